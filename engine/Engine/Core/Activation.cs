@@ -1,0 +1,247 @@
+namespace Engine;
+
+/// <summary>Runs the creation, enable, disable and teardown hooks of components at the right moments.
+/// While a template or scene is being built, hooks wait until the whole tree stands.</summary>
+internal sealed class Activation
+{
+    private readonly GameHost host;
+    private readonly List<SceneObject> constructed = [];
+    private readonly List<Behaviour> startQueue = [];
+    private int constructionDepth;
+
+    public Activation(GameHost host)
+    {
+        this.host = host;
+    }
+
+    public bool Constructing => constructionDepth > 0;
+
+    public void BeginConstruction() => constructionDepth++;
+
+    public void EndConstruction()
+    {
+        if (constructionDepth == 0)
+        {
+            throw new InvalidOperationException("EndConstruction without BeginConstruction.");
+        }
+        if (--constructionDepth > 0)
+        {
+            return;
+        }
+        var built = constructed.ToArray();
+        constructed.Clear();
+        foreach (var obj in built)
+        {
+            if (obj.IsAlive && obj.ActiveInHierarchy)
+            {
+                ActivateTree(obj);
+            }
+        }
+    }
+
+    public void OnObjectCreated(SceneObject obj)
+    {
+        if (Constructing)
+        {
+            constructed.Add(obj);
+        }
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (Constructing)
+        {
+            constructed.Add(c.SceneObject);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    public void OnActiveChanged(SceneObject obj, bool nowActive)
+    {
+        if (nowActive)
+        {
+            if (Constructing)
+            {
+                constructed.Add(obj);
+            }
+            else
+            {
+                ActivateTree(obj);
+            }
+        }
+        else
+        {
+            DeactivateTree(obj);
+        }
+    }
+
+    public void RefreshEnabledState(Behaviour b)
+    {
+        if (b.Enabled && b.Awoken && !b.EnabledState && b.SceneObject.ActiveInHierarchy)
+        {
+            Enable(b);
+        }
+        else if (!b.Enabled && b.EnabledState)
+        {
+            Disable(b);
+        }
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (!obj.IsAlive || !obj.ActiveSelf)
+        {
+            return;
+        }
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (!obj.IsAlive || !obj.ActiveInHierarchy)
+            {
+                return;
+            }
+            Activate(c);
+        }
+        foreach (var child in obj.Children.ToArray())
+        {
+            if (!obj.IsAlive || !obj.ActiveInHierarchy)
+            {
+                return;
+            }
+            ActivateTree(child);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try
+            {
+                c.Awake();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, c, "Awake");
+            }
+        }
+        if (c is Behaviour b && c.IsAlive && b.Enabled && !b.EnabledState && b.SceneObject.ActiveInHierarchy)
+        {
+            Enable(b);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledState = true;
+        try
+        {
+            b.OnEnable();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, b, "OnEnable");
+        }
+        if (!b.Started && !b.StartQueued && b.IsAlive)
+        {
+            b.StartQueued = true;
+            startQueue.Add(b);
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.EnabledState = false;
+        try
+        {
+            b.OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, b, "OnDisable");
+        }
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is Behaviour { EnabledState: true } b)
+            {
+                Disable(b);
+            }
+        }
+        foreach (var child in obj.Children.ToArray())
+        {
+            if (child.ActiveSelf)
+            {
+                DeactivateTree(child);
+            }
+        }
+        host.Routines.StopOwnedBy(obj);
+    }
+
+    /// <summary>Frame step: <c>Start</c> of every behaviour that became enabled and has not started yet.</summary>
+    public void RunStarts()
+    {
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            b.StartQueued = false;
+            if (!b.IsAlive || b.Started || !b.EnabledState)
+            {
+                continue;
+            }
+            b.Started = true;
+            try
+            {
+                b.Start();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, b, "Start");
+            }
+        }
+        startQueue.Clear();
+    }
+
+    public void TearDownTree(SceneObject obj)
+    {
+        foreach (var child in obj.Children.ToArray())
+        {
+            TearDownTree(child);
+        }
+        foreach (var c in obj.Components.ToArray())
+        {
+            TearDown(c);
+        }
+    }
+
+    public void TearDown(Component c)
+    {
+        if (c is Behaviour { EnabledState: true } b)
+        {
+            Disable(b);
+        }
+        if (c.Awoken)
+        {
+            c.Awoken = false;
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, c, "OnDestroy");
+            }
+        }
+    }
+}

@@ -1,0 +1,73 @@
+namespace Engine;
+
+/// <summary>Base of everything that lives in a host and can be destroyed. A destroyed object reads as absent
+/// everywhere: test with <see cref="Exists"/> or <see cref="IsAlive"/>, never with a null check alone.</summary>
+public abstract class EngineObject
+{
+    private string name = string.Empty;
+
+    internal EngineObject(GameHost host)
+    {
+        Host = host;
+        InstanceId = host.NextInstanceId();
+    }
+
+    public GameHost Host { get; }
+
+    public int InstanceId { get; }
+
+    public virtual string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
+
+    /// <summary>False once the object has been destroyed.</summary>
+    public bool IsAlive { get; private protected set; } = true;
+
+    /// <summary>True between <see cref="Destroy"/> and the end of the frame that carries it out.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    internal abstract string DebugName { get; }
+
+    public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
+
+    /// <summary>Destroys the object at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || !obj.IsAlive || obj.IsDestroyPending)
+        {
+            return;
+        }
+        obj.IsDestroyPending = true;
+        obj.Host.QueueDestroy(obj);
+    }
+
+    /// <summary>Destroys the object now, running its teardown hooks before returning.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || !obj.IsAlive)
+        {
+            return;
+        }
+        obj.DestroyNow();
+    }
+
+    /// <summary>Builds a template's tree (under <paramref name="parent"/> when given) and runs its creation hooks.</summary>
+    public static SceneObject Instantiate(Template template, SceneObject? parent = null) => template.Host.Templates.Instantiate(template, parent);
+
+    /// <summary>Marks a scene object so that scene loads and unloads leave it alive.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj) => obj.MarkPersistent();
+
+    /// <summary>Every active component of type <typeparamref name="T"/> in the loaded scenes and the persistent set,
+    /// in scene order, then hierarchy order, then component order.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        GameHost.Current.Scenes.FindAll<T>(includeInactive);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        GameHost.Current.Scenes.FindFirst<T>(includeInactive);
+
+    internal abstract void DestroyNow();
+
+    public override string ToString() => DebugName;
+}

@@ -1,0 +1,417 @@
+namespace Engine;
+
+/// <summary>How a host is set up. Defaults suit tests: a virtual clock, in-memory settings, no folders.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Step frames on a virtual clock (tests); false reads a real stopwatch.</summary>
+    public bool UseVirtualClock { get; init; } = true;
+
+    public bool Headless { get; init; } = true;
+
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>The store of stored settings; an in-memory one when not given.</summary>
+    public Func<GameHost, IStoredSettings>? Settings { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? AssetsDirectory { get; init; }
+
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    public float CanvasWidth { get; init; } = 1080;
+
+    public float CanvasHeight { get; init; } = 1920;
+
+    public ITextMeasurer? TextMeasurer { get; init; }
+
+    /// <summary>Also write the log to standard output.</summary>
+    public bool LogToConsole { get; init; }
+}
+
+/// <summary>Owns all runtime state of one run of the game: clock, time, scenes, objects, routines, stored settings,
+/// assets, input and the draw list. Static facades read <see cref="Current"/>.</summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? current;
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<EngineObject> destroying = [];
+    private int nextInstanceId = 1;
+    private double lastFrameSeconds;
+    private bool disposed;
+
+    public GameHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Options = options;
+        current = this;
+        if (options.UseVirtualClock)
+        {
+            VirtualClock = new VirtualClock();
+            Clock = VirtualClock;
+        }
+        else
+        {
+            Clock = new StopwatchClock();
+        }
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Time = new TimeState(() => Clock.Seconds);
+        Log = new Logger(() => Time.FrameCount);
+        if (options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+        MainThread = new MainThreadQueue();
+        Activation = new Activation(this);
+        Scenes = new SceneManagement(this);
+        Templates = new TemplateRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Assets = new AssetStore(options.AssetsDirectory);
+        KeyedAssets = new KeyedAssets(this);
+        Input = new InputQueue();
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "pimbolo-host-" + Environment.ProcessId);
+        Arguments = options.Arguments;
+        IsHeadless = options.Headless;
+        DrawList = new DrawList(options.CanvasWidth, options.CanvasHeight);
+        TextMeasurer = options.TextMeasurer ?? new EstimatingTextMeasurer();
+        Settings = options.Settings?.Invoke(this) ?? new MemoryStoredSettings();
+        lastFrameSeconds = Clock.Seconds;
+    }
+
+    /// <summary>The host of this run. Throws when there is none.</summary>
+    public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running.");
+
+    public static GameHost? CurrentOrNull => current;
+
+    public HostOptions Options { get; }
+
+    public IFrameClock Clock { get; }
+
+    /// <summary>The virtual clock when the host steps one; null on a real clock.</summary>
+    public VirtualClock? VirtualClock { get; }
+
+    public IWallClock WallClock { get; set; }
+
+    public TimeState Time { get; }
+
+    public Logger Log { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    internal Activation Activation { get; }
+
+    public SceneManagement Scenes { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public AssetStore Assets { get; }
+
+    public KeyedAssets KeyedAssets { get; }
+
+    public InputQueue Input { get; }
+
+    public IStoredSettings Settings { get; }
+
+    public DrawList DrawList { get; }
+
+    public ITextMeasurer TextMeasurer { get; set; }
+
+    public string DataDirectory { get; }
+
+    public IReadOnlyList<string> Arguments { get; }
+
+    public bool IsHeadless { get; }
+
+    /// <summary>True from the host's creation until it quits.</summary>
+    public bool IsRunning => !IsQuitting && !disposed;
+
+    public bool IsQuitting { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised in the frame's layout step, before the draw list is built.</summary>
+    public event Action? LayoutPass;
+
+    /// <summary>Raised when the application begins to quit, after the quit hooks of behaviours.</summary>
+    public event Action? Quitting;
+
+    internal int NextInstanceId() => nextInstanceId++;
+
+    internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    internal void TearDownComponent(Component c) => Activation.TearDown(c);
+
+    internal void RefreshEnabledState(Behaviour b) => Activation.RefreshEnabledState(b);
+
+    /// <summary>Builds objects with their creation hooks held back until <see cref="EndConstruction"/>.</summary>
+    public void BeginConstruction() => Activation.BeginConstruction();
+
+    public void EndConstruction() => Activation.EndConstruction();
+
+    /// <summary>Runs one frame, taking the time step from the clock.</summary>
+    public void Frame()
+    {
+        var now = Clock.Seconds;
+        var delta = now - lastFrameSeconds;
+        lastFrameSeconds = now;
+        Time.BeginFrame(delta);
+
+        Input.Route();
+        MainThread.Drain();
+        Activation.RunStarts();
+
+        var behaviours = Scenes.FrameBehaviours();
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.Hooks & HookMask.Update) != 0 && b.EnabledState && b.Started && b.IsAlive)
+            {
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception ex)
+                {
+                    Engine.Log.Exception(ex, b, "Update");
+                }
+            }
+        }
+
+        Scenes.Advance();
+        Routines.ResumeRoutines();
+
+        behaviours = Scenes.FrameBehaviours();
+        count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if ((b.Hooks & HookMask.LateUpdate) != 0 && b.EnabledState && b.Started && b.IsAlive)
+            {
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Engine.Log.Exception(ex, b, "LateUpdate");
+                }
+            }
+        }
+
+        BuildDrawList();
+        Routines.ResumeEndOfFrame();
+        RunDestroys();
+        Scenes.FinishUnloads();
+    }
+
+    private void BuildDrawList()
+    {
+        try
+        {
+            LayoutPass?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Exception(ex, null, "Layout");
+        }
+        DrawList.Clear();
+        var behaviours = Scenes.FrameBehaviours();
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (behaviours[i] is Renderer { EnabledState: true, IsAlive: true } r)
+            {
+                try
+                {
+                    r.Draw(DrawList);
+                }
+                catch (Exception ex)
+                {
+                    Engine.Log.Exception(ex, r, "Draw");
+                }
+            }
+        }
+    }
+
+    private void RunDestroys()
+    {
+        // Destroys queued by teardown hooks run in the same pass.
+        while (destroyQueue.Count > 0)
+        {
+            destroying.Clear();
+            destroying.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var obj in destroying)
+            {
+                obj.IsDestroyPending = false;
+                if (obj.IsAlive)
+                {
+                    obj.DestroyNow();
+                }
+            }
+        }
+        destroying.Clear();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames, each one frame-rate step of the virtual clock.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !IsQuitting; i++)
+        {
+            StepVirtual();
+            Frame();
+        }
+    }
+
+    /// <summary>Steps frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = Time.UnscaledTime + seconds - 1e-9;
+        while (Time.UnscaledTime < end && !IsQuitting)
+        {
+            StepVirtual();
+            Frame();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            if (IsQuitting)
+            {
+                return false;
+            }
+            StepVirtual();
+            Frame();
+        }
+        return condition();
+    }
+
+    private void StepVirtual()
+    {
+        if (VirtualClock == null)
+        {
+            throw new InvalidOperationException("RunFrames needs a host on a virtual clock.");
+        }
+        var rate = Time.TargetFrameRate;
+        VirtualClock.Advance(1.0 / (rate > 0 ? rate : 60));
+    }
+
+    /// <summary>The window was minimised (true) or restored (false). Stored settings are saved on pause.</summary>
+    public void Pause(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        foreach (var b in AllBehaviours(HookMask.Pause))
+        {
+            try
+            {
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Exception(ex, b, "OnApplicationPause");
+            }
+        }
+        if (paused)
+        {
+            SaveSettings();
+        }
+    }
+
+    public void Focus(bool focused)
+    {
+        foreach (var b in AllBehaviours(HookMask.Focus))
+        {
+            try
+            {
+                b.OnApplicationFocus(focused);
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Exception(ex, b, "OnApplicationFocus");
+            }
+        }
+    }
+
+    /// <summary>Begins to quit: quit hooks, the <see cref="Quitting"/> event, then stored settings are saved.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+        IsQuitting = true;
+        foreach (var b in AllBehaviours(HookMask.Quit))
+        {
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Exception(ex, b, "OnApplicationQuit");
+            }
+        }
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Exception(ex, null, "Quitting handler");
+        }
+        SaveSettings();
+    }
+
+    private void SaveSettings()
+    {
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Exception(ex, null, "Saving stored settings");
+        }
+    }
+
+    private List<Behaviour> AllBehaviours(HookMask hook)
+    {
+        var list = new List<Behaviour>();
+        foreach (var b in Scenes.FrameBehaviours())
+        {
+            if ((b.Hooks & hook) != 0 && b.EnabledState && b.IsAlive)
+            {
+                list.Add(b);
+            }
+        }
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+        }
+        (Settings as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>Work handed to the main thread by worker threads; drained once a frame, in order.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> queue = new();
+    private int mainThreadId = Environment.CurrentManagedThreadId;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    public int Pending => queue.Count;
+
+    /// <summary>Queues <paramref name="action"/> to run at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => queue.Enqueue(action);
+
+    internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
+    internal void Drain()
+    {
+        var count = queue.Count;
+        for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, null, "Main-thread task");
+            }
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the log. <see cref="ContextName"/> is captured when the entry is made, so a sink on
+/// another thread never touches the context object itself.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? ContextName, DateTime UtcTime, int Frame)
+{
+    public string Format()
+    {
+        var sb = new StringBuilder(Message.Length + 48);
+        sb.Append(UtcTime.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        sb.Append(Level switch { LogLevel.Warning => " WARN  ", LogLevel.Error => " ERROR ", _ => " INFO  " });
+        sb.Append(Message);
+        if (ContextName != null)
+        {
+            sb.Append("  [").Append(ContextName).Append(']');
+        }
+        return sb.ToString();
+    }
+}
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>The host's log: fans entries out to its sinks. Safe to call from any thread.</summary>
+public sealed class Logger
+{
+    private readonly object gate = new();
+    private ILogSink[] sinks = [];
+    private readonly Func<int> frame;
+
+    public Logger(Func<int>? frame = null)
+    {
+        this.frame = frame ?? (() => 0);
+    }
+
+    /// <summary>Raised after an entry reached the sinks, on the thread that logged it.</summary>
+    public event Action<LogEntry>? EntryWritten;
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    public void Write(LogLevel level, string message, object? context = null)
+    {
+        var entry = new LogEntry(level, message ?? string.Empty, DescribeContext(context), DateTime.UtcNow, frame());
+        ILogSink[] current;
+        lock (gate)
+        {
+            current = sinks;
+        }
+        foreach (var sink in current)
+        {
+            try
+            {
+                sink.Write(entry);
+            }
+            catch
+            {
+                // A sink that fails must not take the game down with it.
+            }
+        }
+        EntryWritten?.Invoke(entry);
+    }
+
+    private static string? DescribeContext(object? context) => context switch
+    {
+        null => null,
+        EngineObject eo => eo.DebugName,
+        string s => s,
+        _ => context.GetType().Name,
+    };
+}
+
+/// <summary>Static facade over the current host's log. Before any host exists, entries go to standard error.</summary>
+public static class Log
+{
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    public static void Exception(Exception ex, object? context = null, string? what = null)
+    {
+        var head = what == null ? string.Empty : what + ": ";
+        Write(LogLevel.Error, head + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, context);
+    }
+
+    public static void Write(LogLevel level, string message, object? context)
+    {
+        var host = GameHost.CurrentOrNull;
+        if (host != null)
+        {
+            host.Log.Write(level, message, context);
+        }
+        else
+        {
+            Console.Error.WriteLine(new LogEntry(level, message, null, DateTime.UtcNow, 0).Format());
+        }
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly object gate = new();
+
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel)
+        {
+            return;
+        }
+        var line = entry.Format();
+        lock (gate)
+        {
+            if (entry.Level == LogLevel.Error)
+            {
+                Console.Error.WriteLine(line);
+            }
+            else
+            {
+                Console.Out.WriteLine(line);
+            }
+        }
+    }
+}
+
+/// <summary>Appends every entry to a file, flushing each line so a crash keeps what came before it.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object gate = new();
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        var line = entry.Format();
+        lock (gate)
+        {
+            writer.WriteLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer.Dispose();
+        }
+    }
+}
+
+/// <summary>Keeps entries in memory for tests.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly object gate = new();
+    private readonly List<LogEntry> entries = [];
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. entries];
+            }
+        }
+    }
+
+    public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
+
+    public IEnumerable<LogEntry> Warnings => Entries.Where(e => e.Level == LogLevel.Warning);
+
+    public bool Contains(string fragment, LogLevel? level = null) =>
+        Entries.Any(e => (level == null || e.Level == level) && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public int Count(string fragment, LogLevel? level = null) =>
+        Entries.Count(e => (level == null || e.Level == level) && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+        }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (gate)
+        {
+            entries.Add(entry);
+        }
+    }
+}

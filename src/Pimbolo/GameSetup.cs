@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Pimbolo;
+
+/// <summary>Wires the game into a host: registers its scenes and templates. The head calls it once.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene a normal start opens first.</summary>
+    public const string FirstScene = "Boot";
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(FirstScene, _ => { });
+    }
+}
