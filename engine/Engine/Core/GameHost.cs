@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
     private static GameHost? current;
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<EngineObject> destroying = [];
+    private readonly Dictionary<Type, object> state = [];
     private int nextInstanceId = 1;
     private double lastFrameSeconds;
     private bool disposed;
@@ -136,6 +137,21 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Raised when the application begins to quit, after the quit hooks of behaviours.</summary>
     public event Action? Quitting;
+
+    /// <summary>The one instance of <typeparamref name="T"/> that belongs to this host, made on first use. Game code
+    /// keeps what would otherwise be static state here, so every host (every test) starts clean.</summary>
+    public T State<T>() where T : class, new()
+    {
+        lock (state)
+        {
+            if (!state.TryGetValue(typeof(T), out var value))
+            {
+                value = new T();
+                state[typeof(T)] = value;
+            }
+            return (T)value;
+        }
+    }
 
     internal int NextInstanceId() => nextInstanceId++;
 
