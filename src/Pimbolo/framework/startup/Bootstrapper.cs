@@ -1,0 +1,96 @@
+using System.Collections;
+using Engine;
+
+namespace Pimbolo.Framework;
+
+/// <summary>Moves from the boot scene to the lobby once the boot scene's loadables are done and the assets are
+/// ready, and runs the framework's own scene changes.</summary>
+public sealed class Bootstrapper : SceneSingleton<Bootstrapper>
+{
+    /// <summary>How long the scene being left stays after the new one is loaded.</summary>
+    public const float LeaveDelaySeconds = 0.25f;
+
+    public bool IsLoadingScene { get; private set; }
+
+    protected override void InitSceneSingleton() => SceneLoader.OnSceneLoadedSubscription(LoadLobby, oneTimeAction: true);
+
+    public void LoadLobby()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+        StartCoroutine(LobbyRoutine());
+    }
+
+    private IEnumerator LobbyRoutine()
+    {
+        var assets = AssetsLoader.Instance;
+        if (EngineObject.Exists(assets))
+        {
+            while (!assets!.DoneLoading)
+            {
+                yield return null;
+            }
+        }
+        LoadScene(SceneType.Lobby, redirectToGameplay: false);
+    }
+
+    /// <summary>Loads a scene additively and then unloads the active one; ignored while a change is running.</summary>
+    public void LoadScene(SceneType sceneToLoad, bool redirectToGameplay)
+    {
+        if (IsLoadingScene)
+        {
+            return;
+        }
+        var leave = SceneManager.ActiveScene.Name;
+        var name = App.getBehavior.metaGameBehavior.GetSceneNameFromSceneType(sceneToLoad);
+        StartCoroutine(SceneChange(name, leave, redirectToGameplay));
+    }
+
+    private IEnumerator SceneChange(string sceneName, string sceneToLeave, bool redirect)
+    {
+        IsLoadingScene = true;
+        var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        while (load != null && !load.IsDone)
+        {
+            yield return null;
+        }
+        yield return new WaitForSeconds(LeaveDelaySeconds);
+
+        var leaving = SceneManager.GetSceneByName(sceneToLeave);
+        if (leaving == null || !leaving.IsLoaded)
+        {
+            Finish(redirect);
+            yield break;
+        }
+        var unload = SceneManager.UnloadSceneAsync(leaving);
+        if (unload != null)
+        {
+            unload.AllowSceneActivation = false;
+            while (!unload.IsDone)
+            {
+                if (unload.Progress < 0.9f)
+                {
+                    yield return null;
+                    yield return null;
+                }
+                else
+                {
+                    unload.AllowSceneActivation = true;
+                    yield return null;
+                }
+            }
+        }
+        Finish(redirect);
+    }
+
+    private void Finish(bool redirect)
+    {
+        if (redirect)
+        {
+            App.getBehavior.metaGameBehavior.LoadScene(SceneType.Game, immediate: false);
+        }
+        IsLoadingScene = false;
+    }
+}
