@@ -1,0 +1,341 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Pimbolo.Services;
+using Pimbolo.UI;
+using Vorlaxi.Net;
+using Vorlaxi.Plugins;
+
+namespace Pimbolo.Framework;
+
+/// <summary>The process-wide app object: chooses the game, builds the JSON client, creates the app components one
+/// after another and starts the request for the player record. Afterwards the static entry point to the game's
+/// behaviours, configuration, player record, JSON client and analytics.</summary>
+public class App : SceneSingleton<App>, ILoadable
+{
+    /// <summary>The name of the object that receives native callbacks, handed to every app component.</summary>
+    public const string NativeCallbacksObjectName = "NativeCallbacks";
+
+    protected MetaPlayer? metaPlayerInstance;
+    private GameHost? quitHost;
+
+    /// <summary>What the framework keeps for the whole run; it belongs to the host, so every host starts clean.</summary>
+    private sealed class Shared
+    {
+        public bool InitialServerCallDone;
+        public bool AppStarted;
+        public Action? OnAppQuitAction;
+        public GlobalGameNames.GameNames GameNameEnum;
+        public GameBehavior? MyBehavior;
+        public bool IsQuitting;
+        public List<AppComponent>? Components;
+        public JsonApiRequester? NetworkManager;
+    }
+
+    private static Shared S => GameHost.Current.State<Shared>();
+
+    public static bool initialServerCallDone => S.InitialServerCallDone;
+
+    public static bool appStarted => S.AppStarted;
+
+    public static Action? onAppQuitAction
+    {
+        get => S.OnAppQuitAction;
+        set => S.OnAppQuitAction = value;
+    }
+
+    public static GlobalGameNames.GameNames GameNameEnum
+    {
+        get => S.GameNameEnum;
+        set => S.GameNameEnum = value;
+    }
+
+    /// <summary>The loaded app components in creation order; null before <see cref="Load"/> made the list.</summary>
+    public static IReadOnlyList<AppComponent>? components => S.Components;
+
+    /// <summary>The per-game behaviours, built once for the game chosen so far.</summary>
+    public static GameBehavior getBehavior => S.MyBehavior ??= new GameBehavior(S.GameNameEnum);
+
+    public static AppConfigs? Configuration
+    {
+        get
+        {
+            var app = Instance;
+            if (!EngineObject.Exists(app))
+            {
+                Log.Error("App: appConfigs requrested before App creation");
+                return null;
+            }
+            return app!.appConfigs;
+        }
+    }
+
+    /// <summary>The player record, made on first use.</summary>
+    public static MetaPlayer? Player
+    {
+        get
+        {
+            var app = Instance;
+            if (!EngineObject.Exists(app))
+            {
+                Log.Error("No App Instance attempting to reference Player");
+                return null;
+            }
+            return app!.getMetaPlayerInstance;
+        }
+    }
+
+    /// <summary>The player record when the app exists, without logging when it does not.</summary>
+    public static MetaPlayer? PlayerOrNull => EngineObject.Exists(Instance) ? Instance!.getMetaPlayerInstance : null;
+
+    public static TrackerManager Tracker => TrackerManager.Instance;
+
+    public static JsonApiRequester? ApiRequester => S.NetworkManager;
+
+    public static bool IsQuitting => GameHost.CurrentOrNull?.State<Shared>().IsQuitting ?? false;
+
+    /// <summary>The configuration holder on the app's object, set by its template.</summary>
+    public AppConfigs? appConfigs => GetComponent<AppConfigs>();
+
+    public virtual MetaPlayer? getMetaPlayerInstance => null;
+
+    /// <summary>The game's component classes in creation order.</summary>
+    public virtual List<Type> GameComponents => [];
+
+    /// <summary>Ends the session as a quit by button and closes the application.</summary>
+    public static void Quit()
+    {
+        TrackingComponent.TrackSession(sessionEnded: true, quitButton: true);
+        S.IsQuitting = true;
+        Application.Quit();
+    }
+
+    public static void pauseComponents(bool pauseStatus)
+    {
+        foreach (var c in S.Components?.ToArray() ?? [])
+        {
+            Guard(c, () => c.onApplicationPause(pauseStatus));
+        }
+    }
+
+    public static void InitialServerUpdateComponents()
+    {
+        foreach (var c in S.Components?.ToArray() ?? [])
+        {
+            Guard(c, c.onInitialServerUpdate);
+        }
+    }
+
+    public static void ServerUpdateComponents()
+    {
+        foreach (var c in S.Components?.ToArray() ?? [])
+        {
+            Guard(c, c.onServerUpdate);
+        }
+    }
+
+    private static void Guard(AppComponent c, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, c.componentName, "App component");
+        }
+    }
+
+    protected override void InitSceneSingleton()
+    {
+        SceneObject.Name += " (Persistent)";
+        SceneObject.SetParent(null);
+        DontDestroyOnLoad(SceneObject);
+    }
+
+    public virtual IEnumerator Load()
+    {
+        var s = S;
+        var chosen = Host.Assets.LoadText("currentGame");
+        s.GameNameEnum = chosen != null && Enum.TryParse(chosen.Text.Trim(), ignoreCase: false, out GlobalGameNames.GameNames game) && Enum.IsDefined(game)
+            ? game
+            : GlobalGameNames.GameNames.None;
+        if (chosen == null)
+        {
+            Log.Error("App: the text asset \"currentGame\" is missing; no game is chosen");
+        }
+        else if (s.GameNameEnum == GlobalGameNames.GameNames.None)
+        {
+            Log.Error("App: \"currentGame\" names no known game: " + chosen.Text.Trim());
+        }
+
+        DontDestroyOnLoad(SceneObject);
+        NotificationCenter.DefaultCenter?.AddObserver(this, "OnServerResponded");
+        quitHost = Host;
+        Host.Quitting += OnQuit;
+
+        var config = Configuration;
+        if (config == null)
+        {
+            Log.Error("Couldn't initialize data, something is very wrong.");
+            yield break;
+        }
+
+        s.NetworkManager ??= new JsonApiRequester(
+            config.appConfig.ProductionServerURL,
+            requester => requester.Dequeue(),
+            false,
+            config.appConfig.GetAdminURL(),
+            config.appConfig.AnalyticsServerURL,
+            true);
+
+        Application.TargetFrameRate = 60;
+        Application.ScreenNeverSleeps = true;
+
+        s.Components = [];
+        foreach (var type in GameComponents)
+        {
+            var component = (AppComponent)Activator.CreateInstance(type, config.appConfig.gameName, NativeCallbacksObjectName)!;
+            yield return component.Load();
+            s.Components.Add(component);
+        }
+
+        Localization.SetGameName(config.appConfig.gameName);
+        s.AppStarted = true;
+        ServerHandler.RequestPlayerData();
+    }
+
+    /// <summary>Handler of "OnServerResponded": forwards the reply record.</summary>
+    public void OnServerResponded(Notification notification)
+    {
+        object? response = null;
+        notification.Data?.TryGetValue("response", out response);
+        OnServerUpdatedData(response as IDictionary<string, object?>);
+    }
+
+    public virtual void OnServerUpdatedData(IDictionary<string, object?>? response)
+    {
+        var s = S;
+        if (!s.InitialServerCallDone)
+        {
+            s.InitialServerCallDone = true;
+            InitialServerUpdateComponents();
+        }
+        else
+        {
+            ServerUpdateComponents();
+        }
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (!S.AppStarted)
+        {
+            return;
+        }
+        if (pauseStatus)
+        {
+            var player = getMetaPlayerInstance;
+            if (player != null)
+            {
+                player.LastSeenDateString = Host.WallClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+                player.SoftSave(light: true);
+            }
+            pauseComponents(true);
+        }
+        else
+        {
+            pauseComponents(false);
+        }
+    }
+
+    private void OnQuit()
+    {
+        TrackingComponent.TrackSession(sessionEnded: true, quitButton: false);
+        S.IsQuitting = true;
+        S.OnAppQuitAction?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (quitHost != null)
+        {
+            quitHost.Quitting -= OnQuit;
+            quitHost = null;
+        }
+    }
+}
+
+/// <summary>This game's app object: its components, its player record and the economy update from the server.</summary>
+public class PIXApp : App
+{
+    public override List<Type> GameComponents =>
+        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(FacebookComponent), typeof(ViralComponent)];
+
+    public override MetaPlayer? getMetaPlayerInstance
+    {
+        get
+        {
+            if (metaPlayerInstance == null)
+            {
+                var player = new PIXPlayer();
+                metaPlayerInstance = player;
+                player.Initialize();
+            }
+            return metaPlayerInstance;
+        }
+    }
+
+    /// <summary>The player record as this game's record; null when there is no app or another kind of record.</summary>
+    public static PIXPlayer? PIXPlayer => Player as PIXPlayer;
+
+    public override void OnServerUpdatedData(IDictionary<string, object?>? response)
+    {
+        if (response != null && response.TryGetValue("settings", out var settings) && settings is IDictionary<string, object?> settingsMap
+            && settingsMap.TryGetValue("core", out var core) && core is IDictionary<string, object?> coreMap)
+        {
+            appConfigs?.econConfig.OnServerUpdatedData(coreMap);
+        }
+        base.OnServerUpdatedData(response);
+    }
+}
+
+/// <summary>Base of the app's services: one start-up routine and the pause and server-reply hooks.</summary>
+public class AppComponent : ILoadable
+{
+    public string GAME_OBJECT_NAME;
+    public string gameName;
+    public string componentName;
+
+    public AppComponent(string gameName, string gameObjectName)
+    {
+        this.gameName = gameName;
+        GAME_OBJECT_NAME = gameObjectName;
+        componentName = "AppComponent";
+    }
+
+    public virtual IEnumerator Load()
+    {
+        yield break;
+    }
+
+    public virtual void onStartApp()
+    {
+    }
+
+    public virtual void onStartUpdate()
+    {
+    }
+
+    public virtual void onInitialServerUpdate()
+    {
+    }
+
+    public virtual void onServerUpdate()
+    {
+    }
+
+    public virtual void onApplicationPause(bool pauseStatus)
+    {
+    }
+}

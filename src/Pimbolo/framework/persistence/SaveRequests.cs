@@ -1,0 +1,8 @@
+namespace Pimbolo.Framework;
+
+public static class SaveRequests
+{
+    public static void Request()
+    {
+    }
+}

@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Pimbolo.Tests;
+
+[CollectionDefinition("Host", DisableParallelization = true)]
+public sealed class HostCollection
+{
+}
+
+/// <summary>A headless host on a virtual clock with the game's assets and a log capture.</summary>
+public sealed class GameTestHost : IDisposable
+{
+    public static readonly string AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public GameTestHost(string? dataDirectory = null, IReadOnlyList<string>? arguments = null, Func<GameHost, IStoredSettings>? settings = null)
+    {
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "pimbolo-test-" + Guid.NewGuid().ToString("N"));
+        OwnsData = dataDirectory == null;
+        Host = new GameHost(new HostOptions
+        {
+            AssetsDirectory = AssetsDirectory,
+            DataDirectory = DataDirectory,
+            Arguments = arguments ?? [],
+            Settings = settings,
+            WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
+        });
+        Host.Log.AddSink(Capture);
+    }
+
+    public GameHost Host { get; }
+
+    public CaptureLogSink Capture { get; } = new();
+
+    public string DataDirectory { get; }
+
+    private bool OwnsData { get; }
+
+    /// <summary>Registers the game and opens the boot scene, as the head does.</summary>
+    public void Boot()
+    {
+        GameSetup.Register(Host);
+        SceneManager.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (OwnsData && Directory.Exists(DataDirectory))
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+    }
+}
