@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Pimbolo.Framework;
+
+/// <summary>Base of the managers that exist once per run and are reached through a static accessor of their own
+/// type. A manager sets itself up in <see cref="InitSceneSingleton"/>.</summary>
+public abstract class SceneSingleton : Behaviour
+{
+    /// <summary>The manager's own set-up. Runs once, when the registered instance is created, before its
+    /// enable and start hooks and before any loader runs its <c>Load</c>.</summary>
+    protected abstract void InitSceneSingleton();
+}
+
+/// <summary>A manager of which one instance lives at a time. The first object of the type registers itself when
+/// it is created; a later one destroys its whole scene object. <see cref="Instance"/> never creates an object.</summary>
+/// <typeparam name="T">The manager's own class.</typeparam>
+public abstract class SceneSingleton<T> : SceneSingleton
+    where T : SceneSingleton<T>
+{
+    // The registration lives with the host, so every host (every test) starts with no instance and no failed search.
+    private static readonly ConditionalWeakTable<GameHost, Slot> Slots = new();
+
+    /// <summary>The registered instance, or null. While none is registered the loaded scenes are searched, but
+    /// after one search found nothing no further search is made in this host.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host == null)
+            {
+                return null;
+            }
+            var slot = Slots.GetValue(host, static _ => new Slot());
+            if (!EngineObject.Exists(slot.Instance) && !slot.SearchFailed)
+            {
+                slot.Instance = EngineObject.FindObjectOfType<T>();
+                if (!EngineObject.Exists(slot.Instance))
+                {
+                    slot.SearchFailed = true;
+                }
+            }
+            return EngineObject.Exists(slot.Instance) ? slot.Instance : null;
+        }
+    }
+
+    /// <summary>Empty here; each manager overrides it with its set-up.</summary>
+    protected override void InitSceneSingleton()
+    {
+    }
+
+    /// <summary>Registers this component, or destroys its whole object when another instance is registered.
+    /// Sealed: managers put their set-up into <see cref="InitSceneSingleton"/>.</summary>
+    protected sealed override void Awake()
+    {
+        var slot = Slots.GetValue(Host, static _ => new Slot());
+        var registered = slot.Instance;
+        if (EngineObject.Exists(registered) && !ReferenceEquals(registered, this))
+        {
+            Log.Warning(
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "{0} - another instance of singleton {1} already exists ({2})",
+                    Name,
+                    typeof(T).Name,
+                    registered!.Name),
+                registered);
+            EngineObject.Destroy(SceneObject);
+            return;
+        }
+        if (this is not T self)
+        {
+            Log.Error(GetType().FullName + " derives from SceneSingleton<" + typeof(T).Name + "> but is not a " + typeof(T).Name + "; it is not registered.", this);
+            return;
+        }
+        slot.Instance = self;
+        InitSceneSingleton();
+    }
+
+    private sealed class Slot
+    {
+        public T? Instance;
+
+        public bool SearchFailed;
+    }
+}
+
+/// <summary>A service that may be asked for before any scene holds it: the first access finds its object in the
+/// loaded scenes or, while the game runs, creates a persistent one.</summary>
+/// <typeparam name="T">The service's own class.</typeparam>
+public abstract class SelfCreatingSingleton<T> : Behaviour
+    where T : SelfCreatingSingleton<T>, new()
+{
+    private static readonly ConditionalWeakTable<GameHost, Slot> Slots = new();
+
+    /// <summary>True when an instance is known and its scene object is alive. Never searches, never creates.</summary>
+    public static bool InstanceExists
+    {
+        get
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host == null || !Slots.TryGetValue(host, out var slot))
+            {
+                return false;
+            }
+            return EngineObject.Exists(slot.Instance) && EngineObject.Exists(slot.Instance!.SceneObject);
+        }
+    }
+
+    /// <summary>The instance: the known one, else the one found in the loaded scenes, else a new persistent object
+    /// named after the type. Null while the game is not running or after it began to quit.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host == null)
+            {
+                Log.Info("Not generating at edit-time.");
+                return null;
+            }
+            var slot = Slots.GetValue(host, static _ => new Slot());
+            if (EngineObject.Exists(slot.Instance))
+            {
+                return slot.Instance;
+            }
+            slot.Instance = null;
+
+            var instances = EngineObject.FindObjectsOfType<T>();
+            if (instances.Count > 1)
+            {
+                var details = new System.Text.StringBuilder();
+                for (var i = 0; i < instances.Count; i++)
+                {
+                    var candidate = instances[i];
+                    if (EngineObject.Exists(candidate))
+                    {
+                        details.Append(CultureInfo.InvariantCulture, $"\n instances[{i}] = {candidate.Name}");
+                        slot.Instance = candidate;
+                    }
+                    else
+                    {
+                        details.Append(CultureInfo.InvariantCulture, $"\n instances[{i}] is null");
+                    }
+                }
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} found: {1} (more details below){2}", typeof(T).FullName, instances.Count, details));
+            }
+            else if (instances.Count == 1)
+            {
+                var only = instances[0];
+                if (!EngineObject.Exists(only))
+                {
+                    Log.Error("instances[0] is null");
+                }
+                else
+                {
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "instances[0] = {0}{1}", only.Name, " (this is okay)"));
+                    slot.Instance = only;
+                }
+            }
+
+            if (!EngineObject.Exists(slot.Instance))
+            {
+                // The host's quitting flag; once the app object keeps its own quitting state, ask it here as well.
+                if (!Application.IsPlaying || Application.IsQuitting)
+                {
+                    Log.Info("Not generating at edit-time.");
+                    return null;
+                }
+                var obj = new SceneObject(typeof(T).FullName + "_(self-generated)");
+                slot.Instance = obj.AddComponent<T>();
+                EngineObject.DontDestroyOnLoad(obj);
+            }
+            return EngineObject.Exists(slot.Instance) ? slot.Instance : null;
+        }
+    }
+
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
+}
+
+/// <summary>Keeps its scene object, or that object's root, alive across scene loads.</summary>
+public sealed class PersistentSceneObject : Component
+{
+    /// <summary>Act on the root of the hierarchy instead of this component's own object.</summary>
+    public bool makeRootPersistent;
+
+    /// <summary>After marking, detach the object from its parent so that it becomes a root object.</summary>
+    public bool unparentFromRootOnStart;
+
+    protected override void Awake()
+    {
+        var target = makeRootPersistent ? SceneObject.Root : SceneObject;
+        EngineObject.DontDestroyOnLoad(target);
+        target.Name += " (Persistent)";
+        if (unparentFromRootOnStart)
+        {
+            target.SetParent(null);
+        }
+    }
+}
