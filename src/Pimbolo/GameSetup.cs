@@ -10,6 +10,6 @@ public static class GameSetup
 
     public static void Register(GameHost host)
     {
-        host.Scenes.Register(FirstScene, _ => { });
+        Framework.StartupScenes.Register(host);
     }
 }

@@ -99,6 +99,9 @@ public class App : SceneSingleton<App>, ILoadable
 
     public virtual MetaPlayer? getMetaPlayerInstance => null;
 
+    /// <summary>Whether the player record has been built yet (it is built on first use).</summary>
+    internal bool HasPlayerRecord => metaPlayerInstance != null;
+
     /// <summary>The game's component classes in creation order.</summary>
     public virtual List<Type> GameComponents => [];
 

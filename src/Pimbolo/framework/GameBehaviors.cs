@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using Pimbolo.Services;
 
 namespace Pimbolo.Framework;
 

@@ -163,8 +163,7 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 
             if (!EngineObject.Exists(slot.Instance))
             {
-                // The host's quitting flag; once the app object keeps its own quitting state, ask it here as well.
-                if (!Application.IsPlaying || Application.IsQuitting)
+                if (!Application.IsPlaying || Application.IsQuitting || App.IsQuitting)
                 {
                     Log.Info("Not generating at edit-time.");
                     return null;

@@ -1,6 +1,5 @@
 using Engine;
 using Pimbolo.Framework;
-using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Startup;
 
@@ -19,14 +18,14 @@ public sealed class BootToLobbyTests : IDisposable
         {
             if (s.Name == StartupScenes.LobbySceneName)
             {
-                lobbyAt = t.Host.Time.TimeAsDouble;
+                lobbyAt = t.Host.Time.Time;
             }
         };
         t.Host.Scenes.SceneUnloaded += s =>
         {
             if (s.Name == StartupScenes.BootSceneName)
             {
-                bootGoneAt = t.Host.Time.TimeAsDouble;
+                bootGoneAt = t.Host.Time.Time;
             }
         };
         t.Boot();
@@ -90,12 +89,14 @@ public sealed class BootToLobbyTests : IDisposable
     [Fact]
     public void A_pause_before_start_does_nothing_and_after_start_stamps_the_player_and_reaches_components()
     {
-        t.Boot();
-        t.Host.RunFrames(1);
+        var early = new SceneObject("early app").AddComponent<PIXApp>();
         t.Host.Pause(true);
         t.Host.Pause(false);
         Assert.Null(App.components);
+        Assert.False(early.HasPlayerRecord);
+        EngineObject.DestroyImmediate(early.SceneObject);
 
+        t.Boot();
         t.Host.RunUntil(() => App.appStarted, 60);
         var clock = (ManualWallClock)t.Host.WallClock;
         clock.Set(new DateTime(2026, 7, 4, 18, 5, 9, DateTimeKind.Utc));

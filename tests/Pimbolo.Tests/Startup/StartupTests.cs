@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Pimbolo.Framework;
-using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Startup;
 

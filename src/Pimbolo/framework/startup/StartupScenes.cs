@@ -42,7 +42,7 @@ public sealed class LobbyPlaceholder : Renderer
 {
     private PixelTexture? panel;
 
-    protected internal override void Draw(DrawList list)
+    protected override void Draw(DrawList list)
     {
         panel ??= PixelTexture.Solid("lobby-panel", Color.FromHex("#FFFFFF").WithAlpha(0.92f));
         var w = list.CanvasWidth;
