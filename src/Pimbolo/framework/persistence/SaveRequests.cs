@@ -1,8 +1,31 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
 namespace Pimbolo.Framework;
 
+/// <summary>
+/// Where game code asks for stored settings to be written to disk. For now a request is only counted on
+/// the current host; the flush manager takes this over and bounds the writes to one per frame.
+/// </summary>
 public static class SaveRequests
 {
+    private static readonly ConditionalWeakTable<GameHost, Counter> Counts = new();
+
+    /// <summary>Asks for a flush of stored settings. Without a host there is nothing to flush.</summary>
     public static void Request()
     {
+        var host = GameHost.CurrentOrNull;
+        if (host != null)
+        {
+            Interlocked.Increment(ref Counts.GetOrCreateValue(host).Value);
+        }
+    }
+
+    /// <summary>How many flushes were asked for on <paramref name="host"/>.</summary>
+    public static int CountFor(GameHost host) => Counts.TryGetValue(host, out var counter) ? Volatile.Read(ref counter.Value) : 0;
+
+    private sealed class Counter
+    {
+        public int Value;
     }
 }

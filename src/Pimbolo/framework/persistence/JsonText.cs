@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Vorlaxi.Storage;
+
+/// <summary>
+/// The game's JSON reader and writer, on top of System.Text.Json. The reader gives plain values:
+/// objects as <see cref="OrderedDictionary{TKey,TValue}"/> of text to value (members in document order),
+/// arrays as <see cref="List{T}"/> of values, whole numbers as <see cref="long"/>, other numbers as
+/// <see cref="double"/>, texts, booleans and null. The writer takes the same values back, plus the other
+/// number types, characters, dates, enums and any dictionary or sequence.
+/// </summary>
+public static class JsonText
+{
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 64 };
+
+    private static readonly JsonWriterOptions CompactOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        MaxDepth = 64,
+    };
+
+    private static readonly JsonWriterOptions IndentedOptions = CompactOptions with { Indented = true };
+
+    /// <summary>Reads one JSON value. Throws <see cref="JsonException"/> when the text is not JSON or holds
+    /// a number outside the range of a double.</summary>
+    public static object? Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using var document = JsonDocument.Parse(text, ReadOptions);
+        return FromElement(document.RootElement);
+    }
+
+    /// <summary>Reads one JSON value; on failure gives false and a short reason.</summary>
+    public static bool TryParse(string? text, out object? value, out string? error)
+    {
+        value = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "the text is empty";
+            return false;
+        }
+        try
+        {
+            value = Parse(text);
+            error = null;
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a JSON object; false with a reason when the text is not JSON or holds another kind of value.</summary>
+    public static bool TryParseObject(string? text, out OrderedDictionary<string, object?>? value, out string? error)
+    {
+        value = null;
+        if (!TryParse(text, out var parsed, out error))
+        {
+            return false;
+        }
+        if (parsed is OrderedDictionary<string, object?> obj)
+        {
+            value = obj;
+            return true;
+        }
+        error = "expected a JSON object but found " + KindName(parsed);
+        return false;
+    }
+
+    /// <summary>Writes a value as JSON text, compact unless <paramref name="indented"/>.</summary>
+    public static string ToJson(object? value, bool indented = false)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, indented ? IndentedOptions : CompactOptions))
+        {
+            Write(writer, value);
+        }
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    /// <summary>The text form of a value in the invariant culture: texts as they are, booleans "True" and
+    /// "False", numbers in their shortest exact form (decimals never in exponent notation), dates in the
+    /// round-trip form, collections as compact JSON, null as "null".</summary>
+    public static string ToText(object? value) => value switch
+    {
+        null => "null",
+        string s => s,
+        bool b => b ? bool.TrueString : bool.FalseString,
+        char c => c.ToString(),
+        DateTime d => d.ToString("O", CultureInfo.InvariantCulture),
+        DateTimeOffset d => d.ToString("O", CultureInfo.InvariantCulture),
+        IDictionary or IEnumerable => ToJson(value),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? string.Empty,
+    };
+
+    /// <summary>A short name of the kind of a parsed value, for log lines.</summary>
+    public static string KindName(object? value) => value switch
+    {
+        null => "null",
+        string => "a text",
+        bool => "a boolean",
+        IDictionary => "an object",
+        IEnumerable => "an array",
+        long or int or double or float or decimal => "a number",
+        _ => value.GetType().Name,
+    };
+
+    private static object? FromElement(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+                foreach (var property in element.EnumerateObject())
+                {
+                    // A repeated member keeps its first place and its last value.
+                    obj[property.Name] = FromElement(property.Value);
+                }
+                return obj;
+            case JsonValueKind.Array:
+                var list = new List<object?>(element.GetArrayLength());
+                foreach (var item in element.EnumerateArray())
+                {
+                    list.Add(FromElement(item));
+                }
+                return list;
+            case JsonValueKind.String:
+                return element.GetString();
+            case JsonValueKind.Number:
+                if (element.TryGetInt64(out var whole))
+                {
+                    return whole;
+                }
+                if (element.TryGetDouble(out var number) && double.IsFinite(number))
+                {
+                    return number;
+                }
+                throw new JsonException("The number " + element.GetRawText() + " is out of range.");
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            default:
+                return null;
+        }
+    }
+
+    private static void Write(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string s:
+                writer.WriteStringValue(s);
+                break;
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case char c:
+                writer.WriteStringValue(c.ToString());
+                break;
+            case int i:
+                writer.WriteNumberValue(i);
+                break;
+            case long l:
+                writer.WriteNumberValue(l);
+                break;
+            case short or byte or sbyte or ushort:
+                writer.WriteNumberValue(Convert.ToInt32(value, CultureInfo.InvariantCulture));
+                break;
+            case uint u:
+                writer.WriteNumberValue(u);
+                break;
+            case ulong u:
+                writer.WriteNumberValue(u);
+                break;
+            case decimal m:
+                writer.WriteNumberValue(m);
+                break;
+            case double d:
+                WriteFloating(writer, d);
+                break;
+            case float f:
+                if (float.IsFinite(f))
+                {
+                    writer.WriteNumberValue(f);
+                }
+                else
+                {
+                    writer.WriteNullValue();
+                }
+                break;
+            case DateTime or DateTimeOffset or Enum or Guid or TimeSpan:
+                writer.WriteStringValue(ToText(value));
+                break;
+            case IDictionary dictionary:
+                writer.WriteStartObject();
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    writer.WritePropertyName(ToText(entry.Key));
+                    Write(writer, entry.Value);
+                }
+                writer.WriteEndObject();
+                break;
+            case IEnumerable sequence:
+                writer.WriteStartArray();
+                foreach (var item in sequence)
+                {
+                    Write(writer, item);
+                }
+                writer.WriteEndArray();
+                break;
+            default:
+                writer.WriteStringValue(ToText(value));
+                break;
+        }
+    }
+
+    private static void WriteFloating(Utf8JsonWriter writer, double d)
+    {
+        // JSON has no form for NaN or the infinities.
+        if (double.IsFinite(d))
+        {
+            writer.WriteNumberValue(d);
+        }
+        else
+        {
+            writer.WriteNullValue();
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Vorlaxi.Storage;
+
+/// <summary>A plain serialisable pair; its JSON members are "Key" and "Value".</summary>
+[Serializable]
+public class SerializableKeyValuePair<TKey, TValue>
+{
+    public TKey Key = default!;
+
+    public TValue Value = default!;
+}
