@@ -1,3 +1,4 @@
+using Engine;
 using Pimbolo.Framework;
 
 namespace Vorlaxi.Net;
@@ -11,6 +12,41 @@ public static class ServerHandler
     /// <summary>False once the server said it holds no data for the game: nothing goes out after that.</summary>
     public static bool AllowServerConnection => true;
 
+    /// <summary>The server clock (UTC): the server time last received plus the unscaled seconds since it arrived.
+    /// Before any answer it follows the device's UTC time from the first read on.</summary>
+    public static DateTime ServerTime
+    {
+        get
+        {
+            var host = GameHost.Current;
+            var clock = host.State<ServerClock>();
+            if (!clock.Anchored)
+            {
+                clock.Anchored = true;
+                clock.Time = DateTime.SpecifyKind(host.WallClock.UtcNow, DateTimeKind.Utc);
+                clock.AtUnscaled = host.Time.UnscaledTime;
+            }
+            return clock.Time.AddSeconds(host.Time.UnscaledTime - clock.AtUnscaled);
+        }
+    }
+
     /// <summary>Starts the request for the player record. The record itself is built here at the latest.</summary>
     public static void RequestPlayerData() => _ = App.Player;
+
+    /// <summary>Sets the server clock to <paramref name="serverUtc"/>, received now.</summary>
+    internal static void SetServerTime(DateTime serverUtc)
+    {
+        var host = GameHost.Current;
+        var clock = host.State<ServerClock>();
+        clock.Anchored = true;
+        clock.Time = DateTime.SpecifyKind(serverUtc, DateTimeKind.Utc);
+        clock.AtUnscaled = host.Time.UnscaledTime;
+    }
+
+    private sealed class ServerClock
+    {
+        public bool Anchored;
+        public DateTime Time;
+        public double AtUnscaled;
+    }
 }

@@ -1,0 +1,45 @@
+using System.ComponentModel;
+using Engine;
+
+namespace Pimbolo.Debug;
+
+/// <summary>The date-time page of the debug tools, as far as the game clock needs it: the clock tells the page
+/// when one of its values changed, and whoever shows the page listens to <see cref="PropertyChanged"/>.</summary>
+public static class DebugOptionsDateTime
+{
+    /// <summary>The page's value that shows the local time plus the debug offset.</summary>
+    public const string SimulatedDate = "SimulatedDate";
+
+    // The listeners belong to the host, so every host (every test) starts without any.
+    private sealed class Listeners
+    {
+        public PropertyChangedEventHandler? PropertyChanged;
+    }
+
+    /// <summary>Raised on the main thread with the name of the value that changed; the sender is null.</summary>
+    public static event PropertyChangedEventHandler? PropertyChanged
+    {
+        add
+        {
+            if (GameHost.CurrentOrNull is { } host)
+            {
+                host.State<Listeners>().PropertyChanged += value;
+            }
+        }
+        remove
+        {
+            if (GameHost.CurrentOrNull is { } host)
+            {
+                host.State<Listeners>().PropertyChanged -= value;
+            }
+        }
+    }
+
+    /// <summary>Tells the page's listeners that <paramref name="propertyName"/> changed. Does nothing without a host
+    /// or without listeners.</summary>
+    public static void NotifyPropertyChanged(string propertyName)
+    {
+        var handlers = GameHost.CurrentOrNull?.State<Listeners>().PropertyChanged;
+        handlers?.Invoke(null, new PropertyChangedEventArgs(propertyName));
+    }
+}
