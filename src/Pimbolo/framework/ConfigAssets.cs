@@ -22,23 +22,22 @@ public enum ScaleTransitionType
 /// <summary>The configuration holder on the app object: every configuration asset of the build.</summary>
 public sealed class AppConfigs : Component
 {
-    public ApplicationConfig appConfig = new();
-    public AdjustConfig adjustConfig = new();
-    public GameConfig gameConfig = new();
-    public DLCConfig dlcConfig = new();
-    public EffectsConfig effectsConfig = new();
-    public EconConfig econConfig = new();
+    private ConfigurationSet set = new();
 
-    /// <summary>Takes every configuration of <paramref name="set"/>.</summary>
-    public void Apply(ConfigurationSet set)
-    {
-        appConfig = set.appConfig;
-        adjustConfig = set.adjustConfig;
-        gameConfig = set.gameConfig;
-        dlcConfig = set.dlcConfig;
-        effectsConfig = set.effectsConfig;
-        econConfig = set.econConfig;
-    }
+    public ApplicationConfig appConfig => set.appConfig;
+
+    public AdjustConfig adjustConfig => set.adjustConfig;
+
+    public GameConfig gameConfig => set.gameConfig;
+
+    public DLCConfig dlcConfig => set.dlcConfig;
+
+    public EffectsConfig effectsConfig => set.effectsConfig;
+
+    public EconConfig econConfig => set.econConfig;
+
+    /// <summary>Takes the configurations of <paramref name="configuration"/>.</summary>
+    public void Apply(ConfigurationSet configuration) => set = configuration;
 }
 
 /// <summary>The configuration assets as one record, the shape of the configuration files.</summary>
