@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Framework;
 
 namespace Pimbolo;
 
@@ -10,6 +11,10 @@ public static class GameSetup
 
     public static void Register(GameHost host)
     {
-        host.Scenes.Register(FirstScene, _ => { });
+        host.Scenes.Register(FirstScene, _ =>
+        {
+            var boot = new SceneObject("Boot Screen");
+            boot.AddComponent<BootScreen>();
+        });
     }
 }
