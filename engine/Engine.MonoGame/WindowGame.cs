@@ -95,7 +95,7 @@ internal sealed class WindowGame : Game
             // SDL falls back to drawing nowhere when it cannot reach the display; say so instead of running blind.
             host.Log.Write(LogLevel.Error, "No window could be opened on the display (SDL fell back to its '" + driver + "' driver); set DISPLAY, or run with --offscreen.");
             ExitCode = 2;
-            Exit();
+            BeginExit();
             return;
         }
         host.Log.Write(LogLevel.Info, "Window backend: " + (driver ?? "unknown") + " video, OpenGL " + GraphicsDevice.Adapter.Description + ", canvas " +
