@@ -62,7 +62,8 @@ internal sealed class WindowGame : Game
             PreferredBackBufferHeight = Math.Max(1, options.WindowHeight),
             // Multisampled back buffers fail to create under virtual screens; textures carry their own anti-aliasing.
             PreferMultiSampling = false,
-            SynchronizeWithVerticalRetrace = false,
+            // On a real display, wait for the screen refresh (no tearing); the frame pacing below still caps the rate.
+            SynchronizeWithVerticalRetrace = !offscreen,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = false,
