@@ -6,7 +6,7 @@ namespace Pimbolo;
 public static class GameSetup
 {
     /// <summary>The scene a normal start opens first.</summary>
-    public const string FirstScene = "Boot";
+    public const string FirstScene = Framework.StartupScenes.BootSceneName;
 
     public static void Register(GameHost host)
     {

@@ -25,6 +25,7 @@ public static class StartupScenes
 
         host.Scenes.Register(BootSceneName, _ =>
         {
+            new SceneObject("Boot Screen").AddComponent<BootScreen>();
             new SceneObject("SceneLoader").AddComponent<SceneLoader>();
             new SceneObject("Bootstrapper").AddComponent<Bootstrapper>();
             new SceneObject("AssetsLoader").AddComponent<PIXAssetsLoader>();

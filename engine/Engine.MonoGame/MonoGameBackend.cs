@@ -1,0 +1,70 @@
+namespace Engine.MonoGame;
+
+/// <summary>Runs a host in a desktop window (MonoGame DesktopGL on SDL2 and OpenGL), or without a display in
+/// offscreen mode, where SDL draws into an EGL surface nobody sees: the same frames, for screenshots.</summary>
+public sealed class MonoGameBackend : IBackend
+{
+    private readonly bool offscreen;
+    private FontSet? fonts;
+    private FontTextMeasurer? measurer;
+    private bool disposed;
+
+    public MonoGameBackend(bool offscreen = false)
+    {
+        this.offscreen = offscreen;
+    }
+
+    public string Name => offscreen ? "offscreen" : "window";
+
+    public bool HasWindow => !offscreen;
+
+    /// <summary>Measures with the fonts the window draws with. Loading them logs to the current host.</summary>
+    public ITextMeasurer TextMeasurer => measurer ??= new FontTextMeasurer(Fonts);
+
+    private FontSet Fonts => fonts ??= FontSet.Load(GameHost.CurrentOrNull?.Log);
+
+    public int Run(GameHost host, RunOptions options)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (offscreen)
+        {
+            // SDL reads its driver from the native environment when it starts, which happens inside MonoGame.
+            SdlNative.SetEnvironment("SDL_VIDEODRIVER", "offscreen");
+        }
+        WindowGame? game = null;
+        try
+        {
+            game = new WindowGame(host, options, Fonts, offscreen);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception ex)
+        {
+            var what = game == null || !game.Started ? "The window could not be opened" : "The window backend failed";
+            host.Log.Write(LogLevel.Error, what + ": " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace);
+            host.Quit();
+            return 1;
+        }
+        finally
+        {
+            try
+            {
+                game?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                host.Log.Write(LogLevel.Warning, "Closing the window: " + ex.Message);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        fonts?.Dispose();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using Engine;
+using Engine.MonoGame;
+
+namespace Pimbolo.Desktop;
+
+/// <summary>The desktop head: reads the arguments, picks the backend, loads the first scene and runs.</summary>
+public static class Program
+{
+    private const string Usage =
+        "Usage: Pimbolo.Desktop [--headless | --offscreen] [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [other settings, e.g. --server URL]";
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        if (!LaunchArguments.TryParse(args, out var launch, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (!launch.Headless && !launch.Offscreen && !HasDisplay())
+        {
+            Console.Error.WriteLine("Pimbolo needs a display: set DISPLAY, or run with --headless or --offscreen.");
+            return 2;
+        }
+        return Run(launch);
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int Run(LaunchArguments launch)
+    {
+        var dataDir = launch.DataDirectory ?? DefaultDataDirectory();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine("The data folder " + dataDir + " cannot be created: " + ex.Message);
+            return 1;
+        }
+
+        using var host = new GameHost(new HostOptions
+        {
+            UseVirtualClock = false,
+            Headless = launch.Headless,
+            DataDirectory = dataDir,
+            AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
+            Arguments = launch.PassThrough,
+            LogToConsole = true,
+            Settings = h => new FileStoredSettings(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), h.Log),
+        });
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = new FileLogSink(Path.Combine(dataDir, "pimbolo.log"));
+            host.Log.AddSink(fileLog);
+        }
+        catch (Exception ex)
+        {
+            host.Log.Write(LogLevel.Warning, "The log file in " + dataDir + " cannot be written (" + ex.Message + "); logging to the console only.");
+        }
+
+        try
+        {
+            using IBackend backend = launch.Headless ? new NullBackend() : new MonoGameBackend(launch.Offscreen);
+            host.TextMeasurer = backend.TextMeasurer;
+            host.Log.Write(LogLevel.Info, "Pimbolo starting (" + backend.Name + "), data folder " + dataDir + ".");
+
+            GameSetup.Register(host);
+            var load = host.Scenes.LoadSceneAsync(launch.Scene, LoadSceneMode.Single);
+            if (load == null)
+            {
+                host.Log.Write(LogLevel.Info, "Known scenes: " + string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal)) + ".");
+            }
+
+            var code = backend.Run(host, new RunOptions
+            {
+                MaxFrames = launch.Frames,
+                ScreenshotPath = launch.Screenshot,
+                Title = "Pimbolo",
+            });
+            host.Log.Write(LogLevel.Info, "Pimbolo stopped after " + host.Time.FrameCount + " frames.");
+            return code != 0 ? code : load == null ? 1 : 0;
+        }
+        catch (Exception ex)
+        {
+            host.Log.Write(LogLevel.Error, "Pimbolo failed: " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace);
+            host.Quit();
+            return 1;
+        }
+        finally
+        {
+            if (fileLog != null)
+            {
+                host.Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+        }
+    }
+
+    /// <summary>$XDG_DATA_HOME/pimbolo, else ~/.local/share/pimbolo.</summary>
+    public static string DefaultDataDirectory() =>
+        DefaultDataDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The data folder for these values of XDG_DATA_HOME and the home folder. A relative XDG_DATA_HOME is
+    /// ignored, as the XDG rules ask.</summary>
+    public static string DefaultDataDirectory(string? xdgDataHome, string home)
+    {
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+        {
+            return Path.Combine(xdgDataHome, "pimbolo");
+        }
+        return Path.Combine(home, ".local", "share", "pimbolo");
+    }
+}

@@ -1,0 +1,84 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using Engine.MonoGame;
+
+namespace Pimbolo.Tests.Desktop;
+
+public class BackendPartsTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0, 0)]
+    [InlineData(900, 600, 0.3125f, 281.25f, 0)]
+    [InlineData(1080, 2400, 1f, 0, 240)]
+    public void Canvas_is_scaled_to_fit_and_centred(float w, float h, float scale, float offsetX, float offsetY)
+    {
+        var box = Letterbox.Fit(w, h, 1080, 1920);
+
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(offsetX, box.OffsetX, 3);
+        Assert.Equal(offsetY, box.OffsetY, 3);
+        // Window corners of the canvas map to canvas corners; the bars lie outside the canvas.
+        Assert.Equal(Vector2.Zero, box.ToCanvas(new Vector2(offsetX, offsetY)));
+        Assert.Equal(new Vector2(1080, 1920), box.ToCanvas(new Vector2(w - offsetX, h - offsetY)));
+        if (offsetX > 0)
+        {
+            Assert.True(box.ToCanvas(new Vector2(1, h / 2)).X < 0);
+        }
+    }
+
+    [Fact]
+    public void Png_holds_the_picture_with_alpha_undone()
+    {
+        // Opaque red, half-covered premultiplied green, fully clear, and a faint pixel.
+        byte[] premultiplied = [255, 0, 0, 255, 0, 64, 0, 128, 0, 0, 0, 0, 10, 10, 10, 20];
+        using var file = new MemoryStream();
+        PngWriter.Write(file, 2, 2, premultiplied);
+
+        var (width, height, pixels) = Decode(file.ToArray());
+        Assert.Equal((2, 2), (width, height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 128, 0, 128, 0, 0, 0, 0, 128, 128, 128, 20 }, pixels);
+    }
+
+    [Fact]
+    public void Png_refuses_a_buffer_of_the_wrong_size()
+    {
+        Assert.Throws<ArgumentException>(() => PngWriter.Write(new MemoryStream(), 2, 2, new byte[15]));
+    }
+
+    private static (int Width, int Height, byte[] Pixels) Decode(byte[] png)
+    {
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
+        int width = 0, height = 0;
+        using var data = new MemoryStream();
+        for (var i = 8; i < png.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(i));
+            var type = System.Text.Encoding.ASCII.GetString(png, i + 4, 4);
+            var body = png.AsSpan(i + 8, length);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                Assert.Equal((8, 6), (body[8], body[9]));
+            }
+            else if (type == "IDAT")
+            {
+                data.Write(body);
+            }
+            i += 12 + length;
+        }
+        data.Position = 0;
+        using var z = new ZLibStream(data, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var rows = raw.ToArray();
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            Assert.Equal(0, rows[y * ((width * 4) + 1)]);
+            Array.Copy(rows, (y * ((width * 4) + 1)) + 1, pixels, y * width * 4, width * 4);
+        }
+        return (width, height, pixels);
+    }
+}
