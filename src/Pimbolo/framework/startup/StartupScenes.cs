@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Art;
 
 namespace Pimbolo.Framework;
 
@@ -38,18 +39,41 @@ public static class StartupScenes
     }
 }
 
-/// <summary>What the lobby shows until the game manager fills it.</summary>
+/// <summary>What the lobby shows until the game manager fills it: a calm play-room wall and floor with a
+/// welcome panel.</summary>
 public sealed class LobbyPlaceholder : Renderer
 {
-    private PixelTexture? panel;
+    private static readonly Color WallTop = Color.FromHex("#F6E7D8");
+    private static readonly Color WallBottom = Color.FromHex("#EBD5C3");
+    private static readonly Color Rail = Color.FromHex("#D9B99F");
+    private static readonly Color FloorTop = Color.FromHex("#C9A27E");
+    private static readonly Color FloorBottom = Color.FromHex("#B68C67");
+
+    public string Title { get; set; } = "Pimbolo";
+
+    public string Message { get; set; } = "Your nursery is getting ready";
 
     protected override void Draw(DrawList list)
     {
-        panel ??= PixelTexture.Solid("lobby-panel", Color.FromHex("#FFFFFF").WithAlpha(0.92f));
+        var art = ShapeArt.ForHost(Host);
         var w = list.CanvasWidth;
         var h = list.CanvasHeight;
-        list.Quad(panel, new RectF(w * 0.1f, h * 0.38f, w * 0.8f, h * 0.2f), Color.White);
-        list.Text("Pimbolo", new System.Numerics.Vector2(w * 0.5f - 150, h * 0.41f), 64, Color.FromHex("#3D3550"), bold: true);
-        list.Text("Welcome back!", new System.Numerics.Vector2(w * 0.5f - 130, h * 0.5f), 34, Color.FromHex("#3D3550"));
+        var floorY = h * 0.68f;
+
+        list.Quad(art.Gradient(4, 256, WallTop, WallBottom).Texture, new RectF(0, 0, w, floorY), Color.White);
+        list.Quad(art.Gradient(4, 64, FloorTop, FloorBottom).Texture, new RectF(0, floorY, w, h - floorY), Color.White);
+        list.Quad(art.Gradient(4, 8, Rail, Rail).Texture, new RectF(0, floorY - 18, w, 18), Color.White);
+
+        var panelWidth = (int)(w * 0.8f);
+        const int PanelHeight = 360;
+        var panel = art.RoundedRect(panelWidth, PanelHeight, Palette.PanelRadius * 2, ShapeStyle.Soft(Color.White));
+        var body = new RectF((w - panelWidth) / 2, (h * 0.42f) - (PanelHeight / 2), panelWidth, PanelHeight);
+        panel.Draw(list, body, Color.White.WithAlpha(0.92f));
+
+        var titleSize = Host.TextMeasurer.Measure(Title, Palette.TitleSize, bold: true);
+        var messageSize = Host.TextMeasurer.Measure(Message, Palette.BodySize);
+        var top = body.Y + ((PanelHeight - (titleSize.Y + 40 + messageSize.Y)) / 2);
+        list.Text(Title, new System.Numerics.Vector2((w - titleSize.X) / 2, top), Palette.TitleSize, Palette.Accent, bold: true);
+        list.Text(Message, new System.Numerics.Vector2((w - messageSize.X) / 2, top + titleSize.Y + 40), Palette.BodySize, Palette.TextOnLight);
     }
 }
