@@ -16,12 +16,12 @@ public class StartupBenchmark
     public void Setup()
     {
         var root = FindRepositoryRoot();
-        head = Directory.EnumerateFiles(Path.Combine(root, "src", "Pimbolo.Desktop", "bin", "Release"), "Pimbolo.Desktop.dll", SearchOption.AllDirectories).FirstOrDefault() ?? "";
-        if (head.Length == 0)
+        var release = Path.Combine(root, "src", "Pimbolo.Desktop", "bin", "Release");
+        if (!Directory.Exists(release))
         {
             Run("dotnet", "build -c Release " + Path.Combine(root, "src", "Pimbolo.Desktop"));
-            head = Directory.EnumerateFiles(Path.Combine(root, "src", "Pimbolo.Desktop", "bin", "Release"), "Pimbolo.Desktop.dll", SearchOption.AllDirectories).First();
         }
+        head = Directory.EnumerateFiles(release, "Pimbolo.Desktop.dll", SearchOption.AllDirectories).First();
         dataDir = Path.Combine(Path.GetTempPath(), "pimbolo-bench-startup");
     }
 
