@@ -242,7 +242,7 @@ public class App : SceneSingleton<App>, ILoadable
             if (player != null)
             {
                 player.LastSeenDateString = Host.WallClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-                player.SoftSave(light: true);
+                player.SoftSave(full: false);
             }
             pauseComponents(true);
         }

@@ -316,9 +316,9 @@ public class PIXMetaGameBehavior : MetaGameBehavior
         {
             return;
         }
-        properties["HardCurrencyWalletSize"] = (decimal)player.Gems;
-        properties["SoftCurrencyWalletSize"] = (decimal)player.Coins;
-        properties["EnergyWalletSize"] = (decimal)player.Energy;
+        properties["HardCurrencyWalletSize"] = player.pixGems;
+        properties["SoftCurrencyWalletSize"] = player.pixCoins;
+        properties["EnergyWalletSize"] = player.pixEnergy;
     }
 
     /// <summary>The tracked screen of a scene type, or null for the types that are not tracked.</summary>

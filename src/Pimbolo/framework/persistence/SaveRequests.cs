@@ -4,8 +4,9 @@ using Engine;
 namespace Pimbolo.Framework;
 
 /// <summary>
-/// Where game code asks for stored settings to be written to disk. For now a request is only counted on
-/// the current host; the flush manager takes this over and bounds the writes to one per frame.
+/// Where game code asks for stored settings to be written to disk. Each request is counted on the current host
+/// and handed to <see cref="PrefsSerializationManager.SaveStoredSettings"/>, which bounds the writes to one per
+/// frame (or writes at once while no manager exists).
 /// </summary>
 public static class SaveRequests
 {
@@ -15,10 +16,12 @@ public static class SaveRequests
     public static void Request()
     {
         var host = GameHost.CurrentOrNull;
-        if (host != null)
+        if (host == null)
         {
-            Interlocked.Increment(ref Counts.GetOrCreateValue(host).Value);
+            return;
         }
+        Interlocked.Increment(ref Counts.GetOrCreateValue(host).Value);
+        PrefsSerializationManager.SaveStoredSettings();
     }
 
     /// <summary>How many flushes were asked for on <paramref name="host"/>.</summary>

@@ -9,6 +9,7 @@ public static class StartupScenes
     public const string BootSceneName = "Boot";
     public const string LobbySceneName = "LaunchScene";
     public const string AppTemplateKey = "App";
+    public const string PrefsSerializationManagerTemplateKey = "PrefsSerializationManager";
 
     public static void Register(GameHost host)
     {
@@ -19,10 +20,14 @@ public static class StartupScenes
             root.AddComponent<PIXApp>();
         });
 
+        var prefs = host.Templates.Register(PrefsSerializationManagerTemplateKey, root => root.AddComponent<PrefsSerializationManager>());
+
         // The manager list, in creation order. The app object comes first: every later framework manager reads the
         // configuration or the player record through it, and its start-up starts the player request as early as
-        // possible. Managers built later (settings flush, server settings, connectivity probe, popup queues) go after it.
-        var managers = new List<Template?> { app };
+        // possible (a new player's first save is written at once, before the flush manager exists). The stored-settings
+        // flush follows, so every later write is bounded to one per frame. Managers built later (server settings,
+        // connectivity probe, popup queues) go after these.
+        var managers = new List<Template?> { app, prefs };
 
         host.Scenes.Register(BootSceneName, _ =>
         {

@@ -1,0 +1,97 @@
+using System.Collections;
+using Engine;
+
+namespace Pimbolo.Framework;
+
+/// <summary>
+/// Bounds disk writes of stored settings to one per frame: the first request of a frame schedules a write at the
+/// end of that frame, and every further request before it joins that write. Writing a key changes memory only;
+/// callers that need their values on disk ask here (through <see cref="SaveRequests.Request"/>).
+/// </summary>
+public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializationManager>, ILoadable
+{
+    /// <summary>The warning logged when a write is asked for while no manager exists.</summary>
+    public const string NoManagerWarning = "PrefsSerializationManager does not exist; stored settings are written at once.";
+
+    private bool shouldSaveThisFrame;
+
+    /// <summary>True while a write is pending for the end of the current frame.</summary>
+    public bool IsSavePending => shouldSaveThisFrame;
+
+    /// <summary>Asks for stored settings to be written to disk. Without a manager the write happens at once (with a
+    /// warning) and the result is true; otherwise it is queued for the end of the frame and the result is false.</summary>
+    public static bool SaveStoredSettings()
+    {
+        var manager = Instance;
+        if (manager == null)
+        {
+            Log.Warning(NoManagerWarning);
+            Write();
+            return true;
+        }
+        manager.QueueSavePrefs();
+        return false;
+    }
+
+    /// <summary>Schedules the end-of-frame write unless one is already pending, which then covers this request.</summary>
+    public void QueueSavePrefs()
+    {
+        if (shouldSaveThisFrame)
+        {
+            return;
+        }
+        shouldSaveThisFrame = true;
+        var routine = StartCoroutine(SaveAtEndOfFrame());
+        if (routine.IsDone && shouldSaveThisFrame)
+        {
+            // The routine could not run (the object is inactive): the request is not lost, it is written now.
+            WritePending();
+        }
+    }
+
+    /// <summary>Waits for the end of the frame, then writes stored settings and returns to idle.</summary>
+    public IEnumerator SaveAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        WritePending();
+    }
+
+    public IEnumerator Load()
+    {
+        yield break;
+    }
+
+    protected override void InitSceneSingleton()
+    {
+        SceneObject.Name += " (Persistent)";
+        SceneObject.SetParent(null);
+        DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <summary>A pending write would die with the routine, so it is done before the manager goes away.</summary>
+    protected override void OnDisable()
+    {
+        if (shouldSaveThisFrame)
+        {
+            WritePending();
+        }
+    }
+
+    private void WritePending()
+    {
+        shouldSaveThisFrame = false;
+        Write();
+    }
+
+    private static void Write()
+    {
+        try
+        {
+            StoredSettings.Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, null, "Saving stored settings");
+        }
+    }
+}
