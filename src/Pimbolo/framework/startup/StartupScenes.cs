@@ -22,12 +22,13 @@ public static class StartupScenes
 
         var prefs = host.Templates.Register(PrefsSerializationManagerTemplateKey, root => root.AddComponent<PrefsSerializationManager>());
 
-        // The manager list, in creation order. The app object comes first: every later framework manager reads the
-        // configuration or the player record through it, and its start-up starts the player request as early as
-        // possible (a new player's first save is written at once, before the flush manager exists). The stored-settings
-        // flush follows, so every later write is bounded to one per frame. Managers built later (server settings,
-        // connectivity probe, popup queues) go after these.
-        var managers = new List<Template?> { app, prefs };
+        // The manager list, in creation order. The stored-settings flush comes first: it needs nothing else, and the
+        // app object's start-up already writes (the device id, a new player's first full save), which should go
+        // through the one-write-a-frame flush rather than straight to disk. The app object follows: every later
+        // framework manager reads the configuration or the player record through it, and its start-up starts the
+        // player request as early as possible. Managers built later (server settings, connectivity probe, popup
+        // queues) go after these two.
+        var managers = new List<Template?> { prefs, app };
 
         host.Scenes.Register(BootSceneName, _ =>
         {
