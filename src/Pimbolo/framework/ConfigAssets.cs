@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json.Serialization;
 using Engine;
 
 namespace Pimbolo.Framework;
@@ -302,88 +301,60 @@ public sealed class EffectsConfig
     public Color toggleDisabledTint = new(0.7f, 0.7f, 0.7f, 1);
     public float toggleFadeDuration = 0.07f;
 
-    [JsonIgnore]
     public bool OverridePopupTransitions => overridePopupTransitions;
 
-    [JsonIgnore]
     public Vector3 PopupEaseInFromScale => popupEaseInFromScale;
 
-    [JsonIgnore]
     public Vector3 PopupEaseOutToScale => popupEaseOutToScale;
 
-    [JsonIgnore]
     public float PopupEaseInDuration => popupEaseInDuration;
 
-    [JsonIgnore]
     public float PopupEaseOutDuration => popupEaseOutDuration;
 
-    [JsonIgnore]
     public Ease PopupEaseInType => popupEaseInType;
 
-    [JsonIgnore]
     public Ease PopupEaseOutType => popupEaseOutType;
 
-    [JsonIgnore]
     public bool OverrideButtonTintGraphics => overrideButtonTintGraphics;
 
-    [JsonIgnore]
     public Color ButtonPressedTint => buttonPressedTint;
 
-    [JsonIgnore]
     public Color ButtonDisabledTint => buttonDisabledTint;
 
-    [JsonIgnore]
     public float ButtonFadeDuration => buttonFadeDuration;
 
-    [JsonIgnore]
     public bool OverrideButtonPressScales => overrideButtonPressScales;
 
-    [JsonIgnore]
     public int ButtonScaleTransformType => buttonScaleTransformType;
 
-    [JsonIgnore]
     public ScaleTransitionType ButtonScaleTransitionType => buttonScaleTransitionType;
 
-    [JsonIgnore]
     public Vector2 PressedScale => pressedScale;
 
-    [JsonIgnore]
     public float ButtonScaleDuration => buttonScaleDuration;
 
-    [JsonIgnore]
     public Ease ButtonScaleEase => buttonScaleEase;
 
-    [JsonIgnore]
     public bool UseButtonSpritePivots => useButtonSpritePivots;
 
-    [JsonIgnore]
     public bool OverrideTogglePress => overrideTogglePress;
 
-    [JsonIgnore]
     public Vector2 TogglePressedScale => togglePressedScale;
 
-    [JsonIgnore]
     public Vector2 ToggleOffsetPos => toggleOffsetPos;
 
-    [JsonIgnore]
     public float ToggglePressDuration => togglePressDuration;
 
-    [JsonIgnore]
     public Ease ToggleScaleEase => toggleScaleEase;
 
-    [JsonIgnore]
     public Ease TogglePosEase => togglePosEase;
 
-    [JsonIgnore]
     public bool OverrideToggleTintGraphics => overrideToggleTintGraphics;
 
-    [JsonIgnore]
     public Color TogglePressedTint => togglePressedTint;
 
-    [JsonIgnore]
     public Color ToggleDisabledTint => toggleDisabledTint;
 
-    [JsonIgnore]
     public float ToggleFadeDuration => toggleFadeDuration;
 }
 

@@ -1,13 +1,18 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Engine;
 
 namespace Pimbolo.Framework;
 
 /// <summary>Builds the configuration from its layers, the later winning: defaults in code, the game's own
 /// configuration asset, a settings file in the data folder, environment variables and launch arguments.
-/// A layer that does not parse is logged and skipped; the layers before it stand.</summary>
+/// A layer that does not parse, or holds a value of the wrong kind, is logged and skipped as a whole; the layers
+/// before it stand.</summary>
+/// <remarks>Layers are JSON objects in the shape of <see cref="ConfigurationSet"/>; each is applied field by field
+/// onto the configuration objects, names matched without regard to case. The applier is small on purpose: a
+/// serialiser's metadata for several hundred fields costs far more at start-up than this walk.</remarks>
 public static class ConfigurationLoader
 {
     /// <summary>The game's configuration asset, under the assets folder.</summary>
@@ -23,20 +28,12 @@ public static class ConfigurationLoader
         ("PIMBOLO_ANALYTICS_SERVER", "--analytics-server", nameof(ApplicationConfig.AnalyticsServerURL)),
     ];
 
-    public static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ConfigurationSet Load(GameHost host, Func<string, string?>? environment = null)
     {
         environment ??= System.Environment.GetEnvironmentVariable;
-        var node = JsonSerializer.SerializeToNode(new ConfigurationSet(), Json)!.AsObject();
+        var set = new ConfigurationSet();
 
         var asset = host.Assets.LoadText(AssetPath);
         if (asset == null)
@@ -45,43 +42,34 @@ public static class ConfigurationLoader
         }
         else
         {
-            ApplyLayer(node, asset.Text, "the configuration asset " + AssetPath);
+            ApplyLayer(set, asset.Text, "the configuration asset " + AssetPath);
         }
 
         var file = Path.Combine(host.DataDirectory, SettingsFileName);
         if (File.Exists(file))
         {
-            string? text = null;
             try
             {
-                text = File.ReadAllText(file);
+                ApplyLayer(set, File.ReadAllText(file), "the settings file " + file);
             }
             catch (IOException ex)
             {
                 Log.Error("Configuration: cannot read " + file + ": " + ex.Message);
             }
-            if (text != null)
-            {
-                ApplyLayer(node, text, "the settings file " + file);
-            }
         }
 
-        var app = node["appConfig"]!.AsObject();
         foreach (var (env, arg, field) in ServerOverrides)
         {
-            var fromEnv = environment(env);
-            if (!string.IsNullOrWhiteSpace(fromEnv))
+            var value = ArgumentValue(host.Arguments, arg) ?? NonEmpty(environment(env));
+            if (value != null)
             {
-                app[field] = fromEnv.Trim();
-            }
-            var fromArg = ArgumentValue(host.Arguments, arg);
-            if (fromArg != null)
-            {
-                app[field] = fromArg;
+                typeof(ApplicationConfig).GetField(field)!.SetValue(set.appConfig, value);
             }
         }
-        return node.Deserialize<ConfigurationSet>(Json)!;
+        return set;
     }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
 
     /// <summary>The value after <paramref name="name"/> in the arguments ("--name value" or "--name=value").</summary>
     public static string? ArgumentValue(IReadOnlyList<string> args, string name)
@@ -100,46 +88,186 @@ public static class ConfigurationLoader
         return null;
     }
 
-    private static void ApplyLayer(JsonObject target, string text, string what)
+    private static void ApplyLayer(ConfigurationSet set, string text, string what)
     {
-        JsonObject layer;
         try
         {
-            layer = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-                ?? throw new JsonException("the document is not an object");
+            using var doc = JsonDocument.Parse(text, DocumentOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("the document is not an object");
+            }
+            var problem = Apply(set, doc.RootElement, dryRun: true, path: "");
+            if (problem != null)
+            {
+                Log.Error("Configuration: " + what + " holds a value of the wrong kind (" + problem + "); it is ignored and the defaults are kept");
+                return;
+            }
+            Apply(set, doc.RootElement, dryRun: false, path: "");
         }
         catch (JsonException ex)
         {
             Log.Error("Configuration: " + what + " does not parse (" + ex.Message + "); it is ignored and the defaults are kept");
-            return;
         }
-        var merged = (JsonObject)target.DeepClone();
-        Merge(merged, layer);
-        try
-        {
-            merged.Deserialize<ConfigurationSet>(Json);
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            Log.Error("Configuration: " + what + " holds a value of the wrong kind (" + ex.Message + "); it is ignored and the defaults are kept");
-            return;
-        }
-        Merge(target, layer);
     }
 
-    private static void Merge(JsonObject target, JsonObject layer)
+    /// <summary>Applies an object's members onto <paramref name="target"/>'s public fields; with <paramref name="dryRun"/>
+    /// only checks them. Returns what is wrong, or null. Unknown names are passed over.</summary>
+    private static string? Apply(object target, JsonElement obj, bool dryRun, string path)
     {
-        foreach (var (key, value) in layer.ToList())
+        var type = target.GetType();
+        foreach (var member in obj.EnumerateObject())
         {
-            var existingKey = target.Select(kv => kv.Key).FirstOrDefault(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) ?? key;
-            if (value is JsonObject obj && target[existingKey] is JsonObject into)
+            var field = type.GetField(member.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase);
+            if (field == null || field.IsInitOnly)
             {
-                Merge(into, obj);
+                continue;
             }
-            else
+            var where = path + member.Name;
+            if (IsRecord(field.FieldType))
             {
-                target[existingKey] = value?.DeepClone();
+                if (member.Value.ValueKind != JsonValueKind.Object)
+                {
+                    return where + " should be an object";
+                }
+                var nested = field.GetValue(target) ?? Activator.CreateInstance(field.FieldType)!;
+                var problem = Apply(nested, member.Value, dryRun, where + ".");
+                if (problem != null)
+                {
+                    return problem;
+                }
+                if (!dryRun)
+                {
+                    field.SetValue(target, nested);
+                }
+                continue;
+            }
+            if (!TryConvert(member.Value, field.FieldType, out var value))
+            {
+                return where + " cannot be read as " + field.FieldType.Name;
+            }
+            if (!dryRun)
+            {
+                field.SetValue(target, value);
             }
         }
+        return null;
+    }
+
+    private static bool IsRecord(Type t) => t.IsClass && t != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(t);
+
+    private static bool TryConvert(JsonElement e, Type type, out object? value)
+    {
+        value = null;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String when type == typeof(string):
+                value = e.GetString();
+                return true;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                value = e.GetBoolean();
+                return true;
+            case JsonValueKind.Number when type == typeof(int) && e.TryGetInt32(out var i):
+                value = i;
+                return true;
+            case JsonValueKind.Number when type == typeof(float) && e.TryGetSingle(out var f) && float.IsFinite(f):
+                value = f;
+                return true;
+            case JsonValueKind.Number when type == typeof(double) && e.TryGetDouble(out var d):
+                value = d;
+                return true;
+        }
+        if (type.IsEnum)
+        {
+            if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: true, out var named) && Enum.IsDefined(type, named!))
+            {
+                value = named;
+                return true;
+            }
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && Enum.IsDefined(type, n))
+            {
+                value = Enum.ToObject(type, n);
+                return true;
+            }
+            return false;
+        }
+        if (type == typeof(Color))
+        {
+            if (e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString(), out var hex))
+            {
+                value = hex;
+                return true;
+            }
+            if (TryFloats(e, ["r", "g", "b", "a"], 3, out var c))
+            {
+                value = new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1);
+                return true;
+            }
+            return false;
+        }
+        if (type == typeof(Vector2) && TryFloats(e, ["x", "y"], 2, out var v2))
+        {
+            value = new Vector2(v2[0], v2[1]);
+            return true;
+        }
+        if (type == typeof(Vector3) && TryFloats(e, ["x", "y", "z"], 3, out var v3))
+        {
+            value = new Vector3(v3[0], v3[1], v3[2]);
+            return true;
+        }
+        if ((type == typeof(List<string>) || type == typeof(string[])) && e.ValueKind == JsonValueKind.Array)
+        {
+            var list = new List<string>();
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.String)
+                {
+                    return false;
+                }
+                list.Add(item.GetString()!);
+            }
+            value = type == typeof(string[]) ? list.ToArray() : list;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Reads an object's named numbers (names without regard to case); the first <paramref name="required"/> must be there.</summary>
+    private static bool TryFloats(JsonElement e, string[] names, int required, out float[] values)
+    {
+        values = [];
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+        var found = new List<float>();
+        foreach (var name in names)
+        {
+            JsonElement v = default;
+            var has = false;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+                {
+                    v = p.Value;
+                    has = true;
+                }
+            }
+            if (!has)
+            {
+                if (found.Count < required)
+                {
+                    return false;
+                }
+                break;
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f))
+            {
+                return false;
+            }
+            found.Add(f);
+        }
+        values = [.. found];
+        return true;
     }
 }
