@@ -220,6 +220,7 @@ public sealed class JsonClientTests : IDisposable
         client.responseTracker = (_, _) => tracked++;
         client.DoPost("/gotd", null, (_, _) => dropped++, 5, destroy: true);
         client.DoPost("/keep", null, kept.Take, 5, destroy: false);
+        Assert.True(NetPump.Until(host, () => server.Requests.Count == 2));
         host.Scenes.LoadSceneAsync("Other", LoadSceneMode.Single);
 
         Assert.True(NetPump.Until(host, () => kept.Calls > 0));

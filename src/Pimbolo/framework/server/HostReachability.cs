@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using Engine;
 
 namespace Vorlaxi.Net;
@@ -123,8 +122,9 @@ public sealed class HostReachability
             var addresses = await Dns.GetHostAddressesAsync(hostName, timeout.Token).ConfigureAwait(false);
             result = addresses.Length > 0;
         }
-        catch (Exception ex) when (ex is SocketException or OperationCanceledException or ArgumentException)
+        catch (Exception)
         {
+            // Any failure of the lookup (no such name, no network, time-out) means the host is not reachable now.
             result = false;
         }
         lock (gate)

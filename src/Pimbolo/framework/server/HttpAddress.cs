@@ -65,6 +65,18 @@ public static class HttpAddress
         return string.Join('/', segments);
     }
 
+    /// <summary>A path with an optional query written by the caller: the path's segments are escaped one by one,
+    /// the query after "?" stays as written.</summary>
+    public static string EscapeTarget(string? pathAndQuery)
+    {
+        if (string.IsNullOrEmpty(pathAndQuery))
+        {
+            return string.Empty;
+        }
+        var question = pathAndQuery.IndexOf('?', StringComparison.Ordinal);
+        return question < 0 ? EscapePath(pathAndQuery) : EscapePath(pathAndQuery[..question]) + pathAndQuery[question..];
+    }
+
     /// <summary>The pairs of a dictionary as an escaped query text ("k=v&amp;k2=v2") in the dictionary's order. A
     /// list or dictionary value is written as compact JSON, any other value as its plain text form (booleans
     /// "True" and "False"); every key and value is escaped on its own.</summary>

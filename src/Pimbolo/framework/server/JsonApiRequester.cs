@@ -59,6 +59,7 @@ public class JsonApiRequester : IDisposable
         {
             // The reachability check looks up the game server's own host; start the first lookup now.
             var shared = host.State<Shared>();
+            shared.GameServerURL = ServerURL;
             shared.ReachabilityHost = HostOf(ServerURL);
             HostReachability.For(host).Peek(shared.ReachabilityHost);
         }
@@ -86,6 +87,9 @@ public class JsonApiRequester : IDisposable
         var host = GameHost.CurrentOrNull;
         return host != null && HostReachability.For(host).Peek(host.State<Shared>().ReachabilityHost);
     }
+
+    /// <summary>The game server's base address of the process's client (the last one made in this host), or null.</summary>
+    internal static string? GameServerAddress => GameHost.CurrentOrNull?.State<Shared>().GameServerURL;
 
     /// <summary>Looks the game server's host up off the main thread (or answers from the cache) and hands the
     /// answer to <paramref name="onResult"/> on the main thread.</summary>
@@ -143,7 +147,7 @@ public class JsonApiRequester : IDisposable
         string full;
         if (query != null)
         {
-            AddUserAgent(query);
+            query = AddUserAgent(query);
             full = EscapedPath(path) + "?" + ToGetParams(query);
         }
         else
@@ -269,11 +273,7 @@ public class JsonApiRequester : IDisposable
     }
 
     // The path part is escaped segment by segment; a query that the caller wrote into the path stays as written.
-    private static string EscapedPath(string path)
-    {
-        var question = path.IndexOf('?', StringComparison.Ordinal);
-        return question < 0 ? HttpAddress.EscapePath(path) : HttpAddress.EscapePath(path[..question]) + path[question..];
-    }
+    private static string EscapedPath(string path) => HttpAddress.EscapeTarget(path);
 
     private static string? HostOf(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.IdnHost : null;
 
@@ -289,9 +289,10 @@ public class JsonApiRequester : IDisposable
         }
     }
 
-    /// <summary>What the client keeps with the host: the name the reachability check looks up.</summary>
+    /// <summary>What the client keeps with the host: the game server's address and the name the reachability check looks up.</summary>
     private sealed class Shared
     {
+        public string? GameServerURL;
         public string? ReachabilityHost;
     }
 }
