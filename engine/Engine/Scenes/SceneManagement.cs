@@ -9,7 +9,7 @@ public sealed class SceneManagement
     private readonly List<Scene> loaded = [];
     private readonly List<PendingLoad> pendingLoads = [];
     private readonly List<PendingUnload> pendingUnloads = [];
-    private readonly List<Behaviour> frameList = [];
+    private List<Behaviour> frameList = [];
     private Scene? building;
     private int nextHandle = 1;
     private bool dirty = true;
@@ -299,14 +299,17 @@ public sealed class SceneManagement
             return frameList;
         }
         dirty = false;
-        frameList.Clear();
+        // A new list, not the old one cleared: a frame step may still be walking the old one when a hook changes
+        // the hierarchy and something asks for the listing again. Rebuilds only follow structural changes.
+        var list = new List<Behaviour>(frameList.Count + 8);
         foreach (var scene in ListingOrder())
         {
             foreach (var root in scene.Roots)
             {
-                root.CollectInChildren(frameList, includeInactive: false);
+                root.CollectInChildren(list, includeInactive: false);
             }
         }
+        frameList = list;
         return frameList;
     }
 

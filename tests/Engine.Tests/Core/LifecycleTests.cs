@@ -161,6 +161,43 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(Application.IsQuitting);
     }
 
+    [Fact]
+    public void A_hierarchy_change_during_Update_neither_skips_nor_repeats_the_others()
+    {
+        var probes = Enumerable.Range(0, 5).Select(i =>
+        {
+            var p = new SceneObject("o" + i).AddComponent<Probe>();
+            p.Tag = "o" + i;
+            return p;
+        }).ToList();
+        var spawner = probes[1].SceneObject.AddComponent<SpawnAndPause>();
+        t.Host.RunFrames(1);
+        journal.Clear();
+        t.Host.RunFrames(1);
+
+        var updates = journal.Where(j => j.EndsWith(":Update", StringComparison.Ordinal) && j.StartsWith('o')).Order(StringComparer.Ordinal);
+        Assert.Equal(["o0:Update", "o1:Update", "o2:Update", "o3:Update", "o4:Update"], updates);
+        Assert.True(spawner.Spawned > 0);
+    }
+
+    private sealed class SpawnAndPause : Behaviour
+    {
+        public int Spawned { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Host.Time.FrameCount != 2)
+            {
+                return;
+            }
+            // Structural change plus something that asks for the frame listing again.
+            new SceneObject("spawned" + Spawned++, SceneObject);
+            SceneObject.SetAsLastSibling();
+            Host.Pause(true);
+            Host.Pause(false);
+        }
+    }
+
     private sealed class FieldReader : Behaviour
     {
         public static Action<FieldReader>? OnAwake { get; set; }
