@@ -9,8 +9,21 @@ public static class ServerHandler
     /// <summary>True when the game server marked this device as one of the maker's.</summary>
     public static bool IsRemoteCompanyDevice => false;
 
-    /// <summary>False once the server said it holds no data for the game: nothing goes out after that.</summary>
-    public static bool AllowServerConnection => true;
+    /// <summary>The traffic switch. False once the server said it holds no data for the game: from then on
+    /// nothing goes out (see <see cref="OutboundGate"/>). Only the road switches it; it lives with the host, so
+    /// a new run starts with traffic allowed.</summary>
+    public static bool AllowServerConnection
+    {
+        get => OutboundGate.IsOpen;
+        internal set
+        {
+            var host = GameHost.CurrentOrNull;
+            if (host != null)
+            {
+                OutboundGate.For(host).IsOpen = value;
+            }
+        }
+    }
 
     /// <summary>The server clock (UTC): the server time last received plus the unscaled seconds since it arrived.
     /// Before any answer it follows the device's UTC time from the first read on.</summary>
