@@ -86,6 +86,11 @@ public sealed class ApplicationConfig
     public string ProductionServerURL = "Production Server URL";
     public string AnalyticsServerURL = "Analytics Server URL";
 
+    /// <summary>The debug access value that company devices send with the settings fetches: a setting, empty out
+    /// of the box (nothing is sent without one).</summary>
+    [Secret]
+    public string debugAccessValue = string.Empty;
+
     /// <summary>The admin server's address when set apart; empty derives it from the game server's.</summary>
     public string AdminServerURL = string.Empty;
     public string ResourcesDataPath = "Resources Data path for this game";

@@ -1,11 +1,192 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine;
+using Pimbolo.Services;
+using Vorlaxi.Storage;
+
 namespace Pimbolo.Framework;
 
-/// <summary>Asks the player to update when the server says the build is too old.</summary>
+/// <summary>What the update prompt shows: the server's version text, its store address and whether the update
+/// is forced.</summary>
+public sealed record UpdatePromptRequest(string VersionCode, string StoreUrl, bool Force);
+
+/// <summary>Asks the player to update when the server says the build is too old: on every server reply it hands
+/// its configuration source to <see cref="UpdatePrompt"/>. This game's source gives nothing, so no prompt is due.</summary>
 public class UpdatePromptComponent : AppComponent
 {
     public UpdatePromptComponent(string gameName, string gameObjectName)
         : base(gameName, gameObjectName)
     {
         componentName = nameof(UpdatePromptComponent);
+    }
+
+    /// <summary>Raised on the main thread when the prompt is to be shown; the popup that shows it listens here.</summary>
+    public static event Action<UpdatePromptRequest>? Shown
+    {
+        add => GameHost.Current.State<Listeners>().Shown += value;
+        remove => GameHost.Current.State<Listeners>().Shown -= value;
+    }
+
+    /// <summary>The last prompt asked for in this run; null when none.</summary>
+    public static UpdatePromptRequest? LastShown => GameHost.CurrentOrNull?.State<Listeners>().Last;
+
+    /// <summary>The server's update configuration ("android_version_code", "android_url"); none in this game.</summary>
+    public virtual JsonDictionary? UpdatePromptConfig => null;
+
+    public override void onInitialServerUpdate() => ShowUpdatePrompt();
+
+    public override void onServerUpdate() => ShowUpdatePrompt();
+
+    /// <summary>Runs the check with the configuration source and shows the prompt when one became due.</summary>
+    public void ShowUpdatePrompt()
+    {
+        if (UpdatePrompt.Init(UpdatePromptConfig))
+        {
+            UpdatePrompt.ShowUpdatePromptPopup();
+        }
+    }
+
+    internal static void Raise(UpdatePromptRequest request)
+    {
+        var listeners = GameHost.Current.State<Listeners>();
+        listeners.Last = request;
+        listeners.Shown?.Invoke(request);
+    }
+
+    private sealed class Listeners
+    {
+        public Action<UpdatePromptRequest>? Shown;
+        public UpdatePromptRequest? Last;
+    }
+}
+
+/// <summary>
+/// Decides from the server's version text whether the player should be asked to update: it compares the text with
+/// the app's own version, remembers in stored settings (as a stable hash) which server version it has handled, and
+/// raises <see cref="ShouldShowUpdatePrompt"/>. The first server version ever seen is only recorded; a text with
+/// "skip" or holding the app's own version raises nothing; a text with "force" is decided again on every reply.
+/// </summary>
+public static partial class UpdatePrompt
+{
+    /// <summary>The stored-settings key of the hash of the last server version handled.</summary>
+    public const string deviceVersionCode = "device_version_code";
+
+    public static string versionCode => S.VersionCode;
+
+    public static string storeUrl => S.StoreUrl;
+
+    public static JsonDictionary? configuration => S.Configuration;
+
+    public static bool force => S.Force;
+
+    /// <summary>True once a reply made the prompt due; it stays true for the rest of the run.</summary>
+    public static bool ShouldShowUpdatePrompt => S.ShouldShow;
+
+    private static Shared S => GameHost.Current.State<Shared>();
+
+    /// <summary>The popup scheduler's question, whatever the entry point: is an update prompt due?</summary>
+    public static bool UpdatePromptPopup<TEntryPoint>(TEntryPoint entryPoint)
+    {
+        _ = entryPoint;
+        return ShouldShowUpdatePrompt;
+    }
+
+    /// <summary>The check. Returns true when this reply made the prompt due (a forced one on every reply that
+    /// asks for it), false otherwise.</summary>
+    public static bool Init(JsonDictionary? serverConfiguration)
+    {
+        var s = S;
+        s.Configuration = serverConfiguration;
+        if (serverConfiguration == null)
+        {
+            return false;
+        }
+        s.VersionCode = serverConfiguration.getString("android_version_code", string.Empty) ?? string.Empty;
+        s.StoreUrl = serverConfiguration.getString("android_url", string.Empty) ?? string.Empty;
+        var appVersion = DeviceIdPlugin.GetClientVersion();
+        var skip = s.VersionCode.Contains("skip", StringComparison.Ordinal);
+        s.Force = s.VersionCode.Contains("force", StringComparison.Ordinal);
+        var same = s.VersionCode.Contains(appVersion, StringComparison.Ordinal);
+        var appNumeric = getNumericVersion(appVersion);
+        var serverNumeric = getNumericVersion(s.VersionCode);
+        var hash = StableHash(s.VersionCode);
+
+        if (!StoredSettings.HasKey(deviceVersionCode))
+        {
+            StoredSettings.SetInt(deviceVersionCode, hash);
+            SaveRequests.Request();
+            Log.Info("UpdatePrompt: first server version seen (" + s.VersionCode + "); recorded, no prompt.");
+            return false;
+        }
+        if (StoredSettings.GetInt(deviceVersionCode) == hash)
+        {
+            return false;
+        }
+        if (!s.Force)
+        {
+            StoredSettings.DeleteKey(deviceVersionCode);
+            StoredSettings.SetInt(deviceVersionCode, hash);
+            SaveRequests.Request();
+        }
+        var due = !skip && !same && serverNumeric >= appNumeric;
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "UpdatePrompt: server version \"{0}\" ({1}), app version \"{2}\" ({3}): {4}",
+            s.VersionCode,
+            serverNumeric,
+            appVersion,
+            appNumeric,
+            due ? (s.Force ? "forced update prompt" : "update prompt") : "no prompt"));
+        if (due)
+        {
+            s.ShouldShow = true;
+        }
+        return due;
+    }
+
+    /// <summary>The first number of the form "12" or "1.2" in the text, read with a dot as the decimal separator;
+    /// 0 when there is none. "1.2.3" gives 1.2.</summary>
+    public static float getNumericVersion(string? versionCode)
+    {
+        var match = VersionNumber().Match(versionCode ?? string.Empty);
+        return match.Success && float.TryParse(match.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    }
+
+    /// <summary>Asks the popup to show the prompt (through <see cref="UpdatePromptComponent.Shown"/>).</summary>
+    public static void ShowUpdatePromptPopup()
+    {
+        var s = S;
+        if (!s.ShouldShow)
+        {
+            return;
+        }
+        UpdatePromptComponent.Raise(new UpdatePromptRequest(s.VersionCode, s.StoreUrl, s.Force));
+    }
+
+    /// <summary>A 32-bit hash of a text that is the same on every run (FNV-1a over its UTF-16 code units).</summary>
+    internal static int StableHash(string text)
+    {
+        unchecked
+        {
+            var hash = 2166136261u;
+            foreach (var c in text)
+            {
+                hash = (hash ^ (c & 0xFFu)) * 16777619u;
+                hash = (hash ^ (uint)(c >> 8)) * 16777619u;
+            }
+            return (int)hash;
+        }
+    }
+
+    [GeneratedRegex(@"\d*[0-9]\.?\d*[0-9]?", RegexOptions.CultureInvariant)]
+    private static partial Regex VersionNumber();
+
+    private sealed class Shared
+    {
+        public string VersionCode = string.Empty;
+        public string StoreUrl = string.Empty;
+        public JsonDictionary? Configuration;
+        public bool Force;
+        public bool ShouldShow;
     }
 }

@@ -10,6 +10,7 @@ public static class StartupScenes
     public const string LobbySceneName = "LaunchScene";
     public const string AppTemplateKey = "App";
     public const string PrefsSerializationManagerTemplateKey = "PrefsSerializationManager";
+    public const string SettingsHandlerTemplateKey = "SettingsHandler";
 
     public static void Register(GameHost host)
     {
@@ -21,14 +22,16 @@ public static class StartupScenes
         });
 
         var prefs = host.Templates.Register(PrefsSerializationManagerTemplateKey, root => root.AddComponent<PrefsSerializationManager>());
+        var settings = host.Templates.Register(SettingsHandlerTemplateKey, root => root.AddComponent<SettingsHandler>());
 
         // The manager list, in creation order. The stored-settings flush comes first: it needs nothing else, and the
         // app object's start-up already writes (the device id, a new player's first full save), which should go
         // through the one-write-a-frame flush rather than straight to disk. The app object follows: every later
         // framework manager reads the configuration or the player record through it, and its start-up starts the
-        // player request as early as possible. Managers built later (server settings, connectivity probe, popup
-        // queues) go after these two.
-        var managers = new List<Template?> { prefs, app };
+        // player request as early as possible. The server settings come next: they read their cache when loaded,
+        // in the same step, so the cached settings stand before the first answer can arrive and every game
+        // manager created later finds them. Managers built later (connectivity probe, popup queues) go after these.
+        var managers = new List<Template?> { prefs, app, settings };
 
         host.Scenes.Register(BootSceneName, _ =>
         {
