@@ -16,7 +16,7 @@ public sealed class OfflineRunTests : IDisposable
     public void Out_of_the_box_the_client_sends_nothing_and_logs_no_warning_or_error()
     {
         t.Boot();
-        Assert.True(t.Host.RunUntil(() => App.appStarted, 120));
+        Assert.True(t.Host.RunUntil(() => App.appStarted && EngineObject.Exists(NetworkConnectivityPinger.Instance), 120));
         var client = App.ApiRequester!;
         Assert.EndsWith(".invalid", new Uri(client.ServerURL).Host, StringComparison.Ordinal);
         Assert.False(JsonApiRequester.Reachable());
@@ -26,7 +26,7 @@ public sealed class OfflineRunTests : IDisposable
         client.DoPost(string.Empty, new Dictionary<string, object?> { ["user_events"] = new List<object?>() }, (_, r) => answers.Add(r), serverType: ServerType.ANALYTICS_SERVER);
         client.DoGet("/api/v1/settings/p1", (_, r) => answers.Add(r));
         _ = new ImageRequest("https://api.pimbolo.invalid/avatar.png", "avatar.png", (_, _) => { }, null);
-        var pinger = new SceneObject("Pinger").AddComponent<NetworkConnectivityPinger>();
+        var pinger = NetworkConnectivityPinger.Instance!;
         Assert.True(NetPump.Until(t.Host, () => answers.Count == 3 && !pinger.alreadyPinging && t.Host.Time.FrameCount > 200));
 
         Assert.All(answers, a => Assert.Equal(false, a!["success"]));

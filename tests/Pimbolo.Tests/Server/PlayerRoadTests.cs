@@ -220,7 +220,7 @@ public sealed class PlayerRoadTests : IDisposable
         ServerHandler.RequestPlayerData();
         NetPump.Frames(rig.Host, 30);
 
-        Assert.Single(rig.Server.Requests);
+        Assert.Single(rig.Road);
         Assert.False(ServerHandler.InRequesting);
         Assert.Equal(tracked, App.Tracker.Recorder.Events.Count);
     }
@@ -316,7 +316,7 @@ public sealed class PlayerRoadTests : IDisposable
         NetPump.Frames(rig.Host, 30);
 
         // A bad player id refuses the start-up request and the update; a bad baby key only its own update.
-        Assert.Equal(putAtStart ? 1 : 0, rig.Server.Requests.Count);
+        Assert.Equal(putAtStart ? 1 : 0, rig.Road.Count);
         Assert.Equal(putAtStart ? 1 : 2, rig.Log.Errors.Count());
         Assert.All(rig.Log.Errors, e => Assert.StartsWith("ServerHandler: ", e.Message, StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Log.Entries, e => e.Message.Contains(playerId, StringComparison.Ordinal));

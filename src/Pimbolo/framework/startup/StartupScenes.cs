@@ -11,6 +11,7 @@ public static class StartupScenes
     public const string AppTemplateKey = "App";
     public const string PrefsSerializationManagerTemplateKey = "PrefsSerializationManager";
     public const string SettingsHandlerTemplateKey = "SettingsHandler";
+    public const string ConnectivityPingerTemplateKey = "NetworkConnectivityPinger";
 
     public static void Register(GameHost host)
     {
@@ -23,6 +24,7 @@ public static class StartupScenes
 
         var prefs = host.Templates.Register(PrefsSerializationManagerTemplateKey, root => root.AddComponent<PrefsSerializationManager>());
         var settings = host.Templates.Register(SettingsHandlerTemplateKey, root => root.AddComponent<SettingsHandler>());
+        var pinger = host.Templates.Register(ConnectivityPingerTemplateKey, root => root.AddComponent<Vorlaxi.Net.NetworkConnectivityPinger>());
 
         // The manager list, in creation order. The stored-settings flush comes first: it needs nothing else, and the
         // app object's start-up already writes (the device id, a new player's first full save), which should go
@@ -30,8 +32,9 @@ public static class StartupScenes
         // framework manager reads the configuration or the player record through it, and its start-up starts the
         // player request as early as possible. The server settings come next: they read their cache when loaded,
         // in the same step, so the cached settings stand before the first answer can arrive and every game
-        // manager created later finds them. Managers built later (connectivity probe, popup queues) go after these.
-        var managers = new List<Template?> { prefs, app, settings };
+        // manager created later finds them. The connectivity probe is last: it probes the game server the app object
+        // has configured, and nothing waits for it. Managers built later (popup queues) go after these.
+        var managers = new List<Template?> { prefs, app, settings, pinger };
 
         host.Scenes.Register(BootSceneName, _ =>
         {
