@@ -11,6 +11,7 @@ public class StartupBenchmark
 {
     private string head = "";
     private string dataDir = "";
+    private Process? running;
 
     [GlobalSetup]
     public void Setup()
@@ -25,13 +26,29 @@ public class StartupBenchmark
         dataDir = Path.Combine(Path.GetTempPath(), "pimbolo-bench-startup");
     }
 
-    [Benchmark]
-    public void ProcessStartToLobby()
+    /// <summary>A fresh data folder for every start, so each one is a first start.</summary>
+    [IterationSetup]
+    public void FreshData()
     {
         if (Directory.Exists(dataDir))
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    /// <summary>Stopping the game is not part of its start-up, so it happens outside the measured time.</summary>
+    [IterationCleanup]
+    public void StopGame()
+    {
+        running?.Kill(entireProcessTree: true);
+        running?.WaitForExit();
+        running?.Dispose();
+        running = null;
+    }
+
+    [Benchmark]
+    public void ProcessStartToLobby()
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -42,7 +59,8 @@ public class StartupBenchmark
         {
             info.ArgumentList.Add(a);
         }
-        using var process = Process.Start(info)!;
+        var process = Process.Start(info)!;
+        running = process;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         string? line;
@@ -53,8 +71,6 @@ public class StartupBenchmark
                 break;
             }
         }
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
         if (line == null)
         {
             throw new InvalidOperationException("The game never reached the lobby.");
