@@ -69,9 +69,7 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
 
     protected override void InitSceneSingleton()
     {
-        SceneObject.Name += " (Persistent)";
-        SceneObject.SetParent(null);
-        DontDestroyOnLoad(SceneObject);
+        MakePersistent();
     }
 
     private void StartSetUp()

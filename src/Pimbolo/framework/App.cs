@@ -151,9 +151,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     protected override void InitSceneSingleton()
     {
-        SceneObject.Name += " (Persistent)";
-        SceneObject.SetParent(null);
-        DontDestroyOnLoad(SceneObject);
+        MakePersistent();
     }
 
     public virtual IEnumerator Load()

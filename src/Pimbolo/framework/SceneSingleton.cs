@@ -11,6 +11,15 @@ public abstract class SceneSingleton : Behaviour
     /// <summary>The manager's own set-up. Runs once, when the registered instance is created, before its
     /// enable and start hooks and before any loader runs its <c>Load</c>.</summary>
     protected abstract void InitSceneSingleton();
+
+    /// <summary>What persistent managers do in their set-up: " (Persistent)" appended to the object's name, the
+    /// object detached from its parent and marked to survive scene loads.</summary>
+    protected void MakePersistent()
+    {
+        SceneObject.Name += " (Persistent)";
+        SceneObject.SetParent(null);
+        DontDestroyOnLoad(SceneObject);
+    }
 }
 
 /// <summary>A manager of which one instance lives at a time. The first object of the type registers itself when

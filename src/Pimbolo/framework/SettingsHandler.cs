@@ -145,9 +145,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
 
     protected override void InitSceneSingleton()
     {
-        SceneObject.Name += " (Persistent)";
-        SceneObject.SetParent(null);
-        DontDestroyOnLoad(SceneObject);
+        MakePersistent();
     }
 
     protected override void Start() => Initialize();

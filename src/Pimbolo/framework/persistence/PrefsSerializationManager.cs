@@ -63,9 +63,7 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
 
     protected override void InitSceneSingleton()
     {
-        SceneObject.Name += " (Persistent)";
-        SceneObject.SetParent(null);
-        DontDestroyOnLoad(SceneObject);
+        MakePersistent();
     }
 
     /// <summary>A pending write would die with the routine, so it is done before the manager goes away.</summary>

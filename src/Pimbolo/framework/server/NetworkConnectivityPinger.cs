@@ -64,9 +64,7 @@ public sealed class NetworkConnectivityPinger : SceneSingleton<NetworkConnectivi
 
     protected override void InitSceneSingleton()
     {
-        SceneObject.Name += " (Persistent)";
-        SceneObject.SetParent(null);
-        DontDestroyOnLoad(SceneObject);
+        MakePersistent();
     }
 
     protected override void Update()
