@@ -101,6 +101,7 @@ internal sealed class WindowGame : Game
         }
         host.Log.Write(LogLevel.Info, "Window backend: " + (driver ?? "unknown") + " video, OpenGL " + GraphicsDevice.Adapter.Description + ", canvas " +
             (int)host.DrawList.CanvasWidth + "x" + (int)host.DrawList.CanvasHeight + (offscreen ? ", offscreen" : string.Empty));
+        ProbeAudio();
         renderer = new DrawListRenderer(GraphicsDevice, fonts);
         present = new SpriteBatch(GraphicsDevice);
         watching = SdlNative.AddEventWatch(sdlWatch);
@@ -179,6 +180,24 @@ internal sealed class WindowGame : Game
             BeginExit();
         }
     }
+
+    /// <summary>Opens the sound device once with a silent clip; without one the game runs silent and says so once.</summary>
+    private void ProbeAudio()
+    {
+        try
+        {
+            using var probe = new Microsoft.Xna.Framework.Audio.SoundEffect(new byte[64], 22050, Microsoft.Xna.Framework.Audio.AudioChannels.Mono);
+            AudioAvailable = true;
+        }
+        catch (Exception ex) when (ex is Microsoft.Xna.Framework.Audio.NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            AudioAvailable = false;
+            host.Log.Write(LogLevel.Warning, "Audio: no sound device, running silent.");
+        }
+    }
+
+    /// <summary>Whether a sound device was found.</summary>
+    public bool AudioAvailable { get; private set; }
 
     private void BeginExit()
     {
