@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 using SkiaSharp;
 
@@ -99,15 +98,13 @@ public sealed class ShapeArt
     /// <summary>Outline width of the art rules, as a share of the shorter side.</summary>
     public const float OutlineRatio = 0.025f;
 
-    private static readonly ConditionalWeakTable<GameHost, ShapeArt> PerHost = new();
-
     private readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style);
 
     private readonly object gate = new();
     private readonly Dictionary<ShapeKey, ShapeImage> cache = [];
 
     /// <summary>The shape cache of <paramref name="host"/>; it lives as long as the host.</summary>
-    public static ShapeArt ForHost(GameHost host) => PerHost.GetValue(host, _ => new ShapeArt());
+    public static ShapeArt ForHost(GameHost host) => host.State<ShapeArt>();
 
     /// <summary>The shape cache of the current host.</summary>
     public static ShapeArt Current => ForHost(GameHost.Current);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Vorlaxi.Plugins;
@@ -33,7 +32,6 @@ public sealed class NotificationCenter : Behaviour
     public const string ObjectName = "Default Notification Center";
 
     // The bus belongs to the host, so every host (every test) starts without a bus and not quitting.
-    private static readonly ConditionalWeakTable<GameHost, BusState> States = new();
 
     private readonly Dictionary<string, List<Component>> notifications = new(StringComparer.Ordinal);
 
@@ -73,7 +71,7 @@ public sealed class NotificationCenter : Behaviour
         get
         {
             var host = GameHost.CurrentOrNull;
-            return host == null || host.IsQuitting || (States.TryGetValue(host, out var state) && state.IsQuitting);
+            return host == null || host.IsQuitting || StateOf(host).IsQuitting;
         }
     }
 
@@ -216,14 +214,15 @@ public sealed class NotificationCenter : Behaviour
     private static NotificationCenter? ExistingCenter()
     {
         var host = GameHost.CurrentOrNull;
-        if (host == null || !States.TryGetValue(host, out var state))
+        if (host == null)
         {
             return null;
         }
+        var state = StateOf(host);
         return Exists(state.DefaultCenter) ? state.DefaultCenter : null;
     }
 
-    private static BusState StateOf(GameHost host) => States.GetValue(host, static _ => new BusState());
+    private static BusState StateOf(GameHost host) => host.State<BusState>();
 
     private static void Deliver(Component observer, Notification notification)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pimbolo.Framework;
@@ -29,7 +28,6 @@ public abstract class SceneSingleton<T> : SceneSingleton
     where T : SceneSingleton<T>
 {
     // The registration lives with the host, so every host (every test) starts with no instance and no failed search.
-    private static readonly ConditionalWeakTable<GameHost, Slot> Slots = new();
 
     /// <summary>The registered instance, or null. While none is registered the loaded scenes are searched, but
     /// after one search found nothing no further search is made in this host.</summary>
@@ -42,7 +40,7 @@ public abstract class SceneSingleton<T> : SceneSingleton
             {
                 return null;
             }
-            var slot = Slots.GetValue(host, static _ => new Slot());
+            var slot = host.State<Slot>();
             if (!EngineObject.Exists(slot.Instance) && !slot.SearchFailed)
             {
                 slot.Instance = EngineObject.FindObjectOfType<T>();
@@ -64,7 +62,7 @@ public abstract class SceneSingleton<T> : SceneSingleton
     /// Sealed: managers put their set-up into <see cref="InitSceneSingleton"/>.</summary>
     protected sealed override void Awake()
     {
-        var slot = Slots.GetValue(Host, static _ => new Slot());
+        var slot = Host.State<Slot>();
         var registered = slot.Instance;
         if (EngineObject.Exists(registered) && !ReferenceEquals(registered, this))
         {
@@ -102,7 +100,6 @@ public abstract class SceneSingleton<T> : SceneSingleton
 public abstract class SelfCreatingSingleton<T> : Behaviour
     where T : SelfCreatingSingleton<T>, new()
 {
-    private static readonly ConditionalWeakTable<GameHost, Slot> Slots = new();
 
     /// <summary>True when an instance is known and its scene object is alive. Never searches, never creates.</summary>
     public static bool InstanceExists
@@ -110,10 +107,11 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
         get
         {
             var host = GameHost.CurrentOrNull;
-            if (host == null || !Slots.TryGetValue(host, out var slot))
+            if (host == null)
             {
                 return false;
             }
+            var slot = host.State<Slot>();
             return EngineObject.Exists(slot.Instance) && EngineObject.Exists(slot.Instance!.SceneObject);
         }
     }
@@ -130,7 +128,7 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
                 Log.Info("Not generating at edit-time.");
                 return null;
             }
-            var slot = Slots.GetValue(host, static _ => new Slot());
+            var slot = host.State<Slot>();
             if (EngineObject.Exists(slot.Instance))
             {
                 return slot.Instance;

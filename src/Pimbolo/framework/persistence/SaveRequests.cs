@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Pimbolo.Framework;
@@ -10,8 +9,6 @@ namespace Pimbolo.Framework;
 /// </summary>
 public static class SaveRequests
 {
-    private static readonly ConditionalWeakTable<GameHost, Counter> Counts = new();
-
     /// <summary>Asks for a flush of stored settings. Without a host there is nothing to flush.</summary>
     public static void Request()
     {
@@ -20,12 +17,12 @@ public static class SaveRequests
         {
             return;
         }
-        Interlocked.Increment(ref Counts.GetOrCreateValue(host).Value);
+        Interlocked.Increment(ref host.State<Counter>().Value);
         PrefsSerializationManager.SaveStoredSettings();
     }
 
     /// <summary>How many flushes were asked for on <paramref name="host"/>.</summary>
-    public static int CountFor(GameHost host) => Counts.TryGetValue(host, out var counter) ? Volatile.Read(ref counter.Value) : 0;
+    public static int CountFor(GameHost host) => Volatile.Read(ref host.State<Counter>().Value);
 
     private sealed class Counter
     {
