@@ -17,7 +17,6 @@ public class App : SceneSingleton<App>, ILoadable
     public const string NativeCallbacksObjectName = "NativeCallbacks";
 
     protected MetaPlayer? metaPlayerInstance;
-    private GameHost? quitHost;
 
     /// <summary>What the framework keeps for the whole run; it belongs to the host, so every host starts clean.</summary>
     private sealed class Shared
@@ -172,7 +171,6 @@ public class App : SceneSingleton<App>, ILoadable
 
         DontDestroyOnLoad(SceneObject);
         NotificationCenter.DefaultCenter?.AddObserver(this, "OnServerResponded");
-        quitHost = Host;
         Host.Quitting += OnQuit;
 
         var config = Configuration;
@@ -259,11 +257,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     protected override void OnDestroy()
     {
-        if (quitHost != null)
-        {
-            quitHost.Quitting -= OnQuit;
-            quitHost = null;
-        }
+        Host.Quitting -= OnQuit;
     }
 }
 

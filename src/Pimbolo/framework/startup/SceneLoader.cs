@@ -8,8 +8,6 @@ namespace Pimbolo.Framework;
 /// scene-loaded handlers: the persistent ones after every load, the one-time ones after the next load only.</summary>
 public sealed class SceneLoader : SceneSingleton<SceneLoader>
 {
-    private GameHost? subscribedHost;
-
     private sealed class Handlers
     {
         public readonly List<Action> Persistent = [];
@@ -64,20 +62,11 @@ public sealed class SceneLoader : SceneSingleton<SceneLoader>
 
     protected override void InitSceneSingleton()
     {
-        subscribedHost = Host;
+        // Scene unloads need nothing of the loader, so only loads are followed.
         Host.Scenes.SceneLoaded += OnSceneLoaded;
-        Host.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribedHost != null)
-        {
-            subscribedHost.Scenes.SceneLoaded -= OnSceneLoaded;
-            subscribedHost.Scenes.SceneUnloaded -= OnSceneUnloaded;
-            subscribedHost = null;
-        }
-    }
+    protected override void OnDestroy() => Host.Scenes.SceneLoaded -= OnSceneLoaded;
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -111,9 +100,5 @@ public sealed class SceneLoader : SceneSingleton<SceneLoader>
         }
         yield return null;
         HandleOnSceneLoaded();
-    }
-
-    private void OnSceneUnloaded(Scene scene)
-    {
     }
 }

@@ -38,8 +38,6 @@ public sealed class InitializeCloudServices : Component
 /// <summary>Follows the kind of the loaded scenes and keeps the active scene on a main kind.</summary>
 public sealed class SceneDictator : SelfCreatingSingleton<SceneDictator>
 {
-    private GameHost? subscribedHost;
-
     public event Action<SceneType>? OnSceneLoaded;
 
     public event Action<SceneType>? OnSceneUnloaded;
@@ -65,18 +63,14 @@ public sealed class SceneDictator : SelfCreatingSingleton<SceneDictator>
 
     protected override void Awake()
     {
-        subscribedHost = Host;
         Host.Scenes.SceneLoaded += HandleLoaded;
         Host.Scenes.SceneUnloaded += HandleUnloaded;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribedHost != null)
-        {
-            subscribedHost.Scenes.SceneLoaded -= HandleLoaded;
-            subscribedHost.Scenes.SceneUnloaded -= HandleUnloaded;
-        }
+        Host.Scenes.SceneLoaded -= HandleLoaded;
+        Host.Scenes.SceneUnloaded -= HandleUnloaded;
     }
 
     private void HandleLoaded(Scene scene, LoadSceneMode mode)
