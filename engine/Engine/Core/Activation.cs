@@ -76,6 +76,7 @@ internal sealed class Activation
         else
         {
             DeactivateTree(obj);
+            host.Routines.StopInactive();
         }
     }
 
@@ -186,7 +187,6 @@ internal sealed class Activation
                 DeactivateTree(child);
             }
         }
-        host.Routines.StopOwnedBy(obj);
     }
 
     /// <summary>Frame step: <c>Start</c> of every behaviour that became enabled and has not started yet.</summary>

@@ -6,7 +6,7 @@ namespace Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
-    private int mainThreadId = Environment.CurrentManagedThreadId;
+    private readonly int mainThreadId = Environment.CurrentManagedThreadId;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
@@ -14,8 +14,6 @@ public sealed class MainThreadQueue
 
     /// <summary>Queues <paramref name="action"/> to run at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => queue.Enqueue(action);
-
-    internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
     internal void Drain()

@@ -75,7 +75,8 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void StopOwnedBy(SceneObject obj)
+    /// <summary>Stops every routine whose object is no longer active in the hierarchy.</summary>
+    internal void StopInactive()
     {
         foreach (var c in routines)
         {
