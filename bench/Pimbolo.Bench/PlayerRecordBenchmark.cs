@@ -2,6 +2,8 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Profile;
 
 namespace Pimbolo.Bench;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo;
 
@@ -6,10 +7,10 @@ namespace Pimbolo;
 public static class GameSetup
 {
     /// <summary>The scene a normal start opens first.</summary>
-    public const string FirstScene = Framework.StartupScenes.BootSceneName;
+    public const string FirstScene = StartupScenes.BootSceneName;
 
     public static void Register(GameHost host)
     {
-        Framework.StartupScenes.Register(host);
+        StartupScenes.Register(host);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Debug;
 

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Player;
+using Pimbolo.Framework.Server;
+using Pimbolo.Framework.Startup;
+using Pimbolo.Profile;
 using Pimbolo.Services;
 using Pimbolo.UI;
-using Vorlaxi.Net;
-using Vorlaxi.Plugins;
 
 namespace Pimbolo.Framework;
 

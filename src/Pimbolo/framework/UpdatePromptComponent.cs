@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
+using Pimbolo.Framework.Persistence;
 using Pimbolo.Services;
-using Vorlaxi.Storage;
 
 namespace Pimbolo.Framework;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Services;
 

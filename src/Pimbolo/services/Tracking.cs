@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Services;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Vorlaxi.Plugins;
+using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Framework;
 

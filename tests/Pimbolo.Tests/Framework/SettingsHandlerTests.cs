@@ -1,7 +1,7 @@
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 using Pimbolo.Tests.Server;
-using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Framework;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 using Pimbolo.Services;
-using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Framework;
 

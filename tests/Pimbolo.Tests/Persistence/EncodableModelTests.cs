@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
-using Pimbolo.Framework;
-using Vorlaxi.Storage;
-using static Pimbolo.Framework.EncodableModel;
+using Pimbolo.Framework.Persistence;
+using static Pimbolo.Framework.Persistence.EncodableModel;
 
 namespace Pimbolo.Tests.Persistence;
 

@@ -1,4 +1,4 @@
-using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 

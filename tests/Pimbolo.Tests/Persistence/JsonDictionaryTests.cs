@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 

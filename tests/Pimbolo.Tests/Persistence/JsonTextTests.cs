@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 

@@ -1,4 +1,4 @@
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 

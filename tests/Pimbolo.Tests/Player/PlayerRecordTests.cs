@@ -1,9 +1,9 @@
 using Engine;
-using Pimbolo.Babies;
+using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Profile;
 using Pimbolo.Services;
-using Vorlaxi.Plugins;
-using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Player;
 

@@ -1,6 +1,7 @@
 using Engine;
-using Pimbolo.Babies;
+using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Player;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Vorlaxi.Net;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,7 +1,8 @@
 using System.Text;
 using Engine;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Vorlaxi.Net;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,6 +1,6 @@
 using Engine;
+using Pimbolo.Framework.Server;
 using SkiaSharp;
-using Vorlaxi.Net;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,8 +1,8 @@
 using System.Text;
 using Engine;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Server;
 using Pimbolo.Services;
-using Vorlaxi.Net;
-using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Server;
 

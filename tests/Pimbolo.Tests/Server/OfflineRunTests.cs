@@ -1,6 +1,6 @@
 using Engine;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 

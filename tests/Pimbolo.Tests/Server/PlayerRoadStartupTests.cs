@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
+using Pimbolo.Framework.Server;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,8 +1,9 @@
 using Engine;
-using Pimbolo.Babies;
 using Pimbolo.Debug;
+using Pimbolo.Economy;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
+using Pimbolo.Framework.Player;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,7 +1,8 @@
 using Engine;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Server;
+using Pimbolo.Profile;
 
 namespace Pimbolo.Tests.Server;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Startup;
 

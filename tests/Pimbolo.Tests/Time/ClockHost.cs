@@ -20,7 +20,7 @@ public sealed class ClockHost : IDisposable
         });
         Host.Log.AddSink(Log);
         // As in the game, flush requests of the clock go through the flush manager.
-        new SceneObject("PrefsSerializationManager").AddComponent<Pimbolo.Framework.PrefsSerializationManager>();
+        new SceneObject("PrefsSerializationManager").AddComponent<Pimbolo.Framework.Persistence.PrefsSerializationManager>();
         Host.Settings.SetString(DeviceIdPlugin.CachedIdKey, DeviceId);
         if (companyDevice)
         {

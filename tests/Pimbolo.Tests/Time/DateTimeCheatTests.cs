@@ -2,8 +2,8 @@ using System.ComponentModel;
 using Engine;
 using Pimbolo.Debug;
 using Pimbolo.Framework;
-using Vorlaxi.Net;
-using Vorlaxi.Plugins;
+using Pimbolo.Framework.Server;
+using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;
 

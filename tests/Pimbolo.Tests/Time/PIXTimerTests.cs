@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Engine;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;
 

@@ -1,4 +1,4 @@
-using Pimbolo.Framework;
+using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;
 

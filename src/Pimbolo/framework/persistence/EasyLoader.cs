@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
-using Vorlaxi.Storage;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Reads the saved members of one record back: the soft layer from stored settings and the hard layer

@@ -1,7 +1,6 @@
 using Engine;
-using Vorlaxi.Storage;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Writes the saved members of one record: the soft layer to stored settings (all of it, or only the

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Vorlaxi.Storage;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>The encodable fields of one record class, in declaration order.</summary>
 public abstract class EncodableFieldTable

@@ -1,7 +1,6 @@
 using Engine;
-using Vorlaxi.Storage;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Base of records that are written to stored settings and sent to the game server. A record lists its

@@ -1,4 +1,4 @@
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>The two keys of one encodable field: its key in the server shape and its key in the
 /// stored-settings shape. An empty or absent key leaves the field out of that shape.</summary>

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
-using Vorlaxi.Storage;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Guarded reads of single entries of a server dictionary, for records that apply a server answer key by

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>Conversions from stored or received text to a member's type, always in the invariant culture.</summary>
 internal static class InvariantText

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Vorlaxi.Storage;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// A typed read view over a parsed JSON object (text keys to the values <see cref="JsonText"/> produces).

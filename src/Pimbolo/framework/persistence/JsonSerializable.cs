@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Vorlaxi.Storage;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Base of a record with a JSON text form: its public fields and properties become members under their own

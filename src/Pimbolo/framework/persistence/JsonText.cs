@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Vorlaxi.Storage;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// The game's JSON reader and writer, on top of System.Text.Json. The reader gives plain values:

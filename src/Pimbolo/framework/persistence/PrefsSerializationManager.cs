@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Pimbolo.Framework.Startup;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Bounds disk writes of stored settings to one per frame: the first request of a frame schedules a write at the

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text;
 
-namespace Vorlaxi.Storage;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Renders parsed JSON values as indented text for the logs. Texts are shown between double quotes as they

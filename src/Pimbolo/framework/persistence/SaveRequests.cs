@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
 /// Where game code asks for stored settings to be written to disk. Each request is counted on the current host

@@ -1,4 +1,4 @@
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>A member kept in stored settings under <see cref="serializedName"/>; with
 /// <see cref="highPrioritySave"/> it also belongs to the light save.</summary>

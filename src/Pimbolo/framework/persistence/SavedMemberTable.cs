@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Text.Json;
-using Vorlaxi.Storage;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>Whether a saved member is a field or a property; the loader's error lines differ.</summary>
 public enum SavedMemberKind

@@ -1,4 +1,4 @@
-namespace Vorlaxi.Storage;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>A plain serialisable pair; its JSON members are "Key" and "Value".</summary>
 [Serializable]

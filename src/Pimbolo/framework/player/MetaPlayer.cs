@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Persistence;
 using Pimbolo.Services;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Player;
 
 /// <summary>
 /// The player record shared by the maker's games: identity, consent, support id and counters, with the load,

@@ -1,8 +1,8 @@
 using System.Collections;
 using Engine;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>One form request: the base address, the path appended to it, and the form fields (none for a GET).</summary>
 public sealed record Request(string url, string method, IReadOnlyDictionary<string, string>? parameters)

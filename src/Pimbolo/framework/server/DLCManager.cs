@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Pimbolo.Framework;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>A downloaded content bundle: its name, version, bytes, their SHA-256 digest and the cached file.</summary>
 public sealed record ContentBundle(string Name, int Version, byte[] Data, string Sha256, string FilePath);

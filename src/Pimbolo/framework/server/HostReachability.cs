@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Engine;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// Whether a host name resolves, looked up off the main thread and remembered for <see cref="CacheSeconds"/>.

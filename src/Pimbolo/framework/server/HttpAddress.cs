@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Net;
 using System.Text;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>Building and checking addresses: escaping of query values and path segments one by one, and the rule
 /// of which addresses may be contacted at all.</summary>

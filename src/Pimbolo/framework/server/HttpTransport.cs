@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using Engine;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// The kinds of failure of an exchange. In a failure answer, "error_status" carries the HTTP status itself for

@@ -1,7 +1,7 @@
 using Engine;
 using Pimbolo.Debug;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// Downloads one picture, hands it to a completion callback on the main thread and can save it as a PNG file in

@@ -1,7 +1,7 @@
 using Engine;
 using Pimbolo.Services;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// The one JSON client of the process, for the game, admin and analytics servers. A caller hands it a path, a

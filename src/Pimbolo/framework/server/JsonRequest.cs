@@ -3,9 +3,9 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using Engine;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>Which base address a request goes to.</summary>
 public enum ServerType

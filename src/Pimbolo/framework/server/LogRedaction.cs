@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text;
-using Vorlaxi.Storage;
+using Pimbolo.Framework.Persistence;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// Hides secrets before an address or a body reaches the log. A value is hidden when its key (compared without

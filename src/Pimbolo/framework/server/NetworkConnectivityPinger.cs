@@ -1,9 +1,8 @@
 using System.Collections;
 using Engine;
-using Pimbolo.Framework;
-using Vorlaxi.Plugins;
+using Pimbolo.Framework.Startup;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// Tells the game whether its server can be reached: once a minute (of game time), when the app comes back from

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// The host object of one request, on a scene object of its own that survives scene loads. When it starts it

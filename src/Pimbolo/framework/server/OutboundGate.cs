@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>The one switch every outgoing request of the game passes: JSON requests, pictures, connectivity
 /// probes, form requests and downloads. It closes when the game server says it holds no data for the game

@@ -1,7 +1,7 @@
 using Engine;
 using SkiaSharp;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>Turns downloaded or saved picture bytes into a texture (premultiplied RGBA) and its PNG encoding.</summary>
 public static class PictureCodec

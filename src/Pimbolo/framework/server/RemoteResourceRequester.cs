@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// A one-shot download of a file, on a host object of its own that survives scene loads. The download runs off

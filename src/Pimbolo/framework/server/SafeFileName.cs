@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// Guards the file names that come from callers or servers (downloaded pictures, downloads, content bundles), so

@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
-using Pimbolo.Babies;
 using Pimbolo.Debug;
-using Pimbolo.Framework;
+using Pimbolo.Economy;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Player;
+using Pimbolo.Profile;
 using Pimbolo.Services;
-using Vorlaxi.Plugins;
-using Vorlaxi.Storage;
 
-namespace Vorlaxi.Net;
+namespace Pimbolo.Framework.Server;
 
 /// <summary>
 /// The player road: the game's one channel for the player record on the game server. It creates the player on

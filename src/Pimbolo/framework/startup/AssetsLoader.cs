@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Startup;
 
 /// <summary>The boot scene's gate on the keyed asset system: raises <see cref="DoneLoading"/> once the system has
 /// initialised and no load of its own is pending.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Startup;
 
 /// <summary>Moves from the boot scene to the lobby once the boot scene's loadables are done and the assets are
 /// ready, and runs the framework's own scene changes.</summary>

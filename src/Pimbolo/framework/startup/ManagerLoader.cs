@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Startup;
 
 /// <summary>The boot scene's loadable root: creates the framework's managers from its template list, in order,
 /// running the start-up routine of each loadable one to its end before the next, then loads its own children.</summary>

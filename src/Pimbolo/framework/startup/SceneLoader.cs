@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Startup;
 
 /// <summary>Runs the loadable root objects of every scene that finishes loading, one after another, and then the
 /// scene-loaded handlers: the persistent ones after every load, the one-time ones after the next load only.</summary>

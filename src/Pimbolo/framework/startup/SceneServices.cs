@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Pimbolo.Services;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Startup;
 
 /// <summary>Starts the cloud services when created; nothing waits for it and a failure is only logged.</summary>
 public sealed class InitializeCloudServices : Component

@@ -1,7 +1,9 @@
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Server;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Startup;
 
 /// <summary>Builds the boot scene and the lobby in code, and the templates of the framework's managers.</summary>
 public static class StartupScenes
@@ -24,7 +26,7 @@ public static class StartupScenes
 
         var prefs = host.Templates.Register(PrefsSerializationManagerTemplateKey, root => root.AddComponent<PrefsSerializationManager>());
         var settings = host.Templates.Register(SettingsHandlerTemplateKey, root => root.AddComponent<SettingsHandler>());
-        var pinger = host.Templates.Register(ConnectivityPingerTemplateKey, root => root.AddComponent<Vorlaxi.Net.NetworkConnectivityPinger>());
+        var pinger = host.Templates.Register(ConnectivityPingerTemplateKey, root => root.AddComponent<NetworkConnectivityPinger>());
 
         // The manager list, in creation order. The stored-settings flush comes first: it needs nothing else, and the
         // app object's start-up already writes (the device id, a new player's first full save), which should go

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Engine;
 using Pimbolo.Debug;
-using Vorlaxi.Net;
-using Vorlaxi.Plugins;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Server;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Time;
 
 /// <summary>The game clock. Every game time is read here so testers can move time: on one of the maker's devices a
 /// debug offset in seconds, kept in stored settings, is added to the device's time; elsewhere the device's time

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Time;
 
 /// <summary>Units of a task timer delay.</summary>
 public enum PIXTimeUnit

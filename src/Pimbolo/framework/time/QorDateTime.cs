@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Time;
 
 /// <summary>Parsing and writing of times, and conversions to and from Unix seconds. Everything is read and written
 /// in the invariant culture, whatever the device's language.</summary>

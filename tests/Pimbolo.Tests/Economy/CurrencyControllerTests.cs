@@ -1,11 +1,11 @@
 using Engine;
-using Pimbolo.Babies;
+using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 using Pimbolo.Tests.Framework;
 using Pimbolo.Tests.Player;
-using Vorlaxi.Plugins;
 
-namespace Pimbolo.Tests.Babies;
+namespace Pimbolo.Tests.Economy;
 
 [Collection("Host")]
 public sealed class CurrencyControllerTests

@@ -1,8 +1,8 @@
 using Engine;
 using Pimbolo.Framework;
-using Vorlaxi.Plugins;
+using Pimbolo.Profile;
 
-namespace Pimbolo.Babies;
+namespace Pimbolo.Economy;
 
 /// <summary>The game's three currencies.</summary>
 public enum CurrencyType

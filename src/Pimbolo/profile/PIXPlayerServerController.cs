@@ -1,4 +1,4 @@
-namespace Pimbolo.Babies;
+namespace Pimbolo.Profile;
 
 /// <summary>Sends the player's baby records to the game server through the player road. Owned by the player record.</summary>
 public sealed class PIXPlayerServerController

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Engine;
-using Pimbolo.Babies;
-using Vorlaxi.Plugins;
-using Vorlaxi.Storage;
+using Pimbolo.Economy;
+using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Player;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Profile;
 
 /// <summary>
 /// This game's player record: the parent's profile, the parent points, the three balances, the baby keys and the

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Pimbolo.Framework;
 
-namespace Pimbolo.Babies;
+namespace Pimbolo.Economy;
 
 /// <summary>
 /// The starting balances of a new player. Until the game server has sent its settings in this run, they are the

@@ -1,4 +1,4 @@
-namespace Pimbolo.Babies;
+namespace Pimbolo.Profile;
 
 /// <summary>The player's own profile as a parent. The player record hands out copies; callers edit a copy and
 /// write it back.</summary>
