@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
 
 namespace Pimbolo.Economy;

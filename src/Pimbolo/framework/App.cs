@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
-using Pimbolo.Framework.Startup;
-using Pimbolo.Profile;
 using Pimbolo.Services;
 using Pimbolo.UI;
 
@@ -260,40 +259,6 @@ public class App : SceneSingleton<App>, ILoadable
     protected override void OnDestroy()
     {
         Host.Quitting -= OnQuit;
-    }
-}
-
-/// <summary>This game's app object: its components, its player record and the economy update from the server.</summary>
-public class PIXApp : App
-{
-    public override List<Type> GameComponents =>
-        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(FacebookComponent), typeof(ViralComponent)];
-
-    public override MetaPlayer? getMetaPlayerInstance
-    {
-        get
-        {
-            if (metaPlayerInstance == null)
-            {
-                var player = new PIXPlayer();
-                metaPlayerInstance = player;
-                player.Initialize();
-            }
-            return metaPlayerInstance;
-        }
-    }
-
-    /// <summary>The player record as this game's record; null when there is no app or another kind of record.</summary>
-    public static PIXPlayer? PIXPlayer => Player as PIXPlayer;
-
-    public override void OnServerUpdatedData(IDictionary<string, object?>? response)
-    {
-        if (response != null && response.TryGetValue("settings", out var settings) && settings is IDictionary<string, object?> settingsMap
-            && settingsMap.TryGetValue("core", out var core) && core is IDictionary<string, object?> coreMap)
-        {
-            appConfigs?.econConfig.OnServerUpdatedData(coreMap);
-        }
-        base.OnServerUpdatedData(response);
     }
 }
 

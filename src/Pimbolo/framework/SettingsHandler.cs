@@ -2,9 +2,9 @@ using System.Collections;
 using System.Text;
 using Engine;
 using Pimbolo.Debug;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
-using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Framework;
 

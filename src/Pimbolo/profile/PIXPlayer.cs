@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Player;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Tests.Framework;
 using Pimbolo.Tests.Player;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Startup;

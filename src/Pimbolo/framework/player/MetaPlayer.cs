@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Services;
 
 namespace Pimbolo.Framework.Player;
 

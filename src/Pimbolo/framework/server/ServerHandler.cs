@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 using Engine;
 using Pimbolo.Debug;
 using Pimbolo.Economy;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Player;
 using Pimbolo.Profile;
-using Pimbolo.Services;
 
 namespace Pimbolo.Framework.Server;
 

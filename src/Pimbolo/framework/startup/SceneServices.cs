@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Pimbolo.Framework.Core;
 using Pimbolo.Services;
 
 namespace Pimbolo.Framework.Startup;

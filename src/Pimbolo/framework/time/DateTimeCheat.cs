@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Pimbolo.Debug;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
 

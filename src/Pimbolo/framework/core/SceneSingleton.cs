@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Core;
 
 /// <summary>Base of the managers that exist once per run and are reached through a static accessor of their own
 /// type. A manager sets itself up in <see cref="InitSceneSingleton"/>.</summary>
