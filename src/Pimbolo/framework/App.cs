@@ -4,8 +4,6 @@ using Engine;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
-using Pimbolo.Services;
-using Pimbolo.UI;
 
 namespace Pimbolo.Framework;
 
@@ -27,7 +25,6 @@ public class App : SceneSingleton<App>, ILoadable
         public Action? OnAppQuitAction;
         public GlobalGameNames.GameNames GameNameEnum;
         public GameBehavior? MyBehavior;
-        public bool IsQuitting;
         public List<AppComponent>? Components;
         public JsonApiRequester? NetworkManager;
     }
@@ -88,11 +85,9 @@ public class App : SceneSingleton<App>, ILoadable
     /// <summary>The player record when the app exists, without logging when it does not.</summary>
     public static MetaPlayer? PlayerOrNull => EngineObject.Exists(Instance) ? Instance!.getMetaPlayerInstance : null;
 
-    public static TrackerManager Tracker => TrackerManager.Instance;
-
     public static JsonApiRequester? ApiRequester => S.NetworkManager;
 
-    public static bool IsQuitting => GameHost.CurrentOrNull?.State<Shared>().IsQuitting ?? false;
+    public static bool IsQuitting => AppQuitting.On(GameHost.CurrentOrNull);
 
     /// <summary>The configuration holder on the app's object, set by its template.</summary>
     public AppConfigs? appConfigs => GetComponent<AppConfigs>();
@@ -108,8 +103,9 @@ public class App : SceneSingleton<App>, ILoadable
     /// <summary>Ends the session as a quit by button and closes the application.</summary>
     public static void Quit()
     {
-        TrackingComponent.TrackSession(sessionEnded: true, quitButton: true);
-        S.IsQuitting = true;
+        var host = GameHost.Current;
+        GameServices.Get<IAppServices>(host)?.TrackSessionEnd(quitButton: true);
+        AppQuitting.Mark(host);
         Application.Quit();
     }
 
@@ -152,6 +148,9 @@ public class App : SceneSingleton<App>, ILoadable
     protected override void InitSceneSingleton()
     {
         MakePersistent();
+        var links = new Links();
+        GameServices.Register<IAppLink>(Host, links);
+        GameServices.Register<IGameHardSaves>(Host, links);
     }
 
     public virtual IEnumerator Load()
@@ -200,7 +199,7 @@ public class App : SceneSingleton<App>, ILoadable
             s.Components.Add(component);
         }
 
-        Localization.SetGameName(config.appConfig.gameName);
+        GameServices.Get<IAppServices>(Host)?.GameChosen(config.appConfig.gameName);
         s.AppStarted = true;
         ServerHandler.RequestPlayerData();
     }
@@ -251,14 +250,30 @@ public class App : SceneSingleton<App>, ILoadable
 
     private void OnQuit()
     {
-        TrackingComponent.TrackSession(sessionEnded: true, quitButton: false);
-        S.IsQuitting = true;
+        GameServices.Get<IAppServices>(Host)?.TrackSessionEnd(quitButton: false);
+        AppQuitting.Mark(Host);
         S.OnAppQuitAction?.Invoke();
     }
 
     protected override void OnDestroy()
     {
         Host.Quitting -= OnQuit;
+    }
+
+    // What the server client and the player record take from the app: always the app of the moment, so nothing
+    // stays reachable through a destroyed app object.
+    private sealed class Links : IAppLink, IGameHardSaves
+    {
+        public JsonApiRequester? ApiRequester => App.ApiRequester;
+
+        public MetaPlayer? PlayerOrNull => App.PlayerOrNull;
+
+        public DLCConfig? DlcConfig => Instance?.appConfigs?.dlcConfig;
+
+        public void ApplyServerSettings(IDictionary<string, object?>? settings) => SettingsHandler.Instance?.OnServerUpdate(null, settings);
+
+        public void AppendGameSpecificHardSaves(ref Dictionary<string, string> properties) =>
+            getBehavior.metaGameBehavior.AppendGameSpecificHardSaves(ref properties);
     }
 }
 

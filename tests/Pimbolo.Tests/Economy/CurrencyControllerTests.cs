@@ -3,6 +3,7 @@ using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Services;
 using Pimbolo.Tests.Framework;
 using Pimbolo.Tests.Player;
 

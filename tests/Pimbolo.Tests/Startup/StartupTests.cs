@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
+using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Startup;
 

@@ -170,7 +170,7 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 
             if (!EngineObject.Exists(slot.Instance))
             {
-                if (!Application.IsPlaying || Application.IsQuitting || App.IsQuitting)
+                if (!Application.IsPlaying || Application.IsQuitting || AppQuitting.On(host))
                 {
                     Log.Info("Not generating at edit-time.");
                     return null;

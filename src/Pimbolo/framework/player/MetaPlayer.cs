@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 
@@ -166,7 +167,7 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
         {
             texts.Add(key, value as string ?? string.Empty);
         }
-        App.getBehavior.metaGameBehavior.AppendGameSpecificHardSaves(ref texts);
+        GameServices.Get<IGameHardSaves>(GameHost.CurrentOrNull)?.AppendGameSpecificHardSaves(ref texts);
         return texts;
     }
 
