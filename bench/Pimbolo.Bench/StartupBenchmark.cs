@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Bench;
 

@@ -3,7 +3,7 @@ using Pimbolo.Framework.Startup;
 
 namespace Pimbolo;
 
-/// <summary>Wires the game into a host: registers its scenes and templates. The head calls it once.</summary>
+/// <summary>Wires the game into a host: registers its services, scenes and templates. The head calls it once.</summary>
 public static class GameSetup
 {
     /// <summary>The scene a normal start opens first.</summary>
@@ -11,6 +11,11 @@ public static class GameSetup
 
     public static void Register(GameHost host)
     {
-        StartupScenes.Register(host);
+        RegisterServices(host);
+        StartupScenes.Register<PIXApp>(host);
     }
+
+    /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
+    /// that the framework reaches through its small interfaces. <see cref="Register"/> does this first.</summary>
+    public static void RegisterServices(GameHost host) => GameServiceLinks.Register(host);
 }

@@ -25,6 +25,8 @@ public sealed class GameTestHost : IDisposable
             WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
         });
         Host.Log.AddSink(Capture);
+        // The game's own services are part of the host from its start, as in the head.
+        GameSetup.RegisterServices(Host);
     }
 
     public GameHost Host { get; }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Server;
-using Pimbolo.Services;
 
 namespace Pimbolo.Debug;
 

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
-using Pimbolo.Framework;
-using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Debug;
 

@@ -1,6 +1,8 @@
 using Engine;
 using Pimbolo.Framework;
-using Pimbolo.Profile;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Player;
+using Pimbolo.Services;
 
 namespace Pimbolo.Economy;
 
@@ -23,9 +25,9 @@ public sealed class PIXCurrencyController
     public const string NumberFormatInt = "#,##0";
     public const string NumberFormatDecimal = "#,##0.00";
 
-    private readonly PIXPlayer player;
+    private readonly IPlayerWallet player;
 
-    public PIXCurrencyController(PIXPlayer player)
+    public PIXCurrencyController(IPlayerWallet player)
     {
         this.player = player ?? throw new ArgumentNullException(nameof(player));
     }
@@ -44,9 +46,9 @@ public sealed class PIXCurrencyController
 
     public decimal GetCurrencyQuantity(CurrencyType currencyType) => currencyType switch
     {
-        CurrencyType.COIN => player.pixCoins,
-        CurrencyType.GEM => player.pixGems,
-        CurrencyType.ENERGY => player.pixEnergy,
+        CurrencyType.COIN => player.Coins,
+        CurrencyType.GEM => player.Gems,
+        CurrencyType.ENERGY => player.Energy,
         _ => 0,
     };
 
@@ -109,13 +111,13 @@ public sealed class PIXCurrencyController
         switch (currencyType)
         {
             case CurrencyType.COIN:
-                player.pixCoins += amount;
+                player.Coins += amount;
                 break;
             case CurrencyType.GEM:
-                player.pixGems += amount;
+                player.Gems += amount;
                 break;
             case CurrencyType.ENERGY:
-                player.pixEnergy += amount;
+                player.Energy += amount;
                 break;
         }
         player.SoftSave(full: false);

@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
-using Pimbolo.Framework.Startup;
-using Pimbolo.Profile;
-using Pimbolo.Services;
-using Pimbolo.UI;
 
 namespace Pimbolo.Framework;
 
@@ -28,7 +25,6 @@ public class App : SceneSingleton<App>, ILoadable
         public Action? OnAppQuitAction;
         public GlobalGameNames.GameNames GameNameEnum;
         public GameBehavior? MyBehavior;
-        public bool IsQuitting;
         public List<AppComponent>? Components;
         public JsonApiRequester? NetworkManager;
     }
@@ -89,11 +85,9 @@ public class App : SceneSingleton<App>, ILoadable
     /// <summary>The player record when the app exists, without logging when it does not.</summary>
     public static MetaPlayer? PlayerOrNull => EngineObject.Exists(Instance) ? Instance!.getMetaPlayerInstance : null;
 
-    public static TrackerManager Tracker => TrackerManager.Instance;
-
     public static JsonApiRequester? ApiRequester => S.NetworkManager;
 
-    public static bool IsQuitting => GameHost.CurrentOrNull?.State<Shared>().IsQuitting ?? false;
+    public static bool IsQuitting => AppQuitting.On(GameHost.CurrentOrNull);
 
     /// <summary>The configuration holder on the app's object, set by its template.</summary>
     public AppConfigs? appConfigs => GetComponent<AppConfigs>();
@@ -109,8 +103,9 @@ public class App : SceneSingleton<App>, ILoadable
     /// <summary>Ends the session as a quit by button and closes the application.</summary>
     public static void Quit()
     {
-        TrackingComponent.TrackSession(sessionEnded: true, quitButton: true);
-        S.IsQuitting = true;
+        var host = GameHost.Current;
+        GameServices.Get<IAppServices>(host)?.TrackSessionEnd(quitButton: true);
+        AppQuitting.Mark(host);
         Application.Quit();
     }
 
@@ -153,6 +148,9 @@ public class App : SceneSingleton<App>, ILoadable
     protected override void InitSceneSingleton()
     {
         MakePersistent();
+        var links = new Links();
+        GameServices.Register<IAppLink>(Host, links);
+        GameServices.Register<IGameHardSaves>(Host, links);
     }
 
     public virtual IEnumerator Load()
@@ -201,7 +199,7 @@ public class App : SceneSingleton<App>, ILoadable
             s.Components.Add(component);
         }
 
-        Localization.SetGameName(config.appConfig.gameName);
+        GameServices.Get<IAppServices>(Host)?.GameChosen(config.appConfig.gameName);
         s.AppStarted = true;
         ServerHandler.RequestPlayerData();
     }
@@ -252,8 +250,8 @@ public class App : SceneSingleton<App>, ILoadable
 
     private void OnQuit()
     {
-        TrackingComponent.TrackSession(sessionEnded: true, quitButton: false);
-        S.IsQuitting = true;
+        GameServices.Get<IAppServices>(Host)?.TrackSessionEnd(quitButton: false);
+        AppQuitting.Mark(Host);
         S.OnAppQuitAction?.Invoke();
     }
 
@@ -261,39 +259,21 @@ public class App : SceneSingleton<App>, ILoadable
     {
         Host.Quitting -= OnQuit;
     }
-}
 
-/// <summary>This game's app object: its components, its player record and the economy update from the server.</summary>
-public class PIXApp : App
-{
-    public override List<Type> GameComponents =>
-        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(FacebookComponent), typeof(ViralComponent)];
-
-    public override MetaPlayer? getMetaPlayerInstance
+    // What the server client and the player record take from the app: always the app of the moment, so nothing
+    // stays reachable through a destroyed app object.
+    private sealed class Links : IAppLink, IGameHardSaves
     {
-        get
-        {
-            if (metaPlayerInstance == null)
-            {
-                var player = new PIXPlayer();
-                metaPlayerInstance = player;
-                player.Initialize();
-            }
-            return metaPlayerInstance;
-        }
-    }
+        public JsonApiRequester? ApiRequester => App.ApiRequester;
 
-    /// <summary>The player record as this game's record; null when there is no app or another kind of record.</summary>
-    public static PIXPlayer? PIXPlayer => Player as PIXPlayer;
+        public MetaPlayer? PlayerOrNull => App.PlayerOrNull;
 
-    public override void OnServerUpdatedData(IDictionary<string, object?>? response)
-    {
-        if (response != null && response.TryGetValue("settings", out var settings) && settings is IDictionary<string, object?> settingsMap
-            && settingsMap.TryGetValue("core", out var core) && core is IDictionary<string, object?> coreMap)
-        {
-            appConfigs?.econConfig.OnServerUpdatedData(coreMap);
-        }
-        base.OnServerUpdatedData(response);
+        public DLCConfig? DlcConfig => Instance?.appConfigs?.dlcConfig;
+
+        public void ApplyServerSettings(IDictionary<string, object?>? settings) => SettingsHandler.Instance?.OnServerUpdate(null, settings);
+
+        public void AppendGameSpecificHardSaves(ref Dictionary<string, string> properties) =>
+            getBehavior.metaGameBehavior.AppendGameSpecificHardSaves(ref properties);
     }
 }
 

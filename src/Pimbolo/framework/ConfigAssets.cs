@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Framework;
 
@@ -265,21 +266,6 @@ public sealed class GameConfig
     public string emailBodyViralText = "emailBodyViralText";
     public string appIndexDescription = string.Empty;
     public bool socialEnabled;
-}
-
-/// <summary>The content downloads: the bundles that may be downloaded, their version, where they come from and
-/// the SHA-256 digest each must match (a bundle without a digest is never accepted).</summary>
-public sealed class DLCConfig
-{
-    public int version = 130;
-    public List<string> packing_tags = [];
-    public List<string> folders = [];
-
-    /// <summary>The content server's base address; empty means no downloads.</summary>
-    public string contentServerURL = string.Empty;
-
-    /// <summary>Bundle name to the SHA-256 digest (64 hexadecimal digits) of its file at <see cref="version"/>.</summary>
-    public Dictionary<string, string> sha256 = [];
 }
 
 /// <summary>Project-wide press and popup effects.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
-using Pimbolo.Profile;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Player;
 
 namespace Pimbolo.Framework;
 
@@ -313,13 +314,13 @@ public class PIXMetaGameBehavior : MetaGameBehavior
 
     private static void AddWalletSizes(Dictionary<string, object> properties)
     {
-        if (App.PlayerOrNull is not PIXPlayer player)
+        if (App.PlayerOrNull is not IPlayerWallet player)
         {
             return;
         }
-        properties["HardCurrencyWalletSize"] = player.pixGems;
-        properties["SoftCurrencyWalletSize"] = player.pixCoins;
-        properties["EnergyWalletSize"] = player.pixEnergy;
+        properties["HardCurrencyWalletSize"] = player.Gems;
+        properties["SoftCurrencyWalletSize"] = player.Coins;
+        properties["EnergyWalletSize"] = player.Energy;
     }
 
     /// <summary>The tracked screen of a scene type, or null for the types that are not tracked.</summary>
@@ -340,7 +341,7 @@ public class PIXMetaGameBehavior : MetaGameBehavior
         {
             return;
         }
-        App.Tracker.track("ScreenEntered", new Dictionary<string, object> { ["ScreenName"] = screen.ToString().Replace('_', ' ') });
+        GameServices.Get<IAppServices>(GameHost.CurrentOrNull)?.Track("ScreenEntered", new Dictionary<string, object> { ["ScreenName"] = screen.ToString().Replace('_', ' ') });
     }
 
     public static SceneTrackingEventNames GetSceneToTrackFromScene(SceneType scene) => scene switch

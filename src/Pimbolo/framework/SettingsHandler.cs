@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Text;
 using Engine;
-using Pimbolo.Debug;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
-using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Framework;
 
@@ -295,7 +294,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     // The query of the fetches: the debug access value on a company device, when the build has one.
     private static Dictionary<string, object?>? DebugQuery()
     {
-        if (!CompanyDevices.CompanyDevice)
+        if (!DebugTools.IsCompanyDevice(GameHost.CurrentOrNull))
         {
             return null;
         }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Services;
 
 namespace Pimbolo.Framework;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Player;
 
@@ -12,7 +12,7 @@ namespace Pimbolo.Profile;
 /// spin count on top of the shared record, and the two services it owns (the baby records' server saver and the
 /// currency service). Every soft key of this class belongs to the light save.
 /// </summary>
-public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>
+public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
 {
     /// <summary>Message posted after a change of the parent's profile.</summary>
     public const string OnPlayerProfileUpdated = "ON_PLAYER_PROFILE_UPDATED";
@@ -58,6 +58,24 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>
     private PIXCurrencyController? myCurrencyController;
 
     static SavedMemberTable<PIXPlayer> ISavedRecord<PIXPlayer>.SavedMembers => Table;
+
+    decimal IPlayerWallet.Coins
+    {
+        get => pixCoins;
+        set => pixCoins = value;
+    }
+
+    decimal IPlayerWallet.Gems
+    {
+        get => pixGems;
+        set => pixGems = value;
+    }
+
+    decimal IPlayerWallet.Energy
+    {
+        get => pixEnergy;
+        set => pixEnergy = value;
+    }
 
     public PIXPlayerServerController ServerController => myServerController ??= new PIXPlayerServerController();
 

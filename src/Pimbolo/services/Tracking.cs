@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Server;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Services;
 
@@ -75,6 +76,16 @@ public sealed class TrackerManager
                 Log.Exception(ex, null, "TrackerManager: " + t.GetType().Name);
             }
         }
+    }
+}
+
+/// <summary>The app's analytics entry point: <c>App.Tracker</c>.</summary>
+public static class AppTracking
+{
+    extension(App)
+    {
+        /// <summary>The fan-out of the analytics calls to every tracker of the host.</summary>
+        public static TrackerManager Tracker => TrackerManager.Instance;
     }
 }
 
@@ -168,7 +179,7 @@ public class ViralComponent : AppComponent
 }
 
 /// <summary>The stand-in for the engine's cloud services: nothing to reach on the desktop, so it is ready at once.</summary>
-public sealed class CloudServices
+public sealed class CloudServices : ICloudServices
 {
     public string? Environment { get; private set; }
 

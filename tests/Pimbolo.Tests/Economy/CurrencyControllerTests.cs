@@ -1,7 +1,9 @@
 using Engine;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Services;
 using Pimbolo.Tests.Framework;
 using Pimbolo.Tests.Player;
 

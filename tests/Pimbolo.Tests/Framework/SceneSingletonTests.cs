@@ -1,5 +1,5 @@
 using Engine;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Tests.Framework;
 

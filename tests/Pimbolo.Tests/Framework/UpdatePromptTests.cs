@@ -1,7 +1,7 @@
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Framework;
 

@@ -1,9 +1,10 @@
 using Engine;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Profile;
-using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Player;
 

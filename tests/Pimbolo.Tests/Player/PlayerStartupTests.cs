@@ -1,6 +1,6 @@
 using Engine;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Player;
@@ -73,7 +73,7 @@ public sealed class PlayerStartupTests
             Assert.Equal(uuid, again.uuid);
             Assert.Equal(created, again.created_at);
             Assert.Equal((725m, 0m, 47m, "Robin"), (again.pixCoins, again.pixGems, again.pixEnergy, again.pixPlayerName));
-            Assert.Equal(uuid, second.Host.Settings.GetString(Services.DeviceIdPlugin.CachedIdKey));
+            Assert.Equal(uuid, second.Host.Settings.GetString(DeviceIdPlugin.CachedIdKey));
             Assert.Contains(second.Capture.Entries, e => e.Message == "Loaded 21 out of 21 known SoftSaves Successfully");
             Assert.DoesNotContain(second.Capture.Entries, e => e.Message == PrefsSerializationManager.NoManagerWarning);
             Assert.Empty(second.Capture.Errors);

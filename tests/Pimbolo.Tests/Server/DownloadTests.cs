@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
 

@@ -1,8 +1,8 @@
 using System.Text;
 using Engine;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
-using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Server;
 

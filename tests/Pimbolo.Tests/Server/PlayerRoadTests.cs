@@ -4,6 +4,7 @@ using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
+using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Server;
 

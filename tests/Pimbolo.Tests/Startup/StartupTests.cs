@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
+using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Startup;
 

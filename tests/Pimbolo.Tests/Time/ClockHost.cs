@@ -1,5 +1,5 @@
 using Engine;
-using Pimbolo.Services;
+using Pimbolo.Framework.Device;
 
 namespace Pimbolo.Tests.Time;
 
@@ -19,6 +19,7 @@ public sealed class ClockHost : IDisposable
             Settings = settings == null ? null : _ => settings,
         });
         Host.Log.AddSink(Log);
+        GameSetup.RegisterServices(Host);
         // As in the game, flush requests of the clock go through the flush manager.
         new SceneObject("PrefsSerializationManager").AddComponent<Pimbolo.Framework.Persistence.PrefsSerializationManager>();
         Host.Settings.SetString(DeviceIdPlugin.CachedIdKey, DeviceId);

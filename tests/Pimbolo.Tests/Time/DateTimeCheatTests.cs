@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Engine;
 using Pimbolo.Debug;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Server;
 using Pimbolo.Framework.Time;
 

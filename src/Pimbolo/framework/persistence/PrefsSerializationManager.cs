@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Persistence;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Services;
 
 namespace Pimbolo.Framework.Player;
 
@@ -166,7 +167,7 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
         {
             texts.Add(key, value as string ?? string.Empty);
         }
-        App.getBehavior.metaGameBehavior.AppendGameSpecificHardSaves(ref texts);
+        GameServices.Get<IGameHardSaves>(GameHost.CurrentOrNull)?.AppendGameSpecificHardSaves(ref texts);
         return texts;
     }
 

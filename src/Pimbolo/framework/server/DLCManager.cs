@@ -105,7 +105,7 @@ public sealed class DLCManager : Behaviour
         }
     }
 
-    private DLCConfig Config => config ??= App.Instance?.appConfigs?.dlcConfig ?? new DLCConfig();
+    private DLCConfig Config => config ??= AppLink.For(Host)?.DlcConfig ?? new DLCConfig();
 
     protected override void Start()
     {

@@ -1,5 +1,5 @@
 using Engine;
-using Pimbolo.Debug;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Server;
 
@@ -100,7 +100,7 @@ public class ImageRequest : JsonRequest
         }
         var resourcePath = PreCacheFolder + name;
         textureToSet = Resources.LoadSprite(resourcePath)?.Texture;
-        if (textureToSet == null && CompanyDevices.CompanyDevice)
+        if (textureToSet == null && DebugTools.IsCompanyDevice(GameHost.CurrentOrNull))
         {
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : precached image {1}", resourcePath, "not found!"));
         }

@@ -1,5 +1,5 @@
 using Engine;
-using Pimbolo.Services;
+using Pimbolo.Framework.Device;
 
 namespace Pimbolo.Framework.Server;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Server;
 
@@ -102,7 +102,7 @@ public sealed class NetworkConnectivityPinger : SceneSingleton<NetworkConnectivi
         {
             return probeUrl;
         }
-        var server = App.ApiRequester?.ServerURL ?? JsonApiRequester.GameServerAddress;
+        var server = AppLink.For(Host)?.ApiRequester?.ServerURL ?? JsonApiRequester.GameServerAddress;
         return string.IsNullOrWhiteSpace(server) ? null : server;
     }
 

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
-using Pimbolo.Debug;
-using Pimbolo.Economy;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Player;
-using Pimbolo.Profile;
-using Pimbolo.Services;
 
 namespace Pimbolo.Framework.Server;
 
@@ -91,7 +89,7 @@ public static class ServerHandler
     {
         var host = GameHost.Current;
         _ = ClockOf(host);
-        if (App.PlayerOrNull == null)
+        if (AppLink.PlayerOrNull == null)
         {
             return;
         }
@@ -116,7 +114,7 @@ public static class ServerHandler
     /// <summary>True when a request of the road could leave now: the JSON client exists, traffic is allowed, the
     /// game server's host is known to resolve (never blocks) and no request is in flight.</summary>
     public static bool CanSendRequest() =>
-        App.ApiRequester != null && OutboundGate.IsOpen && JsonApiRequester.Reachable() && !InRequesting;
+        AppLink.ApiRequester != null && OutboundGate.IsOpen && JsonApiRequester.Reachable() && !InRequesting;
 
     /// <summary>Whether <paramref name="id"/> may go into a path: 1 to <see cref="MaxPathIdLength"/> characters
     /// out of A-Z, a-z, 0-9, "_" and "-".</summary>
@@ -146,7 +144,7 @@ public static class ServerHandler
         ["idfa"] = DeviceProperties.Idfa,
         ["timezone"] = DeviceIdPlugin.GetTimeZone(),
         ["country"] = DeviceIdPlugin.GetCountry(),
-        ["access_id"] = App.PlayerOrNull?.uuid ?? string.Empty,
+        ["access_id"] = AppLink.PlayerOrNull?.uuid ?? string.Empty,
         ["notification_token"] = "-",
         ["google_ad_id"] = DeviceIdPlugin.GetGoogleAdId(),
     };
@@ -158,8 +156,8 @@ public static class ServerHandler
     /// </summary>
     public static void ResetPlayer(Action<bool>? onComplete = null)
     {
-        var client = App.ApiRequester;
-        var player = App.PlayerOrNull;
+        var client = AppLink.ApiRequester;
+        var player = AppLink.PlayerOrNull;
         if (client == null || player == null || string.IsNullOrEmpty(player.id))
         {
             ResetFailed("the player has no id on the game server", onComplete);
@@ -234,7 +232,7 @@ public static class ServerHandler
         road.Pending.Clear();
         Log.Warning("ServerHandler: the player was reset on the game server; stored settings are deleted and the game exits.");
         DeleteStoredSettings();
-        DebugPanelInstantiator.StartExitApp(3, DeleteStoredSettings);
+        GameServices.Get<IDebugTools>(GameHost.Current)?.ExitAfterCountdown(3, DeleteStoredSettings);
         onComplete?.Invoke(true);
     }
 
@@ -273,7 +271,7 @@ public static class ServerHandler
             return;
         }
         var road = host.State<Road>();
-        if (road.Stopped || !OutboundGate.IsOpen || App.ApiRequester == null)
+        if (road.Stopped || !OutboundGate.IsOpen || AppLink.ApiRequester == null)
         {
             return;
         }
@@ -296,7 +294,7 @@ public static class ServerHandler
     {
         while (!road.Busy && road.Pending.Count > 0)
         {
-            if (road.Stopped || !OutboundGate.IsOpen || App.ApiRequester == null || App.PlayerOrNull == null)
+            if (road.Stopped || !OutboundGate.IsOpen || AppLink.ApiRequester == null || AppLink.PlayerOrNull == null)
             {
                 road.Pending.Clear();
                 return;
@@ -309,8 +307,8 @@ public static class ServerHandler
     // request goes, and an update that creation does not cover stays waiting for the answer.
     private static void Dispatch(Road road, Update update, bool reachabilityKnown)
     {
-        var client = App.ApiRequester!;
-        var player = App.PlayerOrNull!;
+        var client = AppLink.ApiRequester!;
+        var player = AppLink.PlayerOrNull!;
         var creating = string.IsNullOrEmpty(player.id);
         if (!creating && !IsValidPathId(player.id))
         {
@@ -325,7 +323,7 @@ public static class ServerHandler
             JsonApiRequester.CheckReachable(reachable =>
             {
                 road.Checking = false;
-                if (!reachable || road.Stopped || !OutboundGate.IsOpen || App.ApiRequester == null || App.PlayerOrNull == null)
+                if (!reachable || road.Stopped || !OutboundGate.IsOpen || AppLink.ApiRequester == null || AppLink.PlayerOrNull == null)
                 {
                     // Offline: the game goes on with its local data; nothing is sent and nothing is logged.
                     road.Pending.Clear();
@@ -410,7 +408,7 @@ public static class ServerHandler
         {
             road.Applying = false;
         }
-        if (flight.Creating && string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        if (flight.Creating && string.IsNullOrEmpty(AppLink.PlayerOrNull?.id))
         {
             // Still no player id: what waits would only ask for another creation. The next update tries again.
             if (succeeded && road.Pending.Count > 0)
@@ -453,12 +451,13 @@ public static class ServerHandler
 
         // A record created on this device before any server answer started from the economy defaults that stood
         // before this answer's settings; balances that differ from them were earned or spent in play.
-        var startingBalances = ((decimal)PIXEconomySettings.DefaultCoins, (decimal)PIXEconomySettings.DefaultGems, (decimal)PIXEconomySettings.DefaultEnergy);
+        var economy = GameServices.Get<IStartingBalances>(host);
+        var startingBalances = economy?.Current ?? default;
         if (response.TryGetValue("settings", out var settings))
         {
             var map = settings as IDictionary<string, object?>;
-            PIXEconomySettings.UpdateFromSettings(map);
-            SettingsHandler.Instance?.OnServerUpdate(null, map);
+            economy?.UpdateFromSettings(map);
+            AppLink.For(host)?.ApplyServerSettings(map);
         }
 
         if (response.TryGetValue("user", out var userValue) && userValue is IDictionary<string, object?> user)
@@ -472,7 +471,7 @@ public static class ServerHandler
 
     private static void ApplyUser(Road road, Flight flight, IDictionary<string, object?> user, (decimal Coins, decimal Gems, decimal Energy) startingBalances)
     {
-        var player = App.PlayerOrNull;
+        var player = AppLink.PlayerOrNull;
         if (player != null && flight.Creating)
         {
             // Only the answer to the creating request says whether the server made a new player.
@@ -490,7 +489,7 @@ public static class ServerHandler
         if (user.ContainsKey("hacks_en"))
         {
             road.RemoteCompanyDevice = true;
-            DebugPanelInstantiator.InitializeRemote();
+            GameServices.Get<IDebugTools>(GameHost.Current)?.OpenRemotely();
         }
         if (flight.Creating && user.TryGetValue("inventory", out var inventory))
         {
@@ -502,13 +501,13 @@ public static class ServerHandler
     // played on this device. Saved in full at once, so the next start updates this same player.
     private static void TakeNewUser(MetaPlayer player, IDictionary<string, object?> user, (decimal Coins, decimal Gems, decimal Energy) startingBalances)
     {
-        var pix = player as PIXPlayer;
-        var local = pix == null ? default : (pix.pixCoins, pix.pixGems, pix.pixEnergy);
+        var pix = player as IPlayerWallet;
+        var local = pix == null ? default : (pix.Coins, pix.Gems, pix.Energy);
         var played = pix != null && local != startingBalances;
         player.ReloadWithUpdatedValues(user);
         if (played)
         {
-            (pix!.pixCoins, pix.pixGems, pix.pixEnergy) = local;
+            (pix!.Coins, pix.Gems, pix.Energy) = local;
             Log.Info("ServerHandler: the player played before the server knew them; the local balances are kept and go to the server with the next update.");
         }
         player.SoftSave(full: true);

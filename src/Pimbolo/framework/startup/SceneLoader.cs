@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;
 

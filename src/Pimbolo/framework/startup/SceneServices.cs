@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Pimbolo.Services;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;
 
@@ -26,7 +26,10 @@ public sealed class InitializeCloudServices : Component
     {
         try
         {
-            await CloudServices.For(host).InitializeAsync(environment).ConfigureAwait(false);
+            if (GameServices.Get<ICloudServices>(host) is { } services)
+            {
+                await services.InitializeAsync(environment).ConfigureAwait(false);
+            }
         }
         catch (Exception ex)
         {

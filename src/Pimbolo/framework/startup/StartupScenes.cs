@@ -15,13 +15,16 @@ public static class StartupScenes
     public const string SettingsHandlerTemplateKey = "SettingsHandler";
     public const string ConnectivityPingerTemplateKey = "NetworkConnectivityPinger";
 
-    public static void Register(GameHost host)
+    /// <summary>Registers the scenes and templates on <paramref name="host"/>; the app object is a
+    /// <typeparamref name="TApp"/>.</summary>
+    public static void Register<TApp>(GameHost host)
+        where TApp : App, new()
     {
         var configuration = ConfigurationLoader.Load(host);
         var app = host.Templates.Register(AppTemplateKey, root =>
         {
             root.AddComponent<AppConfigs>().Apply(configuration);
-            root.AddComponent<PIXApp>();
+            root.AddComponent<TApp>();
         });
 
         var prefs = host.Templates.Register(PrefsSerializationManagerTemplateKey, root => root.AddComponent<PrefsSerializationManager>());

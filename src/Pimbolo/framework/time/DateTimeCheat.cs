@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Pimbolo.Debug;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
 
@@ -56,7 +56,7 @@ public static class DateTimeCheat
                 state.Offset = value;
                 state.Initialized = true;
             }
-            DebugOptionsDateTime.NotifyPropertyChanged(DebugOptionsDateTime.SimulatedDate);
+            GameServices.Get<IDebugTools>(GameHost.Current)?.SimulatedDateChanged();
         }
     }
 
@@ -143,7 +143,7 @@ public static class DateTimeCheat
         var state = StateOf(host);
         lock (state.Gate)
         {
-            return CompanyDevices.CompanyDevice;
+            return DebugTools.IsCompanyDevice(host);
         }
     }
 

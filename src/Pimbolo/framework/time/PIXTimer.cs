@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Time;
 

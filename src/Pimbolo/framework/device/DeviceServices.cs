@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Pimbolo.Framework.Persistence;
 
-namespace Pimbolo.Services;
+namespace Pimbolo.Framework.Device;
 
 /// <summary>The device's identity. On the desktop no hardware identifier is read: the id is made once, stored and reused.</summary>
 public static class DeviceIdPlugin

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Core;
 
 /// <summary>Base of the managers that exist once per run and are reached through a static accessor of their own
 /// type. A manager sets itself up in <see cref="InitSceneSingleton"/>.</summary>
@@ -170,7 +170,7 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 
             if (!EngineObject.Exists(slot.Instance))
             {
-                if (!Application.IsPlaying || Application.IsQuitting || App.IsQuitting)
+                if (!Application.IsPlaying || Application.IsQuitting || AppQuitting.On(host))
                 {
                     Log.Info("Not generating at edit-time.");
                     return null;

@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Runtime.ConstrainedExecution;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Core;
 
 /// <summary>Dictionary helpers.</summary>
 public static class EnumerableExtentions

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pimbolo.Framework.Startup;
+namespace Pimbolo.Framework.Core;
 
 /// <summary>A manager or app component with one start-up routine; its caller waits for the routine's end.</summary>
 public interface ILoadable

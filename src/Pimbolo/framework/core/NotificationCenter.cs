@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Core;
 
 /// <summary>One message on the bus: who posted it, its name (also the name of the method called on each
 /// receiver) and optional data.</summary>

@@ -1,0 +1,53 @@
+using Engine;
+using Pimbolo.Debug;
+using Pimbolo.Economy;
+using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Server;
+using Pimbolo.Services;
+using Pimbolo.UI;
+
+namespace Pimbolo;
+
+/// <summary>The debug tools as the framework asks for them.</summary>
+internal sealed class DebugToolsLink : IDebugTools
+{
+    public bool IsCompanyDevice => CompanyDevices.CompanyDevice;
+
+    public void OpenRemotely() => DebugPanelInstantiator.InitializeRemote();
+
+    public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit) => DebugPanelInstantiator.StartExitApp(waitSeconds, beforeQuit);
+
+    public void SimulatedDateChanged() => DebugOptionsDateTime.NotifyPropertyChanged(DebugOptionsDateTime.SimulatedDate);
+}
+
+/// <summary>The labels and the analytics as the app object drives them.</summary>
+internal sealed class AppServicesLink : IAppServices
+{
+    public void GameChosen(string gameName) => Localization.SetGameName(gameName);
+
+    public void Track(string eventName, Dictionary<string, object> data) => TrackerManager.Instance.track(eventName, data);
+
+    public void TrackSessionEnd(bool quitButton) => TrackingComponent.TrackSession(sessionEnded: true, quitButton);
+}
+
+/// <summary>The economy defaults as the server road reads and updates them.</summary>
+internal sealed class StartingBalancesLink : IStartingBalances
+{
+    public (decimal Coins, decimal Gems, decimal Energy) Current =>
+        (PIXEconomySettings.DefaultCoins, PIXEconomySettings.DefaultGems, PIXEconomySettings.DefaultEnergy);
+
+    public void UpdateFromSettings(IDictionary<string, object?>? settings) => PIXEconomySettings.UpdateFromSettings(settings);
+}
+
+/// <summary>Registers the game's services that the framework calls through its interfaces.</summary>
+internal static class GameServiceLinks
+{
+    public static void Register(GameHost host)
+    {
+        GameServices.Register<IDebugTools>(host, new DebugToolsLink());
+        GameServices.Register<IAppServices>(host, new AppServicesLink());
+        GameServices.Register<IStartingBalances>(host, new StartingBalancesLink());
+        GameServices.Register<Framework.Startup.ICloudServices>(host, CloudServices.For(host));
+    }
+}

@@ -1,0 +1,228 @@
+using System.Text;
+
+namespace Pimbolo.Tests.Architecture;
+
+/// <summary>
+/// The game's folders and the references between them: every file's namespace is its folder, the namespaces form
+/// no cycle, and each references only the folders below it in <see cref="Layers"/>.
+/// </summary>
+public sealed class LayoutTests
+{
+    /// <summary>
+    /// The game's namespaces from the bottom up. A namespace may reference only those listed before it. The
+    /// framework comes first, in its own order (the core, stored data, the device, the player record, the server
+    /// client, the clocks, the app object, start-up on top); everything else builds on it and reaches down only.
+    /// The root namespace wires the game together and may reference all of them. A new folder goes where it belongs.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Layers =
+    [
+        "Pimbolo.Art",
+        "Pimbolo.Framework.Core",
+        "Pimbolo.Framework.Persistence",
+        "Pimbolo.Framework.Device",
+        "Pimbolo.Framework.Player",
+        "Pimbolo.Framework.Server",
+        "Pimbolo.Framework.Time",
+        "Pimbolo.Framework",
+        "Pimbolo.Framework.Startup",
+        "Pimbolo.Services",
+        "Pimbolo.UI",
+        "Pimbolo.Economy",
+        "Pimbolo.Profile",
+        "Pimbolo.Babies",
+        "Pimbolo.Inventory",
+        "Pimbolo.Rooms",
+        "Pimbolo.Activities",
+        "Pimbolo.Meta",
+        "Pimbolo.Debug",
+        "Pimbolo",
+    ];
+
+    private static readonly Lazy<IReadOnlyList<NamespaceReference>> GameReferences = new(ReadGame);
+
+    [Fact]
+    public void Every_file_declares_the_namespace_of_its_folder()
+    {
+        var wrong = new List<string>();
+        foreach (var file in GameSource.Files)
+        {
+            var declared = GameSource.DeclaredNamespaces(File.ReadAllText(Path.Combine(GameSource.GameFolder, file)));
+            var expected = GameSource.ExpectedNamespace(file);
+            if (declared.Count != 1 || declared[0] != expected)
+            {
+                wrong.Add(file + ": declares " + (declared.Count == 0 ? "no namespace" : string.Join(", ", declared)) + ", its folder is " + expected);
+            }
+        }
+        Assert.True(GameSource.Files.Count > 50, "the game's sources were not found under " + GameSource.GameFolder);
+        Assert.True(wrong.Count == 0, "Namespace and folder differ:\n" + string.Join('\n', wrong));
+    }
+
+    [Fact]
+    public void Every_namespace_of_the_compiled_game_has_its_folder_and_a_place_in_the_layers()
+    {
+        var compiled = typeof(GameSetup).Assembly.GetTypes()
+            .Select(t => t.Namespace)
+            .OfType<string>()
+            .Where(n => n == "Pimbolo" || n.StartsWith("Pimbolo.", StringComparison.Ordinal))
+            .ToHashSet(StringComparer.Ordinal);
+        var folders = GameSource.Files.Select(GameSource.ExpectedNamespace).ToHashSet(StringComparer.Ordinal);
+
+        Assert.Empty(compiled.Except(folders).Order(StringComparer.Ordinal));
+        Assert.Empty(compiled.Except(Layers).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_folders_of_the_game_reference_each_other_without_a_cycle()
+    {
+        var cycles = NamespaceGraph.Cycles(NamespaceGraph.Of(GameReferences.Value));
+        Assert.True(cycles.Count == 0, Describe(cycles, GameReferences.Value));
+    }
+
+    [Fact]
+    public void Every_reference_between_folders_points_down_the_layers()
+    {
+        var forbidden = GameReferences.Value.Where(r => !Allowed(r.From, r.To)).ToList();
+        Assert.True(forbidden.Count == 0, "References against the layers (a namespace may only use those below it):\n"
+            + string.Join('\n', forbidden.Select(r => "  " + r.From + " -> " + r.To + ": " + r.FromType + " uses " + r.ToType + " (" + r.Where + ")")));
+    }
+
+    [Fact]
+    public void The_compiled_game_shows_the_framework_calls_no_folder_built_on_it()
+    {
+        // A check of the scanner on the real game: the app object reaches the server client, and the app object of
+        // the game (in the root) reaches the framework, in signatures and in bodies alike.
+        var refs = GameReferences.Value;
+        Assert.Contains(refs, r => r.From == "Pimbolo.Framework" && r.To == "Pimbolo.Framework.Server");
+        Assert.Contains(refs, r => r.From == "Pimbolo" && r.To == "Pimbolo.Framework" && r.ToType == "Pimbolo.Framework.App");
+        Assert.DoesNotContain(refs, r => r.From.StartsWith("Pimbolo.Framework", StringComparison.Ordinal) && !r.To.StartsWith("Pimbolo.Framework", StringComparison.Ordinal) && r.To != "Pimbolo.Art");
+    }
+
+    [Theory]
+    [InlineData("Body", "Local", "body of method Call")]
+    [InlineData("Local", "Cast", "locals of method Count")]
+    [InlineData("Cast", "Token", "body of method IsMarker")]
+    [InlineData("Token", "Attributed", "body of method Of")]
+    [InlineData("Attributed", "Body", "body of method Run")]
+    [InlineData("Signature", "Attributed", "field Field")]
+    [InlineData("Signature", "Cast", "property Property")]
+    [InlineData("Signature", "Token", "signature of method Method")]
+    [InlineData("Signature", "Base", "base type")]
+    [InlineData("Signature", "Base", "interface")]
+    public void The_scanner_finds_a_reference_wherever_the_compiled_code_holds_it(string from, string to, string where)
+    {
+        var refs = Planted();
+        Assert.Contains(refs, r => r.From == PlantedNamespace + "." + from && r.To == PlantedNamespace + "." + to && r.Where.EndsWith(where, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_cycle_hidden_in_method_bodies_is_found_and_the_rule_names_its_references()
+    {
+        var refs = Planted();
+        var cycles = NamespaceGraph.Cycles(NamespaceGraph.Of(refs));
+
+        var cycle = Assert.Single(cycles);
+        Assert.Equal(new[] { "Attributed", "Body", "Cast", "Local", "Token" }.Select(n => PlantedNamespace + "." + n), cycle);
+        var message = Describe(cycles, refs);
+        Assert.Contains("Pimbolo.Tests.Architecture.Planted.Body.Caller uses Pimbolo.Tests.Architecture.Planted.Local.Holder", message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string[], string[]> HandMadeGraphs => new()
+    {
+        // edges as "from>to"; the expected cycles as "a,b,c" (sorted members)
+        { "none", ["a>b", "b>c", "a>c"], [] },
+        { "a pair", ["a>b", "b>a"], ["a,b"] },
+        { "a ring with a tail", ["t>a", "a>b", "b>c", "c>a", "c>z"], ["a,b,c"] },
+        { "two rings joined one way", ["a>b", "b>a", "b>c", "c>d", "d>c"], ["a,b", "c,d"] },
+        { "a self reference only", ["a>a", "a>b"], [] },
+        { "one long ring", ["a>b", "b>c", "c>d", "d>e", "e>a"], ["a,b,c,d,e"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandMadeGraphs))]
+    public void The_cycle_finder_reports_each_cycle_group_of_a_hand_made_graph(string name, string[] edges, string[] expected)
+    {
+        var graph = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var edge in edges)
+        {
+            var parts = edge.Split('>');
+            NamespaceGraph.Edge(graph, parts[0], parts[1]);
+        }
+        var found = NamespaceGraph.Cycles(graph).Select(c => string.Join(',', c)).ToArray();
+        Assert.True(expected.SequenceEqual(found), name + ": expected [" + string.Join(" | ", expected) + "], found [" + string.Join(" | ", found) + "]");
+    }
+
+    [Theory]
+    [InlineData("Pimbolo.Framework.Server", "Pimbolo.Framework.Player", true)]
+    [InlineData("Pimbolo.Framework.Player", "Pimbolo.Framework.Server", false)]
+    [InlineData("Pimbolo.Framework", "Pimbolo.Services", false)]
+    [InlineData("Pimbolo.Framework.Core", "Pimbolo.Framework", false)]
+    [InlineData("Pimbolo.Economy", "Pimbolo.Profile", false)]
+    [InlineData("Pimbolo.Profile", "Pimbolo.Economy", true)]
+    [InlineData("Pimbolo.Debug", "Pimbolo.Babies", true)]
+    [InlineData("Pimbolo.Babies", "Pimbolo.Debug", false)]
+    [InlineData("Pimbolo", "Pimbolo.Debug", true)]
+    [InlineData("Pimbolo.Sounds", "Pimbolo.Framework", false)]
+    public void The_layer_rule(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
+
+    [Theory]
+    [InlineData("using Pimbolo.Framework.Server;\nnamespace Pimbolo.Debug;", "Pimbolo.Framework.Server")]
+    [InlineData("using static Pimbolo.Framework.Server.ServerHandler;", "Pimbolo.Framework.Server")]
+    [InlineData("using Road = Pimbolo.Framework.Server.ServerHandler;", "Pimbolo.Framework.Server")]
+    [InlineData("var key = Pimbolo.Framework.Startup.StartupScenes.BootSceneName;", "Pimbolo.Framework.Startup")]
+    [InlineData("// see Pimbolo.Debug.CompanyDevices\nvar s = \"Pimbolo.Debug.X\"; var c = '\"'; var t = \"Pimbolo.UI.Y\";", "")]
+    [InlineData("namespace Pimbolo.Framework.Server;\n/* Pimbolo.Services.Tracker */ var n = 1;", "")]
+    public void The_source_scan_finds_imports_and_names_written_out_but_not_comments_or_texts(string text, string expected)
+    {
+        var known = new HashSet<string>(["Pimbolo", "Pimbolo.Debug", "Pimbolo.UI", "Pimbolo.Services", "Pimbolo.Framework", "Pimbolo.Framework.Server", "Pimbolo.Framework.Startup"], StringComparer.Ordinal);
+        var found = GameSource.ImportedGameNamespaces(text, known).Concat(GameSource.QualifiedGameNamespaces(text, known)).Distinct();
+        Assert.Equal(expected.Length == 0 ? [] : [expected], found);
+    }
+
+    private const string PlantedNamespace = "Pimbolo.Tests.Architecture.Planted";
+
+    private static bool Allowed(string from, string to)
+    {
+        var fromLayer = Index(from);
+        var toLayer = Index(to);
+        return fromLayer >= 0 && toLayer >= 0 && toLayer < fromLayer;
+    }
+
+    private static int Index(string ns)
+    {
+        for (var i = 0; i < Layers.Count; i++)
+        {
+            if (Layers[i] == ns)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static IReadOnlyList<NamespaceReference> Planted() =>
+        NamespaceReferences.Read(typeof(LayoutTests).Assembly.Location, PlantedNamespace);
+
+    // The compiled game's references, and those that only the using directives show (constants).
+    private static IReadOnlyList<NamespaceReference> ReadGame()
+    {
+        var compiled = NamespaceReferences.Read(typeof(GameSetup).Assembly.Location, "Pimbolo");
+        var namespaces = typeof(GameSetup).Assembly.GetTypes().Select(t => t.Namespace).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        return [.. compiled, .. GameSource.SourceReferences(namespaces)];
+    }
+
+    // Each cycle group with the references that make up its edges, so the message says where to cut.
+    private static string Describe(List<List<string>> cycles, IReadOnlyList<NamespaceReference> references)
+    {
+        var text = new StringBuilder("Cycles between folders:\n");
+        foreach (var group in cycles)
+        {
+            text.Append("  ").AppendJoin(", ", group).Append('\n');
+            var members = group.ToHashSet(StringComparer.Ordinal);
+            foreach (var r in references.Where(r => members.Contains(r.From) && members.Contains(r.To)).Take(40))
+            {
+                text.Append("    ").Append(r.FromType).Append(" uses ").Append(r.ToType).Append(" (").Append(r.Where).Append(")\n");
+            }
+        }
+        return text.ToString();
+    }
+}
