@@ -131,7 +131,7 @@ internal sealed class Activation
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c, "Awake");
+                host.Log.Exception(ex, c, "Awake");
             }
         }
         if (c is Behaviour b && c.IsAlive && b.Enabled && !b.EnabledState && b.SceneObject.ActiveInHierarchy)
@@ -149,7 +149,7 @@ internal sealed class Activation
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, b, "OnEnable");
+            host.Log.Exception(ex, b, "OnEnable");
         }
         if (!b.Started && !b.StartQueued && b.IsAlive)
         {
@@ -167,7 +167,7 @@ internal sealed class Activation
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, b, "OnDisable");
+            host.Log.Exception(ex, b, "OnDisable");
         }
     }
 
@@ -207,7 +207,7 @@ internal sealed class Activation
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, b, "Start");
+                host.Log.Exception(ex, b, "Start");
             }
         }
         startQueue.Clear();
@@ -240,7 +240,7 @@ internal sealed class Activation
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c, "OnDestroy");
+                host.Log.Exception(ex, c, "OnDestroy");
             }
         }
     }
