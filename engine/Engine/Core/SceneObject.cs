@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>A node of a scene: a name, an active switch, a parent, ordered children and ordered components.</summary>
 public sealed class SceneObject : EngineObject
 {
-    private readonly List<SceneObject> children = [];
+    // Shared by every object without children and never written to; an object makes its own list for its first child.
+    private static readonly List<SceneObject> NoChildren = [];
+    private List<SceneObject> children = NoChildren;
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
@@ -35,7 +37,7 @@ public sealed class SceneObject : EngineObject
         {
             Scene = parent.Scene;
             Parent = parent;
-            parent.children.Add(this);
+            parent.OwnChildren().Add(this);
         }
         else
         {
@@ -69,6 +71,8 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => components;
 
     internal List<SceneObject> ChildList => children;
+
+    private List<SceneObject> OwnChildren() => ReferenceEquals(children, NoChildren) ? children = new List<SceneObject>(4) : children;
 
     internal List<Component> ComponentList => components;
 
@@ -185,7 +189,7 @@ public sealed class SceneObject : EngineObject
         Scene target;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.OwnChildren().Add(this);
             target = newParent.Scene;
         }
         else
