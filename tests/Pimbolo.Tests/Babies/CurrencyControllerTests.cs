@@ -7,7 +7,6 @@ using Vorlaxi.Plugins;
 
 namespace Pimbolo.Tests.Babies;
 
-[Collection("Host")]
 public sealed class CurrencyControllerTests
 {
     [Theory]

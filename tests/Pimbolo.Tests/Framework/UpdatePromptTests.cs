@@ -5,7 +5,6 @@ using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Framework;
 
-[Collection("Host")]
 public sealed class UpdatePromptTests : IDisposable
 {
     private readonly GameHost host = new();

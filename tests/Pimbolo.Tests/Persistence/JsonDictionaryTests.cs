@@ -4,7 +4,6 @@ using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Persistence;
 
-[Collection("Host")]
 public class JsonDictionaryTests
 {
     private static JsonDictionary View(string json) =>

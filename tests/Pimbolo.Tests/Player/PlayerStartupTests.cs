@@ -4,7 +4,6 @@ using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Player;
 
-[Collection("Host")]
 public sealed class PlayerStartupTests
 {
     private static GameTestHost OnDisk(string dir) =>

@@ -6,7 +6,6 @@ using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class JsonClientTests : IDisposable
 {
     private const float ShortTimeout = 0.3f;

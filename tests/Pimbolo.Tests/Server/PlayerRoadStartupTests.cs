@@ -4,7 +4,7 @@ using Vorlaxi.Net;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
+[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadStartupTests
 {
     private static Func<GameHost, IStoredSettings> OnDisk => h => new FileStoredSettings(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);

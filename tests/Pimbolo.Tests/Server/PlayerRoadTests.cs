@@ -6,7 +6,6 @@ using Vorlaxi.Net;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const string BabyKey = "0123456789abcdef0123456789abcdef";

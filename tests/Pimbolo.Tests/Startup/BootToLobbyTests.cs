@@ -3,7 +3,6 @@ using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Startup;
 
-[Collection("Host")]
 public sealed class BootToLobbyTests : IDisposable
 {
     private readonly GameTestHost t = new();

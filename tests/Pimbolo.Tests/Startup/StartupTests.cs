@@ -4,7 +4,6 @@ using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Startup;
 
-[Collection("Host")]
 public sealed class StartupTests : IDisposable
 {
     private readonly GameTestHost t = new();
