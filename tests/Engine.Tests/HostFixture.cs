@@ -1,11 +1,5 @@
 namespace Engine.Tests;
 
-/// <summary>Tests that use the host's static facades share one collection so they never run in parallel.</summary>
-[CollectionDefinition("Host", DisableParallelization = true)]
-public sealed class HostCollection
-{
-}
-
 /// <summary>A fresh headless host on a virtual clock with a log capture.</summary>
 public sealed class TestHost : IDisposable
 {
@@ -33,7 +27,14 @@ public class Probe : Behaviour
 
     private void Note(string hook) => (Journal ?? Shared)?.Add(Tag + ":" + hook);
 
-    public static List<string>? Shared { get; set; }
+    private static readonly AsyncLocal<List<string>?> SharedJournal = new();
+
+    /// <summary>The journal of probes without one of their own, for the test (flow of execution) that set it.</summary>
+    public static List<string>? Shared
+    {
+        get => SharedJournal.Value;
+        set => SharedJournal.Value = value;
+    }
 
     protected internal override void Awake() => Note("Awake");
 

@@ -2,9 +2,12 @@ using Engine;
 
 namespace Pimbolo.Tests;
 
-[CollectionDefinition("Host", DisableParallelization = true)]
-public sealed class HostCollection
+/// <summary>Tests that wait in real time for work on pool threads (lookups, HTTP) while the virtual clock races
+/// ahead; they run on their own so a busy machine does not starve those threads.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealTimeWorkers
 {
+    public const string Name = "Real-time workers";
 }
 
 /// <summary>A headless host on a virtual clock with the game's assets and a log capture.</summary>

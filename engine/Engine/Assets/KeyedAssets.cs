@@ -44,12 +44,12 @@ public sealed class KeyedAssets
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, null, "Loading asset " + key);
+                    Host.Log.Exception(ex, null, "Loading asset " + key);
                 }
             }
             if (result == null)
             {
-                Log.Error("KeyedAssets: no asset of type " + typeof(T).Name + " for key '" + key + "'");
+                Host.Log.Error("KeyedAssets: no asset of type " + typeof(T).Name + " for key '" + key + "'");
             }
             load.Complete(result);
         });

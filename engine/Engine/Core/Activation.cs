@@ -92,27 +92,59 @@ internal sealed class Activation
         }
     }
 
+    // Hooks may change the lists they are called from; each walk goes over the lists as they were when it began.
+    private static Snapshot<T> Copy<T>(List<T> list) where T : class => new(list);
+
+    private readonly struct Snapshot<T> : IDisposable where T : class
+    {
+        private readonly T[] items;
+
+        public Snapshot(List<T> list)
+        {
+            Count = list.Count;
+            items = Count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(Count);
+            list.CopyTo(0, items, 0, Count);
+        }
+
+        public int Count { get; }
+
+        public T this[int index] => items[index];
+
+        public void Dispose()
+        {
+            if (Count > 0)
+            {
+                Array.Clear(items, 0, Count);
+                System.Buffers.ArrayPool<T>.Shared.Return(items);
+            }
+        }
+    }
+
     private void ActivateTree(SceneObject obj)
     {
         if (!obj.IsAlive || !obj.ActiveSelf)
         {
             return;
         }
-        foreach (var c in obj.Components.ToArray())
+        using (var components = Copy(obj.ComponentList))
         {
-            if (!obj.IsAlive || !obj.ActiveInHierarchy)
+            for (var i = 0; i < components.Count; i++)
             {
-                return;
+                if (!obj.IsAlive || !obj.ActiveInHierarchy)
+                {
+                    return;
+                }
+                Activate(components[i]);
             }
-            Activate(c);
         }
-        foreach (var child in obj.Children.ToArray())
+        using var children = Copy(obj.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
             if (!obj.IsAlive || !obj.ActiveInHierarchy)
             {
                 return;
             }
-            ActivateTree(child);
+            ActivateTree(children[i]);
         }
     }
 
@@ -131,7 +163,7 @@ internal sealed class Activation
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c, "Awake");
+                host.Log.Exception(ex, c, "Awake");
             }
         }
         if (c is Behaviour b && c.IsAlive && b.Enabled && !b.EnabledState && b.SceneObject.ActiveInHierarchy)
@@ -149,7 +181,7 @@ internal sealed class Activation
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, b, "OnEnable");
+            host.Log.Exception(ex, b, "OnEnable");
         }
         if (!b.Started && !b.StartQueued && b.IsAlive)
         {
@@ -167,24 +199,28 @@ internal sealed class Activation
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, b, "OnDisable");
+            host.Log.Exception(ex, b, "OnDisable");
         }
     }
 
     private void DeactivateTree(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        using (var components = Copy(obj.ComponentList))
         {
-            if (c is Behaviour { EnabledState: true } b)
+            for (var i = 0; i < components.Count; i++)
             {
-                Disable(b);
+                if (components[i] is Behaviour { EnabledState: true } b)
+                {
+                    Disable(b);
+                }
             }
         }
-        foreach (var child in obj.Children.ToArray())
+        using var children = Copy(obj.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                DeactivateTree(child);
+                DeactivateTree(children[i]);
             }
         }
     }
@@ -207,7 +243,7 @@ internal sealed class Activation
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, b, "Start");
+                host.Log.Exception(ex, b, "Start");
             }
         }
         startQueue.Clear();
@@ -215,13 +251,17 @@ internal sealed class Activation
 
     public void TearDownTree(SceneObject obj)
     {
-        foreach (var child in obj.Children.ToArray())
+        using (var children = Copy(obj.ChildList))
         {
-            TearDownTree(child);
+            for (var i = 0; i < children.Count; i++)
+            {
+                TearDownTree(children[i]);
+            }
         }
-        foreach (var c in obj.Components.ToArray())
+        using var components = Copy(obj.ComponentList);
+        for (var i = 0; i < components.Count; i++)
         {
-            TearDown(c);
+            TearDown(components[i]);
         }
     }
 
@@ -240,7 +280,7 @@ internal sealed class Activation
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c, "OnDestroy");
+                host.Log.Exception(ex, c, "OnDestroy");
             }
         }
     }

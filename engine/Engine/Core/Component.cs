@@ -5,8 +5,8 @@ public abstract class Component : EngineObject
 {
     private SceneObject? owner;
 
+    /// <summary>A component has no host until it is attached; then it takes its object's.</summary>
     protected Component()
-        : base(GameHost.Current)
     {
     }
 
@@ -29,7 +29,15 @@ public abstract class Component : EngineObject
 
     internal bool Awoken { get; set; }
 
-    internal void Attach(SceneObject obj) => owner = obj;
+    internal void Attach(SceneObject obj)
+    {
+        if (owner != null && !ReferenceEquals(owner, obj))
+        {
+            throw new InvalidOperationException(DebugName + " is already attached to another object.");
+        }
+        BindHost(obj.Host);
+        owner = obj;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -96,7 +104,20 @@ public abstract class Behaviour : Component
 
     internal bool StartQueued { get; set; }
 
-    internal HookMask Hooks => HookInfo.For(GetType());
+    /// <summary>Which frame hooks this behaviour's type overrides, looked up once when it is made.</summary>
+    internal readonly HookMask Hooks;
+
+    // The behaviour's place in the host's frame listing (-1 when not listed) and its notes in the listing's journal.
+    internal int ListIndex = -1;
+    internal bool ListAddPending;
+    internal bool ListRemovePending;
+    internal Behaviour? ListPredecessor;
+    internal Behaviour? ListNext;
+
+    protected Behaviour()
+    {
+        Hooks = HookInfo.For(GetType());
+    }
 
     protected internal virtual void OnEnable()
     {

@@ -5,16 +5,26 @@ namespace Engine;
 public abstract class EngineObject
 {
     private string name = string.Empty;
+    private GameHost? host;
 
     internal EngineObject(GameHost host)
     {
-        Host = host;
+        this.host = host;
         InstanceId = host.NextInstanceId();
     }
 
-    public GameHost Host { get; }
+    /// <summary>For objects that learn their host later, when they are attached.</summary>
+    private protected EngineObject()
+    {
+    }
 
-    public int InstanceId { get; }
+    /// <summary>The host this object lives in, for good: every engine service the object uses is this host's.</summary>
+    public GameHost Host => host ?? throw new InvalidOperationException(GetType().Name + " is not attached to a scene object yet, so it has no host.");
+
+    internal bool HasHost => host != null;
+
+    /// <summary>Unique within the host; 0 until the object is bound to one.</summary>
+    public int InstanceId { get; private set; }
 
     public virtual string Name
     {
@@ -29,6 +39,21 @@ public abstract class EngineObject
     public bool IsDestroyPending { get; internal set; }
 
     internal abstract string DebugName { get; }
+
+    /// <summary>Binds the object to <paramref name="target"/>; an object bound to another host is refused.</summary>
+    internal void BindHost(GameHost target)
+    {
+        if (host == null)
+        {
+            host = target;
+            InstanceId = target.NextInstanceId();
+            return;
+        }
+        if (!ReferenceEquals(host, target))
+        {
+            throw new InvalidOperationException(DebugName + " belongs to another game host; objects and components never move between hosts.");
+        }
+    }
 
     public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
 
@@ -59,8 +84,9 @@ public abstract class EngineObject
     /// <summary>Marks a scene object so that scene loads and unloads leave it alive.</summary>
     public static void DontDestroyOnLoad(SceneObject obj) => obj.MarkPersistent();
 
-    /// <summary>Every active component of type <typeparamref name="T"/> in the loaded scenes and the persistent set,
-    /// in scene order, then hierarchy order, then component order.</summary>
+    /// <summary>Every active component of type <typeparamref name="T"/> in the current host's loaded scenes and
+    /// persistent set, in scene order, then hierarchy order, then component order. Code that has a host at hand
+    /// asks its scenes instead (<see cref="SceneManagement.FindObjectsOfType{T}"/>).</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         GameHost.Current.Scenes.FindAll<T>(includeInactive);
 

@@ -27,16 +27,29 @@ public sealed record HostOptions
 
     /// <summary>Also write the log to standard output.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>The name of the application, used where the host names things of its own (its scratch folder).</summary>
+    public string AppName { get; init; } = "Game";
+
+    /// <summary>The colour of the page behind everything drawn, until the game sets another.</summary>
+    public Color PageColor { get; init; } = new(0, 0, 0);
 }
 
 /// <summary>Owns all runtime state of one run of the game: clock, time, scenes, objects, routines, stored settings,
-/// assets, input and the draw list. Static facades read <see cref="Current"/>.</summary>
+/// assets, input and the draw list. Objects and components reach their host through their own <c>Host</c>; only
+/// static facades read <see cref="Current"/>.</summary>
+/// <remarks>The current host flows with the execution context: a host becomes current, for the code that made it
+/// and whatever that code goes on to start, as the last step of its constructor, and the host that was current
+/// before comes back when it is disposed. <see cref="MakeCurrent"/> opens a scope for another host. Two threads or
+/// two tests that each made their own host each see their own.</remarks>
 public sealed class GameHost : IDisposable
 {
-    private static GameHost? current;
+    private static readonly AsyncLocal<GameHost?> current = new();
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<EngineObject> destroying = [];
     private readonly Dictionary<Type, object> state = [];
+    private readonly List<object> stateOrder = [];
+    private readonly GameHost? previous;
     private int nextInstanceId = 1;
     private double lastFrameSeconds;
     private bool disposed;
@@ -45,7 +58,7 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         Options = options;
-        current = this;
+        previous = current.Value;
         if (options.UseVirtualClock)
         {
             VirtualClock = new VirtualClock();
@@ -62,7 +75,7 @@ public sealed class GameHost : IDisposable
         {
             Log.AddSink(new ConsoleLogSink());
         }
-        MainThread = new MainThreadQueue();
+        MainThread = new MainThreadQueue(Log);
         Activation = new Activation(this);
         Scenes = new SceneManagement(this);
         Templates = new TemplateRegistry(this);
@@ -70,19 +83,73 @@ public sealed class GameHost : IDisposable
         Assets = new AssetStore(options.AssetsDirectory);
         KeyedAssets = new KeyedAssets(this);
         Input = new InputQueue();
-        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "pimbolo-host-" + Environment.ProcessId);
+        DataDirectory = options.DataDirectory ?? DefaultScratchFolder(options.AppName);
         Arguments = options.Arguments;
         IsHeadless = options.Headless;
-        DrawList = new DrawList(options.CanvasWidth, options.CanvasHeight);
+        DrawList = new DrawList(options.CanvasWidth, options.CanvasHeight) { Background = options.PageColor };
         TextMeasurer = options.TextMeasurer ?? new EstimatingTextMeasurer();
         Settings = options.Settings?.Invoke(this) ?? new MemoryStoredSettings();
         lastFrameSeconds = Clock.Seconds;
+
+        // Last, so a constructor that throws leaves the host that was current before untouched.
+        current.Value = this;
     }
 
-    /// <summary>The host of this run. Throws when there is none.</summary>
-    public static GameHost Current => current ?? throw new InvalidOperationException("No game host is running.");
+    /// <summary>The current host of this flow of execution. Throws when there is none.</summary>
+    public static GameHost Current => current.Value ?? throw new InvalidOperationException("No game host is running.");
 
-    public static GameHost? CurrentOrNull => current;
+    public static GameHost? CurrentOrNull => current.Value;
+
+    /// <summary>Makes this host current until the returned scope is disposed, which brings back the host that was
+    /// current before. Scopes nest.</summary>
+    public CurrentScope MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var before = current.Value;
+        current.Value = this;
+        return new CurrentScope(this, before);
+    }
+
+    /// <summary>Ends a <see cref="MakeCurrent"/> scope.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameHost? host;
+        private readonly GameHost? before;
+
+        internal CurrentScope(GameHost host, GameHost? before)
+        {
+            this.host = host;
+            this.before = before;
+        }
+
+        public void Dispose()
+        {
+            if (host != null && ReferenceEquals(current.Value, host))
+            {
+                current.Value = LiveOrEarlier(before);
+            }
+        }
+    }
+
+    // A host that was disposed meanwhile never comes back as current; the one before it does.
+    private static GameHost? LiveOrEarlier(GameHost? host)
+    {
+        while (host is { disposed: true })
+        {
+            host = host.previous;
+        }
+        return host;
+    }
+
+    private static string DefaultScratchFolder(string appName)
+    {
+        var slug = new string([.. appName.Where(char.IsAsciiLetterOrDigit).Select(char.ToLowerInvariant)]);
+        if (slug.Length == 0)
+        {
+            slug = "game";
+        }
+        return Path.Combine(Path.GetTempPath(), slug + "-host-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+    }
 
     public HostOptions Options { get; }
 
@@ -139,15 +206,18 @@ public sealed class GameHost : IDisposable
     public event Action? Quitting;
 
     /// <summary>The one instance of <typeparamref name="T"/> that belongs to this host, made on first use. Game code
-    /// keeps what would otherwise be static state here, so every host (every test) starts clean.</summary>
+    /// keeps what would otherwise be static state here, so every host (every test) starts clean. What is
+    /// disposable is disposed with the host, the newest first.</summary>
     public T State<T>() where T : class, new()
     {
         lock (state)
         {
             if (!state.TryGetValue(typeof(T), out var value))
             {
+                ObjectDisposedException.ThrowIf(disposed, this);
                 value = new T();
                 state[typeof(T)] = value;
+                stateOrder.Add(value);
             }
             return (T)value;
         }
@@ -178,49 +248,53 @@ public sealed class GameHost : IDisposable
         MainThread.Drain();
         Activation.RunStarts();
 
-        var behaviours = Scenes.FrameBehaviours();
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if ((b.Hooks & HookMask.Update) != 0 && b.EnabledState && b.Started && b.IsAlive)
-            {
-                try
-                {
-                    b.Update();
-                }
-                catch (Exception ex)
-                {
-                    Engine.Log.Exception(ex, b, "Update");
-                }
-            }
-        }
-
+        RunHook(HookMask.Update);
         Scenes.Advance();
         Routines.ResumeRoutines();
-
-        behaviours = Scenes.FrameBehaviours();
-        count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if ((b.Hooks & HookMask.LateUpdate) != 0 && b.EnabledState && b.Started && b.IsAlive)
-            {
-                try
-                {
-                    b.LateUpdate();
-                }
-                catch (Exception ex)
-                {
-                    Engine.Log.Exception(ex, b, "LateUpdate");
-                }
-            }
-        }
+        RunHook(HookMask.LateUpdate);
 
         BuildDrawList();
         Routines.ResumeEndOfFrame();
         RunDestroys();
         Scenes.FinishUnloads();
+    }
+
+    // Changes a hook makes to the hierarchy are journalled and reach the listing after the walk.
+    private void RunHook(HookMask hook)
+    {
+        var behaviours = Scenes.FrameBehaviours();
+        var count = behaviours.Count;
+        Scenes.BeginWalk();
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if ((b.Hooks & hook) == 0 || !b.EnabledState || !b.Started || !b.IsAlive)
+                {
+                    continue;
+                }
+                try
+                {
+                    if (hook == HookMask.Update)
+                    {
+                        b.Update();
+                    }
+                    else
+                    {
+                        b.LateUpdate();
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, b, hook == HookMask.Update ? "Update" : "LateUpdate");
+                }
+            }
+        }
+        finally
+        {
+            Scenes.EndWalk();
+        }
     }
 
     private void BuildDrawList()
@@ -231,24 +305,32 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex)
         {
-            Engine.Log.Exception(ex, null, "Layout");
+            Log.Exception(ex, null, "Layout");
         }
         DrawList.Clear();
         var behaviours = Scenes.FrameBehaviours();
         var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
+        Scenes.BeginWalk();
+        try
         {
-            if (behaviours[i] is Renderer { EnabledState: true, IsAlive: true } r)
+            for (var i = 0; i < count; i++)
             {
-                try
+                if (behaviours[i] is Renderer { EnabledState: true, IsAlive: true } r)
                 {
-                    r.Draw(DrawList);
-                }
-                catch (Exception ex)
-                {
-                    Engine.Log.Exception(ex, r, "Draw");
+                    try
+                    {
+                        r.Draw(DrawList);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, r, "Draw");
+                    }
                 }
             }
+        }
+        finally
+        {
+            Scenes.EndWalk();
         }
     }
 
@@ -338,7 +420,7 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception ex)
             {
-                Engine.Log.Exception(ex, b, "OnApplicationPause");
+                Log.Exception(ex, b, "OnApplicationPause");
             }
         }
         if (paused)
@@ -357,7 +439,7 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception ex)
             {
-                Engine.Log.Exception(ex, b, "OnApplicationFocus");
+                Log.Exception(ex, b, "OnApplicationFocus");
             }
         }
     }
@@ -378,7 +460,7 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception ex)
             {
-                Engine.Log.Exception(ex, b, "OnApplicationQuit");
+                Log.Exception(ex, b, "OnApplicationQuit");
             }
         }
         try
@@ -387,7 +469,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex)
         {
-            Engine.Log.Exception(ex, null, "Quitting handler");
+            Log.Exception(ex, null, "Quitting handler");
         }
         SaveSettings();
     }
@@ -400,7 +482,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex)
         {
-            Engine.Log.Exception(ex, null, "Saving stored settings");
+            Log.Exception(ex, null, "Saving stored settings");
         }
     }
 
@@ -417,6 +499,8 @@ public sealed class GameHost : IDisposable
         return list;
     }
 
+    /// <summary>Stops the host's routines, disposes what its state bag holds (the newest first) and its stored
+    /// settings, and brings back the host that was current before this one.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -424,10 +508,39 @@ public sealed class GameHost : IDisposable
             return;
         }
         disposed = true;
-        if (ReferenceEquals(current, this))
+        Routines.StopEverything();
+        object[] held;
+        lock (state)
         {
-            current = null;
+            held = [.. stateOrder];
+            stateOrder.Clear();
+            state.Clear();
         }
-        (Settings as IDisposable)?.Dispose();
+        for (var i = held.Length - 1; i >= 0; i--)
+        {
+            if (held[i] is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, null, "Disposing " + held[i].GetType().Name);
+                }
+            }
+        }
+        try
+        {
+            (Settings as IDisposable)?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, null, "Disposing the stored settings");
+        }
+        if (ReferenceEquals(current.Value, this))
+        {
+            current.Value = LiveOrEarlier(previous);
+        }
     }
 }

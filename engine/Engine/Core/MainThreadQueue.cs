@@ -7,6 +7,13 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly int mainThreadId = Environment.CurrentManagedThreadId;
+    private readonly Logger? log;
+
+    /// <summary>A queue whose failing tasks are logged to <paramref name="log"/> (to the current host's log without one).</summary>
+    public MainThreadQueue(Logger? log = null)
+    {
+        this.log = log;
+    }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
@@ -27,7 +34,14 @@ public sealed class MainThreadQueue
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, null, "Main-thread task");
+                if (log != null)
+                {
+                    log.Exception(ex, null, "Main-thread task");
+                }
+                else
+                {
+                    Log.Exception(ex, null, "Main-thread task");
+                }
             }
         }
     }

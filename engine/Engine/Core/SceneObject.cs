@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>A node of a scene: a name, an active switch, a parent, ordered children and ordered components.</summary>
 public sealed class SceneObject : EngineObject
 {
-    private readonly List<SceneObject> children = [];
+    // Shared by every object without children and never written to; an object makes its own list for its first child.
+    private static readonly List<SceneObject> NoChildren = [];
+    private List<SceneObject> children = NoChildren;
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
@@ -15,7 +17,13 @@ public sealed class SceneObject : EngineObject
     {
     }
 
-    /// <summary>Creates an object under <paramref name="parent"/>.</summary>
+    /// <summary>Creates a root object of <paramref name="host"/>, in the scene being built, else in the active scene.</summary>
+    public SceneObject(GameHost host, string name = "SceneObject")
+        : this(host, name, null)
+    {
+    }
+
+    /// <summary>Creates an object under <paramref name="parent"/>, in the parent's host.</summary>
     public SceneObject(string name, SceneObject parent)
         : this(parent.Host, name, parent)
     {
@@ -29,14 +37,13 @@ public sealed class SceneObject : EngineObject
         {
             Scene = parent.Scene;
             Parent = parent;
-            parent.children.Add(this);
+            parent.OwnChildren().Add(this);
         }
         else
         {
             Scene = host.Scenes.SceneForNewObjects;
             Scene.AddRoot(this);
         }
-        host.Scenes.MarkDirty();
         host.Activation.OnObjectCreated(this);
     }
 
@@ -62,6 +69,12 @@ public sealed class SceneObject : EngineObject
     public int ChildCount => children.Count;
 
     public IReadOnlyList<Component> Components => components;
+
+    internal List<SceneObject> ChildList => children;
+
+    private List<SceneObject> OwnChildren() => ReferenceEquals(children, NoChildren) ? children = new List<SceneObject>(4) : children;
+
+    internal List<Component> ComponentList => components;
 
     /// <summary>Set for objects that survive scene loads; such objects live in the host's persistent scene.</summary>
     public bool IsPersistent { get; private set; }
@@ -90,6 +103,12 @@ public sealed class SceneObject : EngineObject
         get => Parent != null ? Parent.children.IndexOf(this) : Scene.RootIndexOf(this);
         set
         {
+            // The tree's behaviours leave the frame listing and join it again at their new place.
+            var listed = IsAlive && ActiveInHierarchy;
+            if (listed)
+            {
+                Host.Scenes.Listing.RemovedTree(this);
+            }
             if (Parent != null)
             {
                 var list = Parent.children;
@@ -100,7 +119,10 @@ public sealed class SceneObject : EngineObject
             {
                 Scene.MoveRoot(this, value);
             }
-            Host.Scenes.MarkDirty();
+            if (listed)
+            {
+                Host.Scenes.Listing.AddedTree(this);
+            }
         }
     }
 
@@ -116,10 +138,17 @@ public sealed class SceneObject : EngineObject
         }
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Host.Scenes.MarkDirty();
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive)
         {
+            if (nowActive)
+            {
+                Host.Scenes.Listing.AddedTree(this);
+            }
+            else
+            {
+                Host.Scenes.Listing.RemovedTree(this);
+            }
             Host.Activation.OnActiveChanged(this, nowActive);
         }
     }
@@ -132,6 +161,10 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        if (newParent != null && !ReferenceEquals(newParent.Host, Host))
+        {
+            throw new InvalidOperationException("'" + Name + "' cannot move under '" + newParent.Name + "': the two belong to different game hosts.");
+        }
         for (var p = newParent; p != null; p = p.Parent)
         {
             if (ReferenceEquals(p, this))
@@ -140,6 +173,10 @@ public sealed class SceneObject : EngineObject
             }
         }
         var wasActive = ActiveInHierarchy;
+        if (wasActive)
+        {
+            Host.Scenes.Listing.RemovedTree(this);
+        }
         if (Parent != null)
         {
             Parent.children.Remove(this);
@@ -152,7 +189,7 @@ public sealed class SceneObject : EngineObject
         Scene target;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.OwnChildren().Add(this);
             target = newParent.Scene;
         }
         else
@@ -161,8 +198,11 @@ public sealed class SceneObject : EngineObject
             target.AddRoot(this);
         }
         SetSceneRecursive(target);
-        Host.Scenes.MarkDirty();
         var nowActive = ActiveInHierarchy;
+        if (nowActive)
+        {
+            Host.Scenes.Listing.AddedTree(this);
+        }
         if (wasActive != nowActive)
         {
             Host.Activation.OnActiveChanged(this, nowActive);
@@ -178,10 +218,18 @@ public sealed class SceneObject : EngineObject
         IsPersistent = true;
         if (Parent == null && !ReferenceEquals(Scene, Host.Scenes.PersistentScene))
         {
+            var listed = ActiveInHierarchy;
+            if (listed)
+            {
+                Host.Scenes.Listing.RemovedTree(this);
+            }
             Scene.RemoveRoot(this);
             Host.Scenes.PersistentScene.AddRoot(this);
             SetSceneRecursive(Host.Scenes.PersistentScene);
-            Host.Scenes.MarkDirty();
+            if (listed)
+            {
+                Host.Scenes.Listing.AddedTree(this);
+            }
         }
     }
 
@@ -213,7 +261,10 @@ public sealed class SceneObject : EngineObject
         }
         component.Attach(this);
         components.Add(component);
-        Host.Scenes.MarkDirty();
+        if (component is Behaviour b && ActiveInHierarchy)
+        {
+            Host.Scenes.Listing.Added(b);
+        }
         Host.Activation.OnComponentAdded(component);
         return component;
     }
@@ -221,7 +272,10 @@ public sealed class SceneObject : EngineObject
     internal void RemoveComponentInternal(Component component)
     {
         components.Remove(component);
-        Host.Scenes.MarkDirty();
+        if (component is Behaviour b)
+        {
+            Host.Scenes.Listing.Removed(b);
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -359,32 +413,50 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Calls the method named <paramref name="methodName"/> on every component of this object that has one,
-    /// with the argument when the method takes one, else without. Objects without such a method are passed over.</summary>
+    /// with the argument when the method takes one, else without. Objects without such a method are passed over.
+    /// Components added by a handler are first reached by the next message.</summary>
     public void SendMessage(string methodName, object? argument = null)
     {
         if (!IsAlive)
         {
             return;
         }
-        foreach (var c in components.ToArray())
+        var count = components.Count;
+        if (count == 0)
         {
-            if (!c.IsAlive)
+            return;
+        }
+        // Handlers may add or remove components; walk the components as they were when the message came.
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                var c = snapshot[i];
+                if (!c.IsAlive)
+                {
+                    continue;
+                }
+                var handler = MessageMethods.Find(c.GetType(), methodName, argument);
+                if (handler == null)
+                {
+                    continue;
+                }
+                try
+                {
+                    handler(c, argument);
+                }
+                catch (Exception ex)
+                {
+                    Host.Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex, c, methodName);
+                }
             }
-            var method = MessageMethods.Find(c.GetType(), methodName, argument);
-            if (method == null)
-            {
-                continue;
-            }
-            try
-            {
-                method.Invoke(c, method.GetParameters().Length == 1 ? [argument] : null);
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                Log.Exception(ex.InnerException, c, methodName);
-            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 
@@ -400,6 +472,7 @@ public sealed class SceneObject : EngineObject
 
     private void DetachAndKill()
     {
+        Host.Scenes.Listing.RemovedTree(this);
         if (Parent != null)
         {
             Parent.children.Remove(this);
@@ -409,7 +482,6 @@ public sealed class SceneObject : EngineObject
             Scene.RemoveRoot(this);
         }
         KillRecursive();
-        Host.Scenes.MarkDirty();
     }
 
     private void KillRecursive()
@@ -426,31 +498,38 @@ public sealed class SceneObject : EngineObject
     }
 }
 
-/// <summary>Finds the message handler of a type by name, once per type and name.</summary>
+/// <summary>Finds the message handlers of a type by name and turns them into delegates, once per type and name, so
+/// a message costs no reflection and no allocation.</summary>
 internal static class MessageMethods
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Handler[]> Cache = new();
 
-    public static MethodInfo? Find(Type type, string name, object? argument)
+    private static readonly MethodInfo BindAction0 = Helper(nameof(Action0));
+    private static readonly MethodInfo BindAction1 = Helper(nameof(Action1));
+    private static readonly MethodInfo BindFunc0 = Helper(nameof(Func0));
+    private static readonly MethodInfo BindFunc1 = Helper(nameof(Func1));
+
+    /// <summary>The handler for <paramref name="argument"/>: a method taking one parameter that accepts it, else a
+    /// method taking none; null when the type has neither.</summary>
+    public static Action<Component, object?>? Find(Type type, string name, object? argument)
     {
         var candidates = Cache.GetOrAdd((type, name), static key => Lookup(key.Item1, key.Item2));
-        MethodInfo? parameterless = null;
-        foreach (var m in candidates)
+        Action<Component, object?>? parameterless = null;
+        foreach (var h in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 1 && (argument == null ? !ps[0].ParameterType.IsValueType || Nullable.GetUnderlyingType(ps[0].ParameterType) != null : ps[0].ParameterType.IsInstanceOfType(argument)))
+            if (h.Parameter == null)
             {
-                return m;
+                parameterless = h.Invoke;
             }
-            if (ps.Length == 0)
+            else if (argument == null ? h.AcceptsNull : h.Parameter.IsInstanceOfType(argument))
             {
-                parameterless = m;
+                return h.Invoke;
             }
         }
         return parameterless;
     }
 
-    private static MethodInfo[] Lookup(Type type, string name)
+    private static Handler[] Lookup(Type type, string name)
     {
         var list = new List<MethodInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
@@ -463,6 +542,69 @@ internal static class MessageMethods
                 }
             }
         }
-        return [.. list];
+        var handlers = new Handler[list.Count];
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            var m = list[i];
+            var ps = m.GetParameters();
+            var parameter = ps.Length == 1 ? ps[0].ParameterType : null;
+            var acceptsNull = parameter != null && (!parameter.IsValueType || Nullable.GetUnderlyingType(parameter) != null);
+            handlers[i] = new Handler(parameter, acceptsNull, Compile(m, parameter));
+        }
+        return handlers;
     }
+
+    private static Action<Component, object?> Compile(MethodInfo method, Type? parameter)
+    {
+        var declaring = method.DeclaringType!;
+        var returnsValue = method.ReturnType != typeof(void);
+        var plain = parameter == null || !(parameter.IsByRef || parameter.IsPointer || parameter.IsByRefLike || parameter.ContainsGenericParameters);
+        if (plain && !method.ReturnType.IsByRef && !method.ReturnType.IsByRefLike && !method.ReturnType.IsPointer && !declaring.ContainsGenericParameters)
+        {
+            try
+            {
+                var helper = (parameter, returnsValue) switch
+                {
+                    (null, false) => BindAction0.MakeGenericMethod(declaring),
+                    (null, true) => BindFunc0.MakeGenericMethod(declaring, method.ReturnType),
+                    (_, false) => BindAction1.MakeGenericMethod(declaring, parameter),
+                    (_, true) => BindFunc1.MakeGenericMethod(declaring, parameter, method.ReturnType),
+                };
+                return (Action<Component, object?>)helper.Invoke(null, [method])!;
+            }
+            catch (Exception ex) when (ex is ArgumentException or TargetInvocationException)
+            {
+                // A signature a delegate cannot carry; call it the slow way below.
+            }
+        }
+        return parameter == null ? (c, _) => method.Invoke(c, null) : (c, a) => method.Invoke(c, [a]);
+    }
+
+    private static MethodInfo Helper(string name) => typeof(MessageMethods).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component, object?> Action0<T>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T>>();
+        return (c, _) => d((T)(object)c);
+    }
+
+    private static Action<Component, object?> Action1<T, TArg>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => d((T)(object)c, (TArg)a!);
+    }
+
+    private static Action<Component, object?> Func0<T, TResult>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Func<T, TResult>>();
+        return (c, _) => d((T)(object)c);
+    }
+
+    private static Action<Component, object?> Func1<T, TArg, TResult>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, a) => d((T)(object)c, (TArg)a!);
+    }
+
+    private sealed record Handler(Type? Parameter, bool AcceptsNull, Action<Component, object?> Invoke);
 }

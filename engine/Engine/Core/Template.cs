@@ -43,10 +43,14 @@ public sealed class TemplateRegistry
 
     internal SceneObject Instantiate(Template template, SceneObject? parent)
     {
+        if (parent != null && !ReferenceEquals(parent.Host, host))
+        {
+            throw new InvalidOperationException("Template '" + template.Key + "' cannot be built under '" + parent.Name + "': the parent belongs to another game host.");
+        }
         host.Activation.BeginConstruction();
         try
         {
-            var root = parent == null ? new SceneObject(template.Key) : new SceneObject(template.Key, parent);
+            var root = parent == null ? new SceneObject(host, template.Key) : new SceneObject(template.Key, parent);
             template.Build(root);
             return root;
         }

@@ -86,6 +86,22 @@ public sealed class Logger
         EntryWritten?.Invoke(entry);
     }
 
+    public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+
+    public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    /// <summary>An error line for <paramref name="ex"/>, led by what was being done, with the stack trace.</summary>
+    public void Exception(Exception ex, object? context = null, string? what = null) =>
+        Write(LogLevel.Error, DescribeException(ex, what), context);
+
+    internal static string DescribeException(Exception ex, string? what)
+    {
+        var head = what == null ? string.Empty : what + ": ";
+        return head + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace;
+    }
+
     private static string? DescribeContext(object? context) => context switch
     {
         null => null,
@@ -95,7 +111,8 @@ public sealed class Logger
     };
 }
 
-/// <summary>Static facade over the current host's log. Before any host exists, entries go to standard error.</summary>
+/// <summary>Static facade over the current host's log, for code that has no host at hand (objects and components
+/// log through their own host's <see cref="GameHost.Log"/>). With no current host, entries go to standard error.</summary>
 public static class Log
 {
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
@@ -104,11 +121,8 @@ public static class Log
 
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
-    public static void Exception(Exception ex, object? context = null, string? what = null)
-    {
-        var head = what == null ? string.Empty : what + ": ";
-        Write(LogLevel.Error, head + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, context);
-    }
+    public static void Exception(Exception ex, object? context = null, string? what = null) =>
+        Write(LogLevel.Error, Logger.DescribeException(ex, what), context);
 
     public static void Write(LogLevel level, string message, object? context)
     {

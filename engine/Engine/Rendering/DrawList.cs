@@ -48,7 +48,7 @@ public sealed class DrawList
     public float CanvasHeight { get; set; }
 
     /// <summary>The colour of the canvas before anything is drawn.</summary>
-    public Color Background { get; set; } = Color.FromHex("#2B2438");
+    public Color Background { get; set; } = new(0, 0, 0);
 
     public int Count => commands.Count;
 

@@ -54,7 +54,7 @@ public sealed class RoutineScheduler
         var c = new Coroutine(owner);
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
-            Log.Error("Coroutine couldn't be started because the object '" + owner.Name + "' is inactive or destroyed.", owner);
+            host.Log.Error("Coroutine couldn't be started because the object '" + owner.Name + "' is inactive or destroyed.", owner);
             c.IsDone = true;
             return c;
         }
@@ -62,6 +62,16 @@ public sealed class RoutineScheduler
         routines.Add(c);
         Step(c);
         return c;
+    }
+
+    /// <summary>Stops every routine of the host (the host is going away).</summary>
+    internal void StopEverything()
+    {
+        foreach (var c in routines)
+        {
+            c.IsDone = true;
+        }
+        routines.Clear();
     }
 
     internal void StopAll(Behaviour owner)
@@ -176,7 +186,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, c.Owner, "Routine");
+                host.Log.Exception(ex, c.Owner, "Routine");
                 c.IsDone = true;
                 return;
             }
@@ -215,6 +225,7 @@ public sealed class RoutineScheduler
             case CustomYieldInstruction y:
                 c.Wait = Coroutine.WaitKind.Custom;
                 c.WaitTarget = y;
+                y.Host = host;
                 y.OnYielded();
                 return true;
             case Coroutine other:

@@ -17,6 +17,9 @@ public abstract class CustomYieldInstruction
 {
     public abstract bool KeepWaiting { get; }
 
+    /// <summary>The host of the routine that yielded this instruction; null until one did.</summary>
+    protected internal GameHost? Host { get; internal set; }
+
     /// <summary>Called when a routine yields this instruction, so timed waits count from that moment.</summary>
     protected internal virtual void OnYielded()
     {
@@ -35,13 +38,13 @@ public sealed class WaitForSecondsRealtime : CustomYieldInstruction
 
     public float Seconds { get; }
 
-    protected internal override void OnYielded() => until = GameHost.Current.Time.UnscaledTime + Seconds;
+    protected internal override void OnYielded() => until = (Host ?? GameHost.Current).Time.UnscaledTime + Seconds;
 
     public override bool KeepWaiting
     {
         get
         {
-            var now = GameHost.Current.Time.UnscaledTime;
+            var now = (Host ?? GameHost.Current).Time.UnscaledTime;
             if (until < 0)
             {
                 until = now + Seconds;

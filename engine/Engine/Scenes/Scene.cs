@@ -29,6 +29,8 @@ public sealed class Scene
 
     internal IReadOnlyList<SceneObject> Roots => roots;
 
+    internal List<SceneObject> RootList => roots;
+
     /// <summary>The live root objects, in order.</summary>
     public List<SceneObject> GetRootObjects() => roots.Where(r => r.IsAlive).ToList();
 

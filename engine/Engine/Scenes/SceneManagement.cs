@@ -9,14 +9,14 @@ public sealed class SceneManagement
     private readonly List<Scene> loaded = [];
     private readonly List<PendingLoad> pendingLoads = [];
     private readonly List<PendingUnload> pendingUnloads = [];
-    private List<Behaviour> frameList = [];
+    private readonly FrameListing listing;
     private Scene? building;
     private int nextHandle = 1;
-    private bool dirty = true;
 
     internal SceneManagement(GameHost host)
     {
         this.host = host;
+        listing = new FrameListing(this);
         PersistentScene = new Scene("DontDestroyOnLoad", 0) { IsLoaded = true };
         var first = new Scene("Untitled", nextHandle++) { IsLoaded = true };
         loaded.Add(first);
@@ -36,6 +36,10 @@ public sealed class SceneManagement
     public Scene ActiveScene { get; private set; }
 
     public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    internal List<Scene> LoadedList => loaded;
+
+    internal FrameListing Listing => listing;
 
     public int SceneCount => loaded.Count;
 
@@ -70,7 +74,7 @@ public sealed class SceneManagement
     {
         if (!builders.TryGetValue(name, out var builder))
         {
-            Log.Error("Scene '" + name + "' couldn't be loaded because it is not registered.");
+            host.Log.Error("Scene '" + name + "' couldn't be loaded because it is not registered.");
             return null;
         }
         var op = new AsyncOperation();
@@ -93,8 +97,6 @@ public sealed class SceneManagement
     }
 
     public AsyncOperation? UnloadSceneAsync(string name) => UnloadSceneAsync(GetSceneByName(name));
-
-    internal void MarkDirty() => dirty = true;
 
     /// <summary>Frame step: moves pending loads and unloads forward.</summary>
     internal void Advance()
@@ -139,7 +141,6 @@ public sealed class SceneManagement
         }
         var scene = new Scene(p.Name, nextHandle++) { IsLoaded = true };
         loaded.Add(scene);
-        MarkDirty();
         var previous = building;
         building = scene;
         host.Activation.BeginConstruction();
@@ -149,7 +150,7 @@ public sealed class SceneManagement
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, null, "Building scene " + p.Name);
+            host.Log.Exception(ex, null, "Building scene " + p.Name);
         }
         finally
         {
@@ -166,7 +167,7 @@ public sealed class SceneManagement
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, null, "SceneLoaded handler");
+            host.Log.Exception(ex, null, "SceneLoaded handler");
         }
         p.Operation.Finish();
     }
@@ -182,10 +183,13 @@ public sealed class SceneManagement
         scene.IsLoaded = false;
         foreach (var root in scene.Roots.ToArray())
         {
+            if (root.IsAlive && root.ActiveSelf)
+            {
+                listing.RemovedTree(root);
+            }
             EngineObject.Destroy(root);
         }
         FixActiveScene(scene);
-        MarkDirty();
     }
 
     private void ReleaseNow(Scene scene)
@@ -197,10 +201,13 @@ public sealed class SceneManagement
         scene.IsLoaded = false;
         foreach (var root in scene.Roots.ToArray())
         {
+            if (root.IsAlive && root.ActiveSelf)
+            {
+                listing.RemovedTree(root);
+            }
             EngineObject.DestroyImmediate(root);
         }
         FixActiveScene(scene);
-        MarkDirty();
         pendingUnloads.RemoveAll(u =>
         {
             if (ReferenceEquals(u.Scene, scene))
@@ -248,7 +255,7 @@ public sealed class SceneManagement
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, null, "SceneUnloaded handler");
+            host.Log.Exception(ex, null, "SceneUnloaded handler");
         }
     }
 
@@ -291,17 +298,24 @@ public sealed class SceneManagement
         return null;
     }
 
-    /// <summary>The behaviours of active objects in frame order, rebuilt only after the hierarchy changed.</summary>
-    internal List<Behaviour> FrameBehaviours()
+    /// <summary>Every active component of type <typeparamref name="T"/> in this host's loaded scenes and persistent
+    /// set (with <paramref name="includeInactive"/>, inactive ones too), in listing order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindFirst<T>(includeInactive);
+
+    /// <summary>The behaviours of active objects in frame order. Between frame steps it reflects every change made
+    /// so far; a step that walks it (<see cref="BeginWalk"/>) sees the listing it began with.</summary>
+    internal List<Behaviour> FrameBehaviours() => listing.Get();
+
+    internal void BeginWalk() => listing.BeginWalk();
+
+    internal void EndWalk() => listing.EndWalk();
+
+    /// <summary>The frame listing built from scratch by walking the hierarchy, to check the journalled one against.</summary>
+    internal List<Behaviour> BuildListingFromScratch()
     {
-        if (!dirty)
-        {
-            return frameList;
-        }
-        dirty = false;
-        // A new list, not the old one cleared: a frame step may still be walking the old one when a hook changes
-        // the hierarchy and something asks for the listing again. Rebuilds only follow structural changes.
-        var list = new List<Behaviour>(frameList.Count + 8);
+        var list = new List<Behaviour>();
         foreach (var scene in ListingOrder())
         {
             foreach (var root in scene.Roots)
@@ -309,8 +323,7 @@ public sealed class SceneManagement
                 root.CollectInChildren(list, includeInactive: false);
             }
         }
-        frameList = list;
-        return frameList;
+        return list;
     }
 
     private sealed record PendingLoad(string Name, LoadSceneMode Mode, Action<Scene> Builder, AsyncOperation Operation, int RequestedFrame);

@@ -1,6 +1,5 @@
 namespace Engine.Tests.Core;
 
-[Collection("Host")]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly TestHost t = new();
@@ -200,7 +199,13 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class FieldReader : Behaviour
     {
-        public static Action<FieldReader>? OnAwake { get; set; }
+        private static readonly AsyncLocal<Action<FieldReader>?> Hook = new();
+
+        public static Action<FieldReader>? OnAwake
+        {
+            get => Hook.Value;
+            set => Hook.Value = value;
+        }
 
         public string? Value { get; set; }
 

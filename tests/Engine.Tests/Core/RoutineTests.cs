@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Engine.Tests.Core;
 
-[Collection("Host")]
 public sealed class RoutineTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -173,7 +173,6 @@ public class ShapeArtTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new ShapeArt().RoundedRect(width, height, radius, ShapeStyle.Flat(Mint)));
     }
 
-    [Collection("Host")]
     public class PerHost
     {
         [Fact]

@@ -9,7 +9,6 @@ using Pimbolo.Tests.Player;
 
 namespace Pimbolo.Tests.Economy;
 
-[Collection("Host")]
 public sealed class CurrencyControllerTests
 {
     [Theory]

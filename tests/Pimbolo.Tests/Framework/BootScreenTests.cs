@@ -3,7 +3,6 @@ using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Framework;
 
-[Collection("Host")]
 public class BootScreenTests
 {
     private static GameHost StartBoot()

@@ -44,7 +44,6 @@ public sealed class ThrowingBusReceiver : Behaviour
     public void OnCurrencyUpdate(Notification n) => throw new InvalidOperationException("handler failed");
 }
 
-[Collection("Host")]
 public sealed class NotificationCenterTests
 {
     private static (GameHost Host, CaptureLogSink Log, NotificationCenter Bus) NewHost()

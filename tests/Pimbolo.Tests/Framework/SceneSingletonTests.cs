@@ -22,7 +22,6 @@ public sealed class PlainProbe : Component
 {
 }
 
-[Collection("Host")]
 public sealed class SceneSingletonTests
 {
     private static (GameHost Host, CaptureLogSink Log) NewHost()

@@ -5,7 +5,6 @@ using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Framework;
 
-[Collection("Host")]
 public sealed class SettingsHandlerTests : IDisposable
 {
     private readonly GameHost host = new();
@@ -132,7 +131,6 @@ public sealed class SettingsHandlerTests : IDisposable
     }
 }
 
-[Collection("Host")]
 public sealed class SettingsFetchTests : IDisposable
 {
     private readonly RoadRig rig = new();

@@ -5,7 +5,6 @@ using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Framework;
 
-[Collection("Host")]
 public sealed class UpdatePromptTests : IDisposable
 {
     private readonly GameHost host = new();

@@ -101,7 +101,6 @@ public sealed class UtilitiesTests
     }
 }
 
-[Collection("Host")]
 public sealed class ObjectHelperTests
 {
     [Fact]

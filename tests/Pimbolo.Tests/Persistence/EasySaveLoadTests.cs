@@ -67,7 +67,6 @@ public sealed class Profile : ProfileBase, ISavedRecord<Profile>
     };
 }
 
-[Collection("Host")]
 public class EasySaveLoadTests
 {
     private static readonly string[] LightKeys = ["client_created", "name", "avatar", "coins", "babies"];

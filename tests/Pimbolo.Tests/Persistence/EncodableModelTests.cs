@@ -80,7 +80,6 @@ public sealed class NoteDerivedWithoutFields : NoteBase
 {
 }
 
-[Collection("Host")]
 public class EncodableModelTests
 {
     private static IDictionary<string, object?> ThroughJson(IDictionary<string, object?> encoded) =>

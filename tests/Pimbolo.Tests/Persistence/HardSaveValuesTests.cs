@@ -2,7 +2,6 @@ using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 
-[Collection("Host")]
 public class HardSaveValuesTests
 {
     private static readonly Dictionary<string, object?> Answer = new()

@@ -4,7 +4,6 @@ using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 
-[Collection("Host")]
 public class JsonDictionaryTests
 {
     private static JsonDictionary View(string json) =>

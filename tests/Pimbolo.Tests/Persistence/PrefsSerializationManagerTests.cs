@@ -43,7 +43,6 @@ internal sealed class FlushRequester : Behaviour
     protected override void LateUpdate() => WritesSeenInLateUpdate[Host.Time.FrameCount] = Host.Settings.WriteCount;
 }
 
-[Collection("Host")]
 public sealed class PrefsSerializationManagerTests
 {
     private static (GameHost Host, SaveCountingSettings Store, CaptureLogSink Log) NewHost()

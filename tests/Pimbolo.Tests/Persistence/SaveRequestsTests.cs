@@ -3,7 +3,6 @@ using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
 
-[Collection("Host")]
 public class SaveRequestsTests
 {
     [Fact]

@@ -44,7 +44,6 @@ public sealed class ProfileListener : Behaviour
     public void ON_PLAYER_PROFILE_UPDATED(Notification n) => Count++;
 }
 
-[Collection("Host")]
 public sealed class PlayerRecordTests
 {
     private static readonly string[] LightKeys =

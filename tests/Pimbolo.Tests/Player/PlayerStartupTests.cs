@@ -5,7 +5,6 @@ using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Player;
 
-[Collection("Host")]
 public sealed class PlayerStartupTests
 {
     private static GameTestHost OnDisk(string dir) =>

@@ -3,7 +3,6 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class ConnectivityProbeTests : IDisposable
 {
     private readonly GameHost host = new();

@@ -5,7 +5,6 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class DownloadTests : IDisposable
 {
     private static readonly byte[] BundleBytes = Encoding.UTF8.GetBytes("bundle: balloons and bears");

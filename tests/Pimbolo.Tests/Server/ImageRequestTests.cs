@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class ImageRequestTests : IDisposable
 {
     private readonly GameTestHost t = new();

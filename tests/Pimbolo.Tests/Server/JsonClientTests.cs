@@ -6,7 +6,6 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class JsonClientTests : IDisposable
 {
     private const float ShortTimeout = 0.3f;

@@ -5,7 +5,7 @@ using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
+[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadStartupTests
 {
     private static Func<GameHost, IStoredSettings> OnDisk => h => new FileStoredSettings(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);

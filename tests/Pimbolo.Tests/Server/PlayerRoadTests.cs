@@ -8,7 +8,6 @@ using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection("Host")]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const string BabyKey = "0123456789abcdef0123456789abcdef";

@@ -4,7 +4,6 @@ using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Startup;
 
-[Collection("Host")]
 public sealed class BootToLobbyTests : IDisposable
 {
     private readonly GameTestHost t = new();

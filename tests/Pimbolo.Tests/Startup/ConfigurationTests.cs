@@ -2,7 +2,6 @@ using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Startup;
 
-[Collection("Host")]
 public sealed class ConfigurationTests : IDisposable
 {
     private readonly GameTestHost t;

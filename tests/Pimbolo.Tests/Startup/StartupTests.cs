@@ -7,7 +7,6 @@ using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Startup;
 
-[Collection("Host")]
 public sealed class StartupTests : IDisposable
 {
     private readonly GameTestHost t = new();

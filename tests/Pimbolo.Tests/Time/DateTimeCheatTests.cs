@@ -7,7 +7,6 @@ using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;
 
-[Collection("Host")]
 public sealed class DateTimeCheatTests
 {
     private static DeferredReadyReceiver ObserveDeferredReady()

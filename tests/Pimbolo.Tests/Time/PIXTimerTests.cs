@@ -4,7 +4,6 @@ using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;
 
-[Collection("Host")]
 public sealed class PIXTimerTests
 {
     /// <summary>A timer without a worker on the game clock of a hand-moved wall clock; the test ticks it.</summary>

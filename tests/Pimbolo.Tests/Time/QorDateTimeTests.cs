@@ -2,7 +2,6 @@ using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;
 
-[Collection("Host")]
 public sealed class QorDateTimeTests
 {
     private static readonly DateTime Zero = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
