@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Vorlaxi.Plugins;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Bench;
 
