@@ -21,7 +21,7 @@ public enum LoopType
 /// callbacks in order, at its first step.</para></summary>
 public abstract partial class Tween
 {
-    private const double EndTolerance = 1e-7;
+    private const double EndTolerance = 1e-6;
 
     private Action? onStart;
     private Action? onPlay;
@@ -482,13 +482,14 @@ public abstract partial class Tween
             local = 0;
             return Loops < 0 ? 0 : Math.Max(0, Loops - 1);
         }
-        var loop = (long)Math.Floor(pos / d);
+        // A position within a hair of a loop's end counts as that end (frame times are rounded to floats).
+        var loop = (long)Math.Floor((pos + EndTolerance) / d);
         if (Loops >= 0 && loop >= Loops)
         {
             local = d;
             return Math.Max(0, Loops - 1);
         }
-        local = pos - (loop * d);
+        local = Math.Max(0, pos - (loop * d));
         return (int)Math.Min(loop, int.MaxValue - 1);
     }
 
