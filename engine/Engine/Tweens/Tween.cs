@@ -18,7 +18,11 @@ public enum LoopType
 /// <para>Timing: a tween begins at the first tween step after it was made (the step of the same frame when made in
 /// <c>Update</c>), reads its start value when it starts (after its delay), and runs on game time unless
 /// <see cref="TweenSettings.SetRealTime{T}(T, bool)"/> asks for real time. A tween of zero duration ends, with its
-/// callbacks in order, at its first step.</para></summary>
+/// callbacks in order, at its first step.</para>
+/// <para>Main thread only. A shortcut for a property is one line over the generic factories, for example
+/// <c>Tween.To(rt, () =&gt; rt.AnchoredPosition, v =&gt; rt.AnchoredPosition = v, end, duration)</c>, or for one
+/// axis <c>Tween.To(rt, () =&gt; rt.AnchoredPosition.Y, y =&gt; rt.AnchoredPosition = rt.AnchoredPosition with { Y = y }, end, duration)</c>;
+/// see <see cref="AudioTweens.TweenVolume"/>.</para></summary>
 public abstract partial class Tween
 {
     private const double EndTolerance = 1e-6;

@@ -181,4 +181,36 @@ public sealed class SequenceTests : TweenTestBase
         Host.RunFrames(15);
         Assert.Equal(["inner@60", "outer@60"], Journal);
     }
+
+    [Fact]
+    public void An_item_whose_target_died_is_skipped_and_the_rest_of_the_sequence_plays_on()
+    {
+        var doomed = new SceneObject("doomed").AddComponent<Holder>();
+        Sequence.Create(Host)
+            .Append(Tween.To(doomed, () => doomed.X, v => doomed.X = v, 1f, 0.5f).OnComplete(Note("doomed")))
+            .Join(MoveX(1, 0.5f))
+            .AppendCallback(Note("after"));
+        Host.RunFrames(5);
+        EngineObject.Destroy(doomed.SceneObject);
+        Host.RunFrames(60);
+        Assert.Equal(1f, H.X);
+        Assert.Equal(["after@30"], Journal);
+        Assert.Empty(T.Capture.Errors);
+    }
+
+    [Fact]
+    public void Recycled_tween_objects_start_clean()
+    {
+        Host.Tweens.RecycleTweens = true;
+        var first = MoveX(5, 0.1f).SetDelay(0.2f).SetLoops(3, LoopType.Yoyo).SetId("one").OnComplete(Note("first"));
+        Host.RunFrames(60);
+        var second = MoveX(2, 0.5f).SetEase(Ease.Linear);
+        Assert.Same(first, second);
+        Assert.Null(second.Id);
+        Host.RunFrames(15);
+        Assert.Equal(5 - 1.5f, H.X, 1);
+        Host.RunFrames(15);
+        Assert.Equal(2f, H.X);
+        Assert.Equal(["first@30"], Journal);
+    }
 }
