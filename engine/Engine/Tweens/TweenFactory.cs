@@ -37,6 +37,30 @@ public abstract partial class Tween
 
     public static Tweener<Color> To(EngineObject target, Func<Color> getter, Action<Color> setter, Color end, float duration) => Make(HostOf(target), target, getter, setter, end, duration);
 
+    /// <summary>Runs a number from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/>
+    /// seconds, handing each value to <paramref name="onValue"/> (a count shown on screen, a progress bar). Bound to no object.</summary>
+    public static Tweener<float> Value(GameHost host, float from, float to, float duration, Action<float> onValue) => MakeValue(host, null, from, to, duration, onValue);
+
+    /// <summary>As <see cref="Value(GameHost, float, float, float, Action{float})"/>, dying with <paramref name="target"/>.</summary>
+    public static Tweener<float> Value(EngineObject target, float from, float to, float duration, Action<float> onValue) => MakeValue(HostOf(target), target, from, to, duration, onValue);
+
+    /// <summary>Runs a whole number in rounded steps, the last one exact.</summary>
+    public static Tweener<int> Value(GameHost host, int from, int to, float duration, Action<int> onValue) => MakeValue(host, null, from, to, duration, onValue);
+
+    public static Tweener<int> Value(EngineObject target, int from, int to, float duration, Action<int> onValue) => MakeValue(HostOf(target), target, from, to, duration, onValue);
+
+    private static Tweener<T> MakeValue<T>(GameHost host, EngineObject? target, T from, T to, float duration, Action<T> onValue)
+        where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(onValue);
+        var current = from;
+        return Make(host, target, () => current, v =>
+        {
+            current = v;
+            onValue(v);
+        }, to, duration);
+    }
+
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/>: real time by default, game time
     /// when <paramref name="realTime"/> is false. Kill the returned handle to cancel it.</summary>
     public static TimedCall DelayedCall(GameHost host, float seconds, Action callback, bool realTime = true) => MakeCall(host, null, seconds, callback, realTime);

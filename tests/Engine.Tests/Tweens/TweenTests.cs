@@ -372,4 +372,27 @@ public sealed class TweenTests : TweenTestBase
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_tween_made_for_an_object_already_destroyed_never_runs()
+    {
+        EngineObject.DestroyImmediate(Obj);
+        var t = MoveX(10, 1).OnStart(Note("start")).OnComplete(Note("complete"));
+        Host.RunFrames(70);
+        Assert.False(t.IsActive);
+        Assert.Equal(0f, H.X);
+        Assert.Empty(Journal);
+        Assert.Empty(T.Capture.Errors);
+    }
+
+    [Fact]
+    public void A_value_tween_hands_out_each_value_and_the_exact_end()
+    {
+        var shown = new List<int>();
+        Tween.Value(Host, 0, 100, 0.5f, shown.Add).SetEase(Ease.Linear);
+        Host.RunFrames(30);
+        Assert.Equal(30, shown.Count);
+        Assert.Equal(100, shown[^1]);
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First));
+    }
 }
