@@ -181,20 +181,18 @@ internal sealed class WindowGame : Game
         }
     }
 
-    /// <summary>Opens the sound device once with a silent clip; without one the game runs silent and says so once.</summary>
+    /// <summary>Opens the sound device once; without one the game runs silent and says so once.</summary>
     private void ProbeAudio()
     {
-        try
+        audio = MonoGameAudio.TryOpen(host);
+        AudioAvailable = audio != null;
+        if (audio != null)
         {
-            using var probe = new Microsoft.Xna.Framework.Audio.SoundEffect(new byte[64], 22050, Microsoft.Xna.Framework.Audio.AudioChannels.Mono);
-            AudioAvailable = true;
-        }
-        catch (Exception ex) when (ex is Microsoft.Xna.Framework.Audio.NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
-        {
-            AudioAvailable = false;
-            host.Log.Write(LogLevel.Warning, "Audio: no sound device, running silent.");
+            host.Audio.Backend = audio;
         }
     }
+
+    private MonoGameAudio? audio;
 
     /// <summary>Whether a sound device was found.</summary>
     public bool AudioAvailable { get; private set; }
@@ -396,6 +394,12 @@ internal sealed class WindowGame : Game
         if (options.ScreenshotPath != null)
         {
             SaveScreenshot(options.ScreenshotPath);
+        }
+        if (audio != null)
+        {
+            host.Audio.Backend = new SilentAudioBackend();
+            audio.Dispose();
+            audio = null;
         }
     }
 

@@ -174,6 +174,12 @@ public sealed class GameHost : IDisposable
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>The host's tweens, delayed calls and timers, advanced in the frame's tween step.</summary>
+    public TweenManager Tweens => field ??= new TweenManager(this);
+
+    /// <summary>The host's sound: playing voices, master volume and the backend that makes them heard.</summary>
+    public AudioSystem Audio => field ??= new AudioSystem(this);
+
     public AssetStore Assets { get; }
 
     public KeyedAssets KeyedAssets { get; }
@@ -251,6 +257,7 @@ public sealed class GameHost : IDisposable
         RunHook(HookMask.Update);
         Scenes.Advance();
         Routines.ResumeRoutines();
+        Tweens.Advance();
         RunHook(HookMask.LateUpdate);
 
         BuildDrawList();

@@ -35,18 +35,23 @@ public sealed class ConnectivityProbeTests : IDisposable
     {
         host.Time.TimeScale = timeScale;
         var pinger = MakePinger(server.BaseUrl + "/ping");
+        // The period is timed from the start of each probe, so it is measured between arrivals at the server; a
+        // generous time-out keeps a loaded machine from failing the probe itself.
+        pinger.time_out = 10f;
         Assert.False(NetworkConnectivityPinger.Connected);
 
-        Assert.True(NetPump.Until(host, () => Probes == 1 && !pinger.alreadyPinging));
+        Assert.True(NetPump.Until(host, () => Probes == 1));
         var first = host.Time.UnscaledTime;
+        Assert.True(NetPump.Until(host, () => !pinger.alreadyPinging));
         Assert.True(NetworkConnectivityPinger.Connected);
         Assert.True(log.Contains("Success pinging google", LogLevel.Info));
 
-        host.RunFor(realSeconds - 3);
+        host.RunFor(realSeconds - 3 - (host.Time.UnscaledTime - first));
         Assert.Equal(1, Probes);
-        Assert.True(NetPump.Until(host, () => Probes == 2 && !pinger.alreadyPinging, maxFrames: 600));
+        Assert.True(NetPump.Until(host, () => Probes == 2, maxFrames: 600));
         var gap = host.Time.UnscaledTime - first;
         Assert.InRange(gap, realSeconds - 2, realSeconds + 2);
+        Assert.True(NetPump.Until(host, () => !pinger.alreadyPinging));
         Assert.Equal("Pinger (Persistent)", pinger.SceneObject.Name);
         Assert.True(pinger.SceneObject.IsPersistent);
     }
