@@ -80,10 +80,10 @@ public sealed class ClipBuilder
         for (var i = 0; i < n && start + i < Buffer.Length; i++)
         {
             var t = (double)i / Rate;
-            var f = hz * Math.Exp(ratio * Math.Min(1.0, t / glideTime));
+            var f = ratio == 0 ? hz : hz * Math.Exp(ratio * Math.Min(1.0, t / glideTime));
             if (vibratoDepth > 0)
             {
-                f *= Math.Pow(2.0, vibratoDepth * Math.Sin(Osc.TwoPi * vibratoHz * t) / 12.0);
+                f *= Math.Exp(vibratoDepth * Math.Sin(Osc.TwoPi * vibratoHz * t) * (Math.Log(2.0) / 12.0));
             }
             var dt = f / Rate;
             var s = wave switch

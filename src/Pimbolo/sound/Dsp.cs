@@ -72,7 +72,8 @@ public static class Osc
     public static float Square(double phase, double dt, double width = 0.5)
     {
         var p = phase - Math.Floor(phase);
-        var v = p < width ? 1.0 : -1.0;
+        // Centred on zero whatever the width, so narrow pulses carry no DC.
+        var v = (p < width ? 1.0 : -1.0) - ((2.0 * width) - 1.0);
         v += PolyBlep(p, dt);
         var q = p - width;
         q -= Math.Floor(q);
@@ -384,7 +385,20 @@ public static class Dsp
     }
 
     /// <summary>Soft saturation that leaves quiet signals alone and rounds peaks off below 1.</summary>
-    public static float SoftClip(float x) => (float)Math.Tanh(x);
+    public static float SoftClip(float x)
+    {
+        // A rational curve close to tanh, cheaper, and exactly flat at 1 beyond 3.
+        if (x >= 3f)
+        {
+            return 1f;
+        }
+        if (x <= -3f)
+        {
+            return -1f;
+        }
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + (9f * x2));
+    }
 
     public static float Peak(ReadOnlySpan<float> buf)
     {
@@ -428,6 +442,23 @@ public static class Dsp
         }
     }
 
+    /// <summary>A first-order high-pass at about 10 Hz on each channel of an interleaved buffer.</summary>
+    public static void BlockDc(float[] buf, int channels)
+    {
+        const double r = 0.9986;
+        for (var c = 0; c < channels; c++)
+        {
+            double x1 = 0, y1 = 0;
+            for (var i = c; i < buf.Length; i += channels)
+            {
+                var y = buf[i] - x1 + (r * y1);
+                x1 = buf[i];
+                y1 = y;
+                buf[i] = (float)y;
+            }
+        }
+    }
+
     /// <summary>Raised-cosine fade in and out over the given seconds at each end (interleaved channels).</summary>
     public static void FadeEdges(float[] buf, int channels, double fadeIn, double fadeOut)
     {
@@ -454,7 +485,7 @@ public static class Dsp
 
     /// <summary>The last stage of every clip: soft-limit, take out any DC, fade the ends (one-shots) and scale to
     /// the wanted peak, which is always below 1. Loops are not faded; removing a constant keeps their seam intact.</summary>
-    public static float[] Finish(float[] buf, int channels, float peak, bool loop, double fade = 0.004)
+    public static float[] Finish(float[] buf, int channels, float peak, bool loop, double fade = 0.01)
     {
         var pre = Peak(buf);
         if (pre > 0)
@@ -466,9 +497,15 @@ public static class Dsp
                 buf[i] = SoftClip(buf[i] * g * 1.2f);
             }
         }
-        RemoveDc(buf, channels);
-        if (!loop)
+        if (loop)
         {
+            // A constant shift keeps the seam intact.
+            RemoveDc(buf, channels);
+        }
+        else
+        {
+            // Subtracting the mean would lift the silence after the sound; a DC blocker leaves silence silent.
+            BlockDc(buf, channels);
             FadeEdges(buf, channels, Math.Min(fade, 0.002), fade);
         }
         var p = Peak(buf);

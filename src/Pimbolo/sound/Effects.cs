@@ -20,7 +20,7 @@ public static class Effects
             // Popups and curtains.
             ["ui_popup_open"] = () => new ClipBuilder("ui_popup_open", 0.45)
                 .Pop(0, 380, 1f, 0.08, 2.4).Bell(0.035, Hz("A6"), 0.3, 0.22f).Room(0.3f, 0.12f).Build(0.6f),
-            ["ui_popup_blip"] = () => new ClipBuilder("ui_popup_blip", 0.35)
+            ["ui_popup_blip"] = () => new ClipBuilder("ui_popup_blip", 0.5)
                 .Pop(0, Hz("E5"), 0.9f, 0.06, 1.6).Pop(0.07, Hz("B5"), 0.8f, 0.07, 1.5).Room(0.25f, 0.1f).Build(0.55f),
             ["ui_popup_sparkle"] = () => new ClipBuilder("ui_popup_sparkle", 0.7)
                 .Pop(0, 420, 1f, 0.07, 2.2).Arpeggio(0.04, 0.045, [N("C6"), N("E6"), N("G6"), N("C7")], 0.35, 0.3f)
@@ -87,7 +87,7 @@ public static class Effects
             ["sfx_reward_inprogress"] = () => Riser("sfx_reward_inprogress", 1.3, 300, 1200),
             ["sfx_reward_next"] = () =>
             {
-                var b = new ClipBuilder("sfx_reward_next", 0.45);
+                var b = new ClipBuilder("sfx_reward_next", 0.7);
                 AddWhoosh(b, 0, 0.22, 700, 3000, 0.35f, BiquadKind.BandPass);
                 return b.Mallet(0.15, Hz("G5"), 0.25, 0.6f).Mallet(0.21, Hz("D6"), 0.3, 0.6f).Build(0.55f);
             },
@@ -120,7 +120,7 @@ public static class Effects
             ["slot_sfx_reel_stop"] = () => ReelStop("slot_sfx_reel_stop").Build(0.55f),
             ["slot_sfx_reel_spin"] = () => ReelSpin(),
             ["slot_sfx_nearwin"] = () => NearWin(),
-            ["slot_sfx_no_money"] = () => new ClipBuilder("slot_sfx_no_money", 0.55)
+            ["slot_sfx_no_money"] = () => new ClipBuilder("slot_sfx_no_money", 0.7)
                 .Tone(0, 0.1, Hz("G4"), env: Short, wave: Wave.Square, gain: 0.5f, pulseWidth: 0.35)
                 .Tone(0.15, 0.2, Hz("D4"), Hz("C#4"), Wave.Square, new Adsr(0.004, 0.1, 0.6, 0.1), 0.5f, pulseWidth: 0.35)
                 .Apply(b => Dsp.LowPass(b, 1400)).Build(0.5f),
@@ -136,7 +136,7 @@ public static class Effects
             ["slot_sfx_energy_increase_1"] = () => Zap("slot_sfx_energy_increase_1", 0.8, 380, 1600, 3),
             ["slot_sfx_energy_spread_1"] = () =>
             {
-                var b = new ClipBuilder("slot_sfx_energy_spread_1", 0.8);
+                var b = new ClipBuilder("slot_sfx_energy_spread_1", 1.1);
                 AddWhoosh(b, 0, 0.4, 2000, 7000, 0.3f, BiquadKind.HighPass);
                 AddSparkles(b, 0.05, 0.45, 7, 0.3f, [N("E6"), N("G6"), N("B6"), N("D7"), N("E7")]);
                 return b.Echo(0.09, 0.25f, 0.2f).Build(0.55f);
@@ -147,7 +147,7 @@ public static class Effects
                 .Click(0, 2000, 0.9f, 0.015).Click(0.08, 1600, 0.9f, 0.015)
                 .Noise(0.12, 0.15, new Adsr(0.02, 0.05, 0.6, 0.08), BiquadKind.BandPass, 700, 1300, 4, 0.25f)
                 .Pop(0.3, 400, 0.8f, 0.08, 2.0).Bell(0.33, Hz("G6"), 0.3, 0.3f).Build(0.6f),
-            ["bonus_sfx_open_reward_0"] = () => Sparkle("bonus_sfx_open_reward_0", 0.8, 4, 0.5f, riser: false),
+            ["bonus_sfx_open_reward_0"] = () => Sparkle("bonus_sfx_open_reward_0", 1.1, 4, 0.5f, riser: false),
             ["bonus_sfx_open_reward_1"] = () => RewardBig("bonus_sfx_open_reward_1"),
             ["bonus_sfx_transition_1"] = () => BonusTransition(),
         };
@@ -179,7 +179,7 @@ public static class Effects
     private static SynthClip Whoosh(string name, double seconds, double from, double to, float gain,
         BiquadKind kind = BiquadKind.BandPass)
     {
-        var b = new ClipBuilder(name, seconds + 0.1);
+        var b = new ClipBuilder(name, seconds + 0.4);
         AddWhoosh(b, 0, seconds, from, to, gain, kind);
         return b.Room(0.35f, 0.1f).Build(0.55f);
     }
@@ -254,7 +254,7 @@ public static class Effects
 
     private static SynthClip Riser(string name, double seconds, double from, double to)
     {
-        var b = new ClipBuilder(name, seconds + 0.2);
+        var b = new ClipBuilder(name, seconds + 0.8);
         b.Tone(0, seconds, from, to, Wave.Triangle, new Adsr(seconds * 0.7, 0.1, 0.9, 0.15), 0.4f, vibratoHz: 7,
             vibratoDepth: 0.25);
         b.Tone(0, seconds, from * 1.5, to * 1.5, Wave.Sine, new Adsr(seconds * 0.8, 0.1, 0.9, 0.15), 0.2f);
@@ -277,7 +277,7 @@ public static class Effects
 
     private static SynthClip StartFanfare()
     {
-        var b = new ClipBuilder("sfx_startgame", 1.6);
+        var b = new ClipBuilder("sfx_startgame", 2.6);
         var brass = new Adsr(0.015, 0.08, 0.7, 0.1);
         b.Tone(0, 0.08, Hz("G5"), env: brass, wave: Wave.Square, gain: 0.3f, pulseWidth: 0.3);
         b.Tone(0.11, 0.08, Hz("C6"), env: brass, wave: Wave.Square, gain: 0.3f, pulseWidth: 0.3);
@@ -295,7 +295,7 @@ public static class Effects
 
     private static SynthClip Stork()
     {
-        var b = new ClipBuilder("sfx_stork_1", 1.3);
+        var b = new ClipBuilder("sfx_stork_1", 1.6);
         for (var i = 0; i < 4; i++)
         {
             b.Noise(i * 0.17, 0.03, new Adsr(0.02, 0.06, 0.4, 0.05), BiquadKind.LowPass, 900, 400, 0.8, 0.6f);
@@ -327,7 +327,7 @@ public static class Effects
             var t = b.Rng.Range(0.02, seconds - 0.08);
             b.Pop(t, b.Rng.Range(900, 2200), (float)b.Rng.Range(0.15, 0.4), b.Rng.Range(0.015, 0.035), b.Rng.Range(1.4, 2.0));
         }
-        return b.Apply(x => Dsp.FadeEdges(x, 1, 0.03, 0.03)).Build(0.45f);
+        return b.Apply(x => Dsp.FadeEdges(x, 1, 0.03, 0.03)).Build(0.55f);
     }
 
     private static SynthClip Shower()
@@ -402,7 +402,7 @@ public static class Effects
 
     private static SynthClip EnergyStop(int level)
     {
-        var b = ReelStop("slot_sfx_energy_" + level, 0.8);
+        var b = ReelStop("slot_sfx_energy_" + level, 1.2);
         var from = 250.0 + (90 * level);
         var to = from * (2.6 + (0.4 * level));
         b.Tone(0.01, 0.1 + (0.04 * level), from, to, Wave.Square, new Adsr(0.005, 0.08, 0.6, 0.12), 0.3f,
@@ -439,8 +439,8 @@ public static class Effects
                 b.Click(p + (i * b.Period / ticks), 1700 + (i % 2 * 200), 0.45f * accent, 0.01);
             }
         }
-        b.Noise(0, b.Seconds, new Adsr(0.0001, 0, 1, 0.0001), BiquadKind.BandPass, 300, 300, 1.5, 0.3f);
-        b.Tone(0, b.Seconds, b.LoopHz(110), wave: Wave.Triangle, env: new Adsr(0.0001, 0, 1, 0.0001), gain: 0.08f);
+        b.Noise(0, b.Seconds, new Adsr(0.0001, 0, 1, 0.0001), BiquadKind.BandPass, 300, 300, 1.5, 0.12f);
+        b.Tone(0, b.Seconds, b.LoopHz(110), wave: Wave.Triangle, env: new Adsr(0.0001, 0, 1, 0.0001), gain: 0.05f);
         return b.Build(0.45f);
     }
 
@@ -463,7 +463,7 @@ public static class Effects
 
     private static SynthClip Bonanza()
     {
-        var b = new ClipBuilder("slot_sfx_popup_bonanza", 2.6);
+        var b = new ClipBuilder("slot_sfx_popup_bonanza", 3.4);
         var stab = new Adsr(0.01, 0.1, 0.6, 0.12);
         string[][] chords = [["C5", "E5", "G5"], ["D5", "F5", "A5"], ["E5", "G5", "C6"]];
         for (var c = 0; c < chords.Length; c++)
@@ -536,7 +536,7 @@ public static class Effects
 
     private static SynthClip Zap(string name, double seconds, double from, double to, int sparkles)
     {
-        var b = new ClipBuilder(name, seconds + 0.3);
+        var b = new ClipBuilder(name, seconds + 0.8);
         b.Tone(0, seconds, from, to, Wave.Triangle, new Adsr(0.02, 0.2, 0.7, 0.2), 0.45f, vibratoHz: 18, vibratoDepth: 0.3);
         b.Tone(0, seconds, from * 2, to * 2, Wave.Square, new Adsr(0.02, 0.2, 0.5, 0.2), 0.1f, pulseWidth: 0.2);
         b.Apply(x => Dsp.LowPass(x, 4000));

@@ -87,6 +87,20 @@ public static class Music
 
         public int Period { get; }
 
+        private readonly Dictionary<(string, int, double), float[]> notes = [];
+
+        /// <summary>A note rendered once and reused: the same instrument, pitch and length sound the same.</summary>
+        public float[] Memo(string instrument, int midi, double length, Func<float[]> render)
+        {
+            var key = (instrument, midi, Math.Round(length, 4));
+            if (!notes.TryGetValue(key, out var note))
+            {
+                note = render();
+                notes.Add(key, note);
+            }
+            return note;
+        }
+
         public float[] NewStem(float pan, float send)
         {
             var stem = new float[Period];
@@ -116,8 +130,8 @@ public static class Music
                     send[i] += stem[i] * amount;
                 }
             }
-            var wetL = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 0, 4500));
-            var wetR = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 23, 4500));
+            var wetL = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 0, 4500), TailWarmUp);
+            var wetR = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 23, 4500), TailWarmUp);
             var samples = new float[Period * 2];
             for (var i = 0; i < Period; i++)
             {
@@ -125,25 +139,31 @@ public static class Music
                 samples[2 * i] = left[i] + ((wetL[i] - send[i]) * reverbMix);
                 samples[(2 * i) + 1] = right[i] + ((wetR[i] - send[i]) * reverbMix);
             }
-            return new SynthClip(name, Dsp.Finish(samples, 2, 0.8f, loop: true), Rate, 2, true);
+            return new SynthClip(name, Dsp.Finish(samples, 2, 0.6f, loop: true), Rate, 2, true);
         }
     }
 
     /// <summary>Runs a processing step over two passes of a loop and returns the second pass, which starts with the
     /// tail of the first: the result repeats without a seam.</summary>
-    public static float[] Periodic(float[] loop, Action<float[]> step)
+    public static float[] Periodic(float[] loop, Action<float[]> step, double warmUp = 0)
     {
-        var twice = new float[loop.Length * 2];
-        loop.CopyTo(twice, 0);
-        loop.CopyTo(twice, loop.Length);
-        step(twice);
-        return twice.AsSpan(loop.Length).ToArray();
+        // Only the last stretch of the first pass matters: an echo or reverb has died away by the time it has run
+        // longer than its decay, so a few seconds of warm-up stand in for a whole pass.
+        var lead = warmUp > 0 ? Math.Min(loop.Length, Dsp.Samples(warmUp)) : loop.Length;
+        var buffer = new float[lead + loop.Length];
+        loop.AsSpan(loop.Length - lead).CopyTo(buffer);
+        loop.CopyTo(buffer, lead);
+        step(buffer);
+        return buffer.AsSpan(lead).ToArray();
     }
+
+    // Seconds of warm-up after which what is left of the previous pass's echoes and reverb is below -85 dB.
+    private const double TailWarmUp = 8.0;
 
     private static ClipBuilder NoteOf(double seconds) => new("note", seconds, 7);
 
     // Instruments. Each returns a mono note buffer that starts at the note's onset.
-    private static float[] MusicBox(double hz, double seconds) => NoteOf(seconds + 1.6)
+    private static float[] MusicBox(double hz) => NoteOf(1.6)
         .Tone(0, 0, hz, env: Adsr.Pluck(1.5, 0.002))
         .Tone(0, 0, hz * 2, env: Adsr.Pluck(0.6, 0.002), gain: 0.22f)
         .Tone(0, 0, hz * 3.01, env: Adsr.Pluck(0.25, 0.002), gain: 0.08f)
@@ -220,9 +240,9 @@ public static class Music
 
         foreach (var n in ParseMelody(melody, 3))
         {
-            a.Place(lead, n.Beat, MusicBox(Osc.NoteHz(n.Midi + 12), n.Beats * a.Beat), 0.42f);
+            a.Place(lead, n.Beat, a.Memo("box", n.Midi + 12, 0, () => MusicBox(Osc.NoteHz(n.Midi + 12))), 0.42f);
         }
-        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 1.5, 0.3f, 0.28f, 3000));
+        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 1.5, 0.3f, 0.28f, 3000), TailWarmUp);
         echo.CopyTo(lead, 0);
 
         int[] arp = [0, 7, 16, 7, 12, 7];
@@ -234,13 +254,15 @@ public static class Music
             for (var i = 0; i < arp.Length; i++)
             {
                 var m = arp[i] == 16 ? Above(third, low + 12) : low + arp[i];
-                a.Place(harp, baseBeat + (i * 0.5), Harp(Osc.NoteHz(m)), i == 0 ? 0.22f : 0.16f);
+                a.Place(harp, baseBeat + (i * 0.5), a.Memo("harp", m, 0, () => Harp(Osc.NoteHz(m))), i == 0 ? 0.22f : 0.16f);
             }
             foreach (var pc in new[] { root, third, fifth })
             {
-                a.Place(pad, baseBeat, Pad(Osc.NoteHz(Above(pc, 57)), a.Beat * 2.9), 0.07f);
+                var padNote = Above(pc, 57);
+                a.Place(pad, baseBeat, a.Memo("pad", padNote, 0, () => Pad(Osc.NoteHz(padNote), a.Beat * 2.9)), 0.07f);
             }
-            a.Place(bass, baseBeat, SoftBass(Osc.NoteHz(Above(root, 36)), a.Beat * 2.6), 0.32f);
+            var bassNote = Above(root, 36);
+            a.Place(bass, baseBeat, a.Memo("bass", bassNote, 0, () => SoftBass(Osc.NoteHz(bassNote), a.Beat * 2.6)), 0.32f);
             for (var i = 1; i < 6; i++)
             {
                 a.Place(shaker, baseBeat + (i * 0.5), Shaker((ulong)((bar * 8) + i + 1)), i % 2 == 0 ? 0.06f : 0.035f);
@@ -269,9 +291,9 @@ public static class Music
 
         foreach (var n in ParseMelody(melody, 4))
         {
-            a.Place(lead, n.Beat, Marimba(Osc.NoteHz(n.Midi), n.Beats * a.Beat), 0.5f);
+            a.Place(lead, n.Beat, a.Memo("marimba", n.Midi, n.Beats, () => Marimba(Osc.NoteHz(n.Midi), n.Beats * a.Beat)), 0.5f);
         }
-        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 0.75, 0.25f, 0.22f, 3500));
+        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 0.75, 0.25f, 0.22f, 3500), TailWarmUp);
         echo.CopyTo(lead, 0);
 
         var kickNote = Kick();
@@ -281,7 +303,7 @@ public static class Music
             var baseBeat = bar * 4.0;
             int[] voicing = [Above(root, 55), Above(third, 55), Above(fifth, 55)];
             Array.Sort(voicing);
-            var strum = Strum(voicing);
+            var strum = a.Memo("strum", (voicing[0] * 10000) + (voicing[1] * 100) + voicing[2], 0, () => Strum(voicing));
             for (var i = 0; i < 4; i++)
             {
                 a.Place(keys, baseBeat + i + 0.5, strum, 0.2f);
@@ -292,7 +314,7 @@ public static class Music
                 [(0, low, 0.8), (1.5, low, 0.4), (2, five, 0.8), (3, low + 12, 0.4), (3.5, five, 0.4)];
             foreach (var (beat, midi, len) in line)
             {
-                a.Place(bass, baseBeat + beat, PluckBass(Osc.NoteHz(midi), len * a.Beat), 0.4f);
+                a.Place(bass, baseBeat + beat, a.Memo("pluck", midi, len, () => PluckBass(Osc.NoteHz(midi), len * a.Beat)), 0.4f);
             }
             a.Place(kick, baseBeat, kickNote, 0.45f);
             a.Place(kick, baseBeat + 2, kickNote, 0.4f);

@@ -101,6 +101,23 @@ public sealed class SoundLibrary
     public SynthClip Clip(string clipName) =>
         clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => SoundRecipes.Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
+    /// <summary>Synthesises clips on a worker thread, so that a later first play finds them made (the music of a
+    /// room, for instance). A clip asked for while it is being made waits for that one synthesis.</summary>
+    public Task PrewarmAsync(IEnumerable<string> clipNames)
+    {
+        var names = clipNames.ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var name in names)
+            {
+                Clip(name);
+            }
+        });
+    }
+
+    /// <summary>Whether a clip has been made already.</summary>
+    public bool IsSynthesised(string clipName) => clips.TryGetValue(clipName, out var lazy) && lazy.IsValueCreated;
+
     private void Warn(string? id)
     {
         if (warned.TryAdd(id ?? "(null)", 0))

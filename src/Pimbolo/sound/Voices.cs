@@ -209,14 +209,14 @@ public static class Voices
         {
             end = Math.Max(end, s.At + s.Duration);
         }
-        var buffer = new float[Dsp.Samples(end + 0.25)];
+        var buffer = new float[Dsp.Samples(end + 0.4)];
         var rng = new SynthRandom(SynthRandom.SeedOf(name) ^ 0x5eed);
         foreach (var s in phrase)
         {
             Render(buffer, s, ref rng);
         }
         Dsp.Reverb(buffer, 0.3f, 0.08f);
-        return new SynthClip(name, Dsp.Finish(buffer, 1, 0.7f, loop: false, fade: 0.02), Rate, 1, false);
+        return new SynthClip(name, Dsp.Finish(buffer, 1, 0.5f, loop: false, fade: 0.02), Rate, 1, false);
     }
 
     // Formant frequencies of a small child's vowels (adult values scaled up), and "m" for a closed, humming mouth.

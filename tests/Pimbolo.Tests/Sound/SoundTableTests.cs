@@ -101,6 +101,17 @@ public sealed class SoundTableTests
     }
 
     [Fact]
+    public async Task Prewarming_makes_clips_off_the_calling_thread()
+    {
+        var library = new SoundLibrary(SoundTable.Empty);
+        Assert.False(library.IsSynthesised("ui_cancel"));
+        await library.PrewarmAsync(["ui_cancel", "ui_confirm"]);
+        Assert.True(library.IsSynthesised("ui_cancel"));
+        Assert.True(library.IsSynthesised("ui_confirm"));
+        Assert.Equal(2, library.SynthesisedCount);
+    }
+
+    [Fact]
     public void Unknown_id_gives_false_and_one_warning()
     {
         var log = new Logger();

@@ -57,6 +57,20 @@ public sealed class SynthesisedClipTests
             // One-shots start and end at silence, so they never click.
             Assert.True(Math.Abs(clip.Samples[0]) < 0.01f, $"{name}: starts at {clip.Samples[0]}");
             Assert.True(Math.Abs(clip.Samples[^1]) < 0.01f, $"{name}: ends at {clip.Samples[^1]}");
+
+            // And the sound has died away before the end, so no ringing tail is chopped off. The soap scrubs are
+            // the exception: the game plays them back to back, so they run to the end by design.
+            if (!name.StartsWith("bath_soap_scrub", StringComparison.Ordinal))
+            {
+                var tail = clip.Samples.AsSpan(clip.Samples.Length - 1764, 1235);
+                double energy = 0;
+                foreach (var v in tail)
+                {
+                    energy += v * v;
+                }
+                var tailDb = 10 * Math.Log10((energy / tail.Length) + 1e-20) - (20 * Math.Log10(peak));
+                Assert.True(tailDb < -40, $"{name}: still {tailDb:F1} dB below peak just before its end");
+            }
         }
 
         var (min, max, channels) = name switch
