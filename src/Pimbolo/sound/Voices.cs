@@ -310,6 +310,9 @@ public static class Voices
             var y = (f1.Process((float)src) * 1.0) + (f2.Process((float)src) * 0.55 * nasal) +
                 (f3.Process((float)src) * 0.25 * nasal);
 
+            // A little of the bare fundamental gives the voice its soft, round body (strongest when humming).
+            y += Osc.Sine(phase) * voiced * (s.Vowel == 'm' ? 0.35 : 0.12);
+
             // Level: plosives start from a short closure with a burst, the rest swell in and out.
             double env;
             var attack = s.Onset is Onset.B or Onset.D ? 0.012 : 0.03;
