@@ -442,6 +442,36 @@ public static class Dsp
         }
     }
 
+    /// <summary>Turns a loop so that it begins at the quietest frame among its first <paramref name="searchFrames"/>:
+    /// a loop stays seamless wherever it starts, and one that starts near zero does not click when it is first
+    /// played without a fade.</summary>
+    public static void RotateToQuietStart(float[] buf, int channels, int searchFrames)
+    {
+        var frames = buf.Length / channels;
+        var best = 0;
+        var bestLevel = float.MaxValue;
+        for (var f = 0; f < searchFrames; f++)
+        {
+            var level = 0f;
+            for (var c = 0; c < channels; c++)
+            {
+                level += Math.Abs(buf[(f * channels) + c]);
+            }
+            if (level < bestLevel)
+            {
+                bestLevel = level;
+                best = f;
+            }
+        }
+        if (best == 0)
+        {
+            return;
+        }
+        var head = buf.AsSpan(0, best * channels).ToArray();
+        Array.Copy(buf, best * channels, buf, 0, (frames - best) * channels);
+        head.CopyTo(buf, (frames - best) * channels);
+    }
+
     /// <summary>A first-order high-pass at about 10 Hz on each channel of an interleaved buffer.</summary>
     public static void BlockDc(float[] buf, int channels)
     {
@@ -501,6 +531,7 @@ public static class Dsp
         {
             // A constant shift keeps the seam intact.
             RemoveDc(buf, channels);
+            RotateToQuietStart(buf, channels, Math.Min(buf.Length / channels, Samples(0.03)));
         }
         else
         {

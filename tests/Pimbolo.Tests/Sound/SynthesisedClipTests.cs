@@ -38,9 +38,11 @@ public sealed class SynthesisedClipTests
 
         if (clip.Loop)
         {
-            // The step from the last frame back to the first must look like any other step in the clip.
+            // The step from the last frame back to the first must look like any other step in the clip, and the
+            // first frame is near silence, so the very first play does not click either.
             for (var c = 0; c < clip.Channels; c++)
             {
+                Assert.True(Math.Abs(clip.Samples[c]) < 0.01f, $"{name}: starts at {clip.Samples[c]} on channel {c}");
                 var seam = Math.Abs(clip.Samples[c] - clip.Samples[clip.Samples.Length - clip.Channels + c]);
                 var steps = new List<float>(clip.Frames);
                 for (var i = c + clip.Channels; i < clip.Samples.Length; i += clip.Channels)
