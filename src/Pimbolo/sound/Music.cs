@@ -209,6 +209,8 @@ public static class Music
         return b.Apply(x => Dsp.LowPass(x, 1800, 0.6)).Buffer;
     }
 
+    private static float[] Twinkle(double hz) => NoteOf(1.6).Bell(0, hz, 1.4, 1f, 0.6).Buffer;
+
     private static float[] Kick() => NoteOf(0.3)
         .Tone(0, 0, 140, 48, Wave.Sine, Adsr.Pluck(0.26, 0.001), 1f, glide: 0.08).Buffer;
 
@@ -216,7 +218,7 @@ public static class Music
         .Noise(0, 0, Adsr.Pluck(0.11, 0.001), BiquadKind.BandPass, 1700, 1400, 1.2, 0.8f)
         .Tone(0, 0, 210, 180, Wave.Triangle, Adsr.Pluck(0.06, 0.001), 0.3f).Buffer;
 
-    private static float[] Hat(ulong seed, double length = 0.04) => new ClipBuilder("hat", 0.08, seed)
+    private static float[] Hat(ulong seed, double length = 0.04) => new ClipBuilder("hat", length + 0.05, seed)
         .Noise(0, 0, Adsr.Pluck(length, 0.001), BiquadKind.HighPass, 7500, 7000, 0.7, 0.6f).Buffer;
 
     private static float[] Shaker(ulong seed) => new ClipBuilder("shaker", 0.1, seed)
@@ -245,12 +247,21 @@ public static class Music
         var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 1.5, 0.3f, 0.28f, 3000), TailWarmUp);
         echo.CopyTo(lead, 0);
 
-        int[] arp = [0, 7, 16, 7, 12, 7];
+        // The second half rolls upward instead of rocking, and a high twinkle answers each bar.
+        int[] rocking = [0, 7, 16, 7, 12, 7];
+        int[] rolling = [0, 7, 12, 16, 12, 7];
+        var twinkle = a.NewStem(-0.2f, 0.5f);
         for (var bar = 0; bar < chords.Length; bar++)
         {
             var (root, third, fifth) = Triad(chords[bar]);
             var baseBeat = bar * 3.0;
             var low = Above(root, 48);
+            var arp = bar < 8 ? rocking : rolling;
+            if (bar >= 8)
+            {
+                var high = Above(bar % 2 == 0 ? third : fifth, 84);
+                a.Place(twinkle, baseBeat + 1, a.Memo("twinkle", high, 0, () => Twinkle(Osc.NoteHz(high))), 0.08f);
+            }
             for (var i = 0; i < arp.Length; i++)
             {
                 var m = arp[i] == 16 ? Above(third, low + 12) : low + arp[i];
@@ -297,6 +308,7 @@ public static class Music
         echo.CopyTo(lead, 0);
 
         var kickNote = Kick();
+        var bells = a.NewStem(0.25f, 0.45f);
         for (var bar = 0; bar < chords.Length; bar++)
         {
             var (root, third, fifth) = Triad(chords[bar]);
@@ -315,6 +327,20 @@ public static class Music
             foreach (var (beat, midi, len) in line)
             {
                 a.Place(bass, baseBeat + beat, a.Memo("pluck", midi, len, () => PluckBass(Osc.NoteHz(midi), len * a.Beat)), 0.4f);
+            }
+            if (bar >= 8)
+            {
+                // The second half: a bell answers on the chord, and a tambourine lifts the last four bars.
+                var bell = Above(bar % 2 == 0 ? third : fifth, 79);
+                a.Place(bells, baseBeat, a.Memo("bell", bell, 0, () => Twinkle(Osc.NoteHz(bell))), 0.07f);
+                a.Place(bells, baseBeat + 2.5, a.Memo("bell", bell, 0, () => Twinkle(Osc.NoteHz(bell))), 0.05f);
+            }
+            if (bar >= 12)
+            {
+                for (var i = 0; i < 4; i++)
+                {
+                    a.Place(hat, baseBeat + i + 0.5, Hat((ulong)(500 + (bar * 4) + i), 0.12), 0.05f);
+                }
             }
             a.Place(kick, baseBeat, kickNote, 0.45f);
             a.Place(kick, baseBeat + 2, kickNote, 0.4f);
