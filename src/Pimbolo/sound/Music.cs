@@ -1,0 +1,365 @@
+using System.Globalization;
+
+namespace Pimbolo.Sound;
+
+/// <summary>The two looping music tracks, composed here as note data (chords, melody, patterns) and rendered to
+/// stereo. Every note that rings past the end of the loop wraps round to its start, and the echo and reverb run
+/// over two passes of the loop and keep the second, so the end of a track flows into its start without a seam.</summary>
+public static class Music
+{
+    public const string MenuTrack = "music_menu_lullaby";
+    public const string GameplayTrack = "music_gameplay_stroll";
+
+    private const int Rate = Dsp.SampleRate;
+
+    /// <summary>Every music recipe by clip name.</summary>
+    public static IReadOnlyDictionary<string, Func<SynthClip>> Recipes { get; } =
+        new Dictionary<string, Func<SynthClip>>(StringComparer.Ordinal)
+        {
+            [MenuTrack] = Lullaby,
+            [GameplayTrack] = Stroll,
+        };
+
+    /// <summary>A note of a melody: start and length in beats, MIDI number.</summary>
+    public readonly record struct Note(double Beat, double Beats, int Midi);
+
+    /// <summary>Parses a melody written as bars of "name:beats" tokens ("r" rests) separated by "|", checking that
+    /// every bar holds exactly <paramref name="beatsPerBar"/> beats.</summary>
+    public static List<Note> ParseMelody(string text, int beatsPerBar)
+    {
+        var notes = new List<Note>();
+        var bars = text.Split('|');
+        for (var bar = 0; bar < bars.Length; bar++)
+        {
+            var beat = 0.0;
+            foreach (var token in bars[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var colon = token.IndexOf(':', StringComparison.Ordinal);
+                var name = token[..colon];
+                var beats = double.Parse(token[(colon + 1)..], CultureInfo.InvariantCulture);
+                if (name != "r")
+                {
+                    notes.Add(new Note((bar * beatsPerBar) + beat, beats, Osc.Midi(name)));
+                }
+                beat += beats;
+            }
+            if (Math.Abs(beat - beatsPerBar) > 1e-9)
+            {
+                throw new FormatException("Bar " + (bar + 1) + " holds " + beat + " beats, not " + beatsPerBar);
+            }
+        }
+        return notes;
+    }
+
+    /// <summary>The triad of a chord symbol ("F", "Dm", "Bb") as pitch classes: root, third, fifth.</summary>
+    public static (int Root, int Third, int Fifth) Triad(string symbol)
+    {
+        var minor = symbol.Length > 1 && symbol[^1] == 'm';
+        var root = Osc.Midi((minor ? symbol[..^1] : symbol) + "0") % 12;
+        return (root, (root + (minor ? 3 : 4)) % 12, (root + 7) % 12);
+    }
+
+    // The pitch class placed in the octave at or above a floor note.
+    private static int Above(int pitchClass, int floor)
+    {
+        var m = floor - (floor % 12) + pitchClass;
+        return m < floor ? m + 12 : m;
+    }
+
+    /// <summary>A track being rendered: one mono stem per instrument, each panned and sent to the reverb.</summary>
+    private sealed class Arrangement
+    {
+        private readonly List<(float[] Stem, float Pan, float Send)> stems = [];
+
+        public Arrangement(double bpm, int beatsPerBar, int bars)
+        {
+            Beat = 60.0 / bpm;
+            BeatsPerBar = beatsPerBar;
+            Bars = bars;
+            Period = Dsp.Samples(Beat * beatsPerBar * bars);
+        }
+
+        public double Beat { get; }
+
+        public int BeatsPerBar { get; }
+
+        public int Bars { get; }
+
+        public int Period { get; }
+
+        private readonly Dictionary<(string, int, double), float[]> notes = [];
+
+        /// <summary>A note rendered once and reused: the same instrument, pitch and length sound the same.</summary>
+        public float[] Memo(string instrument, int midi, double length, Func<float[]> render)
+        {
+            var key = (instrument, midi, Math.Round(length, 4));
+            if (!notes.TryGetValue(key, out var note))
+            {
+                note = render();
+                notes.Add(key, note);
+            }
+            return note;
+        }
+
+        public float[] NewStem(float pan, float send)
+        {
+            var stem = new float[Period];
+            stems.Add((stem, pan, send));
+            return stem;
+        }
+
+        /// <summary>Adds a rendered note at a beat position; whatever rings past the loop's end wraps to the start.</summary>
+        public void Place(float[] stem, double beat, float[] note, float gain) =>
+            Dsp.MixInto(stem, note, Dsp.Samples(beat * Beat), gain, wrap: true);
+
+        public SynthClip Mix(string name, float reverbSize, float reverbMix)
+        {
+            var left = new float[Period];
+            var right = new float[Period];
+            var send = new float[Period];
+            foreach (var (stem, pan, amount) in stems)
+            {
+                // Constant-power pan.
+                var angle = (pan + 1) * Math.PI / 4;
+                var gl = (float)Math.Cos(angle);
+                var gr = (float)Math.Sin(angle);
+                for (var i = 0; i < Period; i++)
+                {
+                    left[i] += stem[i] * gl;
+                    right[i] += stem[i] * gr;
+                    send[i] += stem[i] * amount;
+                }
+            }
+            var wetL = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 0, 4500), TailWarmUp);
+            var wetR = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 23, 4500), TailWarmUp);
+            var samples = new float[Period * 2];
+            for (var i = 0; i < Period; i++)
+            {
+                // The reverb call adds the dry send too; take it back out, leaving only the wet part.
+                samples[2 * i] = left[i] + ((wetL[i] - send[i]) * reverbMix);
+                samples[(2 * i) + 1] = right[i] + ((wetR[i] - send[i]) * reverbMix);
+            }
+            return new SynthClip(name, Dsp.Finish(samples, 2, 0.6f, loop: true), Rate, 2, true);
+        }
+    }
+
+    /// <summary>Runs a processing step over two passes of a loop and returns the second pass, which starts with the
+    /// tail of the first: the result repeats without a seam.</summary>
+    public static float[] Periodic(float[] loop, Action<float[]> step, double warmUp = 0)
+    {
+        // Only the last stretch of the first pass matters: an echo or reverb has died away by the time it has run
+        // longer than its decay, so a few seconds of warm-up stand in for a whole pass.
+        var lead = warmUp > 0 ? Math.Min(loop.Length, Dsp.Samples(warmUp)) : loop.Length;
+        var buffer = new float[lead + loop.Length];
+        loop.AsSpan(loop.Length - lead).CopyTo(buffer);
+        loop.CopyTo(buffer, lead);
+        step(buffer);
+        return buffer.AsSpan(lead).ToArray();
+    }
+
+    // Seconds of warm-up after which what is left of the previous pass's echoes and reverb is below -85 dB.
+    private const double TailWarmUp = 8.0;
+
+    private static ClipBuilder NoteOf(double seconds) => new("note", seconds, 7);
+
+    // Instruments. Each returns a mono note buffer that starts at the note's onset.
+    private static float[] MusicBox(double hz) => NoteOf(1.6)
+        .Tone(0, 0, hz, env: Adsr.Pluck(1.5, 0.002))
+        .Tone(0, 0, hz * 2, env: Adsr.Pluck(0.6, 0.002), gain: 0.22f)
+        .Tone(0, 0, hz * 3.01, env: Adsr.Pluck(0.25, 0.002), gain: 0.08f)
+        .Buffer;
+
+    private static float[] Harp(double hz) => NoteOf(1.2)
+        .Tone(0, 0, hz, env: Adsr.Pluck(1.0, 0.003), wave: Wave.Triangle, gain: 0.6f)
+        .Tone(0, 0, hz, env: Adsr.Pluck(1.1, 0.003), gain: 0.5f)
+        .Apply(b => Dsp.LowPass(b, 2400))
+        .Buffer;
+
+    private static float[] Pad(double hz, double seconds) => NoteOf(seconds + 0.8)
+        .Tone(0, seconds, hz * 1.003, env: new Adsr(0.45, 0.3, 0.8, 0.7), wave: Wave.Triangle, gain: 0.5f,
+            vibratoHz: 4.5, vibratoDepth: 0.04)
+        .Tone(0, seconds, hz * 0.997, env: new Adsr(0.5, 0.3, 0.8, 0.7), wave: Wave.Triangle, gain: 0.5f)
+        .Apply(b => Dsp.LowPass(b, 1500))
+        .Buffer;
+
+    private static float[] SoftBass(double hz, double seconds) => NoteOf(seconds + 0.3)
+        .Tone(0, seconds, hz, env: new Adsr(0.015, 0.3, 0.55, 0.2), gain: 0.9f)
+        .Tone(0, seconds, hz * 2, env: new Adsr(0.01, 0.15, 0.2, 0.15), wave: Wave.Triangle, gain: 0.15f)
+        .Buffer;
+
+    private static float[] PluckBass(double hz, double seconds) => NoteOf(seconds + 0.2)
+        .Tone(0, seconds, hz, env: new Adsr(0.006, 0.18, 0.4, 0.08), wave: Wave.Triangle, gain: 0.8f)
+        .Tone(0, seconds, hz, env: new Adsr(0.006, 0.25, 0.5, 0.08), gain: 0.6f)
+        .Apply(b => Dsp.LowPass(b, 900))
+        .Buffer;
+
+    private static float[] Marimba(double hz, double seconds) => NoteOf(seconds + 0.7)
+        .Mallet(0, hz, 0.55, 0.8f)
+        .Tone(0, Math.Max(0.05, seconds - 0.05), hz, env: new Adsr(0.03, 0.2, 0.35, 0.15), wave: Wave.Triangle,
+            gain: 0.22f, vibratoHz: 5, vibratoDepth: seconds > 0.4 ? 0.08 : 0)
+        .Buffer;
+
+    private static float[] Strum(int[] midi)
+    {
+        var b = NoteOf(0.5);
+        for (var i = 0; i < midi.Length; i++)
+        {
+            b.Tone(i * 0.012, 0, Osc.NoteHz(midi[i]), env: Adsr.Pluck(0.22, 0.002), wave: Wave.Saw, gain: 0.35f);
+        }
+        return b.Apply(x => Dsp.LowPass(x, 1800, 0.6)).Buffer;
+    }
+
+    private static float[] Twinkle(double hz) => NoteOf(1.6).Bell(0, hz, 1.4, 1f, 0.6).Buffer;
+
+    private static float[] Kick() => NoteOf(0.3)
+        .Tone(0, 0, 140, 48, Wave.Sine, Adsr.Pluck(0.26, 0.001), 1f, glide: 0.08).Buffer;
+
+    private static float[] Clap(ulong seed) => new ClipBuilder("clap", 0.2, seed)
+        .Noise(0, 0, Adsr.Pluck(0.11, 0.001), BiquadKind.BandPass, 1700, 1400, 1.2, 0.8f)
+        .Tone(0, 0, 210, 180, Wave.Triangle, Adsr.Pluck(0.06, 0.001), 0.3f).Buffer;
+
+    private static float[] Hat(ulong seed, double length = 0.04) => new ClipBuilder("hat", length + 0.05, seed)
+        .Noise(0, 0, Adsr.Pluck(length, 0.001), BiquadKind.HighPass, 7500, 7000, 0.7, 0.6f).Buffer;
+
+    private static float[] Shaker(ulong seed) => new ClipBuilder("shaker", 0.1, seed)
+        .Noise(0, 0, new Adsr(0.012, 0.05, 0, 0.01), BiquadKind.BandPass, 6000, 5000, 1.0, 0.6f).Buffer;
+
+    // A waltz lullaby in F: music box melody over a harp arpeggio, a soft pad and bass, and a light shaker.
+    private static SynthClip Lullaby()
+    {
+        string[] chords = ["F", "Am", "Bb", "F", "Dm", "Bb", "Gm", "C", "Bb", "F", "Gm", "Dm", "Bb", "F", "C", "F"];
+        const string melody =
+            "A4:2 C5:1 | E5:2 D5:1 | D5:1.5 C5:0.5 Bb4:1 | A4:3 | " +
+            "F5:2 E5:1 | D5:2 Bb4:1 | G4:1 Bb4:1 D5:1 | C5:2 r:1 | " +
+            "D5:1 F5:1 D5:1 | C5:2 A4:1 | Bb4:1 D5:1 G5:1 | F5:2 D5:1 | " +
+            "D5:1.5 C5:0.5 Bb4:1 | A4:1 C5:1 F5:1 | E5:2 G4:1 | F4:3";
+        var a = new Arrangement(96, 3, chords.Length);
+        var lead = a.NewStem(0.1f, 0.35f);
+        var harp = a.NewStem(-0.35f, 0.3f);
+        var pad = a.NewStem(0.3f, 0.4f);
+        var bass = a.NewStem(0f, 0.1f);
+        var shaker = a.NewStem(0.4f, 0.15f);
+
+        foreach (var n in ParseMelody(melody, 3))
+        {
+            a.Place(lead, n.Beat, a.Memo("box", n.Midi + 12, 0, () => MusicBox(Osc.NoteHz(n.Midi + 12))), 0.42f);
+        }
+        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 1.5, 0.3f, 0.28f, 3000), TailWarmUp);
+        echo.CopyTo(lead, 0);
+
+        // The second half rolls upward instead of rocking, and a high twinkle answers each bar.
+        int[] rocking = [0, 7, 16, 7, 12, 7];
+        int[] rolling = [0, 7, 12, 16, 12, 7];
+        var twinkle = a.NewStem(-0.2f, 0.5f);
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, third, fifth) = Triad(chords[bar]);
+            var baseBeat = bar * 3.0;
+            var low = Above(root, 48);
+            var arp = bar < 8 ? rocking : rolling;
+            if (bar >= 8)
+            {
+                var high = Above(bar % 2 == 0 ? third : fifth, 84);
+                a.Place(twinkle, baseBeat + 1, a.Memo("twinkle", high, 0, () => Twinkle(Osc.NoteHz(high))), 0.08f);
+            }
+            for (var i = 0; i < arp.Length; i++)
+            {
+                var m = arp[i] == 16 ? Above(third, low + 12) : low + arp[i];
+                a.Place(harp, baseBeat + (i * 0.5), a.Memo("harp", m, 0, () => Harp(Osc.NoteHz(m))), i == 0 ? 0.22f : 0.16f);
+            }
+            foreach (var pc in new[] { root, third, fifth })
+            {
+                var padNote = Above(pc, 57);
+                a.Place(pad, baseBeat, a.Memo("pad", padNote, 0, () => Pad(Osc.NoteHz(padNote), a.Beat * 2.9)), 0.07f);
+            }
+            var bassNote = Above(root, 36);
+            a.Place(bass, baseBeat, a.Memo("bass", bassNote, 0, () => SoftBass(Osc.NoteHz(bassNote), a.Beat * 2.6)), 0.32f);
+            for (var i = 1; i < 6; i++)
+            {
+                a.Place(shaker, baseBeat + (i * 0.5), Shaker((ulong)((bar * 8) + i + 1)), i % 2 == 0 ? 0.06f : 0.035f);
+            }
+        }
+        return a.Mix(MenuTrack, 0.7f, 0.35f);
+    }
+
+    // A light stroll in C: marimba melody, strummed offbeat chords, a bouncing bass and soft drums.
+    private static SynthClip Stroll()
+    {
+        string[] chords = ["C", "G", "Am", "F", "C", "G", "F", "G", "F", "G", "Em", "Am", "F", "G", "C", "C"];
+        const string melody =
+            "E5:1 G5:1 E5:0.5 D5:0.5 C5:1 | D5:1.5 B4:0.5 G4:1 r:1 | A4:0.5 B4:0.5 C5:1 E5:1.5 D5:0.5 | " +
+            "C5:2 r:1 A4:0.5 B4:0.5 | C5:1 E5:1 G5:1.5 E5:0.5 | D5:1 G5:1 F5:0.5 E5:0.5 D5:1 | " +
+            "C5:1 A4:0.5 C5:0.5 F5:1 E5:0.5 D5:0.5 | D5:2 B4:1 r:1 | A5:1 G5:1 F5:1 E5:0.5 F5:0.5 | " +
+            "G5:1.5 D5:0.5 B4:1 D5:1 | E5:1.5 D5:0.5 E5:1 G5:1 | A5:2 E5:1 C5:1 | F5:1 E5:1 D5:1 C5:1 | " +
+            "D5:1 E5:0.5 D5:0.5 B4:1 G4:1 | E5:1.5 D5:0.5 C5:2 | r:2 G4:0.5 A4:0.5 B4:0.5 D5:0.5";
+        var a = new Arrangement(108, 4, chords.Length);
+        var lead = a.NewStem(0.05f, 0.3f);
+        var keys = a.NewStem(0.35f, 0.25f);
+        var bass = a.NewStem(0f, 0.05f);
+        var kick = a.NewStem(0f, 0.05f);
+        var clap = a.NewStem(-0.1f, 0.25f);
+        var hat = a.NewStem(-0.3f, 0.1f);
+
+        foreach (var n in ParseMelody(melody, 4))
+        {
+            a.Place(lead, n.Beat, a.Memo("marimba", n.Midi, n.Beats, () => Marimba(Osc.NoteHz(n.Midi), n.Beats * a.Beat)), 0.5f);
+        }
+        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 0.75, 0.25f, 0.22f, 3500), TailWarmUp);
+        echo.CopyTo(lead, 0);
+
+        var kickNote = Kick();
+        var bells = a.NewStem(0.25f, 0.45f);
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, third, fifth) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            int[] voicing = [Above(root, 55), Above(third, 55), Above(fifth, 55)];
+            Array.Sort(voicing);
+            var strum = a.Memo("strum", (voicing[0] * 10000) + (voicing[1] * 100) + voicing[2], 0, () => Strum(voicing));
+            for (var i = 0; i < 4; i++)
+            {
+                a.Place(keys, baseBeat + i + 0.5, strum, 0.2f);
+            }
+            var low = Above(root, 36);
+            var five = Above(fifth, low);
+            (double Beat, int Midi, double Len)[] line =
+                [(0, low, 0.8), (1.5, low, 0.4), (2, five, 0.8), (3, low + 12, 0.4), (3.5, five, 0.4)];
+            foreach (var (beat, midi, len) in line)
+            {
+                a.Place(bass, baseBeat + beat, a.Memo("pluck", midi, len, () => PluckBass(Osc.NoteHz(midi), len * a.Beat)), 0.4f);
+            }
+            if (bar >= 8)
+            {
+                // The second half: a bell answers on the chord, and a tambourine lifts the last four bars.
+                var bell = Above(bar % 2 == 0 ? third : fifth, 79);
+                a.Place(bells, baseBeat, a.Memo("bell", bell, 0, () => Twinkle(Osc.NoteHz(bell))), 0.07f);
+                a.Place(bells, baseBeat + 2.5, a.Memo("bell", bell, 0, () => Twinkle(Osc.NoteHz(bell))), 0.05f);
+            }
+            if (bar >= 12)
+            {
+                for (var i = 0; i < 4; i++)
+                {
+                    a.Place(hat, baseBeat + i + 0.5, Hat((ulong)(500 + (bar * 4) + i), 0.12), 0.05f);
+                }
+            }
+            a.Place(kick, baseBeat, kickNote, 0.45f);
+            a.Place(kick, baseBeat + 2, kickNote, 0.4f);
+            a.Place(kick, baseBeat + 2.5, kickNote, 0.2f);
+            a.Place(clap, baseBeat + 1, Clap((ulong)((bar * 4) + 1)), 0.22f);
+            a.Place(clap, baseBeat + 3, Clap((ulong)((bar * 4) + 3)), 0.22f);
+            for (var i = 0; i < 8; i++)
+            {
+                a.Place(hat, baseBeat + (i * 0.5), Hat((ulong)((bar * 16) + i + 1)), i % 2 == 1 ? 0.09f : 0.05f);
+            }
+            if (bar == chords.Length - 1)
+            {
+                // A little fill on the last two beats leads back into the top.
+                for (var i = 0; i < 6; i++)
+                {
+                    a.Place(clap, baseBeat + 2.5 + (i * 0.25), Clap((ulong)(900 + i)), 0.06f + (0.02f * i));
+                }
+            }
+        }
+        return a.Mix(GameplayTrack, 0.55f, 0.25f);
+    }
+}

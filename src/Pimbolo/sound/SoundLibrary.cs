@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using Engine;
+
+namespace Pimbolo.Sound;
+
+/// <summary>The game's sounds by id, over the sound table. Clips are synthesised on first use and then kept, so
+/// start-up pays nothing for music; a clip is made once even when asked for from two threads. Lookups of an id
+/// ignore letter case. An unknown id gives false and one warning per id, never an exception.</summary>
+public sealed class SoundLibrary
+{
+    private readonly Dictionary<string, SoundEntry> game = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(SoundKind, string), SoundEntry> byKind = [];
+    private readonly ConcurrentDictionary<string, Lazy<SynthClip>> clips = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> warned = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Logger? log;
+
+    public SoundLibrary(SoundTable table, Logger? log = null)
+    {
+        this.log = log;
+        Table = table;
+        var ids = new List<string>();
+        foreach (var e in table.Entries)
+        {
+            byKind.TryAdd((e.Kind, e.Id.ToUpperInvariant()), e);
+            if ((e.Kind == SoundKind.Game || e.Kind == SoundKind.Voice) && game.TryAdd(e.Id, e))
+            {
+                ids.Add(e.Id);
+            }
+        }
+        Ids = ids;
+    }
+
+    public SoundTable Table { get; }
+
+    /// <summary>The text ids of game sounds and voices, in table order.</summary>
+    public IReadOnlyList<string> Ids { get; }
+
+    /// <summary>How many clips have been synthesised so far.</summary>
+    public int SynthesisedCount => clips.Count(c => c.Value.IsValueCreated);
+
+    /// <summary>The library of <paramref name="host"/>, read from its assets on first use and kept for its life.</summary>
+    public static SoundLibrary ForHost(GameHost host)
+    {
+        var holder = host.State<Holder>();
+        lock (holder)
+        {
+            if (holder.Library == null)
+            {
+                var text = host.Assets.LoadText(SoundTable.AssetPath);
+                if (text == null)
+                {
+                    host.Log.Write(LogLevel.Error, "Sound table " + SoundTable.AssetPath + " is missing, playing no sounds");
+                }
+                holder.Library = new SoundLibrary(text == null ? SoundTable.Empty : SoundTable.Parse(text.Text, host.Log), host.Log);
+            }
+            return holder.Library;
+        }
+    }
+
+    /// <summary>The game sound or voice entry of an id (ignoring case).</summary>
+    public bool TryGet(string id, out SoundEntry entry)
+    {
+        if (id != null && game.TryGetValue(id, out entry!))
+        {
+            return true;
+        }
+        Warn(id);
+        entry = null!;
+        return false;
+    }
+
+    /// <summary>The entry of a general clip, button clip or music list by its name ("Popup_1", "Default", "menu").</summary>
+    public bool TryGet(SoundKind kind, string name, out SoundEntry entry)
+    {
+        if (name != null && byKind.TryGetValue((kind, name.ToUpperInvariant()), out entry!))
+        {
+            return true;
+        }
+        Warn(kind + " " + name);
+        entry = null!;
+        return false;
+    }
+
+    /// <summary>The clip at <paramref name="index"/> of an id; false (and nothing made) for an unknown id or an
+    /// index outside its list.</summary>
+    public bool TryGetClip(string id, int index, out SynthClip clip)
+    {
+        if (TryGet(id, out var entry) && index >= 0 && index < entry.Clips.Count)
+        {
+            clip = Clip(entry.Clips[index]);
+            return true;
+        }
+        clip = null!;
+        return false;
+    }
+
+    /// <summary>Every clip of an entry, synthesised on demand.</summary>
+    public IReadOnlyList<SynthClip> Clips(SoundEntry entry) => [.. entry.Clips.Select(Clip)];
+
+    /// <summary>A clip by clip name, made on first use and cached.</summary>
+    public SynthClip Clip(string clipName) =>
+        clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => SoundRecipes.Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>Synthesises clips on a worker thread, so that a later first play finds them made (the music of a
+    /// room, for instance). A clip asked for while it is being made waits for that one synthesis.</summary>
+    public Task PrewarmAsync(IEnumerable<string> clipNames)
+    {
+        var names = clipNames.ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var name in names)
+            {
+                Clip(name);
+            }
+        });
+    }
+
+    /// <summary>Whether a clip has been made already.</summary>
+    public bool IsSynthesised(string clipName) => clips.TryGetValue(clipName, out var lazy) && lazy.IsValueCreated;
+
+    private void Warn(string? id)
+    {
+        if (warned.TryAdd(id ?? "(null)", 0))
+        {
+            log?.Write(LogLevel.Warning, "Sound: no sound with id " + (id ?? "(null)") + "; nothing plays");
+        }
+    }
+
+    private sealed class Holder
+    {
+        public SoundLibrary? Library;
+    }
+}
