@@ -17,6 +17,7 @@ public sealed class LayoutTests
     public static readonly IReadOnlyList<string> Layers =
     [
         "Pimbolo.Art",
+        "Pimbolo.Sound",
         "Pimbolo.Framework.Core",
         "Pimbolo.Framework.Persistence",
         "Pimbolo.Framework.Device",
