@@ -108,6 +108,7 @@ public sealed class LayoutTests
     [InlineData("Signature", "Token", "signature of method Method")]
     [InlineData("Signature", "Base", "base type")]
     [InlineData("Signature", "Base", "interface")]
+    [InlineData("Signature", "Caught", "catch clause of method Guarded")]
     public void The_scanner_finds_a_reference_wherever_the_compiled_code_holds_it(string from, string to, string where)
     {
         var refs = Planted();
