@@ -231,8 +231,8 @@ public static class NamespaceReferences
                         : Flatten(member.DecodeMethodSignature(this, null));
                     return [.. owner, .. signature];
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    return [.. OfToken(spec.Method), .. spec.DecodeSignature(this, null).SelectMany(a => a)];
+                    var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    return [.. OfToken(instantiation.Method), .. instantiation.DecodeSignature(this, null).SelectMany(a => a)];
                 case HandleKind.StandaloneSignature:
                     return OfLocals((StandaloneSignatureHandle)handle);
                 default:
