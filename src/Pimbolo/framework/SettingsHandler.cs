@@ -292,9 +292,9 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     }
 
     // The query of the fetches: the debug access value on a company device, when the build has one.
-    private static Dictionary<string, object?>? DebugQuery()
+    private static Dictionary<string, object?>? DebugQuery(GameHost host)
     {
-        if (!DebugTools.IsCompanyDevice(GameHost.CurrentOrNull))
+        if (!DebugTools.IsCompanyDevice(host))
         {
             return null;
         }
@@ -315,7 +315,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
             Log.Error("SettingsHandler: the player id is not fit for a path; the settings are not fetched.");
             return;
         }
-        var query = DebugQuery();
+        var query = DebugQuery(Host);
         if (query != null)
         {
             DoDebugCall(client, id, new Dictionary<string, object?>(query, StringComparer.Ordinal));

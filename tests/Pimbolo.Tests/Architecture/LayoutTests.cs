@@ -9,34 +9,31 @@ namespace Pimbolo.Tests.Architecture;
 public sealed class LayoutTests
 {
     /// <summary>
-    /// The game's namespaces from the bottom up. A namespace may reference only those listed before it. The
-    /// framework comes first, in its own order (the core, stored data, the device, the player record, the server
-    /// client, the clocks, the app object, start-up on top); everything else builds on it and reaches down only.
-    /// The root namespace wires the game together and may reference all of them. A new folder goes where it belongs.
+    /// The game's namespaces from the bottom up, one layer a line. A namespace may reference only those of the
+    /// layers below its own. The framework comes first, in its own order (the core, stored data, the device, the
+    /// player record, the server client, the clocks, the app object, start-up on top); everything else builds on
+    /// it. The subsystems that share a layer stand side by side and reach each other through the message bus or
+    /// small interfaces, never directly. The root namespace wires the game together and may reference all of them.
+    /// A new folder gets its place here.
     /// </summary>
-    public static readonly IReadOnlyList<string> Layers =
+    public static readonly IReadOnlyList<string[]> Layers =
     [
-        "Pimbolo.Art",
-        "Pimbolo.Sound",
-        "Pimbolo.Framework.Core",
-        "Pimbolo.Framework.Persistence",
-        "Pimbolo.Framework.Device",
-        "Pimbolo.Framework.Player",
-        "Pimbolo.Framework.Server",
-        "Pimbolo.Framework.Time",
-        "Pimbolo.Framework",
-        "Pimbolo.Framework.Startup",
-        "Pimbolo.Services",
-        "Pimbolo.UI",
-        "Pimbolo.Economy",
-        "Pimbolo.Profile",
-        "Pimbolo.Babies",
-        "Pimbolo.Inventory",
-        "Pimbolo.Rooms",
-        "Pimbolo.Activities",
-        "Pimbolo.Meta",
-        "Pimbolo.Debug",
-        "Pimbolo",
+        ["Pimbolo.Art", "Pimbolo.Sound"],
+        ["Pimbolo.Framework.Core"],
+        ["Pimbolo.Framework.Persistence"],
+        ["Pimbolo.Framework.Device"],
+        ["Pimbolo.Framework.Player"],
+        ["Pimbolo.Framework.Server"],
+        ["Pimbolo.Framework.Time"],
+        ["Pimbolo.Framework"],
+        ["Pimbolo.Framework.Startup"],
+        ["Pimbolo.Services"],
+        ["Pimbolo.UI"],
+        ["Pimbolo.Economy"],
+        ["Pimbolo.Profile"],
+        ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Rooms", "Pimbolo.Activities", "Pimbolo.Meta"],
+        ["Pimbolo.Debug"],
+        ["Pimbolo"],
     ];
 
     private static readonly Lazy<IReadOnlyList<NamespaceReference>> GameReferences = new(ReadGame);
@@ -69,7 +66,7 @@ public sealed class LayoutTests
         var folders = GameSource.Files.Select(GameSource.ExpectedNamespace).ToHashSet(StringComparer.Ordinal);
 
         Assert.Empty(compiled.Except(folders).Order(StringComparer.Ordinal));
-        Assert.Empty(compiled.Except(Layers).Order(StringComparer.Ordinal));
+        Assert.Empty(compiled.Except(Layers.SelectMany(l => l)).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -83,7 +80,7 @@ public sealed class LayoutTests
     public void Every_reference_between_folders_points_down_the_layers()
     {
         var forbidden = GameReferences.Value.Where(r => !Allowed(r.From, r.To)).ToList();
-        Assert.True(forbidden.Count == 0, "References against the layers (a namespace may only use those below it):\n"
+        Assert.True(forbidden.Count == 0, "References against the layers (a namespace may only use the layers below its own):\n"
             + string.Join('\n', forbidden.Select(r => "  " + r.From + " -> " + r.To + ": " + r.FromType + " uses " + r.ToType + " (" + r.Where + ")")));
     }
 
@@ -109,6 +106,7 @@ public sealed class LayoutTests
     [InlineData("Signature", "Token", "signature of method Method")]
     [InlineData("Signature", "Base", "base type")]
     [InlineData("Signature", "Base", "interface")]
+    [InlineData("Signature", "Caught", "catch clause of method Guarded")]
     public void The_scanner_finds_a_reference_wherever_the_compiled_code_holds_it(string from, string to, string where)
     {
         var refs = Planted();
@@ -161,6 +159,8 @@ public sealed class LayoutTests
     [InlineData("Pimbolo.Profile", "Pimbolo.Economy", true)]
     [InlineData("Pimbolo.Debug", "Pimbolo.Babies", true)]
     [InlineData("Pimbolo.Babies", "Pimbolo.Debug", false)]
+    [InlineData("Pimbolo.Rooms", "Pimbolo.Babies", false)]
+    [InlineData("Pimbolo.Rooms", "Pimbolo.Economy", true)]
     [InlineData("Pimbolo", "Pimbolo.Debug", true)]
     [InlineData("Pimbolo.Sounds", "Pimbolo.Framework", false)]
     public void The_layer_rule(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
@@ -192,7 +192,7 @@ public sealed class LayoutTests
     {
         for (var i = 0; i < Layers.Count; i++)
         {
-            if (Layers[i] == ns)
+            if (Layers[i].Contains(ns))
             {
                 return i;
             }

@@ -13,9 +13,9 @@ public sealed record NamespaceReference(string From, string To, string FromType,
 /// <summary>
 /// Reads a compiled assembly's metadata and lists every reference between its own types, by namespace: base
 /// types and interfaces, generic constraints, field, method, property and event signatures, custom attributes,
-/// local variables, and every type, field and method token in the method bodies' IL. Compiler-made nested types
-/// (closures, state machines) count as their outermost declaring type. Constants are folded in by the compiler and
-/// leave no trace in the metadata; the source scan covers those.
+/// local variables, catch clauses, and every type, field and method token in the method bodies' IL.
+/// Compiler-made nested types (closures, state machines) count as their outermost declaring type. Constants are
+/// folded in by the compiler and leave no trace in the metadata; the source scan covers those.
 /// </summary>
 public static class NamespaceReferences
 {
@@ -115,6 +115,10 @@ public static class NamespaceReferences
                     foreach (var token in Tokens(body))
                     {
                         Add(collector.OfToken(token), "body of " + where);
+                    }
+                    foreach (var region in body.ExceptionRegions)
+                    {
+                        Add(collector.OfToken(region.CatchType), "catch clause of " + where);
                     }
                 }
             }
@@ -227,8 +231,8 @@ public static class NamespaceReferences
                         : Flatten(member.DecodeMethodSignature(this, null));
                     return [.. owner, .. signature];
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    return [.. OfToken(spec.Method), .. spec.DecodeSignature(this, null).SelectMany(a => a)];
+                    var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    return [.. OfToken(instantiation.Method), .. instantiation.DecodeSignature(this, null).SelectMany(a => a)];
                 case HandleKind.StandaloneSignature:
                     return OfLocals((StandaloneSignatureHandle)handle);
                 default:

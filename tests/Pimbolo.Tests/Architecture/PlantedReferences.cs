@@ -65,6 +65,18 @@ namespace Pimbolo.Tests.Architecture.Planted.Signature
 
     public abstract class Derived : Base.Root, Base.IContract
     {
+        public static bool Guarded(Action action)
+        {
+            try
+            {
+                action();
+                return true;
+            }
+            catch (Caught.Failure)
+            {
+                return false;
+            }
+        }
     }
 }
 
@@ -75,6 +87,13 @@ namespace Pimbolo.Tests.Architecture.Planted.Base
     }
 
     public interface IContract
+    {
+    }
+}
+
+namespace Pimbolo.Tests.Architecture.Planted.Caught
+{
+    public sealed class Failure : Exception
     {
     }
 }
