@@ -47,7 +47,10 @@ public abstract partial class Tween
     public Sequence? Parent { get; internal set; }
 
     /// <summary>The object the tween is bound to; null for an unbound tween.</summary>
-    public EngineObject? Target { get; private set; }
+    public EngineObject? Target { get; internal set; }
+
+    /// <summary>Counts the lives of this tween object when tween objects are recycled.</summary>
+    internal int Generation { get; private set; }
 
     /// <summary>A free key to find the tween by (see <see cref="TweenManager.Kill(object, bool)"/>).</summary>
     public object? Id { get; internal set; }
@@ -142,6 +145,7 @@ public abstract partial class Tween
         AutoKill = true;
         TimeScale = 1;
         AtLoopStart = false;
+        Generation++;
     }
 
     internal void SetCallback(TweenCallback which, Action? action)
@@ -179,6 +183,17 @@ public abstract partial class Tween
 
     internal float EaseAt(float t) =>
         customEase != null ? customEase(t) : EaseCurves.Evaluate(Ease, t, EaseOvershootOrAmplitude, EasePeriod);
+
+    /// <summary>For a routine: <c>yield return tween.WaitForCompletion();</c> waits until the tween completes or is
+    /// killed (or its target dies).</summary>
+    public CustomYieldInstruction WaitForCompletion() => new CompletionWait(this);
+
+    private sealed class CompletionWait(Tween tween) : CustomYieldInstruction
+    {
+        private readonly int generation = tween.Generation;
+
+        public override bool KeepWaiting => tween.Generation == generation && tween.IsActive && !tween.IsComplete && tween.Target is not { IsAlive: false };
+    }
 
     // ---- control ----
 
