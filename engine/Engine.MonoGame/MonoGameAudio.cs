@@ -22,6 +22,7 @@ public sealed class MonoGameAudio : IAudioBackend
     private readonly byte[][] buffers = new byte[QueuedBuffers + 1][];
     private int nextBuffer;
     private bool disposed;
+    private bool broken;
 
     private MonoGameAudio(GameHost host)
     {
@@ -49,9 +50,12 @@ public sealed class MonoGameAudio : IAudioBackend
         {
             return new MonoGameAudio(host);
         }
-        catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException)
+        catch (Exception ex)
         {
+            // Whatever the audio library throws (no device, no native library, a driver that refuses the format),
+            // the game carries on without sound.
             host.Log.Write(LogLevel.Warning, "Audio: no sound device, running silent.");
+            host.Log.Write(LogLevel.Info, "Audio: the sound device could not be opened: " + ex.GetType().Name + ": " + ex.Message);
             return null;
         }
     }
@@ -82,7 +86,7 @@ public sealed class MonoGameAudio : IAudioBackend
 
     private void Fill()
     {
-        if (disposed)
+        if (disposed || broken)
         {
             return;
         }
@@ -103,7 +107,9 @@ public sealed class MonoGameAudio : IAudioBackend
         }
         catch (Exception ex)
         {
-            host.Log.Write(LogLevel.Error, "Audio: mixing failed: " + ex.GetType().Name + ": " + ex.Message);
+            // A device that fails once (unplugged, lost) is given up rather than retried on every buffer.
+            broken = true;
+            host.Log.Write(LogLevel.Error, "Audio: the sound device failed, running silent from now on: " + ex.GetType().Name + ": " + ex.Message);
         }
     }
 
