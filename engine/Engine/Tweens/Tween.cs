@@ -400,10 +400,13 @@ public abstract partial class Tween
             IsComplete = false;
             if (Target is not { IsAlive: false })
             {
-                ApplyAt(0, 0);
+                ResetValues();
             }
         }
     }
+
+    /// <summary>Writes the start values again, without callbacks.</summary>
+    private protected virtual void ResetValues() => ApplyAt(0, 0);
 
     /// <summary>The heart of every tween: moves to <paramref name="to"/> seconds after the delay, forward (loop and
     /// completion callbacks on the way) or backward (values only).</summary>
