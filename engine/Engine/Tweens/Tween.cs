@@ -267,12 +267,7 @@ public abstract partial class Tween
             return;
         }
         elapsed = 0;
-        if (started)
-        {
-            GotoPosition(0, false);
-        }
-        completedLoops = 0;
-        IsComplete = false;
+        ResetInSequence();
         SetPlaying(false);
     }
 
@@ -386,7 +381,8 @@ public abstract partial class Tween
         GotoPosition(to, to >= position);
     }
 
-    /// <summary>Puts a nested tween back to its start for the next loop of its sequence, without callbacks.</summary>
+    /// <summary>Puts the tween back to its start values (when it has started), without callbacks: on rewind, and for
+    /// the next loop of the sequence that holds it.</summary>
     internal void ResetInSequence()
     {
         if (!started)

@@ -228,4 +228,17 @@ public sealed class SequenceTests : TweenTestBase
         Assert.Equal(["start@1", "mid@8", "end@15", "start@15", "mid@23", "end@30"], Journal);
         Assert.Equal(1f, H.X);
     }
+
+    [Fact]
+    public void Rewinding_a_sequence_puts_its_values_back_without_its_callbacks()
+    {
+        var seq = Sequence.Create(Host).AppendCallback(Note("start")).Append(MoveX(1, 0.5f)).AppendCallback(Note("end")).SetAutoKill(false);
+        Host.RunFrames(40);
+        seq.Rewind();
+        Assert.Equal(0f, H.X);
+        Assert.Equal(["start@1", "end@30"], Journal);
+        seq.Play();
+        Host.RunFrames(40);
+        Assert.Equal(["start@1", "end@30", "start@41", "end@70"], Journal);
+    }
 }
