@@ -2,11 +2,11 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Engine.MonoGame;
 
-/// <summary>Makes a host's voices heard through one stereo <see cref="DynamicSoundEffectInstance"/>: every playing
-/// voice is resampled (by its clip's rate and the source's pitch), scaled by its live volume and mixed into 16-bit
-/// buffers of 20 ms, with three queued ahead. Buffers are asked for on the main thread during the window's update, so
-/// the mixer shares no state with another thread. The engine keeps the playback truth; the mixer keeps a read cursor
-/// per voice of its own, started where the engine says the voice is.</summary>
+/// <summary>Makes a host's voices heard through one stereo <see cref="DynamicSoundEffectInstance"/>: the engine's
+/// <see cref="AudioMixer"/> mixes every playing voice into 16-bit buffers of 20 ms, three queued ahead. Buffers are
+/// asked for on the main thread during the window's update, so the mixer shares no state with another thread. The
+/// engine keeps the playback truth; the mixer keeps a read cursor per voice of its own, started where the engine
+/// says the voice is.</summary>
 public sealed class MonoGameAudio : IAudioBackend
 {
     /// <summary>The output rate.</summary>
@@ -17,19 +17,12 @@ public sealed class MonoGameAudio : IAudioBackend
 
     private readonly GameHost host;
     private readonly DynamicSoundEffectInstance output;
-    private readonly List<Mixing> voices = [];
+    private readonly AudioMixer mixer = new(SampleRate);
     private readonly float[] mix = new float[FramesPerBuffer * 2];
     private readonly byte[][] buffers = new byte[QueuedBuffers + 1][];
     private int nextBuffer;
     private bool disposed;
-
-    private sealed class Mixing(AudioVoice voice, double cursor)
-    {
-        public AudioVoice Voice { get; } = voice;
-
-        /// <summary>The next sample frame of the clip to read, with a fraction.</summary>
-        public double Cursor { get; set; } = cursor;
-    }
+    private bool broken;
 
     private MonoGameAudio(GameHost host)
     {
@@ -57,55 +50,32 @@ public sealed class MonoGameAudio : IAudioBackend
         {
             return new MonoGameAudio(host);
         }
-        catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException)
+        catch (Exception ex)
         {
+            // Whatever the audio library throws (no device, no native library, a driver that refuses the format),
+            // the game carries on without sound.
             host.Log.Write(LogLevel.Warning, "Audio: no sound device, running silent.");
+            host.Log.Write(LogLevel.Info, "Audio: the sound device could not be opened: " + ex.GetType().Name + ": " + ex.Message);
             return null;
         }
     }
 
     public void Started(AudioVoice voice)
     {
-        if (disposed || voice.IsFinished)
+        if (!disposed)
         {
-            return;
+            mixer.Add(voice);
         }
-        for (var i = 0; i < voices.Count; i++)
-        {
-            if (ReferenceEquals(voices[i].Voice, voice))
-            {
-                return;
-            }
-        }
-        voices.Add(new Mixing(voice, voice.Position * voice.Clip.SampleRate));
     }
 
-    public void Stopped(AudioVoice voice, AudioStopReason reason)
-    {
-        for (var i = voices.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(voices[i].Voice, voice))
-            {
-                voices.RemoveAt(i);
-            }
-        }
-    }
+    public void Stopped(AudioVoice voice, AudioStopReason reason) => mixer.Remove(voice);
 
     public void Paused(AudioVoice voice, bool paused)
     {
         // The voice's pause flag is read while mixing.
     }
 
-    public void Seeked(AudioVoice voice)
-    {
-        foreach (var m in voices)
-        {
-            if (ReferenceEquals(m.Voice, voice))
-            {
-                m.Cursor = voice.Position * voice.Clip.SampleRate;
-            }
-        }
-    }
+    public void Seeked(AudioVoice voice) => mixer.Seek(voice);
 
     public void Changed(AudioSource? source, AudioSetting setting)
     {
@@ -116,7 +86,7 @@ public sealed class MonoGameAudio : IAudioBackend
 
     private void Fill()
     {
-        if (disposed)
+        if (disposed || broken)
         {
             return;
         }
@@ -137,87 +107,16 @@ public sealed class MonoGameAudio : IAudioBackend
         }
         catch (Exception ex)
         {
-            host.Log.Write(LogLevel.Error, "Audio: mixing failed: " + ex.GetType().Name + ": " + ex.Message);
+            // A device that fails once (unplugged, lost) is given up rather than retried on every buffer.
+            broken = true;
+            host.Log.Write(LogLevel.Error, "Audio: the sound device failed, running silent from now on: " + ex.GetType().Name + ": " + ex.Message);
         }
     }
 
     private void MixInto(byte[] buffer)
     {
-        Array.Clear(mix);
-        for (var i = voices.Count - 1; i >= 0; i--)
-        {
-            if (!MixVoice(voices[i]))
-            {
-                voices.RemoveAt(i);
-            }
-        }
-        for (var i = 0; i < mix.Length; i++)
-        {
-            var s = (short)Math.Round(Math.Clamp(mix[i], -1f, 1f) * short.MaxValue);
-            buffer[2 * i] = (byte)s;
-            buffer[(2 * i) + 1] = (byte)(s >> 8);
-        }
-    }
-
-    /// <summary>Adds one voice into the mix; false once its clip has run out.</summary>
-    private bool MixVoice(Mixing m)
-    {
-        var v = m.Voice;
-        if (v.IsFinished)
-        {
-            return false;
-        }
-        if (v.IsPaused || v.Source.IsPaused)
-        {
-            return true;
-        }
-        var clip = v.Clip;
-        var frames = clip.Frames;
-        if (frames == 0)
-        {
-            return false;
-        }
-        var volume = v.EffectiveVolume;
-        var step = clip.SampleRate / (double)SampleRate * v.Pitch;
-        var channels = clip.Channels;
-        var data = clip.Samples;
-        var cursor = m.Cursor;
-        var loop = v.Loop;
-        for (var f = 0; f < FramesPerBuffer; f++)
-        {
-            if (cursor >= frames)
-            {
-                if (!loop)
-                {
-                    m.Cursor = cursor;
-                    return false;
-                }
-                cursor %= frames;
-            }
-            var i0 = (int)cursor;
-            var frac = (float)(cursor - i0);
-            var i1 = i0 + 1 < frames ? i0 + 1 : (loop ? 0 : i0);
-            float left, right;
-            if (channels == 1)
-            {
-                left = right = data[i0] + ((data[i1] - data[i0]) * frac);
-            }
-            else
-            {
-                var a = i0 * channels;
-                var b = i1 * channels;
-                left = data[a] + ((data[b] - data[a]) * frac);
-                right = data[a + 1] + ((data[b + 1] - data[a + 1]) * frac);
-            }
-            if (volume > 0)
-            {
-                mix[2 * f] += left * volume;
-                mix[(2 * f) + 1] += right * volume;
-            }
-            cursor += step;
-        }
-        m.Cursor = cursor;
-        return true;
+        mixer.Mix(mix);
+        AudioMixer.ToPcm16(mix, buffer);
     }
 
     public void Dispose()
@@ -227,7 +126,7 @@ public sealed class MonoGameAudio : IAudioBackend
             return;
         }
         disposed = true;
-        voices.Clear();
+        mixer.Clear();
         try
         {
             output.BufferNeeded -= OnBufferNeeded;

@@ -258,11 +258,15 @@ public sealed partial class Sequence : Tween
 
     private protected override void OnLoopWrapped()
     {
-        if (LoopType == LoopType.Yoyo)
+        if (LoopType != LoopType.Yoyo)
         {
-            return;
+            ResetValues();
         }
-        // A restarting loop puts every item back to its start, last first, so the earliest start values win.
+    }
+
+    /// <summary>Puts every item back to its start, last first so the earliest start values win, with no callbacks.</summary>
+    private protected override void ResetValues()
+    {
         for (var i = items.Count - 1; i >= 0; i--)
         {
             items[i].Tween?.ResetInSequence();

@@ -47,7 +47,10 @@ public abstract partial class Tween
     public Sequence? Parent { get; internal set; }
 
     /// <summary>The object the tween is bound to; null for an unbound tween.</summary>
-    public EngineObject? Target { get; private set; }
+    public EngineObject? Target { get; internal set; }
+
+    /// <summary>Counts the lives of this tween object when tween objects are recycled.</summary>
+    internal int Generation { get; private set; }
 
     /// <summary>A free key to find the tween by (see <see cref="TweenManager.Kill(object, bool)"/>).</summary>
     public object? Id { get; internal set; }
@@ -142,6 +145,7 @@ public abstract partial class Tween
         AutoKill = true;
         TimeScale = 1;
         AtLoopStart = false;
+        Generation++;
     }
 
     internal void SetCallback(TweenCallback which, Action? action)
@@ -179,6 +183,17 @@ public abstract partial class Tween
 
     internal float EaseAt(float t) =>
         customEase != null ? customEase(t) : EaseCurves.Evaluate(Ease, t, EaseOvershootOrAmplitude, EasePeriod);
+
+    /// <summary>For a routine: <c>yield return tween.WaitForCompletion();</c> waits until the tween completes or is
+    /// killed (or its target dies).</summary>
+    public CustomYieldInstruction WaitForCompletion() => new CompletionWait(this);
+
+    private sealed class CompletionWait(Tween tween) : CustomYieldInstruction
+    {
+        private readonly int generation = tween.Generation;
+
+        public override bool KeepWaiting => tween.Generation == generation && tween.IsActive && !tween.IsComplete && tween.Target is not { IsAlive: false };
+    }
 
     // ---- control ----
 
@@ -252,12 +267,7 @@ public abstract partial class Tween
             return;
         }
         elapsed = 0;
-        if (started)
-        {
-            GotoPosition(0, false);
-        }
-        completedLoops = 0;
-        IsComplete = false;
+        ResetInSequence();
         SetPlaying(false);
     }
 
@@ -371,7 +381,8 @@ public abstract partial class Tween
         GotoPosition(to, to >= position);
     }
 
-    /// <summary>Puts a nested tween back to its start for the next loop of its sequence, without callbacks.</summary>
+    /// <summary>Puts the tween back to its start values (when it has started), without callbacks: on rewind, and for
+    /// the next loop of the sequence that holds it.</summary>
     internal void ResetInSequence()
     {
         if (!started)
@@ -385,10 +396,13 @@ public abstract partial class Tween
             IsComplete = false;
             if (Target is not { IsAlive: false })
             {
-                ApplyAt(0, 0);
+                ResetValues();
             }
         }
     }
+
+    /// <summary>Writes the start values again, without callbacks.</summary>
+    private protected virtual void ResetValues() => ApplyAt(0, 0);
 
     /// <summary>The heart of every tween: moves to <paramref name="to"/> seconds after the delay, forward (loop and
     /// completion callbacks on the way) or backward (values only).</summary>

@@ -76,6 +76,19 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Binds the tween to <paramref name="owner"/> (a scene object or component of the same host): it dies with
+    /// it, and is found and killed by it. Null unbinds it.</summary>
+    public static T SetLink<T>(this T tween, EngineObject? owner)
+        where T : Tween
+    {
+        if (owner != null && !ReferenceEquals(owner.Host, tween.Manager.Host))
+        {
+            throw new ArgumentException("The owner belongs to another host.", nameof(owner));
+        }
+        tween.Target = owner;
+        return tween;
+    }
+
     /// <summary>A key to find the tween by through <see cref="TweenManager"/>.</summary>
     public static T SetId<T>(this T tween, object? id)
         where T : Tween

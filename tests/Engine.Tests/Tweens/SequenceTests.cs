@@ -213,4 +213,32 @@ public sealed class SequenceTests : TweenTestBase
         Assert.Equal(2f, H.X);
         Assert.Equal(["first@30"], Journal);
     }
+
+    [Fact]
+    public void A_restarting_outer_loop_resets_an_inner_sequence_without_calling_its_callbacks()
+    {
+        var inner = Sequence.Create(Host)
+            .AppendCallback(Note("start"))
+            .Append(MoveX(0.5f, 0.125f))
+            .AppendCallback(Note("mid"))
+            .Append(MoveX(1, 0.125f))
+            .AppendCallback(Note("end"));
+        Sequence.Create(Host).Append(inner).SetLoops(2);
+        Host.RunFrames(40);
+        Assert.Equal(["start@1", "mid@8", "end@15", "start@15", "mid@23", "end@30"], Journal);
+        Assert.Equal(1f, H.X);
+    }
+
+    [Fact]
+    public void Rewinding_a_sequence_puts_its_values_back_without_its_callbacks()
+    {
+        var seq = Sequence.Create(Host).AppendCallback(Note("start")).Append(MoveX(1, 0.5f)).AppendCallback(Note("end")).SetAutoKill(false);
+        Host.RunFrames(40);
+        seq.Rewind();
+        Assert.Equal(0f, H.X);
+        Assert.Equal(["start@1", "end@30"], Journal);
+        seq.Play();
+        Host.RunFrames(40);
+        Assert.Equal(["start@1", "end@30", "start@41", "end@70"], Journal);
+    }
 }

@@ -395,4 +395,34 @@ public sealed class TweenTests : TweenTestBase
         Assert.Equal(100, shown[^1]);
         Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First));
     }
+
+    [Fact]
+    public void A_tween_linked_to_an_owner_after_it_was_made_dies_with_it()
+    {
+        var y = 0f;
+        var t = Tween.To(Host, () => y, v => y = v, 1f, 1).SetLink(Obj).OnComplete(Note("complete"));
+        Assert.Equal(1, Host.Tweens.Kill(Obj));
+        Assert.False(t.IsActive);
+        var u = Tween.To(Host, () => y, v => y = v, 1f, 1).SetLink(H).OnComplete(Note("complete"));
+        EngineObject.Destroy(H);
+        Host.RunFrames(90);
+        Assert.False(u.IsActive);
+        Assert.Empty(Journal);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_tween_to_complete()
+    {
+        var runner = Obj.AddComponent<OrderProbe>();
+        var t = MoveX(1, 0.5f);
+        runner.StartCoroutine(WaitFor(t));
+        Host.RunFrames(40);
+        Assert.Equal(["done@31"], Journal);
+    }
+
+    private System.Collections.IEnumerator WaitFor(Tween t)
+    {
+        yield return t.WaitForCompletion();
+        Journal.Add("done@" + Frame);
+    }
 }

@@ -1,0 +1,163 @@
+namespace Engine;
+
+/// <summary>Mixes voices into interleaved stereo floats at an output rate: each voice is resampled (its clip's rate
+/// and its source's pitch, linear interpolation), scaled by its live volume (0 when muted, but it still moves on)
+/// and added in. Mono clips go to both sides; of clips with more channels the first two are used. A window backend
+/// feeds the result to the sound device. Not thread-safe: use it from one thread.</summary>
+public sealed class AudioMixer
+{
+    private readonly List<Entry> voices = [];
+
+    public AudioMixer(int outputRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(outputRate, 1);
+        OutputRate = outputRate;
+    }
+
+    private sealed class Entry(AudioVoice voice, double cursor)
+    {
+        public AudioVoice Voice { get; } = voice;
+
+        /// <summary>The next sample frame of the clip to read, with a fraction.</summary>
+        public double Cursor { get; set; } = cursor;
+    }
+
+    public int OutputRate { get; }
+
+    /// <summary>Voices being mixed.</summary>
+    public int Count => voices.Count;
+
+    /// <summary>Starts mixing <paramref name="voice"/> from where the engine says it is.</summary>
+    public void Add(AudioVoice voice)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
+        if (voice.IsFinished || IndexOf(voice) >= 0)
+        {
+            return;
+        }
+        voices.Add(new Entry(voice, voice.Position * voice.Clip.SampleRate));
+    }
+
+    public void Remove(AudioVoice voice)
+    {
+        var i = IndexOf(voice);
+        if (i >= 0)
+        {
+            voices.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Moves the read cursor of <paramref name="voice"/> to its position in the engine.</summary>
+    public void Seek(AudioVoice voice)
+    {
+        var i = IndexOf(voice);
+        if (i >= 0)
+        {
+            voices[i].Cursor = voice.Position * voice.Clip.SampleRate;
+        }
+    }
+
+    public void Clear() => voices.Clear();
+
+    private int IndexOf(AudioVoice voice)
+    {
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (ReferenceEquals(voices[i].Voice, voice))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Fills <paramref name="stereo"/> (left, right, left, ...) with the next stretch of the mix; voices whose
+    /// clip ran out are dropped.</summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (!MixVoice(voices[i], stereo))
+            {
+                voices.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Converts floats (-1..1, clamped) to little-endian signed 16-bit samples.</summary>
+    public static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> into)
+    {
+        if (into.Length < samples.Length * 2)
+        {
+            throw new ArgumentException("The byte buffer is too small.", nameof(into));
+        }
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            into[2 * i] = (byte)s;
+            into[(2 * i) + 1] = (byte)(s >> 8);
+        }
+    }
+
+    /// <summary>Adds one voice into the mix; false once its clip has run out.</summary>
+    private bool MixVoice(Entry e, Span<float> mix)
+    {
+        var v = e.Voice;
+        if (v.IsFinished)
+        {
+            return false;
+        }
+        if (v.IsPaused)
+        {
+            return true;
+        }
+        var clip = v.Clip;
+        var frames = clip.Frames;
+        if (frames == 0)
+        {
+            return false;
+        }
+        var volume = v.EffectiveVolume;
+        var step = clip.SampleRate / (double)OutputRate * v.Pitch;
+        var channels = clip.Channels;
+        var data = clip.Samples;
+        var cursor = e.Cursor;
+        var loop = v.Loop;
+        var count = mix.Length / 2;
+        for (var f = 0; f < count; f++)
+        {
+            if (cursor >= frames)
+            {
+                if (!loop)
+                {
+                    e.Cursor = cursor;
+                    return false;
+                }
+                cursor %= frames;
+            }
+            if (volume > 0)
+            {
+                var i0 = (int)cursor;
+                var frac = (float)(cursor - i0);
+                var i1 = i0 + 1 < frames ? i0 + 1 : (loop ? 0 : i0);
+                if (channels == 1)
+                {
+                    var s = (data[i0] + ((data[i1] - data[i0]) * frac)) * volume;
+                    mix[2 * f] += s;
+                    mix[(2 * f) + 1] += s;
+                }
+                else
+                {
+                    var a = i0 * channels;
+                    var b = i1 * channels;
+                    mix[2 * f] += (data[a] + ((data[b] - data[a]) * frac)) * volume;
+                    mix[(2 * f) + 1] += (data[a + 1] + ((data[b + 1] - data[a + 1]) * frac)) * volume;
+                }
+            }
+            cursor += step;
+        }
+        e.Cursor = cursor;
+        return true;
+    }
+}
