@@ -109,8 +109,9 @@ public sealed class UIInputRouter : IInputRouter
         var hit = system.Raycast(position);
         pointer.PointerCurrentRaycast = hit;
         UpdateHover(hit);
-        if (!pressed)
+        if (!pressed || (pointer.Dragging && pointer.Delta == Vector2.Zero))
         {
+            // A release or press where the pointer already was is no move.
             return;
         }
         DragStep();
