@@ -387,3 +387,14 @@ public class Image : Graphic, ILayoutSource
 
     int ILayoutSource.LayoutPriority => 0;
 }
+
+/// <summary>Draws a texture (a photo, a render texture) over its rectangle, with a texture region (the whole texture by default).</summary>
+public class RawImage : Graphic
+{
+    public Texture? Texture { get; set; }
+
+    /// <summary>The region of the texture drawn, in texture coordinates (v down).</summary>
+    public RectF UvRect { get; set; } = RectF.Unit;
+
+    protected override void Populate(UIDrawContext ctx) => ctx.Quad(Texture ?? WhiteTexture, ctx.Rect, UvRect, DrawColor);
+}
