@@ -25,6 +25,8 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly List<(WeakReference<Texture> Source, GraphicsResource Gpu)> owned = [];
     private int rendersSinceSweep;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private GradientGlyphs? gradientGlyphs;
+    private DrawList? drawing;
 
     public DrawListRenderer(GraphicsDevice device, FontSet fonts)
     {
@@ -37,6 +39,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list, RenderTarget2D canvas)
     {
         targets.Clear();
+        drawing = list;
         Bind(new TargetFrame(canvas, []), Premultiply(list.Background));
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
@@ -102,6 +105,9 @@ internal sealed class DrawListRenderer : IDisposable
             case DrawCommandKind.PopClip:
                 PopClip();
                 break;
+            case DrawCommandKind.Mesh:
+                DrawMesh(in c);
+                break;
         }
     }
 
@@ -132,8 +138,50 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
         var (f, scale) = font.Value;
-        f.DrawText(batch, c.Text, new Vector2(c.Destination.X, c.Destination.Y), Premultiply(c.Tint), 0f, Vector2.Zero, new Vector2(scale));
+        var position = new Vector2(c.Destination.X, c.Destination.Y);
+        if (c.GradientBottom is { } bottom)
+        {
+            DrawGradientText(in c, f, scale, bottom);
+            return;
+        }
+        f.DrawText(batch, c.Text, position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(scale));
     }
+
+    /// <summary>Text whose glyphs shade from the tint at the top of each line to <paramref name="bottom"/> at its foot.</summary>
+    private void DrawGradientText(in DrawCommand c, FontStashSharp.SpriteFontBase font, float scale, Engine.Color bottom)
+    {
+        gradientGlyphs ??= new GradientGlyphs(batch);
+        var top = c.Destination.Y;
+        var lineHeight = MathF.Max(1, c.FontSize * 1.2f);
+        gradientGlyphs.Set(top, lineHeight, Premultiply(c.Tint), Premultiply(bottom));
+        font.DrawText(gradientGlyphs, c.Text, new Vector2(c.Destination.X, top), XColor.White, c.Rotation, Vector2.Zero, new Vector2(scale));
+    }
+
+    /// <summary>Triangles of a mesh command, sent through the quad batch as quads with a repeated corner.</summary>
+    private void DrawMesh(in DrawCommand c)
+    {
+        if (c.Texture == null || drawing == null || c.VertexCount < 3)
+        {
+            return;
+        }
+        var gpu = GpuTexture(c.Texture);
+        if (gpu == null || (targets.Count > 0 && ReferenceEquals(gpu, targets.Peek().Target)))
+        {
+            return;
+        }
+        var vertices = drawing.MeshVertices(in c);
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var a = ToVertex(vertices[i]);
+            var b = ToVertex(vertices[i + 1]);
+            var d = ToVertex(vertices[i + 2]);
+            var e = d;
+            batch.DrawQuad(gpu, ref a, ref b, ref d, ref e);
+        }
+    }
+
+    private static VertexPositionColorTexture ToVertex(in MeshVertex v) =>
+        new(new Vector3(v.Position.X, v.Position.Y, 0), Premultiply(v.Color), new Vector2(v.Uv.X, v.Uv.Y));
 
     private void PushTarget(in DrawCommand c)
     {

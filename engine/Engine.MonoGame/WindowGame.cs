@@ -40,6 +40,8 @@ internal sealed class WindowGame : Game
     private bool watching;
     private long? activeFinger;
     private MouseState lastMouse;
+    private int? lastWheel;
+    private int lastWheelX;
     private DrawListRenderer? renderer;
     private RenderTarget2D? canvas;
     private SpriteBatch? present;
@@ -323,6 +325,7 @@ internal sealed class WindowGame : Game
         {
             PollMouse();
         }
+        DeliverWheel();
         lock (rawGate)
         {
             draining.Clear();
@@ -374,6 +377,34 @@ internal sealed class WindowGame : Game
             }
         }
         draining.Clear();
+    }
+
+    /// <summary>Wheel turns since the last frame become one scroll event in notches (y up, away from the player),
+    /// at the pointer's place in the canvas.</summary>
+    private void DeliverWheel()
+    {
+        var m = Mouse.GetState(Window);
+        if (lastWheel == null)
+        {
+            lastWheel = m.ScrollWheelValue;
+            lastWheelX = m.HorizontalScrollWheelValue;
+            return;
+        }
+        var dy = m.ScrollWheelValue - lastWheel.Value;
+        var dx = m.HorizontalScrollWheelValue - lastWheelX;
+        lastWheel = m.ScrollWheelValue;
+        lastWheelX = m.HorizontalScrollWheelValue;
+        if (dx == 0 && dy == 0)
+        {
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        var toPixelsX = pp.BackBufferWidth / (float)Math.Max(1, client.Width);
+        var toPixelsY = pp.BackBufferHeight / (float)Math.Max(1, client.Height);
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, host.DrawList.CanvasWidth, host.DrawList.CanvasHeight);
+        var p = box.ToCanvas(new System.Numerics.Vector2(m.X * toPixelsX, m.Y * toPixelsY));
+        host.Input.Enqueue(new InputEvent(InputEventKind.Scroll, p, Scroll: new System.Numerics.Vector2(dx / 120f, dy / 120f)));
     }
 
     /// <summary>Every way out passes here: the window closed, the frame limit reached, or the game quit.</summary>

@@ -10,10 +10,13 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Text,
+
+    /// <summary>The wheel turned; <see cref="InputEvent.Scroll"/> holds the steps (y up and away from the player).</summary>
+    Scroll,
 }
 
 /// <summary>A raw input event from the backend. Pointer positions are in canvas units; mouse and touch are one pointer.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int PointerId = 0, string? Key = null, string? Text = null);
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, int PointerId = 0, string? Key = null, string? Text = null, Vector2 Scroll = default);
 
 /// <summary>Turns raw events into what the UI needs (clicks, drags, enter and exit). The UI layer provides it.</summary>
 public interface IInputRouter
@@ -25,6 +28,8 @@ public sealed class InputQueue
 {
     private readonly List<InputEvent> pending = [];
     private readonly List<InputEvent> routing = [];
+    private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
 
     public IInputRouter? Router { get; set; }
 
@@ -32,10 +37,25 @@ public sealed class InputQueue
 
     public bool PointerHeld { get; private set; }
 
+    /// <summary>The pointer went down during this frame's input step.</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+
+    /// <summary>The pointer was released during this frame's input step.</summary>
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Whether the key (by the backend's key name, such as "F12" or "Enter") went down this frame.</summary>
+    public bool WasKeyPressed(string key) => keysPressed.Contains(key);
+
+    /// <summary>Whether the key is held now.</summary>
+    public bool IsKeyHeld(string key) => keysDown.Contains(key);
+
     public void Enqueue(in InputEvent e) => pending.Add(e);
 
     internal void Route()
     {
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        keysPressed.Clear();
         if (pending.Count == 0)
         {
             return;
@@ -49,6 +69,19 @@ public sealed class InputQueue
             {
                 PointerPosition = e.Position;
                 PointerHeld = e.Kind == InputEventKind.PointerDown || (PointerHeld && e.Kind == InputEventKind.PointerMove);
+                PointerPressedThisFrame |= e.Kind == InputEventKind.PointerDown;
+                PointerReleasedThisFrame |= e.Kind == InputEventKind.PointerUp;
+            }
+            else if (e.Kind == InputEventKind.KeyDown && e.Key != null)
+            {
+                if (keysDown.Add(e.Key))
+                {
+                    keysPressed.Add(e.Key);
+                }
+            }
+            else if (e.Kind == InputEventKind.KeyUp && e.Key != null)
+            {
+                keysDown.Remove(e.Key);
             }
             try
             {

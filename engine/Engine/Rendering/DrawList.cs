@@ -10,7 +10,14 @@ public enum DrawCommandKind
     PopTarget,
     PushClip,
     PopClip,
+
+    /// <summary>Triangles: <see cref="DrawCommand.VertexCount"/> vertices from <see cref="DrawCommand.VertexStart"/>
+    /// of <see cref="DrawList.Vertices"/>, three a triangle, drawn with <see cref="DrawCommand.Texture"/>.</summary>
+    Mesh,
 }
+
+/// <summary>One corner of a mesh triangle in canvas units, with its texture coordinate and straight-alpha colour.</summary>
+public readonly record struct MeshVertex(Vector2 Position, Vector2 Uv, Color Color);
 
 /// <summary>One entry of the draw list. Positions are in canvas units (the reference resolution).</summary>
 public struct DrawCommand
@@ -30,12 +37,23 @@ public struct DrawCommand
 
     /// <summary>For <see cref="DrawCommandKind.PushTarget"/>: the colour the target is cleared to.</summary>
     public Color Clear;
+
+    /// <summary>For text: when set, the glyphs shade from <see cref="Tint"/> at the top of the line to this colour at its bottom.</summary>
+    public Color? GradientBottom;
+
+    /// <summary>For <see cref="DrawCommandKind.Mesh"/>: the first vertex in <see cref="DrawList.Vertices"/>.</summary>
+    public int VertexStart;
+
+    /// <summary>For <see cref="DrawCommandKind.Mesh"/>: how many vertices, a multiple of three.</summary>
+    public int VertexCount;
 }
 
 /// <summary>What one frame draws, in order. Built by the host each frame, then drawn by the backend.</summary>
 public sealed class DrawList
 {
     private readonly List<DrawCommand> commands = new(256);
+    private MeshVertex[] vertices = new MeshVertex[256];
+    private int vertexCount;
 
     public DrawList(float canvasWidth, float canvasHeight)
     {
@@ -56,7 +74,18 @@ public sealed class DrawList
 
     public DrawCommand this[int index] => commands[index];
 
-    public void Clear() => commands.Clear();
+    /// <summary>The vertices of every mesh command of this frame.</summary>
+    public ReadOnlySpan<MeshVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    /// <summary>The vertices of one mesh command.</summary>
+    public ReadOnlySpan<MeshVertex> MeshVertices(in DrawCommand command) =>
+        command.Kind == DrawCommandKind.Mesh ? vertices.AsSpan(command.VertexStart, command.VertexCount) : [];
+
+    public void Clear()
+    {
+        commands.Clear();
+        vertexCount = 0;
+    }
 
     public void Quad(Texture texture, RectF destination, Color tint, RectF? source = null, float rotation = 0, Vector2 origin = default) =>
         commands.Add(new DrawCommand
@@ -74,7 +103,7 @@ public sealed class DrawList
         Quad(sprite.Texture, destination, tint, sprite.Uv, rotation, origin);
 
     /// <summary>Text whose top left is at <paramref name="position"/>, at <paramref name="size"/> canvas units.</summary>
-    public void Text(string text, Vector2 position, float size, Color color, bool bold = false) =>
+    public void Text(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0) =>
         commands.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Text,
@@ -83,7 +112,60 @@ public sealed class DrawList
             FontSize = size,
             Tint = color,
             Bold = bold,
+            Rotation = rotation,
         });
+
+    /// <summary>Text whose colour runs from <paramref name="top"/> to <paramref name="bottom"/> down each line.</summary>
+    public void GradientText(string text, Vector2 position, float size, Color top, Color bottom, bool bold = false, float rotation = 0) =>
+        commands.Add(new DrawCommand
+        {
+            Kind = DrawCommandKind.Text,
+            Text = text,
+            Destination = new RectF(position.X, position.Y, 0, 0),
+            FontSize = size,
+            Tint = top,
+            GradientBottom = bottom,
+            Bold = bold,
+            Rotation = rotation,
+        });
+
+    /// <summary>Triangles drawn with <paramref name="texture"/>; <paramref name="triangles"/> holds three vertices a
+    /// triangle. An incomplete last triangle is dropped.</summary>
+    public void Mesh(Texture texture, ReadOnlySpan<MeshVertex> triangles)
+    {
+        var count = triangles.Length - (triangles.Length % 3);
+        if (count == 0)
+        {
+            return;
+        }
+        var start = ReserveVertices(count);
+        triangles[..count].CopyTo(vertices.AsSpan(start));
+        commands.Add(new DrawCommand { Kind = DrawCommandKind.Mesh, Texture = texture, Tint = Color.White, VertexStart = start, VertexCount = count });
+    }
+
+    /// <summary>Starts a mesh command whose vertices are written into the returned span (three a triangle).</summary>
+    public Span<MeshVertex> BeginMesh(Texture texture, int vertexCount)
+    {
+        vertexCount -= vertexCount % 3;
+        if (vertexCount <= 0)
+        {
+            return [];
+        }
+        var start = ReserveVertices(vertexCount);
+        commands.Add(new DrawCommand { Kind = DrawCommandKind.Mesh, Texture = texture, Tint = Color.White, VertexStart = start, VertexCount = vertexCount });
+        return vertices.AsSpan(start, vertexCount);
+    }
+
+    private int ReserveVertices(int count)
+    {
+        if (vertexCount + count > vertices.Length)
+        {
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + count));
+        }
+        var start = vertexCount;
+        vertexCount += count;
+        return start;
+    }
 
     public void PushTarget(RenderTexture target, Color clear) =>
         commands.Add(new DrawCommand { Kind = DrawCommandKind.PushTarget, Texture = target, Clear = clear });

@@ -87,6 +87,9 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>The edges kept unscaled when the sprite is drawn sliced, in pixels: left, bottom, right, top.</summary>
+    public System.Numerics.Vector4 Border { get; init; }
+
     /// <summary>The sprite's region in texture coordinates (0 to 1).</summary>
     public RectF Uv => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
 }

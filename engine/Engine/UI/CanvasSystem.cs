@@ -1,0 +1,379 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The UI of one host: its canvases in draw order, the pointer router it sets on the host's input, the
+/// layout it rebuilds in the frame's layout step, and the drawing of every canvas into the draw list.</summary>
+public sealed class CanvasSystem
+{
+    private readonly List<Canvas> ordered = [];
+    private readonly List<Selectable> selectables = [];
+    private readonly HashSet<int> drawFailures = [];
+    private readonly HashSet<string> missingSprites = new(StringComparer.Ordinal);
+    private GameHost? host;
+    private UIDrawContext? context;
+    private PixelTexture? white;
+    private PixelTexture? placeholder;
+    private List<Behaviour>? listedFrom;
+    private bool canvasesDirty = true;
+    private int drawnFrame = -1;
+
+    /// <summary>The UI system of <paramref name="host"/>, set up on first use: it becomes the host's input router
+    /// (unless another router was set) and joins its layout step.</summary>
+    public static CanvasSystem Of(GameHost host)
+    {
+        var system = host.State<CanvasSystem>();
+        if (system.host == null)
+        {
+            system.Bind(host);
+        }
+        return system;
+    }
+
+    public GameHost Host => host ?? throw new InvalidOperationException("The canvas system is not bound to a host.");
+
+    /// <summary>Lays out the canvases in the layout step, and on demand.</summary>
+    public LayoutEngine Layout { get; } = new();
+
+    /// <summary>Routes pointer, key and text events to the UI.</summary>
+    public UIInputRouter Input { get; private set; } = null!;
+
+    /// <summary>A white block for untextured graphics.</summary>
+    public Texture WhiteTexture => white ??= PixelTexture.Solid("ui-white", Color.White);
+
+    /// <summary>Drawn in place of a sprite that could not be found: a magenta and white check.</summary>
+    public Texture PlaceholderTexture => placeholder ??= MakePlaceholder();
+
+    /// <summary>Root canvases, enabled and active, in draw order (sort order, then hierarchy order).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            RefreshOrder();
+            return ordered;
+        }
+    }
+
+    private void Bind(GameHost h)
+    {
+        host = h;
+        context = new UIDrawContext(h);
+        Input = new UIInputRouter(this);
+        h.Input.Router ??= Input;
+        h.LayoutPass += OnLayoutPass;
+    }
+
+    internal void CanvasesChanged() => canvasesDirty = true;
+
+    internal void AddSelectable(Selectable s)
+    {
+        if (!selectables.Contains(s))
+        {
+            selectables.Add(s);
+        }
+    }
+
+    internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
+
+    /// <summary>Warns once per sprite name that a sprite is missing.</summary>
+    internal void ReportMissingSprite(string name, object? context)
+    {
+        if (missingSprites.Add(name))
+        {
+            Host.Log.Write(LogLevel.Warning, "Sprite '" + name + "' does not exist; a placeholder is drawn.", context);
+        }
+    }
+
+    private void RefreshOrder()
+    {
+        var listing = Host.Scenes.FrameBehaviours();
+        if (canvasesDirty || !ReferenceEquals(listing, listedFrom))
+        {
+            canvasesDirty = false;
+            listedFrom = listing;
+            ordered.Clear();
+            for (var i = 0; i < listing.Count; i++)
+            {
+                if (listing[i] is Canvas { IsAlive: true } c && c.IsActiveAndEnabled && c.IsRootCanvas)
+                {
+                    ordered.Add(c);
+                }
+            }
+        }
+        // A stable insertion sort: the list is short and mostly in order already; listing order breaks ties.
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            var j = i - 1;
+            while (j >= 0 && ordered[j].SortOrder > c.SortOrder)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+            ordered[j + 1] = c;
+        }
+    }
+
+    private void OnLayoutPass()
+    {
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            c.RectTransform.RootOf = c;
+            try
+            {
+                Layout.Rebuild(c.RectTransform);
+            }
+            catch (Exception ex)
+            {
+                LogException(ex, c, "Layout");
+            }
+        }
+        for (var i = selectables.Count - 1; i >= 0; i--)
+        {
+            if (i < selectables.Count)
+            {
+                selectables[i].RefreshState();
+            }
+        }
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            NotifyResizes(canvases[i].SceneObject);
+        }
+    }
+
+    private void NotifyResizes(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive)
+        {
+            return;
+        }
+        obj.GetComponent<RectTransform>()?.CheckResized();
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            NotifyResizes(children[i]);
+        }
+    }
+
+    internal void LogException(Exception ex, object? what, string step) =>
+        Host.Log.Write(LogLevel.Error, step + ": " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, what);
+
+    /// <summary>Draws every root canvas in order, once a frame, when the first canvas's turn to draw comes.</summary>
+    internal void DrawCanvases(DrawList list, Canvas caller)
+    {
+        var frame = Host.Time.FrameCount;
+        if (drawnFrame == frame)
+        {
+            return;
+        }
+        drawnFrame = frame;
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            DrawCanvas(list, canvases[i]);
+        }
+    }
+
+    /// <summary>Adds one canvas's tree to <paramref name="list"/> (drawing runs this for every canvas each frame).</summary>
+    public void DrawCanvas(DrawList list, Canvas canvas)
+    {
+        var ctx = context!;
+        ctx.List = list;
+        ctx.CanvasHeight = list.CanvasHeight;
+        var rt = canvas.RectTransform;
+        rt.RootOf = canvas;
+        var size = new Vector2(list.CanvasWidth, list.CanvasHeight);
+        DrawNode(canvas.SceneObject, Matrix3x2.Identity, size, new Vector2(0.5f, 0.5f), 1f, ctx);
+    }
+
+    private void DrawNode(SceneObject obj, Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float alpha, UIDrawContext ctx)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive)
+        {
+            return;
+        }
+        var components = obj.Components;
+        Matrix3x2 world;
+        Vector2 size, pivot;
+        RectTransform? rt = null;
+        Mask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r when rt == null:
+                    rt = r;
+                    break;
+                case CanvasGroup { Enabled: true } g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case Mask { Enabled: true } m:
+                    mask = m;
+                    break;
+            }
+        }
+        if (alpha <= 0)
+        {
+            return;
+        }
+        if (rt != null)
+        {
+            world = rt.ComputeLocal(parentSize, parentPivot, out size, out pivot) * parentWorld;
+        }
+        else
+        {
+            world = parentWorld;
+            size = parentSize;
+            pivot = parentPivot;
+        }
+        var rect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        ctx.World = world;
+        ctx.Rect = rect;
+        ctx.Alpha = alpha;
+        if (mask != null)
+        {
+            ctx.PushClip(rect);
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not ICanvasDrawable d || !c.IsAlive || (c is Behaviour { Enabled: false }) || c is Canvas)
+            {
+                continue;
+            }
+            if (mask is { ShowMaskGraphic: false } && c is Graphic)
+            {
+                continue;
+            }
+            try
+            {
+                d.DrawInCanvas(ctx);
+            }
+            catch (Exception ex)
+            {
+                if (drawFailures.Add(c.InstanceId))
+                {
+                    LogException(ex, c, "Drawing");
+                }
+            }
+            // A drawable may have moved the context (nested drawing); put it back for the next one.
+            ctx.World = world;
+            ctx.Rect = rect;
+            ctx.Alpha = alpha;
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], world, size, pivot, alpha, ctx);
+        }
+        if (mask != null)
+        {
+            ctx.PopClip();
+        }
+    }
+
+    /// <summary>The top-most object hit at a canvas point (y up): the last raycast target drawn under it, over every
+    /// enabled canvas. Objects under a group that does not block raycasts, outside a mask, being destroyed or in a
+    /// scene being unloaded are passed over.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint)
+    {
+        var canvases = Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            c.RectTransform.RootOf = c;
+            SceneObject? hit = null;
+            var size = c.Size;
+            RaycastNode(c.SceneObject, Matrix3x2.Identity, size, new Vector2(0.5f, 0.5f), true, screenPoint, ref hit);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static void RaycastNode(SceneObject obj, Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, bool blocks, Vector2 point, ref SceneObject? hit)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive || obj.IsDestroyPending || obj.Scene.Unloading)
+        {
+            return;
+        }
+        var components = obj.Components;
+        RectTransform? rt = null;
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r when rt == null:
+                    rt = r;
+                    break;
+                case CanvasGroup { Enabled: true } g:
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case Mask { Enabled: true }:
+                    masked = true;
+                    break;
+            }
+        }
+        Matrix3x2 world;
+        Vector2 size, pivot;
+        if (rt != null)
+        {
+            world = rt.ComputeLocal(parentSize, parentPivot, out size, out pivot) * parentWorld;
+        }
+        else
+        {
+            world = parentWorld;
+            size = parentSize;
+            pivot = parentPivot;
+        }
+        var rect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        var inverted = Matrix3x2.Invert(world, out var inverse);
+        var local = inverted ? Vector2.Transform(point, inverse) : new Vector2(float.NaN);
+        if (masked && !(inverted && Inside(rect, local)))
+        {
+            return;
+        }
+        if (blocks && inverted)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsAlive: true, Enabled: true, RaycastTarget: true } g && g.Raycast(local, rect))
+                {
+                    hit = obj;
+                    break;
+                }
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RaycastNode(children[i], world, size, pivot, blocks, point, ref hit);
+        }
+    }
+
+    internal static bool Inside(RectF r, Vector2 p) => p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;
+
+    private static PixelTexture MakePlaceholder()
+    {
+        const int size = 16;
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var i = ((y * size) + x) * 4;
+                var magenta = ((x / 4) + (y / 4)) % 2 == 0;
+                px[i] = 255;
+                px[i + 1] = magenta ? (byte)0 : (byte)255;
+                px[i + 2] = 255;
+                px[i + 3] = 255;
+            }
+        }
+        return new PixelTexture("ui-missing-sprite", size, size, px);
+    }
+}

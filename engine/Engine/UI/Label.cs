@@ -1,0 +1,413 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>A text label: plain or rich text (colour, bold and size tags), line breaks, wrapping at the rectangle's
+/// width, alignment, a drop shadow and a two-colour vertical gradient. Text is measured with the host's text
+/// measurer, so its preferred size matches what the backend draws. The layout is cached until the text, its style
+/// or the width change.</summary>
+public class Label : Graphic, ILayoutSource
+{
+    private string text = string.Empty;
+    private float fontSize = 34;
+    private bool bold;
+    private bool richText = true;
+    private bool wrap = true;
+    private float lineSpacing = 1;
+    private TextLayout? drawLayout;
+    private TextLayout? freeLayout;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (text != value)
+            {
+                text = value;
+                Invalidate();
+            }
+        }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (fontSize != value)
+            {
+                fontSize = value;
+                Invalidate();
+            }
+        }
+    }
+
+    public bool Bold
+    {
+        get => bold;
+        set
+        {
+            if (bold != value)
+            {
+                bold = value;
+                Invalidate();
+            }
+        }
+    }
+
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (richText != value)
+            {
+                richText = value;
+                Invalidate();
+            }
+        }
+    }
+
+    /// <summary>Whether lines wrap at the rectangle's width (else they run on).</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set
+        {
+            if (wrap != value)
+            {
+                wrap = value;
+                Invalidate();
+            }
+        }
+    }
+
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            if (lineSpacing != value)
+            {
+                lineSpacing = value;
+                Invalidate();
+            }
+        }
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>A shadow drawn under the text, when set.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>The shadow's offset in the label's units (x right, y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2, -2);
+
+    /// <summary>When both are set, each line shades from the top colour to the bottom colour (times the text colour).</summary>
+    public Color? GradientTop { get; set; }
+
+    public Color? GradientBottom { get; set; }
+
+    /// <summary>Where an input field's caret is drawn (a character index into <see cref="Text"/>), or -1 for none.</summary>
+    public int CaretIndex { get; set; } = -1;
+
+    public Color CaretColor { get; set; } = new(0.24f, 0.21f, 0.31f);
+
+    /// <summary>The width of the longest line when nothing wraps.</summary>
+    public float PreferredWidth => FreeLayout().Width;
+
+    /// <summary>The height of the text wrapped at the current width.</summary>
+    public float PreferredHeight => LayoutFor(RectTransform.Size.X).Height;
+
+    private void Invalidate()
+    {
+        drawLayout = null;
+        freeLayout = null;
+    }
+
+    private TextLayout FreeLayout()
+    {
+        var measurer = Host.TextMeasurer;
+        if (freeLayout == null || !ReferenceEquals(freeLayout.Measurer, measurer))
+        {
+            freeLayout = TextLayout.Build(text, fontSize, bold, richText, float.PositiveInfinity, lineSpacing, measurer);
+        }
+        return freeLayout;
+    }
+
+    private TextLayout LayoutFor(float width)
+    {
+        if (!wrap)
+        {
+            return FreeLayout();
+        }
+        var measurer = Host.TextMeasurer;
+        if (drawLayout == null || drawLayout.WrapWidth != width || !ReferenceEquals(drawLayout.Measurer, measurer))
+        {
+            drawLayout = TextLayout.Build(text, fontSize, bold, richText, width, lineSpacing, measurer);
+        }
+        return drawLayout;
+    }
+
+    protected override void Populate(UIDrawContext ctx)
+    {
+        var rect = ctx.Rect;
+        var layout = LayoutFor(rect.Width);
+        var baseColor = DrawColor;
+        var scale = ctx.UniformScale;
+        var rotation = ctx.ScreenRotation;
+        var h = (int)Alignment % 3;
+        var v = (int)Alignment / 3;
+        var top = v switch
+        {
+            0 => rect.Bottom,
+            1 => rect.Bottom - ((rect.Height - layout.Height) / 2),
+            _ => rect.Y + layout.Height,
+        };
+        var gradient = GradientTop is { } gt && GradientBottom is { } gb ? (gt, gb) : ((Color, Color)?)null;
+        for (var pass = ShadowColor.HasValue ? 0 : 1; pass < 2; pass++)
+        {
+            var offset = pass == 0 ? ShadowOffset : Vector2.Zero;
+            foreach (var line in layout.Lines)
+            {
+                var left = h switch
+                {
+                    0 => rect.X,
+                    1 => rect.X + ((rect.Width - line.Width) / 2),
+                    _ => rect.Right - line.Width,
+                };
+                foreach (var seg in line.Segments)
+                {
+                    // Segments of a smaller size sit on the line's bottom so mixed sizes share a baseline.
+                    var local = new Vector2(left + seg.X, top - line.Top - (line.Height - seg.Height)) + offset;
+                    var at = ctx.ToCanvas(local);
+                    var colour = seg.Color is { } c ? c.WithAlpha(c.A * baseColor.A) : baseColor;
+                    colour = colour.WithAlpha(colour.A * ctx.Alpha);
+                    var size = seg.Size * scale;
+                    if (colour.A <= 0 || size <= 0)
+                    {
+                        continue;
+                    }
+                    if (pass == 0)
+                    {
+                        var shadow = ShadowColor!.Value;
+                        ctx.List.Text(seg.Text, at, size, shadow.WithAlpha(shadow.A * colour.A), seg.Bold, rotation);
+                    }
+                    else if (gradient is { } g)
+                    {
+                        ctx.List.GradientText(seg.Text, at, size, colour * g.Item1, colour * g.Item2, seg.Bold, rotation);
+                    }
+                    else
+                    {
+                        ctx.List.Text(seg.Text, at, size, colour, seg.Bold, rotation);
+                    }
+                }
+            }
+        }
+        if (CaretIndex >= 0 && (int)(Host.Time.UnscaledTime * 2) % 2 == 0)
+        {
+            DrawCaret(ctx, layout, rect, top, h);
+        }
+    }
+
+    private void DrawCaret(UIDrawContext ctx, TextLayout layout, RectF rect, float top, int h)
+    {
+        var line = layout.Lines.Count > 0 ? layout.Lines[0] : null;
+        var lineWidth = line?.Width ?? 0;
+        var lineHeight = line?.Height ?? (fontSize * 1.2f * lineSpacing);
+        var left = h switch
+        {
+            0 => rect.X,
+            1 => rect.X + ((rect.Width - lineWidth) / 2),
+            _ => rect.Right - lineWidth,
+        };
+        var index = Math.Clamp(CaretIndex, 0, text.Length);
+        var x = index == 0 ? 0 : Host.TextMeasurer.Measure(text[..index], fontSize, bold).X;
+        var width = MathF.Max(2, fontSize * 0.08f);
+        ctx.Quad(WhiteTexture, new RectF(left + x, top - lineHeight, width, lineHeight), RectF.Unit, CaretColor);
+    }
+
+    bool ILayoutSource.GetLayoutSize(int axis, out float min, out float preferred, out float flexible)
+    {
+        min = 0;
+        flexible = -1;
+        preferred = axis == 0 ? PreferredWidth : PreferredHeight;
+        return true;
+    }
+
+    int ILayoutSource.LayoutPriority => 0;
+}
+
+/// <summary>Lines of measured segments, laid out once for a text, a style and a width.</summary>
+internal sealed class TextLayout
+{
+    public sealed record Segment(string Text, float X, float Width, float Size, float Height, Color? Color, bool Bold);
+
+    public sealed class Line
+    {
+        public List<Segment> Segments { get; } = [];
+
+        public float Width { get; set; }
+
+        public float Top { get; set; }
+
+        public float Height { get; set; }
+    }
+
+    private TextLayout(ITextMeasurer measurer, float wrapWidth)
+    {
+        Measurer = measurer;
+        WrapWidth = wrapWidth;
+    }
+
+    public ITextMeasurer Measurer { get; }
+
+    public float WrapWidth { get; }
+
+    public List<Line> Lines { get; } = [];
+
+    public float Width { get; private set; }
+
+    public float Height { get; private set; }
+
+    private readonly record struct Piece(string Text, Color? Color, bool Bold, float Size, bool Space, bool Break);
+
+    public static TextLayout Build(string text, float fontSize, bool bold, bool rich, float width, float lineSpacing, ITextMeasurer measurer)
+    {
+        var layout = new TextLayout(measurer, width);
+        var pieces = new List<Piece>();
+        foreach (var run in RichText.Parse(text, rich))
+        {
+            var size = run.Size ?? fontSize;
+            var b = bold || run.Bold;
+            var s = run.Text;
+            var start = 0;
+            for (var i = 0; i <= s.Length; i++)
+            {
+                var end = i == s.Length;
+                var ch = end ? '\0' : s[i];
+                var boundary = end || ch == ' ' || ch == '\n' || ch == '\t';
+                if (!boundary)
+                {
+                    continue;
+                }
+                if (i > start)
+                {
+                    pieces.Add(new Piece(s[start..i], run.Color, b, size, false, false));
+                }
+                if (!end)
+                {
+                    pieces.Add(ch == '\n' ? new Piece(string.Empty, run.Color, b, size, false, true) : new Piece(" ", run.Color, b, size, true, false));
+                }
+                start = i + 1;
+            }
+        }
+        var line = new Line();
+        var x = 0f;
+        var lineSize = 0f;
+        float Measure(Piece p) => p.Text.Length == 0 ? 0 : measurer.Measure(p.Text, p.Size, p.Bold).X;
+        var pending = new List<(Piece Piece, float X, float Width)>();
+
+        void EndLine()
+        {
+            // Trailing spaces do not count towards the width.
+            while (pending.Count > 0 && pending[^1].Piece.Space)
+            {
+                pending.RemoveAt(pending.Count - 1);
+            }
+            MergeInto(line, pending, measurer);
+            var size = lineSize > 0 ? lineSize : fontSize;
+            line.Height = size * 1.2f * lineSpacing;
+            line.Top = layout.Height;
+            layout.Height += line.Height;
+            layout.Width = MathF.Max(layout.Width, line.Width);
+            layout.Lines.Add(line);
+            line = new Line();
+            pending.Clear();
+            x = 0;
+            lineSize = 0;
+        }
+
+        foreach (var p in pieces)
+        {
+            if (p.Break)
+            {
+                lineSize = MathF.Max(lineSize, p.Size);
+                EndLine();
+                continue;
+            }
+            var w = Measure(p);
+            if (!p.Space && x > 0 && x + w > width + 0.01f && pending.Exists(q => !q.Piece.Space))
+            {
+                EndLine();
+            }
+            if (p.Space && x == 0 && layout.Lines.Count > 0 && pending.Count == 0 && width < float.PositiveInfinity)
+            {
+                // A space that wrapped to the start of a line is dropped.
+                continue;
+            }
+            pending.Add((p, x, w));
+            x += w;
+            lineSize = MathF.Max(lineSize, p.Size);
+        }
+        if (pending.Count > 0 || layout.Lines.Count == 0 || pieces[^1].Break)
+        {
+            EndLine();
+        }
+        if (string.IsNullOrEmpty(text))
+        {
+            layout.Width = 0;
+        }
+        return layout;
+    }
+
+    /// <summary>Joins neighbouring pieces of one style into one segment, measured as a whole.</summary>
+    private static void MergeInto(Line line, List<(Piece Piece, float X, float Width)> pending, ITextMeasurer measurer)
+    {
+        var i = 0;
+        var x = 0f;
+        while (i < pending.Count)
+        {
+            var first = pending[i].Piece;
+            var j = i + 1;
+            while (j < pending.Count && pending[j].Piece.Color == first.Color && pending[j].Piece.Bold == first.Bold && pending[j].Piece.Size == first.Size)
+            {
+                j++;
+            }
+            string s;
+            float w;
+            if (j == i + 1)
+            {
+                s = first.Text;
+                w = pending[i].Width;
+            }
+            else
+            {
+                s = string.Concat(pending.Skip(i).Take(j - i).Select(q => q.Piece.Text));
+                w = measurer.Measure(s, first.Size, first.Bold).X;
+            }
+            if (s.Length > 0)
+            {
+                line.Segments.Add(new Segment(s, x, w, first.Size, first.Size * 1.2f, first.Color, first.Bold));
+            }
+            x += w;
+            i = j;
+        }
+        line.Width = x;
+    }
+}
