@@ -11,20 +11,118 @@ public enum LogLevel
 }
 
 /// <summary>One line of the log. <see cref="ContextName"/> is captured when the entry is made, so a sink on
-/// another thread never touches the context object itself.</summary>
+/// another thread never touches the context object itself. The entry keeps its message as it was given;
+/// <see cref="Format"/>, which every writing sink uses, makes it one line of bounded length.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, string? ContextName, DateTime UtcTime, int Frame)
 {
+    /// <summary>The entry as one line: time, level, message and context. Control characters in the message and the
+    /// context are escaped and each is capped (see <see cref="LogText.Safe"/>), so whatever text an entry quotes, it
+    /// never becomes more than one line nor more than a few kilobytes.</summary>
     public string Format()
     {
-        var sb = new StringBuilder(Message.Length + 48);
+        var message = LogText.Safe(Message, LogText.MaxMessageLength);
+        var sb = new StringBuilder(message.Length + 48);
         sb.Append(UtcTime.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
         sb.Append(Level switch { LogLevel.Warning => " WARN  ", LogLevel.Error => " ERROR ", _ => " INFO  " });
-        sb.Append(Message);
+        sb.Append(message);
         if (ContextName != null)
         {
-            sb.Append("  [").Append(ContextName).Append(']');
+            sb.Append("  [").Append(LogText.Safe(ContextName, LogText.MaxContextLength)).Append(']');
         }
         return sb.ToString();
+    }
+}
+
+/// <summary>
+/// Makes text fit for one log line. Control characters (CR, LF, tab, the other C0 and C1 controls, DEL, and the
+/// Unicode line and paragraph separators) become visible escapes ("\n", "\r", "\t", "\u001b"), so no quoted text
+/// can start a line of its own or forge an entry; a text longer than the cap keeps its head and notes its full
+/// length. Text without anything to change is returned as it is.
+/// </summary>
+public static class LogText
+{
+    /// <summary>The longest message an entry keeps, in characters.</summary>
+    public const int MaxMessageLength = 2048;
+
+    /// <summary>The longest context name an entry keeps, in characters.</summary>
+    public const int MaxContextLength = 200;
+
+    /// <summary><paramref name="text"/> with its control characters escaped and cut to <paramref name="maxLength"/>
+    /// characters of escaped text, followed by a note of the original length when it was cut.</summary>
+    public static string Safe(string? text, int maxLength = MaxMessageLength)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        maxLength = Math.Max(16, maxLength);
+        if (text.Length <= maxLength && !NeedsEscape(text))
+        {
+            return text;
+        }
+        var sb = new StringBuilder(Math.Min(text.Length, maxLength) + 48);
+        var cut = false;
+        foreach (var c in text)
+        {
+            if (sb.Length >= maxLength)
+            {
+                cut = true;
+                break;
+            }
+            AppendEscaped(sb, c);
+        }
+        if (sb.Length > maxLength)
+        {
+            // The last escape ran over the cap.
+            sb.Length = maxLength;
+            cut = true;
+        }
+        if (cut)
+        {
+            sb.Append("... (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters in all)");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Whether a character would break a log line or hide what follows it.</summary>
+    public static bool IsUnsafe(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
+
+    private static bool NeedsEscape(string text)
+    {
+        foreach (var c in text)
+        {
+            if (IsUnsafe(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void AppendEscaped(StringBuilder sb, char c)
+    {
+        switch (c)
+        {
+            case '\n':
+                sb.Append("\\n");
+                break;
+            case '\r':
+                sb.Append("\\r");
+                break;
+            case '\t':
+                sb.Append("\\t");
+                break;
+            default:
+                if (IsUnsafe(c))
+                {
+                    sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    sb.Append(c);
+                }
+                break;
+        }
     }
 }
 

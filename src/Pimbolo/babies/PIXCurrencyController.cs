@@ -106,18 +106,7 @@ public sealed class PIXCurrencyController
     /// <summary>Adds the signed amount to the balance, then saves the player record's light set.</summary>
     public void UpdateCurrencyQuantity(CurrencyType currencyType, decimal amount)
     {
-        switch (currencyType)
-        {
-            case CurrencyType.COIN:
-                player.pixCoins += amount;
-                break;
-            case CurrencyType.GEM:
-                player.pixGems += amount;
-                break;
-            case CurrencyType.ENERGY:
-                player.pixEnergy += amount;
-                break;
-        }
+        player.SetBalance(currencyType, GetCurrencyQuantity(currencyType) + amount);
         player.SoftSave(full: false);
     }
 
