@@ -62,6 +62,9 @@ public static class ServerHandler
     /// <summary>The longest wait between two attempts, in seconds.</summary>
     public const double MaxRetrySeconds = 300;
 
+    /// <summary>The largest server settings taken, in characters of JSON (a few kilobytes are usual).</summary>
+    public const int MaxSettingsChars = 256 * 1024;
+
     /// <summary>The largest set of waiting updates kept in stored settings, in characters of JSON.</summary>
     public const int MaxStoredPendingChars = 1_000_000;
 
@@ -748,7 +751,7 @@ public static class ServerHandler
         // A record created on this device before any server answer started from the economy defaults that stood
         // before this answer's settings; balances that differ from them were earned or spent in play.
         var startingBalances = ((decimal)PIXEconomySettings.DefaultCoins, (decimal)PIXEconomySettings.DefaultGems, (decimal)PIXEconomySettings.DefaultEnergy);
-        if (response.TryGetValue("settings", out var settings))
+        if (response.TryGetValue("settings", out var settings) && SettingsFit(settings))
         {
             var map = settings as IDictionary<string, object?>;
             PIXEconomySettings.UpdateFromSettings(map);
@@ -806,6 +809,23 @@ public static class ServerHandler
             Log.Info("ServerHandler: the player played before the server knew them; the local balances are kept and go to the server with the next update.");
         }
         player.SoftSave(full: true);
+    }
+
+    // Settings are kept on the device as they come; a set far larger than any the game uses is refused whole.
+    private static bool SettingsFit(object? settings)
+    {
+        if (settings is not IDictionary<string, object?> map)
+        {
+            return true;
+        }
+        var length = JsonText.ToJson(map).Length;
+        if (length <= MaxSettingsChars)
+        {
+            return true;
+        }
+        Log.Warning("ServerHandler: the server's \"settings\" (" + length.ToString(CultureInfo.InvariantCulture) + " characters of JSON) are larger than "
+            + MaxSettingsChars.ToString(CultureInfo.InvariantCulture) + "; they are refused and the settings in place are kept.");
+        return false;
     }
 
     private static void ApplyServerTime(GameHost host, object? value)
