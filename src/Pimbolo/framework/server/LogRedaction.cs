@@ -204,8 +204,11 @@ public static class LogRedaction
     /// <summary>A body or answer as compact JSON for the log, with secrets hidden.</summary>
     public static string Json(object? value) => JsonText.ToJson(Value(value));
 
-    /// <summary>A text received from a server, fit for the log: JSON with its secrets hidden, anything else only
-    /// described by its length (it may hold anything).</summary>
+    /// <summary>The longest server answer the log quotes, in characters.</summary>
+    public const int MaxResponseLength = 500;
+
+    /// <summary>A text received from a server, fit for the log: JSON with its secrets hidden, cut to
+    /// <see cref="MaxResponseLength"/> characters; anything else only described by its length (it may hold anything).</summary>
     public static string ResponseText(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -213,7 +216,7 @@ public static class LogRedaction
             return "(empty)";
         }
         return JsonText.TryParse(text, out var parsed, out _) && parsed is IDictionary or IList
-            ? Json(parsed)
+            ? Cut(Json(parsed), MaxResponseLength)
             : "(" + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters, not JSON)";
     }
 

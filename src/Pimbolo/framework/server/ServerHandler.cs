@@ -709,7 +709,7 @@ public static class ServerHandler
         }
         if (taken > 0)
         {
-            Log.Info("ServerHandler: " + taken.ToString(CultureInfo.InvariantCulture) + " update(s) left waiting by the last run are sent again.");
+            Log.Info("ServerHandler: " + taken.ToString(CultureInfo.InvariantCulture) + " update(s) left waiting by the last run are taken up again.");
         }
         Persist(road);
         Pump(road);
