@@ -73,6 +73,22 @@ public sealed class ServerValueTests
     }
 
     [Fact]
+    public void The_same_refused_value_in_every_answer_is_logged_once_a_run_and_a_new_one_again()
+    {
+        using var h = new PlayerHost();
+        var player = PlayerHost.NewPlayer();
+        h.Log.Clear();
+
+        for (var i = 0; i < 50; i++)
+        {
+            player.LoadHardSaves(new Dictionary<string, object?> { ["coins"] = -500L, ["gems"] = "1\nERROR forged" }, forceServerData: true);
+        }
+        player.LoadHardSaves(new Dictionary<string, object?> { ["coins"] = -501L }, forceServerData: true);
+
+        Assert.Equal(3, h.Log.Warnings.Count(w => w.Message.StartsWith("The server's \"", StringComparison.Ordinal) && w.Message.Contains("refused", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_new_user_with_an_unfit_id_keeps_no_id_and_the_balances_of_the_economy()
     {
         using var h = new PlayerHost();

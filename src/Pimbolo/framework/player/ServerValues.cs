@@ -7,7 +7,8 @@ namespace Pimbolo.Framework.Player;
 
 /// <summary>
 /// The checks every value from a server passes before the game stores it. A value that fails is refused: the
-/// caller keeps what it holds and one warning line names the key and a shortened, escaped form of the value.
+/// caller keeps what it holds and one warning line (once a run for the same value) names the key and a
+/// shortened, escaped form of the value.
 /// <list type="bullet">
 /// <item>Balances: whole numbers from 0 to <see cref="MaxBalance"/>, given as a JSON number or its text.</item>
 /// <item>Ids (player id, support id, baby keys): 1 to <see cref="MaxIdLength"/> characters out of A-Z, a-z, 0-9,
@@ -158,8 +159,28 @@ public static class ServerValues
         return LogText.Safe(text, length + 40);
     }
 
-    private static void Refuse(string who, string key, object? value, string why) =>
-        Log.Warning("The server's \"" + key + "\" (" + Quote(value) + ") " + why + "; it is refused and the " + who + " keeps its value.");
+    // One line per refused value and run: a server that sends the same bad value with every answer adds no more.
+    private static void Refuse(string who, string key, object? value, string why)
+    {
+        var quoted = Quote(value);
+        var seen = GameHost.CurrentOrNull?.State<RefusedValues>();
+        if (seen != null)
+        {
+            lock (seen.Logged)
+            {
+                if (!seen.Logged.Add(who + "\n" + key + "\n" + quoted))
+                {
+                    return;
+                }
+            }
+        }
+        Log.Warning("The server's \"" + key + "\" (" + quoted + ") " + why + "; it is refused and the " + who + " keeps its value.");
+    }
+
+    private sealed class RefusedValues
+    {
+        public readonly HashSet<string> Logged = new(StringComparer.Ordinal);
+    }
 
     private static bool TryGetEntry(IDictionary<string, object?>? data, string key, string who, bool logMissing, out object? value)
     {
