@@ -192,5 +192,7 @@ public sealed class ServerValueTests
         Assert.EndsWith("(10002 characters)", quoted, StringComparison.Ordinal);
         Assert.True(quoted.Length < 140);
         Assert.Equal("{\"k\":[1,2]}", ServerValues.Quote(JsonText.Parse("{\"k\":[1,2]}")));
+        Assert.Equal(string.Concat(Enumerable.Repeat("\\n", 12)) + "... (1500000 characters)", ServerValues.Quote(new string('\n', 1_500_000), 24));
+        Assert.Equal("a\\tb", ServerValues.Quote("a\tb", 24));
     }
 }

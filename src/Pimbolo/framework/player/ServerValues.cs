@@ -144,19 +144,25 @@ public static class ServerValues
         return Shorten(text, length);
     }
 
-    /// <summary><paramref name="text"/> cut to <paramref name="length"/> characters (with its full length noted when
-    /// cut) and escaped for one log line.</summary>
+    /// <summary><paramref name="text"/> escaped for one log line and cut to <paramref name="length"/> characters of
+    /// escaped text, with the full length of the original noted when it was cut.</summary>
     public static string Shorten(string? text, int length = QuoteLength)
     {
         if (string.IsNullOrEmpty(text))
         {
             return string.Empty;
         }
-        if (text.Length > length)
+        var head = text.Length > length ? text[..length] : text;
+        var escaped = LogText.Safe(head, int.MaxValue);
+        if (escaped.Length <= length && head.Length == text.Length)
         {
-            text = text[..length] + "... (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
+            return escaped;
         }
-        return LogText.Safe(text, length + 40);
+        if (escaped.Length > length)
+        {
+            escaped = escaped[..length];
+        }
+        return escaped + "... (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
     }
 
     // One line per refused value and run: a server that sends the same bad value with every answer adds no more.
