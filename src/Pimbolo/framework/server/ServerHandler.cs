@@ -130,7 +130,7 @@ public static class ServerHandler
             return;
         }
         Enqueue(string.Empty, null, creationSuffices: true);
-        var road = host.State<Road>();
+        var road = RoadOf(host);
         if (!road.Restored)
         {
             road.Restored = true;
@@ -288,6 +288,14 @@ public static class ServerHandler
         onComplete?.Invoke(false);
     }
 
+    // The road of a host, which remembers that host for the work it does later (answers, back-off).
+    private static Road RoadOf(GameHost host)
+    {
+        var road = host.State<Road>();
+        road.Host ??= host;
+        return road;
+    }
+
     private static ServerClock ClockOf(GameHost host)
     {
         var clock = host.State<ServerClock>();
@@ -310,7 +318,7 @@ public static class ServerHandler
             Log.Error("ServerHandler: refused an update whose path holds characters that are not allowed; nothing is sent.");
             return;
         }
-        var road = host.State<Road>();
+        var road = RoadOf(host);
         if (road.Stopped || !OutboundGate.IsOpen || App.ApiRequester == null)
         {
             return;
@@ -343,7 +351,7 @@ public static class ServerHandler
                 road.Pending.Clear();
                 return;
             }
-            var now = GameHost.Current.Time.UnscaledTime;
+            var now = road.Host!.Time.UnscaledTime;
             if (now < road.NotBefore)
             {
                 ScheduleWake(road);
@@ -443,7 +451,7 @@ public static class ServerHandler
         {
             body["device_properties"] = GetDeviceProperties();
         }
-        body[UpdateSeqField] = NextSequenceNumber(GameHost.Current);
+        body[UpdateSeqField] = NextSequenceNumber(road.Host!);
 
         var flight = new Flight(creating ? JsonRequest.POST : JsonRequest.PUT, creating ? string.Empty : update.Suffix, creating) { Consumed = consumed };
         road.InFlight = flight;
@@ -513,7 +521,7 @@ public static class ServerHandler
         }
         road.FailuresInRow++;
         var wait = Math.Min(MaxRetrySeconds, FirstRetrySeconds * Math.Pow(2, Math.Min(road.FailuresInRow - 1, 16)));
-        road.NotBefore = GameHost.Current.Time.UnscaledTime + wait;
+        road.NotBefore = road.Host!.Time.UnscaledTime + wait;
         var waiting = road.Pending.Values.Count(u => !u.CreationSuffices);
         var kept = flight.Creating && waiting > 0
             ? "; " + waiting.ToString(CultureInfo.InvariantCulture) + " waiting update(s) are kept for the next creating request"
@@ -989,6 +997,7 @@ public static class ServerHandler
         public double NotBefore;
         public float Timeout = RequestTimeoutSeconds;
         public RoadRetryTimer? Timer;
+        public GameHost? Host;
         public bool RemoteCompanyDevice;
         public IDictionary<string, object?>? CachedInventory;
         public readonly OrderedDictionary<string, Update> Pending = new(StringComparer.Ordinal);
