@@ -490,8 +490,10 @@ public sealed class JsonClientTests : IDisposable
         Assert.Empty(server.Requests);
         Assert.True(refused.IsRefused(ServerType.GAME_SERVER));
         Assert.Equal(string.Empty, refused.ServerURL);
-        // One line per configured server, each naming why, none quoting the whole address or a password.
-        Assert.Equal(3, log.Entries.Count);
+        // One line for the address the three servers share, naming why, quoting neither the whole address nor a
+        // password.
+        Assert.Single(log.Entries);
+        Assert.True(refused.IsRefused(ServerType.ADMIN_SERVER) && refused.IsRefused(ServerType.ANALYTICS_SERVER));
         Assert.All(log.Errors, e => Assert.Contains("is refused (it holds " + why + ")", e.Message, StringComparison.Ordinal));
         Assert.All(log.Entries, e => Assert.True(e.Format().Length < 400, "line of " + e.Format().Length + " characters"));
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("pw", StringComparison.Ordinal));

@@ -41,6 +41,7 @@ public class JsonApiRequester : IDisposable
 
     // Servers whose configured address was refused when the client was made: requests to them are dropped quietly.
     private readonly HashSet<ServerType> refusedServers = [];
+    private readonly HashSet<string> refusedAddresses = new(StringComparer.Ordinal);
 
     public JsonApiRequester(string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures)
         : this(serverUrl, dequeueHandler, logStuff, adminUrl, analyticsUrl, throwExceptionsOnRequestFailures, null)
@@ -273,8 +274,8 @@ public class JsonApiRequester : IDisposable
     /// <summary>
     /// A configured base address, or the empty text when it is refused: an address with a query, a fragment, user
     /// information or control characters would misroute every request (the path is appended to it) or leak a
-    /// credential. A refused address is named, shortened and masked, in one error line; the server then gets
-    /// nothing in this run. Whether an address may be contacted at all is checked per request
+    /// credential. A refused address is named, shortened and masked, in one error line (one for an address that
+    /// several servers share); the server then gets nothing in this run. Whether an address may be contacted at all is checked per request
     /// (<see cref="HttpAddress.Refusal"/>).
     /// </summary>
     private string CheckBaseAddress(string? address, ServerType server)
@@ -315,6 +316,11 @@ public class JsonApiRequester : IDisposable
             ServerType.ANALYTICS_SERVER => "analytics server",
             _ => "game server",
         };
+        if (!refusedAddresses.Add(address))
+        {
+            // The same address configured for another server: the first line said it.
+            return string.Empty;
+        }
         Log.Error("JsonApiRequester: the " + name + " address " + LogRedaction.Url(address) + " is refused (" + why + "); nothing is sent to that server in this run.");
         return string.Empty;
     }
