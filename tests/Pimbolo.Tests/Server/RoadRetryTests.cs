@@ -73,29 +73,37 @@ public sealed class RoadRetryTests : IDisposable
         SeedKnownDevice(rig);
         var babyPuts = 0;
         rig.Server.Script = r => r.Path == BabyPath && Interlocked.Increment(ref babyPuts) <= 2 ? Reply.Json("{\"success\":false}", status: 503) : Reply.Success;
+        // The road's own lines, with the unscaled time at which each was written (all on the main thread).
+        var lines = new List<(string Message, double At)>();
+        rig.Host.Log.EntryWritten += e =>
+        {
+            if (e.Message.StartsWith("ServerHandler: ", StringComparison.Ordinal))
+            {
+                lines.Add((e.Message, rig.Host.Time.UnscaledTime));
+            }
+        };
         rig.Boot();
         rig.WaitForRoad(1);
 
         SendBaby("Mo");
-        var first = TimeOfRequest(rig, 2);
-        Assert.True(rig.Until(() => !ServerHandler.InRequesting));
+        Assert.True(rig.Until(() => rig.Road.Count == 2 && !ServerHandler.InRequesting));
         // An update of another path asked for during the back-off waits for it too, behind the older one.
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?> { ["food"] = "{}" } }, "/inventory/");
-        var second = TimeOfRequest(rig, 3);
-        var third = TimeOfRequest(rig, 4);
         rig.WaitForRoad(5);
 
-        Assert.InRange(second - first, ServerHandler.FirstRetrySeconds, ServerHandler.FirstRetrySeconds + 1.5);
-        Assert.InRange(third - second, 2 * ServerHandler.FirstRetrySeconds, 2 * ServerHandler.FirstRetrySeconds + 1.5);
         Assert.Equal(
             [("PUT", "/api/v1/users/p-9"), ("PUT", BabyPath), ("PUT", BabyPath), ("PUT", BabyPath), ("PUT", "/api/v1/users/p-9/inventory/")],
             rig.Road.Select(r => (r.Method, r.Path)));
+        var failures = lines.Where(l => l.Message.Contains(" failed (503", StringComparison.Ordinal)).Select(l => l.At).ToList();
+        var sends = lines.Where(l => l.Message == "ServerHandler: PUT /api/v1/users/***/babies/***").Select(l => l.At).ToList();
+        Assert.Equal((2, 3), (failures.Count, sends.Count));
+        Assert.InRange(sends[1] - failures[0], ServerHandler.FirstRetrySeconds, ServerHandler.FirstRetrySeconds + 0.1);
+        Assert.InRange(sends[2] - failures[1], 2 * ServerHandler.FirstRetrySeconds, 2 * ServerHandler.FirstRetrySeconds + 0.1);
         // The retried update carries the baby's record and the current hard saves; nothing waits any more.
         Assert.Equal("Mo", RoadRig.Map(RoadRig.Body(rig.Road[3])["baby"])["name"]);
         Assert.Equal("321", RoadRig.Map(RoadRig.Body(rig.Road[3])["user"])["coins"]);
         Assert.Equal(0, ServerHandler.WaitingUpdates);
         Assert.False(rig.Host.Settings.HasKey(ServerHandler.PendingUpdatesKey));
-        Assert.Equal(2, rig.Log.Count("failed (503", LogLevel.Warning));
         Assert.Equal(1, rig.Log.Count("it is sent again in 5 s", LogLevel.Warning));
         Assert.Equal(1, rig.Log.Count("it is sent again in 10 s", LogLevel.Warning));
     }
