@@ -499,4 +499,18 @@ public sealed class JsonClientTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("pw", StringComparison.Ordinal));
         Assert.False(JsonApiRequester.Reachable());
     }
+
+    [Fact]
+    public void A_huge_reason_phrase_is_shortened_before_it_reaches_the_answer_or_the_log()
+    {
+        server.Script = _ => Reply.Json("{}", status: 503) with { ReasonPhrase = "Busy " + new string('R', 30_000) };
+
+        var answer = Wait(cb => client.DoGet("/api", cb));
+
+        var message = Assert.IsType<string>(answer.Response!["error_message"]);
+        Assert.StartsWith("The remote server returned an error: (503) Busy RRR", message, StringComparison.Ordinal);
+        Assert.True(message.Length < 300, message.Length + " characters");
+        Assert.Equal(503L, answer.Response["error_status"]);
+        Assert.All(log.Errors, e => Assert.True(e.Message.Length < 1000));
+    }
 }

@@ -41,6 +41,9 @@ public sealed record Reply
     /// <summary>Seconds to wait before answering (the wait ends early when the server stops).</summary>
     public double DelaySeconds { get; init; }
 
+    /// <summary>The reason phrase of the status line; the usual one of the status when not set.</summary>
+    public string? ReasonPhrase { get; init; }
+
     /// <summary>Close the connection without any answer.</summary>
     public bool CloseWithoutAnswer { get; init; }
 
@@ -145,7 +148,7 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
                 var head = new StringBuilder();
-                head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
+                head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} {reply.ReasonPhrase ?? Reason(reply.Status)}\r\n");
                 head.Append("Content-Type: ").Append(reply.ContentType).Append("\r\n");
                 if (!reply.OmitLength)
                 {
@@ -319,6 +322,9 @@ public enum HostileMode
 
     /// <summary>An answer that comes long after the road's time-out.</summary>
     Slow,
+
+    /// <summary>An error status whose reason phrase is 30,000 characters long.</summary>
+    HugeReasonPhrase,
 }
 
 /// <summary>Scripts for <see cref="LoopbackServer"/> that answer every request with one <see cref="HostileMode"/>.</summary>
@@ -357,6 +363,7 @@ public static class HostileAnswers
         HostileMode.Redirect => new Reply { Status = 302, Headers = [new("Location", "http://192.0.2.1/steal")] },
         HostileMode.ErrorPage => Reply.Text(new string('e', 200_000) + "\n\n\n", status: 500),
         HostileMode.Slow => Reply.Success with { DelaySeconds = SlowSeconds },
+        HostileMode.HugeReasonPhrase => Reply.Json("{}", status: 503) with { ReasonPhrase = "ERROR " + new string('R', 30_000) },
         _ => Reply.Success,
     };
 
