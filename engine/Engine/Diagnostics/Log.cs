@@ -11,18 +11,23 @@ public enum LogLevel
 }
 
 /// <summary>One line of the log. <see cref="ContextName"/> is captured when the entry is made, so a sink on
-/// another thread never touches the context object itself.</summary>
+/// another thread never touches the context object itself. The entry keeps its message as it was given;
+/// <see cref="Format"/>, which every writing sink uses, makes it one line of bounded length.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, string? ContextName, DateTime UtcTime, int Frame)
 {
+    /// <summary>The entry as one line: time, level, message and context. Control characters in the message and the
+    /// context are escaped and each is capped (see <see cref="LogText.Safe"/>), so whatever text an entry quotes, it
+    /// never becomes more than one line nor more than a few kilobytes.</summary>
     public string Format()
     {
-        var sb = new StringBuilder(Message.Length + 48);
+        var message = LogText.Safe(Message, LogText.MaxMessageLength);
+        var sb = new StringBuilder(message.Length + 48);
         sb.Append(UtcTime.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
         sb.Append(Level switch { LogLevel.Warning => " WARN  ", LogLevel.Error => " ERROR ", _ => " INFO  " });
-        sb.Append(Message);
+        sb.Append(message);
         if (ContextName != null)
         {
-            sb.Append("  [").Append(ContextName).Append(']');
+            sb.Append("  [").Append(LogText.Safe(ContextName, LogText.MaxContextLength)).Append(']');
         }
         return sb.ToString();
     }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Player;
 
 namespace Pimbolo.Economy;
 
@@ -20,6 +20,8 @@ public static class PIXEconomySettings
         public int? Gems;
         public int? Energy;
     }
+
+    private const string Who = "economy settings";
 
     private static Shared S => GameHost.Current.State<Shared>();
 
@@ -42,7 +44,7 @@ public static class PIXEconomySettings
     }
 
     /// <summary>Takes the defaults from a server answer's "settings": "core"."player"."coins" and "gems", each only
-    /// when present and a whole number; the starting energy becomes <see cref="ServerDefaultEnergy"/>.</summary>
+    /// when present and a whole number from 0 to the largest balance taken from a server; the starting energy becomes <see cref="ServerDefaultEnergy"/>.</summary>
     public static void UpdateFromSettings(IDictionary<string, object?>? settings)
     {
         if (settings == null)
@@ -52,11 +54,12 @@ public static class PIXEconomySettings
         if (settings.TryGetValue("core", out var core) && core is IDictionary<string, object?> coreMap
             && coreMap.TryGetValue("player", out var player) && player is IDictionary<string, object?> playerMap)
         {
-            if (TryReadWhole(playerMap, "coins", out var coins))
+            // Starting balances follow the rule of every balance from a server: whole, 0 to the maximum.
+            if (ServerValues.TryGetBalance(playerMap, "coins", Who, out var coins))
             {
                 DefaultCoins = coins;
             }
-            if (TryReadWhole(playerMap, "gems", out var gems))
+            if (ServerValues.TryGetBalance(playerMap, "gems", Who, out var gems))
             {
                 DefaultGems = gems;
             }
@@ -66,20 +69,4 @@ public static class PIXEconomySettings
 
     // The app's economy configuration; its built-in defaults while there is no app object.
     private static EconConfig LocalDefaults => App.Instance?.appConfigs?.econConfig ?? new EconConfig();
-
-    private static bool TryReadWhole(IDictionary<string, object?> map, string key, out int value)
-    {
-        value = 0;
-        if (!map.TryGetValue(key, out var raw) || raw == null)
-        {
-            return false;
-        }
-        var text = Convert.ToString(raw, CultureInfo.InvariantCulture);
-        if (int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value))
-        {
-            return true;
-        }
-        Log.Warning("The server's economy setting \"" + key + "\" (" + text + ") is not a whole number; it is ignored.");
-        return false;
-    }
 }

@@ -52,6 +52,14 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     /// <summary>Slot-machine spins ever made.</summary>
     public int lifetimeSpins;
 
+    /// <summary>The stored-settings key listing the balances (by hard key) that are stand-ins, not yet sent.</summary>
+    public const string UnconfirmedBalancesKey = "pix_unconfirmed_balances";
+
+    private static readonly (string SoftKey, CurrencyType Currency)[] BalanceKeys =
+        [("pix_coins", CurrencyType.COIN), ("pix_gems", CurrencyType.GEM), ("pix_energy", CurrencyType.ENERGY)];
+
+    private readonly HashSet<string> unconfirmedBalances = new(StringComparer.Ordinal);
+
     private EasySaver<PIXPlayer>? mySaver;
     private EasyLoader<PIXPlayer>? myLoader;
     private PIXPlayerServerController? myServerController;
@@ -62,19 +70,19 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     decimal IPlayerWallet.Coins
     {
         get => pixCoins;
-        set => pixCoins = value;
+        set => SetBalance(CurrencyType.COIN, value);
     }
 
     decimal IPlayerWallet.Gems
     {
         get => pixGems;
-        set => pixGems = value;
+        set => SetBalance(CurrencyType.GEM, value);
     }
 
     decimal IPlayerWallet.Energy
     {
         get => pixEnergy;
-        set => pixEnergy = value;
+        set => SetBalance(CurrencyType.ENERGY, value);
     }
 
     public PIXPlayerServerController ServerController => myServerController ??= new PIXPlayerServerController();
@@ -135,10 +143,19 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
         Load();
     }
 
-    public override Dictionary<string, string> EncodeHardSaves() => EncodeHardSaves(Saver);
+    public override Dictionary<string, string> EncodeHardSaves()
+    {
+        var saves = EncodeHardSaves(Saver);
+        foreach (var key in unconfirmedBalances)
+        {
+            saves.Remove(key);
+        }
+        return saves;
+    }
 
     public override void SoftSave(bool full)
     {
+        StoreUnconfirmedMark();
         if (full)
         {
             Saver.SoftSaveFull();
@@ -164,13 +181,13 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
         }
         ApplyBalances(data);
         ApplyServerIds(data);
-        if (HardSaveValues.TryGetText(data, "name", out var name))
+        if (ServerValues.TryGetText(data, "name", Who, out var name, logMissing: true))
         {
-            pixPlayerName = name ?? string.Empty;
+            pixPlayerName = name;
         }
-        if (HardSaveValues.TryGetText(data, "pronoun", out var pronoun))
+        if (ServerValues.TryGetText(data, "pronoun", Who, out var pronoun, logMissing: true))
         {
-            pixPlayerPronoun = pronoun ?? string.Empty;
+            pixPlayerPronoun = pronoun;
         }
         created_at = GameHost.Current.WallClock.UtcNow;
         apple_email = string.Empty;
@@ -201,19 +218,16 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
 
     public override void UpdateServerProperties(IDictionary<string, object?>? diff)
     {
-        Log.Info("Updating server prefs " + id);
-        if (diff != null && diff.TryGetValue("external_id", out var externalId) && externalId != null)
-        {
-            id = JsonText.ToText(externalId);
-        }
-        if (diff != null && diff.TryGetValue("support_id", out var supportId) && supportId != null)
-        {
-            support = JsonText.ToText(supportId);
-        }
+        Log.Info("Updating server prefs " + (string.IsNullOrEmpty(id) ? "(no id yet)" : "(id " + Pimbolo.Framework.Server.LogRedaction.Mask + ")"));
+        ApplyServerIds(diff);
         SoftSave(full: true);
     }
 
-    public override void LoadFromLocal() => Loader.DoLocalLoad();
+    public override void LoadFromLocal()
+    {
+        Loader.DoLocalLoad();
+        CheckStoredBalances();
+    }
 
     /// <summary>The shared record's new identity, then the economy defaults of this moment as balances.</summary>
     public override void CreateNewPlayer()
@@ -233,54 +247,124 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
 
     protected override IEnumerable<string> StoredSoftKeys() => Loader.SoftSaves.Select(s => s.Key.serializedName).Where(StoredSettings.HasKey);
 
+    private const string Who = "player record";
+
     private static SoftSaved Light(string key) => new(key, highPrioSave: true);
 
     private void SetBalancesFromEconomyDefaults()
     {
-        pixCoins = PIXEconomySettings.DefaultCoins;
-        pixGems = PIXEconomySettings.DefaultGems;
-        pixEnergy = PIXEconomySettings.DefaultEnergy;
+        SetBalance(CurrencyType.COIN, PIXEconomySettings.DefaultCoins);
+        SetBalance(CurrencyType.GEM, PIXEconomySettings.DefaultGems);
+        SetBalance(CurrencyType.ENERGY, PIXEconomySettings.DefaultEnergy);
     }
 
-    // A balance the server sends must be a whole, non-negative number; anything else keeps the local balance.
+    /// <summary>Sets one balance. A balance set this way counts as known again, so it goes to the server with the
+    /// next update (see <see cref="IsBalanceUnconfirmed"/>).</summary>
+    public void SetBalance(CurrencyType currency, decimal value)
+    {
+        switch (currency)
+        {
+            case CurrencyType.COIN:
+                pixCoins = value;
+                break;
+            case CurrencyType.GEM:
+                pixGems = value;
+                break;
+            case CurrencyType.ENERGY:
+                pixEnergy = value;
+                break;
+            default:
+                return;
+        }
+        unconfirmedBalances.Remove(HardKeyOf(currency));
+    }
+
+    /// <summary>True when the stored balance could not be read at load and nothing has set it since: the balance
+    /// holds the economy default as a stand-in and is left out of the hard saves, so the server's value is not
+    /// overwritten by an invented one.</summary>
+    public bool IsBalanceUnconfirmed(CurrencyType currency) => unconfirmedBalances.Contains(HardKeyOf(currency));
+
+    private static string HardKeyOf(CurrencyType currency) => currency switch
+    {
+        CurrencyType.COIN => "coins",
+        CurrencyType.GEM => "gems",
+        CurrencyType.ENERGY => "energy",
+        _ => string.Empty,
+    };
+
+    // A stored balance that is not a whole number from 0 to the maximum falls back to the economy default and is
+    // marked as not known. The mark is stored too, so the stand-in is not sent after a restart either.
+    private void CheckStoredBalances()
+    {
+        var marked = StoredSettings.GetString(UnconfirmedBalancesKey);
+        foreach (var (softKey, currency) in BalanceKeys)
+        {
+            var hardKey = HardKeyOf(currency);
+            if (!StoredSettings.HasKey(softKey))
+            {
+                continue;
+            }
+            var stored = StoredSettings.GetString(softKey);
+            if (!ServerValues.TryParseStoredBalance(stored, out var balance))
+            {
+                var fallback = currency switch
+                {
+                    CurrencyType.COIN => PIXEconomySettings.DefaultCoins,
+                    CurrencyType.GEM => PIXEconomySettings.DefaultGems,
+                    _ => PIXEconomySettings.DefaultEnergy,
+                };
+                SetBalance(currency, fallback);
+                unconfirmedBalances.Add(hardKey);
+                Log.Warning("Player record: the stored \"" + softKey + "\" (" + ServerValues.Quote(stored) + ") is not a balance; the economy default ("
+                    + fallback.ToString(CultureInfo.InvariantCulture) + ") stands in and is not sent to the server until the balance is read from it or set again.");
+            }
+            else if (marked.Split(',').Contains(hardKey))
+            {
+                SetBalance(currency, balance);
+                unconfirmedBalances.Add(hardKey);
+            }
+        }
+    }
+
+    private void StoreUnconfirmedMark()
+    {
+        if (unconfirmedBalances.Count == 0)
+        {
+            if (StoredSettings.HasKey(UnconfirmedBalancesKey))
+            {
+                StoredSettings.DeleteKey(UnconfirmedBalancesKey);
+            }
+            return;
+        }
+        StoredSettings.SetString(UnconfirmedBalancesKey, string.Join(',', unconfirmedBalances.Order(StringComparer.Ordinal)));
+    }
+
+    // A balance the server sends must be whole, not negative and at most the sane maximum; anything else keeps the
+    // local balance.
     private void ApplyBalances(IDictionary<string, object?> data)
     {
-        if (TryGetBalance(data, "coins", out var coins))
+        if (ServerValues.TryGetBalance(data, "coins", Who, out var coins, logMissing: true))
         {
-            pixCoins = coins;
+            SetBalance(CurrencyType.COIN, coins);
         }
-        if (TryGetBalance(data, "gems", out var gems))
+        if (ServerValues.TryGetBalance(data, "gems", Who, out var gems, logMissing: true))
         {
-            pixGems = gems;
+            SetBalance(CurrencyType.GEM, gems);
         }
-        if (TryGetBalance(data, "energy", out var energy))
+        if (ServerValues.TryGetBalance(data, "energy", Who, out var energy, logMissing: true))
         {
-            pixEnergy = energy;
+            SetBalance(CurrencyType.ENERGY, energy);
         }
     }
 
-    private static bool TryGetBalance(IDictionary<string, object?> data, string key, out int balance)
-    {
-        if (!HardSaveValues.TryGetWholeNumber(data, key, out balance))
-        {
-            return false;
-        }
-        if (balance < 0)
-        {
-            Log.Warning("The server's \"" + key + "\" (" + balance.ToString(CultureInfo.InvariantCulture) + ") is negative; it is ignored.");
-            return false;
-        }
-        return true;
-    }
-
-    // A null id keeps the current one: the server gave none.
+    // Ids the server sends must be fit for a path; a missing, null or unfit one keeps the current id.
     private void ApplyServerIds(IDictionary<string, object?>? data)
     {
-        if (HardSaveValues.TryGetText(data, "external_id", out var externalId) && externalId != null)
+        if (ServerValues.TryGetId(data, "external_id", Who, out var externalId, logMissing: true))
         {
             id = externalId;
         }
-        if (HardSaveValues.TryGetText(data, "support_id", out var supportId) && supportId != null)
+        if (ServerValues.TryGetId(data, "support_id", Who, out var supportId, logMissing: true))
         {
             support = supportId;
         }

@@ -236,7 +236,9 @@ public sealed class PlayerRecordTests
 
         var loaded = PlayerHost.NewPlayer();
 
-        Assert.Equal(key == "pix_coins" ? defaults.pixCoins : 2500.75m, loaded.pixCoins);
+        // An unreadable balance takes the economy default, not the field's own default.
+        Assert.Equal(key == "pix_coins" ? PIXEconomySettings.DefaultCoins : 2500.75m, loaded.pixCoins);
+        Assert.Equal(key == "pix_coins", loaded.IsBalanceUnconfirmed(CurrencyType.COIN));
         Assert.Equal(key == "pix_player_avatarid" ? defaults.pixAvatarID : saved.pixAvatarID, loaded.pixAvatarID);
         Assert.Equal(key == "pix_active_babies_list" ? [] : saved.pixActiveBabyKeysList, loaded.pixActiveBabyKeysList);
         Assert.Equal(saved.uuid, loaded.uuid);

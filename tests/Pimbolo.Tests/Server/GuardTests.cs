@@ -15,6 +15,28 @@ public sealed class GuardTests
     [InlineData("https://api.x/a?flag&key=k", "https://api.x/a?flag&key=***")]
     public void Urls_lose_secret_query_values_and_user_information(string url, string expected) => Assert.Equal(expected, LogRedaction.Url(url));
 
+    [Theory]
+    [InlineData("https://api.x/api/v1/users/p-123/babies/0123abcd", "https://api.x/api/v1/users/***/babies/***")]
+    [InlineData("http://127.0.0.1:5000/api/v1/users/someone/reset", "http://127.0.0.1:5000/api/v1/users/***/reset")]
+    [InlineData("/api/v1/users/p-1/inventory/", "/api/v1/users/***/inventory/")]
+    [InlineData("/api/v1/settings/xyz?d=q4z&user_agent=ua", "/api/v1/settings/***?d=***&user_agent=ua")]
+    [InlineData("/api/hacks/experiments/p-2", "/api/hacks/experiments/***")]
+    [InlineData("https://cdn.x/tervossa_games/v130/pack1", "https://cdn.x/tervossa_games/v130/pack1")]
+    [InlineData("https://cdn.x/a%2Fb/c", "https://cdn.x/***/c")]
+    [InlineData("https://cdn.x/0123456789012345678901234567890123456789x/c", "https://cdn.x/***/c")]
+    public void Path_segments_that_hold_ids_are_hidden(string url, string expected) => Assert.Equal(expected, LogRedaction.Url(url));
+
+    [Fact]
+    public void A_huge_address_is_cut_with_its_length_noted()
+    {
+        var url = "https://api.x/" + new string('a', 30) + "/" + string.Concat(Enumerable.Repeat("seg/", 25_000));
+
+        var logged = LogRedaction.Url(url);
+
+        Assert.Equal(LogRedaction.MaxUrlLength, logged.IndexOf("... (", StringComparison.Ordinal));
+        Assert.EndsWith("(" + url.Length + " characters)", logged, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Bodies_lose_secret_values_at_any_depth_and_keep_the_rest()
     {

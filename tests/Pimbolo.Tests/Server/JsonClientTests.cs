@@ -448,4 +448,68 @@ public sealed class JsonClientTests : IDisposable
             return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("{\"ok\":true}", Encoding.UTF8, "application/json") };
         }
     }
+
+    [Fact]
+    public void Failure_lines_hide_the_player_id_and_the_baby_key_in_the_path()
+    {
+        server.Script = _ => Reply.Json("{}", status: 500);
+
+        Wait(cb => client.DoPut("/api/v1/users/p-secret/babies/k3y-0123", new Dictionary<string, object?>(), cb));
+        Wait(cb => client.DoGet("/api/v1/settings/p-secret", cb));
+
+        var lines = log.Errors.Select(e => e.Format()).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains(lines, l => l.Contains("/api/v1/users/***/babies/***", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("/api/v1/settings/***?user_agent=", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("p-secret", StringComparison.Ordinal) || l.Contains("k3y-0123", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> RefusedBases => new()
+    {
+        { "/?a=1", "a query" },
+        { "/api#top", "a fragment" },
+        { "USERINFO", "user information" },
+        { "/" + new string('a', 100_000) + "?q=1", "a query" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedBases))]
+    public void A_base_address_with_a_query_a_fragment_or_user_information_is_refused_at_start_with_one_short_line(string tail, string why)
+    {
+        var address = tail == "USERINFO" ? "http://bob:pw@127.0.0.1:" + server.Port : server.BaseUrl + tail;
+        log.Clear();
+
+        using var refused = new JsonApiRequester(address, r => r.Dequeue(), false, address, address, true);
+        var post = refused.DoPost("/api/v1/users/", null, (_, _) => { });
+        var get = refused.DoGet("/api/v1/settings/p-1", (_, _) => { });
+        var analytics = refused.DoPost(string.Empty, null, null, serverType: ServerType.ANALYTICS_SERVER);
+        NetPump.Frames(host, 20);
+
+        Assert.Equal((null, null, null), (post, get, analytics));
+        Assert.Empty(server.Requests);
+        Assert.True(refused.IsRefused(ServerType.GAME_SERVER));
+        Assert.Equal(string.Empty, refused.ServerURL);
+        // One line for the address the three servers share, naming why, quoting neither the whole address nor a
+        // password.
+        Assert.Single(log.Entries);
+        Assert.True(refused.IsRefused(ServerType.ADMIN_SERVER) && refused.IsRefused(ServerType.ANALYTICS_SERVER));
+        Assert.All(log.Errors, e => Assert.Contains("is refused (it holds " + why + ")", e.Message, StringComparison.Ordinal));
+        Assert.All(log.Entries, e => Assert.True(e.Format().Length < 400, "line of " + e.Format().Length + " characters"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("pw", StringComparison.Ordinal));
+        Assert.False(JsonApiRequester.Reachable());
+    }
+
+    [Fact]
+    public void A_huge_reason_phrase_is_shortened_before_it_reaches_the_answer_or_the_log()
+    {
+        server.Script = _ => Reply.Json("{}", status: 503) with { ReasonPhrase = "Busy " + new string('R', 30_000) };
+
+        var answer = Wait(cb => client.DoGet("/api", cb));
+
+        var message = Assert.IsType<string>(answer.Response!["error_message"]);
+        Assert.StartsWith("The remote server returned an error: (503) Busy RRR", message, StringComparison.Ordinal);
+        Assert.True(message.Length < 300, message.Length + " characters");
+        Assert.Equal(503L, answer.Response["error_status"]);
+        Assert.All(log.Errors, e => Assert.True(e.Message.Length < 1000));
+    }
 }

@@ -41,6 +41,9 @@ public sealed record Reply
     /// <summary>Seconds to wait before answering (the wait ends early when the server stops).</summary>
     public double DelaySeconds { get; init; }
 
+    /// <summary>The reason phrase of the status line; the usual one of the status when not set.</summary>
+    public string? ReasonPhrase { get; init; }
+
     /// <summary>Close the connection without any answer.</summary>
     public bool CloseWithoutAnswer { get; init; }
 
@@ -145,7 +148,7 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
                 var head = new StringBuilder();
-                head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
+                head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} {reply.ReasonPhrase ?? Reason(reply.Status)}\r\n");
                 head.Append("Content-Type: ").Append(reply.ContentType).Append("\r\n");
                 if (!reply.OmitLength)
                 {
@@ -267,4 +270,117 @@ public static class NetPump
             Thread.Sleep(1);
         }
     }
+}
+
+/// <summary>Answers a hostile or broken game server gives to every request of the player road.</summary>
+public enum HostileMode
+{
+    /// <summary>A known player whose balances are negative (and so are the starting balances of the settings).</summary>
+    NegativeBalances,
+
+    /// <summary>Balances far beyond any sane amount, as numbers and as text.</summary>
+    HugeBalances,
+
+    /// <summary>Ids that would change the path or add a query: "../../etc", "a/b?x=1#y".</summary>
+    PathIds,
+
+    /// <summary>Ids and a name with CR/LF that would forge log lines.</summary>
+    ControlCharacterIds,
+
+    /// <summary>A 100,000-character id and name.</summary>
+    HugeIds,
+
+    /// <summary>Ids that are objects and lists.</summary>
+    NonTextIds,
+
+    /// <summary>A failure whose "error_status" is 1,500,000 newlines.</summary>
+    NewlineErrorStatus,
+
+    /// <summary>A balance holding 60,000 newlines, each followed by a forged "ERROR" line.</summary>
+    ForgedLinesInBalance,
+
+    /// <summary>A failure with a 3 MB message on one line.</summary>
+    HugeLine,
+
+    /// <summary>Settings of 3 MB.</summary>
+    HugeSettings,
+
+    /// <summary>An HTML page with status 200.</summary>
+    Garbage,
+
+    /// <summary>A body shorter than its announced length.</summary>
+    Truncated,
+
+    /// <summary>The connection closed without an answer.</summary>
+    Reset,
+
+    /// <summary>A redirect to another host.</summary>
+    Redirect,
+
+    /// <summary>An error status with a large body.</summary>
+    ErrorPage,
+
+    /// <summary>An answer that comes long after the road's time-out.</summary>
+    Slow,
+
+    /// <summary>An error status whose reason phrase is 30,000 characters long.</summary>
+    HugeReasonPhrase,
+}
+
+/// <summary>Scripts for <see cref="LoopbackServer"/> that answer every request with one <see cref="HostileMode"/>.</summary>
+public static class HostileAnswers
+{
+    /// <summary>How long <see cref="HostileMode.Slow"/> waits before it answers, in seconds.</summary>
+    public const double SlowSeconds = 3;
+
+    public static Func<RecordedRequest, Reply> Script(HostileMode mode)
+    {
+        // Built once: some answers are megabytes long.
+        var reply = Build(mode);
+        return _ => reply;
+    }
+
+    private static Reply Build(HostileMode mode) => mode switch
+    {
+        HostileMode.NegativeBalances => User(new() { ["coins"] = -500L, ["gems"] = "-7", ["energy"] = (long)int.MinValue, ["external_id"] = "p-neg" }, coins: -500L),
+        HostileMode.HugeBalances => User(new() { ["coins"] = 2_000_000_000L, ["gems"] = "2000000000", ["energy"] = 1e20, ["external_id"] = "p-huge" }, coins: 2_000_000_000L),
+        HostileMode.PathIds => User(new() { ["external_id"] = "../../etc", ["support_id"] = "a/b?x=1#y", ["coins"] = "10" }),
+        HostileMode.ControlCharacterIds => User(new() { ["external_id"] = "p-1\r\n00:00:00.000 ERROR forged", ["support_id"] = "S\n1", ["name"] = "Bo\r\nERROR forged" }),
+        HostileMode.HugeIds => User(new() { ["external_id"] = new string('a', 100_000), ["support_id"] = new string('b', 100_000), ["name"] = new string('n', 100_000) }),
+        HostileMode.NonTextIds => User(new() { ["external_id"] = new Dictionary<string, object?> { ["id"] = "p-obj" }, ["support_id"] = new List<object?> { "S-1" }, ["name"] = new List<object?>() }),
+        HostileMode.NewlineErrorStatus => Json(new() { ["success"] = false, ["error_status"] = new string('\n', 1_500_000), ["error_message"] = new string('\n', 1000) }),
+        HostileMode.ForgedLinesInBalance => User(new() { ["coins"] = "1" + string.Concat(Enumerable.Repeat("\n12:00:00.000 ERROR forged line", 60_000)), ["external_id"] = "p-forged" }),
+        HostileMode.HugeLine => Json(new() { ["success"] = false, ["error_status"] = 500L, ["error_message"] = new string('x', 3_000_000) }),
+        HostileMode.HugeSettings => Json(new()
+        {
+            ["success"] = true,
+            ["settings"] = new Dictionary<string, object?> { ["core"] = new Dictionary<string, object?> { ["blob"] = new string('s', 3_000_000) } },
+            ["user"] = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-set", ["support_id"] = "S-set" },
+        }),
+        HostileMode.Garbage => Reply.Text("<html><body>\n\n\nERROR not json\n</body></html>"),
+        HostileMode.Truncated => Reply.Json("{\"success\":true,\"user\":{\"external_id\":\"p-t") with { DeclaredLength = 4000 },
+        HostileMode.Reset => new Reply { CloseWithoutAnswer = true },
+        HostileMode.Redirect => new Reply { Status = 302, Headers = [new("Location", "http://192.0.2.1/steal")] },
+        HostileMode.ErrorPage => Reply.Text(new string('e', 200_000) + "\n\n\n", status: 500),
+        HostileMode.Slow => Reply.Success with { DelaySeconds = SlowSeconds },
+        HostileMode.HugeReasonPhrase => Reply.Json("{}", status: 503) with { ReasonPhrase = "ERROR " + new string('R', 30_000) },
+        _ => Reply.Success,
+    };
+
+    // A successful answer with a user dictionary (an existing player, so the record takes what it holds) and
+    // settings that carry starting balances.
+    private static Reply User(Dictionary<string, object?> user, object? coins = null)
+    {
+        var answer = new Dictionary<string, object?> { ["success"] = true, ["user"] = user };
+        if (coins != null)
+        {
+            answer["settings"] = new Dictionary<string, object?>
+            {
+                ["core"] = new Dictionary<string, object?> { ["player"] = new Dictionary<string, object?> { ["coins"] = coins, ["gems"] = coins } },
+            };
+        }
+        return Json(answer);
+    }
+
+    private static Reply Json(Dictionary<string, object?> answer) => Reply.Json(Pimbolo.Framework.Persistence.JsonText.ToJson(answer));
 }

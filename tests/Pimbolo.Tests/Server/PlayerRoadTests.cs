@@ -57,7 +57,7 @@ public sealed class PlayerRoadTests : IDisposable
         var post = Assert.Single(rig.Road);
         Assert.Equal(("POST", "/api/v1/users/"), (post.Method, post.Path));
         var body = RoadRig.Body(post);
-        Assert.Equal(["device_properties", "user_agent"], body.Keys);
+        Assert.Equal(["device_properties", ServerHandler.UpdateSeqField, "user_agent"], body.Keys);
         var props = RoadRig.Map(body["device_properties"]);
         Assert.Equal(["mac", "model", "os", "language", "idfa", "timezone", "country", "access_id", "notification_token", "google_ad_id"], props.Keys);
         Assert.Equal(rig.Player.uuid, props["access_id"]);
@@ -90,7 +90,7 @@ public sealed class PlayerRoadTests : IDisposable
         var put = Assert.Single(rig.Road);
         Assert.Equal(("PUT", "/api/v1/users/p-9"), (put.Method, put.Path));
         var body = RoadRig.Body(put);
-        Assert.Equal(["user", "device_properties", "user_agent"], body.Keys);
+        Assert.Equal(["user", "device_properties", ServerHandler.UpdateSeqField, "user_agent"], body.Keys);
         var user = RoadRig.Map(body["user"]);
         Assert.Equal(["name", "pronoun", "avatar_id", "parent_points", "coins", "gems", "energy"], user.Keys);
         Assert.Equal(("321", "4", "9", "-1"), (user["coins"], user["gems"], user["energy"], user["avatar_id"]));
@@ -137,7 +137,7 @@ public sealed class PlayerRoadTests : IDisposable
         var put = rig.Road[1];
         Assert.Equal(("PUT", "/api/v1/users/p-7/inventory/"), (put.Method, put.Path));
         var body = RoadRig.Body(put);
-        Assert.Equal(["traits", "user", "device_properties", "user_agent"], body.Keys);
+        Assert.Equal(["traits", "user", "device_properties", ServerHandler.UpdateSeqField, "user_agent"], body.Keys);
         Assert.Equal("40", RoadRig.Map(body["user"])["coins"]);
     }
 
@@ -294,7 +294,7 @@ public sealed class PlayerRoadTests : IDisposable
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?> { ["food"] = "{}" } }, "/inventory/");
         rig.WaitForRoad(3);
         Assert.Equal([("POST", "/api/v1/users/"), ("POST", "/api/v1/users/"), ("PUT", "/api/v1/users/p-6/inventory/")], rig.Road.Select(r => (r.Method, r.Path)));
-        Assert.Equal(["device_properties", "user_agent"], RoadRig.Body(rig.Road[1]).Keys);
+        Assert.Equal(["device_properties", ServerHandler.UpdateSeqField, "user_agent"], RoadRig.Body(rig.Road[1]).Keys);
     }
 
     [Theory]

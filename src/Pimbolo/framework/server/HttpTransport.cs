@@ -135,7 +135,9 @@ public sealed class HttpTransport : IDisposable
             var status = (int)response.StatusCode;
             if (status < 200 || status > 299)
             {
-                var text = "The remote server returned an error: (" + status.ToString(CultureInfo.InvariantCulture) + ") " + response.ReasonPhrase;
+                // The reason phrase is the server's own text: shortened and escaped before it can reach a log line.
+                var reason = LogText.Safe(LogRedaction.Cut(response.ReasonPhrase, 100), 160);
+                var text = "The remote server returned an error: (" + status.ToString(CultureInfo.InvariantCulture) + ") " + reason;
                 return HttpOutcome.Fail(RequestFailure.HttpStatus, text, status);
             }
             if (response.Content.Headers.ContentLength is long declared && declared > MaxResponseBytes)

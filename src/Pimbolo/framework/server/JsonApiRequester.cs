@@ -39,6 +39,10 @@ public class JsonApiRequester : IDisposable
 
     private readonly HttpTransport transport;
 
+    // Servers whose configured address was refused when the client was made: requests to them are dropped quietly.
+    private readonly HashSet<ServerType> refusedServers = [];
+    private readonly HashSet<string> refusedAddresses = new(StringComparer.Ordinal);
+
     public JsonApiRequester(string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures)
         : this(serverUrl, dequeueHandler, logStuff, adminUrl, analyticsUrl, throwExceptionsOnRequestFailures, null)
     {
@@ -47,11 +51,11 @@ public class JsonApiRequester : IDisposable
     /// <summary>As the public constructor, with the HTTP transport given (tests pass one over a fake handler).</summary>
     internal JsonApiRequester(string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures, HttpTransport? transport)
     {
-        ServerURL = serverUrl ?? string.Empty;
+        ServerURL = CheckBaseAddress(serverUrl, ServerType.GAME_SERVER);
         this.dequeueHandler = dequeueHandler ?? (_ => { });
         logging = logStuff;
-        adminServerURL = adminUrl ?? string.Empty;
-        analyticsServerURL = analyticsUrl ?? string.Empty;
+        adminServerURL = CheckBaseAddress(adminUrl, ServerType.ADMIN_SERVER);
+        analyticsServerURL = CheckBaseAddress(analyticsUrl, ServerType.ANALYTICS_SERVER);
         throwExceptions = throwExceptionsOnRequestFailures;
         this.transport = transport ?? new HttpTransport();
         var host = GameHost.CurrentOrNull;
@@ -183,6 +187,12 @@ public class JsonApiRequester : IDisposable
         {
             return null;
         }
+        var target = serverType is ServerType.ANALYTICS_SERVER or ServerType.ADMIN_SERVER ? serverType : ServerType.GAME_SERVER;
+        if (refusedServers.Contains(target))
+        {
+            // Its address was refused at start, with one line then; nothing goes there in this run.
+            return null;
+        }
         if (body != null)
         {
             body = AddUserAgent(body);
@@ -248,13 +258,71 @@ public class JsonApiRequester : IDisposable
     public void launchNetThreadingHandler(JsonRequest request)
     {
         executing = true;
-        NetworkThreadingHandler.Launch(request, request.uri, RequestDequeue);
+        // The object is named after the path with its ids hidden, since object names reach the log.
+        NetworkThreadingHandler.Launch(request, LogRedaction.Url(request.uri), RequestDequeue);
     }
 
     public void Dispose()
     {
         transport.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Whether the configured address of <paramref name="server"/> was refused when the client was made.</summary>
+    public bool IsRefused(ServerType server) => refusedServers.Contains(server);
+
+    /// <summary>
+    /// A configured base address, or the empty text when it is refused: an address with a query, a fragment, user
+    /// information or control characters would misroute every request (the path is appended to it) or leak a
+    /// credential. A refused address is named, shortened and masked, in one error line (one for an address that
+    /// several servers share); the server then gets nothing in this run. Whether an address may be contacted at all is checked per request
+    /// (<see cref="HttpAddress.Refusal"/>).
+    /// </summary>
+    private string CheckBaseAddress(string? address, ServerType server)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            return string.Empty;
+        }
+        string? why;
+        var scheme = address.IndexOf("://", StringComparison.Ordinal);
+        var authorityStart = scheme < 0 ? 0 : scheme + 3;
+        var authorityEnd = address.IndexOfAny(['/', '?', '#'], authorityStart);
+        var authority = authorityEnd < 0 ? address[authorityStart..] : address[authorityStart..authorityEnd];
+        if (address.Contains('?', StringComparison.Ordinal))
+        {
+            why = "it holds a query";
+        }
+        else if (address.Contains('#', StringComparison.Ordinal))
+        {
+            why = "it holds a fragment";
+        }
+        else if (authority.Contains('@', StringComparison.Ordinal))
+        {
+            why = "it holds user information";
+        }
+        else if (address.Any(LogText.IsUnsafe))
+        {
+            why = "it holds control characters";
+        }
+        else
+        {
+            return address;
+        }
+        refusedServers.Add(server);
+        var name = server switch
+        {
+            ServerType.ADMIN_SERVER => "admin server",
+            ServerType.ANALYTICS_SERVER => "analytics server",
+            _ => "game server",
+        };
+        if (!refusedAddresses.Add(address))
+        {
+            // The same address configured for another server: the first line said it.
+            return string.Empty;
+        }
+        Log.Error("JsonApiRequester: the " + name + " address " + LogRedaction.Url(address) + " is refused (" + why + "); nothing is sent to that server in this run.");
+        return string.Empty;
     }
 
     /// <summary>Adds "user_agent" when missing. The caller's dictionary gains the key; a read-only one is copied.</summary>

@@ -47,7 +47,22 @@ public static class LogRedaction
         return false;
     }
 
-    /// <summary>An address fit for the log: user information removed and secret query values hidden.</summary>
+    /// <summary>The longest address the log quotes, in characters; a longer one keeps its head and notes its length.</summary>
+    public const int MaxUrlLength = 200;
+
+    // Path words after which the next segment is an id (a player id, a baby key), whatever it looks like.
+    private static readonly HashSet<string> IdParents = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "users", "user", "players", "player", "babies", "baby", "devices", "device", "settings", "experiments",
+    };
+
+    /// <summary>
+    /// An address fit for the log: user information removed, secret query values hidden, path segments that are or
+    /// may be ids hidden, and the whole cut to <see cref="MaxUrlLength"/> characters. A path segment is hidden when
+    /// it follows a word that names what an id stands for ("users", "babies", "settings", "experiments", "devices"
+    /// and their singulars), holds anything but ASCII letters, digits, "-", "_" and ".", or is longer than 40
+    /// characters.
+    /// </summary>
     public static string Url(string? url)
     {
         if (string.IsNullOrEmpty(url))
@@ -55,6 +70,7 @@ public static class LogRedaction
             return string.Empty;
         }
         var text = url;
+        var pathStart = 0;
         var scheme = text.IndexOf("://", StringComparison.Ordinal);
         if (scheme >= 0)
         {
@@ -66,16 +82,83 @@ public static class LogRedaction
             {
                 text = text[..hostStart] + Mask + "@" + authority[(at + 1)..] + (hostEnd < 0 ? string.Empty : text[hostEnd..]);
             }
+            var end = text.IndexOfAny(['/', '?', '#'], hostStart);
+            pathStart = end < 0 ? text.Length : end;
         }
-        var question = text.IndexOf('?', StringComparison.Ordinal);
+        var pathEnd = text.IndexOfAny(['?', '#'], pathStart);
+        if (pathEnd < 0)
+        {
+            pathEnd = text.Length;
+        }
+        var head = text[..pathStart] + Path(text[pathStart..pathEnd]);
+        var rest = text[pathEnd..];
+        var question = rest.StartsWith('?') ? 0 : -1;
+        string tail;
         if (question < 0)
         {
-            return text;
+            tail = rest;
         }
-        var fragment = text.IndexOf('#', question);
-        var query = fragment < 0 ? text[(question + 1)..] : text[(question + 1)..fragment];
-        var tail = fragment < 0 ? string.Empty : text[fragment..];
-        return text[..(question + 1)] + Query(query) + tail;
+        else
+        {
+            var fragment = rest.IndexOf('#', StringComparison.Ordinal);
+            var query = fragment < 0 ? rest[1..] : rest[1..fragment];
+            tail = "?" + Query(query) + (fragment < 0 ? string.Empty : rest[fragment..]);
+        }
+        return Cut(head + tail, MaxUrlLength);
+    }
+
+    /// <summary>A path ("/api/v1/users/p-1/babies/k") with its id segments hidden (see <see cref="Url"/>).</summary>
+    public static string Path(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return string.Empty;
+        }
+        var segments = path.Split('/');
+        var afterParent = false;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var segment = segments[i];
+            if (segment.Length == 0)
+            {
+                continue;
+            }
+            var hide = afterParent || MayBeId(segment);
+            afterParent = IdParents.Contains(segment);
+            if (hide)
+            {
+                segments[i] = Mask;
+            }
+        }
+        return string.Join('/', segments);
+    }
+
+    /// <summary><paramref name="text"/> cut to <paramref name="max"/> characters, with its full length noted when cut.</summary>
+    public static string Cut(string? text, int max)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+        return text.Length <= max
+            ? text
+            : text[..max] + "... (" + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
+    }
+
+    private static bool MayBeId(string segment)
+    {
+        if (segment.Length > 40)
+        {
+            return true;
+        }
+        foreach (var c in segment)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' || c == '.'))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A query text ("a=1&amp;b=2") with the values of secret keys hidden.</summary>
@@ -121,8 +204,11 @@ public static class LogRedaction
     /// <summary>A body or answer as compact JSON for the log, with secrets hidden.</summary>
     public static string Json(object? value) => JsonText.ToJson(Value(value));
 
-    /// <summary>A text received from a server, fit for the log: JSON with its secrets hidden, anything else only
-    /// described by its length (it may hold anything).</summary>
+    /// <summary>The longest server answer the log quotes, in characters.</summary>
+    public const int MaxResponseLength = 500;
+
+    /// <summary>A text received from a server, fit for the log: JSON with its secrets hidden, cut to
+    /// <see cref="MaxResponseLength"/> characters; anything else only described by its length (it may hold anything).</summary>
     public static string ResponseText(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -130,7 +216,7 @@ public static class LogRedaction
             return "(empty)";
         }
         return JsonText.TryParse(text, out var parsed, out _) && parsed is IDictionary or IList
-            ? Json(parsed)
+            ? Cut(Json(parsed), MaxResponseLength)
             : "(" + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters, not JSON)";
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
@@ -16,8 +17,17 @@ namespace Pimbolo.Framework.Server;
 /// player's record on a device that has none, the company-device mark and the inventory of a new player.
 /// <para>One request is in flight at a time and answers are applied in the order the requests left. An update
 /// asked for meanwhile is kept, the latest one per path (a later update merged over an earlier one of the same
-/// path), and sent after the answer. An update asked for before the player has a server id is sent once the creating answer gave one.
-/// A failed request is not repeated: the next update of the same path carries the current record.</para>
+/// path), and sent after the answer. An update asked for before the player has a server id is sent once the
+/// creating answer gave one; a creating request that fails (or gives no usable id) keeps the waiting updates for
+/// the next one.</para>
+/// <para>Every request carries "update_seq", a number that grows with every request this device sends (it never
+/// falls below the wall-clock milliseconds, so it keeps growing after the stored settings were reset); a server
+/// may drop an update whose number is lower than one it already applied. A failed request is sent again after a
+/// back-off that starts at <see cref="FirstRetrySeconds"/> and doubles up to <see cref="MaxRetrySeconds"/>, and
+/// every update waits for that back-off, so an update never races a timed-out one that a slow server may still
+/// apply. An update the server refused outright (an HTTP 4xx other than 408 and 429) is not sent again. The
+/// waiting updates (and the one in flight) are kept in stored settings under <see cref="PendingUpdatesKey"/>
+/// and sent at the next start; each carries the record of its moment of sending, never a stale one.</para>
 /// <para>The road also owns the traffic switch: an answer holding "no_server_data" stops every later request of
 /// the run, the analytics included. Everything lives with the host, so every run starts afresh.</para>
 /// </summary>
@@ -32,6 +42,28 @@ public static class ServerHandler
 
     /// <summary>Time-out of every request of the road, in seconds.</summary>
     public const float RequestTimeoutSeconds = 20;
+
+    /// <summary>The body field holding the request's sequence number.</summary>
+    public const string UpdateSeqField = "update_seq";
+
+    /// <summary>The stored-settings key of the last sequence number sent (text, a 64-bit number).</summary>
+    public const string StoredSeqKey = "server_update_seq";
+
+    /// <summary>The stored-settings key of the updates that wait to be sent (a JSON object: path suffix to
+    /// parameters).</summary>
+    public const string PendingUpdatesKey = "server_pending_updates";
+
+    /// <summary>The first wait after a failed request, in seconds; each further failure in a row doubles it.</summary>
+    public const double FirstRetrySeconds = 5;
+
+    /// <summary>The longest wait between two attempts, in seconds.</summary>
+    public const double MaxRetrySeconds = 300;
+
+    /// <summary>The largest server settings taken, in characters of JSON (a few kilobytes are usual).</summary>
+    public const int MaxSettingsChars = 256 * 1024;
+
+    /// <summary>The largest set of waiting updates kept in stored settings, in characters of JSON.</summary>
+    public const int MaxStoredPendingChars = 1_000_000;
 
     /// <summary>The longest id (player id, baby key) that may go into a path.</summary>
     public const int MaxPathIdLength = 64;
@@ -84,7 +116,8 @@ public static class ServerHandler
     }
 
     /// <summary>The start-up request: without a player id the creating POST, with one a PUT of the hard saves and
-    /// the device properties. The player record itself is built here at the latest.</summary>
+    /// the device properties. The player record itself is built here at the latest. The first call of a run also
+    /// takes up the updates that were still waiting when the last run ended.</summary>
     public static void RequestPlayerData()
     {
         var host = GameHost.Current;
@@ -94,7 +127,24 @@ public static class ServerHandler
             return;
         }
         Enqueue(string.Empty, null, creationSuffices: true);
+        var road = RoadOf(host);
+        if (!road.Restored)
+        {
+            road.Restored = true;
+            RestoreStoredUpdates(road);
+        }
     }
+
+    /// <summary>The time-out of the road's requests in this run, in seconds (<see cref="RequestTimeoutSeconds"/>
+    /// unless set).</summary>
+    public static float RequestTimeout
+    {
+        get => GameHost.CurrentOrNull?.State<Road>().Timeout ?? RequestTimeoutSeconds;
+        set => GameHost.Current.State<Road>().Timeout = value > 0 ? value : RequestTimeoutSeconds;
+    }
+
+    /// <summary>How many updates wait to be sent (the one in flight not counted).</summary>
+    public static int WaitingUpdates => GameHost.CurrentOrNull?.State<Road>().Pending.Count ?? 0;
 
     /// <summary>Sends an update of the user: <paramref name="parameters"/> to "/api/v1/users/{id}" +
     /// <paramref name="endpointURL"/>, with the hard saves ("user") and the device properties added when the
@@ -118,21 +168,7 @@ public static class ServerHandler
 
     /// <summary>Whether <paramref name="id"/> may go into a path: 1 to <see cref="MaxPathIdLength"/> characters
     /// out of A-Z, a-z, 0-9, "_" and "-".</summary>
-    public static bool IsValidPathId(string? id)
-    {
-        if (string.IsNullOrEmpty(id) || id.Length > MaxPathIdLength)
-        {
-            return false;
-        }
-        foreach (var c in id)
-        {
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    public static bool IsValidPathId(string? id) => ServerValues.IsValidId(id);
 
     /// <summary>The device properties sent with every request of the road, built anew each time.</summary>
     public static OrderedDictionary<string, object?> GetDeviceProperties() => new(StringComparer.Ordinal)
@@ -230,6 +266,7 @@ public static class ServerHandler
         var road = GameHost.Current.State<Road>();
         road.Stopped = true;
         road.Pending.Clear();
+        road.Timer?.Cancel();
         Log.Warning("ServerHandler: the player was reset on the game server; stored settings are deleted and the game exits.");
         DeleteStoredSettings();
         GameServices.Get<IDebugTools>(GameHost.Current)?.ExitAfterCountdown(3, DeleteStoredSettings);
@@ -246,6 +283,14 @@ public static class ServerHandler
     {
         Log.Error("ServerHandler: the player reset failed: " + why + ". Stored settings are kept.");
         onComplete?.Invoke(false);
+    }
+
+    // The road of a host, which remembers that host for the work it does later (answers, back-off).
+    private static Road RoadOf(GameHost host)
+    {
+        var road = host.State<Road>();
+        road.Host ??= host;
+        return road;
     }
 
     private static ServerClock ClockOf(GameHost host)
@@ -270,7 +315,7 @@ public static class ServerHandler
             Log.Error("ServerHandler: refused an update whose path holds characters that are not allowed; nothing is sent.");
             return;
         }
-        var road = host.State<Road>();
+        var road = RoadOf(host);
         if (road.Stopped || !OutboundGate.IsOpen || AppLink.ApiRequester == null)
         {
             return;
@@ -286,10 +331,14 @@ public static class ServerHandler
             MergeInto(update.Parameters, parameters);
             road.Pending.Add(suffix, update);
         }
+        if (!creationSuffices)
+        {
+            Persist(road);
+        }
         Pump(road);
     }
 
-    // Sends the oldest waiting update when nothing is in flight.
+    // Sends the oldest waiting update when nothing is in flight and no back-off is running.
     private static void Pump(Road road)
     {
         while (!road.Busy && road.Pending.Count > 0)
@@ -299,8 +348,33 @@ public static class ServerHandler
                 road.Pending.Clear();
                 return;
             }
+            var now = road.Host!.Time.UnscaledTime;
+            if (now < road.NotBefore)
+            {
+                ScheduleWake(road);
+                return;
+            }
             Dispatch(road, road.Pending.GetAt(0).Value, reachabilityKnown: false);
         }
+    }
+
+    // Runs the road again once the back-off is over.
+    private static void ScheduleWake(Road road)
+    {
+        if (road.Timer is { IsAlive: true } timer)
+        {
+            timer.At = road.NotBefore;
+            return;
+        }
+        var obj = new SceneObject("ServerHandler retry");
+        EngineObject.DontDestroyOnLoad(obj);
+        road.Timer = obj.AddComponent<RoadRetryTimer>();
+        road.Timer.At = road.NotBefore;
+        road.Timer.Fire = () =>
+        {
+            road.Timer = null;
+            Pump(road);
+        };
     }
 
     // Sends one update, or starts the reachability check it needs first. Without a player id the creating
@@ -323,10 +397,15 @@ public static class ServerHandler
             JsonApiRequester.CheckReachable(reachable =>
             {
                 road.Checking = false;
-                if (!reachable || road.Stopped || !OutboundGate.IsOpen || AppLink.ApiRequester == null || AppLink.PlayerOrNull == null)
+                if (road.Stopped || !OutboundGate.IsOpen || AppLink.ApiRequester == null || AppLink.PlayerOrNull == null)
                 {
-                    // Offline: the game goes on with its local data; nothing is sent and nothing is logged.
                     road.Pending.Clear();
+                    return;
+                }
+                if (!reachable)
+                {
+                    // Offline: the game goes on with its local data; nothing is sent and nothing is logged. The
+                    // waiting updates stay (and stay stored): the next update or the next start tries again.
                     return;
                 }
                 if (road.Pending.Count > 0)
@@ -338,16 +417,19 @@ public static class ServerHandler
             return;
         }
 
+        List<Update> consumed;
         if (creating)
         {
             // The creating request does everything the start-up request asks; gameplay updates wait for the id.
-            foreach (var done in road.Pending.Values.Where(u => u.CreationSuffices).ToList())
+            consumed = road.Pending.Values.Where(u => u.CreationSuffices).ToList();
+            foreach (var done in consumed)
             {
                 road.Pending.Remove(done.Suffix);
             }
         }
         else
         {
+            consumed = [update];
             road.Pending.Remove(update.Suffix);
         }
         var body = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
@@ -366,14 +448,15 @@ public static class ServerHandler
         {
             body["device_properties"] = GetDeviceProperties();
         }
+        body[UpdateSeqField] = NextSequenceNumber(road.Host!);
 
-        var flight = new Flight(creating ? JsonRequest.POST : JsonRequest.PUT, creating ? string.Empty : update.Suffix, creating);
+        var flight = new Flight(creating ? JsonRequest.POST : JsonRequest.PUT, creating ? string.Empty : update.Suffix, creating) { Consumed = consumed };
         road.InFlight = flight;
         Log.Info("ServerHandler: " + flight.Method + " " + LogPath(flight.Suffix, creating));
         void Answer(string url, IDictionary<string, object?>? response) => OnAnswer(road, flight, response);
         var request = creating
-            ? client.DoPost(API_USERS, body, Answer, RequestTimeoutSeconds)
-            : client.DoPut(API_USERS + player.id + update.Suffix, body, Answer, RequestTimeoutSeconds);
+            ? client.DoPost(API_USERS, body, Answer, road.Timeout)
+            : client.DoPut(API_USERS + player.id + update.Suffix, body, Answer, road.Timeout);
         if (request == null)
         {
             // Nothing left (traffic off, or no address): there will be no answer.
@@ -408,15 +491,232 @@ public static class ServerHandler
         {
             road.Applying = false;
         }
-        if (flight.Creating && string.IsNullOrEmpty(AppLink.PlayerOrNull?.id))
+        if (!OutboundGate.IsOpen || road.Stopped)
         {
-            // Still no player id: what waits would only ask for another creation. The next update tries again.
-            if (succeeded && road.Pending.Count > 0)
-            {
-                Log.Warning("ServerHandler: the server's answer gave the player no id; the waiting updates are dropped.");
-            }
             road.Pending.Clear();
+            Persist(road);
+            return;
         }
+        var noId = flight.Creating && string.IsNullOrEmpty(AppLink.PlayerOrNull?.id);
+        if (succeeded && !noId)
+        {
+            road.FailuresInRow = 0;
+            road.NotBefore = 0;
+            Persist(road);
+            Pump(road);
+            return;
+        }
+
+        // Failed, or created without a usable id: what it carried waits again, under anything newer.
+        var refused = !succeeded && IsRefusal(response);
+        if (!refused)
+        {
+            foreach (var done in flight.Consumed)
+            {
+                Restore(road, done);
+            }
+        }
+        road.FailuresInRow++;
+        var wait = Math.Min(MaxRetrySeconds, FirstRetrySeconds * Math.Pow(2, Math.Min(road.FailuresInRow - 1, 16)));
+        road.NotBefore = road.Host!.Time.UnscaledTime + wait;
+        var waiting = road.Pending.Values.Count(u => !u.CreationSuffices);
+        var kept = flight.Creating && waiting > 0
+            ? "; " + waiting.ToString(CultureInfo.InvariantCulture) + " waiting update(s) are kept for the next creating request"
+            : string.Empty;
+        var next = refused
+            ? "; the server refused it, so it is not sent again"
+            : "; it is sent again in " + wait.ToString("0.#", CultureInfo.InvariantCulture) + " s";
+        if (succeeded)
+        {
+            Log.Warning("ServerHandler: the server's answer gave the player no usable id" + kept + "; a new creating request goes in " + wait.ToString("0.#", CultureInfo.InvariantCulture) + " s.");
+        }
+        else
+        {
+            LogFailure(flight, response, next + kept);
+        }
+        Persist(road);
+        Pump(road);
+    }
+
+    // An answer that says the server will never take this request: an HTTP client error other than a time-out
+    // (408) or too many requests (429).
+    private static bool IsRefusal(IDictionary<string, object?>? response)
+    {
+        if (response == null || !response.TryGetValue("errors", out var errors) || errors is not IList list
+            || !list.Cast<object?>().Any(e => e as string == JsonRequest.FailureErrorText))
+        {
+            return false;
+        }
+        var status = response.TryGetValue("error_status", out var s) ? s : null;
+        var code = status switch
+        {
+            int i => i,
+            long l when l is > 0 and < 1000 => (int)l,
+            _ => 0,
+        };
+        return code is >= 400 and < 500 and not 408 and not 429;
+    }
+
+    // Puts an update that left back among the waiting ones; a newer update of the same path wins over it. The
+    // record and device properties it carried are dropped: the next attempt carries the current ones.
+    private static void Restore(Road road, Update done)
+    {
+        done.Parameters.Remove("user");
+        done.Parameters.Remove("device_properties");
+        if (road.Pending.TryGetValue(done.Suffix, out var newer))
+        {
+            MergeInto(done.Parameters, newer.Parameters);
+            newer.Parameters.Clear();
+            foreach (var (key, value) in done.Parameters)
+            {
+                newer.Parameters[key] = value;
+            }
+            newer.CreationSuffices &= done.CreationSuffices;
+            return;
+        }
+        road.Pending.Insert(0, done.Suffix, done);
+    }
+
+    // The next sequence number: one more than the last one sent, and never below the wall-clock milliseconds.
+    private static long NextSequenceNumber(GameHost host)
+    {
+        var stored = StoredSettings.GetString(StoredSeqKey);
+        var last = long.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        var now = (long)(DateTime.SpecifyKind(host.WallClock.UtcNow, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalMilliseconds;
+        var next = Math.Max(last == long.MaxValue ? last : last + 1, now);
+        StoredSettings.SetString(StoredSeqKey, next.ToString(CultureInfo.InvariantCulture));
+        return next;
+    }
+
+    // Keeps the waiting gameplay updates (and the one in flight) in stored settings, so a quit loses none of them.
+    // The start-up request is not kept: every start makes it anyway.
+    private static void Persist(Road road)
+    {
+        var all = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+        void Add(Update u)
+        {
+            if (u.CreationSuffices)
+            {
+                return;
+            }
+            var parameters = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+            if (all.TryGetValue(u.Suffix, out var older) && older is IDictionary<string, object?> olderMap)
+            {
+                MergeInto(parameters, olderMap);
+            }
+            MergeInto(parameters, u.Parameters);
+            parameters.Remove("user");
+            parameters.Remove("device_properties");
+            all[u.Suffix] = parameters;
+        }
+        if (road.InFlight != null)
+        {
+            foreach (var u in road.InFlight.Consumed)
+            {
+                Add(u);
+            }
+        }
+        foreach (var u in road.Pending.Values)
+        {
+            Add(u);
+        }
+        var had = StoredSettings.HasKey(PendingUpdatesKey);
+        if (all.Count == 0)
+        {
+            if (had)
+            {
+                StoredSettings.DeleteKey(PendingUpdatesKey);
+                SaveRequests.Request();
+            }
+            return;
+        }
+        string json;
+        try
+        {
+            json = JsonText.ToJson(all);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("ServerHandler: the waiting updates cannot be written as JSON (" + ServerValues.Shorten(ex.Message) + "); they are not kept for the next start.");
+            return;
+        }
+        if (json.Length > MaxStoredPendingChars)
+        {
+            if (!road.TooLargeLogged)
+            {
+                road.TooLargeLogged = true;
+                Log.Warning("ServerHandler: the waiting updates (" + json.Length.ToString(CultureInfo.InvariantCulture) + " characters) are too large to keep for the next start; the next updates carry the current record.");
+            }
+            if (had)
+            {
+                StoredSettings.DeleteKey(PendingUpdatesKey);
+                SaveRequests.Request();
+            }
+            return;
+        }
+        if (!had || StoredSettings.GetString(PendingUpdatesKey) != json)
+        {
+            StoredSettings.SetString(PendingUpdatesKey, json);
+            SaveRequests.Request();
+        }
+    }
+
+    // Takes up the updates a previous run left waiting. What does not read is logged once and dropped.
+    private static void RestoreStoredUpdates(Road road)
+    {
+        if (!StoredSettings.HasKey(PendingUpdatesKey))
+        {
+            return;
+        }
+        var text = StoredSettings.GetString(PendingUpdatesKey);
+        if (!JsonText.TryParseObject(text, out var stored, out var why) || stored == null)
+        {
+            Log.Warning("ServerHandler: the stored waiting updates do not read (" + ServerValues.Shorten(why) + "); they are dropped.");
+            StoredSettings.DeleteKey(PendingUpdatesKey);
+            SaveRequests.Request();
+            return;
+        }
+        var skipped = 0;
+        var taken = 0;
+        foreach (var (suffix, value) in stored)
+        {
+            if (!IsValidSuffix(suffix) || value is not IDictionary<string, object?> parameters)
+            {
+                skipped++;
+                continue;
+            }
+            parameters.Remove("user");
+            parameters.Remove("device_properties");
+            if (road.Pending.TryGetValue(suffix, out var newer))
+            {
+                // Something of this run came first: it is newer.
+                var merged = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
+                MergeInto(merged, parameters);
+                MergeInto(merged, newer.Parameters);
+                newer.Parameters.Clear();
+                foreach (var (k, v) in merged)
+                {
+                    newer.Parameters[k] = v;
+                }
+                newer.CreationSuffices = false;
+            }
+            else
+            {
+                var update = new Update(suffix, creationSuffices: false);
+                MergeInto(update.Parameters, parameters);
+                road.Pending.Add(suffix, update);
+            }
+            taken++;
+        }
+        if (skipped > 0)
+        {
+            Log.Warning("ServerHandler: " + skipped.ToString(CultureInfo.InvariantCulture) + " stored waiting update(s) do not read as updates; they are dropped.");
+        }
+        if (taken > 0)
+        {
+            Log.Info("ServerHandler: " + taken.ToString(CultureInfo.InvariantCulture) + " update(s) left waiting by the last run are taken up again.");
+        }
+        Persist(road);
         Pump(road);
     }
 
@@ -427,7 +727,6 @@ public static class ServerHandler
         var road = host.State<Road>();
         if (response == null)
         {
-            LogFailure(flight, null);
             NotificationCenter.Post(null, ONSERVERFAILED);
             return false;
         }
@@ -435,11 +734,16 @@ public static class ServerHandler
         {
             AllowServerConnection = false;
             road.Pending.Clear();
+            road.Timer?.Cancel();
+            if (StoredSettings.HasKey(PendingUpdatesKey))
+            {
+                StoredSettings.DeleteKey(PendingUpdatesKey);
+                SaveRequests.Request();
+            }
             Log.Warning("NO SERVER DATA ALLOWED (COPPA), RESPONSE RECEIVED");
         }
         if (!IsTrue(ValueOf(response, "success")))
         {
-            LogFailure(flight, response);
             NotificationCenter.Post(null, ONSERVERFAILED);
             return false;
         }
@@ -453,7 +757,7 @@ public static class ServerHandler
         // before this answer's settings; balances that differ from them were earned or spent in play.
         var economy = GameServices.Get<IStartingBalances>(host);
         var startingBalances = economy?.Current ?? default;
-        if (response.TryGetValue("settings", out var settings))
+        if (response.TryGetValue("settings", out var settings) && SettingsFit(settings))
         {
             var map = settings as IDictionary<string, object?>;
             economy?.UpdateFromSettings(map);
@@ -513,13 +817,30 @@ public static class ServerHandler
         player.SoftSave(full: true);
     }
 
+    // Settings are kept on the device as they come; a set far larger than any the game uses is refused whole.
+    private static bool SettingsFit(object? settings)
+    {
+        if (settings is not IDictionary<string, object?> map)
+        {
+            return true;
+        }
+        var length = JsonText.ToJson(map).Length;
+        if (length <= MaxSettingsChars)
+        {
+            return true;
+        }
+        Log.Warning("ServerHandler: the server's \"settings\" (" + length.ToString(CultureInfo.InvariantCulture) + " characters of JSON) are larger than "
+            + MaxSettingsChars.ToString(CultureInfo.InvariantCulture) + "; they are refused and the settings in place are kept.");
+        return false;
+    }
+
     private static void ApplyServerTime(GameHost host, object? value)
     {
         var text = value == null ? string.Empty : JsonText.ToText(value);
         if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             || seconds < 0 || seconds > 253_402_300_799m)
         {
-            Log.Warning("ServerHandler: \"srv_time\" (" + Shorten(text) + ") is not a time in seconds since 1970; the server clock is kept.");
+            Log.Warning("ServerHandler: \"srv_time\" (" + ServerValues.Shorten(text) + ") is not a time in seconds since 1970; the server clock is kept.");
             return;
         }
         var serverUtc = DateTime.UnixEpoch.AddMilliseconds((double)decimal.Round(seconds * 1000m));
@@ -531,9 +852,10 @@ public static class ServerHandler
         }
     }
 
-    // One line per failed request: the verb, the path with its ids hidden, and what the answer said.
-    private static void LogFailure(Flight flight, IDictionary<string, object?>? response) =>
-        Log.Warning("ServerHandler: " + flight.Method + " " + LogPath(flight.Suffix, flight.Creating) + " failed" + FailureDetail(response) + "; the game goes on with its local data.");
+    // One line per failed request: the verb, the path with its ids hidden, what the answer said (shortened) and
+    // what happens next.
+    private static void LogFailure(Flight flight, IDictionary<string, object?>? response, string next) =>
+        Log.Warning("ServerHandler: " + flight.Method + " " + LogPath(flight.Suffix, flight.Creating) + " failed" + FailureDetail(response) + "; the game goes on with its local data" + next + ".");
 
     private static string FailureDetail(IDictionary<string, object?>? response)
     {
@@ -541,16 +863,14 @@ public static class ServerHandler
         {
             return " (no answer)";
         }
-        var status = response.TryGetValue("error_status", out var s) && s != null ? JsonText.ToText(s) : null;
-        var message = response.TryGetValue("error_message", out var m) && m is string text ? text : null;
+        var status = response.TryGetValue("error_status", out var s) && s != null ? ServerValues.Quote(s, 24) : null;
+        var message = response.TryGetValue("error_message", out var m) && m != null ? ServerValues.Quote(m, 200) : null;
         if (status == null && message == null)
         {
             return " (the answer is not a success)";
         }
-        return " (" + (status ?? "-") + (message == null ? string.Empty : ": " + Shorten(message)) + ")";
+        return " (" + (status ?? "-") + (message == null ? string.Empty : ": " + message) + ")";
     }
-
-    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "...";
 
     private static object? ValueOf(IDictionary<string, object?> map, string key) => map.TryGetValue(key, out var value) ? value : null;
 
@@ -645,8 +965,12 @@ public static class ServerHandler
         }
     }
 
-    /// <summary>A request of the road on its way: its verb, its path suffix and whether it creates the player.</summary>
-    private sealed record Flight(string Method, string Suffix, bool Creating);
+    /// <summary>A request of the road on its way: its verb, its path suffix, whether it creates the player, and the
+    /// waiting updates it took with it.</summary>
+    private sealed record Flight(string Method, string Suffix, bool Creating)
+    {
+        public IReadOnlyList<Update> Consumed { get; init; } = [];
+    }
 
     /// <summary>An update waiting for its turn.</summary>
     private sealed class Update(string suffix, bool creationSuffices)
@@ -665,6 +989,13 @@ public static class ServerHandler
         public bool Checking;
         public bool Applying;
         public bool Stopped;
+        public bool Restored;
+        public bool TooLargeLogged;
+        public int FailuresInRow;
+        public double NotBefore;
+        public float Timeout = RequestTimeoutSeconds;
+        public RoadRetryTimer? Timer;
+        public GameHost? Host;
         public bool RemoteCompanyDevice;
         public IDictionary<string, object?>? CachedInventory;
         public readonly OrderedDictionary<string, Update> Pending = new(StringComparer.Ordinal);
@@ -677,5 +1008,36 @@ public static class ServerHandler
         public bool Anchored;
         public DateTime Time;
         public double AtUnscaled;
+    }
+}
+
+/// <summary>Wakes the player road once its back-off is over (unscaled time), then removes itself.</summary>
+internal sealed class RoadRetryTimer : Behaviour
+{
+    /// <summary>The unscaled time at which to wake.</summary>
+    public double At;
+
+    public Action? Fire;
+
+    /// <summary>Stops the timer without waking the road.</summary>
+    public void Cancel()
+    {
+        Fire = null;
+        if (IsAlive)
+        {
+            EngineObject.Destroy(SceneObject);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Host.Time.UnscaledTime < At)
+        {
+            return;
+        }
+        var fire = Fire;
+        Fire = null;
+        EngineObject.Destroy(SceneObject);
+        fire?.Invoke();
     }
 }
