@@ -115,6 +115,15 @@ public sealed class SoundLibrary
         });
     }
 
+    /// <summary>Synthesises every clip of the table on a worker thread, the music lists first (a room starts its
+    /// music as it opens), so that no first play pays for synthesis on the main thread.</summary>
+    public Task PrewarmAllAsync()
+    {
+        var music = Table.Entries.Where(e => e.Kind == SoundKind.Music).SelectMany(e => e.Clips);
+        var rest = Table.Entries.Where(e => e.Kind != SoundKind.Music).SelectMany(e => e.Clips);
+        return PrewarmAsync(music.Concat(rest).Distinct(StringComparer.Ordinal));
+    }
+
     /// <summary>Whether a clip has been made already.</summary>
     public bool IsSynthesised(string clipName) => clips.TryGetValue(clipName, out var lazy) && lazy.IsValueCreated;
 
