@@ -133,6 +133,9 @@ public sealed class SoundTableTests
         Assert.False(library.TryGet(null!, out _));
         Assert.Equal(1, capture.Count("sfx_does_not_exist", LogLevel.Warning));
         Assert.Equal(0, library.SynthesisedCount);
+
+        Assert.Throws<ArgumentException>(() => library.Clip("no_such_clip"));
+        Assert.Equal(0, library.SynthesisedCount);
     }
 
     [Theory]
