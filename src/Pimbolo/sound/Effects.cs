@@ -111,6 +111,9 @@ public static class Effects
             ["bath_soap_scrub_2"] = () => Scrub("bath_soap_scrub_2", 1.6, 2.6),
             ["bath_soap_scrub_3"] = () => Scrub("bath_soap_scrub_3", 1.2, 3.8),
             ["bath_shower_rinse"] = () => Shower(),
+            ["bath_towel_rub"] = () => TowelRub(),
+            ["sfx_drinking"] = () => Drinking(),
+            ["sfx_levelup"] = () => LevelUp(),
             ["bath_drain"] = () => Drain(),
 
             // Slot machine.
@@ -169,6 +172,11 @@ public static class Effects
         {
             var variant = k;
             r["bonus_case_deal_" + k] = () => CaseDeal(variant);
+        }
+        for (var k = 1; k <= 3; k++)
+        {
+            var variant = k;
+            r["bath_splash_" + k] = () => Splash(variant);
         }
         return r;
     }
@@ -345,6 +353,67 @@ public static class Effects
             b.Pop(t, b.Rng.Range(1200, 3200), (float)b.Rng.Range(0.05, 0.15), 0.02, 1.6);
         }
         return b.Build(0.42f);
+    }
+
+    // A towel: a soft, low rub in strokes, with no bubbles.
+    private static SynthClip TowelRub()
+    {
+        const double seconds = 1.5;
+        var b = new ClipBuilder("bath_towel_rub", seconds + 0.3);
+        b.Noise(0, seconds, new Adsr(0.08, 0, 1, 0.1), BiquadKind.BandPass, 700, 900, 0.9, 0.5f,
+            u => 0.25 + (0.75 * Math.Pow(Math.Abs(Math.Sin(Math.PI * 2.6 * u * seconds)), 1.5)));
+        b.Noise(0, seconds, new Adsr(0.08, 0, 1, 0.1), BiquadKind.HighPass, 3000, 3000, 0.7, 0.08f);
+        return b.Build(0.45f);
+    }
+
+    // Water hitting water: a bright burst that darkens as it falls, then droplets.
+    private static SynthClip Splash(int variant)
+    {
+        var b = new ClipBuilder("bath_splash_" + variant, 0.9, (ulong)(300 + variant));
+        b.Noise(0, 0.02, new Adsr(0.004, 0.25 + (0.05 * variant), 0, 0.05), BiquadKind.LowPass, 6000, 900, 0.8, 0.8f);
+        b.Noise(0, 0.01, Adsr.Pluck(0.12), BiquadKind.BandPass, 1200 + (variant * 200), 600, 1.5, 0.4f);
+        for (var i = 0; i < 4 + variant; i++)
+        {
+            var t = b.Rng.Range(0.08, 0.5);
+            b.Pop(t, b.Rng.Range(900, 2400), (float)b.Rng.Range(0.1, 0.3), 0.025, 1.7);
+        }
+        return b.Build(0.55f);
+    }
+
+    // A baby drinking from the bottle: a gulp every half second, each a little throat pop with a wet edge.
+    private static SynthClip Drinking()
+    {
+        var b = new ClipBuilder("sfx_drinking", 2.2);
+        for (var i = 0; i < 4; i++)
+        {
+            var t = 0.05 + (i * 0.48) + b.Rng.Range(-0.03, 0.03);
+            b.Tone(t, 0.03, 520, 210, Wave.Sine, new Adsr(0.006, 0.07, 0, 0.03), 0.8f, glide: 0.07);
+            b.Noise(t + 0.01, 0.02, Adsr.Pluck(0.05), BiquadKind.BandPass, 900, 500, 2.0, 0.25f);
+            b.Noise(t + 0.18, 0.1, new Adsr(0.05, 0.05, 0.5, 0.08), BiquadKind.BandPass, 1800, 1500, 1.2, 0.06f);
+        }
+        return b.Build(0.5f);
+    }
+
+    // Level up: a brass-like run to a held chord, a soft drum under it and sparkles over it.
+    private static SynthClip LevelUp()
+    {
+        var b = new ClipBuilder("sfx_levelup", 3.2);
+        var brass = new Adsr(0.015, 0.06, 0.75, 0.08);
+        string[] run = ["C5", "E5", "G5", "C6"];
+        for (var i = 0; i < run.Length; i++)
+        {
+            b.Tone(i * 0.1, 0.07, Hz(run[i]), env: brass, wave: Wave.Square, gain: 0.3f, pulseWidth: 0.3);
+        }
+        foreach (var n in new[] { "C5", "G5", "C6", "E6" })
+        {
+            b.Tone(0.42, 0.8, Hz(n), env: new Adsr(0.02, 0.25, 0.65, 0.6), wave: Wave.Square, gain: 0.18f, pulseWidth: 0.3,
+                vibratoHz: 5.5, vibratoDepth: 0.1);
+        }
+        b.Apply(x => Dsp.LowPass(x, 3400));
+        b.Thud(0.42, 90, 0.7f, 0.3);
+        b.Noise(0.42, 0, Adsr.Pluck(1.2), BiquadKind.HighPass, 6000, 4500, 0.7, 0.08f);
+        AddSparkles(b, 0.5, 0.8, 10, 0.22f, [N("C7"), N("E7"), N("G7"), N("C8")]);
+        return b.Room(0.6f, 0.22f).Build(0.66f);
     }
 
     private static SynthClip Drain()

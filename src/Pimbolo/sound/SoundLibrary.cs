@@ -87,8 +87,19 @@ public sealed class SoundLibrary
     {
         if (TryGet(id, out var entry) && index >= 0 && index < entry.Clips.Count)
         {
-            clip = Clip(entry.Clips[index]);
-            return true;
+            try
+            {
+                clip = Clip(entry.Clips[index]);
+                return true;
+            }
+            catch (Exception ex)
+            {
+                // A recipe that fails must cost its sound, not the game.
+                if (warned.TryAdd("failed:" + entry.Clips[index], 0))
+                {
+                    log?.Write(LogLevel.Error, "Sound: clip " + entry.Clips[index] + " could not be made: " + ex.Message);
+                }
+            }
         }
         clip = null!;
         return false;
@@ -97,9 +108,16 @@ public sealed class SoundLibrary
     /// <summary>Every clip of an entry, synthesised on demand.</summary>
     public IReadOnlyList<SynthClip> Clips(SoundEntry entry) => [.. entry.Clips.Select(Clip)];
 
-    /// <summary>A clip by clip name, made on first use and cached.</summary>
-    public SynthClip Clip(string clipName) =>
-        clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => SoundRecipes.Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    /// <summary>A clip by clip name, made on first use and cached. A name that no recipe makes is an error of the
+    /// caller (table names are checked when the table is read) and throws without being remembered.</summary>
+    public SynthClip Clip(string clipName)
+    {
+        if (!SoundRecipes.Has(clipName))
+        {
+            throw new ArgumentException("No sound recipe named " + clipName, nameof(clipName));
+        }
+        return clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => SoundRecipes.Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
 
     /// <summary>Synthesises clips on a worker thread, so that a later first play finds them made (the music of a
     /// room, for instance). A clip asked for while it is being made waits for that one synthesis.</summary>
@@ -113,6 +131,15 @@ public sealed class SoundLibrary
                 Clip(name);
             }
         });
+    }
+
+    /// <summary>Synthesises every clip of the table on a worker thread, the music lists first (a room starts its
+    /// music as it opens), so that no first play pays for synthesis on the main thread.</summary>
+    public Task PrewarmAllAsync()
+    {
+        var music = Table.Entries.Where(e => e.Kind == SoundKind.Music).SelectMany(e => e.Clips);
+        var rest = Table.Entries.Where(e => e.Kind != SoundKind.Music).SelectMany(e => e.Clips);
+        return PrewarmAsync(music.Concat(rest).Distinct(StringComparer.Ordinal));
     }
 
     /// <summary>Whether a clip has been made already.</summary>

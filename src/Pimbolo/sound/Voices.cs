@@ -47,6 +47,12 @@ public static class Voices
     private static Dictionary<string, Func<SynthClip>> BuildRecipes()
     {
         var r = new Dictionary<string, Func<SynthClip>>(StringComparer.Ordinal);
+        for (var v = 1; v <= 3; v++)
+        {
+            var name = "sfx_chewing_" + v;
+            var variant = v;
+            r[name] = () => Chew(name, variant);
+        }
         foreach (var (id, variants) in Emotions)
         {
             for (var v = 1; v <= variants; v++)
@@ -199,6 +205,29 @@ public static class Voices
                 throw new ArgumentException("No such voice: " + emotion, nameof(emotion));
         }
         return list;
+    }
+
+    /// <summary>Chewing: "nyam nyam" hummed with the mouth full, each bite with a small wet click.</summary>
+    public static SynthClip Chew(string name, int variant)
+    {
+        var rng = new SynthRandom(SynthRandom.SeedOf(name));
+        var phrase = new List<Syllable>();
+        var t = 0.02;
+        var bites = 3 + (variant % 2);
+        for (var i = 0; i < bites; i++)
+        {
+            var f = 330 * (1 + ((variant - 2) * 0.04)) * rng.Range(0.95, 1.06);
+            phrase.Add(new Syllable(t, rng.Range(0.13, 0.17), Onset.M, 'a', 'm', f, f * 1.06, f * 0.92, 0.6f, 0.2));
+            t += rng.Range(0.2, 0.26);
+        }
+        var clip = Speak(name, phrase);
+        var b = new ClipBuilder(name, clip.Length, SynthRandom.SeedOf(name) + 1);
+        clip.Samples.CopyTo(b.Buffer, 0);
+        foreach (var s in phrase)
+        {
+            b.Noise(s.At + 0.01, 0, Adsr.Pluck(0.03), BiquadKind.BandPass, 2200, 1600, 2.5, 0.12f);
+        }
+        return b.Build(0.45f);
     }
 
     /// <summary>Renders a phrase into a clip.</summary>

@@ -71,6 +71,9 @@ public sealed class SoundTableTests
             Assert.True(library.TryGet(id, out var e) && e.Loop, id);
         }
         Assert.True(library.TryGet("STAND_BATH_soaped", out var soap) && soap.Clips.Count > 1);
+
+        // Every clip the module can make is reachable from the table, and nothing else is.
+        Assert.Equal(SoundRecipes.Names, table.Entries.SelectMany(e => e.Clips).Distinct().Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -109,6 +112,12 @@ public sealed class SoundTableTests
         Assert.True(library.IsSynthesised("ui_cancel"));
         Assert.True(library.IsSynthesised("ui_confirm"));
         Assert.Equal(2, library.SynthesisedCount);
+
+        var shipped = new SoundLibrary(LoadShipped().Table);
+        await shipped.PrewarmAllAsync();
+        var all = shipped.Table.Entries.SelectMany(e => e.Clips).Distinct().ToList();
+        Assert.All(all, n => Assert.True(shipped.IsSynthesised(n), n));
+        Assert.Equal(all.Count, shipped.SynthesisedCount);
     }
 
     [Fact]
@@ -123,6 +132,9 @@ public sealed class SoundTableTests
         Assert.False(library.TryGetClip("SFX_DOES_NOT_EXIST", 0, out _));
         Assert.False(library.TryGet(null!, out _));
         Assert.Equal(1, capture.Count("sfx_does_not_exist", LogLevel.Warning));
+        Assert.Equal(0, library.SynthesisedCount);
+
+        Assert.Throws<ArgumentException>(() => library.Clip("no_such_clip"));
         Assert.Equal(0, library.SynthesisedCount);
     }
 

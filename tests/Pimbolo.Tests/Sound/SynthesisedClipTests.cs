@@ -38,8 +38,8 @@ public sealed class SynthesisedClipTests
 
         if (clip.Loop)
         {
-            // The step from the last frame back to the first must look like any other step in the clip, and the
-            // first frame is near silence, so the very first play does not click either.
+            // The first frame is near silence, so the very first play does not click, and the step from the last
+            // frame back to the first must look like any other step in the clip.
             for (var c = 0; c < clip.Channels; c++)
             {
                 Assert.True(Math.Abs(clip.Samples[c]) < 0.01f, $"{name}: starts at {clip.Samples[c]} on channel {c}");
@@ -75,6 +75,11 @@ public sealed class SynthesisedClipTests
             }
         }
 
+        // No clicks anywhere, the loop's wrap included (a loop may start anywhere in its cycle, so its join with
+        // itself can sit at any point of the clip).
+        var click = FindClick(clip);
+        Assert.True(click < 0, $"{name}: a click at frame {click} of {clip.Frames}");
+
         var (min, max, channels) = name switch
         {
             _ when name.StartsWith("music_", StringComparison.Ordinal) => (20.0, 40.0, 2),
@@ -83,6 +88,87 @@ public sealed class SynthesisedClipTests
         };
         Assert.InRange(clip.Length, min, max);
         Assert.Equal(channels, clip.Channels);
+    }
+
+    /// <summary>The first frame where one sample-to-sample step stands out four times above every other step
+    /// within two milliseconds around it: a jump in an otherwise smooth signal, which is what a click is. Note
+    /// attacks ramp over a millisecond or more and noise has no lone outliers, so neither trips it. Loops wrap.
+    /// -1 when there is none.</summary>
+    private static int FindClick(SynthClip clip)
+    {
+        const int around = 88;
+        var frames = clip.Frames;
+        var ch = clip.Channels;
+        var steps = new float[frames];
+        for (var c = 0; c < ch; c++)
+        {
+            // steps[f] is the step into frame f; for a loop, frame 0 is entered from the last frame.
+            for (var f = 0; f < frames; f++)
+            {
+                var prev = f > 0 ? f - 1 : frames - 1;
+                steps[f] = f > 0 || clip.Loop ? Math.Abs(clip.Samples[(f * ch) + c] - clip.Samples[(prev * ch) + c]) : 0;
+            }
+            for (var f = 0; f < frames; f++)
+            {
+                var step = steps[f];
+                if (step < 0.02f)
+                {
+                    continue;
+                }
+                var neighbours = 0f;
+                for (var d = 3; d <= around; d++)
+                {
+                    var after = f + d;
+                    var before = f - d;
+                    if (clip.Loop)
+                    {
+                        after %= frames;
+                        before = (before + frames) % frames;
+                    }
+                    if (after < frames)
+                    {
+                        neighbours = Math.Max(neighbours, steps[after]);
+                    }
+                    if (before >= 1 || (clip.Loop && before >= 0))
+                    {
+                        neighbours = Math.Max(neighbours, steps[before]);
+                    }
+                }
+                if (step > 4 * neighbours)
+                {
+                    return f;
+                }
+            }
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void A_note_ringing_over_the_end_of_a_loop_carries_on_at_its_start()
+    {
+        // A bell struck just before the end of each pass, over a bed of filtered noise.
+        var b = ClipBuilder.Loop("ring", 0.5);
+        foreach (var p in b.Periods)
+        {
+            b.Bell(p + 0.45, 440, 1.0);
+        }
+        b.Noise(0, b.Seconds, new Adsr(0.0001, 0, 1, 0.0001), BiquadKind.LowPass, 800, 800, 0.7, 0.05f);
+        var clip = b.Build();
+
+        Assert.True(clip.Loop);
+        Assert.Equal(Dsp.Samples(0.5), clip.Frames);
+        Assert.True(FindClick(clip) < 0, "the join of the loop with itself clicks");
+        // The bell is still sounding in the first tenth of a second: its tail came round from the end.
+        Assert.True(Dsp.Peak(clip.Samples.AsSpan(0, Dsp.Samples(0.1))) > 0.3f * Dsp.Peak(clip.Samples));
+
+        // A held tone that does not fit the loop a whole number of times jumps at the join; LoopHz makes it fit.
+        var hold = new Adsr(0.0001, 0, 1, 0.0001);
+        var bad = ClipBuilder.Loop("bad", 0.5);
+        bad.Tone(0, bad.Seconds, 441.3, env: hold);
+        Assert.True(FindClick(bad.Build()) >= 0, "a tone cut mid-cycle must count as a click");
+        var good = ClipBuilder.Loop("good", 0.5);
+        good.Tone(0, good.Seconds, good.LoopHz(441.3), env: hold);
+        Assert.True(FindClick(good.Build()) < 0);
     }
 
     [Fact]
