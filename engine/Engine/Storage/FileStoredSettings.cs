@@ -628,7 +628,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
     }
 
     /// <summary>Reads and checks one settings file; for tools and tests.</summary>
-    internal static bool TryLoadFile(string path, string magic, out Dictionary<string, StoredValue> values, out string reason)
+    public static bool TryLoadFile(string path, string magic, out Dictionary<string, StoredValue> values, out string reason)
     {
         var r = Read(path, magic, long.MaxValue);
         values = r.Values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal);
