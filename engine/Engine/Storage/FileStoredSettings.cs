@@ -197,7 +197,12 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         value = string.Empty;
-        foreach (var path in setAsideOnLoad)
+        string[] paths;
+        lock (writeGate)
+        {
+            paths = [.. setAsideOnLoad];
+        }
+        foreach (var path in paths)
         {
             if (LocalFiles.TryReadBytes(path, options.MaxFileBytes, out var bytes, out _) == LocalReadStatus.Read
                 && TryScanText(bytes, key, out value))
