@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.Framework;
+using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Player;
 
@@ -94,5 +95,35 @@ public sealed class PlayerIdentityRecoveryTests : IDisposable
 
         Assert.Equal(string.Empty, PIXApp.PIXPlayer!.id);
         Assert.False(third.Capture.Contains("taken from the set-aside settings file"));
+    }
+
+    [Fact]
+    public void The_id_the_server_gives_reaches_the_backup_too_so_a_damaged_file_still_updates_the_same_player()
+    {
+        using var server = new LoopbackServer
+        {
+            Script = r => r.Method == "POST"
+                ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-42", ["support_id"] = "S-42" } })
+                : Reply.Success,
+        };
+        using (var first = new RoadRig(server, dir, h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+        {
+            first.Boot();
+            first.WaitForRoad(1);
+            Assert.Equal("p-42", first.Player.id);
+        }
+        Assert.Equal("p-42", StoredId(MainPath));
+        Assert.Equal("p-42", StoredId(MainPath + ".bak"));
+
+        var damaged = File.ReadAllBytes(MainPath);
+        damaged[damaged.Length / 2] ^= 0x01;
+        File.WriteAllBytes(MainPath, damaged);
+
+        using var second = new RoadRig(server, dir, h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        second.Boot();
+        second.WaitForRoad(2);
+
+        Assert.Equal([("POST", "/api/v1/users/"), ("PUT", "/api/v1/users/p-42")], second.Road.Select(r => (r.Method, r.Path)));
+        Assert.Equal("p-42", second.Player.id);
     }
 }
