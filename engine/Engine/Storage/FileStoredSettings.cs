@@ -299,7 +299,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
             TryDelete(TempPath);
             if (failedWrites++ == 0)
             {
-                log.Write(LogLevel.Error, $"Could not save stored settings to '{FilePath}': {ex.GetType().Name}: {ex.Message}. "
+                log.Write(LogLevel.Error, $"Could not save stored settings to '{FilePath}': {ex.GetType().Name}: {ex.Message.TrimEnd('.')}. "
                     + "The last good file is kept and later saves try again; further failures are not logged until a save succeeds.");
             }
         }
@@ -625,7 +625,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
             case LocalReadStatus.Missing:
                 return new ReadResult(ReadStatus.Missing, null, null);
             case LocalReadStatus.Refused:
-                return new ReadResult(ReadStatus.Bad, null, "the file " + problem);
+                return new ReadResult(ReadStatus.Bad, null, "it " + problem);
         }
         return TryDecode(bytes, magic, out var values, out var reason)
             ? new ReadResult(ReadStatus.Good, values, null)
