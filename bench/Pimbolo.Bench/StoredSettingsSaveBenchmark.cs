@@ -1,7 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Bench;
 

@@ -102,7 +102,7 @@ public sealed class PrefsSerializationManagerTests
         var path = Path.Combine(dir, FileStoredSettings.DefaultFileName);
         try
         {
-            using var host = new GameHost(new HostOptions { Settings = h => GameSettingsFile.Open(path, h.Log) });
+            using var host = new GameHost(new HostOptions { Settings = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(path, h.Log) });
             new SceneObject("Prefs").AddComponent<PrefsSerializationManager>();
             host.RunFrames(1);
 
@@ -118,7 +118,7 @@ public sealed class PrefsSerializationManagerTests
             Assert.False(host.Settings.IsDirty);
             ((FileStoredSettings)host.Settings).WaitForWrites();
 
-            using var disk = GameSettingsFile.Open(path, new Logger());
+            using var disk = Pimbolo.Framework.Persistence.GameSettingsFile.Open(path, new Logger());
             Assert.Equal("unflushed", disk.GetString("baby_record"));
             Assert.Equal("True", disk.GetString("sfx_enabled"));
         }

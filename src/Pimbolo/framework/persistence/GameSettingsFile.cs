@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Persistence;
 
 /// <summary>The game's stored-settings file: its header magic (the one every earlier version wrote, so existing
 /// files still load) and the keys its backup must always carry.</summary>

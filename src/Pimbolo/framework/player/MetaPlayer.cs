@@ -89,7 +89,7 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
     public void Load()
     {
         LoadOrCreate();
-        PlayerIdentityRecovery.Recover(this, GameHost.CurrentOrNull?.Settings);
+        Player.PlayerIdentityRecovery.Recover(this, GameHost.CurrentOrNull?.Settings);
     }
 
     private void LoadOrCreate()

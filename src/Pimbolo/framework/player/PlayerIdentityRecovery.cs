@@ -1,7 +1,8 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Pimbolo.Framework.Persistence;
 
-namespace Pimbolo.Framework;
+namespace Pimbolo.Framework.Player;
 
 /// <summary>
 /// Brings back the player's server identity when the stored settings lost it: a damaged settings file is set aside
