@@ -69,4 +69,23 @@ public sealed class LocalFilesTests : IDisposable
             Assert.Equal("{\"a\": 1}", text);
         }
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task A_log_file_sink_refuses_a_non_file_in_place_of_its_file_instead_of_blocking(string what)
+    {
+        var path = Path.Combine(folder, "game.log");
+        if (what == "fifo")
+        {
+            DamagedFolderTests.MakeFifo(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        var opening = Task.Run(() => new FileLogSink(path));
+        await Assert.ThrowsAsync<IOException>(() => opening.WaitAsync(TimeSpan.FromSeconds(20)));
+    }
 }
