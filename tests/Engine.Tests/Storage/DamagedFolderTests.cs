@@ -330,6 +330,32 @@ public sealed class DamagedFolderTests : IDisposable
         Assert.Equal("server-7", id);
         Assert.False(s.TryGetSetAsideString("absent", out _));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("HAS SPACE")]
+    [InlineData("line\nbreak")]
+    [InlineData("ÜMLAUT")]
+    [InlineData("A-MAGIC-WORD-THAT-IS-FAR-TOO-LONG-X")]
+    public void A_magic_that_cannot_stand_as_the_header_word_is_refused(string magic)
+    {
+        Assert.Throws<ArgumentException>(() => new FileStoredSettings(MainPath, log, new StoredSettingsFileOptions { Magic = magic }));
+    }
+
+    [Fact]
+    public void A_file_with_another_magic_is_not_taken_for_ours()
+    {
+        using (var other = Open(new StoredSettingsFileOptions { Magic = "OTHER-GAME" }))
+        {
+            other.SetInt("gen", 9);
+            other.Flush();
+        }
+
+        using var s = Open();
+
+        Assert.False(s.HasKey("gen"));
+        Assert.Contains(capture.Errors, e => e.Message.Contains("no settings header", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>Makes a folder refuse new files and renames: the immutable flag for the superuser (whom permissions do not

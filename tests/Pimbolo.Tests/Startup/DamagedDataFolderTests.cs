@@ -80,4 +80,18 @@ public sealed class DamagedDataFolderTests : IDisposable
         Assert.True(FileStoredSettings.TryLoadFile(main + ".bak", GameSettingsFile.Magic, out _, out reason), reason);
         Assert.Equal(LocalFileKind.Missing, LocalFiles.KindOf(main + ".tmp"));
     }
+
+    [Fact]
+    public void A_settings_file_written_by_earlier_versions_still_loads()
+    {
+        var body = "[{\"k\":\"player_client_created\",\"t\":\"i\",\"v\":1},{\"k\":\"player_id\",\"t\":\"s\",\"v\":\"p-42\"}]"u8.ToArray();
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body));
+        var header = System.Text.Encoding.ASCII.GetBytes("PIMBOLO-SETTINGS 1 " + body.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + hash + "\n");
+        File.WriteAllBytes(Path.Combine(dir, FileStoredSettings.DefaultFileName), [.. header, .. body]);
+
+        using var store = GameSettingsFile.OpenIn(dir, new Logger());
+
+        Assert.Equal("p-42", store.GetString("player_id"));
+        Assert.Equal(1, store.GetInt("player_client_created"));
+    }
 }
