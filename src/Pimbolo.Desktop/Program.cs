@@ -56,7 +56,7 @@ public static class Program
             AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
             Arguments = launch.PassThrough,
             LogToConsole = true,
-            Settings = h => new FileStoredSettings(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), h.Log),
+            Settings = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), h.Log),
         });
         FileLogSink? fileLog = null;
         try

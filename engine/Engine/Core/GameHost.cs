@@ -481,11 +481,12 @@ public sealed class GameHost : IDisposable
         SaveSettings();
     }
 
+    /// <summary>Writes stored settings now and waits for the writer, as pause and quit need.</summary>
     private void SaveSettings()
     {
         try
         {
-            Settings.Save();
+            Settings.Flush();
         }
         catch (Exception ex)
         {

@@ -179,6 +179,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Opening a pipe for writing would wait for a reader for good.
+        if (LocalFiles.KindOf(path) is LocalFileKind.Directory or LocalFileKind.Special)
+        {
+            throw new IOException("'" + path + "' is not a regular file");
+        }
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
         {
             AutoFlush = true,

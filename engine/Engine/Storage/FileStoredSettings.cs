@@ -3,16 +3,36 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Engine;
 
+/// <summary>How a <see cref="FileStoredSettings"/> names and bounds its files. The game gives its own magic, so
+/// its files are recognised as its own.</summary>
+public sealed record StoredSettingsFileOptions
+{
+    /// <summary>The first word of the file's header: ASCII letters, digits, '-' and '_', 1 to 32 of them.</summary>
+    public required string Magic { get; init; }
+
+    /// <summary>A settings file larger than this is refused on load and set aside.</summary>
+    public long MaxFileBytes { get; init; } = 64L * 1024 * 1024;
+
+    /// <summary>How many set-aside (".corrupt-*") files are kept; older ones are deleted.</summary>
+    public int KeptSetAsideFiles { get; init; } = 5;
+
+    /// <summary>Keys that the backup must always hold in their newest form: a save that changes one of them is
+    /// followed at once by a second one, so the file and its backup agree on them.</summary>
+    public IReadOnlyCollection<string> MirroredKeys { get; init; } = [];
+}
+
 /// <summary>
-/// Stored settings kept in one file, loaded on construction and written by <see cref="Save"/>.
+/// Stored settings kept in one file, loaded on construction and written by <see cref="Save"/> off the calling
+/// thread, or by <see cref="Flush"/> at once.
 /// </summary>
 /// <remarks>
 /// <para>File layout: one ASCII header line, then the body.</para>
 /// <code>
-/// PIMBOLO-SETTINGS 1 &lt;body length in bytes&gt; &lt;SHA-256 of the body, 64 lowercase hex digits&gt;\n
+/// &lt;magic&gt; 1 &lt;body length in bytes&gt; &lt;SHA-256 of the body, 64 lowercase hex digits&gt;\n
 /// &lt;body&gt;
 /// </code>
 /// <para>The body is UTF-8 JSON: an array of entries sorted by key (ordinal), each
@@ -20,41 +40,66 @@ namespace Engine;
 /// round-trip form ("R"), so NaN, the infinities and negative zero survive. Keys and strings are JSON strings;
 /// a string that is not well-formed UTF-16 (an unpaired surrogate, which UTF-8 cannot carry) is written as
 /// <c>{"utf16":"&lt;base64 of its UTF-16LE code units&gt;"}</c> in its place, so every .NET string round-trips.
-/// The file must be exactly header plus body: anything shorter, longer, with another version or a checksum
+/// The file must be exactly header plus body: anything shorter, longer, with another magic or version or a checksum
 /// that does not match is refused as a whole.</para>
-/// <para>A save writes <c>&lt;file&gt;.tmp</c> in the same folder, flushes it to the disk, then swaps it in, keeping
-/// the previous good file as <c>&lt;file&gt;.bak</c>. A file that fails its check on load is renamed to
-/// <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c> (never deleted) and the backup is loaded instead. A main file that was
-/// not verified good is never rotated into the backup.</para>
+/// <para>A save copies the values on the calling thread; one writer at a time encodes them, writes
+/// <c>&lt;file&gt;.tmp</c> in the same folder, flushes it to the disk, swaps it in (keeping the previous good file as
+/// <c>&lt;file&gt;.bak</c>) and flushes the folder. Saves asked for while a write runs coalesce into one write of the
+/// newest values. The first save of a file without a good backup writes twice, so a backup always exists.</para>
+/// <para>A file that fails its check on load (or is not a regular file at all) is renamed to
+/// <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c> and the backup is loaded instead; the newest few set-aside files are
+/// kept. A main file that was not verified good is never rotated into the backup.</para>
 /// </remarks>
 public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
 {
     /// <summary>The usual name of the file inside the data folder.</summary>
     public const string DefaultFileName = "settings.dat";
 
-    internal const string Magic = "PIMBOLO-SETTINGS";
     internal const int FormatVersion = 1;
 
     // The header is short; a file without a line break this early is not ours.
     private const int MaxHeaderLength = 128;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly Regex MagicShape = new("^[A-Za-z0-9_-]{1,32}$", RegexOptions.CultureInvariant);
 
-    // Serialises whole saves (and Dispose against a running save). Taken before the map's lock, never inside it.
-    private readonly object saveGate = new();
+    private readonly StoredSettingsFileOptions options;
     private readonly Logger log;
 
-    // True while the main file on disk is one we read and verified, or wrote ourselves. Only such a file may be
-    // rotated into the backup.
-    private bool mainVerified;
-    private bool disposed;
+    // Lock order: writeGate, then queueGate or the map's Gate. Never the other way round.
+    // Held for a whole write; whoever holds it takes the pending snapshot, so writes never run out of order.
+    private readonly object writeGate = new();
+    private readonly object queueGate = new();
+    private SavedState? pending;
+    private bool writerScheduled;
+    private long snapshotCount;
 
-    public FileStoredSettings(string path, Logger log)
+    // Files this store set aside while loading, newest first: a best-effort source of values the backup lacks.
+    private readonly List<string> setAsideOnLoad = [];
+
+    // Under writeGate. True while the main file on disk is one we read and verified, or wrote ourselves; only
+    // such a file may be rotated into the backup.
+    private bool mainVerified;
+    private bool backupGood;
+    private Dictionary<string, StoredValue?> mainMirror = [];
+    private Dictionary<string, StoredValue?> backupMirror = [];
+    private int failedWrites;
+    private volatile bool disposed;
+
+    public FileStoredSettings(string path, Logger log, StoredSettingsFileOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Magic == null || !MagicShape.IsMatch(options.Magic))
+        {
+            throw new ArgumentException("The settings file magic must be 1 to 32 ASCII letters, digits, '-' or '_'.", nameof(options));
+        }
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxFileBytes, MaxHeaderLength, nameof(options));
+        ArgumentOutOfRangeException.ThrowIfNegative(options.KeptSetAsideFiles, nameof(options));
         FilePath = Path.GetFullPath(path);
         this.log = log;
+        this.options = options;
         Load();
     }
 
@@ -67,71 +112,240 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
     /// <summary>The file a save is written to before it is swapped in.</summary>
     public string TempPath => FilePath + ".tmp";
 
-    /// <summary>Writes the store out when it changed. Safe from any thread, including the quit path; a failed
-    /// write is logged and leaves the store dirty so a later save tries again.</summary>
+    public StoredSettingsFileOptions Options => options;
+
+    /// <summary>Asks for the store to be written out when it changed: the values are copied now, and the write
+    /// happens on a background writer. Safe from any thread. A failed write is logged (once until a write
+    /// succeeds again) and leaves the store dirty so a later save tries again.</summary>
     public override void Save()
     {
-        lock (saveGate)
+        if (disposed)
         {
-            byte[] content;
-            lock (Gate)
+            Flush();
+            return;
+        }
+        var snapshot = TakeSnapshot();
+        if (snapshot == null)
+        {
+            return;
+        }
+        lock (queueGate)
+        {
+            Post(snapshot);
+            if (writerScheduled)
             {
-                if (!IsDirty)
-                {
-                    return;
-                }
-                content = Encode(Values);
-                IsDirty = false;
+                return;
             }
+            writerScheduled = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.DrainWrites(), this, preferLocal: false);
+    }
 
-            try
+    /// <summary>Writes the store out now, on the calling thread, and returns once everything saved so far is on the
+    /// disk (or its write failed and was logged). Pause and quit use this.</summary>
+    public override void Flush()
+    {
+        var snapshot = TakeSnapshot();
+        lock (writeGate)
+        {
+            SavedState? next;
+            lock (queueGate)
             {
-                WriteOut(content);
-                lock (Gate)
+                if (snapshot != null)
                 {
-                    WriteCount++;
+                    Post(snapshot);
                 }
+                next = pending;
+                pending = null;
             }
-            catch (Exception ex)
+            if (next != null)
             {
-                lock (Gate)
-                {
-                    IsDirty = true;
-                }
-                TryDelete(TempPath);
-                log.Write(LogLevel.Error, $"Could not save stored settings to '{FilePath}': {ex.GetType().Name}: {ex.Message}");
+                Write(next);
             }
         }
     }
 
-    /// <summary>Waits for a save in progress. Nothing is saved here: the host saves on quit. No file stays open
-    /// between saves, so a later <see cref="Save"/> still works.</summary>
+    /// <summary>Waits until the background writer has nothing left to do. Nothing new is saved here.</summary>
+    public void WaitForWrites()
+    {
+        lock (queueGate)
+        {
+            while (writerScheduled)
+            {
+                Monitor.Wait(queueGate);
+            }
+        }
+        lock (writeGate)
+        {
+        }
+    }
+
+    /// <summary>Finishes the writes asked for so far. Nothing new is saved here: the host saves on quit. No file stays
+    /// open between saves, so a later <see cref="Save"/> still works (at once, on the calling thread).</summary>
     public void Dispose()
     {
-        lock (saveGate)
-        {
-            disposed = true;
-        }
+        disposed = true;
+        WaitForWrites();
     }
 
     internal bool IsDisposed => disposed;
 
+    /// <summary>Best effort: the text stored under <paramref name="key"/> in a file this store set aside when it
+    /// loaded (a damaged file may still hold values its backup lacks). The file failed its check, so callers must
+    /// validate what they take.</summary>
+    public override bool TryGetSetAsideString(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value = string.Empty;
+        string[] paths;
+        lock (writeGate)
+        {
+            paths = [.. setAsideOnLoad];
+        }
+        foreach (var path in paths)
+        {
+            if (LocalFiles.TryReadBytes(path, options.MaxFileBytes, out var bytes, out _) == LocalReadStatus.Read
+                && TryScanText(bytes, key, out value))
+            {
+                return true;
+            }
+        }
+        value = string.Empty;
+        return false;
+    }
+
+    private sealed record SavedState(long Number, Dictionary<string, StoredValue> Values);
+
+    private SavedState? TakeSnapshot()
+    {
+        lock (Gate)
+        {
+            if (!IsDirty)
+            {
+                return null;
+            }
+            IsDirty = false;
+            return new SavedState(++snapshotCount, new Dictionary<string, StoredValue>(Values, StringComparer.Ordinal));
+        }
+    }
+
+    // Under queueGate: the newest snapshot wins, whichever thread posts last.
+    private void Post(SavedState snapshot)
+    {
+        if (pending == null || snapshot.Number > pending.Number)
+        {
+            pending = snapshot;
+        }
+    }
+
+    private void DrainWrites()
+    {
+        while (true)
+        {
+            lock (writeGate)
+            {
+                SavedState? next;
+                lock (queueGate)
+                {
+                    next = pending;
+                    pending = null;
+                    if (next == null)
+                    {
+                        writerScheduled = false;
+                        Monitor.PulseAll(queueGate);
+                        return;
+                    }
+                }
+                Write(next);
+            }
+        }
+    }
+
+    // Under writeGate.
+    private void Write(SavedState snapshot)
+    {
+        try
+        {
+            var content = Encode(snapshot.Values, options.Magic);
+            var mirror = MirrorOf(snapshot.Values);
+            WriteOut(content, mirror);
+            if (!backupGood || !SameMirror(backupMirror, mirror))
+            {
+                // A first save, or one that changed a mirrored key: write once more, so that the backup is this
+                // same good file.
+                WriteOut(content, mirror);
+            }
+            lock (Gate)
+            {
+                WriteCount++;
+            }
+            if (failedWrites > 0)
+            {
+                log.Write(LogLevel.Info, $"Stored settings saved to '{FilePath}' again after {failedWrites} failed attempt(s).");
+                failedWrites = 0;
+            }
+        }
+        catch (Exception ex)
+        {
+            // Whatever went wrong, the writer carries on and the game with it.
+            lock (Gate)
+            {
+                if (snapshot.Number == snapshotCount)
+                {
+                    // Nothing newer was taken: keep the changes pending so a later save tries again.
+                    IsDirty = true;
+                }
+            }
+            TryDelete(TempPath);
+            if (failedWrites++ == 0)
+            {
+                log.Write(LogLevel.Error, $"Could not save stored settings to '{FilePath}': {ex.GetType().Name}: {ex.Message.TrimEnd('.')}. "
+                    + "The last good file is kept and later saves try again; further failures are not logged until a save succeeds.");
+            }
+        }
+    }
+
+    private Dictionary<string, StoredValue?> MirrorOf(IReadOnlyDictionary<string, StoredValue> values)
+    {
+        var mirror = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
+        foreach (var key in options.MirroredKeys)
+        {
+            mirror[key] = values.TryGetValue(key, out var v) ? v : null;
+        }
+        return mirror;
+    }
+
+    private static bool SameMirror(Dictionary<string, StoredValue?> a, Dictionary<string, StoredValue?> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        foreach (var (k, v) in a)
+        {
+            if (!b.TryGetValue(k, out var w) || v != w)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private void Load()
+    {
+        lock (writeGate)
+        {
+            LoadFiles();
+        }
+    }
+
+    private void LoadFiles()
     {
         // A .tmp is only ever the unfinished half of a save that did not complete; the files it was meant to
         // replace are still in place.
-        if (File.Exists(TempPath))
-        {
-            TryDelete(TempPath);
-        }
+        ClearSlot(TempPath);
 
         var main = Read(FilePath);
-        if (main.Status == ReadStatus.Good)
-        {
-            Adopt(main.Values!);
-            mainVerified = true;
-            return;
-        }
         if (main.Status == ReadStatus.Bad)
         {
             var aside = SetAside(FilePath);
@@ -142,17 +356,41 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         var backup = Read(BackupPath);
         if (backup.Status == ReadStatus.Good)
         {
+            backupGood = true;
+            backupMirror = MirrorOf(backup.Values!);
+        }
+        else if (backup.Status == ReadStatus.Bad)
+        {
+            var aside = SetAside(BackupPath);
+            log.Write(LogLevel.Error, $"Stored settings backup '{BackupPath}' failed its check ({backup.Reason}); "
+                + (aside != null ? $"kept aside as '{aside}'." : "it could not be moved aside and is left in place."));
+        }
+
+        if (main.Status == ReadStatus.Good)
+        {
+            Adopt(main.Values!);
+            mainVerified = true;
+            mainMirror = MirrorOf(main.Values!);
+            if (!backupGood || !SameMirror(backupMirror, mainMirror))
+            {
+                // No good copy beside the file (or one that lacks the newest of the mirrored keys): make one now,
+                // off the loading thread.
+                lock (Gate)
+                {
+                    IsDirty = true;
+                }
+                Save();
+            }
+            return;
+        }
+
+        if (backup.Status == ReadStatus.Good)
+        {
             Adopt(backup.Values!);
             var level = main.Status == ReadStatus.Bad ? LogLevel.Error : LogLevel.Warning;
             var why = main.Status == ReadStatus.Bad ? "in its place" : "since the settings file is missing";
             log.Write(level, $"Stored settings loaded from the backup '{BackupPath}' {why}.");
             return;
-        }
-        if (backup.Status == ReadStatus.Bad)
-        {
-            var aside = SetAside(BackupPath);
-            log.Write(LogLevel.Error, $"Stored settings backup '{BackupPath}' failed its check ({backup.Reason}); "
-                + (aside != null ? $"kept aside as '{aside}'." : "it could not be moved aside and is left in place."));
         }
         if (main.Status == ReadStatus.Bad || backup.Status == ReadStatus.Bad)
         {
@@ -173,18 +411,41 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         }
     }
 
-    private void WriteOut(byte[] content)
+    // Under writeGate.
+    private void WriteOut(byte[] content, Dictionary<string, StoredValue?> mirror)
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(folder);
 
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        ClearSlot(TempPath);
+        // CreateNew never opens something that appeared in the meantime (a pipe would block the writer).
+        using (var fs = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
             fs.Write(content);
             fs.Flush(flushToDisk: true);
         }
 
-        if (File.Exists(FilePath) && !mainVerified)
+        // A folder or a pipe in place of the file or its backup would fail every save for good: move it away.
+        foreach (var slot in (ReadOnlySpan<string>)[FilePath, BackupPath])
+        {
+            var kind = LocalFiles.KindOf(slot);
+            if (kind is LocalFileKind.Directory or LocalFileKind.Special)
+            {
+                var aside = SetAside(slot);
+                log.Write(LogLevel.Error, $"'{slot}' is {(kind == LocalFileKind.Directory ? "a folder" : "not a regular file")} where stored settings belong; "
+                    + (aside != null ? $"kept aside as '{aside}'." : "it could not be moved aside."));
+                if (slot == FilePath)
+                {
+                    mainVerified = false;
+                }
+                else
+                {
+                    backupGood = false;
+                }
+            }
+        }
+
+        if (!mainVerified && LocalFiles.KindOf(FilePath) == LocalFileKind.RegularFile)
         {
             // Someone else's file, or a bad one that could not be moved aside at load: check it before it can
             // become the backup.
@@ -192,6 +453,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
             if (existing.Status == ReadStatus.Good)
             {
                 mainVerified = true;
+                mainMirror = MirrorOf(existing.Values!);
             }
             else if (existing.Status == ReadStatus.Bad)
             {
@@ -201,38 +463,136 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
             }
         }
 
-        if (File.Exists(FilePath) && mainVerified)
+        if (mainVerified && LocalFiles.KindOf(FilePath) == LocalFileKind.RegularFile)
         {
             // Atomic swap: the backup becomes a link to (or copy of) the current good file, then the new file is
             // renamed over it. At every moment a good file is in place.
             File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            backupGood = true;
+            backupMirror = mainMirror;
         }
         else
         {
             // No good file to keep: the backup, if any, stays as it is.
             File.Move(TempPath, FilePath, overwrite: true);
         }
+        LocalFiles.FlushFolder(folder);
         mainVerified = true;
+        mainMirror = mirror;
+    }
+
+    // Makes a path free for a new file: a leftover file is removed, anything else is set aside.
+    private void ClearSlot(string path)
+    {
+        var kind = LocalFiles.KindOf(path);
+        if (kind is LocalFileKind.Directory or LocalFileKind.Special)
+        {
+            var aside = SetAside(path);
+            log.Write(LogLevel.Error, $"'{path}' is {(kind == LocalFileKind.Directory ? "a folder" : "not a regular file")} where stored settings write their temporary file; "
+                + (aside != null ? $"kept aside as '{aside}'." : "it could not be moved aside."));
+        }
+        else if (LocalFiles.AnythingAt(path))
+        {
+            TryDelete(path);
+        }
     }
 
     private string? SetAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = path + ".corrupt-" + stamp;
-        for (var i = 1; File.Exists(target) || Directory.Exists(target); i++)
+        for (var i = 1; LocalFiles.AnythingAt(target); i++)
         {
             target = path + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         }
         try
         {
-            File.Move(path, target);
-            return target;
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write(LogLevel.Error, $"Could not move '{path}' aside: {ex.GetType().Name}: {ex.Message}");
             return null;
         }
+        if (path == FilePath || path == BackupPath)
+        {
+            setAsideOnLoad.Insert(path == FilePath ? 0 : setAsideOnLoad.Count, target);
+        }
+        PruneSetAside();
+        return target;
+    }
+
+    /// <summary>Keeps the newest few set-aside files of this store; older ones are deleted. A set-aside folder is
+    /// only removed when empty: what is inside it is not ours to delete.</summary>
+    private void PruneSetAside()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var name = Path.GetFileName(FilePath);
+        List<(string Stamp, string Path)> found = [];
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folder, name + "*.corrupt-*"))
+            {
+                var entryName = Path.GetFileName(entry);
+                var at = entryName.LastIndexOf(".corrupt-", StringComparison.Ordinal);
+                var owner = entryName[..at];
+                if (owner == name || owner == name + ".bak" || owner == name + ".tmp")
+                {
+                    found.Add((entryName[(at + ".corrupt-".Length)..], entry));
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (found.Count <= options.KeptSetAsideFiles)
+        {
+            return;
+        }
+        found.Sort((a, b) => StampOrder(b.Stamp, a.Stamp));
+        foreach (var (_, old) in found.Skip(options.KeptSetAsideFiles))
+        {
+            try
+            {
+                if (Directory.Exists(old) && new DirectoryInfo(old).LinkTarget == null)
+                {
+                    Directory.Delete(old, recursive: false);
+                }
+                else
+                {
+                    File.Delete(old);
+                }
+                setAsideOnLoad.Remove(old);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A non-empty set-aside folder stays; it is counted again next time.
+            }
+        }
+    }
+
+    // "20261226T132200000Z" before "20261226T132200000Z-1" before "20261226T132200000Z-2" ... "-10".
+    private static int StampOrder(string a, string b)
+    {
+        static (string, int) Split(string s)
+        {
+            var dash = s.IndexOf('-', StringComparison.Ordinal);
+            return dash < 0 || !int.TryParse(s.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                ? (s, 0)
+                : (s[..dash], n);
+        }
+        var (sa, na) = Split(a);
+        var (sb, nb) = Split(b);
+        var c = string.CompareOrdinal(sa, sb);
+        return c != 0 ? c : na.CompareTo(nb);
     }
 
     private void TryDelete(string path)
@@ -241,7 +601,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         {
             File.Delete(path);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write(LogLevel.Warning, $"Could not remove the unfinished save '{path}': {ex.Message}");
         }
@@ -256,30 +616,26 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
 
     private readonly record struct ReadResult(ReadStatus Status, Dictionary<string, StoredValue>? Values, string? Reason);
 
-    private static ReadResult Read(string path)
+    private ReadResult Read(string path) => Read(path, options.Magic, options.MaxFileBytes);
+
+    private static ReadResult Read(string path, string magic, long maxBytes)
     {
-        if (!File.Exists(path))
+        switch (LocalFiles.TryReadBytes(path, maxBytes, out var bytes, out var problem))
         {
-            return new ReadResult(ReadStatus.Missing, null, null);
+            case LocalReadStatus.Missing:
+                return new ReadResult(ReadStatus.Missing, null, null);
+            case LocalReadStatus.Refused:
+                return new ReadResult(ReadStatus.Bad, null, "it " + problem);
         }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex)
-        {
-            return new ReadResult(ReadStatus.Bad, null, "cannot be read: " + ex.Message);
-        }
-        return TryDecode(bytes, out var values, out var reason)
+        return TryDecode(bytes, magic, out var values, out var reason)
             ? new ReadResult(ReadStatus.Good, values, null)
             : new ReadResult(ReadStatus.Bad, null, reason);
     }
 
     /// <summary>Reads and checks one settings file; for tools and tests.</summary>
-    internal static bool TryLoadFile(string path, out Dictionary<string, StoredValue> values, out string reason)
+    public static bool TryLoadFile(string path, string magic, out Dictionary<string, StoredValue> values, out string reason)
     {
-        var r = Read(path);
+        var r = Read(path, magic, long.MaxValue);
         values = r.Values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         reason = r.Status switch
         {
@@ -290,7 +646,47 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         return r.Status == ReadStatus.Good;
     }
 
-    internal static byte[] Encode(IReadOnlyDictionary<string, StoredValue> values)
+    // A damaged file: first the whole body as it stands (the damage may be in the header only), else the entry as
+    // this writer lays it out, found in the raw bytes.
+    private static bool TryScanText(byte[] bytes, string key, out string value)
+    {
+        value = string.Empty;
+        var newline = Array.IndexOf(bytes, (byte)'\n', 0, Math.Min(bytes.Length, MaxHeaderLength));
+        var body = newline >= 0 ? bytes.AsSpan(newline + 1) : bytes.AsSpan();
+        try
+        {
+            var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+            if (ParseBody(body, values, out _))
+            {
+                if (values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.String)
+                {
+                    value = v.Text ?? string.Empty;
+                    return true;
+                }
+                return false;
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException or DecoderFallbackException)
+        {
+        }
+        var text = Encoding.UTF8.GetString(body);
+        var entry = "{\"k\":\"" + JsonEncodedText.Encode(key).Value + "\",\"t\":\"s\",\"v\":\"";
+        var at = text.IndexOf(entry, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return false;
+        }
+        var start = at + entry.Length;
+        var end = text.IndexOf('"', start);
+        if (end < 0 || text.AsSpan(start, end - start).Contains('\\'))
+        {
+            return false;
+        }
+        value = text[start..end];
+        return true;
+    }
+
+    internal static byte[] Encode(IReadOnlyDictionary<string, StoredValue> values, string magic)
     {
         var body = new ArrayBufferWriter<byte>(256 + values.Count * 32);
         using (var w = new Utf8JsonWriter(body))
@@ -322,14 +718,14 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
             }
             w.WriteEndArray();
         }
-        return Frame(body.WrittenSpan, FormatVersion);
+        return Frame(body.WrittenSpan, FormatVersion, magic);
     }
 
     /// <summary>Header plus body; the version is a parameter so tests can make files of other versions.</summary>
-    internal static byte[] Frame(ReadOnlySpan<byte> body, int version)
+    internal static byte[] Frame(ReadOnlySpan<byte> body, int version, string magic)
     {
         var hash = Convert.ToHexStringLower(SHA256.HashData(body));
-        var header = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Magic} {version} {body.Length} {hash}\n"));
+        var header = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{magic} {version} {body.Length} {hash}\n"));
         var all = new byte[header.Length + body.Length];
         header.CopyTo(all, 0);
         body.CopyTo(all.AsSpan(header.Length));
@@ -375,7 +771,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         return true;
     }
 
-    internal static bool TryDecode(byte[] bytes, out Dictionary<string, StoredValue> values, out string reason)
+    internal static bool TryDecode(byte[] bytes, string magic, out Dictionary<string, StoredValue> values, out string reason)
     {
         values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         if (bytes.Length == 0)
@@ -391,16 +787,16 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         var newline = Array.IndexOf(bytes, (byte)'\n', 0, Math.Min(bytes.Length, MaxHeaderLength));
         if (newline < 0)
         {
-            var magic = Encoding.ASCII.GetBytes(Magic).AsSpan();
-            var start = bytes.AsSpan(0, Math.Min(bytes.Length, magic.Length));
-            reason = bytes.Length < MaxHeaderLength && magic.StartsWith(start)
+            var magicBytes = Encoding.ASCII.GetBytes(magic).AsSpan();
+            var start = bytes.AsSpan(0, Math.Min(bytes.Length, magicBytes.Length));
+            reason = bytes.Length < MaxHeaderLength && magicBytes.StartsWith(start)
                 ? "the header is cut off"
                 : "no settings header";
             return false;
         }
         var header = Encoding.ASCII.GetString(bytes, 0, newline);
         var parts = header.Split(' ');
-        if (parts.Length != 4 || parts[0] != Magic)
+        if (parts.Length != 4 || parts[0] != magic)
         {
             reason = "no settings header";
             return false;

@@ -22,8 +22,20 @@ public interface IStoredSettings
 
     void DeleteAll();
 
-    /// <summary>Writes the store out if it changed since the last save.</summary>
+    /// <summary>Writes the store out if it changed since the last save. A store on disk may do the write in the
+    /// background; the values are those of the moment of the call.</summary>
     void Save();
+
+    /// <summary>Like <see cref="Save"/>, but returns only once everything saved so far is written out.</summary>
+    void Flush() => Save();
+
+    /// <summary>Best effort: a text value of <paramref name="key"/> found in a damaged file that the store set aside
+    /// instead of loading. Unchecked data: callers validate what they take.</summary>
+    bool TryGetSetAsideString(string key, out string value)
+    {
+        value = string.Empty;
+        return false;
+    }
 
     /// <summary>How many times the store was actually written out.</summary>
     int WriteCount { get; }
@@ -147,6 +159,14 @@ public abstract class StoredSettingsBase : IStoredSettings
     }
 
     public abstract void Save();
+
+    public virtual void Flush() => Save();
+
+    public virtual bool TryGetSetAsideString(string key, out string value)
+    {
+        value = string.Empty;
+        return false;
+    }
 }
 
 /// <summary>A store that lives in memory and counts its writes; for tests and headless runs without a folder.</summary>

@@ -28,6 +28,9 @@ public static class ConfigurationLoader
         ("PIMBOLO_ANALYTICS_SERVER", "--analytics-server", nameof(ApplicationConfig.AnalyticsServerURL)),
     ];
 
+    /// <summary>The largest configuration layer read; a bigger one is refused as a whole.</summary>
+    public const int MaxLayerBytes = 1024 * 1024;
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ConfigurationSet Load(GameHost host, Func<string, string?>? environment = null)
@@ -35,27 +38,39 @@ public static class ConfigurationLoader
         environment ??= System.Environment.GetEnvironmentVariable;
         var set = new ConfigurationSet();
 
-        var asset = host.Assets.LoadText(AssetPath);
+        TextAsset? asset = null;
+        try
+        {
+            asset = host.Assets.LoadText(AssetPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error("Configuration: the configuration asset '" + AssetPath + "' cannot be read (" + ex.Message + "); it is ignored and the defaults are kept");
+        }
         if (asset == null)
         {
             Log.Warning("Configuration: no configuration asset '" + AssetPath + "'; using the built-in defaults");
+        }
+        else if (asset.Text.Length > MaxLayerBytes)
+        {
+            Log.Error("Configuration: the configuration asset '" + AssetPath + "' is larger than the " + MaxLayerBytes + "-byte limit; it is ignored and the defaults are kept");
         }
         else
         {
             ApplyLayer(set, asset.Text, "the configuration asset " + AssetPath);
         }
 
+        // The player's own file: only a regular file, and only up to the cap (a pipe would block the start for
+        // good, a device or a huge file exhaust memory or time). Any failure leaves the layer out.
         var file = Path.Combine(host.DataDirectory, SettingsFileName);
-        if (File.Exists(file))
+        switch (LocalFiles.TryReadText(file, MaxLayerBytes, out var text, out var problem))
         {
-            try
-            {
-                ApplyLayer(set, File.ReadAllText(file), "the settings file " + file);
-            }
-            catch (IOException ex)
-            {
-                Log.Error("Configuration: cannot read " + file + ": " + ex.Message);
-            }
+            case LocalReadStatus.Read:
+                ApplyLayer(set, text, "the settings file " + file);
+                break;
+            case LocalReadStatus.Refused:
+                Log.Error("Configuration: the settings file " + file + " " + problem + "; it is ignored and the defaults are kept");
+                break;
         }
 
         foreach (var (env, arg, field) in ServerOverrides)

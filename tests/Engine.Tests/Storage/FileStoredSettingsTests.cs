@@ -29,7 +29,11 @@ public sealed class FileStoredSettingsTests : IDisposable
 
     private string BackupPath => MainPath + ".bak";
 
-    private FileStoredSettings Open(string? path = null) => new(path ?? MainPath, log);
+    internal const string TestMagic = "TEST-SETTINGS";
+
+    internal static readonly StoredSettingsFileOptions TestOptions = new() { Magic = TestMagic };
+
+    private FileStoredSettings Open(string? path = null, StoredSettingsFileOptions? options = null) => new(path ?? MainPath, log, options ?? TestOptions);
 
     /// <summary>Saves a store whose "gen" key is <paramref name="gen"/>, as a separate run of the game would.</summary>
     private void SaveGeneration(int gen)
@@ -37,12 +41,12 @@ public sealed class FileStoredSettingsTests : IDisposable
         using var s = Open();
         s.SetInt("gen", gen);
         s.SetString("name", "generation " + gen);
-        s.Save();
+        s.Save(); // written in the background; Dispose waits for it
     }
 
     private static int GenerationIn(string path)
     {
-        Assert.True(FileStoredSettings.TryLoadFile(path, out var values, out var reason), reason);
+        Assert.True(FileStoredSettings.TryLoadFile(path, TestMagic, out var values, out var reason), reason);
         return values["gen"].Int;
     }
 
@@ -61,7 +65,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         [
             "", "plain", "line\nbreak\r\nand\rreturn", "\0", "nul\0inside\0", "tab\t\"quotes\" and \\backslash\\",
             "émoji 👶🍼 and 中文", "\u2028\u2029", "\uD800 lone high", "lone low \uDC00", "\uDBFF", "{\"k\":\"x\"}",
-            "PIMBOLO-SETTINGS 1 0 00\n", new string('x', 100_000),
+            TestMagic + " 1 0 00\n", new string('x', 100_000),
         ];
         string[] oddKeys = ["", " ", "key\nwith newline", "\0", "\uD83D", "k\"q"];
 
@@ -83,7 +87,7 @@ public sealed class FileStoredSettingsTests : IDisposable
             {
                 s.SetInt(oddKeys[i], i);
             }
-            s.Save();
+            s.Flush();
             Assert.Equal(1, s.WriteCount);
         }
 
@@ -115,7 +119,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         Assert.Equal(ints.Length + floats.Length + texts.Length + oddKeys.Length, back.Snapshot().Count);
         Assert.False(back.IsDirty);
         Assert.Empty(capture.Entries);
-        Assert.StartsWith("PIMBOLO-SETTINGS 1 ", Encoding.ASCII.GetString(File.ReadAllBytes(MainPath), 0, 19), StringComparison.Ordinal);
+        Assert.StartsWith(TestMagic + " 1 ", Encoding.ASCII.GetString(File.ReadAllBytes(MainPath), 0, 16), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -145,29 +149,30 @@ public sealed class FileStoredSettingsTests : IDisposable
     public void Only_a_dirty_store_is_written_and_each_real_write_is_counted()
     {
         using var s = Open();
-        s.Save();
+        s.Flush();
         Assert.Equal(0, s.WriteCount);
         Assert.False(File.Exists(MainPath));
 
         s.SetInt("a", 1);
         Assert.True(s.IsDirty);
-        s.Save();
+        s.Flush();
         Assert.Equal(1, s.WriteCount);
         Assert.False(s.IsDirty);
         var firstWrite = File.GetLastWriteTimeUtc(MainPath);
 
-        s.Save();
+        s.Flush();
         s.SetInt("a", 1);
         s.DeleteKey("absent");
-        s.Save();
+        s.Flush();
         Assert.Equal(1, s.WriteCount);
-        Assert.False(File.Exists(BackupPath));
+        // The first save leaves a backup too, so a damaged file always has a good copy beside it.
+        Assert.Equal(File.ReadAllBytes(MainPath), File.ReadAllBytes(BackupPath));
         Assert.Equal(firstWrite, File.GetLastWriteTimeUtc(MainPath));
 
         s.SetInt("a", 2);
-        s.Save();
+        s.Flush();
         s.DeleteAll();
-        s.Save();
+        s.Flush();
         Assert.Equal(3, s.WriteCount);
         Assert.Empty(Open().Snapshot());
 
@@ -236,11 +241,11 @@ public sealed class FileStoredSettingsTests : IDisposable
             case "trailing-zeros":
                 return [.. good, .. new byte[64]];
             case "wrong-version":
-                return FileStoredSettings.Frame(good.AsSpan(header), 2);
+                return FileStoredSettings.Frame(good.AsSpan(header), 2, TestMagic);
             case "not-json":
-                return FileStoredSettings.Frame("[{\"k\":\"gen\",\"t\":\"i\",\"v\":"u8, 1);
+                return FileStoredSettings.Frame("[{\"k\":\"gen\",\"t\":\"i\",\"v\":"u8, 1, TestMagic);
             case "unknown-type":
-                return FileStoredSettings.Frame("[{\"k\":\"gen\",\"t\":\"x\",\"v\":1}]"u8, 1);
+                return FileStoredSettings.Frame("[{\"k\":\"gen\",\"t\":\"x\",\"v\":1}]"u8, 1, TestMagic);
             case "foreign-file":
                 return "gen=2\nname=generation 2\n"u8.ToArray();
             default:
@@ -289,7 +294,7 @@ public sealed class FileStoredSettingsTests : IDisposable
 
         using var s = Open();
         s.SetInt("gen", 3);
-        s.Save();
+        s.Flush();
 
         Assert.Equal(3, GenerationIn(MainPath));
         Assert.Equal(1, GenerationIn(BackupPath));
@@ -297,7 +302,7 @@ public sealed class FileStoredSettingsTests : IDisposable
 
         // Once a good file is in place, saves rotate it into the backup again.
         s.SetInt("gen", 4);
-        s.Save();
+        s.Flush();
         Assert.Equal(4, GenerationIn(MainPath));
         Assert.Equal(3, GenerationIn(BackupPath));
         Assert.Equal(2, s.WriteCount);
@@ -316,9 +321,9 @@ public sealed class FileStoredSettingsTests : IDisposable
         Assert.Empty(capture.Errors);
 
         // Another writer leaves a torn file before our save.
-        File.WriteAllBytes(MainPath, [.. "PIMBOLO-SETTINGS 1 500 "u8]);
+        File.WriteAllBytes(MainPath, Encoding.ASCII.GetBytes(TestMagic + " 1 500 "));
         s.SetInt("gen", 5);
-        s.Save();
+        s.Flush();
 
         Assert.Equal(5, GenerationIn(MainPath));
         Assert.Equal(1, GenerationIn(BackupPath));
@@ -346,9 +351,9 @@ public sealed class FileStoredSettingsTests : IDisposable
         Assert.True(capture.Contains("starting with empty settings", LogLevel.Error));
 
         s.SetInt("gen", 3);
-        s.Save();
+        s.Flush();
         Assert.Equal(3, GenerationIn(MainPath));
-        Assert.False(File.Exists(BackupPath));
+        Assert.Equal(3, GenerationIn(BackupPath));
         Assert.Single(SetAsideFiles(MainPath));
         Assert.Single(SetAsideFiles(BackupPath));
     }
@@ -363,7 +368,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(folder, "a")));
 
         s.SetString("k", "v");
-        s.Save();
+        s.Flush();
         Assert.Equal("v", Open(nested).GetString("k"));
     }
 
@@ -381,7 +386,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         Assert.Empty(capture.Errors);
 
         s.SetInt("gen", 3);
-        s.Save();
+        s.Flush();
         Assert.Equal(3, GenerationIn(MainPath));
         Assert.Equal(2, GenerationIn(BackupPath));
         Assert.False(File.Exists(tmp));
@@ -395,7 +400,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         using var s = Open(Path.Combine(blocker, FileStoredSettings.DefaultFileName));
         s.SetInt("a", 1);
 
-        s.Save();
+        s.Flush();
 
         Assert.True(s.IsDirty);
         Assert.Equal(0, s.WriteCount);
@@ -420,7 +425,7 @@ public sealed class FileStoredSettingsTests : IDisposable
                 }
             })).ToArray();
             await Task.WhenAll(workers);
-            s.Save();
+            s.Flush();
             Assert.False(s.IsDirty);
             Assert.InRange(s.WriteCount, 1, Threads * Rounds);
         }

@@ -101,7 +101,7 @@ public sealed class PrefsSerializationManagerTests
         var path = Path.Combine(dir, FileStoredSettings.DefaultFileName);
         try
         {
-            using var host = new GameHost(new HostOptions { Settings = h => new FileStoredSettings(path, h.Log) });
+            using var host = new GameHost(new HostOptions { Settings = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(path, h.Log) });
             new SceneObject("Prefs").AddComponent<PrefsSerializationManager>();
             host.RunFrames(1);
 
@@ -113,8 +113,11 @@ public sealed class PrefsSerializationManagerTests
             SaveRequests.Request();
             Assert.False(File.Exists(path));
             host.RunFrames(1);
+            // The frame's flush copied the values; the file is written off the main thread.
+            Assert.False(host.Settings.IsDirty);
+            ((FileStoredSettings)host.Settings).WaitForWrites();
 
-            using var disk = new FileStoredSettings(path, new Logger());
+            using var disk = Pimbolo.Framework.Persistence.GameSettingsFile.Open(path, new Logger());
             Assert.Equal("unflushed", disk.GetString("baby_record"));
             Assert.Equal("True", disk.GetString("sfx_enabled"));
         }

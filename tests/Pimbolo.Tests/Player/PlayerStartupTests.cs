@@ -8,7 +8,7 @@ namespace Pimbolo.Tests.Player;
 public sealed class PlayerStartupTests
 {
     private static GameTestHost OnDisk(string dir) =>
-        new(dir, settings: h => new FileStoredSettings(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log));
+        new(dir, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log));
 
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "pimbolo-player-" + Guid.NewGuid().ToString("N"));
 
@@ -98,7 +98,7 @@ public sealed class PlayerStartupTests
 
             t.Host.Pause(true);
 
-            using var disk = new FileStoredSettings(Path.Combine(dir, FileStoredSettings.DefaultFileName), new Logger());
+            using var disk = Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(dir, FileStoredSettings.DefaultFileName), new Logger());
             Assert.Equal("2026-03-14 21:05:09", disk.GetString("last_seen_date"));
             Assert.Equal(string.Empty, disk.GetString("player_id"));
         }

@@ -8,7 +8,7 @@ namespace Pimbolo.Tests.Server;
 [Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadStartupTests
 {
-    private static Func<GameHost, IStoredSettings> OnDisk => h => new FileStoredSettings(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);
+    private static Func<GameHost, IStoredSettings> OnDisk => h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);
 
     [Fact]
     public void The_first_run_creates_the_player_on_the_server_and_the_second_run_updates_that_same_player()

@@ -93,4 +93,68 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Contains(ConfigurationLoader.SettingsFileName, error.Message, StringComparison.Ordinal);
         Assert.Contains(said, error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("zero-device", "not a regular file")]
+    [InlineData("huge", "more than the 1048576-byte limit")]
+    [InlineData("no-permission", "cannot be read")]
+    [InlineData("not-utf8", "not UTF-8")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_settings_file_that_cannot_be_read_is_logged_and_left_out_without_blocking_the_start(string what, string said)
+    {
+        Directory.CreateDirectory(t.DataDirectory);
+        var path = Path.Combine(t.DataDirectory, ConfigurationLoader.SettingsFileName);
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    p.WaitForExit();
+                }
+                break;
+            case "zero-device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "huge":
+                // 50 MB that would parse: without the cap this takes tens of seconds.
+                using (var fs = new FileStream(path, FileMode.CreateNew))
+                {
+                    var chunk = System.Text.Encoding.ASCII.GetBytes("{ \"appConfig\": { \"gamePathName\": \"" + new string('x', 1000) + "\" },\n");
+                    fs.Write("["u8);
+                    while (fs.Length < 50L * 1024 * 1024)
+                    {
+                        fs.Write(chunk);
+                    }
+                }
+                break;
+            case "no-permission":
+                File.WriteAllText(path, """{ "appConfig": { "gamePathName": "FromFile" } }""");
+                File.SetUnixFileMode(path, UnixFileMode.None);
+                if (Environment.UserName == "root")
+                {
+                    // Permissions do not stop the superuser; the file reads as any other.
+                    return;
+                }
+                break;
+            case "not-utf8":
+                File.WriteAllBytes(path, [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x7D]);
+                break;
+        }
+
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var set = await Task.Run(() => ConfigurationLoader.Load(t.Host, NoEnvironment)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(10), "reading the configuration took " + started.Elapsed);
+        Assert.Equal(600, set.econConfig.DefaultPlayerCoins);
+        Assert.Equal("Pimbolo", set.appConfig.gameName);
+        var error = Assert.Single(t.Capture.Errors);
+        Assert.Contains(ConfigurationLoader.SettingsFileName, error.Message, StringComparison.Ordinal);
+        Assert.Contains(said, error.Message, StringComparison.Ordinal);
+        Assert.Contains("ignored", error.Message, StringComparison.Ordinal);
+    }
 }

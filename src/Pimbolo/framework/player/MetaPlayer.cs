@@ -85,9 +85,16 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
     /// <summary>
     /// Loads the record from stored settings when this device created one before; otherwise creates a new one and
     /// saves it in full at once. Stored player keys without a creation mark are loaded rather than replaced by a
-    /// fresh record, so nothing the player owns is overwritten.
+    /// fresh record, so nothing the player owns is overwritten. A server id lost with a damaged settings file is
+    /// taken back from the file set aside.
     /// </summary>
     public void Load()
+    {
+        LoadOrCreate();
+        Player.PlayerIdentityRecovery.Recover(this, GameHost.CurrentOrNull?.Settings);
+    }
+
+    private void LoadOrCreate()
     {
         if (StoredCreatedCount() > 0)
         {
