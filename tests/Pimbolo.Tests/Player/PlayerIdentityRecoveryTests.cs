@@ -1,5 +1,4 @@
 using Engine;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Tests.Server;
 

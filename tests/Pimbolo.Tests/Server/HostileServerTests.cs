@@ -81,7 +81,7 @@ public sealed class HostileServerTests
             Assert.NotEmpty(server.Requests);
             AssertSmallLog(console);
             AssertSmallLog(File.ReadAllLines(Path.Combine(dataDir, "pimbolo.log")).ToList());
-            using var stored = new FileStoredSettings(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), new Logger());
+            using var stored = Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), new Logger());
             AssertNothingHostileStored(stored.Snapshot());
         }
         finally

@@ -10,7 +10,7 @@ public sealed class RoadRetryTests : IDisposable
     private const string BabyKey = "0123456789abcdef0123456789abcdef";
     private const string BabyPath = "/api/v1/users/p-9/babies/" + BabyKey;
 
-    private static readonly Func<GameHost, IStoredSettings> OnDisk = h => new FileStoredSettings(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);
+    private static readonly Func<GameHost, IStoredSettings> OnDisk = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-retry-" + Guid.NewGuid().ToString("N"));
 

@@ -1,5 +1,5 @@
 using Engine;
-using Pimbolo.Framework;
+using Pimbolo.Framework.Startup;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Startup;
