@@ -10,6 +10,7 @@ public sealed class CanvasSystem
     private readonly List<Selectable> selectables = [];
     private readonly HashSet<int> drawFailures = [];
     private readonly HashSet<string> missingSprites = new(StringComparer.Ordinal);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, GreyCopy> greys = [];
     private GameHost? host;
     private UIDrawContext? context;
     private PixelTexture? white;
@@ -199,6 +200,7 @@ public sealed class CanvasSystem
         Vector2 size, pivot;
         RectTransform? rt = null;
         Mask? mask = null;
+        var effects = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -211,6 +213,9 @@ public sealed class CanvasSystem
                     break;
                 case Mask { Enabled: true } m:
                     mask = m;
+                    break;
+                case Shadow { Enabled: true, IsAlive: true }:
+                    effects = true;
                     break;
             }
         }
@@ -249,6 +254,10 @@ public sealed class CanvasSystem
             }
             try
             {
+                if (effects && c is Graphic)
+                {
+                    DrawEffects(components, d, ctx, world);
+                }
                 d.DrawInCanvas(ctx);
             }
             catch (Exception ex)
@@ -271,6 +280,26 @@ public sealed class CanvasSystem
         if (mask != null)
         {
             ctx.PopClip();
+        }
+    }
+
+    /// <summary>Draws the shadow and outline copies of a graphic under it, in the order of the effect components.</summary>
+    private static void DrawEffects(IReadOnlyList<Component> components, ICanvasDrawable graphic, UIDrawContext ctx, Matrix3x2 world)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shadow { Enabled: true, IsAlive: true } effect)
+            {
+                continue;
+            }
+            ctx.Override = effect.EffectColor;
+            for (var k = 0; k < effect.Copies; k++)
+            {
+                ctx.World = Matrix3x2.CreateTranslation(effect.Offset(k)) * world;
+                graphic.DrawInCanvas(ctx);
+            }
+            ctx.Override = null;
+            ctx.World = world;
         }
     }
 
@@ -357,6 +386,50 @@ public sealed class CanvasSystem
     }
 
     internal static bool Inside(RectF r, Vector2 p) => p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;
+
+    private sealed class GreyCopy(PixelTexture texture, int version)
+    {
+        public PixelTexture Texture { get; } = texture;
+
+        public int Version { get; set; } = version;
+    }
+
+    /// <summary>A grey copy of a CPU texture (kept while the texture lives, redone when its pixels change); other
+    /// textures, whose pixels are not on the CPU, come back as they are.</summary>
+    public Texture GreyscaleOf(Texture texture)
+    {
+        if (texture is not PixelTexture source)
+        {
+            return texture;
+        }
+        if (greys.TryGetValue(texture, out var copy))
+        {
+            if (copy.Version != source.Version)
+            {
+                Desaturate(source.Pixels, copy.Texture.Pixels);
+                copy.Texture.MarkChanged();
+                copy.Version = source.Version;
+            }
+            return copy.Texture;
+        }
+        var pixels = new byte[source.Pixels.Length];
+        Desaturate(source.Pixels, pixels);
+        var grey = new PixelTexture(source.Name + "-grey", source.Width, source.Height, pixels);
+        greys.AddOrUpdate(texture, new GreyCopy(grey, source.Version));
+        return grey;
+    }
+
+    private static void Desaturate(byte[] from, byte[] to)
+    {
+        for (var i = 0; i + 3 < from.Length; i += 4)
+        {
+            var l = (byte)Math.Clamp((int)MathF.Round((from[i] * 0.299f) + (from[i + 1] * 0.587f) + (from[i + 2] * 0.114f)), 0, 255);
+            to[i] = l;
+            to[i + 1] = l;
+            to[i + 2] = l;
+            to[i + 3] = from[i + 3];
+        }
+    }
 
     private static PixelTexture MakePlaceholder()
     {

@@ -33,6 +33,19 @@ public sealed class UIDrawContext
 
     internal float CanvasHeight { get; set; }
 
+    /// <summary>While a shadow or outline copy is drawn: the colour every part takes (its alpha times theirs).</summary>
+    public Color? Override { get; internal set; }
+
+    /// <summary>A graphic's colour as it is drawn: the inherited alpha applied, or the effect colour of a copy.</summary>
+    public Color Apply(Color c)
+    {
+        if (Override is { } o)
+        {
+            return o.WithAlpha(o.A * c.A * Alpha);
+        }
+        return c.WithAlpha(c.A * Alpha);
+    }
+
     /// <summary>A local point to a draw-list point.</summary>
     public Vector2 ToCanvas(Vector2 local)
     {
@@ -62,7 +75,7 @@ public sealed class UIDrawContext
         {
             return;
         }
-        color = color.WithAlpha(color.A * Alpha);
+        color = Apply(color);
         if (color.A <= 0)
         {
             return;
@@ -107,7 +120,7 @@ public sealed class UIDrawContext
     public Span<MeshVertex> Triangles(Texture texture, int count) => List.BeginMesh(texture, count);
 
     /// <summary>A mesh vertex from a local point, its texture coordinate and colour (the inherited alpha applied).</summary>
-    public MeshVertex Vertex(Vector2 local, Vector2 uv, Color color) => new(ToCanvas(local), uv, color.WithAlpha(color.A * Alpha));
+    public MeshVertex Vertex(Vector2 local, Vector2 uv, Color color) => new(ToCanvas(local), uv, Apply(color));
 
     /// <summary>A clip to the axis-aligned bounds of a local rectangle.</summary>
     public void PushClip(RectF local)

@@ -90,6 +90,9 @@ public class Image : Graphic, ILayoutSource
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
     }
 
+    /// <summary>Draws the sprite in shades of grey (a locked or unavailable item).</summary>
+    public bool Greyscale { get; set; }
+
     /// <summary>Scales the sliced border (border pixels become this many canvas units each).</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1;
 
@@ -111,7 +114,11 @@ public class Image : Graphic, ILayoutSource
         {
             return (CanvasSystem.Of(Host).PlaceholderTexture, RectF.Unit);
         }
-        return sprite == null ? (WhiteTexture, RectF.Unit) : (sprite.Texture, sprite.Uv);
+        if (sprite == null)
+        {
+            return (WhiteTexture, RectF.Unit);
+        }
+        return (Greyscale ? CanvasSystem.Of(Host).GreyscaleOf(sprite.Texture) : sprite.Texture, sprite.Uv);
     }
 
     protected override void Populate(UIDrawContext ctx)

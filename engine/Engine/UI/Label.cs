@@ -179,8 +179,10 @@ public class Label : Graphic, ILayoutSource
             1 => rect.Bottom - ((rect.Height - layout.Height) / 2),
             _ => rect.Y + layout.Height,
         };
-        var gradient = GradientTop is { } gt && GradientBottom is { } gb ? (gt, gb) : ((Color, Color)?)null;
-        for (var pass = ShadowColor.HasValue ? 0 : 1; pass < 2; pass++)
+        var copy = ctx.Override.HasValue;
+        var gradient = !copy && GradientTop is { } gt && GradientBottom is { } gb ? (gt, gb) : ((Color, Color)?)null;
+        // A shadow or outline copy of the whole label is drawn flat, without the label's own shadow.
+        for (var pass = ShadowColor.HasValue && !copy ? 0 : 1; pass < 2; pass++)
         {
             var offset = pass == 0 ? ShadowOffset : Vector2.Zero;
             foreach (var line in layout.Lines)
@@ -197,7 +199,7 @@ public class Label : Graphic, ILayoutSource
                     var local = new Vector2(left + seg.X, top - line.Top - (line.Height - seg.Height)) + offset;
                     var at = ctx.ToCanvas(local);
                     var colour = seg.Color is { } c ? c.WithAlpha(c.A * baseColor.A) : baseColor;
-                    colour = colour.WithAlpha(colour.A * ctx.Alpha);
+                    colour = ctx.Apply(colour);
                     var size = seg.Size * scale;
                     if (colour.A <= 0 || size <= 0)
                     {

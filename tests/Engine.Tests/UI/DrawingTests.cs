@@ -236,3 +236,55 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(100, quad.Destination.Height, 3);
     }
 }
+
+[Collection("Host")]
+public sealed class ImageEffectTests : IDisposable
+{
+    private readonly TestHost t = new();
+    private readonly Canvas canvas;
+
+    public ImageEffectTests() => canvas = UIKit.NewCanvas();
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void Shadow_and_outline_draw_flat_copies_under_the_graphic_and_switch_off()
+    {
+        var image = UIKit.Box(canvas.SceneObject, "item", 100, 100, 50, 50);
+        image.Color = new Color(1, 0, 0, 0.5f);
+        var outline = image.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = new Color(1, 1, 1);
+        outline.EffectDistance = new Vector2(3, 3);
+
+        t.Host.RunFrames(1);
+        var quads = t.Host.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+        Assert.Equal(5, quads.Count);
+        Assert.All(quads.Take(4), q => Assert.Equal(new Color(1, 1, 1, 0.5f), q.Tint));
+        Assert.Equal(new Color(1, 0, 0, 0.5f), quads[4].Tint);
+        Assert.Equal(quads[4].Destination.X + 3, quads[0].Destination.X, 3);
+        Assert.Equal(quads[4].Destination.Y - 3, quads[0].Destination.Y, 3);
+
+        outline.Enabled = false;
+        t.Host.RunFrames(1);
+        Assert.Equal(1, t.Host.DrawList.Commands.Count(c => c.Kind == DrawCommandKind.Quad));
+    }
+
+    [Fact]
+    public void A_greyscale_image_draws_a_grey_copy_of_its_sprite()
+    {
+        var px = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 128 };
+        var texture = new PixelTexture("colours", 2, 2, px);
+        var image = UIKit.Box(canvas.SceneObject, "item", 0, 0, 50, 50);
+        image.Sprite = new Sprite("colours", texture);
+        image.Greyscale = true;
+
+        t.Host.RunFrames(1);
+        var drawn = (PixelTexture)t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture!;
+
+        Assert.NotSame(texture, drawn);
+        Assert.Equal([76, 76, 76, 255], drawn.Pixels[..4]);
+        Assert.Equal(128, drawn.Pixels[15]);
+        t.Host.RunFrames(1);
+        Assert.Same(drawn, t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture);
+    }
+}
