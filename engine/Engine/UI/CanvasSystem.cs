@@ -45,6 +45,14 @@ public sealed class CanvasSystem
     /// <summary>Drawn in place of a sprite that could not be found: a magenta and white check.</summary>
     public Texture PlaceholderTexture => placeholder ??= MakePlaceholder();
 
+    /// <summary>The screen's width in the units of anchored positions and pointer positions (the reference width).</summary>
+    public float ScreenWidth => Host.DrawList.CanvasWidth;
+
+    public float ScreenHeight => Host.DrawList.CanvasHeight;
+
+    /// <summary>Dots per inch the game may scale touch distances by; the desktop reports the nominal 160.</summary>
+    public float Dpi { get; set; } = 160;
+
     /// <summary>Root canvases, enabled and active, in draw order (sort order, then hierarchy order).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -95,9 +103,15 @@ public sealed class CanvasSystem
             ordered.Clear();
             for (var i = 0; i < listing.Count; i++)
             {
-                if (listing[i] is Canvas { IsAlive: true } c && c.IsActiveAndEnabled && c.IsRootCanvas)
+                if (listing[i] is Canvas { IsAlive: true } c && c.IsActiveAndEnabled)
                 {
-                    ordered.Add(c);
+                    // A canvas moved under another one is part of it now, and the reverse.
+                    var root = c.IsRootCanvas;
+                    c.RectTransform.RootOf = root ? c : null;
+                    if (root)
+                    {
+                        ordered.Add(c);
+                    }
                 }
             }
         }

@@ -29,6 +29,8 @@ public class Label : Graphic, ILayoutSource
     private float lineSpacing = 1;
     private TextLayout? drawLayout;
     private TextLayout? freeLayout;
+    private (string, int, float, bool) caretFor;
+    private float caretX;
 
     public string Text
     {
@@ -239,7 +241,12 @@ public class Label : Graphic, ILayoutSource
             _ => rect.Right - lineWidth,
         };
         var index = Math.Clamp(CaretIndex, 0, text.Length);
-        var x = index == 0 ? 0 : Host.TextMeasurer.Measure(text[..index], fontSize, bold).X;
+        if (caretFor != (text, index, fontSize, bold))
+        {
+            caretFor = (text, index, fontSize, bold);
+            caretX = index == 0 ? 0 : Host.TextMeasurer.Measure(text[..index], fontSize, bold).X;
+        }
+        var x = caretX;
         var width = MathF.Max(2, fontSize * 0.08f);
         ctx.Quad(WhiteTexture, new RectF(left + x, top - lineHeight, width, lineHeight), RectF.Unit, CaretColor);
     }

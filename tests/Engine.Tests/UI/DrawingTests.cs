@@ -72,6 +72,24 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_moved_under_another_is_drawn_once_as_part_of_it()
+    {
+        var other = UIKit.NewCanvas("other", 5);
+        UIKit.Box(other.SceneObject, "inner", 0, 0, 10, 10).Color = new Color(0, 1, 0);
+        UIKit.Box(canvas.SceneObject, "outer", 0, 0, 10, 10).Color = new Color(1, 0, 0);
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0)], Frame().Where(c => c.Kind == DrawCommandKind.Quad).Select(c => c.Tint));
+
+        var holder = UIKit.Rect(canvas.SceneObject, "holder", new Vector2(500, 500), new Vector2(100, 100));
+        other.SceneObject.SetParent(holder.SceneObject);
+        other.RectTransform.Stretch();
+        var quads = Frame().Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0)], quads.Select(c => c.Tint));
+        Assert.Equal(new RectF(450, 1920 - 460, 10, 10), quads[1].Destination);
+        Assert.Single(CanvasSystem.Of(t.Host).Canvases);
+    }
+
+    [Fact]
     public void A_mask_clips_its_subtree()
     {
         var view = UIKit.Rect(canvas.SceneObject, "view", new Vector2(150, 150), new Vector2(100, 100));
