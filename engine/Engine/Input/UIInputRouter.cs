@@ -53,6 +53,12 @@ public sealed class UIInputRouter : IInputRouter
     /// <summary>How far, in canvas units, the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
 
+    /// <summary>Keyboard navigation between controls; the desktop UI has none, so this only records the choice.</summary>
+    public bool SendNavigationEvents { get; set; }
+
+    /// <summary>Mouse and touch are one pointer; more fingers are never routed, whatever this says.</summary>
+    public bool MultiTouchEnabled { get; set; }
+
     /// <summary>The pointer's state as handlers last saw it.</summary>
     public PointerEventData Pointer => pointer;
 
