@@ -149,14 +149,8 @@ public abstract class Graphic : Behaviour, ICanvasDrawable
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color != value)
-            {
-                color = value;
-                SetVerticesDirty();
-            }
-        }
+        // The colour is applied when the graphic is drawn, so a change needs no rebuild of cached geometry.
+        set => color = value;
     }
 
     /// <summary>Whether the pointer can hit this graphic. An invisible graphic (alpha 0) still catches the pointer.</summary>

@@ -181,6 +181,40 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_and_native_size_takes_its_pixels()
+    {
+        var wide = new PixelTexture("wide", 40, 20, new byte[40 * 20 * 4]);
+        var image = UIKit.Box(canvas.SceneObject, "icon", 0, 0, 100, 100);
+        image.Sprite = new Sprite("wide", wide);
+        image.PreserveAspect = true;
+
+        var quad = Frame().Single(c => c.Kind == DrawCommandKind.Quad);
+        Assert.Equal(new RectF(0, 1920 - 75, 100, 50), quad.Destination);
+
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(40, 20), image.RectTransform.Size);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
+    public void A_label_aligns_its_lines_in_its_rectangle(TextAnchor alignment, float fx, float fy)
+    {
+        var rt = UIKit.Rect(canvas.SceneObject, "label", new Vector2(200, 200), new Vector2(400, 400));
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = "Hi";
+        label.FontSize = 50;
+        label.Alignment = alignment;
+        var size = t.Host.TextMeasurer.Measure("Hi", 50);
+
+        var text = Frame().Single(c => c.Kind == DrawCommandKind.Text);
+
+        Assert.Equal((400 - size.X) * fx, text.Destination.X, 2);
+        Assert.Equal(1920 - 400 + ((400 - 60) * fy), text.Destination.Y, 2);
+    }
+
+    [Fact]
     public void A_missing_sprite_draws_a_placeholder_and_warns_once()
     {
         var a = UIKit.Box(canvas.SceneObject, "a", 0, 0, 10, 10);
