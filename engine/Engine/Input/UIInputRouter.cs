@@ -47,8 +47,51 @@ public sealed class UIInputRouter : IInputRouter
         scrollCall = h => h.OnScroll(pointer);
     }
 
-    /// <summary>When false, no event reaches the UI (raw pointer polling on the host still works).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>When false, no event reaches the UI (raw pointer polling on the host still works). Switching it off
+    /// lets go of the UI: the pressed object hears its up (no click), a drag ends, hovered objects hear their exit
+    /// and the selection is cleared, so nothing stays pressed or highlighted.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (!value)
+            {
+                Release();
+            }
+        }
+    }
+
+    private bool enabled = true;
+
+    private void Release()
+    {
+        if (pressed)
+        {
+            pressed = false;
+            if (pointer.PointerPress != null)
+            {
+                ExecuteEvents.Execute<IPointerUpHandler>(pointer.PointerPress, upCall);
+            }
+            if (pointer.Dragging && pointer.PointerDrag != null)
+            {
+                ExecuteEvents.Execute<IEndDragHandler>(pointer.PointerDrag, endDragCall);
+            }
+            pointer.EligibleForClick = false;
+            pointer.PointerPress = null;
+            pointer.RawPointerPress = null;
+            pointer.PointerDrag = null;
+            pointer.Dragging = false;
+        }
+        UpdateHover(null);
+        pointer.PointerCurrentRaycast = null;
+        SetSelected(null);
+    }
 
     /// <summary>How far, in canvas units, the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
@@ -89,7 +132,7 @@ public sealed class UIInputRouter : IInputRouter
 
     public void Route(in InputEvent e)
     {
-        if (!Enabled)
+        if (!enabled)
         {
             return;
         }

@@ -421,7 +421,7 @@ public sealed class RectTransform : Component
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, components[i], "OnRectResized");
+                    Host.Log.Write(LogLevel.Error, "OnRectResized: " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, components[i]);
                 }
             }
         }

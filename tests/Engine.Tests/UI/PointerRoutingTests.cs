@@ -136,6 +136,25 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Switching_routing_off_lets_go_of_a_held_button()
+    {
+        var image = UIKit.Box(canvas.SceneObject, "button", 0, 0, 100, 100);
+        var button = image.SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        UIKit.Down(t.Host, 50, 50);
+        t.Host.RunFrames(1);
+        Assert.Equal(SelectionState.Pressed, button.CurrentSelectionState);
+
+        CanvasSystem.Of(t.Host).Input.Enabled = false;
+        Assert.Equal(SelectionState.Normal, button.CurrentSelectionState);
+        CanvasSystem.Of(t.Host).Input.Enabled = true;
+        UIKit.Up(t.Host, 50, 50);
+        t.Host.RunFrames(1);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void A_click_during_a_scene_change_does_not_reach_destroyed_objects()
     {
         var clicks = 0;
