@@ -108,6 +108,9 @@ public sealed class UIInputRouter : IInputRouter
     /// <summary>The object keys and text go to (an input field after it was pressed), if any.</summary>
     public SceneObject? Selected => ExecuteEvents.CanReceive(selected) ? selected : null;
 
+    /// <summary>Where the pointer is now in the units of pointer events (canvas units, y up), whether or not routing is on.</summary>
+    public Vector2 PointerScreenPosition => ToScreen(system.Host.Input.PointerPosition);
+
     /// <summary>Whether the pointer is over any raycast target right now.</summary>
     public bool IsPointerOverUI => pointer.PointerCurrentRaycast != null && ExecuteEvents.CanReceive(pointer.PointerCurrentRaycast);
 

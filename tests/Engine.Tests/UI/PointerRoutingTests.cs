@@ -133,6 +133,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         Assert.Empty(journal);
         Assert.False(t.Host.Input.PointerHeld);
+        Assert.Equal(new Vector2(50, 50), CanvasSystem.Of(t.Host).Input.PointerScreenPosition);
     }
 
     [Fact]
