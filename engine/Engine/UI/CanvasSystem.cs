@@ -18,6 +18,7 @@ public sealed class CanvasSystem
     private List<Behaviour>? listedFrom;
     private bool canvasesDirty = true;
     private int drawnFrame = -1;
+    private Vector2 laidOutFor;
 
     /// <summary>The UI system of <paramref name="host"/>, set up on first use: it becomes the host's input router
     /// (unless another router was set) and joins its layout step.</summary>
@@ -72,7 +73,22 @@ public sealed class CanvasSystem
         h.LayoutPass += OnLayoutPass;
     }
 
-    internal void CanvasesChanged() => canvasesDirty = true;
+    internal void CanvasesChanged()
+    {
+        canvasesDirty = true;
+        Layout.Dirty = true;
+    }
+
+    /// <summary>Asks for the canvases to be laid out again in the next layout step (changes made by layout itself
+    /// do not count). Sizes, anchors, pivots, texts, sprites, layout settings and the hierarchy ask for it; moving
+    /// a child that a group placed does not, so the child stays where it was moved until the next layout.</summary>
+    public void MarkLayoutDirty()
+    {
+        if (!Layout.Running)
+        {
+            Layout.Dirty = true;
+        }
+    }
 
     internal void AddSelectable(Selectable s)
     {
@@ -98,6 +114,8 @@ public sealed class CanvasSystem
         var listing = Host.Scenes.FrameBehaviours();
         if (canvasesDirty || !ReferenceEquals(listing, listedFrom))
         {
+            // The listing is rebuilt after every change of the hierarchy: objects made, moved, switched or destroyed.
+            Layout.Dirty = true;
             canvasesDirty = false;
             listedFrom = listing;
             ordered.Clear();
@@ -132,17 +150,27 @@ public sealed class CanvasSystem
     private void OnLayoutPass()
     {
         var canvases = Canvases;
-        for (var i = 0; i < canvases.Count; i++)
+        var size = new Vector2(Host.DrawList.CanvasWidth, Host.DrawList.CanvasHeight);
+        if (size != laidOutFor)
         {
-            var c = canvases[i];
-            c.RectTransform.RootOf = c;
-            try
+            laidOutFor = size;
+            Layout.Dirty = true;
+        }
+        if (Layout.Dirty)
+        {
+            Layout.Dirty = false;
+            for (var i = 0; i < canvases.Count; i++)
             {
-                Layout.Rebuild(c.RectTransform);
-            }
-            catch (Exception ex)
-            {
-                LogException(ex, c, "Layout");
+                var c = canvases[i];
+                c.RectTransform.RootOf = c;
+                try
+                {
+                    Layout.Rebuild(c.RectTransform);
+                }
+                catch (Exception ex)
+                {
+                    LogException(ex, c, "Layout");
+                }
             }
         }
         for (var i = selectables.Count - 1; i >= 0; i--)

@@ -40,6 +40,7 @@ public class Image : Graphic, ILayoutSource
             sprite = value;
             spriteName = value?.Name;
             missing = false;
+            CanvasSystem.Of(Host).MarkLayoutDirty();
         }
     }
 
@@ -58,6 +59,7 @@ public class Image : Graphic, ILayoutSource
             }
             sprite = Host.Assets.GetSprite(value);
             missing = sprite == null;
+            CanvasSystem.Of(Host).MarkLayoutDirty();
             if (missing)
             {
                 CanvasSystem.Of(Host).ReportMissingSprite(value, this);
@@ -68,7 +70,7 @@ public class Image : Graphic, ILayoutSource
     /// <summary>True when <see cref="SpriteName"/> named a sprite that does not exist.</summary>
     public bool IsMissingSprite => missing;
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set => LayoutValue.Set(this, ref field, value); } = ImageType.Simple;
 
     public bool PreserveAspect { get; set; }
 

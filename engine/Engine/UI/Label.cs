@@ -140,6 +140,10 @@ public class Label : Graphic, ILayoutSource
     {
         drawLayout = null;
         freeLayout = null;
+        if (IsAlive)
+        {
+            CanvasSystem.Of(Host).MarkLayoutDirty();
+        }
     }
 
     private TextLayout FreeLayout()
