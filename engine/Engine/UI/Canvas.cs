@@ -71,9 +71,9 @@ public sealed class Canvas : Renderer
         CanvasSystem.Of(Host);
     }
 
-    protected internal override void OnEnable() => CanvasSystem.Of(Host).CanvasesChanged();
+    protected internal override void OnEnable() => CanvasSystem.Of(Host).CanvasEnabled(this);
 
-    protected internal override void OnDisable() => CanvasSystem.Of(Host).CanvasesChanged();
+    protected internal override void OnDisable() => CanvasSystem.Of(Host).CanvasDisabled(this);
 
     protected internal override void Draw(DrawList list) => CanvasSystem.Of(Host).DrawCanvases(list, this);
 }

@@ -15,8 +15,10 @@ public sealed class CanvasSystem
     private UIDrawContext? context;
     private PixelTexture? white;
     private PixelTexture? placeholder;
-    private List<Behaviour>? listedFrom;
-    private bool canvasesDirty = true;
+    private readonly List<Canvas> registered = [];
+    private readonly List<SceneObject> chainA = [];
+    private readonly List<SceneObject> chainB = [];
+    private long structure;
     private int drawnFrame = -1;
     private Vector2 laidOutFor;
 
@@ -73,9 +75,18 @@ public sealed class CanvasSystem
         h.LayoutPass += OnLayoutPass;
     }
 
-    internal void CanvasesChanged()
+    internal void CanvasEnabled(Canvas c)
     {
-        canvasesDirty = true;
+        if (!registered.Contains(c))
+        {
+            registered.Add(c);
+        }
+        Layout.Dirty = true;
+    }
+
+    internal void CanvasDisabled(Canvas c)
+    {
+        registered.Remove(c);
         Layout.Dirty = true;
     }
 
@@ -111,40 +122,123 @@ public sealed class CanvasSystem
 
     private void RefreshOrder()
     {
-        var listing = Host.Scenes.FrameBehaviours();
-        if (canvasesDirty || !ReferenceEquals(listing, listedFrom))
+        // Canvases join and leave through their enable and disable hooks; which of them are roots and their
+        // hierarchy order are read afresh each time, since objects may have moved.
+        ordered.Clear();
+        for (var i = 0; i < registered.Count; i++)
         {
-            // The listing is rebuilt after every change of the hierarchy: objects made, moved, switched or destroyed.
-            Layout.Dirty = true;
-            canvasesDirty = false;
-            listedFrom = listing;
-            ordered.Clear();
-            for (var i = 0; i < listing.Count; i++)
+            var c = registered[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled)
             {
-                if (listing[i] is Canvas { IsAlive: true } c && c.IsActiveAndEnabled)
-                {
-                    // A canvas moved under another one is part of it now, and the reverse.
-                    var root = c.IsRootCanvas;
-                    c.RectTransform.RootOf = root ? c : null;
-                    if (root)
-                    {
-                        ordered.Add(c);
-                    }
-                }
+                continue;
+            }
+            var root = c.IsRootCanvas;
+            c.RectTransform.RootOf = root ? c : null;
+            if (root)
+            {
+                ordered.Add(c);
             }
         }
-        // A stable insertion sort: the list is short and mostly in order already; listing order breaks ties.
+        // A stable insertion sort: the list is short; sort order first, then hierarchy order.
         for (var i = 1; i < ordered.Count; i++)
         {
             var c = ordered[i];
             var j = i - 1;
-            while (j >= 0 && ordered[j].SortOrder > c.SortOrder)
+            while (j >= 0 && Compare(ordered[j], c) > 0)
             {
                 ordered[j + 1] = ordered[j];
                 j--;
             }
             ordered[j + 1] = c;
         }
+    }
+
+    private int Compare(Canvas a, Canvas b)
+    {
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : CompareHierarchy(a.SceneObject, b.SceneObject);
+    }
+
+    /// <summary>Listing order of two objects: scene order (loaded scenes in load order, then the persistent set),
+    /// then hierarchy order, an ancestor before what is under it.</summary>
+    private int CompareHierarchy(SceneObject a, SceneObject b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return 0;
+        }
+        var bySceneOrder = SceneIndex(a.Scene).CompareTo(SceneIndex(b.Scene));
+        if (bySceneOrder != 0)
+        {
+            return bySceneOrder;
+        }
+        chainA.Clear();
+        chainB.Clear();
+        for (var o = a; o != null; o = o.Parent)
+        {
+            chainA.Add(o);
+        }
+        for (var o = b; o != null; o = o.Parent)
+        {
+            chainB.Add(o);
+        }
+        int ia = chainA.Count - 1, ib = chainB.Count - 1;
+        while (ia >= 0 && ib >= 0 && ReferenceEquals(chainA[ia], chainB[ib]))
+        {
+            ia--;
+            ib--;
+        }
+        if (ia < 0)
+        {
+            return -1;
+        }
+        if (ib < 0)
+        {
+            return 1;
+        }
+        return chainA[ia].SiblingIndex.CompareTo(chainB[ib].SiblingIndex);
+    }
+
+    private int SceneIndex(Scene scene)
+    {
+        var loaded = Host.Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            if (ReferenceEquals(loaded[i], scene))
+            {
+                return i;
+            }
+        }
+        return int.MaxValue;
+    }
+
+    /// <summary>A fingerprint of the canvases' trees: which objects are active under them, in which order, with how
+    /// many components. When it changes, something was made, moved, switched, added or destroyed, and layout runs.</summary>
+    private long StructureHash()
+    {
+        long h = ordered.Count;
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            h = HashTree(ordered[i].SceneObject, h);
+        }
+        return h;
+    }
+
+    private static long HashTree(SceneObject obj, long h)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive)
+        {
+            return (h * 31) + 7;
+        }
+        h = (h * 31) + obj.InstanceId;
+        h = (h * 31) + obj.Components.Count;
+        var children = obj.Children;
+        h = (h * 31) + children.Count;
+        for (var i = 0; i < children.Count; i++)
+        {
+            h = HashTree(children[i], h);
+        }
+        return h;
     }
 
     private void OnLayoutPass()
@@ -154,6 +248,12 @@ public sealed class CanvasSystem
         if (size != laidOutFor)
         {
             laidOutFor = size;
+            Layout.Dirty = true;
+        }
+        var shape = StructureHash();
+        if (shape != structure)
+        {
+            structure = shape;
             Layout.Dirty = true;
         }
         if (Layout.Dirty)

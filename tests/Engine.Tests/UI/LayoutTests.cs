@@ -187,6 +187,12 @@ public sealed class LayoutTests : IDisposable
         a.SceneObject.SetActive(false);
         t.Host.RunFrames(1);
         Assert.Equal(0f, Placed(b).X);
+
+        a.SceneObject.SetActive(true);
+        b.SceneObject.SetAsFirstSibling();
+        t.Host.RunFrames(1);
+        Assert.Equal(0f, Placed(b).X);
+        Assert.Equal(110f, Placed(a).X);
     }
 
     [Fact]
