@@ -116,7 +116,7 @@ public sealed class UIDrawContext
     }
 
     /// <summary>Room for <paramref name="count"/> vertices (three a triangle) that the caller fills with
-    /// <see cref="Vertex"/>.</summary>
+    /// <see cref="Vertex"/> before asking for more room.</summary>
     public Span<MeshVertex> Triangles(Texture texture, int count) => List.BeginMesh(texture, count);
 
     /// <summary>A mesh vertex from a local point, its texture coordinate and colour (the inherited alpha applied).</summary>
