@@ -18,22 +18,98 @@ public sealed class UIInputRouter : IInputRouter
     private SceneObject? selected;
     private SceneObject? lastPress;
 
+    // Made once, so routing a pointer event allocates nothing.
+    private readonly Action<IPointerExitHandler> exitCall;
+    private readonly Action<IPointerEnterHandler> enterCall;
+    private readonly Action<IPointerDownHandler> downCall;
+    private readonly Action<IPointerUpHandler> upCall;
+    private readonly Action<IPointerClickHandler> clickCall;
+    private readonly Action<IInitializePotentialDragHandler> potentialDragCall;
+    private readonly Action<IBeginDragHandler> beginDragCall;
+    private readonly Action<IDragHandler> dragCall;
+    private readonly Action<IEndDragHandler> endDragCall;
+    private readonly Action<IDropHandler> dropCall;
+    private readonly Action<IScrollHandler> scrollCall;
+
     internal UIInputRouter(CanvasSystem system)
     {
         this.system = system;
+        exitCall = h => h.OnPointerExit(pointer);
+        enterCall = h => h.OnPointerEnter(pointer);
+        downCall = h => h.OnPointerDown(pointer);
+        upCall = h => h.OnPointerUp(pointer);
+        clickCall = h => h.OnPointerClick(pointer);
+        potentialDragCall = h => h.OnInitializePotentialDrag(pointer);
+        beginDragCall = h => h.OnBeginDrag(pointer);
+        dragCall = h => h.OnDrag(pointer);
+        endDragCall = h => h.OnEndDrag(pointer);
+        dropCall = h => h.OnDrop(pointer);
+        scrollCall = h => h.OnScroll(pointer);
     }
 
-    /// <summary>When false, no event reaches the UI (raw pointer polling on the host still works).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>When false, no event reaches the UI (raw pointer polling on the host still works). Switching it off
+    /// lets go of the UI: the pressed object hears its up (no click), a drag ends, hovered objects hear their exit
+    /// and the selection is cleared, so nothing stays pressed or highlighted.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (!value)
+            {
+                Release();
+            }
+        }
+    }
+
+    private bool enabled = true;
+
+    private void Release()
+    {
+        if (pressed)
+        {
+            pressed = false;
+            if (pointer.PointerPress != null)
+            {
+                ExecuteEvents.Execute<IPointerUpHandler>(pointer.PointerPress, upCall);
+            }
+            if (pointer.Dragging && pointer.PointerDrag != null)
+            {
+                ExecuteEvents.Execute<IEndDragHandler>(pointer.PointerDrag, endDragCall);
+            }
+            pointer.EligibleForClick = false;
+            pointer.PointerPress = null;
+            pointer.RawPointerPress = null;
+            pointer.PointerDrag = null;
+            pointer.Dragging = false;
+        }
+        UpdateHover(null);
+        pointer.PointerCurrentRaycast = null;
+        SetSelected(null);
+    }
 
     /// <summary>How far, in canvas units, the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
+
+    /// <summary>Keyboard navigation between controls; the desktop UI has none, so this only records the choice.</summary>
+    public bool SendNavigationEvents { get; set; }
+
+    /// <summary>Mouse and touch are one pointer; more fingers are never routed, whatever this says.</summary>
+    public bool MultiTouchEnabled { get; set; }
 
     /// <summary>The pointer's state as handlers last saw it.</summary>
     public PointerEventData Pointer => pointer;
 
     /// <summary>The object keys and text go to (an input field after it was pressed), if any.</summary>
     public SceneObject? Selected => ExecuteEvents.CanReceive(selected) ? selected : null;
+
+    /// <summary>Where the pointer is now in the units of pointer events (canvas units, y up), whether or not routing is on.</summary>
+    public Vector2 PointerScreenPosition => ToScreen(system.Host.Input.PointerPosition);
 
     /// <summary>Whether the pointer is over any raycast target right now.</summary>
     public bool IsPointerOverUI => pointer.PointerCurrentRaycast != null && ExecuteEvents.CanReceive(pointer.PointerCurrentRaycast);
@@ -59,7 +135,7 @@ public sealed class UIInputRouter : IInputRouter
 
     public void Route(in InputEvent e)
     {
-        if (!Enabled)
+        if (!enabled)
         {
             return;
         }
@@ -143,13 +219,13 @@ public sealed class UIInputRouter : IInputRouter
                 return;
             }
             pointer.Dragging = true;
-            ExecuteEvents.Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
+            ExecuteEvents.Execute<IBeginDragHandler>(drag, beginDragCall);
             if (!ReferenceEquals(pointer.PointerPress, drag))
             {
                 // A drag that began on another object takes the press away: no click will follow.
                 if (pointer.PointerPress != null)
                 {
-                    ExecuteEvents.Execute<IPointerUpHandler>(pointer.PointerPress, h => h.OnPointerUp(pointer));
+                    ExecuteEvents.Execute<IPointerUpHandler>(pointer.PointerPress, upCall);
                 }
                 pointer.EligibleForClick = false;
                 pointer.PointerPress = null;
@@ -158,7 +234,7 @@ public sealed class UIInputRouter : IInputRouter
         }
         if (pointer.Dragging && pointer.PointerDrag != null)
         {
-            ExecuteEvents.Execute<IDragHandler>(pointer.PointerDrag, h => h.OnDrag(pointer));
+            ExecuteEvents.Execute<IDragHandler>(pointer.PointerDrag, dragCall);
         }
     }
 
@@ -181,7 +257,7 @@ public sealed class UIInputRouter : IInputRouter
             SetSelected(selectTarget);
         }
 
-        var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(pointer));
+        var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, downCall);
         // An object that only takes clicks still counts as pressed.
         press ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         var now = system.Host.Time.UnscaledTime;
@@ -201,7 +277,7 @@ public sealed class UIInputRouter : IInputRouter
         pointer.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (pointer.PointerDrag != null)
         {
-            ExecuteEvents.Execute<IInitializePotentialDragHandler>(pointer.PointerDrag, h => h.OnInitializePotentialDrag(pointer));
+            ExecuteEvents.Execute<IInitializePotentialDragHandler>(pointer.PointerDrag, potentialDragCall);
         }
     }
 
@@ -217,20 +293,20 @@ public sealed class UIInputRouter : IInputRouter
         var press = pointer.PointerPress;
         if (press != null)
         {
-            ExecuteEvents.Execute<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+            ExecuteEvents.Execute<IPointerUpHandler>(press, upCall);
         }
         var clickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         if (press != null && pointer.EligibleForClick && ReferenceEquals(clickTarget, press) && ExecuteEvents.CanReceive(press))
         {
-            ExecuteEvents.Execute<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+            ExecuteEvents.Execute<IPointerClickHandler>(press, clickCall);
         }
         if (pointer.Dragging && hit != null)
         {
-            ExecuteEvents.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(pointer));
+            ExecuteEvents.ExecuteHierarchy<IDropHandler>(hit, dropCall);
         }
         if (pointer.Dragging && pointer.PointerDrag != null)
         {
-            ExecuteEvents.Execute<IEndDragHandler>(pointer.PointerDrag, h => h.OnEndDrag(pointer));
+            ExecuteEvents.Execute<IEndDragHandler>(pointer.PointerDrag, endDragCall);
         }
         pointer.EligibleForClick = false;
         pointer.PointerPress = null;
@@ -248,7 +324,7 @@ public sealed class UIInputRouter : IInputRouter
         }
         pointer.ScrollDelta = e.Scroll;
         var hit = pointer.PointerCurrentRaycast ?? system.Raycast(pointer.Position);
-        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(pointer));
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, scrollCall);
     }
 
     /// <summary>Exits for the objects the pointer left (deepest first), then enters for those it came into
@@ -266,7 +342,7 @@ public sealed class UIInputRouter : IInputRouter
             var o = old[i];
             if (!newHover.Contains(o))
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(o, h => h.OnPointerExit(pointer));
+                ExecuteEvents.Execute<IPointerExitHandler>(o, exitCall);
             }
         }
         pointer.PointerEnter = hit;
@@ -275,7 +351,7 @@ public sealed class UIInputRouter : IInputRouter
             var o = newHover[i];
             if (!old.Contains(o))
             {
-                ExecuteEvents.Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(pointer));
+                ExecuteEvents.Execute<IPointerEnterHandler>(o, enterCall);
             }
         }
         old.Clear();

@@ -143,7 +143,8 @@ public sealed class DrawList
         commands.Add(new DrawCommand { Kind = DrawCommandKind.Mesh, Texture = texture, Tint = Color.White, VertexStart = start, VertexCount = count });
     }
 
-    /// <summary>Starts a mesh command whose vertices are written into the returned span (three a triangle).</summary>
+    /// <summary>Starts a mesh command whose vertices are written into the returned span (three a triangle). Fill it
+    /// before the next mesh is begun: the vertex store may move when it grows.</summary>
     public Span<MeshVertex> BeginMesh(Texture texture, int vertexCount)
     {
         vertexCount -= vertexCount % 3;

@@ -52,6 +52,15 @@ public sealed class Canvas : Renderer
         }
     }
 
+    /// <summary>The camera that draws this canvas: the one set, else the first camera above it; null draws it as an overlay.</summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera is { IsAlive: true } c ? c : Camera.Above(SceneObject);
+        set => worldCamera = value;
+    }
+
+    private Camera? worldCamera;
+
     /// <summary>The reference resolution the canvas lays out in.</summary>
     public Vector2 Size => new(Host.DrawList.CanvasWidth, Host.DrawList.CanvasHeight);
 
@@ -62,9 +71,9 @@ public sealed class Canvas : Renderer
         CanvasSystem.Of(Host);
     }
 
-    protected internal override void OnEnable() => CanvasSystem.Of(Host).CanvasesChanged();
+    protected internal override void OnEnable() => CanvasSystem.Of(Host).CanvasEnabled(this);
 
-    protected internal override void OnDisable() => CanvasSystem.Of(Host).CanvasesChanged();
+    protected internal override void OnDisable() => CanvasSystem.Of(Host).CanvasDisabled(this);
 
     protected internal override void Draw(DrawList list) => CanvasSystem.Of(Host).DrawCanvases(list, this);
 }

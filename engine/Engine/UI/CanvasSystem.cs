@@ -10,13 +10,17 @@ public sealed class CanvasSystem
     private readonly List<Selectable> selectables = [];
     private readonly HashSet<int> drawFailures = [];
     private readonly HashSet<string> missingSprites = new(StringComparer.Ordinal);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, GreyCopy> greys = [];
     private GameHost? host;
     private UIDrawContext? context;
     private PixelTexture? white;
     private PixelTexture? placeholder;
-    private List<Behaviour>? listedFrom;
-    private bool canvasesDirty = true;
+    private readonly List<Canvas> registered = [];
+    private readonly List<SceneObject> chainA = [];
+    private readonly List<SceneObject> chainB = [];
+    private long structure;
     private int drawnFrame = -1;
+    private Vector2 laidOutFor;
 
     /// <summary>The UI system of <paramref name="host"/>, set up on first use: it becomes the host's input router
     /// (unless another router was set) and joins its layout step.</summary>
@@ -44,6 +48,14 @@ public sealed class CanvasSystem
     /// <summary>Drawn in place of a sprite that could not be found: a magenta and white check.</summary>
     public Texture PlaceholderTexture => placeholder ??= MakePlaceholder();
 
+    /// <summary>The screen's width in the units of anchored positions and pointer positions (the reference width).</summary>
+    public float ScreenWidth => Host.DrawList.CanvasWidth;
+
+    public float ScreenHeight => Host.DrawList.CanvasHeight;
+
+    /// <summary>Dots per inch the game may scale touch distances by; the desktop reports the nominal 160.</summary>
+    public float Dpi { get; set; } = 160;
+
     /// <summary>Root canvases, enabled and active, in draw order (sort order, then hierarchy order).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -63,7 +75,31 @@ public sealed class CanvasSystem
         h.LayoutPass += OnLayoutPass;
     }
 
-    internal void CanvasesChanged() => canvasesDirty = true;
+    internal void CanvasEnabled(Canvas c)
+    {
+        if (!registered.Contains(c))
+        {
+            registered.Add(c);
+        }
+        Layout.Dirty = true;
+    }
+
+    internal void CanvasDisabled(Canvas c)
+    {
+        registered.Remove(c);
+        Layout.Dirty = true;
+    }
+
+    /// <summary>Asks for the canvases to be laid out again in the next layout step (changes made by layout itself
+    /// do not count). Sizes, anchors, pivots, texts, sprites, layout settings and the hierarchy ask for it; moving
+    /// a child that a group placed does not, so the child stays where it was moved until the next layout.</summary>
+    public void MarkLayoutDirty()
+    {
+        if (!Layout.Running)
+        {
+            Layout.Dirty = true;
+        }
+    }
 
     internal void AddSelectable(Selectable s)
     {
@@ -86,26 +122,29 @@ public sealed class CanvasSystem
 
     private void RefreshOrder()
     {
-        var listing = Host.Scenes.FrameBehaviours();
-        if (canvasesDirty || !ReferenceEquals(listing, listedFrom))
+        // Canvases join and leave through their enable and disable hooks; which of them are roots and their
+        // hierarchy order are read afresh each time, since objects may have moved.
+        ordered.Clear();
+        for (var i = 0; i < registered.Count; i++)
         {
-            canvasesDirty = false;
-            listedFrom = listing;
-            ordered.Clear();
-            for (var i = 0; i < listing.Count; i++)
+            var c = registered[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled)
             {
-                if (listing[i] is Canvas { IsAlive: true } c && c.IsActiveAndEnabled && c.IsRootCanvas)
-                {
-                    ordered.Add(c);
-                }
+                continue;
+            }
+            var root = c.IsRootCanvas;
+            c.RectTransform.RootOf = root ? c : null;
+            if (root)
+            {
+                ordered.Add(c);
             }
         }
-        // A stable insertion sort: the list is short and mostly in order already; listing order breaks ties.
+        // A stable insertion sort: the list is short; sort order first, then hierarchy order.
         for (var i = 1; i < ordered.Count; i++)
         {
             var c = ordered[i];
             var j = i - 1;
-            while (j >= 0 && ordered[j].SortOrder > c.SortOrder)
+            while (j >= 0 && Compare(ordered[j], c) > 0)
             {
                 ordered[j + 1] = ordered[j];
                 j--;
@@ -114,20 +153,124 @@ public sealed class CanvasSystem
         }
     }
 
+    private int Compare(Canvas a, Canvas b)
+    {
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : CompareHierarchy(a.SceneObject, b.SceneObject);
+    }
+
+    /// <summary>Listing order of two objects: scene order (loaded scenes in load order, then the persistent set),
+    /// then hierarchy order, an ancestor before what is under it.</summary>
+    private int CompareHierarchy(SceneObject a, SceneObject b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return 0;
+        }
+        var bySceneOrder = SceneIndex(a.Scene).CompareTo(SceneIndex(b.Scene));
+        if (bySceneOrder != 0)
+        {
+            return bySceneOrder;
+        }
+        chainA.Clear();
+        chainB.Clear();
+        for (var o = a; o != null; o = o.Parent)
+        {
+            chainA.Add(o);
+        }
+        for (var o = b; o != null; o = o.Parent)
+        {
+            chainB.Add(o);
+        }
+        int ia = chainA.Count - 1, ib = chainB.Count - 1;
+        while (ia >= 0 && ib >= 0 && ReferenceEquals(chainA[ia], chainB[ib]))
+        {
+            ia--;
+            ib--;
+        }
+        if (ia < 0)
+        {
+            return -1;
+        }
+        if (ib < 0)
+        {
+            return 1;
+        }
+        return chainA[ia].SiblingIndex.CompareTo(chainB[ib].SiblingIndex);
+    }
+
+    private int SceneIndex(Scene scene)
+    {
+        var loaded = Host.Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            if (ReferenceEquals(loaded[i], scene))
+            {
+                return i;
+            }
+        }
+        return int.MaxValue;
+    }
+
+    /// <summary>A fingerprint of the canvases' trees: which objects are active under them, in which order, with how
+    /// many components. When it changes, something was made, moved, switched, added or destroyed, and layout runs.</summary>
+    private long StructureHash()
+    {
+        long h = ordered.Count;
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            h = HashTree(ordered[i].SceneObject, h);
+        }
+        return h;
+    }
+
+    private static long HashTree(SceneObject obj, long h)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive)
+        {
+            return (h * 31) + 7;
+        }
+        h = (h * 31) + obj.InstanceId;
+        h = (h * 31) + obj.Components.Count;
+        var children = obj.Children;
+        h = (h * 31) + children.Count;
+        for (var i = 0; i < children.Count; i++)
+        {
+            h = HashTree(children[i], h);
+        }
+        return h;
+    }
+
     private void OnLayoutPass()
     {
         var canvases = Canvases;
-        for (var i = 0; i < canvases.Count; i++)
+        var size = new Vector2(Host.DrawList.CanvasWidth, Host.DrawList.CanvasHeight);
+        if (size != laidOutFor)
         {
-            var c = canvases[i];
-            c.RectTransform.RootOf = c;
-            try
+            laidOutFor = size;
+            Layout.Dirty = true;
+        }
+        var shape = StructureHash();
+        if (shape != structure)
+        {
+            structure = shape;
+            Layout.Dirty = true;
+        }
+        if (Layout.Dirty)
+        {
+            Layout.Dirty = false;
+            for (var i = 0; i < canvases.Count; i++)
             {
-                Layout.Rebuild(c.RectTransform);
-            }
-            catch (Exception ex)
-            {
-                LogException(ex, c, "Layout");
+                var c = canvases[i];
+                c.RectTransform.RootOf = c;
+                try
+                {
+                    Layout.Rebuild(c.RectTransform);
+                }
+                catch (Exception ex)
+                {
+                    LogException(ex, c, "Layout");
+                }
             }
         }
         for (var i = selectables.Count - 1; i >= 0; i--)
@@ -199,6 +342,7 @@ public sealed class CanvasSystem
         Vector2 size, pivot;
         RectTransform? rt = null;
         Mask? mask = null;
+        var effects = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -211,6 +355,9 @@ public sealed class CanvasSystem
                     break;
                 case Mask { Enabled: true } m:
                     mask = m;
+                    break;
+                case Shadow { Enabled: true, IsAlive: true }:
+                    effects = true;
                     break;
             }
         }
@@ -249,6 +396,10 @@ public sealed class CanvasSystem
             }
             try
             {
+                if (effects && c is Graphic)
+                {
+                    DrawEffects(components, d, ctx, world);
+                }
                 d.DrawInCanvas(ctx);
             }
             catch (Exception ex)
@@ -271,6 +422,26 @@ public sealed class CanvasSystem
         if (mask != null)
         {
             ctx.PopClip();
+        }
+    }
+
+    /// <summary>Draws the shadow and outline copies of a graphic under it, in the order of the effect components.</summary>
+    private static void DrawEffects(IReadOnlyList<Component> components, ICanvasDrawable graphic, UIDrawContext ctx, Matrix3x2 world)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Shadow { Enabled: true, IsAlive: true } effect)
+            {
+                continue;
+            }
+            ctx.Override = effect.EffectColor;
+            for (var k = 0; k < effect.Copies; k++)
+            {
+                ctx.World = Matrix3x2.CreateTranslation(effect.Offset(k)) * world;
+                graphic.DrawInCanvas(ctx);
+            }
+            ctx.Override = null;
+            ctx.World = world;
         }
     }
 
@@ -357,6 +528,50 @@ public sealed class CanvasSystem
     }
 
     internal static bool Inside(RectF r, Vector2 p) => p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;
+
+    private sealed class GreyCopy(PixelTexture texture, int version)
+    {
+        public PixelTexture Texture { get; } = texture;
+
+        public int Version { get; set; } = version;
+    }
+
+    /// <summary>A grey copy of a CPU texture (kept while the texture lives, redone when its pixels change); other
+    /// textures, whose pixels are not on the CPU, come back as they are.</summary>
+    public Texture GreyscaleOf(Texture texture)
+    {
+        if (texture is not PixelTexture source)
+        {
+            return texture;
+        }
+        if (greys.TryGetValue(texture, out var copy))
+        {
+            if (copy.Version != source.Version)
+            {
+                Desaturate(source.Pixels, copy.Texture.Pixels);
+                copy.Texture.MarkChanged();
+                copy.Version = source.Version;
+            }
+            return copy.Texture;
+        }
+        var pixels = new byte[source.Pixels.Length];
+        Desaturate(source.Pixels, pixels);
+        var grey = new PixelTexture(source.Name + "-grey", source.Width, source.Height, pixels);
+        greys.AddOrUpdate(texture, new GreyCopy(grey, source.Version));
+        return grey;
+    }
+
+    private static void Desaturate(byte[] from, byte[] to)
+    {
+        for (var i = 0; i + 3 < from.Length; i += 4)
+        {
+            var l = (byte)Math.Clamp((int)MathF.Round((from[i] * 0.299f) + (from[i + 1] * 0.587f) + (from[i + 2] * 0.114f)), 0, 255);
+            to[i] = l;
+            to[i + 1] = l;
+            to[i + 2] = l;
+            to[i + 3] = from[i + 3];
+        }
+    }
 
     private static PixelTexture MakePlaceholder()
     {

@@ -33,6 +33,19 @@ public sealed class UIDrawContext
 
     internal float CanvasHeight { get; set; }
 
+    /// <summary>While a shadow or outline copy is drawn: the colour every part takes (its alpha times theirs).</summary>
+    public Color? Override { get; internal set; }
+
+    /// <summary>A graphic's colour as it is drawn: the inherited alpha applied, or the effect colour of a copy.</summary>
+    public Color Apply(Color c)
+    {
+        if (Override is { } o)
+        {
+            return o.WithAlpha(o.A * c.A * Alpha);
+        }
+        return c.WithAlpha(c.A * Alpha);
+    }
+
     /// <summary>A local point to a draw-list point.</summary>
     public Vector2 ToCanvas(Vector2 local)
     {
@@ -62,7 +75,7 @@ public sealed class UIDrawContext
         {
             return;
         }
-        color = color.WithAlpha(color.A * Alpha);
+        color = Apply(color);
         if (color.A <= 0)
         {
             return;
@@ -103,11 +116,11 @@ public sealed class UIDrawContext
     }
 
     /// <summary>Room for <paramref name="count"/> vertices (three a triangle) that the caller fills with
-    /// <see cref="Vertex"/>.</summary>
+    /// <see cref="Vertex"/> before asking for more room.</summary>
     public Span<MeshVertex> Triangles(Texture texture, int count) => List.BeginMesh(texture, count);
 
     /// <summary>A mesh vertex from a local point, its texture coordinate and colour (the inherited alpha applied).</summary>
-    public MeshVertex Vertex(Vector2 local, Vector2 uv, Color color) => new(ToCanvas(local), uv, color.WithAlpha(color.A * Alpha));
+    public MeshVertex Vertex(Vector2 local, Vector2 uv, Color color) => new(ToCanvas(local), uv, Apply(color));
 
     /// <summary>A clip to the axis-aligned bounds of a local rectangle.</summary>
     public void PushClip(RectF local)
@@ -136,14 +149,8 @@ public abstract class Graphic : Behaviour, ICanvasDrawable
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color != value)
-            {
-                color = value;
-                SetVerticesDirty();
-            }
-        }
+        // The colour is applied when the graphic is drawn, so a change needs no rebuild of cached geometry.
+        set => color = value;
     }
 
     /// <summary>Whether the pointer can hit this graphic. An invisible graphic (alpha 0) still catches the pointer.</summary>

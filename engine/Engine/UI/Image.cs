@@ -40,6 +40,7 @@ public class Image : Graphic, ILayoutSource
             sprite = value;
             spriteName = value?.Name;
             missing = false;
+            CanvasSystem.Of(Host).MarkLayoutDirty();
         }
     }
 
@@ -58,6 +59,7 @@ public class Image : Graphic, ILayoutSource
             }
             sprite = Host.Assets.GetSprite(value);
             missing = sprite == null;
+            CanvasSystem.Of(Host).MarkLayoutDirty();
             if (missing)
             {
                 CanvasSystem.Of(Host).ReportMissingSprite(value, this);
@@ -68,7 +70,7 @@ public class Image : Graphic, ILayoutSource
     /// <summary>True when <see cref="SpriteName"/> named a sprite that does not exist.</summary>
     public bool IsMissingSprite => missing;
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set => LayoutValue.Set(this, ref field, value); } = ImageType.Simple;
 
     public bool PreserveAspect { get; set; }
 
@@ -89,6 +91,9 @@ public class Image : Graphic, ILayoutSource
         get => fillAmount;
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, 1);
     }
+
+    /// <summary>Draws the sprite in shades of grey (a locked or unavailable item).</summary>
+    public bool Greyscale { get; set; }
 
     /// <summary>Scales the sliced border (border pixels become this many canvas units each).</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1;
@@ -111,7 +116,11 @@ public class Image : Graphic, ILayoutSource
         {
             return (CanvasSystem.Of(Host).PlaceholderTexture, RectF.Unit);
         }
-        return sprite == null ? (WhiteTexture, RectF.Unit) : (sprite.Texture, sprite.Uv);
+        if (sprite == null)
+        {
+            return (WhiteTexture, RectF.Unit);
+        }
+        return (Greyscale ? CanvasSystem.Of(Host).GreyscaleOf(sprite.Texture) : sprite.Texture, sprite.Uv);
     }
 
     protected override void Populate(UIDrawContext ctx)

@@ -13,6 +13,7 @@ public class InputField : Selectable, IPointerClickHandler, IKeyHandler, ITextIn
     private string text = string.Empty;
     private int caret;
     private bool focused;
+    private char? pendingHigh;
 
     /// <summary>Told the new text after every change.</summary>
     public UIEvent<string> OnValueChanged { get; } = new();
@@ -230,6 +231,17 @@ public class InputField : Selectable, IPointerClickHandler, IKeyHandler, ITextIn
         if (!focused || !IsInteractable())
         {
             return;
+        }
+        // A character outside the basic plane may arrive in two halves; the first waits for the second.
+        if (pendingHigh is { } high)
+        {
+            typed = high + typed;
+            pendingHigh = null;
+        }
+        if (typed.Length > 0 && char.IsHighSurrogate(typed[^1]))
+        {
+            pendingHigh = typed[^1];
+            typed = typed[..^1];
         }
         var clean = Clean(typed);
         if (clean.Length == 0)

@@ -29,6 +29,8 @@ public class Label : Graphic, ILayoutSource
     private float lineSpacing = 1;
     private TextLayout? drawLayout;
     private TextLayout? freeLayout;
+    private (string, int, float, bool) caretFor;
+    private float caretX;
 
     public string Text
     {
@@ -138,6 +140,10 @@ public class Label : Graphic, ILayoutSource
     {
         drawLayout = null;
         freeLayout = null;
+        if (IsAlive)
+        {
+            CanvasSystem.Of(Host).MarkLayoutDirty();
+        }
     }
 
     private TextLayout FreeLayout()
@@ -179,8 +185,10 @@ public class Label : Graphic, ILayoutSource
             1 => rect.Bottom - ((rect.Height - layout.Height) / 2),
             _ => rect.Y + layout.Height,
         };
-        var gradient = GradientTop is { } gt && GradientBottom is { } gb ? (gt, gb) : ((Color, Color)?)null;
-        for (var pass = ShadowColor.HasValue ? 0 : 1; pass < 2; pass++)
+        var copy = ctx.Override.HasValue;
+        var gradient = !copy && GradientTop is { } gt && GradientBottom is { } gb ? (gt, gb) : ((Color, Color)?)null;
+        // A shadow or outline copy of the whole label is drawn flat, without the label's own shadow.
+        for (var pass = ShadowColor.HasValue && !copy ? 0 : 1; pass < 2; pass++)
         {
             var offset = pass == 0 ? ShadowOffset : Vector2.Zero;
             foreach (var line in layout.Lines)
@@ -197,7 +205,7 @@ public class Label : Graphic, ILayoutSource
                     var local = new Vector2(left + seg.X, top - line.Top - (line.Height - seg.Height)) + offset;
                     var at = ctx.ToCanvas(local);
                     var colour = seg.Color is { } c ? c.WithAlpha(c.A * baseColor.A) : baseColor;
-                    colour = colour.WithAlpha(colour.A * ctx.Alpha);
+                    colour = ctx.Apply(colour);
                     var size = seg.Size * scale;
                     if (colour.A <= 0 || size <= 0)
                     {
@@ -237,7 +245,12 @@ public class Label : Graphic, ILayoutSource
             _ => rect.Right - lineWidth,
         };
         var index = Math.Clamp(CaretIndex, 0, text.Length);
-        var x = index == 0 ? 0 : Host.TextMeasurer.Measure(text[..index], fontSize, bold).X;
+        if (caretFor != (text, index, fontSize, bold))
+        {
+            caretFor = (text, index, fontSize, bold);
+            caretX = index == 0 ? 0 : Host.TextMeasurer.Measure(text[..index], fontSize, bold).X;
+        }
+        var x = caretX;
         var width = MathF.Max(2, fontSize * 0.08f);
         ctx.Quad(WhiteTexture, new RectF(left + x, top - lineHeight, width, lineHeight), RectF.Unit, CaretColor);
     }

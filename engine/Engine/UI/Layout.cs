@@ -12,6 +12,23 @@ public interface ILayoutSource
     int LayoutPriority { get; }
 }
 
+/// <summary>Sets a layout setting and, when it changed, asks for the owner's canvases to be laid out again.</summary>
+internal static class LayoutValue
+{
+    public static void Set<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        if (owner.IsAlive && owner.Host is { } host)
+        {
+            CanvasSystem.Of(host).MarkLayoutDirty();
+        }
+    }
+}
+
 /// <summary>Padding inside a layout group, in canvas units.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)
 {
@@ -23,21 +40,21 @@ public readonly record struct RectOffset(float Left, float Right, float Top, flo
 /// <summary>Overrides the sizes layout reads for its object, or takes the object out of layout.</summary>
 public sealed class LayoutElement : Behaviour, ILayoutSource
 {
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get; set => LayoutValue.Set(this, ref field, value); }
 
-    public float MinWidth { get; set; } = -1;
+    public float MinWidth { get; set => LayoutValue.Set(this, ref field, value); } = -1;
 
-    public float MinHeight { get; set; } = -1;
+    public float MinHeight { get; set => LayoutValue.Set(this, ref field, value); } = -1;
 
-    public float PreferredWidth { get; set; } = -1;
+    public float PreferredWidth { get; set => LayoutValue.Set(this, ref field, value); } = -1;
 
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredHeight { get; set => LayoutValue.Set(this, ref field, value); } = -1;
 
-    public float FlexibleWidth { get; set; } = -1;
+    public float FlexibleWidth { get; set => LayoutValue.Set(this, ref field, value); } = -1;
 
-    public float FlexibleHeight { get; set; } = -1;
+    public float FlexibleHeight { get; set => LayoutValue.Set(this, ref field, value); } = -1;
 
-    public int LayoutPriority { get; set; } = 1;
+    public int LayoutPriority { get; set => LayoutValue.Set(this, ref field, value); } = 1;
 
     public bool GetLayoutSize(int axis, out float min, out float preferred, out float flexible)
     {
@@ -47,9 +64,9 @@ public sealed class LayoutElement : Behaviour, ILayoutSource
         return !IgnoreLayout;
     }
 
-    protected internal override void OnEnable() => CanvasSystem.Of(Host).Layout.ControllerCount++;
+    protected internal override void OnEnable() => CanvasSystem.Of(Host).Layout.ControllerEnabled();
 
-    protected internal override void OnDisable() => CanvasSystem.Of(Host).Layout.ControllerCount--;
+    protected internal override void OnDisable() => CanvasSystem.Of(Host).Layout.ControllerDisabled();
 }
 
 public enum FitMode
@@ -62,13 +79,13 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to its content's minimum or preferred size (a label's text, a group's children).</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode HorizontalFit { get; set => LayoutValue.Set(this, ref field, value); } = FitMode.Unconstrained;
 
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode VerticalFit { get; set => LayoutValue.Set(this, ref field, value); } = FitMode.Unconstrained;
 
-    protected internal override void OnEnable() => CanvasSystem.Of(Host).Layout.ControllerCount++;
+    protected internal override void OnEnable() => CanvasSystem.Of(Host).Layout.ControllerEnabled();
 
-    protected internal override void OnDisable() => CanvasSystem.Of(Host).Layout.ControllerCount--;
+    protected internal override void OnDisable() => CanvasSystem.Of(Host).Layout.ControllerDisabled();
 
     internal void SetAxis(RectTransform rt, int axis, LayoutEngine engine)
     {
@@ -91,9 +108,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
     private readonly float[] totalPreferred = new float[2];
     private readonly float[] totalFlexible = new float[2];
 
-    public RectOffset Padding { get; set; }
+    public RectOffset Padding { get; set => LayoutValue.Set(this, ref field, value); }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get; set => LayoutValue.Set(this, ref field, value); } = TextAnchor.UpperLeft;
 
     public RectTransform RectTransform => GetOrAddComponent<RectTransform>();
 
@@ -103,9 +120,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
 
     protected internal override void Awake() => GetOrAddComponent<RectTransform>();
 
-    protected internal override void OnEnable() => CanvasSystem.Of(Host).Layout.ControllerCount++;
+    protected internal override void OnEnable() => CanvasSystem.Of(Host).Layout.ControllerEnabled();
 
-    protected internal override void OnDisable() => CanvasSystem.Of(Host).Layout.ControllerCount--;
+    protected internal override void OnDisable() => CanvasSystem.Of(Host).Layout.ControllerDisabled();
 
     bool ILayoutSource.GetLayoutSize(int axis, out float min, out float preferred, out float flexible)
     {
@@ -183,15 +200,15 @@ public abstract class LayoutGroup : Behaviour, ILayoutSource
 /// optional expansion into spare room.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get; set => LayoutValue.Set(this, ref field, value); }
 
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth { get; set => LayoutValue.Set(this, ref field, value); }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight { get; set => LayoutValue.Set(this, ref field, value); }
 
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get; set => LayoutValue.Set(this, ref field, value); } = true;
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get; set => LayoutValue.Set(this, ref field, value); } = true;
 
     protected abstract bool IsVertical { get; }
 
@@ -342,15 +359,15 @@ public enum GridAxis
 /// <summary>Children in cells of one size, filled row by row (or column by column) from the top left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize { get; set => LayoutValue.Set(this, ref field, value); } = new(100, 100);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get; set => LayoutValue.Set(this, ref field, value); }
 
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridAxis StartAxis { get; set => LayoutValue.Set(this, ref field, value); } = GridAxis.Horizontal;
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridConstraint Constraint { get; set => LayoutValue.Set(this, ref field, value); } = GridConstraint.Flexible;
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get; set => LayoutValue.Set(this, ref field, value); } = 2;
 
     private int Count => Children.Count;
 
@@ -481,7 +498,25 @@ public sealed class LayoutEngine
     private int stamp;
 
     /// <summary>How many layout groups, fitters and layout elements are enabled; no layout runs while there are none.</summary>
-    internal int ControllerCount { get; set; }
+    internal int ControllerCount { get; private set; }
+
+    /// <summary>True while layout writes sizes and places: those writes do not ask for another layout.</summary>
+    internal bool Running { get; private set; }
+
+    /// <summary>Set when something layout depends on changed; the layout step then lays the canvases out again.</summary>
+    internal bool Dirty { get; set; } = true;
+
+    internal void ControllerEnabled()
+    {
+        ControllerCount++;
+        Dirty = true;
+    }
+
+    internal void ControllerDisabled()
+    {
+        ControllerCount--;
+        Dirty = true;
+    }
 
     internal (float Min, float Preferred, float Flexible) Sizes(RectTransform rt, int axis)
     {
@@ -545,6 +580,21 @@ public sealed class LayoutEngine
         }
         order.Clear();
         Collect(root.SceneObject);
+        var wasRunning = Running;
+        Running = true;
+        try
+        {
+            RunPasses();
+        }
+        finally
+        {
+            Running = wasRunning;
+            order.Clear();
+        }
+    }
+
+    private void RunPasses()
+    {
         for (var axis = 0; axis < 2; axis++)
         {
             stamp++;
@@ -572,7 +622,6 @@ public sealed class LayoutEngine
                 }
             }
         }
-        order.Clear();
     }
 
     private void Collect(SceneObject obj)

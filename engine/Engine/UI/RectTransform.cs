@@ -30,19 +30,40 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => anchorMin = value;
+        set
+        {
+            if (anchorMin != value)
+            {
+                anchorMin = value;
+                LayoutChanged();
+            }
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => anchorMax = value;
+        set
+        {
+            if (anchorMax != value)
+            {
+                anchorMax = value;
+                LayoutChanged();
+            }
+        }
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => pivot = value;
+        set
+        {
+            if (pivot != value)
+            {
+                pivot = value;
+                LayoutChanged();
+            }
+        }
     }
 
     /// <summary>The pivot's position relative to the anchor reference point.</summary>
@@ -56,7 +77,14 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set
+        {
+            if (sizeDelta != value)
+            {
+                sizeDelta = value;
+                LayoutChanged();
+            }
+        }
     }
 
     public Vector2 LocalScale
@@ -70,6 +98,17 @@ public sealed class RectTransform : Component
     {
         get => localRotation;
         set => localRotation = value;
+    }
+
+    private CanvasSystem? system;
+
+    /// <summary>A change of size, anchors or pivot asks for layout (writes made by layout itself do not).</summary>
+    private void LayoutChanged()
+    {
+        if (IsAlive)
+        {
+            (system ??= CanvasSystem.Of(Host)).MarkLayoutDirty();
+        }
     }
 
     /// <summary>The parent rectangle: the nearest ancestor that has one.</summary>
@@ -333,14 +372,7 @@ public sealed class RectTransform : Component
     {
         var parentSize = ParentSize(out _);
         var span = (anchorMax - anchorMin) * parentSize;
-        if (axis == 0)
-        {
-            sizeDelta = new Vector2(size - span.X, sizeDelta.Y);
-        }
-        else
-        {
-            sizeDelta = new Vector2(sizeDelta.X, size - span.Y);
-        }
+        SizeDelta = axis == 0 ? new Vector2(size - span.X, sizeDelta.Y) : new Vector2(sizeDelta.X, size - span.Y);
     }
 
     /// <summary>Puts the rectangle at <paramref name="inset"/> from the parent's left (axis 0) or top (axis 1) edge with
@@ -349,16 +381,16 @@ public sealed class RectTransform : Component
     {
         if (axis == 0)
         {
-            anchorMin = new Vector2(0, anchorMin.Y);
-            anchorMax = new Vector2(0, anchorMax.Y);
-            sizeDelta = new Vector2(size, sizeDelta.Y);
+            AnchorMin = new Vector2(0, anchorMin.Y);
+            AnchorMax = new Vector2(0, anchorMax.Y);
+            SizeDelta = new Vector2(size, sizeDelta.Y);
             anchoredPosition = new Vector2(inset + (size * pivot.X), anchoredPosition.Y);
         }
         else
         {
-            anchorMin = new Vector2(anchorMin.X, 1);
-            anchorMax = new Vector2(anchorMax.X, 1);
-            sizeDelta = new Vector2(sizeDelta.X, size);
+            AnchorMin = new Vector2(anchorMin.X, 1);
+            AnchorMax = new Vector2(anchorMax.X, 1);
+            SizeDelta = new Vector2(sizeDelta.X, size);
             anchoredPosition = new Vector2(anchoredPosition.X, -inset - (size * (1 - pivot.Y)));
         }
     }
@@ -366,9 +398,9 @@ public sealed class RectTransform : Component
     /// <summary>Stretches the rectangle over its whole parent.</summary>
     public void Stretch()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
     }
 
@@ -421,7 +453,7 @@ public sealed class RectTransform : Component
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, components[i], "OnRectResized");
+                    Host.Log.Write(LogLevel.Error, "OnRectResized: " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, components[i]);
                 }
             }
         }

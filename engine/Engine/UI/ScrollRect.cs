@@ -25,7 +25,6 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 contentStartPosition;
     private Vector2 prevPosition;
     private bool dragging;
-    private bool hasPrev;
 
     public RectTransform? Content { get; set; }
 
@@ -218,7 +217,6 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
         contentStartPosition = c.AnchoredPosition;
         dragging = true;
-        hasPrev = false;
     }
 
     public void OnDrag(PointerEventData e)
@@ -370,19 +368,11 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
         if (dragging && Inertia)
         {
-            var now = c.AnchoredPosition;
-            if (hasPrev)
-            {
-                var speed = (now - prevPosition) / dt;
-                Velocity = Vector2.Lerp(Velocity, speed, MathF.Min(1, dt * 10));
-            }
-            prevPosition = now;
-            hasPrev = true;
+            // Speed from where the content was at the last frame, so the first step of a drag counts too.
+            var speed = (c.AnchoredPosition - prevPosition) / dt;
+            Velocity = Vector2.Lerp(Velocity, speed, MathF.Min(1, dt * 10));
         }
-        else if (!dragging)
-        {
-            hasPrev = false;
-        }
+        prevPosition = c.AnchoredPosition;
     }
 
     /// <summary>A critically damped spring towards <paramref name="target"/> that settles in about

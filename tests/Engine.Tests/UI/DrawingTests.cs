@@ -72,6 +72,24 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_moved_under_another_is_drawn_once_as_part_of_it()
+    {
+        var other = UIKit.NewCanvas("other", 5);
+        UIKit.Box(other.SceneObject, "inner", 0, 0, 10, 10).Color = new Color(0, 1, 0);
+        UIKit.Box(canvas.SceneObject, "outer", 0, 0, 10, 10).Color = new Color(1, 0, 0);
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0)], Frame().Where(c => c.Kind == DrawCommandKind.Quad).Select(c => c.Tint));
+
+        var holder = UIKit.Rect(canvas.SceneObject, "holder", new Vector2(500, 500), new Vector2(100, 100));
+        other.SceneObject.SetParent(holder.SceneObject);
+        other.RectTransform.Stretch();
+        var quads = Frame().Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0)], quads.Select(c => c.Tint));
+        Assert.Equal(new RectF(450, 1920 - 460, 10, 10), quads[1].Destination);
+        Assert.Single(CanvasSystem.Of(t.Host).Canvases);
+    }
+
+    [Fact]
     public void A_mask_clips_its_subtree()
     {
         var view = UIKit.Rect(canvas.SceneObject, "view", new Vector2(150, 150), new Vector2(100, 100));
@@ -163,6 +181,40 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_and_native_size_takes_its_pixels()
+    {
+        var wide = new PixelTexture("wide", 40, 20, new byte[40 * 20 * 4]);
+        var image = UIKit.Box(canvas.SceneObject, "icon", 0, 0, 100, 100);
+        image.Sprite = new Sprite("wide", wide);
+        image.PreserveAspect = true;
+
+        var quad = Frame().Single(c => c.Kind == DrawCommandKind.Quad);
+        Assert.Equal(new RectF(0, 1920 - 75, 100, 50), quad.Destination);
+
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(40, 20), image.RectTransform.Size);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
+    public void A_label_aligns_its_lines_in_its_rectangle(TextAnchor alignment, float fx, float fy)
+    {
+        var rt = UIKit.Rect(canvas.SceneObject, "label", new Vector2(200, 200), new Vector2(400, 400));
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = "Hi";
+        label.FontSize = 50;
+        label.Alignment = alignment;
+        var size = t.Host.TextMeasurer.Measure("Hi", 50);
+
+        var text = Frame().Single(c => c.Kind == DrawCommandKind.Text);
+
+        Assert.Equal((400 - size.X) * fx, text.Destination.X, 2);
+        Assert.Equal(1920 - 400 + ((400 - 60) * fy), text.Destination.Y, 2);
+    }
+
+    [Fact]
     public void A_missing_sprite_draws_a_placeholder_and_warns_once()
     {
         var a = UIKit.Box(canvas.SceneObject, "a", 0, 0, 10, 10);
@@ -234,5 +286,57 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(-MathF.PI / 2, quad.Rotation, 4);
         Assert.Equal(200, quad.Destination.Width, 3);
         Assert.Equal(100, quad.Destination.Height, 3);
+    }
+}
+
+[Collection("Host")]
+public sealed class ImageEffectTests : IDisposable
+{
+    private readonly TestHost t = new();
+    private readonly Canvas canvas;
+
+    public ImageEffectTests() => canvas = UIKit.NewCanvas();
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void Shadow_and_outline_draw_flat_copies_under_the_graphic_and_switch_off()
+    {
+        var image = UIKit.Box(canvas.SceneObject, "item", 100, 100, 50, 50);
+        image.Color = new Color(1, 0, 0, 0.5f);
+        var outline = image.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = new Color(1, 1, 1);
+        outline.EffectDistance = new Vector2(3, 3);
+
+        t.Host.RunFrames(1);
+        var quads = t.Host.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+        Assert.Equal(5, quads.Count);
+        Assert.All(quads.Take(4), q => Assert.Equal(new Color(1, 1, 1, 0.5f), q.Tint));
+        Assert.Equal(new Color(1, 0, 0, 0.5f), quads[4].Tint);
+        Assert.Equal(quads[4].Destination.X + 3, quads[0].Destination.X, 3);
+        Assert.Equal(quads[4].Destination.Y - 3, quads[0].Destination.Y, 3);
+
+        outline.Enabled = false;
+        t.Host.RunFrames(1);
+        Assert.Equal(1, t.Host.DrawList.Commands.Count(c => c.Kind == DrawCommandKind.Quad));
+    }
+
+    [Fact]
+    public void A_greyscale_image_draws_a_grey_copy_of_its_sprite()
+    {
+        var px = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 128 };
+        var texture = new PixelTexture("colours", 2, 2, px);
+        var image = UIKit.Box(canvas.SceneObject, "item", 0, 0, 50, 50);
+        image.Sprite = new Sprite("colours", texture);
+        image.Greyscale = true;
+
+        t.Host.RunFrames(1);
+        var drawn = (PixelTexture)t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture!;
+
+        Assert.NotSame(texture, drawn);
+        Assert.Equal([76, 76, 76, 255], drawn.Pixels[..4]);
+        Assert.Equal(128, drawn.Pixels[15]);
+        t.Host.RunFrames(1);
+        Assert.Same(drawn, t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture);
     }
 }

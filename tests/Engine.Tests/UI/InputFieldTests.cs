@@ -64,6 +64,18 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_character_typed_in_two_halves_is_joined()
+    {
+        Focus();
+        UIKit.Type(t.Host, "a");
+        UIKit.Type(t.Host, "\uD83D");
+        UIKit.Type(t.Host, "\uDE00");
+        UIKit.Type(t.Host, "\uDE00");
+        t.Host.RunFrames(1);
+        Assert.Equal("a\uD83D\uDE00", field.Text);
+    }
+
+    [Fact]
     public void The_character_limit_counts_letters_as_seen_and_holds_for_pasted_and_assigned_text()
     {
         field.CharacterLimit = 4;

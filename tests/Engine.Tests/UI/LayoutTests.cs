@@ -161,6 +161,41 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void Layout_runs_again_only_when_something_it_reads_changed()
+    {
+        var rt = Group<HorizontalLayoutGroup>(600, 200, out var g);
+        g.ChildForceExpandWidth = false;
+        var a = Child(rt, "a", 100, 50);
+        var b = Child(rt, "b", 100, 50);
+        t.Host.RunFrames(1);
+        Assert.Equal(100f, Placed(b).X);
+
+        // Moving a placed child (a tween would) is kept: nothing layout reads has changed.
+        b.AnchoredPosition += new Vector2(0, 30);
+        t.Host.RunFrames(3);
+        Assert.Equal(-30f, Placed(b).Top);
+
+        // A size, a setting or the hierarchy changing lays the group out again.
+        a.SizeDelta = new Vector2(150, 50);
+        t.Host.RunFrames(1);
+        Assert.Equal((150f, 0f, 100f, 50f), Placed(b));
+
+        g.Spacing = 10;
+        t.Host.RunFrames(1);
+        Assert.Equal(160f, Placed(b).X);
+
+        a.SceneObject.SetActive(false);
+        t.Host.RunFrames(1);
+        Assert.Equal(0f, Placed(b).X);
+
+        a.SceneObject.SetActive(true);
+        b.SceneObject.SetAsFirstSibling();
+        t.Host.RunFrames(1);
+        Assert.Equal(0f, Placed(b).X);
+        Assert.Equal(110f, Placed(a).X);
+    }
+
+    [Fact]
     public void A_group_inside_a_group_reports_its_children_as_its_preferred_size()
     {
         var outer = Group<VerticalLayoutGroup>(800, 800, out var og);

@@ -133,6 +133,26 @@ public sealed class PointerRoutingTests : IDisposable
 
         Assert.Empty(journal);
         Assert.False(t.Host.Input.PointerHeld);
+        Assert.Equal(new Vector2(50, 50), CanvasSystem.Of(t.Host).Input.PointerScreenPosition);
+    }
+
+    [Fact]
+    public void Switching_routing_off_lets_go_of_a_held_button()
+    {
+        var image = UIKit.Box(canvas.SceneObject, "button", 0, 0, 100, 100);
+        var button = image.SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        UIKit.Down(t.Host, 50, 50);
+        t.Host.RunFrames(1);
+        Assert.Equal(SelectionState.Pressed, button.CurrentSelectionState);
+
+        CanvasSystem.Of(t.Host).Input.Enabled = false;
+        Assert.Equal(SelectionState.Normal, button.CurrentSelectionState);
+        CanvasSystem.Of(t.Host).Input.Enabled = true;
+        UIKit.Up(t.Host, 50, 50);
+        t.Host.RunFrames(1);
+        Assert.Equal(0, clicks);
     }
 
     [Fact]

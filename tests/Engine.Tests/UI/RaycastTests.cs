@@ -27,6 +27,23 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void Canvases_of_equal_sort_order_follow_the_hierarchy_when_it_changes()
+    {
+        var first = UIKit.NewCanvas("first");
+        var second = UIKit.NewCanvas("second");
+        UIKit.Box(first.SceneObject, "first", 0, 0, 100, 100);
+        UIKit.Box(second.SceneObject, "second", 0, 0, 100, 100);
+        Assert.Equal("second", Ui.Raycast(new Vector2(50, 50))?.Name);
+
+        second.SceneObject.SetAsFirstSibling();
+        Assert.Equal("first", Ui.Raycast(new Vector2(50, 50))?.Name);
+
+        second.SceneObject.SetActive(false);
+        Assert.Equal("first", Ui.Raycast(new Vector2(50, 50))?.Name);
+        Assert.Single(Ui.Canvases);
+    }
+
+    [Fact]
     public void Later_siblings_and_children_are_on_top_and_a_disabled_canvas_is_not_hit()
     {
         var canvas = UIKit.NewCanvas();

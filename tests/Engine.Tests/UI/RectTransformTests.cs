@@ -145,3 +145,32 @@ public sealed class RichTextTests
         Assert.All(RichText.Parse(RichText.Escape(typed)), r => Assert.Null(r.Color));
     }
 }
+
+[Collection("Host")]
+public sealed class CameraTests : IDisposable
+{
+    private readonly TestHost t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void The_camera_above_an_object_is_found_walking_up_and_cameras_list_by_depth()
+    {
+        var root = new SceneObject("root");
+        var front = root.AddComponent<Camera>();
+        front.Depth = 100;
+        var mid = new SceneObject("mid", root);
+        var leaf = new SceneObject("leaf", mid);
+        var back = new SceneObject("other").AddComponent<Camera>();
+        back.Depth = 98;
+
+        Assert.Same(front, Camera.Above(leaf));
+        Assert.Null(Camera.Above(new SceneObject("alone")));
+        Assert.Equal([back, front], Camera.All(t.Host));
+
+        var canvas = new SceneObject("canvas", mid).AddComponent<Canvas>();
+        Assert.Same(front, canvas.WorldCamera);
+        Assert.Equal(new Vector2(1, 1), front.WorldToViewportPoint(new Vector2(1080, 1920)));
+        Assert.Equal(new Vector2(540, 0), front.ViewportToWorldPoint(new Vector2(0.5f, 0)));
+    }
+}

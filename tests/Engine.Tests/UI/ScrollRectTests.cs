@@ -83,6 +83,22 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void A_flick_of_one_step_still_leaves_speed()
+    {
+        UIKit.Down(t.Host, 300, 300);
+        UIKit.Move(t.Host, 300, 315);
+        t.Host.RunFrames(1);
+        UIKit.Move(t.Host, 300, 415);
+        t.Host.RunFrames(1);
+        UIKit.Up(t.Host, 300, 415);
+        t.Host.RunFrames(1);
+        var released = content.AnchoredPosition.Y;
+
+        t.Host.RunFor(0.3);
+        Assert.True(content.AnchoredPosition.Y > released + 20, "moved on to " + content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void Pulled_past_the_edge_an_elastic_view_gives_less_and_springs_back()
     {
         scroll.Inertia = false;
