@@ -19,8 +19,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false, MultiSampleAntiAlias = false };
     private Texture2D? texture;
     private int quads;
-    private int targetWidth = 1;
-    private int targetHeight = 1;
+    private float targetWidth = 1;
+    private float targetHeight = 1;
+    private int drawCalls;
     private Rectangle? scissor;
 
     public QuadBatch(GraphicsDevice device)
@@ -48,8 +49,9 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Starts drawing into a target of the given size (its pixels are the units), unclipped.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Starts drawing into the current target, whose viewport shows <paramref name="width"/> by
+    /// <paramref name="height"/> units (canvas units for the window, pixels for a render texture), unclipped.</summary>
+    public void Begin(float width, float height)
     {
         Flush();
         targetWidth = Math.Max(1, width);
@@ -58,9 +60,22 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
     }
 
-    /// <summary>Clips what follows to <paramref name="area"/> in target pixels; null draws unclipped.</summary>
+    /// <summary>How many draw calls were issued since the last <see cref="TakeDrawCalls"/>.</summary>
+    public int TakeDrawCalls()
+    {
+        var n = drawCalls;
+        drawCalls = 0;
+        return n;
+    }
+
+    /// <summary>Clips what follows to <paramref name="area"/> in target pixels; null draws unclipped. The batch is
+    /// only broken when the clip really changes.</summary>
     public void SetClip(Rectangle? area)
     {
+        if (area == scissor)
+        {
+            return;
+        }
         Flush();
         scissor = area;
     }
@@ -154,6 +169,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
         }
+        drawCalls++;
         quads = 0;
     }
 

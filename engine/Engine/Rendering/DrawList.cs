@@ -56,7 +56,15 @@ public sealed class DrawList
 
     public DrawCommand this[int index] => commands[index];
 
-    public void Clear() => commands.Clear();
+    /// <summary>Counts the frames this list was rebuilt in: caches that hand out regions of shared textures use it
+    /// to keep what the list being built already refers to.</summary>
+    public int Generation { get; private set; }
+
+    public void Clear()
+    {
+        commands.Clear();
+        Generation++;
+    }
 
     public void Quad(Texture texture, RectF destination, Color tint, RectF? source = null, float rotation = 0, Vector2 origin = default) =>
         commands.Add(new DrawCommand

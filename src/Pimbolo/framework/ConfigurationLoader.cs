@@ -28,6 +28,9 @@ public static class ConfigurationLoader
         ("PIMBOLO_ANALYTICS_SERVER", "--analytics-server", nameof(ApplicationConfig.AnalyticsServerURL)),
     ];
 
+    /// <summary>The launch arguments read here, each with a value ("--server URL" or "--server=URL").</summary>
+    public static IReadOnlyList<string> ArgumentNames { get; } = ServerOverrides.Select(o => o.Arg).ToArray();
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ConfigurationSet Load(GameHost host, Func<string, string?>? environment = null)
