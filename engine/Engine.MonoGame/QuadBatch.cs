@@ -22,6 +22,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private float targetWidth = 1;
     private float targetHeight = 1;
     private int drawCalls;
+    private bool applied;
     private Rectangle? scissor;
 
     public QuadBatch(GraphicsDevice device)
@@ -57,6 +58,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         targetWidth = Math.Max(1, width);
         targetHeight = Math.Max(1, height);
         scissor = null;
+        applied = false;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
     }
 
@@ -151,9 +153,20 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
             return;
         }
         var device = GraphicsDevice;
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (!applied)
+        {
+            // Once a target: the shader, its matrices and the fixed states. Later batches only swap the texture.
+            device.BlendState = BlendState.AlphaBlend;
+            device.DepthStencilState = DepthStencilState.None;
+            device.SamplerStates[0] = SamplerState.LinearClamp;
+            effect.Texture = texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+            applied = true;
+        }
+        else
+        {
+            device.Textures[0] = texture;
+        }
         if (scissor is { } area)
         {
             device.RasterizerState = clipped;
@@ -163,12 +176,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         {
             device.RasterizerState = unclipped;
         }
-        effect.Texture = texture;
-        foreach (var pass in effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
-        }
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
         drawCalls++;
         quads = 0;
     }

@@ -30,19 +30,18 @@ public sealed class BenchDrawPainter : Renderer
 
     private static readonly string[] Words = ["Pimbolo", "Bath", "Play", "Kitchen", "Coins 1,250", "Gems 40", "Level 7", "Sleep", "Bottle", "Rolls 12"];
 
-    private PixelTexture? white;
-
     /// <summary>How many items the last frame drew.</summary>
     public int Drawn { get; private set; }
 
     protected override void Draw(DrawList list)
     {
         var art = ShapeArt.ForHost(Host);
-        white ??= PixelTexture.Solid("bench/white", Color.White);
+        // Plain quads come from a white picture in the shape atlas, so they batch with the shapes.
+        var white = art.RoundedRect(4, 4, 0, ShapeStyle.Flat(Color.White));
         var w = list.CanvasWidth;
         var h = list.CanvasHeight;
         var t = (float)Host.Time.UnscaledTime;
-        list.Quad(white, new RectF(0, 0, w, h), Color.FromHex("#F6E7D8"));
+        white.Draw(list, new RectF(0, 0, w, h), Color.FromHex("#F6E7D8"));
 
         var drawn = 0;
         for (var i = 0; i < Items; i++)
@@ -52,12 +51,12 @@ public sealed class BenchDrawPainter : Renderer
             var fy = Fract(i * 0.414214f);
             var x = (fx * w) + (MathF.Cos(t + i) * 12);
             var y = (fy * h) + (MathF.Sin((t * 0.7f) + i) * 12);
-            var colour = Colours[i % Colours.Length];
+            var colour = Colours[(i / 5) % Colours.Length];
             switch (i % 5)
             {
                 case 0 or 1:
                     var size = 12 + (i % 7 * 6);
-                    list.Quad(white, new RectF(x, y, size, size * 0.75f), colour.WithAlpha(0.8f), rotation: (i % 3 == 0) ? t + i : 0);
+                    white.Draw(list, new RectF(x, y, size, size * 0.75f), colour.WithAlpha(0.8f), (i % 3 == 0) ? t + i : 0);
                     break;
                 case 2:
                     var diameter = 24 + (i % 6 * 16);
