@@ -135,18 +135,8 @@ internal sealed class WindowGame : Game
     }
 
     /// <summary>The one line said when SDL could not reach the display and fell back to drawing nowhere.</summary>
-    internal static string NoDisplayMessage(string? driver)
-    {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        var fallback = "SDL fell back to its '" + (driver ?? "unknown") + "' driver";
-        if (!string.IsNullOrEmpty(display) || !string.IsNullOrEmpty(wayland))
-        {
-            var which = !string.IsNullOrEmpty(display) ? "DISPLAY=" + display : "WAYLAND_DISPLAY=" + wayland;
-            return "No window could be opened on the display " + which + " (" + fallback + "); check that the display is running and reachable, set SDL_VIDEODRIVER=x11 under a virtual screen, or run with --offscreen.";
-        }
-        return "No window could be opened: no display is set (" + fallback + "); set DISPLAY, or run with --offscreen.";
-    }
+    internal static string NoDisplayMessage(string? driver) =>
+        MonoGameBackend.DisplayProblem("SDL fell back to its '" + (driver ?? "unknown") + "' driver", Environment.GetEnvironmentVariable);
 
     protected override void Update(GameTime gameTime)
     {

@@ -63,11 +63,11 @@ public sealed record LaunchArguments
         var text = new StringBuilder(Usage(gameArguments)).AppendLine().AppendLine();
         foreach (var (name, value, help) in Own)
         {
-            text.Append("  ").Append((name + (value != null ? " " + value : string.Empty)).PadRight(22)).AppendLine(help);
+            text.Append("  ").Append((name + (value != null ? " " + value : string.Empty)).PadRight(26)).AppendLine(help);
         }
         foreach (var name in gameArguments ?? GameSetup.ValueArguments)
         {
-            text.Append("  ").Append((name + " URL").PadRight(22)).AppendLine("a server's root address (also " + name + "=URL); the game adds /api/v1/... itself");
+            text.Append("  ").Append((name + " URL").PadRight(26)).AppendLine("a server's root address (also " + name + "=URL); the game adds /api/v1/... itself");
         }
         return text.ToString();
     }

@@ -82,3 +82,41 @@ public class BackendPartsTests
         return (width, height, pixels);
     }
 }
+
+public class DisplayProblemTests
+{
+    [Theory]
+    [InlineData(":77", null, "x11", "on the display DISPLAY=:77", "set DISPLAY")]
+    [InlineData(":77", null, null, "SDL_VIDEODRIVER=x11", "set DISPLAY")]
+    [InlineData(null, "wayland-0", null, "on the display WAYLAND_DISPLAY=wayland-0", "set DISPLAY")]
+    [InlineData(null, null, null, "set DISPLAY", "on the display")]
+    [InlineData("", "", null, "set DISPLAY", "on the display")]
+    public void The_line_names_the_display_tried_and_asks_for_DISPLAY_only_when_none_is_set(string? display, string? wayland, string? driver, string says, string never)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+
+        var line = Engine.MonoGame.MonoGameBackend.DisplayProblem("NoSuitableGraphicsDeviceException: Failed to create graphics device!", n => env.GetValueOrDefault(n));
+
+        Assert.Contains(says, line);
+        Assert.DoesNotContain(never, line);
+        Assert.Contains("--offscreen", line);
+        Assert.DoesNotContain('\n', line);
+    }
+}
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, 32, 540, 960)]
+    [InlineData(540, 960, 1366, 740, 32, 398, 708)]
+    [InlineData(540, 960, 1366, 768, 0, 432, 768)]
+    [InlineData(540, 960, 300, 2000, 32, 300, 533)]
+    [InlineData(540, 960, 0, 0, 32, 540, 960)]
+    public void The_window_keeps_its_shape_and_fits_the_usable_area_with_its_title_bar(int w, int h, int usableW, int usableH, int bar, int expectedW, int expectedH)
+    {
+        var (fw, fh) = Engine.MonoGame.WindowFit.Fit(w, h, usableW, usableH, bar);
+
+        Assert.Equal((expectedW, expectedH), (fw, fh));
+        Assert.InRange(Math.Abs(((double)fw / fh) - ((double)w / h)), 0, 0.01);
+    }
+}
