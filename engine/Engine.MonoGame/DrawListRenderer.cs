@@ -8,7 +8,7 @@ namespace Engine.MonoGame;
 /// changed), text, render-texture targets and clips. The list is drawn straight into a viewport of the window or of a
 /// target, canvas units mapped onto it; between a push and a pop of a render texture, positions are in that
 /// texture's own pixels. Clips are scissor rectangles; batches break only where the texture or the clip changes.</summary>
-internal sealed class DrawListRenderer : IDisposable
+public sealed class DrawListRenderer : IDisposable
 {
     private sealed class UploadedTexture(Texture2D texture, int version)
     {
@@ -207,15 +207,24 @@ internal sealed class DrawListRenderer : IDisposable
     private void PushClip(RectF area)
     {
         var frame = targets.Peek();
-        // Units to pixels of the surface: the clip is a scissor rectangle there, inside the viewport.
-        var x0 = (int)MathF.Floor(frame.Viewport.X + (area.X * frame.ScaleX));
-        var y0 = (int)MathF.Floor(frame.Viewport.Y + (area.Y * frame.ScaleY));
-        var x1 = (int)MathF.Ceiling(frame.Viewport.X + (area.Right * frame.ScaleX));
-        var y1 = (int)MathF.Ceiling(frame.Viewport.Y + (area.Bottom * frame.ScaleY));
-        var rect = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        rect = Rectangle.Intersect(rect, frame.Clips.Count > 0 ? frame.Clips[^1] : frame.Viewport);
+        var rect = ClipPixels(area, frame.Viewport, frame.UnitsWidth, frame.UnitsHeight, frame.Clips.Count > 0 ? frame.Clips[^1] : null);
         frame.Clips.Add(rect);
         batch.SetClip(rect);
+    }
+
+    /// <summary>A clip in the list's units as a scissor rectangle in pixels of the surface: the units are mapped
+    /// onto <paramref name="viewport"/>, the edges rounded outwards, and the result kept inside the enclosing clip
+    /// (or the viewport), so nested clips only ever shrink and nothing spills into the letterbox bars.</summary>
+    public static Rectangle ClipPixels(RectF area, Rectangle viewport, float unitsWidth, float unitsHeight, Rectangle? enclosing)
+    {
+        var sx = viewport.Width / Math.Max(1e-6f, unitsWidth);
+        var sy = viewport.Height / Math.Max(1e-6f, unitsHeight);
+        var x0 = (int)MathF.Floor(viewport.X + (area.X * sx));
+        var y0 = (int)MathF.Floor(viewport.Y + (area.Y * sy));
+        var x1 = (int)MathF.Ceiling(viewport.X + (area.Right * sx));
+        var y1 = (int)MathF.Ceiling(viewport.Y + (area.Bottom * sy));
+        var rect = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return Rectangle.Intersect(rect, enclosing ?? viewport);
     }
 
     private void PopClip()

@@ -6,7 +6,7 @@ namespace Pimbolo.Debug;
 
 /// <summary>A scene that draws a fixed, busy mix every frame, so the cost of drawing can be compared across
 /// changes: <see cref="BenchDrawPainter.Items"/> items a frame, plain quads, house-style shapes of several sizes
-/// (with shadows and outlines) and short texts, moving slowly.</summary>
+/// (with shadows and outlines) and short texts, moving slowly; a fifth of them inside a clip.</summary>
 public static class BenchDrawScene
 {
     public const string SceneName = "bench-draw";
@@ -44,8 +44,18 @@ public sealed class BenchDrawPainter : Renderer
         white.Draw(list, new RectF(0, 0, w, h), Color.FromHex("#F6E7D8"));
 
         var drawn = 0;
+        // The middle fifth of the items draws inside a clip, as masked scroll views do.
+        var clip = new RectF(w * 0.2f, h * 0.3f, w * 0.6f, h * 0.4f);
         for (var i = 0; i < Items; i++)
         {
+            if (i == Items * 2 / 5)
+            {
+                list.PushClip(clip);
+            }
+            else if (i == Items * 3 / 5)
+            {
+                list.PopClip();
+            }
             // A fixed scatter that drifts on a slow circle, the same on every run.
             var fx = Fract(i * 0.618034f);
             var fy = Fract(i * 0.414214f);

@@ -120,3 +120,34 @@ public class WindowFitTests
         Assert.InRange(Math.Abs(((double)fw / fh) - ((double)w / h)), 0, 0.01);
     }
 }
+
+public class ClipPixelsTests
+{
+    [Theory]
+    // a clip in canvas units, the letterbox viewport of a 540 x 960 window, the expected scissor rectangle
+    [InlineData(0, 0, 1080, 1920, 0, 0, 540, 960, 0, 0, 540, 960)]
+    [InlineData(100, 200, 300, 400, 0, 0, 540, 960, 50, 100, 150, 200)]
+    [InlineData(101, 201, 300, 400, 0, 0, 540, 960, 50, 100, 151, 201)]
+    // A wide window: the canvas sits between bars; the clip moves with it and never reaches into the bars.
+    [InlineData(0, 0, 1080, 1920, 140, 0, 270, 480, 140, 0, 270, 480)]
+    [InlineData(-500, 0, 3000, 1920, 140, 0, 270, 480, 140, 0, 270, 480)]
+    [InlineData(1200, 0, 100, 100, 140, 0, 270, 480, 0, 0, 0, 0)]
+    public void A_clip_in_canvas_units_becomes_a_scissor_rectangle_inside_the_viewport(
+        float x, float y, float w, float h, int vx, int vy, int vw, int vh, int ex, int ey, int ew, int eh)
+    {
+        var rect = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(x, y, w, h), new Microsoft.Xna.Framework.Rectangle(vx, vy, vw, vh), 1080, 1920, null);
+
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(ex, ey, ew, eh), rect);
+    }
+
+    [Fact]
+    public void A_nested_clip_stays_inside_the_clip_around_it()
+    {
+        var viewport = new Microsoft.Xna.Framework.Rectangle(0, 0, 540, 960);
+        var outer = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(100, 100, 400, 400), viewport, 1080, 1920, null);
+        var inner = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(300, 300, 600, 100), viewport, 1080, 1920, outer);
+
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(50, 50, 200, 200), outer);
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(150, 150, 100, 50), inner);
+    }
+}
