@@ -58,6 +58,8 @@ public sealed class DrawListRenderer : IDisposable
         var width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
         var height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
         device.Viewport = new Viewport(0, 0, width, height);
+        // A scissor left on by the last batch must not cut the clear short.
+        device.RasterizerState = RasterizerState.CullNone;
         device.Clear(Premultiply(list.Background));
         Bind(new TargetFrame(target, viewport, Math.Max(1, list.CanvasWidth), Math.Max(1, list.CanvasHeight), []), null);
         var commands = list.Commands;
@@ -196,6 +198,7 @@ public sealed class DrawListRenderer : IDisposable
         if (clear is { } colour)
         {
             device.Viewport = new Viewport(frame.Viewport.X, frame.Viewport.Y, frame.Viewport.Width, frame.Viewport.Height);
+            device.RasterizerState = RasterizerState.CullNone;
             device.Clear(colour);
         }
         device.Viewport = new Viewport(frame.Viewport.X, frame.Viewport.Y, frame.Viewport.Width, frame.Viewport.Height);
