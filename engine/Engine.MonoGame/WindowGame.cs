@@ -77,10 +77,10 @@ internal sealed class WindowGame : Game
             PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = false,
         };
-        // Frames are paced by vsync, or without it by the host's target frame rate below (not by MonoGame's fixed
-        // step), so each update is exactly one host frame that reads its own clock.
         // Drawing into a render texture in the middle of a frame must not wipe what the back buffer holds so far.
         graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // Frames are paced by vsync, or without it by the host's target frame rate below (not by MonoGame's fixed
+        // step), so each update is exactly one host frame that reads its own clock.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
