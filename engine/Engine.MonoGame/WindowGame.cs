@@ -298,9 +298,8 @@ internal sealed class WindowGame : Game
             return true;
         }
         // The first frames load the scene; judge by the ones after them.
-        var settled = firstIntervals.Skip(5).Order().ToList();
         var rate = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
-        if (settled[settled.Count / 2] < 0.75 * 1000.0 / rate)
+        if (!FramePacing.VsyncWaits(firstIntervals.Skip(5).ToList(), rate))
         {
             vsyncPaces = false;
             host.Log.Write(LogLevel.Info, "The display does not wait for the screen refresh; frames are paced to " + rate + " a second.");

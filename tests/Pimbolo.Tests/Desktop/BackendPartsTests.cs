@@ -151,3 +151,17 @@ public class ClipPixelsTests
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(150, 150, 100, 50), inner);
     }
 }
+
+public class FramePacingTests
+{
+    [Theory]
+    [InlineData(60, false, 2.5, 3.1, 2.9, 40.0, 2.7)]
+    [InlineData(60, true, 16.6, 16.7, 16.8, 3.0, 16.6)]
+    [InlineData(60, true, 33.3, 33.4, 33.2)]
+    [InlineData(30, false, 16.6, 16.7, 16.8)]
+    [InlineData(0, false, 5.0, 5.0, 5.0)]
+    public void Vsync_counts_as_waiting_only_when_frames_take_most_of_a_frame_time(double rate, bool waits, params double[] intervals)
+    {
+        Assert.Equal(waits, Engine.MonoGame.FramePacing.VsyncWaits(intervals, rate));
+    }
+}
