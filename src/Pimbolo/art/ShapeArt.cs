@@ -94,13 +94,17 @@ public sealed class ShapeImage
 /// resident. Sizes are in pixels of the picture.</summary>
 public sealed class ShapeRaster
 {
-    internal ShapeRaster(int padding, int bodyWidth, int bodyHeight, string name)
+    internal ShapeRaster(ShapeArt.RasterKey key, int padding, string name)
     {
+        Key = key;
         Padding = padding;
-        BodyWidth = bodyWidth;
-        BodyHeight = bodyHeight;
+        BodyWidth = key.Width;
+        BodyHeight = key.Height;
         Name = name;
     }
+
+    /// <summary>What the picture is drawn from, so it can be drawn again after an eviction.</summary>
+    internal ShapeArt.RasterKey Key { get; }
 
     public string Name { get; }
 
@@ -186,17 +190,18 @@ public sealed class ShapeArt
     /// <summary>The side of a shared atlas page.</summary>
     public const int DefaultPageSize = 1024;
 
-    private const int MaxRequests = 8192;
+    /// <summary>How many asked shapes and pictures are remembered for sharing before the ones not in use are forgotten.</summary>
+    internal const int MaxRequests = 8192;
 
     private readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style);
 
     /// <summary>What a picture is drawn from: the bucket size, radii and outline in its own pixels, and the paint.</summary>
-    private readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow);
+    internal readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow);
 
     private readonly object gate = new();
     private readonly Dictionary<ShapeKey, ShapeImage> requests = [];
     private readonly Dictionary<RasterKey, ShapeRaster> rasters = [];
-    private readonly Dictionary<ShapeRaster, RasterKey> keys = [];
+    private readonly HashSet<ShapeRaster> resident = [];
     private readonly List<AtlasPage> pages = [];
     private readonly int pageSize;
     private long tick;
@@ -233,7 +238,19 @@ public sealed class ShapeArt
         {
             lock (gate)
             {
-                return keys.Count(k => k.Key.IsResident);
+                return resident.Count;
+            }
+        }
+    }
+
+    /// <summary>How many pictures are remembered for sharing, in the atlas or not (bounded).</summary>
+    internal int KnownPictures
+    {
+        get
+        {
+            lock (gate)
+            {
+                return rasters.Count;
             }
         }
     }
@@ -336,9 +353,16 @@ public sealed class ShapeArt
             if (!rasters.TryGetValue(rasterKey, out var raster))
             {
                 var pad = rasterKey.Shadow ? ShadowPadding(rasterKey.Height) : 0;
-                raster = new ShapeRaster(pad, rasterKey.Width, rasterKey.Height, Name(rasterKey));
+                if (rasters.Count >= MaxRequests)
+                {
+                    // Pictures not in the atlas are only remembered for sharing; holders keep theirs working.
+                    foreach (var stale in rasters.Where(r => !r.Value.IsResident).Select(r => r.Key).ToList())
+                    {
+                        rasters.Remove(stale);
+                    }
+                }
+                raster = new ShapeRaster(rasterKey, pad, Name(rasterKey));
                 rasters.Add(rasterKey, raster);
-                keys.Add(raster, rasterKey);
             }
             raster.LastUse = ++tick;
             if (!raster.IsResident)
@@ -407,7 +431,7 @@ public sealed class ShapeArt
     /// longest ago while the atlas is over its bound.</summary>
     private void Place(ShapeRaster raster)
     {
-        var key = keys[raster];
+        var key = raster.Key;
         var w = raster.Width + 2;
         var h = raster.Height + 2;
         var solo = w > pageSize / 2 || h > pageSize / 2;
@@ -442,6 +466,7 @@ public sealed class ShapeArt
         page.Texture.Write(slot.X, slot.Y, w, h, Rasterise(key, raster.Padding));
         raster.Page = page;
         raster.Slot = slot;
+        resident.Add(raster);
         Rasterisations++;
     }
 
@@ -460,9 +485,9 @@ public sealed class ShapeArt
     private bool EvictOne()
     {
         ShapeRaster? oldest = null;
-        foreach (var r in keys.Keys)
+        foreach (var r in resident)
         {
-            if (r.IsResident && r.LastGeneration != newestGeneration && (oldest == null || r.LastUse < oldest.LastUse))
+            if (r.LastGeneration != newestGeneration && (oldest == null || r.LastUse < oldest.LastUse))
             {
                 oldest = r;
             }
@@ -474,6 +499,7 @@ public sealed class ShapeArt
         var page = oldest.Page!;
         page.Free(oldest.Slot);
         oldest.Page = null;
+        resident.Remove(oldest);
         Evictions++;
         if (page.Count == 0)
         {

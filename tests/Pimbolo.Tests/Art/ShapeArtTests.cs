@@ -276,6 +276,27 @@ public class ShapeArtTests
     }
 
     [Fact]
+    public void Endless_new_shapes_are_forgotten_once_evicted_while_a_held_one_still_draws()
+    {
+        var art = new ShapeArt(budgetBytes: 256L * 256 * 4, pageSize: 256);
+        var list = new DrawList(1080, 1920);
+        var held = art.RoundedRect(12, 12, 3, ShapeStyle.Flat(Mint));
+        for (var i = 0; i < ShapeArt.MaxRequests + 500; i++)
+        {
+            // An animated colour: a new picture every time.
+            list.Clear();
+            art.RoundedRect(12, 12, 3, ShapeStyle.Flat(new Color(i / 16384f, 0.5f, 0.5f))).Draw(list, new RectF(0, 0, 12, 12), Color.White);
+        }
+
+        Assert.Equal(ShapeArt.MaxRequests + 501, art.Rasterisations);
+        Assert.InRange(art.KnownPictures, 1, ShapeArt.MaxRequests);
+        list.Clear();
+        held.Draw(list, new RectF(0, 0, 12, 12), Color.White);
+        Assert.True(held.Raster.IsResident);
+        Assert.Equal(Opaque(Mint), Pixel(Picture.Of(held), 6, 6));
+    }
+
+    [Fact]
     public void What_the_frame_being_built_draws_is_never_evicted_even_past_the_bound()
     {
         const int Page = 128;
