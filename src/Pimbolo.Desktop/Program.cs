@@ -96,8 +96,11 @@ public static class Program
                 VSync = !launch.NoVsync,
                 Statistics = stats,
             });
-            host.Log.Write(LogLevel.Info, "Pimbolo stopped after " + host.Time.FrameCount + " frames.");
-            if (stats != null)
+            if (host.Time.FrameCount > 0 || code != 2)
+            {
+                host.Log.Write(LogLevel.Info, "Pimbolo stopped after " + host.Time.FrameCount + " frames.");
+            }
+            if (stats != null && stats.Frames > 0)
             {
                 Console.Out.Write(stats.Report());
             }
