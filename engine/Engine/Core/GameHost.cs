@@ -266,7 +266,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex)
         {
-            Engine.Log.Exception(ex, null, "Present");
+            Log.Write(LogLevel.Error, "Present: " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace);
         }
     }
 
