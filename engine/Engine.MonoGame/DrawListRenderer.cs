@@ -4,10 +4,11 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Engine.MonoGame;
 
-/// <summary>Draws a host's draw list on the GPU: quads from CPU textures (uploaded once, again when their version
-/// changes), text, render-texture targets and clips. Between a push and a pop of a target, positions are in that
-/// target's own pixels.</summary>
-internal sealed class DrawListRenderer : IDisposable
+/// <summary>Draws a host's draw list on the GPU: quads from CPU textures (uploaded once, then only the blocks that
+/// changed), text, render-texture targets and clips. The list is drawn straight into a viewport of the window or of a
+/// target, canvas units mapped onto it; between a push and a pop of a render texture, positions are in that
+/// texture's own pixels. Clips are scissor rectangles; batches break only where the texture or the clip changes.</summary>
+public sealed class DrawListRenderer : IDisposable
 {
     private sealed class UploadedTexture(Texture2D texture, int version)
     {
@@ -16,7 +17,14 @@ internal sealed class DrawListRenderer : IDisposable
         public int Version { get; set; } = version;
     }
 
-    private readonly record struct TargetFrame(RenderTarget2D Target, List<Rectangle> Clips);
+    /// <summary>One surface being drawn into: a render target or the window (null), the viewport on it in pixels, the
+    /// units that viewport spans, and the clips pushed on it (in its pixels).</summary>
+    private readonly record struct TargetFrame(RenderTarget2D? Target, Rectangle Viewport, float UnitsWidth, float UnitsHeight, List<Rectangle> Clips)
+    {
+        public float ScaleX => Viewport.Width / UnitsWidth;
+
+        public float ScaleY => Viewport.Height / UnitsHeight;
+    }
 
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
@@ -28,19 +36,35 @@ internal sealed class DrawListRenderer : IDisposable
     private GradientGlyphs? gradientGlyphs;
     private DrawList? drawing;
 
-    public DrawListRenderer(GraphicsDevice device, FontSet fonts)
+    private readonly Logger log;
+
+    public DrawListRenderer(GraphicsDevice device, FontSet fonts, Logger log)
     {
         this.device = device;
+        this.log = log;
         this.fonts = fonts;
         batch = new QuadBatch(device);
     }
 
-    /// <summary>Draws <paramref name="list"/> into <paramref name="canvas"/>, cleared to the list's background.</summary>
-    public void Render(DrawList list, RenderTarget2D canvas)
+    /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws <paramref name="list"/> into <paramref name="viewport"/> of <paramref name="target"/> (null: the
+    /// window's back buffer), the canvas scaled onto the viewport. The whole target is cleared to the list's
+    /// background first, so letterbox bars take the page colour.</summary>
+    public void Render(DrawList list, RenderTarget2D? target, Rectangle viewport)
     {
         targets.Clear();
         drawing = list;
-        Bind(new TargetFrame(canvas, []), Premultiply(list.Background));
+        batch.TakeDrawCalls();
+        device.SetRenderTarget(target);
+        var width = target?.Width ?? device.PresentationParameters.BackBufferWidth;
+        var height = target?.Height ?? device.PresentationParameters.BackBufferHeight;
+        device.Viewport = new Viewport(0, 0, width, height);
+        // A scissor left on by the last batch must not cut the clear short.
+        device.RasterizerState = RasterizerState.CullNone;
+        device.Clear(Premultiply(list.Background));
+        Bind(new TargetFrame(target, viewport, Math.Max(1, list.CanvasWidth), Math.Max(1, list.CanvasHeight), []), null);
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -61,7 +85,7 @@ internal sealed class DrawListRenderer : IDisposable
             ReportOnce("unbalanced", "The draw list pushed a render target it did not pop.");
         }
         targets.Clear();
-        device.SetRenderTarget(null);
+        LastDrawCalls = batch.TakeDrawCalls();
         if (++rendersSinceSweep >= 600)
         {
             rendersSinceSweep = 0;
@@ -132,19 +156,22 @@ internal sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        var font = fonts.Get(c.FontSize, c.Bold);
+        // Glyphs are rasterised at the size they appear in pixels, then drawn back in the list's units.
+        var pixels = targets.Count > 0 ? targets.Peek().ScaleY : 1;
+        var font = fonts.Get(c.FontSize * pixels, c.Bold);
         if (font == null)
         {
             return;
         }
         var (f, scale) = font.Value;
         var position = new Vector2(c.Destination.X, c.Destination.Y);
+        var drawScale = scale / pixels;
         if (c.GradientBottom is { } bottom)
         {
-            DrawGradientText(in c, f, scale, bottom);
+            DrawGradientText(in c, f, drawScale, bottom);
             return;
         }
-        f.DrawText(batch, c.Text, position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(scale));
+        f.DrawText(batch, c.Text, position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(drawScale));
     }
 
     /// <summary>Text whose glyphs shade from the tint at the top of each line to <paramref name="bottom"/> at its foot.</summary>
@@ -197,7 +224,7 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
         batch.Flush();
-        Bind(new TargetFrame(target, []), Premultiply(c.Clear));
+        Bind(new TargetFrame(target, new Rectangle(0, 0, target.Width, target.Height), target.Width, target.Height, []), Premultiply(c.Clear));
     }
 
     private void PopTarget()
@@ -217,28 +244,39 @@ internal sealed class DrawListRenderer : IDisposable
     private void Bind(TargetFrame frame, XColor? clear)
     {
         device.SetRenderTarget(frame.Target);
-        device.Viewport = new Viewport(0, 0, frame.Target.Width, frame.Target.Height);
         if (clear is { } colour)
         {
+            device.Viewport = new Viewport(frame.Viewport.X, frame.Viewport.Y, frame.Viewport.Width, frame.Viewport.Height);
+            device.RasterizerState = RasterizerState.CullNone;
             device.Clear(colour);
         }
+        device.Viewport = new Viewport(frame.Viewport.X, frame.Viewport.Y, frame.Viewport.Width, frame.Viewport.Height);
         targets.Push(frame);
-        batch.Begin(frame.Target.Width, frame.Target.Height);
+        batch.Begin(frame.UnitsWidth, frame.UnitsHeight);
         batch.SetClip(frame.Clips.Count > 0 ? frame.Clips[^1] : null);
     }
 
     private void PushClip(RectF area)
     {
         var frame = targets.Peek();
-        var x0 = (int)MathF.Floor(area.X);
-        var y0 = (int)MathF.Floor(area.Y);
-        var x1 = (int)MathF.Ceiling(area.Right);
-        var y1 = (int)MathF.Ceiling(area.Bottom);
-        var rect = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        var bounds = new Rectangle(0, 0, frame.Target.Width, frame.Target.Height);
-        rect = Rectangle.Intersect(rect, frame.Clips.Count > 0 ? frame.Clips[^1] : bounds);
+        var rect = ClipPixels(area, frame.Viewport, frame.UnitsWidth, frame.UnitsHeight, frame.Clips.Count > 0 ? frame.Clips[^1] : null);
         frame.Clips.Add(rect);
         batch.SetClip(rect);
+    }
+
+    /// <summary>A clip in the list's units as a scissor rectangle in pixels of the surface: the units are mapped
+    /// onto <paramref name="viewport"/>, the edges rounded outwards, and the result kept inside the enclosing clip
+    /// (or the viewport), so nested clips only ever shrink and nothing spills into the letterbox bars.</summary>
+    public static Rectangle ClipPixels(RectF area, Rectangle viewport, float unitsWidth, float unitsHeight, Rectangle? enclosing)
+    {
+        var sx = viewport.Width / Math.Max(1e-6f, unitsWidth);
+        var sy = viewport.Height / Math.Max(1e-6f, unitsHeight);
+        var x0 = (int)MathF.Floor(viewport.X + (area.X * sx));
+        var y0 = (int)MathF.Floor(viewport.Y + (area.Y * sy));
+        var x1 = (int)MathF.Ceiling(viewport.X + (area.Right * sx));
+        var y1 = (int)MathF.Ceiling(viewport.Y + (area.Bottom * sy));
+        var rect = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return Rectangle.Intersect(rect, enclosing ?? viewport);
     }
 
     private void PopClip()
@@ -263,21 +301,41 @@ internal sealed class DrawListRenderer : IDisposable
                     if (up.Version != pixels.Version)
                     {
                         batch.Flush();
-                        up.Texture.SetData(pixels.Pixels);
                         up.Version = pixels.Version;
+                        Upload(pixels, up.Texture);
                     }
                     return up.Texture;
                 }
+                if (pixels.Pixels == null)
+                {
+                    ReportOnce("released:" + pixels.Name, "The texture " + pixels.Name + " has no pixels left to upload; it is not drawn.");
+                    return null;
+                }
                 var tex = new Texture2D(device, pixels.Width, pixels.Height, false, SurfaceFormat.Color) { Name = pixels.Name };
-                tex.SetData(pixels.Pixels);
                 owned.Add((new WeakReference<Texture>(texture), tex));
                 texture.BackendHandle = new UploadedTexture(tex, pixels.Version);
+                Upload(pixels, tex);
                 return tex;
             case RenderTexture rt:
                 return RenderTargetFor(rt);
             default:
                 return null;
         }
+    }
+
+    /// <summary>Sends what changed to the GPU (everything the first time, then the written blocks).</summary>
+    private static void Upload(PixelTexture pixels, Texture2D gpu)
+    {
+        var (whole, patches) = pixels.TakeChanges();
+        if (whole && pixels.Pixels is { } all)
+        {
+            gpu.SetData(all);
+        }
+        foreach (var p in patches)
+        {
+            gpu.SetData(0, new Rectangle(p.X, p.Y, p.Width, p.Height), p.Pixels, 0, p.Pixels.Length);
+        }
+        pixels.MarkUploaded();
     }
 
     private RenderTarget2D RenderTargetFor(RenderTexture rt)
@@ -306,7 +364,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (reported.Add(key))
         {
-            Log.Error(message + " (reported once)");
+            log.Write(LogLevel.Error, message + " (reported once)");
         }
     }
 

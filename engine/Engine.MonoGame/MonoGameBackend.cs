@@ -38,10 +38,17 @@ public sealed class MonoGameBackend : IBackend
             game.Run();
             return game.ExitCode;
         }
+        catch (Exception ex) when (game == null || !game.Started)
+        {
+            // The display refused the window or the graphics device: one line, the status of a missing display.
+            var cause = (ex.GetType().Name + ": " + ex.Message).ReplaceLineEndings(" ").Trim();
+            host.Log.Write(LogLevel.Error, DisplayProblem(cause, Environment.GetEnvironmentVariable));
+            host.Quit();
+            return 2;
+        }
         catch (Exception ex)
         {
-            var what = game == null || !game.Started ? "The window could not be opened" : "The window backend failed";
-            host.Log.Write(LogLevel.Error, what + ": " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace);
+            host.Log.Write(LogLevel.Error, "The window backend failed: " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace);
             host.Quit();
             return 1;
         }
@@ -56,6 +63,23 @@ public sealed class MonoGameBackend : IBackend
                 host.Log.Write(LogLevel.Warning, "Closing the window: " + ex.Message);
             }
         }
+    }
+
+    /// <summary>The one line said when no window could be opened, for <paramref name="cause"/>: it names the display
+    /// that was tried, and asks for DISPLAY only when none is set.</summary>
+    public static string DisplayProblem(string cause, Func<string, string?> environment)
+    {
+        var display = environment("DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(display) || !string.IsNullOrEmpty(wayland))
+        {
+            var which = !string.IsNullOrEmpty(display) ? "DISPLAY=" + display : "WAYLAND_DISPLAY=" + wayland;
+            var hint = environment("SDL_VIDEODRIVER") == "x11" || string.IsNullOrEmpty(display)
+                ? "check that the display is running and reachable, or run with --offscreen."
+                : "check that the display is running and reachable (under a virtual screen set SDL_VIDEODRIVER=x11), or run with --offscreen.";
+            return "No window could be opened on the display " + which + " (" + cause + "); " + hint;
+        }
+        return "No window could be opened: no display is set (" + cause + "); set DISPLAY, or run with --offscreen.";
     }
 
     public void Dispose()

@@ -19,8 +19,10 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly RasterizerState unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false, MultiSampleAntiAlias = false };
     private Texture2D? texture;
     private int quads;
-    private int targetWidth = 1;
-    private int targetHeight = 1;
+    private float targetWidth = 1;
+    private float targetHeight = 1;
+    private int drawCalls;
+    private bool applied;
     private Rectangle? scissor;
 
     public QuadBatch(GraphicsDevice device)
@@ -48,19 +50,34 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Starts drawing into a target of the given size (its pixels are the units), unclipped.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Starts drawing into the current target, whose viewport shows <paramref name="width"/> by
+    /// <paramref name="height"/> units (canvas units for the window, pixels for a render texture), unclipped.</summary>
+    public void Begin(float width, float height)
     {
         Flush();
         targetWidth = Math.Max(1, width);
         targetHeight = Math.Max(1, height);
         scissor = null;
+        applied = false;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
     }
 
-    /// <summary>Clips what follows to <paramref name="area"/> in target pixels; null draws unclipped.</summary>
+    /// <summary>How many draw calls were issued since the last <see cref="TakeDrawCalls"/>.</summary>
+    public int TakeDrawCalls()
+    {
+        var n = drawCalls;
+        drawCalls = 0;
+        return n;
+    }
+
+    /// <summary>Clips what follows to <paramref name="area"/> in target pixels; null draws unclipped. The batch is
+    /// only broken when the clip really changes.</summary>
     public void SetClip(Rectangle? area)
     {
+        if (area == scissor)
+        {
+            return;
+        }
         Flush();
         scissor = area;
     }
@@ -136,9 +153,20 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
             return;
         }
         var device = GraphicsDevice;
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (!applied)
+        {
+            // Once a target: the shader, its matrices and the fixed states. Later batches only swap the texture.
+            device.BlendState = BlendState.AlphaBlend;
+            device.DepthStencilState = DepthStencilState.None;
+            device.SamplerStates[0] = SamplerState.LinearClamp;
+            effect.Texture = texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+            applied = true;
+        }
+        else
+        {
+            device.Textures[0] = texture;
+        }
         if (scissor is { } area)
         {
             device.RasterizerState = clipped;
@@ -148,12 +176,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         {
             device.RasterizerState = unclipped;
         }
-        effect.Texture = texture;
-        foreach (var pass in effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
-        }
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);
+        drawCalls++;
         quads = 0;
     }
 

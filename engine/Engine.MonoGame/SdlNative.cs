@@ -33,7 +33,28 @@ internal static class SdlNative
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void EventWatchFn(IntPtr filter, IntPtr userData);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowDisplayIndexFn(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetDisplayUsableBoundsFn(int displayIndex, out SdlRect rect);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int GetWindowBordersSizeFn(IntPtr window, out int top, out int left, out int bottom, out int right);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlRect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
     private static IntPtr library;
+    private static GetWindowDisplayIndexFn? getWindowDisplayIndex;
+    private static GetDisplayUsableBoundsFn? getDisplayUsableBounds;
+    private static GetWindowBordersSizeFn? getWindowBordersSize;
     private static bool triedLoad;
     private static GetCurrentVideoDriverFn? getCurrentVideoDriver;
     private static EventWatchFn? addEventWatch;
@@ -69,6 +90,9 @@ internal static class SdlNative
         getCurrentVideoDriver = Bind<GetCurrentVideoDriverFn>("SDL_GetCurrentVideoDriver");
         addEventWatch = Bind<EventWatchFn>("SDL_AddEventWatch");
         delEventWatch = Bind<EventWatchFn>("SDL_DelEventWatch");
+        getWindowDisplayIndex = Bind<GetWindowDisplayIndexFn>("SDL_GetWindowDisplayIndex");
+        getDisplayUsableBounds = Bind<GetDisplayUsableBoundsFn>("SDL_GetDisplayUsableBounds");
+        getWindowBordersSize = Bind<GetWindowBordersSizeFn>("SDL_GetWindowBordersSize");
         return true;
     }
 
@@ -84,6 +108,37 @@ internal static class SdlNative
         }
         var p = getCurrentVideoDriver();
         return p == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(p);
+    }
+
+    /// <summary>The usable area (without panels and docks) of the display the window is on, or null when unknown.</summary>
+    public static (int X, int Y, int Width, int Height)? UsableBounds(IntPtr window)
+    {
+        if (!Load() || getWindowDisplayIndex == null || getDisplayUsableBounds == null || window == IntPtr.Zero)
+        {
+            return null;
+        }
+        var index = getWindowDisplayIndex(window);
+        if (index < 0 || getDisplayUsableBounds(index, out var r) != 0 || r.W <= 0 || r.H <= 0)
+        {
+            return null;
+        }
+        return (r.X, r.Y, r.W, r.H);
+    }
+
+    /// <summary>The height of the window's title bar and frame, top and bottom; a usual title bar when the window
+    /// manager has not told yet.</summary>
+    public static int BorderHeight(IntPtr window)
+    {
+        const int Usual = 32;
+        if (!Load() || getWindowBordersSize == null || window == IntPtr.Zero)
+        {
+            return Usual;
+        }
+        if (getWindowBordersSize(window, out var top, out _, out var bottom, out _) != 0 || top + bottom <= 0)
+        {
+            return Usual;
+        }
+        return top + bottom;
     }
 
     /// <summary>Adds an event watch. The caller keeps <paramref name="filter"/> alive until it is removed.</summary>

@@ -7,9 +7,10 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Engine.MonoGame;
 
-/// <summary>The MonoGame side of a run: one host frame per update, the draw list into a canvas-sized target, the
-/// target letterboxed into the window. Input reaches the host in canvas units; window state becomes pause, focus
-/// and quit.</summary>
+/// <summary>The MonoGame side of a run: one host frame per update. The host calls back from inside its frame once
+/// the draw list is built, and the list is drawn there straight into the back buffer, letterboxed, and presented,
+/// so routines waiting for the end of the frame run after the present. MonoGame's own draw step is skipped. Input
+/// reaches the host in canvas units; window state becomes pause, focus and quit.</summary>
 internal sealed class WindowGame : Game
 {
     private enum RawKind
@@ -36,6 +37,10 @@ internal sealed class WindowGame : Game
     private readonly List<RawEvent> raw = [];
     private readonly List<RawEvent> draining = [];
     private readonly Stopwatch pacing = new();
+    private readonly Action<DrawList> presenting;
+    private readonly bool vsync;
+    private readonly List<double> firstIntervals = [];
+    private bool vsyncPaces;
     private readonly SdlNative.EventFilter sdlWatch;
     private bool watching;
     private long? activeFinger;
@@ -43,11 +48,11 @@ internal sealed class WindowGame : Game
     private int? lastWheel;
     private int lastWheelX;
     private DrawListRenderer? renderer;
-    private RenderTarget2D? canvas;
-    private SpriteBatch? present;
     private double nextFrameAt;
     private int frames;
     private int drawnFrames;
+    private double drawMs;
+    private double? lastFrameStart;
     private bool exiting;
     private bool finished;
 
@@ -58,20 +63,26 @@ internal sealed class WindowGame : Game
         this.fonts = fonts;
         this.offscreen = offscreen;
         sdlWatch = OnSdlEvent;
+        presenting = Present;
+        // Offscreen there is no screen to wait for.
+        vsync = options.VSync && !offscreen;
+        vsyncPaces = vsync;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, options.WindowWidth),
             PreferredBackBufferHeight = Math.Max(1, options.WindowHeight),
             // Multisampled back buffers fail to create under virtual screens; textures carry their own anti-aliasing.
             PreferMultiSampling = false,
-            // On a real display, wait for the screen refresh (no tearing); the frame pacing below still caps the rate.
-            SynchronizeWithVerticalRetrace = !offscreen,
+            // On a real display, wait for the screen refresh (no tearing); that alone paces the frames.
+            SynchronizeWithVerticalRetrace = vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = false,
         };
-        // Frames are paced by the host's target frame rate below, not by MonoGame's fixed step, so each update is
-        // exactly one host frame that reads its own clock.
+        // Drawing into a render texture in the middle of a frame must not wipe what the back buffer holds so far.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        // Frames are paced by vsync, or without it by the host's target frame rate below (not by MonoGame's fixed
+        // step), so each update is exactly one host frame that reads its own clock.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -96,7 +107,7 @@ internal sealed class WindowGame : Game
         if (!offscreen && driver is "offscreen" or "dummy")
         {
             // SDL falls back to drawing nowhere when it cannot reach the display; say so instead of running blind.
-            host.Log.Write(LogLevel.Error, "No window could be opened on the display (SDL fell back to its '" + driver + "' driver); set DISPLAY, or run with --offscreen.");
+            host.Log.Write(LogLevel.Error, NoDisplayMessage(driver));
             ExitCode = 2;
             BeginExit();
             return;
@@ -104,8 +115,12 @@ internal sealed class WindowGame : Game
         host.Log.Write(LogLevel.Info, "Window backend: " + (driver ?? "unknown") + " video, OpenGL " + GraphicsDevice.Adapter.Description + ", canvas " +
             (int)host.DrawList.CanvasWidth + "x" + (int)host.DrawList.CanvasHeight + (offscreen ? ", offscreen" : string.Empty));
         ProbeAudio();
-        renderer = new DrawListRenderer(GraphicsDevice, fonts);
-        present = new SpriteBatch(GraphicsDevice);
+        if (!offscreen)
+        {
+            FitToDisplay();
+        }
+        renderer = new DrawListRenderer(GraphicsDevice, fonts, host.Log);
+        host.Presenting += presenting;
         watching = SdlNative.AddEventWatch(sdlWatch);
         if (!watching)
         {
@@ -123,21 +138,27 @@ internal sealed class WindowGame : Game
         pacing.Start();
     }
 
+    /// <summary>The one line said when SDL could not reach the display and fell back to drawing nowhere.</summary>
+    internal static string NoDisplayMessage(string? driver) =>
+        MonoGameBackend.DisplayProblem("SDL fell back to its '" + (driver ?? "unknown") + "' driver", Environment.GetEnvironmentVariable);
+
     protected override void Update(GameTime gameTime)
     {
+        // MonoGame's draw step would present a second time; the frame presents from inside the host's frame.
+        SuppressDraw();
         if (exiting)
         {
-            SuppressDraw();
             return;
         }
-        if (host.IsQuitting)
+        if (host.IsQuitting || (options.MaxFrames is { } max && frames >= max))
         {
-            // Application.Quit from the game: leave the loop; the exit handler finishes up.
+            // Application.Quit from the game, or the frame limit: leave the loop; the exit handler finishes up.
             BeginExit();
-            SuppressDraw();
             return;
         }
         Pace();
+        var start = pacing.Elapsed.TotalMilliseconds;
+        drawMs = 0;
         DeliverInput();
         if (host.VirtualClock != null)
         {
@@ -146,41 +167,66 @@ internal sealed class WindowGame : Game
         }
         host.Frame();
         frames++;
+        var total = pacing.Elapsed.TotalMilliseconds - start;
+        options.Statistics?.Add(Math.Max(0, total - drawMs), drawMs, start - lastFrameStart);
+        lastFrameStart = start;
         base.Update(gameTime);
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>Called by the host inside its frame with the list just built: draws it into the back buffer with the
+    /// letterbox transform and presents.</summary>
+    private void Present(DrawList list)
     {
-        if (exiting || renderer == null || present == null)
+        if (exiting || renderer == null)
         {
             return;
         }
-        var list = host.DrawList;
-        var cw = Math.Max(1, (int)MathF.Ceiling(list.CanvasWidth));
-        var ch = Math.Max(1, (int)MathF.Ceiling(list.CanvasHeight));
-        if (canvas == null || canvas.Width != cw || canvas.Height != ch)
+        var start = pacing.Elapsed.TotalMilliseconds;
+        try
         {
-            canvas?.Dispose();
-            // Mipmapped, so the downscale into a small window is smooth rather than aliased.
-            canvas = new RenderTarget2D(GraphicsDevice, cw, ch, true, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            var pp = GraphicsDevice.PresentationParameters;
+            renderer.Render(list, null, LetterboxViewport(pp.BackBufferWidth, pp.BackBufferHeight, list));
+            GraphicsDevice.Present();
+            drawnFrames++;
         }
-        renderer.Render(list, canvas);
-        drawnFrames++;
+        finally
+        {
+            drawMs = pacing.Elapsed.TotalMilliseconds - start;
+        }
+    }
 
+    /// <summary>Where the canvas lands in a surface of this size, in whole pixels.</summary>
+    private static Rectangle LetterboxViewport(int width, int height, DrawList list)
+    {
+        var box = Letterbox.Fit(width, height, list.CanvasWidth, list.CanvasHeight);
+        var x = (int)MathF.Round(box.OffsetX);
+        var y = (int)MathF.Round(box.OffsetY);
+        var w = Math.Max(1, (int)MathF.Round(list.CanvasWidth * box.Scale));
+        var h = Math.Max(1, (int)MathF.Round(list.CanvasHeight * box.Scale));
+        return new Rectangle(x, y, Math.Min(w, width - x), Math.Min(h, height - y));
+    }
+
+    /// <summary>Shrinks the window, keeping its shape, when the display's usable area is too small to hold it with
+    /// its title bar.</summary>
+    private void FitToDisplay()
+    {
+        var usable = SdlNative.UsableBounds(Window.Handle);
+        if (usable == null)
+        {
+            return;
+        }
+        var borders = SdlNative.BorderHeight(Window.Handle);
         var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Clear(DrawListRenderer.Premultiply(list.Background));
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, cw, ch);
-        present.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        present.Draw(canvas, new Vector2(box.OffsetX, box.OffsetY), null, XColor.White, 0f, Vector2.Zero, box.Scale, SpriteEffects.None, 0f);
-        present.End();
-        base.Draw(gameTime);
-
-        if (options.MaxFrames is { } max && frames >= max)
+        var fitted = WindowFit.Fit(pp.BackBufferWidth, pp.BackBufferHeight, usable.Value.Width, usable.Value.Height, borders);
+        if (fitted.Width == pp.BackBufferWidth && fitted.Height == pp.BackBufferHeight)
         {
-            BeginExit();
+            return;
         }
+        graphics.PreferredBackBufferWidth = fitted.Width;
+        graphics.PreferredBackBufferHeight = fitted.Height;
+        graphics.ApplyChanges();
+        Window.Position = new Point(usable.Value.X + ((usable.Value.Width - fitted.Width) / 2), usable.Value.Y + Math.Max(borders, (usable.Value.Height - fitted.Height) / 2));
+        host.Log.Write(LogLevel.Info, "The display's usable area is " + usable.Value.Width + "x" + usable.Value.Height + "; the window is fitted to " + fitted.Width + "x" + fitted.Height + ".");
     }
 
     /// <summary>Opens the sound device once; without one the game runs silent and says so once.</summary>
@@ -208,10 +254,16 @@ internal sealed class WindowGame : Game
         }
     }
 
-    /// <summary>Sleeps to the host's target frame rate; a frame that ran late moves the schedule, it does not
-    /// make the next frames hurry.</summary>
+    /// <summary>Without vsync, sleeps to the host's target frame rate; a frame that ran late moves the schedule, it
+    /// does not make the next frames hurry. Under vsync the present already waits, so there is no sleep on top (a
+    /// display that does not wait, such as a virtual screen, is found in the first frames and paced by sleeping);
+    /// with vsync switched off by the run's options, frames are not capped at all.</summary>
     private void Pace()
     {
+        if (!options.VSync || (vsyncPaces && VsyncStillPaces()))
+        {
+            return;
+        }
         var now = pacing.Elapsed.TotalSeconds;
         var rate = host.Time.TargetFrameRate;
         if (rate <= 0 || nextFrameAt == 0)
@@ -229,6 +281,30 @@ internal sealed class WindowGame : Game
         {
             nextFrameAt = now;
         }
+    }
+
+    /// <summary>Watches the first frame intervals under vsync: when they run far shorter than the target frame
+    /// time, the present does not wait and pacing falls back to sleeping.</summary>
+    private bool VsyncStillPaces()
+    {
+        const int Sample = 30;
+        if (lastFrameStart is not { } last || firstIntervals.Count >= Sample + 5)
+        {
+            return vsyncPaces;
+        }
+        firstIntervals.Add(pacing.Elapsed.TotalMilliseconds - last);
+        if (firstIntervals.Count < Sample + 5)
+        {
+            return true;
+        }
+        // The first frames load the scene; judge by the ones after them.
+        var rate = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
+        if (!FramePacing.VsyncWaits(firstIntervals.Skip(5).ToList(), rate))
+        {
+            vsyncPaces = false;
+            host.Log.Write(LogLevel.Info, "The display does not wait for the screen refresh; frames are paced to " + rate + " a second.");
+        }
+        return vsyncPaces;
     }
 
     private void Raise(in RawEvent e)
@@ -416,6 +492,7 @@ internal sealed class WindowGame : Game
         }
         finished = true;
         exiting = true;
+        host.Presenting -= presenting;
         if (watching)
         {
             SdlNative.DelEventWatch(sdlWatch);
@@ -434,9 +511,10 @@ internal sealed class WindowGame : Game
         }
     }
 
+    /// <summary>Draws the last frame's list once more, into a canvas-sized target, and writes it as a PNG.</summary>
     private void SaveScreenshot(string path)
     {
-        if (canvas == null || drawnFrames == 0)
+        if (renderer == null || drawnFrames == 0)
         {
             host.Log.Write(LogLevel.Error, "No frame was drawn, so no screenshot was written to " + path + ".");
             ExitCode = ExitCode == 0 ? 1 : ExitCode;
@@ -444,9 +522,15 @@ internal sealed class WindowGame : Game
         }
         try
         {
-            var pixels = new XColor[canvas.Width * canvas.Height];
+            var list = host.DrawList;
+            var cw = Math.Max(1, (int)MathF.Ceiling(list.CanvasWidth));
+            var ch = Math.Max(1, (int)MathF.Ceiling(list.CanvasHeight));
+            using var canvas = new RenderTarget2D(GraphicsDevice, cw, ch, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            renderer.Render(list, canvas, new Rectangle(0, 0, cw, ch));
+            GraphicsDevice.SetRenderTarget(null);
+            var pixels = new XColor[cw * ch];
             canvas.GetData(pixels);
-            PngWriter.Write(path, canvas.Width, canvas.Height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+            PngWriter.Write(path, cw, ch, MemoryMarshal.AsBytes(pixels.AsSpan()));
             host.Log.Write(LogLevel.Info, "Screenshot of frame " + frames + " written to " + path + ".");
         }
         catch (Exception ex)
@@ -465,9 +549,8 @@ internal sealed class WindowGame : Game
                 SdlNative.DelEventWatch(sdlWatch);
                 watching = false;
             }
+            host.Presenting -= presenting;
             renderer?.Dispose();
-            present?.Dispose();
-            canvas?.Dispose();
             graphics.Dispose();
         }
         base.Dispose(disposing);

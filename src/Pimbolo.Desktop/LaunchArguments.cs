@@ -1,11 +1,27 @@
 using System.Globalization;
+using System.Text;
 
 namespace Pimbolo.Desktop;
 
-/// <summary>The head's own arguments; everything else (settings such as <c>--server URL</c>) passes through to the
-/// game in order.</summary>
+/// <summary>The head's own arguments, and the game's declared ones (settings such as <c>--server URL</c>), which
+/// pass through to the game in order. Any other argument that starts with <c>--</c> is refused, so a typo never
+/// turns into a run that silently ignores it.</summary>
 public sealed record LaunchArguments
 {
+    /// <summary>The head's arguments with their value placeholders (null for a switch) and what they do.</summary>
+    private static readonly (string Name, string? Value, string Help)[] Own =
+    [
+        ("--headless", null, "no window and no sound; frames run in real time at the target rate"),
+        ("--offscreen", null, "draw without a display (for screenshots)"),
+        ("--frames", "N", "stop after N frames"),
+        ("--screenshot", "FILE", "write a PNG of the last frame"),
+        ("--data-dir", "DIR", "keep the player's files in DIR"),
+        ("--scene", "NAME", "open the scene NAME first (e.g. bench-draw)"),
+        ("--frame-stats", null, "print frame count and update, draw and interval times at exit"),
+        ("--no-vsync", null, "do not wait for the screen refresh; frames are not capped"),
+        ("--help", null, "print this help and exit"),
+    ];
+
     public bool Headless { get; init; }
 
     public bool Offscreen { get; init; }
@@ -18,9 +34,50 @@ public sealed record LaunchArguments
 
     public string Scene { get; init; } = GameSetup.FirstScene;
 
+    public bool FrameStats { get; init; }
+
+    public bool NoVsync { get; init; }
+
+    public bool Help { get; init; }
+
     public IReadOnlyList<string> PassThrough { get; init; } = [];
 
-    public static bool TryParse(IReadOnlyList<string> args, out LaunchArguments result, out string? problem)
+    /// <summary>The one usage line, with the game's declared arguments.</summary>
+    public static string Usage(IReadOnlyList<string>? gameArguments = null)
+    {
+        var text = new StringBuilder("Usage: Pimbolo.Desktop");
+        foreach (var (name, value, _) in Own)
+        {
+            text.Append(" [").Append(name).Append(value != null ? " " + value : string.Empty).Append(']');
+        }
+        foreach (var name in gameArguments ?? GameSetup.ValueArguments)
+        {
+            text.Append(" [").Append(name).Append(" URL]");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The usage line and one line an argument.</summary>
+    public static string HelpText(IReadOnlyList<string>? gameArguments = null)
+    {
+        var text = new StringBuilder(Usage(gameArguments)).AppendLine().AppendLine();
+        foreach (var (name, value, help) in Own)
+        {
+            text.Append("  ").Append((name + (value != null ? " " + value : string.Empty)).PadRight(26)).AppendLine(help);
+        }
+        foreach (var name in gameArguments ?? GameSetup.ValueArguments)
+        {
+            text.Append("  ").Append((name + " URL").PadRight(26)).AppendLine("a server's root address (also " + name + "=URL); the game adds /api/v1/... itself");
+        }
+        return text.ToString();
+    }
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchArguments result, out string? problem) =>
+        TryParse(args, GameSetup.ValueArguments, out result, out problem);
+
+    /// <summary>Reads <paramref name="args"/>; <paramref name="gameArguments"/> are the game's declared arguments,
+    /// each taking a value.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, IReadOnlyList<string> gameArguments, out LaunchArguments result, out string? problem)
     {
         result = new LaunchArguments();
         problem = null;
@@ -35,6 +92,15 @@ public sealed record LaunchArguments
                     break;
                 case "--offscreen":
                     result = result with { Offscreen = true };
+                    break;
+                case "--frame-stats":
+                    result = result with { FrameStats = true };
+                    break;
+                case "--no-vsync":
+                    result = result with { NoVsync = true };
+                    break;
+                case "--help" or "-h":
+                    result = result with { Help = true };
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, a, out var n, out problem))
@@ -70,7 +136,29 @@ public sealed record LaunchArguments
                     result = result with { Scene = scene };
                     break;
                 default:
+                    if (!a.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        rest.Add(a);
+                        break;
+                    }
+                    var eq = a.IndexOf('=', StringComparison.Ordinal);
+                    var name = eq > 0 ? a[..eq] : a;
+                    if (!gameArguments.Contains(name, StringComparer.Ordinal))
+                    {
+                        problem = "Unknown argument '" + name + "'.";
+                        return false;
+                    }
+                    if (eq > 0)
+                    {
+                        rest.Add(a);
+                        break;
+                    }
+                    if (!TryValue(args, ref i, a, out var value, out problem))
+                    {
+                        return false;
+                    }
                     rest.Add(a);
+                    rest.Add(value);
                     break;
             }
         }
@@ -85,7 +173,7 @@ public sealed record LaunchArguments
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? problem)
     {
-        if (i + 1 >= args.Count || string.IsNullOrEmpty(args[i + 1]))
+        if (i + 1 >= args.Count || string.IsNullOrEmpty(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
         {
             value = string.Empty;
             problem = name + " needs a value.";

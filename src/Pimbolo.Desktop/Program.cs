@@ -7,8 +7,8 @@ namespace Pimbolo.Desktop;
 /// <summary>The desktop head: reads the arguments, picks the backend, loads the first scene and runs.</summary>
 public static class Program
 {
-    private const string Usage =
-        "Usage: Pimbolo.Desktop [--headless | --offscreen] [--frames N] [--screenshot FILE] [--data-dir DIR] [--scene NAME] [other settings, e.g. --server URL]";
+    /// <summary>The name of the player's data folder under the user's data home.</summary>
+    public const string DataFolderName = "pimbolo";
 
     public static int Main(string[] args)
     {
@@ -20,8 +20,13 @@ public static class Program
         if (!LaunchArguments.TryParse(args, out var launch, out var problem))
         {
             Console.Error.WriteLine(problem);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(LaunchArguments.Usage());
             return 2;
+        }
+        if (launch.Help)
+        {
+            Console.Out.Write(LaunchArguments.HelpText());
+            return 0;
         }
         if (!launch.Headless && !launch.Offscreen && !HasDisplay())
         {
@@ -37,7 +42,7 @@ public static class Program
 
     private static int Run(LaunchArguments launch)
     {
-        var dataDir = launch.DataDirectory ?? DefaultDataDirectory();
+        var dataDir = DataFolder.Resolve(DataFolderName, launch.DataDirectory);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -82,13 +87,23 @@ public static class Program
                 host.Log.Write(LogLevel.Info, "Known scenes: " + string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal)) + ".");
             }
 
+            var stats = launch.FrameStats ? new FrameStatistics() : null;
             var code = backend.Run(host, new RunOptions
             {
                 MaxFrames = launch.Frames,
                 ScreenshotPath = launch.Screenshot,
                 Title = "Pimbolo",
+                VSync = !launch.NoVsync,
+                Statistics = stats,
             });
-            host.Log.Write(LogLevel.Info, "Pimbolo stopped after " + host.Time.FrameCount + " frames.");
+            if (host.Time.FrameCount > 0 || code != 2)
+            {
+                host.Log.Write(LogLevel.Info, "Pimbolo stopped after " + host.Time.FrameCount + " frames.");
+            }
+            if (stats != null && stats.Frames > 0)
+            {
+                Console.Out.Write(stats.Report());
+            }
             return code != 0 ? code : load == null ? 1 : 0;
         }
         catch (Exception ex)
@@ -105,20 +120,5 @@ public static class Program
                 fileLog.Dispose();
             }
         }
-    }
-
-    /// <summary>$XDG_DATA_HOME/pimbolo, else ~/.local/share/pimbolo.</summary>
-    public static string DefaultDataDirectory() =>
-        DefaultDataDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    /// <summary>The data folder for these values of XDG_DATA_HOME and the home folder. A relative XDG_DATA_HOME is
-    /// ignored, as the XDG rules ask.</summary>
-    public static string DefaultDataDirectory(string? xdgDataHome, string home)
-    {
-        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-        {
-            return Path.Combine(xdgDataHome, "pimbolo");
-        }
-        return Path.Combine(home, ".local", "share", "pimbolo");
     }
 }

@@ -14,6 +14,12 @@ public sealed record RunOptions
     public int WindowHeight { get; init; } = 960;
 
     public string Title { get; init; } = "Game";
+
+    /// <summary>Wait for the screen refresh when presenting; false draws as fast as frames come.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>When set, the backend records the times of every frame here.</summary>
+    public FrameStatistics? Statistics { get; init; }
 }
 
 /// <summary>Drives the frame loop of a host and shows what it draws: a window, an offscreen target or nothing.</summary>
@@ -47,10 +53,15 @@ public sealed class NullBackend : IBackend
         var clock = host.Clock;
         var frames = 0;
         var next = clock.Seconds;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        double? lastStart = null;
         while (!host.IsQuitting && (options.MaxFrames == null || frames < options.MaxFrames))
         {
+            var start = watch.Elapsed.TotalMilliseconds;
             host.Frame();
             frames++;
+            options.Statistics?.Add(watch.Elapsed.TotalMilliseconds - start, 0, start - lastStart);
+            lastStart = start;
             var rate = host.Time.TargetFrameRate;
             if (rate > 0 && host.VirtualClock == null)
             {

@@ -208,6 +208,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised in the frame's layout step, before the draw list is built.</summary>
     public event Action? LayoutPass;
 
+    /// <summary>Raised in the frame right after the draw list is built and before end-of-frame routines resume: the
+    /// backend draws and presents the list here.</summary>
+    public event Action<DrawList>? Presenting;
+
     /// <summary>Raised when the application begins to quit, after the quit hooks of behaviours.</summary>
     public event Action? Quitting;
 
@@ -261,6 +265,7 @@ public sealed class GameHost : IDisposable
         RunHook(HookMask.LateUpdate);
 
         BuildDrawList();
+        Present();
         Routines.ResumeEndOfFrame();
         RunDestroys();
         Scenes.FinishUnloads();
@@ -322,7 +327,8 @@ public sealed class GameHost : IDisposable
         {
             for (var i = 0; i < count; i++)
             {
-                if (behaviours[i] is Renderer { EnabledState: true, IsAlive: true } r)
+                // A renderer made during this frame has not started yet; it draws from the frame after its Start.
+                if (behaviours[i] is Renderer { EnabledState: true, Started: true, IsAlive: true } r)
                 {
                     try
                     {
@@ -338,6 +344,18 @@ public sealed class GameHost : IDisposable
         finally
         {
             Scenes.EndWalk();
+        }
+    }
+
+    private void Present()
+    {
+        try
+        {
+            Presenting?.Invoke(DrawList);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, null, "Present");
         }
     }
 

@@ -81,10 +81,15 @@ public sealed class DrawList
     public ReadOnlySpan<MeshVertex> MeshVertices(in DrawCommand command) =>
         command.Kind == DrawCommandKind.Mesh ? vertices.AsSpan(command.VertexStart, command.VertexCount) : [];
 
+    /// <summary>Counts the frames this list was rebuilt in: caches that hand out regions of shared textures use it
+    /// to keep what the list being built already refers to.</summary>
+    public int Generation { get; private set; }
+
     public void Clear()
     {
         commands.Clear();
         vertexCount = 0;
+        Generation++;
     }
 
     public void Quad(Texture texture, RectF destination, Color tint, RectF? source = null, float rotation = 0, Vector2 origin = default) =>

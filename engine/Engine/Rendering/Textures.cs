@@ -24,25 +24,105 @@ public abstract class Texture
     public object? BackendHandle { get; set; }
 }
 
-/// <summary>A texture whose pixels live on the CPU: RGBA, 8 bits a channel, premultiplied alpha, rows top down.</summary>
+/// <summary>A texture whose pixels start on the CPU: RGBA, 8 bits a channel, premultiplied alpha, rows top down.
+/// A texture made with <c>releasePixelsAfterUpload</c> drops its CPU copy once the backend has uploaded it; blocks
+/// written after that travel to the backend as patches and are dropped once they are uploaded too. Headless runs
+/// never upload, so there the CPU copy stays and can be read.</summary>
 public sealed class PixelTexture : Texture
 {
-    public PixelTexture(string name, int width, int height, byte[] premultipliedRgba)
+    private readonly object gate = new();
+    private byte[]? pixels;
+    private List<PixelPatch>? patches;
+    private bool wholeChanged;
+    private bool uploaded;
+
+    public PixelTexture(string name, int width, int height, byte[] premultipliedRgba, bool releasePixelsAfterUpload = false)
         : base(name, width, height)
     {
         if (premultipliedRgba.Length != width * height * 4)
         {
             throw new ArgumentException("Pixel buffer does not match the size.", nameof(premultipliedRgba));
         }
-        Pixels = premultipliedRgba;
+        pixels = premultipliedRgba;
+        ReleasePixelsAfterUpload = releasePixelsAfterUpload;
     }
 
-    public byte[] Pixels { get; }
+    /// <summary>The CPU copy of the pixels; null once it was released after an upload.</summary>
+    public byte[]? Pixels => pixels;
 
-    /// <summary>Bumped when <see cref="Pixels"/> change, so the backend uploads them again.</summary>
+    public bool ReleasePixelsAfterUpload { get; }
+
+    /// <summary>True once the backend has uploaded the texture at least once.</summary>
+    public bool IsUploaded => uploaded;
+
+    /// <summary>Bumped when the pixels change, so the backend uploads what changed.</summary>
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Says that <see cref="Pixels"/> were changed in place; the whole texture is uploaded again.</summary>
+    public void MarkChanged()
+    {
+        lock (gate)
+        {
+            wholeChanged = true;
+            Version++;
+        }
+    }
+
+    /// <summary>Writes a block of premultiplied RGBA pixels (rows top down, <paramref name="width"/> pixels a row)
+    /// with its top left at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void Write(int x, int y, int width, int height, ReadOnlySpan<byte> block)
+    {
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > Width || y + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), "The block " + width + "x" + height + " at " + x + "," + y + " does not fit " + Width + "x" + Height + ".");
+        }
+        if (block.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel block does not match its size.", nameof(block));
+        }
+        lock (gate)
+        {
+            if (pixels != null)
+            {
+                for (var row = 0; row < height; row++)
+                {
+                    block.Slice(row * width * 4, width * 4).CopyTo(pixels.AsSpan((((y + row) * Width) + x) * 4));
+                }
+            }
+            if (uploaded)
+            {
+                (patches ??= []).Add(new PixelPatch(x, y, width, height, block.ToArray()));
+            }
+            Version++;
+        }
+    }
+
+    /// <summary>For the backend: what changed since the last upload. Whole is true when the whole texture must go
+    /// up again (its CPU copy is then in <see cref="Pixels"/>); otherwise the patches, in the order written.</summary>
+    public (bool Whole, IReadOnlyList<PixelPatch> Patches) TakeChanges()
+    {
+        lock (gate)
+        {
+            var whole = !uploaded || wholeChanged;
+            IReadOnlyList<PixelPatch> taken = patches ?? (IReadOnlyList<PixelPatch>)[];
+            patches = null;
+            wholeChanged = false;
+            return (whole && pixels != null, whole ? [] : taken);
+        }
+    }
+
+    /// <summary>For the backend: the texture is on the GPU now. Releases the CPU copy when asked to.</summary>
+    public void MarkUploaded()
+    {
+        lock (gate)
+        {
+            uploaded = true;
+            if (ReleasePixelsAfterUpload)
+            {
+                pixels = null;
+            }
+        }
+    }
 
     public static PixelTexture Solid(string name, Color color, int size = 4)
     {
@@ -59,6 +139,9 @@ public sealed class PixelTexture : Texture
         return new PixelTexture(name, size, size, px);
     }
 }
+
+/// <summary>A block of pixels written into a <see cref="PixelTexture"/> after it was uploaded.</summary>
+public sealed record PixelPatch(int X, int Y, int Width, int Height, byte[] Pixels);
 
 /// <summary>A texture drawn into by the draw list between <see cref="DrawList.PushTarget"/> and <see cref="DrawList.PopTarget"/>.</summary>
 public sealed class RenderTexture(string name, int width, int height) : Texture(name, width, height)

@@ -919,31 +919,3 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         throw new FormatException("a key or text is neither a string nor UTF-16 data");
     }
 }
-
-/// <summary>Where the game keeps the player's files.</summary>
-public static class DataFolders
-{
-    /// <summary><c>$XDG_DATA_HOME/pimbolo</c>, else <c>~/.local/share/pimbolo</c>.</summary>
-    public static string Default() =>
-        Default(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string Default(Func<string, string?> environment, string? home)
-    {
-        // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-        {
-            return Path.Combine(xdg, "pimbolo");
-        }
-        if (string.IsNullOrEmpty(home))
-        {
-            home = environment("HOME");
-        }
-        if (string.IsNullOrEmpty(home))
-        {
-            // No home at all (a bare service account): stay out of the working directory.
-            home = Path.GetTempPath();
-        }
-        return Path.Combine(home, ".local", "share", "pimbolo");
-    }
-}

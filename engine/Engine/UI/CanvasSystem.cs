@@ -540,22 +540,23 @@ public sealed class CanvasSystem
     /// textures, whose pixels are not on the CPU, come back as they are.</summary>
     public Texture GreyscaleOf(Texture texture)
     {
-        if (texture is not PixelTexture source)
+        // A texture whose CPU pixels were released after upload cannot be greyed here either.
+        if (texture is not PixelTexture { Pixels: { } sourcePixels } source)
         {
             return texture;
         }
         if (greys.TryGetValue(texture, out var copy))
         {
-            if (copy.Version != source.Version)
+            if (copy.Version != source.Version && copy.Texture.Pixels is { } greyPixels)
             {
-                Desaturate(source.Pixels, copy.Texture.Pixels);
+                Desaturate(sourcePixels, greyPixels);
                 copy.Texture.MarkChanged();
                 copy.Version = source.Version;
             }
             return copy.Texture;
         }
-        var pixels = new byte[source.Pixels.Length];
-        Desaturate(source.Pixels, pixels);
+        var pixels = new byte[sourcePixels.Length];
+        Desaturate(sourcePixels, pixels);
         var grey = new PixelTexture(source.Name + "-grey", source.Width, source.Height, pixels);
         greys.AddOrUpdate(texture, new GreyCopy(grey, source.Version));
         return grey;

@@ -35,44 +35,52 @@ public readonly record struct ShapeStyle(Color Fill, Color? FillTop = null, Colo
     public static ShapeStyle Gradient(Color top, Color bottom) => new(bottom, top);
 }
 
-/// <summary>A rasterised shape: its texture and where the shape's body sits inside it (shadows need room around it).</summary>
+/// <summary>A shape as asked for, at its size: where it is drawn and how. Its picture is a shared
+/// <see cref="ShapeRaster"/> of the size bucket it falls in, scaled onto the asked size when drawn.</summary>
 public sealed class ShapeImage
 {
-    internal ShapeImage(PixelTexture texture, int padding, int bodyWidth, int bodyHeight)
+    private readonly ShapeArt owner;
+
+    internal ShapeImage(ShapeArt owner, ShapeRaster raster, int bodyWidth, int bodyHeight)
     {
-        Texture = texture;
-        Padding = padding;
+        this.owner = owner;
+        Raster = raster;
         BodyWidth = bodyWidth;
         BodyHeight = bodyHeight;
     }
 
-    public PixelTexture Texture { get; }
+    /// <summary>The picture this shape is drawn from.</summary>
+    public ShapeRaster Raster { get; }
 
-    /// <summary>Transparent room around the body on every side, in texture pixels.</summary>
-    public int Padding { get; }
-
+    /// <summary>The asked size of the shape's body.</summary>
     public int BodyWidth { get; }
 
     public int BodyHeight { get; }
 
-    /// <summary>The body's rectangle inside the texture, in pixels.</summary>
-    public RectF Body => new(Padding, Padding, BodyWidth, BodyHeight);
+    /// <summary>Transparent room around the body (for the shadow), in the body's own units, left and right.</summary>
+    public float PaddingX => Raster.Padding * (float)BodyWidth / Raster.BodyWidth;
 
-    /// <summary>The destination of the whole texture that puts the body exactly on <paramref name="body"/>.</summary>
+    /// <summary>The same, above and below.</summary>
+    public float PaddingY => Raster.Padding * (float)BodyHeight / Raster.BodyHeight;
+
+    /// <summary>The destination of the whole picture that puts the body exactly on <paramref name="body"/>.</summary>
     public RectF Around(RectF body)
     {
-        var sx = body.Width / BodyWidth;
-        var sy = body.Height / BodyHeight;
-        return new RectF(body.X - (Padding * sx), body.Y - (Padding * sy), Texture.Width * sx, Texture.Height * sy);
+        var sx = body.Width / Raster.BodyWidth;
+        var sy = body.Height / Raster.BodyHeight;
+        return new RectF(body.X - (Raster.Padding * sx), body.Y - (Raster.Padding * sy), Raster.Width * sx, Raster.Height * sy);
     }
 
-    /// <summary>Adds the shape to <paramref name="list"/> with its body on <paramref name="body"/>.</summary>
-    public void Draw(DrawList list, RectF body, Color tint)
+    /// <summary>Adds the shape to <paramref name="list"/> with its body on <paramref name="body"/>; the rotation
+    /// turns it about <paramref name="origin"/>, a point relative to the body's top left.</summary>
+    public void Draw(DrawList list, RectF body, Color tint, float rotation = 0, Vector2 origin = default)
     {
-        list.Quad(Texture, Around(body), tint);
+        var (page, uv) = owner.Resident(Raster, list.Generation);
+        var dest = Around(body);
+        list.Quad(page, dest, tint, uv, rotation, origin + new Vector2(body.X - dest.X, body.Y - dest.Y));
     }
 
-    /// <summary>Adds the shape with its body centred on <paramref name="centre"/> at its own pixel size times
+    /// <summary>Adds the shape with its body centred on <paramref name="centre"/> at its asked size times
     /// <paramref name="scale"/>.</summary>
     public void DrawCentred(DrawList list, Vector2 centre, Color tint, float scale = 1)
     {
@@ -82,9 +90,84 @@ public sealed class ShapeImage
     }
 }
 
-/// <summary>Draws anti-aliased shapes with SkiaSharp into textures, once: each distinct set of parameters is
-/// rasterised on first use and the same <see cref="ShapeImage"/> is handed out after that. Pixels are RGBA,
-/// premultiplied, and the same for the same parameters on every run.</summary>
+/// <summary>One rasterised picture of a shape at a bucket size, kept in a page of the shape atlas while it is
+/// resident. Sizes are in pixels of the picture.</summary>
+public sealed class ShapeRaster
+{
+    internal ShapeRaster(ShapeArt.RasterKey key, int padding, string name)
+    {
+        Key = key;
+        Padding = padding;
+        BodyWidth = key.Width;
+        BodyHeight = key.Height;
+        Name = name;
+    }
+
+    /// <summary>What the picture is drawn from, so it can be drawn again after an eviction.</summary>
+    internal ShapeArt.RasterKey Key { get; }
+
+    public string Name { get; }
+
+    /// <summary>Transparent room around the body on every side.</summary>
+    public int Padding { get; }
+
+    public int BodyWidth { get; }
+
+    public int BodyHeight { get; }
+
+    public int Width => BodyWidth + (2 * Padding);
+
+    public int Height => BodyHeight + (2 * Padding);
+
+    /// <summary>The body's rectangle inside the picture.</summary>
+    public RectF Body => new(Padding, Padding, BodyWidth, BodyHeight);
+
+    /// <summary>Whether the picture is in the atlas now (an evicted one is drawn again when next used).</summary>
+    public bool IsResident => Page != null;
+
+    /// <summary>The atlas page the picture is on while resident.</summary>
+    public Texture? Texture => Page?.Texture;
+
+    internal AtlasPage? Page { get; set; }
+
+    internal AtlasSlot Slot { get; set; }
+
+    internal long LastUse { get; set; }
+
+    internal int LastGeneration { get; set; } = int.MinValue;
+
+    /// <summary>The picture's place on its page in texture coordinates, inside its gutter.</summary>
+    internal RectF Uv
+    {
+        get
+        {
+            var page = Page!.Texture;
+            return new RectF((Slot.X + 1f) / page.Width, (Slot.Y + 1f) / page.Height, (float)Width / page.Width, (float)Height / page.Height);
+        }
+    }
+
+    /// <summary>A copy of the picture's pixels (premultiplied RGBA, <see cref="Width"/> by <see cref="Height"/>), read
+    /// back from the page while its CPU copy exists (always on headless hosts, which never upload).</summary>
+    public byte[] CopyPixels()
+    {
+        var page = Page?.Texture ?? throw new InvalidOperationException("The shape " + Name + " is not in the atlas.");
+        var all = page.Pixels ?? throw new InvalidOperationException("The atlas page of " + Name + " was uploaded and its pixels released.");
+        var copy = new byte[Width * Height * 4];
+        for (var y = 0; y < Height; y++)
+        {
+            all.AsSpan((((Slot.Y + 1 + y) * page.Width) + Slot.X + 1) * 4, Width * 4).CopyTo(copy.AsSpan(y * Width * 4));
+        }
+        return copy;
+    }
+}
+
+/// <summary>Draws anti-aliased shapes with SkiaSharp into a dynamic texture atlas. A shape is asked for at any size;
+/// its picture is rasterised once at the size bucket above it (sizes grow in steps of about 19%) and drawn scaled
+/// onto the asked size, so sizes that differ a little share one picture and animated sizes rasterise nothing.
+/// Pictures share atlas pages (large ones get a page of their own); the pages' CPU pixels go once they are
+/// uploaded. The atlas is bounded: past <see cref="BudgetBytes"/> the pictures used longest ago are evicted (never
+/// one the frame being built already draws) and drawn again when next used. Pixels are RGBA, premultiplied, and the
+/// same for the same parameters on every run.</summary>
 public sealed class ShapeArt
 {
     /// <summary>Corners are at least this share of the shorter side.</summary>
@@ -98,10 +181,45 @@ public sealed class ShapeArt
     /// <summary>Outline width of the art rules, as a share of the shorter side.</summary>
     public const float OutlineRatio = 0.025f;
 
+    /// <summary>Sizes up to this are rasterised exactly; above it they go up in buckets.</summary>
+    public const int ExactSizesUpTo = 16;
+
+    /// <summary>The default bound of the atlas, in bytes of pixels on the GPU.</summary>
+    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+
+    /// <summary>The side of a shared atlas page.</summary>
+    public const int DefaultPageSize = 1024;
+
+    /// <summary>How many asked shapes and pictures are remembered for sharing before the ones not in use are forgotten.</summary>
+    internal const int MaxRequests = 8192;
+
     private readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style);
 
+    /// <summary>What a picture is drawn from: the bucket size, radii and outline in its own pixels, and the paint.</summary>
+    internal readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow);
+
     private readonly object gate = new();
-    private readonly Dictionary<ShapeKey, ShapeImage> cache = [];
+    private readonly Dictionary<ShapeKey, ShapeImage> requests = [];
+    private readonly Dictionary<RasterKey, ShapeRaster> rasters = [];
+    private readonly HashSet<ShapeRaster> resident = [];
+    private readonly List<AtlasPage> pages = [];
+    private readonly int pageSize;
+    private long tick;
+    private int newestGeneration = int.MinValue;
+    private int nextPageId;
+
+    public ShapeArt()
+        : this(DefaultBudgetBytes, DefaultPageSize)
+    {
+    }
+
+    public ShapeArt(long budgetBytes, int pageSize = DefaultPageSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 64);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetBytes);
+        BudgetBytes = budgetBytes;
+        this.pageSize = pageSize;
+    }
 
     /// <summary>The shape cache of <paramref name="host"/>; it lives as long as the host.</summary>
     public static ShapeArt ForHost(GameHost host) => host.State<ShapeArt>();
@@ -109,20 +227,97 @@ public sealed class ShapeArt
     /// <summary>The shape cache of the current host.</summary>
     public static ShapeArt Current => ForHost(GameHost.Current);
 
-    /// <summary>How many distinct shapes were rasterised.</summary>
+    /// <summary>The bound of the atlas pages together, in bytes. It is passed only when every picture is in use by
+    /// the frame being built.</summary>
+    public long BudgetBytes { get; }
+
+    /// <summary>How many pictures are in the atlas now.</summary>
     public int Count
     {
         get
         {
             lock (gate)
             {
-                return cache.Count;
+                return resident.Count;
+            }
+        }
+    }
+
+    /// <summary>How many pictures are remembered for sharing, in the atlas or not (bounded).</summary>
+    internal int KnownPictures
+    {
+        get
+        {
+            lock (gate)
+            {
+                return rasters.Count;
+            }
+        }
+    }
+
+    /// <summary>How many times a picture was rasterised (again after an eviction too).</summary>
+    public int Rasterisations { get; private set; }
+
+    /// <summary>How many pictures were evicted.</summary>
+    public int Evictions { get; private set; }
+
+    /// <summary>The atlas pages now held.</summary>
+    public int PageCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pages.Count;
+            }
+        }
+    }
+
+    /// <summary>Bytes of the atlas pages now held.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pages.Sum(p => p.Bytes);
             }
         }
     }
 
     /// <summary>The corner radius the art rules ask for on a body of this size.</summary>
     public static float SoftRadius(float width, float height) => MathF.Ceiling(MathF.Min(width, height) * MinimumCornerRatio);
+
+    /// <summary>The size a picture is rasterised at for an asked size: exact up to <see cref="ExactSizesUpTo"/>,
+    /// then the next of 16·2^(k/4) (16, 20, 23, 27, 32, 39, 46, 54, 64 ...), never below the asked size.</summary>
+    public static int BucketSize(int size)
+    {
+        if (size <= ExactSizesUpTo)
+        {
+            return size;
+        }
+        var i = Array.BinarySearch(Buckets, size);
+        return i >= 0 ? Buckets[i] : Buckets[Math.Min(~i, Buckets.Length - 1)];
+    }
+
+    private static readonly int[] Buckets = MakeBuckets();
+
+    private static int[] MakeBuckets()
+    {
+        var buckets = new List<int>();
+        for (var k = 0; ; k++)
+        {
+            var size = Math.Min(4096, (int)Math.Ceiling((ExactSizesUpTo * Math.Pow(2, k / 4.0)) - 1e-9));
+            if (buckets.Count == 0 || size > buckets[^1])
+            {
+                buckets.Add(size);
+            }
+            if (size >= 4096)
+            {
+                return [.. buckets];
+            }
+        }
+    }
 
     public ShapeImage RoundedRect(int width, int height, float radius, ShapeStyle style) => Get(new ShapeKey(ShapeKind.RoundedRect, width, height, radius, style));
 
@@ -145,14 +340,178 @@ public sealed class ShapeArt
         }
         lock (gate)
         {
-            if (!cache.TryGetValue(key, out var image))
+            if (requests.TryGetValue(key, out var image))
             {
-                image = Rasterise(key);
-                cache.Add(key, image);
+                image.Raster.LastUse = ++tick;
+                if (!image.Raster.IsResident)
+                {
+                    Place(image.Raster);
+                }
+                return image;
             }
+            var rasterKey = ToRaster(key);
+            if (!rasters.TryGetValue(rasterKey, out var raster))
+            {
+                var pad = rasterKey.Shadow ? ShadowPadding(rasterKey.Height) : 0;
+                if (rasters.Count >= MaxRequests)
+                {
+                    // Pictures not in the atlas are only remembered for sharing; holders keep theirs working.
+                    foreach (var stale in rasters.Where(r => !r.Value.IsResident).Select(r => r.Key).ToList())
+                    {
+                        rasters.Remove(stale);
+                    }
+                }
+                raster = new ShapeRaster(rasterKey, pad, Name(rasterKey));
+                rasters.Add(rasterKey, raster);
+            }
+            raster.LastUse = ++tick;
+            if (!raster.IsResident)
+            {
+                Place(raster);
+            }
+            if (requests.Count >= MaxRequests)
+            {
+                // Asked sizes are cheap to look up again; holders keep theirs working.
+                requests.Clear();
+            }
+            image = new ShapeImage(this, raster, key.Width, key.Height);
+            requests.Add(key, image);
             return image;
         }
     }
+
+    /// <summary>The page and region to draw <paramref name="raster"/> from, rasterising it again when it was
+    /// evicted; marks it used by the list of <paramref name="generation"/>.</summary>
+    internal (Texture Page, RectF Uv) Resident(ShapeRaster raster, int generation)
+    {
+        lock (gate)
+        {
+            if (generation > newestGeneration || newestGeneration - generation > 1_000_000)
+            {
+                newestGeneration = generation;
+            }
+            raster.LastUse = ++tick;
+            raster.LastGeneration = generation;
+            if (!raster.IsResident)
+            {
+                Place(raster);
+            }
+            return (raster.Page!.Texture, raster.Uv);
+        }
+    }
+
+    private static RasterKey ToRaster(ShapeKey key)
+    {
+        var bw = BucketSize(key.Width);
+        var bh = BucketSize(key.Height);
+        var sx = (float)bw / key.Width;
+        var sy = (float)bh / key.Height;
+        var style = key.Style;
+        var rx = 0f;
+        var ry = 0f;
+        if (key.Kind == ShapeKind.RoundedRect)
+        {
+            var r = MathF.Min(key.Radius, MathF.Min(key.Width, key.Height) / 2f);
+            rx = Quarter(r * sx);
+            ry = Quarter(r * sy);
+        }
+        var outline = 0f;
+        if (style.Outline is { A: > 0 })
+        {
+            var w = style.OutlineWidth > 0 ? style.OutlineWidth : MathF.Max(1, MathF.Min(key.Width, key.Height) * OutlineRatio);
+            w = MathF.Min(w, MathF.Min(key.Width, key.Height) / 2f);
+            outline = MathF.Max(0.25f, Quarter(w * (sx + sy) / 2));
+        }
+        return new RasterKey(key.Kind, bw, bh, rx, ry, outline, style.Fill, style.FillTop, style.Outline is { A: > 0 } o ? o : null, style.Shadow);
+    }
+
+    private static float Quarter(float v) => MathF.Round(v * 4) / 4;
+
+    /// <summary>Rasterises <paramref name="raster"/> into a free place of the atlas, evicting the pictures used
+    /// longest ago while the atlas is over its bound.</summary>
+    private void Place(ShapeRaster raster)
+    {
+        var key = raster.Key;
+        var w = raster.Width + 2;
+        var h = raster.Height + 2;
+        var solo = w > pageSize / 2 || h > pageSize / 2;
+        AtlasPage? page = null;
+        AtlasSlot slot = default;
+        while (true)
+        {
+            if (!solo)
+            {
+                foreach (var p in pages)
+                {
+                    if (!p.Solo && p.TryAllocate(w, h, out slot))
+                    {
+                        page = p;
+                        break;
+                    }
+                }
+                if (page != null)
+                {
+                    break;
+                }
+            }
+            var needed = solo ? (long)w * h * 4 : (long)pageSize * pageSize * 4;
+            if (ResidentBytesLocked() + needed <= BudgetBytes || !EvictOne())
+            {
+                page = new AtlasPage(++nextPageId, solo ? w : pageSize, solo ? h : pageSize, solo);
+                pages.Add(page);
+                page.TryAllocate(w, h, out slot);
+                break;
+            }
+        }
+        page.Texture.Write(slot.X, slot.Y, w, h, Rasterise(key, raster.Padding));
+        raster.Page = page;
+        raster.Slot = slot;
+        resident.Add(raster);
+        Rasterisations++;
+    }
+
+    private long ResidentBytesLocked()
+    {
+        long sum = 0;
+        foreach (var p in pages)
+        {
+            sum += p.Bytes;
+        }
+        return sum;
+    }
+
+    /// <summary>Evicts the resident picture used longest ago that the frame being built does not draw; false when
+    /// there is none. A page left empty is dropped.</summary>
+    private bool EvictOne()
+    {
+        ShapeRaster? oldest = null;
+        foreach (var r in resident)
+        {
+            if (r.LastGeneration != newestGeneration && (oldest == null || r.LastUse < oldest.LastUse))
+            {
+                oldest = r;
+            }
+        }
+        if (oldest == null)
+        {
+            return false;
+        }
+        var page = oldest.Page!;
+        page.Free(oldest.Slot);
+        oldest.Page = null;
+        resident.Remove(oldest);
+        Evictions++;
+        if (page.Count == 0)
+        {
+            pages.Remove(page);
+        }
+        return true;
+    }
+
+    private static string Name(RasterKey key) =>
+        "shape/" + key.Kind + "/" + key.Width + "x" + key.Height + "/r" + key.RadiusX.ToString(System.Globalization.CultureInfo.InvariantCulture) + "," +
+        key.RadiusY.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + key.Fill.ToHex() + (key.FillTop?.ToHex() ?? string.Empty) +
+        (key.Outline?.ToHex() ?? string.Empty) + (key.Shadow ? "/shadow" : string.Empty);
 
     /// <summary>Room the shadow needs around a body of this height.</summary>
     public static int ShadowPadding(int bodyHeight)
@@ -165,10 +524,10 @@ public sealed class ShapeArt
     // The blur is given like a CSS blur radius, which is twice Skia's sigma.
     private static float ShadowSigma(int bodyHeight) => MathF.Max(0.5f, bodyHeight * ShadowBlurRatio / 2);
 
-    private static ShapeImage Rasterise(ShapeKey key)
+    /// <summary>Draws the picture and returns it with a one-pixel gutter that repeats its edge, so a scaled quad
+    /// samples its own edge and never a neighbour on the page.</summary>
+    private static byte[] Rasterise(RasterKey key, int pad)
     {
-        var style = key.Style;
-        var pad = style.Shadow ? ShadowPadding(key.Height) : 0;
         var tw = key.Width + (2 * pad);
         var th = key.Height + (2 * pad);
         var info = new SKImageInfo(tw, th, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -177,11 +536,10 @@ public sealed class ShapeArt
         {
             canvas.Clear(SKColors.Transparent);
             var body = new SKRect(pad, pad, pad + key.Width, pad + key.Height);
-            var radius = MathF.Min(key.Radius, MathF.Min(key.Width, key.Height) / 2f);
 
-            if (style.Shadow)
+            if (key.Shadow)
             {
-                using var shadowPath = BodyPath(key.Kind, body, radius);
+                using var shadowPath = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
                 using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma(key.Height));
                 using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, (byte)MathF.Round(ShadowAlpha * 255)), MaskFilter = blur };
                 canvas.Save();
@@ -190,60 +548,63 @@ public sealed class ShapeArt
                 canvas.Restore();
             }
 
-            if (style.Fill.A > 0 || (style.FillTop?.A ?? 0) > 0)
+            if (key.Fill.A > 0 || (key.FillTop?.A ?? 0) > 0)
             {
-                using var path = BodyPath(key.Kind, body, radius);
+                using var path = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
                 using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
                 SKShader? shader = null;
-                if (style.FillTop is { } top)
+                if (key.FillTop is { } top)
                 {
-                    shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [ToSk(top), ToSk(style.Fill)], SKShaderTileMode.Clamp);
+                    shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [ToSk(top), ToSk(key.Fill)], SKShaderTileMode.Clamp);
                     fill.Shader = shader;
                 }
                 else
                 {
-                    fill.Color = ToSk(style.Fill);
+                    fill.Color = ToSk(key.Fill);
                 }
                 canvas.DrawPath(path, fill);
                 shader?.Dispose();
             }
 
-            if (style.Outline is { } outline && outline.A > 0)
+            if (key.Outline is { } outline && key.OutlineWidth > 0)
             {
-                var width = style.OutlineWidth > 0 ? style.OutlineWidth : MathF.Max(1, MathF.Min(key.Width, key.Height) * OutlineRatio);
-                width = MathF.Min(width, MathF.Min(key.Width, key.Height) / 2f);
+                var width = MathF.Min(key.OutlineWidth, MathF.Min(key.Width, key.Height) / 2f);
                 // The stroke sits inside the edge, so an outline never grows the shape.
                 var half = width / 2;
                 var inner = new SKRect(body.Left + half, body.Top + half, body.Right - half, body.Bottom - half);
-                using var path = BodyPath(key.Kind, inner, MathF.Max(0, radius - half));
+                using var path = BodyPath(key.Kind, inner, MathF.Max(0, key.RadiusX - half), MathF.Max(0, key.RadiusY - half));
                 using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, Color = ToSk(outline) };
                 canvas.DrawPath(path, stroke);
             }
             canvas.Flush();
         }
 
-        var pixels = new byte[tw * th * 4];
+        var gw = tw + 2;
+        var gh = th + 2;
+        var block = new byte[gw * gh * 4];
         var span = bitmap.GetPixelSpan();
         var rowBytes = bitmap.RowBytes;
-        for (var y = 0; y < th; y++)
+        for (var y = 0; y < gh; y++)
         {
-            span.Slice(y * rowBytes, tw * 4).CopyTo(pixels.AsSpan(y * tw * 4));
+            var source = span.Slice(Math.Clamp(y - 1, 0, th - 1) * rowBytes, tw * 4);
+            var row = block.AsSpan(y * gw * 4, gw * 4);
+            source.CopyTo(row[4..]);
+            source[..4].CopyTo(row);
+            source[^4..].CopyTo(row[^4..]);
         }
-        var name = "shape/" + key.Kind + "/" + key.Width + "x" + key.Height + "/r" + key.Radius.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + "/" + style.Fill.ToHex() + (style.FillTop?.ToHex() ?? string.Empty) + (style.Outline?.ToHex() ?? string.Empty) + (style.Shadow ? "/shadow" : string.Empty);
-        return new ShapeImage(new PixelTexture(name, tw, th, pixels), pad, key.Width, key.Height);
+        return block;
     }
 
-    private static SKPath BodyPath(ShapeKind kind, SKRect rect, float radius)
+    private static SKPath BodyPath(ShapeKind kind, SKRect rect, float radiusX, float radiusY)
     {
         using var builder = new SKPathBuilder();
         if (kind == ShapeKind.Ellipse)
         {
             builder.AddOval(rect, SKPathDirection.Clockwise);
         }
-        else if (radius > 0)
+        else if (radiusX > 0 && radiusY > 0)
         {
-            builder.AddRoundRect(rect, radius, radius, SKPathDirection.Clockwise);
+            builder.AddRoundRect(rect, radiusX, radiusY, SKPathDirection.Clockwise);
         }
         else
         {

@@ -46,7 +46,7 @@ public sealed class BootScreen : Renderer
 
         // A gentle vertical gradient from a step lighter than the page down to the page colour.
         var backdrop = art.Gradient(4, 256, ArtColor.Lighten(Palette.PageBackground, 0.06f), Palette.PageBackground);
-        list.Quad(backdrop.Texture, new RectF(0, 0, width, height), Color.White);
+        backdrop.Draw(list, new RectF(0, 0, width, height), Color.White);
 
         var titleSize = Host.TextMeasurer.Measure(Title, Palette.TitleSize, bold: true);
         var ring = (2 * SpinnerRadius) + DotDiameter;

@@ -31,6 +31,9 @@ public static class ConfigurationLoader
     /// <summary>The largest configuration layer read; a bigger one is refused as a whole.</summary>
     public const int MaxLayerBytes = 1024 * 1024;
 
+    /// <summary>The launch arguments read here, each with a value ("--server URL" or "--server=URL").</summary>
+    public static IReadOnlyList<string> ArgumentNames { get; } = ServerOverrides.Select(o => o.Arg).ToArray();
+
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ConfigurationSet Load(GameHost host, Func<string, string?>? environment = null)

@@ -440,17 +440,3 @@ public sealed class FileStoredSettingsTests : IDisposable
         }
     }
 }
-
-public sealed class DataFoldersTests
-{
-    [Theory]
-    [InlineData("/data/xdg", "/home/bo", "/data/xdg/pimbolo")]
-    [InlineData(null, "/home/bo", "/home/bo/.local/share/pimbolo")]
-    [InlineData("", "/home/bo", "/home/bo/.local/share/pimbolo")]
-    [InlineData("relative/xdg", "/home/bo", "/home/bo/.local/share/pimbolo")]
-    public void The_data_folder_follows_XDG_DATA_HOME_else_the_home_folder(string? xdg, string home, string expected)
-    {
-        var folder = DataFolders.Default(name => name == "XDG_DATA_HOME" ? xdg : null, home);
-        Assert.Equal(expected, folder);
-    }
-}

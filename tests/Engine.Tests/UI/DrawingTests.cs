@@ -334,8 +334,8 @@ public sealed class ImageEffectTests : IDisposable
         var drawn = (PixelTexture)t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture!;
 
         Assert.NotSame(texture, drawn);
-        Assert.Equal([76, 76, 76, 255], drawn.Pixels[..4]);
-        Assert.Equal(128, drawn.Pixels[15]);
+        Assert.Equal([76, 76, 76, 255], drawn.Pixels![..4]);
+        Assert.Equal(128, drawn.Pixels![15]);
         t.Host.RunFrames(1);
         Assert.Same(drawn, t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture);
     }

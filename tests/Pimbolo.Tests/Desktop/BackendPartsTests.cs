@@ -82,3 +82,86 @@ public class BackendPartsTests
         return (width, height, pixels);
     }
 }
+
+public class DisplayProblemTests
+{
+    [Theory]
+    [InlineData(":77", null, "x11", "on the display DISPLAY=:77", "set DISPLAY")]
+    [InlineData(":77", null, null, "SDL_VIDEODRIVER=x11", "set DISPLAY")]
+    [InlineData(null, "wayland-0", null, "on the display WAYLAND_DISPLAY=wayland-0", "set DISPLAY")]
+    [InlineData(null, null, null, "set DISPLAY", "on the display")]
+    [InlineData("", "", null, "set DISPLAY", "on the display")]
+    public void The_line_names_the_display_tried_and_asks_for_DISPLAY_only_when_none_is_set(string? display, string? wayland, string? driver, string says, string never)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+
+        var line = Engine.MonoGame.MonoGameBackend.DisplayProblem("NoSuitableGraphicsDeviceException: Failed to create graphics device!", n => env.GetValueOrDefault(n));
+
+        Assert.Contains(says, line);
+        Assert.DoesNotContain(never, line);
+        Assert.Contains("--offscreen", line);
+        Assert.DoesNotContain('\n', line);
+    }
+}
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, 32, 540, 960)]
+    [InlineData(540, 960, 1366, 740, 32, 398, 708)]
+    [InlineData(540, 960, 1366, 768, 0, 432, 768)]
+    [InlineData(540, 960, 300, 2000, 32, 300, 533)]
+    [InlineData(540, 960, 0, 0, 32, 540, 960)]
+    public void The_window_keeps_its_shape_and_fits_the_usable_area_with_its_title_bar(int w, int h, int usableW, int usableH, int bar, int expectedW, int expectedH)
+    {
+        var (fw, fh) = Engine.MonoGame.WindowFit.Fit(w, h, usableW, usableH, bar);
+
+        Assert.Equal((expectedW, expectedH), (fw, fh));
+        Assert.InRange(Math.Abs(((double)fw / fh) - ((double)w / h)), 0, 0.01);
+    }
+}
+
+public class ClipPixelsTests
+{
+    [Theory]
+    // a clip in canvas units, the letterbox viewport of a 540 x 960 window, the expected scissor rectangle
+    [InlineData(0, 0, 1080, 1920, 0, 0, 540, 960, 0, 0, 540, 960)]
+    [InlineData(100, 200, 300, 400, 0, 0, 540, 960, 50, 100, 150, 200)]
+    [InlineData(101, 201, 300, 400, 0, 0, 540, 960, 50, 100, 151, 201)]
+    // A wide window: the canvas sits between bars; the clip moves with it and never reaches into the bars.
+    [InlineData(0, 0, 1080, 1920, 140, 0, 270, 480, 140, 0, 270, 480)]
+    [InlineData(-500, 0, 3000, 1920, 140, 0, 270, 480, 140, 0, 270, 480)]
+    [InlineData(1200, 0, 100, 100, 140, 0, 270, 480, 0, 0, 0, 0)]
+    public void A_clip_in_canvas_units_becomes_a_scissor_rectangle_inside_the_viewport(
+        float x, float y, float w, float h, int vx, int vy, int vw, int vh, int ex, int ey, int ew, int eh)
+    {
+        var rect = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(x, y, w, h), new Microsoft.Xna.Framework.Rectangle(vx, vy, vw, vh), 1080, 1920, null);
+
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(ex, ey, ew, eh), rect);
+    }
+
+    [Fact]
+    public void A_nested_clip_stays_inside_the_clip_around_it()
+    {
+        var viewport = new Microsoft.Xna.Framework.Rectangle(0, 0, 540, 960);
+        var outer = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(100, 100, 400, 400), viewport, 1080, 1920, null);
+        var inner = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(300, 300, 600, 100), viewport, 1080, 1920, outer);
+
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(50, 50, 200, 200), outer);
+        Assert.Equal(new Microsoft.Xna.Framework.Rectangle(150, 150, 100, 50), inner);
+    }
+}
+
+public class FramePacingTests
+{
+    [Theory]
+    [InlineData(60, false, 2.5, 3.1, 2.9, 40.0, 2.7)]
+    [InlineData(60, true, 16.6, 16.7, 16.8, 3.0, 16.6)]
+    [InlineData(60, true, 33.3, 33.4, 33.2)]
+    [InlineData(30, false, 16.6, 16.7, 16.8)]
+    [InlineData(0, false, 5.0, 5.0, 5.0)]
+    public void Vsync_counts_as_waiting_only_when_frames_take_most_of_a_frame_time(double rate, bool waits, params double[] intervals)
+    {
+        Assert.Equal(waits, Engine.MonoGame.FramePacing.VsyncWaits(intervals, rate));
+    }
+}

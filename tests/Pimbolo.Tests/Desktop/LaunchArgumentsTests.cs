@@ -15,7 +15,7 @@ public class LaunchArgumentsTests
     [Fact]
     public void Own_arguments_are_read_and_the_rest_passes_through_in_order()
     {
-        string[] args = ["--server", "http://127.0.0.1:5000", "--offscreen", "--frames", "300", "--screenshot", "shot.png", "--data-dir", "/tmp/p", "--scene", "Main", "--opened-from-notification"];
+        string[] args = ["--server", "http://127.0.0.1:5000", "--offscreen", "--frames", "300", "--screenshot", "shot.png", "--data-dir", "/tmp/p", "--scene", "Main", "--admin-server=http://127.0.0.1:5001", "--frame-stats", "--no-vsync"];
 
         Assert.True(LaunchArguments.TryParse(args, out var a, out var problem));
         Assert.Null(problem);
@@ -24,7 +24,44 @@ public class LaunchArgumentsTests
         Assert.Equal("shot.png", a.Screenshot);
         Assert.Equal("/tmp/p", a.DataDirectory);
         Assert.Equal("Main", a.Scene);
-        Assert.Equal(["--server", "http://127.0.0.1:5000", "--opened-from-notification"], a.PassThrough);
+        Assert.True(a.FrameStats);
+        Assert.True(a.NoVsync);
+        Assert.False(a.Help);
+        Assert.Equal(["--server", "http://127.0.0.1:5000", "--admin-server=http://127.0.0.1:5001"], a.PassThrough);
+    }
+
+    [Fact]
+    public void The_game_declares_its_server_arguments()
+    {
+        Assert.Equal(["--server", "--admin-server", "--analytics-server"], GameSetup.ValueArguments);
+    }
+
+    [Theory]
+    [InlineData("Unknown argument '--frame'", "--frame", "300")]
+    [InlineData("Unknown argument '--servr'", "--servr", "http://127.0.0.1")]
+    [InlineData("Unknown argument '--servr'", "--servr=http://127.0.0.1")]
+    [InlineData("--server needs a value", "--server")]
+    [InlineData("--server needs a value", "--server", "--headless")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    public void Unknown_arguments_and_missing_values_are_refused_by_name(string expected, params string[] args)
+    {
+        Assert.False(LaunchArguments.TryParse(args, out _, out var problem));
+        Assert.StartsWith(expected, problem);
+    }
+
+    [Fact]
+    public void Help_is_a_switch_and_the_help_text_names_every_argument()
+    {
+        Assert.True(LaunchArguments.TryParse(["--help"], out var a, out _));
+        Assert.True(a.Help);
+
+        var help = LaunchArguments.HelpText();
+        Assert.StartsWith(LaunchArguments.Usage(), help);
+        foreach (var name in new[] { "--headless", "--offscreen", "--frames N", "--screenshot FILE", "--data-dir DIR", "--scene NAME", "--frame-stats", "--no-vsync", "--help", "--server URL", "--admin-server URL", "--analytics-server URL" })
+        {
+            Assert.Contains(name, help);
+        }
+        Assert.DoesNotContain('\n', LaunchArguments.Usage());
     }
 
     [Theory]
@@ -41,15 +78,5 @@ public class LaunchArgumentsTests
     {
         Assert.False(LaunchArguments.TryParse(args, out _, out var problem));
         Assert.False(string.IsNullOrWhiteSpace(problem));
-    }
-
-    [Theory]
-    [InlineData("/data/xdg", "/home/p", "/data/xdg/pimbolo")]
-    [InlineData(null, "/home/p", "/home/p/.local/share/pimbolo")]
-    [InlineData("", "/home/p", "/home/p/.local/share/pimbolo")]
-    [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/pimbolo")]
-    public void Data_folder_follows_xdg(string? xdg, string home, string expected)
-    {
-        Assert.Equal(expected, Program.DefaultDataDirectory(xdg, home));
     }
 }

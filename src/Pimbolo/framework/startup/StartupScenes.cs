@@ -77,9 +77,9 @@ public sealed class LobbyPlaceholder : Renderer
         var h = list.CanvasHeight;
         var floorY = h * 0.68f;
 
-        list.Quad(art.Gradient(4, 256, WallTop, WallBottom).Texture, new RectF(0, 0, w, floorY), Color.White);
-        list.Quad(art.Gradient(4, 64, FloorTop, FloorBottom).Texture, new RectF(0, floorY, w, h - floorY), Color.White);
-        list.Quad(art.Gradient(4, 8, Rail, Rail).Texture, new RectF(0, floorY - 18, w, 18), Color.White);
+        art.Gradient(4, 256, WallTop, WallBottom).Draw(list, new RectF(0, 0, w, floorY), Color.White);
+        art.Gradient(4, 64, FloorTop, FloorBottom).Draw(list, new RectF(0, floorY, w, h - floorY), Color.White);
+        art.Gradient(4, 8, Rail, Rail).Draw(list, new RectF(0, floorY - 18, w, 18), Color.White);
 
         var panelWidth = (int)(w * 0.8f);
         const int PanelHeight = 360;

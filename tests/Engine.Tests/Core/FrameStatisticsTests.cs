@@ -1,0 +1,55 @@
+namespace Engine.Tests.Core;
+
+[Collection("Host")]
+public sealed class FrameStatisticsTests
+{
+    [Theory]
+    // values 1..n: median, p95, p99 and maximum by nearest rank
+    [InlineData(1, 1, 1, 1, 1)]
+    [InlineData(2, 1, 2, 2, 2)]
+    [InlineData(100, 50, 95, 99, 100)]
+    [InlineData(600, 300, 570, 594, 600)]
+    public void Percentiles_are_taken_by_nearest_rank(int n, double median, double p95, double p99, double max)
+    {
+        // Shuffled, so the order of arrival does not matter.
+        var values = Enumerable.Range(1, n).Select(i => (double)i).OrderBy(v => (v * 7919) % 104729).ToList();
+
+        var s = FrameStatistics.Summarise(values);
+
+        Assert.Equal((n, median, p95, p99, max), (s.Count, s.Median, s.P95, s.P99, s.Max));
+    }
+
+    [Fact]
+    public void An_empty_series_reads_as_zeros_and_the_first_frame_has_no_interval()
+    {
+        var stats = new FrameStatistics();
+        Assert.Equal(default, stats.Interval);
+
+        stats.Add(1, 2, null);
+        stats.Add(1, 2, 16.5);
+
+        Assert.Equal(2, stats.Frames);
+        Assert.Equal(1, stats.Interval.Count);
+        Assert.Equal(16.5, stats.Interval.Max);
+        var report = stats.Report();
+        Assert.StartsWith("frame stats: 2 frames", report);
+        Assert.Contains("interval", report);
+        Assert.Contains("16.500", report);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_headless_backend_runs_exactly_the_frames_asked_for_and_records_each(int frames)
+    {
+        using var host = new GameHost();
+        var stats = new FrameStatistics();
+
+        var code = new NullBackend().Run(host, new RunOptions { MaxFrames = frames, Statistics = stats });
+
+        Assert.Equal(0, code);
+        Assert.Equal(frames, host.Time.FrameCount);
+        Assert.Equal(frames, stats.Frames);
+        Assert.Equal(frames - 1, stats.Interval.Count);
+    }
+}
