@@ -51,6 +51,8 @@ public static class Program
         using var host = new GameHost(new HostOptions
         {
             UseVirtualClock = false,
+            AppName = GameSetup.AppName,
+            PageColor = GameSetup.PageColor,
             Headless = launch.Headless,
             DataDirectory = dataDir,
             AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),

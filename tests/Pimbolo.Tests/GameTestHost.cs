@@ -21,6 +21,8 @@ public sealed class GameTestHost : IDisposable
         OwnsData = dataDirectory == null;
         Host = new GameHost(new HostOptions
         {
+            AppName = GameSetup.AppName,
+            PageColor = GameSetup.PageColor,
             AssetsDirectory = AssetsDirectory,
             DataDirectory = DataDirectory,
             Arguments = arguments ?? [],

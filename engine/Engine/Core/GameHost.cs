@@ -110,6 +110,19 @@ public sealed class GameHost : IDisposable
         return new CurrentScope(this, before);
     }
 
+    /// <summary>Makes this host current while it runs hooks, so static facades used by game code inside them read
+    /// this host even when another one is current outside. Costs nothing when this host is current already.</summary>
+    internal CurrentScope Enter()
+    {
+        var before = current.Value;
+        if (ReferenceEquals(before, this) || disposed)
+        {
+            return default;
+        }
+        current.Value = this;
+        return new CurrentScope(this, before);
+    }
+
     /// <summary>Ends a <see cref="MakeCurrent"/> scope.</summary>
     public readonly struct CurrentScope : IDisposable
     {
@@ -239,6 +252,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame, taking the time step from the clock.</summary>
     public void Frame()
     {
+        using var scope = Enter();
         var now = Clock.Seconds;
         var delta = now - lastFrameSeconds;
         lastFrameSeconds = now;
@@ -411,6 +425,7 @@ public sealed class GameHost : IDisposable
         {
             return;
         }
+        using var scope = Enter();
         IsPaused = paused;
         foreach (var b in AllBehaviours(HookMask.Pause))
         {
@@ -431,6 +446,7 @@ public sealed class GameHost : IDisposable
 
     public void Focus(bool focused)
     {
+        using var scope = Enter();
         foreach (var b in AllBehaviours(HookMask.Focus))
         {
             try
@@ -452,6 +468,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         IsQuitting = true;
+        using var scope = Enter();
         foreach (var b in AllBehaviours(HookMask.Quit))
         {
             try

@@ -136,6 +136,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
         var nowActive = ActiveInHierarchy;
@@ -260,6 +261,7 @@ public sealed class SceneObject : EngineObject
             throw new InvalidOperationException("Cannot add a component to a destroyed object: " + Name);
         }
         component.Attach(this);
+        using var scope = Host.Enter();
         components.Add(component);
         if (component is Behaviour b && ActiveInHierarchy)
         {
@@ -426,6 +428,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         // Handlers may add or remove components; walk the components as they were when the message came.
         var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
         components.CopyTo(snapshot);
@@ -466,6 +469,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         Host.Activation.TearDownTree(this);
         DetachAndKill();
     }

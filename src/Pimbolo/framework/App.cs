@@ -155,7 +155,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     public virtual IEnumerator Load()
     {
-        var s = S;
+        var s = Host.State<Shared>();
         var chosen = Host.Assets.LoadText("currentGame");
         s.GameNameEnum = chosen != null && Enum.TryParse(chosen.Text.Trim(), ignoreCase: false, out GlobalGameNames.GameNames game) && Enum.IsDefined(game)
             ? game
@@ -214,7 +214,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     public virtual void OnServerUpdatedData(IDictionary<string, object?>? response)
     {
-        var s = S;
+        var s = Host.State<Shared>();
         if (!s.InitialServerCallDone)
         {
             s.InitialServerCallDone = true;
@@ -228,7 +228,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        if (!S.AppStarted)
+        if (!Host.State<Shared>().AppStarted)
         {
             return;
         }
@@ -251,8 +251,9 @@ public class App : SceneSingleton<App>, ILoadable
     private void OnQuit()
     {
         TrackingComponent.TrackSession(sessionEnded: true, quitButton: false);
-        S.IsQuitting = true;
-        S.OnAppQuitAction?.Invoke();
+        var shared = Host.State<Shared>();
+        shared.IsQuitting = true;
+        shared.OnAppQuitAction?.Invoke();
     }
 
     protected override void OnDestroy()

@@ -24,9 +24,12 @@ public sealed class HostBindingTests
         // error of the failing Update and the failing message handler all went to A's log.
         Assert.Equal(["started", "waited", "message"], worker.Seen);
         Assert.True(a.Capture.Contains("worker waited", LogLevel.Info));
+        Assert.True(a.Capture.Contains("awake on frame 0 of a", LogLevel.Info));
+        Assert.True(a.Capture.Contains("facade line on frame 31", LogLevel.Info));
         Assert.True(a.Capture.Contains("Update: InvalidOperationException: update failed", LogLevel.Error));
         Assert.True(a.Capture.Contains("OnBoom: InvalidOperationException: handler failed", LogLevel.Error));
         Assert.Empty(b.Capture.Entries);
+        Assert.Same(b.Host, GameHost.Current);
         Assert.Equal(60, a.Host.Time.FrameCount);
         Assert.Equal(5, b.Host.Time.FrameCount);
         Assert.Equal(1, a.Host.Routines.Count);
@@ -164,6 +167,8 @@ public sealed class HostBindingTests
     {
         private bool failed;
 
+        protected internal override void Awake() => Log.Info("awake on frame " + Time.FrameCount + " of " + (ReferenceEquals(GameHost.Current, Host) ? "a" : "another host"));
+
         public List<string> Seen { get; } = [];
 
         protected internal override void Start() => StartCoroutine(Run());
@@ -183,6 +188,8 @@ public sealed class HostBindingTests
             yield return new WaitForSecondsRealtime(0.5f);
             Seen.Add("waited");
             Host.Log.Info("worker waited");
+            // Static facades inside a host's own hooks and routines read that host, whichever is current outside.
+            Log.Info("facade line on frame " + Time.FrameCount);
             SceneObject.SendMessage("OnBoom");
             while (true)
             {
