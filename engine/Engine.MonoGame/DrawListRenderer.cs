@@ -26,10 +26,13 @@ internal sealed class DrawListRenderer : IDisposable
     private int rendersSinceSweep;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public DrawListRenderer(GraphicsDevice device, FontSet fonts)
+    private readonly Logger? log;
+
+    public DrawListRenderer(GraphicsDevice device, FontSet fonts, Logger? log = null)
     {
         this.device = device;
         this.fonts = fonts;
+        this.log = log;
         batch = new QuadBatch(device);
     }
 
@@ -258,7 +261,15 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (reported.Add(key))
         {
-            Log.Error(message + " (reported once)");
+            var text = message + " (reported once)";
+            if (log != null)
+            {
+                log.Error(text);
+            }
+            else
+            {
+                Log.Error(text);
+            }
         }
     }
 

@@ -102,7 +102,7 @@ internal sealed class WindowGame : Game
         host.Log.Write(LogLevel.Info, "Window backend: " + (driver ?? "unknown") + " video, OpenGL " + GraphicsDevice.Adapter.Description + ", canvas " +
             (int)host.DrawList.CanvasWidth + "x" + (int)host.DrawList.CanvasHeight + (offscreen ? ", offscreen" : string.Empty));
         ProbeAudio();
-        renderer = new DrawListRenderer(GraphicsDevice, fonts);
+        renderer = new DrawListRenderer(GraphicsDevice, fonts, host.Log);
         present = new SpriteBatch(GraphicsDevice);
         watching = SdlNative.AddEventWatch(sdlWatch);
         if (!watching)

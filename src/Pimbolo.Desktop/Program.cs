@@ -73,7 +73,7 @@ public static class Program
 
         try
         {
-            using IBackend backend = launch.Headless ? new NullBackend() : new MonoGameBackend(launch.Offscreen);
+            using IBackend backend = launch.Headless ? new NullBackend() : new MonoGameBackend(launch.Offscreen, host.Log);
             host.TextMeasurer = backend.TextMeasurer;
             host.Log.Write(LogLevel.Info, "Pimbolo starting (" + backend.Name + "), data folder " + dataDir + ".");
 
