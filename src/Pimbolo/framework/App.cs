@@ -18,8 +18,9 @@ public class App : SceneSingleton<App>, ILoadable
 
     protected MetaPlayer? metaPlayerInstance;
 
-    /// <summary>What the framework keeps for the whole run; it belongs to the host, so every host starts clean.</summary>
-    private sealed class Shared
+    /// <summary>What the framework keeps for the whole run; it belongs to the host, so every host starts clean,
+    /// and the game server's client goes with it.</summary>
+    private sealed class Shared : IDisposable
     {
         public bool InitialServerCallDone;
         public bool AppStarted;
@@ -29,6 +30,8 @@ public class App : SceneSingleton<App>, ILoadable
         public bool IsQuitting;
         public List<AppComponent>? Components;
         public JsonApiRequester? NetworkManager;
+
+        public void Dispose() => NetworkManager?.Dispose();
     }
 
     private static Shared S => GameHost.Current.State<Shared>();
