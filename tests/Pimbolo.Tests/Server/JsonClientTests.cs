@@ -6,6 +6,7 @@ using Vorlaxi.Storage;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class JsonClientTests : IDisposable
 {
     private const float ShortTimeout = 0.3f;

@@ -6,6 +6,7 @@ using Vorlaxi.Net;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const string BabyKey = "0123456789abcdef0123456789abcdef";
