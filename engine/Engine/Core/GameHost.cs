@@ -530,9 +530,8 @@ public sealed class GameHost : IDisposable
         lock (state)
         {
             held = [.. stateOrder];
-            stateOrder.Clear();
-            state.Clear();
         }
+        // What is held stays reachable while it is disposed (one part may still look another up); nothing new is made.
         for (var i = held.Length - 1; i >= 0; i--)
         {
             if (held[i] is IDisposable d)
@@ -546,6 +545,11 @@ public sealed class GameHost : IDisposable
                     Log.Exception(ex, null, "Disposing " + held[i].GetType().Name);
                 }
             }
+        }
+        lock (state)
+        {
+            stateOrder.Clear();
+            state.Clear();
         }
         try
         {

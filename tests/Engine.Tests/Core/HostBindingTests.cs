@@ -135,17 +135,18 @@ public sealed class HostBindingTests
         t.Host.State<FirstResource>().Order = order;
         t.Host.State<PlainState>();
         t.Host.State<SecondResource>().Order = order;
+        t.Host.State<Peeker>().Host = t.Host;
         var worker = new SceneObject("w").AddComponent<Worker>();
         t.Host.RunFrames(1);
         Assert.Equal(1, t.Host.Routines.Count);
 
         t.Dispose();
 
-        Assert.Equal(["second", "first"], order);
+        Assert.Equal(["peeked first", "second", "first"], order);
         Assert.Equal(0, t.Host.Routines.Count);
         Assert.Throws<ObjectDisposedException>(() => t.Host.State<PlainState>());
         t.Host.Dispose();
-        Assert.Equal(["second", "first"], order);
+        Assert.Equal(["peeked first", "second", "first"], order);
         Assert.Single(worker.Seen);
     }
 
@@ -206,6 +207,14 @@ public sealed class HostBindingTests
 
     private sealed class PlainState
     {
+    }
+
+    /// <summary>Looks at another part of the state bag while it is disposed.</summary>
+    private sealed class Peeker : IDisposable
+    {
+        public GameHost? Host { get; set; }
+
+        public void Dispose() => Host!.State<FirstResource>().Order!.Add("peeked first");
     }
 
     private sealed class FirstResource : IDisposable
