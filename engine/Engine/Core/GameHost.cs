@@ -247,7 +247,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds objects with their creation hooks held back until <see cref="EndConstruction"/>.</summary>
     public void BeginConstruction() => Activation.BeginConstruction();
 
-    public void EndConstruction() => Activation.EndConstruction();
+    public void EndConstruction()
+    {
+        using var scope = Enter();
+        Activation.EndConstruction();
+    }
 
     /// <summary>Runs one frame, taking the time step from the clock.</summary>
     public void Frame()

@@ -173,6 +173,7 @@ public sealed class SceneObject : EngineObject
                 throw new InvalidOperationException("An object cannot become its own descendant.");
             }
         }
+        using var scope = Host.Enter();
         var wasActive = ActiveInHierarchy;
         if (wasActive)
         {
