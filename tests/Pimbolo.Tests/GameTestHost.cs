@@ -44,7 +44,7 @@ public sealed class GameTestHost : IDisposable
     public void Boot()
     {
         GameSetup.Register(Host);
-        SceneManager.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
+        Host.Scenes.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
     }
 
     public void Dispose()
