@@ -113,8 +113,6 @@ public abstract class Behaviour : Component
     internal int ListIndex = -1;
     internal bool ListAddPending;
     internal bool ListRemovePending;
-    internal Behaviour? ListPredecessor;
-    internal Behaviour? ListNext;
 
     protected Behaviour()
     {

@@ -9,6 +9,7 @@ public sealed class SceneObject : EngineObject
     private static readonly List<SceneObject> NoChildren = [];
     private List<SceneObject> children = NoChildren;
     private readonly List<Component> components = [];
+    private string name = string.Empty;
     private bool activeSelf = true;
 
     /// <summary>Creates a root object in the scene being built, else in the active scene.</summary>
@@ -45,6 +46,12 @@ public sealed class SceneObject : EngineObject
             Scene.AddRoot(this);
         }
         host.Activation.OnObjectCreated(this);
+    }
+
+    public override string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
     }
 
     public Scene Scene { get; private set; }
