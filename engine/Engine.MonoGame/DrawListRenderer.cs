@@ -43,6 +43,7 @@ public sealed class DrawListRenderer : IDisposable
         this.device = device;
         this.log = log;
         this.fonts = fonts;
+        this.log = log;
         batch = new QuadBatch(device);
     }
 

@@ -5,23 +5,27 @@ namespace Engine.MonoGame;
 public sealed class MonoGameBackend : IBackend
 {
     private readonly bool offscreen;
+    private readonly Logger? log;
     private FontSet? fonts;
     private FontTextMeasurer? measurer;
     private bool disposed;
 
-    public MonoGameBackend(bool offscreen = false)
+    /// <param name="offscreen">Draw without a display.</param>
+    /// <param name="log">Where loading the fonts reports, before a run has a host.</param>
+    public MonoGameBackend(bool offscreen = false, Logger? log = null)
     {
         this.offscreen = offscreen;
+        this.log = log;
     }
 
     public string Name => offscreen ? "offscreen" : "window";
 
     public bool HasWindow => !offscreen;
 
-    /// <summary>Measures with the fonts the window draws with. Loading them logs to the current host.</summary>
+    /// <summary>Measures with the fonts the window draws with. Loading them logs to the log given at construction.</summary>
     public ITextMeasurer TextMeasurer => measurer ??= new FontTextMeasurer(Fonts);
 
-    private FontSet Fonts => fonts ??= FontSet.Load(GameHost.CurrentOrNull?.Log);
+    private FontSet Fonts => fonts ??= FontSet.Load(log);
 
     public int Run(GameHost host, RunOptions options)
     {

@@ -56,6 +56,8 @@ public static class Program
         using var host = new GameHost(new HostOptions
         {
             UseVirtualClock = false,
+            AppName = GameSetup.AppName,
+            PageColor = GameSetup.PageColor,
             Headless = launch.Headless,
             DataDirectory = dataDir,
             AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
@@ -76,7 +78,7 @@ public static class Program
 
         try
         {
-            using IBackend backend = launch.Headless ? new NullBackend() : new MonoGameBackend(launch.Offscreen);
+            using IBackend backend = launch.Headless ? new NullBackend() : new MonoGameBackend(launch.Offscreen, host.Log);
             host.TextMeasurer = backend.TextMeasurer;
             host.Log.Write(LogLevel.Info, "Pimbolo starting (" + backend.Name + "), data folder " + dataDir + ".");
 

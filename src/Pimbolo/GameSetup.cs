@@ -13,6 +13,12 @@ public static class GameSetup
     /// the head accepts these and refuses any other unknown one.</summary>
     public static IReadOnlyList<string> ValueArguments => Framework.ConfigurationLoader.ArgumentNames;
 
+    /// <summary>The game's name, for the host's options.</summary>
+    public const string AppName = "Pimbolo";
+
+    /// <summary>The page colour behind everything the game draws, for the host's options.</summary>
+    public static Color PageColor => Art.Palette.PageBackground;
+
     public static void Register(GameHost host)
     {
         RegisterServices(host);

@@ -21,6 +21,8 @@ public sealed class GameTestHost : IDisposable
         OwnsData = dataDirectory == null;
         Host = new GameHost(new HostOptions
         {
+            AppName = GameSetup.AppName,
+            PageColor = GameSetup.PageColor,
             AssetsDirectory = AssetsDirectory,
             DataDirectory = DataDirectory,
             Arguments = arguments ?? [],
@@ -44,7 +46,7 @@ public sealed class GameTestHost : IDisposable
     public void Boot()
     {
         GameSetup.Register(Host);
-        SceneManager.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
+        Host.Scenes.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
     }
 
     public void Dispose()

@@ -64,6 +64,7 @@ public abstract class Component : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         Host.TearDownComponent(this);
         owner?.RemoveComponentInternal(this);
         IsAlive = false;
@@ -88,8 +89,9 @@ public abstract class Behaviour : Component
                 return;
             }
             enabled = value;
-            if (IsAlive)
+            if (IsAlive && HasHost)
             {
+                using var scope = Host.Enter();
                 Host.RefreshEnabledState(this);
             }
         }
@@ -111,8 +113,6 @@ public abstract class Behaviour : Component
     internal int ListIndex = -1;
     internal bool ListAddPending;
     internal bool ListRemovePending;
-    internal Behaviour? ListPredecessor;
-    internal Behaviour? ListNext;
 
     protected Behaviour()
     {

@@ -4,7 +4,6 @@ namespace Engine;
 /// everywhere: test with <see cref="Exists"/> or <see cref="IsAlive"/>, never with a null check alone.</summary>
 public abstract class EngineObject
 {
-    private string name = string.Empty;
     private GameHost? host;
 
     internal EngineObject(GameHost host)
@@ -26,11 +25,7 @@ public abstract class EngineObject
     /// <summary>Unique within the host; 0 until the object is bound to one.</summary>
     public int InstanceId { get; private set; }
 
-    public virtual string Name
-    {
-        get => name;
-        set => name = value ?? string.Empty;
-    }
+    public abstract string Name { get; set; }
 
     /// <summary>False once the object has been destroyed.</summary>
     public bool IsAlive { get; private protected set; } = true;

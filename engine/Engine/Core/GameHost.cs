@@ -110,6 +110,19 @@ public sealed class GameHost : IDisposable
         return new CurrentScope(this, before);
     }
 
+    /// <summary>Makes this host current while it runs hooks, so static facades used by game code inside them read
+    /// this host even when another one is current outside. Costs nothing when this host is current already.</summary>
+    internal CurrentScope Enter()
+    {
+        var before = current.Value;
+        if (ReferenceEquals(before, this) || disposed)
+        {
+            return default;
+        }
+        current.Value = this;
+        return new CurrentScope(this, before);
+    }
+
     /// <summary>Ends a <see cref="MakeCurrent"/> scope.</summary>
     public readonly struct CurrentScope : IDisposable
     {
@@ -244,11 +257,16 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds objects with their creation hooks held back until <see cref="EndConstruction"/>.</summary>
     public void BeginConstruction() => Activation.BeginConstruction();
 
-    public void EndConstruction() => Activation.EndConstruction();
+    public void EndConstruction()
+    {
+        using var scope = Enter();
+        Activation.EndConstruction();
+    }
 
     /// <summary>Runs one frame, taking the time step from the clock.</summary>
     public void Frame()
     {
+        using var scope = Enter();
         var now = Clock.Seconds;
         var delta = now - lastFrameSeconds;
         lastFrameSeconds = now;
@@ -436,6 +454,7 @@ public sealed class GameHost : IDisposable
         {
             return;
         }
+        using var scope = Enter();
         IsPaused = paused;
         foreach (var b in AllBehaviours(HookMask.Pause))
         {
@@ -456,6 +475,7 @@ public sealed class GameHost : IDisposable
 
     public void Focus(bool focused)
     {
+        using var scope = Enter();
         foreach (var b in AllBehaviours(HookMask.Focus))
         {
             try
@@ -477,6 +497,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         IsQuitting = true;
+        using var scope = Enter();
         foreach (var b in AllBehaviours(HookMask.Quit))
         {
             try
@@ -539,9 +560,8 @@ public sealed class GameHost : IDisposable
         lock (state)
         {
             held = [.. stateOrder];
-            stateOrder.Clear();
-            state.Clear();
         }
+        // What is held stays reachable while it is disposed (one part may still look another up); nothing new is made.
         for (var i = held.Length - 1; i >= 0; i--)
         {
             if (held[i] is IDisposable d)
@@ -555,6 +575,11 @@ public sealed class GameHost : IDisposable
                     Log.Exception(ex, null, "Disposing " + held[i].GetType().Name);
                 }
             }
+        }
+        lock (state)
+        {
+            stateOrder.Clear();
+            state.Clear();
         }
         try
         {

@@ -9,6 +9,7 @@ public sealed class SceneObject : EngineObject
     private static readonly List<SceneObject> NoChildren = [];
     private List<SceneObject> children = NoChildren;
     private readonly List<Component> components = [];
+    private string name = string.Empty;
     private bool activeSelf = true;
 
     /// <summary>Creates a root object in the scene being built, else in the active scene.</summary>
@@ -45,6 +46,12 @@ public sealed class SceneObject : EngineObject
             Scene.AddRoot(this);
         }
         host.Activation.OnObjectCreated(this);
+    }
+
+    public override string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
     }
 
     public Scene Scene { get; private set; }
@@ -136,6 +143,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
         var nowActive = ActiveInHierarchy;
@@ -172,6 +180,7 @@ public sealed class SceneObject : EngineObject
                 throw new InvalidOperationException("An object cannot become its own descendant.");
             }
         }
+        using var scope = Host.Enter();
         var wasActive = ActiveInHierarchy;
         if (wasActive)
         {
@@ -260,6 +269,7 @@ public sealed class SceneObject : EngineObject
             throw new InvalidOperationException("Cannot add a component to a destroyed object: " + Name);
         }
         component.Attach(this);
+        using var scope = Host.Enter();
         components.Add(component);
         if (component is Behaviour b && ActiveInHierarchy)
         {
@@ -426,6 +436,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         // Handlers may add or remove components; walk the components as they were when the message came.
         var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
         components.CopyTo(snapshot);
@@ -466,6 +477,7 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
+        using var scope = Host.Enter();
         Host.Activation.TearDownTree(this);
         DetachAndKill();
     }

@@ -47,6 +47,7 @@ public sealed class TemplateRegistry
         {
             throw new InvalidOperationException("Template '" + template.Key + "' cannot be built under '" + parent.Name + "': the parent belongs to another game host.");
         }
+        using var scope = host.Enter();
         host.Activation.BeginConstruction();
         try
         {

@@ -51,6 +51,7 @@ public sealed class RoutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
+        using var scope = host.Enter();
         var c = new Coroutine(owner);
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {

@@ -12,7 +12,9 @@ internal sealed class FrameListing
 {
     private readonly SceneManagement scenes;
     private readonly List<Behaviour> adds = [];
-    private readonly List<Behaviour> heads = [];
+    private readonly List<Behaviour?> predecessors = [];
+    private readonly List<int> successors = [];
+    private readonly List<int> heads = [];
     private List<Behaviour> front = new(64);
     private List<Behaviour> back = new(64);
     private int removes;
@@ -121,22 +123,29 @@ internal sealed class FrameListing
         adds.RemoveRange(write, adds.Count - write);
 
         // Each joining behaviour points at its nearest predecessor among the kept and the joining ones; joining
-        // ones that follow a kept one (or lead the listing) head a chain of joining ones.
+        // ones that follow a kept one (or lead the listing) head a chain of joining ones. While this runs, a joining
+        // behaviour's list index is its place among the joining ones.
         heads.Clear();
-        foreach (var a in adds)
+        predecessors.Clear();
+        successors.Clear();
+        for (var i = 0; i < adds.Count; i++)
         {
-            a.ListPredecessor = FindPredecessor(a);
-            a.ListNext = null;
+            adds[i].ListIndex = i;
+            successors.Add(-1);
         }
         foreach (var a in adds)
         {
-            if (a.ListPredecessor is { ListAddPending: true } p)
+            predecessors.Add(FindPredecessor(a));
+        }
+        for (var i = 0; i < adds.Count; i++)
+        {
+            if (predecessors[i] is { ListAddPending: true } p)
             {
-                p.ListNext = a;
+                successors[p.ListIndex] = i;
             }
             else
             {
-                InsertHead(a);
+                InsertHead(i);
             }
         }
 
@@ -176,8 +185,6 @@ internal sealed class FrameListing
         foreach (var a in adds)
         {
             a.ListAddPending = false;
-            a.ListPredecessor = null;
-            a.ListNext = null;
         }
         for (var i = 0; i < back.Count; i++)
         {
@@ -187,13 +194,17 @@ internal sealed class FrameListing
         back.Clear();
         adds.Clear();
         heads.Clear();
+        predecessors.Clear();
+        successors.Clear();
         removes = 0;
     }
 
-    private static int Anchor(Behaviour head) => head.ListPredecessor?.ListIndex ?? -1;
+    // Where the chain headed by the joining behaviour at <paramref name="head"/> goes: after the kept behaviour at
+    // this index of the listing, or first (-1).
+    private int Anchor(int head) => predecessors[head]?.ListIndex ?? -1;
 
     // Heads are few; keep them ordered by where they join.
-    private void InsertHead(Behaviour head)
+    private void InsertHead(int head)
     {
         var anchor = Anchor(head);
         var i = heads.Count;
@@ -204,11 +215,11 @@ internal sealed class FrameListing
         heads.Insert(i, head);
     }
 
-    private void EmitChain(Behaviour head)
+    private void EmitChain(int head)
     {
-        for (var a = head; a != null; a = a.ListNext)
+        for (var i = head; i >= 0; i = successors[i])
         {
-            back.Add(a);
+            back.Add(adds[i]);
         }
     }
 

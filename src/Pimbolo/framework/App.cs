@@ -17,8 +17,9 @@ public class App : SceneSingleton<App>, ILoadable
 
     protected MetaPlayer? metaPlayerInstance;
 
-    /// <summary>What the framework keeps for the whole run; it belongs to the host, so every host starts clean.</summary>
-    private sealed class Shared
+    /// <summary>What the framework keeps for the whole run; it belongs to the host, so every host starts clean,
+    /// and the game server's client goes with it.</summary>
+    private sealed class Shared : IDisposable
     {
         public bool InitialServerCallDone;
         public bool AppStarted;
@@ -27,6 +28,8 @@ public class App : SceneSingleton<App>, ILoadable
         public GameBehavior? MyBehavior;
         public List<AppComponent>? Components;
         public JsonApiRequester? NetworkManager;
+
+        public void Dispose() => NetworkManager?.Dispose();
     }
 
     private static Shared S => GameHost.Current.State<Shared>();
@@ -155,7 +158,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     public virtual IEnumerator Load()
     {
-        var s = S;
+        var s = Host.State<Shared>();
         var chosen = Host.Assets.LoadText("currentGame");
         s.GameNameEnum = chosen != null && Enum.TryParse(chosen.Text.Trim(), ignoreCase: false, out GlobalGameNames.GameNames game) && Enum.IsDefined(game)
             ? game
@@ -214,7 +217,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     public virtual void OnServerUpdatedData(IDictionary<string, object?>? response)
     {
-        var s = S;
+        var s = Host.State<Shared>();
         if (!s.InitialServerCallDone)
         {
             s.InitialServerCallDone = true;
@@ -228,7 +231,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        if (!S.AppStarted)
+        if (!Host.State<Shared>().AppStarted)
         {
             return;
         }
@@ -252,7 +255,7 @@ public class App : SceneSingleton<App>, ILoadable
     {
         GameServices.Get<IAppServices>(Host)?.TrackSessionEnd(quitButton: false);
         AppQuitting.Mark(Host);
-        S.OnAppQuitAction?.Invoke();
+        Host.State<Shared>().OnAppQuitAction?.Invoke();
     }
 
     protected override void OnDestroy()

@@ -24,9 +24,12 @@ public sealed class HostBindingTests
         // error of the failing Update and the failing message handler all went to A's log.
         Assert.Equal(["started", "waited", "message"], worker.Seen);
         Assert.True(a.Capture.Contains("worker waited", LogLevel.Info));
+        Assert.True(a.Capture.Contains("awake on frame 0 of a", LogLevel.Info));
+        Assert.True(a.Capture.Contains("facade line on frame 31", LogLevel.Info));
         Assert.True(a.Capture.Contains("Update: InvalidOperationException: update failed", LogLevel.Error));
         Assert.True(a.Capture.Contains("OnBoom: InvalidOperationException: handler failed", LogLevel.Error));
         Assert.Empty(b.Capture.Entries);
+        Assert.Same(b.Host, GameHost.Current);
         Assert.Equal(60, a.Host.Time.FrameCount);
         Assert.Equal(5, b.Host.Time.FrameCount);
         Assert.Equal(1, a.Host.Routines.Count);
@@ -132,17 +135,18 @@ public sealed class HostBindingTests
         t.Host.State<FirstResource>().Order = order;
         t.Host.State<PlainState>();
         t.Host.State<SecondResource>().Order = order;
+        t.Host.State<Peeker>().Host = t.Host;
         var worker = new SceneObject("w").AddComponent<Worker>();
         t.Host.RunFrames(1);
         Assert.Equal(1, t.Host.Routines.Count);
 
         t.Dispose();
 
-        Assert.Equal(["second", "first"], order);
+        Assert.Equal(["peeked first", "second", "first"], order);
         Assert.Equal(0, t.Host.Routines.Count);
         Assert.Throws<ObjectDisposedException>(() => t.Host.State<PlainState>());
         t.Host.Dispose();
-        Assert.Equal(["second", "first"], order);
+        Assert.Equal(["peeked first", "second", "first"], order);
         Assert.Single(worker.Seen);
     }
 
@@ -164,6 +168,8 @@ public sealed class HostBindingTests
     {
         private bool failed;
 
+        protected internal override void Awake() => Log.Info("awake on frame " + Time.FrameCount + " of " + (ReferenceEquals(GameHost.Current, Host) ? "a" : "another host"));
+
         public List<string> Seen { get; } = [];
 
         protected internal override void Start() => StartCoroutine(Run());
@@ -183,6 +189,8 @@ public sealed class HostBindingTests
             yield return new WaitForSecondsRealtime(0.5f);
             Seen.Add("waited");
             Host.Log.Info("worker waited");
+            // Static facades inside a host's own hooks and routines read that host, whichever is current outside.
+            Log.Info("facade line on frame " + Time.FrameCount);
             SceneObject.SendMessage("OnBoom");
             while (true)
             {
@@ -199,6 +207,14 @@ public sealed class HostBindingTests
 
     private sealed class PlainState
     {
+    }
+
+    /// <summary>Looks at another part of the state bag while it is disposed.</summary>
+    private sealed class Peeker : IDisposable
+    {
+        public GameHost? Host { get; set; }
+
+        public void Dispose() => Host!.State<FirstResource>().Order!.Add("peeked first");
     }
 
     private sealed class FirstResource : IDisposable

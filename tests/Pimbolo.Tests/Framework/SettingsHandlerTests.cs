@@ -131,6 +131,7 @@ public sealed class SettingsHandlerTests : IDisposable
     }
 }
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class SettingsFetchTests : IDisposable
 {
     private readonly RoadRig rig = new();

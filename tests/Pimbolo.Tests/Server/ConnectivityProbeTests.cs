@@ -3,6 +3,7 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class ConnectivityProbeTests : IDisposable
 {
     private readonly GameHost host = new();

@@ -5,6 +5,7 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class DownloadTests : IDisposable
 {
     private static readonly byte[] BundleBytes = Encoding.UTF8.GetBytes("bundle: balloons and bears");

@@ -4,6 +4,7 @@ using SkiaSharp;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class ImageRequestTests : IDisposable
 {
     private readonly GameTestHost t = new();

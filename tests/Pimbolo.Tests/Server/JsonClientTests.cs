@@ -6,6 +6,7 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class JsonClientTests : IDisposable
 {
     private const float ShortTimeout = 0.3f;

@@ -5,6 +5,7 @@ using Pimbolo.Framework.Server;
 namespace Pimbolo.Tests.Server;
 
 /// <summary>The game as shipped: its configured servers live under ".invalid", so nothing is sent and nothing is logged.</summary>
+[Collection(RealTimeWorkers.Name)]
 public sealed class OfflineRunTests : IDisposable
 {
     private readonly GameTestHost t = new();

@@ -8,6 +8,7 @@ using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const string BabyKey = "0123456789abcdef0123456789abcdef";

@@ -164,22 +164,34 @@ public sealed class NotificationCenter : Behaviour
             return;
         }
 
-        // Walk a copy: handlers may add or remove observers, or post further messages, while this one is delivered.
-        var snapshot = list.ToArray();
+        // Walk a copy (a pooled one): handlers may add or remove observers, or post further messages, while this
+        // one is delivered.
+        var count = list.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        list.CopyTo(snapshot);
         var version = registrationVersion;
         List<Component>? destroyed = null;
-        foreach (var observer in snapshot)
+        try
         {
-            if (!Exists(observer))
+            for (var i = 0; i < count; i++)
             {
-                (destroyed ??= []).Add(observer);
-                continue;
+                var observer = snapshot[i];
+                if (!Exists(observer))
+                {
+                    (destroyed ??= []).Add(observer);
+                    continue;
+                }
+                if (version != registrationVersion && !IsRegistered(name, observer))
+                {
+                    continue;
+                }
+                Deliver(observer, notification!);
             }
-            if (version != registrationVersion && !IsRegistered(name, observer))
-            {
-                continue;
-            }
-            Deliver(observer, notification!);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
 
         if (destroyed != null && notifications.TryGetValue(name, out var current))

@@ -238,8 +238,11 @@ public sealed class HttpTransport : IDisposable
 
     public void Dispose() => client.Dispose();
 
-    private sealed class Shared
+    // Disposed with its host.
+    private sealed class Shared : IDisposable
     {
         public readonly HttpTransport Transport = new();
+
+        public void Dispose() => Transport.Dispose();
     }
 }

@@ -664,15 +664,19 @@ public class PIXTimer : SceneSingleton<PIXTimer>
                 {
                     return;
                 }
-                // The game clock reads the running host's state; a worker left over from another host waits.
-                if (!ReferenceEquals(GameHost.CurrentOrNull, host))
-                {
-                    continue;
-                }
                 try
                 {
-                    owner.Tick();
+                    // The game clock reads its host's state through the static facades; on this thread they read
+                    // the timer's own host, whichever host the main thread has current.
+                    using (host.MakeCurrent())
+                    {
+                        owner.Tick();
+                    }
                     failing = false;
+                }
+                catch (ObjectDisposedException) when (!host.IsRunning)
+                {
+                    return;
                 }
                 catch (Exception ex)
                 {
