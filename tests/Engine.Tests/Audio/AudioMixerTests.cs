@@ -1,6 +1,5 @@
 namespace Engine.Tests.Audio;
 
-[Collection("Host")]
 public sealed class AudioMixerTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -1,6 +1,5 @@
 namespace Engine.Tests.Audio;
 
-[Collection("Host")]
 public sealed class AudioTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Engine.Tests.Core;
 
-[Collection("Host")]
 public sealed class FrameOrderTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -1,6 +1,5 @@
 namespace Engine.Tests.Core;
 
-[Collection("Host")]
 public sealed class FrameStatisticsTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 namespace Engine.Tests.Storage;
 
 /// <summary>The host's own saves: pause and quit write at once; a disk that refuses never stops the game.</summary>
-[Collection("Host")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class HostSaveTests : IDisposable
 {

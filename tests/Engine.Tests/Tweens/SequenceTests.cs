@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Tweens;
 
-[Collection("Host")]
 public sealed class SequenceTests : TweenTestBase
 {
     private Tweener<float> Linear(Func<float> get, Action<float> set, float end, float duration) =>

@@ -1,6 +1,5 @@
 namespace Engine.Tests.Tweens;
 
-[Collection("Host")]
 public sealed class TimedCallTests : TweenTestBase
 {
     [Theory]

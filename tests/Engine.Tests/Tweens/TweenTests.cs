@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Tweens;
 
-[Collection("Host")]
 public sealed class TweenTests : TweenTestBase
 {
     [Fact]

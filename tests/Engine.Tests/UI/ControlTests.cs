@@ -14,7 +14,6 @@ internal sealed class RecordingButton : Button
     }
 }
 
-[Collection("Host")]
 public sealed class ControlTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -17,7 +17,6 @@ internal sealed class Wedge : MeshGraphic
     }
 }
 
-[Collection("Host")]
 public sealed class DrawingTests : IDisposable
 {
     private readonly TestHost t = new();
@@ -289,7 +288,6 @@ public sealed class DrawingTests : IDisposable
     }
 }
 
-[Collection("Host")]
 public sealed class ImageEffectTests : IDisposable
 {
     private readonly TestHost t = new();

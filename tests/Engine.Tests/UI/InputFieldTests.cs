@@ -1,6 +1,5 @@
 namespace Engine.Tests.UI;
 
-[Collection("Host")]
 public sealed class InputFieldTests : IDisposable
 {
     private readonly TestHost t = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("Host")]
 public sealed class RaycastTests : IDisposable
 {
     private readonly TestHost t = new();

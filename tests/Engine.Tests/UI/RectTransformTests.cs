@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("Host")]
 public sealed class RectTransformTests : IDisposable
 {
     private readonly TestHost t = new();
@@ -146,7 +145,6 @@ public sealed class RichTextTests
     }
 }
 
-[Collection("Host")]
 public sealed class CameraTests : IDisposable
 {
     private readonly TestHost t = new();

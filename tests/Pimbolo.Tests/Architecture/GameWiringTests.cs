@@ -7,7 +7,6 @@ using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Architecture;
 
-[Collection("Host")]
 public sealed class GameWiringTests
 {
     public static TheoryData<Type> RegisteredBySetup => [typeof(IDebugTools), typeof(IAppServices), typeof(IStartingBalances), typeof(ICloudServices)];

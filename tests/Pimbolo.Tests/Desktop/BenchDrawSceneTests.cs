@@ -4,7 +4,6 @@ using Pimbolo.Debug;
 
 namespace Pimbolo.Tests.Desktop;
 
-[Collection("Host")]
 public sealed class BenchDrawSceneTests
 {
     [Fact]

@@ -6,7 +6,7 @@ namespace Pimbolo.Tests.Player;
 
 /// <summary>A damaged settings file whose backup predates the server's first answer must not cost the player their
 /// server identity.</summary>
-[Collection("Host")]
+[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerIdentityRecoveryTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-identity-" + Guid.NewGuid().ToString("N"));

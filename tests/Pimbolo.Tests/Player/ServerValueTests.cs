@@ -6,7 +6,6 @@ using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Player;
 
-[Collection("Host")]
 public sealed class ServerValueTests
 {
     private static readonly string LongId = new('a', 100_000);

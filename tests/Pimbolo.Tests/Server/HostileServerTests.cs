@@ -7,7 +7,7 @@ namespace Pimbolo.Tests.Server;
 
 /// <summary>The game started against a server that answers every request with one hostile mode: it runs on, the log
 /// stays small, and nothing hostile reaches stored settings.</summary>
-[Collection("Host")]
+[Collection(RealTimeWorkers.Name)]
 public sealed class HostileServerTests
 {
     private const int MaxLines = 400;

@@ -5,7 +5,6 @@ namespace Pimbolo.Tests.Sound;
 
 /// <summary>The shipped sound table covers every id the game plays, and bad tables degrade to silence with a
 /// clear log line instead of failing.</summary>
-[Collection("Host")]
 public sealed class SoundTableTests
 {
     // Every text id the game's rooms, activities, rewards and screens play.

@@ -6,7 +6,7 @@ namespace Pimbolo.Tests.Startup;
 
 /// <summary>The game starts, reaches the lobby and leaves a good settings file and backup whatever sits in the data
 /// folder where its files belong.</summary>
-[Collection("Host")]
+[Collection(RealTimeWorkers.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DamagedDataFolderTests : IDisposable
 {
