@@ -198,6 +198,7 @@ public sealed class MusicController : Behaviour
         if (IsEnabled())
         {
             src.Play();
+            Host.Log.Write(LogLevel.Info, "Music: " + type + " track " + index + " (" + src.Clip?.Name + ")", this);
         }
         var volume = musicVolume;
         if (!fade)
