@@ -15,7 +15,7 @@ public static class GameSetup
         RegisterServices(host);
         // The audio manager comes after the framework's managers; the lobby plays the first menu track.
         var audio = PIXAudioManager.RegisterTemplate(host);
-        StartupScenes.Register<PIXApp>(host, [audio], _ => new SceneObject("Lobby Music").AddComponent<SceneMusic>());
+        StartupScenes.Register<PIXApp>(host, [audio], _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)

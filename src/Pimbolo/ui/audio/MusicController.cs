@@ -53,9 +53,14 @@ public sealed class MusicController : Behaviour
         {
             Host.Log.Write(LogLevel.Warning, "MusicController: no audio definition; no music plays", this);
         }
-        else
+        else if (float.IsFinite(definition.defaultMusicVolume) && definition.defaultMusicVolume is >= 0 and <= 1)
         {
             musicVolume = definition.defaultMusicVolume;
+        }
+        else
+        {
+            musicVolume = float.IsFinite(definition.defaultMusicVolume) ? Math.Clamp(definition.defaultMusicVolume, 0, 1) : 1;
+            Host.Log.Write(LogLevel.Warning, "MusicController: music volume " + definition.defaultMusicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is outside 0..1; using " + musicVolume.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
         }
         var settings = Host.Settings;
         if (settings.HasKey(MusicEnabledPrefsKey))

@@ -89,6 +89,26 @@ public sealed class MusicControllerTests
         Assert.Equal(0.6f, rig.Music.musicVolume, 4);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, false)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(5f, 1f, true)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(float.NaN, 1f, true)]
+    public void A_music_volume_outside_0_to_1_is_brought_into_range_with_a_warning_and_fades_still_end(float given, float used, bool warned)
+    {
+        using var rig = new AudioRig(musicVolume: given);
+        Assert.Equal(used, rig.Music.musicVolume);
+        Assert.Equal(warned, rig.Log.Contains("music volume", LogLevel.Warning));
+
+        rig.Music.Play(MusicType.Menu, 0);
+        rig.Host.RunFor(2);
+        Assert.Equal(used, rig.MusicSource.Volume, 4);
+        rig.Music.Play(MusicType.Menu, 1);
+        rig.Host.RunFor(0.6);
+        Assert.Equal("menu1", rig.MusicSource.Clip?.Name);
+    }
+
     [Fact]
     public void Fade_out_music_lowers_the_volume_by_frame_time_and_stops_the_track()
     {
