@@ -65,7 +65,7 @@ public sealed class MusicController : Behaviour
         var settings = Host.Settings;
         if (settings.HasKey(MusicEnabledPrefsKey))
         {
-            isMusicEnabled = settings.GetInt(MusicEnabledPrefsKey) == 1;
+            isMusicEnabled = IsEnabled();
         }
         else
         {
@@ -96,6 +96,11 @@ public sealed class MusicController : Behaviour
         }
         if (type == currentMusicType && track == currentTrack && source!.IsPlaying)
         {
+            return;
+        }
+        if ((definition?.MusicOf(type).Count ?? 0) == 0)
+        {
+            // An empty list changes nothing, not even a fade under way.
             return;
         }
         Run(PlayRoutine(type, track));

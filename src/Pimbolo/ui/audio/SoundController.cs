@@ -50,7 +50,7 @@ public sealed class SoundController : Behaviour
         var settings = Host.Settings;
         if (settings.HasKey(SFXEnabledPrefsKey))
         {
-            isSFXEnabled = settings.GetInt(SFXEnabledPrefsKey) == 1;
+            isSFXEnabled = IsEnabled();
             NotificationCenter.Post(this, OnSoundUpdateSetting);
         }
         else

@@ -201,10 +201,11 @@ public sealed class MusicControllerTests
     }
 
     [Fact]
-    public void An_empty_music_list_changes_nothing()
+    public void An_empty_music_list_changes_nothing_not_even_a_fade_under_way()
     {
-        using var rig = new AudioRig(fadeBetweenTracks: false);
+        using var rig = new AudioRig();
         rig.Music.Play(MusicType.Menu, 1);
+        rig.Host.RunFor(1);
         rig.Definition.gameplayMusic = ClipList.Empty;
 
         rig.Music.Play(MusicType.Gameplay, 0);
@@ -214,6 +215,8 @@ public sealed class MusicControllerTests
         Assert.Equal(1, rig.Music.CurrentTrack());
         Assert.Equal("menu1", rig.MusicSource.Clip?.Name);
         Assert.True(rig.Music.IsPlaying());
+        rig.Host.RunFor(1);
+        Assert.Equal(1f, rig.MusicSource.Volume);
     }
 
     [Fact]

@@ -38,6 +38,20 @@ public sealed class SoundControllerTests
     }
 
     [Fact]
+    public void Switches_stored_as_text_read_as_on_for_the_flag_and_the_sources_alike()
+    {
+        using var rig = new AudioRig(stored: s =>
+        {
+            s.SetString(SoundController.SFXEnabledPrefsKey, "0");
+            s.SetString(MusicController.MusicEnabledPrefsKey, "0");
+        });
+        Assert.True(rig.Sound.isSFXEnabled);
+        Assert.False(rig.OneShot.Mute);
+        Assert.True(rig.Music.isMusicEnabled);
+        Assert.True(rig.Music.IsEnabled());
+    }
+
+    [Fact]
     public void Set_enabled_stores_the_switch_mutes_both_sources_and_tells_the_voices_each_time()
     {
         using var rig = new AudioRig();
