@@ -206,8 +206,9 @@ public sealed class AudioManagerTests
         using var t = new GameTestHost();
         var recorder = new RecordingAudioBackend(t.Host);
         t.Host.Audio.Backend = new HeardBackend(recorder);
-        // Made before the run, so that the virtual clock does not race a worker thread.
+        // Made before the run, so that the virtual clock does not race a worker thread and no synthesis outlives the test.
         GameAudioClips.ForHost(t.Host).Get(Music.MenuTrack);
+        GameAudioClips.ForHost(t.Host).Get(Music.GameplayTrack);
         t.Boot();
         Assert.True(t.Host.RunUntil(() => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
 
