@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.Framework.Startup;
+using Pimbolo.UI.Audio;
 
 namespace Pimbolo;
 
@@ -22,7 +23,9 @@ public static class GameSetup
     public static void Register(GameHost host)
     {
         RegisterServices(host);
-        StartupScenes.Register<PIXApp>(host);
+        // The audio manager comes after the framework's managers; the lobby plays the first menu track.
+        var audio = PIXAudioManager.RegisterTemplate(host);
+        StartupScenes.Register<PIXApp>(host, [audio], _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
         Debug.BenchDrawScene.Register(host);
     }
 

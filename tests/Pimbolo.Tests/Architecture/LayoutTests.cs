@@ -28,6 +28,7 @@ public sealed class LayoutTests
         ["Pimbolo.Framework"],
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
+        ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],

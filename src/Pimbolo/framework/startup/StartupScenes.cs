@@ -16,8 +16,9 @@ public static class StartupScenes
     public const string ConnectivityPingerTemplateKey = "NetworkConnectivityPinger";
 
     /// <summary>Registers the scenes and templates on <paramref name="host"/>; the app object is a
-    /// <typeparamref name="TApp"/>.</summary>
-    public static void Register<TApp>(GameHost host)
+    /// <typeparamref name="TApp"/>. The game's own managers (<paramref name="gameManagers"/>) are created after the
+    /// framework's, in their order, and <paramref name="furnishLobby"/> adds the game's objects to the lobby.</summary>
+    public static void Register<TApp>(GameHost host, IReadOnlyList<Template>? gameManagers = null, Action<Scene>? furnishLobby = null)
         where TApp : App, new()
     {
         var configuration = ConfigurationLoader.Load(host);
@@ -40,6 +41,7 @@ public static class StartupScenes
         // manager created later finds them. The connectivity probe is last: it probes the game server the app object
         // has configured, and nothing waits for it. Managers built later (popup queues) go after these.
         var managers = new List<Template?> { prefs, app, settings, pinger };
+        managers.AddRange(gameManagers ?? []);
 
         host.Scenes.Register(BootSceneName, _ =>
         {
@@ -52,7 +54,11 @@ public static class StartupScenes
             loader.managersToCreate.AddRange(managers);
         });
 
-        host.Scenes.Register(LobbySceneName, _ => new SceneObject("Lobby").AddComponent<LobbyPlaceholder>());
+        host.Scenes.Register(LobbySceneName, scene =>
+        {
+            new SceneObject("Lobby").AddComponent<LobbyPlaceholder>();
+            furnishLobby?.Invoke(scene);
+        });
     }
 }
 
