@@ -18,9 +18,34 @@ public sealed class UIInputRouter : IInputRouter
     private SceneObject? selected;
     private SceneObject? lastPress;
 
+    // The calls that hand handlers the pointer, made once: a lambda that reads a field would be a new delegate at
+    // every event (every hover change, every drag step).
+    private readonly Action<IBeginDragHandler> sendBeginDrag;
+    private readonly Action<IPointerUpHandler> sendUp;
+    private readonly Action<IDragHandler> sendDrag;
+    private readonly Action<IPointerDownHandler> sendDown;
+    private readonly Action<IInitializePotentialDragHandler> sendInitializeDrag;
+    private readonly Action<IPointerClickHandler> sendClick;
+    private readonly Action<IDropHandler> sendDrop;
+    private readonly Action<IEndDragHandler> sendEndDrag;
+    private readonly Action<IScrollHandler> sendScroll;
+    private readonly Action<IPointerExitHandler> sendExit;
+    private readonly Action<IPointerEnterHandler> sendEnter;
+
     internal UIInputRouter(CanvasSystem system)
     {
         this.system = system;
+        sendBeginDrag = h => h.OnBeginDrag(pointer);
+        sendUp = h => h.OnPointerUp(pointer);
+        sendDrag = h => h.OnDrag(pointer);
+        sendDown = h => h.OnPointerDown(pointer);
+        sendInitializeDrag = h => h.OnInitializePotentialDrag(pointer);
+        sendClick = h => h.OnPointerClick(pointer);
+        sendDrop = h => h.OnDrop(pointer);
+        sendEndDrag = h => h.OnEndDrag(pointer);
+        sendScroll = h => h.OnScroll(pointer);
+        sendExit = h => h.OnPointerExit(pointer);
+        sendEnter = h => h.OnPointerEnter(pointer);
     }
 
     /// <summary>When false, no event reaches the UI (raw pointer polling on the host still works).</summary>
@@ -143,13 +168,13 @@ public sealed class UIInputRouter : IInputRouter
                 return;
             }
             pointer.Dragging = true;
-            ExecuteEvents.Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
+            ExecuteEvents.Execute<IBeginDragHandler>(drag, sendBeginDrag);
             if (!ReferenceEquals(pointer.PointerPress, drag))
             {
                 // A drag that began on another object takes the press away: no click will follow.
                 if (pointer.PointerPress != null)
                 {
-                    ExecuteEvents.Execute<IPointerUpHandler>(pointer.PointerPress, h => h.OnPointerUp(pointer));
+                    ExecuteEvents.Execute<IPointerUpHandler>(pointer.PointerPress, sendUp);
                 }
                 pointer.EligibleForClick = false;
                 pointer.PointerPress = null;
@@ -158,7 +183,7 @@ public sealed class UIInputRouter : IInputRouter
         }
         if (pointer.Dragging && pointer.PointerDrag != null)
         {
-            ExecuteEvents.Execute<IDragHandler>(pointer.PointerDrag, h => h.OnDrag(pointer));
+            ExecuteEvents.Execute<IDragHandler>(pointer.PointerDrag, sendDrag);
         }
     }
 
@@ -181,7 +206,7 @@ public sealed class UIInputRouter : IInputRouter
             SetSelected(selectTarget);
         }
 
-        var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(pointer));
+        var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, sendDown);
         // An object that only takes clicks still counts as pressed.
         press ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         var now = system.Host.Time.UnscaledTime;
@@ -201,7 +226,7 @@ public sealed class UIInputRouter : IInputRouter
         pointer.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (pointer.PointerDrag != null)
         {
-            ExecuteEvents.Execute<IInitializePotentialDragHandler>(pointer.PointerDrag, h => h.OnInitializePotentialDrag(pointer));
+            ExecuteEvents.Execute<IInitializePotentialDragHandler>(pointer.PointerDrag, sendInitializeDrag);
         }
     }
 
@@ -217,20 +242,20 @@ public sealed class UIInputRouter : IInputRouter
         var press = pointer.PointerPress;
         if (press != null)
         {
-            ExecuteEvents.Execute<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+            ExecuteEvents.Execute<IPointerUpHandler>(press, sendUp);
         }
         var clickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         if (press != null && pointer.EligibleForClick && ReferenceEquals(clickTarget, press) && ExecuteEvents.CanReceive(press))
         {
-            ExecuteEvents.Execute<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+            ExecuteEvents.Execute<IPointerClickHandler>(press, sendClick);
         }
         if (pointer.Dragging && hit != null)
         {
-            ExecuteEvents.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(pointer));
+            ExecuteEvents.ExecuteHierarchy<IDropHandler>(hit, sendDrop);
         }
         if (pointer.Dragging && pointer.PointerDrag != null)
         {
-            ExecuteEvents.Execute<IEndDragHandler>(pointer.PointerDrag, h => h.OnEndDrag(pointer));
+            ExecuteEvents.Execute<IEndDragHandler>(pointer.PointerDrag, sendEndDrag);
         }
         pointer.EligibleForClick = false;
         pointer.PointerPress = null;
@@ -248,7 +273,7 @@ public sealed class UIInputRouter : IInputRouter
         }
         pointer.ScrollDelta = e.Scroll;
         var hit = pointer.PointerCurrentRaycast ?? system.Raycast(pointer.Position);
-        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(pointer));
+        ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit, sendScroll);
     }
 
     /// <summary>Exits for the objects the pointer left (deepest first), then enters for those it came into
@@ -266,7 +291,7 @@ public sealed class UIInputRouter : IInputRouter
             var o = old[i];
             if (!newHover.Contains(o))
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(o, h => h.OnPointerExit(pointer));
+                ExecuteEvents.Execute<IPointerExitHandler>(o, sendExit);
             }
         }
         pointer.PointerEnter = hit;
@@ -275,7 +300,7 @@ public sealed class UIInputRouter : IInputRouter
             var o = newHover[i];
             if (!old.Contains(o))
             {
-                ExecuteEvents.Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(pointer));
+                ExecuteEvents.Execute<IPointerEnterHandler>(o, sendEnter);
             }
         }
         old.Clear();
