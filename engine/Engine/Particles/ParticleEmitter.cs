@@ -29,6 +29,8 @@ public sealed class ParticleEmitter : Behaviour, ICanvasDrawable
     private bool emitting;
     private int plays;
     private uint random = 1;
+    private bool seedPending = true;
+    private int? seed;
     private Sprite? sprite;
     private string? spriteName;
     private bool missingSprite;
@@ -73,8 +75,18 @@ public sealed class ParticleEmitter : Behaviour, ICanvasDrawable
         }
     }
 
-    /// <summary>The seed of the random numbers; when not set, one made from the emitter's instance id.</summary>
-    public int? Seed { get; set; }
+    /// <summary>The seed of the random numbers; when not set, one made from the emitter's instance id. The generator
+    /// is seeded at the first draw after a play or a change of seed, so a seed set right after the emitter was added
+    /// (and began to play) still counts.</summary>
+    public int? Seed
+    {
+        get => seed;
+        set
+        {
+            seed = value;
+            seedPending = true;
+        }
+    }
 
     // ---- birth ----
 
@@ -203,7 +215,8 @@ public sealed class ParticleEmitter : Behaviour, ICanvasDrawable
         emitting = true;
         cycleTime = 0;
         rateCarry = 0;
-        Reseed();
+        plays++;
+        seedPending = true;
     }
 
     /// <summary>Stops emitting; live particles finish their lives, unless <paramref name="clear"/>.</summary>
@@ -239,10 +252,6 @@ public sealed class ParticleEmitter : Behaviour, ICanvasDrawable
             // Not emitting over time; simulated until these particles die.
             playing = true;
             emitting = false;
-            if (plays == 0)
-            {
-                Reseed();
-            }
         }
         EmitNow(n, 0, Basis());
     }
@@ -282,16 +291,15 @@ public sealed class ParticleEmitter : Behaviour, ICanvasDrawable
         Simulate(UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
     }
 
-    private void Reseed()
-    {
-        var s = unchecked((uint)(Seed ?? (InstanceId * 7919)) * 2654435761u) ^ unchecked((uint)plays * 40503u) ^ 0x9E3779B9u;
-        random = s == 0 ? 1 : s;
-        plays++;
-    }
-
     // xorshift32: small, quick and the same on every machine.
     private float NextFloat()
     {
+        if (seedPending)
+        {
+            seedPending = false;
+            var s = unchecked((uint)(seed ?? (InstanceId * 7919)) * 2654435761u) ^ unchecked((uint)plays * 40503u) ^ 0x9E3779B9u;
+            random = s == 0 ? 1 : s;
+        }
         var x = random;
         x ^= x << 13;
         x ^= x >> 17;

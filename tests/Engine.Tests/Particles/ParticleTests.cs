@@ -43,7 +43,10 @@ public sealed class ParticleTests : IDisposable
             e.StartSize = new FloatRange(5, 15);
         }
         var a = Emitter(Setup);
-        var b = Emitter(Setup);
+        // Set up the plain way, after it was added and began to play: the seed still counts.
+        var b = UIKit.Rect(canvas.SceneObject, "plain", new Vector2(500, 500), new Vector2(100, 100)).SceneObject.AddComponent<ParticleEmitter>();
+        Setup(b);
+        b.Seed = 42;
         var c = Emitter(e =>
         {
             Setup(e);
@@ -54,6 +57,12 @@ public sealed class ParticleTests : IDisposable
         Assert.True(a.ParticleCount > 10);
         Assert.Equal(Snapshot(a), Snapshot(b));
         Assert.NotEqual(Snapshot(a).Select(p => p.Position), Snapshot(c).Select(p => p.Position));
+
+        // Each play draws afresh, the same way for the same seed.
+        a.Restart();
+        b.Restart();
+        Host.RunFrames(10);
+        Assert.Equal(Snapshot(a), Snapshot(b));
     }
 
     [Fact]

@@ -90,6 +90,35 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(0, TriggerSystem.Of(Host).ContactCount);
     }
 
+    /// <summary>Moves its object's rectangle to a place in <c>LateUpdate</c> of the frame it is told to.</summary>
+    private sealed class LateMover : Behaviour
+    {
+        public Vector2? To { get; set; }
+
+        protected internal override void LateUpdate()
+        {
+            if (To is { } to)
+            {
+                GetComponent<RectTransform>()!.AnchoredPosition = to;
+                To = null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Contacts_are_found_in_the_frame_of_a_move_made_as_late_as_LateUpdate()
+    {
+        Area<BoxArea2D>("slot", new Vector2(500, 500), new Vector2(100, 100));
+        var icon = Area<BoxArea2D>("icon", new Vector2(100, 100), new Vector2(50, 50));
+        var mover = icon.SceneObject.AddComponent<LateMover>();
+        Host.RunFrames(2);
+
+        mover.To = new Vector2(500, 500);
+        Assert.Equal(["slot:enter:icon", "icon:enter:slot"], Step());
+        mover.To = new Vector2(100, 100);
+        Assert.Equal(["slot:exit:icon", "icon:exit:slot"], Step());
+    }
+
     [Fact]
     public void Stays_come_at_each_later_step_and_contact_tags_filter_what_an_object_hears()
     {
