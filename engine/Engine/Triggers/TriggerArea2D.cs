@@ -139,6 +139,8 @@ public sealed class CircleArea2D : TriggerArea2D
 public readonly struct TriggerShape
 {
     private readonly Vector2 a, b, c, d;
+    private readonly float x0, y0, x1, y1;
+    private readonly bool axisAligned;
 
     private TriggerShape(bool circle, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float radius)
     {
@@ -148,6 +150,23 @@ public readonly struct TriggerShape
         this.c = c;
         this.d = d;
         Radius = radius;
+        if (circle)
+        {
+            x0 = a.X - radius;
+            x1 = a.X + radius;
+            y0 = a.Y - radius;
+            y1 = a.Y + radius;
+            axisAligned = false;
+        }
+        else
+        {
+            x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+            x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            // An unturned rectangle is its own bounds, and two of them overlap exactly when their bounds do.
+            axisAligned = (a.X == b.X && b.Y == c.Y && c.X == d.X && d.Y == a.Y) || (a.Y == b.Y && b.X == c.X && c.Y == d.Y && d.X == a.X);
+        }
     }
 
     public bool IsCircle { get; }
@@ -172,21 +191,7 @@ public readonly struct TriggerShape
     public static TriggerShape Circle(Vector2 centre, float radius) => new(true, centre, centre, centre, centre, MathF.Max(0, radius));
 
     /// <summary>The axis-aligned bounds, for a quick rejection.</summary>
-    public RectF Bounds
-    {
-        get
-        {
-            if (IsCircle)
-            {
-                return new RectF(a.X - Radius, a.Y - Radius, Radius * 2, Radius * 2);
-            }
-            var x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-            var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-            var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-            var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return new RectF(x0, y0, x1 - x0, y1 - y0);
-        }
-    }
+    public RectF Bounds => new(x0, y0, x1 - x0, y1 - y0);
 
     /// <summary>True for a shape of no area (a circle of radius 0, a box collapsed to a line), which touches nothing.</summary>
     public bool IsEmpty => IsCircle ? Radius <= 0 : MathF.Abs(Cross(c - a, d - b)) < 1e-6f;
@@ -210,11 +215,14 @@ public readonly struct TriggerShape
         {
             return false;
         }
-        RectF p = Bounds, q = other.Bounds;
-        if (p.X >= q.Right || q.X >= p.Right || p.Y >= q.Bottom || q.Y >= p.Bottom)
+        if (x0 >= other.x1 || other.x0 >= x1 || y0 >= other.y1 || other.y0 >= y1)
         {
             // Bounds that only touch are no overlap.
             return false;
+        }
+        if (axisAligned && other.axisAligned)
+        {
+            return true;
         }
         if (IsCircle && other.IsCircle)
         {
@@ -248,37 +256,23 @@ public readonly struct TriggerShape
     }
 
     // Separating axes: the normals of this quad's edges. Touching projections count as separated.
-    private bool SeparatedAlongEdges(in TriggerShape other)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            var from = Corner(i);
-            var to = Corner((i + 1) & 3);
-            var edge = to - from;
-            var axis = new Vector2(-edge.Y, edge.X);
-            if (axis == Vector2.Zero)
-            {
-                continue;
-            }
-            Project(this, axis, out var min1, out var max1);
-            Project(other, axis, out var min2, out var max2);
-            if (max1 <= min2 || max2 <= min1)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private bool SeparatedAlongEdges(in TriggerShape other) =>
+        SeparatedAlong(b - a, other) || SeparatedAlong(c - b, other) || SeparatedAlong(d - c, other) || SeparatedAlong(a - d, other);
 
-    private static void Project(in TriggerShape s, Vector2 axis, out float min, out float max)
+    private bool SeparatedAlong(Vector2 edge, in TriggerShape other)
     {
-        min = max = Vector2.Dot(s.a, axis);
-        for (var i = 1; i < 4; i++)
+        var axis = new Vector2(-edge.Y, edge.X);
+        if (axis == Vector2.Zero)
         {
-            var v = Vector2.Dot(s.Corner(i), axis);
-            min = MathF.Min(min, v);
-            max = MathF.Max(max, v);
+            return false;
         }
+        float p0 = Vector2.Dot(a, axis), p1 = Vector2.Dot(b, axis), p2 = Vector2.Dot(c, axis), p3 = Vector2.Dot(d, axis);
+        float q0 = Vector2.Dot(other.a, axis), q1 = Vector2.Dot(other.b, axis), q2 = Vector2.Dot(other.c, axis), q3 = Vector2.Dot(other.d, axis);
+        var min1 = MathF.Min(MathF.Min(p0, p1), MathF.Min(p2, p3));
+        var max1 = MathF.Max(MathF.Max(p0, p1), MathF.Max(p2, p3));
+        var min2 = MathF.Min(MathF.Min(q0, q1), MathF.Min(q2, q3));
+        var max2 = MathF.Max(MathF.Max(q0, q1), MathF.Max(q2, q3));
+        return max1 <= min2 || max2 <= min1;
     }
 
     private static float SegmentDistanceSquared(Vector2 p, Vector2 s, Vector2 e)

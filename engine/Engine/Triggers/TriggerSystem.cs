@@ -231,9 +231,24 @@ public sealed class TriggerSystem
         {
             return;
         }
-        // A handler may add or remove components; tell the ones there when the contact was told.
-        receivers.Clear();
+        // A handler may add or remove components; tell the ones there when the contact was told. Most objects have
+        // no handler of a kind (stays above all), so look before copying.
         var components = obj.Components;
+        var any = false;
+        for (var i = 0; i < components.Count && !any; i++)
+        {
+            any = kind switch
+            {
+                TriggerEventKind.Enter => components[i] is ITriggerEnter2D,
+                TriggerEventKind.Stay => components[i] is ITriggerStay2D,
+                _ => components[i] is ITriggerExit2D,
+            };
+        }
+        if (!any)
+        {
+            return;
+        }
+        receivers.Clear();
         for (var i = 0; i < components.Count; i++)
         {
             receivers.Add(components[i]);
