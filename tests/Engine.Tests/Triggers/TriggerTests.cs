@@ -264,6 +264,8 @@ public sealed class TriggerTests : IDisposable
         { "boxes overlapping", true },
         { "boxes sharing an edge", false },
         { "boxes apart", false },
+        { "mirrored box overlapping", true },
+        { "mirrored box apart", false },
         { "box turned 45 degrees reaching a corner", true },
         { "box turned 45 degrees short of a corner", false },
         { "circle inside box", true },
@@ -288,6 +290,9 @@ public sealed class TriggerTests : IDisposable
             "boxes overlapping" => (Box(0, 0, 10, 10), Box(9, 9, 10, 10)),
             "boxes sharing an edge" => (Box(0, 0, 10, 10), Box(10, 0, 10, 10)),
             "boxes apart" => (Box(0, 0, 10, 10), Box(0, 11, 10, 10)),
+            // Corners the other way round, as under a negative scale.
+            "mirrored box overlapping" => (Box(0, 0, 10, 10), Box(15, 5, -10, 10)),
+            "mirrored box apart" => (Box(0, 0, 10, 10), Box(25, 5, -10, 10)),
             // A diamond of half-diagonal 8 about (17, 17) reaches (13, 13) on the way to (0, 0).
             "box turned 45 degrees reaching a corner" => (Box(0, 0, 14, 14), Diamond(new Vector2(17, 17), 8)),
             "box turned 45 degrees short of a corner" => (Box(0, 0, 12, 12), Diamond(new Vector2(17, 17), 8)),
