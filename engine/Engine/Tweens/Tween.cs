@@ -22,7 +22,7 @@ public enum LoopType
 /// <para>Main thread only. A shortcut for a property is one line over the generic factories, for example
 /// <c>Tween.To(rt, () =&gt; rt.AnchoredPosition, v =&gt; rt.AnchoredPosition = v, end, duration)</c>, or for one
 /// axis <c>Tween.To(rt, () =&gt; rt.AnchoredPosition.Y, y =&gt; rt.AnchoredPosition = rt.AnchoredPosition with { Y = y }, end, duration)</c>;
-/// see <see cref="AudioTweens.TweenVolume"/>.</para></summary>
+/// see <see cref="AudioTweens.TweenVolume"/> and the UI shortcuts in <see cref="UiTweens"/>.</para></summary>
 public abstract partial class Tween
 {
     private const double EndTolerance = 1e-6;
