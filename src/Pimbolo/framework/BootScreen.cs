@@ -35,6 +35,9 @@ public sealed class BootScreen : Renderer
     /// <summary>How opaque the whole boot screen is drawn: 1 until it begins to fade out.</summary>
     public float Alpha { get; private set; } = 1;
 
+    /// <summary>The title and spinner leave ahead of the backdrop, so the two screens' titles barely overlap.</summary>
+    private float ContentAlpha => Alpha * Alpha;
+
     /// <summary>True once the fade-out has begun.</summary>
     public bool IsFading { get; private set; }
 
@@ -104,7 +107,7 @@ public sealed class BootScreen : Renderer
         var titleSize = Host.TextMeasurer.Measure(Title, Palette.TitleSize, bold: true);
         var ring = (2 * SpinnerRadius) + DotDiameter;
         var top = (height - (titleSize.Y + Gap + ring)) / 2;
-        list.Text(Title, new Vector2((width - titleSize.X) / 2, top), Palette.TitleSize, Palette.TextOnDark.WithAlpha(Palette.TextOnDark.A * Alpha), bold: true);
+        list.Text(Title, new Vector2((width - titleSize.X) / 2, top), Palette.TitleSize, Palette.TextOnDark.WithAlpha(Palette.TextOnDark.A * ContentAlpha), bold: true);
 
         var centre = new Vector2(width / 2, top + titleSize.Y + Gap + (ring / 2));
         DrawSpinner(list, art, centre);
@@ -126,7 +129,7 @@ public sealed class BootScreen : Renderer
                 behind += count;
             }
             var t = 1 - (behind / count);
-            var alpha = (0.2f + (0.8f * t * t)) * Alpha;
+            var alpha = (0.2f + (0.8f * t * t)) * ContentAlpha;
             dot.DrawCentred(list, position, DotColour.WithAlpha(DotColour.A * alpha), 0.7f + (0.3f * t));
         }
     }
