@@ -40,10 +40,8 @@ public sealed class UIEventsController : SceneSingleton<UIEventsController>
         started = true;
         eventSystem ??= CanvasSystem.Of(Host).Input;
         Host.Input.Router = eventSystem;
-        if (SceneObject.Parent == null)
-        {
-            DontDestroyOnLoad(SceneObject);
-        }
+        SceneObject.SetParent(null);
+        DontDestroyOnLoad(SceneObject);
         eventSystem.DragThreshold = ScaledDragThreshold(eventSystem.DragThreshold, ScreenDpi);
         // Navigation events and multi-touch have no counterpart here: the router sends no navigation events and
         // mouse and touch are one pointer.

@@ -58,6 +58,9 @@ public class WindowTransitionTween : Behaviour
     public Tween? fadeTween;
 
     private Coroutine? entry;
+    private Tween? exitMove;
+    private Tween? exitFade;
+    private TimedCall? exitWait;
     private bool inputStoppedByExit;
 
     /// <summary>Puts a transition on <paramref name="obj"/>, with <paramref name="configure"/> run before its set-up;
@@ -94,6 +97,12 @@ public class WindowTransitionTween : Behaviour
 
     protected override void OnEnable()
     {
+        // Shown again before its exit finished: the entry takes over from the exit.
+        exitMove?.Kill();
+        exitFade?.Kill();
+        exitWait?.Kill();
+        exitMove = exitFade = null;
+        exitWait = null;
         if (inputStoppedByExit)
         {
             // A window shown again after it left takes input again.
@@ -200,22 +209,28 @@ public class WindowTransitionTween : Behaviour
     }
 
     /// <summary>Plays the exit and calls <paramref name="onComplete"/> when it ends; the caller switches the object
-    /// off afterwards. A running entry stops where it is first.</summary>
+    /// off afterwards. A running entry stops where it is first; an exit asked for again replaces the running one,
+    /// whose callback is then not called.</summary>
     public void TweenOffScreenAndDisable(Action? onComplete)
     {
         StopEntry();
+        exitMove?.Kill();
+        exitFade?.Kill();
+        exitWait?.Kill();
+        exitMove = exitFade = null;
+        exitWait = null;
         canvasGroup.BlocksRaycasts = false;
         inputStoppedByExit = true;
         var group = canvasGroup;
         var rt = rect;
         var ease = tweenBounce ? easeOutType : Ease.InOutSine;
-        Tween? FadeOut() => Fade ? Tween.To(group, () => group.Alpha, a => group.Alpha = a, 0f, easeOutDuration).SetEase(Ease.InOutSine) : null;
+        Tween? FadeOut() => exitFade = Fade ? Tween.To(group, () => group.Alpha, a => group.Alpha = a, 0f, easeOutDuration).SetEase(Ease.InOutSine) : null;
         switch (enterDirection)
         {
             case Direction.Scale:
                 FadeOut();
                 var endScale = offsetPortion * new Vector2(easeOutToScale.X, easeOutToScale.Y);
-                Tween.To(rt, () => rt.LocalScale, s => rt.LocalScale = s, endScale, easeOutDuration).SetEase(ease).OnComplete(onComplete);
+                exitMove = Tween.To(rt, () => rt.LocalScale, s => rt.LocalScale = s, endScale, easeOutDuration).SetEase(ease).OnComplete(onComplete);
                 break;
             case Direction.None:
                 if (Fade)
@@ -224,14 +239,14 @@ public class WindowTransitionTween : Behaviour
                 }
                 else if (onComplete != null)
                 {
-                    Tween.DelayedCall(this, easeOutDuration, onComplete, realTime: true);
+                    exitWait = Tween.DelayedCall(this, easeOutDuration, onComplete, realTime: true);
                 }
                 break;
             default:
                 FadeOut();
                 var isEdge = enterDirection is Direction.Left or Direction.Right or Direction.Up or Direction.Down;
                 var end = !isEdge ? Vector2.Zero : OffScreenPosition(outOppsiteDirection ? Opposite(enterDirection) : enterDirection);
-                Tween.To(rt, () => rt.AnchoredPosition, p => rt.AnchoredPosition = p, end, easeOutDuration).SetEase(ease).OnComplete(onComplete);
+                exitMove = Tween.To(rt, () => rt.AnchoredPosition, p => rt.AnchoredPosition = p, end, easeOutDuration).SetEase(ease).OnComplete(onComplete);
                 break;
         }
     }

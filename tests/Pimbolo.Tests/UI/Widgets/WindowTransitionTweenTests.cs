@@ -214,4 +214,30 @@ public sealed class WindowTransitionTweenTests : IDisposable
         kit.Host.RunFor(0.6);
         Assert.Equal(Vector2.One, window.rect.LocalScale);
     }
+
+    [Fact]
+    public void An_exit_asked_again_replaces_the_first_and_a_window_shown_mid_exit_enters_again()
+    {
+        var window = MakeWindow(w => w.enterDirection = Direction.Right);
+        kit.Host.RunFor(0.6);
+        var calls = new List<string>();
+        window.TweenOffScreenAndDisable(() => calls.Add("first"));
+        kit.Host.RunFor(0.1);
+        window.TweenOffScreenAndDisable(() => calls.Add("second"));
+        kit.Host.RunFor(0.4);
+        Assert.Equal(["second"], calls);
+        Assert.Equal(new Vector2(W, 0), window.rect.AnchoredPosition);
+
+        window.SceneObject.SetActive(false);
+        window.SceneObject.SetActive(true);
+        kit.Host.RunFor(0.6);
+        window.TweenOffScreenAndDisable(() => calls.Add("third"));
+        kit.Host.RunFor(0.1);
+        window.SceneObject.SetActive(false);
+        window.SceneObject.SetActive(true);
+        kit.Host.RunFor(0.6);
+        Assert.Equal(["second"], calls);
+        Assert.Equal(Vector2.Zero, window.rect.AnchoredPosition);
+        Assert.Equal(1, window.canvasGroup.Alpha);
+    }
 }
