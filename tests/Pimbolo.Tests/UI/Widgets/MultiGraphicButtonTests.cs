@@ -78,10 +78,10 @@ public sealed class MultiGraphicButtonTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TransformType.Percentage, ScaleTransitionType.Static, 1.0f, 1.8f)]
-    [InlineData(TransformType.Percentage, ScaleTransitionType.Animated, 0.3f, 1.8f)]
-    [InlineData(TransformType.Pixel, ScaleTransitionType.Animated, 1.0f, 0.9f)]
-    public void Pressing_scales_the_scaling_transforms(TransformType type, ScaleTransitionType transition, float shareAtOnce, float pressedX)
+    [InlineData(TransformType.Percentage, ScaleTransitionType.Static, true, 1.8f)]
+    [InlineData(TransformType.Percentage, ScaleTransitionType.Animated, false, 1.8f)]
+    [InlineData(TransformType.Pixel, ScaleTransitionType.Animated, true, 0.9f)]
+    public void Pressing_scales_the_scaling_transforms(TransformType type, ScaleTransitionType transition, bool atOnce, float pressedX)
     {
         // The icon starts at scale 2, so a relative and an absolute press scale of 0.9 differ.
         var button = MakeButton(b =>
@@ -97,18 +97,16 @@ public sealed class MultiGraphicButtonTests : IDisposable
         kit.Host.RunFrames(1);
 
         kit.Down(kit.Centre);
-        // At once for static and pixel; part of the way after the first frame when tweened.
+        // Static and pixel scales are set at once; an animated one is part of the way after the first frame.
         var first = Icon(button).LocalScale.X;
-        var expectedFirst = 2 + ((pressedX - 2) * shareAtOnce);
-        if (shareAtOnce >= 1)
+        if (atOnce)
         {
             Assert.Equal(pressedX, first, 4);
         }
         else
         {
-            Assert.InRange(first, Math.Min(pressedX, 2) + 0.001f, 2 - 0.001f);
+            Assert.InRange(first, pressedX + 0.001f, 2 - 0.001f);
         }
-        Assert.True(expectedFirst > 0);
         kit.Host.RunFor(0.3);
         Assert.Equal(pressedX, Icon(button).LocalScale.X, 4);
 
