@@ -113,6 +113,40 @@ public sealed class NetworkedButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_switched_off_while_waiting_is_restored_and_lets_the_probe_go()
+    {
+        var answers = new List<bool>();
+        var button = MakeButton("Gift", Vector2.Zero, answers);
+        kit.Host.RunFrames(1);
+        kit.Click(At(Vector2.Zero));
+        Assert.True(button.awaitingPing);
+
+        button.SceneObject.SetActive(false);
+
+        Assert.False(button.awaitingPing);
+        Assert.True(button.Interactable);
+        Assert.False(button.waitingDisplay!.ActiveSelf);
+        Assert.True(button.hiddenWhileWaiting[0].ActiveSelf);
+        Assert.Null(probe.OnPingDone);
+        Assert.Empty(answers);
+    }
+
+    [Fact]
+    public void Without_a_probe_a_click_is_answered_as_offline_with_one_warning()
+    {
+        EngineObject.DestroyImmediate(probe.SceneObject);
+        var answers = new List<bool>();
+        MakeButton("Lonely", Vector2.Zero, answers);
+        kit.Host.RunFrames(1);
+
+        kit.Click(At(Vector2.Zero));
+        kit.Click(At(Vector2.Zero));
+
+        Assert.Equal([false, false], answers);
+        Assert.Single(kit.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no connectivity probe", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_normal_behaving_button_clicks_without_asking()
     {
         var answers = new List<bool>();
