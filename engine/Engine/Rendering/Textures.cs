@@ -149,7 +149,7 @@ public sealed class RenderTexture(string name, int width, int height) : Texture(
 }
 
 /// <summary>A region of a texture with a pivot, as handed out by the art module.</summary>
-public sealed class Sprite
+public class Sprite
 {
     public Sprite(string name, Texture texture, RectF? pixelRect = null, System.Numerics.Vector2? pivot = null, float pixelsPerUnit = 1)
     {
@@ -162,9 +162,12 @@ public sealed class Sprite
 
     public string Name { get; }
 
-    public Texture Texture { get; }
+    /// <summary>The texture the sprite is drawn from. A sprite of a texture cache that may move its pictures (an
+    /// atlas) overrides this and <see cref="Rect"/> to look its place up when it is drawn.</summary>
+    public virtual Texture Texture { get; }
 
-    public RectF Rect { get; }
+    /// <summary>The sprite's region of <see cref="Texture"/>, in pixels.</summary>
+    public virtual RectF Rect { get; }
 
     public System.Numerics.Vector2 Pivot { get; }
 
@@ -174,5 +177,13 @@ public sealed class Sprite
     public System.Numerics.Vector4 Border { get; init; }
 
     /// <summary>The sprite's region in texture coordinates (0 to 1).</summary>
-    public RectF Uv => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
+    public RectF Uv
+    {
+        get
+        {
+            var texture = Texture;
+            var rect = Rect;
+            return new(rect.X / texture.Width, rect.Y / texture.Height, rect.Width / texture.Width, rect.Height / texture.Height);
+        }
+    }
 }

@@ -80,6 +80,11 @@ public sealed class ShapeImage
         list.Quad(page, dest, tint, uv, rotation, origin + new Vector2(body.X - dest.X, body.Y - dest.Y));
     }
 
+    /// <summary>A sprite of the whole picture (body and padding) for the UI, drawn in the frames of
+    /// <paramref name="list"/>: it looks its page and place up each time it is drawn, since the atlas may move the
+    /// picture or evict it between frames.</summary>
+    public Sprite ToSprite(DrawList list, string name) => new ShapeSprite(owner, Raster, list, name);
+
     /// <summary>Adds the shape with its body centred on <paramref name="centre"/> at its asked size times
     /// <paramref name="scale"/>.</summary>
     public void DrawCentred(DrawList list, Vector2 centre, Color tint, float scale = 1)
@@ -87,6 +92,22 @@ public sealed class ShapeImage
         var w = BodyWidth * scale;
         var h = BodyHeight * scale;
         Draw(list, new RectF(centre.X - (w / 2), centre.Y - (h / 2), w, h), tint);
+    }
+}
+
+/// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>.</summary>
+internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name)
+    : Sprite(name, owner.Resident(raster, list.Generation).Page, raster.PageRect)
+{
+    public override Texture Texture => owner.Resident(raster, list.Generation).Page;
+
+    public override RectF Rect
+    {
+        get
+        {
+            owner.Resident(raster, list.Generation);
+            return raster.PageRect;
+        }
     }
 }
 
@@ -135,6 +156,9 @@ public sealed class ShapeRaster
     internal long LastUse { get; set; }
 
     internal int LastGeneration { get; set; } = int.MinValue;
+
+    /// <summary>The picture's place on its page in pixels, inside its gutter.</summary>
+    internal RectF PageRect => new(Slot.X + 1f, Slot.Y + 1f, Width, Height);
 
     /// <summary>The picture's place on its page in texture coordinates, inside its gutter.</summary>
     internal RectF Uv

@@ -91,4 +91,39 @@ public class BootScreenTests
 
         Assert.Equal("Loading", Assert.Single(host.DrawList.Commands, c => c.Kind == DrawCommandKind.Text).Text);
     }
+
+    [Fact]
+    public void The_boot_screen_fades_out_over_the_lobby_instead_of_cutting()
+    {
+        using var t = new GameTestHost();
+        t.Boot();
+        Assert.True(t.Host.RunUntil(() => EngineObject.FindObjectOfType<BootScreen>() != null, 10));
+        var screen = EngineObject.FindObjectOfType<BootScreen>()!;
+        Assert.True(t.Host.RunUntil(() => SceneManager.GetSceneByName(Pimbolo.Framework.Startup.StartupScenes.LobbySceneName) != null, 300));
+        Assert.True(screen.IsFading);
+
+        // The lobby draws first and the boot screen over it, fainter frame by frame.
+        var alphas = new List<float>();
+        while (EngineObject.Exists(screen) && alphas.Count < 60)
+        {
+            alphas.Add(screen.Alpha);
+            var commands = t.Host.DrawList.Commands;
+            var lobbyTitle = commands.ToList().FindIndex(c => c.Kind == DrawCommandKind.Text && c.Tint == Pimbolo.Art.Palette.Accent);
+            var bootTitle = commands.ToList().FindLastIndex(c => c.Kind == DrawCommandKind.Text && c.Text == "Pimbolo" && c.Tint.A < 1);
+            if (screen.Alpha is > 0 and < 1)
+            {
+                Assert.True(lobbyTitle >= 0 && bootTitle > lobbyTitle, "the boot screen draws over the lobby while it fades");
+            }
+            t.Host.RunFrames(1);
+        }
+
+        Assert.False(EngineObject.Exists(screen));
+        Assert.InRange(alphas.Count, 10, 20);
+        Assert.Contains(alphas, a => a is > 0.2f and < 0.8f);
+        for (var i = 1; i < alphas.Count; i++)
+        {
+            Assert.True(alphas[i] <= alphas[i - 1], "the fade only goes down");
+        }
+        Assert.Empty(t.Capture.Errors);
+    }
 }

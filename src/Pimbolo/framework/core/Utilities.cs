@@ -93,7 +93,7 @@ public static class Ordinal
 }
 
 /// <summary>Scene-object helpers.</summary>
-public static class SceneObjectExtensions
+public static partial class SceneObjectExtensions
 {
     /// <summary>The component of type <typeparamref name="T"/> on the object that carries
     /// <paramref name="component"/>, added when there is none.</summary>
@@ -106,7 +106,7 @@ public static class SceneObjectExtensions
 }
 
 /// <summary>List helpers.</summary>
-public static class PluginExtension
+public static partial class PluginExtension
 {
     /// <summary>Shuffles <paramref name="list"/> in place (Fisher-Yates). The generator is seeded with
     /// <paramref name="seed"/> when given, so the same seed gives the same order.</summary>
@@ -124,7 +124,7 @@ public static class PluginExtension
 }
 
 /// <summary>General helpers.</summary>
-public static class Utils
+public static partial class Utils
 {
     /// <summary>A deep copy of <paramref name="obj"/>: every object reachable from it is copied, public and
     /// non-public fields alike, so the copy shares nothing mutable with the source. Shared references and cycles
