@@ -50,4 +50,28 @@ public static class PIXInventoryIcons
         ArgumentNullException.ThrowIfNull(host);
         return RequestFor(type, categoryKey, item) is { } request ? ItemIcons.ForHost(host).Get(request, size) : null;
     }
+
+    /// <summary>The icon table of one category of <paramref name="data"/> (or of all its categories when
+    /// <paramref name="categoryKey"/> is none), keyed by item key in table order; each icon is drawn when first read.</summary>
+    public static PIXInventoryIconConfig BuildIconConfig(GameHost host, PIXBabyInventoryTypeData data, string? categoryKey = null, int size = ItemIcons.DefaultSize)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(data);
+        var config = new PIXInventoryIconConfig();
+        foreach (var category in data.PIXBabyInventoryCategories.Values)
+        {
+            if (categoryKey != null && category.CategoryKey != categoryKey)
+            {
+                continue;
+            }
+            foreach (var item in category.InventoryList)
+            {
+                if (RequestFor(data.IType, category.CategoryKey, item) is { } request)
+                {
+                    config.IconConfig.Add(new InventoryIconData(item.ItemKey, () => ItemIcons.ForHost(host).Get(request, size)));
+                }
+            }
+        }
+        return config;
+    }
 }

@@ -67,6 +67,25 @@ public sealed class ItemIconTests : IDisposable
         Assert.Null(PIXInventoryIcons.RequestFor(PIXInventoryType.Lullaby, "Songs", porridge));
     }
 
+    [Fact]
+    public void An_icon_table_draws_each_icon_when_first_read()
+    {
+        var types = PIXEconTables.EmptyTypes();
+        PIXEconTables.ParseAll(h.Host.Assets, types);
+        var icons = ItemIcons.ForHost(h.Host);
+
+        var jackets = PIXInventoryIcons.BuildIconConfig(h.Host, types[PIXInventoryType.Clothe], "Jacket");
+        var foods = PIXInventoryIcons.BuildIconConfig(h.Host, types[PIXInventoryType.Food]);
+
+        Assert.Equal(["jacket_001", "jacket_002", "jacket_003", "jacket_004"], jackets.IconConfig.Select(e => e.Key));
+        Assert.Equal(10, foods.IconConfig.Count);
+        Assert.Equal(0, icons.Rasterisations);
+        var sprite = jackets.IconConfig[1].Icon;
+        Assert.NotNull(sprite);
+        Assert.Same(sprite, jackets.IconConfig[1].Icon);
+        Assert.Equal(1, icons.Rasterisations);
+    }
+
     [Theory]
     [InlineData(ItemIconKind.Toy, "Rubber Duck", "Bouncy Ball")]
     [InlineData(ItemIconKind.Top, "TeeShirt", "Tank")]
