@@ -119,7 +119,8 @@ public sealed class ItemIconTests : IDisposable
         Assert.NotNull(((PixelTexture)first.Texture).Pixels);
     }
 
-    /// <summary>With PIMBOLO_ICON_SHEET set to a file name, writes every shipped icon on one sheet, to look at.</summary>
+    /// <summary>With PIMBOLO_ICON_SHEET set to a file name, writes every shipped icon on one sheet, to look at
+    /// (PIMBOLO_ICON_SHEET_SIZE picks the icon size).</summary>
     [Fact]
     public void Icon_sheet_can_be_written_for_review()
     {
@@ -128,7 +129,7 @@ public sealed class ItemIconTests : IDisposable
         {
             return;
         }
-        const int size = 160;
+        var size = int.TryParse(Environment.GetEnvironmentVariable("PIMBOLO_ICON_SHEET_SIZE"), out var asked) ? Math.Clamp(asked, ItemIcons.MinSize, ItemIcons.MaxSize) : ItemIcons.DefaultSize;
         const int perRow = 8;
         var items = ShippedItems();
         var rows = (items.Count + perRow - 1) / perRow;
