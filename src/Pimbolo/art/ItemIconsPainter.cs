@@ -697,10 +697,11 @@ internal sealed class ItemIconPainter : IDisposable
                     Detail(Round(12, 14, 26, 7, 3), ArtColor.Lighten(main, 0.14f));
                     break;
                 default:
-                    Part(Round(6, 58, 66, 9, 4.5f), Color.FromHex("#F4D6A0"));
-                    Part(Svg("M14,58 C18,44 30,44 34,58 Z"), main);
-                    Part(Svg("M40,58 C44,48 58,48 62,58 Z"), main);
-                    Part(Round(24, 40, 8, 20, 4), main);
+                    Part(Svg("M10,58 C10,52 16,50 24,50 L58,52 C66,52 72,55 72,60 C72,65 66,67 58,67 L16,67 C12,67 10,64 10,58 Z"), Color.FromHex("#F4D6A0"));
+                    Part(Svg("M14,56 C14,36 40,34 44,56 L37,56 C35,44 22,44 21,56 Z"), main);
+                    Part(Svg("M42,56 C46,42 62,42 66,56 L59,56 C57,48 50,48 49,56 Z"), main);
+                    Part(Oval(54, 46, 4.5f, 4.5f), Color.FromHex("#FFFFFF"));
+                    Detail(Oval(54, 46, 2, 2), Color.FromHex("#FFC93C"));
                     break;
             }
             canvas.Restore();
