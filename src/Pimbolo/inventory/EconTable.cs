@@ -13,8 +13,6 @@ public sealed class EconTable
     /// <summary>The error logged, followed by the name, when the header names a column twice.</summary>
     public const string DuplicatedFieldError = "levelSource has duplicated field:";
 
-    private static readonly string[] NoCells = [];
-
     private readonly Dictionary<string, int> columns;
 
     private EconTable(string name, Dictionary<string, int> columns, List<Row> rows)
@@ -136,7 +134,7 @@ public sealed class EconTable
         internal Row(int line, string[] cells, bool isShort)
         {
             Line = line;
-            Cells = cells ?? NoCells;
+            Cells = cells;
             IsShort = isShort;
         }
 
