@@ -29,6 +29,7 @@ public sealed class LayoutTests
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
         ["Pimbolo.UI"],
+        ["Pimbolo.UI.Popups"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Rooms", "Pimbolo.Activities", "Pimbolo.Meta"],
