@@ -10,11 +10,9 @@ public sealed class PopupQueueSystem : PopupQueueSystemRoot<PopupQueueSystem>
     /// <summary>The sort order of its canvas: above the rooms' canvases.</summary>
     public const int CanvasSortOrder = 100;
 
-    protected override void InitSceneSingleton()
-    {
-        MakePersistent();
-        PopupTemplates.FillDefaults(Host, ref queue_object_template, popup_templates);
-    }
+    protected override void InitSceneSingleton() => MakePersistent();
+
+    protected override void BeforeInit() => PopupTemplates.FillDefaults(Host, ref queue_object_template, popup_templates);
 
     protected override SceneObject CreateDisplayParent() => PopupTemplates.CreatePopupCanvas(SceneObject, "Popup Canvas", CanvasSortOrder);
 }
@@ -24,11 +22,9 @@ public sealed class GameStorePopupQueue : PopupQueueSystemRoot<GameStorePopupQue
 {
     public const int CanvasSortOrder = 200;
 
-    protected override void InitSceneSingleton()
-    {
-        PopupTemplates.FillDefaults(Host, ref queue_object_template, popup_templates);
-        Init();
-    }
+    protected override void InitSceneSingleton() => Init();
+
+    protected override void BeforeInit() => PopupTemplates.FillDefaults(Host, ref queue_object_template, popup_templates);
 
     protected override SceneObject CreateDisplayParent() => PopupTemplates.CreatePopupCanvas(SceneObject, "Store Popup Canvas", CanvasSortOrder);
 }

@@ -41,6 +41,7 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
             return;
         }
         initialised = true;
+        BeforeInit();
         if (popup_templates == null)
         {
             return;
@@ -165,6 +166,11 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
             text.Append(CultureInfo.InvariantCulture, $"PopupQueue [{name}]:\n{queue.DebugPopupQueue()}\n");
         }
         return text.ToString();
+    }
+
+    /// <summary>Runs once, just before the templates register.</summary>
+    protected virtual void BeforeInit()
+    {
     }
 
     /// <summary>The parent of the queue displays when none was set: a full-screen canvas of the system's own.</summary>

@@ -111,3 +111,26 @@ public sealed class MessagePopupTests
         Assert.Empty(f.Log.Errors);
     }
 }
+
+public sealed class PopupDemoTests
+{
+    [Fact]
+    public void The_demo_queues_three_popups_on_two_queues_and_they_show_in_turn()
+    {
+        using var host = new GameHost();
+        var log = new CaptureLogSink();
+        host.Log.AddSink(log);
+
+        var system = PopupDemo.QueueThree(host);
+
+        Assert.Equal(3, system.GetPopupCount());
+        Assert.Equal(2, system.GetQueueCount());
+        var main = system.GetQueue("main")!;
+        Assert.Equal(2, main.GetActiveAndQueuedWindowCount());
+        Assert.NotNull(system.GetQueue(PopupDemo.SecondQueue)!.CurrentWindow);
+        host.RunFrames(3);
+        ((PIXCommonPopup)main.CurrentWindow!).rightBtn!.Press();
+        Assert.Equal(1, main.GetActiveAndQueuedWindowCount());
+        Assert.Empty(log.Errors);
+    }
+}
