@@ -90,7 +90,8 @@ public sealed class Localization : Behaviour
                     Load(asset);
                     return;
                 }
-                Host.Log.Warning("Localization: no language table named " + LogText.Safe(value, 64) + "; lookups give their defaults.", this);
+                // Normal on a first start (the starting language names no table; the first known one follows).
+                Host.Log.Info("Localization: no language table named " + LogText.Safe(value, 64) + ".", this);
             }
             mDictionary = new Dictionary<string, string>(StringComparer.Ordinal);
             warnedKeys.Clear();
@@ -192,6 +193,37 @@ public sealed class Localization : Behaviour
         text = text.Replace(CURRENCYU, CurrencyUpperCase ?? string.Empty, StringComparison.Ordinal);
         text = text.Replace(CURRENCY, Currency ?? string.Empty, StringComparison.Ordinal);
         return text.Replace(GAME_NAME, Host.State<Shared>().GameName, StringComparison.Ordinal);
+    }
+
+    /// <summary>The game's localization object: the language tables of the game's assets for each supported
+    /// language, and the language choice from the system locale beside it. Returns the instance (an existing one
+    /// when there is one).</summary>
+    public static Localization Create(GameHost host, IEnumerable<string> languageNames)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var existing = host.State<Shared>().Instance;
+        if (Exists(existing))
+        {
+            return existing!;
+        }
+        var obj = new SceneObject(host, "Localization");
+        obj.SetActive(false);
+        var loc = obj.AddComponent<Localization>();
+        foreach (var name in languageNames)
+        {
+            var asset = host.Assets.LoadText(TablesFolder + "/" + name);
+            if (asset != null)
+            {
+                loc.languages.Add(asset);
+            }
+            else
+            {
+                host.Log.Error("Localization: the language table " + TablesFolder + "/" + LogText.Safe(name, 64) + " is missing from the game's assets.");
+            }
+        }
+        obj.AddComponent<SetLangugeFromOS>();
+        obj.SetActive(true);
+        return loc;
     }
 
     protected override void Awake()

@@ -56,10 +56,12 @@ public abstract class UILocalizeComponent : Behaviour
 
     public abstract void updateLabel(string text);
 
-    /// <summary>Message bus handler: refreshes when the label shows another language than the game's.</summary>
+    /// <summary>Message bus handler: refreshes when the label shows another language than the one just loaded
+    /// (so a label already in that language is left alone, and a switch of language reaches every label).</summary>
     public void OnLocalize(Notification notification)
     {
-        if (Localization.instance != null && !string.Equals(mLanguage, App.getBehavior.metaGameBehavior.GetCurrentLanguage(), StringComparison.Ordinal))
+        var loc = Localization.instance;
+        if (loc != null && !string.Equals(mLanguage, loc.currentLanguage, StringComparison.Ordinal))
         {
             Localize();
         }

@@ -228,3 +228,35 @@ public sealed class LocalizationTests
         Assert.False(chooser.ChooseLanguage());
     }
 }
+
+public sealed class LocalizationStartTests
+{
+    [Fact]
+    public void The_game_localization_loads_the_english_table_from_the_assets_and_labels_refresh_on_a_new_language()
+    {
+        using var t = new GameTestHost();
+        Pimbolo.Framework.App.GameNameEnum = Pimbolo.Framework.GlobalGameNames.GameNames.Pimbolo;
+        SystemLocale.Use(t.Host, () => "en_US.UTF-8");
+        Localization.SetGameName("Pimbolo");
+
+        var loc = Localization.Create(t.Host, ["en"]);
+
+        Assert.Equal("en", loc.currentLanguage);
+        Assert.Equal("Stars", loc.Currency);
+        Assert.Equal("Welcome to Pimbolo!", loc.Get("popup_demo_welcome_title"));
+        Assert.Equal("You found one Star in the toy box!", loc.Get("popup_demo_reward_body"));
+        Assert.Same(loc, Localization.Create(t.Host, ["en"]));
+        Assert.True(!t.Capture.Errors.Any(), string.Join("\n", t.Capture.Errors.Select(w => w.Message)));
+        Assert.True(!t.Capture.Warnings.Any(), string.Join("\n", t.Capture.Warnings.Select(w => w.Message)));
+
+        var label = new SceneObject("title").AddComponent<Label>();
+        var localize = label.SceneObject.AddComponent<UILocalizeText>();
+        localize.key = "popup_ok";
+        t.Host.RunFrames(1);
+        Assert.Equal("OK", label.Text);
+
+        loc.languages.Add(new TextAsset("xx", "popup_ok = Okay"));
+        loc.currentLanguage = "xx";
+        Assert.Equal("Okay", label.Text);
+    }
+}
