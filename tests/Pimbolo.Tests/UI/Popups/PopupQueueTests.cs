@@ -267,3 +267,32 @@ public sealed class PopupQueueTests
         Assert.Equal(0, f.System.GetPopupCount());
     }
 }
+
+/// <summary>Counts what the popups tell the rooms.</summary>
+internal sealed class BabyVisibilityJournal : IPopupBabyVisibility
+{
+    public List<string> Calls { get; } = [];
+
+    public void PopupAppeared() => Calls.Add("hide");
+
+    public void PopupDestroyed() => Calls.Add("show");
+}
+
+public sealed class PopupRoomLinkTests
+{
+    [Fact]
+    public void A_popup_tells_the_rooms_once_when_it_appears_and_once_when_it_goes()
+    {
+        using var f = new PopupFixture();
+        var rooms = new BabyVisibilityJournal();
+        Pimbolo.Framework.Core.GameServices.Register<IPopupBabyVisibility>(f.Host, rooms);
+
+        var a = f.Show("A");
+        f.Show("B");
+        Assert.Equal(["hide", "hide"], rooms.Calls);
+
+        f.System.ClosePopup(a);
+        f.Host.RunFrames(1);
+        Assert.Equal(["hide", "hide", "show"], rooms.Calls);
+    }
+}
