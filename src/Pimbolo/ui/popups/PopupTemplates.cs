@@ -97,6 +97,17 @@ public static class PopupTemplates
         popup.rightBtnTxt = right.GetComponentInChildren<Label>(includeInactive: true);
     });
 
+    public const string PopupQueueSystemKey = "manager.PopupQueueSystem";
+    public const string PopupPriorityQueueKey = "manager.PopupPriorityQueue";
+
+    /// <summary>The managers of the popups, for the manager loader's list: the game's popup system (its
+    /// <c>Load</c> registers the popup templates) and the popup priority queue. Both make themselves persistent.</summary>
+    public static IReadOnlyList<Template> Managers(GameHost host) =>
+    [
+        Get(host, PopupQueueSystemKey, root => root.AddComponent<PopupQueueSystem>()),
+        Get(host, PopupPriorityQueueKey, root => root.AddComponent<PopupPriorityQueue>()),
+    ];
+
     /// <summary>The game's standard popup templates.</summary>
     public static IReadOnlyList<Template> Standard(GameHost host) => [GenericMessage(host), Common(host)];
 

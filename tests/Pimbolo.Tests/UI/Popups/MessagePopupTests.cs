@@ -134,3 +134,31 @@ public sealed class PopupDemoTests
         Assert.Empty(log.Errors);
     }
 }
+
+public sealed class PopupManagerTemplateTests
+{
+    [Fact]
+    public void The_manager_templates_build_persistent_managers_whose_load_registers_the_standard_popups()
+    {
+        using var host = new GameHost();
+        var log = new CaptureLogSink();
+        host.Log.AddSink(log);
+        var managers = PopupTemplates.Managers(host);
+        foreach (var template in managers)
+        {
+            EngineObject.Instantiate(template);
+        }
+        var system = PopupQueueSystem.Instance!;
+        var run = system.Load();
+        while (run.MoveNext())
+        {
+        }
+
+        Assert.True(system.SceneObject.IsPersistent);
+        Assert.EndsWith(" (Persistent)", system.SceneObject.Name, StringComparison.Ordinal);
+        Assert.NotNull(PopupPriorityQueue.Instance);
+        Assert.NotNull(system.ShowPopup<GenericMessagePopup>());
+        Assert.NotNull(system.ShowPopup<PIXCommonPopup>("CommonPopup"));
+        Assert.Empty(log.Errors);
+    }
+}
