@@ -52,7 +52,16 @@ public sealed class Localization : Behaviour
     /// <summary>The game whose name replaces "#game-name".</summary>
     public static string GameName => GameHost.Current.State<Shared>().GameName;
 
-    public static void SetGameName(string gameName) => GameHost.Current.State<Shared>().GameName = gameName ?? string.Empty;
+    public static void SetGameName(string gameName) => SetGameName(GameHost.Current, gameName);
+
+    public static void SetGameName(GameHost host, string gameName) => host.State<Shared>().GameName = gameName ?? string.Empty;
+
+    /// <summary>The instance of <paramref name="host"/>, or null.</summary>
+    public static Localization? For(GameHost host)
+    {
+        var found = host.State<Shared>().Instance;
+        return Exists(found) ? found : null;
+    }
 
     /// <summary>The one instance, or null.</summary>
     public static Localization? instance
@@ -60,8 +69,7 @@ public sealed class Localization : Behaviour
         get
         {
             var host = GameHost.CurrentOrNull;
-            var found = host?.State<Shared>().Instance;
-            return Exists(found) ? found : null;
+            return host == null ? null : For(host);
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class SetLangugeFromOS : Behaviour
         // Without the app object (a scene of its own, a test) the game's name stays what it was.
         if (Exists(App.Instance))
         {
-            Localization.SetGameName(App.Configuration?.appConfig.gameName ?? Localization.GameName);
+            Localization.SetGameName(Host, App.Configuration?.appConfig.gameName ?? Localization.GameName);
         }
         localization?.setLocalizedCurrency(App.getBehavior.metaGameBehavior.GetSpecialCurrencyLocalizationKey);
         return true;

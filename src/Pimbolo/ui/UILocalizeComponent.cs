@@ -27,7 +27,7 @@ public abstract class UILocalizeComponent : Behaviour
 
     public virtual void Localize()
     {
-        var loc = Localization.instance;
+        var loc = Localization.For(Host);
         mLanguage = loc?.currentLanguage;
         if (string.IsNullOrEmpty(mLanguage) && string.IsNullOrEmpty(key))
         {
@@ -60,7 +60,7 @@ public abstract class UILocalizeComponent : Behaviour
     /// (so a label already in that language is left alone, and a switch of language reaches every label).</summary>
     public void OnLocalize(Notification notification)
     {
-        var loc = Localization.instance;
+        var loc = Localization.For(Host);
         if (loc != null && !string.Equals(mLanguage, loc.currentLanguage, StringComparison.Ordinal))
         {
             Localize();
@@ -72,7 +72,7 @@ public abstract class UILocalizeComponent : Behaviour
     protected override void Start()
     {
         mStarted = true;
-        if (Localization.instance != null)
+        if (Localization.For(Host) != null)
         {
             Localize();
         }
@@ -80,7 +80,7 @@ public abstract class UILocalizeComponent : Behaviour
 
     protected override void OnEnable()
     {
-        if (mStarted && Localization.instance != null)
+        if (mStarted && Localization.For(Host) != null)
         {
             Localize();
         }
@@ -112,11 +112,11 @@ public abstract class UILocalizeComponent : Behaviour
         return SafeFormat(plain, args);
     }
 
-    private static string TitleFormat(string text) => SafeFormat(App.getBehavior.metaGameBehavior.GetTitleFormat, [text]);
+    private string TitleFormat(string text) => SafeFormat(App.getBehavior.metaGameBehavior.GetTitleFormat, [text]);
 
     /// <summary>A format that does not fit its arguments (a stray brace in a table line) shows the text unformatted
     /// instead of throwing out of a label's refresh.</summary>
-    private static string SafeFormat(string format, object[] args)
+    private string SafeFormat(string format, object[] args)
     {
         try
         {
@@ -124,7 +124,7 @@ public abstract class UILocalizeComponent : Behaviour
         }
         catch (FormatException)
         {
-            Log.Warning("Localize: the text " + LogText.Safe(format, 80) + " does not take " + args.Length + " argument(s); shown unformatted.");
+            Host.Log.Warning("Localize: the text " + LogText.Safe(format, 80) + " does not take " + args.Length + " argument(s); shown unformatted.");
             return format;
         }
     }

@@ -106,7 +106,7 @@ public sealed class PopupPriorityQueue : SceneSingleton<PopupPriorityQueue>, ILo
         }
         catch (Exception ex)
         {
-            Engine.Log.Exception(ex, this, "A popup candidate of the priority queue");
+            Host.Log.Error("A popup candidate of the priority queue failed: " + ex.Message, this);
             return false;
         }
     }

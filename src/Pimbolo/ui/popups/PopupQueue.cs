@@ -10,8 +10,12 @@ public sealed class PopupQueue
 {
     private readonly List<QueueablePopup> queuedPopups = [];
 
+    private readonly GameHost host;
+
     public PopupQueue(string queueName, PopupQueueDisplay display)
     {
+        ArgumentNullException.ThrowIfNull(display);
+        host = display.Host;
         this.queueName = queueName;
         myQueueDisplay = display;
     }
@@ -69,7 +73,7 @@ public sealed class PopupQueue
         // A popup destroyed behind the queue's back (its scene went) can never show or close; it is dropped.
         while (queuedPopups.Count > 0 && !EngineObject.Exists(queuedPopups[0]))
         {
-            Log.Warning("PopupQueue [" + queueName + "]: a popup was destroyed while it waited; it is dropped.");
+            host.Log.Warning("PopupQueue [" + queueName + "]: a popup was destroyed while it waited; it is dropped.");
             queuedPopups.RemoveAt(0);
         }
         if (queuedPopups.Count == 0)
@@ -99,7 +103,7 @@ public sealed class PopupQueue
         if (!queuedPopups.Contains(popup))
         {
             // A popup of another system's queue of the same name: this queue must not destroy it.
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "PopupQueue.ClosePopup: {0} is not in the queue {1}; nothing closes.", popup.Name, queueName));
+            host.Log.Error(string.Format(CultureInfo.InvariantCulture, "PopupQueue.ClosePopup: {0} is not in the queue {1}; nothing closes.", popup.Name, queueName));
             return;
         }
         popup.IsClosing = true;
@@ -127,7 +131,7 @@ public sealed class PopupQueue
         var index = queuedPopups.IndexOf(popup);
         if (index < 0)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "PopupQueue.OnWindowClosed: Somehow a popup closed in {0} without it existing in queuedPopups!", queueName));
+            host.Log.Error(string.Format(CultureInfo.InvariantCulture, "PopupQueue.OnWindowClosed: Somehow a popup closed in {0} without it existing in queuedPopups!", queueName));
             return;
         }
         queuedPopups.RemoveAt(index);
@@ -184,7 +188,7 @@ public sealed class PopupQueue
             catch (Exception ex)
             {
                 // A failing popup must still leave its queue, or the queue would stay blocked.
-                Log.Exception(ex, popup, "OnClosed of " + popup.Name);
+                host.Log.Error("OnClosed of " + popup.Name + " failed: " + ex.Message, popup);
             }
             if (EngineObject.Exists(popup))
             {

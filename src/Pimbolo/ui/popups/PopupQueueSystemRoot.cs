@@ -56,7 +56,7 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
                 var template = popup_templates[i];
                 if (template == null)
                 {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template at index {1} is missing.", typeof(T).Name, i), this);
+                    Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template at index {1} is missing.", typeof(T).Name, i), this);
                     continue;
                 }
                 var built = EngineObject.Instantiate(template, probe);
@@ -64,12 +64,12 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
                 EngineObject.DestroyImmediate(built);
                 if (popup == null)
                 {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} has no QueueablePopup component.", typeof(T).Name, template.Key), this);
+                    Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} has no QueueablePopup component.", typeof(T).Name, template.Key), this);
                     continue;
                 }
                 if (queueablePopupTemplates.ContainsKey(popup.GetType()))
                 {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} is a second template for {2}; the first is kept.", typeof(T).Name, template.Key, popup.GetType().Name), this);
+                    Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} is a second template for {2}; the first is kept.", typeof(T).Name, template.Key, popup.GetType().Name), this);
                     continue;
                 }
                 queueablePopupTemplates[popup.GetType()] = template;
@@ -95,7 +95,7 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
     {
         if (!queueablePopupTemplates.TryGetValue(typeof(TPopup), out var template))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.ShowPopup<{1}>({2}): no popup template is registered for {1}.", typeof(T).Name, typeof(TPopup).Name, queueName), this);
+            Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.ShowPopup<{1}>({2}): no popup template is registered for {1}.", typeof(T).Name, typeof(TPopup).Name, queueName), this);
             return null;
         }
         var name = string.IsNullOrEmpty(queueName) ? main_queue_name : queueName;
@@ -111,13 +111,13 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
         var popup = built.GetComponent<TPopup>();
         if (popup == null)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.ShowPopup<{1}>({2}): the template {3} built no {1}.", typeof(T).Name, typeof(TPopup).Name, name, template.Key), this);
+            Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.ShowPopup<{1}>({2}): the template {3} built no {1}.", typeof(T).Name, typeof(TPopup).Name, name, template.Key), this);
             EngineObject.DestroyImmediate(built);
             return null;
         }
         built.SetActive(false);
         popup.BackgroundSetting = background;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "PopupQueueSystem.ShowPopup<{0}>({1}): Spawned popup {2}.", typeof(TPopup).Name, name, built.Name), this);
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "PopupQueueSystem.ShowPopup<{0}>({1}): Spawned popup {2}.", typeof(TPopup).Name, name, built.Name), this);
         queue.AddPopup(popup, showNext);
         return popup;
     }
@@ -135,12 +135,12 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
     {
         if (!EngineObject.Exists(popup))
         {
-            Log.Error("PopupQueueSystem.ClosePopup() called to close a null popup!", this);
+            Host.Log.Error("PopupQueueSystem.ClosePopup() called to close a null popup!", this);
             return;
         }
         if (!currentQueues.TryGetValue(popup!.MyQueueName ?? string.Empty, out var queue))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "PopupQueueSystem.ClosePopup({0}): Attempting to close a popup in a nonexistent queue {1}", popup.Name, popup.MyQueueName), this);
+            Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "PopupQueueSystem.ClosePopup({0}): Attempting to close a popup in a nonexistent queue {1}", popup.Name, popup.MyQueueName), this);
             return;
         }
         queue.ClosePopup(popup);
@@ -180,7 +180,7 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
     {
         if (queue_object_template == null)
         {
-            Log.Error(typeof(T).Name + ": no queue display template is set; the queue " + name + " cannot be made.", this);
+            Host.Log.Error(typeof(T).Name + ": no queue display template is set; the queue " + name + " cannot be made.", this);
             return null;
         }
         if (!EngineObject.Exists(transform_for_testing_purposes))
@@ -192,7 +192,7 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
         var display = obj.GetComponent<PopupQueueDisplay>();
         if (display == null)
         {
-            Log.Error(typeof(T).Name + ": the queue display template " + queue_object_template.Key + " has no PopupQueueDisplay.", this);
+            Host.Log.Error(typeof(T).Name + ": the queue display template " + queue_object_template.Key + " has no PopupQueueDisplay.", this);
             EngineObject.DestroyImmediate(obj);
             return null;
         }
