@@ -20,12 +20,17 @@ public static class GameSetup
     /// <summary>The page colour behind everything the game draws, for the host's options.</summary>
     public static Color PageColor => Art.Palette.PageBackground;
 
+    public const string LocalizationTemplateKey = "manager.Localization";
+
     public static void Register(GameHost host)
     {
         RegisterServices(host);
         // The audio manager comes after the framework's managers; the lobby plays the first menu track.
         var audio = PIXAudioManager.RegisterTemplate(host);
-        StartupScenes.Register<PIXApp>(host, [audio], _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
+        // The labels' language tables come once the game is chosen; the popup system and the popup priority queue
+        // follow, and every popup is shown through them.
+        var localization = host.Templates.Register(LocalizationTemplateKey, root => UI.Localization.Build(root, ["en"]));
+        StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)], _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
         Debug.BenchDrawScene.Register(host);
     }
 

@@ -30,6 +30,7 @@ public sealed class LayoutTests
         ["Pimbolo.Services"],
         ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],
+        ["Pimbolo.UI.Popups"],
         ["Pimbolo.UI.Widgets"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],

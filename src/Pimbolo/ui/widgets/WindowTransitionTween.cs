@@ -10,7 +10,7 @@ namespace Pimbolo.UI.Widgets;
 /// when it asks to override them.</summary>
 /// <remarks>Set-up (the original position, the canvas group, the project values) runs when the object is created:
 /// set the fields on an inactive object and then switch it on, or use <see cref="AddTo"/>.</remarks>
-public class WindowTransitionTween : Behaviour
+public class WindowTransitionTween : Behaviour, Popups.IPopupTransition
 {
     public enum Direction
     {

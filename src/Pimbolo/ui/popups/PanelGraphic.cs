@@ -1,0 +1,45 @@
+using Engine;
+using Pimbolo.Art;
+
+namespace Pimbolo.UI.Popups;
+
+/// <summary>A soft rounded rectangle filling its rectangle: the popups' panels and buttons. The picture comes from
+/// the game's shape art in <see cref="Fill"/>; the graphic's colour tints it, so colour and alpha tweens and the
+/// inherited alpha apply as to any graphic.</summary>
+public sealed class PanelGraphic : Graphic
+{
+    public Color Fill { get; set; } = Palette.Panel;
+
+    /// <summary>Corner radius in canvas units.</summary>
+    public float CornerRadius { get; set; } = 24;
+
+    public bool Outline { get; set; }
+
+    public bool Shadow { get; set; } = true;
+
+    protected override void Populate(UIDrawContext context)
+    {
+        var rect = context.Rect;
+        if (rect.Width < 1 || rect.Height < 1)
+        {
+            return;
+        }
+        var topLeft = context.ToCanvas(new System.Numerics.Vector2(rect.X, rect.Bottom));
+        var bottomRight = context.ToCanvas(new System.Numerics.Vector2(rect.Right, rect.Y));
+        var body = new RectF(
+            MathF.Min(topLeft.X, bottomRight.X),
+            MathF.Min(topLeft.Y, bottomRight.Y),
+            MathF.Abs(bottomRight.X - topLeft.X),
+            MathF.Abs(bottomRight.Y - topLeft.Y));
+        if (body.Width < 1 || body.Height < 1)
+        {
+            return;
+        }
+        var opaque = Fill.WithAlpha(1);
+        var style = Outline || Shadow ? ShapeStyle.Soft(opaque, Outline, Shadow) : ShapeStyle.Flat(opaque);
+        var radius = MathF.Min(CornerRadius, MathF.Min(rect.Width, rect.Height) / 2);
+        var shape = ShapeArt.ForHost(Host).RoundedRect((int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), radius, style);
+        var tint = context.Apply(DrawColor);
+        shape.Draw(context.List, body, tint.WithAlpha(tint.A * Fill.A));
+    }
+}

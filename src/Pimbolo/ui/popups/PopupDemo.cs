@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Pimbolo.UI.Popups;
+
+/// <summary>A gallery page's content: three popups on two queues, so a person sees a queue show its popups in turn
+/// while a second queue shows its own above it.</summary>
+public static class PopupDemo
+{
+    public const string SecondQueue = "specialInfoPopup";
+
+    /// <summary>Queues two popups on the main queue and one on a second queue of the game's popup system (made when
+    /// there is none). Returns the system.</summary>
+    public static PopupQueueSystem QueueThree(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var system = PopupQueueSystem.Instance;
+        if (system == null)
+        {
+            var obj = new SceneObject(host, "PopupQueueSystem");
+            system = obj.AddComponent<PopupQueueSystem>();
+            system.Init();
+        }
+
+        var welcome = system.ShowPopup<PIXCommonPopup>(PopupQueueSystem.main_queue_name, false, PopupQueueBackgroundSetting.darken_block_raycast);
+        welcome?.Setup(
+            Text("popup_demo_welcome_title", "Welcome!"),
+            Text("popup_demo_welcome_body", "Feed, bathe and play with your baby."),
+            Text("popup_later", "Later"),
+            null,
+            Text("popup_continue", "Continue"),
+            null);
+
+        var reward = system.ShowPopup<PIXCommonPopup>(PopupQueueSystem.main_queue_name, false, PopupQueueBackgroundSetting.darken_block_raycast);
+        reward?.Setup(Text("popup_demo_reward_title", "A little gift"), Text("popup_demo_reward_body", "You found a star!"), null, null, Text("popup_ok", "OK"), null);
+
+        var tip = system.ShowPopup<GenericMessagePopup>(SecondQueue, false, PopupQueueBackgroundSetting.invisible_block_raycast);
+        tip?.InitMessege(new MessageConfig
+        {
+            bannerText = Text("popup_demo_tip_banner", "Tip"),
+            messege = [Text("popup_demo_tip_line1", "Popups of one queue come one after another."), Text("popup_demo_tip_line2", "Another queue shows at the same time.")],
+            buttonConfigs = [new MessageButtonConfig { buttonText = Text("popup_ok", "OK") }],
+        });
+        // Lower on the screen, so the main queue's popup stays in sight beneath it.
+        var panel = tip == null ? null : RectTransform.Of(tip.SceneObject.FindChild("Panel"));
+        if (panel != null)
+        {
+            panel.AnchoredPosition = new System.Numerics.Vector2(0, -560);
+        }
+        return system;
+    }
+
+    private static string Text(string key, string english) => Localization.Localize(key, english);
+}

@@ -1,0 +1,262 @@
+using Engine;
+using Pimbolo.Framework.Core;
+using Pimbolo.UI;
+
+namespace Pimbolo.Tests.UI.Popups;
+
+/// <summary>Counts the "OnLocalize" messages its object gets.</summary>
+public sealed class LocalizeCounter : Behaviour
+{
+    public int Calls { get; private set; }
+
+    public void OnLocalize() => Calls++;
+}
+
+public sealed class LocalizationTests
+{
+    private static (GameHost Host, CaptureLogSink Log, Localization Loc) NewHost(string table)
+    {
+        var host = new GameHost();
+        var log = new CaptureLogSink();
+        host.Log.AddSink(log);
+        var obj = new SceneObject("Localization");
+        obj.SetActive(false);
+        var loc = obj.AddComponent<Localization>();
+        loc.languages.Add(new TextAsset("en", table));
+        obj.SetActive(true);
+        return (host, log, loc);
+    }
+
+    public static TheoryData<string, string, string?> ParsedLines => new()
+    {
+        // table text, key, expected value (null: not in the table)
+        { "a = b", "a", "b" },
+        { "  spaced   =   value with spaces  ", "spaced", "value with spaces" },
+        { "eq = x = y", "eq", "x = y" },
+        { "=starts", "", null },
+        { "ends=", "ends", null },
+        { "multi = one\\ntwo", "multi", "one\ntwo" },
+        { "// c = comment", "// c", null },
+        { "k = first\nk = second", "k", "second" },
+        { "\t\u0001ctrl = skipped control chars", "ctrl", "skipped control chars" },
+        { "one = 1\r\ntwo = 2\rthree = 3", "three", "3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParsedLines))]
+    public void The_table_reader_splits_trims_and_unescapes_each_line(string text, string key, string? expected)
+    {
+        var table = LanguageTable.Parse(text, "t", null);
+        if (expected == null)
+        {
+            Assert.False(table.ContainsKey(key));
+        }
+        else
+        {
+            Assert.Equal(expected, table[key]);
+        }
+    }
+
+    [Fact]
+    public void Broken_lines_are_logged_by_number_and_the_good_lines_kept()
+    {
+        var log = new Logger();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+
+        var table = LanguageTable.Parse("good = yes\nno equals here\n\n=novalue\nalso = fine\nnovalue=\n", "en", log);
+
+        Assert.Equal(["good", "also"], table.Keys.Order().Reverse());
+        var warnings = capture.Warnings.Select(w => w.Message).ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("line 2", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("line 4", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("line 6", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_key_shows_the_key_and_warns_once()
+    {
+        var (host, log, loc) = NewHost("hello = Hi");
+        using (host)
+        {
+            Assert.Equal("Hi", loc.Get("hello"));
+            Assert.Equal("nope", loc.Get("nope"));
+            Assert.Equal("nope", loc.Get("nope", ""));
+            Assert.Equal("Fallback", loc.Get("nope", "Fallback"));
+            Assert.Single(log.Warnings, w => w.Message.Contains("nope", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Lookups_replace_the_tokens_and_prefer_the_mobile_value_untouched()
+    {
+        var (host, _, loc) = NewHost(
+            "stars_meta = Stars\nstars_meta_singular = Star\n" +
+            "s = one #currency_s\nu = big #currency_u\nl = some #currency_l\nc = many #currency\ng = play #game-name\n" +
+            "m = plain #currency\nm Mobile = mobile #currency\n");
+        using (host)
+        {
+            Localization.SetGameName("Pimbolo");
+            loc.setLocalizedCurrency("stars_meta");
+
+            Assert.Equal("one Star", loc.Get("s"));
+            Assert.Equal("big STARS", loc.Get("u"));
+            Assert.Equal("some stars", loc.Get("l"));
+            Assert.Equal("many Stars", loc.Get("c"));
+            Assert.Equal("play Pimbolo", loc.Get("g"));
+            Assert.Equal("mobile #currency", loc.Get("m"));
+            Assert.Equal("Star", loc.Get("stars_meta", null, useSingularKey: true));
+        }
+    }
+
+    [Fact]
+    public void Without_an_instance_the_default_or_the_key_is_given()
+    {
+        using var host = new GameHost();
+        Assert.Equal("Default", Localization.Localize("key", "Default"));
+        Assert.Equal("key", Localization.Localize("key", ""));
+        Assert.Equal(["en"], Localization.GetLanguageNames());
+    }
+
+    [Fact]
+    public void Setting_the_language_loads_its_table_posts_once_and_an_unknown_one_empties_the_table()
+    {
+        var (host, _, loc) = NewHost("a = b");
+        using (host)
+        {
+            var counter = new SceneObject("counter").AddComponent<LocalizeCounter>();
+            NotificationCenter.Observe(counter, Localization.ON_LOCALIZE);
+            Assert.Equal("en", loc.currentLanguage);
+
+            loc.currentLanguage = "en";
+            Assert.Equal(0, counter.Calls);
+
+            loc.languages.Add(new TextAsset("fr", "a = c"));
+            loc.currentLanguage = "fr";
+            Assert.Equal(1, counter.Calls);
+            Assert.Equal("c", loc.Get("a"));
+            Assert.Equal("fr", host.Settings.GetString(Localization.LanguageKey));
+
+            loc.currentLanguage = "xx";
+            Assert.Equal(0, loc.Count);
+            Assert.Equal("fr", loc.currentLanguage);
+            Assert.False(host.Settings.HasKey(Localization.LanguageKey));
+        }
+    }
+
+    [Fact]
+    public void The_game_table_holds_the_keys_the_popups_use_and_parses_without_warnings()
+    {
+        var text = File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, "lang", "en.txt"));
+        var log = new Logger();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var table = LanguageTable.Parse(text, "en", log);
+        Assert.Empty(capture.Warnings);
+        foreach (var key in new[] { "stars_meta", "stars_meta_singular", "popup_ok", "popup_close", "popup_demo_welcome_title" })
+        {
+            Assert.True(table.ContainsKey(key), key);
+        }
+    }
+
+    [Fact]
+    public void A_label_fills_itself_from_the_table_and_uses_its_text_as_a_format_without_a_value()
+    {
+        var (host, _, _) = NewHost("greet = Hello {0}\nname = Pim");
+        using (host)
+        {
+            var label = new SceneObject("label").AddComponent<Label>();
+            var localize = label.SceneObject.AddComponent<UILocalizeText>();
+            localize.key = "greet";
+            localize.keyParams.Add("name");
+            localize.localizeKeyParams = true;
+
+            var other = new SceneObject("other").AddComponent<Label>();
+            other.Text = "Score {0}";
+            var otherLocalize = other.SceneObject.AddComponent<UILocalizeText>();
+            otherLocalize.key = "missing";
+            otherLocalize.keyParams.Add("7");
+            host.RunFrames(1);
+
+            Assert.Equal("Hello Pim", label.Text);
+            Assert.Equal("Score 7", other.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US", "en")]
+    [InlineData("EN", "en")]
+    [InlineData("de-DE", "en")]
+    public void The_locale_picks_a_supported_language_or_english(string locale, string expected) =>
+        Assert.Equal(expected, SetLangugeFromOS.Match(locale, ["en"]));
+
+    [Theory]
+    [InlineData("fr_FR.UTF-8", "fr-FR")]
+    [InlineData("de_DE@euro", "de-DE")]
+    [InlineData("C", "en-US")]
+    [InlineData("POSIX", "en-US")]
+    [InlineData("", "en-US")]
+    [InlineData("x;rm -rf", "en-US")]
+    public void The_environment_locale_is_normalised(string raw, string expected) =>
+        Assert.Equal(expected, SystemLocale.Normalise(raw));
+
+    [Fact]
+    public void The_environment_is_read_in_the_order_of_the_c_library()
+    {
+        var env = new Dictionary<string, string?> { ["LANG"] = "de_DE.UTF-8", ["LC_MESSAGES"] = "fr_FR" };
+        Assert.Equal("fr_FR", SystemLocale.FromEnvironment(n => env.GetValueOrDefault(n)));
+        env["LC_ALL"] = "it_IT";
+        Assert.Equal("it_IT", SystemLocale.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
+    [Fact]
+    public void The_language_choice_loads_the_match_from_the_host_locale_and_sets_the_currency()
+    {
+        using var host = new GameHost();
+        SystemLocale.Use(host, () => "en_GB.UTF-8");
+        var obj = new SceneObject("Localization");
+        obj.SetActive(false);
+        var loc = obj.AddComponent<Localization>();
+        loc.languages.Add(new TextAsset("en", "stars_meta = Stars"));
+        var chooser = obj.AddComponent<SetLangugeFromOS>();
+        obj.SetActive(true);
+
+        Assert.Equal("en", loc.currentLanguage);
+        Assert.Equal("en", chooser.previousLanguage);
+        Assert.Equal("Stars", loc.Currency);
+        Assert.False(chooser.ChooseLanguage());
+    }
+}
+
+public sealed class LocalizationStartTests
+{
+    [Fact]
+    public void The_game_localization_loads_the_english_table_from_the_assets_and_labels_refresh_on_a_new_language()
+    {
+        using var t = new GameTestHost();
+        Pimbolo.Framework.App.GameNameEnum = Pimbolo.Framework.GlobalGameNames.GameNames.Pimbolo;
+        SystemLocale.Use(t.Host, () => "en_US.UTF-8");
+        Localization.SetGameName("Pimbolo");
+
+        var loc = Localization.Create(t.Host, ["en"]);
+
+        Assert.Equal("en", loc.currentLanguage);
+        Assert.Equal("Stars", loc.Currency);
+        Assert.Equal("Welcome to Pimbolo!", loc.Get("popup_demo_welcome_title"));
+        Assert.Equal("You found one Star in the toy box!", loc.Get("popup_demo_reward_body"));
+        Assert.Same(loc, Localization.Create(t.Host, ["en"]));
+        Assert.True(!t.Capture.Errors.Any(), string.Join("\n", t.Capture.Errors.Select(w => w.Message)));
+        Assert.True(!t.Capture.Warnings.Any(), string.Join("\n", t.Capture.Warnings.Select(w => w.Message)));
+
+        var label = new SceneObject("title").AddComponent<Label>();
+        var localize = label.SceneObject.AddComponent<UILocalizeText>();
+        localize.key = "popup_ok";
+        t.Host.RunFrames(1);
+        Assert.Equal("OK", label.Text);
+
+        loc.languages.Add(new TextAsset("xx", "popup_ok = Okay"));
+        loc.currentLanguage = "xx";
+        Assert.Equal("Okay", label.Text);
+    }
+}
