@@ -29,6 +29,8 @@ public sealed class LayoutTests
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
         ["Pimbolo.UI"],
+        ["Pimbolo.UI.Effects"],
+        ["Pimbolo.UI.Grids"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Rooms", "Pimbolo.Activities", "Pimbolo.Meta"],
