@@ -13,6 +13,7 @@ public static class GameSetup
     {
         RegisterServices(host);
         StartupScenes.Register<PIXApp>(host);
+        Debug.GalleryScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
