@@ -175,11 +175,6 @@ public static class GalleryScene
         swipe.changeAlphaAnimation = true;
         swipe.autoInit = false;
         swipe.OnItemSelected.AddListener(index => caption.Text = "Colour: " + Swatches[index].Name);
-        foreach (var child in content.SceneObject.Children)
-        {
-            var name = child.GetComponent<GallerySwatch>()!.ColourName;
-            child.GetComponent<Button>()!.OnClick.AddListener(() => GalleryLog.Pressed(ui.Host, "swatch " + name));
-        }
 
         ui.Header(page, "Flowing grid", 490);
         var gridView = ui.Node(page, "Name grid", 50, 560, ViewWidth, 560);
@@ -517,6 +512,15 @@ public sealed class GalleryGridStarter : Behaviour
             if (StartIndex >= 0 && StartIndex < Swipe.activeItems.Count)
             {
                 Swipe.WhichBtnClicked(Swipe.activeItems[StartIndex], immediately: true);
+            }
+            // The carousel gave each swatch's button its own listener; the press line joins it.
+            foreach (var item in Swipe.activeItems)
+            {
+                if (item is GallerySwatch swatch && swatch.GetComponent<Button>() is { } button)
+                {
+                    var name = "swatch " + swatch.ColourName.ToLowerInvariant();
+                    button.OnClick.AddListener(() => GalleryLog.Pressed(Host, name));
+                }
             }
         }
         Grid?.Setup(Data);

@@ -102,5 +102,13 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal("Colour: Sky", Find<Label>("Swipe caption").Text);
         Assert.True(grid.allItems!.Count > 10);
         Assert.True(grid.allRows!.Count > 1, "the names wrap onto more than one row");
+
+        // The swatch beside the centre one is in view; a click selects it and logs the press.
+        Click("Swatch Mint");
+        Host.RunFor(1);
+        Assert.Equal(2, swipe.SelectItemIndex);
+        Assert.Equal("Colour: Mint", Find<Label>("Swipe caption").Text);
+        Click("Chip Leo");
+        Assert.Equal(["tab Grids", "swatch mint", "chip leo"], Presses);
     }
 }
