@@ -47,6 +47,7 @@ public sealed class GalleryButton : Button
             bg.Color = state switch
             {
                 SelectionState.Pressed => Pressed,
+                SelectionState.Highlighted => ArtColor.Lighten(Base, 0.04f),
                 SelectionState.Disabled => Muted,
                 _ => Base,
             };

@@ -199,6 +199,25 @@ public sealed class GridSwipeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 0.65f, 0.65f)]
+    [InlineData(true, 0.965f, 0.965f)]
+    public void Side_items_take_their_look_at_once_or_a_tenth_of_the_way_a_frame_at_60_frames(bool animate, float sideScale, float sideAlpha)
+    {
+        var (swipe, _, items) = Carousel();
+        swipe.changeAlpha = true;
+        swipe.changeAlphaAnimation = animate;
+
+        Host.RunFrames(1);
+
+        Assert.Equal(1, swipe.SelectItemIndex);
+        Assert.Equal(1, items[1].Alpha, 3);
+        Assert.Equal(sideAlpha, items[2].Alpha, 3);
+        Assert.Equal(sideScale, items[3].GetComponent<RectTransform>()!.LocalScale.X, 3);
+        // Placeholders are left alone.
+        Assert.Equal(1, items[0].Alpha);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(0)]
     public void A_carousel_of_fewer_than_two_items_stays_finite(int count)
