@@ -4,53 +4,63 @@ using Pimbolo.Art;
 
 namespace Pimbolo.Debug;
 
-/// <summary>The gallery's sprites in the house style, drawn once per host by the art module: nine-sliced soft rounded
-/// shapes (a gradient, a darker outline, the drop shadow) and soft circles. A sliced shape's texture holds room for
-/// its shadow around the body, so its image is laid out that much larger than the widget.</summary>
-public sealed class GalleryArt
+/// <summary>A shape of the art module drawn as a UI graphic: a soft rounded rectangle, an ellipse or a vertical
+/// gradient whose body fills the rectangle (its drop shadow falls outside it). The shape is rasterised once per size
+/// in <see cref="BaseColour"/>; the graphic's colour tints it, so state colours cost no new pictures, and a scaled
+/// rectangle (a button squashing) draws the same picture smaller.</summary>
+public sealed class GalleryShape : Graphic
 {
-    private readonly Dictionary<(Color, float, bool, bool), (Sprite, int)> rounded = [];
-    private readonly Dictionary<(Color, int, bool), (Sprite, int)> circles = [];
-    private GameHost? host;
+    public ShapeKind Kind { get; set; } = ShapeKind.RoundedRect;
 
-    public static GalleryArt ForHost(GameHost host)
+    /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
+    public float Radius { get; set; }
+
+    /// <summary>The colour the picture is drawn in before the tint; white takes any tint.</summary>
+    public Color BaseColour { get; set; } = Color.White;
+
+    public bool Outline { get; set; }
+
+    public bool Shadow { get; set; } = true;
+
+    /// <summary>With both set, the shape is a plain vertical gradient from the top colour to the bottom one.</summary>
+    public Color? GradientTop { get; set; }
+
+    public Color? GradientBottom { get; set; }
+
+    protected override void Populate(UIDrawContext ctx)
     {
-        var art = host.State<GalleryArt>();
-        art.host ??= host;
-        return art;
-    }
-
-    private ShapeArt Shapes => ShapeArt.ForHost(host!);
-
-    /// <summary>A sliced rounded shape of corner <paramref name="radius"/> and the transparent room around its body.</summary>
-    public (Sprite Sprite, int Padding) Rounded(Color colour, float radius, bool outline = true, bool shadow = true)
-    {
-        var key = (colour, radius, outline, shadow);
-        if (!rounded.TryGetValue(key, out var made))
+        var rect = ctx.Rect;
+        var w = (int)MathF.Round(rect.Width);
+        var h = (int)MathF.Round(rect.Height);
+        if (w < 1 || h < 1 || w > 4096 || h > 4096)
         {
-            var body = (int)MathF.Ceiling((radius * 2) + 8);
-            var image = Shapes.RoundedRect(body, body, radius, ShapeStyle.Soft(colour, outline, shadow));
-            var edge = image.Padding + radius + 1;
-            var sprite = new Sprite("gallery-rounded", image.Texture) { Border = new Vector4(edge, edge, edge, edge) };
-            made = (sprite, image.Padding);
-            rounded[key] = made;
+            return;
         }
-        return made;
-    }
-
-    /// <summary>A soft circle of <paramref name="diameter"/> and the room around it.</summary>
-    public (Sprite Sprite, int Padding) Circle(Color colour, int diameter, bool shadow = true)
-    {
-        var key = (colour, diameter, shadow);
-        if (!circles.TryGetValue(key, out var made))
+        var tint = DrawColor;
+        tint = tint.WithAlpha(tint.A * ctx.Alpha);
+        if (tint.A <= 0)
         {
-            var image = Shapes.Circle(diameter, ShapeStyle.Soft(colour, outline: true, shadow));
-            made = (new Sprite("gallery-circle", image.Texture), image.Padding);
-            circles[key] = made;
+            return;
         }
-        return made;
+        var art = ShapeArt.ForHost(Host);
+        ShapeImage image;
+        if (GradientTop is { } top && GradientBottom is { } bottom)
+        {
+            image = art.Gradient(4, 256, top, bottom);
+        }
+        else
+        {
+            var style = ShapeStyle.Soft(BaseColour, Outline, Shadow);
+            image = Kind == ShapeKind.Ellipse ? art.Ellipse(w, h, style) : art.RoundedRect(w, h, MathF.Min(Radius, MathF.Min(w, h) / 2f), style);
+        }
+        // The body in draw-list space (y down); rotation is not carried over, the gallery's shapes do not turn.
+        var a = ctx.ToCanvas(new Vector2(rect.X, rect.Bottom));
+        var b = ctx.ToCanvas(new Vector2(rect.Right, rect.Y));
+        var body = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        if (body.Width < 0.5f || body.Height < 0.5f)
+        {
+            return;
+        }
+        image.Draw(ctx.List, body, tint);
     }
-
-    /// <summary>A smooth vertical gradient to stretch over large areas.</summary>
-    public Sprite Gradient(Color top, Color bottom) => new("gallery-gradient", Shapes.Gradient(4, 256, top, bottom).Texture);
 }

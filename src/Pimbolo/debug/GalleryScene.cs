@@ -48,9 +48,9 @@ public static class GalleryScene
 
         var background = ui.Node(root, "Background", 0, 0, 1080, 1920);
         var floorTop = 1500f;
-        ui.Fill(ui.Node(background, "Wall", 0, 0, 1080, floorTop), ui.Art.Gradient(WallTop, WallBottom));
-        ui.Fill(ui.Node(background, "Floor", 0, floorTop, 1080, 1920 - floorTop), ui.Art.Gradient(FloorTop, FloorBottom));
-        ui.Fill(ui.Node(background, "Rail", 0, floorTop - 16, 1080, 16), null).Color = Rail;
+        ui.Fill(ui.Node(background, "Wall", 0, 0, 1080, floorTop), WallTop, WallBottom);
+        ui.Fill(ui.Node(background, "Floor", 0, floorTop, 1080, 1920 - floorTop), FloorTop, FloorBottom);
+        ui.Fill(ui.Node(background, "Rail", 0, floorTop - 16, 1080, 16), Rail, Rail);
 
         ui.Text(root, "Title", "Widget gallery", 0, 50, 1080, 90, Palette.TitleSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
 
@@ -328,8 +328,6 @@ public static class GalleryScene
     {
         public GameHost Host { get; } = host;
 
-        public GalleryArt Art { get; } = GalleryArt.ForHost(host);
-
         /// <summary>A rectangle at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left, pivot at its centre.</summary>
         public RectTransform Node(SceneObject parent, string name, float x, float y, float w, float h)
         {
@@ -344,39 +342,43 @@ public static class GalleryScene
 
         public RectTransform Node(RectTransform parent, string name, float x, float y, float w, float h) => Node(parent.SceneObject, name, x, y, w, h);
 
-        public Image Fill(RectTransform rect, Sprite? sprite)
+        /// <summary>A plain vertical gradient over the whole of <paramref name="rect"/>.</summary>
+        public GalleryShape Fill(RectTransform rect, Color top, Color bottom)
         {
-            var image = rect.SceneObject.AddComponent<Image>();
-            image.Sprite = sprite;
-            image.RaycastTarget = false;
-            return image;
+            var shape = rect.SceneObject.AddComponent<GalleryShape>();
+            shape.GradientTop = top;
+            shape.GradientBottom = bottom;
+            shape.RaycastTarget = false;
+            return shape;
         }
 
-        /// <summary>A soft rounded background filling <paramref name="rect"/>, its shadow room outside it. The
-        /// background catches the pointer for the widget above it.</summary>
-        public Image Soft(RectTransform rect, Color colour, float radius, bool outline = true, bool shadow = true)
+        /// <summary>A soft rounded background filling <paramref name="rect"/> on a child of its own, tinted with
+        /// <paramref name="colour"/> (an outlined one is drawn in that colour). It catches the pointer for the widget
+        /// on <paramref name="rect"/>.</summary>
+        public GalleryShape Soft(RectTransform rect, Color colour, float radius, bool outline = true, bool shadow = true)
         {
-            var (sprite, padding) = Art.Rounded(Color.White, radius, outline: false, shadow);
             var bg = new SceneObject("Background", rect.SceneObject).AddComponent<RectTransform>();
             bg.Stretch();
-            bg.SizeDelta = new Vector2(padding * 2, padding * 2);
-            var image = bg.SceneObject.AddComponent<Image>();
-            image.Sprite = outline ? Art.Rounded(colour, radius, outline: true, shadow).Sprite : sprite;
-            image.Type = ImageType.Sliced;
-            image.Color = outline ? Color.White : colour;
-            return image;
+            var shape = bg.SceneObject.AddComponent<GalleryShape>();
+            shape.Radius = radius;
+            shape.Outline = outline;
+            shape.Shadow = shadow;
+            shape.BaseColour = outline ? colour : Color.White;
+            shape.Color = outline ? Color.White : colour;
+            return shape;
         }
 
         /// <summary>A soft circle of <paramref name="diameter"/> centred on <paramref name="rect"/>.</summary>
-        public Image Round(RectTransform rect, Color colour, int diameter)
+        public GalleryShape Round(RectTransform rect, Color colour, int diameter)
         {
-            var (sprite, padding) = Art.Circle(colour, diameter);
             var disc = new SceneObject("Disc", rect.SceneObject).AddComponent<RectTransform>();
-            disc.SizeDelta = new Vector2(diameter + (padding * 2), diameter + (padding * 2));
-            var image = disc.SceneObject.AddComponent<Image>();
-            image.Sprite = sprite;
-            image.RaycastTarget = false;
-            return image;
+            disc.SizeDelta = new Vector2(diameter, diameter);
+            var shape = disc.SceneObject.AddComponent<GalleryShape>();
+            shape.Kind = ShapeKind.Ellipse;
+            shape.Outline = true;
+            shape.BaseColour = colour;
+            shape.RaycastTarget = false;
+            return shape;
         }
 
         public Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour, bool bold, TextAnchor alignment)

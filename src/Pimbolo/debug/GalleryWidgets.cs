@@ -21,7 +21,7 @@ public sealed class GalleryButton : Button
 {
     private Tween? squash;
 
-    public Image? Background { get; set; }
+    public Graphic? Background { get; set; }
 
     public Label? Caption { get; set; }
 
@@ -75,7 +75,7 @@ public sealed class GallerySwitch : Behaviour
 {
     public Toggle? Toggle { get; set; }
 
-    public Image? Track { get; set; }
+    public Graphic? Track { get; set; }
 
     public RectTransform? Knob { get; set; }
 
@@ -136,7 +136,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
 {
     public Label? Caption { get; set; }
 
-    public Image? Background { get; set; }
+    public Graphic? Background { get; set; }
 
     public Toggle? Toggle { get; set; }
 

@@ -8,7 +8,7 @@ public sealed class CustomTabButton : Behaviour
 {
     public bool isHighlighted { get; set; }
 
-    public Image? buttonbg { get; set; }
+    public Graphic? buttonbg { get; set; }
 
     public Color buttonbg_color_normal { get; set; } = Color.White;
 
