@@ -30,6 +30,8 @@ public sealed class LayoutTests
         ["Pimbolo.Services"],
         ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],
+        ["Pimbolo.UI.Effects"],
+        ["Pimbolo.UI.Grids"],
         ["Pimbolo.UI.Popups"],
         ["Pimbolo.UI.Widgets"],
         ["Pimbolo.Economy"],
