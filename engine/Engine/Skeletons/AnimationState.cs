@@ -290,18 +290,28 @@ public sealed class AnimationState
         Drain();
     }
 
-    /// <summary>Poses <paramref name="skeleton"/> from the tracks; false when no track plays anything. World
-    /// transforms are not updated here.</summary>
+    /// <summary>Poses <paramref name="skeleton"/> from the tracks, starting from the setup pose of bones and slot
+    /// colours; false, with the pose left as it is, when no track plays anything. World transforms are not updated
+    /// here.</summary>
     public bool Apply(Skeleton skeleton)
     {
-        skeleton.SetBonesToSetupPose();
-        skeleton.ResetSlotColors();
         for (var i = 0; i < attachmentResets.Count; i++)
         {
             attachmentResets[i].ResetKeyedAttachments(skeleton);
         }
         attachmentResets.Clear();
         var any = false;
+        for (var i = 0; i < tracks.Count && !any; i++)
+        {
+            any = tracks[i] != null;
+        }
+        if (!any)
+        {
+            // Nothing plays: a pose set by hand is left as it is.
+            return false;
+        }
+        skeleton.SetBonesToSetupPose();
+        skeleton.ResetSlotColors();
         for (var i = 0; i < tracks.Count; i++)
         {
             var entry = tracks[i];
@@ -309,7 +319,6 @@ public sealed class AnimationState
             {
                 continue;
             }
-            any = true;
             var alpha = entry.MixAlpha;
             var from = entry.MixingFrom;
             if (from != null && alpha < 1)

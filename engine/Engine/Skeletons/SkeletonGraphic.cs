@@ -180,7 +180,9 @@ public sealed class SkeletonGraphic : Graphic
 
     private static bool Drawable(Slot slot, out Texture texture)
     {
-        if (slot.Attachment is RegionAttachment { Sprite: { } sprite } && slot.Color.A > 0 && slot.Bone.World.M11 + slot.Bone.World.M22 + slot.Bone.World.M12 + slot.Bone.World.M21 != 0)
+        // A bone scaled to nothing (its area is zero) hides what hangs on it.
+        var w = slot.Bone.World;
+        if (slot.Attachment is RegionAttachment { Sprite: { } sprite } && slot.Color.A > 0 && ((w.M11 * w.M22) - (w.M12 * w.M21)) != 0)
         {
             texture = sprite.Texture;
             return true;

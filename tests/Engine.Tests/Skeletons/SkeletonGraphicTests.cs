@@ -52,6 +52,12 @@ public sealed class SkeletonGraphicTests : IDisposable
         Assert.Equal(new Vector2(300, h - 398), vertices[0].Position);
         Assert.Equal(new Vector2(310, h - 402), vertices[2].Position);
 
+        // Turned a quarter, the chain still draws; a bone scaled to nothing hides its slot.
+        graphic.Skeleton.FindBone("upper")!.Rotation = 90;
+        graphic.Skeleton.FindBone("pupil")!.ScaleX = 0;
+        graphic.Skeleton.UpdateWorldTransform();
+        Assert.Equal(2 * 6, Assert.Single(Meshes()).VertexCount);
+
         group.Alpha = 0;
         Assert.Empty(Meshes());
     }
