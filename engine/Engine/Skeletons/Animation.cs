@@ -218,6 +218,45 @@ public sealed class AttachmentTimeline : Timeline
     }
 }
 
+/// <summary>Draw order keys: each key gives the slot indices back to front (every slot once), or null for the
+/// setup order. Applied whole, not blended, like attachments.</summary>
+public sealed class DrawOrderTimeline : Timeline
+{
+    public DrawOrderTimeline(float[] times, int[]?[] orders, int slotCount) : base(times)
+    {
+        if (orders.Length != times.Length)
+        {
+            throw new ArgumentException("One order a key.", nameof(orders));
+        }
+        foreach (var order in orders)
+        {
+            if (order != null && (order.Length != slotCount || order.Distinct().Count() != slotCount || order.Any(i => i < 0 || i >= slotCount)))
+            {
+                throw new ArgumentException("A draw order key must list every slot once.", nameof(orders));
+            }
+        }
+        Orders = orders;
+    }
+
+    public int[]?[] Orders { get; }
+
+    public override void Apply(Skeleton skeleton, float time, float alpha)
+    {
+        if (Times.Length == 0 || time < Times[0])
+        {
+            return;
+        }
+        var (k, _) = Locate(time);
+        var order = Orders[k];
+        var drawOrder = skeleton.DrawOrder;
+        drawOrder.Clear();
+        for (var i = 0; i < skeleton.Slots.Count; i++)
+        {
+            drawOrder.Add(skeleton.Slots[order == null ? i : order[i]]);
+        }
+    }
+}
+
 /// <summary>Event keys in time order. Firing is done by the animation state as track time passes them.</summary>
 public sealed class EventTimeline : Timeline
 {
@@ -254,6 +293,7 @@ public sealed class Animation
 {
     private readonly Timeline[] timelines;
     private readonly AttachmentTimeline[] attachmentTimelines;
+    private readonly bool keysDrawOrder;
 
     public Animation(string name, IEnumerable<Timeline> timelines, float? duration = null)
     {
@@ -262,6 +302,7 @@ public sealed class Animation
         Events = all.OfType<EventTimeline>().FirstOrDefault();
         this.timelines = all.Where(t => t is not EventTimeline).ToArray();
         attachmentTimelines = all.OfType<AttachmentTimeline>().ToArray();
+        keysDrawOrder = all.Any(t => t is DrawOrderTimeline);
         Duration = duration ?? (all.Count == 0 ? 0 : all.Max(t => t.End));
     }
 
@@ -274,13 +315,13 @@ public sealed class Animation
     public EventTimeline? Events { get; }
 
     /// <summary>Poses <paramref name="skeleton"/> at <paramref name="time"/> with weight <paramref name="alpha"/>;
-    /// attachment keys apply only when <paramref name="attachments"/> is set.</summary>
+    /// attachment and draw order keys apply only when <paramref name="attachments"/> is set.</summary>
     public void Apply(Skeleton skeleton, float time, float alpha, bool attachments = true)
     {
         for (var i = 0; i < timelines.Length; i++)
         {
             var t = timelines[i];
-            if (t is AttachmentTimeline && !attachments)
+            if (!attachments && t is AttachmentTimeline or DrawOrderTimeline)
             {
                 continue;
             }
@@ -288,9 +329,14 @@ public sealed class Animation
         }
     }
 
-    /// <summary>Puts the slots this animation keys attachments on back to their setup attachments.</summary>
+    /// <summary>Puts the slots this animation keys attachments on back to their setup attachments, and the draw
+    /// order back to the setup order when it keys the draw order.</summary>
     public void ResetKeyedAttachments(Skeleton skeleton)
     {
+        if (keysDrawOrder)
+        {
+            skeleton.ResetDrawOrder();
+        }
         for (var i = 0; i < attachmentTimelines.Length; i++)
         {
             var slot = skeleton.Slots[attachmentTimelines[i].SlotIndex];

@@ -311,6 +311,16 @@ public sealed class Skeleton
         }
     }
 
+    /// <summary>The draw order back to the rig's slot order.</summary>
+    public void ResetDrawOrder()
+    {
+        drawOrder.Clear();
+        for (var i = 0; i < slots.Length; i++)
+        {
+            drawOrder.Add(slots[i]);
+        }
+    }
+
     /// <summary>Slot colours back to their setup colours (attachments left alone).</summary>
     public void ResetSlotColors()
     {

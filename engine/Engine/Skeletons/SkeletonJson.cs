@@ -25,13 +25,15 @@ namespace Engine;
 ///                             "scale":     [ { "time": 0, "x": 1, "y": 1 } ] } },
 ///       "slots": { "body": { "attachment": [ { "time": 0, "name": "body" } ],
 ///                            "color":      [ { "time": 0, "color": "#FFFFFFFF" } ] } },
+///       "drawOrder": [ { "time": 0.2, "order": [ "body" ] }, { "time": 0.8 } ],
 ///       "events": [ { "time": 0.5, "name": "VO_giggle", "int": 1, "float": 0.5, "string": "x" } ] } }
 /// }
 /// </code>
 /// Bones list parents before children; the first bone is the root. "duration" defaults to the last key's time.
 /// Region "path" (default: the attachment name) is resolved to a sprite by the caller's resolver; a region with no
 /// sprite is kept as a placeholder that draws nothing. Rotation keys add to the setup rotation, translation keys to
-/// the setup position, scale keys multiply the setup scale. A malformed file throws a <see cref="FormatException"/>
+/// the setup position, scale keys multiply the setup scale. A draw order key lists slots back to front (slots it
+/// leaves out follow in setup order); a key without "order" returns to the setup order. A malformed file throws a <see cref="FormatException"/>
 /// that names the element at fault.</summary>
 public static class SkeletonJson
 {
@@ -190,6 +192,37 @@ public static class SkeletonJson
                     });
                 }
             }
+        }
+        if (e.TryGetProperty("drawOrder", out var drawOrder) && drawOrder.ValueKind == JsonValueKind.Array)
+        {
+            var keys = Keys(drawOrder, name);
+            var orders = new int[]?[keys.Count];
+            for (var k = 0; k < keys.Count; k++)
+            {
+                if (!keys[k].TryGetProperty("order", out var listed) || listed.ValueKind != JsonValueKind.Array)
+                {
+                    continue;
+                }
+                var order = new List<int>();
+                foreach (var slotName in listed.EnumerateArray())
+                {
+                    var index = data.FindSlotIndex(slotName.ValueKind == JsonValueKind.String ? slotName.GetString() : null);
+                    if (index < 0 || order.Contains(index))
+                    {
+                        throw new FormatException("Animation " + name + " has a draw order key with a missing or repeated slot: " + slotName);
+                    }
+                    order.Add(index);
+                }
+                for (var i = 0; i < data.Slots.Count; i++)
+                {
+                    if (!order.Contains(i))
+                    {
+                        order.Add(i);
+                    }
+                }
+                orders[k] = [.. order];
+            }
+            timelines.Add(new DrawOrderTimeline(keys.Select(k => Num(k, "time")).ToArray(), orders, data.Slots.Count));
         }
         if (e.TryGetProperty("events", out var events) && events.ValueKind == JsonValueKind.Array)
         {

@@ -204,10 +204,13 @@ public sealed class SkeletonPoseTests
         state.Update(0.55f);
         state.Apply(skeleton);
         Assert.Null(skeleton.FindSlot("eye")!.Attachment);
+        // The draw order key lists eye and toy at the back; the others follow in setup order.
+        Assert.Equal(["eye", "toy", "body", "arm"], skeleton.DrawOrder.Select(s => s.Name));
 
         state.SetAnimation(0, "bend", loop: false);
         state.Apply(skeleton);
         Assert.NotNull(skeleton.FindSlot("eye")!.Attachment);
+        Assert.Equal(["body", "arm", "eye", "toy"], skeleton.DrawOrder.Select(s => s.Name));
     }
 
     [Fact]
@@ -242,6 +245,7 @@ public sealed class SkeletonPoseTests
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": { "x": { "bones": { "a": { "rotate": [ { "time": 1 }, { "time": 0 } ] } } } } }""")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": { "x": { "bones": { "ghost": { "rotate": [ { "time": 0 } ] } } } } }""")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a", "color": "pink" } ] }""")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "animations": { "x": { "drawOrder": [ { "time": 0, "order": [ "s", "s" ] } ] } } }""")]
     public void A_broken_rig_file_is_refused_with_a_format_error(string json) =>
         Assert.Throws<FormatException>(() => SkeletonJson.Read(json));
 }

@@ -45,7 +45,8 @@ internal static class TestRig
         },
         "blink": {
           "duration": 1,
-          "slots": { "eye": { "attachment": [ { "time": 0.5, "name": null }, { "time": 0.6, "name": "eye" } ] } }
+          "slots": { "eye": { "attachment": [ { "time": 0.5, "name": null }, { "time": 0.6, "name": "eye" } ] } },
+          "drawOrder": [ { "time": 0.2, "order": [ "eye", "toy" ] }, { "time": 0.8 } ]
         },
         "edges": {
           "duration": 1,
