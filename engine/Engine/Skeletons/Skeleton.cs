@@ -182,8 +182,8 @@ public sealed class Skeleton
 
     public Bone? RootBone => bones.Length == 0 ? null : bones[0];
 
-    /// <summary>Sets the skin. Slots that show an attachment by a name the new skin has switch to the new skin's one;
-    /// with no skin before, every slot takes its setup attachment. Call <see cref="SetSlotsToSetupPose"/> to show the
+    /// <summary>Sets the skin. Slots that show an attachment by name switch to that name in the new skin (else the
+    /// default skin, else nothing); with no skin before, every slot takes its setup attachment. Call <see cref="SetSlotsToSetupPose"/> to show the
     /// setup attachments of the new skin everywhere.</summary>
     public void SetSkin(Skin? skin)
     {

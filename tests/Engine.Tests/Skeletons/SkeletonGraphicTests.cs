@@ -63,6 +63,22 @@ public sealed class SkeletonGraphicTests : IDisposable
     }
 
     [Fact]
+    public void A_mask_above_clips_it_and_it_draws_in_hierarchy_order_after_a_reparent()
+    {
+        var frame = UIKit.Box(canvas.SceneObject, "photo", 0, 0, 200, 200);
+        frame.SceneObject.AddComponent<Mask>();
+        var (graphic, _) = View();
+        UIKit.Box(canvas.SceneObject, "cover", 0, 0, 10, 10);
+
+        graphic.RectTransform.SetParent(frame.SceneObject, keepWorld: false);
+        t.Host.RunFrames(1);
+        var kinds = t.Host.DrawList.Commands.Select(c => c.Kind).ToList();
+        var mesh = kinds.IndexOf(DrawCommandKind.Mesh);
+        Assert.True(kinds.IndexOf(DrawCommandKind.PushClip) < mesh && mesh < kinds.IndexOf(DrawCommandKind.PopClip));
+        Assert.True(mesh < kinds.LastIndexOf(DrawCommandKind.Quad)); // the cover, after the photo, draws on top
+    }
+
+    [Fact]
     public void The_state_advances_on_game_time_in_the_frame_and_stops_with_the_time_scale()
     {
         var (graphic, _) = View();
