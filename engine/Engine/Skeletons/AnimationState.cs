@@ -79,7 +79,7 @@ public sealed class TrackEntry
 
     public float MixTime { get; internal set; }
 
-    /// <summary>The entry being mixed out under this one, if any.</summary>
+    /// <summary>The entry being mixed out under this one, if any (itself perhaps still mixing from an older one).</summary>
     public TrackEntry? MixingFrom { get; internal set; }
 
     /// <summary>Multiplies the state's time for this entry.</summary>
@@ -124,8 +124,9 @@ public sealed class TrackEntry
 /// of 0 freezes pose, events and completions) and raises callbacks: Start when an entry begins, Event for each key
 /// passed (once per pass, also across a loop's wrap), Complete when the current entry reaches its animation's end
 /// (each loop when looping; never for an entry being mixed out), End when an entry is gone. Callbacks may set the
-/// next animation. <see cref="Apply"/> poses a skeleton: bones and slot colours from the setup pose, the entry
-/// mixed out with one minus the mix weight, the current one with the mix weight.</summary>
+/// next animation. <see cref="Apply"/> poses a skeleton: bones and slot colours from the setup pose, the current
+/// entry with its mix weight, the entry mixed out with the rest (shared the same way down a chain of interrupted
+/// mixes, at most <see cref="MaxMixDepth"/> deep).</summary>
 public sealed class AnimationState
 {
     private enum Kind
@@ -142,7 +143,12 @@ public sealed class AnimationState
     private readonly List<Pending> pending = [];
     private readonly List<SkeletonEvent> collected = [];
     private readonly List<Animation> attachmentResets = [];
+    private readonly List<TrackEntry> chain = [];
+    private readonly List<float> weights = [];
     private bool draining;
+
+    /// <summary>How many entries a track blends at most while crossfades interrupt each other.</summary>
+    public const int MaxMixDepth = 4;
 
     public AnimationState(AnimationStateData data) => Data = data;
 
@@ -220,11 +226,8 @@ public sealed class AnimationState
             return;
         }
         DropQueue(current);
-        if (current.MixingFrom != null)
-        {
-            Finish(current.MixingFrom);
-            current.MixingFrom = null;
-        }
+        FinishChain(current.MixingFrom);
+        current.MixingFrom = null;
         Finish(current);
         tracks[trackIndex] = null;
         Drain();
@@ -259,15 +262,22 @@ public sealed class AnimationState
             {
                 continue;
             }
-            var from = entry.MixingFrom;
-            if (from != null)
+            if (entry.MixingFrom != null)
             {
-                from.AdvanceRaw(d * from.TimeScale);
-                entry.MixTime += d;
-                if (entry.MixTime >= entry.MixDuration)
+                // Entries being mixed out play on while they fade; a finished mix lets go of everything under it.
+                for (var f = entry.MixingFrom; f != null; f = f.MixingFrom)
                 {
-                    entry.MixingFrom = null;
-                    Finish(from);
+                    f.AdvanceRaw(delta * f.TimeScale);
+                }
+                for (var e = entry; e.MixingFrom != null; e = e.MixingFrom)
+                {
+                    e.MixTime += delta * e.TimeScale;
+                    if (e.MixTime >= e.MixDuration)
+                    {
+                        FinishChain(e.MixingFrom);
+                        e.MixingFrom = null;
+                        break;
+                    }
                 }
             }
             var before = entry.TrackTime;
@@ -319,14 +329,33 @@ public sealed class AnimationState
             {
                 continue;
             }
-            var alpha = entry.MixAlpha;
-            var from = entry.MixingFrom;
-            if (from != null && alpha < 1)
+            if (entry.MixingFrom == null)
             {
-                from.Animation.Apply(skeleton, from.AnimationTime, 1 - alpha, attachments: alpha < 0.5f);
+                entry.Animation.Apply(skeleton, entry.AnimationTime, 1);
+                continue;
             }
-            entry.Animation.Apply(skeleton, entry.AnimationTime, alpha);
+            // Weights down the chain of mixes: each entry takes its mix alpha of what the newer ones left, the
+            // oldest the rest, so an interrupted crossfade goes on from the pose it had reached.
+            chain.Clear();
+            weights.Clear();
+            var remaining = 1f;
+            for (var e = entry; e != null; e = e.MixingFrom)
+            {
+                var w = e.MixingFrom == null ? remaining : remaining * e.MixAlpha;
+                chain.Add(e);
+                weights.Add(w);
+                remaining -= w;
+            }
+            var attachments = entry.MixAlpha < 0.5f;
+            for (var k = chain.Count - 1; k >= 0; k--)
+            {
+                if (weights[k] > 0 || k == 0)
+                {
+                    chain[k].Animation.Apply(skeleton, chain[k].AnimationTime, weights[k], attachments: k == 0 || attachments);
+                }
+            }
         }
+        chain.Clear();
         return any;
     }
 
@@ -338,11 +367,16 @@ public sealed class AnimationState
         }
         if (current != null)
         {
-            if (current.MixingFrom != null)
+            // A mix interrupted by another keeps its chain, bounded in depth.
+            var depth = 1;
+            for (var e = current; e.MixingFrom != null; e = e.MixingFrom)
             {
-                // A mix interrupted by another: the oldest entry goes, the one that was coming in fades out.
-                Finish(current.MixingFrom);
-                current.MixingFrom = null;
+                if (++depth >= MaxMixDepth)
+                {
+                    FinishChain(e.MixingFrom);
+                    e.MixingFrom = null;
+                    break;
+                }
             }
             entry.MixingFrom = current;
             entry.MixDuration = Data.GetMix(current.Animation, entry.Animation);
@@ -351,6 +385,17 @@ public sealed class AnimationState
         }
         tracks[trackIndex] = entry;
         pending.Add(new Pending(Kind.Start, entry, null));
+    }
+
+    private void FinishChain(TrackEntry? entry)
+    {
+        while (entry != null)
+        {
+            var older = entry.MixingFrom;
+            entry.MixingFrom = null;
+            Finish(entry);
+            entry = older;
+        }
     }
 
     private void DropQueue(TrackEntry entry)

@@ -96,6 +96,41 @@ public sealed class SkeletonPoseTests
     }
 
     [Fact]
+    public void An_interrupted_crossfade_goes_on_from_the_pose_it_had_reached()
+    {
+        var skeleton = new Skeleton(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "bend", loop: true);
+        state.Update(0.5f);
+        state.SetAnimation(0, "wave", loop: true)!.MixDuration = 1;
+        state.Update(0.5f);
+        state.Apply(skeleton);
+        var upper = skeleton.FindBone("upper")!;
+        var before = upper.Rotation;
+        Near((0.5f * 90f) + (0.5f * -90f), before); // bend at 1 s (90) and wave (-90), half each
+
+        var ends = new List<string>();
+        state.End += e => ends.Add(e.Animation.Name);
+        var edges = state.SetAnimation(0, "edges", loop: true)!;
+        edges.MixDuration = 1;
+        state.Apply(skeleton);
+        Near(before, upper.Rotation); // no jump
+
+        state.Update(0.25f); // edges (no bone keys) a quarter in; the rest shared by wave (at 0.75 of its own mix) and bend
+        state.Apply(skeleton);
+        var bendNow = 90f - (90f * 0.25f); // bend at 1.25 s
+        Near(0.75f * ((0.75f * -90f) + (0.25f * bendNow)), upper.Rotation);
+        Assert.Empty(ends);
+
+        state.Update(0.25f); // wave's own mix is over: bend goes
+        Assert.Equal(["bend"], ends);
+        state.Update(0.5f); // edges is fully in: wave goes too
+        Assert.Equal(["bend", "wave"], ends);
+        state.Apply(skeleton);
+        Near(0f, upper.Rotation);
+    }
+
+    [Fact]
     public void Skins_built_at_run_time_take_the_later_attachment_at_the_same_slot_and_name()
     {
         var arm = data.FindSlotIndex("arm");
