@@ -217,7 +217,7 @@ public sealed class GameHost : IDisposable
     /// <summary>True from the host's creation until it quits or is disposed.</summary>
     public bool IsRunning => !IsQuitting && !disposed;
 
-    /// <summary>True once <see cref="Dispose"/> has begun: frames do nothing from then on.</summary>
+    /// <summary>True once <see cref="Dispose"/> has begun: frames, pause, focus and quit do nothing from then on.</summary>
     public bool IsDisposed => closing;
 
     public bool IsQuitting { get; private set; }
@@ -460,7 +460,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The window was minimised (true) or restored (false). Stored settings are saved on pause.</summary>
     public void Pause(bool paused)
     {
-        if (IsPaused == paused)
+        if (IsPaused == paused || closing)
         {
             return;
         }
@@ -485,6 +485,10 @@ public sealed class GameHost : IDisposable
 
     public void Focus(bool focused)
     {
+        if (closing)
+        {
+            return;
+        }
         using var scope = Enter();
         foreach (var b in AllBehaviours(HookMask.Focus))
         {
@@ -502,7 +506,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Begins to quit: quit hooks, the <see cref="Quitting"/> event, then stored settings are saved.</summary>
     public void Quit()
     {
-        if (IsQuitting)
+        if (IsQuitting || closing)
         {
             return;
         }

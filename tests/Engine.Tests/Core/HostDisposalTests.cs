@@ -128,9 +128,15 @@ public sealed class HostDisposalTests
 
         journal.Clear();
         var tweened = value;
+        var logged = t.Capture.Entries.Count;
         host.RunFrames(5);
+        host.Pause(true);
+        host.Focus(false);
+        host.Quit();
         host.Dispose();
         Assert.Empty(journal);
+        Assert.Equal(logged, t.Capture.Entries.Count);
+        Assert.False(host.IsQuitting);
         Assert.Equal(updates, runner.Updates);
         Assert.Equal(resumes, runner.Resumes);
         Assert.Equal(tweened, value);
