@@ -122,7 +122,7 @@ public sealed class SceneObject : EngineObject
             if (Parent != null)
             {
                 var list = Parent.children;
-                list.Remove(this);
+                RemoveFrom(list, this);
                 list.Insert(Math.Clamp(value, 0, list.Count), this);
             }
             else
@@ -191,7 +191,7 @@ public sealed class SceneObject : EngineObject
         }
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            RemoveFrom(Parent.children, this);
         }
         else
         {
@@ -484,6 +484,20 @@ public sealed class SceneObject : EngineObject
         DetachAndKill();
     }
 
+    /// <summary>Removes <paramref name="obj"/> from a list of siblings by identity, looking from the end: the objects
+    /// that come and go most (effects, popups, list rows) are the ones made last.</summary>
+    internal static void RemoveFrom(List<SceneObject> siblings, SceneObject obj)
+    {
+        for (var i = siblings.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(siblings[i], obj))
+            {
+                siblings.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     /// <summary>Takes the object out of its scene and marks its tree destroyed without running any hook.</summary>
     internal void Abandon()
     {
@@ -498,7 +512,7 @@ public sealed class SceneObject : EngineObject
         Host.Scenes.Listing.RemovedTree(this);
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            RemoveFrom(Parent.children, this);
         }
         else
         {
