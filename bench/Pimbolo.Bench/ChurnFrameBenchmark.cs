@@ -5,7 +5,8 @@ namespace Pimbolo.Bench;
 
 /// <summary>One frame of the headless host with 1,000 active objects in which 10 objects are created and 10 are
 /// destroyed, so the frame pays for keeping its behaviour listing up to date. Target: at most 2 KB allocated a
-/// frame beyond the new objects themselves.</summary>
+/// frame, the new objects included (each is about 170 bytes: the object, its component array and the behaviour);
+/// the rest of the frame allocates nothing.</summary>
 [MemoryDiagnoser]
 public class ChurnFrameBenchmark
 {

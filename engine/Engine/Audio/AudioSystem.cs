@@ -90,6 +90,15 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Stops every voice still playing, as the host closes.</summary>
+    internal void StopAll()
+    {
+        foreach (var v in live.ToArray())
+        {
+            Unregister(v, AudioStopReason.Stopped);
+        }
+    }
+
     internal void Call(AudioVoice v, Action<IAudioBackend, AudioVoice> call)
     {
         try

@@ -126,16 +126,16 @@ internal sealed class Activation
         {
             return;
         }
-        using (var components = Copy(obj.ComponentList))
+        // An object's component array is replaced, never changed, when components come and go: this walks the
+        // components as they were when it began.
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Length; i++)
         {
-            for (var i = 0; i < components.Count; i++)
+            if (!obj.IsAlive || !obj.ActiveInHierarchy)
             {
-                if (!obj.IsAlive || !obj.ActiveInHierarchy)
-                {
-                    return;
-                }
-                Activate(components[i]);
+                return;
             }
+            Activate(components[i]);
         }
         using var children = Copy(obj.ChildList);
         for (var i = 0; i < children.Count; i++)
@@ -205,14 +205,12 @@ internal sealed class Activation
 
     private void DeactivateTree(SceneObject obj)
     {
-        using (var components = Copy(obj.ComponentList))
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Length; i++)
         {
-            for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { EnabledState: true } b)
             {
-                if (components[i] is Behaviour { EnabledState: true } b)
-                {
-                    Disable(b);
-                }
+                Disable(b);
             }
         }
         using var children = Copy(obj.ChildList);
@@ -223,6 +221,18 @@ internal sealed class Activation
                 DeactivateTree(children[i]);
             }
         }
+    }
+
+    /// <summary>Drops the starts still waiting and any tree still being built, as the host closes.</summary>
+    public void Forget()
+    {
+        foreach (var b in startQueue)
+        {
+            b.StartQueued = false;
+        }
+        startQueue.Clear();
+        constructed.Clear();
+        constructionDepth = 0;
     }
 
     /// <summary>Frame step: <c>Start</c> of every behaviour that became enabled and has not started yet.</summary>
@@ -258,8 +268,8 @@ internal sealed class Activation
                 TearDownTree(children[i]);
             }
         }
-        using var components = Copy(obj.ComponentList);
-        for (var i = 0; i < components.Count; i++)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Length; i++)
         {
             TearDown(components[i]);
         }

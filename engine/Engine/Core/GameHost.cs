@@ -53,6 +53,9 @@ public sealed class GameHost : IDisposable
     private int nextInstanceId = 1;
     private double lastFrameSeconds;
     private bool disposed;
+    private bool closing;
+    private TweenManager? tweens;
+    private AudioSystem? audio;
 
     public GameHost(HostOptions? options = null)
     {
@@ -82,7 +85,7 @@ public sealed class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         Assets = new AssetStore(options.AssetsDirectory);
         KeyedAssets = new KeyedAssets(this);
-        Input = new InputQueue();
+        Input = new InputQueue(Log);
         DataDirectory = options.DataDirectory ?? DefaultScratchFolder(options.AppName);
         Arguments = options.Arguments;
         IsHeadless = options.Headless;
@@ -188,10 +191,10 @@ public sealed class GameHost : IDisposable
     public RoutineScheduler Routines { get; }
 
     /// <summary>The host's tweens, delayed calls and timers, advanced in the frame's tween step.</summary>
-    public TweenManager Tweens => field ??= new TweenManager(this);
+    public TweenManager Tweens => tweens ??= new TweenManager(this);
 
     /// <summary>The host's sound: playing voices, master volume and the backend that makes them heard.</summary>
-    public AudioSystem Audio => field ??= new AudioSystem(this);
+    public AudioSystem Audio => audio ??= new AudioSystem(this);
 
     public AssetStore Assets { get; }
 
@@ -211,8 +214,11 @@ public sealed class GameHost : IDisposable
 
     public bool IsHeadless { get; }
 
-    /// <summary>True from the host's creation until it quits.</summary>
+    /// <summary>True from the host's creation until it quits or is disposed.</summary>
     public bool IsRunning => !IsQuitting && !disposed;
+
+    /// <summary>True once <see cref="Dispose"/> has begun: frames, pause, focus and quit do nothing from then on.</summary>
+    public bool IsDisposed => closing;
 
     public bool IsQuitting { get; private set; }
 
@@ -263,9 +269,13 @@ public sealed class GameHost : IDisposable
         Activation.EndConstruction();
     }
 
-    /// <summary>Runs one frame, taking the time step from the clock.</summary>
+    /// <summary>Runs one frame, taking the time step from the clock. A disposed host runs nothing.</summary>
     public void Frame()
     {
+        if (closing)
+        {
+            return;
+        }
         using var scope = Enter();
         var now = Clock.Seconds;
         var delta = now - lastFrameSeconds;
@@ -450,7 +460,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The window was minimised (true) or restored (false). Stored settings are saved on pause.</summary>
     public void Pause(bool paused)
     {
-        if (IsPaused == paused)
+        if (IsPaused == paused || closing)
         {
             return;
         }
@@ -475,6 +485,10 @@ public sealed class GameHost : IDisposable
 
     public void Focus(bool focused)
     {
+        if (closing)
+        {
+            return;
+        }
         using var scope = Enter();
         foreach (var b in AllBehaviours(HookMask.Focus))
         {
@@ -492,7 +506,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Begins to quit: quit hooks, the <see cref="Quitting"/> event, then stored settings are saved.</summary>
     public void Quit()
     {
-        if (IsQuitting)
+        if (IsQuitting || closing)
         {
             return;
         }
@@ -546,16 +560,39 @@ public sealed class GameHost : IDisposable
         return list;
     }
 
-    /// <summary>Stops the host's routines, disposes what its state bag holds (the newest first) and its stored
-    /// settings, and brings back the host that was current before this one.</summary>
+    /// <summary>Closes the host: stops its routines; destroys every object of every scene with its teardown hooks
+    /// (OnDisable, OnDestroy), while the host's services are all still there for them; ends its tweens without
+    /// callbacks and stops its sounds; then disposes what its state bag holds (the newest first) and its stored
+    /// settings, and brings back the host that was current before this one. Frames do nothing afterwards.</summary>
+    /// <remarks>Teardown hooks run because game code releases what it holds in them: worker threads, network
+    /// transports, handlers on the host's events, saves still pending.</remarks>
     public void Dispose()
     {
-        if (disposed)
+        if (closing)
         {
             return;
         }
+        closing = true;
+        using (Enter())
+        {
+            Routines.StopEverything();
+            try
+            {
+                RunDestroys();
+                Scenes.CloseAll();
+                RunDestroys();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, null, "Destroying the objects of a closing host");
+            }
+            Activation.Forget();
+            destroyQueue.Clear();
+            Routines.StopEverything();
+            tweens?.KillEverything();
+            audio?.StopAll();
+        }
         disposed = true;
-        Routines.StopEverything();
         object[] held;
         lock (state)
         {

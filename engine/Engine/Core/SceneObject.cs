@@ -8,7 +8,10 @@ public sealed class SceneObject : EngineObject
     // Shared by every object without children and never written to; an object makes its own list for its first child.
     private static readonly List<SceneObject> NoChildren = [];
     private List<SceneObject> children = NoChildren;
-    private readonly List<Component> components = [];
+    // Replaced, never written in place, when a component is added or removed: most objects carry one or two
+    // components, so an exact-size array costs less than a list, and whoever walks it while hooks run (activation,
+    // messages) walks the components as they were when the walk began without copying them.
+    private Component[] components = [];
     private string name = string.Empty;
     private bool activeSelf = true;
 
@@ -81,7 +84,7 @@ public sealed class SceneObject : EngineObject
 
     private List<SceneObject> OwnChildren() => ReferenceEquals(children, NoChildren) ? children = new List<SceneObject>(4) : children;
 
-    internal List<Component> ComponentList => components;
+    internal Component[] ComponentList => components;
 
     /// <summary>Set for objects that survive scene loads; such objects live in the host's persistent scene.</summary>
     public bool IsPersistent { get; private set; }
@@ -119,7 +122,7 @@ public sealed class SceneObject : EngineObject
             if (Parent != null)
             {
                 var list = Parent.children;
-                list.Remove(this);
+                RemoveFrom(list, this);
                 list.Insert(Math.Clamp(value, 0, list.Count), this);
             }
             else
@@ -188,7 +191,7 @@ public sealed class SceneObject : EngineObject
         }
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            RemoveFrom(Parent.children, this);
         }
         else
         {
@@ -270,7 +273,10 @@ public sealed class SceneObject : EngineObject
         }
         component.Attach(this);
         using var scope = Host.Enter();
-        components.Add(component);
+        var grown = new Component[components.Length + 1];
+        components.CopyTo(grown, 0);
+        grown[^1] = component;
+        components = grown;
         if (component is Behaviour b && ActiveInHierarchy)
         {
             Host.Scenes.Listing.Added(b);
@@ -281,7 +287,14 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponentInternal(Component component)
     {
-        components.Remove(component);
+        var i = Array.IndexOf(components, component);
+        if (i >= 0)
+        {
+            var shrunk = components.Length == 1 ? [] : new Component[components.Length - 1];
+            Array.Copy(components, 0, shrunk, 0, i);
+            Array.Copy(components, i + 1, shrunk, i, components.Length - i - 1);
+            components = shrunk;
+        }
         if (component is Behaviour b)
         {
             Host.Scenes.Listing.Removed(b);
@@ -431,43 +444,32 @@ public sealed class SceneObject : EngineObject
         {
             return;
         }
-        var count = components.Count;
-        if (count == 0)
+        // Handlers may add or remove components; walk the components as they were when the message came.
+        var snapshot = components;
+        if (snapshot.Length == 0)
         {
             return;
         }
         using var scope = Host.Enter();
-        // Handlers may add or remove components; walk the components as they were when the message came.
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
-        components.CopyTo(snapshot);
-        try
+        foreach (var c in snapshot)
         {
-            for (var i = 0; i < count; i++)
+            if (!c.IsAlive)
             {
-                var c = snapshot[i];
-                if (!c.IsAlive)
-                {
-                    continue;
-                }
-                var handler = MessageMethods.Find(c.GetType(), methodName, argument);
-                if (handler == null)
-                {
-                    continue;
-                }
-                try
-                {
-                    handler(c, argument);
-                }
-                catch (Exception ex)
-                {
-                    Host.Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex, c, methodName);
-                }
+                continue;
             }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+            var handler = MessageMethods.Find(c.GetType(), methodName, argument);
+            if (handler == null)
+            {
+                continue;
+            }
+            try
+            {
+                handler(c, argument);
+            }
+            catch (Exception ex)
+            {
+                Host.Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex, c, methodName);
+            }
         }
     }
 
@@ -482,12 +484,35 @@ public sealed class SceneObject : EngineObject
         DetachAndKill();
     }
 
+    /// <summary>Removes <paramref name="obj"/> from a list of siblings by identity, looking from the end: the objects
+    /// that come and go most (effects, popups, list rows) are the ones made last.</summary>
+    internal static void RemoveFrom(List<SceneObject> siblings, SceneObject obj)
+    {
+        for (var i = siblings.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(siblings[i], obj))
+            {
+                siblings.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Takes the object out of its scene and marks its tree destroyed without running any hook.</summary>
+    internal void Abandon()
+    {
+        if (IsAlive)
+        {
+            DetachAndKill();
+        }
+    }
+
     private void DetachAndKill()
     {
         Host.Scenes.Listing.RemovedTree(this);
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            RemoveFrom(Parent.children, this);
         }
         else
         {

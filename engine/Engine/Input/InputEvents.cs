@@ -30,6 +30,13 @@ public sealed class InputQueue
     private readonly List<InputEvent> routing = [];
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Logger? log;
+
+    /// <summary>A queue whose router failures are logged to <paramref name="log"/> (to the current host's log without one).</summary>
+    public InputQueue(Logger? log = null)
+    {
+        this.log = log;
+    }
 
     public IInputRouter? Router { get; set; }
 
@@ -89,7 +96,14 @@ public sealed class InputQueue
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, null, "Input routing");
+                if (log != null)
+                {
+                    log.Exception(ex, null, "Input routing");
+                }
+                else
+                {
+                    Log.Exception(ex, null, "Input routing");
+                }
             }
         }
     }

@@ -38,13 +38,25 @@ public sealed class WaitForSecondsRealtime : CustomYieldInstruction
 
     public float Seconds { get; }
 
-    protected internal override void OnYielded() => until = (Host ?? GameHost.Current).Time.UnscaledTime + Seconds;
+    protected internal override void OnYielded()
+    {
+        if (Host != null)
+        {
+            until = Host.Time.UnscaledTime + Seconds;
+        }
+    }
 
+    /// <summary>Counts on the clock of the host whose routine yielded it; until a routine has, it has not begun
+    /// counting and keeps waiting.</summary>
     public override bool KeepWaiting
     {
         get
         {
-            var now = (Host ?? GameHost.Current).Time.UnscaledTime;
+            if (Host == null)
+            {
+                return true;
+            }
+            var now = Host.Time.UnscaledTime;
             if (until < 0)
             {
                 until = now + Seconds;

@@ -65,7 +65,7 @@ internal sealed class FrameListing
     public void AddedTree(SceneObject obj)
     {
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is Behaviour b)
             {
@@ -87,7 +87,7 @@ internal sealed class FrameListing
     public void RemovedTree(SceneObject obj)
     {
         var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is Behaviour b)
             {
@@ -236,7 +236,7 @@ internal sealed class FrameListing
     // A behaviour that will be in the listing after this apply: kept, or joining.
     private static bool WillBeListed(Behaviour b) => b.ListAddPending || (b.ListIndex >= 0 && !b.ListRemovePending);
 
-    private static Behaviour? LastListedBefore(List<Component> components, int before)
+    private static Behaviour? LastListedBefore(Component[] components, int before)
     {
         for (var i = before - 1; i >= 0; i--)
         {
@@ -254,7 +254,7 @@ internal sealed class FrameListing
     {
         var node = b.SceneObject;
         var components = node.ComponentList;
-        var found = LastListedBefore(components, LastIndexOf(components, b));
+        var found = LastListedBefore(components, Array.LastIndexOf(components, b));
         while (found == null)
         {
             var previous = PreviousActiveSibling(node);
@@ -276,7 +276,7 @@ internal sealed class FrameListing
                 node = LastActiveDescendant(root);
             }
             components = node.ComponentList;
-            found = LastListedBefore(components, components.Count);
+            found = LastListedBefore(components, components.Length);
         }
         return found;
     }

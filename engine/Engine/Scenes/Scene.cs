@@ -36,13 +36,13 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => SceneObject.RemoveFrom(roots, obj);
 
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
 
     internal void MoveRoot(SceneObject obj, int index)
     {
-        roots.Remove(obj);
+        SceneObject.RemoveFrom(roots, obj);
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 

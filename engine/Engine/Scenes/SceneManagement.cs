@@ -259,6 +259,42 @@ public sealed class SceneManagement
         }
     }
 
+    /// <summary>As the host closes: every object of every scene (the persistent set included) is destroyed with its
+    /// teardown hooks, root by root in listing order. Objects that those hooks make are destroyed in further passes;
+    /// whatever still stands after a few passes is dropped without hooks. Loads not yet carried out are dropped.</summary>
+    internal void CloseAll()
+    {
+        pendingLoads.Clear();
+        const int passes = 4;
+        for (var pass = 0; pass <= passes; pass++)
+        {
+            var any = false;
+            foreach (var scene in ListingOrder().ToArray())
+            {
+                foreach (var root in scene.RootList.ToArray())
+                {
+                    if (!root.IsAlive)
+                    {
+                        continue;
+                    }
+                    any = true;
+                    if (pass < passes)
+                    {
+                        EngineObject.DestroyImmediate(root);
+                    }
+                    else
+                    {
+                        root.Abandon();
+                    }
+                }
+            }
+            if (!any)
+            {
+                break;
+            }
+        }
+    }
+
     /// <summary>Every scene in listing order: loaded scenes in load order, then the persistent set.</summary>
     internal IEnumerable<Scene> ListingOrder()
     {

@@ -89,6 +89,17 @@ public sealed class TweenManager
 
     internal void Add(Tween t) => tweens.Add(t);
 
+    /// <summary>Ends every tween without a callback, as the host closes.</summary>
+    internal void KillEverything()
+    {
+        foreach (var t in tweens)
+        {
+            t.KillSilently();
+        }
+        tweens.Clear();
+        dirty = false;
+    }
+
     internal void NoteKilled() => dirty = true;
 
     internal void NoteAdopted() => dirty = true;

@@ -97,6 +97,8 @@ public sealed class FrameOrderTests : IDisposable
         host.Scenes.Register("Extra", _ => steps.Add("scene activation"));
         var recorder = new SceneObject("recorder").AddComponent<Recorder>();
         recorder.Steps = steps;
+        var value = 0f;
+        Tween.To(host, () => value, v => value = v, 1f, 0.5f).SetLoops(-1).OnUpdate(() => steps.Add("tween"));
         host.RunFrames(2);
 
         // From now on every frame carries one of each: input, work from a worker, a renderer made in the frame
@@ -135,7 +137,8 @@ public sealed class FrameOrderTests : IDisposable
         Assert.NotNull(activationFrame);
         Assert.Equal(
             [
-                "input", "main-thread queue", "Start", "Update", "scene activation", "scene loaded", "routine", "LateUpdate", "layout",
+                "input", "main-thread queue", "Start", "Update", "scene activation", "scene loaded", "routine", "tween", "LateUpdate",
+                "layout",
                 "draw", "present", "end-of-frame routine", "destroy",
             ],
             activationFrame);

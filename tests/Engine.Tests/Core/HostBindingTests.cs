@@ -151,6 +151,27 @@ public sealed class HostBindingTests
     }
 
     [Fact]
+    public void A_failing_input_router_is_logged_by_the_host_that_routes_even_when_another_is_current()
+    {
+        using var a = new TestHost();
+        using var b = new TestHost();
+        a.Host.Input.Router = new FailingRouter();
+        a.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown));
+
+        // Routed outside A's frame, with B current.
+        a.Host.Input.Route();
+
+        Assert.True(a.Capture.Contains("Input routing: InvalidOperationException: router failed", LogLevel.Error));
+        Assert.DoesNotContain(b.Capture.Entries, e => e.Message.Contains("router failed", StringComparison.Ordinal));
+        Assert.True(a.Host.Input.PointerHeld);
+    }
+
+    private sealed class FailingRouter : IInputRouter
+    {
+        public void Route(in InputEvent e) => throw new InvalidOperationException("router failed");
+    }
+
+    [Fact]
     public void Names_and_colours_of_the_game_come_from_the_options()
     {
         var page = Color.FromHex("#123456");
