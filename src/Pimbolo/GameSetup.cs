@@ -17,6 +17,8 @@ public static class GameSetup
     {
         RegisterServices(host);
         StartupScenes.Register<PIXApp>(host);
+        Babies.BabyScenes.Register(host);
+        StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         Debug.BenchDrawScene.Register(host);
     }
 

@@ -52,7 +52,34 @@ public static class StartupScenes
             loader.managersToCreate.AddRange(managers);
         });
 
-        host.Scenes.Register(LobbySceneName, _ => new SceneObject("Lobby").AddComponent<LobbyPlaceholder>());
+        host.Scenes.Register(LobbySceneName, scene =>
+        {
+            new SceneObject("Lobby").AddComponent<LobbyPlaceholder>();
+            foreach (var content in LobbyContent.Of(host).Builders.ToArray())
+            {
+                content(scene);
+            }
+        });
+    }
+
+    /// <summary>Adds <paramref name="content"/> to what the lobby builds, after its placeholder: the game puts its
+    /// game manager there without the framework naming it.</summary>
+    public static void AddToLobby(GameHost host, Action<Scene> content)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(content);
+        var builders = LobbyContent.Of(host).Builders;
+        if (!builders.Contains(content))
+        {
+            builders.Add(content);
+        }
+    }
+
+    private sealed class LobbyContent
+    {
+        public List<Action<Scene>> Builders { get; } = [];
+
+        public static LobbyContent Of(GameHost host) => host.State<LobbyContent>();
     }
 }
 

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Framework;
+
+namespace Pimbolo.Babies;
+
+/// <summary>
+/// Registers the babies' managers and the scenes the game manager routes between: the rooms, the curtain, the
+/// store and the baby creation. Each room scene shows the room's wall, floor and a panel with its name until the
+/// room's own screen replaces its builder.
+/// </summary>
+public static class BabyScenes
+{
+    public const string LevelManagerTemplateKey = "PIXLevelManager";
+    public const string BabyManagerTemplateKey = "PIXBabyManager";
+
+    /// <summary>Room canvases draw under the curtain, whose canvas draws over everything of the rooms.</summary>
+    public const int RoomSortOrder = 0;
+    public const int CurtainSortOrder = 500;
+
+    private static readonly PIXMetaGameBehavior Names = new();
+
+    /// <summary>How each room scene looks until its own screen fills it.</summary>
+    public static readonly IReadOnlyList<RoomLook> Looks =
+    [
+        new(SceneType.PlayRoom, PIXRoomType.PlayRoom, "Play Room", "#F6E7D8", "#EBD5C3", "#C9A27E", "#B68C67"),
+        new(SceneType.Kitchen, PIXRoomType.Kitchen, "Kitchen", "#E3F1E6", "#CFE5D5", "#D9C2A3", "#C7AD8B"),
+        new(SceneType.BathTub, PIXRoomType.BathTub, "Bath", "#DDEFF7", "#C7E3F0", "#B9D2DE", "#A5C1CF"),
+        new(SceneType.Closet, PIXRoomType.Closet, "Closet", "#ECE4F5", "#DDD1EC", "#C8B29A", "#B59D84"),
+        new(SceneType.PlayGround, PIXRoomType.PlayGround, "Playground", "#D8EEF8", "#C3E4F3", "#A9D48F", "#93C279"),
+        new(SceneType.Crib, PIXRoomType.Crib, "Crib", "#F7E3EA", "#EDD0DB", "#CDB3A4", "#BA9E8F"),
+        new(SceneType.Store, PIXRoomType.Non, "Store", "#FFF1D6", "#F6E2BC", "#D8B98F", "#C6A47A"),
+        new(SceneType.CreateBaby, PIXRoomType.Non, "Baby Creation", "#F3E6F4", "#E6D3E8", "#CDB8C9", "#BBA3B7"),
+    ];
+
+    public static void Register(GameHost host)
+    {
+        var levels = host.Templates.Register(LevelManagerTemplateKey, root => root.AddComponent<PIXLevelManager>());
+        var babies = host.Templates.Register(BabyManagerTemplateKey, root => root.AddComponent<PIXBabyManager>());
+        var list = GameManagerList.Of(host).Templates;
+        list.Clear();
+        // The level table first: the baby manager's needs read their capacities from it.
+        list.Add(levels);
+        list.Add(babies);
+
+        foreach (var look in Looks)
+        {
+            host.Scenes.Register(Names.GetSceneNameFromSceneType(look.Scene), _ => BuildRoom(look));
+        }
+        host.Scenes.Register(Names.GetSceneNameFromSceneType(SceneType.RoomTransition), _ => BuildCurtain());
+    }
+
+    /// <summary>What the game scene (the lobby) holds: the game manager.</summary>
+    public static void BuildGameScene(Scene scene) => new SceneObject("PIXManager").AddComponent<PIXManager>();
+
+    private static void BuildRoom(RoomLook look)
+    {
+        var root = new SceneObject(look.Title + " Room");
+        root.AddComponent<Canvas>().SortOrder = RoomSortOrder;
+        switch (look.Scene)
+        {
+            case SceneType.CreateBaby:
+                root.AddComponent<PIXBabyCreationController>();
+                break;
+            case SceneType.Store:
+                break;
+            default:
+                root.AddComponent<PIXBabyRoom>().RoomType = look.Room;
+                break;
+        }
+
+        const float FloorShare = 0.32f;
+        Fill(Child(root, "Wall", new(0, FloorShare), Vector2.One), ShapeGraphic.Gradient(Color.FromHex(look.WallTop), Color.FromHex(look.WallBottom)));
+        Fill(Child(root, "Floor", Vector2.Zero, new(1, FloorShare)), ShapeGraphic.Gradient(Color.FromHex(look.FloorTop), Color.FromHex(look.FloorBottom)));
+        var rail = Child(root, "Rail", new(0, FloorShare), new(1, FloorShare));
+        rail.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 18);
+        var railColour = ArtColor.Darken(Color.FromHex(look.WallBottom), 0.12f);
+        Fill(rail, ShapeGraphic.Gradient(railColour, railColour));
+
+        var panel = Child(root, "Name Panel", new(0.5f, 0.6f), new(0.5f, 0.6f));
+        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(760, 260);
+        Fill(panel, (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
+        var title = Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>();
+        title.Text = look.Title;
+        title.FontSize = Palette.TitleSize;
+        title.Bold = true;
+        title.Color = Palette.TextOnLight;
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.RaycastTarget = false;
+    }
+
+    private static void BuildCurtain()
+    {
+        var root = new SceneObject("Room Transition");
+        root.AddComponent<Canvas>().SortOrder = CurtainSortOrder;
+        var curtain = root.AddComponent<PIXRoomTransitionScene>();
+
+        var backdrop = Child(root, "Backdrop", Vector2.Zero, Vector2.One);
+        Fill(backdrop, ShapeGraphic.Gradient(Palette.PageBackground, Palette.PageBackground)).RaycastTarget = true;
+        curtain.BGCG = backdrop.AddComponent<CanvasGroup>();
+        curtain.BGCG.Alpha = 0;
+
+        curtain.leftCurtainRoot = Half(root, "Left", left: true, out curtain.leftCurtain);
+        curtain.rightCurtainRoot = Half(root, "Right", left: false, out curtain.rightCurtain);
+    }
+
+    // One half of the curtain: a root on its half of the screen, anchored at its outer edge so it stretches from
+    // there, holding the drape that swings about its top.
+    private static RectTransform Half(SceneObject parent, string side, bool left, out RectTransform? drape)
+    {
+        var root = Child(parent, side + " Curtain Root", left ? Vector2.Zero : new(0.5f, 0), left ? new(0.5f, 1) : Vector2.One);
+        var rootRect = root.GetComponent<RectTransform>()!;
+        rootRect.Pivot = new Vector2(left ? 0 : 1, 0.5f);
+        var cloth = Child(root, side + " Curtain", Vector2.Zero, Vector2.One);
+        var clothRect = cloth.GetComponent<RectTransform>()!;
+        // A little wider than its half, so the two drapes overlap in the middle when closed.
+        clothRect.SizeDelta = new Vector2(60, 40);
+        clothRect.Pivot = new Vector2(left ? 0 : 1, 1);
+        Fill(cloth, ShapeGraphic.Gradient(CurtainTop, CurtainBottom));
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i + 0.5f) / 4;
+            var fold = Child(cloth, "Fold " + (i + 1), new(x - 0.02f, 0), new(x + 0.02f, 1));
+            Fill(fold, ShapeGraphic.Gradient(CurtainFold, ArtColor.Darken(CurtainFold, 0.08f)));
+        }
+        var hem = Child(cloth, "Hem", Vector2.Zero, new(1, 0));
+        hem.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 36);
+        Fill(hem, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
+        drape = clothRect;
+        return rootRect;
+    }
+
+    private static readonly Color CurtainTop = Color.FromHex("#C95B7B");
+    private static readonly Color CurtainBottom = Color.FromHex("#A9445F");
+    private static readonly Color CurtainFold = Color.FromHex("#B24F6C");
+
+    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var child = new SceneObject(name, parent);
+        var rect = child.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        return child;
+    }
+
+    private static ShapeGraphic Fill(SceneObject obj, Func<ShapeArt, int, int, ShapeImage> shape)
+    {
+        var graphic = obj.AddComponent<ShapeGraphic>();
+        graphic.Shape = shape;
+        return graphic;
+    }
+}
+
+/// <summary>The stand-in look of one room scene.</summary>
+public sealed record RoomLook(SceneType Scene, PIXRoomType Room, string Title, string WallTop, string WallBottom, string FloorTop, string FloorBottom);
