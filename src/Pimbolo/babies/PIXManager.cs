@@ -26,7 +26,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
     /// <summary>The manager templates created as children, in order; when none are set, the game's list.</summary>
     public List<Template?> managers = [];
 
-    private readonly Dictionary<PIXRoomType, SceneType> roomToSceneDic = new()
+    private static readonly Dictionary<PIXRoomType, SceneType> RoomSceneTypes = new()
     {
         [PIXRoomType.PlayRoom] = SceneType.PlayRoom,
         [PIXRoomType.Kitchen] = SceneType.Kitchen,
@@ -35,6 +35,8 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         [PIXRoomType.PlayGround] = SceneType.PlayGround,
         [PIXRoomType.Crib] = SceneType.Crib,
     };
+
+    private readonly Dictionary<PIXRoomType, SceneType> roomToSceneDic = new(RoomSceneTypes);
 
     /// <summary>The room whose scene is loaded; <see cref="PIXRoomType.Non"/> until the first room has loaded.</summary>
     public PIXRoomType CurrentRoomType { get; set; }
@@ -60,7 +62,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
 
     /// <summary>Whether <see cref="LoadRoom"/> would move from <paramref name="current"/> to <paramref name="room"/>:
     /// not to the room already loaded, not to a room without a scene.</summary>
-    public bool WouldLoad(PIXRoomType current, PIXRoomType room) => room != current && roomToSceneDic.ContainsKey(room);
+    public static bool WouldLoad(PIXRoomType current, PIXRoomType room) => room != current && RoomSceneTypes.ContainsKey(room);
 
     protected override void InitSceneSingleton()
     {
@@ -148,7 +150,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
     /// with a warning, while another change runs. True when the change started.</summary>
     public bool LoadRoom(PIXRoomType room, Action? onLoaded = null)
     {
-        if (!WouldLoad(CurrentRoomType, room))
+        if (room == CurrentRoomType || !roomToSceneDic.ContainsKey(room))
         {
             return false;
         }
