@@ -74,12 +74,19 @@ public class BabyModelBenchmark
     public int RoomChangeBehindTheCurtain()
     {
         var target = game.CurrentRoomType == PIXRoomType.Kitchen ? PIXRoomType.PlayRoom : PIXRoomType.Kitchen;
-        game.LoadRoom(target);
+        if (!game.LoadRoom(target))
+        {
+            throw new InvalidOperationException("the room change was refused");
+        }
         var frames = 0;
         while (game.IsTransitioning && frames < 600)
         {
             host.RunFrames(1);
             frames++;
+        }
+        if (frames < 60 || game.CurrentRoomType != target)
+        {
+            throw new InvalidOperationException("the room change took " + frames + " frames and ended in " + game.CurrentRoomType);
         }
         return frames;
     }
