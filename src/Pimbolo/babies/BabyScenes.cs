@@ -104,6 +104,19 @@ public static class BabyScenes
 
         curtain.leftCurtainRoot = Half(root, "Left", left: true, out curtain.leftCurtain);
         curtain.rightCurtainRoot = Half(root, "Right", left: false, out curtain.rightCurtain);
+
+        // The pelmet stays put above both halves.
+        var pelmet = Child(root, "Pelmet", new(0, 1), Vector2.One);
+        var pelmetRect = pelmet.GetComponent<RectTransform>()!;
+        pelmetRect.SizeDelta = new Vector2(0, 120);
+        pelmetRect.AnchoredPosition = new Vector2(0, -60);
+        Fill(pelmet, ShapeGraphic.Gradient(CurtainBottom, ArtColor.Darken(CurtainBottom, 0.1f)));
+        var trim = Child(pelmet, "Trim", Vector2.Zero, new(1, 0));
+        var trimRect = trim.GetComponent<RectTransform>()!;
+        trimRect.SizeDelta = new Vector2(0, 24);
+        trimRect.AnchoredPosition = new Vector2(0, 12);
+        Fill(trim, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
+        curtain.pelmet = pelmet.AddComponent<CanvasGroup>();
     }
 
     // One half of the curtain: a root on its half of the screen, anchored at its outer edge so it stretches from
@@ -116,7 +129,7 @@ public static class BabyScenes
         var cloth = Child(root, side + " Curtain", Vector2.Zero, Vector2.One);
         var clothRect = cloth.GetComponent<RectTransform>()!;
         // A little wider than its half, so the two drapes overlap in the middle when closed.
-        clothRect.SizeDelta = new Vector2(60, 40);
+        clothRect.SizeDelta = new Vector2(60, 0);
         clothRect.Pivot = new Vector2(left ? 0 : 1, 1);
         Fill(cloth, ShapeGraphic.Gradient(CurtainTop, CurtainBottom));
         for (var i = 0; i < 4; i++)
@@ -126,7 +139,9 @@ public static class BabyScenes
             Fill(fold, ShapeGraphic.Gradient(CurtainFold, ArtColor.Darken(CurtainFold, 0.08f)));
         }
         var hem = Child(cloth, "Hem", Vector2.Zero, new(1, 0));
-        hem.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 36);
+        var hemRect = hem.GetComponent<RectTransform>()!;
+        hemRect.SizeDelta = new Vector2(0, 36);
+        hemRect.AnchoredPosition = new Vector2(0, 18);
         Fill(hem, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
         drape = clothRect;
         return rootRect;

@@ -30,6 +30,9 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
     public RectTransform? leftCurtain;
     public RectTransform? rightCurtain;
 
+    /// <summary>The fixed top of the curtain; it fades in while the curtain closes and out while it opens.</summary>
+    public CanvasGroup? pelmet;
+
     private Sequence? running;
 
     /// <summary>True once the curtain has closed and until it starts to open.</summary>
@@ -50,6 +53,7 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
             var group = BGCG;
             sequence.Insert(FadeDelaySeconds, Tween.To(group, () => group.Alpha, a => group.Alpha = a, BackdropAlpha, FadeSeconds).SetEase(Ease.InOutSine));
         }
+        Fade(sequence, 0, pelmet, 1);
         sequence.OnComplete(() =>
         {
             IsClosed = true;
@@ -73,6 +77,7 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
             var group = BGCG;
             sequence.Insert(at, Tween.To(group, () => group.Alpha, a => group.Alpha = a, 0f, FadeSeconds).SetEase(Ease.InOutSine));
         }
+        Fade(sequence, at, pelmet, 0);
         sequence.OnComplete(UnloadOwnScene);
         running = sequence;
     }
@@ -110,6 +115,14 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
         sequence.Insert(at, Tween.To(root, () => root.LocalScale.X, v => root.LocalScale = new Vector2(v, 1), scaleX, seconds).SetEase(Ease.InOutSine));
     }
 
+    private static void Fade(Sequence sequence, float at, CanvasGroup? group, float alpha)
+    {
+        if (group != null)
+        {
+            sequence.Insert(at, Tween.To(group, () => group.Alpha, a => group.Alpha = a, alpha, FadeSeconds).SetEase(Ease.InOutSine));
+        }
+    }
+
     private static void AddSwing(Sequence sequence, float at, RectTransform? curtain, float degrees, float seconds)
     {
         if (curtain == null)
@@ -143,6 +156,10 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
         if (BGCG != null)
         {
             BGCG.Alpha = backdrop;
+        }
+        if (pelmet != null)
+        {
+            pelmet.Alpha = 0;
         }
     }
 }
