@@ -12,7 +12,13 @@ public sealed class BabyListener : Behaviour
 
     public int LevelUps { get; private set; }
 
-    public void OnCurrentBabyChanged(Notification n) => Changes++;
+    public Action? OnChange { get; set; }
+
+    public void OnCurrentBabyChanged(Notification n)
+    {
+        Changes++;
+        OnChange?.Invoke();
+    }
 
     public void OnBabyLevelUp(Notification n) => LevelUps++;
 }

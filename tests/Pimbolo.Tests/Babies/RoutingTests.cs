@@ -131,9 +131,48 @@ public sealed class RoutingTests : IDisposable
         Assert.False(Loaded(t, "BathTubScene"));
         Assert.Empty(t.Capture.Errors);
 
+        // Back to the play room through the game's own road; asking again once there does nothing.
+        Assert.True(game.LoadRoom(PIXRoomType.PlayRoom));
+        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        journal.Clear();
+        game.GotoGame(true);
+        t.Host.RunFrames(5);
+        Assert.Empty(journal);
+
         // A later change works again.
         Assert.True(game.LoadRoom(PIXRoomType.BathTub));
         Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.BathTub && !game.IsTransitioning, 600));
+    }
+
+    [Fact]
+    public void The_debug_deletion_forgets_the_current_baby_and_tells_the_room_behind_the_closed_curtain()
+    {
+        using var t = Start();
+        t.Host.RunUntil(() => Loaded(t, CreationScene), 600);
+        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "boy" });
+        var game = PIXManager.Instance!;
+        t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600);
+        var babies = PIXBabyManager.Instance!;
+        var key = babies.CurrentBaby!.BabyKey;
+        var room = game.CurrentRoom!;
+        var redraws = room.BabyRedraws;
+        var closedWhenTold = false;
+        var listener = new SceneObject("listener").AddComponent<BabyListener>();
+        listener.OnChange = () => closedWhenTold = PIXRoomTransitionScene.Instance?.IsClosed ?? false;
+        Pimbolo.Framework.Core.NotificationCenter.Observe(listener, PIXBabyManager.OnCurrentBabyChangedNotif);
+
+        babies.QAHACK_DeleteCurrentBaby();
+        Assert.Null(babies.CurrentBaby);
+        Assert.Empty(babies.GetActiveBabyKeysList);
+        Assert.Equal(redraws, room.BabyRedraws);
+        Assert.True(t.Host.RunUntil(() => room.BabyRedraws > redraws, 120));
+        Assert.True(t.Host.RunUntil(() => !game.IsTransitioning, 300));
+
+        Assert.True(closedWhenTold);
+        Assert.Equal(1, listener.Changes);
+        Assert.True(t.Host.Settings.HasKey(key + PIXBabyData.BABY_DATA_KEY));
+        Assert.Equal(string.Empty, t.Host.Settings.GetString("pix_current_baby_key"));
+        Assert.Empty(t.Capture.Errors);
     }
 
     [Fact]
