@@ -119,7 +119,7 @@ public sealed class PIXBabyData : EncodableModel
             return text ?? string.Empty;
         }
         var nonBinary = baby.Gender == "nonBinary";
-        var parentPronoun = (App.Player as PIXPlayer)?.GeneticProfile.pronoun ?? string.Empty;
+        var parentPronoun = (App.PlayerOrNull as PIXPlayer)?.GeneticProfile.pronoun ?? string.Empty;
         return text
             .Replace("<Name>", baby.BabyName, StringComparison.Ordinal)
             .Replace("<he/she/they>", baby.Pronoun, StringComparison.Ordinal)
@@ -130,7 +130,7 @@ public sealed class PIXBabyData : EncodableModel
             .Replace("<Parent Pronoun>", parentPronoun, StringComparison.Ordinal);
     }
 
-    internal static PIXPlayerServerController? ServerController => (App.Player as PIXPlayer)?.ServerController;
+    internal static PIXPlayerServerController? ServerController => (App.PlayerOrNull as PIXPlayer)?.ServerController;
 }
 
 /// <summary>A baby's look: the race, the skin names of the body parts and three colour keys.</summary>

@@ -38,7 +38,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
     /// <summary>Set by the creation flow when it saves a new baby; the play room clears it.</summary>
     public bool NewBabayJustCreated { get; set; }
 
-    private static PIXPlayer? Player => App.Player as PIXPlayer;
+    private static PIXPlayer? Player => App.PlayerOrNull as PIXPlayer;
 
     /// <summary>The player record's active keys (the list itself); empty without a player record.</summary>
     public List<string> GetActiveBabyKeysList => Player?.pixActiveBabyKeysList ?? [];

@@ -30,7 +30,7 @@ public sealed class PIXPlayerServerController
     /// <summary>{"user": the player's hard saves} with no path suffix.</summary>
     public void SaveRemotePixPlayerData()
     {
-        var user = App.Player?.EncodeHardSaves();
+        var user = App.PlayerOrNull?.EncodeHardSaves();
         if (user == null)
         {
             return;
