@@ -145,6 +145,24 @@ public sealed class RoutingTests : IDisposable
     }
 
     [Fact]
+    public void The_creation_scenes_start_button_saves_a_stand_in_baby_and_opens_the_play_room()
+    {
+        using var t = Start();
+        Assert.True(t.Host.RunUntil(() => Loaded(t, CreationScene), 600));
+        t.Host.RunFrames(2);
+        var button = EngineObject.FindObjectOfType<Button>()!;
+
+        button.Press();
+        button.Press();
+
+        var game = PIXManager.Instance!;
+        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        Assert.Equal(BabyScenes.StandInName, PIXBabyManager.Instance!.CurrentBaby!.BabyName);
+        Assert.Single(PIXBabyManager.Instance.GetActiveBabyKeysList);
+        Assert.True(PIXBabyManager.Instance.NewBabayJustCreated);
+    }
+
+    [Fact]
     public void The_debug_deletion_forgets_the_current_baby_and_tells_the_room_behind_the_closed_curtain()
     {
         using var t = Start();
