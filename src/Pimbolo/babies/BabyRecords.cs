@@ -363,8 +363,8 @@ public static class BabyRecordStore
         SaveRequests.Request();
     }
 
-    // The first free backup slot, or the one that already holds this very text; the oldest slot is reused only
-    // once all are taken.
+    // The first free backup slot, or the one that already holds this very text; once all are taken the first slot
+    // takes the newest text.
     private static string KeepAside(string key, string text)
     {
         var chosen = key + UnreadableSuffix;

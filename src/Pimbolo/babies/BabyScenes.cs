@@ -67,7 +67,7 @@ public static class BabyScenes
             case SceneType.Store:
                 break;
             default:
-                root.AddComponent<PIXBabyRoom>().RoomType = look.Room;
+                root.AddComponent<StandInRoom>().RoomType = look.Room;
                 break;
         }
 
@@ -199,6 +199,19 @@ public static class BabyScenes
         var graphic = obj.AddComponent<ShapeGraphic>();
         graphic.Shape = shape;
         return graphic;
+    }
+}
+
+/// <summary>A room scene's room until the room's own screen replaces it: the play room checks for a level-up when it
+/// starts, as every play room does.</summary>
+public sealed class StandInRoom : PIXBabyRoom
+{
+    protected override void Start()
+    {
+        if (RoomType == PIXRoomType.PlayRoom)
+        {
+            PIXLevelManager.Instance?.CheckNeedsFullness();
+        }
     }
 }
 

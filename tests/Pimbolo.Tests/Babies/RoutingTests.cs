@@ -163,6 +163,38 @@ public sealed class RoutingTests : IDisposable
     }
 
     [Fact]
+    public void Entering_the_play_room_with_all_needs_full_queues_the_level_up_popup()
+    {
+        using var t = Start();
+        t.Host.RunUntil(() => Loaded(t, CreationScene), 600);
+        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "boy" });
+        var game = PIXManager.Instance!;
+        t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600);
+        var opener = new CountingOpener();
+        Pimbolo.Framework.Core.GameServices.Register<ILevelUpPopupOpener>(t.Host, opener);
+        game.LoadRoom(PIXRoomType.Kitchen);
+        t.Host.RunUntil(() => !game.IsTransitioning, 600);
+        var babies = PIXBabyManager.Instance!;
+        foreach (var need in new[] { NEED.Fullness, NEED.Cleanliness, NEED.Happiness })
+        {
+            babies.AddNeedPoints(1_000_000, need);
+        }
+        Assert.Equal(0, opener.Count);
+
+        game.LoadRoom(PIXRoomType.PlayRoom);
+        Assert.True(t.Host.RunUntil(() => !game.IsTransitioning, 600));
+
+        Assert.Equal(1, opener.Count);
+    }
+
+    private sealed class CountingOpener : ILevelUpPopupOpener
+    {
+        public int Count { get; private set; }
+
+        public void QueueLevelUpPopup() => Count++;
+    }
+
+    [Fact]
     public void The_debug_deletion_forgets_the_current_baby_and_tells_the_room_behind_the_closed_curtain()
     {
         using var t = Start();
