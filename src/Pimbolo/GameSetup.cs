@@ -30,7 +30,10 @@ public static class GameSetup
         // The labels' language tables come once the game is chosen; the popup system and the popup priority queue
         // follow, and every popup is shown through them.
         var localization = host.Templates.Register(LocalizationTemplateKey, root => UI.Localization.Build(root, ["en"]));
-        StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)], _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
+        StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)]);
+        StartupScenes.AddToLobby(host, _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
+        Babies.BabyScenes.Register(host);
+        StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
     }

@@ -36,6 +36,7 @@ public sealed class LayoutTests
         ["Pimbolo.UI.Widgets"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
+        ["Pimbolo.Babies.Routing"],
         ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Rooms", "Pimbolo.Activities", "Pimbolo.Meta"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],

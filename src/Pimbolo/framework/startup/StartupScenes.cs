@@ -17,8 +17,8 @@ public static class StartupScenes
 
     /// <summary>Registers the scenes and templates on <paramref name="host"/>; the app object is a
     /// <typeparamref name="TApp"/>. The game's own managers (<paramref name="gameManagers"/>) are created after the
-    /// framework's, in their order, and <paramref name="furnishLobby"/> adds the game's objects to the lobby.</summary>
-    public static void Register<TApp>(GameHost host, IReadOnlyList<Template>? gameManagers = null, Action<Scene>? furnishLobby = null)
+    /// framework's, in their order; <see cref="AddToLobby"/> adds the game's objects to the lobby.</summary>
+    public static void Register<TApp>(GameHost host, IReadOnlyList<Template>? gameManagers = null)
         where TApp : App, new()
     {
         var configuration = ConfigurationLoader.Load(host);
@@ -57,8 +57,31 @@ public static class StartupScenes
         host.Scenes.Register(LobbySceneName, scene =>
         {
             new SceneObject("Lobby").AddComponent<LobbyPlaceholder>();
-            furnishLobby?.Invoke(scene);
+            foreach (var content in LobbyContent.Of(host).Builders.ToArray())
+            {
+                content(scene);
+            }
         });
+    }
+
+    /// <summary>Adds <paramref name="content"/> to what the lobby builds, after its placeholder: the game puts its
+    /// game manager there without the framework naming it.</summary>
+    public static void AddToLobby(GameHost host, Action<Scene> content)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(content);
+        var builders = LobbyContent.Of(host).Builders;
+        if (!builders.Contains(content))
+        {
+            builders.Add(content);
+        }
+    }
+
+    private sealed class LobbyContent
+    {
+        public List<Action<Scene>> Builders { get; } = [];
+
+        public static LobbyContent Of(GameHost host) => host.State<LobbyContent>();
     }
 }
 

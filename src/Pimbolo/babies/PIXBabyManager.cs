@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Pimbolo.Economy;
+using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
+using Pimbolo.Profile;
+using Pimbolo.Services;
+
+namespace Pimbolo.Babies;
+
+/// <summary>
+/// Knows the player's babies (their keys live in the player record), holds the one current baby, adds new babies,
+/// raises the current baby's level and is the only road by which a need value changes.
+/// </summary>
+public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
+{
+    public const string OnCurrentBabyChangedNotif = "OnCurrentBabyChanged";
+    public const string OnAllBabiesLoaded = "OnAllBabiesLoaded";
+    public const string OnBabyLevelUp = "OnBabyLevelUp";
+
+    /// <summary>The parent avatar pictures by id; set by whoever builds the manager.</summary>
+    public object? AvatarSpriteConfig;
+
+    private readonly PIXBabyNeeds myBabyNeeds;
+    private PIXBabyData? currentBaby;
+
+    public PIXBabyManager()
+    {
+        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Instance);
+    }
+
+    public PIXBabyData? CurrentBaby => currentBaby;
+
+    public PIXBabyNeeds Needs => myBabyNeeds;
+
+    /// <summary>Set by the creation flow when it saves a new baby; the play room clears it.</summary>
+    public bool NewBabayJustCreated { get; set; }
+
+    private static PIXPlayer? Player => App.PlayerOrNull as PIXPlayer;
+
+    /// <summary>The player record's active keys (the list itself); empty without a player record.</summary>
+    public List<string> GetActiveBabyKeysList => Player?.pixActiveBabyKeysList ?? [];
+
+    /// <summary>The player record's retired keys (the list itself); empty without a player record.</summary>
+    public List<string> GetRetiredBabyKeysList => Player?.pixRetiredBabyKeysList ?? [];
+
+    protected override void InitSceneSingleton()
+    {
+        // Currency gains report the level of the baby being cared for, 0 while there is none.
+        PIXCurrencyController.CurrentBabyLevelProvider = () => Exists(this) ? currentBaby?.BabyLevel ?? 0 : 0;
+    }
+
+    /// <summary>A fresh record of the baby <paramref name="babyKey"/> from stored settings, when the list named by
+    /// <paramref name="retiredBaby"/> holds the key and its record loads; else null.</summary>
+    public PIXBabyData? GetBabyDataByBabyKey(string? babyKey, bool retiredBaby)
+    {
+        var list = retiredBaby ? GetRetiredBabyKeysList : GetActiveBabyKeysList;
+        if (babyKey == null || !list.Contains(babyKey))
+        {
+            Log.Info(string.Format(
+                CultureInfo.InvariantCulture,
+                "Couldn't find [{0}] in {1} list. retired {2}. returning null",
+                babyKey,
+                retiredBaby ? "retired" : "active",
+                retiredBaby ? "True" : "False"));
+            return null;
+        }
+        var baby = new PIXBabyData();
+        return baby.LoadLocalData(babyKey) ? baby : null;
+    }
+
+    /// <summary>Keys, zeroes and saves a baby made by the creation flow (its three records to stored settings and
+    /// to the server), makes it the current baby and tracks its creation.</summary>
+    public void AddNewBaby(PIXBabyData newBaby)
+    {
+        ArgumentNullException.ThrowIfNull(newBaby);
+        var player = Player;
+        newBaby.BabyKey = GenerateBabyKey(newBaby.BabyName, newBaby.Gender, Host.WallClock.UtcNow.ToLocalTime());
+        myBabyNeeds.SetDefaultNeeds(newBaby);
+        player?.pixActiveBabyKeysList.Add(newBaby.BabyKey);
+        newBaby.SaveBabyData();
+        newBaby.AppearanceData.SaveLocalData(newBaby.BabyKey);
+        newBaby.AppearanceData.SaveRemoteData(newBaby.BabyKey);
+        newBaby.OutfitData.SaveLocalData(newBaby.BabyKey);
+        newBaby.OutfitData.SaveRemoteData(newBaby.BabyKey);
+        SetCurrentBaby(newBaby);
+        App.Tracker.track("BabyCreated", new Dictionary<string, object> { ["BabyReference"] = newBaby.BabyKey });
+    }
+
+    /// <summary>Makes <paramref name="baby"/> current (saving the player's current key) when it is given and not
+    /// already current; then, in every case, posts "OnCurrentBabyChanged".</summary>
+    public void SetCurrentBaby(PIXBabyData? baby)
+    {
+        if (baby != null && !ReferenceEquals(baby, currentBaby))
+        {
+            var player = Player;
+            if (player != null)
+            {
+                player.currentActiveBabyKey = baby.BabyKey;
+            }
+            currentBaby = baby;
+            player?.SoftSave(full: false);
+        }
+        NotificationCenter.Post(this, OnCurrentBabyChangedNotif);
+    }
+
+    /// <summary>Loads the player's current baby, when it has one, and makes it current (none when it cannot be
+    /// loaded).</summary>
+    public void LoadCurrentBaby()
+    {
+        var key = Player?.currentActiveBabyKey ?? string.Empty;
+        PIXBabyData? baby = null;
+        if (!string.IsNullOrEmpty(key))
+        {
+            baby = GetBabyDataByBabyKey(key, false);
+            if (baby == null)
+            {
+                Log.Error("Couldn't find currently active baby with key: [" + key + "]");
+            }
+        }
+        SetCurrentBaby(baby);
+    }
+
+    /// <summary>The current baby's level rises by one; announced, saved and tracked. Nothing without a baby.</summary>
+    public void LevelUp()
+    {
+        if (currentBaby == null)
+        {
+            Log.Warning("PIXBabyManager.LevelUp: there is no current baby; nothing changed.");
+            return;
+        }
+        currentBaby.BabyLevel++;
+        NotificationCenter.Post(this, OnBabyLevelUp);
+        currentBaby.SaveBabyData();
+        TrackWithAdjust(currentBaby.BabyLevel);
+    }
+
+    /// <summary>Tracks "level_10", "level_20" and "level_40" when a baby reaches those levels.</summary>
+    public static void TrackWithAdjust(int babyLevel)
+    {
+        if (babyLevel is 10 or 20 or 40)
+        {
+            App.Tracker.track("level_" + babyLevel.ToString(CultureInfo.InvariantCulture), new Dictionary<string, object>());
+        }
+    }
+
+    /// <summary>Sets the current baby's three needs to 0 and saves it. Nothing without a baby.</summary>
+    public void ClearNeedPoints()
+    {
+        if (currentBaby == null)
+        {
+            Log.Warning("PIXBabyManager.ClearNeedPoints: there is no current baby; nothing changed.");
+            return;
+        }
+        myBabyNeeds.SetDefaultNeeds(currentBaby);
+        currentBaby.SaveBabyData();
+    }
+
+    /// <summary>Adds (or with negative points takes) need points of the current baby, clamped to the need's
+    /// capacity at its level; tracks "BabyNeedFilled" and saves the baby. Nothing without a current baby.</summary>
+    public void AddNeedPoints(double points, NEED need, Dictionary<string, object>? additionalTrackingData = null)
+    {
+        var baby = currentBaby;
+        if (baby == null)
+        {
+            return;
+        }
+        var before = Enum.IsDefined(need) ? GetCurrentNeedPoints(need) : -1;
+        switch (need)
+        {
+            case NEED.Fullness:
+                myBabyNeeds.UpdateFullness(points, baby);
+                break;
+            case NEED.Cleanliness:
+                myBabyNeeds.UpdateCleanliness(points, baby);
+                break;
+            case NEED.Happiness:
+                myBabyNeeds.UpdateHappiness(points, baby);
+                break;
+        }
+        var data = new Dictionary<string, object>
+        {
+            ["Type"] = Enum.IsDefined(need) ? need.ToString() : ((int)need).ToString(CultureInfo.InvariantCulture),
+            ["Amount"] = points,
+            ["AmountBeforeEvent"] = before,
+            ["FullFilled"] = GetCurrentNeedPercentage(need) >= 1,
+        };
+        if (additionalTrackingData != null)
+        {
+            foreach (var entry in additionalTrackingData)
+            {
+                // The four entries above are the event's own; a caller's entry of the same name does not replace them.
+                data.TryAdd(entry.Key, entry.Value);
+            }
+        }
+        App.Tracker.track("BabyNeedFilled", data);
+        baby.SaveBabyData();
+    }
+
+    /// <summary>The current baby's points of <paramref name="need"/>; -1 without a baby, 0 outside the needs.</summary>
+    public double GetCurrentNeedPoints(NEED need)
+    {
+        if (currentBaby == null)
+        {
+            return -1;
+        }
+        return need switch
+        {
+            NEED.Fullness => currentBaby.LastFullnessValue,
+            NEED.Cleanliness => currentBaby.LastCleanlinessValue,
+            NEED.Happiness => currentBaby.LastHappinessValue,
+            _ => 0,
+        };
+    }
+
+    /// <summary>The share of the capacity the current baby's need fills (at most 1); -1 without a baby.</summary>
+    public float GetCurrentNeedPercentage(NEED need)
+    {
+        if (currentBaby == null)
+        {
+            return -1;
+        }
+        return (float)myBabyNeeds.GetPercentageOfNeed(GetCurrentNeedPoints(need), need, currentBaby);
+    }
+
+    /// <summary>Debug: forgets the current baby (its stored records stay) and, behind the curtain, tells every
+    /// observer.</summary>
+    public void QAHACK_DeleteCurrentBaby()
+    {
+        var player = Player;
+        if (player != null && currentBaby != null)
+        {
+            player.pixActiveBabyKeysList.Remove(currentBaby.BabyKey);
+            player.SoftSave(full: false);
+        }
+        currentBaby = null;
+        if (player != null)
+        {
+            player.currentActiveBabyKey = string.Empty;
+            player.SoftSave(full: false);
+        }
+        var game = PIXManager.Instance;
+        if (game == null)
+        {
+            NotificationCenter.Post(this, OnCurrentBabyChangedNotif);
+            return;
+        }
+        game.BehindCurtain(() => NotificationCenter.Post(this, OnCurrentBabyChangedNotif));
+    }
+
+    /// <summary>The key of a new baby: the MD5 digest, as 32 lower-case hexadecimal digits, of the local time in
+    /// its general text form followed by the name and the gender. A digest that one of the player's babies already
+    /// has is salted with a counter until it is new, so two babies made in the same second with the same name and
+    /// gender still get different keys.</summary>
+    public string GenerateBabyKey(string? babyName, string? gender, DateTime localTime)
+    {
+        var taken = new HashSet<string>(GetActiveBabyKeysList, StringComparer.Ordinal);
+        taken.UnionWith(GetRetiredBabyKeysList);
+        return GenerateKey(localTime.ToString(CultureInfo.InvariantCulture) + babyName + gender, taken);
+    }
+
+    /// <summary>The digest of <paramref name="text"/>, salted with "#1", "#2"... while it is in <paramref name="taken"/>.</summary>
+    public static string GenerateKey(string text, IReadOnlySet<string> taken)
+    {
+        ArgumentNullException.ThrowIfNull(taken);
+        var key = Digest(text);
+        for (var salt = 1; taken.Contains(key); salt++)
+        {
+            key = Digest(text + "#" + salt.ToString(CultureInfo.InvariantCulture));
+        }
+        return key;
+    }
+
+    private static string Digest(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+}
