@@ -40,6 +40,28 @@ internal sealed class StartingBalancesLink : IStartingBalances
     public void UpdateFromSettings(IDictionary<string, object?>? settings) => PIXEconomySettings.UpdateFromSettings(settings);
 }
 
+/// <summary>The curtain's music fade and sound, as the room routing asks for them; silent without an audio manager.</summary>
+internal sealed class RoomChangeSoundsLink : Babies.IRoomChangeSounds
+{
+    public void FadeOutMusic(float seconds)
+    {
+        var music = UI.Audio.PIXAudioManager.Instance?.music;
+        if (EngineObject.Exists(music))
+        {
+            music!.FadeOutMusic(seconds);
+        }
+    }
+
+    public void PlayCurtain()
+    {
+        var sound = UI.Audio.PIXAudioManager.Instance?.sound;
+        if (EngineObject.Exists(sound))
+        {
+            sound!.PlayGeneralSound(UI.Audio.AudioDefinition.GeneralClip.Transition_Curtain);
+        }
+    }
+}
+
 /// <summary>Registers the game's services that the framework calls through its interfaces.</summary>
 internal static class GameServiceLinks
 {
@@ -49,5 +71,6 @@ internal static class GameServiceLinks
         GameServices.Register<IAppServices>(host, new AppServicesLink());
         GameServices.Register<IStartingBalances>(host, new StartingBalancesLink());
         GameServices.Register<Framework.Startup.ICloudServices>(host, CloudServices.For(host));
+        GameServices.Register<Babies.IRoomChangeSounds>(host, new RoomChangeSoundsLink());
     }
 }
