@@ -49,5 +49,7 @@ internal static class GameServiceLinks
         GameServices.Register<IAppServices>(host, new AppServicesLink());
         GameServices.Register<IStartingBalances>(host, new StartingBalancesLink());
         GameServices.Register<Framework.Startup.ICloudServices>(host, CloudServices.For(host));
+        UI.Popups.PopupSchedulerLink.Register(host);
+        UI.PopupViews.PopupLook.Register(host);
     }
 }

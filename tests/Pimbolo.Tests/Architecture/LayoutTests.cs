@@ -32,6 +32,7 @@ public sealed class LayoutTests
         ["Pimbolo.UI"],
         ["Pimbolo.UI.Popups"],
         ["Pimbolo.UI.Widgets"],
+        ["Pimbolo.UI.PopupViews"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Rooms", "Pimbolo.Activities", "Pimbolo.Meta"],
