@@ -32,6 +32,7 @@ public static class GameSetup
         var localization = host.Templates.Register(LocalizationTemplateKey, root => UI.Localization.Build(root, ["en"]));
         StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)], _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
         Debug.BenchDrawScene.Register(host);
+        Debug.PopupsScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
