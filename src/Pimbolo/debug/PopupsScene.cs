@@ -52,11 +52,18 @@ public sealed class PopupsSceneStarter : Behaviour
     protected override void Start()
     {
         // The table alone, without the start-up's language choice, which needs the chosen game.
-        var localization = Localization.For(Host) ?? new SceneObject(Host, "Localization").AddComponent<Localization>();
-        var table = Host.Assets.LoadText(Localization.TablesFolder + "/en");
-        if (table != null)
+        var localization = Localization.For(Host);
+        if (localization == null)
         {
-            localization.Load(table);
+            var obj = new SceneObject(Host, "Localization");
+            obj.SetActive(false);
+            localization = obj.AddComponent<Localization>();
+            localization.startingLanguage = "en";
+            if (Host.Assets.LoadText(Localization.TablesFolder + "/en") is { } table)
+            {
+                localization.languages.Add(table);
+            }
+            obj.SetActive(true);
         }
         Localization.SetGameName(Host, GameSetup.AppName);
         localization.setLocalizedCurrency("stars_meta");
