@@ -9,7 +9,7 @@ namespace Pimbolo.Tests.UI.Popups;
 /// closes, and the queue lets the next popup in only once that exit has finished.</summary>
 public sealed class PopupLookTests
 {
-    private static GenericMessagePopup ShowMessage(PopupFixture f, string name, Action onClosed)
+    private static GenericMessagePopup ShowMessage(PopupFixture f, string name, Action onClosed, Action? onOk = null)
     {
         var popup = f.System.ShowPopup<GenericMessagePopup>("", false, PopupQueueBackgroundSetting.darken_block_raycast)!;
         Assert.NotNull(popup);
@@ -18,7 +18,7 @@ public sealed class PopupLookTests
         {
             bannerText = name,
             messege = ["line"],
-            buttonConfigs = [new MessageButtonConfig { buttonText = "OK" }],
+            buttonConfigs = [new MessageButtonConfig { buttonText = "OK", buttonClick = onOk }],
             onCloseAction = onClosed,
         });
         return popup;
@@ -69,7 +69,8 @@ public sealed class PopupLookTests
         using var f = new PopupFixture(standardTemplates: true);
         var closed = 0;
         var nextClosed = 0;
-        var first = ShowMessage(f, "first", () => closed++);
+        var clicks = 0;
+        var first = ShowMessage(f, "first", () => closed++, () => clicks++);
         var next = ShowMessage(f, "next", () => nextClosed++);
         f.Host.RunFor(1);
         var ok = first.buttonParent!.Children.Select(c => c.GetComponent<Button>()).OfType<Button>().Single();
@@ -91,6 +92,7 @@ public sealed class PopupLookTests
         f.Host.RunFor(1);
 
         Assert.Equal(1, closed);
+        Assert.Equal(1, clicks);
         Assert.Equal(0, nextClosed);
         var queue = f.System.GetQueue("main")!;
         Assert.Same(next, queue.CurrentWindow);
