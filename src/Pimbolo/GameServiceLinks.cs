@@ -72,5 +72,7 @@ internal static class GameServiceLinks
         GameServices.Register<IStartingBalances>(host, new StartingBalancesLink());
         GameServices.Register<Framework.Startup.ICloudServices>(host, CloudServices.For(host));
         GameServices.Register<Babies.IRoomChangeSounds>(host, new RoomChangeSoundsLink());
+        UI.Popups.PopupSchedulerLink.Register(host);
+        UI.PopupViews.PopupLook.Register(host);
     }
 }

@@ -51,6 +51,13 @@ public enum SceneTrackingEventNames
     Lobby_Screen = 8,
 }
 
+/// <summary>The popup scheduler as the game behaviour reaches it: the popups side registers one for the host.</summary>
+public interface IPopupScheduler
+{
+    /// <summary>Runs the scheduler for the entry point of that name, when the scheduler exists.</summary>
+    void ShowAvailablePopups(string entryPoint);
+}
+
 /// <summary>The three per-game strategy objects, chosen once from the game picked at start-up.</summary>
 public class GameBehavior
 {
@@ -215,10 +222,10 @@ public class MetaGameBehavior
     /// <summary>The language of the labels: always "en" until the game supports others.</summary>
     public string GetCurrentLanguage() => "en";
 
-    /// <summary>Shows the popups waiting for an entry point; no popup priority queue exists yet.</summary>
-    public void ShowAvailablePopups(string entryPoint)
-    {
-    }
+    /// <summary>Offers the optional popups due at <paramref name="entryPoint"/>: runs the host's popup scheduler
+    /// when there is one; without one nothing happens.</summary>
+    public void ShowAvailablePopups(GameHost? host, string entryPoint) =>
+        GameServices.Get<IPopupScheduler>(host)?.ShowAvailablePopups(entryPoint);
 }
 
 /// <summary>Debug hooks; the framework's defaults.</summary>

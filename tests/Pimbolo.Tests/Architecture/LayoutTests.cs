@@ -34,6 +34,7 @@ public sealed class LayoutTests
         ["Pimbolo.UI.Grids"],
         ["Pimbolo.UI.Popups"],
         ["Pimbolo.UI.Widgets"],
+        ["Pimbolo.UI.PopupViews"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies.Routing"],

@@ -21,3 +21,11 @@ public interface IPopupBabyVisibility
     /// <summary>A popup object was destroyed (not while the application quits).</summary>
     void PopupDestroyed();
 }
+
+/// <summary>The look of the game's standard popups: the popups' own views register one for the host, and a popup
+/// system given no popup templates takes these. Without one a system shows only the popups it was given.</summary>
+public interface IPopupTemplateSource
+{
+    /// <summary>The templates of the standard popups, one per popup type.</summary>
+    IReadOnlyList<Engine.Template> StandardPopups(Engine.GameHost host);
+}

@@ -23,22 +23,22 @@ public static class PopupDemo
 
         var welcome = system.ShowPopup<PIXCommonPopup>(PopupQueueSystem.main_queue_name, false, PopupQueueBackgroundSetting.darken_block_raycast);
         welcome?.Setup(
-            Text("popup_demo_welcome_title", "Welcome!"),
-            Text("popup_demo_welcome_body", "Feed, bathe and play with your baby."),
-            Text("popup_later", "Later"),
+            Localize("popup_demo_welcome_title", "Welcome!"),
+            Localize("popup_demo_welcome_body", "Feed, bathe and play with your baby."),
+            Localize("popup_later", "Later"),
             null,
-            Text("popup_continue", "Continue"),
+            Localize("popup_continue", "Continue"),
             null);
 
         var reward = system.ShowPopup<PIXCommonPopup>(PopupQueueSystem.main_queue_name, false, PopupQueueBackgroundSetting.darken_block_raycast);
-        reward?.Setup(Text("popup_demo_reward_title", "A little gift"), Text("popup_demo_reward_body", "You found a star!"), null, null, Text("popup_ok", "OK"), null);
+        reward?.Setup(Localize("popup_demo_reward_title", "A little gift"), Localize("popup_demo_reward_body", "You found a star!"), null, null, Localize("popup_ok", "OK"), null);
 
         var tip = system.ShowPopup<GenericMessagePopup>(SecondQueue, false, PopupQueueBackgroundSetting.invisible_block_raycast);
         tip?.InitMessege(new MessageConfig
         {
-            bannerText = Text("popup_demo_tip_banner", "Tip"),
-            messege = [Text("popup_demo_tip_line1", "Popups of one queue come one after another."), Text("popup_demo_tip_line2", "Another queue shows at the same time.")],
-            buttonConfigs = [new MessageButtonConfig { buttonText = Text("popup_ok", "OK") }],
+            bannerText = Localize("popup_demo_tip_banner", "Tip"),
+            messege = [Localize("popup_demo_tip_line1", "Popups of one queue come one after another."), Localize("popup_demo_tip_line2", "Another queue shows at the same time.")],
+            buttonConfigs = [new MessageButtonConfig { buttonText = Localize("popup_ok", "OK") }],
         });
         // Lower on the screen, so the main queue's popup stays in sight beneath it.
         var panel = tip == null ? null : RectTransform.Of(tip.SceneObject.FindChild("Panel"));
@@ -49,5 +49,5 @@ public static class PopupDemo
         return system;
     }
 
-    private static string Text(string key, string english) => Localization.Localize(key, english);
+    private static string Localize(string key, string english) => Localization.Localize(key, english);
 }

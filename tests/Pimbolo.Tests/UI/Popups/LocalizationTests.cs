@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI;
+using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tests.UI.Popups;
 
@@ -258,5 +259,57 @@ public sealed class LocalizationStartTests
         loc.languages.Add(new TextAsset("xx", "popup_ok = Okay"));
         loc.currentLanguage = "xx";
         Assert.Equal("Okay", label.Text);
+    }
+}
+
+/// <summary>The English table answers every lookup the game's code makes: the keys written in the sources, the
+/// special currency with its singular, and what the popups look up while they show.</summary>
+public sealed partial class EnglishTableCoverageTests
+{
+    [System.Text.RegularExpressions.GeneratedRegex(@"\bLocali[sz]e\(\s*""([^""]+)""|\b(?:loc|localization)\??\.Get\(\s*""([^""]+)""|\bsetLocalizedCurrency\(\s*""([^""]+)""")]
+    private static partial System.Text.RegularExpressions.Regex KeyUse();
+
+    [Fact]
+    public void Every_key_the_sources_ask_for_is_in_the_english_table()
+    {
+        var table = LanguageTable.Parse(File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, "lang", "en.txt")), "en", new Logger());
+        var asked = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Pimbolo.Tests.Architecture.GameSource.Files)
+        {
+            var source = File.ReadAllText(Path.Combine(Pimbolo.Tests.Architecture.GameSource.GameFolder, file));
+            foreach (System.Text.RegularExpressions.Match m in KeyUse().Matches(source))
+            {
+                asked.Add(m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1).First(g => g.Success).Value);
+            }
+        }
+        var currency = new Pimbolo.Framework.PIXMetaGameBehavior().GetSpecialCurrencyLocalizationKey;
+        asked.Add(currency);
+        asked.Add(currency + "_singular");
+
+        Assert.Contains("popup_ok", asked);
+        var missing = asked.Where(k => !table.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, "missing from en.txt: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void The_demo_popups_find_all_their_texts_in_the_english_table()
+    {
+        using var host = new GameHost();
+        var log = new CaptureLogSink();
+        host.Log.AddSink(log);
+        Pimbolo.UI.PopupViews.PopupLook.Register(host);
+        var loc = new SceneObject(host, "Localization").AddComponent<Localization>();
+        loc.Load(new TextAsset("en", File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, "lang", "en.txt"))));
+        Localization.SetGameName(host, "Pimbolo");
+        loc.setLocalizedCurrency("stars_meta");
+
+        var system = PopupDemo.QueueThree(host);
+        host.RunFrames(2);
+
+        Assert.Equal(3, system.GetPopupCount());
+        Assert.Empty(log.Warnings);
+        var common = (PIXCommonPopup)system.GetQueue("main")!.CurrentWindow!;
+        Assert.Equal("Welcome to Pimbolo!", common.titleTxt!.Text);
+        Assert.DoesNotContain("#", common.contentTxt!.Text, StringComparison.Ordinal);
     }
 }

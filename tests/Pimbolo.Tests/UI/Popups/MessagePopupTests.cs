@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.PopupViews;
 
 namespace Pimbolo.Tests.UI.Popups;
 
@@ -66,6 +67,8 @@ public sealed class MessagePopupTests
 
         popup.Close();
         popup.Close();
+        Assert.Equal(0, closed);
+        f.Host.RunFor(1);
         Assert.Equal(1, closed);
     }
 
@@ -90,8 +93,8 @@ public sealed class MessagePopupTests
         {
             popup.rightBtn.Press();
             Assert.Equal(["right"], calls);
+            f.Host.RunFor(1);
             Assert.False(f.System.IsPopupShowing());
-            f.Host.RunFrames(1);
             Assert.False(popup.IsAlive);
         }
         Assert.Empty(f.Log.Errors);
@@ -120,6 +123,7 @@ public sealed class PopupDemoTests
         using var host = new GameHost();
         var log = new CaptureLogSink();
         host.Log.AddSink(log);
+        PopupLook.Register(host);
 
         var system = PopupDemo.QueueThree(host);
 
@@ -130,6 +134,7 @@ public sealed class PopupDemoTests
         Assert.NotNull(system.GetQueue(PopupDemo.SecondQueue)!.CurrentWindow);
         host.RunFrames(3);
         ((PIXCommonPopup)main.CurrentWindow!).rightBtn!.Press();
+        host.RunFor(1);
         Assert.Equal(1, main.GetActiveAndQueuedWindowCount());
         Assert.Empty(log.Errors);
     }
@@ -143,6 +148,7 @@ public sealed class PopupManagerTemplateTests
         using var host = new GameHost();
         var log = new CaptureLogSink();
         host.Log.AddSink(log);
+        PopupLook.Register(host);
         var managers = PopupTemplates.Managers(host);
         foreach (var template in managers)
         {

@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.PopupViews;
 
 namespace Pimbolo.Tests.UI.Popups;
 
@@ -73,6 +74,7 @@ internal sealed class PopupFixture : IDisposable
     {
         Host = new GameHost();
         Host.Log.AddSink(Log);
+        PopupLook.Register(Host);
         var journal = Journal;
         var obj = new SceneObject("PopupQueueSystem");
         obj.SetActive(false);

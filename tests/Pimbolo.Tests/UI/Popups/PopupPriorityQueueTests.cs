@@ -94,3 +94,62 @@ public sealed class PopupPriorityQueueTests
         Assert.NotEmpty(log.Errors);
     }
 }
+
+/// <summary>The game behaviour's way into the scheduler: through the popup scheduler the popups side registers.</summary>
+public sealed class ShowAvailablePopupsTests
+{
+    [Theory]
+    [InlineData("", 1, 0)]
+    [InlineData("none", 1, 0)]
+    [InlineData("lobby", 0, 1)]
+    [InlineData("7", 0, 1)]
+    public void The_entry_point_by_name_runs_the_scheduler_once_and_an_unknown_name_runs_nothing(string entryPoint, int runs, int warnings)
+    {
+        using var host = new GameHost();
+        var log = new CaptureLogSink();
+        host.Log.AddSink(log);
+        PopupSchedulerLink.Register(host);
+        var scheduler = new SceneObject("PopupPriorityQueue").AddComponent<PopupPriorityQueue>();
+        scheduler.IsActive = true;
+        scheduler.Priority1List.Clear();
+        var seen = new List<PopupEntryPoint>();
+        scheduler.Priority1List.Add(p =>
+        {
+            seen.Add(p);
+            return true;
+        });
+
+        new Pimbolo.Framework.MetaGameBehavior().ShowAvailablePopups(host, entryPoint);
+
+        Assert.Equal(runs, seen.Count);
+        Assert.All(seen, p => Assert.Equal(PopupEntryPoint.none, p));
+        Assert.Equal(warnings, log.Warnings.Count());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Without_a_scheduler_or_its_link_nothing_happens()
+    {
+        using var host = new GameHost();
+        var log = new CaptureLogSink();
+        host.Log.AddSink(log);
+        var behaviour = new Pimbolo.Framework.MetaGameBehavior();
+
+        behaviour.ShowAvailablePopups(host, "none");
+        PopupSchedulerLink.Register(host);
+        behaviour.ShowAvailablePopups(host, "none");
+        behaviour.ShowAvailablePopups(null, "none");
+
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void The_game_registers_the_popup_scheduler_and_the_popup_look()
+    {
+        using var host = new GameHost();
+        GameSetup.RegisterServices(host);
+        Assert.NotNull(Pimbolo.Framework.Core.GameServices.Get<Pimbolo.Framework.IPopupScheduler>(host));
+        Assert.NotNull(Pimbolo.Framework.Core.GameServices.Get<IPopupTemplateSource>(host));
+    }
+}

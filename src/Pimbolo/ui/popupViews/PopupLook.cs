@@ -1,0 +1,222 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Framework.Core;
+using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
+
+namespace Pimbolo.UI.PopupViews;
+
+/// <summary>The standard popups in the game's look, built in code: a white rounded panel that grows in with a fade
+/// and shrinks out again (a <see cref="WindowTransitionTween"/>), the title in 64 px bold, the body in 34 px, the
+/// game's squashing buttons in the primary and secondary colours and a round close button in the warning colour.
+/// Each template is registered once per host under its key.</summary>
+public static class PopupLook
+{
+    public const string GenericMessageKey = "popup.GenericMessagePopup";
+    public const string CommonKey = "popup.PIXCommonPopup";
+    public const string MessageLineKey = "popup.message_line";
+    public const string MessageButtonKey = "popup.message_button";
+
+    public const float PanelWidth = 900;
+    public const float Padding = 56;
+    public const float ButtonWidth = 320;
+    public const float ButtonHeight = 120;
+    public const float CloseSize = 96;
+
+    /// <summary>Makes these popups the host's standard popups.</summary>
+    public static void Register(GameHost host) => GameServices.Register<IPopupTemplateSource>(host, new Source());
+
+    /// <summary>The game's standard popup templates.</summary>
+    public static IReadOnlyList<Template> Standard(GameHost host) => [GenericMessage(host), Common(host)];
+
+    /// <summary>One message line of the generic message popup.</summary>
+    public static Template MessageLine(GameHost host) => Get(host, MessageLineKey, root =>
+    {
+        var label = root.AddComponent<Label>();
+        Body(label);
+        root.SetActive(false);
+    });
+
+    /// <summary>One button of the generic message popup.</summary>
+    public static Template MessageButton(GameHost host) => Get(host, MessageButtonKey, root =>
+    {
+        BuildButton(root, Palette.PrimaryButton, new Vector2(ButtonWidth, ButtonHeight));
+        root.SetActive(false);
+    });
+
+    public static Template GenericMessage(GameHost host) => Get(host, GenericMessageKey, root =>
+    {
+        var panel = BuildPanel(root);
+        var popup = root.AddComponent<GenericMessagePopup>();
+        var banner = new SceneObject("Banner", panel).AddComponent<Label>();
+        Title(banner);
+        var lines = new SceneObject("Messages", panel);
+        lines.AddComponent<RectTransform>();
+        Column(lines.AddComponent<VerticalLayoutGroup>(), 12);
+        var buttons = new SceneObject("Buttons", panel);
+        buttons.AddComponent<RectTransform>();
+        ButtonRow(buttons.AddComponent<HorizontalLayoutGroup>());
+        popup.bannerText = banner;
+        popup.messegeParent = lines;
+        popup.buttonParent = buttons;
+        popup.messegeTemplate = MessageLine(host);
+        popup.buttonTemplate = MessageButton(host);
+        popup.closeButton = BuildCloseButton(panel);
+    });
+
+    public static Template Common(GameHost host) => Get(host, CommonKey, root =>
+    {
+        var panel = BuildPanel(root);
+        var popup = root.AddComponent<PIXCommonPopup>();
+        var title = new SceneObject("Title", panel).AddComponent<Label>();
+        Title(title);
+        var content = new SceneObject("Content", panel).AddComponent<Label>();
+        Body(content);
+        var buttons = new SceneObject("Buttons", panel);
+        buttons.AddComponent<RectTransform>();
+        ButtonRow(buttons.AddComponent<HorizontalLayoutGroup>());
+        var left = new SceneObject("Left", buttons);
+        var right = new SceneObject("Right", buttons);
+        popup.titleTxt = title;
+        popup.contentTxt = content;
+        popup.btnsRoot = buttons;
+        popup.leftBtn = BuildButton(left, Palette.SecondaryButton, new Vector2(ButtonWidth, ButtonHeight));
+        popup.leftBtnTxt = left.GetComponentInChildren<Label>(includeInactive: true);
+        popup.rightBtn = BuildButton(right, Palette.PrimaryButton, new Vector2(ButtonWidth, ButtonHeight));
+        popup.rightBtnTxt = right.GetComponentInChildren<Label>(includeInactive: true);
+    });
+
+    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
+        host.Templates.Get(key) ?? host.Templates.Register(key, build);
+
+    private static void Stretch(SceneObject obj) => obj.GetOrAddComponent<RectTransform>().Stretch();
+
+    /// <summary>The centred white panel that grows with its content; its children stack from the top. It grows in
+    /// with a fade when its popup shows and shrinks out when the popup closes.</summary>
+    private static SceneObject BuildPanel(SceneObject root)
+    {
+        Stretch(root);
+        var panel = new SceneObject("Panel", root);
+        var rt = panel.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0.5f, 0.5f);
+        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(PanelWidth, 600);
+        var graphic = panel.AddComponent<PanelGraphic>();
+        graphic.Fill = Palette.Panel;
+        graphic.CornerRadius = 24;
+        var layout = panel.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset(Padding, Padding, Padding, Padding);
+        Column(layout, 32);
+        var fitter = panel.AddComponent<ContentSizeFitter>();
+        fitter.VerticalFit = FitMode.PreferredSize;
+        WindowTransitionTween.AddTo(panel, t =>
+        {
+            t.enterDirection = WindowTransitionTween.Direction.Scale;
+            t.Fade = true;
+            t.tweenBounce = true;
+            t.easeInType = Ease.OutBack;
+            t.easeOutType = Ease.InBack;
+            // Grows from 0.7 of its size and shrinks back to it (the factor doubles these scales).
+            t.offsetPortion = 1;
+            t.easeInFromScale = new Vector3(0.7f, 0.7f, 0.7f);
+            t.easeOutToScale = new Vector3(0.7f, 0.7f, 0.7f);
+            t.easeInDuration = 0.3f;
+            t.easeOutDuration = 0.25f;
+        });
+        return panel;
+    }
+
+    private static void Column(VerticalLayoutGroup layout, float spacing)
+    {
+        layout.Spacing = spacing;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+    }
+
+    private static void ButtonRow(HorizontalLayoutGroup row)
+    {
+        row.Spacing = 32;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+    }
+
+    private static void Title(Label label)
+    {
+        label.FontSize = Palette.TitleSize;
+        label.Bold = true;
+        label.Wrap = true;
+        label.Color = Palette.TextOnLight;
+        label.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    private static void Body(Label label)
+    {
+        label.FontSize = Palette.BodySize;
+        label.Wrap = true;
+        label.Color = Palette.TextOnLight;
+        label.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    /// <summary>Makes <paramref name="obj"/> one of the game's buttons: a soft rounded face of
+    /// <paramref name="colour"/> with a centred white bold label that darkens, squashes and pushes its label down a
+    /// little while pressed. The object keeps its active state.</summary>
+    private static MultiGraphicButton BuildButton(SceneObject obj, Color colour, Vector2 size, float? radius = null, string text = "", float fontSize = 0)
+    {
+        var wasActive = obj.ActiveSelf;
+        obj.SetActive(false);
+        var rt = obj.GetOrAddComponent<RectTransform>();
+        rt.SizeDelta = size;
+        var element = obj.AddComponent<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        var graphic = obj.AddComponent<PanelGraphic>();
+        graphic.Fill = colour;
+        graphic.CornerRadius = radius ?? size.Y / 2;
+        graphic.Outline = true;
+        var label = WidgetLook.Text(obj, text, fontSize > 0 ? fontSize : Palette.BodySize, Palette.TextOnDark, bold: true);
+        var button = obj.AddComponent<MultiGraphicButton>();
+        button.TargetGraphic = graphic;
+        // The button tints its graphics itself; the engine's tint of the target graphic would fight it.
+        button.Transition = SelectableTransition.None;
+        button.autoGetTintGraphics = true;
+        button.disabledTint = WidgetLook.DisabledTint;
+        button.scalingTransforms = [rt];
+        button.pressedScalingType = MultiGraphicButton.TransformType.Percentage;
+        button.scaleTransitionType = MultiGraphicButton.ScaleTransitionType.Animated;
+        button.pressedScale = WidgetLook.PressSquash;
+        button.buttonScaleDuration = 0.15f;
+        button.buttonScaleEase = Ease.OutBack;
+        button.offsetTransforms = [label.RectTransform];
+        button.pressedOffsetType = MultiGraphicButton.TransformType.Percentage;
+        button.pressedOffset = new Vector2(0, -0.03f);
+        obj.SetActive(wasActive);
+        return button;
+    }
+
+    /// <summary>The round close button at the panel's top right corner, outside the panel's layout.</summary>
+    private static MultiGraphicButton BuildCloseButton(SceneObject panel)
+    {
+        var obj = new SceneObject("Close", panel);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.One;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(-CloseSize / 4, -CloseSize / 4);
+        var button = BuildButton(obj, Palette.Warning, new Vector2(CloseSize, CloseSize), CloseSize / 2, "\u00D7", 60);
+        obj.GetComponent<LayoutElement>()!.IgnoreLayout = true;
+        return button;
+    }
+
+    private sealed class Source : IPopupTemplateSource
+    {
+        public IReadOnlyList<Template> StandardPopups(GameHost host) => Standard(host);
+    }
+}
