@@ -244,21 +244,21 @@ public static class GalleryScene
         bubbles.Seed = 7;
         bubbles.Loop = true;
         bubbles.Duration = 4;
-        bubbles.RateOverTime = 3;
+        bubbles.RateOverTime = 5;
         bubbles.MaxParticles = 40;
         bubbles.Lifetime = new FloatRange(3.5f, 5f);
         bubbles.Shape = ParticleShape.RectEdge;
         bubbles.StartSpeed = new FloatRange(30, 60);
         bubbles.Direction = 90;
         bubbles.Spread = 25;
-        bubbles.StartSize = new FloatRange(22, 48);
+        bubbles.StartSize = new FloatRange(30, 64);
         bubbles.EndSizeScale = 1.25f;
         bubbles.Drag = 0.1f;
         bubbles.Sprite = ui.Bubble();
         bubbles.ColorOverLifetime = new ColorGradient()
             .Add(0, Palette.Cleanliness.WithAlpha(0))
-            .Add(0.2f, Palette.Cleanliness.WithAlpha(0.55f))
-            .Add(0.8f, Palette.Gems.WithAlpha(0.45f))
+            .Add(0.2f, Palette.Cleanliness.WithAlpha(0.8f))
+            .Add(0.8f, Palette.Gems.WithAlpha(0.7f))
             .Add(1, Palette.Gems.WithAlpha(0));
         var burst = ui.Node(page, "Ray burst", 250, 110, 500, 500);
         var rays = burst.SceneObject.AddComponent<UIRadialRays>();
@@ -281,6 +281,12 @@ public static class GalleryScene
         }
         var gift = ui.Node(page, "Gift", 430, 1000, 140, 120);
         ui.Soft(gift, Palette.Happiness, 26);
+        // A ribbon round the box and a bow on its lid.
+        var ribbon = Color.FromHex("#FFF3C4");
+        ui.Soft(ui.Node(gift, "Ribbon down", 56, 0, 28, 120), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
+        ui.Soft(ui.Node(gift, "Ribbon across", 0, 46, 140, 28), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
+        ui.Round(ui.Node(gift, "Bow left", 30, -34, 44, 44), Palette.Coins, 44);
+        ui.Round(ui.Node(gift, "Bow right", 66, -34, 44, 44), Palette.Coins, 44);
 
         // A press on the gift throws a burst of confetti over it.
         var confettiNode = ui.Node(page, "Confetti", 430, 1000, 140, 120);
@@ -444,7 +450,7 @@ public static class GalleryScene
         public Sprite Bubble()
         {
             var art = ShapeArt.ForHost(Host);
-            var shape = art.Circle(64, new ShapeStyle(Color.White.WithAlpha(0.35f), null, Color.White, 5));
+            var shape = art.Circle(64, new ShapeStyle(Color.White.WithAlpha(0.3f), null, Color.White, 6));
             return shape.ToSprite(Host.DrawList, "gallery bubble");
         }
 
