@@ -4,17 +4,19 @@ using Pimbolo.Art;
 using Pimbolo.Sound;
 using Pimbolo.UI.Effects;
 using Pimbolo.UI.Grids;
+using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Debug;
 
-/// <summary>The widget gallery: every widget of the UI kit on four tabbed pages (controls, grids, effects and a sound
-/// board) in the game's look, to try with the mouse and keyboard. Each press logs one line,
+/// <summary>The widget gallery: every widget of the UI kit on five tabbed pages (controls, grids, effects, a sound
+/// board and the popup queues) in the game's look, to try with the mouse and keyboard. Each press logs one line,
 /// "Gallery: pressed &lt;name&gt;".</summary>
 public static class GalleryScene
 {
     public const string SceneName = "gallery";
 
-    public static readonly string[] PageNames = ["Controls", "Grids", "Effects", "Sounds"];
+    public static readonly string[] PageNames = ["Controls", "Grids", "Effects", "Sounds", "Popups"];
 
     /// <summary>The page shown when the gallery opens.</summary>
     public const int FirstPage = 0;
@@ -68,6 +70,7 @@ public static class GalleryScene
         BuildGrids(ui, pages[1]);
         BuildEffects(ui, pages[2]);
         BuildSounds(ui, pages[3], root.GetComponent<GallerySoundBoard>()!);
+        BuildPopups(ui, pages[4]);
         BuildTabs(ui, root, pages);
         // The window draws over everything else.
         window.SceneObject.SetAsLastSibling();
@@ -79,11 +82,12 @@ public static class GalleryScene
         var bar = ui.Node(root, "Tabs", 40, 170, 1000, 100);
         var group = bar.SceneObject.AddComponent<CustomTabGroup>();
         var captions = new List<Label>();
-        const float Width = 235;
+        const float Gap = 16;
+        var width = (1000 - (Gap * (PageNames.Length - 1))) / PageNames.Length;
         for (var i = 0; i < PageNames.Length; i++)
         {
             var name = PageNames[i];
-            var tab = ui.Node(bar, "Tab " + name, i * (Width + 20), 0, Width, 100);
+            var tab = ui.Node(bar, "Tab " + name, i * (width + Gap), 0, width, 100);
             var bg = ui.Soft(tab, Color.White, 30);
             var button = tab.SceneObject.AddComponent<Button>();
             button.Transition = SelectableTransition.None;
@@ -93,7 +97,7 @@ public static class GalleryScene
             custom.buttonbg_color_normal = Color.White;
             custom.buttonbg_color_highlighted = Palette.SecondaryButton;
             custom.isHighlighted = i == FirstPage;
-            captions.Add(ui.Text(tab, "Caption", name, 0, 0, Width, 100, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter));
+            captions.Add(ui.Text(tab, "Caption", name, 0, 0, width, 100, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter));
             button.OnClick.AddListener(() => GalleryLog.Pressed(ui.Host, "tab " + name));
             group.AddTabButton(custom);
         }
@@ -115,14 +119,13 @@ public static class GalleryScene
     private static void BuildControls(Ui ui, SceneObject page, GalleryWindow window)
     {
         ui.Header(page, "Buttons", 50);
-        ui.Button(page, "Play", 50, 120, 280, 120, Palette.PrimaryButton, Palette.PrimaryButtonPressed);
-        ui.Button(page, "Pressed", 360, 120, 280, 120, Palette.PrimaryButton, Palette.PrimaryButtonPressed).HoldPressedLook = true;
-        ui.Button(page, "Locked", 670, 120, 280, 120, Palette.PrimaryButton, Palette.PrimaryButtonPressed).Interactable = false;
-        ui.Button(page, "Shop", 50, 270, 280, 120, Palette.SecondaryButton, ArtColor.Darken(Palette.SecondaryButton, 0.1f));
-        ui.Button(page, "Close", 360, 270, 280, 120, Palette.Warning, ArtColor.Darken(Palette.Warning, 0.1f));
-        var coins = ui.Button(page, "Coins", 670, 270, 280, 120, Palette.Coins, ArtColor.Darken(Palette.Coins, 0.1f));
-        coins.CaptionColour = Palette.TextOnLight;
-        coins.Caption!.Color = Palette.TextOnLight;
+        ui.Button(page, "Play", 50, 120, 280, 120, Palette.PrimaryButton);
+        ui.Button(page, "Pressed", 360, 120, 280, 120, Palette.PrimaryButton, holdPressed: true);
+        ui.Button(page, "Locked", 670, 120, 280, 120, Palette.PrimaryButton).Interactable = false;
+        ui.Button(page, "Shop", 50, 270, 280, 120, Palette.SecondaryButton);
+        ui.Button(page, "Close", 360, 270, 280, 120, Palette.Warning);
+        var coins = ui.Button(page, "Coins", 670, 270, 280, 120, Palette.Coins);
+        coins.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Color = Palette.TextOnLight;
 
         ui.Header(page, "Toggles", 450);
         ui.Switch(page, "Music", 50, 530, on: true);
@@ -136,7 +139,7 @@ public static class GalleryScene
         ui.Field(page, "Name", 50, 950, 900, 110);
 
         ui.Header(page, "Window", 1110);
-        var open = ui.Button(page, "Open window", 50, 1190, 420, 120, Palette.SecondaryButton, ArtColor.Darken(Palette.SecondaryButton, 0.1f));
+        var open = ui.Button(page, "Open window", 50, 1190, 420, 120, Palette.SecondaryButton);
         open.OnClick.AddListener(window.Open);
 
         ui.Text(page, "Hint", "Every press writes one line to the log.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
@@ -235,6 +238,28 @@ public static class GalleryScene
     private static void BuildEffects(Ui ui, SceneObject page)
     {
         ui.Header(page, "Radial rays", 50);
+        // Soap bubbles drift up behind the rays all the time.
+        var drift = ui.Node(page, "Bubble drift", 100, 160, 800, 500);
+        var bubbles = drift.SceneObject.AddComponent<ParticleEmitter>();
+        bubbles.Seed = 7;
+        bubbles.Loop = true;
+        bubbles.Duration = 4;
+        bubbles.RateOverTime = 5;
+        bubbles.MaxParticles = 40;
+        bubbles.Lifetime = new FloatRange(3.5f, 5f);
+        bubbles.Shape = ParticleShape.RectEdge;
+        bubbles.StartSpeed = new FloatRange(30, 60);
+        bubbles.Direction = 90;
+        bubbles.Spread = 25;
+        bubbles.StartSize = new FloatRange(30, 64);
+        bubbles.EndSizeScale = 1.25f;
+        bubbles.Drag = 0.1f;
+        bubbles.Sprite = ui.Bubble();
+        bubbles.ColorOverLifetime = new ColorGradient()
+            .Add(0, Palette.Cleanliness.WithAlpha(0))
+            .Add(0.2f, Palette.Cleanliness.WithAlpha(0.8f))
+            .Add(0.8f, Palette.Gems.WithAlpha(0.7f))
+            .Add(1, Palette.Gems.WithAlpha(0));
         var burst = ui.Node(page, "Ray burst", 250, 110, 500, 500);
         var rays = burst.SceneObject.AddComponent<UIRadialRays>();
         rays.innerColor = Palette.Coins.WithAlpha(0.9f);
@@ -256,13 +281,75 @@ public static class GalleryScene
         }
         var gift = ui.Node(page, "Gift", 430, 1000, 140, 120);
         ui.Soft(gift, Palette.Happiness, 26);
+        // A ribbon round the box and a bow on its lid.
+        var ribbon = Color.FromHex("#FFF3C4");
+        ui.Soft(ui.Node(gift, "Ribbon down", 56, 0, 28, 120), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
+        ui.Soft(ui.Node(gift, "Ribbon across", 0, 46, 140, 28), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
+        ui.Round(ui.Node(gift, "Bow left", 30, -34, 44, 44), Palette.Coins, 44);
+        ui.Round(ui.Node(gift, "Bow right", 66, -34, 44, 44), Palette.Coins, 44);
 
-        // Particle emitters join this page here, under the gift, once the engine has UI particles: a burst of
-        // confetti over the gift when it is pressed and a slow drift of bubbles behind the rays.
+        // A press on the gift throws a burst of confetti over it.
+        var confettiNode = ui.Node(page, "Confetti", 430, 1000, 140, 120);
+        var confetti = confettiNode.SceneObject.AddComponent<ParticleEmitter>();
+        confetti.Seed = 11;
+        confetti.Loop = false;
+        confetti.PlayOnEnable = false;
+        confetti.RateOverTime = 0;
+        confetti.MaxParticles = 120;
+        confetti.Lifetime = new FloatRange(1.1f, 1.6f);
+        confetti.Shape = ParticleShape.Circle;
+        confetti.ShapeRadius = 30;
+        confetti.Direction = 90;
+        confetti.Spread = 70;
+        confetti.StartSpeed = new FloatRange(500, 900);
+        confetti.Gravity = new Vector2(0, -1400);
+        confetti.Drag = 1.2f;
+        confetti.StartSize = new FloatRange(14, 24);
+        confetti.StartRotation = new FloatRange(0, 360);
+        confetti.RotationSpeed = new FloatRange(-540, 540);
+        confetti.RandomStartColors.AddRange([Palette.Coins, Palette.Happiness, Palette.PrimaryButton, Palette.SecondaryButton, Palette.Fullness, Palette.Cleanliness]);
+        confetti.ColorOverLifetime = new ColorGradient().Add(0, Color.White).Add(0.75f, Color.White).Add(1, Color.White.WithAlpha(0));
         gift.SceneObject.AddComponent<Image>().Color = Color.Transparent;
         gift.SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
-        gift.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => GalleryLog.Pressed(ui.Host, "gift"));
-        ui.Text(page, "Rays note", "The burst turns slowly; the rays fade towards their tips.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        gift.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            GalleryLog.Pressed(ui.Host, "gift");
+            confetti.Emit(60);
+        });
+        gift.SceneObject.SetAsLastSibling();
+        ui.Text(page, "Rays note", "Press the gift for confetti; bubbles drift behind the rays.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+    }
+
+    private static void BuildPopups(Ui ui, SceneObject page)
+    {
+        ui.Header(page, "Popup queues", 50);
+        var about = ui.Text(page, "Popups about",
+            "A press queues three popups: two on the main queue, shown one after the other, and a tip on a second queue, shown at the same time below them.",
+            50, 130, 900, 220, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.UpperLeft);
+        about.Wrap = true;
+        var show = ui.Button(page, "Popups", 290, 400, 420, 130, Palette.PrimaryButton, caption: "Show popups");
+        show.OnClick.AddListener(() => PopupDemo.QueueThree(ui.Host));
+
+        var steps = new[]
+        {
+            ("1", "Welcome!", "main queue", Palette.SecondaryButton),
+            ("2", "A little gift", "main queue, after the first", Palette.SecondaryButton),
+            ("3", "Tip", "second queue, at once", Palette.Fullness),
+        };
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var (number, title, queue, colour) = steps[i];
+            var y = 620 + (i * 170);
+            var row = ui.Node(page, "Popup step " + number, 50, y, 900, 140);
+            ui.Soft(row, Color.White, 30, outline: false);
+            var badge = ui.Node(row, "Badge", 30, 25, 90, 90);
+            ui.Round(badge, colour, 90);
+            ui.Text(badge, "Number", number, 0, 0, 90, 90, Palette.BodySize, Palette.TextOnDark, bold: true, TextAnchor.MiddleCenter);
+            ui.Text(row, "Title", title, 150, 20, 720, 56, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+            ui.Text(row, "Queue", queue, 150, 74, 720, 46, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleLeft);
+        }
+
+        ui.Text(page, "Popups note", "Close a popup and the next one of its queue comes in.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }
 
     private const float ButtonWidth = 445;
@@ -300,7 +387,7 @@ public static class GalleryScene
             {
                 size--;
             }
-            var button = ui.Button(content.SceneObject, "sound " + id, 0, 0, ButtonWidth, 96, colour, ArtColor.Darken(colour, 0.1f), caption: id, size: size);
+            var button = ui.Button(content.SceneObject, "sound " + id, 0, 0, ButtonWidth, 96, colour, caption: id, size: size);
             button.OnClick.AddListener(() => board.Play(id));
         }
     }
@@ -309,16 +396,35 @@ public static class GalleryScene
     {
         var shade = ui.Node(root, "Window", 0, 0, 1080, 1920);
         shade.SceneObject.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(0.55f);
+        shade.SceneObject.SetActive(false);
+        // The backdrop only fades; the panel grows in with a bounce and shrinks away.
+        WindowTransitionTween.AddTo(shade.SceneObject, t =>
+        {
+            t.enterDirection = WindowTransitionTween.Direction.None;
+            t.easeInDuration = GalleryWindow.FadeSeconds;
+            t.easeOutDuration = GalleryWindow.FadeSeconds;
+        });
         var window = shade.SceneObject.AddComponent<GalleryWindow>();
         var panel = ui.Node(shade, "Window panel", 140, 620, 800, 620);
         ui.Soft(panel, Color.White, Palette.PanelRadius * 1.5f, outline: false);
+        WindowTransitionTween.AddTo(panel.SceneObject, t =>
+        {
+            t.enterDirection = WindowTransitionTween.Direction.Scale;
+            t.easeInFromScale = new Vector3(0.6f);
+            t.easeOutToScale = new Vector3(0.6f);
+            t.offsetPortion = 1;
+            t.Fade = false;
+            t.easeInType = Ease.OutBack;
+            t.easeOutType = Ease.InBack;
+            t.easeInDuration = GalleryWindow.FadeSeconds + 0.1f;
+            t.easeOutDuration = GalleryWindow.FadeSeconds;
+        });
         window.Panel = panel;
         ui.Text(panel.SceneObject, "Window title", "Hello there!", 0, 60, 800, 80, Palette.HeaderSize, Palette.Accent, bold: true, TextAnchor.MiddleCenter);
         var body = ui.Text(panel.SceneObject, "Window body", "Windows arrive with a little bounce and leave the way they came.", 80, 170, 640, 200, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
         body.Wrap = true;
-        var close = ui.Button(panel.SceneObject, "Close window", 200, 440, 400, 120, Palette.Warning, ArtColor.Darken(Palette.Warning, 0.1f), caption: "Close");
+        var close = ui.Button(panel.SceneObject, "Close window", 200, 440, 400, 120, Palette.Warning, caption: "Close");
         close.OnClick.AddListener(window.Close);
-        shade.SceneObject.SetActive(false);
         return window;
     }
 
@@ -338,6 +444,14 @@ public static class GalleryScene
             rt.SizeDelta = new Vector2(w, h);
             rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
             return rt;
+        }
+
+        /// <summary>A soap bubble for particles: a white ring round a faint body, tinted by the particle's colour.</summary>
+        public Sprite Bubble()
+        {
+            var art = ShapeArt.ForHost(Host);
+            var shape = art.Circle(64, new ShapeStyle(Color.White.WithAlpha(0.3f), null, Color.White, 6));
+            return shape.ToSprite(Host.DrawList, "gallery bubble");
         }
 
         public RectTransform Node(RectTransform parent, string name, float x, float y, float w, float h) => Node(parent.SceneObject, name, x, y, w, h);
@@ -399,21 +513,30 @@ public static class GalleryScene
         public void Header(SceneObject page, string text, float y) =>
             Text(page, "Header " + text, text, 50, y, 900, 60, Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
-        public GalleryButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, Color pressed, string? caption = null, float size = Palette.BodySize)
+        public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = Palette.BodySize, bool holdPressed = false)
         {
-            var rect = Node(parent, name, x, y, w, h);
-            var bg = Soft(rect, Color.White, MathF.Min(36, h * 0.3f), outline: false);
-            var label = Text(rect, "Caption", caption ?? name, 12, 0, w - 24, h, size, Palette.TextOnDark, bold: true, TextAnchor.MiddleCenter);
-            var button = rect.SceneObject.AddComponent<GalleryButton>();
-            button.Transition = SelectableTransition.None;
-            button.Background = bg;
-            button.Caption = label;
-            button.Base = colour;
-            button.Pressed = pressed;
-            bg.Color = colour;
+            var button = holdPressed
+                ? WidgetLook.Button<GalleryHeldButton>(parent, name, new Vector2(w, h), caption ?? name, colour)
+                : WidgetLook.Button(parent, name, new Vector2(w, h), caption ?? name, colour);
+            Place(button.RectTransform, x, y, w, h);
+            if (button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+            {
+                label.FontSize = size;
+            }
             var logged = name.ToLowerInvariant();
             button.OnClick.AddListener(() => GalleryLog.Pressed(Host, logged));
             return button;
+        }
+
+        /// <summary>Puts <paramref name="rt"/> at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top
+        /// left, as <see cref="Node(SceneObject, string, float, float, float, float)"/> does.</summary>
+        public static void Place(RectTransform rt, float x, float y, float w, float h)
+        {
+            rt.AnchorMin = new Vector2(0, 1);
+            rt.AnchorMax = new Vector2(0, 1);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(w, h);
+            rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
         }
 
         public void Switch(SceneObject page, string name, float x, float y, bool on)
@@ -429,8 +552,16 @@ public static class GalleryScene
             knob.AnchoredPosition = Vector2.Zero;
             Round(knob, Color.White, 52);
             Text(rect, "Caption", name, 140, 0, 140, 80, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
-            var toggle = rect.SceneObject.AddComponent<Toggle>();
+            // The switch draws its own on and off looks; the game's toggle gives it the press squash of the track.
+            var toggle = rect.SceneObject.AddComponent<MultiGraphicToggle>();
             toggle.Transition = SelectableTransition.None;
+            toggle.scalingTransforms = [track];
+            toggle.scaleTransitionType = MultiGraphicToggle.ScaleTransitionType.Animated;
+            toggle.pressedScale = WidgetLook.PressSquash;
+            toggle.buttonScaleDuration = 0.15f;
+            toggle.buttonScaleEase = Ease.OutBack;
+            toggle.dontTintGraphics = [hit];
+            toggle.SetUp();
             toggle.SetIsOnWithoutNotify(on);
             var view = rect.SceneObject.AddComponent<GallerySwitch>();
             view.Toggle = toggle;

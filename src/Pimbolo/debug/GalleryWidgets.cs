@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Art;
 using Pimbolo.Sound;
 using Pimbolo.UI.Grids;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Debug;
 
@@ -14,59 +15,12 @@ public static class GalleryLog
     public static void Pressed(GameHost host, string name) => host.Log.Write(LogLevel.Info, Prefix + name);
 }
 
-/// <summary>A button in the house look: its background takes its colour, a darker one while pressed and a muted
-/// one when disabled, and it squashes to 0.95 while pressed. With <see cref="HoldPressedLook"/> it always shows
-/// its pressed look (to show that state at rest).</summary>
-public sealed class GalleryButton : Button
+/// <summary>A button of the game's look that always shows its pressed state (to show that state at rest); it still
+/// clicks, and disabled it shows as disabled.</summary>
+public sealed class GalleryHeldButton : MultiGraphicButton
 {
-    private Tween? squash;
-
-    public Graphic? Background { get; set; }
-
-    public Label? Caption { get; set; }
-
-    public Color Base { get; set; } = Palette.PrimaryButton;
-
-    public Color Pressed { get; set; } = Palette.PrimaryButtonPressed;
-
-    public Color CaptionColour { get; set; } = Palette.TextOnDark;
-
-    public bool HoldPressedLook { get; set; }
-
-    /// <summary>The colour of a disabled button's background.</summary>
-    public static readonly Color Muted = Color.FromHex("#CFC8DA");
-
-    protected override void DoStateTransition(SelectionState state, bool instant)
-    {
-        if (HoldPressedLook && state != SelectionState.Disabled)
-        {
-            state = SelectionState.Pressed;
-        }
-        if (Background is { IsAlive: true } bg)
-        {
-            bg.Color = state switch
-            {
-                SelectionState.Pressed => Pressed,
-                SelectionState.Highlighted => ArtColor.Lighten(Base, 0.04f),
-                SelectionState.Disabled => Muted,
-                _ => Base,
-            };
-        }
-        if (Caption is { IsAlive: true } caption)
-        {
-            caption.Color = state == SelectionState.Disabled ? Palette.TextOnDark.WithAlpha(0.85f) : CaptionColour;
-        }
-        var scale = state == SelectionState.Pressed ? 0.95f : 1f;
-        squash?.Kill();
-        squash = null;
-        var rect = RectTransform;
-        if (instant || HoldPressedLook)
-        {
-            rect.LocalScale = new Vector2(scale);
-            return;
-        }
-        squash = Tween.To(this, () => rect.LocalScale.X, v => rect.LocalScale = new Vector2(v), scale, 0.08f).SetEase(Ease.OutQuad).SetRealTime();
-    }
+    protected override void DoStateTransition(SelectionState state, bool instant) =>
+        base.DoStateTransition(state == SelectionState.Disabled ? state : SelectionState.Pressed, instant: true);
 }
 
 /// <summary>A pill-shaped switch over a toggle: the knob slides to the right and the track takes the primary colour
@@ -181,8 +135,9 @@ public sealed class GalleryChip : VarietyHeightGridItem
     }
 }
 
-/// <summary>A window that opens over the page with a fade and an overshooting grow, and closes with the reverse. Its
-/// object carries the canvas group of the dimmed backdrop; <see cref="Panel"/> is the window itself.</summary>
+/// <summary>A window over the page: its object (the dimmed backdrop) and <see cref="Panel"/> (the window itself) each
+/// carry a <see cref="WindowTransitionTween"/>; opening switches the backdrop on, which plays both entries, and
+/// closing plays both exits and then switches it off.</summary>
 public sealed class GalleryWindow : Behaviour
 {
     public const float FadeSeconds = 0.25f;
@@ -191,8 +146,6 @@ public sealed class GalleryWindow : Behaviour
 
     public bool IsOpen { get; private set; }
 
-    private CanvasGroup Group => GetOrAddComponent<CanvasGroup>();
-
     public void Open()
     {
         if (IsOpen || Panel == null)
@@ -200,15 +153,12 @@ public sealed class GalleryWindow : Behaviour
             return;
         }
         IsOpen = true;
-        Host.Tweens.Kill(this);
+        if (SceneObject.ActiveSelf)
+        {
+            // Shown again while leaving: both transitions take the entry over from their exits.
+            SceneObject.SetActive(false);
+        }
         SceneObject.SetActive(true);
-        var group = Group;
-        var panel = Panel;
-        group.Alpha = 0;
-        group.BlocksRaycasts = true;
-        panel.LocalScale = new Vector2(0.6f);
-        Tween.To(this, () => group.Alpha, v => group.Alpha = v, 1, FadeSeconds).SetId(this);
-        Tween.To(this, () => panel.LocalScale.X, v => panel.LocalScale = new Vector2(v), 1, FadeSeconds + 0.1f).SetEase(Ease.OutBack).SetId(this);
     }
 
     public void Close()
@@ -218,12 +168,14 @@ public sealed class GalleryWindow : Behaviour
             return;
         }
         IsOpen = false;
-        Host.Tweens.Kill(this);
-        var group = Group;
-        var panel = Panel;
-        group.BlocksRaycasts = false;
-        Tween.To(this, () => panel.LocalScale.X, v => panel.LocalScale = new Vector2(v), 0.6f, FadeSeconds).SetEase(Ease.InBack).SetId(this);
-        Tween.To(this, () => group.Alpha, v => group.Alpha = v, 0, FadeSeconds).SetId(this).OnComplete(() =>
+        Panel.SceneObject.GetComponent<WindowTransitionTween>()?.TweenOffScreenAndDisable(null);
+        var backdrop = GetComponent<WindowTransitionTween>();
+        if (backdrop == null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        backdrop.TweenOffScreenAndDisable(() =>
         {
             if (!IsOpen)
             {

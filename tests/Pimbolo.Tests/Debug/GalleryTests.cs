@@ -2,6 +2,8 @@ using Engine;
 using Pimbolo.Debug;
 using Pimbolo.Tests.UI.Grids;
 using Pimbolo.UI.Grids;
+using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Tests.Debug;
 
@@ -110,5 +112,57 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal("Colour: Mint", Find<Label>("Swipe caption").Text);
         Click("Chip Leo");
         Assert.Equal(["tab Grids", "swatch mint", "chip leo"], Presses);
+    }
+
+    [Fact]
+    public void The_buttons_are_the_games_own_and_squash_while_held()
+    {
+        var play = Find<MultiGraphicButton>("Play");
+        Assert.IsType<GalleryHeldButton>(Find<MultiGraphicButton>("Pressed"));
+
+        var at = Find<RectTransform>("Play").Position;
+        GridKit.Down(Host, at);
+        Host.RunFor(0.5);
+        Assert.Equal(0.95f, play.RectTransform.LocalScale.X, 2);
+        GridKit.Up(Host, at);
+        Host.RunFor(0.5);
+        Assert.Equal(1f, play.RectTransform.LocalScale.X, 2);
+        Assert.Equal(["play"], Presses);
+    }
+
+    [Fact]
+    public void The_gift_throws_confetti_and_the_bubbles_drift_on_their_own()
+    {
+        Click("Tab Effects");
+        Host.RunFor(2);
+        var bubbles = Find<ParticleEmitter>("Bubble drift");
+        var confetti = Find<ParticleEmitter>("Confetti");
+        Assert.True(bubbles.ParticleCount > 0);
+        Assert.Equal(0, confetti.ParticleCount);
+
+        Click("Gift");
+        Host.RunFrames(2);
+        Assert.True(confetti.ParticleCount > 20);
+        Host.RunFor(2);
+        Assert.Equal(0, confetti.ParticleCount);
+        Assert.Equal(["tab Effects", "gift"], Presses);
+        Assert.DoesNotContain(game.Capture.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_popups_page_queues_two_popups_on_the_main_queue_and_one_on_a_second()
+    {
+        Click("Tab Popups");
+        Click("Popups");
+        Host.RunFor(1);
+
+        var system = PopupQueueSystem.Instance;
+        Assert.NotNull(system);
+        Assert.Equal(2, system.GetQueue(PopupQueueSystem.main_queue_name)!.GetActiveAndQueuedWindowCount());
+        Assert.Equal(1, system.GetQueue(PopupDemo.SecondQueue)!.GetActiveAndQueuedWindowCount());
+        Assert.NotNull(system.GetQueue(PopupQueueSystem.main_queue_name)!.CurrentWindow);
+        Assert.NotNull(system.GetQueue(PopupDemo.SecondQueue)!.CurrentWindow);
+        Assert.Equal(["tab Popups", "popups"], Presses);
+        Assert.DoesNotContain(game.Capture.Entries, e => e.Level >= LogLevel.Error);
     }
 }
