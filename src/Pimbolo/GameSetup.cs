@@ -36,6 +36,7 @@ public static class GameSetup
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
+        Debug.BabiesScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
