@@ -224,7 +224,7 @@ internal static class BabyAnimations
 
         // Bath.
         var soaped = A("stand_soaped", Base(2.0f, Pose.Stand, "mouth_grin", tilt: 5, bounce: 4).Swing("hips", 3, 2).Voice(0.4f, "VO_giggle"));
-        Arms(soaped, -140, 140, 15, 2);
+        Arms(soaped, -95, 95, 20, 2);
         Shut(soaped, 0.4f, 1.2f);
         var rinsed = A("stand_rinsed", Base(2.0f, Pose.Stand, "mouth_open", tilt: 0).Voice(0.2f, "VO_surprise"));
         rinsed.Rot("head", (0, 0), (0.3f, 8), (0.5f, -8), (0.7f, 8), (0.9f, -8), (1.1f, 0), (2.0f, 0));

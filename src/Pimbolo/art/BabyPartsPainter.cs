@@ -46,7 +46,7 @@ public static class BabyPartsPainter
             new("diaper", 146, 74),
             new("shirt_body", 148, 112), new("sleeve", 50, 44), new("long_sleeve", 44, 44), new("onesie_body", 150, 160),
             new("pants_thigh", 62, 56), new("pants_leg", 52, 50), new("hat", 206, 96), new("shoe", 66, 38), new("glasses", 150, 50),
-            new("toy", 56, 56),
+            new("toy", 56, 56), new("shadow", 300, 44),
         };
         foreach (var eye in BabyLook.EyeColours.Keys)
         {
@@ -169,6 +169,16 @@ public static class BabyPartsPainter
                 using (var paint = new SKPaint { IsAntialias = true })
                 {
                     paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2, [Sk(Color.FromHex("#FF8FA0").WithAlpha(0.6f)), Sk(Color.FromHex("#FF8FA0").WithAlpha(0))], SKShaderTileMode.Clamp);
+                    c.Save();
+                    c.Scale(1, h / w, w / 2, h / 2);
+                    c.DrawCircle(w / 2, h / 2, w / 2, paint);
+                    c.Restore();
+                }
+                break;
+            case "shadow":
+                using (var paint = new SKPaint { IsAntialias = true })
+                {
+                    paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2, [Sk(Color.FromHex("#5A3A2A").WithAlpha(0.3f)), Sk(Color.FromHex("#5A3A2A").WithAlpha(0.18f)), Sk(Color.FromHex("#5A3A2A").WithAlpha(0))], [0, 0.55f, 1], SKShaderTileMode.Clamp);
                     c.Save();
                     c.Scale(1, h / w, w / 2, h / 2);
                     c.DrawCircle(w / 2, h / 2, w / 2, paint);

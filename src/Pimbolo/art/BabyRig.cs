@@ -37,6 +37,9 @@ public sealed class BabyRig
 
     public SkeletonData Data { get; }
 
+    /// <summary>The soft floor shadow drawn under a baby, from the same page.</summary>
+    public Sprite Shadow { get; private init; } = null!;
+
     /// <summary>The painted page every part is drawn from.</summary>
     public PixelTexture Page { get; }
 
@@ -53,7 +56,7 @@ public sealed class BabyRig
         var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels);
         var sprites = rects.ToDictionary(r => r.Key, r => new Sprite("baby/" + r.Key, page, r.Value));
         var data = SkeletonJson.Read(Json, path => sprites.GetValueOrDefault(path));
-        return new BabyRig(data, page);
+        return new BabyRig(data, page) { Shadow = sprites["shadow"] };
     }
 
     /// <summary>Animation groups and the names they play, as the group table lists them.</summary>

@@ -65,13 +65,12 @@ public static class BabiesScene
         Block(root, "Window bar", 812, 76, 16, 208, Color.FromHex("#E2C3A6"));
         Block(root, "Rail", 0, 1600, 1080, 18, Color.FromHex("#D9B99F"));
         Block(root, "Floor", 0, 1618, 1080, 302, Color.FromHex("#D8BFA6"));
-        Block(root, "Rug", 140, 1700, 800, 120, Color.FromHex("#F2C9C0"));
         var rig = BabyRig.ForHost(host);
         for (var i = 0; i < Babies.Length; i++)
         {
             var x = 270 + (i % 2 * 540);
             var floor = 700 + (i / 2 * 560);
-            Block(root, "Shadow " + i, x - 150, floor - 14, 300, 22, Color.FromHex("#000000").WithAlpha(0.08f));
+            Block(root, "Shadow " + i, x - 150, floor - 22, 300, 44, Color.White).Sprite = rig.Shadow;
             AddBaby(root, rig, Babies[i], new Vector2(x, floor), i);
         }
         return canvas;
@@ -116,7 +115,7 @@ public static class BabiesScene
         return combined;
     }
 
-    private static void Block(SceneObject parent, string name, float x, float y, float w, float h, Color colour)
+    private static Image Block(SceneObject parent, string name, float x, float y, float w, float h, Color colour)
     {
         var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
@@ -127,5 +126,6 @@ public static class BabiesScene
         var image = rt.SceneObject.AddComponent<Image>();
         image.Color = colour;
         image.RaycastTarget = false;
+        return image;
     }
 }
