@@ -10,6 +10,7 @@ namespace Pimbolo.Art;
 /// "HAIR/white_curly_brown", "EYELASH/white_eyelash_1-short"...), diaper and garment skins; and the animations,
 /// with "VO_…" events where the baby's voice speaks. <see cref="Json"/> is our rig format, read through
 /// <see cref="SkeletonJson"/>; the parts come from one page painted by <see cref="BabyPartsPainter"/>.
+/// The same text ships as assets/rigs/baby.json, with the group table as assets/rigs/baby_animations.tsv.
 /// Units are canvas pixels: a standing baby is about 440 tall, its head 190 of it.
 /// </summary>
 public sealed class BabyRig
@@ -296,7 +297,7 @@ public sealed class BabyRig
             ["events"] = new JsonObject(BabyAnimations.VoiceEvents.Select(v => KeyValuePair.Create(v, (JsonNode?)new JsonObject()))),
             ["animations"] = BabyAnimations.Build(),
         };
-        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = false });
+        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
     }
 
     /// <summary>Garment skins: "CLOTHES/&lt;kind&gt;_&lt;colour&gt;", white paint tinted by the attachment colour.</summary>

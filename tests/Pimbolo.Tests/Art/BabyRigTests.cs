@@ -191,4 +191,53 @@ public sealed class BabyRigTests
             Assert.True(covered > r.Width * r.Height * 0.04f, name + " is nearly blank");
         }
     }
+
+    [Fact]
+    public void Every_animation_ends_in_the_pose_it_starts_with_so_repeats_do_not_jump()
+    {
+        static (float[] Pose, string?[] Attachments) At(Animation animation, float time)
+        {
+            var skeleton = new Skeleton(Rig.Data);
+            skeleton.SetSkin(Rig.Data.DefaultSkin);
+            skeleton.SetToSetupPose();
+            animation.Apply(skeleton, time, 1);
+            skeleton.UpdateWorldTransform();
+            return ([.. skeleton.Bones.SelectMany(b => new[] { b.WorldPosition.X, b.WorldPosition.Y })], [.. skeleton.Slots.Select(s => s.AttachmentName)]);
+        }
+
+        // Reactions played once end on the mouth of their outcome (a grin after a food it likes).
+        var once = new[] { "sitChewing", "sitChewingLike", "sitChewingDislike", "sitDrinkMilk" }.SelectMany(g => BabyRig.AnimationGroups[g]).ToHashSet();
+        var mouth = Rig.Data.FindSlotIndex("mouth");
+        var jumps = new List<string>();
+        foreach (var animation in Rig.Data.Animations)
+        {
+            var start = At(animation, 0);
+            var end = At(animation, animation.Duration - 0.0001f);
+            var worst = start.Pose.Zip(end.Pose, (a, b) => MathF.Abs(a - b)).Max();
+            if (once.Contains(animation.Name))
+            {
+                start.Attachments[mouth] = end.Attachments[mouth];
+            }
+            if (worst > 1.5f || !start.Attachments.SequenceEqual(end.Attachments))
+            {
+                jumps.Add(animation.Name + " moves " + worst.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        Assert.Empty(jumps);
+    }
+
+    [Fact]
+    public void The_shipped_rig_and_group_table_match_the_code_that_makes_them()
+    {
+        // Regenerate with PIMBOLO_WRITE_RIG set to the repository's src/Pimbolo/assets/rigs folder.
+        var target = Environment.GetEnvironmentVariable("PIMBOLO_WRITE_RIG");
+        if (!string.IsNullOrEmpty(target))
+        {
+            File.WriteAllText(Path.Combine(target, "baby.json"), BabyRig.Json);
+            File.WriteAllText(Path.Combine(target, "baby_animations.tsv"), BabyRig.AnimationTable());
+        }
+        var folder = Path.Combine(GameTestHost.AssetsDirectory, "rigs");
+        Assert.Equal(BabyRig.Json, File.ReadAllText(Path.Combine(folder, "baby.json")));
+        Assert.Equal(BabyRig.AnimationTable(), File.ReadAllText(Path.Combine(folder, "baby_animations.tsv")));
+    }
 }
