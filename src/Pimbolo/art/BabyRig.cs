@@ -308,14 +308,46 @@ public sealed class BabyRig
         ("shoes", "#F06F6F"), ("shoes", "#7A8CF0"), ("glasses", "#34304A"),
     ];
 
+    /// <summary>Clothes templates: category, template name (its base skin is "TEMPLATE/" + name) per garment kind.</summary>
+    public static readonly (string Kind, string Category)[] Templates =
+    [
+        ("tshirt", "Top"), ("onesie", "FullBody"), ("pants", "Bottom"), ("jacket", "Jacket"), ("hat", "Headwear"), ("shoes", "Footwear"), ("glasses", "Eyewear"),
+    ];
+
+    /// <summary>The clothes template table as comma-separated text: a header, then per category a category line,
+    /// its template lines and one line per placeholder attachment (slot, attachment name, sprite name).</summary>
+    public static string ClothesTemplateTable()
+    {
+        var data = SkeletonJson.Read(Json);
+        var lines = new List<string> { "category,template,slot,attachment,sprite" };
+        foreach (var (kind, category) in Templates)
+        {
+            lines.Add(category + ",,,,");
+            lines.Add(kind + ",TEMPLATE/" + kind + ",,,");
+            var skin = data.FindSkin("TEMPLATE/" + kind)!;
+            for (var slot = 0; slot < data.Slots.Count; slot++)
+            {
+                var name = data.Slots[slot].AttachmentName;
+                if (name != null && skin.GetAttachment(slot, name) is RegionAttachment region)
+                {
+                    lines.Add(",," + data.Slots[slot].Name + "," + name + "," + region.Path);
+                }
+            }
+        }
+        return string.Join("\n", lines);
+    }
+
     public static string GarmentSkinName(string kind, string colour) => "CLOTHES/" + kind + "_" + colour.TrimStart('#').ToLowerInvariant();
 
     private static IEnumerable<SkinBuilder> Garments()
     {
-        foreach (var (kind, hex) in GarmentList)
+        // Each template's base skin holds its placeholders in plain white paint; the coloured garments follow.
+        var all = Templates.Select(t => (t.Kind, (string?)null, "TEMPLATE/" + t.Kind))
+            .Concat(GarmentList.Select(g => (g.Kind, (string?)g.Colour, GarmentSkinName(g.Kind, g.Colour))));
+        foreach (var (kind, hex, skinName) in all)
         {
-            var c = Color.FromHex(hex);
-            var s = new SkinBuilder(GarmentSkinName(kind, hex));
+            Color? c = hex == null ? null : Color.FromHex(hex);
+            var s = new SkinBuilder(skinName);
             switch (kind)
             {
                 case "tshirt":

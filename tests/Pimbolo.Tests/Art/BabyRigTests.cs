@@ -235,9 +235,30 @@ public sealed class BabyRigTests
         {
             File.WriteAllText(Path.Combine(target, "baby.json"), BabyRig.Json);
             File.WriteAllText(Path.Combine(target, "baby_animations.tsv"), BabyRig.AnimationTable());
+            File.WriteAllText(Path.Combine(target, "clothes_templates.csv"), BabyRig.ClothesTemplateTable());
         }
         var folder = Path.Combine(GameTestHost.AssetsDirectory, "rigs");
         Assert.Equal(BabyRig.Json, File.ReadAllText(Path.Combine(folder, "baby.json")));
         Assert.Equal(BabyRig.AnimationTable(), File.ReadAllText(Path.Combine(folder, "baby_animations.tsv")));
+        Assert.Equal(BabyRig.ClothesTemplateTable(), File.ReadAllText(Path.Combine(folder, "clothes_templates.csv")));
+
+        // Every template line names a base skin of the rig, every attachment line a slot and a painted sprite,
+        // and every line has all five cells.
+        var painted = BabyPartsPainter.Layout().Rects;
+        var lines = BabyRig.ClothesTemplateTable().Split('\n');
+        Assert.All(lines, l => Assert.Equal(5, l.Split(',').Length));
+        foreach (var cells in lines.Skip(1).Select(l => l.Split(',')))
+        {
+            if (cells[1].Length > 0)
+            {
+                Assert.NotNull(Rig.Data.FindSkin(cells[1]));
+            }
+            if (cells[2].Length > 0)
+            {
+                Assert.True(Rig.Data.FindSlotIndex(cells[2]) >= 0, cells[2]);
+                Assert.True(painted.ContainsKey(cells[4]), cells[4]);
+            }
+        }
+        Assert.Contains(lines, l => l.StartsWith(",,arm_L_outfit,arm_L_outfit,", StringComparison.Ordinal));
     }
 }
