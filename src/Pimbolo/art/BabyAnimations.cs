@@ -200,7 +200,7 @@ internal static class BabyAnimations
         // Needs.
         var hungry = A("sit_hungry", Base(3.0f, Pose.Sit, "mouth_open", tilt: 3).Voice(0.4f, "VO_whine"));
         hungry.Attach("mouth", (0, "mouth_open"), (1.2f, "mouth_sad"), (2.2f, "mouth_open"));
-        hungry.Rot("arm_R", (0, 0), (0.6f, -120), (2.2f, -120), (3.0f, 0)).Rot("wrist_R", (0, 0), (0.6f, -40), (2.2f, -40), (3.0f, 0));
+        hungry.Rot("arm_R", (0, 0), (0.6f, -135), (2.2f, -135), (3.0f, 0)).Rot("wrist_R", (0, 0), (0.6f, -45), (2.2f, -45), (3.0f, 0));
         var dirty = A("sit_dirty", Base(3.0f, Pose.Sit, "mouth_yuck", tilt: 5).Swing("torso", 4, 3).Voice(0.8f, "VO_cry"));
         Arms(dirty, 10, -10, 10, 3);
 

@@ -54,7 +54,7 @@ public sealed class BabyRig
     public static BabyRig Load()
     {
         var (pixels, height, rects) = BabyPartsPainter.Paint();
-        var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels);
+        var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels, releasePixelsAfterUpload: true);
         var sprites = rects.ToDictionary(r => r.Key, r => new Sprite("baby/" + r.Key, page, r.Value));
         var data = SkeletonJson.Read(Json, path => sprites.GetValueOrDefault(path));
         return new BabyRig(data, page) { Shadow = sprites["shadow"] };
