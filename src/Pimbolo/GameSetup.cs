@@ -37,6 +37,7 @@ public static class GameSetup
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
         Debug.PopupsScene.Register(host);
+        Debug.BabiesScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)

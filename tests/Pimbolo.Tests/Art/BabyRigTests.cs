@@ -1,0 +1,264 @@
+using System.Text.Json;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Debug;
+
+namespace Pimbolo.Tests.Art;
+
+public sealed class BabyRigTests
+{
+    private static readonly BabyRig Rig = BabyRig.Load();
+
+    private static readonly string[] AskedGroups =
+    [
+        "sitFreshDiaperDance", "sitTickles", "sitLoved", "standTriedCloth", "standTridHeadwear", "standTridPantsShoes",
+        "standPurchasedClothes", "sitWaitingForFood", "sitChewing", "sitChewingLike", "sitChewingDislike", "sitDrinkMilk",
+        "standSoaped", "standRinsed", "standDrainwater", "standBathClean", "sitHappyIdles", "sitNeutralIdles",
+        "sitUnhappyIdles", "standHappyIdles", "standNeutralIdles", "standUnhappyIdles", "sitHungry", "sitDirty", "sitIdles",
+    ];
+
+    private static string Third(string skinName) => skinName.Split('_')[2];
+
+    private static IEnumerable<Skin> Prefixed(string prefix) => Rig.Data.Skins.Where(s => s.Name.StartsWith(prefix, StringComparison.Ordinal));
+
+    [Fact]
+    public void The_rig_reads_with_every_group_animation_the_body_slots_and_the_bones_it_moves()
+    {
+        Assert.Equal(Rig.Data, Rig.Data); // read without a format error
+        foreach (var group in AskedGroups)
+        {
+            Assert.True(BabyRig.AnimationGroups.TryGetValue(group, out var names), group);
+            Assert.NotEmpty(names!);
+            Assert.All(names!, n => Assert.NotNull(Rig.Data.FindAnimation(n)));
+        }
+        Assert.All(BabyRig.PoseAnimations, n => Assert.NotNull(Rig.Data.FindAnimation(n)));
+        Assert.Equal(20, BabyRig.TintedSlots.Distinct().Count());
+        Assert.All(BabyRig.TintedSlots, s => Assert.True(Rig.Data.FindSlotIndex(s) >= 0, s));
+        Assert.All(BabyRig.OutfitAttachments, s => Assert.True(Rig.Data.FindSlotIndex(s) >= 0, s));
+        foreach (var bone in new[] { "root", "hips", "torso", "neck", "head", "arm_L", "wrist_L", "hand_L", "thigh_L", "leg_L", "foot_L", "eye_L", "eye_R", "mouth" })
+        {
+            Assert.True(Rig.Data.FindBoneIndex(bone) >= 0, bone);
+        }
+        Assert.Equal(BabyRig.AnimationNames.Count(), Rig.Data.Animations.Count);
+
+        // The group table reads back to the same groups.
+        var lines = BabyRig.AnimationTable().Split('\n');
+        Assert.Equal(BabyRig.AnimationGroups.Count + 1, lines.Length);
+        Assert.Equal(["sit_dance_1", "sit_dance_2"], lines[1].Split('\t')[1..]);
+    }
+
+    [Fact]
+    public void Every_slot_has_painted_art_in_some_skin_and_every_region_finds_its_sprite()
+    {
+        var painted = BabyPartsPainter.Layout().Rects;
+        var drawnSlots = new HashSet<int>();
+        foreach (var skin in Rig.Data.Skins)
+        {
+            for (var slot = 0; slot < Rig.Data.Slots.Count; slot++)
+            {
+                foreach (var name in new[] { Rig.Data.Slots[slot].AttachmentName }.Concat(BabyRig.Mouths).Append("eyelid_closed"))
+                {
+                    if (name != null && skin.GetAttachment(slot, name) is RegionAttachment region)
+                    {
+                        Assert.NotNull(region.Sprite);
+                        Assert.True(painted.ContainsKey(region.Path!), region.Path);
+                        Assert.Same(Rig.Page, region.Sprite!.Texture);
+                        drawnSlots.Add(slot);
+                    }
+                }
+            }
+        }
+        var bare = Rig.Data.Slots.Where(s => !drawnSlots.Contains(s.Index)).Select(s => s.Name).ToList();
+        Assert.Empty(bare);
+
+        // No two parts overlap on the page.
+        var rects = painted.Values.ToList();
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i];
+                var b = rects[j];
+                Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{a} overlaps {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Part_skins_follow_the_naming_that_pairs_lashes_with_lids_and_brows_with_hair_for_every_race()
+    {
+        foreach (var race in BabyLook.Races)
+        {
+            foreach (var prefix in new[] { "BODY/", "EAR/", "FACE/", "MOUTH/", "NOSE/", "EYE/", "EYELID/", "EYELASH/", "HAIR/", "BROWS/" })
+            {
+                Assert.Contains(Prefixed(prefix), s => s.Name.Contains(race, StringComparison.Ordinal));
+            }
+            foreach (var lid in Prefixed("EYELID/").Where(s => s.Name.Contains(race, StringComparison.Ordinal)))
+            {
+                var id = Third(lid.Name);
+                Assert.Contains(Prefixed("EYELASH/"), s => s.Name.Contains(race, StringComparison.Ordinal) && Third(s.Name).Split('-')[0] == id);
+            }
+            foreach (var hair in Prefixed("HAIR/").Where(s => s.Name.Contains(race, StringComparison.Ordinal)))
+            {
+                var colour = Third(hair.Name);
+                Assert.Contains(Prefixed("BROWS/"), s => s.Name.Contains(race, StringComparison.Ordinal) && s.Name.Contains(colour, StringComparison.Ordinal));
+            }
+            Assert.Equal(4, BabyLook.SkinTones[race].Length);
+        }
+        Assert.All(Prefixed("EYELID/").Concat(Prefixed("EYELASH/")).Concat(Prefixed("HAIR/")), s => Assert.True(s.Name.Split('_').Length >= 3, s.Name));
+        Assert.NotEmpty(Prefixed("DIAPER/"));
+        Assert.NotNull(Rig.Data.FindSkin("TOY/toy")?.GetAttachment(Rig.Data.FindSlotIndex("toy"), "toy"));
+    }
+
+    [Fact]
+    public void Voice_events_name_voices_the_sound_module_has_and_every_mood_speaks()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, "audio", "sounds.json")));
+        var ids = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var e in doc.RootElement.EnumerateObject().SelectMany(p => p.Value.ValueKind == JsonValueKind.Array ? p.Value.EnumerateArray() : Enumerable.Empty<JsonElement>()))
+        {
+            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("id", out var id))
+            {
+                ids.Add(id.GetString()!);
+            }
+        }
+        Assert.All(Rig.Data.Events, e => Assert.True(e.Name.StartsWith("VO", StringComparison.Ordinal) && ids.Contains(e.Name), e.Name));
+
+        // Playing each group animation once raises at least one voice event.
+        var silent = new List<string>();
+        foreach (var name in BabyRig.AnimationGroups.Values.SelectMany(v => v).Distinct())
+        {
+            var state = new AnimationState(Rig.Data);
+            var heard = 0;
+            state.Event += (_, e) => heard += e.Name.StartsWith("VO", StringComparison.Ordinal) ? 1 : 0;
+            var entry = state.SetAnimation(0, name, loop: false)!;
+            var skeleton = new Skeleton(Rig.Data);
+            for (var t = 0f; t <= entry.Animation.Duration + 0.1f; t += 1 / 30f)
+            {
+                state.Update(1 / 30f);
+                state.Apply(skeleton);
+            }
+            if (heard == 0)
+            {
+                silent.Add(name);
+            }
+        }
+        Assert.Empty(silent);
+    }
+
+    [Fact]
+    public void Babies_keep_their_own_skin_tones_and_the_page_renders_the_same_on_every_run()
+    {
+        static (List<MeshVertex> Vertices, int Meshes, Dictionary<string, Color> Faces, Color DataFace) Run()
+        {
+            using var h = new GameTestHost();
+            BabiesScene.Register(h.Host);
+            h.Host.Scenes.LoadSceneAsync(BabiesScene.SceneName, LoadSceneMode.Single);
+            h.Host.RunFrames(45);
+            var babies = h.Host.Scenes.ActiveScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<SkeletonGraphic>()).ToList();
+            Assert.Equal(6, babies.Count);
+            var faces = babies.ToDictionary(b => b.SceneObject.Name, b => b.Skeleton!.FindSlot("face")!.Color);
+            var meshes = h.Host.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Mesh).ToList();
+            var vertices = meshes.SelectMany(m => h.Host.DrawList.MeshVertices(m).ToArray()).ToList();
+            return (vertices, meshes.Count, faces, babies[0].SkeletonData!.Slots[babies[0].SkeletonData!.FindSlotIndex("face")].Color);
+        }
+
+        var first = Run();
+        var second = Run();
+        Assert.Equal(6, first.Meshes); // one mesh a baby: all parts share one page
+        Assert.True(first.Vertices.Count > 6 * 30 * 6);
+        Assert.Equal(first.Vertices, second.Vertices);
+        Assert.Equal(BabiesScene.Babies.Select(b => BabyLook.SkinTone(b.Race, b.ToneKey)).ToList(), [.. first.Faces.OrderBy(f => f.Key).Select(f => f.Value with { A = 1 })]);
+        Assert.Equal(Color.White, first.DataFace); // the shared rig keeps its own colours
+    }
+
+    [Fact]
+    public void The_part_page_is_painted_the_same_on_every_run_and_parts_are_not_blank()
+    {
+        var a = BabyPartsPainter.Paint();
+        var b = BabyPartsPainter.Paint();
+        Assert.Equal(a.Pixels, b.Pixels);
+        foreach (var (name, r) in a.Rects)
+        {
+            var covered = 0;
+            for (var y = (int)r.Y; y < r.Bottom; y++)
+            {
+                for (var x = (int)r.X; x < r.Right; x++)
+                {
+                    covered += a.Pixels[(((y * BabyPartsPainter.PageWidth) + x) * 4) + 3] > 32 ? 1 : 0;
+                }
+            }
+            Assert.True(covered > r.Width * r.Height * 0.04f, name + " is nearly blank");
+        }
+    }
+
+    [Fact]
+    public void Every_animation_ends_in_the_pose_it_starts_with_so_repeats_do_not_jump()
+    {
+        static (float[] Pose, string?[] Attachments) At(Animation animation, float time)
+        {
+            var skeleton = new Skeleton(Rig.Data);
+            skeleton.SetSkin(Rig.Data.DefaultSkin);
+            skeleton.SetToSetupPose();
+            animation.Apply(skeleton, time, 1);
+            skeleton.UpdateWorldTransform();
+            return ([.. skeleton.Bones.SelectMany(b => new[] { b.WorldPosition.X, b.WorldPosition.Y })], [.. skeleton.Slots.Select(s => s.AttachmentName)]);
+        }
+
+        // Reactions played once end on the mouth of their outcome (a grin after a food it likes).
+        var once = new[] { "sitChewing", "sitChewingLike", "sitChewingDislike", "sitDrinkMilk" }.SelectMany(g => BabyRig.AnimationGroups[g]).ToHashSet();
+        var mouth = Rig.Data.FindSlotIndex("mouth");
+        var jumps = new List<string>();
+        foreach (var animation in Rig.Data.Animations)
+        {
+            var start = At(animation, 0);
+            var end = At(animation, animation.Duration - 0.0001f);
+            var worst = start.Pose.Zip(end.Pose, (a, b) => MathF.Abs(a - b)).Max();
+            if (once.Contains(animation.Name))
+            {
+                start.Attachments[mouth] = end.Attachments[mouth];
+            }
+            if (worst > 1.5f || !start.Attachments.SequenceEqual(end.Attachments))
+            {
+                jumps.Add(animation.Name + " moves " + worst.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        Assert.Empty(jumps);
+    }
+
+    [Fact]
+    public void The_shipped_rig_and_group_table_match_the_code_that_makes_them()
+    {
+        // Regenerate with PIMBOLO_WRITE_RIG set to the repository's src/Pimbolo/assets/rigs folder.
+        var target = Environment.GetEnvironmentVariable("PIMBOLO_WRITE_RIG");
+        if (!string.IsNullOrEmpty(target))
+        {
+            File.WriteAllText(Path.Combine(target, "baby.json"), BabyRig.Json);
+            File.WriteAllText(Path.Combine(target, "baby_animations.tsv"), BabyRig.AnimationTable());
+            File.WriteAllText(Path.Combine(target, "clothes_templates.csv"), BabyRig.ClothesTemplateTable());
+        }
+        var folder = Path.Combine(GameTestHost.AssetsDirectory, "rigs");
+        Assert.Equal(BabyRig.Json, File.ReadAllText(Path.Combine(folder, "baby.json")));
+        Assert.Equal(BabyRig.AnimationTable(), File.ReadAllText(Path.Combine(folder, "baby_animations.tsv")));
+        Assert.Equal(BabyRig.ClothesTemplateTable(), File.ReadAllText(Path.Combine(folder, "clothes_templates.csv")));
+
+        // Every template line names a base skin of the rig, every attachment line a slot and a painted sprite,
+        // and every line has all five cells.
+        var painted = BabyPartsPainter.Layout().Rects;
+        var lines = BabyRig.ClothesTemplateTable().Split('\n');
+        Assert.All(lines, l => Assert.Equal(5, l.Split(',').Length));
+        foreach (var cells in lines.Skip(1).Select(l => l.Split(',')))
+        {
+            if (cells[1].Length > 0)
+            {
+                Assert.NotNull(Rig.Data.FindSkin(cells[1]));
+            }
+            if (cells[2].Length > 0)
+            {
+                Assert.True(Rig.Data.FindSlotIndex(cells[2]) >= 0, cells[2]);
+                Assert.True(painted.ContainsKey(cells[4]), cells[4]);
+            }
+        }
+        Assert.Contains(lines, l => l.StartsWith(",,arm_L_outfit,arm_L_outfit,", StringComparison.Ordinal));
+    }
+}
