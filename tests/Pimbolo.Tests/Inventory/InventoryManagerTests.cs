@@ -176,3 +176,44 @@ public sealed class InventoryManagerTests : IDisposable
         Assert.Equal("{}", sent["outfit"]);
     }
 }
+
+[Collection(RealTimeWorkers.Name)]
+public sealed class InventoryServerTests : IDisposable
+{
+    private readonly Server.RoadRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void A_new_players_server_inventory_is_merged_once_and_the_whole_inventory_goes_up_the_road()
+    {
+        var user = new Dictionary<string, object?>
+        {
+            ["is_new"] = true,
+            ["external_id"] = "p-1",
+            ["support_id"] = "S-1",
+            ["inventory"] = new Dictionary<string, object?> { ["food"] = "{\"Meals\":{\"food_002\":{\"Count\":2,\"IsNew\":false}}}" },
+        };
+        rig.Server.Script = r => r.Method == "POST"
+            ? Server.RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user })
+            : Server.Reply.Success;
+        rig.Boot();
+
+        Assert.True(rig.Until(() => rig.Road.Any(r => r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal))), "no inventory upload arrived");
+
+        var upload = rig.Road.First(r => r.Path.EndsWith("/inventory/", StringComparison.Ordinal));
+        Assert.Equal(("PUT", "/api/v1/users/p-1/inventory/"), (upload.Method, upload.Path));
+        var traits = Server.RoadRig.Map(Server.RoadRig.Body(upload)["traits"]);
+        Assert.Equal("{\"Meals\":{\"food_002\":{\"Count\":2,\"IsNew\":false}}}", traits["food"]);
+        Assert.Equal(["food", "toy", "soap", "outfit"], traits.Keys);
+        var manager = PIXInventoryManager.Instance!;
+        Assert.Equal(2, manager.GetInventory(PIXInventoryType.Food, "food_002")!.PurchaseInfo!.TotalCount);
+        Assert.Null(ServerHandler.CachedInventory);
+
+        // The next periodic check comes within 25 seconds of the last upload and sends nothing.
+        var before = rig.Road.Count;
+        Server.NetPump.Frames(rig.Host, 320);
+        Assert.Equal(before, rig.Road.Count);
+        Assert.Empty(rig.Log.Errors);
+    }
+}
