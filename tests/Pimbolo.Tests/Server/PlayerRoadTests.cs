@@ -236,6 +236,11 @@ public sealed class PlayerRoadTests : IDisposable
         var serverSeconds = (DeviceUtc - DateTime.UnixEpoch).TotalSeconds + offsetSeconds;
         rig.Server.Script = r =>
         {
+            // The inventory's periodic upload is answered without a clock, so only the start-up answer sets it.
+            if (r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal))
+            {
+                return Reply.Success;
+            }
             var answer = NewUser("p-3");
             // Whole seconds travel as text, fractions as a number: both forms are read.
             answer["srv_time"] = offsetSeconds % 1 == 0 ? serverSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : serverSeconds;
