@@ -217,3 +217,40 @@ public sealed class InventoryServerTests : IDisposable
         Assert.Empty(rig.Log.Errors);
     }
 }
+
+public sealed class InventoryStartupTests
+{
+    [Fact]
+    public void The_game_makes_the_inventory_with_its_managers_loads_it_and_keeps_it_across_a_restart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pimbolo-inventory-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var t = new GameTestHost(folder, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+            {
+                t.Boot();
+                Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");
+                var manager = PIXInventoryManager.Instance!;
+                Assert.Same(Pimbolo.Babies.PIXManager.Instance!.SceneObject, manager.SceneObject.Parent);
+                manager.AddInventories(PIXInventoryType.Food, "food_001", 2);
+                Assert.Equal(2, manager.GetInventory(PIXInventoryType.Food, "food_001")!.PurchaseInfo!.TotalCount);
+                t.Host.RunFrames(3);
+                Assert.Empty(t.Capture.Errors);
+                t.Host.Quit();
+            }
+            using (var t = new GameTestHost(folder, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+            {
+                t.Boot();
+                Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");
+                Assert.Equal(2, PIXInventoryManager.Instance!.GetInventory(PIXInventoryType.Food, "food_001")!.PurchaseInfo!.TotalCount);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+}
