@@ -40,12 +40,6 @@ internal sealed class StartingBalancesLink : IStartingBalances
     public void UpdateFromSettings(IDictionary<string, object?>? settings) => PIXEconomySettings.UpdateFromSettings(settings);
 }
 
-/// <summary>The current baby's level as the inventory reads it for its reward picks.</summary>
-internal sealed class CurrentBabyLevelLink : Profile.ICurrentBabyLevel
-{
-    public int? Level => Babies.PIXBabyManager.Instance?.CurrentBaby?.BabyLevel;
-}
-
 /// <summary>Registers the game's services that the framework calls through its interfaces.</summary>
 internal static class GameServiceLinks
 {
@@ -55,6 +49,5 @@ internal static class GameServiceLinks
         GameServices.Register<IAppServices>(host, new AppServicesLink());
         GameServices.Register<IStartingBalances>(host, new StartingBalancesLink());
         GameServices.Register<Framework.Startup.ICloudServices>(host, CloudServices.For(host));
-        GameServices.Register<Profile.ICurrentBabyLevel>(host, new CurrentBabyLevelLink());
     }
 }

@@ -44,5 +44,9 @@ public static class GameSetup
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
     /// that the framework reaches through its small interfaces. <see cref="Register"/> does this first.</summary>
-    public static void RegisterServices(GameHost host) => GameServiceLinks.Register(host);
+    public static void RegisterServices(GameHost host)
+    {
+        GameServiceLinks.Register(host);
+        InventoryServiceLinks.Register(host);
+    }
 }
