@@ -232,6 +232,8 @@ public sealed class InventoryStartupTests
                 Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");
                 var manager = PIXInventoryManager.Instance!;
                 Assert.Same(Pimbolo.Babies.PIXManager.Instance!.SceneObject, manager.SceneObject.Parent);
+                // A fresh player has no baby yet, so no reward is picked for one.
+                Assert.Equal(string.Empty, manager.GetRandomRewardByType(PIXInventoryType.Toy));
                 manager.AddInventories(PIXInventoryType.Food, "food_001", 2);
                 Assert.Equal(2, manager.GetInventory(PIXInventoryType.Food, "food_001")!.PurchaseInfo!.TotalCount);
                 t.Host.RunFrames(3);
