@@ -22,6 +22,8 @@ public static class GameSetup
 
     public const string LocalizationTemplateKey = "manager.Localization";
 
+    public const string InventoryManagerTemplateKey = "PIXInventoryManager";
+
     public static void Register(GameHost host)
     {
         RegisterServices(host);
@@ -33,6 +35,8 @@ public static class GameSetup
         StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)]);
         StartupScenes.AddToLobby(host, _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
         Babies.BabyScenes.Register(host);
+        // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
+        Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
@@ -42,5 +46,9 @@ public static class GameSetup
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
     /// that the framework reaches through its small interfaces. <see cref="Register"/> does this first.</summary>
-    public static void RegisterServices(GameHost host) => GameServiceLinks.Register(host);
+    public static void RegisterServices(GameHost host)
+    {
+        GameServiceLinks.Register(host);
+        InventoryServiceLinks.Register(host);
+    }
 }

@@ -162,7 +162,9 @@ public sealed class PlayerRoadTests : IDisposable
         rig.WaitForRoad(3);
         Assert.Equal(
             [("POST", "/api/v1/users/"), ("PUT", "/api/v1/users/p-1/inventory/"), ("PUT", "/api/v1/users/p-1/babies/" + BabyKey)],
-            rig.Road.Select(r => (r.Method, r.Path)));
+            rig.Road.Take(3).Select(r => (r.Method, r.Path)));
+        // Anything after these is the inventory's own periodic upload, which a slow run may reach.
+        Assert.All(rig.Road.Skip(3), r => Assert.EndsWith("/inventory/", r.Path, StringComparison.Ordinal));
 
         // The newer inventory of a type replaces the older one whole (the pear is gone), types it does not name
         // stay; the baby's record and appearance both arrive.
@@ -236,6 +238,11 @@ public sealed class PlayerRoadTests : IDisposable
         var serverSeconds = (DeviceUtc - DateTime.UnixEpoch).TotalSeconds + offsetSeconds;
         rig.Server.Script = r =>
         {
+            // The inventory's periodic upload is answered without a clock, so only the start-up answer sets it.
+            if (r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal))
+            {
+                return Reply.Success;
+            }
             var answer = NewUser("p-3");
             // Whole seconds travel as text, fractions as a number: both forms are read.
             answer["srv_time"] = offsetSeconds % 1 == 0 ? serverSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : serverSeconds;

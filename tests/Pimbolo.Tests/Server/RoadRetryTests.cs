@@ -145,7 +145,8 @@ public sealed class RoadRetryTests : IDisposable
         rig.Host.RunFor(2 * ServerHandler.FirstRetrySeconds);
         NetPump.Frames(rig.Host, 20);
 
-        Assert.Equal(2, rig.Road.Count);
+        // Besides the inventory's own periodic upload, nothing more went out.
+        Assert.Equal(2, rig.Road.Count(r => !r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal)));
         Assert.Equal(0, ServerHandler.WaitingUpdates);
         Assert.Single(rig.Log.Warnings, w => w.Message.Contains("the server refused it, so it is not sent again", StringComparison.Ordinal));
     }

@@ -1,0 +1,137 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Engine;
+using Pimbolo.Framework.Persistence;
+
+namespace Pimbolo.Inventory;
+
+/// <summary>
+/// The stored text of a store's map, three objects deep: category keys, then item keys, then the record's fields.
+/// The same text, unchanged, is what the server upload carries per type. A damaged text is kept aside under a
+/// backup key before anything can overwrite it.
+/// </summary>
+public static class InventoryStoreText
+{
+    /// <summary>Appended to a store's key to keep an unreadable stored text aside.</summary>
+    public const string UnreadableSuffix = "_unreadable";
+
+    /// <summary>How many distinct unreadable texts of one store are kept.</summary>
+    public const int MaxUnreadableCopies = 5;
+
+    /// <summary>Longest category or item key a record may have.</summary>
+    public const int MaxKeyLength = 128;
+
+    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The compact JSON text of <paramref name="map"/>, each record written by <paramref name="writeRecord"/>.</summary>
+    public static string Write<TRecord>(OrderedDictionary<string, OrderedDictionary<string, TRecord>> map, Action<Utf8JsonWriter, TRecord> writeRecord)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(writeRecord);
+        var output = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(output, Options))
+        {
+            writer.WriteStartObject();
+            foreach (var (categoryKey, items) in map)
+            {
+                writer.WriteStartObject(categoryKey);
+                foreach (var (itemKey, record) in items)
+                {
+                    writer.WriteStartObject(itemKey);
+                    writeRecord(writer, record);
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(output.WrittenSpan);
+    }
+
+    /// <summary>The map of a stored text. A text that is not a JSON object gives none; parts that do not read (a
+    /// category or item that is not an object, an empty or overlong key, a field of the wrong kind) are left out and
+    /// <paramref name="problem"/> says what the first one was. None of a problem means the whole text read.</summary>
+    public static OrderedDictionary<string, OrderedDictionary<string, TRecord>>? Read<TRecord>(string text, ReadRecord<TRecord> readRecord, out string? problem)
+        where TRecord : class
+    {
+        ArgumentNullException.ThrowIfNull(readRecord);
+        problem = null;
+        if (!JsonText.TryParseObject(text, out var root, out var error) || root == null)
+        {
+            problem = "not a JSON object: " + (error ?? "unreadable");
+            return null;
+        }
+        var map = new OrderedDictionary<string, OrderedDictionary<string, TRecord>>(StringComparer.Ordinal);
+        foreach (var (categoryKey, categoryValue) in root)
+        {
+            if (categoryValue is not IDictionary<string, object?> items || !IsKey(categoryKey))
+            {
+                problem ??= "the category \"" + LogText.Safe(categoryKey, 60) + "\" is not an object of items";
+                continue;
+            }
+            var category = new OrderedDictionary<string, TRecord>(StringComparer.Ordinal);
+            foreach (var (itemKey, itemValue) in items)
+            {
+                if (itemValue is not IDictionary<string, object?> fields || !IsKey(itemKey))
+                {
+                    problem ??= "the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" is not an object";
+                    continue;
+                }
+                var record = readRecord(fields, out var recordProblem);
+                if (recordProblem != null)
+                {
+                    problem ??= "the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" has " + recordProblem;
+                }
+                if (record != null)
+                {
+                    category[itemKey] = record;
+                }
+            }
+            map[categoryKey] = category;
+        }
+        return map;
+    }
+
+    /// <summary>Reads one stored item object into a record; gives the reason when a field is damaged.</summary>
+    public delegate TRecord? ReadRecord<TRecord>(IDictionary<string, object?> fields, out string? problem);
+
+    /// <summary>A key a record may have: not empty, not overlong.</summary>
+    public static bool IsKey(string? key) => !string.IsNullOrEmpty(key) && key.Length <= MaxKeyLength;
+
+    /// <summary>A whole number given as a JSON integer or as a whole decimal within the 64-bit range; none otherwise.</summary>
+    public static long? ReadWhole(object? value) => value switch
+    {
+        long n => n,
+        int n => n,
+        double d when double.IsFinite(d) && Math.Floor(d) == d && Math.Abs(d) < 9e15 => (long)d,
+        decimal m when decimal.Truncate(m) == m && Math.Abs(m) < 9e15m => (long)m,
+        _ => null,
+    };
+
+    /// <summary>Stores <paramref name="text"/> beside <paramref name="key"/> (the first free backup slot, or the one
+    /// that already holds this very text; once all are taken the first slot takes the newest) and asks for a flush.
+    /// Gives the backup key.</summary>
+    public static string KeepAside(string key, string text)
+    {
+        var chosen = key + UnreadableSuffix;
+        for (var i = 0; i < MaxUnreadableCopies; i++)
+        {
+            var slot = i == 0 ? key + UnreadableSuffix : key + UnreadableSuffix + "_" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (!StoredSettings.HasKey(slot))
+            {
+                chosen = slot;
+                break;
+            }
+            if (StoredSettings.GetString(slot) == text)
+            {
+                return slot;
+            }
+        }
+        StoredSettings.SetString(chosen, text);
+        SaveRequests.Request();
+        return chosen;
+    }
+}
