@@ -77,8 +77,8 @@ public sealed class ItemIconTests : IDisposable
         var jackets = PIXInventoryIcons.BuildIconConfig(h.Host, types[PIXInventoryType.Clothe], "Jacket");
         var foods = PIXInventoryIcons.BuildIconConfig(h.Host, types[PIXInventoryType.Food]);
 
-        Assert.Equal(["jacket_001", "jacket_002", "jacket_003", "jacket_004"], jackets.IconConfig.Select(e => e.Key));
-        Assert.Equal(10, foods.IconConfig.Count);
+        Assert.Equal(["jacket_001", "jacket_002", "jacket_003", "jacket_004", "jacket_005"], jackets.IconConfig.Select(e => e.Key));
+        Assert.Equal(11, foods.IconConfig.Count);
         Assert.Equal(0, icons.Rasterisations);
         var sprite = jackets.IconConfig[1].Icon;
         Assert.NotNull(sprite);

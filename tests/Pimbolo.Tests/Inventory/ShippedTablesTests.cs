@@ -7,13 +7,17 @@ namespace Pimbolo.Tests.Inventory;
 /// <summary>The rules the game relies on, checked on the tables it ships.</summary>
 public sealed partial class ShippedTablesTests : IDisposable
 {
-    /// <summary>Levels the level table serves, counted from 1.</summary>
-    private const int LastLevel = 30;
+    /// <summary>Levels the shipped level table serves, counted from 1.</summary>
+    private readonly int LastLevel;
 
     private readonly GameTestHost h = new();
     private readonly OrderedDictionary<PIXInventoryType, PIXBabyInventoryTypeData> types = PIXEconTables.EmptyTypes();
 
-    public ShippedTablesTests() => PIXEconTables.ParseAll(h.Host.Assets, types);
+    public ShippedTablesTests()
+    {
+        PIXEconTables.ParseAll(h.Host.Assets, types);
+        LastLevel = Pimbolo.Babies.LevelTable.Parse(h.Host.Assets.LoadText(Pimbolo.Babies.PIXLevelManager.LevelTablePath)?.Text).Count;
+    }
 
     public void Dispose() => h.Dispose();
 
