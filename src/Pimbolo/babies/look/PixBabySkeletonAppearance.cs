@@ -46,6 +46,9 @@ public sealed class PixBabySkeletonAppearance : Behaviour
 
     public bool ShowDiaper => showDiaper;
 
+    /// <summary>One skin per applied clothe, in the order applied.</summary>
+    public IReadOnlyList<Skin> ClotheSkins => clotheSkins;
+
     /// <summary>The skin set on the skeleton by the last recombination.</summary>
     public Skin? CombinedSkin { get; private set; }
 
