@@ -56,15 +56,37 @@ public static class BabyLookServices
                 hash = unchecked((hash * 31) + c);
             }
             var (k, colour) = garments[(int)((uint)hash % (uint)garments.Length)];
-            var atlas = new ClotheAtlas { Tint = Color.FromHex(colour) };
-            foreach (var (_, _, attachment) in data.FindSkin(BabyRig.GarmentSkinName(k, colour))?.Entries() ?? [])
-            {
-                if (attachment is RegionAttachment { Sprite: { } sprite, Path: { } path })
-                {
-                    atlas.TryAdd(path, sprite);
-                }
-            }
-            return atlas;
+            return GarmentAtlas(data, k, colour);
         }
+    }
+
+    /// <summary>The sprites of the rig's garment of <paramref name="kind"/> in <paramref name="hex"/>, tinted so.</summary>
+    public static ClotheAtlas GarmentAtlas(SkeletonData data, string kind, string hex)
+    {
+        var atlas = new ClotheAtlas { Tint = Color.FromHex(hex) };
+        foreach (var (_, _, attachment) in data.FindSkin(BabyRig.GarmentSkinName(kind, hex))?.Entries() ?? [])
+        {
+            if (attachment is RegionAttachment { Sprite: { } sprite, Path: { } path })
+            {
+                atlas.TryAdd(path, sprite);
+            }
+        }
+        return atlas;
+    }
+
+    /// <summary>The drawing data of the rig's garment <paramref name="kind"/> in colour <paramref name="hex"/>;
+    /// null when the clothes table has no template of that kind.</summary>
+    public static BabyClothesSkeletonData? Garment(GameHost host, string kind, string hex)
+    {
+        var category = BabyRig.Templates.FirstOrDefault(t => t.Kind == kind).Category;
+        var template = Clothes(host).GetClothesSkeletonTemplateConfig(category, kind);
+        return template == null ? null : new BabyClothesSkeletonData
+        {
+            ClotheID = BabyRig.GarmentSkinName(kind, hex),
+            CategoryKey = category,
+            TemplateName = kind,
+            ClothesTemplateConfig = template,
+            Atlas = GarmentAtlas(BabyRig.ForHost(host).Data, kind, hex),
+        };
     }
 }
