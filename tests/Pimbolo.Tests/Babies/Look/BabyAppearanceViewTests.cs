@@ -186,3 +186,25 @@ public sealed class BabyAppearanceViewTests : IDisposable
         Assert.Null(view.CombinedSkin!.GetAttachment(slot, "toy"));
     }
 }
+
+public sealed class BabySkeletonRootTests
+{
+    [Fact]
+    public void The_root_creates_its_skeleton_once_and_hides_and_shows_the_baby_and_its_voice()
+    {
+        using var h = new GameTestHost();
+        var root = new SceneObject(h.Host, "Root");
+        root.AddComponent<Canvas>();
+        var rt = new SceneObject("Baby", root).AddComponent<RectTransform>();
+        var baby = rt.SceneObject.AddComponent<PixBabySkeleton>();
+        var volumes = new List<float>();
+        baby.VoiceVolumeChanged += volumes.Add;
+        Assert.Same(baby.SkeletonRenderer, baby.CreateBabyGo());
+        Assert.Same(baby.Appearance.SkeletonRenderer, baby.SkeletonRenderer);
+        baby.Hide();
+        Assert.Equal(0f, baby.BabyCG!.Alpha);
+        baby.Show();
+        Assert.Equal(1f, baby.BabyCG.Alpha);
+        Assert.Equal([0f, 0.7f], volumes);
+    }
+}
