@@ -50,5 +50,6 @@ public static class GameSetup
     {
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
+        Babies.Look.BabyLookServices.Register(host);
     }
 }

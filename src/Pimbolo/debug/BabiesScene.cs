@@ -1,35 +1,33 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Babies;
+using Pimbolo.Babies.Look;
+using Pimbolo.Profile;
 
 namespace Pimbolo.Debug;
 
-/// <summary>One baby's look for the babies page: race, skin tone, part skins, diaper and garments.</summary>
-public sealed record BabyLookChoice(string Race, string ToneKey, string Eyes, string Hair, string Brows, string Eyelash, string Diaper, string[] Garments, string Animation)
+/// <summary>One baby's look for the babies page: race, skin tone, part skins, diaper, garments (kind and colour)
+/// and the animation it plays.</summary>
+public sealed record BabyLookChoice(string Race, string ToneKey, string Eyes, string Hair, string Brows, string Eyelash, string Diaper, (string Kind, string Hex)[] Garments, string Animation)
 {
-    /// <summary>The skins this look combines, in order: shared parts first, then the look's own, then garments.</summary>
-    public IEnumerable<string> SkinNames()
+    /// <summary>The look as the baby view takes it.</summary>
+    public BabyAppearance ToAppearance() => new()
     {
-        yield return "BODY/" + Race + "_body_1";
-        yield return "EAR/" + Race + "_ear_1";
-        yield return "FACE/" + Race + "_face_1";
-        yield return "MOUTH/" + Race + "_mouth_1";
-        yield return "NOSE/" + Race + "_nose_1";
-        yield return Eyes;
-        yield return "EYELID/" + Race + "_eyelid_1";
-        yield return Eyelash;
-        yield return Hair;
-        yield return Brows;
-        // A full-body garment or trousers cover the diaper.
-        if (!Garments.Any(g => g.Contains("onesie", StringComparison.Ordinal) || g.Contains("pants", StringComparison.Ordinal)))
-        {
-            yield return Diaper;
-        }
-        foreach (var g in Garments)
-        {
-            yield return g;
-        }
-    }
+        Race = Race,
+        BodyColorID = ToneKey,
+        BodySkinName = "BODY/" + Race + "_body_1",
+        EarsKinName = "EAR/" + Race + "_ear_1",
+        FaceSkinName = "FACE/" + Race + "_face_1",
+        MouthSkinName = "MOUTH/" + Race + "_mouth_1",
+        NoseSkinName = "NOSE/" + Race + "_nose_1",
+        EyesSkinName = Eyes,
+        EyelidsSkinName = "EYELID/" + Race + "_eyelid_1",
+        EyelashSkinName = Eyelash,
+        HairSkinName = Hair,
+        BrowsKinName = Brows,
+        DiaperSkinName = Diaper,
+    };
 }
 
 /// <summary>A page of six babies of varied races, tones, hair and clothes, each playing a different animation over
@@ -38,7 +36,7 @@ public static class BabiesScene
 {
     public const string SceneName = "babies";
 
-    private static string G(string kind, string hex) => BabyRig.GarmentSkinName(kind, hex);
+    private static (string, string) G(string kind, string hex) => (kind, hex);
 
     /// <summary>The six babies shown.</summary>
     public static readonly BabyLookChoice[] Babies =
@@ -88,7 +86,7 @@ public static class BabiesScene
         rt.SceneObject.AddComponent<CanvasGroup>();
         var graphic = rt.SceneObject.AddComponent<SkeletonGraphic>();
         graphic.Initialize(rig.Data);
-        Dress(graphic, rig, look);
+        Dress(graphic, look);
         var entry = graphic.AnimationState!.SetAnimation(0, look.Animation, loop: true);
         if (entry != null)
         {
@@ -99,20 +97,21 @@ public static class BabiesScene
         return graphic;
     }
 
-    /// <summary>Builds the look's combined skin on this view's own skeleton and tints its body slots.</summary>
-    public static Skin Dress(SkeletonGraphic graphic, BabyRig rig, BabyLookChoice look)
+    /// <summary>Dresses the view of <paramref name="graphic"/> in the look and its garments.</summary>
+    public static PixBabySkeletonAppearance Dress(SkeletonGraphic graphic, BabyLookChoice look)
     {
-        var skeleton = graphic.Skeleton!;
-        var combined = new Skin("character-combined");
-        combined.AddSkin(rig.Data.DefaultSkin);
-        foreach (var name in look.SkinNames())
+        var view = graphic.SceneObject.GetOrAddComponent<PixBabySkeletonAppearance>();
+        view.Init(graphic);
+        var clothes = new BabyClothesSkeletonSet();
+        foreach (var (kind, hex) in look.Garments)
         {
-            combined.AddSkin(rig.Data.FindSkin(name));
+            if (BabyLookServices.Garment(graphic.Host, kind, hex) is { } garment)
+            {
+                clothes[garment.CategoryKey] = garment;
+            }
         }
-        skeleton.SetSkin(combined);
-        skeleton.SetSlotsToSetupPose();
-        skeleton.SetSlotSetupColor(BabyLook.SkinTone(look.Race, look.ToneKey), BabyRig.TintedSlots);
-        return combined;
+        view.SetUpBabySkin(look.ToAppearance(), clothes);
+        return view;
     }
 
     private static Image Block(SceneObject parent, string name, float x, float y, float w, float h, Color colour)

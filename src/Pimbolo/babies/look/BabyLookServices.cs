@@ -1,0 +1,92 @@
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Profile;
+
+namespace Pimbolo.Babies.Look;
+
+/// <summary>The host's shared clothe cache and the drawing data of worn clothes, made from the game's baby rig.</summary>
+public static class BabyLookServices
+{
+    /// <summary>The host's clothe cache, reading the rig's clothes template table on first use.</summary>
+    public static PIXBabyClotheManager Clothes(GameHost host) => host.State<Holder>().Get(host);
+
+    /// <summary>Makes the worn clothes of the inventory carry the look's drawing data.</summary>
+    public static void Register(GameHost host) => Framework.Core.GameServices.Register<IClothesSkeletonSource>(host, new ClothesSource(host));
+
+    private sealed class Holder
+    {
+        private PIXBabyClotheManager? manager;
+
+        public PIXBabyClotheManager Get(GameHost host) =>
+            manager ??= new PIXBabyClotheManager(BabyRig.ClothesTemplateTable(), null, () => Framework.Time.DateTimeCheat.UtcNowOf(host));
+    }
+
+    /// <summary>Gives a garment its template and an atlas cut from the rig's garment skins of the same kind; the
+    /// colour is chosen by the garment key, so one garment always looks the same.</summary>
+    private sealed class ClothesSource(GameHost host) : IClothesSkeletonSource
+    {
+        public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName)
+        {
+            var manager = Clothes(host);
+            var template = manager.GetClothesSkeletonTemplateConfig(cat, templateName);
+            if (template == null)
+            {
+                return null;
+            }
+            return new BabyClothesSkeletonData
+            {
+                ClotheID = itemKey,
+                CategoryKey = cat,
+                TemplateName = templateName,
+                ClothesTemplateConfig = template,
+                Atlas = AtlasFor(BabyRig.ForHost(host).Data, templateName, itemKey),
+            };
+        }
+
+        private static ClotheAtlas AtlasFor(SkeletonData data, string kind, string itemKey)
+        {
+            var garments = BabyRig.GarmentList.Where(g => g.Kind == kind).ToArray();
+            if (garments.Length == 0)
+            {
+                return new ClotheAtlas();
+            }
+            var hash = 0;
+            foreach (var c in itemKey)
+            {
+                hash = unchecked((hash * 31) + c);
+            }
+            var (k, colour) = garments[(int)((uint)hash % (uint)garments.Length)];
+            return GarmentAtlas(data, k, colour);
+        }
+    }
+
+    /// <summary>The sprites of the rig's garment of <paramref name="kind"/> in <paramref name="hex"/>, tinted so.</summary>
+    public static ClotheAtlas GarmentAtlas(SkeletonData data, string kind, string hex)
+    {
+        var atlas = new ClotheAtlas { Tint = Color.FromHex(hex) };
+        foreach (var (_, _, attachment) in data.FindSkin(BabyRig.GarmentSkinName(kind, hex))?.Entries() ?? [])
+        {
+            if (attachment is RegionAttachment { Sprite: { } sprite, Path: { } path })
+            {
+                atlas.TryAdd(path, sprite);
+            }
+        }
+        return atlas;
+    }
+
+    /// <summary>The drawing data of the rig's garment <paramref name="kind"/> in colour <paramref name="hex"/>;
+    /// null when the clothes table has no template of that kind.</summary>
+    public static BabyClothesSkeletonData? Garment(GameHost host, string kind, string hex)
+    {
+        var category = BabyRig.Templates.FirstOrDefault(t => t.Kind == kind).Category;
+        var template = Clothes(host).GetClothesSkeletonTemplateConfig(category, kind);
+        return template == null ? null : new BabyClothesSkeletonData
+        {
+            ClotheID = BabyRig.GarmentSkinName(kind, hex),
+            CategoryKey = category,
+            TemplateName = kind,
+            ClothesTemplateConfig = template,
+            Atlas = GarmentAtlas(BabyRig.ForHost(host).Data, kind, hex),
+        };
+    }
+}
