@@ -17,8 +17,27 @@ public static class BabyLookServices
     {
         private PIXBabyClotheManager? manager;
 
-        public PIXBabyClotheManager Get(GameHost host) =>
-            manager ??= new PIXBabyClotheManager(BabyRig.ClothesTemplateTable(), null, () => Framework.Time.DateTimeCheat.UtcNowOf(host));
+        public PIXBabyClotheManager Get(GameHost host)
+        {
+            if (manager == null)
+            {
+                manager = new PIXBabyClotheManager(BabyRig.ClothesTemplateTable(), null, () => Framework.Time.DateTimeCheat.UtcNowOf(host));
+                // The sweep runs in the frame loop for as long as the host lives, at once and then periodically.
+                var sweeper = new SceneObject(host, "Clothe cache sweep");
+                EngineObject.DontDestroyOnLoad(sweeper);
+                sweeper.AddComponent<ClotheSweep>().Manager = manager;
+                manager.SweepIfDue();
+            }
+            return manager;
+        }
+    }
+
+    /// <summary>Runs the clothe cache's sweep when it is due.</summary>
+    private sealed class ClotheSweep : Behaviour
+    {
+        public PIXBabyClotheManager? Manager { get; set; }
+
+        protected override void Update() => Manager?.SweepIfDue();
     }
 
     /// <summary>Gives a garment its template and an atlas cut from the rig's garment skins of the same kind; the

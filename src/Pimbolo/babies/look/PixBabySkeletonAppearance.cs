@@ -151,8 +151,6 @@ public sealed class PixBabySkeletonAppearance : Behaviour
         UpdateCombinedSkin();
     }
 
-    protected override void Update() => Clothes?.SweepIfDue();
-
     protected override void OnDestroy()
     {
         if (!Framework.Core.AppQuitting.On(Host) && Clothes != null)

@@ -154,6 +154,23 @@ public sealed class BabyAppearanceViewTests : IDisposable
     }
 
     [Fact]
+    public void A_clothe_no_view_wears_leaves_the_cache_in_the_frame_loop_after_its_sweep_period()
+    {
+        var view = View();
+        view.SetUpBabySkin(Look(8), Set("T"));
+        var shirt = view.CurrentClothesSet[0];
+        EngineObject.Destroy(view.SceneObject);
+        h.Host.RunFrames(2);
+        var wall = (ManualWallClock)h.Host.WallClock;
+        wall.Advance(TimeSpan.FromSeconds(60));
+        h.Host.RunFrames(2);
+        Assert.True(BabyLookServices.Clothes(h.Host).Cache.ContainsKey(shirt.TemplateName));
+        wall.Advance(TimeSpan.FromSeconds(PIXBabyClotheManager.CheckAttachmentsRate - 60));
+        h.Host.RunFrames(2);
+        Assert.False(BabyLookServices.Clothes(h.Host).Cache.ContainsKey(shirt.TemplateName));
+    }
+
+    [Fact]
     public void Two_views_keep_their_own_skin_colour_and_the_shared_data_is_untouched()
     {
         var data = BabyRig.ForHost(h.Host).Data;
