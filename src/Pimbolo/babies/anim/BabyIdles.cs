@@ -82,4 +82,15 @@ public static class BabyVoiceGate
         }
         return clip;
     }
+
+    /// <summary>The sound setting on a view's voice source: muted while the audio manager exists and sound effects
+    /// are off; a source without a manager keeps its state. Run when the view starts and on every sound switch.</summary>
+    public static void ApplySoundSetting(Engine.AudioSource source, UI.Audio.PIXAudioManager? audio)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (Engine.EngineObject.Exists(audio))
+        {
+            source.Mute = !audio!.IsSoundEnabled();
+        }
+    }
 }

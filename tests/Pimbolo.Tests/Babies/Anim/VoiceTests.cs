@@ -114,4 +114,23 @@ public sealed class VoiceTests
         };
         Assert.Equal(["VO_coo"], PIXBabyVoiceManager.VoicesOf(definition).Select(c => c.id));
     }
+
+    [Fact]
+    public void Switching_sound_effects_off_mutes_the_voice_source_and_on_again_unmutes_it()
+    {
+        using var rig = new Pimbolo.Tests.UI.Audio.AudioRig();
+        var voice = new SceneObject("baby voice").AddComponent<AudioSource>();
+
+        rig.Sound.SetEnabled(false);
+        BabyVoiceGate.ApplySoundSetting(voice, rig.Manager);
+        Assert.True(voice.Mute);
+
+        rig.Sound.SetEnabled(true);
+        BabyVoiceGate.ApplySoundSetting(voice, rig.Manager);
+        Assert.False(voice.Mute);
+
+        voice.Mute = true;
+        BabyVoiceGate.ApplySoundSetting(voice, null);
+        Assert.True(voice.Mute);
+    }
 }
