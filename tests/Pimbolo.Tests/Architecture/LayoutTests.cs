@@ -39,6 +39,7 @@ public sealed class LayoutTests
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies.Routing"],
         ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Rooms", "Pimbolo.Activities", "Pimbolo.Meta"],
+        ["Pimbolo.Babies.Anim"],
         ["Pimbolo.Babies.Look"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],
