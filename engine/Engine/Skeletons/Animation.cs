@@ -87,10 +87,10 @@ public sealed class RotateTimeline : Timeline
     }
 }
 
-/// <summary>Bone translation keys, added to the setup position.</summary>
-public sealed class TranslateTimeline : Timeline
+/// <summary>Keys of one bone's x and y pair (translation or scale).</summary>
+public abstract class BoneXYTimeline : Timeline
 {
-    public TranslateTimeline(int boneIndex, float[] times, float[] x, float[] y) : base(times)
+    protected BoneXYTimeline(int boneIndex, float[] times, float[] x, float[] y) : base(times)
     {
         if (x.Length != times.Length || y.Length != times.Length)
         {
@@ -106,7 +106,11 @@ public sealed class TranslateTimeline : Timeline
     public float[] X { get; }
 
     public float[] Y { get; }
+}
 
+/// <summary>Bone translation keys, added to the setup position.</summary>
+public sealed class TranslateTimeline(int boneIndex, float[] times, float[] x, float[] y) : BoneXYTimeline(boneIndex, times, x, y)
+{
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Times.Length == 0)
@@ -120,25 +124,8 @@ public sealed class TranslateTimeline : Timeline
 }
 
 /// <summary>Bone scale keys, multiplying the setup scale (1 keeps it).</summary>
-public sealed class ScaleTimeline : Timeline
+public sealed class ScaleTimeline(int boneIndex, float[] times, float[] x, float[] y) : BoneXYTimeline(boneIndex, times, x, y)
 {
-    public ScaleTimeline(int boneIndex, float[] times, float[] x, float[] y) : base(times)
-    {
-        if (x.Length != times.Length || y.Length != times.Length)
-        {
-            throw new ArgumentException("One value a key.", nameof(x));
-        }
-        BoneIndex = boneIndex;
-        X = x;
-        Y = y;
-    }
-
-    public int BoneIndex { get; }
-
-    public float[] X { get; }
-
-    public float[] Y { get; }
-
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
         if (Times.Length == 0)
