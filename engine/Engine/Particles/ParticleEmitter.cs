@@ -177,12 +177,8 @@ public sealed class ParticleEmitter : Behaviour, ICanvasDrawable
                 missingSprite = false;
                 return;
             }
-            sprite = Host.Assets.GetSprite(value);
+            sprite = CanvasSystem.Of(Host).FindSprite(value, this);
             missingSprite = sprite == null;
-            if (missingSprite)
-            {
-                CanvasSystem.Of(Host).ReportMissingSprite(value, this);
-            }
         }
     }
 

@@ -111,6 +111,18 @@ public sealed class CanvasSystem
 
     internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
 
+    /// <summary>The sprite of <paramref name="name"/> in the host's assets; null (a placeholder is drawn, and the name
+    /// is warned about once) when there is none.</summary>
+    internal Sprite? FindSprite(string name, object? context)
+    {
+        var sprite = Host.Assets.GetSprite(name);
+        if (sprite == null)
+        {
+            ReportMissingSprite(name, context);
+        }
+        return sprite;
+    }
+
     /// <summary>Warns once per sprite name that a sprite is missing.</summary>
     internal void ReportMissingSprite(string name, object? context)
     {

@@ -57,13 +57,10 @@ public class Image : Graphic, ILayoutSource
                 missing = false;
                 return;
             }
-            sprite = Host.Assets.GetSprite(value);
+            var canvas = CanvasSystem.Of(Host);
+            sprite = canvas.FindSprite(value, this);
             missing = sprite == null;
-            CanvasSystem.Of(Host).MarkLayoutDirty();
-            if (missing)
-            {
-                CanvasSystem.Of(Host).ReportMissingSprite(value, this);
-            }
+            canvas.MarkLayoutDirty();
         }
     }
 
