@@ -23,8 +23,8 @@ public sealed class PixBabySkeleton : Behaviour
     /// <summary>The voice volume while the baby is shown.</summary>
     public const float ShownVoiceVolume = 0.7f;
 
-    /// <summary>The name of the skeleton child.</summary>
-    public const string SkeletonObjectName = "BabySkeleton";
+    /// <summary>The skeleton child is named after its view with this ending, so log lines say which baby.</summary>
+    public const string SkeletonObjectSuffix = " skeleton";
 
     /// <summary>The bones the eyes follow with.</summary>
     public static readonly string[] EyeBones = ["eye_L", "eye_R"];
@@ -83,7 +83,7 @@ public sealed class PixBabySkeleton : Behaviour
         creating = true;
         try
         {
-            var rt = new SceneObject(SkeletonObjectName, SceneObject).AddComponent<RectTransform>();
+            var rt = new SceneObject(SceneObject.Name + SkeletonObjectSuffix, SceneObject).AddComponent<RectTransform>();
             rt.AnchorMin = Vector2.Zero;
             rt.AnchorMax = Vector2.One;
             rt.SizeDelta = Vector2.Zero;

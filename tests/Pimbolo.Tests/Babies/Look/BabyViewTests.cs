@@ -277,3 +277,48 @@ public sealed class FirstStartVoiceTests
         Assert.False(PIXBabyVoiceManager.Instance!.CanPlayBabyVoice);
     }
 }
+
+public sealed class BabiesPageTests
+{
+    [Fact]
+    public void The_page_shows_six_views_of_four_races_in_different_clothes_each_playing_its_own_animation()
+    {
+        using var t = new GameTestHost();
+        Pimbolo.Debug.BabiesScene.Register(t.Host);
+        t.Host.Scenes.LoadSceneAsync(Pimbolo.Debug.BabiesScene.SceneName, LoadSceneMode.Single);
+        t.Host.RunFrames(3);
+
+        var views = t.Host.Scenes.ActiveScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<PixBabySkeleton>()).ToList();
+        var choices = Pimbolo.Debug.BabiesScene.Babies;
+        Assert.Equal(6, views.Count);
+        Assert.Equal(4, choices.Select(c => c.Race).Distinct().Count());
+        Assert.Equal(6, choices.Select(c => string.Join(',', c.Garments)).Distinct().Count());
+        Assert.Equal(choices.Select(c => c.Animation), views.Select(v => v.Animation.GetFirstAnimationTrack()!.Animation.Name));
+        Assert.Equal(choices.Select(c => c.Animation), views.Select(v => v.Animation.LoopingAnimationName));
+        Assert.Empty(t.Capture.Errors);
+    }
+
+    [Fact]
+    public void A_tap_on_a_page_baby_plays_its_reaction_with_a_voice_then_its_own_animation_again()
+    {
+        using var t = new GameTestHost();
+        var recorder = new RecordingAudioBackend(t.Host);
+        t.Host.Audio.Backend = recorder;
+        Pimbolo.Debug.BabiesScene.Register(t.Host);
+        t.Host.Scenes.LoadSceneAsync(Pimbolo.Debug.BabiesScene.SceneName, LoadSceneMode.Single);
+        t.Host.RunFrames(3);
+        var view = t.Host.Scenes.ActiveScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<PixBabySkeleton>()).ElementAt(2);
+        var own = Pimbolo.Debug.BabiesScene.Babies[2].Animation;
+        recorder.Clear();
+
+        GridKit.Click(t.Host, view.BodyArea!.RectTransform.Position);
+        var reaction = view.Animation.GetFirstAnimationTrack()!.Animation;
+        t.Host.RunFor(0.5);
+
+        Assert.Contains(reaction.Name, BabyRig.AnimationGroups["sitTickles"]);
+        Assert.Contains(recorder.Of(AudioCallKind.Play), c => c.Clip!.StartsWith("VO_giggle", StringComparison.Ordinal));
+        t.Host.RunFor(reaction.Duration);
+        Assert.Equal(own, view.Animation.GetFirstAnimationTrack()!.Animation.Name);
+        Assert.Equal(own, view.Animation.LoopingAnimationName);
+    }
+}
