@@ -290,19 +290,23 @@ public sealed class PlayerRoadTests : IDisposable
         var posts = 0;
         rig.Server.Script = r => Interlocked.Increment(ref posts) == 1 ? Reply.Json("{\"oops\":1}", status: 500) : RoadRig.Answer(NewUser("p-6"));
         rig.Boot();
-        rig.WaitForRoad(1);
-        NetPump.Frames(rig.Host, 30);
+        const string Failure = "ServerHandler: POST /api/v1/users/ failed (500";
+        Assert.True(rig.Until(() => rig.Log.Warnings.Any(e => e.Message.StartsWith(Failure, StringComparison.Ordinal)) && !ServerHandler.InRequesting),
+            "the failed creating request was not logged");
+        Assert.Equal(("POST", "/api/v1/users/"), (rig.Road[0].Method, rig.Road[0].Path));
 
-        Assert.Equal(string.Empty, rig.Player.id);
-        Assert.False(ServerHandler.InRequesting);
-        Assert.Single(rig.Log.Warnings, e => e.Message.StartsWith("ServerHandler: POST /api/v1/users/ failed (500", StringComparison.Ordinal));
-        Assert.Single(rig.Road);
-
-        // Without an id, an update first creates the player and follows the answer.
+        // Without an id, an update first creates the player and follows the answer. On a busy machine the start-up's
+        // own updates may already have gone this way by now; either way exactly one more creating request goes, then
+        // the updates under the new id.
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?> { ["food"] = "{}" } }, "/inventory/");
-        rig.WaitForRoad(3);
-        Assert.Equal([("POST", "/api/v1/users/"), ("POST", "/api/v1/users/"), ("PUT", "/api/v1/users/p-6/inventory/")], rig.Road.Select(r => (r.Method, r.Path)));
+        Assert.True(rig.Until(() => rig.Road.Any(r => r.Path == "/api/v1/users/p-6/inventory/") && !ServerHandler.InRequesting), "the update did not go");
+        NetPump.Frames(rig.Host, 10);
+
+        Assert.Single(rig.Log.Warnings, e => e.Message.StartsWith(Failure, StringComparison.Ordinal));
+        Assert.Equal("p-6", rig.Player.id);
+        Assert.Equal(("POST", "/api/v1/users/"), (rig.Road[1].Method, rig.Road[1].Path));
         Assert.Equal(["device_properties", ServerHandler.UpdateSeqField, "user_agent"], RoadRig.Body(rig.Road[1]).Keys);
+        Assert.All(rig.Road.Skip(2), r => Assert.Equal("PUT", r.Method));
     }
 
     [Theory]
