@@ -16,6 +16,9 @@ public static class GalleryInventoryBar
 {
     public const string SceneName = "gallery-bar";
 
+    /// <summary>The same page opened on the clothes, with their category tabs.</summary>
+    public const string ClothesSceneName = "gallery-bar-clothes";
+
     /// <summary>The type open when the page starts.</summary>
     public const PIXInventoryType FirstType = PIXInventoryType.Food;
 
@@ -24,7 +27,12 @@ public static class GalleryInventoryBar
 
     public static readonly PIXInventoryType[] Types = [PIXInventoryType.Food, PIXInventoryType.Toy, PIXInventoryType.Soap, PIXInventoryType.Clothe];
 
-    public static void Register(GameHost host) => host.Scenes.Register(SceneName, _ => Build(host));
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Scenes.Register(SceneName, _ => Build(host, FirstType));
+        host.Scenes.Register(ClothesSceneName, _ => Build(host, PIXInventoryType.Clothe));
+    }
 
     /// <summary>A button under <paramref name="parent"/> at (<paramref name="x"/>, <paramref name="y"/>) from its top
     /// left that opens the page.</summary>
@@ -51,7 +59,7 @@ public static class GalleryInventoryBar
     }
 
     /// <summary>Builds the page in the current scene and returns the bar's controller.</summary>
-    public static PIXInventoryUIController Build(GameHost host)
+    public static PIXInventoryUIController Build(GameHost host, PIXInventoryType firstType = FirstType)
     {
         ArgumentNullException.ThrowIfNull(host);
         var root = new SceneObject(host, "Inventory bar page");
@@ -93,6 +101,7 @@ public static class GalleryInventoryBar
         var page = root.AddComponent<GalleryInventoryBarPage>();
         page.Bar = bar;
         page.Manager = manager;
+        page.FirstType = firstType;
         return bar;
     }
 
@@ -144,6 +153,8 @@ public sealed class GalleryInventoryBarPage : Behaviour
 
     public PIXInventoryManager? Manager { get; set; }
 
+    public PIXInventoryType FirstType { get; set; } = GalleryInventoryBar.FirstType;
+
     /// <summary>The tiles of the type shown last.</summary>
     public List<PIXInventoryItem> Tiles { get; private set; } = [];
 
@@ -159,7 +170,7 @@ public sealed class GalleryInventoryBarPage : Behaviour
         }
         var types = GalleryInventoryBar.Types.Select(t => Manager.GetInventoryTypeData(t)).OfType<PIXBabyInventoryTypeData>().ToList();
         header.Setup(types, Fill);
-        if (types.Find(t => t.IType == GalleryInventoryBar.FirstType) is { } first)
+        if (types.Find(t => t.IType == FirstType) is { } first)
         {
             header.OnTypeBtnClicked(first);
         }

@@ -313,7 +313,8 @@ public static class InventoryBarBuilder
             var fresh = Badge(root, "New", new Vector2(0, 1), new Vector2(44, -22), new Vector2(80, 38), Palette.Accent);
             WidgetLook.Text(fresh.SceneObject, "NEW", 24, Palette.TextOnDark, bold: true);
 
-            var mark = Badge(root, "Status mark", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(52, 52), Palette.PrimaryButton);
+            // White, so that the tile's status colour tints it exactly.
+            var mark = Badge(root, "Status mark", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(52, 52), Color.White);
             var markIcon = new SceneObject("Mark icon", mark.SceneObject).AddComponent<RectTransform>();
             markIcon.Stretch();
             var markImage = markIcon.SceneObject.AddComponent<Image>();

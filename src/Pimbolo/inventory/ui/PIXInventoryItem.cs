@@ -219,9 +219,14 @@ public sealed class PIXInventoryItem : Behaviour, IPointerClickHandler, IBeginDr
         warnningGroupBtn?.SceneObject.SetActive(false);
         newItemMark?.SetActive(isNew);
         var look = LookOf(status);
-        if (statusMarkIcon != null && status != InventoryItemStatus.NON)
+        if (statusMarkIcon != null)
         {
-            statusMarkIcon.Sprite = look.Mark;
+            if (status != InventoryItemStatus.NON)
+            {
+                statusMarkIcon.Sprite = look.Mark;
+            }
+            // Without a picture the mark shows its colour alone rather than a blank square.
+            statusMarkIcon.Enabled = statusMarkIcon.Sprite != null;
         }
         if (statusMark != null)
         {
