@@ -118,7 +118,6 @@ public sealed class PIXInventoryItemGroup : PIXInventoryScrollRecGroup
         itemObjectPool?.Reset();
         itemHorizontalRowObjectPoo?.Reset();
         itemGridObjectPool?.Reset();
-        CurrentSelectedItem = null;
     }
 
     /// <summary>A pooled container under the content: a row that opens the store for <see cref="InventoryShowLayout.COLLAPSE"/>,
