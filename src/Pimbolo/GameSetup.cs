@@ -41,6 +41,7 @@ public static class GameSetup
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
+        Debug.GalleryInventoryBar.Register(host);
         Debug.PopupsScene.Register(host);
         Debug.BabiesScene.Register(host);
     }

@@ -141,6 +141,7 @@ public static class GalleryScene
         ui.Header(page, "Window", 1110);
         var open = ui.Button(page, "Open window", 50, 1190, 420, 120, Palette.SecondaryButton);
         open.OnClick.AddListener(window.Open);
+        GalleryInventoryBar.AddOpenButton(page, 530, 1190);
 
         ui.Text(page, "Hint", "Every press writes one line to the log.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }

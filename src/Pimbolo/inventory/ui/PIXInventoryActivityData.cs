@@ -1,0 +1,43 @@
+using Engine;
+
+namespace Pimbolo.Inventory.UI;
+
+/// <summary>What a row of the activity list shows for one node: in use, locked, or without mark.</summary>
+public enum PIXActivityItemStatus
+{
+    None = 0,
+    Active = 1,
+    Locked = 2,
+}
+
+/// <summary>One node of the activity list tree: a title row or an activity, with the nodes below it.</summary>
+public sealed class PIXInventoryActivityData
+{
+    public Sprite? Icon { get; set; }
+
+    public string Description { get; set; } = string.Empty;
+
+    public Func<bool>? EnableFunc { get; set; }
+
+    public Action? OnClick { get; set; }
+
+    public Action? OnClickToNext { get; set; }
+
+    public Action? OnBack { get; set; }
+
+    public List<PIXInventoryActivityData> data { get; set; } = [];
+
+    public PIXInventoryActivityData? parentItemData { get; set; }
+
+    public bool IsTitle { get; set; }
+
+    public PIXActivityItemStatus ItemStatus { get; set; }
+
+    public Func<string>? FlexibleNameFunc { get; set; }
+
+    public string FixedTitleName { get; set; } = string.Empty;
+
+    public string TitleName => FlexibleNameFunc != null ? FlexibleNameFunc() : FixedTitleName;
+
+    public bool Enabled => EnableFunc == null || EnableFunc();
+}

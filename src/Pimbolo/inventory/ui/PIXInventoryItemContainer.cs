@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.UI.Widgets;
+
+namespace Pimbolo.Inventory.UI;
+
+/// <summary>A holder of tiles in the owned-items group; it may carry a store button.</summary>
+public abstract class PIXInventoryItemContainer : Behaviour
+{
+    public MultiGraphicButton? storeBtn;
+
+    public Action? OnStoreClick;
+
+    public MultiGraphicButton? StoreBtn => storeBtn;
+
+    /// <summary>The transform that receives the tiles.</summary>
+    public abstract RectTransform ItemRoot { get; }
+
+    public RectTransform RectTransform => GetOrAddComponent<RectTransform>();
+
+    protected override void Awake()
+    {
+        storeBtn?.OnClick.AddListener(() => OnStoreClick?.Invoke());
+        Init();
+    }
+
+    protected virtual void Init()
+    {
+    }
+
+    /// <summary>Lays the container out for the type <paramref name="record"/>.</summary>
+    public abstract void SetLayout(PIXBabyInventoryTypeData record);
+
+    public virtual void SetHeight(float height)
+    {
+    }
+
+    public void ShowStoreBtn() => storeBtn?.SceneObject.SetActive(true);
+
+    public void hideStoreBtn() => storeBtn?.SceneObject.SetActive(false);
+}
+
+/// <summary>Tiles in a grid whose cells take the type's tile size.</summary>
+public sealed class PIXInventoryItemGridContainer : PIXInventoryItemContainer
+{
+    public override RectTransform ItemRoot => RectTransform;
+
+    public override void SetLayout(PIXBabyInventoryTypeData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (GetComponent<GridLayoutGroup>() is { } grid)
+        {
+            grid.CellSize = new Vector2(record.SizeWidth, record.SizeHeight);
+        }
+    }
+}
+
+/// <summary>Tiles in one horizontal row that scrolls sideways, with the store button at its start.</summary>
+public sealed class PIXInventoryItemHorizontalContainer : PIXInventoryItemContainer
+{
+    public RectTransform? content;
+
+    public float contentLayoutPaddingTopBottom;
+
+    public HorizontalLayoutGroup? contentLayout;
+
+    public override RectTransform ItemRoot => content ?? RectTransform;
+
+    protected override void Init()
+    {
+        contentLayout = content?.SceneObject.GetComponent<HorizontalLayoutGroup>();
+        if (contentLayout != null)
+        {
+            contentLayoutPaddingTopBottom = contentLayout.Padding.Top + contentLayout.Padding.Bottom;
+        }
+    }
+
+    public override void SetLayout(PIXBabyInventoryTypeData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        RectTransform.SizeDelta = new Vector2(RectTransform.SizeDelta.X, record.layoutHeight);
+        if (GetComponent<LayoutElement>() is { } element)
+        {
+            element.PreferredHeight = record.layoutHeight;
+        }
+        if (contentLayout != null)
+        {
+            var padding = contentLayout.Padding;
+            contentLayout.Padding = padding with { Left = record.layoutLeftRight, Right = record.layoutLeftRight };
+            contentLayout.Spacing = record.layoutSpacing;
+        }
+    }
+}
