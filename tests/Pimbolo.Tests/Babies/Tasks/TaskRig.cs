@@ -9,15 +9,15 @@ namespace Pimbolo.Tests.Babies.Tasks;
 
 /// <summary>A headless host with the babies' managers, the loaded task counters, a task timer without a worker
 /// (the test ticks it), the popup system with the goal flyout and the task managers, made in the game's order.
-/// Its local clock starts at 09:30 on 14 March 2026.</summary>
+/// Its local clock starts at 09:30 on 14 March 2026 unless told otherwise.</summary>
 internal sealed class TaskRig : IDisposable
 {
     public static readonly DateTime StartLocal = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Local);
 
-    public TaskRig(bool managers = true, bool loadCounters = true, Action<GameHost>? beforeManagers = null)
+    public TaskRig(bool managers = true, bool loadCounters = true, Action<GameHost>? beforeManagers = null, DateTime? startLocal = null)
     {
         Babies = new BabyHost();
-        SetLocal(StartLocal);
+        SetLocal(startLocal ?? StartLocal);
         beforeManagers?.Invoke(Host);
         Tracker = new SceneObject("PlayerTaskTracker").AddComponent<PlayerTaskTracker>();
         if (loadCounters)
