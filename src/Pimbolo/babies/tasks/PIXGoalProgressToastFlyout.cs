@@ -31,6 +31,9 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
     private bool showing;
     private Sequence? sequence;
 
+    /// <summary>The progress the flyout starts from, as asked for by <see cref="ShowProgress"/>.</summary>
+    public int InitialProgress => pending?.Initial ?? 0;
+
     /// <summary>True once the flyout's run has ended and it asked to close.</summary>
     public bool Finished { get; private set; }
 

@@ -130,8 +130,10 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
         {
             return;
         }
+        // The flyout queue holds only flyouts, so each one simply waits its turn: asking for "shown next" would put
+        // every later flyout before the earlier ones still waiting.
         var popups = PopupQueueSystem.Instance;
-        var flyout = popups?.ShowPopup<PIXGoalProgressToastFlyout>(FlyoutQueue, showNext: true, PopupQueueBackgroundSetting.darken_block_raycast);
+        var flyout = popups?.ShowPopup<PIXGoalProgressToastFlyout>(FlyoutQueue, showNext: false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (flyout == null)
         {
             Host.Log.Warning("PIXGoalsManager: the goal flyout cannot show (no popup system or no flyout template).");
