@@ -138,8 +138,8 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
         return key == null ? DateTime.MinValue : ExpiryOf(key);
     }
 
-    /// <summary>True while the baby's compliments give nothing.</summary>
-    public bool IsOnCooldown(string? babyKey = null) => GetCooldownExpiry(babyKey) >= LocalNow;
+    /// <summary>True while the baby's compliments give nothing: until the stored end, which itself is rewarded again.</summary>
+    public bool IsOnCooldown(string? babyKey = null) => GetCooldownExpiry(babyKey) > LocalNow;
 
     /// <summary>Applies a compliment to the current baby: it counts towards the love task and, outside the
     /// cooldown, adds 1 to 5 happiness points and starts a new cooldown (stored, flush asked for). Returns the
@@ -156,7 +156,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
         TaskCounters.Of(Host).HandleTaskIncrement(PlayerTaskType.Love, 1, key);
         var now = LocalNow;
         var points = 0;
-        if (ExpiryOf(key) < now)
+        if (ExpiryOf(key) <= now)
         {
             var expiry = now.AddHours(config.RewardCooldown);
             cooldownTimes[key] = expiry;
