@@ -125,7 +125,9 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         row.badge = Place(panel, "Badge", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(128, 128)).AddComponent<PanelGraphic>();
         row.badge.CornerRadius = 64;
         row.badge.Shadow = false;
-        row.badgeMark = TextLabel(Place(row.badge.SceneObject, "Mark", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Palette.HeaderSize, Palette.TextOnDark, TextAnchor.MiddleCenter);
+        row.icon = Place(row.badge.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96)).AddComponent<Image>();
+        row.icon.PreserveAspect = true;
+        row.icon.RaycastTarget = false;
         row.title = TextLabel(Place(panel, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(20, -10), new Vector2(-340, -30)), Palette.HeaderSize, Palette.TextOnLight, TextAnchor.MiddleLeft);
         row.count = TextLabel(Place(panel, "Count", new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-90, -10), new Vector2(140, -30)), Palette.BodySize, Palette.Accent, TextAnchor.MiddleRight);
         var track = Place(panel, "Track", new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(40, 10), new Vector2(-300, -50));
@@ -176,7 +178,7 @@ public sealed class GoalToastRow : Behaviour
     public const float FillSeconds = 0.6f;
 
     public PanelGraphic? badge;
-    public Label? badgeMark;
+    public Image? icon;
     public Label? title;
     public Label? count;
     public RectTransform? fill;
@@ -196,15 +198,15 @@ public sealed class GoalToastRow : Behaviour
         var colour = ColourOf(goal.task);
         if (badge != null)
         {
-            badge.Fill = colour;
+            badge.Fill = ArtColor.Lighten(colour, 0.22f);
         }
         if (fillGraphic != null)
         {
             fillGraphic.Fill = colour;
         }
-        if (badgeMark != null)
+        if (icon != null)
         {
-            badgeMark.Text = MarkOf(goal.task);
+            icon.Sprite = ItemIcons.ForHost(Host).Get(new ItemIconRequest(IconOf(goal.task), "goal_" + goal.task, IconColourOf(goal.task)));
         }
         if (title != null)
         {
@@ -237,13 +239,21 @@ public sealed class GoalToastRow : Behaviour
         _ => type.ToString(),
     };
 
-    private static string MarkOf(PlayerTaskType type) => type switch
+    private static ItemIconKind IconOf(PlayerTaskType type) => type switch
     {
-        PlayerTaskType.Fullness or PlayerTaskType.Feed => "F",
-        PlayerTaskType.Cleanliness or PlayerTaskType.Bathe => "B",
-        PlayerTaskType.Clothing => "D",
-        PlayerTaskType.Love => "L",
-        _ => "P",
+        PlayerTaskType.Fullness => ItemIconKind.FoodBowl,
+        PlayerTaskType.Feed => ItemIconKind.MilkBottle,
+        PlayerTaskType.Cleanliness or PlayerTaskType.Bathe => ItemIconKind.Soap,
+        PlayerTaskType.Clothing => ItemIconKind.Top,
+        _ => ItemIconKind.Toy,
+    };
+
+    // The icon's own colour where the item has one; null lets the key pick it.
+    private static Color? IconColourOf(PlayerTaskType type) => type switch
+    {
+        PlayerTaskType.Clothing => Palette.SecondaryButton,
+        PlayerTaskType.Fullness => Palette.Fullness,
+        _ => null,
     };
 
     private static Color ColourOf(PlayerTaskType type) => type switch
