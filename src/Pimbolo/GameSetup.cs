@@ -32,12 +32,13 @@ public static class GameSetup
         // The labels' language tables come once the game is chosen; the popup system and the popup priority queue
         // follow, and every popup is shown through them.
         var localization = host.Templates.Register(LocalizationTemplateKey, root => UI.Localization.Build(root, ["en"]));
-        StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)]);
+        StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host), Babies.Tasks.TaskSetup.TrackerTemplate(host)]);
         StartupScenes.AddToLobby(host, _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
         Babies.BabyScenes.Register(host);
         Babies.GameManagerList.Of(host).Templates.AddRange([Babies.Anim.PIXBabyAnimationManager.RegisterTemplate(host), UI.Audio.PIXBabyVoiceManager.RegisterTemplate(host)]);
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
+        Babies.Tasks.TaskSetup.Register(host);
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);

@@ -33,6 +33,10 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
 
     public PIXBabyData? CurrentBaby => currentBaby;
 
+    /// <summary>Raised after <see cref="AddNeedPoints"/> changed a need of the current baby and saved it, so that
+    /// whatever counts care actions hears of every one without the rooms knowing it.</summary>
+    public event Action<NeedPointsChange>? NeedPointsAdded;
+
     public PIXBabyNeeds Needs => myBabyNeeds;
 
     /// <summary>Set by the creation flow when it saves a new baby; the play room clears it.</summary>
@@ -168,6 +172,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             return;
         }
         var before = Enum.IsDefined(need) ? GetCurrentNeedPoints(need) : -1;
+        var wasFull = GetCurrentNeedPercentage(need) >= 1;
         switch (need)
         {
             case NEED.Fullness:
@@ -197,6 +202,10 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         }
         App.Tracker.track("BabyNeedFilled", data);
         baby.SaveBabyData();
+        if (Enum.IsDefined(need))
+        {
+            NeedPointsAdded?.Invoke(new NeedPointsChange(baby, need, points, before, GetCurrentNeedPoints(need), wasFull, GetCurrentNeedPercentage(need) >= 1));
+        }
     }
 
     /// <summary>The current baby's points of <paramref name="need"/>; -1 without a baby, 0 outside the needs.</summary>
@@ -275,3 +284,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
 
     private static string Digest(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
 }
+
+/// <summary>One change of a need by <see cref="PIXBabyManager.AddNeedPoints"/>: the points asked for, the need's
+/// points before and after (after clamping) and whether the need was full before and is full now.</summary>
+public readonly record struct NeedPointsChange(PIXBabyData Baby, NEED Need, double Points, double Before, double After, bool WasFull, bool IsFull);
