@@ -52,5 +52,7 @@ public static class GameSetup
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);
+        // The inventory store's popups join the standard popups.
+        Inventory.Store.InventoryStoreLook.Register(host);
     }
 }
