@@ -43,6 +43,7 @@ public static class GameSetup
         Debug.GalleryScene.Register(host);
         Debug.PopupsScene.Register(host);
         Debug.BabiesScene.Register(host);
+        Debug.GalleryInventoryStore.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)

@@ -4,6 +4,8 @@ using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
+using Pimbolo.GameStore;
+using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -25,10 +27,9 @@ public static class InventoryStoreLook
     public const int Rows = 2;
     public const float PanelWidth = 980;
     public const float PanelHeight = 1560;
-    public static readonly Vector2 SlotSize = new(266, 340);
+    public static readonly Vector2 SlotSize = new(266, 430);
 
     private static readonly Color SlotFill = Color.FromHex("#F7F2FB");
-    private static readonly Color SheetFill = Color.White;
 
     /// <summary>Adds the store's popups to the host's popup templates (keeping the standard ones).</summary>
     public static void Register(GameHost host)
@@ -124,9 +125,7 @@ public static class InventoryStoreLook
         popup.gemView = Counter(root, "Gems", CurrencyType.GEM, 400);
 
         var panel = Node(root, "Panel", 50, 220, PanelWidth, PanelHeight).SceneObject;
-        var face = WidgetLook.Face(panel, new Vector2(PanelWidth, PanelHeight), ShapeStyle.Soft(Color.White, outline: false));
-        face.Color = Color.White.WithAlpha(Palette.Panel.A);
-        panel.AddComponent<Image>().Color = Color.Transparent;
+        PanelFace(panel);
         WindowTransitionTween.AddTo(panel, t =>
         {
             t.enterDirection = WindowTransitionTween.Direction.Scale;
@@ -143,23 +142,14 @@ public static class InventoryStoreLook
 
         popup.tileTxt = Text(panel, "Title", string.Empty, 0, 36, PanelWidth, 90, Palette.TitleSize, bold: true);
 
-        var tabs = Node(panel, "Tabs", 40, 150, 900, 90);
-        var tabRow = tabs.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        tabRow.Spacing = 16;
-        tabRow.ChildAlignment = TextAnchor.MiddleCenter;
-        tabRow.ChildControlWidth = false;
-        tabRow.ChildControlHeight = false;
-        tabRow.ChildForceExpandWidth = false;
-        tabRow.ChildForceExpandHeight = false;
-        var bar = tabs.SceneObject.AddComponent<StoreTabBar>();
-        bar.tabParent = tabs.SceneObject;
-        bar.tabTemplate = Tab;
+        var bar = InventoryBarLook.CategoryBar(panel, "Tabs", new Vector2(900, 96));
+        Place(bar.GetComponent<RectTransform>()!, 40, 150, 900, 96);
         popup.itemCategoryGroup = bar;
 
         var gridNode = Node(panel, "Items", 40, 260, 900, 1080);
         var grid = gridNode.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = SlotSize;
-        grid.Spacing = new Vector2(45, 60);
+        grid.Spacing = new Vector2(45, 70);
         grid.Padding = new RectOffset(0, 0, 20, 0);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = Columns;
@@ -186,7 +176,7 @@ public static class InventoryStoreLook
         look.AddComponent<Image>().Color = Color.Transparent;
         var backdrop = Node(look, "Room background", 0, 0, PanelWidth - 60, 860).SceneObject;
         popup.backgroundSpawnParent = backdrop;
-        var babyRoot = Node(look, "Baby", 210, 120, 500, 700).SceneObject;
+        var babyRoot = Node(look, "Baby", 210, 300, 500, 700).SceneObject;
         popup.babyAnimationRoot = babyRoot;
         var babyView = Node(babyRoot, "Preview baby", 0, 0, 500, 700).SceneObject;
         popup.babySkeleton = babyView.AddComponent<PixBabySkeleton>();
@@ -205,8 +195,7 @@ public static class InventoryStoreLook
         sheet.SizeDelta = new Vector2(920, 560);
         sheet.AnchoredPosition = new Vector2(0, PIXInventoryStorePopup.DetailYSinglePrice);
         popup.purchaseWindowContentRecttransfrm = sheet;
-        WidgetLook.Face(sheet.SceneObject, new Vector2(920, 560), ShapeStyle.Soft(SheetFill, outline: false));
-        sheet.SceneObject.AddComponent<Image>().Color = Color.Transparent;
+        PanelFace(sheet.SceneObject, Color.White);
         popup.itemNameTxt = Text(sheet.SceneObject, "Name", string.Empty, 40, 30, 840, 70, Palette.HeaderSize, bold: true);
         popup.itemDescriptionTxt = Text(sheet.SceneObject, "Description", string.Empty, 60, 110, 800, 130, Palette.BodySize);
         popup.itemDescriptionTxt.Wrap = true;
@@ -261,16 +250,17 @@ public static class InventoryStoreLook
         item.clickBtn = button;
         var bg = WidgetLook.Face(button.SceneObject, SlotSize, ShapeStyle.Soft(SlotFill, outline: false));
         item.backgroundImage = bg;
-        item.itemIcon = Picture(button.SceneObject, "Icon", 43, 24, 180, 180);
+        item.itemIcon = Picture(button.SceneObject, "Icon", 28, 40, 210, 210);
         var shadow = item.itemIcon.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0, 0, 0, 0.12f);
         shadow.EffectDistance = new Vector2(0, -6);
         item.iconUIShadow = shadow;
-        item.nameTxt = Text(button.SceneObject, "Name", string.Empty, 10, 210, 246, 56, Palette.SmallSize, bold: true);
-        item.haveInfoTxt = Text(button.SceneObject, "Have", string.Empty, 10, 268, 246, 48, Palette.SmallSize, colour: Palette.SecondaryButton);
-        var locker = Picture(button.SceneObject, "Lock", 196, 14, 56, 50);
-        locker.Sprite = StoreArt.Lock(host);
-        item.lockerIcon = locker.SceneObject;
+        item.nameTxt = Text(button.SceneObject, "Name", string.Empty, 10, 280, 246, 60, Palette.SmallSize, bold: true);
+        item.haveInfoTxt = Text(button.SceneObject, "Have", string.Empty, 10, 346, 246, 50, Palette.SmallSize, colour: Palette.SecondaryButton);
+        var locker = Node(button.SceneObject, "Lock", 190, 14, 60, 70).SceneObject;
+        Picture(locker, "Shackle", 12, 0, 36, 44).Sprite = StoreArt.Shackle(host);
+        Picture(locker, "Body", 0, 26, 60, 44).Sprite = StoreArt.Lock(host);
+        item.lockerIcon = locker;
         var fresh = Text(button.SceneObject, "New", "NEW", 12, 14, 90, 40, Palette.SmallSize, bold: true, colour: Palette.Accent);
         item.newIcon = fresh.SceneObject;
         fresh.SceneObject.SetActive(false);
@@ -303,7 +293,7 @@ public static class InventoryStoreLook
         return tip;
     }
 
-    private static StoreCurrencyCounter Counter(SceneObject root, string name, CurrencyType currency, float x)
+    private static PIXCurrencyViewDisplay Counter(SceneObject root, string name, CurrencyType currency, float x)
     {
         var button = MultiGraphicButton.Create(root, name, new Vector2(310, 100), b =>
         {
@@ -312,13 +302,19 @@ public static class InventoryStoreLook
             b.buttonScaleDuration = 0.15f;
             b.disabledTint = Color.White;
         });
+        var obj = button.SceneObject;
+        obj.SetActive(false);
         Place(button.RectTransform, x, 80, 310, 100);
-        WidgetLook.Face(button.SceneObject, new Vector2(310, 100), ShapeStyle.Soft(Color.White, outline: false));
-        var counter = button.SceneObject.AddComponent<StoreCurrencyCounter>();
-        counter.currency = currency;
-        counter.button = button;
-        counter.icon = Picture(button.SceneObject, "Icon", 16, 14, 72, 72);
-        counter.valueTxt = Text(button.SceneObject, "Value", "0", 100, 0, 190, 100, Palette.HeaderSize, bold: true);
+        WidgetLook.Face(obj, new Vector2(310, 100), ShapeStyle.Soft(Color.White, outline: false));
+        Picture(obj, "Icon", 16, 14, 72, 72).Sprite = StoreArt.CurrencyIcon(root.Host, currency);
+        var counter = obj.AddComponent<PIXCurrencyViewDisplay>();
+        counter.currencyToDisplay = currency;
+        counter.currencyValueText = Text(obj, "Value", "0", 96, 0, 150, 100, Palette.HeaderSize, bold: true);
+        var add = WidgetLook.Face(obj, new Vector2(56, 56), ShapeStyle.Soft(Palette.PrimaryButton), "Add");
+        Place(add.GetComponent<RectTransform>()!, 240, 22, 56, 56);
+        WidgetLook.Text(add.SceneObject, "+", Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        counter.addIcon = add.SceneObject;
+        obj.SetActive(true);
         return counter;
     }
 
@@ -352,9 +348,20 @@ public static class InventoryStoreLook
         var panel = new SceneObject("Panel", root);
         var rt = panel.AddComponent<RectTransform>();
         rt.SizeDelta = size;
-        WidgetLook.Face(panel, size, ShapeStyle.Soft(Color.White, outline: false)).Color = Color.White.WithAlpha(Palette.Panel.A);
-        panel.AddComponent<Image>().Color = Color.Transparent;
+        PanelFace(panel);
         return panel;
+    }
+
+    /// <summary>The white panel at 92% with the panels' 24 px corners, catching the pointer.</summary>
+    private static void PanelFace(SceneObject panel, Color? fill = null)
+    {
+        var face = new SceneObject("Face", panel).AddComponent<RectTransform>();
+        face.Stretch();
+        var graphic = face.SceneObject.AddComponent<PanelGraphic>();
+        graphic.Fill = fill ?? Palette.Panel;
+        graphic.CornerRadius = Palette.PanelRadius;
+        graphic.Shadow = true;
+        panel.AddComponent<Image>().Color = Color.Transparent;
     }
 
     private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth)

@@ -8,6 +8,8 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
+using Pimbolo.GameStore;
+using Pimbolo.Inventory.UI;
 using Pimbolo.Profile;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
@@ -44,13 +46,13 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     public Label? pageInfoTxt;
     public MultiGraphicButton? itemListLeftPageBtn;
     public MultiGraphicButton? itemListRightPageBtn;
-    public StoreTabBar? itemCategoryGroup;
+    public PIXInventoryItemCategoryGroup? itemCategoryGroup;
     public GridLayoutGroup? storeItemsContent;
     public List<PIXInventoryStoreItem> storeItems = [];
     public InventoryStoreItemLockerTip? itemLockerTip;
     public SceneObject? backgroundSpawnParent;
-    public StoreCurrencyCounter? coinView;
-    public StoreCurrencyCounter? gemView;
+    public PIXCurrencyViewDisplay? coinView;
+    public PIXCurrencyViewDisplay? gemView;
 
     public MultiGraphicButton? purchaseBackBtn;
     public SceneObject? purchaseWindow;
@@ -91,6 +93,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     private bool closeOnly;
     private QueueablePopup? shortagePopup;
     private TimedCall? successClose;
+    private BabyAppearance? previewAppearance;
 
     /// <summary>While true every purchase costs 0 and the first of several price buttons reads "0" (the first-time
     /// tutorial's purchase).</summary>
@@ -111,6 +114,21 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
 
     /// <summary>The wallet purchases go through; the player's by default.</summary>
     public PIXCurrencyController? Wallet { get; set; }
+
+    /// <summary>Adds bought items (type, category key, item key, count, tracking data); the inventory manager's
+    /// <c>AddInventory</c> by default. The widget gallery gives its own, so trying the store saves nothing.</summary>
+    public Action<PIXInventoryType, string, string, int, Dictionary<string, object>>? AddItems { get; set; }
+
+    /// <summary>The look of the preview baby; the current baby's when none is given. Setting it dresses the baby again.</summary>
+    public BabyAppearance? PreviewAppearance
+    {
+        get => previewAppearance;
+        set
+        {
+            previewAppearance = value;
+            DressPreviewBaby(null);
+        }
+    }
 
     /// <summary>The player's balance of a currency; none without a player record.</summary>
     public static decimal? PlayerBalance(CurrencyType type) => (App.PlayerOrNull as PIXPlayer)?.CurrencyController.GetCurrencyQuantity(type);
@@ -160,12 +178,12 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             tileTxt.Text = (Inventory?.GetInventoryTypeData(type)?.DisplayName ?? type.ToString().ToUpperInvariant()) + " STORE";
         }
-        var entries = new List<StoreTabEntry>(inventorydata.Count);
+        var entries = new List<(string CategoryKey, string Title, Action? Action)>(inventorydata.Count);
         var selected = 0;
         for (var i = 0; i < inventorydata.Count; i++)
         {
             var name = inventorydata[i].StoreCategoryName ?? string.Empty;
-            entries.Add(new StoreTabEntry(name, name, () => StartShowCategory(name)));
+            entries.Add((name, name, () => StartShowCategory(name)));
             if (name == selectedCategoryName)
             {
                 selected = i;
@@ -469,7 +487,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         }
         else
         {
-            UI.Popups.PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Instance?.ClosePopup(this);
         }
     }
 
@@ -570,14 +588,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     /// <summary>Opens the game store focused on <paramref name="currency"/>'s category.</summary>
     public void OpenGameStore(CurrencyType currency)
     {
-        if (GameServices.Get<IGameStoreOpener>(Host) is { } store)
-        {
-            store.ShowStore(currency);
-        }
-        else
-        {
-            Host.Log.Warning("PIXInventoryStorePopup: there is no game store to open for " + currency + ".", this);
-        }
+        GameStoreManager.Instance?.ShowStore(GameStoreManager.GetStoreCategoryName(Host, currency), false, false, null);
     }
 
     private void Buy(PIXCurrencyController wallet, StoreInventory entry, PIXBabyInventoryCost option)
@@ -595,14 +606,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             closeBtn.Interactable = false;
         }
-        if (Inventory is { } inventory)
-        {
-            inventory.AddInventory(inventoryType, entry.InventoryCategory, item.ItemKey, option.Quantity, new Dictionary<string, object> { ["Source"] = "Inventory Store" });
-        }
-        else
-        {
-            Host.Log.Error("PIXInventoryStorePopup: there is no inventory manager; the bought \"" + LogText.Safe(item.ItemKey, 60) + "\" could not be added.", this);
-        }
+        Add(entry, option.Quantity, new Dictionary<string, object> { ["Source"] = "Inventory Store" });
         if (inventoryType == PIXInventoryType.Clothe)
         {
             if (babyPreview != null)
@@ -626,7 +630,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             return;
         }
-        var system = UI.Popups.PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Instance;
         var popup = system?.ShowPopup<PIXCommonPopup>(CommonPopupQueue, false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (popup == null)
         {
@@ -658,9 +662,25 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
             return;
         }
         purchased = true;
-        Inventory?.AddInventory(inventoryType, entry.InventoryCategory, entry.Inventory.ItemKey, 1, new Dictionary<string, object> { ["Source"] = "Inventory Store", ["SubSource"] = "Hack" });
+        Add(entry, 1, new Dictionary<string, object> { ["Source"] = "Inventory Store", ["SubSource"] = "Hack" });
         onPurchase?.Invoke(entry.InventoryCategory, entry.Inventory.ItemKey);
         Close();
+    }
+
+    private void Add(StoreInventory entry, int count, Dictionary<string, object> tracking)
+    {
+        if (AddItems != null)
+        {
+            AddItems(inventoryType, entry.InventoryCategory, entry.Inventory.ItemKey, count, tracking);
+        }
+        else if (Inventory is { } inventory)
+        {
+            inventory.AddInventory(inventoryType, entry.InventoryCategory, entry.Inventory.ItemKey, count, tracking);
+        }
+        else
+        {
+            Host.Log.Error("PIXInventoryStorePopup: there is no inventory manager; the bought \"" + LogText.Safe(entry.Inventory.ItemKey, 60) + "\" could not be added.", this);
+        }
     }
 
     private void SelectAndShow(int index)
@@ -677,9 +697,13 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     private void TryOn(StoreInventory entry)
     {
         var set = Inventory?.GetClothesSet().Copy() ?? new BabyClothesSkeletonSet();
-        if (Inventory?.GetClothesSkeletonData(entry.InventoryCategory, entry.Inventory.ItemKey) is { } garment)
+        if (Inventory?.GetClothesSkeletonData(entry.InventoryCategory, entry.Inventory.ItemKey) is { ClothesTemplateConfig: not null } garment)
         {
             set[entry.InventoryCategory] = garment;
+        }
+        else if (PreviewGarment(entry) is { } stand)
+        {
+            set[entry.InventoryCategory] = stand;
         }
         if (babySkeleton != null)
         {
@@ -696,13 +720,29 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         }
     }
 
+    // A garment the look has no art of is shown as the look's own garment of its category, in the item's colour.
+    private BabyClothesSkeletonData? PreviewGarment(StoreInventory entry)
+    {
+        var kind = Art.BabyRig.Templates.FirstOrDefault(t => t.Category == entry.InventoryCategory).Kind;
+        if (kind == null)
+        {
+            return null;
+        }
+        if (GameServices.Get<IClothesSkeletonSource>(Host)?.GetClothesSkeletonData(entry.InventoryCategory, entry.Inventory.ItemKey, kind) is { ClothesTemplateConfig: not null } own)
+        {
+            return own;
+        }
+        var hex = Color.TryParseHex(entry.Inventory.IconColour, out _) ? entry.Inventory.IconColour : Art.ItemIcons.ColourFor(entry.Inventory.ItemKey).ToHex()[..7];
+        return BabyLookServices.Garment(Host, kind, hex);
+    }
+
     private void DressPreviewBaby(BabyClothesSkeletonSet? clothes)
     {
         if (babySkeleton == null)
         {
             return;
         }
-        var appearance = PIXBabyManager.Instance?.CurrentBaby?.AppearanceData.Appearance;
+        var appearance = PreviewAppearance ?? PIXBabyManager.Instance?.CurrentBaby?.AppearanceData.Appearance;
         var set = clothes ?? Inventory?.GetClothesSet().Copy() ?? new BabyClothesSkeletonSet();
         if (appearance != null)
         {
@@ -740,14 +780,8 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
 
     private void SetCountersInteractable(bool on)
     {
-        if (coinView != null)
-        {
-            coinView.Interactable = on;
-        }
-        if (gemView != null)
-        {
-            gemView.Interactable = on;
-        }
+        coinView?.SetClickable(on);
+        gemView?.SetClickable(on);
     }
 
     private void PlayGeneralSound(AudioDefinition.GeneralClip clip)
@@ -778,14 +812,6 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
             var index = i;
             multiplePurchaseBtns[i].Interactable = true;
             multiplePurchaseBtns[i].OnClick.AddListener(() => DoPurchase(index));
-        }
-        if (coinView != null)
-        {
-            coinView.OnTap = OpenGameStore;
-        }
-        if (gemView != null)
-        {
-            gemView.OnTap = OpenGameStore;
         }
     }
 }

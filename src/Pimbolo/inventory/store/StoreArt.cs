@@ -40,8 +40,13 @@ public static class StoreArt
     /// <summary>The padlock drawn over a locked slot.</summary>
     public static Sprite Lock(GameHost host) => host.State<Cache>().Lock(host);
 
+    /// <summary>The padlock's shackle, drawn above its body.</summary>
+    public static Sprite Shackle(GameHost host) => host.State<Cache>().Shackle(host);
+
     private sealed class Cache
     {
+        private Sprite? shackle;
+
         private readonly Dictionary<CurrencyType, Sprite> currencies = [];
         private Sprite? placeholder;
         private Sprite? padlock;
@@ -59,9 +64,7 @@ public static class StoreArt
                     _ => (Palette.Energy, Palette.EnergyOutline),
                 };
                 var art = ShapeArt.ForHost(host);
-                var shape = type == CurrencyType.GEM
-                    ? art.RoundedRect(64, 64, 18, new ShapeStyle(fill, ArtColor.Lighten(fill, 0.08f), outline, 5))
-                    : art.Circle(64, new ShapeStyle(fill, ArtColor.Lighten(fill, 0.08f), outline, 5));
+                var shape = art.Circle(64, new ShapeStyle(fill, ArtColor.Lighten(fill, 0.08f), outline, 5));
                 currencies[type] = sprite = shape.ToSprite(host.DrawList, "store " + type.ToString().ToLowerInvariant());
             }
             return sprite;
@@ -71,8 +74,12 @@ public static class StoreArt
             .RoundedRect(128, 128, 30, new ShapeStyle(Color.FromHex("#E4DEEA"), null, Color.FromHex("#B9AFC6"), 4))
             .ToSprite(host.DrawList, "store placeholder");
 
+        public Sprite Shackle(GameHost host) => shackle ??= ShapeArt.ForHost(host)
+            .Ellipse(36, 44, ShapeStyle.Stroke(Color.FromHex("#5E5670"), 8))
+            .ToSprite(host.DrawList, "store shackle");
+
         public Sprite Lock(GameHost host) => padlock ??= ShapeArt.ForHost(host)
-            .RoundedRect(64, 56, 14, new ShapeStyle(Color.FromHex("#8A8299"), Color.FromHex("#A59DB3"), Color.FromHex("#5E5670"), 4))
+            .RoundedRect(60, 44, 12, new ShapeStyle(Color.FromHex("#8A8299"), Color.FromHex("#A59DB3"), Color.FromHex("#5E5670"), 4))
             .ToSprite(host.DrawList, "store lock");
     }
 }

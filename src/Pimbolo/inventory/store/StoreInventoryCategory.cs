@@ -1,5 +1,3 @@
-using Pimbolo.Economy;
-
 namespace Pimbolo.Inventory.Store;
 
 /// <summary>One tab of the inventory store as a room builds it: the tab's title (also its key) and its items in the
@@ -28,13 +26,6 @@ public sealed class StoreInventory
     public string InventoryCategory { get; set; } = string.Empty;
 
     public PIXBabyInventory Inventory { get; set; } = new();
-}
-
-/// <summary>Opens the game store focused on one currency's category. The game store registers one through
-/// <c>GameServices</c>; without one a shortage only logs that there is no store to go to.</summary>
-public interface IGameStoreOpener
-{
-    void ShowStore(CurrencyType currency);
 }
 
 /// <summary>A room that can slide to its slot machine (the play room). The store's "Go" button calls it once the
