@@ -167,6 +167,11 @@ public sealed class GalleryStoreStarter : Behaviour
             StoreCategoryName = string.IsNullOrEmpty(c.CategoryName) ? c.CategoryKey : c.CategoryName,
             InventoryList = [.. c.InventoryList.Select(i => new StoreInventory(c.CategoryKey, i))],
         }).ToList() ?? [];
+        if (type == PIXInventoryType.Food)
+        {
+            // The kitchen sells all its food under one tab.
+            categories = [new StoreInventoryCategory { StoreCategoryName = "Food", InventoryList = [.. categories.SelectMany(c => c.InventoryList)] }];
+        }
         Popup = system.ShowPopup<PIXInventoryStorePopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (Popup == null)
         {

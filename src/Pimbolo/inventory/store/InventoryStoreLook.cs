@@ -86,6 +86,7 @@ public static class InventoryStoreLook
         var tabs = Node(panel, "Category tabs", 40, 150, 880, 90);
         popup.categoryToggleRoot = tabs.SceneObject;
         popup.categoryToggleGroup = tabs.SceneObject.AddComponent<ToggleGroup>();
+        popup.categoryItemTemplate = InventoryBarLook.CategoryTabTemplate(host);
     });
 
     public static Template GiveToy(GameHost host) => Get(host, GiveToyKey, root =>
@@ -153,7 +154,7 @@ public static class InventoryStoreLook
         grid.Padding = new RectOffset(0, 0, 20, 0);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = Columns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.ChildAlignment = TextAnchor.UpperLeft;
         popup.storeItemsContent = grid;
         for (var i = 0; i < Columns * Rows; i++)
         {
@@ -324,6 +325,24 @@ public static class InventoryStoreLook
         var counter = node.SceneObject.AddComponent<StoreOwnedCounter>();
         WidgetLook.Face(node.SceneObject, new Vector2(200, 80), ShapeStyle.Soft(Palette.SecondaryButton, outline: false));
         counter.countTxt = Text(node.SceneObject, "Count", "x0", 0, 0, 200, 80, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark);
+        var stars = new SceneObject("Stars", node.SceneObject);
+        stars.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 80);
+        var burst = stars.AddComponent<ParticleEmitter>();
+        burst.Loop = false;
+        burst.PlayOnEnable = false;
+        burst.RateOverTime = 0;
+        burst.MaxParticles = 40;
+        burst.Lifetime = new FloatRange(0.5f, 0.8f);
+        burst.Shape = ParticleShape.Circle;
+        burst.ShapeRadius = 40;
+        burst.Outward = true;
+        burst.StartSpeed = new FloatRange(220, 420);
+        burst.Drag = 2;
+        burst.StartSize = new FloatRange(12, 20);
+        burst.EndSizeScale = 0.3f;
+        burst.StartColor = Palette.Coins;
+        burst.ColorOverLifetime = new ColorGradient().Add(0, Color.White).Add(0.7f, Color.White).Add(1, Color.White.WithAlpha(0));
+        counter.starEffect = burst;
         return counter;
     }
 

@@ -4,13 +4,16 @@ using Pimbolo.Economy;
 
 namespace Pimbolo.Inventory.Store;
 
-/// <summary>The owned count beside the preview icon: shows a count and counts up to a new one in 0.5 s.</summary>
+/// <summary>The owned count beside the preview icon: shows a count and counts up to a new one in 0.5 s with a burst
+/// of 15 stars.</summary>
 public sealed class StoreOwnedCounter : Behaviour
 {
     public const float CountUpSeconds = 0.5f;
+    public const int StarBurst = 15;
 
     public Image? icon;
     public Label? countTxt;
+    public ParticleEmitter? starEffect;
 
     private Tween? countUp;
 
@@ -36,6 +39,10 @@ public sealed class StoreOwnedCounter : Behaviour
         var start = Shown;
         Target = end;
         countTxt?.SceneObject.SetActive(true);
+        if (Exists(starEffect))
+        {
+            starEffect!.Emit(StarBurst);
+        }
         countUp = Tween.Value(this, 0f, 1f, CountUpSeconds, t => Show(start + decimal.Round((end - start) * (decimal)t)))
             .OnComplete(() => Show(end));
     }

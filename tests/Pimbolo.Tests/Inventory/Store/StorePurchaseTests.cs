@@ -50,8 +50,11 @@ public sealed class StorePurchaseTests
         var spent = App.Tracker.Recorder.Events.Last(e => e.Name == "CurrencySpent").Data;
         Assert.Equal(("Food", "Drinks", Milk), (spent["Sink"], spent["SubSink"], spent["SinkID"]));
         Assert.Equal(before + quantity, popup.inventoryItemCurrencyView!.Target);
+        Assert.Equal(StoreOwnedCounter.StarBurst, popup.inventoryItemCurrencyView.starEffect!.ParticleCount);
+        rig.Host.RunFor(0.6);
+        Assert.Equal("x" + (before + quantity), popup.inventoryItemCurrencyView.countTxt!.Text);
 
-        rig.Host.RunFor(0.9);
+        rig.Host.RunFor(0.3);
         Assert.False(popup.IsClosing);
         rig.Host.RunFor(0.3);
         Assert.True(popup.IsClosing);
