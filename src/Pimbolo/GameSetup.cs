@@ -45,6 +45,7 @@ public static class GameSetup
         Debug.GalleryInventoryBar.Register(host);
         Debug.PopupsScene.Register(host);
         Debug.BabiesScene.Register(host);
+        Debug.GalleryInventoryStore.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
@@ -54,5 +55,7 @@ public static class GameSetup
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);
+        // The inventory store's popups join the standard popups.
+        Inventory.Store.InventoryStoreLook.Register(host);
     }
 }

@@ -350,6 +350,7 @@ public static class GalleryScene
             ui.Text(row, "Queue", queue, 150, 74, 720, 46, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleLeft);
         }
 
+        ui.Button(page, "Inventory store", 290, 1250, 420, 130, Palette.SecondaryButton).OnClick.AddListener(() => ui.Host.Scenes.LoadSceneAsync(GalleryInventoryStore.SceneName, LoadSceneMode.Single));
         ui.Text(page, "Popups note", "Close a popup and the next one of its queue comes in.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }
 

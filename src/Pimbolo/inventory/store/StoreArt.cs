@@ -1,0 +1,85 @@
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Economy;
+
+namespace Pimbolo.Inventory.Store;
+
+/// <summary>The store's own small pictures: the currency icons (when the inventory manager has none set), the lock
+/// and an item's icon with a drawn placeholder for an item that has none.</summary>
+public static class StoreArt
+{
+    /// <summary>The icon of a currency: the inventory manager's, else a drawn coin, gem or energy disc.</summary>
+    public static Sprite CurrencyIcon(GameHost host, CurrencyType type)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (PIXInventoryManager.Instance?.GetCurrencyIcon(type) is { } set)
+        {
+            return set;
+        }
+        return host.State<Cache>().Currency(host, type);
+    }
+
+    /// <summary>The icon of an item; a drawn placeholder (and one warning per item) when the catalogue has none.</summary>
+    public static Sprite ItemIcon(GameHost host, PIXInventoryType type, string categoryKey, PIXBabyInventory item)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(item);
+        var icon = PIXInventoryManager.Instance?.GetItemIcon(type, categoryKey, item.ItemKey) ?? PIXInventoryIcons.IconOf(host, type, categoryKey, item);
+        if (icon != null)
+        {
+            return icon;
+        }
+        var cache = host.State<Cache>();
+        if (cache.WarnedIcons.Add(type + "/" + categoryKey + "/" + item.ItemKey))
+        {
+            host.Log.Warning("Inventory store: the item \"" + LogText.Safe(item.ItemKey, 60) + "\" of " + type + " has no icon; a placeholder is shown.");
+        }
+        return cache.Placeholder(host);
+    }
+
+    /// <summary>The padlock drawn over a locked slot.</summary>
+    public static Sprite Lock(GameHost host) => host.State<Cache>().Lock(host);
+
+    /// <summary>The padlock's shackle, drawn above its body.</summary>
+    public static Sprite Shackle(GameHost host) => host.State<Cache>().Shackle(host);
+
+    private sealed class Cache
+    {
+        private Sprite? shackle;
+
+        private readonly Dictionary<CurrencyType, Sprite> currencies = [];
+        private Sprite? placeholder;
+        private Sprite? padlock;
+
+        public HashSet<string> WarnedIcons { get; } = new(StringComparer.Ordinal);
+
+        public Sprite Currency(GameHost host, CurrencyType type)
+        {
+            if (!currencies.TryGetValue(type, out var sprite))
+            {
+                var (fill, outline) = type switch
+                {
+                    CurrencyType.COIN => (Palette.Coins, Palette.CoinsOutline),
+                    CurrencyType.GEM => (Palette.Gems, Palette.GemsOutline),
+                    _ => (Palette.Energy, Palette.EnergyOutline),
+                };
+                var art = ShapeArt.ForHost(host);
+                var shape = art.Circle(64, new ShapeStyle(fill, ArtColor.Lighten(fill, 0.08f), outline, 5));
+                currencies[type] = sprite = shape.ToSprite(host.DrawList, "store " + type.ToString().ToLowerInvariant());
+            }
+            return sprite;
+        }
+
+        public Sprite Placeholder(GameHost host) => placeholder ??= ShapeArt.ForHost(host)
+            .RoundedRect(128, 128, 30, new ShapeStyle(Color.FromHex("#E4DEEA"), null, Color.FromHex("#B9AFC6"), 4))
+            .ToSprite(host.DrawList, "store placeholder");
+
+        public Sprite Shackle(GameHost host) => shackle ??= ShapeArt.ForHost(host)
+            .Ellipse(36, 44, ShapeStyle.Stroke(Color.FromHex("#5E5670"), 8))
+            .ToSprite(host.DrawList, "store shackle");
+
+        public Sprite Lock(GameHost host) => padlock ??= ShapeArt.ForHost(host)
+            .RoundedRect(60, 44, 12, new ShapeStyle(Color.FromHex("#8A8299"), Color.FromHex("#A59DB3"), Color.FromHex("#5E5670"), 4))
+            .ToSprite(host.DrawList, "store lock");
+    }
+}
