@@ -14,6 +14,9 @@ public static class GameSetup
     /// the head accepts these and refuses any other unknown one.</summary>
     public static IReadOnlyList<string> ValueArguments => Framework.ConfigurationLoader.ArgumentNames;
 
+    /// <summary>The launch switches the game reads, each without a value: the head passes them through.</summary>
+    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument];
+
     /// <summary>The game's name, for the host's options.</summary>
     public const string AppName = "Pimbolo";
 
@@ -39,6 +42,7 @@ public static class GameSetup
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
+        GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
         Debug.PopupsScene.Register(host);
@@ -52,5 +56,6 @@ public static class GameSetup
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);
+        GameStore.PurchaseServices.Register(host);
     }
 }
