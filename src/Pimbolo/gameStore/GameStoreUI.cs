@@ -195,7 +195,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         {
             foreach (var pack in _EnergyPackages)
             {
-                if (Item<KXStoreItem>(Template_PackEnergyItem, energy, "EnergyPackItem_" + StorePackItem.Amount(pack.Energy)) is { } item)
+                if (Item<KXStoreItem>(Template_PackEnergyItem, energy, "EnergyPackItem_" + Whole(pack.Energy)) is { } item)
                 {
                     energyPackItems.Add(item);
                 }
@@ -207,7 +207,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         {
             foreach (var pack in _GemPackages)
             {
-                if (Item<KXStoreItem>(Template_PackGemItem, gems, "GemPackItem_" + StorePackItem.Amount(pack.Gems)) is { } item)
+                if (Item<KXStoreItem>(Template_PackGemItem, gems, "GemPackItem_" + Whole(pack.Gems)) is { } item)
                 {
                     gemPackItems.Add(item);
                 }
@@ -225,7 +225,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
                     Host.Log.Write(LogLevel.Warning, "GameStoreUI: the coin pack id " + LogText.Safe(pack.InternalId, 60) + " appears twice; the later pack is left out.", this);
                     continue;
                 }
-                if (Item<KXStoreItem>(Template_PackItem, coins, "PackItem_" + StorePackItem.Amount(pack.Credits)) is { } item)
+                if (Item<KXStoreItem>(Template_PackItem, coins, "PackItem_" + Whole(pack.Credits)) is { } item)
                 {
                     packItems.Add(item);
                     standardPackItems[pack.InternalId] = item;
@@ -241,7 +241,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         {
             foreach (var pack in _GemPurchaseablePackages)
             {
-                if (Item<GemPurchaseableStoreItem>(Template_PackGemPricedItem, gemPriced, "GemPricedPackItem_" + StorePackItem.Amount(pack.Credits)) is { } item)
+                if (Item<GemPurchaseableStoreItem>(Template_PackGemPricedItem, gemPriced, "GemPricedPackItem_" + Whole(pack.Credits)) is { } item)
                 {
                     gemPricedPackItems.Add(item);
                 }
@@ -251,6 +251,8 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         LayoutCategories();
         StartCoroutine(ShiftInItems());
     }
+
+    private static string Whole(decimal amount) => decimal.Truncate(amount).ToString(CultureInfo.InvariantCulture);
 
     private T? Item<T>(Template? template, GameStoreCategory category, string name)
         where T : StorePackItem
