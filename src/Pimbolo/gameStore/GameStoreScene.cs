@@ -211,8 +211,7 @@ public static class GameStoreScene
         button.disabledTint = WidgetLook.DisabledTint;
 
         WidgetLook.Face(root, new Vector2(CardWidth, CardHeight), new ShapeStyle(CardTint, Color.White, ArtColor.Lighten(Accent(currency), 0.15f), 4, Shadow: true));
-        var glow = Node(root, "Glow", 55, 28, 200, 200).SceneObject;
-        WidgetLook.Face(glow, new Vector2(200, 200), ShapeStyle.Flat(ArtColor.Lighten(Accent(currency), 0.3f).WithAlpha(0.35f)));
+        Glow(root, 55, 26, 200, ArtColor.Lighten(Accent(currency), 0.3f).WithAlpha(0.35f));
         picture = Node(root, "Picture", 65, 26, 180, 180).SceneObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
@@ -299,8 +298,7 @@ public static class GameStoreScene
         var panel = transition.SceneObject;
         var heading = Text(panel, "Heading", Localization.For(host)?.Get("store_you_got_upper", "YOU GOT") ?? "YOU GOT", 0, 30, 760, 80, Palette.TitleSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
         heading.RaycastTarget = false;
-        var glow = Node(panel, "Glow", 250, 120, 260, 260).SceneObject;
-        WidgetLook.Face(glow, new Vector2(260, 260), ShapeStyle.Flat(ArtColor.Lighten(Palette.Coins, 0.3f).WithAlpha(0.4f)));
+        Glow(panel, 250, 110, 260, ArtColor.Lighten(Palette.Coins, 0.3f).WithAlpha(0.45f));
         var icon = Node(panel, "Icon", 270, 130, 220, 220).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
@@ -316,6 +314,15 @@ public static class GameStoreScene
         popup.gemViewDisplay = Counter(panel, CurrencyType.GEM, 200, 480, clickable: false, autoUpdate: false, width: 360);
         popup.energyInfo = Counter(panel, CurrencyType.ENERGY, 200, 480, clickable: false, autoUpdate: false, width: 360);
     });
+
+    /// <summary>A soft round glow of <paramref name="side"/> behind a picture.</summary>
+    private static void Glow(SceneObject parent, float x, float y, float side, Color colour)
+    {
+        var image = Node(parent, "Glow", x, y, side, side).SceneObject.AddComponent<Image>();
+        image.Sprite = ShapeArt.ForHost(parent.Host).Circle((int)side, ShapeStyle.Flat(Color.White)).ToSprite(parent.Host.DrawList, "store glow");
+        image.Color = colour;
+        image.RaycastTarget = false;
+    }
 
     private static PanelGraphic Panel(SceneObject obj, Color fill, float radius)
     {

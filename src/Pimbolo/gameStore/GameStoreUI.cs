@@ -604,7 +604,10 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     private void OnAnimFinished()
     {
         canPurchase = true;
-        SaveRequests.Request();
+        if (!StoreWallet.IsDemo)
+        {
+            SaveRequests.Request();
+        }
         OnRewardAnimationsComplete?.Invoke();
     }
 
