@@ -293,3 +293,34 @@ public sealed class GameStoreUITests
         public Bundle() => standardCreditsScheme.Add(Package("id_credits_bundle", credits: 500, gems: 20, salePrice: 4.99m));
     }
 }
+
+/// <summary>The store's close button and a grant of a pack scaled past single precision.</summary>
+public sealed class GameStoreClosingTests
+{
+    [Fact]
+    public void The_close_button_closes_the_store_and_runs_the_callers_callback()
+    {
+        using var h = new StoreHost();
+        var closed = 0;
+        h.Manager.ShowStore("GEMS", false, false, () => closed++);
+        h.Host.RunFor(1.5);
+        h.Store.closeBtn!.OnClick.Invoke();
+        h.Host.RunFrames(3);
+        Assert.Equal(1, closed);
+        Assert.DoesNotContain(h.Host.Scenes.LoadedScenes, s => s.Name == GameStoreManager.StoreSceneName);
+        Assert.Null(GameStoreUI.Instance);
+        Assert.Equal(GameStoreState.Closed, h.Manager.State);
+    }
+
+    [Fact]
+    public void A_scaled_coin_pack_grants_every_coin_past_single_precision()
+    {
+        using var h = new StoreHost(new SandboxPurchaseService(), withLevels: true);
+        h.Levels!.ParseLevelEcon("BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\n1\t5592.407\t10\t10\t10");
+        StoreHost.Balances(1, 0, 0);
+        var store = h.Open();
+        Assert.Equal("33,554,442", store.packItems[0].coinsAmount!.Text);
+        store.packItems[0].Tap();
+        Assert.Equal(33_554_443m, StoreHost.Balance(Pimbolo.Economy.CurrencyType.COIN));
+    }
+}
