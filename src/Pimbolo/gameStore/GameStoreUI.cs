@@ -492,8 +492,18 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         {
             pending = null;
         }
-        if (!IsAlive)
+        if (!IsAlive || !SceneObject.ActiveInHierarchy)
         {
+            if (result.Approved)
+            {
+                // Paid for while the store was closed or hidden: the goods still reach the player, without popups.
+                Host.Log.Write(LogLevel.Info, "GameStoreUI: the purchase of " + LogText.Safe(attempt.Pack.InternalId, 60) + " was approved after the store closed; it is granted without its popups.");
+                GrantAll(attempt.Pack, popups: false);
+            }
+            if (IsAlive)
+            {
+                canPurchase = true;
+            }
             return;
         }
         switch (result.Outcome)
@@ -576,10 +586,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
                 return;
             }
         }
-        GrantedPacks.Add(pack.InternalId);
-        Grant(wallet, pack, CurrencyType.COIN, decimal.Truncate(pack.Credits));
-        Grant(wallet, pack, CurrencyType.GEM, pack.Gems);
-        Grant(wallet, pack, CurrencyType.ENERGY, pack.Energy);
+        GrantAll(pack, popups: true);
         Tween.DelayedCall(this, GrantSettleSeconds, () =>
         {
             OnAnimFinished();
@@ -587,7 +594,22 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         }, realTime: true);
     }
 
-    private void Grant(PIXCurrencyController wallet, PurchaseModel pack, CurrencyType currency, decimal amount)
+    /// <summary>Adds every positive amount of <paramref name="pack"/> (coins as whole coins), in the order coins,
+    /// gems, energy, each with a collection popup when <paramref name="popups"/>.</summary>
+    private void GrantAll(PurchaseModel pack, bool popups)
+    {
+        var wallet = Wallet();
+        GrantedPacks.Add(pack.InternalId);
+        Grant(wallet, pack, CurrencyType.COIN, decimal.Truncate(pack.Credits), popups);
+        Grant(wallet, pack, CurrencyType.GEM, pack.Gems, popups);
+        Grant(wallet, pack, CurrencyType.ENERGY, pack.Energy, popups);
+        if (!popups && !StoreWallet.IsDemo)
+        {
+            SaveRequests.Request();
+        }
+    }
+
+    private void Grant(PIXCurrencyController wallet, PurchaseModel pack, CurrencyType currency, decimal amount, bool withPopup)
     {
         if (amount <= 0)
         {
@@ -596,6 +618,10 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         var tracking = new Dictionary<string, object> { ["Source"] = "Store", ["SubSource"] = pack.InternalId };
         var previous = wallet.GetCurrencyQuantity(currency);
         wallet.AddCurrency(currency, amount, true, tracking);
+        if (!withPopup)
+        {
+            return;
+        }
         var queue = GameStorePopupQueue.Instance;
         var popup = queue?.ShowPopup<StorePurchaseCollectionPopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
         popup?.Setup(currency, clickedPurchaseItem?.Picture, amount, previous);

@@ -313,6 +313,22 @@ public sealed class GameStoreClosingTests
     }
 
     [Fact]
+    public void A_purchase_approved_after_the_store_closed_still_reaches_the_player()
+    {
+        var service = new ManualPurchaseService();
+        using var h = new StoreHost(service);
+        StoreHost.Balances(0, 0, 0);
+        var store = h.Open();
+        store.energyPackItems[2].Tap();
+        store.Close();
+        h.Host.RunFrames(3);
+        Assert.Null(GameStoreUI.Instance);
+        service.Requests[0].Answer(new PurchaseResult(PurchaseOutcome.Approved));
+        Assert.Equal(200m, StoreHost.Balance(Pimbolo.Economy.CurrencyType.ENERGY));
+        Assert.Empty(h.Log.Errors);
+    }
+
+    [Fact]
     public void A_scaled_coin_pack_grants_every_coin_past_single_precision()
     {
         using var h = new StoreHost(new SandboxPurchaseService(), withLevels: true);
