@@ -151,6 +151,9 @@ public sealed class PackagesManager
         return 0;
     }
 
+    /// <summary>The best value price once a list fixed it, else 0; never logs.</summary>
+    public decimal KnownBestValuePrice => Math.Max(0, knownBestValuePrice);
+
     /// <summary>The best value price: once known it is kept; the first list given fixes it at its highest sale
     /// price. 0, with an error, while it is unknown and no list is given.</summary>
     public decimal GetBestValuePackPrice(IReadOnlyList<PurchaseModel>? packs)

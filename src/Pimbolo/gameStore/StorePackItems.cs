@@ -59,7 +59,7 @@ public abstract class StorePackItem : Behaviour
         }
         if (Exists(bestValueBadge))
         {
-            var best = store != null ? PackagesManager.For(Host).GetBestValuePackPrice(null) : 0;
+            var best = PackagesManager.For(Host).KnownBestValuePrice;
             bestValueBadge!.SetActive(ShowsBestValue && best > 0 && pack.SalePrice == best);
         }
     }

@@ -294,9 +294,25 @@ public sealed class GameStoreUITests
     }
 }
 
-/// <summary>The store's close button and a grant of a pack scaled past single precision.</summary>
+/// <summary>Opening the store from a counter, its close button, and grants that arrive late or are very large.</summary>
 public sealed class GameStoreClosingTests
 {
+    [Fact]
+    public void A_counter_tap_opens_the_store_at_its_currency()
+    {
+        using var h = new StoreHost();
+        var bar = new SceneObject(h.Host, "Top bar");
+        bar.AddComponent<RectTransform>();
+        var counter = GameStoreScene.Counter(bar, Pimbolo.Economy.CurrencyType.ENERGY, 0, 0, clickable: true, autoUpdate: true);
+        counter.GetComponent<Pimbolo.UI.Widgets.MultiGraphicButton>()!.OnClick.Invoke();
+        h.Host.RunFor(1.5);
+        var store = h.Store;
+        Assert.Equal("ROLLS", h.Manager.StoreCategoryFocus);
+        Assert.Null(h.Manager.OnlyShowCategor);
+        Assert.Equal(4, store.storeCategories.Count);
+        Assert.Equal(store.normalishCategoryPositions["ROLLS"], store._scroll_category_content!.VerticalNormalizedPosition, 2);
+    }
+
     [Fact]
     public void The_close_button_closes_the_store_and_runs_the_callers_callback()
     {
