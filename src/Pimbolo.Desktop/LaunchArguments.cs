@@ -54,6 +54,10 @@ public sealed record LaunchArguments
         {
             text.Append(" [").Append(name).Append(" URL]");
         }
+        foreach (var name in GameSetup.FlagArguments)
+        {
+            text.Append(" [").Append(name).Append(']');
+        }
         return text.ToString();
     }
 
@@ -69,8 +73,17 @@ public sealed record LaunchArguments
         {
             text.Append("  ").Append((name + " URL").PadRight(26)).AppendLine("a server's root address (also " + name + "=URL); the game adds /api/v1/... itself");
         }
+        foreach (var name in GameSetup.FlagArguments)
+        {
+            text.Append("  ").Append(name.PadRight(26)).AppendLine(FlagHelp(name));
+        }
         return text.ToString();
     }
+
+    /// <summary>What a game switch does, for the help text.</summary>
+    private static string FlagHelp(string name) => name == Pimbolo.GameStore.PurchaseServices.SandboxArgument
+        ? "test purchases: the store approves every pack without taking a payment (marked \"(test)\")"
+        : "a switch of the game";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchArguments result, out string? problem) =>
         TryParse(args, GameSetup.ValueArguments, out result, out problem);
@@ -141,8 +154,18 @@ public sealed record LaunchArguments
                         rest.Add(a);
                         break;
                     }
+                    if (GameSetup.FlagArguments.Contains(a, StringComparer.Ordinal))
+                    {
+                        rest.Add(a);
+                        break;
+                    }
                     var eq = a.IndexOf('=', StringComparison.Ordinal);
                     var name = eq > 0 ? a[..eq] : a;
+                    if (GameSetup.FlagArguments.Contains(name, StringComparer.Ordinal))
+                    {
+                        problem = name + " takes no value.";
+                        return false;
+                    }
                     if (!gameArguments.Contains(name, StringComparer.Ordinal))
                     {
                         problem = "Unknown argument '" + name + "'.";

@@ -14,6 +14,9 @@ public static class GameSetup
     /// the head accepts these and refuses any other unknown one.</summary>
     public static IReadOnlyList<string> ValueArguments => Framework.ConfigurationLoader.ArgumentNames;
 
+    /// <summary>The launch switches the game reads, each without a value: the head passes them through.</summary>
+    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument];
+
     /// <summary>The game's name, for the host's options.</summary>
     public const string AppName = "Pimbolo";
 
@@ -40,6 +43,7 @@ public static class GameSetup
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
         Babies.Tasks.TaskSetup.Register(host);
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
+        GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
         Debug.GalleryInventoryBar.Register(host);
@@ -57,5 +61,6 @@ public static class GameSetup
         Babies.Look.BabyLookServices.Register(host);
         // The inventory store's popups join the standard popups.
         Inventory.Store.InventoryStoreLook.Register(host);
+        GameStore.PurchaseServices.Register(host);
     }
 }

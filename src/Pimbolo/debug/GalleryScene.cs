@@ -71,6 +71,7 @@ public static class GalleryScene
         BuildEffects(ui, pages[2]);
         BuildSounds(ui, pages[3], root.GetComponent<GallerySoundBoard>()!);
         BuildPopups(ui, pages[4]);
+        GalleryGameStore.AddTo(pages[4]);
         BuildTabs(ui, root, pages);
         // The window draws over everything else.
         window.SceneObject.SetAsLastSibling();

@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI;
 
@@ -116,8 +115,8 @@ public sealed class GameStoreManager : SelfCreatingSingleton<GameStoreManager>
         }
     }
 
-    /// <summary>The scene the store lives in.</summary>
-    public static string StoreSceneName => App.getBehavior.metaGameBehavior.GetSceneNameFromSceneType(SceneType.Store);
+    /// <summary>The scene the store lives in: the game behaviour's scene of the store type.</summary>
+    public const string StoreSceneName = "GameStoreScene";
 
     private IEnumerator LoadStore()
     {

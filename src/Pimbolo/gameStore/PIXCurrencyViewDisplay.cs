@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
-using Pimbolo.Profile;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;
 
@@ -208,7 +206,7 @@ public sealed class PIXCurrencyViewDisplay : Behaviour
         {
             return BalanceSource(currencyToDisplay);
         }
-        return App.PlayerOrNull is PIXPlayer player ? player.CurrencyController.GetCurrencyQuantity(currencyToDisplay) : 0;
+        return StoreWallet.Controller(Host).GetCurrencyQuantity(currencyToDisplay);
     }
 
     private void SetText(long value)

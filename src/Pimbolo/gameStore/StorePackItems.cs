@@ -1,0 +1,224 @@
+using System.Globalization;
+using Engine;
+using Pimbolo.Economy;
+using Pimbolo.UI;
+using Pimbolo.UI.Widgets;
+
+namespace Pimbolo.GameStore;
+
+/// <summary>What a pack item of the store has in common: its pack, its amount and price texts and its picture,
+/// chosen among level pictures so that the last pictures go to the last packs.</summary>
+public abstract class StorePackItem : Behaviour
+{
+    public Label? coinsAmount;
+
+    public Label? price;
+
+    public Image? coinsImg;
+
+    /// <summary>The pictures of the pack sizes, smallest first.</summary>
+    public List<Sprite> coinLevelSprites = [];
+
+    public bool setCoinNativeSize;
+
+    /// <summary>Shown on the pack of the best value price.</summary>
+    public SceneObject? bestValueBadge;
+
+    public PurchaseModel? Pack { get; private set; }
+
+    public GameStoreUI? Store { get; private set; }
+
+    /// <summary>The sprite of the item's picture, for the collection popup.</summary>
+    public Sprite? Picture => coinsImg?.Sprite;
+
+    /// <summary>Which of <paramref name="spriteCount"/> pictures the pack at <paramref name="index"/> of
+    /// <paramref name="count"/> shows: the last pictures go to the last packs. Kept inside the list.</summary>
+    public static int SpriteIndex(int index, int count, int spriteCount)
+    {
+        if (spriteCount <= 0)
+        {
+            return -1;
+        }
+        var i = count > 0 ? Math.Max(index + (spriteCount - count), 0) : index;
+        return Math.Clamp(i, 0, spriteCount - 1);
+    }
+
+    /// <summary>Shows <paramref name="pack"/>, the pack at <paramref name="index"/> of <paramref name="count"/>.</summary>
+    public virtual void UpdateUI(PurchaseModel pack, int index, int count, GameStoreUI? store)
+    {
+        Pack = pack;
+        Store = store;
+        if (coinsImg != null && coinLevelSprites.Count > 0)
+        {
+            var i = SpriteIndex(index, count, coinLevelSprites.Count);
+            coinsImg.Sprite = coinLevelSprites[i];
+            if (setCoinNativeSize)
+            {
+                coinsImg.SetNativeSize();
+            }
+        }
+        if (Exists(bestValueBadge))
+        {
+            var best = PackagesManager.For(Host).KnownBestValuePrice;
+            bestValueBadge!.SetActive(ShowsBestValue && best > 0 && pack.SalePrice == best);
+        }
+    }
+
+    /// <summary>Whether the best value badge can show on this kind of item.</summary>
+    protected virtual bool ShowsBestValue => false;
+
+    /// <summary>A whole amount as the store shows it: "#,##0".</summary>
+    public static string Amount(decimal value) => decimal.Truncate(value).ToString("#,##0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// A pack sold for money: coins, gems or energy. Its price comes from the purchase service: "not available" when the
+/// build cannot take payments, else the pack's price (with the service's label, "(test)" for the sandbox). A tap
+/// asks the connectivity check first when the service needs it, then the store's <see cref="GameStoreUI.PurchaseItemModel"/>.
+/// </summary>
+public class KXStoreItem : StorePackItem
+{
+    public const string NotAvailableKey = "store_not_available";
+    public const string NotAvailableText = "not available";
+
+    /// <summary>The currency whose amount the item shows.</summary>
+    public CurrencyType rewardCurrencyType;
+
+    public UINetworkedButtonMultiGraphic? button;
+
+    /// <summary>The pill behind the price: the primary colour while packs can be bought, grey when they cannot.</summary>
+    public Image? priceFace;
+
+    public static readonly Color UnavailableFace = Color.FromHex("#B9B1C9");
+
+    protected override bool ShowsBestValue => PurchaseServices.Of(Host).CanTakePayments;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<UINetworkedButtonMultiGraphic>();
+        if (button != null)
+        {
+            // The check runs only when the purchase service needs a connection; the store's own service is local.
+            button.behaveAsNormalButton = !PurchaseServices.Of(Host).NeedsConnection;
+            button.myName = SceneObject.Name;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (button == null)
+        {
+            return;
+        }
+        if (button.behaveAsNormalButton)
+        {
+            button.OnClick.AddListener(() => OnClick(true));
+        }
+        else
+        {
+            button.OnConnectionClick.AddListener(OnClick);
+        }
+    }
+
+    public override void UpdateUI(PurchaseModel pack, int index, int count, GameStoreUI? store)
+    {
+        base.UpdateUI(pack, index, count, store);
+        if (coinsAmount != null)
+        {
+            coinsAmount.Alignment = TextAnchor.MiddleCenter;
+            coinsAmount.Text = Amount(rewardCurrencyType switch
+            {
+                CurrencyType.ENERGY => pack.Energy,
+                CurrencyType.GEM => pack.Gems,
+                _ => pack.Credits,
+            });
+        }
+        if (price != null)
+        {
+            price.Text = PriceText(Host, pack);
+        }
+        if (priceFace != null)
+        {
+            priceFace.Color = PurchaseServices.Of(Host).CanTakePayments ? Pimbolo.Art.Palette.PrimaryButton : UnavailableFace;
+        }
+    }
+
+    /// <summary>The price a money pack shows under the host's purchase service.</summary>
+    public static string PriceText(GameHost host, PurchaseModel pack)
+    {
+        var service = PurchaseServices.Of(host);
+        if (!service.CanTakePayments)
+        {
+            return Localization.For(host)?.Get(NotAvailableKey, NotAvailableText) ?? NotAvailableText;
+        }
+        return string.IsNullOrEmpty(service.PriceLabel) ? pack.LocalPrice : pack.LocalPrice + " " + service.PriceLabel;
+    }
+
+    /// <summary>The tap, told whether the device is connected.</summary>
+    public void OnClick(bool connected)
+    {
+        var store = Store;
+        if (store == null || Pack == null)
+        {
+            return;
+        }
+        if (!connected)
+        {
+            store.ShowConnectionRequired();
+            return;
+        }
+        store.clickedPurchaseItem = this;
+        store.PurchaseItemModel(Pack);
+    }
+
+    /// <summary>Taps the item as the player would (for tests and the debug tools).</summary>
+    public void Tap()
+    {
+        if (button != null && button.IsActiveAndEnabled && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
+    }
+}
+
+/// <summary>A coin pack paid with gems: it shows its coins and its gem price and needs no connection.</summary>
+public class GemPurchaseableStoreItem : StorePackItem
+{
+    public MultiGraphicButton? button;
+
+    protected override void Awake() => button ??= GetComponent<MultiGraphicButton>();
+
+    protected override void Start() => button?.OnClick.AddListener(OnClick);
+
+    public override void UpdateUI(PurchaseModel pack, int index, int count, GameStoreUI? store)
+    {
+        base.UpdateUI(pack, index, count, store);
+        if (coinsAmount != null)
+        {
+            coinsAmount.Text = pack.Credits.ToString("#,##0.##", CultureInfo.InvariantCulture);
+        }
+        if (price != null)
+        {
+            price.Text = pack.GemPrice.ToString("#,##0.##", CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void OnClick()
+    {
+        if (Store == null || Pack == null)
+        {
+            return;
+        }
+        Store.clickedPurchaseItem = this;
+        Store.PurchaseGemItem(Pack);
+    }
+
+    /// <summary>Taps the item as the player would (for tests and the debug tools).</summary>
+    public void Tap()
+    {
+        if (button != null && button.IsActiveAndEnabled && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
+    }
+}
