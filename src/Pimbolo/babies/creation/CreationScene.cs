@@ -27,6 +27,18 @@ public static class CreationScene
         ArgumentNullException.ThrowIfNull(host);
         PIXSpeechBubblePopup.Register(host);
         host.Scenes.Register(SceneName, _ => Build(host));
+        CreationSteps.Register(host);
+    }
+
+    /// <summary>Gives a creation scene opened on its own the game's popup system, so its speech bubbles show.</summary>
+    public static void EnsurePopups(GameHost host)
+    {
+        if (UI.Popups.PopupQueueSystem.Instance != null)
+        {
+            return;
+        }
+        var popups = new SceneObject(host, "PopupQueueSystem").AddComponent<UI.Popups.PopupQueueSystem>();
+        popups.Init();
     }
 
     /// <summary>Builds the scene's objects in the current scene and returns the controller.</summary>
@@ -175,7 +187,8 @@ public static class CreationScene
         var holder = CreationLook.Child(tileObj, "Holder", Vector2.Zero, Vector2.One);
         var shadow = CreationLook.Child(holder, "Shadow", new Vector2(0.12f, 0.02f), new Vector2(0.88f, 0.12f));
         shadow.AddComponent<ShapeGraphic>().Shape = (art, w, h) => art.Ellipse(w, h, ShapeStyle.Flat(Color.FromHex("#3D3550").WithAlpha(0.14f)));
-        var baby = CreationLook.Child(holder, "Baby View", new Vector2(0, 0.05f), Vector2.One);
+        // The baby stands on its shadow: its skeleton's origin (the feet) sits on the rectangle's centre.
+        var baby = CreationLook.Child(holder, "Baby View", new Vector2(0.5f, 0.07f), new Vector2(0.5f, 0.07f));
         tile.babySkeleton = baby.AddComponent<PixBabySkeleton>();
         return tile;
     }
@@ -223,8 +236,9 @@ public static class CreationScene
         var heading = CreationLook.Box(panel, "Heading", new Vector2(0, 290), new Vector2(900, 100));
         TitleLabel(heading, "Boy or girl?", Palette.HeaderSize);
 
-        var selectObj = CreationLook.Box(panel, "Gender Select", Vector2.Zero, new Vector2(1000, 760));
-        var select = selectObj.AddComponent<PIXGenderSelect>();
+        // The select is the whole panel: confirming switches it off.
+        var selectObj = panel;
+        var select = overlay.AddComponent<PIXGenderSelect>();
         var toggles = CreationLook.Box(selectObj, "Toggles", new Vector2(0, 90), new Vector2(960, 240));
         var row = toggles.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 20;
@@ -292,7 +306,7 @@ public static class CreationScene
         var heading = CreationLook.Box(card, "Heading", new Vector2(0, 600), new Vector2(860, 100));
         TitleLabel(heading, "Birth Certificate", Palette.TitleSize).Color = Palette.Accent;
 
-        var babyObj = CreationLook.Box(card, "Baby", new Vector2(0, 230), new Vector2(420, 500));
+        var babyObj = CreationLook.Box(card, "Baby", new Vector2(0, 40), Vector2.Zero);
         var holder = babyObj.AddComponent<PixBabySkeletonHolder>();
         holder.view = babyObj.AddComponent<PixBabySkeleton>();
         page.signatureBabyAnimation = holder;

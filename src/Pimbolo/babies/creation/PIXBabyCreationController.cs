@@ -55,9 +55,10 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     /// <summary>Draws the nursery's looks and the names; tests give a seeded one.</summary>
     public Random Random { get; set; } = new();
 
+    // The baby under construction is made with the controller, before its pages are built (the name page names it
+    // at once); the scene's creation hooks run after that.
     protected override void InitSceneSingleton()
     {
-        Baby = new PIXBabyData();
         GeneticProfile = (App.PlayerOrNull as PIXPlayer)?.GeneticProfile ?? new GeneticProfile();
         BabyCreationLink.Of(Host).Flow = this;
     }
@@ -88,6 +89,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         // A scene opened on its own (no game manager handed it an entry) starts as a first baby does.
         if (!entered)
         {
+            CreationScene.EnsurePopups(Host);
             SetToFirstBabyIntroduction();
         }
     }
@@ -110,6 +112,13 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         babyPickNamePage?.SceneObject.SetActive(false);
         introductionPage?.StartIntroduction();
         babyCreationSuccessPage?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Opens the nursery at once, as after the introduction (the step views use it).</summary>
+    public void EnterAtNursery()
+    {
+        entered = true;
+        SetToFirstBabyCreation();
     }
 
     public void SetToFirstBabyCreation()
