@@ -88,7 +88,12 @@ public static class CreationScene
         rail.RectTransform.SizeDelta = new Vector2(0, 18);
         Area(room, "Window", new(0.64f, 0.74f), new(0.92f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#D6ECF6")));
         Area(room, "Window Bar", new(0.775f, 0.74f), new(0.785f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#F3E3EC"), 0.5f));
-        Area(room, "Crib", new(0.05f, 0.27f), new(0.3f, 0.4f), ShapeGraphic.Soft(Color.FromHex("#EAD7E2")));
+        Area(room, "Crib", new(0.04f, 0.74f), new(0.3f, 0.86f), ShapeGraphic.Soft(Color.FromHex("#EAD7E2")));
+        for (var i = 0; i < 4; i++)
+        {
+            var x = 0.07f + (i * 0.065f);
+            Area(room, "Crib Bar " + (i + 1), new(x, 0.755f), new(x + 0.012f, 0.845f), ShapeGraphic.Soft(Color.FromHex("#F7EDF3"), 0.5f));
+        }
         Area(room, "Rug", new(0.2f, 0.06f), new(0.8f, 0.16f), (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(Color.FromHex("#EFD3DF"), outline: false)));
     }
 
@@ -319,7 +324,7 @@ public static class CreationScene
 
         var line = CreationLook.Box(card, "Signature Line", new Vector2(0, -420), new Vector2(600, 8));
         line.AddComponent<ShapeGraphic>().Shape = ShapeGraphic.Soft(Color.FromHex("#D9C1A0"), 0.5f);
-        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Color.Transparent);
+        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Color.FromHex("#FFEFD6"));
         sign.RectTransform.AnchoredPosition = new Vector2(0, -360);
         page.signatureBtn = sign;
         var hint = CreationLook.Box(card, "Sign Hint", new Vector2(0, -360), new Vector2(600, 100));

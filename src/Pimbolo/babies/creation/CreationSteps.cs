@@ -28,9 +28,8 @@ public static class CreationSteps
             var at = step;
             host.Scenes.Register(SceneNameOf(at), _ =>
             {
-                CreationScene.EnsurePopups(host);
                 var controller = CreationScene.Build(host);
-                controller.EnterAtNursery();
+                controller.AutoStart = false;
                 controller.SceneObject.AddComponent<StepDriver>().Step = at;
             });
         }
@@ -42,6 +41,12 @@ public static class CreationSteps
         private int frames;
 
         public CreationStep Step { get; set; }
+
+        protected override void Start()
+        {
+            CreationScene.EnsurePopups(Host);
+            GetComponent<PIXBabyCreationController>()?.EnterAtNursery();
+        }
 
         protected override void Update()
         {

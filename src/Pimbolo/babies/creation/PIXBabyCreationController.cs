@@ -52,6 +52,9 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     /// <summary>True once the new baby has been handed over.</summary>
     public bool IsCompleted => completed;
 
+    /// <summary>Whether a scene opened without an entry from the game manager starts the introduction by itself.</summary>
+    public bool AutoStart { get; set; } = true;
+
     /// <summary>Draws the nursery's looks and the names; tests give a seeded one.</summary>
     public Random Random { get; set; } = new();
 
@@ -87,7 +90,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     protected override void Start()
     {
         // A scene opened on its own (no game manager handed it an entry) starts as a first baby does.
-        if (!entered)
+        if (!entered && AutoStart)
         {
             CreationScene.EnsurePopups(Host);
             SetToFirstBabyIntroduction();
