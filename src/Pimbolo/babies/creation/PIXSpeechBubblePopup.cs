@@ -54,9 +54,29 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
             return;
         }
         text.Text = string.Empty;
-        if (delay <= 0)
+        pendingDelay = delay;
+        if (IsActiveAndEnabled)
         {
-            text.Text = Text;
+            ShowTextAfterDelay();
+        }
+    }
+
+    private float? pendingDelay;
+
+    // A bubble waiting in its queue shows its text once it is shown itself.
+    private void ShowTextAfterDelay()
+    {
+        if (pendingDelay is not { } delay)
+        {
+            return;
+        }
+        pendingDelay = null;
+        if (delay <= 0 || text == null)
+        {
+            if (text != null)
+            {
+                text.Text = Text;
+            }
             return;
         }
         DOVirtualDelay(delay, () =>
@@ -88,6 +108,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
 
     public override void OnShowing()
     {
+        ShowTextAfterDelay();
         PIXAudio.Play(this, SpeechSound);
         if (bubble != null)
         {
