@@ -447,4 +447,24 @@ public sealed class CreationFlowTests : IDisposable
         Assert.Same(bubble, nursery.SpeechBubblePopup);
         Assert.True(nursery.appearanceGridCanvasGroup.Interactable);
     }
+
+    [Theory]
+    [InlineData("<b>Ivy</b>")]
+    [InlineData("<i>Mo</i>")]
+    public void A_typed_name_with_tags_shows_as_typed_on_the_nursery_and_the_certificate(string name)
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        Assert.True(BabyNameRules.IsValid(name));
+        c.Baby.BabyName = name;
+
+        c.ReturnToBabyCreationHome();
+        c.BabyCreationSuccessPage!.SceneObject.SetActive(true);
+
+        Assert.Equal(name, nursery.randomName!.Text);
+        Assert.False(nursery.randomName.RichText);
+        Assert.Contains("that " + name + "\n", c.BabyCreationSuccessPage.birthInfoTxt!.Text, StringComparison.Ordinal);
+        Assert.False(c.BabyCreationSuccessPage.birthInfoTxt.RichText);
+    }
 }
