@@ -79,7 +79,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
             }
             return;
         }
-        DOVirtualDelay(delay, () =>
+        RunAfter(delay, () =>
         {
             if (Exists(text))
             {
@@ -121,7 +121,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     {
     }
 
-    private void DOVirtualDelay(float seconds, Action action) => StartCoroutine(Delay(seconds, action));
+    private void RunAfter(float seconds, Action action) => StartCoroutine(Delay(seconds, action));
 
     private static System.Collections.IEnumerator Delay(float seconds, Action action)
     {
