@@ -467,4 +467,22 @@ public sealed class CreationFlowTests : IDisposable
         Assert.Contains("that " + name + "\n", c.BabyCreationSuccessPage.birthInfoTxt!.Text, StringComparison.Ordinal);
         Assert.False(c.BabyCreationSuccessPage.birthInfoTxt.RichText);
     }
+
+    [Fact]
+    public void After_a_tap_on_the_greeting_the_later_timer_neither_refills_the_nursery_nor_opens_it_again()
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        var looks = nursery.appearanceList.Select(l => l.ToString()).ToArray();
+        var bubble = nursery.SpeechBubblePopup;
+
+        t.Host.RunFor(PIXIntroductionFTUE.NurseryAt + 0.5);
+
+        Assert.True(c.IntroductionPage!.Tapped);
+        Assert.Equal(looks, nursery.appearanceList.Select(l => l.ToString()));
+        Assert.Same(bubble, nursery.SpeechBubblePopup);
+        Assert.False(c.IntroductionPage.SceneObject.ActiveSelf);
+        Assert.Empty(t.Capture.Errors);
+    }
 }
