@@ -198,6 +198,8 @@ public static class CreationScene
         // The baby stands on its shadow: its skeleton's origin (the feet) sits on the rectangle's centre.
         var baby = CreationLook.Child(holder, "Baby View", new Vector2(0.5f, 0.07f), new Vector2(0.5f, 0.07f));
         tile.babySkeleton = baby.AddComponent<PixBabySkeleton>();
+        // A tap anywhere on the tile picks its baby, the baby itself included.
+        tile.babySkeleton.Touchable = false;
         return tile;
     }
 

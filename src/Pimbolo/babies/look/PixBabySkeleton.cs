@@ -67,6 +67,32 @@ public sealed class PixBabySkeleton : Behaviour
 
     public BabyTouchArea? BodyArea { get; private set; }
 
+    /// <summary>Whether the baby's head and body take taps (true by default). A view that sits inside a control of
+    /// its own, such as a nursery tile or a store preview, turns this off so the taps reach the control.</summary>
+    public bool Touchable
+    {
+        get => touchable;
+        set
+        {
+            touchable = value;
+            ApplyTouchable();
+        }
+    }
+
+    private bool touchable = true;
+
+    private void ApplyTouchable()
+    {
+        if (HeadArea != null)
+        {
+            HeadArea.RaycastTarget = touchable;
+        }
+        if (BodyArea != null)
+        {
+            BodyArea.RaycastTarget = touchable;
+        }
+    }
+
     /// <summary>Creates the baby skeleton as a child filling this view, with its eye constraint, head anchor and
     /// touch areas, then ties the voice to the view, starts the animation with the voice as the handler of the
     /// skeleton's events and gives the appearance the renderer. Runs once; later calls return the renderer.</summary>
@@ -102,6 +128,7 @@ public sealed class PixBabySkeleton : Behaviour
             // The head over the body: it takes the taps where they overlap.
             HeadArea = Follower(rt.SceneObject, "HeadTouchArea", "head", HeadCentre, HeadAreaSize).AddComponent<BabyTouchArea>();
             HeadArea.Tapped += OnHeadTapped;
+            ApplyTouchable();
 
             Voice.Init(this);
             Animation.Init(graphic, Voice.OnEvent);

@@ -1,4 +1,5 @@
 using Pimbolo.Babies;
+using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.UI.Popups;
 
