@@ -42,6 +42,7 @@ public static class GameSetup
         Debug.BenchDrawScene.Register(host);
         Debug.GalleryScene.Register(host);
         Debug.PopupsScene.Register(host);
+        Debug.ProfileEditingScenes.Register(host);
         Debug.BabiesScene.Register(host);
     }
 
@@ -52,5 +53,7 @@ public static class GameSetup
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);
+        // The profile editor joins the standard popups.
+        Babies.ProfileEditing.ProfileLook.Register(host);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.ProfileEditing;
@@ -50,6 +51,17 @@ internal static class ProfileUi
         var face = WidgetLook.Face(parent, size, ShapeStyle.Soft(Color.White, outline, shadow), name);
         face.Color = tint;
         return face;
+    }
+
+    /// <summary>A rounded panel face of <paramref name="radius"/> filling <paramref name="parent"/>, drawn at its own size.</summary>
+    public static PanelGraphic PanelFace(SceneObject parent, Color fill, float radius = Palette.PanelRadius, bool shadow = true, string name = "Face")
+    {
+        var graphic = Fill(parent, name).SceneObject.AddComponent<PanelGraphic>();
+        graphic.Fill = fill;
+        graphic.CornerRadius = radius;
+        graphic.Shadow = shadow;
+        graphic.RaycastTarget = false;
+        return graphic;
     }
 
     /// <summary>A soft circle of <paramref name="diameter"/> centred in <paramref name="parent"/>, drawn in white so
