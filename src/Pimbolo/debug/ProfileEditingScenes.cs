@@ -25,12 +25,40 @@ public static class ProfileEditingScenes
         [SceneName + "_avatar"] = "avatar",
     };
 
+    public const string GeneticSceneName = "genetic_profile";
+
+    /// <summary>The step each genetic profile scene walks to: 0 appearance, 1 name, 2 pronoun, 3 generating.</summary>
+    public static readonly IReadOnlyDictionary<string, int> GeneticScenes = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        [GeneticSceneName] = 0,
+        [GeneticSceneName + "_name"] = 1,
+        [GeneticSceneName + "_pronoun"] = 2,
+        [GeneticSceneName + "_generating"] = 3,
+    };
+
     public static void Register(GameHost host)
     {
         foreach (var (name, page) in Scenes)
         {
             host.Scenes.Register(name, _ => Build(host, page));
         }
+        foreach (var (name, step) in GeneticScenes)
+        {
+            host.Scenes.Register(name, _ => BuildGenetic(host, step));
+        }
+    }
+
+    private static void BuildGenetic(GameHost host, int step)
+    {
+        var root = new SceneObject(host, "Genetic Profile Scene");
+        root.AddComponent<Canvas>().SortOrder = 0;
+        root.AddComponent<RectTransform>().Stretch();
+        var page = GeneticPageLook.Build(root);
+        var profile = PlayerOf(host).GeneticProfile;
+        page.ProfileSource = () => profile;
+        var walker = root.AddComponent<GeneticSceneWalker>();
+        walker.Page = page;
+        walker.Step = step;
     }
 
     /// <summary>A button at the bottom of <paramref name="root"/> that opens the profile editor.</summary>
@@ -119,6 +147,45 @@ public static class ProfileEditingScenes
     private sealed class Holder
     {
         public PIXPlayer? Player;
+    }
+}
+
+/// <summary>Opens the genetic profile page once the scene stands and walks it to the scene's step, a name and a
+/// pronoun chosen on the way.</summary>
+public sealed class GeneticSceneWalker : Behaviour
+{
+    public PIXBabyCreationGeneticPage? Page { get; set; }
+
+    public int Step { get; set; }
+
+    protected override void Start()
+    {
+        if (Page == null)
+        {
+            return;
+        }
+        Page.SceneObject.SetActive(true);
+        if (Step >= 1)
+        {
+            Tween.DelayedCall(this, 0.3f, () =>
+            {
+                Page.nextBtn?.OnClick.Invoke();
+                Page.pickName?.CheckInput("Ro");
+            }, realTime: false);
+        }
+        if (Step >= 2)
+        {
+            Tween.DelayedCall(this, 0.5f, () =>
+            {
+                Page.pickName?.CheckInput("Robin");
+                Page.nextBtn?.OnClick.Invoke();
+            }, realTime: false);
+            Tween.DelayedCall(this, 0.7f, () => (Page.pronounGrid?.GetItem(2) as PIXBabyCreationPronounGridItem)?.SetToggled(), realTime: false);
+        }
+        if (Step >= 3)
+        {
+            Tween.DelayedCall(this, 0.9f, () => Page.nextBtn?.OnClick.Invoke(), realTime: false);
+        }
     }
 }
 

@@ -154,6 +154,11 @@ public static class GeneticLook
     {
         var host = parent.Host;
         var root = ProfileUi.Node(parent, "Colour picker", position, new Vector2(width, SwatchSlot + 110));
+        // The swatches beyond the picker's width are clipped, so the carousel stays inside its panel.
+        var clip = root.SceneObject.AddComponent<Image>();
+        clip.Color = Color.White;
+        clip.RaycastTarget = false;
+        root.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceColorPicker>();
         var title = ProfileUi.Node(root.SceneObject, "Title", new Vector2(0, -30), new Vector2(width, 60), new Vector2(0.5f, 1));
         picker.tileTxt = title.SceneObject.AddComponent<Label>();
