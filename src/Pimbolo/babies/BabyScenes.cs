@@ -69,8 +69,6 @@ public static class BabyScenes
         switch (look.Scene)
         {
             case SceneType.CreateBaby:
-                root.AddComponent<PIXBabyCreationController>();
-                break;
             case SceneType.Store:
                 break;
             default:
@@ -106,39 +104,7 @@ public static class BabyScenes
         title.Color = Palette.TextOnLight;
         title.Alignment = TextAnchor.MiddleCenter;
         title.RaycastTarget = false;
-
-        if (root.GetComponent<PIXBabyCreationController>() is { } creation)
-        {
-            AddStandInStart(root, creation);
-        }
     }
-
-    // Until the creation flow has its own screen, one button saves a stand-in baby so a new player reaches the
-    // rooms.
-    private static void AddStandInStart(SceneObject root, PIXBabyCreationController controller)
-    {
-        var start = Child(root, "Start Button", new(0.5f, 0.4f), new(0.5f, 0.4f));
-        start.GetComponent<RectTransform>()!.SizeDelta = new Vector2(560, 140);
-        var face = Fill(start, (art, w, h) => art.RoundedRect(w, h, MathF.Ceiling(h * 0.3f), ShapeStyle.Soft(Palette.PrimaryButton)));
-        face.RaycastTarget = true;
-        var button = start.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.OnClick.AddListener(() =>
-        {
-            button.Interactable = false;
-            controller.SaveNewBaby(new PIXBabyData { BabyName = StandInName, Gender = "girl" });
-        });
-        var label = Child(start, "Label", Vector2.Zero, Vector2.One).AddComponent<Label>();
-        label.Text = "Start";
-        label.FontSize = Palette.HeaderSize;
-        label.Bold = true;
-        label.Color = Palette.TextOnDark;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-    }
-
-    /// <summary>The name of the stand-in baby the creation scene's start button saves.</summary>
-    public const string StandInName = "Baby";
 
     private static void BuildCurtain()
     {

@@ -87,8 +87,10 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         }
         else
         {
+            // Baby voices stay off through the first baby's introduction; the introduction allows them again.
+            UI.Audio.PIXBabyVoiceManager.Instance?.SetupCanPlayBabyVoice(false);
             GotoBabyCreatonScreen(
-                () => PIXBabyCreationController.Instance?.SetToFirstBabyIntroduction(),
+                () => BabyCreationLink.Of(Host).Flow?.SetToFirstBabyIntroduction(),
                 () => GotoGame(true),
                 null);
         }
@@ -134,7 +136,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         StartCoroutine(Behavior.LoadAdditiveSceneRoutine(SceneType.CreateBaby, () =>
         {
             onBabyBeforeCreate?.Invoke();
-            var controller = PIXBabyCreationController.Instance;
+            var controller = BabyCreationLink.Of(Host).Flow;
             if (controller == null)
             {
                 Log.Error("PIXManager: the baby-creation scene holds no creation controller.");
@@ -144,6 +146,11 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
             controller.OnSceneClosed = onLeaveCreationScene;
         }));
     }
+
+    /// <summary>Opens the baby-creation scene over the play room for one more baby: <paramref name="onBabyCreated"/>
+    /// runs once the baby is made, and leaving without one unloads the scene.</summary>
+    public void GotoAddOneMoreBaby(Action? onBabyCreated) =>
+        GotoBabyCreatonScreen(() => BabyCreationLink.Of(Host).Flow?.SetToAddOneMoreBaby(), onBabyCreated, null);
 
     /// <summary>Moves to <paramref name="room"/> behind the curtain; <paramref name="onLoaded"/> runs once the room
     /// is loaded, before the curtain opens. Nothing for the room already loaded or a room without a scene; refused,
@@ -295,5 +302,36 @@ public sealed class GameManagerList
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.State<GameManagerList>();
+    }
+}
+
+/// <summary>What the game manager asks of the baby-creation scene's controller: the two entries and the callbacks it
+/// hands over. The controller lives in a folder above the game manager and makes itself known through
+/// <see cref="BabyCreationLink"/>.</summary>
+public interface IBabyCreationFlow
+{
+    /// <summary>Runs once a new baby is made.</summary>
+    Action? OnBabyCreated { get; set; }
+
+    /// <summary>Runs when the scene's work is over: after the new baby, or when the player leaves without one.</summary>
+    Action? OnSceneClosed { get; set; }
+
+    /// <summary>The first baby of a player: the introduction, then the nursery.</summary>
+    void SetToFirstBabyIntroduction();
+
+    /// <summary>One more baby: straight to the nursery, with a way back.</summary>
+    void SetToAddOneMoreBaby();
+}
+
+/// <summary>The host's link to the creation controller of the loaded creation scene; none while no such scene is
+/// loaded.</summary>
+public sealed class BabyCreationLink
+{
+    public IBabyCreationFlow? Flow { get; set; }
+
+    public static BabyCreationLink Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.State<BabyCreationLink>();
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
 
@@ -142,24 +143,6 @@ public sealed class RoutingTests : IDisposable
         // A later change works again.
         Assert.True(game.LoadRoom(PIXRoomType.BathTub));
         Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.BathTub && !game.IsTransitioning, 600));
-    }
-
-    [Fact]
-    public void The_creation_scenes_start_button_saves_a_stand_in_baby_and_opens_the_play_room()
-    {
-        using var t = Start();
-        Assert.True(t.Host.RunUntil(() => Loaded(t, CreationScene), 600));
-        t.Host.RunFrames(2);
-        var button = EngineObject.FindObjectOfType<Button>()!;
-
-        button.Press();
-        button.Press();
-
-        var game = PIXManager.Instance!;
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
-        Assert.Equal(BabyScenes.StandInName, PIXBabyManager.Instance!.CurrentBaby!.BabyName);
-        Assert.Single(PIXBabyManager.Instance.GetActiveBabyKeysList);
-        Assert.True(PIXBabyManager.Instance.NewBabayJustCreated);
     }
 
     [Fact]
