@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
