@@ -103,3 +103,38 @@ public sealed class GeneticCreationTests : IDisposable
         Assert.Equal([2], ran);
     }
 }
+
+public sealed class RelationshipTraitTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_panel_waits_below_slides_up_on_show_and_down_on_hide_even_mid_way()
+    {
+        var host = game.Host;
+        var canvas = new SceneObject(host, "canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new SceneObject("Trait", canvas);
+        panel.AddComponent<RectTransform>().AnchoredPosition = new System.Numerics.Vector2(0, 300);
+        var trait = panel.AddComponent<PIXBabyRelationshipTrait>();
+        var rect = panel.GetComponent<RectTransform>()!;
+        Assert.Equal(PIXBabyRelationshipTrait.HiddenPosition, rect.AnchoredPosition);
+
+        trait.Show();
+        host.RunFor(0.35f);
+        Assert.Equal(0, rect.AnchoredPosition.Y, 1);
+
+        trait.Hide();
+        host.RunFor(0.1f);
+        // Shown again half way down: it starts from below again and ends in place, the slide down forgotten.
+        trait.Show();
+        host.RunFor(0.35f);
+        Assert.Equal(0, rect.AnchoredPosition.Y, 1);
+
+        trait.Hide();
+        host.RunFor(0.35f);
+        Assert.Equal(PIXBabyRelationshipTrait.HiddenPosition.Y, rect.AnchoredPosition.Y, 1);
+    }
+}
