@@ -131,23 +131,29 @@ public static class AvatarArt
         return paint;
     }
 
-    private static void Oval(SKCanvas canvas, SKRect rect, Color colour, bool gradient)
-    {
-        using var paint = Paint(rect, colour, gradient);
-        canvas.DrawOval(rect, paint);
-    }
+    private static void Oval(SKCanvas canvas, SKRect rect, Color colour, bool gradient) =>
+        Draw(rect, colour, gradient, paint => canvas.DrawOval(rect, paint));
 
-    private static void RoundRect(SKCanvas canvas, SKRect rect, float radius, Color colour)
-    {
-        using var paint = Paint(rect, colour, gradient: true);
-        canvas.DrawRoundRect(rect, radius, radius, paint);
-    }
+    private static void RoundRect(SKCanvas canvas, SKRect rect, float radius, Color colour) =>
+        Draw(rect, colour, gradient: true, paint => canvas.DrawRoundRect(rect, radius, radius, paint));
 
     /// <summary>The upper half of the oval in <paramref name="rect"/>, closed along its middle.</summary>
-    private static void Arc(SKCanvas canvas, SKRect rect, Color colour)
+    private static void Arc(SKCanvas canvas, SKRect rect, Color colour) =>
+        Draw(rect, colour, gradient: true, paint => canvas.DrawArc(rect, 180, 180, true, paint));
+
+    /// <summary>Draws with a paint of <paramref name="colour"/> (the house gradient over <paramref name="bounds"/> when
+    /// asked), then frees the paint and its shader.</summary>
+    private static void Draw(SKRect bounds, Color colour, bool gradient, Action<SKPaint> draw)
     {
-        using var paint = Paint(rect, colour, gradient: true);
-        canvas.DrawArc(rect, 180, 180, true, paint);
+        using var paint = Paint(bounds, colour, gradient);
+        try
+        {
+            draw(paint);
+        }
+        finally
+        {
+            paint.Shader?.Dispose();
+        }
     }
 
     private static SKColor ToSk(Color c) => new((byte)MathF.Round(Math.Clamp(c.R, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(c.G, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(c.B, 0, 1) * 255), (byte)MathF.Round(Math.Clamp(c.A, 0, 1) * 255));
