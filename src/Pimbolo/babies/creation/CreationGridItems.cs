@@ -56,6 +56,9 @@ public sealed class PIXBabyCreationNameGridItem : VarietyHeightGridItem
     public Color selectedColor = Art.Palette.TextOnDark;
     public Toggle? toggle;
 
+    /// <summary>Room beside the name, on top of the sizing copy's blanks (which a label may not measure).</summary>
+    public float SidePadding { get; set; } = 56;
+
     /// <summary>The chip's height at the reference resolution.</summary>
     public float ItemHeight { get; set; } = 92;
 
@@ -72,7 +75,7 @@ public sealed class PIXBabyCreationNameGridItem : VarietyHeightGridItem
         if (nameSizeTxt != null)
         {
             nameSizeTxt.Text = "  " + data.Name + "  ";
-            GetOrAddComponent<RectTransform>().SizeDelta = new Vector2(MathF.Ceiling(nameSizeTxt.PreferredWidth), ItemHeight);
+            GetOrAddComponent<RectTransform>().SizeDelta = new Vector2(MathF.Max(ItemHeight * 1.6f, MathF.Ceiling(nameSizeTxt.PreferredWidth) + SidePadding), ItemHeight);
         }
         if (toggle == null)
         {

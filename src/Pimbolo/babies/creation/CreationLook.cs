@@ -93,9 +93,11 @@ public static class CreationLook
         label.Color = Palette.TextOnDark;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        var mark = CreationLook.Text(icon.SceneObject, "Glyph", string.Empty, Palette.HeaderSize, Palette.TextOnLight, bold: true);
         var view = root.AddComponent<GenderToggleView>();
         view.Face = faceGraphic;
         view.Icon = icon;
+        view.Glyph = mark;
         view.Title = label;
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = faceGraphic;
@@ -230,6 +232,8 @@ public sealed class GenderToggleView : Behaviour, IGenderToggleView
 
     public Label? Title { get; set; }
 
+    public Label? Glyph { get; set; }
+
     public void Show(BabyGenderEntry? entry)
     {
         var colour = entry?.Colour ?? BabyGenders.SurpriseColour;
@@ -247,6 +251,17 @@ public sealed class GenderToggleView : Behaviour, IGenderToggleView
         if (Title != null)
         {
             Title.Text = entry?.Title ?? "Surprise";
+        }
+        if (Glyph != null)
+        {
+            Glyph.Text = entry?.Name switch
+            {
+                null => "?",
+                "girl" => "\u2640",
+                "boy" => "\u2642",
+                _ => "\u26A7",
+            };
+            Glyph.Color = ArtColor.Darken(colour, 0.25f);
         }
     }
 }

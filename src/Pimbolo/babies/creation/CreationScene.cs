@@ -27,6 +27,18 @@ public static class CreationScene
         ArgumentNullException.ThrowIfNull(host);
         PIXSpeechBubblePopup.Register(host);
         host.Scenes.Register(SceneName, _ => Build(host));
+        CreationSteps.Register(host);
+    }
+
+    /// <summary>Gives a creation scene opened on its own the game's popup system, so its speech bubbles show.</summary>
+    public static void EnsurePopups(GameHost host)
+    {
+        if (UI.Popups.PopupQueueSystem.Instance != null)
+        {
+            return;
+        }
+        var popups = new SceneObject(host, "PopupQueueSystem").AddComponent<UI.Popups.PopupQueueSystem>();
+        popups.Init();
     }
 
     /// <summary>Builds the scene's objects in the current scene and returns the controller.</summary>
@@ -76,7 +88,12 @@ public static class CreationScene
         rail.RectTransform.SizeDelta = new Vector2(0, 18);
         Area(room, "Window", new(0.64f, 0.74f), new(0.92f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#D6ECF6")));
         Area(room, "Window Bar", new(0.775f, 0.74f), new(0.785f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#F3E3EC"), 0.5f));
-        Area(room, "Crib", new(0.05f, 0.27f), new(0.3f, 0.4f), ShapeGraphic.Soft(Color.FromHex("#EAD7E2")));
+        Area(room, "Crib", new(0.04f, 0.74f), new(0.3f, 0.86f), ShapeGraphic.Soft(Color.FromHex("#EAD7E2")));
+        for (var i = 0; i < 4; i++)
+        {
+            var x = 0.07f + (i * 0.065f);
+            Area(room, "Crib Bar " + (i + 1), new(x, 0.755f), new(x + 0.012f, 0.845f), ShapeGraphic.Soft(Color.FromHex("#F7EDF3"), 0.5f));
+        }
         Area(room, "Rug", new(0.2f, 0.06f), new(0.8f, 0.16f), (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(Color.FromHex("#EFD3DF"), outline: false)));
     }
 
@@ -175,7 +192,8 @@ public static class CreationScene
         var holder = CreationLook.Child(tileObj, "Holder", Vector2.Zero, Vector2.One);
         var shadow = CreationLook.Child(holder, "Shadow", new Vector2(0.12f, 0.02f), new Vector2(0.88f, 0.12f));
         shadow.AddComponent<ShapeGraphic>().Shape = (art, w, h) => art.Ellipse(w, h, ShapeStyle.Flat(Color.FromHex("#3D3550").WithAlpha(0.14f)));
-        var baby = CreationLook.Child(holder, "Baby View", new Vector2(0, 0.05f), Vector2.One);
+        // The baby stands on its shadow: its skeleton's origin (the feet) sits on the rectangle's centre.
+        var baby = CreationLook.Child(holder, "Baby View", new Vector2(0.5f, 0.07f), new Vector2(0.5f, 0.07f));
         tile.babySkeleton = baby.AddComponent<PixBabySkeleton>();
         return tile;
     }
@@ -223,8 +241,9 @@ public static class CreationScene
         var heading = CreationLook.Box(panel, "Heading", new Vector2(0, 290), new Vector2(900, 100));
         TitleLabel(heading, "Boy or girl?", Palette.HeaderSize);
 
-        var selectObj = CreationLook.Box(panel, "Gender Select", Vector2.Zero, new Vector2(1000, 760));
-        var select = selectObj.AddComponent<PIXGenderSelect>();
+        // The select is the whole panel: confirming switches it off.
+        var selectObj = panel;
+        var select = overlay.AddComponent<PIXGenderSelect>();
         var toggles = CreationLook.Box(selectObj, "Toggles", new Vector2(0, 90), new Vector2(960, 240));
         var row = toggles.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 20;
@@ -292,7 +311,7 @@ public static class CreationScene
         var heading = CreationLook.Box(card, "Heading", new Vector2(0, 600), new Vector2(860, 100));
         TitleLabel(heading, "Birth Certificate", Palette.TitleSize).Color = Palette.Accent;
 
-        var babyObj = CreationLook.Box(card, "Baby", new Vector2(0, 230), new Vector2(420, 500));
+        var babyObj = CreationLook.Box(card, "Baby", new Vector2(0, 40), Vector2.Zero);
         var holder = babyObj.AddComponent<PixBabySkeletonHolder>();
         holder.view = babyObj.AddComponent<PixBabySkeleton>();
         page.signatureBabyAnimation = holder;
@@ -305,7 +324,7 @@ public static class CreationScene
 
         var line = CreationLook.Box(card, "Signature Line", new Vector2(0, -420), new Vector2(600, 8));
         line.AddComponent<ShapeGraphic>().Shape = ShapeGraphic.Soft(Color.FromHex("#D9C1A0"), 0.5f);
-        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Color.Transparent);
+        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Color.FromHex("#FFEFD6"));
         sign.RectTransform.AnchoredPosition = new Vector2(0, -360);
         page.signatureBtn = sign;
         var hint = CreationLook.Box(card, "Sign Hint", new Vector2(0, -360), new Vector2(600, 100));

@@ -52,12 +52,16 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     /// <summary>True once the new baby has been handed over.</summary>
     public bool IsCompleted => completed;
 
+    /// <summary>Whether a scene opened without an entry from the game manager starts the introduction by itself.</summary>
+    public bool AutoStart { get; set; } = true;
+
     /// <summary>Draws the nursery's looks and the names; tests give a seeded one.</summary>
     public Random Random { get; set; } = new();
 
+    // The baby under construction is made with the controller, before its pages are built (the name page names it
+    // at once); the scene's creation hooks run after that.
     protected override void InitSceneSingleton()
     {
-        Baby = new PIXBabyData();
         GeneticProfile = (App.PlayerOrNull as PIXPlayer)?.GeneticProfile ?? new GeneticProfile();
         BabyCreationLink.Of(Host).Flow = this;
     }
@@ -86,8 +90,9 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     protected override void Start()
     {
         // A scene opened on its own (no game manager handed it an entry) starts as a first baby does.
-        if (!entered)
+        if (!entered && AutoStart)
         {
+            CreationScene.EnsurePopups(Host);
             SetToFirstBabyIntroduction();
         }
     }
@@ -110,6 +115,13 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         babyPickNamePage?.SceneObject.SetActive(false);
         introductionPage?.StartIntroduction();
         babyCreationSuccessPage?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Opens the nursery at once, as after the introduction (the step views use it).</summary>
+    public void EnterAtNursery()
+    {
+        entered = true;
+        SetToFirstBabyCreation();
     }
 
     public void SetToFirstBabyCreation()
