@@ -46,11 +46,7 @@ public static class ProfileEditingScenes
         {
             host.Scenes.Register(name, _ => BuildGenetic(host, step));
         }
-        host.Scenes.Register(NurserySceneName, _ => Babies.Creation.CreationScene.Build(host).SetToAddOneMoreBaby());
     }
-
-    /// <summary>The creation scene opened straight on its nursery, with the genetic button and its hint.</summary>
-    public const string NurserySceneName = "genetic_nursery";
 
     private static void BuildGenetic(GameHost host, int step)
     {

@@ -32,8 +32,8 @@ public sealed class PIXBabyCreationGeneticGenderPage : Behaviour
     }
 }
 
-/// <summary>Adds the genetic profile pages to the creation scene: on the nursery, a "Like Me" button (with its
-/// one-time hint) opens the genetic profile page; when its animation ends the gender page shows, and its confirm
+/// <summary>Adds the genetic profile pages to the creation scene: on the nursery of a player who adds one more baby,
+/// a "Like Me" button (with its one-time hint) opens the genetic profile page; when its animation ends the gender page shows, and its confirm
 /// goes on to the creation's name page.</summary>
 public static class GeneticCreation
 {
@@ -61,6 +61,9 @@ public static class GeneticCreation
             var group = ButtonGroup(nursery.SceneObject);
             group.Setup(() => genetic.SceneObject.SetActive(true));
             genetic.GeneticCreateBabyBtnGroup = group;
+            var gate = nursery.SceneObject.AddComponent<GeneticButtonGate>();
+            gate.Controller = controller;
+            gate.Buttons = group.SceneObject;
         }
     }
 
@@ -113,7 +116,17 @@ public static class GeneticCreation
         var group = obj.AddComponent<PIXGeneticCreateBabyBtnGroup>();
         group.bgBtn = bg;
         group.addNewGeneticBabyBtn = add;
-        obj.SetActive(true);
         return group;
     }
+}
+
+/// <summary>Shows the nursery's genetic button only to a player who adds one more baby: the first baby's walk through
+/// the nursery stays as it is, its first tap never taken by the hint.</summary>
+public sealed class GeneticButtonGate : Behaviour
+{
+    public PIXBabyCreationController? Controller { get; set; }
+
+    public SceneObject? Buttons { get; set; }
+
+    protected override void OnEnable() => Buttons?.SetActive(Controller is { IsFirstBabyIntroduction: false });
 }

@@ -71,6 +71,21 @@ public sealed class GeneticCreationTests : IDisposable
     }
 
     [Fact]
+    public void The_first_baby_nursery_has_no_genetic_button_so_its_first_tap_goes_to_the_babies()
+    {
+        GeneticCreation.Register(Host);
+        var controller = CreationScene.Build(Host);
+        controller.SetToFirstBabyIntroduction();
+        controller.SetToFirstBabyCreation();
+        Host.RunFrames(2);
+
+        var group = Find<PIXGeneticCreateBabyBtnGroup>(controller);
+        Assert.True(controller.babyCreationPage!.SceneObject.ActiveSelf);
+        Assert.False(group.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, Host.Settings.GetInt(PIXGeneticCreateBabyBtnGroup.HintShownKey, 0));
+    }
+
+    [Fact]
     public void The_hint_that_was_seen_once_stays_away_when_the_scene_opens_again()
     {
         var first = Nursery();
