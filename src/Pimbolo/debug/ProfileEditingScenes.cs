@@ -68,7 +68,7 @@ public static class ProfileEditingScenes
         var rt = button.RectTransform;
         rt.AnchorMin = new Vector2(0.5f, 0);
         rt.AnchorMax = new Vector2(0.5f, 0);
-        rt.AnchoredPosition = new Vector2(0, 140);
+        rt.AnchoredPosition = new Vector2(0, 90);
         button.OnClick.AddListener(() => Open(root.Host, null));
     }
 
