@@ -94,6 +94,8 @@ public static class ProfileEditingScenes
         {
             case "name":
                 popup.ShowNameEdit();
+                // A few letters typed, so the suggestions show.
+                popup.pickNamePage?.pickName?.nameInputField?.OnTextInput("Ma");
                 break;
             case "pronoun":
                 popup.ShowPronounEdit();

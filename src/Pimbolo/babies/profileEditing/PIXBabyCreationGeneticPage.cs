@@ -103,6 +103,14 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
                 }
             };
             pickName.LoadNamePool(CreationPools.NamePool, true);
+            // Enter in the name field does what next does on the name step, when next may be pressed.
+            pickName.nameInputField?.OnSubmit.AddListener(_ =>
+            {
+                if (nameSetup is { ActiveSelf: true })
+                {
+                    nextBtn?.Press();
+                }
+            });
         }
         if (birdIcon != null)
         {

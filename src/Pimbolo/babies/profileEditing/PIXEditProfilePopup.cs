@@ -281,6 +281,8 @@ public sealed class PIXEditProfilePickNamePage : PIXEditProfilePage
         pickName.LoadNamePool(CreationPools.NamePool, true);
         pickName.OnNameChecked = valid => FadeTip(valid ? 0 : 1);
         pickName.OnNameSelected = name => SetNextEnabled(BabyNameRules.IsValid(name));
+        // Enter in the field does what next does, when next may be pressed.
+        pickName.nameInputField?.OnSubmit.AddListener(_ => nextBtn?.Press());
     }
 
     public override void ShowUp()

@@ -169,6 +169,24 @@ public sealed class EditProfilePopupTests : IDisposable
         Assert.True(page.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Robin", "Robin")]
+    [InlineData("   ", "Sam")]
+    public void Enter_in_the_name_field_does_what_next_does_only_when_next_may_be_pressed(string typed, string written)
+    {
+        player.SetPlayerName = "Sam";
+        var popup = Open();
+        CreationKit.Tap(Host, popup.nameEditBtn!.SceneObject);
+        var field = popup.pickNamePage!.pickName!.nameInputField!;
+        field.Text = string.Empty;
+        CreationKit.Type(Host, typed);
+
+        CreationKit.Key(Host, "Enter");
+
+        Assert.Equal(written, player.pixPlayerName);
+        Assert.Equal(typed == written, !popup.pickNamePage.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_typed_name_is_written_without_its_surrounding_blanks()
     {
