@@ -148,9 +148,9 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
     }
 
     /// <summary>Opens the baby-creation scene over the play room for one more baby: <paramref name="onBabyCreated"/>
-    /// runs once the baby is made, and leaving without one unloads the scene.</summary>
+    /// runs once the baby is made; the scene is unloaded when its work is over, with or without a new baby.</summary>
     public void GotoAddOneMoreBaby(Action? onBabyCreated) =>
-        GotoBabyCreatonScreen(() => BabyCreationLink.Of(Host).Flow?.SetToAddOneMoreBaby(), onBabyCreated, null);
+        GotoBabyCreatonScreen(() => BabyCreationLink.Of(Host).Flow?.SetToAddOneMoreBaby(), onBabyCreated, () => Unload(SceneType.CreateBaby));
 
     /// <summary>Moves to <paramref name="room"/> behind the curtain; <paramref name="onLoaded"/> runs once the room
     /// is loaded, before the curtain opens. Nothing for the room already loaded or a room without a scene; refused,

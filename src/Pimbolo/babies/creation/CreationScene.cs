@@ -123,7 +123,10 @@ public static class CreationScene
 
         var buttonObj = Stretch(page, "Continue");
         var image = buttonObj.AddComponent<Image>();
-        image.Color = Palette.PageBackground.WithAlpha(0);
+        // A soft veil over the room while the greeting is up.
+        image.Color = Color.FromHex("#E9D6E6").WithAlpha(0);
+        var hint = CreationLook.Child(buttonObj, "Hint", new Vector2(0, 0.5f), new Vector2(1, 0.56f));
+        TitleLabel(hint, "Tap anywhere to continue", Palette.BodySize).Color = Palette.Accent;
         intro._button = buttonObj.AddComponent<Button>();
         intro._button.Transition = SelectableTransition.None;
         intro.buttonImage = image;

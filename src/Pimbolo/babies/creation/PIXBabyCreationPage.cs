@@ -362,6 +362,15 @@ public sealed class PIXBabyCreationPage : Behaviour
         Controller?.BabyCreationSuccessPage?.SceneObject.SetActive(true);
     }
 
+    // The popup system outlives the scene: a bubble of this page goes with it.
+    protected override void OnDestroy()
+    {
+        if (!Host.IsQuitting)
+        {
+            CloseBubble();
+        }
+    }
+
     private void CloseBubble()
     {
         if (Exists(SpeechBubblePopup) && !SpeechBubblePopup!.IsClosing)

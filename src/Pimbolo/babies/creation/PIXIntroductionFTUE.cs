@@ -112,6 +112,15 @@ public sealed class PIXIntroductionFTUE : Behaviour
         CloseBubble();
     }
 
+    // The popup system outlives the scene: a bubble of this page goes with it.
+    protected override void OnDestroy()
+    {
+        if (!Host.IsQuitting)
+        {
+            CloseBubble();
+        }
+    }
+
     private void CloseBubble()
     {
         if (Exists(Bubble) && !Bubble!.IsClosing)

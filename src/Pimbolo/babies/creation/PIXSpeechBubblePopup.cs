@@ -54,12 +54,32 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
             return;
         }
         text.Text = string.Empty;
-        if (delay <= 0)
+        pendingDelay = delay;
+        if (IsActiveAndEnabled)
         {
-            text.Text = Text;
+            ShowTextAfterDelay();
+        }
+    }
+
+    private float? pendingDelay;
+
+    // A bubble waiting in its queue shows its text once it is shown itself.
+    private void ShowTextAfterDelay()
+    {
+        if (pendingDelay is not { } delay)
+        {
             return;
         }
-        DOVirtualDelay(delay, () =>
+        pendingDelay = null;
+        if (delay <= 0 || text == null)
+        {
+            if (text != null)
+            {
+                text.Text = Text;
+            }
+            return;
+        }
+        RunAfter(delay, () =>
         {
             if (Exists(text))
             {
@@ -88,6 +108,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
 
     public override void OnShowing()
     {
+        ShowTextAfterDelay();
         PIXAudio.Play(this, SpeechSound);
         if (bubble != null)
         {
@@ -100,7 +121,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     {
     }
 
-    private void DOVirtualDelay(float seconds, Action action) => StartCoroutine(Delay(seconds, action));
+    private void RunAfter(float seconds, Action action) => StartCoroutine(Delay(seconds, action));
 
     private static System.Collections.IEnumerator Delay(float seconds, Action action)
     {

@@ -298,4 +298,173 @@ public sealed class CreationFlowTests : IDisposable
 
         Assert.Equal(["created flag=True babies=0", "closed babies=1"], journal);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(5, 5)]
+    [InlineData(40, 6)]
+    public void The_nursery_draws_a_bounded_number_of_looks_and_shows_only_the_distinct_ones_it_found(int distinct, int shown)
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        var pool = Enumerable.Range(0, distinct).Select(i => new BabyAppearance { Race = "white", HairSkinName = "HAIR/white_tuft_blond", BodyColorID = "c" + i }).ToArray();
+        var draws = 0;
+        nursery.DrawLook = () => pool[draws++ % pool.Length];
+
+        CreationKit.Tap(t.Host, nursery.loadMoreBtn!.SceneObject);
+
+        Assert.InRange(draws, shown, PIXBabyCreationPage.MaxDrawAttempts);
+        Assert.Equal(shown, nursery.appearanceList.Count);
+        Assert.Equal(shown, nursery.babyAppearancePickers.Count(p => p.SceneObject.ActiveSelf));
+        Assert.Equal(pool.Take(shown), nursery.babyAppearancePickers.Where(p => p.SceneObject.ActiveSelf).Select(p => p.Appearance));
+        Assert.Equal(pool[0], c.Baby.AppearanceData.Appearance);
+        Assert.Empty(t.Capture.Errors);
+    }
+
+    [Fact]
+    public void The_name_page_back_keeps_the_name_enter_confirms_a_typed_one_and_closing_the_certificate_keeps_the_choice()
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        var first = c.Baby.BabyName;
+        var page = c.BabyPickNamePage!;
+        CreationKit.Tap(t.Host, nursery.babyAppearancePickers[3].SceneObject);
+        t.Host.RunFor(0.6);
+
+        CreationKit.Tap(t.Host, nursery.editNameBtn!.SceneObject);
+        t.Host.RunFor(1.1);
+        CreationKit.Type(t.Host, "Zed");
+        Assert.Equal("Zed", page.pickName!.SelectedBabyName);
+        CreationKit.Tap(t.Host, page.backBtn!.SceneObject);
+        Assert.Equal(first, c.Baby.BabyName);
+        Assert.True(nursery.SceneObject.ActiveSelf);
+        Assert.False(page.SceneObject.ActiveSelf);
+
+        CreationKit.Tap(t.Host, nursery.editNameBtn.SceneObject);
+        Assert.Equal(string.Empty, page.pickName!.nameInputField!.Text);
+        Assert.False(page.nextBtn!.Interactable);
+        CreationKit.Type(t.Host, "  ");
+        CreationKit.Key(t.Host, "Enter");
+        Assert.True(page.SceneObject.ActiveSelf);
+        page.pickName.nameInputField.ActivateInputField();
+        CreationKit.Type(t.Host, "Zed");
+        CreationKit.Key(t.Host, "Enter");
+        Assert.Equal("Zed", c.Baby.BabyName);
+        Assert.True(nursery.SceneObject.ActiveSelf);
+
+        t.Host.RunFrames(1);
+        CreationKit.Tap(t.Host, nursery.babySelectBtn!.SceneObject);
+        var certificate = c.BabyCreationSuccessPage!;
+        var born = c.Baby.BirthTimestamp;
+        Assert.NotEqual(0, born);
+        t.Host.RunFor(0.6);
+        CreationKit.Tap(t.Host, certificate.certificateCloseBtn!.SceneObject);
+
+        Assert.False(certificate.SceneObject.ActiveSelf);
+        Assert.Same(nursery.babyAppearancePickers[3], nursery.currentPick);
+        Assert.Equal(nursery.babyAppearancePickers[3].Appearance, c.Baby.AppearanceData.Appearance);
+        Assert.Equal(born, c.Baby.BirthTimestamp);
+        Assert.Empty(PIXBabyManager.Instance!.GetActiveBabyKeysList);
+    }
+
+    [Fact]
+    public void One_more_baby_opens_the_nursery_over_the_play_room_whose_back_button_leaves_and_whose_signing_adds_the_baby()
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        Assert.True(c.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "girl" }));
+        var game = PIXManager.Instance!;
+        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning && !Loaded(t, CreationScene), 900));
+
+        var created = 0;
+        game.GotoAddOneMoreBaby(() => created++);
+        Assert.True(t.Host.RunUntil(() => Loaded(t, CreationScene) && PIXBabyCreationController.Instance?.BabyCreationPage?.SceneObject.ActiveSelf == true, 600));
+        var more = PIXBabyCreationController.Instance!;
+        Assert.False(more.IsFirstBabyIntroduction);
+        Assert.False(more.IntroductionPage!.SceneObject.ActiveSelf);
+        t.Host.RunFor(0.4);
+        var nursery = more.BabyCreationPage!;
+        Assert.True(nursery.backBtn!.SceneObject.ActiveSelf);
+
+        CreationKit.Tap(t.Host, nursery.backBtn.SceneObject);
+        Assert.True(t.Host.RunUntil(() => !Loaded(t, CreationScene), 60));
+        Assert.Equal(0, created);
+        Assert.Single(PIXBabyManager.Instance!.GetActiveBabyKeysList);
+
+        game.GotoAddOneMoreBaby(() => created++);
+        Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance?.BabyCreationPage?.SceneObject.ActiveSelf == true, 600));
+        Assert.True(PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Otto", Gender = "boy" }));
+        Assert.Equal(1, created);
+        Assert.Equal(2, PIXBabyManager.Instance.GetActiveBabyKeysList.Count);
+        Assert.Equal("Otto", PIXBabyManager.Instance.CurrentBaby!.BabyName);
+        Assert.True(t.Host.RunUntil(() => !Loaded(t, CreationScene), 60));
+        t.Host.RunFrames(2);
+        Assert.Empty(t.Capture.Errors);
+        Assert.Null(PopupQueueSystem.Instance!.GetPopup<PIXSpeechBubblePopup>(PIXBabyCreationPage.BubbleQueue) is { IsClosing: false } open ? open : null);
+    }
+
+    [Fact]
+    public void Page_builders_of_the_host_add_their_pages_to_the_scene_and_a_failing_one_is_logged()
+    {
+        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        PIXBabyCreationController? seen = null;
+        CreationPageBuilders.Of(t.Host).Builders.Add((controller, root) =>
+        {
+            seen = controller;
+            new SceneObject("Genetic Profile Page", root).AddComponent<RectTransform>();
+        });
+        CreationPageBuilders.Of(t.Host).Builders.Add((_, _) => throw new InvalidOperationException("broken page"));
+        t.Boot();
+
+        var c = ReachCreation(t);
+
+        Assert.Same(c, seen);
+        Assert.NotNull(c.SceneObject.FindChild("Genetic Profile Page"));
+        Assert.Contains(t.Capture.Errors, e => e.Message.Contains("broken page", StringComparison.Ordinal));
+        Assert.True(t.Host.RunUntil(() => c.babyLoadingGo!.ActiveSelf, 10));
+    }
+
+    [Fact]
+    public void The_nursery_bubble_hides_while_a_baby_is_in_focus_and_shows_again_after_the_arrow()
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        var bubble = nursery.SpeechBubblePopup!;
+        Assert.True(bubble.IsVisible);
+        Assert.Contains("Tap any baby", bubble.Text, StringComparison.Ordinal);
+
+        CreationKit.Tap(t.Host, nursery.babyAppearancePickers[0].SceneObject);
+        Assert.False(bubble.IsVisible);
+        Assert.False(nursery.appearanceGridCanvasGroup!.Interactable);
+        t.Host.RunFor(0.6);
+        CreationKit.Tap(t.Host, nursery.leftArrowBtn!.SceneObject);
+
+        Assert.True(bubble.IsVisible);
+        Assert.Same(bubble, nursery.SpeechBubblePopup);
+        Assert.True(nursery.appearanceGridCanvasGroup.Interactable);
+    }
+
+    [Theory]
+    [InlineData("<b>Ivy</b>")]
+    [InlineData("<i>Mo</i>")]
+    public void A_typed_name_with_tags_shows_as_typed_on_the_nursery_and_the_certificate(string name)
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        Assert.True(BabyNameRules.IsValid(name));
+        c.Baby.BabyName = name;
+
+        c.ReturnToBabyCreationHome();
+        c.BabyCreationSuccessPage!.SceneObject.SetActive(true);
+
+        Assert.Equal(name, nursery.randomName!.Text);
+        Assert.False(nursery.randomName.RichText);
+        Assert.Contains("that " + name + "\n", c.BabyCreationSuccessPage.birthInfoTxt!.Text, StringComparison.Ordinal);
+        Assert.False(c.BabyCreationSuccessPage.birthInfoTxt.RichText);
+    }
 }
