@@ -107,6 +107,8 @@ public static class GeneticCreation
         var hint = ProfileUi.Fill(obj, "Hint").SceneObject;
         var shade = hint.AddComponent<Image>();
         shade.Color = Palette.PageBackground.WithAlpha(0.55f);
+        // The hint lets the press that dismisses it through, so it never takes a tap meant for the nursery.
+        shade.RaycastTarget = false;
         var bg = hint.AddComponent<Button>();
         bg.Transition = SelectableTransition.None;
         var bubble = ProfileUi.Node(hint, "Bubble", new Vector2(-330, -380), new Vector2(560, 130), Vector2.One);
@@ -116,6 +118,7 @@ public static class GeneticCreation
         var group = obj.AddComponent<PIXGeneticCreateBabyBtnGroup>();
         group.bgBtn = bg;
         group.addNewGeneticBabyBtn = add;
+        group.passTapsThrough = true;
         return group;
     }
 }

@@ -3,7 +3,8 @@ using Engine;
 namespace Pimbolo.Babies.ProfileEditing;
 
 /// <summary>The "add a genetic baby" button and, the first time on a device, a full-screen hint behind it. The hint
-/// goes on a tap or after three seconds and never shows again on that device.</summary>
+/// goes on a tap or after three seconds and never shows again on that device. With <see cref="passTapsThrough"/>
+/// the hint takes no pointer itself: any press anywhere dismisses it and still reaches what lies under it.</summary>
 public sealed class PIXGeneticCreateBabyBtnGroup : Behaviour
 {
     public const string HintShownKey = "GeneticCreateBabyBtnGroupFTUX";
@@ -14,6 +15,9 @@ public sealed class PIXGeneticCreateBabyBtnGroup : Behaviour
     public Button? bgBtn;
 
     public Button? addNewGeneticBabyBtn;
+
+    /// <summary>Whether a press anywhere dismisses the hint (the hint's own graphic then takes no pointer).</summary>
+    public bool passTapsThrough;
 
     private TimedCall? hintTimer;
 
@@ -43,6 +47,14 @@ public sealed class PIXGeneticCreateBabyBtnGroup : Behaviour
         if (action != null)
         {
             addNewGeneticBabyBtn.OnClick.AddListener(action);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (passTapsThrough && hintTimer != null && Host.Input.PointerPressedThisFrame)
+        {
+            DismissHint();
         }
     }
 

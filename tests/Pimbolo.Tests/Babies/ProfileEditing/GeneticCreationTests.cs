@@ -86,10 +86,27 @@ public sealed class GeneticCreationTests : IDisposable
     }
 
     [Fact]
+    public void The_press_that_dismisses_the_hint_still_reaches_the_nursery_under_it()
+    {
+        var controller = Nursery();
+        var group = Find<PIXGeneticCreateBabyBtnGroup>(controller);
+        var nursery = controller.babyCreationPage!;
+        Assert.True(group.bgBtn!.SceneObject.ActiveInHierarchy);
+        var left = 0;
+        nursery.backBtn!.OnClick.AddListener(() => left++);
+
+        CreationKit.Tap(Host, nursery.backBtn.SceneObject);
+
+        Assert.Equal(1, left);
+        Assert.False(group.bgBtn.SceneObject.ActiveSelf);
+        Assert.Equal(1, Host.Settings.GetInt(PIXGeneticCreateBabyBtnGroup.HintShownKey, 0));
+    }
+
+    [Fact]
     public void The_hint_that_was_seen_once_stays_away_when_the_scene_opens_again()
     {
         var first = Nursery();
-        CreationKit.Tap(Host, Find<PIXGeneticCreateBabyBtnGroup>(first).bgBtn!.SceneObject);
+        Find<PIXGeneticCreateBabyBtnGroup>(first).bgBtn!.Press();
         EngineObject.DestroyImmediate(first.SceneObject);
 
         var second = Nursery();
