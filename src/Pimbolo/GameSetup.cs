@@ -40,6 +40,7 @@ public static class GameSetup
         Babies.BabyScenes.Register(host);
         // The creation scene replaces the stand-in of the same name.
         Babies.Creation.CreationScene.Register(host);
+        Babies.ProfileEditing.GeneticCreation.Register(host);
         Babies.GameManagerList.Of(host).Templates.AddRange([Babies.Anim.PIXBabyAnimationManager.RegisterTemplate(host), UI.Audio.PIXBabyVoiceManager.RegisterTemplate(host)]);
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
@@ -50,6 +51,7 @@ public static class GameSetup
         Debug.GalleryScene.Register(host);
         Debug.GalleryInventoryBar.Register(host);
         Debug.PopupsScene.Register(host);
+        Debug.ProfileEditingScenes.Register(host);
         Debug.BabiesScene.Register(host);
         Debug.GalleryInventoryStore.Register(host);
     }
@@ -64,5 +66,7 @@ public static class GameSetup
         // The inventory store's popups join the standard popups.
         Inventory.Store.InventoryStoreLook.Register(host);
         GameStore.PurchaseServices.Register(host);
+        // The profile editor joins the standard popups.
+        Babies.ProfileEditing.ProfileLook.Register(host);
     }
 }

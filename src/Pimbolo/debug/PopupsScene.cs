@@ -28,6 +28,7 @@ public static class PopupsScene
         var window = Area(root, "Window", new Vector2(0.3f, 0.66f), new Vector2(0.7f, 0.9f), Color.FromHex("#FFFFFF"));
         Area(window, "Sky", new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.94f), Color.FromHex("#BFE6F7"));
         Area(window, "Bar", new Vector2(0.49f, 0.06f), new Vector2(0.51f, 0.94f), Color.FromHex("#FFFFFF"));
+        ProfileEditingScenes.AddOpenButton(root);
         root.AddComponent<PopupsSceneStarter>();
     }
 

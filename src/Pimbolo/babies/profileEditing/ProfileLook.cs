@@ -1,0 +1,237 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Babies.Creation;
+using Pimbolo.Framework.Core;
+using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
+
+namespace Pimbolo.Babies.ProfileEditing;
+
+/// <summary>The profile editor in the game's look, built in code: a white rounded panel with the parent's avatar,
+/// name and pronoun, each with a round edit button, and a page per value over it, each page a panel of its own
+/// with its picker, a back button on the left and a next button on the right.</summary>
+public static class ProfileLook
+{
+    public const string PopupKey = "popup.PIXEditProfilePopup";
+    public const string AvatarTileKey = "profile.avatar_tile";
+
+    public const float PanelWidth = 900;
+    public const float PanelHeight = 1180;
+    public const float PageWidth = 960;
+    public const float PageHeight = 1500;
+    public const float AvatarSide = 300;
+    public const float EditSide = 96;
+
+    /// <summary>Where back and next sit on a page: mirrored about the page's middle.</summary>
+    public static readonly Vector2 BackPosition = new(-240, -PageHeight / 2 + 120);
+    public static readonly Vector2 NextPosition = new(240, -PageHeight / 2 + 120);
+
+    private static readonly Vector2 PageButtonSize = new(340, 120);
+
+    /// <summary>Adds the profile editor to the popups the host's popup systems know, after the standard ones.</summary>
+    public static void Register(GameHost host)
+    {
+        var before = GameServices.Get<IPopupTemplateSource>(host);
+        if (before is Source)
+        {
+            return;
+        }
+        GameServices.Register<IPopupTemplateSource>(host, new Source(before));
+    }
+
+    public static Template Popup(GameHost host) => Get(host, PopupKey, root =>
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        var popup = root.AddComponent<PIXEditProfilePopup>();
+        var panel = Panel(root, "Panel", new Vector2(PanelWidth, PanelHeight));
+        var title = ProfileUi.Node(panel, "Title", new Vector2(0, -90), new Vector2(PanelWidth - 120, 90), new Vector2(0.5f, 1));
+        Caption(title.SceneObject, "My Profile", Palette.TitleSize);
+
+        var avatar = ProfileUi.Node(panel, "Avatar", new Vector2(0, 230), new Vector2(AvatarSide, AvatarSide));
+        ProfileUi.Hit(avatar.SceneObject);
+        ProfileUi.Round(avatar.SceneObject, AvatarSide, Color.White, "Ring");
+        var picture = ProfileUi.Node(avatar.SceneObject, "Picture", Vector2.Zero, new Vector2(AvatarSide - 24, AvatarSide - 24));
+        var image = picture.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = NoAvatar(root.Host, (int)(AvatarSide - 24));
+        popup.avatarImg = picture.SceneObject.AddComponent<PIXAvatarUI>();
+        popup.avatarImg.avatarImage = image;
+        var avatarButton = avatar.SceneObject.AddComponent<Button>();
+        avatarButton.Transition = SelectableTransition.None;
+        popup.avatarBtn = avatarButton;
+        popup.avatarEditBtn = EditButton(avatar.SceneObject, "Avatar Edit", new Vector2(AvatarSide / 2 - 40, -AvatarSide / 2 + 40));
+
+        popup.nameEdit = Row(panel, "Name", "Name", -20, out var nameButton);
+        popup.nameEditBtn = nameButton;
+        popup.pronounEdit = Row(panel, "Pronoun", "Pronoun", -230, out var pronounButton);
+        popup.pronounEditBtn = pronounButton;
+        popup.confirmBtn = ProfileUi.Button(panel, "Confirm", new Vector2(0, -PanelHeight / 2 + 110), new Vector2(360, 120), "Done");
+
+        popup.pickAvatarPage = AvatarPage(root);
+        popup.pickNamePage = NamePage(root);
+        popup.pickPronounPage = PronounPage(root);
+    });
+
+    /// <summary>An avatar tile of the avatar page: the avatar's picture in a white ring and a check mark while on.</summary>
+    public static Template AvatarTile(GameHost host) => Get(host, AvatarTileKey, root =>
+    {
+        var side = CreationLook.AvatarSide;
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(side, side);
+        var hit = ProfileUi.Hit(root);
+        ProfileUi.Round(root, side, Color.White, "Ring");
+        var picture = ProfileUi.Node(root, "Picture", Vector2.Zero, new Vector2(side - 16, side - 16));
+        var image = picture.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = NoAvatar(root.Host, (int)(side - 16));
+        var avatar = picture.SceneObject.AddComponent<PIXAvatarUI>();
+        avatar.avatarImage = image;
+        var check = ProfileUi.Node(root, "Check", new Vector2(-22, -22), new Vector2(56, 56), Vector2.One);
+        ProfileUi.Round(check.SceneObject, 52, Palette.PrimaryButton, "Dot", shadow: false);
+        ProfileUi.Text(check.SceneObject, "Mark", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        check.SceneObject.SetActive(false);
+        var toggle = root.AddComponent<Toggle>();
+        toggle.Transition = SelectableTransition.None;
+        toggle.TargetGraphic = hit;
+        var item = root.AddComponent<PIXBabyCreationAvatarGridItem>();
+        item.avatarUI = avatar;
+        item.checkMark = check.SceneObject;
+        item.toggle = toggle;
+    });
+
+    private static PIXEditProfilePickAvatarPage AvatarPage(SceneObject root)
+    {
+        var (page, panel) = PageFrame(root, "Pick Avatar Page", "Pick Your Avatar");
+        var grid = CreationLook.SuggestionGrid(panel, "Avatar Grid", new Vector2(PageWidth - 100, PageHeight - 420), AvatarTile(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, 20);
+        var picker = page.AddComponent<PIXBabyPickAvatar>();
+        picker.nameGrid = grid;
+        picker.nameToggleGroup = grid.GetOrAddComponent<ToggleGroup>();
+        var view = page.AddComponent<PIXEditProfilePickAvatarPage>();
+        view.pickAvatar = picker;
+        Buttons(panel, view);
+        return view;
+    }
+
+    private static PIXEditProfilePickNamePage NamePage(SceneObject root)
+    {
+        var (page, panel) = PageFrame(root, "Pick Name Page", "What's Your Name?");
+        var field = CreationLook.NameField(panel, new Vector2(760, 130), "Type your name");
+        field.RectTransform.AnchoredPosition = new Vector2(0, 440);
+        var tip = ProfileUi.Node(panel, "Input Tip", new Vector2(0, 320), new Vector2(820, 60));
+        Caption(tip.SceneObject, "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", Palette.SmallSize).Color = Palette.Warning;
+        var tipGroup = tip.SceneObject.AddComponent<CanvasGroup>();
+        tipGroup.Alpha = 0;
+        var grid = CreationLook.SuggestionGrid(panel, "Name Grid", new Vector2(PageWidth - 100, 600), CreationLook.NameChip(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, -60);
+        var picker = page.AddComponent<PIXBabyPickName>();
+        picker.nameInputField = field;
+        picker.nameGrid = grid;
+        picker.nameToggleGroup = grid.GetOrAddComponent<ToggleGroup>();
+        picker.nameToggleGroup.AllowSwitchOff = true;
+        var view = page.AddComponent<PIXEditProfilePickNamePage>();
+        view.pickName = picker;
+        view.inputTip = tip.SceneObject;
+        view.inputTipCanvasGroup = tipGroup;
+        Buttons(panel, view);
+        return view;
+    }
+
+    private static PIXEditProfilePickPronounPage PronounPage(SceneObject root)
+    {
+        var (page, panel) = PageFrame(root, "Pick Pronoun Page", "Your Pronoun");
+        var grid = CreationLook.SuggestionGrid(panel, "Pronoun Grid", new Vector2(PageWidth - 100, PageHeight - 420), CreationLook.NameChip(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, 20);
+        var picker = page.AddComponent<PIXBabyPickPronoun>();
+        picker.nameGrid = grid;
+        picker.nameToggleGroup = grid.GetOrAddComponent<ToggleGroup>();
+        var view = page.AddComponent<PIXEditProfilePickPronounPage>();
+        view.pickPronoun = picker;
+        Buttons(panel, view);
+        return view;
+    }
+
+    /// <summary>A page: a full-screen object (switched off) that holds a white panel with the page's title.</summary>
+    private static (SceneObject Page, SceneObject Panel) PageFrame(SceneObject root, string name, string title)
+    {
+        var page = ProfileUi.Fill(root, name).SceneObject;
+        page.SetActive(false);
+        // The page takes the pointer, so the main view under it does not.
+        ProfileUi.Hit(page);
+        var panel = ProfileUi.Node(page, "Panel", Vector2.Zero, new Vector2(PageWidth, PageHeight)).SceneObject;
+        ProfileUi.PanelFace(panel, Color.White);
+        var heading = ProfileUi.Node(panel, "Title", new Vector2(0, -90), new Vector2(PageWidth - 120, 90), new Vector2(0.5f, 1));
+        Caption(heading.SceneObject, title, Palette.TitleSize);
+        return (page, panel);
+    }
+
+    private static void Buttons(SceneObject panel, PIXEditProfilePage page)
+    {
+        page.backBtn = ProfileUi.Button(panel, "Back", BackPosition, PageButtonSize, "Back", Palette.SecondaryButton);
+        page.nextBtn = ProfileUi.Button(panel, "Next", NextPosition, PageButtonSize, "Next");
+    }
+
+    /// <summary>The main view's panel: white, rounded, growing in with a fade when the popup shows.</summary>
+    private static SceneObject Panel(SceneObject root, string name, Vector2 size)
+    {
+        var panel = ProfileUi.Node(root, name, Vector2.Zero, size).SceneObject;
+        ProfileUi.PanelFace(panel, Color.White);
+        // The panel takes the pointer so that the blocker under it does not.
+        ProfileUi.Hit(panel);
+        WindowTransitionTween.AddTo(panel, t =>
+        {
+            t.enterDirection = WindowTransitionTween.Direction.Scale;
+            t.Fade = true;
+            t.tweenBounce = true;
+            t.easeInType = Ease.OutBack;
+            t.easeOutType = Ease.InBack;
+            t.offsetPortion = 1;
+            t.easeInFromScale = new Vector3(0.7f, 0.7f, 0.7f);
+            t.easeOutToScale = new Vector3(0.7f, 0.7f, 0.7f);
+            t.easeInDuration = 0.3f;
+            t.easeOutDuration = 0.25f;
+        });
+        return panel;
+    }
+
+    /// <summary>A value row: a small caption, the value in large bold letters and a round edit button at the right.</summary>
+    private static Label Row(SceneObject panel, string name, string caption, float y, out Button editButton)
+    {
+        var row = ProfileUi.Node(panel, name + " Row", new Vector2(0, y), new Vector2(PanelWidth - 120, 170));
+        ProfileUi.PanelFace(row.SceneObject, Color.FromHex("#F4F1FA"), shadow: false);
+        var small = ProfileUi.Node(row.SceneObject, "Caption", new Vector2(-60, -36), new Vector2(PanelWidth - 320, 40), new Vector2(0.5f, 1));
+        Caption(small.SceneObject, caption, Palette.SmallSize, TextAnchor.MiddleLeft).Color = Palette.TextOnLight.WithAlpha(0.65f);
+        var value = ProfileUi.Node(row.SceneObject, name + " Edit", new Vector2(-60, -20), new Vector2(PanelWidth - 320, 70));
+        var label = Caption(value.SceneObject, string.Empty, Palette.HeaderSize, TextAnchor.MiddleLeft);
+        editButton = EditButton(row.SceneObject, name + " Edit Button", new Vector2((PanelWidth - 120) / 2 - 80, 0));
+        return label;
+    }
+
+    /// <summary>What an avatar image shows before an avatar is chosen: a quiet lilac disc.</summary>
+    private static Sprite NoAvatar(GameHost host, int side) =>
+        ShapeArt.ForHost(host).Circle(side, ShapeStyle.Soft(Color.FromHex("#DCD3EA"), outline: false, shadow: false)).ToSprite(host.DrawList, "no avatar");
+
+    private static MultiGraphicButton EditButton(SceneObject parent, string name, Vector2 position) =>
+        ProfileUi.Button(parent, name, position, new Vector2(EditSide, EditSide), "\u270E", Palette.SecondaryButton);
+
+    private static Label Caption(SceneObject obj, string text, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = size >= Palette.HeaderSize;
+        label.Color = Palette.TextOnLight;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
+        host.Templates.Get(key) ?? host.Templates.Register(key, build);
+
+    /// <summary>The standard popups of the look registered before, then the profile editor.</summary>
+    private sealed class Source(IPopupTemplateSource? before) : IPopupTemplateSource
+    {
+        public IReadOnlyList<Template> StandardPopups(GameHost host) => [.. before?.StandardPopups(host) ?? [], Popup(host)];
+    }
+}

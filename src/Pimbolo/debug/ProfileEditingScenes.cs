@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Babies.ProfileEditing;
+using Pimbolo.Framework;
+using Pimbolo.Profile;
+using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
+
+namespace Pimbolo.Debug;
+
+/// <summary>Scenes for looking at the profile editor: a calm room with the editor open on it, or open on one of its
+/// pages ("profile_edit", "profile_edit_name", "profile_edit_pronoun", "profile_edit_avatar"), and a button that
+/// opens the editor from the popups scene.</summary>
+public static class ProfileEditingScenes
+{
+    public const string SceneName = "profile_edit";
+
+    /// <summary>The page each scene opens; none for the main view.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> Scenes = new Dictionary<string, string?>(StringComparer.Ordinal)
+    {
+        [SceneName] = null,
+        [SceneName + "_name"] = "name",
+        [SceneName + "_pronoun"] = "pronoun",
+        [SceneName + "_avatar"] = "avatar",
+    };
+
+    public const string GeneticSceneName = "genetic_profile";
+
+    /// <summary>The step each genetic profile scene walks to: 0 appearance, 1 name, 2 pronoun, 3 generating.</summary>
+    public static readonly IReadOnlyDictionary<string, int> GeneticScenes = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        [GeneticSceneName] = 0,
+        [GeneticSceneName + "_name"] = 1,
+        [GeneticSceneName + "_pronoun"] = 2,
+        [GeneticSceneName + "_generating"] = 3,
+    };
+
+    public static void Register(GameHost host)
+    {
+        foreach (var (name, page) in Scenes)
+        {
+            host.Scenes.Register(name, _ => Build(host, page));
+        }
+        foreach (var (name, step) in GeneticScenes)
+        {
+            host.Scenes.Register(name, _ => BuildGenetic(host, step));
+        }
+    }
+
+    private static void BuildGenetic(GameHost host, int step)
+    {
+        var root = new SceneObject(host, "Genetic Profile Scene");
+        root.AddComponent<Canvas>().SortOrder = 0;
+        root.AddComponent<RectTransform>().Stretch();
+        var page = GeneticPageLook.Build(root);
+        var profile = PlayerOf(host).GeneticProfile;
+        page.ProfileSource = () => profile;
+        var walker = root.AddComponent<GeneticSceneWalker>();
+        walker.Page = page;
+        walker.Step = step;
+    }
+
+    /// <summary>A button at the bottom of <paramref name="root"/> that opens the profile editor.</summary>
+    public static void AddOpenButton(SceneObject root)
+    {
+        var button = WidgetLook.Button(root, "Edit Profile", new Vector2(420, 120), "Edit Profile", Palette.SecondaryButton);
+        var rt = button.RectTransform;
+        rt.AnchorMin = new Vector2(0.5f, 0);
+        rt.AnchorMax = new Vector2(0.5f, 0);
+        rt.AnchoredPosition = new Vector2(0, 90);
+        button.OnClick.AddListener(() => Open(root.Host, null));
+    }
+
+    /// <summary>Opens the editor on the game's popup system (made when there is none) for the player record,
+    /// then the named page.</summary>
+    public static PIXEditProfilePopup? Open(GameHost host, string? page)
+    {
+        var system = PopupQueueSystem.Instance;
+        if (system == null)
+        {
+            var obj = new SceneObject(host, "PopupQueueSystem");
+            system = obj.AddComponent<PopupQueueSystem>();
+            system.Init();
+        }
+        var popup = system.ShowPopup<PIXEditProfilePopup>(PIXEditProfilePopup.QueueName, false, PopupQueueBackgroundSetting.darken_block_raycast);
+        if (popup == null)
+        {
+            return null;
+        }
+        popup.Player = PlayerOf(host);
+        popup.UpdateProfile();
+        switch (page)
+        {
+            case "name":
+                popup.ShowNameEdit();
+                // A few letters typed, so the suggestions show.
+                popup.pickNamePage?.pickName?.nameInputField?.OnTextInput("Ma");
+                break;
+            case "pronoun":
+                popup.ShowPronounEdit();
+                break;
+            case "avatar":
+                popup.ShowAvatarEdit();
+                break;
+        }
+        return popup;
+    }
+
+    /// <summary>The game's player record, or, without the app, the record stored on this device (made when there is none).</summary>
+    private static PIXPlayer PlayerOf(GameHost host)
+    {
+        if (App.PlayerOrNull is PIXPlayer player)
+        {
+            return player;
+        }
+        var holder = host.State<Holder>();
+        if (holder.Player == null)
+        {
+            holder.Player = new PIXPlayer();
+            holder.Player.Initialize();
+        }
+        return holder.Player;
+    }
+
+    private static void Build(GameHost host, string? page)
+    {
+        var root = new SceneObject(host, "Profile Editing Scene");
+        root.AddComponent<Canvas>().SortOrder = 0;
+        root.AddComponent<RectTransform>().Stretch();
+        Area(root, "Wall", Vector2.Zero, Vector2.One, Color.FromHex("#EFE6F6"));
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.26f), Color.FromHex("#D9C8E6"));
+        Area(root, "Rail", new Vector2(0, 0.26f), new Vector2(1, 0.275f), Color.FromHex("#C7B2D8"));
+        root.AddComponent<ProfileEditingSceneStarter>().Page = page;
+    }
+
+    private static void Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour)
+    {
+        var obj = new SceneObject(name, parent);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = Vector2.Zero;
+        var image = obj.AddComponent<Image>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+    }
+
+    private sealed class Holder
+    {
+        public PIXPlayer? Player;
+    }
+}
+
+/// <summary>Opens the genetic profile page once the scene stands and walks it to the scene's step, a name and a
+/// pronoun chosen on the way.</summary>
+public sealed class GeneticSceneWalker : Behaviour
+{
+    public PIXBabyCreationGeneticPage? Page { get; set; }
+
+    public int Step { get; set; }
+
+    protected override void Start()
+    {
+        if (Page == null)
+        {
+            return;
+        }
+        Page.SceneObject.SetActive(true);
+        if (Step >= 1)
+        {
+            Tween.DelayedCall(this, 0.3f, () =>
+            {
+                Page.nextBtn?.OnClick.Invoke();
+                Page.pickName?.CheckInput("Ro");
+            }, realTime: false);
+        }
+        if (Step >= 2)
+        {
+            Tween.DelayedCall(this, 0.5f, () =>
+            {
+                Page.pickName?.CheckInput("Robin");
+                Page.nextBtn?.OnClick.Invoke();
+            }, realTime: false);
+            Tween.DelayedCall(this, 0.7f, () => (Page.pronounGrid?.GetItem(2) as PIXBabyCreationPronounGridItem)?.SetToggled(), realTime: false);
+        }
+        if (Step >= 3)
+        {
+            Tween.DelayedCall(this, 0.9f, () => Page.nextBtn?.OnClick.Invoke(), realTime: false);
+        }
+    }
+}
+
+/// <summary>Opens the profile editor, and the scene's page, once the scene stands.</summary>
+public sealed class ProfileEditingSceneStarter : Behaviour
+{
+    public string? Page { get; set; }
+
+    protected override void Start() => ProfileEditingScenes.Open(Host, Page);
+}
