@@ -177,9 +177,10 @@ public static class InventoryStoreLook
         look.AddComponent<Image>().Color = Color.Transparent;
         var backdrop = Node(look, "Room background", 0, 0, PanelWidth - 60, 860).SceneObject;
         popup.backgroundSpawnParent = backdrop;
-        var babyRoot = Node(look, "Baby", 210, 300, 500, 700).SceneObject;
+        // The whole baby stands above the purchase sheet that slides over the lower part of the look.
+        var babyRoot = Node(look, "Baby", 235, 120, 450, 640).SceneObject;
         popup.babyAnimationRoot = babyRoot;
-        var babyView = Node(babyRoot, "Preview baby", 0, 0, 500, 700).SceneObject;
+        var babyView = Node(babyRoot, "Preview baby", 0, 0, 450, 640).SceneObject;
         popup.babySkeleton = babyView.AddComponent<PixBabySkeleton>();
         popup.babyPreview = babyView.AddComponent<StorePreviewBaby>();
         popup.babyPreview.Skeleton = popup.babySkeleton;
