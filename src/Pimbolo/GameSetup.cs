@@ -35,6 +35,8 @@ public static class GameSetup
         StartupScenes.Register<PIXApp>(host, [audio, localization, .. UI.Popups.PopupTemplates.Managers(host)]);
         StartupScenes.AddToLobby(host, _ => new SceneObject(host, "Lobby Music").AddComponent<SceneMusic>());
         Babies.BabyScenes.Register(host);
+        // The rooms' own scenes replace the stand-in rooms registered just above.
+        Rooms.RoomScenes.Register(host);
         Babies.GameManagerList.Of(host).Templates.AddRange([Babies.Anim.PIXBabyAnimationManager.RegisterTemplate(host), UI.Audio.PIXBabyVoiceManager.RegisterTemplate(host)]);
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
