@@ -417,7 +417,7 @@ internal sealed class RoomArtPainter : IDisposable
                 break;
             default:
                 Fill(Oval(50, h / 2, 48, h * 0.47f), C("#FFFFFF").WithAlpha(0.22f));
-                Stroke(Oval(50, h / 2, 46, h * 0.45f), C("#FFFFFF").WithAlpha(0.7f), 3);
+                Stroke(Oval(50, h / 2, 46, h * 0.45f), C("#FFFFFF").WithAlpha(0.9f), 4);
                 break;
         }
     }

@@ -142,6 +142,8 @@ public static class RoomScenes
         var tray = Place(babyRoot.SceneObject, "High Chair Tray", new Vector2(0, -320), new Vector2(600, 210));
         Picture(tray, art.Piece(new RoomPieceRequest(RoomPiece.HighChairTray), 230, 80));
 
+        root.AddComponent<PIXUISpriteManager>();
+
         // The bowl and the bottle wait on the counter.
         var bowl = Place(root, "Bowl", new Vector2(330, 100), new Vector2(190, 140));
         Picture(Place(bowl.SceneObject, "Bowl Back", Vector2.Zero, new Vector2(190, 140)), art.Piece(new RoomPieceRequest(RoomPiece.BowlBack, 0), 190, 140));
