@@ -87,6 +87,8 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         }
         else
         {
+            // No baby yet: the babies stay silent until the creation introduction lets them speak.
+            UI.Audio.PIXBabyVoiceManager.Instance?.SetupCanPlayBabyVoice(false);
             GotoBabyCreatonScreen(
                 () => PIXBabyCreationController.Instance?.SetToFirstBabyIntroduction(),
                 () => GotoGame(true),

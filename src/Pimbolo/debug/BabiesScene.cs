@@ -2,58 +2,81 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Profile;
+using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Debug;
 
-/// <summary>One baby's look for the babies page: race, skin tone, part skins, diaper, garments (kind and colour)
-/// and the animation it plays.</summary>
-public sealed record BabyLookChoice(string Race, string ToneKey, string Eyes, string Hair, string Brows, string Eyelash, string Diaper, (string Kind, string Hex)[] Garments, string Animation)
+/// <summary>One baby of the babies page: a look drawn at random, the garments it wears (kind and colour), the
+/// animation it loops and the pose that animation is made for.</summary>
+public sealed record BabyLookChoice(BabyAppearance Look, (string Kind, string Hex)[] Garments, string Animation, BabyAnimationPos Pos)
 {
+    public string Race => Look.Race;
+
+    public string? ToneKey => Look.BodyColorID;
+
     /// <summary>The look as the baby view takes it.</summary>
-    public BabyAppearance ToAppearance() => new()
-    {
-        Race = Race,
-        BodyColorID = ToneKey,
-        BodySkinName = "BODY/" + Race + "_body_1",
-        EarsKinName = "EAR/" + Race + "_ear_1",
-        FaceSkinName = "FACE/" + Race + "_face_1",
-        MouthSkinName = "MOUTH/" + Race + "_mouth_1",
-        NoseSkinName = "NOSE/" + Race + "_nose_1",
-        EyesSkinName = Eyes,
-        EyelidsSkinName = "EYELID/" + Race + "_eyelid_1",
-        EyelashSkinName = Eyelash,
-        HairSkinName = Hair,
-        BrowsKinName = Brows,
-        DiaperSkinName = Diaper,
-    };
+    public BabyAppearance ToAppearance() => Look;
 }
 
-/// <summary>A page of six babies of varied races, tones, hair and clothes, each playing a different animation over
-/// a calm room, to see the rig and its art at window size.</summary>
+/// <summary>
+/// A page of six babies over a calm room, to see the rig and its art at window size and try the views: six looks
+/// drawn from the baby look data with a fixed seed (all four races among them), six different outfits, each baby
+/// looping a different animation through its view's animation chain. A tap on a baby's head or body plays its
+/// loved or tickle reaction with its voice; then its own animation comes back.
+/// </summary>
 public static class BabiesScene
 {
     public const string SceneName = "babies";
 
+    /// <summary>The seed of the page's looks, so the page is the same on every run.</summary>
+    public const int Seed = 14;
+
+    private static readonly Lazy<BabyLookChoice[]> Chosen = new(() => Choose(Seed));
+
     private static (string, string) G(string kind, string hex) => (kind, hex);
 
-    /// <summary>The six babies shown.</summary>
-    public static readonly BabyLookChoice[] Babies =
+    /// <summary>What each of the six wears and plays, in order.</summary>
+    private static readonly ((string Kind, string Hex)[] Garments, string Animation, BabyAnimationPos Pos)[] Roles =
     [
-        new("white", "peach", "EYE/white_eye_blue", "HAIR/white_tuft_blond", "BROWS/white_brows_blond", "EYELASH/white_eyelash_1-short", "DIAPER/diaper_1_white", [], "sit_idle_happy_1"),
-        new("africa", "cocoa", "EYE/africa_eye_dark", "HAIR/africa_curly_black", "BROWS/africa_brows_black", "EYELASH/africa_eyelash_2-long", "DIAPER/diaper_2_sky", [G("tshirt", "#FF9F5A")], "sit_dance_1"),
-        new("asia", "honey", "EYE/asia_eye_dark", "HAIR/asia_puffs_black", "BROWS/asia_brows_black", "EYELASH/asia_eyelash_2-long", "DIAPER/diaper_3_blush", [G("onesie", "#A78BFA")], "sit_chewing_like"),
-        new("latino", "tan", "EYE/latino_eye_green", "HAIR/latino_short_brown", "BROWS/latino_brows_brown", "EYELASH/latino_eyelash_1-short", "DIAPER/diaper_4_mint", [G("tshirt", "#5AC8FA"), G("pants", "#5B7DB1"), G("shoes", "#F06F6F")], "stand_idle_happy"),
-        new("white", "rosy", "EYE/white_eye_brown", "HAIR/white_puffs_red", "BROWS/white_brows_red", "EYELASH/white_eyelash_2-long", "DIAPER/diaper_1_white", [G("hat", "#4FC3A1")], "sit_drink_milk"),
-        new("africa", "ebony", "EYE/africa_eye_brown", "HAIR/africa_tuft_brown", "BROWS/africa_brows_brown", "EYELASH/africa_eyelash_1-short", "DIAPER/diaper_2_sky", [G("tshirt", "#FF9F5A"), G("jacket", "#FFC93C")], "stand_soaped"),
+        ([], "sit_idle_happy_1", BabyAnimationPos.SIT),
+        ([G("tshirt", "#FF9F5A")], "sit_dance_1", BabyAnimationPos.SIT),
+        ([G("onesie", "#A78BFA")], "sit_chewing_like", BabyAnimationPos.SIT),
+        ([G("tshirt", "#5AC8FA"), G("pants", "#5B7DB1"), G("shoes", "#F06F6F")], "stand_idle_happy", BabyAnimationPos.STAND),
+        ([G("hat", "#4FC3A1")], "sit_drink_milk", BabyAnimationPos.SIT),
+        ([G("tshirt", "#FF9F5A"), G("jacket", "#FFC93C")], "stand_soaped", BabyAnimationPos.STAND),
     ];
+
+    /// <summary>The six babies shown.</summary>
+    public static IReadOnlyList<BabyLookChoice> Babies => Chosen.Value;
+
+    /// <summary>Six looks drawn with <paramref name="seed"/>: the first four of the four races, the rest of any.</summary>
+    public static BabyLookChoice[] Choose(int seed)
+    {
+        var data = SkeletonJson.Read(BabyRig.Json);
+        var config = PIXBabyConfigData.ForRig(data, new Random(seed));
+        var choices = new BabyLookChoice[Roles.Length];
+        for (var i = 0; i < Roles.Length; i++)
+        {
+            var want = i < PIXBabyConfigData.Races.Length ? PIXBabyConfigData.Races[i] : null;
+            var look = config.GetRandomeAppearance();
+            for (var tries = 0; want != null && look.Race != want && tries < 1000; tries++)
+            {
+                look = config.GetRandomeAppearance();
+            }
+            choices[i] = new BabyLookChoice(look, Roles[i].Garments, Roles[i].Animation, Roles[i].Pos);
+        }
+        return choices;
+    }
 
     public static void Register(GameHost host) => host.Scenes.Register(SceneName, _ => Build(host));
 
     /// <summary>Builds the page in the current scene and returns its canvas.</summary>
     public static Canvas Build(GameHost host)
     {
+        EnsureManagers(host);
         var root = new SceneObject(host, "Babies");
         var canvas = root.AddComponent<Canvas>();
         Block(root, "Wall", 0, 0, 1080, 1920, Color.FromHex("#F6E7D8"));
@@ -64,54 +87,77 @@ public static class BabiesScene
         Block(root, "Rail", 0, 1600, 1080, 18, Color.FromHex("#D9B99F"));
         Block(root, "Floor", 0, 1618, 1080, 302, Color.FromHex("#D8BFA6"));
         var rig = BabyRig.ForHost(host);
-        for (var i = 0; i < Babies.Length; i++)
+        var babies = Babies;
+        for (var i = 0; i < babies.Count; i++)
         {
             var x = 270 + (i % 2 * 540);
             var floor = 700 + (i / 2 * 560);
             Block(root, "Shadow " + i, x - 150, floor - 22, 300, 44, Color.White).Sprite = rig.Shadow;
-            AddBaby(root, rig, Babies[i], new Vector2(x, floor), i);
+            AddBaby(root, babies[i], new Vector2(x, floor), i);
         }
         return canvas;
     }
 
-    /// <summary>A baby of <paramref name="look"/> with its feet at <paramref name="feet"/> (from the top left).</summary>
-    public static SkeletonGraphic AddBaby(SceneObject parent, BabyRig rig, BabyLookChoice look, Vector2 feet, int index)
+    /// <summary>A baby view of <paramref name="choice"/> with its feet at <paramref name="feet"/> (from the top
+    /// left), dressed and looping its animation, which comes back after each tap reaction.</summary>
+    public static PixBabySkeleton AddBaby(SceneObject parent, BabyLookChoice choice, Vector2 feet, int index)
     {
+        ArgumentNullException.ThrowIfNull(choice);
         var rt = new SceneObject("Baby " + index, parent).AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(420, 480);
         rt.AnchoredPosition = new Vector2(feet.X, -feet.Y);
-        rt.SceneObject.AddComponent<CanvasGroup>();
-        var graphic = rt.SceneObject.AddComponent<SkeletonGraphic>();
-        graphic.Initialize(rig.Data);
-        Dress(graphic, look);
-        var entry = graphic.AnimationState!.SetAnimation(0, look.Animation, loop: true);
-        if (entry != null)
+        var view = rt.SceneObject.AddComponent<PixBabySkeleton>();
+        view.Animation.animationPos = choice.Pos;
+        // The page has no baby whose needs could pick the idles: a baby here is always content.
+        view.Animation.ignoreNeeds = true;
+        Dress(view, choice);
+        view.Animation.PlayAnimation(choice.Animation, true, true, null);
+        if (view.Animation.GetFirstAnimationTrack() is { } entry)
         {
             // Babies side by side start at different points of their animation.
             entry.TrackTime = index * 0.37f % entry.Animation.Duration;
         }
-        graphic.ApplyNow();
-        return graphic;
+        void Again() => view.Animation.AddWaitingListItem(new AnimationWaitingListItem(choice.Animation, true));
+        view.HeadArea!.Tapped += Again;
+        view.BodyArea!.Tapped += Again;
+        view.SkeletonRenderer.ApplyNow();
+        return view;
     }
 
-    /// <summary>Dresses the view of <paramref name="graphic"/> in the look and its garments.</summary>
-    public static PixBabySkeletonAppearance Dress(SkeletonGraphic graphic, BabyLookChoice look)
+    /// <summary>Dresses <paramref name="view"/> in the look and garments of <paramref name="choice"/>.</summary>
+    public static PixBabySkeletonAppearance Dress(PixBabySkeleton view, BabyLookChoice choice)
     {
-        var view = graphic.SceneObject.GetOrAddComponent<PixBabySkeletonAppearance>();
-        view.Init(graphic);
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(choice);
         var clothes = new BabyClothesSkeletonSet();
-        foreach (var (kind, hex) in look.Garments)
+        foreach (var (kind, hex) in choice.Garments)
         {
-            if (BabyLookServices.Garment(graphic.Host, kind, hex) is { } garment)
+            if (BabyLookServices.Garment(view.Host, kind, hex) is { } garment)
             {
                 clothes[garment.CategoryKey] = garment;
             }
         }
-        view.SetUpBabySkin(look.ToAppearance(), clothes);
-        return view;
+        view.Appearance.SetUpBabySkin(choice.ToAppearance(), clothes);
+        return view.Appearance;
+    }
+
+    /// <summary>The page works on its own: it makes the animation and voice managers when the game has not.</summary>
+    private static void EnsureManagers(GameHost host)
+    {
+        if (PIXBabyAnimationManager.Instance == null)
+        {
+            var templates = host.Templates;
+            var template = templates.Get(PIXBabyAnimationManager.TemplateKey) ?? PIXBabyAnimationManager.RegisterTemplate(host);
+            EngineObject.Instantiate(template);
+        }
+        if (PIXBabyVoiceManager.Instance == null)
+        {
+            var template = host.Templates.Get(PIXBabyVoiceManager.TemplateKey) ?? PIXBabyVoiceManager.RegisterTemplate(host);
+            EngineObject.Instantiate(template);
+        }
     }
 
     private static Image Block(SceneObject parent, string name, float x, float y, float w, float h, Color colour)

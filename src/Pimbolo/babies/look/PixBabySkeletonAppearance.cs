@@ -224,6 +224,15 @@ public sealed class PixBabySkeletonAppearance : Behaviour
 
     private SkeletonGraphic Renderer()
     {
+        if (SkeletonRenderer == null && GetComponent<PixBabySkeleton>() is { IsAlive: true } view)
+        {
+            // On a view's root: the view makes the skeleton and hands it over.
+            var made = view.CreateBabyGo();
+            if (SkeletonRenderer == null)
+            {
+                Init(made);
+            }
+        }
         if (SkeletonRenderer == null)
         {
             var graphic = SceneObject.GetComponent<SkeletonGraphic>() ?? SceneObject.AddComponent<SkeletonGraphic>();

@@ -57,6 +57,29 @@ public sealed class PIXBabyVoiceManager : SceneSingleton<PIXBabyVoiceManager>
         return [.. definition.gameSpecificClips.Where(c => c.id.StartsWith(VoicePrefix, StringComparison.OrdinalIgnoreCase))];
     }
 
+    /// <summary>The voices of the game's sound table: its voice section, then any "VO" game sound whose id the
+    /// section does not already hold.</summary>
+    public static List<ClipObjects> VoicesOf(GameAudioClips clips, AudioDefinition definition)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        var voices = new List<ClipObjects>();
+        foreach (var entry in clips.Library.Table.Entries)
+        {
+            if (entry.Kind == Sound.SoundKind.Voice)
+            {
+                voices.Add(new ClipObjects(entry.Id, new ClipList(clips, entry.Clips)));
+            }
+        }
+        foreach (var game in VoicesOf(definition))
+        {
+            if (!voices.Exists(v => string.Equals(v.id, game.id, StringComparison.OrdinalIgnoreCase)))
+            {
+                voices.Add(game);
+            }
+        }
+        return voices;
+    }
+
     /// <summary>Registers the manager's template on <paramref name="host"/>: the manager with the voices of the
     /// host's clip tables, kept for the whole run.</summary>
     public static Template RegisterTemplate(GameHost host)
@@ -65,7 +88,7 @@ public sealed class PIXBabyVoiceManager : SceneSingleton<PIXBabyVoiceManager>
         return host.Templates.Register(TemplateKey, root =>
         {
             var manager = root.AddComponent<PIXBabyVoiceManager>();
-            manager.babyVoiceClips = VoicesOf(AudioDefinition.ForHost(root.Host));
+            manager.babyVoiceClips = VoicesOf(GameAudioClips.ForHost(root.Host), AudioDefinition.ForHost(root.Host));
         });
     }
 }

@@ -116,6 +116,18 @@ public sealed class VoiceTests
     }
 
     [Fact]
+    public void The_games_voice_manager_has_clips_for_every_voice_the_rig_speaks()
+    {
+        using var t = new GameTestHost();
+        var manager = EngineObject.Instantiate(PIXBabyVoiceManager.RegisterTemplate(t.Host)).GetComponent<PIXBabyVoiceManager>()!;
+
+        var silent = Pimbolo.Art.BabyAnimations.VoiceEvents.Where(id => manager.PlayBabyVoiceSound(id) is not { Length: > 0 }).ToList();
+
+        Assert.Empty(silent);
+        Assert.Empty(t.Capture.Warnings);
+    }
+
+    [Fact]
     public void Switching_sound_effects_off_mutes_the_voice_source_and_on_again_unmutes_it()
     {
         using var rig = new Pimbolo.Tests.UI.Audio.AudioRig();
