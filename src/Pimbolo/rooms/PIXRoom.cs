@@ -239,29 +239,24 @@ public abstract class PIXRoom : PIXBabyRoom
         tile.SizeDelta = new Vector2(type.SizeWidth, type.SizeHeight);
     }
 
-    /// <summary>Starts the baby's needs-based idles through the animation manager when the view has an animation
-    /// component; a view without one loops a calm idle straight on its skeleton.</summary>
+    /// <summary>Starts the baby's idles chosen by its needs through the animation manager; without the manager (a
+    /// scene opened alone) the baby loops a calm idle.</summary>
     protected void StartNeedsBasedIdle()
     {
         if (!Exists(babyAnimation))
         {
             return;
         }
-        var anim = babyAnimation!.GetComponentInChildren<IBabyAnimation>(includeInactive: true);
         var manager = PIXBabyAnimationManager.Instance;
-        if (anim != null && manager != null)
+        if (manager != null)
         {
-            manager.StartNeedsBasedIdle(anim);
+            manager.StartNeedsBasedIdle(babyAnimation!.Animation);
             return;
         }
-        var state = babyAnimation.SkeletonRenderer.AnimationState;
-        if (state != null && state.GetCurrent(0) == null)
-        {
-            state.SetAnimation(0, IdleAnimation, loop: true);
-        }
+        babyAnimation!.Animation.PlayAnimation(IdleAnimation, true, true, null);
     }
 
-    /// <summary>The idle a view without an animation component loops.</summary>
+    /// <summary>The idle the baby loops without the animation manager.</summary>
     protected virtual string IdleAnimation => "sit_idle_happy_1";
 
     /// <summary>Plays a music track when the audio manager exists.</summary>

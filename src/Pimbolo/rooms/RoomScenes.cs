@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
@@ -25,8 +26,8 @@ public static class RoomScenes
     /// <summary>The tag of the bowl's area the spoon takes food from.</summary>
     public const string BowlInteractiveArea = "BowlInteractiveArea";
 
-    /// <summary>The size of the baby view's rectangle in rig units. The skeleton's origin is at its centre: the seat
-    /// of a sitting baby, the feet of a standing one.</summary>
+    /// <summary>The size of the baby view's rectangle in rig units. The skeleton's origin is its bottom centre: the
+    /// seat of a sitting baby, the feet of a standing one.</summary>
     public static readonly Vector2 BabyViewSize = new(600, 1100);
 
     /// <summary>The baby's tagged areas about the skeleton's origin (rig units, y up), sitting and standing.</summary>
@@ -97,9 +98,11 @@ public static class RoomScenes
             playground.Carpet = carpet.SceneObject;
         }
 
-        var baby = Place(babyRoot.SceneObject, "Baby", spec.BabyAt, BabyViewSize);
+        // The skeleton's origin is the bottom centre of the view: the seat of a sitting baby, the feet of a standing one.
+        var baby = Place(babyRoot.SceneObject, "Baby", spec.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
         baby.LocalScale = new Vector2(spec.BabyScale);
         var view = baby.SceneObject.AddComponent<PixBabySkeleton>();
+        view.Animation.animationPos = spec.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
         view.CreateBabyGo();
         room.babyAnimation = view;
         AddBabyAreas(baby, spec);
@@ -130,9 +133,9 @@ public static class RoomScenes
     private static void AddBabyAreas(RectTransform baby, RoomSceneSpec spec)
     {
         var areas = spec.Sitting ? SittingAreas : StandingAreas;
-        var body = Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize);
+        var body = Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
         body.SceneObject.AddComponent<BoxArea2D>().Tag = BabyInteractiveArea;
-        var mouth = Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize);
+        var mouth = Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
         mouth.SceneObject.AddComponent<CircleArea2D>().Tag = BabyMouthInteractiveArea;
     }
 
@@ -186,11 +189,12 @@ public static class RoomScenes
         return rt;
     }
 
-    /// <summary>A child of <paramref name="parent"/> anchored at its centre, its pivot at <paramref name="at"/>.</summary>
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null)
+    /// <summary>A child of <paramref name="parent"/> anchored at its centre (or <paramref name="anchor"/>), its pivot
+    /// at <paramref name="at"/> from there.</summary>
+    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null, Vector2? anchor = null)
     {
         var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
         rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         rt.SizeDelta = size;
         rt.AnchoredPosition = at;
