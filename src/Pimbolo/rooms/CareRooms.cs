@@ -56,12 +56,33 @@ public sealed class PIXKitchen : PIXCareRoom
 {
     public override PIXInventoryType InventoryType => PIXInventoryType.Food;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Panels?.LeavePlayRoom();
+    }
+
     protected override void Start()
     {
         base.Start();
         PlayMusic(MusicType.Gameplay, 0);
+        Panels?.ShowInventoryItemUI();
         StartNeedsBasedIdle();
+        Panels?.HideSlotsMachineBtn();
+        Panels?.ExpandHeight(false);
         ReportTutorialStepLater(RoomTutorial.CloseInfoPopup);
+    }
+
+    /// <summary>Leaving the kitchen always brings the top bar back (the feeding hides it) and lets the inventory
+    /// header go back to its types again.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!Quitting)
+        {
+            Panels?.ShowTopBar(true);
+            Panels?.EnableBackToOption();
+        }
     }
 }
 
@@ -74,6 +95,16 @@ public sealed class PIXBathTub : PIXCareRoom
     public bool IsDoingClean { get; set; }
 
     protected override string IdleAnimation => "stand_idle_happy";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var panels = Panels;
+        panels?.LeavePlayRoom();
+        panels?.ShowInventoryItemUI();
+        panels?.HideSlotsMachineBtn();
+        panels?.ExpandHeight(false);
+    }
 
     protected override void Start()
     {
@@ -92,10 +123,26 @@ public sealed class PIXPlayGround : PIXCareRoom
 
     public override PIXInventoryType InventoryType => PIXInventoryType.Toy;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Panels?.LeavePlayRoom();
+    }
+
+    /// <summary>The base's, then the inventory header goes back to its type buttons at once.</summary>
+    public override void UpdateInventoryUI()
+    {
+        base.UpdateInventoryUI();
+        Panels?.BackToOption(false);
+    }
+
     protected override void Start()
     {
         base.Start();
+        Panels?.ShowInventoryItemUI();
         StartNeedsBasedIdle();
+        Panels?.HideSlotsMachineBtn();
+        Panels?.ExpandHeight(false);
         PlayMusic(MusicType.Gameplay, 3);
         TweenBabyPosSceneSize(DefaultBabyRoot.Position.X, DefaultBabyRoot.Position.Y, DefaultBabyRoot.Scale);
         ReportTutorialStepLater(RoomTutorial.PlaygroundCloseInfoPopup);
@@ -114,11 +161,30 @@ public sealed class PIXCloset : PIXCareRoom
 
     protected override string IdleAnimation => "stand_idle_happy";
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Panels?.LeavePlayRoom();
+    }
+
     protected override void Start()
     {
         base.Start();
+        Panels?.HideBabyStatusGroup(true);
+        Panels?.HideSlotsMachineBtn();
+        Panels?.ExpandHeight(false);
         PlayMusic(MusicType.Gameplay, 2);
         TweenBabyPosSceneSize(ClosetBabyRoot.Position.X, ClosetBabyRoot.Position.Y, ClosetBabyRoot.Scale);
+    }
+
+    /// <summary>Leaving the closet always brings the needs display back.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!Quitting)
+        {
+            Panels?.ShowBabyStatusGroup(true);
+        }
     }
 
     /// <summary>Puts the baby view back under the baby scene root (the clothes store moves it while the player shops).</summary>

@@ -72,8 +72,17 @@ public abstract class PIXRoom : PIXBabyRoom
     /// <summary>Slot 9: builds the room inventories.</summary>
     protected abstract void InitInventoryData();
 
+    /// <summary>The screens around the room, when the game has registered them.</summary>
+    protected IRoomPanels? Panels => GameServices.Get<IRoomPanels>(Host);
+
+    /// <summary>Slot 2: once the first-time tutorial is complete every need button leads to its room; then the room
+    /// becomes the current room and follows changes of the current baby.</summary>
     protected override void Awake()
     {
+        if (!RoomTutorial.IsRunning(Host))
+        {
+            Panels?.UnlockButtons();
+        }
         base.Awake();
     }
 
