@@ -6,6 +6,8 @@ using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Profile;
 using Pimbolo.Rooms;
+using Pimbolo.Sound;
+using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Tests.Rooms;
 
@@ -27,6 +29,9 @@ public sealed class RoomsInTheGameTests : IDisposable
     public void The_saved_baby_is_shown_in_every_room_dressed_except_in_the_bath()
     {
         using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        // The rooms' music is made before the run, so that no synthesis on a worker thread outlives the test.
+        GameAudioClips.ForHost(t.Host).Get(Music.MenuTrack);
+        GameAudioClips.ForHost(t.Host).Get(Music.GameplayTrack);
         t.Boot();
         Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
         var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(t.Host).Data, new Random(7)).GetRandomeAppearance();
