@@ -259,9 +259,10 @@ internal sealed class RoomArtPainter : IDisposable
     {
         // Sky, sun, clouds, hills and grass.
         Gradient(0, 0, 540, FloorTop, C("#9FD6F2"), C("#DDF1FA"));
-        using (var glow = new SKPaint { IsAntialias = true, Color = Sk(C("#FFF8DC").WithAlpha(0.55f)) })
+        for (var i = 0; i < 10; i++)
         {
-            canvas.DrawCircle(450, 110, 86, glow);
+            var a = MathF.PI * 2 * i / 10;
+            Stroke(Line(450 + (70 * MathF.Cos(a)), 110 + (70 * MathF.Sin(a)), 450 + (90 * MathF.Cos(a)), 110 + (90 * MathF.Sin(a))), C("#FFD36E"), 8);
         }
         Part(Oval(450, 110, 56, 56), C("#FFD36E"), shadow: false);
         Highlight(432, 92, 16, 10);
@@ -295,8 +296,14 @@ internal sealed class RoomArtPainter : IDisposable
         Part(Path("M 92 388 Q 118 388 134 430 L 178 640 Q 184 662 212 668 L 212 692 Q 170 692 158 650 L 112 440 Q 104 414 92 412 Z"), C("#F06F6F"));
         // A tree on the right.
         Part(Round(452, 380, 36, 280, 16), C("#B98A5E"));
-        Part(Oval(470, 330, 86, 96), C("#7CC46A"));
-        Part(Oval(420, 380, 52, 46), C("#86CC73"), shadow: false);
+        var leaves = C("#7CC46A");
+        Part(Oval(470, 320, 80, 84), leaves);
+        Part(Oval(418, 372, 52, 46), leaves);
+        Part(Oval(512, 376, 46, 42), leaves);
+        Fill(Oval(470, 330, 74, 72), leaves);
+        Fill(Oval(424, 370, 44, 38), leaves);
+        Fill(Oval(506, 372, 38, 34), leaves);
+        Highlight(446, 282, 22, 12);
     }
 
     private void Closet()
