@@ -163,6 +163,11 @@ public abstract class PIXRoom : PIXBabyRoom
         }
     }
 
+    /// <summary>The stored setting that names the player's current baby.</summary>
+    public const string CurrentBabyKeySetting = "pix_current_baby_key";
+
+    // A room opened on its own shows the player's current baby as stored, or a random baby when the data folder
+    // holds none; either way nothing is written.
     private void ShowPreviewBaby()
     {
         IsPreview = true;
@@ -170,11 +175,20 @@ public abstract class PIXRoom : PIXBabyRoom
         {
             return;
         }
-        var data = BabyRig.ForHost(Host).Data;
-        PreviewAppearance = PIXBabyConfigData.ForRig(data).GetRandomeAppearance();
+        var key = Host.Settings.GetString(CurrentBabyKeySetting, string.Empty);
+        var saved = new PIXBabyData();
+        if (!string.IsNullOrEmpty(key) && saved.LoadLocalData(key))
+        {
+            PreviewAppearance = saved.AppearanceData.Appearance;
+            Host.Log.Info(Name + ": no baby manager here, so the room shows the stored current baby without saving anything.");
+        }
+        else
+        {
+            PreviewAppearance = PIXBabyConfigData.ForRig(BabyRig.ForHost(Host).Data).GetRandomeAppearance();
+            Host.Log.Info(Name + ": no baby manager here and no stored baby, so the room shows a random baby that is not saved.");
+        }
         var view = babyAnimation!.Appearance;
         view.SetUpBabySkin(PreviewAppearance, this is PIXBathTub ? null : new BabyClothesSkeletonSet());
-        Host.Log.Info(Name + ": no baby manager here, so the room shows a random baby that is not saved.");
     }
 
     /// <summary>Slot 8: rebuilds the room inventories, or refills the open bar when a type is selected.</summary>

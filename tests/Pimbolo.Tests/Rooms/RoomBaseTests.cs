@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
+using Pimbolo.Babies;
+using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
@@ -71,6 +74,26 @@ public sealed class RoomSceneTests : IDisposable
         kit.Host.Scenes.LoadSceneAsync(EmptyScene, LoadSceneMode.Single);
         kit.Host.RunFrames(3);
         Assert.Null(PIXRoom.Current(kit.Host));
+    }
+
+    [Fact]
+    public void A_room_opened_alone_on_a_data_folder_with_a_baby_shows_that_baby_and_writes_nothing()
+    {
+        var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(kit.Host).Data, new Random(11)).GetRandomeAppearance();
+        var baby = new PIXBabyData { BabyKey = "ivy_1", BabyName = "Ivy", Gender = "girl" };
+        baby.AppearanceData.Appearance = look;
+        baby.SaveBabyData();
+        baby.AppearanceData.SaveLocalData(baby.BabyKey);
+        kit.Host.Settings.SetString(PIXRoom.CurrentBabyKeySetting, baby.BabyKey);
+        var stored = ((StoredSettingsBase)kit.Host.Settings).Snapshot();
+
+        var room = Open("BathTubScene");
+
+        Assert.True(room.IsPreview);
+        Assert.Equal((look.Race, look.BodyColorID, look.HairSkinName, look.EyesSkinName),
+            (room.PreviewAppearance!.Race, room.PreviewAppearance.BodyColorID, room.PreviewAppearance.HairSkinName, room.PreviewAppearance.EyesSkinName));
+        Assert.Equal(stored, ((StoredSettingsBase)kit.Host.Settings).Snapshot());
+        Assert.Empty(kit.Capture.Errors);
     }
 
     [Theory]
