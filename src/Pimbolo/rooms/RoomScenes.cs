@@ -37,6 +37,9 @@ public static class RoomScenes
 
     public static readonly Vector2 MouthAreaSize = new(120, 90);
 
+    /// <summary>Where the mouth is from the head's anchor (the head's centre), in rig units.</summary>
+    public static readonly Vector2 MouthBelowHead = new(0, -55);
+
     private static readonly PIXMetaGameBehavior Names = new();
 
     /// <summary>The rooms built here with their scenes, backgrounds and where the baby's feet stand (canvas units from
@@ -105,7 +108,7 @@ public static class RoomScenes
         view.Animation.animationPos = spec.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
         view.CreateBabyGo();
         room.babyAnimation = view;
-        AddBabyAreas(baby, spec);
+        AddBabyAreas(baby, view, spec);
 
         switch (room)
         {
@@ -130,12 +133,17 @@ public static class RoomScenes
     }
 
     // The drop area covers the baby's body; the mouth area sits on the face.
-    private static void AddBabyAreas(RectTransform baby, RoomSceneSpec spec)
+    private static void AddBabyAreas(RectTransform baby, PixBabySkeleton view, RoomSceneSpec spec)
     {
         var areas = spec.Sitting ? SittingAreas : StandingAreas;
         var body = Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
         body.SceneObject.AddComponent<BoxArea2D>().Tag = BabyInteractiveArea;
-        var mouth = Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
+        // The mouth area rides on the head's anchor, so it follows the head as the baby moves; a view without the
+        // anchor keeps it where the mouth of the still pose is.
+        var head = view.Animation.HeadTransform;
+        var mouth = head != null
+            ? Place(head.SceneObject, BabyMouthInteractiveArea, MouthBelowHead, MouthAreaSize)
+            : Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
         mouth.SceneObject.AddComponent<CircleArea2D>().Tag = BabyMouthInteractiveArea;
     }
 

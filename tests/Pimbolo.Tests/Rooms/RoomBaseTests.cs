@@ -125,6 +125,31 @@ public sealed class RoomSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_kitchens_bottle_dragged_by_hand_reaches_the_mouth_that_rides_on_the_babys_head_and_goes_back_to_the_counter()
+    {
+        Open("KitchenScene");
+        var bottle = EngineObject.FindObjectOfType<DraggableItem>()!;
+        var mouth = EngineObject.FindObjectsOfType<CircleArea2D>().Single(a => a.Tag == RoomScenes.BabyMouthInteractiveArea);
+        var head = PIXRoom.Current(kit.Host)!.BabyAnimation!.Animation.HeadTransform!;
+        Assert.Same(head.SceneObject, mouth.SceneObject.Parent);
+        var touched = new List<string>();
+        bottle.Setup([RoomScenes.BabyMouthInteractiveArea], -70, o => touched.Add(o.Name), null, null, null, needReturnToOGPos: true);
+        var counter = bottle.selfTrans.Position;
+
+        kit.Down(counter);
+        kit.Host.RunFor(0.3);
+        kit.Move(mouth.RectTransform.Position);
+        kit.Host.RunFor(0.5);
+        Assert.Equal([RoomScenes.BabyMouthInteractiveArea], touched);
+        kit.Up();
+        kit.Host.RunFor(0.5);
+
+        Assert.Equal(counter.X, bottle.selfTrans.Position.X, 1);
+        Assert.Equal(counter.Y, bottle.selfTrans.Position.Y, 1);
+        Assert.Empty(kit.Capture.Errors);
+    }
+
+    [Fact]
     public void A_second_move_of_the_baby_root_replaces_the_first_and_tweens_die_with_the_room()
     {
         var room = Open("KitchenScene");
