@@ -153,7 +153,8 @@ public static class RoomScenes
         var tray = Place(babyRoot.SceneObject, "High Chair Tray", new Vector2(0, -320), new Vector2(600, 210));
         Picture(tray, art.Piece(new RoomPieceRequest(RoomPiece.HighChairTray), 230, 80));
 
-        root.AddComponent<PIXUISpriteManager>();
+        // On an object of its own: a second sprite manager would take its whole object down with it.
+        new SceneObject("Sprites", root).AddComponent<PIXUISpriteManager>();
 
         // The bowl and the bottle wait on the counter.
         var bowl = Place(root, "Bowl", new Vector2(330, 100), new Vector2(190, 140));
