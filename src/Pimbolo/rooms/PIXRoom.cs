@@ -57,10 +57,10 @@ public abstract class PIXRoom : PIXBabyRoom
     /// <summary>The inventory type the bar has open, or null.</summary>
     public PIXBabyInventoryTypeData? currentTypeData { get; set; }
 
-    /// <summary>True when the room shows a stand-in baby because no baby manager exists (a scene opened alone).</summary>
+    /// <summary>True when the room was opened without a baby manager (a scene opened alone) and shows a preview baby.</summary>
     public bool IsPreview { get; private set; }
 
-    /// <summary>The look of the preview's random baby, or null outside a preview.</summary>
+    /// <summary>The look the preview shows (the stored current baby or a random one), or null outside a preview.</summary>
     public BabyAppearance? PreviewAppearance { get; private set; }
 
     /// <summary>The room that is open on <paramref name="host"/>, when it is one of these rooms.</summary>
@@ -132,7 +132,7 @@ public abstract class PIXRoom : PIXBabyRoom
     }
 
     /// <summary>Slot 7: skins the baby view for the current baby: in the bath without clothes, elsewhere in the
-    /// clothes the player has put on. Nothing without a current baby; a preview shows its random baby.</summary>
+    /// clothes the player has put on. Nothing without a current baby; a preview shows its preview baby.</summary>
     public virtual void UpdateBabyBodyUI()
     {
         if (!Exists(babyAnimation))

@@ -44,7 +44,7 @@ public static class RoomScenes
 
     /// <summary>The rooms built here with their scenes, backgrounds and where the baby's feet stand (canvas units from
     /// the centre, y up).</summary>
-    public static readonly IReadOnlyList<RoomSceneSpec> Rooms =
+    public static readonly IReadOnlyList<RoomSceneLayout> Rooms =
     [
         new(PIXRoomType.PlayRoom, SceneType.PlayRoom, RoomBackdrop.PlayRoom, new Vector2(0, -580), 1.5f, Sitting: true),
         new(PIXRoomType.Kitchen, SceneType.Kitchen, RoomBackdrop.Kitchen, new Vector2(0, -350), 1.5f, Sitting: true),
@@ -62,21 +62,21 @@ public static class RoomScenes
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        foreach (var spec in Rooms)
+        foreach (var layout in Rooms)
         {
-            host.Scenes.Register(Names.GetSceneNameFromSceneType(spec.Scene), _ => Build(host, spec));
+            host.Scenes.Register(Names.GetSceneNameFromSceneType(layout.Scene), _ => Build(host, layout));
         }
     }
 
-    /// <summary>Builds the room of <paramref name="spec"/> in the scene being loaded and returns it.</summary>
-    public static PIXRoom Build(GameHost host, RoomSceneSpec spec)
+    /// <summary>Builds the room of <paramref name="layout"/> in the scene being loaded and returns it.</summary>
+    public static PIXRoom Build(GameHost host, RoomSceneLayout layout)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(layout);
         var art = RoomArt.ForHost(host);
-        var root = new SceneObject(host, spec.Room + " Room");
+        var root = new SceneObject(host, layout.Room + " Room");
         root.AddComponent<Canvas>().SortOrder = BabyScenes.RoomSortOrder;
-        PIXRoom room = spec.Room switch
+        PIXRoom room = layout.Room switch
         {
             PIXRoomType.Kitchen => root.AddComponent<PIXKitchen>(),
             PIXRoomType.BathTub => root.AddComponent<PIXBathTub>(),
@@ -85,12 +85,12 @@ public static class RoomScenes
             PIXRoomType.Crib => root.AddComponent<PIXCrib>(),
             _ => root.AddComponent<PIXPlayRoom>(),
         };
-        room.RoomType = spec.Room;
-        room.bgTemplate = host.Templates.Get(BackgroundTemplateKey(spec.Backdrop))
-            ?? host.Templates.Register(BackgroundTemplateKey(spec.Backdrop), bg => BuildBackground(bg, art, spec.Backdrop));
+        room.RoomType = layout.Room;
+        room.bgTemplate = host.Templates.Get(BackgroundTemplateKey(layout.Backdrop))
+            ?? host.Templates.Register(BackgroundTemplateKey(layout.Backdrop), bg => BuildBackground(bg, art, layout.Backdrop));
 
         var background = Stretch(new SceneObject("Background", root));
-        BuildBackground(background.SceneObject, art, spec.Backdrop);
+        BuildBackground(background.SceneObject, art, layout.Backdrop);
 
         var babyRoot = Stretch(new SceneObject("Baby Scene Root", root));
         room.babySceneRoot = babyRoot;
@@ -102,13 +102,13 @@ public static class RoomScenes
         }
 
         // The skeleton's origin is the bottom centre of the view: the seat of a sitting baby, the feet of a standing one.
-        var baby = Place(babyRoot.SceneObject, "Baby", spec.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
-        baby.LocalScale = new Vector2(spec.BabyScale);
+        var baby = Place(babyRoot.SceneObject, "Baby", layout.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
+        baby.LocalScale = new Vector2(layout.BabyScale);
         var view = baby.SceneObject.AddComponent<PixBabySkeleton>();
-        view.Animation.animationPos = spec.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
+        view.Animation.animationPos = layout.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
         view.CreateBabyGo();
         room.babyAnimation = view;
-        AddBabyAreas(baby, view, spec);
+        AddBabyAreas(baby, view, layout);
 
         switch (room)
         {
@@ -133,9 +133,9 @@ public static class RoomScenes
     }
 
     // The drop area covers the baby's body; the mouth area sits on the face.
-    private static void AddBabyAreas(RectTransform baby, PixBabySkeleton view, RoomSceneSpec spec)
+    private static void AddBabyAreas(RectTransform baby, PixBabySkeleton view, RoomSceneLayout layout)
     {
-        var areas = spec.Sitting ? SittingAreas : StandingAreas;
+        var areas = layout.Sitting ? SittingAreas : StandingAreas;
         var body = Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
         body.SceneObject.AddComponent<BoxArea2D>().Tag = BabyInteractiveArea;
         // The mouth area rides on the head's anchor, so it follows the head as the baby moves; a view without the
@@ -221,4 +221,4 @@ public static class RoomScenes
 
 /// <summary>One room scene: its room, its scene, its background, where the baby's skeleton origin stands in the baby
 /// scene root (canvas units from the centre, y up), the baby's scale and whether its room's poses sit or stand.</summary>
-public sealed record RoomSceneSpec(PIXRoomType Room, SceneType Scene, RoomBackdrop Backdrop, Vector2 BabyAt, float BabyScale, bool Sitting);
+public sealed record RoomSceneLayout(PIXRoomType Room, SceneType Scene, RoomBackdrop Backdrop, Vector2 BabyAt, float BabyScale, bool Sitting);
