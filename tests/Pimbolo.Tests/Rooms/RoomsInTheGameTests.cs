@@ -33,12 +33,14 @@ public sealed class RoomsInTheGameTests : IDisposable
         GameAudioClips.ForHost(t.Host).Get(Music.MenuTrack);
         GameAudioClips.ForHost(t.Host).Get(Music.GameplayTrack);
         t.Boot();
-        Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
+        // A fresh data folder goes to the baby creation; the baby is made here as the creation makes it.
+        Assert.True(t.Host.RunUntil(() => PIXManager.Instance != null && t.Host.Scenes.GetSceneByName("Create_Baby") != null, 600));
         var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(t.Host).Data, new Random(7)).GetRandomeAppearance();
         var baby = new PIXBabyData { BabyName = "Ivy", Gender = "girl" };
         baby.AppearanceData.Appearance = look;
-        PIXBabyCreationController.Instance!.SaveNewBaby(baby);
+        PIXBabyManager.Instance!.AddNewBaby(baby);
         var game = PIXManager.Instance!;
+        game.GotoGame(true);
         Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
 
         // The rig's own tee stands for the shop's garments here: the shop's template names are not the rig's yet.
