@@ -111,6 +111,10 @@ public sealed class DraggableItem : Behaviour, IPointerDownHandler, IPointerUpHa
 
     protected override void Update()
     {
+        if (!isOnClickStart && !isOnDragging)
+        {
+            return;
+        }
         var rt = selfTrans;
         if (isOnClickStart)
         {
