@@ -52,7 +52,7 @@ public static class RoomScenes
         new(PIXRoomType.PlayGround, SceneType.PlayGround, RoomBackdrop.PlayGround, new Vector2(0, -580), 1.5f, Sitting: true),
         // The closet moves and shrinks the baby scene root on entering (to 0, 360 at 0.8): the baby then stands on the floor.
         new(PIXRoomType.Closet, SceneType.Closet, RoomBackdrop.Closet, new Vector2(0, -1257), 1.4f, Sitting: false),
-        new(PIXRoomType.Crib, SceneType.Crib, RoomBackdrop.Crib, new Vector2(0, -420), 1.3f, Sitting: true),
+        new(PIXRoomType.Crib, SceneType.Crib, RoomBackdrop.Crib, new Vector2(0, -330), 1.3f, Sitting: true),
     ];
 
     /// <summary>The scene name of <paramref name="room"/>.</summary>
