@@ -47,11 +47,8 @@ public sealed class GameStoreManager : SelfCreatingSingleton<GameStoreManager>
     /// <summary>The callbacks that wait for the store to close.</summary>
     public int PendingCallbacks => closedCallbacks.Count;
 
-    /// <summary>The category key and title of a currency: "COINS", "GEMS" or "ROLLS" in English; the empty text for
-    /// any other value.</summary>
-    public static string GetStoreCategoryName(CurrencyType currency) => GetStoreCategoryName(GameHost.CurrentOrNull, currency);
-
-    /// <summary>The same, looked up in <paramref name="host"/>'s language table.</summary>
+    /// <summary>The category key and title of a currency, looked up in <paramref name="host"/>'s language table:
+    /// "COINS", "GEMS" or "ROLLS" in English; the empty text for any other value.</summary>
     public static string GetStoreCategoryName(GameHost? host, CurrencyType currency)
     {
         var (key, english) = currency switch
