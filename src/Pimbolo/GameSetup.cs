@@ -41,6 +41,8 @@ public static class GameSetup
         // The creation scene replaces the stand-in of the same name.
         Babies.Creation.CreationScene.Register(host);
         Babies.ProfileEditing.GeneticCreation.Register(host);
+        // The rooms' own scenes replace the stand-in rooms registered just above.
+        Rooms.RoomScenes.Register(host);
         Babies.GameManagerList.Of(host).Templates.AddRange([Babies.Anim.PIXBabyAnimationManager.RegisterTemplate(host), UI.Audio.PIXBabyVoiceManager.RegisterTemplate(host)]);
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));

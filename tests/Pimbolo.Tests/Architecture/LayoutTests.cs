@@ -177,6 +177,8 @@ public sealed class LayoutTests
     [InlineData("Pimbolo.Babies", "Pimbolo.Debug", false)]
     [InlineData("Pimbolo.Activities", "Pimbolo.Babies", false)]
     [InlineData("Pimbolo.Rooms", "Pimbolo.Babies.Look", true)]
+    [InlineData("Pimbolo.Rooms", "Pimbolo.Babies", true)]
+    [InlineData("Pimbolo.Babies", "Pimbolo.Rooms", false)]
     [InlineData("Pimbolo.Rooms", "Pimbolo.Economy", true)]
     [InlineData("Pimbolo", "Pimbolo.Debug", true)]
     [InlineData("Pimbolo.Sounds", "Pimbolo.Framework", false)]

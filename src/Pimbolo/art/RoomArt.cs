@@ -1,0 +1,109 @@
+using Engine;
+
+namespace Pimbolo.Art;
+
+/// <summary>The rooms whose backgrounds the art module draws.</summary>
+public enum RoomBackdrop
+{
+    PlayRoom,
+    Kitchen,
+    BathTub,
+    PlayGround,
+    Closet,
+    Crib,
+}
+
+/// <summary>The room pieces drawn apart from the backgrounds: what stands in front of the baby (the high chair's
+/// tray, the tub's front), the kitchen's feeding props and the bath's decorations.</summary>
+public enum RoomPiece
+{
+    HighChairTray,
+    TubFront,
+    ShowerHead,
+    Bubble,
+    Bottle,
+    BowlBack,
+    BowlFront,
+    Spoon,
+    FoodOnSpoon,
+    FoodOnDish,
+    PicnicBlanket,
+    DropHighlight,
+}
+
+/// <summary>One piece as asked for: what it is, a variant (the bowl's colour set) and, for food, its colour.</summary>
+public readonly record struct RoomPieceRequest(RoomPiece Piece, int Variant = 0, Color? Colour = null);
+
+/// <summary>
+/// The rooms' art, drawn by code in the game's calm room style: each background (a two-tone wall with a rail, a floor
+/// with a subtle pattern and the two or three pieces of furniture that say what the room is) and the pieces that
+/// stand apart from it. Backgrounds are drawn at half the reference resolution and scaled up (they are calm and
+/// soft); pieces at the size asked for. Everything is drawn once per host and kept; the same request gives the same
+/// sprite and the same pixels on every run.
+/// </summary>
+public sealed class RoomArt
+{
+    /// <summary>Backgrounds are drawn at this size (half the portrait reference resolution) and shown stretched.</summary>
+    public const int BackdropWidth = 540;
+    public const int BackdropHeight = 960;
+
+    /// <summary>How many bowl colour sets there are.</summary>
+    public const int BowlVariants = 4;
+
+    private readonly object gate = new();
+    private readonly Dictionary<RoomBackdrop, Sprite> backdrops = [];
+    private readonly Dictionary<(RoomPieceRequest Request, int Width, int Height), Sprite> pieces = [];
+
+    public static RoomArt ForHost(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.State<RoomArt>();
+    }
+
+    /// <summary>How many pictures were drawn (each at most once).</summary>
+    public int Rasterisations { get; private set; }
+
+    /// <summary>The room's background as one sprite of <see cref="BackdropWidth"/> by <see cref="BackdropHeight"/>.</summary>
+    public Sprite Backdrop(RoomBackdrop room)
+    {
+        lock (gate)
+        {
+            if (backdrops.TryGetValue(room, out var hit))
+            {
+                return hit;
+            }
+            var name = "room/" + room;
+            var texture = new PixelTexture(name, BackdropWidth, BackdropHeight, RoomArtPainter.PaintBackdrop(room, BackdropWidth, BackdropHeight), releasePixelsAfterUpload: true);
+            var sprite = new Sprite(name, texture);
+            backdrops[room] = sprite;
+            Rasterisations++;
+            return sprite;
+        }
+    }
+
+    /// <summary>A piece at <paramref name="width"/> by <paramref name="height"/> pixels (each kept between 8 and 1024).</summary>
+    public Sprite Piece(RoomPieceRequest request, int width, int height)
+    {
+        width = Math.Clamp(width, 8, 1024);
+        height = Math.Clamp(height, 8, 1024);
+        lock (gate)
+        {
+            if (pieces.TryGetValue((request, width, height), out var hit))
+            {
+                return hit;
+            }
+            var name = "room-piece/" + request.Piece + "/" + request.Variant + "/" + (request.Colour?.ToHex() ?? "-") + "/" + width + "x" + height;
+            var texture = new PixelTexture(name, width, height, RoomArtPainter.PaintPiece(request, width, height), releasePixelsAfterUpload: true);
+            var sprite = new Sprite(name, texture);
+            pieces[(request, width, height)] = sprite;
+            Rasterisations++;
+            return sprite;
+        }
+    }
+
+    /// <summary>The premultiplied RGBA pixels of a background, rows top down.</summary>
+    public static byte[] RenderBackdrop(RoomBackdrop room) => RoomArtPainter.PaintBackdrop(room, BackdropWidth, BackdropHeight);
+
+    /// <summary>The premultiplied RGBA pixels of a piece, rows top down.</summary>
+    public static byte[] RenderPiece(RoomPieceRequest request, int width, int height) => RoomArtPainter.PaintPiece(request, width, height);
+}

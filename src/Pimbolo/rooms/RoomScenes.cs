@@ -1,0 +1,215 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Babies;
+using Pimbolo.Babies.Anim;
+using Pimbolo.Babies.Look;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Framework;
+
+namespace Pimbolo.Rooms;
+
+/// <summary>
+/// Builds the room scenes the game manager routes between: the play room, the kitchen, the bath, the playground,
+/// the closet and the crib. Each scene holds one room object on a canvas: the room's background, the baby scene root
+/// with the room's baby view and the baby's tagged areas, and the room's own props. Registering them replaces the
+/// stand-in rooms of the same names.
+/// </summary>
+public static class RoomScenes
+{
+    /// <summary>The tag of the area food icons are dropped on.</summary>
+    public const string BabyInteractiveArea = "BabyInteractiveArea";
+
+    /// <summary>The tag of the area at the baby's mouth that the bottle and the spoon reach.</summary>
+    public const string BabyMouthInteractiveArea = "BabyMouthInteractiveArea";
+
+    /// <summary>The tag of the bowl's area the spoon takes food from.</summary>
+    public const string BowlInteractiveArea = "BowlInteractiveArea";
+
+    /// <summary>The size of the baby view's rectangle in rig units. The skeleton's origin is its bottom centre: the
+    /// seat of a sitting baby, the feet of a standing one.</summary>
+    public static readonly Vector2 BabyViewSize = new(600, 1100);
+
+    /// <summary>The baby's tagged areas about the skeleton's origin (rig units, y up), sitting and standing.</summary>
+    public static readonly (Vector2 Body, Vector2 BodySize, Vector2 Mouth) SittingAreas = (new(0, 190), new(300, 380), new(0, 217));
+
+    public static readonly (Vector2 Body, Vector2 BodySize, Vector2 Mouth) StandingAreas = (new(0, 210), new(260, 420), new(0, 254));
+
+    public static readonly Vector2 MouthAreaSize = new(120, 90);
+
+    private static readonly PIXMetaGameBehavior Names = new();
+
+    /// <summary>The rooms built here with their scenes, backgrounds and where the baby's feet stand (canvas units from
+    /// the centre, y up).</summary>
+    public static readonly IReadOnlyList<RoomSceneSpec> Rooms =
+    [
+        new(PIXRoomType.PlayRoom, SceneType.PlayRoom, RoomBackdrop.PlayRoom, new Vector2(0, -580), 1.5f, Sitting: true),
+        new(PIXRoomType.Kitchen, SceneType.Kitchen, RoomBackdrop.Kitchen, new Vector2(0, -350), 1.5f, Sitting: true),
+        new(PIXRoomType.BathTub, SceneType.BathTub, RoomBackdrop.BathTub, new Vector2(0, -420), 1.4f, Sitting: false),
+        new(PIXRoomType.PlayGround, SceneType.PlayGround, RoomBackdrop.PlayGround, new Vector2(0, -580), 1.5f, Sitting: true),
+        // The closet moves and shrinks the baby scene root on entering (to 0, 360 at 0.8): the baby then stands on the floor.
+        new(PIXRoomType.Closet, SceneType.Closet, RoomBackdrop.Closet, new Vector2(0, -1257), 1.4f, Sitting: false),
+        new(PIXRoomType.Crib, SceneType.Crib, RoomBackdrop.Crib, new Vector2(0, -420), 1.3f, Sitting: true),
+    ];
+
+    /// <summary>The scene name of <paramref name="room"/>.</summary>
+    public static string SceneName(PIXRoomType room) =>
+        Names.GetSceneNameFromSceneType(Rooms.First(r => r.Room == room).Scene);
+
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        foreach (var spec in Rooms)
+        {
+            host.Scenes.Register(Names.GetSceneNameFromSceneType(spec.Scene), _ => Build(host, spec));
+        }
+    }
+
+    /// <summary>Builds the room of <paramref name="spec"/> in the scene being loaded and returns it.</summary>
+    public static PIXRoom Build(GameHost host, RoomSceneSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(spec);
+        var art = RoomArt.ForHost(host);
+        var root = new SceneObject(host, spec.Room + " Room");
+        root.AddComponent<Canvas>().SortOrder = BabyScenes.RoomSortOrder;
+        PIXRoom room = spec.Room switch
+        {
+            PIXRoomType.Kitchen => root.AddComponent<PIXKitchen>(),
+            PIXRoomType.BathTub => root.AddComponent<PIXBathTub>(),
+            PIXRoomType.PlayGround => root.AddComponent<PIXPlayGround>(),
+            PIXRoomType.Closet => root.AddComponent<PIXCloset>(),
+            PIXRoomType.Crib => root.AddComponent<PIXCrib>(),
+            _ => root.AddComponent<PIXPlayRoom>(),
+        };
+        room.RoomType = spec.Room;
+        room.bgTemplate = host.Templates.Get(BackgroundTemplateKey(spec.Backdrop))
+            ?? host.Templates.Register(BackgroundTemplateKey(spec.Backdrop), bg => BuildBackground(bg, art, spec.Backdrop));
+
+        var background = Stretch(new SceneObject("Background", root));
+        BuildBackground(background.SceneObject, art, spec.Backdrop);
+
+        var babyRoot = Stretch(new SceneObject("Baby Scene Root", root));
+        room.babySceneRoot = babyRoot;
+        if (room is PIXPlayGround playground)
+        {
+            var carpet = Place(babyRoot.SceneObject, "Carpet", new Vector2(0, -640), new Vector2(900, 320));
+            Picture(carpet, art.Piece(new RoomPieceRequest(RoomPiece.PicnicBlanket), 410, 150));
+            playground.Carpet = carpet.SceneObject;
+        }
+
+        // The skeleton's origin is the bottom centre of the view: the seat of a sitting baby, the feet of a standing one.
+        var baby = Place(babyRoot.SceneObject, "Baby", spec.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
+        baby.LocalScale = new Vector2(spec.BabyScale);
+        var view = baby.SceneObject.AddComponent<PixBabySkeleton>();
+        view.Animation.animationPos = spec.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
+        view.CreateBabyGo();
+        room.babyAnimation = view;
+        AddBabyAreas(baby, spec);
+
+        switch (room)
+        {
+            case PIXKitchen:
+                BuildKitchen(root, babyRoot, art);
+                break;
+            case PIXBathTub:
+                BuildBath(root, babyRoot, art);
+                break;
+        }
+        return room;
+    }
+
+    private static string BackgroundTemplateKey(RoomBackdrop backdrop) => "room.background." + backdrop;
+
+    private static void BuildBackground(SceneObject obj, RoomArt art, RoomBackdrop backdrop)
+    {
+        Stretch(obj);
+        var image = obj.GetOrAddComponent<Image>();
+        image.Sprite = art.Backdrop(backdrop);
+        image.RaycastTarget = false;
+    }
+
+    // The drop area covers the baby's body; the mouth area sits on the face.
+    private static void AddBabyAreas(RectTransform baby, RoomSceneSpec spec)
+    {
+        var areas = spec.Sitting ? SittingAreas : StandingAreas;
+        var body = Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
+        body.SceneObject.AddComponent<BoxArea2D>().Tag = BabyInteractiveArea;
+        var mouth = Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
+        mouth.SceneObject.AddComponent<CircleArea2D>().Tag = BabyMouthInteractiveArea;
+    }
+
+    private static void BuildKitchen(SceneObject root, RectTransform babyRoot, RoomArt art)
+    {
+        // The high chair's tray stands in front of the baby and moves with it.
+        var tray = Place(babyRoot.SceneObject, "High Chair Tray", new Vector2(0, -320), new Vector2(600, 210));
+        Picture(tray, art.Piece(new RoomPieceRequest(RoomPiece.HighChairTray), 230, 80));
+
+        root.AddComponent<PIXUISpriteManager>();
+
+        // The bowl and the bottle wait on the counter.
+        var bowl = Place(root, "Bowl", new Vector2(330, 100), new Vector2(190, 140));
+        Picture(Place(bowl.SceneObject, "Bowl Back", Vector2.Zero, new Vector2(190, 140)), art.Piece(new RoomPieceRequest(RoomPiece.BowlBack, 0), 190, 140));
+        Picture(Place(bowl.SceneObject, "Bowl Front", Vector2.Zero, new Vector2(190, 140)), art.Piece(new RoomPieceRequest(RoomPiece.BowlFront, 0), 190, 140));
+        bowl.SceneObject.AddComponent<BoxArea2D>().Tag = BowlInteractiveArea;
+
+        var bottle = Place(root, "Milk Bottle", new Vector2(450, 130), new Vector2(110, 200));
+        Picture(bottle, art.Piece(new RoomPieceRequest(RoomPiece.Bottle), 110, 200)).RaycastTarget = true;
+        bottle.SceneObject.AddComponent<BoxArea2D>();
+        var drag = bottle.SceneObject.AddComponent<DraggableItem>();
+        drag.Setup([BabyMouthInteractiveArea], -70, null, null, null, null, needReturnToOGPos: true);
+    }
+
+    private static void BuildBath(SceneObject root, RectTransform babyRoot, RoomArt art)
+    {
+        var tubFront = Place(babyRoot.SceneObject, "Tub Front", new Vector2(0, -470), new Vector2(940, 420));
+        Picture(tubFront, art.Piece(new RoomPieceRequest(RoomPiece.TubFront), 470, 210));
+
+        var shower = Place(root, "Shower Head", new Vector2(330, 560), new Vector2(180, 110));
+        shower.LocalRotation = 20;
+        Picture(shower, art.Piece(new RoomPieceRequest(RoomPiece.ShowerHead), 180, 110));
+
+        var bubbles = new (Vector2 At, float Size)[] { (new(-380, -120), 90), (new(-300, 80), 56), (new(360, -60), 76), (new(300, 160), 44), (new(-420, 260), 40) };
+        var sprite = art.Piece(new RoomPieceRequest(RoomPiece.Bubble), 96, 96);
+        for (var i = 0; i < bubbles.Length; i++)
+        {
+            var bubble = Place(root, "Bubble " + (i + 1), bubbles[i].At, new Vector2(bubbles[i].Size));
+            Picture(Place(bubble.SceneObject, "Bubble Image", Vector2.Zero, new Vector2(bubbles[i].Size)), sprite);
+            bubble.SceneObject.AddComponent<PIXBubbles>().Seed = i + 1;
+        }
+    }
+
+    private static RectTransform Stretch(SceneObject obj)
+    {
+        var rt = obj.GetOrAddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>A child of <paramref name="parent"/> anchored at its centre (or <paramref name="anchor"/>), its pivot
+    /// at <paramref name="at"/> from there.</summary>
+    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null, Vector2? anchor = null)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    private static Image Picture(RectTransform rt, Sprite sprite)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+}
+
+/// <summary>One room scene: its room, its scene, its background, where the baby's skeleton origin stands in the baby
+/// scene root (canvas units from the centre, y up), the baby's scale and whether its room's poses sit or stand.</summary>
+public sealed record RoomSceneSpec(PIXRoomType Room, SceneType Scene, RoomBackdrop Backdrop, Vector2 BabyAt, float BabyScale, bool Sitting);

@@ -1,0 +1,85 @@
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Rooms;
+
+namespace Pimbolo.Tests.Rooms;
+
+/// <summary>The rooms' pictures: drawn the same on every run, backgrounds that fill the screen with a calm picture,
+/// pieces that stand free, and the kitchen's sprites of bowls, foods and drinks.</summary>
+public sealed class RoomArtTests
+{
+    public static TheoryData<RoomBackdrop> Backdrops => new(Enum.GetValues<RoomBackdrop>());
+
+    [Theory]
+    [MemberData(nameof(Backdrops))]
+    public void A_background_is_opaque_varied_and_the_same_on_every_run(RoomBackdrop room)
+    {
+        var pixels = RoomArt.RenderBackdrop(room);
+
+        Assert.Equal(RoomArt.BackdropWidth * RoomArt.BackdropHeight * 4, pixels.Length);
+        Assert.Equal(pixels, RoomArt.RenderBackdrop(room));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < pixels.Length; i += 4 * 97)
+        {
+            Assert.Equal(255, pixels[i + 3]);
+            colours.Add(pixels[i] << 16 | pixels[i + 1] << 8 | pixels[i + 2]);
+        }
+        Assert.True(colours.Count > 40, room + " has only " + colours.Count + " colours");
+    }
+
+    [Fact]
+    public void The_backgrounds_differ_from_room_to_room()
+    {
+        var all = Enum.GetValues<RoomBackdrop>().Select(r => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(RoomArt.RenderBackdrop(r)))).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
+    }
+
+    public static TheoryData<RoomPiece> Pieces => new(Enum.GetValues<RoomPiece>());
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void A_piece_stands_free_on_a_clear_corner_and_is_drawn_somewhere(RoomPiece piece)
+    {
+        var pixels = RoomArt.RenderPiece(new RoomPieceRequest(piece), 120, 90);
+
+        Assert.Equal(0, pixels[3]);
+        Assert.Contains(Enumerable.Range(0, pixels.Length / 4), i => pixels[(i * 4) + 3] > 200);
+    }
+
+    [Fact]
+    public void The_same_request_gives_the_same_sprite_and_food_colours_give_their_own()
+    {
+        using var host = new GameHost();
+        var art = RoomArt.ForHost(host);
+        var a = art.Piece(new RoomPieceRequest(RoomPiece.FoodOnDish, 0, Color.FromHex("#C5E384")), 170, 80);
+
+        Assert.Same(a, art.Piece(new RoomPieceRequest(RoomPiece.FoodOnDish, 0, Color.FromHex("#C5E384")), 170, 80));
+        Assert.NotSame(a, art.Piece(new RoomPieceRequest(RoomPiece.FoodOnDish, 0, Color.FromHex("#E9D8A6")), 170, 80));
+        Assert.Same(art.Backdrop(RoomBackdrop.Kitchen), art.Backdrop(RoomBackdrop.Kitchen));
+        Assert.Equal(3, art.Rasterisations);
+    }
+
+    [Fact]
+    public void The_kitchen_sprites_hold_every_bowl_a_dish_for_every_food_and_the_bottle_for_the_milk()
+    {
+        using var kit = new RoomKit();
+        var sprites = new SceneObject(kit.Host, "Sprites").AddComponent<PIXUISpriteManager>();
+        sprites.Random = new Random(3);
+
+        Assert.Equal(RoomArt.BowlVariants, sprites.bowlConfig.AllBowls.Count);
+        Assert.All(sprites.bowlConfig.AllBowls, b => Assert.True(b.Front != null && b.Back != null && b.Spoon != null));
+        var drink = Assert.Single(sprites.foodConfig.drinking);
+        Assert.Equal("food_001", drink.itemKey);
+        Assert.Same(drink, sprites.ReturnDrinkingUI("food_001"));
+        Assert.NotEmpty(sprites.foodConfig.foodOnDish);
+        Assert.DoesNotContain(sprites.foodConfig.foodOnDish, d => d.itemKey == "food_001");
+        var porridge = sprites.ReturnFoodUI("food_002")!;
+        Assert.NotSame(porridge.foodOnSpoon, sprites.ReturnFoodUI("food_003")!.foodOnSpoon);
+        Assert.Contains(sprites.ReturnRandomBowl(), sprites.bowlConfig.AllBowls);
+        Assert.Empty(kit.Capture.Errors);
+
+        Assert.Null(sprites.ReturnFoodUI("food_999"));
+        Assert.Null(sprites.ReturnDrinkingUI("food_002"));
+        Assert.Contains(kit.Capture.Errors, e => e.Message == "Couldn't find Food UI for food_999");
+    }
+}

@@ -1,0 +1,76 @@
+using Pimbolo.Art;
+using Pimbolo.Babies;
+using Pimbolo.Babies.Look;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Inventory;
+using Pimbolo.Profile;
+using Pimbolo.Rooms;
+
+namespace Pimbolo.Tests.Rooms;
+
+/// <summary>The rooms inside the whole game: the game manager moves the player between them behind the curtain, and
+/// each shows the saved baby, dressed except in the bath.</summary>
+public sealed class RoomsInTheGameTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-rooms-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_saved_baby_is_shown_in_every_room_dressed_except_in_the_bath()
+    {
+        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        t.Boot();
+        Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
+        var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(t.Host).Data, new Random(7)).GetRandomeAppearance();
+        var baby = new PIXBabyData { BabyName = "Ivy", Gender = "girl" };
+        baby.AppearanceData.Appearance = look;
+        PIXBabyCreationController.Instance!.SaveNewBaby(baby);
+        var game = PIXManager.Instance!;
+        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+
+        // The rig's own tee stands for the shop's garments here: the shop's template names are not the rig's yet.
+        Pimbolo.Framework.Core.GameServices.Register<IClothesSkeletonSource>(t.Host, new RigTee(t.Host));
+        var inventory = PIXInventoryManager.Instance!;
+        var top = inventory.GetInventoryTypeData(PIXInventoryType.Clothe)!.PIXBabyInventoryCategories["Top"].InventoryList[0].ItemKey;
+        inventory.AddInventory(PIXInventoryType.Clothe, "Top", top, 1);
+        inventory.EquipInventory(PIXInventoryType.Clothe, "Top", top);
+        Assert.Single(inventory.GetClothesSet());
+
+        foreach (var (type, roomClass, dressed) in new[]
+        {
+            (PIXRoomType.Kitchen, typeof(PIXKitchen), true),
+            (PIXRoomType.BathTub, typeof(PIXBathTub), false),
+            (PIXRoomType.PlayGround, typeof(PIXPlayGround), true),
+            (PIXRoomType.Closet, typeof(PIXCloset), true),
+            (PIXRoomType.PlayRoom, typeof(PIXPlayRoom), true),
+        })
+        {
+            Assert.True(game.LoadRoom(type), "the change to " + type + " was refused");
+            Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == type && !game.IsTransitioning, 600), type + " was not reached");
+            var room = Assert.IsAssignableFrom<PIXRoom>(game.CurrentRoom);
+            Assert.IsType(roomClass, room);
+            Assert.False(room.IsPreview);
+            var view = room.BabyAnimation!.Appearance;
+            Assert.Equal(dressed ? 1 : 0, view.ClotheSkins.Count);
+            Assert.NotNull(view.CombinedSkin);
+            Assert.Same(view.CombinedSkin, room.BabyAnimation.SkeletonRenderer.Skeleton!.Skin);
+        }
+
+        Assert.Single(t.Host.Scenes.LoadedScenes, s => s.Name == RoomScenes.SceneName(PIXRoomType.PlayRoom));
+        Assert.Empty(t.Capture.Errors);
+    }
+
+    private sealed class RigTee(Engine.GameHost host) : IClothesSkeletonSource
+    {
+        public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName) =>
+            BabyLookServices.Garment(host, "tshirt", "#FFD166");
+    }
+}
