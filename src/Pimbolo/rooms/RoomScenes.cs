@@ -115,6 +115,9 @@ public static class RoomScenes
             case PIXBathTub:
                 BuildBath(root, babyRoot, art);
                 break;
+            case PIXPlayRoom playRoom:
+                PlayRoomScene.Build(playRoom, root, background, babyRoot);
+                break;
         }
         return room;
     }
