@@ -157,6 +157,20 @@ public sealed class PlayRoomWindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Pimbolo.Babies.Routing.PIXRoomType.Kitchen, typeof(PIXKitchen))]
+    [InlineData(Pimbolo.Babies.Routing.PIXRoomType.Closet, typeof(PIXCloset))]
+    public void A_room_button_of_the_play_room_opened_alone_opens_that_room_alone(Pimbolo.Babies.Routing.PIXRoomType type, Type roomClass)
+    {
+        var room = Open();
+        Assert.True(room.IsPreview);
+
+        Tap(room.roomButtons[type].SceneObject);
+
+        Assert.True(kit.Host.RunUntil(() => PIXRoom.Current(kit.Host)?.GetType() == roomClass, 10));
+        Assert.Empty(kit.Capture.Errors);
+    }
+
+    [Theory]
     [InlineData(0, RoomTutorial.BacktoLobby, RoomTutorial.BacktoLobby)]
     [InlineData(0, RoomTutorial.BathBacktoLobby, RoomTutorial.BathBacktoLobby)]
     [InlineData(0, RoomTutorial.CloseInfoPopup, null)]
