@@ -69,7 +69,7 @@ public enum PlayRoomSwipe
 /// with the needs and the PLAY button below) and the slot machine window, moved between by a swipe or the PLAY
 /// button; with no baby, or a baby just made, the make-baby button stands in for the game's controls.
 /// </summary>
-public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler
+public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler, Inventory.Store.ISlotMachineRoom
 {
     public const float WindowSlideSeconds = 0.5f;
 

@@ -72,6 +72,20 @@ public sealed class PlayRoomInTheGameTests : IDisposable
         }
         Assert.Single(t.Host.Scenes.LoadedScenes, s => s.Name == RoomScenes.SceneName(PIXRoomType.PlayRoom));
 
+        // The inventory store's slot machine offer, taken in another room, ends on the play room's machine.
+        Assert.True(game.LoadRoom(PIXRoomType.Kitchen));
+        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.Kitchen && !game.IsTransitioning, 600));
+        var store = Pimbolo.UI.Popups.PopupQueueSystem.Instance!.ShowPopup<Pimbolo.Inventory.Store.PIXInventoryStorePopup>(string.Empty, false, Pimbolo.UI.Popups.PopupQueueBackgroundSetting.darken_block_raycast)!;
+        t.Host.RunFor(0.5);
+        store.GoToSlotMachine();
+        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        var machine = Assert.IsType<PIXPlayRoom>(game.CurrentRoom);
+        t.Host.RunFor(0.6);
+        Assert.False(machine.IsBabyWindow);
+        Assert.True(machine.slotMachineWindow!.SceneObject.ActiveSelf);
+        machine.BackToBabyWindow();
+        t.Host.RunFor(0.6);
+
         // With the last baby gone, the play room offers to make one, and the button opens the creation over it.
         PIXBabyManager.Instance.QAHACK_DeleteCurrentBaby();
         Assert.True(t.Host.RunUntil(() => !game.IsTransitioning, 600));
@@ -84,6 +98,6 @@ public sealed class PlayRoomInTheGameTests : IDisposable
         Assert.True(t.Host.RunUntil(() => BabyCreationLink.Of(t.Host).Flow != null, 600));
         Assert.Same(empty, game.CurrentRoom);
 
-        Assert.Empty(t.Capture.Errors);
+        Assert.Empty(t.Capture.Errors.Select(e => e.Message));
     }
 }
