@@ -212,7 +212,7 @@ public sealed class PIXCrib : PIXRoom
 /// <summary>The play room, the home screen the player comes back to: on its first frame it checks whether all three
 /// needs are full (then the level-up popup is queued), starts the baby's idles and plays the menu music. It has no
 /// room inventory.</summary>
-public sealed class PIXPlayRoom : PIXRoom
+public sealed partial class PIXPlayRoom : PIXRoom
 {
     /// <summary>The stored flag the bet tutorial reads; created with 0 on the first visit.</summary>
     public const string isFirstUnlockBet = "isFirstUnlockBet";
@@ -227,6 +227,7 @@ public sealed class PIXPlayRoom : PIXRoom
 
     protected override void Start()
     {
+        EnterLobby();
         base.Start();
         if (!IsPreview && !Host.Settings.HasKey(isFirstUnlockBet))
         {
@@ -236,6 +237,7 @@ public sealed class PIXPlayRoom : PIXRoom
         PIXLevelManager.Instance?.CheckNeedsFullness();
         StartNeedsBasedIdle();
         PlayMusic(MusicType.Menu, 1);
+        ReportLobbyTutorialStep();
     }
 
     protected override void OnDestroy()

@@ -118,6 +118,9 @@ public static class RoomScenes
             case PIXBathTub:
                 BuildBath(root, babyRoot, art);
                 break;
+            case PIXPlayRoom playRoom:
+                PlayRoomScene.Build(playRoom, root, background, babyRoot);
+                break;
         }
         return room;
     }

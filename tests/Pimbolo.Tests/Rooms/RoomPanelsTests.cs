@@ -46,7 +46,7 @@ public sealed class RoomPanelsTests : IDisposable
             ["HideBabyStatusGroup(True)", "HideSlotsMachineBtn", "ExpandHeight(False)"],
             ["ShowBabyStatusGroup(True)"]
         },
-        { "PlayRoomScene", [], [], [] },
+        { "PlayRoomScene", ["ExpandHeight(False)"], ["BackToOption(False)"], [] },
         { "CribScene", [], [], [] },
     };
 
