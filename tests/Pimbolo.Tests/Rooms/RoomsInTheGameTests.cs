@@ -1,6 +1,5 @@
 using Pimbolo.Art;
 using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
