@@ -115,6 +115,9 @@ public static class RoomScenes
             case PIXBathTub:
                 BuildBath(root, babyRoot, art);
                 break;
+            case PIXCloset closet:
+                ClosetLook.Build(root, closet);
+                break;
         }
         return room;
     }
