@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Babies;
+using Pimbolo.Inventory;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -26,6 +28,7 @@ public static class ClosetLook
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(closet);
+        root.AddComponent<ClosetPreviewCatalogue>();
         closet.categoryButtons = BuildButtons(root);
         closet.clotheStoreController = BuildPage(root, closet);
     }
@@ -105,8 +108,8 @@ public static class ClosetLook
         store.itemDescriptionTxt = Text(page.SceneObject, "Description", new Vector2(0, 40), new Vector2(700, 56), Palette.SmallSize);
         store.itemDescriptionTxt.Wrap = true;
 
-        store.previousItemDetialBtn = Button(page.SceneObject, "Previous", new Vector2(-400, 0), new Vector2(120, 120), "\u2039", Palette.SecondaryButton, 64);
-        store.nextItemDetialBtn = Button(page.SceneObject, "Next", new Vector2(400, 0), new Vector2(120, 120), "\u203A", Palette.SecondaryButton, 64);
+        store.previousItemDetialBtn = Button(page.SceneObject, "Previous", new Vector2(-400, -75), new Vector2(120, 120), "\u2039", Palette.SecondaryButton, 64);
+        store.nextItemDetialBtn = Button(page.SceneObject, "Next", new Vector2(400, -75), new Vector2(120, 120), "\u203A", Palette.SecondaryButton, 64);
 
         var shapes = ShapeArt.ForHost(root.Host);
         Sprite Face(Color c, string name) => shapes.RoundedRect((int)ActionSize.X, (int)ActionSize.Y, ShapeArt.SoftRadius(ActionSize.X, ActionSize.Y), ShapeStyle.Soft(c)).ToSprite(root.Host.DrawList, name);
@@ -189,5 +192,31 @@ public static class ClosetLook
         rt.SizeDelta = size;
         rt.AnchoredPosition = at;
         return rt;
+    }
+}
+
+/// <summary>Opened alone (no baby manager, no inventory: a look at the scene without the game around it), the closet
+/// gets the shipped clothes catalogue for its own scene, with nothing owned and no player data read or written, so
+/// its page can be paged and tried on. In the game it does nothing.</summary>
+public sealed class ClosetPreviewCatalogue : Behaviour
+{
+    /// <summary>The catalogue made for the preview, or null in the game.</summary>
+    public PIXInventoryManager? Catalogue { get; private set; }
+
+    protected override void Awake()
+    {
+        if (PIXBabyManager.Instance != null || PIXInventoryManager.Instance != null)
+        {
+            return;
+        }
+        Catalogue = new SceneObject("Preview Clothes Catalogue", SceneObject).AddComponent<PIXInventoryManager>();
+        foreach (var category in Catalogue.GetInventoryTypeData(PIXInventoryType.Clothe)?.PIXBabyInventoryCategories.Values.ToList() ?? [])
+        {
+            foreach (var item in category.InventoryList)
+            {
+                item.PurchaseInfo ??= new PIXBabyInventoryPurchaseInfo();
+            }
+        }
+        Host.Log.Info("Closet: no inventory here, so the page shows the shipped clothes with nothing owned.");
     }
 }
