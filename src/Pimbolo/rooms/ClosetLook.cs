@@ -148,10 +148,19 @@ public static class ClosetLook
         action.offsetTransforms = [store.costTxt.RectTransform];
 
         var success = Place(root, "Purchase Success", new Vector2(0, 40), new Vector2(900, 1100));
-        WidgetLook.Face(success.SceneObject, new Vector2(900, 1100), ShapeStyle.Soft(Palette.PrimaryButton));
-        Text(success.SceneObject, "Done", "New outfit!", new Vector2(0, 440), new Vector2(860, 110), Palette.TitleSize, bold: true, Palette.TextOnDark);
-        var slot = Place(success.SceneObject, "Baby", new Vector2(0, -500), RoomScenes.BabyViewSize, pivot: new Vector2(0.5f, 0));
-        slot.LocalScale = new Vector2(0.85f);
+        var sheet = new SceneObject("Face", success.SceneObject).AddComponent<RectTransform>();
+        sheet.Stretch();
+        var sheetFace = sheet.SceneObject.AddComponent<PanelGraphic>();
+        sheetFace.Fill = Palette.Panel;
+        sheetFace.CornerRadius = Palette.PanelRadius;
+        sheetFace.Shadow = true;
+        var banner = Place(success.SceneObject, "Banner", new Vector2(0, 440), new Vector2(640, 130));
+        WidgetLook.Face(banner.SceneObject, new Vector2(640, 130), ShapeStyle.Soft(Palette.PrimaryButton));
+        WidgetLook.Text(banner.SceneObject, "New outfit!", Palette.TitleSize, Palette.TextOnDark, bold: true);
+        Text(success.SceneObject, "Thanks", "Looking great!", new Vector2(0, -470), new Vector2(860, 80), Palette.BodySize, bold: true);
+        // The baby view hangs from its feet, so the slot is the point the feet stand on.
+        var slot = Place(success.SceneObject, "Baby", new Vector2(0, -380), Vector2.Zero);
+        slot.LocalScale = new Vector2(1.4f);
         store.successBabySlot = slot;
         store.purchaseSuccessWindow = success.SceneObject;
         page.SceneObject.SetActive(true);

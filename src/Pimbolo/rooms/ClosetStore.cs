@@ -418,6 +418,9 @@ public sealed class PIXClotheStoreController : Behaviour
             return;
         }
         purchaseSuccessWindow.SetActive(true);
+        var window = purchaseSuccessWindow.GetOrAddComponent<RectTransform>();
+        window.LocalScale = new Vector2(0.7f);
+        window.TweenScale(1, 0.3f).SetEase(Ease.OutBack);
         if (Exists(babySkeleton) && babyHome == null)
         {
             var rt = babySkeleton!.GetOrAddComponent<RectTransform>();
