@@ -314,23 +314,44 @@ public sealed class BabyRig
         ("tshirt", "Top"), ("onesie", "FullBody"), ("pants", "Bottom"), ("jacket", "Jacket"), ("hat", "Headwear"), ("shoes", "Footwear"), ("glasses", "Eyewear"),
     ];
 
+    /// <summary>The garment templates the shop's clothes tables name in their template column, with their
+    /// category. Each is drawn with the rig's garment parts: a long-sleeved top adds cuffs, a tank top has no sleeves, shorts and skirts stop at
+    /// the knee, overalls and dresses have no sleeves, a vest has no cuffs.</summary>
+    public static readonly (string Name, string Category)[] ShopTemplates =
+    [
+        ("TeeShirt", "Top"), ("LongSleeve", "Top"), ("Tank", "Top"),
+        ("Onesie", "FullBody"), ("Overalls", "FullBody"), ("Dress", "FullBody"),
+        ("Shorts", "Bottom"), ("Trousers", "Bottom"), ("Skirt", "Bottom"),
+        ("Hoodie", "Jacket"), ("Coat", "Jacket"), ("Vest", "Jacket"),
+        ("Beanie", "Headwear"), ("Cap", "Headwear"), ("SunHat", "Headwear"), ("Bow", "Headwear"), ("Crown", "Headwear"),
+        ("Booties", "Footwear"), ("Sneakers", "Footwear"), ("Boots", "Footwear"), ("Sandals", "Footwear"),
+        ("RoundGlasses", "Eyewear"), ("Sunglasses", "Eyewear"), ("HeartGlasses", "Eyewear"), ("StarGlasses", "Eyewear"),
+    ];
+
+    /// <summary>Every clothes template of the rig, category by category: the rig's own kind first, then the shop's.</summary>
+    public static IEnumerable<(string Name, string Category)> AllTemplates =>
+        Templates.SelectMany(t => ShopTemplates.Where(s => s.Category == t.Category).Prepend((t.Kind, t.Category)));
+
     /// <summary>The clothes template table as comma-separated text: a header, then per category a category line,
-    /// its template lines and one line per placeholder attachment (slot, attachment name, sprite name).</summary>
+    /// its template lines, each followed by one line per placeholder attachment (slot, attachment name, sprite name).</summary>
     public static string ClothesTemplateTable()
     {
         var data = SkeletonJson.Read(Json);
         var lines = new List<string> { "category,template,slot,attachment,sprite" };
-        foreach (var (kind, category) in Templates)
+        foreach (var (_, category) in Templates)
         {
             lines.Add(category + ",,,,");
-            lines.Add(kind + ",TEMPLATE/" + kind + ",,,");
-            var skin = data.FindSkin("TEMPLATE/" + kind)!;
-            for (var slot = 0; slot < data.Slots.Count; slot++)
+            foreach (var (kind, _) in AllTemplates.Where(t => t.Category == category))
             {
-                var name = data.Slots[slot].AttachmentName;
-                if (name != null && skin.GetAttachment(slot, name) is RegionAttachment region)
+                lines.Add(kind + ",TEMPLATE/" + kind + ",,,");
+                var skin = data.FindSkin("TEMPLATE/" + kind)!;
+                for (var slot = 0; slot < data.Slots.Count; slot++)
                 {
-                    lines.Add(",," + data.Slots[slot].Name + "," + name + "," + region.Path);
+                    var name = data.Slots[slot].AttachmentName;
+                    if (name != null && skin.GetAttachment(slot, name) is RegionAttachment region)
+                    {
+                        lines.Add(",," + data.Slots[slot].Name + "," + name + "," + region.Path);
+                    }
                 }
             }
         }
@@ -342,7 +363,7 @@ public sealed class BabyRig
     private static IEnumerable<SkinBuilder> Garments()
     {
         // Each template's base skin holds its placeholders in plain white paint; the coloured garments follow.
-        var all = Templates.Select(t => (t.Kind, (string?)null, "TEMPLATE/" + t.Kind))
+        var all = AllTemplates.Select(t => (t.Name, (string?)null, "TEMPLATE/" + t.Name))
             .Concat(GarmentList.Select(g => (g.Kind, (string?)g.Colour, GarmentSkinName(g.Kind, g.Colour))));
         foreach (var (kind, hex, skinName) in all)
         {
@@ -350,40 +371,68 @@ public sealed class BabyRig
             var s = new SkinBuilder(skinName);
             switch (kind)
             {
-                case "tshirt":
+                case "tshirt" or "TeeShirt" or "LongSleeve":
                     s.Set("body_outfit", "body_outfit", Region("shirt_body", 0, 56, colour: c))
                         .Set("arm_L_outfit", "arm_L_outfit", Region("sleeve", 0, -16, colour: c))
                         .Set("arm_R_outfit", "arm_R_outfit", Region("sleeve", 0, -16, flip: true, colour: c));
+                    if (kind == "LongSleeve")
+                    {
+                        s.Set("wrist_L_outfit", "wrist_L_outfit", Region("long_sleeve", 0, -14, colour: c))
+                            .Set("wrist_R_outfit", "wrist_R_outfit", Region("long_sleeve", 0, -14, flip: true, colour: c));
+                    }
                     break;
-                case "onesie":
+                case "Tank":
+                    s.Set("body_outfit", "body_outfit", Region("shirt_body", 0, 56, colour: c));
+                    break;
+                case "Overalls" or "Dress":
+                    s.Set("body_outfit", "body_outfit", Region("onesie_body", 0, 36, colour: c))
+                        .Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -18, colour: c))
+                        .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -18, flip: true, colour: c));
+                    if (kind == "Overalls")
+                    {
+                        s.Set("leg_L_outfit", "leg_L_outfit", Region("pants_leg", 0, -16, colour: c))
+                            .Set("leg_R_outfit", "leg_R_outfit", Region("pants_leg", 0, -16, flip: true, colour: c));
+                    }
+                    break;
+                case "onesie" or "Onesie":
                     s.Set("body_outfit", "body_outfit", Region("onesie_body", 0, 36, colour: c))
                         .Set("arm_L_outfit", "arm_L_outfit", Region("sleeve", 0, -16, colour: c))
                         .Set("arm_R_outfit", "arm_R_outfit", Region("sleeve", 0, -16, flip: true, colour: c))
                         .Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -18, colour: c))
                         .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -18, flip: true, colour: c));
                     break;
-                case "jacket":
+                case "jacket" or "Hoodie" or "Coat":
                     s.Set("arm_L_outfit", "arm_L_outfit", Region("sleeve", 0, -18, colour: c))
                         .Set("arm_R_outfit", "arm_R_outfit", Region("sleeve", 0, -18, flip: true, colour: c))
                         .Set("wrist_L_outfit", "wrist_L_outfit", Region("long_sleeve", 0, -14, colour: c))
                         .Set("wrist_R_outfit", "wrist_R_outfit", Region("long_sleeve", 0, -14, flip: true, colour: c));
                     break;
-                case "pants":
+                case "Vest":
+                    s.Set("arm_L_outfit", "arm_L_outfit", Region("sleeve", 0, -18, colour: c))
+                        .Set("arm_R_outfit", "arm_R_outfit", Region("sleeve", 0, -18, flip: true, colour: c));
+                    break;
+                case "Shorts" or "Skirt":
+                    s.Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -20, colour: c))
+                        .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -20, flip: true, colour: c));
+                    break;
+                case "pants" or "Trousers":
                     s.Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -20, colour: c))
                         .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -20, flip: true, colour: c))
                         .Set("leg_L_outfit", "leg_L_outfit", Region("pants_leg", 0, -16, colour: c))
                         .Set("leg_R_outfit", "leg_R_outfit", Region("pants_leg", 0, -16, flip: true, colour: c));
                     break;
-                case "hat":
+                case "hat" or "Beanie" or "Cap" or "SunHat" or "Bow" or "Crown":
                     s.Set("headwear", "headwear", Region("hat", 0, 170, colour: c));
                     break;
-                case "shoes":
+                case "shoes" or "Booties" or "Sneakers" or "Boots" or "Sandals":
                     s.Set("foot_L_outfit", "foot_L_outfit", Region("shoe", -8, -4, flip: true, colour: c))
                         .Set("foot_R_outfit", "foot_R_outfit", Region("shoe", 8, -4, colour: c));
                     break;
-                case "glasses":
+                case "glasses" or "RoundGlasses" or "Sunglasses" or "HeartGlasses" or "StarGlasses":
                     s.Set("eyewear", "eyewear", Region("glasses", 0, 86));
                     break;
+                default:
+                    throw new InvalidOperationException("The clothes template " + kind + " has no garment parts.");
             }
             yield return s;
         }

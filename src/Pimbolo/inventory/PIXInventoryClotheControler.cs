@@ -140,7 +140,7 @@ public sealed class PIXInventoryClotheControler : PIXInventoryTypeControler<Stor
         var source = GameServices.Get<IClothesSkeletonSource>(Host);
         if (source != null)
         {
-            return source.GetClothesSkeletonData(cat, itemKey!, garment.TemplateName);
+            return source.GetClothesSkeletonData(cat, itemKey!, garment.TemplateName, garment.IconColour);
         }
         return new BabyClothesSkeletonData { ClotheID = itemKey!, CategoryKey = cat, TemplateName = garment.TemplateName };
     }

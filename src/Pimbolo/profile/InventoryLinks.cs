@@ -52,4 +52,9 @@ public interface IClothesSkeletonSource
     /// <summary>The drawing data of the garment <paramref name="itemKey"/> of category <paramref name="cat"/> drawn
     /// with <paramref name="templateName"/>; none when the look has no art for it.</summary>
     BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName);
+
+    /// <summary>The same, drawn in the garment's own <paramref name="colour"/> ("#RRGGBB" from its table; an empty
+    /// or unreadable one leaves the colour to the look).</summary>
+    BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName, string colour) =>
+        GetClothesSkeletonData(cat, itemKey, templateName);
 }

@@ -159,7 +159,15 @@ public sealed class PIXCloset : PIXCareRoom
 
     public override PIXInventoryType InventoryType => PIXInventoryType.Clothe;
 
+    /// <summary>The closet's clothes page.</summary>
+    public PIXClotheStoreController? clotheStoreController;
+
+    /// <summary>The closet's seven clothes category buttons.</summary>
+    public PIXClotheCategoryButtonsUI? categoryButtons;
+
     protected override string IdleAnimation => "stand_idle_happy";
+
+    protected override PIXRoomInventory? CreateRoomInventory() => new PIXRoomInventoryClothes(Host);
 
     protected override void Awake()
     {

@@ -121,6 +121,9 @@ public static class RoomScenes
             case PIXPlayRoom playRoom:
                 PlayRoomScene.Build(playRoom, root, background, babyRoot);
                 break;
+            case PIXCloset closet:
+                ClosetLook.Build(root, closet);
+                break;
         }
         return room;
     }

@@ -40,11 +40,15 @@ public static class BabyLookServices
         protected override void Update() => Manager?.SweepIfDue();
     }
 
-    /// <summary>Gives a garment its template and an atlas cut from the rig's garment skins of the same kind; the
-    /// colour is chosen by the garment key, so one garment always looks the same.</summary>
+    /// <summary>Gives a garment its template and an atlas of the template's own parts in the garment's colour; a
+    /// garment with no readable colour of its own gets one of the rig's garments of its kind (or a colour) chosen by
+    /// its key, so one garment always looks the same.</summary>
     private sealed class ClothesSource(GameHost host) : IClothesSkeletonSource
     {
-        public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName)
+        public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName) =>
+            GetClothesSkeletonData(cat, itemKey, templateName, string.Empty);
+
+        public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName, string colour)
         {
             var manager = Clothes(host);
             var template = manager.GetClothesSkeletonTemplateConfig(cat, templateName);
@@ -52,22 +56,23 @@ public static class BabyLookServices
             {
                 return null;
             }
+            var data = BabyRig.ForHost(host).Data;
             return new BabyClothesSkeletonData
             {
                 ClotheID = itemKey,
                 CategoryKey = cat,
                 TemplateName = templateName,
                 ClothesTemplateConfig = template,
-                Atlas = AtlasFor(BabyRig.ForHost(host).Data, templateName, itemKey),
+                Atlas = Color.TryParseHex(colour, out var tint) ? TemplateAtlas(data, templateName, cat, tint) : AtlasFor(data, templateName, cat, itemKey),
             };
         }
 
-        private static ClotheAtlas AtlasFor(SkeletonData data, string kind, string itemKey)
+        private static ClotheAtlas AtlasFor(SkeletonData data, string kind, string category, string itemKey)
         {
             var garments = BabyRig.GarmentList.Where(g => g.Kind == kind).ToArray();
             if (garments.Length == 0)
             {
-                return new ClotheAtlas();
+                return TemplateAtlas(data, kind, category, ItemIcons.ColourFor(itemKey));
             }
             var hash = 0;
             foreach (var c in itemKey)
@@ -77,6 +82,21 @@ public static class BabyLookServices
             var (k, colour) = garments[(int)((uint)hash % (uint)garments.Length)];
             return GarmentAtlas(data, k, colour);
         }
+    }
+
+    /// <summary>The sprites of the clothes template <paramref name="template"/>, drawn in <paramref name="tint"/>;
+    /// glasses are painted in their own colour and keep it.</summary>
+    public static ClotheAtlas TemplateAtlas(SkeletonData data, string template, string category, Color tint)
+    {
+        var atlas = new ClotheAtlas { Tint = category == "Eyewear" ? null : tint with { A = 1 } };
+        foreach (var (_, _, attachment) in data.FindSkin("TEMPLATE/" + template)?.Entries() ?? [])
+        {
+            if (attachment is RegionAttachment { Sprite: { } sprite, Path: { } path })
+            {
+                atlas.TryAdd(path, sprite);
+            }
+        }
+        return atlas;
     }
 
     /// <summary>The sprites of the rig's garment of <paramref name="kind"/> in <paramref name="hex"/>, tinted so.</summary>
