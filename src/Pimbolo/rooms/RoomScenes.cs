@@ -115,6 +115,9 @@ public static class RoomScenes
             case PIXBathTub:
                 BuildBath(root, babyRoot, art);
                 break;
+            case PIXPlayGround playgroundRoom:
+                PlaygroundScene.Build(root, baby, playgroundRoom, art);
+                break;
         }
         return room;
     }

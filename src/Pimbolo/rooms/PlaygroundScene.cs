@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine;
+using Pimbolo.Art;
+using Pimbolo.Inventory.UI;
+
+namespace Pimbolo.Rooms;
+
+/// <summary>
+/// The playground's own part of its scene: the glow round the baby that shows where a toy can be dropped, the areas
+/// on the baby's hands, the toy drag (its icon, the drop area above the bar) and the link that gives the room its
+/// inventory bar.
+/// </summary>
+public static class PlaygroundScene
+{
+    /// <summary>The hand areas about the sitting skeleton's origin (rig units, y up) and their size.</summary>
+    public static readonly Vector2 LeftHandAt = new(-95, 70);
+
+    public static readonly Vector2 RightHandAt = new(95, 70);
+
+    public static readonly Vector2 HandSize = new(120, 120);
+
+    /// <summary>The drop glow round the sitting baby (rig units about its origin).</summary>
+    public static readonly Vector2 GlowAt = new(0, 300);
+
+    public static readonly Vector2 GlowSize = new(560, 640);
+
+    public static readonly Color GlowColour = Color.FromHex("#FFF6C8");
+
+    /// <summary>The tag of the dragged toy's own area.</summary>
+    public const string ToyIconTag = "ToyIcon";
+
+    /// <summary>Builds the playground's part under <paramref name="root"/> once the baby stands in
+    /// <paramref name="baby"/>.</summary>
+    public static void Build(SceneObject root, RectTransform baby, PIXPlayGround room, RoomArt art)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(baby);
+        ArgumentNullException.ThrowIfNull(room);
+        ArgumentNullException.ThrowIfNull(art);
+        var host = root.Host;
+
+        // The glow sits behind the baby and moves with it.
+        var glow = Place(baby.SceneObject.Parent!, "Toy Drop Glow", Vector2.Zero, Vector2.One);
+        glow.SceneObject.SiblingIndex = baby.SceneObject.SiblingIndex;
+        glow.AnchorMin = glow.AnchorMax = new Vector2(0.5f, 0.5f);
+        glow.Pivot = new Vector2(0.5f, 0);
+        glow.SizeDelta = GlowSize * baby.LocalScale.X;
+        glow.AnchoredPosition = baby.AnchoredPosition + new Vector2(0, (GlowAt.Y - (GlowSize.Y / 2)) * baby.LocalScale.Y);
+        var glowImage = glow.SceneObject.AddComponent<Image>();
+        glowImage.Sprite = ShapeArt.ForHost(host).Ellipse(280, 320, ShapeStyle.Soft(GlowColour, outline: false, shadow: false)).ToSprite(host.DrawList, "rooms/toy-drop-glow");
+        glowImage.Color = Color.White.WithAlpha(0.55f);
+        glowImage.RaycastTarget = false;
+
+        var left = Place(baby.SceneObject, PIXRoomInventoryToy.BabySkeletonLeftHandCllider, LeftHandAt, HandSize, new Vector2(0.5f, 0));
+        left.SceneObject.AddComponent<BoxArea2D>().Tag = PIXRoomInventoryToy.BabySkeletonLeftHandCllider;
+        var right = Place(baby.SceneObject, PIXRoomInventoryToy.BabySkeletonRightHandCllider, RightHandAt, HandSize, new Vector2(0.5f, 0));
+        right.SceneObject.AddComponent<BoxArea2D>().Tag = PIXRoomInventoryToy.BabySkeletonRightHandCllider;
+
+        var drag = new SceneObject("Toy Interaction", root).AddComponent<RectTransform>();
+        drag.AnchorMin = Vector2.Zero;
+        drag.AnchorMax = Vector2.One;
+        drag.SizeDelta = Vector2.Zero;
+
+        var area = new SceneObject("Toy Drop Area", drag.SceneObject).AddComponent<RectTransform>();
+        area.AnchorMin = new Vector2(0, 1);
+        area.AnchorMax = new Vector2(1, 1);
+        area.Pivot = new Vector2(0.5f, 1);
+        area.SizeDelta = Vector2.Zero;
+        area.SceneObject.AddComponent<BoxArea2D>().Tag = PIXToyInteraction.InventoryDragArea;
+
+        var iconRoot = Place(drag.SceneObject, "Toy Icon Root", Vector2.Zero, new Vector2(160, 160));
+        var icon = Place(iconRoot.SceneObject, "Toy Icon", Vector2.Zero, new Vector2(160, 160));
+        var image = icon.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        icon.SceneObject.AddComponent<BoxArea2D>().Tag = ToyIconTag;
+        var outline = icon.SceneObject.AddComponent<Outline>();
+
+        var interaction = drag.SceneObject.AddComponent<PIXToyInteraction>();
+        interaction.room = room;
+        interaction.imgRoot = iconRoot.SceneObject;
+        interaction.itemImg = image;
+        interaction.outLine = outline;
+        interaction.interactionArea = area;
+        interaction.toySceneHighlightAreaIndicator = glow.SceneObject;
+        room.toyInteraction = interaction;
+
+        root.AddComponent<PlaygroundBarLink>().Interaction = interaction;
+    }
+
+    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? anchor = null)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+}
+
+/// <summary>
+/// Gives the playground an inventory bar: the rooms' own when one is open already, else one of the playground's, set
+/// up with the room's types and shown, under the dragged toy so the toy is drawn above it.
+/// </summary>
+public sealed class PlaygroundBarLink : Behaviour
+{
+    public PIXToyInteraction? Interaction;
+
+    /// <summary>The bar the playground made for itself, or none when it uses the rooms' bar.</summary>
+    public PIXInventoryUIController? OwnBar { get; private set; }
+
+    protected override void Start()
+    {
+        if (PIXInventoryUIController.Instance != null)
+        {
+            return;
+        }
+        var bar = InventoryBarBuilder.Build(SceneObject);
+        OwnBar = bar;
+        if (Interaction != null)
+        {
+            Interaction.SceneObject.SetAsLastSibling();
+        }
+        if (GetComponent<PIXPlayGround>() is not { } room)
+        {
+            return;
+        }
+        var types = new List<Inventory.PIXBabyInventoryTypeData>();
+        if (room.GetRoomInventory(room.InventoryType)?.InventoryData is { } record)
+        {
+            types.Add(record);
+        }
+        bar.InventoryHeader?.Setup(types, room.OnInventoryTypeSelected);
+        bar.HideSlotsMachineBtn();
+        bar.ShowInventoryItemUI();
+    }
+}
