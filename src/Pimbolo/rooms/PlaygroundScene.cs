@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 
 namespace Pimbolo.Rooms;
@@ -124,13 +125,72 @@ public sealed class PlaygroundBarLink : Behaviour
         {
             return;
         }
-        var types = new List<Inventory.PIXBabyInventoryTypeData>();
+        bar.HideSlotsMachineBtn();
+        bar.ShowInventoryItemUI();
+        if (room.IsPreview)
+        {
+            ShowPreviewToys(bar, room);
+            return;
+        }
+        var types = new List<PIXBabyInventoryTypeData>();
         if (room.GetRoomInventory(room.InventoryType)?.InventoryData is { } record)
         {
             types.Add(record);
         }
         bar.InventoryHeader?.Setup(types, room.OnInventoryTypeSelected);
-        bar.HideSlotsMachineBtn();
-        bar.ShowInventoryItemUI();
+    }
+
+    /// <summary>The number of toys a preview shows.</summary>
+    public const int PreviewToys = 4;
+
+    // A playground opened on its own has no inventory: it shows the first toys of the shipped table, open at once; a
+    // tap puts the toy into the baby's hand and plays its animation, with nothing counted, added or saved.
+    private void ShowPreviewToys(PIXInventoryUIController bar, PIXPlayGround room)
+    {
+        var types = PIXEconTables.EmptyTypes();
+        PIXEconTables.ParseAll(Host.Assets, types);
+        var record = types[PIXInventoryType.Toy];
+        if (!record.PIXBabyInventoryCategories.TryGetValue(PIXRoomInventoryToy.CategoryKey, out var category))
+        {
+            return;
+        }
+        var toys = category.InventoryList.Take(PreviewToys).ToList();
+        void Fill(PIXBabyInventoryTypeData _)
+        {
+            var entries = toys.Select(toy => new InventoryBarEntry(
+                category.CategoryKey,
+                toy,
+                () => new InventoryItemLook(PIXInventoryItem.InventoryItemStatus.NON, false, 1, false, false),
+                tile => PlayPreviewToy(bar, room, toy, tile))).ToList();
+            var tiles = InventoryBarFill.Fill(bar, record, entries);
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                if (tiles[i].ItemImg is { } image && PIXInventoryIcons.IconOf(Host, PIXInventoryType.Toy, category.CategoryKey, toys[i]) is { } icon)
+                {
+                    image.Sprite = icon;
+                }
+            }
+        }
+        record.BeforeShowAction = () => room.TweenBabyPosSceneSize(0, PIXRoomInventoryToy.OpenBabyY, PIXRoomInventoryToy.OpenBabyScale);
+        record.BeforeHideAction = () => room.TweenBabyPosSceneSize(0, 0, 1);
+        bar.InventoryHeader?.Setup([record], Fill);
+        bar.InventoryHeader?.OnTypeBtnClicked(record);
+    }
+
+    private static void PlayPreviewToy(PIXInventoryUIController bar, PIXPlayGround room, PIXBabyInventory toy, PIXInventoryItem tile)
+    {
+        if (!Exists(room.BabyAnimation))
+        {
+            return;
+        }
+        if (tile.ItemImg?.Sprite is { } sprite)
+        {
+            room.BabyAnimation!.Appearance.AttacheToy(sprite);
+        }
+        if (toy is PIXBabyToyInventory { AnimationName.Length: > 0 } played)
+        {
+            room.BabyAnimation!.Animation.PlayAnimation(played.AnimationName, false, true, null);
+        }
+        bar.OnInventoryItemClicked(tile);
     }
 }
