@@ -19,6 +19,7 @@ public sealed class ToyPlayTests
         var before = rig.Babies.GetCurrentNeedPoints(Pimbolo.Babies.NEED.Happiness);
 
         rig.Tap(rig.Tile(Duck));
+        Assert.Equal("playDuck", rig.Room.BabyAnimation!.Animation.GetFirstAnimationTrack()?.Animation.Name);
         rig.Host.RunFor(1);
 
         Assert.Equal(1, rig.Owned(Duck));
