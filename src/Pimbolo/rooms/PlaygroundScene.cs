@@ -143,7 +143,7 @@ public sealed class PlaygroundBarLink : Behaviour
     /// <summary>The number of toys a preview shows.</summary>
     public const int PreviewToys = 4;
 
-    // A playground opened on its own has no inventory: it shows the first toys of the shipped table, open at once; a
+    // A playground opened on its own has no inventory: its toy button shows the first toys of the shipped table; a
     // tap puts the toy into the baby's hand and plays its animation, with nothing counted, added or saved.
     private void ShowPreviewToys(PIXInventoryUIController bar, PIXPlayGround room)
     {
@@ -174,7 +174,6 @@ public sealed class PlaygroundBarLink : Behaviour
         record.BeforeShowAction = () => room.TweenBabyPosSceneSize(0, PIXRoomInventoryToy.OpenBabyY, PIXRoomInventoryToy.OpenBabyScale);
         record.BeforeHideAction = () => room.TweenBabyPosSceneSize(0, 0, 1);
         bar.InventoryHeader?.Setup([record], Fill);
-        bar.InventoryHeader?.OnTypeBtnClicked(record);
     }
 
     private static void PlayPreviewToy(PIXInventoryUIController bar, PIXPlayGround room, PIXBabyInventory toy, PIXInventoryItem tile)

@@ -92,6 +92,30 @@ public sealed class ToyPlayTests
         Assert.Empty(rig.Game.Capture.Errors);
     }
 
+    [Theory]
+    [InlineData(0, new[] { PIXRoomInventoryToy.PlaygroundUseItem, PIXRoomInventoryToy.PlaygroundUseItem })]
+    [InlineData(1, new string[0])]
+    public void Each_toy_played_during_the_first_time_tutorial_reports_the_step_and_none_is_reported_after_it(int completed, string[] reported)
+    {
+        using var rig = new PlaygroundRig((Duck, 3));
+        var tutorial = new Steps();
+        Pimbolo.Framework.Core.GameServices.Register<IRoomTutorial>(rig.Host, tutorial);
+        rig.Host.Settings.SetInt(RoomTutorial.CompletedKey, completed);
+        rig.OpenBar();
+
+        rig.Tap(rig.Tile(Duck));
+        rig.Tap(rig.Tile(Duck));
+
+        Assert.Equal(reported, tutorial.Reported);
+    }
+
+    private sealed class Steps : IRoomTutorial
+    {
+        public List<string> Reported { get; } = [];
+
+        public void TriggerAction(string step) => Reported.Add(step);
+    }
+
     [Fact]
     public void A_toy_that_is_already_used_up_plays_nothing_and_grants_no_happiness()
     {
