@@ -45,11 +45,12 @@ public sealed class ToyPlayTests
     }
 
     [Theory]
-    [InlineData(0.99, false)]
-    [InlineData(1.0, true)]
-    public void Happiness_short_of_full_stays_in_the_playground_and_full_happiness_returns_to_the_play_room_after_seven_seconds(double share, bool returns)
+    [InlineData(0.99, false, 3)]
+    [InlineData(1.0, true, 3)]
+    [InlineData(1.0, true, 1)]
+    public void Happiness_short_of_full_stays_in_the_playground_and_full_happiness_returns_to_the_play_room_after_seven_seconds(double share, bool returns, int ducks)
     {
-        using var rig = new PlaygroundRig((Duck, 3));
+        using var rig = new PlaygroundRig((Duck, ducks));
         rig.OpenBar();
         rig.SetHappiness((rig.Capacity * share) - rig.Points(Duck));
 
@@ -67,7 +68,7 @@ public sealed class ToyPlayTests
         rig.Host.RunUntil(() => !rig.Manager.IsTransitioning, 600);
 
         Assert.Equal(returns ? PIXRoomType.PlayRoom : PIXRoomType.PlayGround, rig.Manager.CurrentRoomType);
-        Assert.Equal(2, rig.Owned(Duck));
+        Assert.Equal(ducks - 1, rig.Owned(Duck));
         Assert.Empty(rig.Game.Capture.Errors);
     }
 
