@@ -21,9 +21,9 @@ public static class PlaygroundScene
     public static readonly Vector2 HandSize = new(120, 120);
 
     /// <summary>The drop glow round the sitting baby (rig units about its origin).</summary>
-    public static readonly Vector2 GlowAt = new(0, 300);
+    public static readonly Vector2 GlowAt = new(0, 270);
 
-    public static readonly Vector2 GlowSize = new(560, 640);
+    public static readonly Vector2 GlowSize = new(460, 540);
 
     public static readonly Color GlowColour = Color.FromHex("#FFF6C8");
 
@@ -48,8 +48,8 @@ public static class PlaygroundScene
         glow.SizeDelta = GlowSize * baby.LocalScale.X;
         glow.AnchoredPosition = baby.AnchoredPosition + new Vector2(0, (GlowAt.Y - (GlowSize.Y / 2)) * baby.LocalScale.Y);
         var glowImage = glow.SceneObject.AddComponent<Image>();
-        glowImage.Sprite = ShapeArt.ForHost(host).Ellipse(280, 320, ShapeStyle.Soft(GlowColour, outline: false, shadow: false)).ToSprite(host.DrawList, "rooms/toy-drop-glow");
-        glowImage.Color = Color.White.WithAlpha(0.55f);
+        glowImage.Sprite = ShapeArt.ForHost(host).Ellipse(280, 320, new ShapeStyle(GlowColour, null, Color.White, 6)).ToSprite(host.DrawList, "rooms/toy-drop-glow");
+        glowImage.Color = Color.White.WithAlpha(0.6f);
         glowImage.RaycastTarget = false;
 
         var left = Place(baby.SceneObject, PIXRoomInventoryToy.BabySkeletonLeftHandCllider, LeftHandAt, HandSize, new Vector2(0.5f, 0));
