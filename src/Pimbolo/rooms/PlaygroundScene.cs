@@ -113,14 +113,13 @@ public sealed class PlaygroundBarLink : Behaviour
     {
         if (PIXInventoryUIController.Instance != null)
         {
+            // A bar built into the room's own canvas is drawn under the dragged toy as well.
+            Interaction?.SceneObject.SetAsLastSibling();
             return;
         }
         var bar = InventoryBarBuilder.Build(SceneObject);
         OwnBar = bar;
-        if (Interaction != null)
-        {
-            Interaction.SceneObject.SetAsLastSibling();
-        }
+        Interaction?.SceneObject.SetAsLastSibling();
         if (GetComponent<PIXPlayGround>() is not { } room)
         {
             return;
