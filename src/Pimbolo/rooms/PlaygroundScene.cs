@@ -100,7 +100,8 @@ public static class PlaygroundScene
 
 /// <summary>
 /// Gives the playground an inventory bar: the rooms' own when one is open already, else one of the playground's, set
-/// up with the room's types and shown, under the dragged toy so the toy is drawn above it.
+/// up with the room's types and shown, under the dragged toy so the toy is drawn above it. A playground opened on its
+/// own fills whichever bar it has with the toys of its preview.
 /// </summary>
 public sealed class PlaygroundBarLink : Behaviour
 {
@@ -111,24 +112,27 @@ public sealed class PlaygroundBarLink : Behaviour
 
     protected override void Start()
     {
-        if (PIXInventoryUIController.Instance != null)
+        var bar = PIXInventoryUIController.Instance;
+        if (bar == null)
         {
-            // A bar built into the room's own canvas is drawn under the dragged toy as well.
-            Interaction?.SceneObject.SetAsLastSibling();
-            return;
+            bar = InventoryBarBuilder.Build(SceneObject);
+            OwnBar = bar;
+            bar.HideSlotsMachineBtn();
+            bar.ShowInventoryItemUI();
         }
-        var bar = InventoryBarBuilder.Build(SceneObject);
-        OwnBar = bar;
+        // A bar built into the room's own canvas is drawn under the dragged toy.
         Interaction?.SceneObject.SetAsLastSibling();
         if (GetComponent<PIXPlayGround>() is not { } room)
         {
             return;
         }
-        bar.HideSlotsMachineBtn();
-        bar.ShowInventoryItemUI();
         if (room.IsPreview)
         {
             ShowPreviewToys(bar, room);
+            return;
+        }
+        if (OwnBar == null)
+        {
             return;
         }
         var types = new List<PIXBabyInventoryTypeData>();
