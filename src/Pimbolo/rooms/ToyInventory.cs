@@ -129,13 +129,11 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
 
     private void ReselectType()
     {
-        if (InventoryData != null && RoomRoutingCurrent() is { } current)
+        if (InventoryData != null && PIXRoom.Current(Host) is { } current)
         {
             current.OnInventoryTypeSelected(InventoryData);
         }
     }
-
-    private PIXRoom? RoomRoutingCurrent() => PIXRoom.Current(Host);
 
     private void OnTileTapped(string categoryKey, PIXBabyInventory toy, PIXInventoryItem tile)
     {

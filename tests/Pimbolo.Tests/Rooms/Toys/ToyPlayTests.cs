@@ -44,6 +44,23 @@ public sealed class ToyPlayTests
         Assert.Empty(rig.Game.Capture.Errors);
     }
 
+    [Fact]
+    public void The_bars_store_offers_every_toy_and_a_toy_bought_there_gets_its_tile()
+    {
+        using var rig = new PlaygroundRig((Duck, 1));
+        rig.OpenBar();
+        var group = rig.Bar.InventoryItemGroup!;
+        var store = Assert.IsType<Pimbolo.Inventory.Store.StoreInventoryCategory>(Assert.Single(group.inventoryStoreCategoryData!.Cast<object>()));
+        var catalogue = rig.Inventory.GetInventoryTypeData(Pimbolo.Inventory.PIXInventoryType.Toy)!.PIXBabyInventoryCategories[PIXRoomInventoryToy.CategoryKey];
+        Assert.Equal(catalogue.InventoryList.Select(i => i.ItemKey), store.InventoryList.Select(e => e.Inventory!.ItemKey));
+        Assert.Equal(catalogue.CategoryName, group.inventoryStoreSelectedCategoryName);
+
+        rig.Inventory.AddInventory(Pimbolo.Inventory.PIXInventoryType.Toy, PIXRoomInventoryToy.CategoryKey, "toy_003", 1);
+        group.onPurchaseFormStore!(PIXRoomInventoryToy.CategoryKey, "toy_003");
+
+        Assert.Equal([Duck, "toy_003"], rig.Tiles().Select(t => t.ItemKey));
+    }
+
     [Theory]
     [InlineData(0.99, false, 3)]
     [InlineData(1.0, true, 3)]
