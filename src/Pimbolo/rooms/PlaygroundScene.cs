@@ -52,10 +52,8 @@ public static class PlaygroundScene
         glowImage.Color = Color.White.WithAlpha(0.6f);
         glowImage.RaycastTarget = false;
 
-        var left = Place(baby.SceneObject, PIXRoomInventoryToy.BabySkeletonLeftHandCllider, LeftHandAt, HandSize, new Vector2(0.5f, 0));
-        left.SceneObject.AddComponent<BoxArea2D>().Tag = PIXRoomInventoryToy.BabySkeletonLeftHandCllider;
-        var right = Place(baby.SceneObject, PIXRoomInventoryToy.BabySkeletonRightHandCllider, RightHandAt, HandSize, new Vector2(0.5f, 0));
-        right.SceneObject.AddComponent<BoxArea2D>().Tag = PIXRoomInventoryToy.BabySkeletonRightHandCllider;
+        Hand(baby, PIXRoomInventoryToy.BabySkeletonLeftHandCllider, "hand_L", LeftHandAt);
+        Hand(baby, PIXRoomInventoryToy.BabySkeletonRightHandCllider, "hand_R", RightHandAt);
 
         var drag = new SceneObject("Toy Interaction", root).AddComponent<RectTransform>();
         drag.AnchorMin = Vector2.Zero;
@@ -87,6 +85,30 @@ public static class PlaygroundScene
 
         root.AddComponent<PlaygroundBarLink>().Interaction = interaction;
     }
+
+    /// <summary>The hand's area follows its bone on the baby's skeleton; without a skeleton it rests where the
+    /// sitting baby's hand lies.</summary>
+    private static void Hand(RectTransform baby, string tag, string bone, Vector2 restingAt)
+    {
+        var skeleton = baby.SceneObject.GetComponent<Babies.Look.PixBabySkeleton>()?.SkeletonRenderer;
+        RectTransform area;
+        if (skeleton != null)
+        {
+            area = Place(skeleton.SceneObject, tag, Vector2.Zero, HandSize);
+            var follower = area.SceneObject.AddComponent<BoneFollower>();
+            follower.BoneName = bone;
+            follower.Offset = HandOffset;
+            follower.Attach();
+        }
+        else
+        {
+            area = Place(baby.SceneObject, tag, restingAt, HandSize, new Vector2(0.5f, 0));
+        }
+        area.SceneObject.AddComponent<BoxArea2D>().Tag = tag;
+    }
+
+    /// <summary>The hand's centre from its bone, in bone space.</summary>
+    public static readonly Vector2 HandOffset = new(0, -10);
 
     private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? anchor = null)
     {

@@ -94,7 +94,11 @@ internal sealed class PlaygroundRig : IDisposable
 
     public static Vector2 Centre(RectTransform rt) => Vector2.Transform(rt.Rect.Center, rt.LocalToWorld);
 
-    public Vector2 AreaCentre(string name) => Centre(Room.SceneObject.FindChild("Baby Scene Root/Baby/" + name)!.GetComponent<RectTransform>()!);
+    public Vector2 AreaCentre(string name) => Centre(Area(name).RectTransform);
+
+    /// <summary>The baby's trigger area tagged <paramref name="tag"/>.</summary>
+    public Engine.TriggerArea2D Area(string tag) =>
+        Assert.Single(Room.babySceneRoot!.SceneObject.GetComponentsInChildren<Engine.TriggerArea2D>(), a => a.Tag == tag);
 
     public void Tap(PIXInventoryItem tile)
     {

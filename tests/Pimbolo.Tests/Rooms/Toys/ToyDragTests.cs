@@ -20,7 +20,7 @@ public sealed class ToyDragTests
         if (area != RoomScenes.BabyInteractiveArea)
         {
             // The hand alone has to take it: the body's area is out of the way.
-            rig.Room.SceneObject.FindChild("Baby Scene Root/Baby/" + RoomScenes.BabyInteractiveArea)!.SetActive(false);
+            rig.Area(RoomScenes.BabyInteractiveArea).SceneObject.SetActive(false);
             rig.Host.RunFrames(1);
         }
         var interaction = rig.Room.toyInteraction!;
@@ -41,6 +41,22 @@ public sealed class ToyDragTests
         Assert.False(rig.Room.BabyAnimation.Animation.EyeConstraint!.Enabled);
         Assert.True(rig.Tile(Duck).ItemImg!.SceneObject.ActiveSelf);
         Assert.Empty(rig.Game.Capture.Errors);
+    }
+
+    [Fact]
+    public void The_hand_areas_go_where_the_hands_go()
+    {
+        using var rig = new PlaygroundRig(("toy_002", 1));
+        rig.OpenBar();
+        var resting = rig.AreaCentre(PIXRoomInventoryToy.BabySkeletonRightHandCllider);
+        var left = rig.AreaCentre(PIXRoomInventoryToy.BabySkeletonLeftHandCllider);
+        Assert.True(left.X < resting.X);
+
+        // The ball is thrown with the right arm, which is raised high 0.6 s in.
+        rig.Tap(rig.Tile("toy_002"));
+        rig.Host.RunFor(0.6);
+
+        Assert.True(rig.AreaCentre(PIXRoomInventoryToy.BabySkeletonRightHandCllider).Y > resting.Y + 100);
     }
 
     [Fact]
