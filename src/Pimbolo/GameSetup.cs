@@ -50,6 +50,7 @@ public static class GameSetup
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);
+        Debug.PlaygroundPlayScene.Register(host);
         Debug.GalleryScene.Register(host);
         Debug.GalleryInventoryBar.Register(host);
         Debug.PopupsScene.Register(host);

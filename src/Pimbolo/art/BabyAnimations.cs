@@ -248,6 +248,24 @@ internal static class BabyAnimations
         Arms(loved, 70, -70);
         Shut(loved, 0.5f, 1.9f);
 
+        // Toys: the toy sits in the right hand, so the right arm does the playing.
+        var duck = A("playDuck", Base(2.4f, Pose.Sit, "mouth_grin", tilt: 6, bounce: 4).Voice(0.5f, "VO_giggle"));
+        duck.Swing("arm_R", 12, 3, 110).Swing("wrist_R", 20, 3, 20).Swing("arm_L", 10, 2, -30);
+        Shut(duck, 0.9f, 1.4f);
+        var ball = A("playBall", Base(2.4f, Pose.Sit, "mouth_grin", tilt: 4, bounce: 8).Voice(0.9f, "VO_laugh"));
+        ball.Rot("arm_R", (0, 40), (0.6f, 150), (0.9f, 60), (1.5f, 150), (1.8f, 60), (2.4f, 40)).Rot("arm_L", (0, -40), (1.2f, -90), (2.4f, -40));
+        ball.Attach("mouth", (0, "mouth_grin"), (0.5f, "mouth_open"), (1.0f, "mouth_grin"));
+        var rattle = A("playRattle", Base(2.4f, Pose.Sit, "mouth_grin", tilt: 8, bounce: 3).Voice(0.3f, "VO_giggle"));
+        rattle.Swing("arm_R", 22, 8, 120).Swing("wrist_R", 25, 8, 0).Swing("arm_L", 15, 4, -20);
+        Shut(rattle, 1.2f, 1.7f);
+        var blocks = A("playBlocks", Base(2.8f, Pose.Sit, "mouth_smile", tilt: 3, blinks: [2.4f]).Voice(1.8f, "VO_happy"));
+        blocks.Rot("arm_R", (0, -20), (0.7f, -70), (1.2f, -30), (1.9f, -80), (2.4f, 140), (2.8f, -20)).Rot("arm_L", (0, 20), (1.4f, 60), (2.4f, -140), (2.8f, 20));
+        blocks.Attach("mouth", (0, "mouth_smile"), (0.4f, "mouth_neutral"), (2.2f, "mouth_grin"), (2.7f, "mouth_smile"));
+        var teddy = A("playTeddy", Base(2.8f, Pose.Sit, "mouth_smile", tilt: 0).Voice(0.5f, "VO_coo"));
+        teddy.Rot("arm_R", (0, 0), (0.5f, -70), (2.3f, -70), (2.8f, 0)).Rot("arm_L", (0, 0), (0.5f, 70), (2.3f, 70), (2.8f, 0));
+        teddy.Rot("head", (0, 0), (0.6f, 12), (2.2f, 12), (2.8f, 0));
+        Shut(teddy, 0.6f, 2.2f);
+
         // Clothes.
         Arms(A("stand_tried_cloth", Base(2.4f, Pose.Stand, "mouth_smile", tilt: 4).Swing("hips", 5, 1).Voice(0.6f, "VO_happy")), -70, 70, 10, 2);
         var headwear = A("stand_tried_headwear", Base(2.4f, Pose.Stand, "mouth_grin", tilt: 10).Voice(0.5f, "VO_coo"));

@@ -93,12 +93,15 @@ public sealed class BabyRig
     /// <summary>Animations played by name outside the groups: the milestone and the photo poses.</summary>
     public static readonly string[] PoseAnimations = ["MILESTONE_1", "PHOTO_1", "PHOTO_2"];
 
+    /// <summary>Animations the toys play by name (the toy table's animation column), the toy in the right hand.</summary>
+    public static readonly string[] ToyAnimations = ["playDuck", "playBall", "playRattle", "playBlocks", "playTeddy"];
+
     /// <summary>The group table as tab-separated text with a header line.</summary>
     public static string AnimationTable() =>
         "group\tanimations\n" + string.Join("\n", AnimationGroups.Select(g => g.Key + "\t" + string.Join("\t", g.Value)));
 
     /// <summary>Every animation the rig has.</summary>
-    public static IEnumerable<string> AnimationNames => AnimationGroups.Values.SelectMany(v => v).Concat(PoseAnimations).Distinct();
+    public static IEnumerable<string> AnimationNames => AnimationGroups.Values.SelectMany(v => v).Concat(PoseAnimations).Concat(ToyAnimations).Distinct();
 
     private sealed class Holder
     {

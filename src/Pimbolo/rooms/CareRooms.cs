@@ -123,6 +123,11 @@ public sealed class PIXPlayGround : PIXCareRoom
 
     public override PIXInventoryType InventoryType => PIXInventoryType.Toy;
 
+    /// <summary>The drag of toy tiles onto the baby; the scene sets it.</summary>
+    public PIXToyInteraction? toyInteraction;
+
+    protected override PIXRoomInventory? CreateRoomInventory() => new PIXRoomInventoryToy(Host, toyInteraction);
+
     protected override void Awake()
     {
         base.Awake();
@@ -146,6 +151,7 @@ public sealed class PIXPlayGround : PIXCareRoom
         PlayMusic(MusicType.Gameplay, 3);
         TweenBabyPosSceneSize(DefaultBabyRoot.Position.X, DefaultBabyRoot.Position.Y, DefaultBabyRoot.Scale);
         ReportTutorialStepLater(RoomTutorial.PlaygroundCloseInfoPopup);
+        toyInteraction?.UpdateToysUI();
     }
 }
 

@@ -124,6 +124,9 @@ public static class RoomScenes
             case PIXCloset closet:
                 ClosetLook.Build(root, closet);
                 break;
+            case PIXPlayGround playgroundRoom:
+                PlaygroundScene.Build(root, baby, playgroundRoom, art);
+                break;
         }
         return room;
     }
