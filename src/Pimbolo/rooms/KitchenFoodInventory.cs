@@ -27,11 +27,15 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
     public static readonly (Vector2 Position, float Scale) EatingBabyRoot = (new Vector2(0, -120), 1.3f);
 
     private PIXFoodInteraction? foodInteraction;
+    private readonly PIXBabyInventoryTypeData? ownRecord;
 
-    public PIXRoomInventoryFood(GameHost host, PIXFoodInteraction? interaction = null)
+    /// <summary>A food inventory over the inventory manager's Food record, or over <paramref name="record"/> when
+    /// one is given (a staged kitchen that shows sample foods the player does not own).</summary>
+    public PIXRoomInventoryFood(GameHost host, PIXFoodInteraction? interaction = null, PIXBabyInventoryTypeData? record = null)
         : base(host)
     {
         foodInteraction = interaction;
+        ownRecord = record;
     }
 
     /// <summary>The points one spoonful or one drink of the current feeding adds; fixed at the feeding's first
@@ -49,7 +53,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
 
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
-        InventoryData = PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Food);
+        InventoryData = ownRecord ?? PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Food);
         if (InventoryData == null)
         {
             return null;

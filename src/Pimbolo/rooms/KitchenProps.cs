@@ -14,7 +14,7 @@ public static class KitchenProps
 {
     public static readonly Vector2 DishAt = new(-250, -330);
     public static readonly Vector2 DishSize = new(PIXUISpriteManager.BowlWidth, PIXUISpriteManager.BowlHeight);
-    public static readonly Vector2 SpoonGroupAt = new(0, -260);
+    public static readonly Vector2 SpoonGroupAt = new(0, -300);
     public static readonly Vector2 BottleAt = new(330, -180);
     public static readonly Vector2 BottleSize = new(110, 200);
 
@@ -39,10 +39,10 @@ public static class KitchenProps
         var spoonGroup = Place(root, "Spoon", SpoonGroupAt, Vector2.One);
         var holder = Place(spoonGroup.SceneObject, "Spoon Holder", PIXFoodInteraction.SpoonHome, Vector2.One);
         var tool = Place(holder.SceneObject, "Spoon Tool", Vector2.Zero, SpoonHeadSize);
-        var picture = Place(tool.SceneObject, "Spoon Image", Vector2.Zero, new Vector2(60, 200), pivot: new Vector2(0.5f, 0.85f));
+        var picture = Place(tool.SceneObject, "Spoon Image", Vector2.Zero, new Vector2(84, 280), pivot: new Vector2(0.5f, 0.85f));
         var spoonImage = Picture(picture, art.Piece(new RoomPieceRequest(RoomPiece.Spoon, 0), 60, 200));
         spoonImage.RaycastTarget = true;
-        var onSpoon = Picture(Place(picture.SceneObject, "Food On Spoon", new Vector2(0, 64), new Vector2(44, 34)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnSpoon), 44, 34));
+        var onSpoon = Picture(Place(picture.SceneObject, "Food On Spoon", new Vector2(0, 92), new Vector2(60, 46)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnSpoon), 44, 34));
         tool.SceneObject.AddComponent<BoxArea2D>().Tag = "Spoon";
         var drag = tool.SceneObject.AddComponent<DraggableItem>();
         var spoon = tool.SceneObject.AddComponent<PIXSpoon>();
@@ -58,14 +58,15 @@ public static class KitchenProps
         bottle.draggableItem = bottleGroup.SceneObject.AddComponent<DraggableItem>();
         bottle.bottleImg = bottleImage.RectTransform;
 
-        // The glow over the baby's drop area.
+        // The glow behind the baby's drop area.
         SceneObject? highlight = null;
-        if (FindDeep(babyRoot.SceneObject, RoomScenes.BabyInteractiveArea) is { } dropArea)
+        var baby = babyRoot.SceneObject.FindChild("Baby");
+        var spec = RoomScenes.Rooms.First(r => r.Room == Babies.Routing.PIXRoomType.Kitchen);
+        if (baby != null)
         {
-            var glow = new SceneObject("Drop Highlight", dropArea).AddComponent<RectTransform>();
-            glow.AnchorMin = Vector2.Zero;
-            glow.AnchorMax = Vector2.One;
-            glow.SizeDelta = new Vector2(80, 80);
+            var areas = RoomScenes.SittingAreas;
+            var glow = Place(babyRoot.SceneObject, "Drop Highlight", spec.BabyAt + (areas.Body * spec.BabyScale), (areas.BodySize * spec.BabyScale) + new Vector2(120, 120));
+            glow.SceneObject.SiblingIndex = baby.SiblingIndex;
             Picture(glow, art.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 200, 240));
             highlight = glow.SceneObject;
         }
@@ -94,22 +95,6 @@ public static class KitchenProps
         interaction.spoonOBJ = spoon;
         interaction.bottleOBJ = bottle;
         return interaction;
-    }
-
-    private static SceneObject? FindDeep(SceneObject parent, string name)
-    {
-        foreach (var child in parent.Children)
-        {
-            if (child.Name == name)
-            {
-                return child;
-            }
-            if (FindDeep(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 
     private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null)
