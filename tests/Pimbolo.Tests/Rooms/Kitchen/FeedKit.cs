@@ -19,10 +19,14 @@ internal sealed class FeedKit : IDisposable
     public const string Milk = PIXInventoryIcons.MilkKey;
     public const string Porridge = "food_002";
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-feed-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir;
+    private readonly bool ownsDir;
 
-    public FeedKit()
+    /// <summary>A game over <paramref name="dataDir"/> (kept afterwards), or over a folder of its own (removed).</summary>
+    public FeedKit(string? dataDir = null)
     {
+        ownsDir = dataDir == null;
+        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "pimbolo-feed-" + Guid.NewGuid().ToString("N"));
         T = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
     }
 
@@ -166,7 +170,7 @@ internal sealed class FeedKit : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        if (Directory.Exists(dir))
+        if (ownsDir && Directory.Exists(dir))
         {
             Directory.Delete(dir, recursive: true);
         }
