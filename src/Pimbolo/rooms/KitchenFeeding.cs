@@ -511,8 +511,9 @@ public sealed class PIXSpoon : Behaviour, ITriggerEnter2D, ITriggerExit2D
             () =>
             {
                 startUsingSpoon = true;
-                startDragPos = RectTransform.Position;
+                // The interaction stops the waiting bob first, so the place kept is where the spoon stays.
                 onDragStart?.Invoke();
+                startDragPos = RectTransform.Position;
             },
             () =>
             {
@@ -551,7 +552,8 @@ public sealed class PIXSpoon : Behaviour, ITriggerEnter2D, ITriggerExit2D
         }
     }
 
-    protected override void Update()
+    // After the tweens of the frame, so a fly to the finger still under way cannot carry the spoon off again.
+    protected override void LateUpdate()
     {
         if (!startUsingSpoon)
         {
