@@ -188,6 +188,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
         }
         PIXInventoryManager.Instance?.SetInventoryNotNew(PIXInventoryType.Food, categoryKey, item.ItemKey);
         Bar?.HideInventoryItemUI();
+        GameServices.Get<IRoomPanels>(Host)?.ExpandHeight(true);
     }
 
     /// <summary>The first real contact of the feeding: the points of each step are drawn and one item is taken. When
@@ -240,6 +241,9 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
             PIXManager.Instance?.LoadRoom(PIXRoomType.PlayRoom);
             return;
         }
+        var panels = GameServices.Get<IRoomPanels>(Host);
+        panels?.ShowTopBar(true);
+        panels?.ExpandHeight(false);
         bar?.ShowInventoryItemUI();
         RoomInventoryBar.Of(room)?.Reselect(InventoryData);
     }
