@@ -124,7 +124,7 @@ public sealed class KitchenStage : Behaviour
         if (lifted && feeding.IsDragging && RectTransform.Of(feeding.imgRoot) is { } root
             && kitchen.babyAnimation?.SceneObject.FindChild(RoomScenes.BabyInteractiveArea)?.GetComponent<RectTransform>() is { } area)
         {
-            root.Position = area.Position + new Vector2(60, 40);
+            root.Position = area.Position + new Vector2(150, -60);
         }
     }
 }

@@ -142,6 +142,24 @@ public sealed class FoodInventoryTests : IDisposable
     }
 
     [Fact]
+    public void A_food_still_held_when_the_kitchen_closes_is_let_go_without_harm_and_nothing_is_used()
+    {
+        kit.OwnFood((FeedKit.Porridge, 2));
+        kit.GoTo(PIXRoomType.Kitchen);
+        kit.LiftTile(FeedKit.Porridge, kit.BabyPoint);
+        Assert.True(kit.Feeding.IsDragging);
+
+        Assert.True(kit.Game.LoadRoom(PIXRoomType.PlayRoom));
+        kit.Host.RunFor(0.3);
+        kit.Up();
+        Assert.True(kit.Host.RunUntil(() => kit.Game.CurrentRoomType == PIXRoomType.PlayRoom && !kit.Game.IsTransitioning, 900));
+        kit.Host.RunFor(1);
+
+        Assert.Equal(2, kit.Owned(FeedKit.Porridge));
+        Assert.Empty(kit.T.Capture.Errors);
+    }
+
+    [Fact]
     public void Two_tiles_tapped_in_one_frame_start_one_feeding()
     {
         kit.OwnFood((FeedKit.Porridge, 1), (FeedKit.Milk, 1));
