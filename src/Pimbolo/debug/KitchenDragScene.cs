@@ -31,8 +31,8 @@ public static class KitchenDragScene
     public static PIXKitchen Build(GameHost host, KitchenStage.Act act)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var spec = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.Kitchen);
-        var kitchen = (PIXKitchen)RoomScenes.Build(host, spec);
+        var layout = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.Kitchen);
+        var kitchen = (PIXKitchen)RoomScenes.Build(host, layout);
         if (PIXInventoryManager.Instance == null)
         {
             // Opened on its own: a manager of the page's own, for the icons and the catalogue.

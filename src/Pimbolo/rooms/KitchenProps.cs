@@ -61,11 +61,11 @@ public static class KitchenProps
         // The glow behind the baby's drop area.
         SceneObject? highlight = null;
         var baby = babyRoot.SceneObject.FindChild("Baby");
-        var spec = RoomScenes.Rooms.First(r => r.Room == Babies.Routing.PIXRoomType.Kitchen);
+        var layout = RoomScenes.Rooms.First(r => r.Room == Babies.Routing.PIXRoomType.Kitchen);
         if (baby != null)
         {
             var areas = RoomScenes.SittingAreas;
-            var glow = Place(babyRoot.SceneObject, "Drop Highlight", spec.BabyAt + (areas.Body * spec.BabyScale), (areas.BodySize * spec.BabyScale) + new Vector2(120, 120));
+            var glow = Place(babyRoot.SceneObject, "Drop Highlight", layout.BabyAt + (areas.Body * layout.BabyScale), (areas.BodySize * layout.BabyScale) + new Vector2(120, 120));
             glow.SceneObject.SiblingIndex = baby.SiblingIndex;
             Picture(glow, art.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 200, 240));
             highlight = glow.SceneObject;
