@@ -109,9 +109,17 @@ internal sealed class FeedKit : IDisposable
 
     public Vector2 BottlePoint => RectTransform.Of(Feeding.babyBottle)!.Position;
 
-    public Vector2 MouthPoint => Kitchen.babyAnimation!.SceneObject.FindChild(RoomScenes.BabyMouthInteractiveArea)!.GetComponent<RectTransform>()!.Position;
+    public Vector2 MouthPoint => AreaPoint(RoomScenes.BabyMouthInteractiveArea);
 
-    public Vector2 BabyPoint => Kitchen.babyAnimation!.SceneObject.FindChild(RoomScenes.BabyInteractiveArea)!.GetComponent<RectTransform>()!.Position;
+    public Vector2 BabyPoint => AreaPoint(RoomScenes.BabyInteractiveArea);
+
+    /// <summary>The centre of the kitchen's area tagged <paramref name="tag"/>, wherever on the baby it rides.</summary>
+    public Vector2 AreaPoint(string tag)
+    {
+        var area = Kitchen.SceneObject.GetComponentsInChildren<TriggerArea2D>().First(a => a.Tag == tag);
+        var corners = area.RectTransform.GetWorldCorners();
+        return (corners[0] + corners[2]) / 2;
+    }
 
     private Vector2 Raw(Vector2 p) => new(p.X, Host.DrawList.CanvasHeight - p.Y);
 
