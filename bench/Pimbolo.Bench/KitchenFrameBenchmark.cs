@@ -26,7 +26,11 @@ public class KitchenFrameBenchmark
         RoomScenes.Register(host);
         host.Scenes.LoadSceneAsync(RoomScenes.SceneName(Babies.Routing.PIXRoomType.Kitchen), LoadSceneMode.Single);
         host.RunFrames(3);
-        var bottle = EngineObject.FindObjectOfType<DraggableItem>() ?? throw new InvalidOperationException("The kitchen has no bottle.");
+        // The bottle waits hidden until a milk feeding sets it out.
+        var feeding = EngineObject.FindObjectOfType<PIXFoodInteraction>() ?? throw new InvalidOperationException("The kitchen has no food interaction.");
+        feeding.SetupFeeding(null, null, Inventory.PIXInventoryIcons.MilkKey);
+        host.RunFrames(1);
+        var bottle = feeding.bottleOBJ?.draggableItem ?? throw new InvalidOperationException("The kitchen has no bottle.");
         var at = bottle.selfTrans.Position;
         var height = host.DrawList.CanvasHeight;
         host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, new Vector2(at.X, height - at.Y)));

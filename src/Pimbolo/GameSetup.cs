@@ -58,6 +58,7 @@ public static class GameSetup
         Debug.BabiesScene.Register(host);
         Debug.GalleryInventoryStore.Register(host);
         Debug.PlayRoomMachineScene.Register(host);
+        Debug.KitchenDragScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)

@@ -27,7 +27,11 @@ public abstract class PIXCareRoom : PIXRoom
         {
             return;
         }
-        InstallRoomInventory(InventoryType, inventory);
+        var record = InstallRoomInventory(InventoryType, inventory);
+        if (record != null)
+        {
+            RoomInventoryBar.Of(this)?.Offer(this, record);
+        }
     }
 
     /// <summary>Refills the bar with the selected type's items; nothing for no type or one the room does not offer.</summary>
@@ -55,6 +59,8 @@ public abstract class PIXCareRoom : PIXRoom
 public sealed class PIXKitchen : PIXCareRoom
 {
     public override PIXInventoryType InventoryType => PIXInventoryType.Food;
+
+    protected override PIXRoomInventory? CreateRoomInventory() => new PIXRoomInventoryFood(Host, GetComponentInChildren<PIXFoodInteraction>(includeInactive: true));
 
     protected override void Awake()
     {

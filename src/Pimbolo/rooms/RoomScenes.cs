@@ -109,6 +109,10 @@ public static class RoomScenes
         view.CreateBabyGo();
         room.babyAnimation = view;
         AddBabyAreas(baby, view, layout);
+        if (room is PIXCareRoom care)
+        {
+            RoomInventoryBar.Build(care);
+        }
 
         switch (room)
         {
@@ -165,17 +169,8 @@ public static class RoomScenes
         // On an object of its own: a second sprite manager would take its whole object down with it.
         new SceneObject("Sprites", root).AddComponent<PIXUISpriteManager>();
 
-        // The bowl and the bottle wait on the counter.
-        var bowl = Place(root, "Bowl", new Vector2(330, 100), new Vector2(190, 140));
-        Picture(Place(bowl.SceneObject, "Bowl Back", Vector2.Zero, new Vector2(190, 140)), art.Piece(new RoomPieceRequest(RoomPiece.BowlBack, 0), 190, 140));
-        Picture(Place(bowl.SceneObject, "Bowl Front", Vector2.Zero, new Vector2(190, 140)), art.Piece(new RoomPieceRequest(RoomPiece.BowlFront, 0), 190, 140));
-        bowl.SceneObject.AddComponent<BoxArea2D>().Tag = BowlInteractiveArea;
-
-        var bottle = Place(root, "Milk Bottle", new Vector2(450, 130), new Vector2(110, 200));
-        Picture(bottle, art.Piece(new RoomPieceRequest(RoomPiece.Bottle), 110, 200)).RaycastTarget = true;
-        bottle.SceneObject.AddComponent<BoxArea2D>();
-        var drag = bottle.SceneObject.AddComponent<DraggableItem>();
-        drag.Setup([BabyMouthInteractiveArea], -70, null, null, null, null, needReturnToOGPos: true);
+        // The dish, the spoon, the bottle and the dragged food icon belong to the food interaction.
+        KitchenProps.Build(root, babyRoot, art);
     }
 
     private static void BuildBath(SceneObject root, RectTransform babyRoot, RoomArt art)

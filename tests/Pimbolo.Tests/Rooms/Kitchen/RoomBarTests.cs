@@ -1,0 +1,34 @@
+using Pimbolo.Babies.Routing;
+using Pimbolo.Rooms;
+
+namespace Pimbolo.Tests.Rooms.Kitchen;
+
+/// <summary>Every care room has its inventory bar, with the room's one type in the header; the play room has none.</summary>
+public sealed class RoomBarTests : IDisposable
+{
+    private readonly FeedKit kit = new FeedKit().WithBabyInPlayRoom();
+
+    public void Dispose() => kit.Dispose();
+
+    [Fact]
+    public void Each_care_room_builds_its_bar_and_offers_its_own_type_and_the_play_room_has_none()
+    {
+        Assert.Null(RoomInventoryBar.Of(PIXRoom.Current(kit.Host)));
+        foreach (var type in new[] { PIXRoomType.Kitchen, PIXRoomType.BathTub, PIXRoomType.PlayGround, PIXRoomType.Closet })
+        {
+            kit.GoTo(type);
+            var room = Assert.IsAssignableFrom<PIXCareRoom>(PIXRoom.Current(kit.Host));
+            var bar = RoomInventoryBar.Of(room)?.Bar;
+            Assert.NotNull(bar);
+            Assert.False(bar.SlotMachineButton!.SceneObject.ActiveSelf);
+            if (room.GetRoomInventory(room.InventoryType)?.InventoryData is { } record)
+            {
+                Assert.Equal([record], bar.InventoryHeader!.allTypeData);
+                Assert.Same(record, bar.InventoryHeader.currentSelectedTypeData);
+            }
+        }
+        kit.GoTo(PIXRoomType.PlayRoom);
+        Assert.Null(RoomInventoryBar.Of(PIXRoom.Current(kit.Host)));
+        Assert.Empty(kit.T.Capture.Errors);
+    }
+}
