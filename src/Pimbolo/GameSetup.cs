@@ -56,6 +56,7 @@ public static class GameSetup
         Debug.ProfileEditingScenes.Register(host);
         Debug.BabiesScene.Register(host);
         Debug.GalleryInventoryStore.Register(host);
+        Debug.BathWashScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)

@@ -14,12 +14,12 @@ public static class BathScene
     /// <summary>The wash targets about the baby view's bottom centre (rig units, y up), with their sizes.</summary>
     public static readonly IReadOnlyList<(string Name, Vector2 At, float Size)> WashTargets =
     [
-        ("Head", new Vector2(0, 372), 110),
-        ("Left Shoulder", new Vector2(-78, 262), 84),
-        ("Right Shoulder", new Vector2(78, 262), 84),
-        ("Chest", new Vector2(0, 236), 92),
-        ("Left Tummy", new Vector2(-50, 170), 84),
-        ("Right Tummy", new Vector2(50, 170), 84),
+        ("Head", new Vector2(0, 385), 110),
+        ("Left Arm", new Vector2(-84, 178), 80),
+        ("Right Arm", new Vector2(84, 178), 80),
+        ("Chest", new Vector2(0, 198), 84),
+        ("Left Tummy", new Vector2(-38, 140), 76),
+        ("Right Tummy", new Vector2(38, 140), 76),
     ];
 
     public static readonly Vector2 HolderAt = new(340, -250);
@@ -128,8 +128,8 @@ public static class BathScene
         jet.StartSize = new FloatRange(16, 30);
         jet.EndSizeScale = 0.7f;
         jet.Shape = ParticleShape.Rect;
-        jet.Direction = 248;
-        jet.Spread = 18;
+        jet.Direction = 228;
+        jet.Spread = 22;
         jet.Gravity = new Vector2(0, -900);
         jet.StartColor = Color.White.WithAlpha(0.9f);
         jet.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0.3f));
