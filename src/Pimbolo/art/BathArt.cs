@@ -39,6 +39,15 @@ public sealed class BathArt
 
     public Sprite Towel(int width, int height) => Get("bath/towel/" + width + "x" + height, width, height, c => PaintTowel(c, 100f * height / width));
 
+    /// <summary>A splash of water: a fan of drops over a ripple.</summary>
+    public Sprite Splash(int size) => Get("bath/splash/" + size, size, size, PaintSplash);
+
+    /// <summary>A cartoon hand pointing up with its index finger (turn it to point elsewhere).</summary>
+    public Sprite PointingHand(int size) => Get("bath/hand/" + size, size, size, PaintHand);
+
+    /// <summary>A length of shower hose, drawn upright.</summary>
+    public Sprite Hose(int width, int height) => Get("bath/hose/" + width + "x" + height, width, height, c => PaintHose(c, 100f * height / width));
+
     /// <summary>The premultiplied RGBA pixels of a soap bar, rows top down.</summary>
     public static byte[] RenderSoap(Color colour, BathSoapWear wear, int size) => Render(size, size, c => PaintSoap(c, colour, wear));
 
@@ -184,6 +193,58 @@ public sealed class BathArt
         Soft(c, body, Math.Min(body.Width, body.Height) * 0.2f, towel);
         var stripe = ArtColor.Lighten(towel, 0.12f);
         Fill(c, new SKRect(6, height * 0.62f, 94, height * 0.72f), stripe);
+    }
+
+    private static void PaintSplash(SKCanvas c)
+    {
+        var water = Palette.Cleanliness;
+        using (var ripple = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Sk(ArtColor.Lighten(water, 0.1f).WithAlpha(0.8f)) })
+        {
+            c.DrawOval(50, 84, 34, 9, ripple);
+        }
+        (float Angle, float Distance, float Scale)[] drops = [(-56, 30, 0.3f), (-26, 36, 0.36f), (0, 40, 0.4f), (26, 36, 0.36f), (56, 30, 0.3f)];
+        foreach (var (angle, distance, scale) in drops)
+        {
+            c.Save();
+            c.Translate(50, 84);
+            c.RotateDegrees(angle);
+            c.Translate(0, -distance);
+            c.Scale(scale);
+            c.Translate(-50, -50);
+            PaintDrop(c);
+            c.Restore();
+        }
+    }
+
+    private static void PaintHand(SKCanvas c)
+    {
+        var skin = Color.FromHex("#FFFFFF");
+        var line = Color.FromHex("#3D3550").WithAlpha(0.75f);
+        Shadow(c, new SKRect(28, 88, 82, 98));
+        // The index finger, then the fist over its root, then the thumb.
+        Soft(c, new SKRect(42, 6, 60, 58), 9, skin, line);
+        Soft(c, new SKRect(28, 42, 82, 92), 18, skin, line);
+        Soft(c, new SKRect(18, 50, 40, 78), 10, skin, line);
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, StrokeCap = SKStrokeCap.Round, Color = Sk(line) };
+        c.DrawLine(62, 58, 62, 70, stroke);
+        c.DrawLine(72, 58, 72, 70, stroke);
+        Highlight(c, 47, 14, 4, 6);
+    }
+
+    private static void PaintHose(SKCanvas c, float height)
+    {
+        var steel = Color.FromHex("#B9C3CF");
+        using (var paint = new SKPaint { IsAntialias = true })
+        {
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(100, 0),
+                [Sk(ArtColor.Darken(steel, 0.1f)), Sk(ArtColor.Lighten(steel, 0.1f)), Sk(ArtColor.Darken(steel, 0.12f))], SKShaderTileMode.Clamp);
+            c.DrawRoundRect(new SKRect(8, 0, 92, height), 40, 40, paint);
+        }
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, Color = Sk(ArtColor.Darken(steel, 0.16f).WithAlpha(0.6f)) };
+        for (var y = 60f; y < height - 30; y += 70)
+        {
+            c.DrawLine(12, y, 88, y, ring);
+        }
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------------

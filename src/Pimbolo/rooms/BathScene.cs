@@ -24,6 +24,9 @@ public static class BathScene
 
     public static readonly Vector2 HolderAt = new(340, -250);
 
+    /// <summary>Where the wall pipe of the bath's backdrop ends (canvas units from the centre).</summary>
+    public static readonly Vector2 HoseFrom = new(292, 606);
+
     public static void Build(PIXBathTub room, SceneObject root, RectTransform babyRoot, RectTransform babyView)
     {
         ArgumentNullException.ThrowIfNull(room);
@@ -96,10 +99,10 @@ public static class BathScene
         interaction.bubbleFGEffect = Rising(babyRoot.SceneObject, "Bubbles Front", new Vector2(0, -280), bubble, 12);
 
         // Splashes beside the baby while it is soaped.
-        interaction.waterEffect_L = Place(babyRoot.SceneObject, "Splash L", new Vector2(-200, -180), new Vector2(120));
-        Picture(interaction.waterEffect_L, art.WaterDrop(96)).Color = Color.White.WithAlpha(0.85f);
-        interaction.waterEffect_R = Place(babyRoot.SceneObject, "Splash R", new Vector2(200, -180), new Vector2(120));
-        Picture(interaction.waterEffect_R, art.WaterDrop(96)).Color = Color.White.WithAlpha(0.85f);
+        interaction.waterEffect_L = Place(babyRoot.SceneObject, "Splash L", new Vector2(-210, -200), new Vector2(150));
+        Picture(interaction.waterEffect_L, art.Splash(128));
+        interaction.waterEffect_R = Place(babyRoot.SceneObject, "Splash R", new Vector2(210, -200), new Vector2(150));
+        Picture(interaction.waterEffect_R, art.Splash(128));
 
         interaction.showerFinishEffects = Sparkle(babyRoot.SceneObject, "Clean Sparkle", new Vector2(0, 0), bubble);
 
@@ -114,23 +117,30 @@ public static class BathScene
         var shower = root.Children.FirstOrDefault(c => c.Name == "Shower Head")?.GetComponent<RectTransform>()
             ?? Place(root, "Shower Head", new Vector2(330, 560), new Vector2(180, 110));
         var head = shower.SceneObject.AddComponent<PIXShowerhead>();
+        // The hose from the end of the wall pipe to the head, drawn under the head so the head hides the joint.
+        var hose = Place(root, "Shower Hose", HoseFrom, new Vector2(22, 60));
+        hose.Pivot = new Vector2(0.5f, 1);
+        Picture(hose, art.Hose(22, 256));
+        hose.SceneObject.SiblingIndex = shower.SceneObject.SiblingIndex;
+        var follow = hose.SceneObject.AddComponent<ShowerHose>();
+        follow.head = shower;
         var jet = new SceneObject("Water Jet", shower.SceneObject).AddComponent<ParticleEmitter>();
         var rt = jet.RectTransform;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(120, 40);
-        rt.AnchoredPosition = new Vector2(-10, -40);
+        rt.SizeDelta = new Vector2(40, 70);
+        rt.AnchoredPosition = new Vector2(-60, -10);
         jet.PlayOnEnable = false;
         jet.Sprite = art.WaterDrop(48);
-        jet.MaxParticles = 160;
-        jet.RateOverTime = 70;
+        jet.MaxParticles = 240;
+        jet.RateOverTime = 120;
         jet.Lifetime = new FloatRange(0.7f, 1.0f);
-        jet.StartSpeed = new FloatRange(600, 760);
+        jet.StartSpeed = new FloatRange(620, 820);
         jet.StartSize = new FloatRange(16, 30);
         jet.EndSizeScale = 0.7f;
         jet.Shape = ParticleShape.Rect;
-        jet.Direction = 228;
+        jet.Direction = 192;
         jet.Spread = 22;
-        jet.Gravity = new Vector2(0, -900);
+        jet.Gravity = new Vector2(-250, -750);
         jet.StartColor = Color.White.WithAlpha(0.9f);
         jet.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0.3f));
         jet.Seed = 5;
@@ -166,8 +176,10 @@ public static class BathScene
         holder.soapEffct = back;
         holder.soapEffctFG = BubbleEffect(holderRect.SceneObject, "Soap Bubbles Front", bubble, 2);
 
-        var hand = Place(holderRect.SceneObject, "Hand", new Vector2(70, 80), new Vector2(70));
-        Picture(hand, art.WaterDrop(64)).Color = Palette.Accent;
+        // The hand points down at the soap.
+        var hand = Place(holderRect.SceneObject, "Hand", new Vector2(24, 150), new Vector2(96));
+        Picture(hand, art.PointingHand(96));
+        hand.LocalRotation = 180;
         holder.hand = hand.SceneObject;
         hand.SceneObject.SetActive(false);
         return holder;
@@ -305,5 +317,25 @@ public static class BathScene
         image.Sprite = sprite;
         image.RaycastTarget = false;
         return image;
+    }
+}
+
+/// <summary>Stretches the shower hose from the pipe's end to the shower head wherever the head is.</summary>
+public sealed class ShowerHose : Behaviour
+{
+    public RectTransform? head;
+
+    protected override void LateUpdate()
+    {
+        if (head == null || !Exists(head))
+        {
+            return;
+        }
+        var hose = GetOrAddComponent<RectTransform>();
+        var to = head.AnchoredPosition - hose.AnchoredPosition;
+        var length = to.Length();
+        hose.SizeDelta = new Vector2(hose.SizeDelta.X, length);
+        // The hose hangs down (pivot at its top): turn it so its bottom end reaches the head.
+        hose.LocalRotation = MathF.Atan2(to.X, -to.Y) * 180 / MathF.PI;
     }
 }
