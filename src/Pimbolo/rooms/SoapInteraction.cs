@@ -534,7 +534,15 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
     private void ReadyForNextWash()
     {
         Panels?.ShowTopBar(true);
-        Panels?.ShowInventoryItemUI();
+        // The item bar comes back the way it went: through the panel when it is here, else through the screens.
+        if (Bar != null)
+        {
+            Bar.ShowInventoryItemUI();
+        }
+        else
+        {
+            Panels?.ShowInventoryItemUI();
+        }
         var room = PIXRoom.Current(Host);
         var soapType = room?.GetRoomInventory(PIXInventoryType.Soap)?.InventoryData;
         if (soapType != null)

@@ -67,6 +67,9 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
         {
             return;
         }
+        // The room resets the group when a type is selected; a refill of its own (after a purchase or the last
+        // soap) starts from an empty group too, so no soap is listed twice.
+        group.Reset();
         bar.SetScrollRectGroup(PIXInventoryGroupType.PurchaseItem);
         group.ItemContentTopPadding = 30;
         group.CanMoveVertically = false;
