@@ -74,6 +74,11 @@ public sealed class PIXWashRinseTargetTrigger : Behaviour
     /// <summary>Foam piece i grows to full size in 0.5 to 1 s (out-quart), i x 0.1 s after the first.</summary>
     public void ShowFoam()
     {
+        // Foam already grown or growing stays as it is: a later soap contact has nothing to add.
+        if (IsFoamShownOrGrowing())
+        {
+            return;
+        }
         KillFoamTweens();
         for (var i = 0; i < foams.Count; i++)
         {
@@ -84,6 +89,25 @@ public sealed class PIXWashRinseTargetTrigger : Behaviour
             var seconds = 0.5f + ((float)Random.NextDouble() * 0.5f);
             foamTweens.Add(foams[i].GetOrAddComponent<RectTransform>().TweenScale(1, seconds).SetEase(Ease.OutQuart).SetDelay(i * FoamStagger));
         }
+        growing = true;
+    }
+
+    private bool growing;
+
+    private bool IsFoamShownOrGrowing()
+    {
+        if (growing && foamTweens.Exists(t => t.IsActive))
+        {
+            return true;
+        }
+        foreach (var foam in foams)
+        {
+            if (Exists(foam) && foam.GetOrAddComponent<RectTransform>().LocalScale.X < 0.999f)
+            {
+                return false;
+            }
+        }
+        return foams.Count > 0;
     }
 
     public void Rinse()
@@ -111,6 +135,7 @@ public sealed class PIXWashRinseTargetTrigger : Behaviour
 
     private void KillFoamTweens()
     {
+        growing = false;
         foreach (var tween in foamTweens)
         {
             tween.Kill();
