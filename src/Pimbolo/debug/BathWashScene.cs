@@ -19,8 +19,8 @@ public static class BathWashScene
         ArgumentNullException.ThrowIfNull(host);
         host.Scenes.Register(SceneName, _ =>
         {
-            var spec = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.BathTub);
-            var room = (PIXBathTub)RoomScenes.Build(host, spec);
+            var bathRoom = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.BathTub);
+            var room = (PIXBathTub)RoomScenes.Build(host, bathRoom);
             room.SceneObject.AddComponent<MidWash>();
         });
     }
