@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 
@@ -57,6 +58,43 @@ public sealed class SoapBarTests
 
         Assert.Equal([BathRig.Lavender], Tiles(bar).Select(t => t.ItemKey));
         Assert.Equal(string.Empty, rig.Holder.EquippedItemKey);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
+    public void Dragging_the_holders_own_soap_tile_does_nothing_while_another_soap_lifts_out_towards_the_holder()
+    {
+        var (rig, bar) = Open(gentle: 2, lavender: 1);
+        using var _ = rig;
+        var soaps = (PIXRoomInventorySoap)rig.Bath.GetRoomInventory(PIXInventoryType.Soap)!;
+        var tiles = Tiles(bar);
+
+        soaps.OnTileDragged(tiles[0].inventoryData!, tiles[0]);
+        Assert.False(rig.Wash.IsDragging);
+        Assert.False(rig.Wash.interactiveHighlight!.ActiveSelf);
+
+        soaps.OnTileDragged(tiles[1].inventoryData!, tiles[1]);
+        Assert.True(rig.Wash.IsDragging);
+        Assert.True(rig.Wash.interactiveHighlight.ActiveSelf);
+        rig.Wash.FinishDrag();
+        rig.Host.RunFor(0.5);
+        Assert.False(rig.Wash.interactiveHighlight.ActiveSelf);
+        Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
+    }
+
+    [Fact]
+    public void A_tap_on_a_soap_the_player_no_longer_owns_refreshes_the_bar_instead_of_acting()
+    {
+        var (rig, bar) = Open(gentle: 1, lavender: 1);
+        using var _ = rig;
+        var soaps = (PIXRoomInventorySoap)rig.Bath.GetRoomInventory(PIXInventoryType.Soap)!;
+        var lavender = Tiles(bar)[1];
+        rig.Inventory.RemoveInventory(PIXInventoryType.Soap, "Soap", BathRig.Lavender);
+
+        soaps.OnTileTapped(lavender.inventoryData!, lavender);
+
+        Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
+        Assert.True(rig.Holder.IsSoapShown);
         Assert.Empty(rig.Log.Errors);
     }
 }
