@@ -59,6 +59,7 @@ public static class GameSetup
         Debug.GalleryInventoryStore.Register(host);
         Debug.PlayRoomMachineScene.Register(host);
         Debug.KitchenDragScene.Register(host);
+        Debug.BathWashScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)

@@ -97,8 +97,15 @@ public sealed class PIXBathTub : PIXCareRoom
 {
     public override PIXInventoryType InventoryType => PIXInventoryType.Soap;
 
+    /// <summary>The bath's wash (the soap holder, the shower and the wash targets).</summary>
+    public PIXSoapInteraction? soapInteraction;
+
+    public PIXSoapInteraction? SoapInteraction => soapInteraction;
+
     /// <summary>Whether the soap interaction is washing the baby now; false while the bath has none.</summary>
-    public bool IsDoingClean { get; set; }
+    public bool IsDoingClean => soapInteraction is { IsDoingClean: true };
+
+    protected override PIXRoomInventory? CreateRoomInventory() => new PIXRoomInventorySoap(Host, soapInteraction);
 
     protected override string IdleAnimation => "stand_idle_happy";
 

@@ -119,8 +119,9 @@ public static class RoomScenes
             case PIXKitchen:
                 BuildKitchen(root, babyRoot, art);
                 break;
-            case PIXBathTub:
+            case PIXBathTub bath:
                 BuildBath(root, babyRoot, art);
+                BathScene.Build(bath, root, babyRoot, baby);
                 break;
             case PIXPlayRoom playRoom:
                 PlayRoomScene.Build(playRoom, root, background, babyRoot);
