@@ -128,7 +128,19 @@ public sealed class RoomSceneTests : IDisposable
     public void The_kitchens_bottle_dragged_by_hand_reaches_the_mouth_that_rides_on_the_babys_head_and_goes_back_to_the_counter()
     {
         Open("KitchenScene");
-        var bottle = EngineObject.FindObjectOfType<DraggableItem>()!;
+        // A tool of the drag machinery on the counter where the bottle waits (the kitchen's own bottle bobs and
+        // belongs to the feeding, whose tests drive it).
+        var counterBottle = EngineObject.FindObjectOfType<PIXFoodInteraction>()!.bottleOBJ!.GetComponent<RectTransform>()!;
+        var tool = new SceneObject("Test Tool", counterBottle.SceneObject.Parent!);
+        var toolRect = tool.AddComponent<RectTransform>();
+        toolRect.AnchorMin = counterBottle.AnchorMin;
+        toolRect.AnchorMax = counterBottle.AnchorMax;
+        toolRect.AnchoredPosition = counterBottle.AnchoredPosition;
+        toolRect.SizeDelta = counterBottle.SizeDelta;
+        tool.AddComponent<Image>().RaycastTarget = true;
+        tool.AddComponent<BoxArea2D>().Tag = "Bottle";
+        var bottle = tool.AddComponent<DraggableItem>();
+        kit.Host.RunFrames(1);
         var mouth = EngineObject.FindObjectsOfType<CircleArea2D>().Single(a => a.Tag == RoomScenes.BabyMouthInteractiveArea);
         var head = PIXRoom.Current(kit.Host)!.BabyAnimation!.Animation.HeadTransform!;
         Assert.Same(head.SceneObject, mouth.SceneObject.Parent);

@@ -1,4 +1,3 @@
-using Engine;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;
@@ -16,8 +15,8 @@ public sealed class SoapBarTests
         {
             rig.Inventory.AddInventories(PIXInventoryType.Soap, BathRig.Lavender, lavender);
         }
-        var canvas = new SceneObject("Panel Canvas").AddComponent<Canvas>();
-        var bar = InventoryBarBuilder.Build(canvas.SceneObject);
+        // The bath builds its bar with the room.
+        var bar = RoomInventoryBar.Of(rig.Bath)!.Bar!;
         rig.Host.RunFrames(1);
         var soaps = rig.Bath.GetRoomInventory(PIXInventoryType.Soap)!;
         rig.Bath.OnInventoryTypeSelected(soaps.InventoryData);
