@@ -9,9 +9,9 @@ using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Debug;
 
-/// <summary>One baby of the babies page: a look drawn at random, the garments it wears (kind and colour), the
+/// <summary>One baby of the babies page: a look drawn at random, the shop garments it wears (their item keys), the
 /// animation it loops and the pose that animation is made for.</summary>
-public sealed record BabyLookChoice(BabyAppearance Look, (string Kind, string Hex)[] Garments, string Animation, BabyAnimationPos Pos)
+public sealed record BabyLookChoice(BabyAppearance Look, string[] Garments, string Animation, BabyAnimationPos Pos)
 {
     public string Race => Look.Race;
 
@@ -36,17 +36,15 @@ public static class BabiesScene
 
     private static readonly Lazy<BabyLookChoice[]> Chosen = new(() => Choose(Seed));
 
-    private static (string, string) G(string kind, string hex) => (kind, hex);
-
-    /// <summary>What each of the six wears and plays, in order.</summary>
-    private static readonly ((string Kind, string Hex)[] Garments, string Animation, BabyAnimationPos Pos)[] Roles =
+    /// <summary>What each of the six wears (garments the shop sells) and plays, in order.</summary>
+    private static readonly (string[] Garments, string Animation, BabyAnimationPos Pos)[] Roles =
     [
         ([], "sit_idle_happy_1", BabyAnimationPos.SIT),
-        ([G("tshirt", "#FF9F5A")], "sit_dance_1", BabyAnimationPos.SIT),
-        ([G("onesie", "#A78BFA")], "sit_chewing_like", BabyAnimationPos.SIT),
-        ([G("tshirt", "#5AC8FA"), G("pants", "#5B7DB1"), G("shoes", "#F06F6F")], "stand_idle_happy", BabyAnimationPos.STAND),
-        ([G("hat", "#4FC3A1")], "sit_drink_milk", BabyAnimationPos.SIT),
-        ([G("tshirt", "#FF9F5A"), G("jacket", "#FFC93C")], "stand_soaped", BabyAnimationPos.STAND),
+        (["top_001"], "sit_dance_1", BabyAnimationPos.SIT),
+        (["fullbody_003"], "sit_chewing_like", BabyAnimationPos.SIT),
+        (["top_003", "bottom_002", "footwear_002"], "stand_idle_happy", BabyAnimationPos.STAND),
+        (["headwear_001", "eyewear_001"], "sit_drink_milk", BabyAnimationPos.SIT),
+        (["top_005", "bottom_003", "headwear_002"], "stand_soaped", BabyAnimationPos.STAND),
     ];
 
     /// <summary>The six babies shown.</summary>
@@ -133,9 +131,9 @@ public static class BabiesScene
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(choice);
         var clothes = new BabyClothesSkeletonSet();
-        foreach (var (kind, hex) in choice.Garments)
+        foreach (var key in choice.Garments)
         {
-            if (BabyLookServices.Garment(view.Host, kind, hex) is { } garment)
+            if (ShopClothes.Garment(view.Host, key) is { } garment)
             {
                 clothes[garment.CategoryKey] = garment;
             }
