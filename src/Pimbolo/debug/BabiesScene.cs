@@ -86,19 +86,24 @@ public static class BabiesScene
         Block(root, "Floor", 0, 1618, 1080, 302, Color.FromHex("#D8BFA6"));
         var rig = BabyRig.ForHost(host);
         var babies = Babies;
+        var dresser = new List<(PixBabySkeleton, BabyLookChoice)>(babies.Count);
         for (var i = 0; i < babies.Count; i++)
         {
             var x = 270 + (i % 2 * 540);
             var floor = 700 + (i / 2 * 560);
             Block(root, "Shadow " + i, x - 150, floor - 22, 300, 44, Color.White).Sprite = rig.Shadow;
-            AddBaby(root, babies[i], new Vector2(x, floor), i);
+            dresser.Add((AddBaby(root, babies[i], new Vector2(x, floor), i, dress: false), babies[i]));
         }
+        // The clothes are put on once the page stands: their first use may write stored settings, which then go
+        // through the flush manager made above.
+        root.AddComponent<PageDresser>().Babies = dresser;
         return canvas;
     }
 
     /// <summary>A baby view of <paramref name="choice"/> with its feet at <paramref name="feet"/> (from the top
-    /// left), dressed and looping its animation, which comes back after each tap reaction.</summary>
-    public static PixBabySkeleton AddBaby(SceneObject parent, BabyLookChoice choice, Vector2 feet, int index)
+    /// left), dressed (unless <paramref name="dress"/> is false) and looping its animation, which comes back after
+    /// each tap reaction.</summary>
+    public static PixBabySkeleton AddBaby(SceneObject parent, BabyLookChoice choice, Vector2 feet, int index, bool dress = true)
     {
         ArgumentNullException.ThrowIfNull(choice);
         var rt = new SceneObject("Baby " + index, parent).AddComponent<RectTransform>();
@@ -111,7 +116,14 @@ public static class BabiesScene
         view.Animation.animationPos = choice.Pos;
         // The page has no baby whose needs could pick the idles: a baby here is always content.
         view.Animation.ignoreNeeds = true;
-        Dress(view, choice);
+        if (dress)
+        {
+            Dress(view, choice);
+        }
+        else
+        {
+            view.Appearance.SetUpBabySkin(choice.ToAppearance());
+        }
         view.Animation.PlayAnimation(choice.Animation, true, true, null);
         if (view.Animation.GetFirstAnimationTrack() is { } entry)
         {
@@ -142,9 +154,29 @@ public static class BabiesScene
         return view.Appearance;
     }
 
-    /// <summary>The page works on its own: it makes the animation and voice managers when the game has not.</summary>
+    /// <summary>Puts the page's babies in their clothes when it wakes.</summary>
+    private sealed class PageDresser : Behaviour
+    {
+        public List<(PixBabySkeleton View, BabyLookChoice Choice)> Babies { get; set; } = [];
+
+        protected override void Awake()
+        {
+            foreach (var (view, choice) in Babies)
+            {
+                if (Exists(view))
+                {
+                    Dress(view, choice);
+                    view.SkeletonRenderer.ApplyNow();
+                }
+            }
+        }
+    }
+
+    /// <summary>The page works on its own: it makes the animation and voice managers and the stored-settings flush
+    /// when the game has not.</summary>
     private static void EnsureManagers(GameHost host)
     {
+        DebugSaving.EnsureFlushManager(host);
         if (PIXBabyAnimationManager.Instance == null)
         {
             var templates = host.Templates;

@@ -122,6 +122,7 @@ public sealed class GalleryStoreStarter : Behaviour
 
     protected override void Start()
     {
+        DebugSaving.EnsureFlushManager(Host);
         wallet = new PIXCurrencyController(new GalleryWallet());
         if (PIXInventoryManager.Instance == null)
         {
