@@ -47,6 +47,7 @@ public static class BabyPartsPainter
             new("shirt_body", 148, 112), new("sleeve", 50, 44), new("long_sleeve", 44, 44), new("onesie_body", 150, 160),
             new("pants_thigh", 62, 56), new("pants_leg", 52, 50), new("hat", 206, 96), new("shoe", 66, 38), new("glasses", 150, 50),
             new("skirt_half", 74, 58), new("cap", 226, 96), new("sun_hat", 250, 112), new("bow", 110, 64), new("crown", 132, 78),
+            new("boot", 66, 54), new("sneaker", 68, 40), new("sandal", 66, 38),
             new("sunglasses", 150, 50), new("heart_glasses", 150, 54), new("star_glasses", 154, 56),
             new("toy", 56, 56), new("shadow", 300, 44),
         };
@@ -410,6 +411,51 @@ public static class BabyPartsPainter
                 Dot(c, w / 2, h * 0.72f, 7, Color.FromHex("#FF5C8A"));
                 Dot(c, w * 0.26f, h * 0.76f, 5, Color.FromHex("#5AC8FA"));
                 Dot(c, w * 0.74f, h * 0.76f, 5, Color.FromHex("#8AC926"));
+                break;
+            case "boot":
+                using (var p = new SKPathBuilder())
+                {
+                    // A shaft over the ankle and a rounded foot.
+                    p.MoveTo(box.Left + 8, box.Top);
+                    p.LineTo(box.Right - 18, box.Top);
+                    p.LineTo(box.Right - 16, h * 0.45f);
+                    p.QuadTo(box.Right + 2, h * 0.5f, box.Right, box.Bottom - 6);
+                    p.QuadTo(box.Right, box.Bottom, box.Right - 8, box.Bottom);
+                    p.LineTo(box.Left + 8, box.Bottom);
+                    p.QuadTo(box.Left, box.Bottom, box.Left, box.Bottom - 8);
+                    p.Close();
+                    Garment(c, p, box);
+                }
+                Line(c, Seg(box.Left + 4, box.Top + 8, box.Right - 18, box.Top + 8), ClothLine.WithAlpha(0.45f), 2.5f);
+                Line(c, Seg(box.Left + 4, h * 0.82f, box.Right - 4, h * 0.82f), ClothLine.WithAlpha(0.6f), 2.5f);
+                break;
+            case "sneaker":
+                using (var p = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Top, box.Right, box.Bottom - 6), h * 0.45f, h * 0.45f)))
+                {
+                    Garment(c, p, box);
+                }
+                using (var sole = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Bottom - 12, box.Right, box.Bottom), 6, 6)))
+                {
+                    Blob(c, sole, box, Color.White, Color.White, Color.FromHex("#E6E6EE"), ClothLine);
+                }
+                for (var i = 0; i < 3; i++)
+                {
+                    Line(c, Seg(w * (0.3f + (i * 0.1f)), box.Top + 6, w * (0.36f + (i * 0.1f)), box.Top + 14), Color.White, 2.5f);
+                }
+                break;
+            case "sandal":
+                using (var sole = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Bottom - 10, box.Right, box.Bottom), 5, 5)))
+                {
+                    Garment(c, sole, box, shade: 0.1f);
+                }
+                using (var strap = Build(q => q.AddRoundRect(new SKRect(box.Left + 6, h * 0.32f, box.Right - 6, h * 0.52f), 5, 5)))
+                {
+                    Garment(c, strap, box);
+                }
+                using (var toe = Build(q => q.AddRoundRect(new SKRect(w * 0.55f, box.Top + 2, w * 0.7f, box.Bottom - 8), 4, 4)))
+                {
+                    Garment(c, toe, box);
+                }
                 break;
             case "sunglasses":
                 foreach (var lens in new[] { new SKRect(6, 6, (w / 2) - 12, h - 6), new SKRect((w / 2) + 12, 6, w - 6, h - 6) })

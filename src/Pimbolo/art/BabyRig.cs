@@ -317,7 +317,7 @@ public sealed class BabyRig
     /// <summary>The garment templates the shop's clothes tables name in their template column, with their
     /// category. Each is drawn with the rig's garment parts: a long-sleeved top adds cuffs, a tank top has no sleeves, shorts and skirts stop at
     /// the knee, overalls and dresses have no sleeves, a vest has no cuffs; skirts, dresses, caps, sun hats, bows,
-    /// crowns and the fancy glasses have parts of their own.</summary>
+    /// crowns, boots, sneakers, sandals and the fancy glasses have parts of their own.</summary>
     public static readonly (string Name, string Category)[] ShopTemplates =
     [
         ("TeeShirt", "Top"), ("LongSleeve", "Top"), ("Tank", "Top"),
@@ -443,7 +443,19 @@ public sealed class BabyRig
                 case "hat" or "Beanie":
                     s.Set("headwear", "headwear", Region("hat", 0, 170, colour: c));
                     break;
-                case "shoes" or "Booties" or "Sneakers" or "Boots" or "Sandals":
+                case "Boots":
+                    s.Set("foot_L_outfit", "foot_L_outfit", Region("boot", -8, 2, flip: true, colour: c))
+                        .Set("foot_R_outfit", "foot_R_outfit", Region("boot", 8, 2, colour: c));
+                    break;
+                case "Sneakers":
+                    s.Set("foot_L_outfit", "foot_L_outfit", Region("sneaker", -8, -3, flip: true, colour: c))
+                        .Set("foot_R_outfit", "foot_R_outfit", Region("sneaker", 8, -3, colour: c));
+                    break;
+                case "Sandals":
+                    s.Set("foot_L_outfit", "foot_L_outfit", Region("sandal", -8, -4, flip: true, colour: c))
+                        .Set("foot_R_outfit", "foot_R_outfit", Region("sandal", 8, -4, colour: c));
+                    break;
+                case "shoes" or "Booties":
                     s.Set("foot_L_outfit", "foot_L_outfit", Region("shoe", -8, -4, flip: true, colour: c))
                         .Set("foot_R_outfit", "foot_R_outfit", Region("shoe", 8, -4, colour: c));
                     break;

@@ -42,9 +42,9 @@ public static class BabiesScene
         ([], "sit_idle_happy_1", BabyAnimationPos.SIT),
         (["top_001", "eyewear_004"], "sit_dance_1", BabyAnimationPos.SIT),
         (["fullbody_003"], "sit_chewing_like", BabyAnimationPos.SIT),
-        (["top_003", "bottom_002", "footwear_002"], "stand_idle_happy", BabyAnimationPos.STAND),
+        (["top_003", "bottom_002", "footwear_003"], "stand_idle_happy", BabyAnimationPos.STAND),
         (["headwear_005", "eyewear_003"], "sit_drink_milk", BabyAnimationPos.SIT),
-        (["top_005", "bottom_003", "headwear_002"], "stand_soaped", BabyAnimationPos.STAND),
+        (["top_005", "bottom_003", "headwear_002", "footwear_002"], "stand_soaped", BabyAnimationPos.STAND),
     ];
 
     /// <summary>The six babies shown.</summary>
