@@ -71,6 +71,7 @@ public static class GameSetup
         Babies.Look.BabyLookServices.Register(host);
         // The inventory store's popups join the standard popups.
         Inventory.Store.InventoryStoreLook.Register(host);
+        Inventory.Store.InventoryStoreOpener.Register(host);
         GameStore.PurchaseServices.Register(host);
         // The profile editor joins the standard popups.
         Babies.ProfileEditing.ProfileLook.Register(host);

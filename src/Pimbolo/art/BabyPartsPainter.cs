@@ -46,6 +46,9 @@ public static class BabyPartsPainter
             new("diaper", 146, 74),
             new("shirt_body", 148, 112), new("sleeve", 50, 44), new("long_sleeve", 44, 44), new("onesie_body", 150, 160),
             new("pants_thigh", 62, 56), new("pants_leg", 52, 50), new("hat", 206, 96), new("shoe", 66, 38), new("glasses", 150, 50),
+            new("skirt_half", 74, 58), new("cap", 226, 96), new("sun_hat", 250, 112), new("bow", 110, 64), new("crown", 132, 78),
+            new("boot", 66, 54), new("sneaker", 68, 40), new("sandal", 66, 38),
+            new("sunglasses", 150, 50), new("heart_glasses", 150, 54), new("star_glasses", 154, 56),
             new("toy", 56, 56), new("shadow", 300, 44),
         };
         foreach (var eye in BabyLook.EyeColours.Keys)
@@ -323,6 +326,162 @@ public static class BabyPartsPainter
                 Line(c, Oval(new SKRect((w / 2) + 12, 6, w - 6, h - 6)), Color.FromHex("#34304A"), 4);
                 Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#34304A"), 4);
                 break;
+            case "skirt_half":
+                using (var p = new SKPathBuilder())
+                {
+                    // One side of a flared skirt: straight at the middle, flaring out to a wavy hem.
+                    p.MoveTo(box.Left + 4, box.Top);
+                    p.LineTo(box.Right - 14, box.Top);
+                    p.QuadTo(box.Right - 4, h * 0.5f, box.Right, box.Bottom - 8);
+                    p.QuadTo(w * 0.75f, box.Bottom + 2, w * 0.5f, box.Bottom - 6);
+                    p.QuadTo(w * 0.25f, box.Bottom + 2, box.Left, box.Bottom - 8);
+                    p.Close();
+                    Garment(c, p, box);
+                }
+                Line(c, Seg(box.Left + 6, box.Top + 8, box.Right - 14, box.Top + 8), ClothLine.WithAlpha(0.4f), 2);
+                break;
+            case "cap":
+                using (var p = new SKPathBuilder())
+                {
+                    p.AddArc(new SKRect(box.Left + 18, box.Top + 6, box.Right - 18, box.Bottom + (h * 0.95f)), 180, 180);
+                    p.Close();
+                    Garment(c, p, box);
+                }
+                using (var brim = Build(q => q.AddOval(new SKRect(box.Left, h * 0.7f, box.Right, box.Bottom))))
+                {
+                    Garment(c, brim, box, shade: 0.12f);
+                }
+                Line(c, Seg(w / 2, box.Top + 8, w / 2, h * 0.7f), ClothLine.WithAlpha(0.35f), 2);
+                Dot(c, w / 2, box.Top + 8, 6, ClothLine.WithAlpha(0.5f));
+                break;
+            case "sun_hat":
+                using (var brim = Build(q => q.AddOval(new SKRect(box.Left, h * 0.55f, box.Right, box.Bottom))))
+                {
+                    Garment(c, brim, box, shade: 0.08f);
+                }
+                using (var p = new SKPathBuilder())
+                {
+                    p.AddArc(new SKRect(w * 0.22f, box.Top + 4, w * 0.78f, h * 1.25f), 180, 180);
+                    p.Close();
+                    Garment(c, p, box);
+                }
+                Line(c, Seg(w * 0.23f, h * 0.66f, w * 0.77f, h * 0.66f), Color.FromHex("#FF7BAC"), 7);
+                Dot(c, w * 0.7f, h * 0.6f, 9, Color.FromHex("#FFFFFF"));
+                Dot(c, w * 0.7f, h * 0.6f, 4, Color.FromHex("#FFD23F"));
+                break;
+            case "bow":
+                using (var left = Build(q =>
+                {
+                    q.MoveTo(w / 2, h / 2);
+                    q.QuadTo(box.Left - 6, box.Top - 4, box.Left + 4, h / 2);
+                    q.QuadTo(box.Left - 6, box.Bottom + 4, w / 2, h / 2);
+                    q.Close();
+                }))
+                {
+                    Garment(c, left, box);
+                }
+                using (var right = Build(q =>
+                {
+                    q.MoveTo(w / 2, h / 2);
+                    q.QuadTo(box.Right + 6, box.Top - 4, box.Right - 4, h / 2);
+                    q.QuadTo(box.Right + 6, box.Bottom + 4, w / 2, h / 2);
+                    q.Close();
+                }))
+                {
+                    Garment(c, right, box);
+                }
+                using (var knot = Oval(new SKRect((w / 2) - 11, (h / 2) - 13, (w / 2) + 11, (h / 2) + 13)))
+                {
+                    Garment(c, knot, box, shade: 0.12f);
+                }
+                break;
+            case "crown":
+                using (var p = new SKPathBuilder())
+                {
+                    p.MoveTo(box.Left + 6, box.Bottom);
+                    p.LineTo(box.Left, box.Top + 16);
+                    p.LineTo(w * 0.3f, h * 0.5f);
+                    p.LineTo(w / 2, box.Top);
+                    p.LineTo(w * 0.7f, h * 0.5f);
+                    p.LineTo(box.Right, box.Top + 16);
+                    p.LineTo(box.Right - 6, box.Bottom);
+                    p.Close();
+                    Garment(c, p, box);
+                }
+                Dot(c, w / 2, h * 0.72f, 7, Color.FromHex("#FF5C8A"));
+                Dot(c, w * 0.26f, h * 0.76f, 5, Color.FromHex("#5AC8FA"));
+                Dot(c, w * 0.74f, h * 0.76f, 5, Color.FromHex("#8AC926"));
+                break;
+            case "boot":
+                using (var p = new SKPathBuilder())
+                {
+                    // A shaft over the ankle and a rounded foot.
+                    p.MoveTo(box.Left + 8, box.Top);
+                    p.LineTo(box.Right - 18, box.Top);
+                    p.LineTo(box.Right - 16, h * 0.45f);
+                    p.QuadTo(box.Right + 2, h * 0.5f, box.Right, box.Bottom - 6);
+                    p.QuadTo(box.Right, box.Bottom, box.Right - 8, box.Bottom);
+                    p.LineTo(box.Left + 8, box.Bottom);
+                    p.QuadTo(box.Left, box.Bottom, box.Left, box.Bottom - 8);
+                    p.Close();
+                    Garment(c, p, box);
+                }
+                Line(c, Seg(box.Left + 4, box.Top + 8, box.Right - 18, box.Top + 8), ClothLine.WithAlpha(0.45f), 2.5f);
+                Line(c, Seg(box.Left + 4, h * 0.82f, box.Right - 4, h * 0.82f), ClothLine.WithAlpha(0.6f), 2.5f);
+                break;
+            case "sneaker":
+                using (var p = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Top, box.Right, box.Bottom - 6), h * 0.45f, h * 0.45f)))
+                {
+                    Garment(c, p, box);
+                }
+                using (var sole = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Bottom - 12, box.Right, box.Bottom), 6, 6)))
+                {
+                    Blob(c, sole, box, Color.White, Color.White, Color.FromHex("#E6E6EE"), ClothLine);
+                }
+                for (var i = 0; i < 3; i++)
+                {
+                    Line(c, Seg(w * (0.3f + (i * 0.1f)), box.Top + 6, w * (0.36f + (i * 0.1f)), box.Top + 14), Color.White, 2.5f);
+                }
+                break;
+            case "sandal":
+                using (var sole = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Bottom - 10, box.Right, box.Bottom), 5, 5)))
+                {
+                    Garment(c, sole, box, shade: 0.1f);
+                }
+                using (var strap = Build(q => q.AddRoundRect(new SKRect(box.Left + 6, h * 0.32f, box.Right - 6, h * 0.52f), 5, 5)))
+                {
+                    Garment(c, strap, box);
+                }
+                using (var toe = Build(q => q.AddRoundRect(new SKRect(w * 0.55f, box.Top + 2, w * 0.7f, box.Bottom - 8), 4, 4)))
+                {
+                    Garment(c, toe, box);
+                }
+                break;
+            case "sunglasses":
+                foreach (var lens in new[] { new SKRect(6, 6, (w / 2) - 12, h - 6), new SKRect((w / 2) + 12, 6, w - 6, h - 6) })
+                {
+                    using (var fill = Build(q => q.AddRoundRect(lens, 14, 14)))
+                    {
+                        Blob(c, fill, lens, Color.FromHex("#3D3550"), Color.FromHex("#7A6F99"), Color.FromHex("#221D30"), Color.FromHex("#221D30"));
+                    }
+                    Line(c, Seg(lens.Left + 8, lens.Top + 10, lens.Left + 18, lens.Top + 6), Color.White.WithAlpha(0.6f), 3);
+                }
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#221D30"), 4);
+                break;
+            case "heart_glasses":
+                foreach (var lens in new[] { new SKRect(6, 6, (w / 2) - 12, h - 6), new SKRect((w / 2) + 12, 6, w - 6, h - 6) })
+                {
+                    Blob(c, Heart(lens), lens, Color.FromHex("#FF5C8A").WithAlpha(0.55f), Color.FromHex("#FFC2D4").WithAlpha(0.55f), Color.FromHex("#E63970").WithAlpha(0.55f), Color.FromHex("#D6336C"));
+                }
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#D6336C"), 4);
+                break;
+            case "star_glasses":
+                foreach (var lens in new[] { new SKRect(4, 4, (w / 2) - 10, h - 4), new SKRect((w / 2) + 10, 4, w - 4, h - 4) })
+                {
+                    Blob(c, Star(lens), lens, Color.FromHex("#FFC93C").WithAlpha(0.6f), Color.FromHex("#FFF1B8").WithAlpha(0.6f), Color.FromHex("#E9A92C").WithAlpha(0.6f), Color.FromHex("#C98A12"));
+                }
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#C98A12"), 4);
+                break;
             case "toy":
                 using (var p = Oval(box))
                 {
@@ -511,6 +670,40 @@ public static class BabyPartsPainter
         p.Close();
         return p.Detach();
     }
+
+    /// <summary>A heart filling <paramref name="b"/>.</summary>
+    private static SKPath Heart(SKRect b) => Build(p =>
+    {
+        var cx = b.MidX;
+        p.MoveTo(cx, b.Top + (b.Height * 0.28f));
+        p.CubicTo(cx + (b.Width * 0.1f), b.Top - (b.Height * 0.05f), b.Right + (b.Width * 0.05f), b.Top + (b.Height * 0.05f), b.Right, b.Top + (b.Height * 0.4f));
+        p.CubicTo(b.Right - (b.Width * 0.05f), b.Top + (b.Height * 0.7f), cx + (b.Width * 0.15f), b.Bottom - (b.Height * 0.1f), cx, b.Bottom);
+        p.CubicTo(cx - (b.Width * 0.15f), b.Bottom - (b.Height * 0.1f), b.Left + (b.Width * 0.05f), b.Top + (b.Height * 0.7f), b.Left, b.Top + (b.Height * 0.4f));
+        p.CubicTo(b.Left - (b.Width * 0.05f), b.Top + (b.Height * 0.05f), cx - (b.Width * 0.1f), b.Top - (b.Height * 0.05f), cx, b.Top + (b.Height * 0.28f));
+        p.Close();
+    });
+
+    /// <summary>A five-pointed star filling <paramref name="b"/>, point up.</summary>
+    private static SKPath Star(SKRect b) => Build(p =>
+    {
+        var outer = MathF.Min(b.Width, b.Height) / 2;
+        var inner = outer * 0.5f;
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var angle = (-MathF.PI / 2) + (i * MathF.PI / 5);
+            var pt = new SKPoint(b.MidX + (r * MathF.Cos(angle)), b.MidY + (r * MathF.Sin(angle)));
+            if (i == 0)
+            {
+                p.MoveTo(pt);
+            }
+            else
+            {
+                p.LineTo(pt);
+            }
+        }
+        p.Close();
+    });
 
     private static SKPath Build(Action<SKPathBuilder> build)
     {

@@ -319,7 +319,8 @@ public sealed class BabyRig
 
     /// <summary>The garment templates the shop's clothes tables name in their template column, with their
     /// category. Each is drawn with the rig's garment parts: a long-sleeved top adds cuffs, a tank top has no sleeves, shorts and skirts stop at
-    /// the knee, overalls and dresses have no sleeves, a vest has no cuffs.</summary>
+    /// the knee, overalls and dresses have no sleeves, a vest has no cuffs; skirts, dresses, caps, sun hats, bows,
+    /// crowns, boots, sneakers, sandals and the fancy glasses have parts of their own.</summary>
     public static readonly (string Name, string Category)[] ShopTemplates =
     [
         ("TeeShirt", "Top"), ("LongSleeve", "Top"), ("Tank", "Top"),
@@ -387,15 +388,17 @@ public sealed class BabyRig
                 case "Tank":
                     s.Set("body_outfit", "body_outfit", Region("shirt_body", 0, 56, colour: c));
                     break;
-                case "Overalls" or "Dress":
+                case "Overalls":
                     s.Set("body_outfit", "body_outfit", Region("onesie_body", 0, 36, colour: c))
                         .Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -18, colour: c))
-                        .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -18, flip: true, colour: c));
-                    if (kind == "Overalls")
-                    {
-                        s.Set("leg_L_outfit", "leg_L_outfit", Region("pants_leg", 0, -16, colour: c))
-                            .Set("leg_R_outfit", "leg_R_outfit", Region("pants_leg", 0, -16, flip: true, colour: c));
-                    }
+                        .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -18, flip: true, colour: c))
+                        .Set("leg_L_outfit", "leg_L_outfit", Region("pants_leg", 0, -16, colour: c))
+                        .Set("leg_R_outfit", "leg_R_outfit", Region("pants_leg", 0, -16, flip: true, colour: c));
+                    break;
+                case "Dress":
+                    s.Set("body_outfit", "body_outfit", Region("onesie_body", 0, 36, colour: c))
+                        .Set("thigh_L_outfit", "thigh_L_outfit", Region("skirt_half", -6, -16, colour: c))
+                        .Set("thigh_R_outfit", "thigh_R_outfit", Region("skirt_half", 6, -16, flip: true, colour: c));
                     break;
                 case "onesie" or "Onesie":
                     s.Set("body_outfit", "body_outfit", Region("onesie_body", 0, 36, colour: c))
@@ -414,9 +417,13 @@ public sealed class BabyRig
                     s.Set("arm_L_outfit", "arm_L_outfit", Region("sleeve", 0, -18, colour: c))
                         .Set("arm_R_outfit", "arm_R_outfit", Region("sleeve", 0, -18, flip: true, colour: c));
                     break;
-                case "Shorts" or "Skirt":
+                case "Shorts":
                     s.Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -20, colour: c))
                         .Set("thigh_R_outfit", "thigh_R_outfit", Region("pants_thigh", 0, -20, flip: true, colour: c));
+                    break;
+                case "Skirt":
+                    s.Set("thigh_L_outfit", "thigh_L_outfit", Region("skirt_half", -6, -16, colour: c))
+                        .Set("thigh_R_outfit", "thigh_R_outfit", Region("skirt_half", 6, -16, flip: true, colour: c));
                     break;
                 case "pants" or "Trousers":
                     s.Set("thigh_L_outfit", "thigh_L_outfit", Region("pants_thigh", 0, -20, colour: c))
@@ -424,14 +431,47 @@ public sealed class BabyRig
                         .Set("leg_L_outfit", "leg_L_outfit", Region("pants_leg", 0, -16, colour: c))
                         .Set("leg_R_outfit", "leg_R_outfit", Region("pants_leg", 0, -16, flip: true, colour: c));
                     break;
-                case "hat" or "Beanie" or "Cap" or "SunHat" or "Bow" or "Crown":
+                case "Cap":
+                    s.Set("headwear", "headwear", Region("cap", 0, 170, colour: c));
+                    break;
+                case "SunHat":
+                    s.Set("headwear", "headwear", Region("sun_hat", 0, 162, colour: c));
+                    break;
+                case "Bow":
+                    s.Set("headwear", "headwear", Region("bow", 56, 174, colour: c));
+                    break;
+                case "Crown":
+                    s.Set("headwear", "headwear", Region("crown", 0, 198, colour: c));
+                    break;
+                case "hat" or "Beanie":
                     s.Set("headwear", "headwear", Region("hat", 0, 170, colour: c));
                     break;
-                case "shoes" or "Booties" or "Sneakers" or "Boots" or "Sandals":
+                case "Boots":
+                    s.Set("foot_L_outfit", "foot_L_outfit", Region("boot", -8, 2, flip: true, colour: c))
+                        .Set("foot_R_outfit", "foot_R_outfit", Region("boot", 8, 2, colour: c));
+                    break;
+                case "Sneakers":
+                    s.Set("foot_L_outfit", "foot_L_outfit", Region("sneaker", -8, -3, flip: true, colour: c))
+                        .Set("foot_R_outfit", "foot_R_outfit", Region("sneaker", 8, -3, colour: c));
+                    break;
+                case "Sandals":
+                    s.Set("foot_L_outfit", "foot_L_outfit", Region("sandal", -8, -4, flip: true, colour: c))
+                        .Set("foot_R_outfit", "foot_R_outfit", Region("sandal", 8, -4, colour: c));
+                    break;
+                case "shoes" or "Booties":
                     s.Set("foot_L_outfit", "foot_L_outfit", Region("shoe", -8, -4, flip: true, colour: c))
                         .Set("foot_R_outfit", "foot_R_outfit", Region("shoe", 8, -4, colour: c));
                     break;
-                case "glasses" or "RoundGlasses" or "Sunglasses" or "HeartGlasses" or "StarGlasses":
+                case "Sunglasses":
+                    s.Set("eyewear", "eyewear", Region("sunglasses", 0, 86));
+                    break;
+                case "HeartGlasses":
+                    s.Set("eyewear", "eyewear", Region("heart_glasses", 0, 86));
+                    break;
+                case "StarGlasses":
+                    s.Set("eyewear", "eyewear", Region("star_glasses", 0, 86));
+                    break;
+                case "glasses" or "RoundGlasses":
                     s.Set("eyewear", "eyewear", Region("glasses", 0, 86));
                     break;
                 default:

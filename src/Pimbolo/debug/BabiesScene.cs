@@ -9,9 +9,9 @@ using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Debug;
 
-/// <summary>One baby of the babies page: a look drawn at random, the garments it wears (kind and colour), the
+/// <summary>One baby of the babies page: a look drawn at random, the shop garments it wears (their item keys), the
 /// animation it loops and the pose that animation is made for.</summary>
-public sealed record BabyLookChoice(BabyAppearance Look, (string Kind, string Hex)[] Garments, string Animation, BabyAnimationPos Pos)
+public sealed record BabyLookChoice(BabyAppearance Look, string[] Garments, string Animation, BabyAnimationPos Pos)
 {
     public string Race => Look.Race;
 
@@ -36,17 +36,15 @@ public static class BabiesScene
 
     private static readonly Lazy<BabyLookChoice[]> Chosen = new(() => Choose(Seed));
 
-    private static (string, string) G(string kind, string hex) => (kind, hex);
-
-    /// <summary>What each of the six wears and plays, in order.</summary>
-    private static readonly ((string Kind, string Hex)[] Garments, string Animation, BabyAnimationPos Pos)[] Roles =
+    /// <summary>What each of the six wears (garments the shop sells) and plays, in order.</summary>
+    private static readonly (string[] Garments, string Animation, BabyAnimationPos Pos)[] Roles =
     [
         ([], "sit_idle_happy_1", BabyAnimationPos.SIT),
-        ([G("tshirt", "#FF9F5A")], "sit_dance_1", BabyAnimationPos.SIT),
-        ([G("onesie", "#A78BFA")], "sit_chewing_like", BabyAnimationPos.SIT),
-        ([G("tshirt", "#5AC8FA"), G("pants", "#5B7DB1"), G("shoes", "#F06F6F")], "stand_idle_happy", BabyAnimationPos.STAND),
-        ([G("hat", "#4FC3A1")], "sit_drink_milk", BabyAnimationPos.SIT),
-        ([G("tshirt", "#FF9F5A"), G("jacket", "#FFC93C")], "stand_soaped", BabyAnimationPos.STAND),
+        (["top_001", "eyewear_004"], "sit_dance_1", BabyAnimationPos.SIT),
+        (["fullbody_003"], "sit_chewing_like", BabyAnimationPos.SIT),
+        (["top_003", "bottom_002", "footwear_003"], "stand_idle_happy", BabyAnimationPos.STAND),
+        (["headwear_005", "eyewear_003"], "sit_drink_milk", BabyAnimationPos.SIT),
+        (["top_005", "bottom_003", "headwear_002", "footwear_002"], "stand_soaped", BabyAnimationPos.STAND),
     ];
 
     /// <summary>The six babies shown.</summary>
@@ -88,19 +86,24 @@ public static class BabiesScene
         Block(root, "Floor", 0, 1618, 1080, 302, Color.FromHex("#D8BFA6"));
         var rig = BabyRig.ForHost(host);
         var babies = Babies;
+        var dresser = new List<(PixBabySkeleton, BabyLookChoice)>(babies.Count);
         for (var i = 0; i < babies.Count; i++)
         {
             var x = 270 + (i % 2 * 540);
             var floor = 700 + (i / 2 * 560);
             Block(root, "Shadow " + i, x - 150, floor - 22, 300, 44, Color.White).Sprite = rig.Shadow;
-            AddBaby(root, babies[i], new Vector2(x, floor), i);
+            dresser.Add((AddBaby(root, babies[i], new Vector2(x, floor), i, dress: false), babies[i]));
         }
+        // The clothes are put on once the page stands: their first use may write stored settings, which then go
+        // through the flush manager made above.
+        root.AddComponent<PageDresser>().Babies = dresser;
         return canvas;
     }
 
     /// <summary>A baby view of <paramref name="choice"/> with its feet at <paramref name="feet"/> (from the top
-    /// left), dressed and looping its animation, which comes back after each tap reaction.</summary>
-    public static PixBabySkeleton AddBaby(SceneObject parent, BabyLookChoice choice, Vector2 feet, int index)
+    /// left), dressed (unless <paramref name="dress"/> is false) and looping its animation, which comes back after
+    /// each tap reaction.</summary>
+    public static PixBabySkeleton AddBaby(SceneObject parent, BabyLookChoice choice, Vector2 feet, int index, bool dress = true)
     {
         ArgumentNullException.ThrowIfNull(choice);
         var rt = new SceneObject("Baby " + index, parent).AddComponent<RectTransform>();
@@ -113,7 +116,14 @@ public static class BabiesScene
         view.Animation.animationPos = choice.Pos;
         // The page has no baby whose needs could pick the idles: a baby here is always content.
         view.Animation.ignoreNeeds = true;
-        Dress(view, choice);
+        if (dress)
+        {
+            Dress(view, choice);
+        }
+        else
+        {
+            view.Appearance.SetUpBabySkin(choice.ToAppearance());
+        }
         view.Animation.PlayAnimation(choice.Animation, true, true, null);
         if (view.Animation.GetFirstAnimationTrack() is { } entry)
         {
@@ -133,9 +143,9 @@ public static class BabiesScene
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(choice);
         var clothes = new BabyClothesSkeletonSet();
-        foreach (var (kind, hex) in choice.Garments)
+        foreach (var key in choice.Garments)
         {
-            if (BabyLookServices.Garment(view.Host, kind, hex) is { } garment)
+            if (ShopClothes.Garment(view.Host, key) is { } garment)
             {
                 clothes[garment.CategoryKey] = garment;
             }
@@ -144,9 +154,29 @@ public static class BabiesScene
         return view.Appearance;
     }
 
-    /// <summary>The page works on its own: it makes the animation and voice managers when the game has not.</summary>
+    /// <summary>Puts the page's babies in their clothes when it wakes.</summary>
+    private sealed class PageDresser : Behaviour
+    {
+        public List<(PixBabySkeleton View, BabyLookChoice Choice)> Babies { get; set; } = [];
+
+        protected override void Awake()
+        {
+            foreach (var (view, choice) in Babies)
+            {
+                if (Exists(view))
+                {
+                    Dress(view, choice);
+                    view.SkeletonRenderer.ApplyNow();
+                }
+            }
+        }
+    }
+
+    /// <summary>The page works on its own: it makes the animation and voice managers and the stored-settings flush
+    /// when the game has not.</summary>
     private static void EnsureManagers(GameHost host)
     {
+        DebugSaving.EnsureFlushManager(host);
         if (PIXBabyAnimationManager.Instance == null)
         {
             var templates = host.Templates;

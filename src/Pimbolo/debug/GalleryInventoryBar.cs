@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Economy;
+using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
+using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
@@ -168,6 +171,11 @@ public sealed class GalleryInventoryBarPage : Behaviour
         {
             Manager.LoadAndSetBabyInventoryData();
         }
+        if (PopupQueueSystem.Instance == null)
+        {
+            // The store button opens its store in a popup system of the page's own when the run has none.
+            new SceneObject(Host, "PopupQueueSystem").AddComponent<PopupQueueSystem>().Init();
+        }
         var types = GalleryInventoryBar.Types.Select(t => Manager.GetInventoryTypeData(t)).OfType<PIXBabyInventoryTypeData>().ToList();
         header.Setup(types, Fill);
         if (types.Find(t => t.IType == FirstType) is { } first)
@@ -230,8 +238,8 @@ public sealed class GalleryInventoryBarPage : Behaviour
                     tile.DecreaseCounter(1);
                 }));
         }
-        var store = new List<string> { record.DisplayName };
-        Tiles = InventoryBarFill.Fill(Bar, record, entries, store, record.DisplayName, null, Manager);
+        var store = GalleryStoreStarter.Tabs(Manager, record.IType);
+        Tiles = InventoryBarFill.Fill(Bar, record, entries, store, store.Count > 0 ? store[0].StoreCategoryName : string.Empty, null, Manager);
         if (Bar.InventoryItemGroup?.StoreBtn is { } storeButton)
         {
             storeButton.OnClick.RemoveListener(LogStore);
@@ -239,7 +247,16 @@ public sealed class GalleryInventoryBarPage : Behaviour
         }
     }
 
-    private void LogStore() => GalleryLog.Pressed(Host, "store");
+    // The store the button opened spends a wallet of the gallery's own and keeps nothing it sells.
+    private void LogStore()
+    {
+        GalleryLog.Pressed(Host, "store");
+        if ((GameServices.Get<IInventoryStoreOpener>(Host) as InventoryStoreOpener)?.OpenStore is { } store && store.Wallet == null)
+        {
+            store.Wallet = new PIXCurrencyController(new GalleryWallet());
+            store.AddItems = (_, _, key, count, _) => GalleryLog.Pressed(Host, "bought " + count + " " + key);
+        }
+    }
 
     /// <summary>What a tile of the page shows: the owned count, or a sample count for an item the player does not
     /// own; a few clothes carry each status mark.</summary>

@@ -122,6 +122,7 @@ public sealed class GalleryStoreStarter : Behaviour
 
     protected override void Start()
     {
+        DebugSaving.EnsureFlushManager(Host);
         wallet = new PIXCurrencyController(new GalleryWallet());
         if (PIXInventoryManager.Instance == null)
         {
@@ -160,18 +161,7 @@ public sealed class GalleryStoreStarter : Behaviour
         {
             return;
         }
-        var manager = PIXInventoryManager.Instance;
-        var data = manager?.GetInventoryTypeData(type);
-        var categories = data?.PIXBabyInventoryCategories.Values.Select(c => new StoreInventoryCategory
-        {
-            StoreCategoryName = string.IsNullOrEmpty(c.CategoryName) ? c.CategoryKey : c.CategoryName,
-            InventoryList = [.. c.InventoryList.Select(i => new StoreInventory(c.CategoryKey, i))],
-        }).ToList() ?? [];
-        if (type == PIXInventoryType.Food)
-        {
-            // The kitchen sells all its food under one tab.
-            categories = [new StoreInventoryCategory { StoreCategoryName = "Food", InventoryList = [.. categories.SelectMany(c => c.InventoryList)] }];
-        }
+        var categories = Tabs(PIXInventoryManager.Instance, type);
         Popup = system.ShowPopup<PIXInventoryStorePopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (Popup == null)
         {
@@ -194,6 +184,22 @@ public sealed class GalleryStoreStarter : Behaviour
         {
             Popup.ShowItemDetailPage(garment.Inventory.ItemKey);
         }
+    }
+
+    /// <summary>The store tabs of <paramref name="type"/>: one per category of the catalogue, all foods under one.</summary>
+    public static List<StoreInventoryCategory> Tabs(PIXInventoryManager? manager, PIXInventoryType type)
+    {
+        var categories = manager?.GetInventoryTypeData(type)?.PIXBabyInventoryCategories.Values.Select(c => new StoreInventoryCategory
+        {
+            StoreCategoryName = string.IsNullOrEmpty(c.CategoryName) ? c.CategoryKey : c.CategoryName,
+            InventoryList = [.. c.InventoryList.Select(i => new StoreInventory(c.CategoryKey, i))],
+        }).ToList() ?? [];
+        if (type == PIXInventoryType.Food)
+        {
+            // The kitchen sells all its food under one tab.
+            categories = [new StoreInventoryCategory { StoreCategoryName = "Food", InventoryList = [.. categories.SelectMany(c => c.InventoryList)] }];
+        }
+        return categories;
     }
 
     private void AddInMemory(PIXInventoryType type, string categoryKey, string itemKey, int count, Dictionary<string, object> tracking)

@@ -50,12 +50,14 @@ public static class ProfileEditingScenes
 
     private static void BuildGenetic(GameHost host, int step)
     {
+        DebugSaving.EnsureFlushManager(host);
         var root = new SceneObject(host, "Genetic Profile Scene");
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();
         var page = GeneticPageLook.Build(root);
-        var profile = PlayerOf(host).GeneticProfile;
-        page.ProfileSource = () => profile;
+        // The player record is made when the page first asks, once the scene stands with its flush manager.
+        GeneticProfile? profile = null;
+        page.ProfileSource = () => profile ??= PlayerOf(host).GeneticProfile;
         var walker = root.AddComponent<GeneticSceneWalker>();
         walker.Page = page;
         walker.Step = step;
@@ -110,6 +112,7 @@ public static class ProfileEditingScenes
     /// <summary>The game's player record, or, without the app, the record stored on this device (made when there is none).</summary>
     private static PIXPlayer PlayerOf(GameHost host)
     {
+        DebugSaving.EnsureFlushManager(host);
         if (App.PlayerOrNull is PIXPlayer player)
         {
             return player;
@@ -125,6 +128,7 @@ public static class ProfileEditingScenes
 
     private static void Build(GameHost host, string? page)
     {
+        DebugSaving.EnsureFlushManager(host);
         var root = new SceneObject(host, "Profile Editing Scene");
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();

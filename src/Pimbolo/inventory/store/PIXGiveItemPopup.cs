@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Effects;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
@@ -103,18 +104,7 @@ public sealed class PIXGiveToyPopup : PIXGiveItemPopup
     public override PIXInventoryType InventoryType => PIXInventoryType.Toy;
 
     /// <summary>The index of a random empty toy slot, each empty one equally likely; -1 when every slot holds a toy.</summary>
-    public int GetToyEmptySlot()
-    {
-        var empty = new List<int>();
-        for (var i = 0; i < ActiveToyItems.Count; i++)
-        {
-            if (string.IsNullOrEmpty(ActiveToyItems[i]?.ToyID))
-            {
-                empty.Add(i);
-            }
-        }
-        return empty.Count == 0 ? -1 : empty[Random.Next(empty.Count)];
-    }
+    public int GetToyEmptySlot() => InventoryToySlots.GetEmptySlot(ActiveToyItems.ConvertAll(slot => slot?.ToyID), Random);
 
     public void AddToy(Sprite? icon, string toyId)
     {
