@@ -202,6 +202,8 @@ public sealed class PIXCloset : PIXCareRoom
         Panels?.ExpandHeight(false);
         PlayMusic(MusicType.Gameplay, 2);
         TweenBabyPosSceneSize(ClosetBabyRoot.Position.X, ClosetBabyRoot.Position.Y, ClosetBabyRoot.Scale);
+        // The clothes page and the category buttons take the bottom of the closet; the room's bar keeps out of it.
+        RoomInventoryBar.Of(this)?.Bar?.Hide();
     }
 
     /// <summary>Leaving the closet always brings the needs display back.</summary>
