@@ -19,7 +19,7 @@ public static class GalleryGameStore
     {
         var host = page.Host;
         var header = new SceneObject("Header Game store", page).AddComponent<Label>();
-        GameStoreScene.Place(header.RectTransform, 50, Top, 900, 60);
+        UIBuild.PlaceTopLeft(header.RectTransform, 50, Top, 900, 60);
         header.Text = "Game store";
         header.FontSize = Palette.HeaderSize;
         header.Bold = true;
@@ -28,11 +28,11 @@ public static class GalleryGameStore
         header.RaycastTarget = false;
 
         var open = WidgetLook.Button(page, "Game store", new Vector2(420, 120), "Open store", Palette.Coins);
-        GameStoreScene.Place(open.RectTransform, 50, Top + 80, 420, 120);
+        UIBuild.PlaceTopLeft(open.RectTransform, 50, Top + 80, 420, 120);
         open.OnClick.AddListener(() => Open(host, sandbox: false));
 
         var test = WidgetLook.Button(page, "Game store test", new Vector2(420, 120), "Test purchases", Palette.SecondaryButton);
-        GameStoreScene.Place(test.RectTransform, 530, Top + 80, 420, 120);
+        UIBuild.PlaceTopLeft(test.RectTransform, 530, Top + 80, 420, 120);
         test.OnClick.AddListener(() => Open(host, sandbox: true));
     }
 
