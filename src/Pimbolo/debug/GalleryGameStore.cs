@@ -20,12 +20,7 @@ public static class GalleryGameStore
         var host = page.Host;
         var header = new SceneObject("Header Game store", page).AddComponent<Label>();
         UIBuild.PlaceTopLeft(header.RectTransform, 50, Top, 900, 60);
-        header.Text = "Game store";
-        header.FontSize = Palette.HeaderSize;
-        header.Bold = true;
-        header.Color = Palette.TextOnLight;
-        header.Alignment = TextAnchor.MiddleLeft;
-        header.RaycastTarget = false;
+        UIBuild.Style(header, "Game store", Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
         var open = WidgetLook.Button(page, "Game store", new Vector2(420, 120), "Open store", Palette.Coins);
         UIBuild.PlaceTopLeft(open.RectTransform, 50, Top + 80, 420, 120);

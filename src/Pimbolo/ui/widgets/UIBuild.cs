@@ -92,6 +92,34 @@ public static class UIBuild
         return rt;
     }
 
+    /// <summary>Makes <paramref name="view"/> a viewport that scrolls sideways, without overshoot, over a new content
+    /// row named <paramref name="contentName"/>: the row lays its children out from the left, centred across, and
+    /// grows to their width (<paramref name="contentWidth"/> before the first layout). Returns the row's rectangle.</summary>
+    public static RectTransform SidewaysScroll(RectTransform view, string contentName, float contentWidth, RectOffset padding, float spacing = 0)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        view.SceneObject.AddComponent<Image>().Color = Color.Transparent;
+        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = new SceneObject(contentName, view.SceneObject).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(contentWidth, 0);
+        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.Padding = padding;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Viewport = view;
+        return content;
+    }
+
     /// <summary>Gives <paramref name="label"/> its text and look; it lets the pointer through.</summary>
     public static Label Style(Label label, string text, float size, Color colour, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
