@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.Economy;
@@ -22,12 +21,10 @@ public static class GalleryGameStore
         UIBuild.PlaceTopLeft(header.RectTransform, 50, Top, 900, 60);
         UIBuild.Style(header, "Game store", Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
-        var open = WidgetLook.Button(page, "Game store", new Vector2(420, 120), "Open store", Palette.Coins);
-        UIBuild.PlaceTopLeft(open.RectTransform, 50, Top + 80, 420, 120);
+        var open = UIBuild.TopLeftButton(page, "Game store", 50, Top + 80, 420, 120, "Open store", Palette.Coins);
         open.OnClick.AddListener(() => Open(host, sandbox: false));
 
-        var test = WidgetLook.Button(page, "Game store test", new Vector2(420, 120), "Test purchases", Palette.SecondaryButton);
-        UIBuild.PlaceTopLeft(test.RectTransform, 530, Top + 80, 420, 120);
+        var test = UIBuild.TopLeftButton(page, "Game store test", 530, Top + 80, 420, 120, "Test purchases", Palette.SecondaryButton);
         test.OnClick.AddListener(() => Open(host, sandbox: true));
     }
 

@@ -501,10 +501,8 @@ public static class GalleryScene
         public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = Palette.BodySize, bool holdPressed = false)
         {
             var button = holdPressed
-                ? WidgetLook.Button<GalleryHeldButton>(parent, name, new Vector2(w, h), caption ?? name, colour)
-                : WidgetLook.Button(parent, name, new Vector2(w, h), caption ?? name, colour);
-            Place(button.RectTransform, x, y, w, h);
-            UIBuild.CaptionSize(button, size);
+                ? UIBuild.TopLeftButton<GalleryHeldButton>(parent, name, x, y, w, h, caption ?? name, colour, size)
+                : UIBuild.TopLeftButton(parent, name, x, y, w, h, caption ?? name, colour, size);
             var logged = name.ToLowerInvariant();
             button.OnClick.AddListener(() => GalleryLog.Pressed(Host, logged));
             return button;

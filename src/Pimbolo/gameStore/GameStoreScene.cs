@@ -64,10 +64,7 @@ public static class GameStoreScene
         title.ShadowColor = ArtColor.Darken(Header, 0.25f).WithAlpha(0.6f);
 
         var ui = root.AddComponent<GameStoreUI>();
-        var close = WidgetLook.Button(header.SceneObject, "Close", new Vector2(110, 110), "\u00D7", Palette.Warning);
-        UIBuild.PlaceTopLeft(close.RectTransform, Width - 40 - 140, 20, 110, 110);
-        UIBuild.CaptionSize(close, 64);
-        ui.closeBtn = close;
+        ui.closeBtn = UIBuild.TopLeftButton(header.SceneObject, "Close", Width - 40 - 140, 20, 110, 110, "\u00D7", Palette.Warning, 64);
 
         ui.energyViewDisplay = Counter(header.SceneObject, CurrencyType.ENERGY, 30, 175, clickable: true, autoUpdate: true);
         ui.gemViewDisplay = Counter(header.SceneObject, CurrencyType.GEM, 362, 175, clickable: true, autoUpdate: true);

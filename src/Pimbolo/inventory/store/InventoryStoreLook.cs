@@ -335,21 +335,6 @@ public static class InventoryStoreLook
         return counter;
     }
 
-    private static MultiGraphicButton Tab(SceneObject parent)
-    {
-        var size = new Vector2(200, 80);
-        return MultiGraphicButton.Create(parent, "Tab", size, b =>
-        {
-            b.GetComponent<Image>()!.Color = Color.Transparent;
-            WidgetLook.Face(b.SceneObject, size, ShapeStyle.Soft(Color.White));
-            WidgetLook.Face(b.SceneObject, size, ShapeStyle.Soft(Palette.SecondaryButton), "On").SceneObject.SetActive(false);
-            WidgetLook.Text(b.SceneObject, string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
-            b.pressedScale = WidgetLook.PressSquash;
-            b.buttonScaleDuration = 0.15f;
-            b.buttonScaleEase = Ease.OutBack;
-        });
-    }
-
     private static SceneObject Panel(SceneObject root, Vector2 size)
     {
         root.AddComponent<RectTransform>().Stretch();
@@ -367,24 +352,11 @@ public static class InventoryStoreLook
         panel.AddComponent<Image>().Color = Color.Transparent;
     }
 
-    private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth)
-    {
-        var button = WidgetLook.Button(panel, "Close", new Vector2(96, 96), "\u00D7", Palette.Warning);
-        UIBuild.CaptionSize(button, 60);
-        UIBuild.PlaceTopLeft(button.RectTransform, panelWidth - 72, -24, 96, 96);
-        return button;
-    }
+    private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth) =>
+        UIBuild.TopLeftButton(panel, "Close", panelWidth - 72, -24, 96, 96, "\u00D7", Palette.Warning, 60);
 
-    private static MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0)
-    {
-        var button = WidgetLook.Button(parent, name, new Vector2(w, h), caption, colour);
-        if (fontSize > 0)
-        {
-            UIBuild.CaptionSize(button, fontSize);
-        }
-        UIBuild.PlaceTopLeft(button.RectTransform, x, y, w, h);
-        return button;
-    }
+    private static MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0) =>
+        UIBuild.TopLeftButton(parent, name, x, y, w, h, caption, colour, fontSize);
 
     private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, bool bold = false, Color? colour = null) =>
         UIBuild.TopLeftText(parent, name, text, x, y, w, h, size, colour ?? Palette.TextOnLight, bold);

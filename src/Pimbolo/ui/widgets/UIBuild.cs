@@ -169,6 +169,24 @@ public static class UIBuild
         button.buttonScaleEase = Ease.OutBack;
     }
 
+    /// <summary>One of the game's rounded buttons (see <see cref="WidgetLook.Button{T}"/>) at (<paramref name="x"/>,
+    /// <paramref name="y"/>) from its parent's top left; a <paramref name="fontSize"/> above 0 sets its caption's size.</summary>
+    public static T TopLeftButton<T>(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0)
+        where T : MultiGraphicButton, new()
+    {
+        var button = WidgetLook.Button<T>(parent, name, new Vector2(w, h), caption, colour);
+        if (fontSize > 0)
+        {
+            CaptionSize(button, fontSize);
+        }
+        PlaceTopLeft(button.RectTransform, x, y, w, h);
+        return button;
+    }
+
+    /// <summary>A <see cref="MultiGraphicButton"/> at a top-left position; see <see cref="TopLeftButton{T}"/>.</summary>
+    public static MultiGraphicButton TopLeftButton(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0) =>
+        TopLeftButton<MultiGraphicButton>(parent, name, x, y, w, h, caption, colour, fontSize);
+
     /// <summary>The label of <paramref name="button"/>'s caption, inactive ones included; null without one.</summary>
     public static Label? Caption(MultiGraphicButton button)
     {
