@@ -200,10 +200,7 @@ public static class GalleryScene
             rt.AnchorMax = new Vector2(0, 1);
             rt.Pivot = new Vector2(0, 1);
             rt.SizeDelta = new Vector2(0, 76);
-            var group = root.AddComponent<HorizontalLayoutGroup>();
-            group.Spacing = 16;
-            group.ChildForceExpandWidth = false;
-            group.ChildForceExpandHeight = false;
+            UIBuild.Row(root, 16, TextAnchor.UpperLeft);
             root.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
             root.AddComponent<VarietyHeightGridRow>();
         });

@@ -66,10 +66,7 @@ public static class CreationLook
     public static Template GridRow(GameHost host) => UIBuild.Template(host, GridRowKey, root =>
     {
         root.AddComponent<RectTransform>().Pivot = new Vector2(0.5f, 1);
-        var group = root.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = ChipSpacing;
-        group.ChildForceExpandWidth = false;
-        group.ChildForceExpandHeight = false;
+        UIBuild.Row(root, ChipSpacing, TextAnchor.UpperLeft);
         var fitter = root.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;

@@ -139,12 +139,7 @@ public static class GeneticLook
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(0, ChipHeight);
-        var group = root.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = 16;
-        group.ChildForceExpandWidth = false;
-        group.ChildForceExpandHeight = false;
-        group.ChildControlWidth = false;
-        group.ChildControlHeight = false;
+        UIBuild.Row(root, 16, TextAnchor.UpperLeft);
         root.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         root.AddComponent<VarietyHeightGridRow>();
     });
@@ -198,11 +193,7 @@ public static class GeneticLook
         var host = parent.Host;
         var root = ProfileUi.Node(parent, "Style picker", position, new Vector2(width, StyleSize + 20));
         root.SceneObject.SetActive(false);
-        var row = root.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 28;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UIBuild.Row(root.SceneObject, 28);
         root.SceneObject.AddComponent<ToggleGroup>();
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceStylePicker>();
         picker.pickerItemTemplate = StyleItem(host);

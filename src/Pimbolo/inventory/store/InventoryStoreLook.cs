@@ -194,13 +194,7 @@ public static class InventoryStoreLook
         popup.nextItemDetialBtn = Button(sheet.SceneObject, "Next item", 770, 300, 110, 110, "\u203A", Palette.SecondaryButton, 60);
         popup.purchaseBtn = Button(sheet.SceneObject, "Buy", 250, 290, 420, 130, string.Empty, Palette.PrimaryButton);
         var costLayout = UIBuild.TopLeft(popup.purchaseBtn.SceneObject, "CostLayout", 0, 0, 420, 130);
-        var costRow = costLayout.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        costRow.Spacing = 16;
-        costRow.ChildAlignment = TextAnchor.MiddleCenter;
-        costRow.ChildControlWidth = false;
-        costRow.ChildControlHeight = false;
-        costRow.ChildForceExpandWidth = false;
-        costRow.ChildForceExpandHeight = false;
+        UIBuild.Row(costLayout.SceneObject, 16);
         popup.costCurrencyIcon = Picture(costLayout.SceneObject, "Currency", 0, 0, 64, 64);
         popup.costTxt = Text(costLayout.SceneObject, "Cost", string.Empty, 0, 0, 200, 90, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark);
 

@@ -134,11 +134,7 @@ public static class InventoryBarBuilder
         rt.SizeDelta = new Vector2(0, HeaderHeight);
 
         var buttons = UIBuild.Stretched(obj, "Type buttons");
-        var row = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UIBuild.Row(buttons.SceneObject, 24);
 
         var selected = WidgetLook.Button(obj, "Selected type", new Vector2(520, 104), string.Empty, Palette.SecondaryButton);
         UIBuild.At(selected.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 104));

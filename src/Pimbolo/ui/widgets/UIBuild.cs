@@ -92,6 +92,19 @@ public static class UIBuild
         return rt;
     }
 
+    /// <summary>Lays <paramref name="obj"/>'s children out in a row at their own sizes, <paramref name="spacing"/>
+    /// apart, placed as <paramref name="alignment"/> says.</summary>
+    public static HorizontalLayoutGroup Row(SceneObject obj, float spacing, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var row = obj.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.ChildAlignment = alignment;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        return row;
+    }
+
     /// <summary>Makes <paramref name="view"/> a viewport that scrolls sideways, without overshoot, over a new content
     /// row named <paramref name="contentName"/>: the row lays its children out from the left, centred across, and
     /// grows to their width (<paramref name="contentWidth"/> before the first layout). Returns the row's rectangle.</summary>
