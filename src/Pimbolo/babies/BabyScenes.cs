@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies;
 
@@ -97,13 +98,7 @@ public static class BabyScenes
         var panel = Child(root, "Name Panel", new(0.5f, 0.6f), new(0.5f, 0.6f));
         panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(760, 260);
         Fill(panel, (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
-        var title = Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>();
-        title.Text = look.Title;
-        title.FontSize = Palette.TitleSize;
-        title.Bold = true;
-        title.Color = Palette.TextOnLight;
-        title.Alignment = TextAnchor.MiddleCenter;
-        title.RaycastTarget = false;
+        UIBuild.Style(Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>(), look.Title, Palette.TitleSize, Palette.TextOnLight, bold: true);
     }
 
     private static void BuildCurtain()
@@ -166,16 +161,8 @@ public static class BabyScenes
     private static readonly Color CurtainBottom = Color.FromHex("#A9445F");
     private static readonly Color CurtainFold = Color.FromHex("#B24F6C");
 
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var child = new SceneObject(name, parent);
-        var rect = child.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return child;
-    }
+    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax) =>
+        UIBuild.Between(parent, name, anchorMin, anchorMax).SceneObject;
 
     private static ShapeGraphic Fill(SceneObject obj, Func<ShapeArt, int, int, ShapeImage> shape)
     {

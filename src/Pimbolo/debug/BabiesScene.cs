@@ -6,6 +6,7 @@ using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Profile;
 using Pimbolo.UI.Audio;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Debug;
 
@@ -192,13 +193,7 @@ public static class BabiesScene
 
     private static Image Block(SceneObject parent, string name, float x, float y, float w, float h, Color colour)
     {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
-        var image = rt.SceneObject.AddComponent<Image>();
+        var image = UIBuild.TopLeft(parent, name, x, y, w, h).SceneObject.AddComponent<Image>();
         image.Color = colour;
         image.RaycastTarget = false;
         return image;

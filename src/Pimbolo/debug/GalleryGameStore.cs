@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.Economy;
@@ -19,20 +18,13 @@ public static class GalleryGameStore
     {
         var host = page.Host;
         var header = new SceneObject("Header Game store", page).AddComponent<Label>();
-        GameStoreScene.Place(header.RectTransform, 50, Top, 900, 60);
-        header.Text = "Game store";
-        header.FontSize = Palette.HeaderSize;
-        header.Bold = true;
-        header.Color = Palette.TextOnLight;
-        header.Alignment = TextAnchor.MiddleLeft;
-        header.RaycastTarget = false;
+        UIBuild.PlaceTopLeft(header.RectTransform, 50, Top, 900, 60);
+        UIBuild.Style(header, "Game store", Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
-        var open = WidgetLook.Button(page, "Game store", new Vector2(420, 120), "Open store", Palette.Coins);
-        GameStoreScene.Place(open.RectTransform, 50, Top + 80, 420, 120);
+        var open = UIBuild.TopLeftButton(page, "Game store", 50, Top + 80, 420, 120, "Open store", Palette.Coins);
         open.OnClick.AddListener(() => Open(host, sandbox: false));
 
-        var test = WidgetLook.Button(page, "Game store test", new Vector2(420, 120), "Test purchases", Palette.SecondaryButton);
-        GameStoreScene.Place(test.RectTransform, 530, Top + 80, 420, 120);
+        var test = UIBuild.TopLeftButton(page, "Game store test", 530, Top + 80, 420, 120, "Test purchases", Palette.SecondaryButton);
         test.OnClick.AddListener(() => Open(host, sandbox: true));
     }
 

@@ -70,18 +70,10 @@ public static class GalleryInventoryBar
         root.AddComponent<RectTransform>().Stretch();
         Room(root);
         var title = new SceneObject("Title", root).AddComponent<RectTransform>();
-        title.AnchorMin = new Vector2(0, 1);
-        title.AnchorMax = new Vector2(1, 1);
-        title.Pivot = new Vector2(0.5f, 1);
-        title.SizeDelta = new Vector2(0, 120);
-        title.AnchoredPosition = new Vector2(0, -40);
+        UIBuild.TopBand(title, 40, 120);
         WidgetLook.Text(title.SceneObject, "Inventory bar", Palette.TitleSize, Palette.TextOnLight, bold: true);
         var hint = new SceneObject("Hint", root).AddComponent<RectTransform>();
-        hint.AnchorMin = new Vector2(0, 1);
-        hint.AnchorMax = new Vector2(1, 1);
-        hint.Pivot = new Vector2(0.5f, 1);
-        hint.SizeDelta = new Vector2(-80, 60);
-        hint.AnchoredPosition = new Vector2(0, -160);
+        UIBuild.TopBand(hint, 160, 60, widthDelta: -80);
         WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.75f));
 
         var manager = PIXInventoryManager.Instance;

@@ -67,7 +67,7 @@ public static class GalleryInventoryStore
 
     /// <summary>A calm closet room that fills its parent: a two-tone wall with a rail, a wardrobe, a mirror and a
     /// patterned floor.</summary>
-    public static Template RoomBackground(GameHost host) => host.Templates.Get(RoomBackgroundKey) ?? host.Templates.Register(RoomBackgroundKey, root =>
+    public static Template RoomBackground(GameHost host) => UIBuild.Template(host, RoomBackgroundKey, root =>
     {
         root.AddComponent<RectTransform>().Stretch();
         Area(root, "Upper wall", new Vector2(0, 0.45f), Vector2.One, Color.FromHex("#EFE4F2"));

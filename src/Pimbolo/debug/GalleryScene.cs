@@ -193,21 +193,18 @@ public static class GalleryScene
         gridScroll.Content = gridContent;
         var grid = gridView.SceneObject.AddComponent<VarietyHeightGrid>();
         grid.scrollRect = gridScroll;
-        grid.rowTemplate = ui.Host.Templates.Get("GalleryRow") ?? ui.Host.Templates.Register("GalleryRow", root =>
+        grid.rowTemplate = UIBuild.Template(ui.Host, "GalleryRow", root =>
         {
             var rt = root.AddComponent<RectTransform>();
             rt.AnchorMin = new Vector2(0, 1);
             rt.AnchorMax = new Vector2(0, 1);
             rt.Pivot = new Vector2(0, 1);
             rt.SizeDelta = new Vector2(0, 76);
-            var group = root.AddComponent<HorizontalLayoutGroup>();
-            group.Spacing = 16;
-            group.ChildForceExpandWidth = false;
-            group.ChildForceExpandHeight = false;
+            UIBuild.Row(root, 16, TextAnchor.UpperLeft);
             root.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
             root.AddComponent<VarietyHeightGridRow>();
         });
-        grid.itemTemplate = ui.Host.Templates.Get("GalleryChip") ?? ui.Host.Templates.Register("GalleryChip", root =>
+        grid.itemTemplate = UIBuild.Template(ui.Host, "GalleryChip", root =>
         {
             var rt = root.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(160, 76);
@@ -438,16 +435,7 @@ public static class GalleryScene
         public GameHost Host { get; } = host;
 
         /// <summary>A rectangle at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left, pivot at its centre.</summary>
-        public RectTransform Node(SceneObject parent, string name, float x, float y, float w, float h)
-        {
-            var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-            rt.AnchorMin = new Vector2(0, 1);
-            rt.AnchorMax = new Vector2(0, 1);
-            rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.SizeDelta = new Vector2(w, h);
-            rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
-            return rt;
-        }
+        public RectTransform Node(SceneObject parent, string name, float x, float y, float w, float h) => UIBuild.TopLeft(parent, name, x, y, w, h);
 
         /// <summary>A soap bubble for particles: a white ring round a faint body, tinted by the particle's colour.</summary>
         public Sprite Bubble()
@@ -498,17 +486,8 @@ public static class GalleryScene
             return shape;
         }
 
-        public Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour, bool bold, TextAnchor alignment)
-        {
-            var label = Node(parent, name, x, y, w, h).SceneObject.AddComponent<Label>();
-            label.Text = text;
-            label.FontSize = size;
-            label.Bold = bold;
-            label.Color = colour;
-            label.Alignment = alignment;
-            label.RaycastTarget = false;
-            return label;
-        }
+        public Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour, bool bold, TextAnchor alignment) =>
+            UIBuild.TopLeftText(parent, name, text, x, y, w, h, size, colour, bold, alignment);
 
         public Label Text(RectTransform parent, string name, string text, float x, float y, float w, float h, float size, Color colour, bool bold, TextAnchor alignment) =>
             Text(parent.SceneObject, name, text, x, y, w, h, size, colour, bold, alignment);
@@ -519,13 +498,8 @@ public static class GalleryScene
         public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = Palette.BodySize, bool holdPressed = false)
         {
             var button = holdPressed
-                ? WidgetLook.Button<GalleryHeldButton>(parent, name, new Vector2(w, h), caption ?? name, colour)
-                : WidgetLook.Button(parent, name, new Vector2(w, h), caption ?? name, colour);
-            Place(button.RectTransform, x, y, w, h);
-            if (button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-            {
-                label.FontSize = size;
-            }
+                ? UIBuild.TopLeftButton<GalleryHeldButton>(parent, name, x, y, w, h, caption ?? name, colour, size)
+                : UIBuild.TopLeftButton(parent, name, x, y, w, h, caption ?? name, colour, size);
             var logged = name.ToLowerInvariant();
             button.OnClick.AddListener(() => GalleryLog.Pressed(Host, logged));
             return button;
@@ -533,14 +507,7 @@ public static class GalleryScene
 
         /// <summary>Puts <paramref name="rt"/> at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top
         /// left, as <see cref="Node(SceneObject, string, float, float, float, float)"/> does.</summary>
-        public static void Place(RectTransform rt, float x, float y, float w, float h)
-        {
-            rt.AnchorMin = new Vector2(0, 1);
-            rt.AnchorMax = new Vector2(0, 1);
-            rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.SizeDelta = new Vector2(w, h);
-            rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
-        }
+        public static void Place(RectTransform rt, float x, float y, float w, float h) => UIBuild.PlaceTopLeft(rt, x, y, w, h);
 
         public void Switch(SceneObject page, string name, float x, float y, bool on)
         {

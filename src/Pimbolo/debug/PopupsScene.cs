@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.UI;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Debug;
 
@@ -32,13 +33,9 @@ public static class PopupsScene
         root.AddComponent<PopupsSceneStarter>();
     }
 
-    private static SceneObject Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour)
+    internal static SceneObject Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour)
     {
-        var obj = new SceneObject(name, parent);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = min;
-        rt.AnchorMax = max;
-        rt.SizeDelta = Vector2.Zero;
+        var obj = UIBuild.Between(parent, name, min, max).SceneObject;
         var image = obj.AddComponent<Image>();
         image.Color = colour;
         image.RaycastTarget = false;

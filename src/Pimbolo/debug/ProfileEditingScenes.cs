@@ -138,17 +138,8 @@ public static class ProfileEditingScenes
         root.AddComponent<ProfileEditingSceneStarter>().Page = page;
     }
 
-    private static void Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour)
-    {
-        var obj = new SceneObject(name, parent);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = min;
-        rt.AnchorMax = max;
-        rt.SizeDelta = Vector2.Zero;
-        var image = obj.AddComponent<Image>();
-        image.Color = colour;
-        image.RaycastTarget = false;
-    }
+    private static void Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour) =>
+        PopupsScene.Area(parent, name, min, max, colour);
 
     private sealed class Holder
     {

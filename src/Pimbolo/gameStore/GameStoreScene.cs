@@ -45,7 +45,7 @@ public static class GameStoreScene
     }
 
     /// <summary>The whole store screen.</summary>
-    public static Template Screen(GameHost host) => Get(host, ScreenKey, root =>
+    public static Template Screen(GameHost host) => UIBuild.Template(host, ScreenKey, root =>
     {
         root.Name = "GameStoreUI";
         var canvas = root.AddComponent<Canvas>();
@@ -53,41 +53,31 @@ public static class GameStoreScene
         root.GetOrAddComponent<RectTransform>().Stretch();
         root.AddComponent<CanvasGroup>();
 
-        var page = Node(root, "Page", 0, 0, Width, Height);
+        var page = UIBuild.TopLeft(root, "Page", 0, 0, Width, Height);
         var pageImage = page.SceneObject.AddComponent<Image>();
         pageImage.Color = Page;
         pageImage.RaycastTarget = true;
 
-        var header = Node(root, "Header", 20, 20, Width - 40, 330);
+        var header = UIBuild.TopLeft(root, "Header", 20, 20, Width - 40, 330);
         Panel(header.SceneObject, Header, 40);
         var title = Text(header.SceneObject, "Title", Localization.For(host)?.Get(StoreTexts.Title.Key, StoreTexts.Title.Text) ?? StoreTexts.Title.Text, 40, 24, 700, 100, Palette.TitleSize, Palette.TextOnDark, TextAnchor.MiddleLeft);
         title.ShadowColor = ArtColor.Darken(Header, 0.25f).WithAlpha(0.6f);
 
         var ui = root.AddComponent<GameStoreUI>();
-        var close = WidgetLook.Button(header.SceneObject, "Close", new Vector2(110, 110), "\u00D7", Palette.Warning);
-        Place(close.RectTransform, Width - 40 - 140, 20, 110, 110);
-        if (close.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } cross)
-        {
-            cross.FontSize = 64;
-        }
-        ui.closeBtn = close;
+        ui.closeBtn = UIBuild.TopLeftButton(header.SceneObject, "Close", Width - 40 - 140, 20, 110, 110, "\u00D7", Palette.Warning, 64);
 
         ui.energyViewDisplay = Counter(header.SceneObject, CurrencyType.ENERGY, 30, 175, clickable: true, autoUpdate: true);
         ui.gemViewDisplay = Counter(header.SceneObject, CurrencyType.GEM, 362, 175, clickable: true, autoUpdate: true);
         ui.coinViewDisplay = Counter(header.SceneObject, CurrencyType.COIN, 694, 175, clickable: true, autoUpdate: true);
 
-        var panel = Node(root, "List panel", 20, 370, Width - 40, Height - 390);
+        var panel = UIBuild.TopLeft(root, "List panel", 20, 370, Width - 40, Height - 390);
         Panel(panel.SceneObject, Palette.Panel, Palette.PanelRadius * 1.5f);
-        var viewport = Node(panel.SceneObject, "Viewport", 20, 20, panel.SizeDelta.X - 40, panel.SizeDelta.Y - 40);
+        var viewport = UIBuild.TopLeft(panel.SceneObject, "Viewport", 20, 20, panel.SizeDelta.X - 40, panel.SizeDelta.Y - 40);
         viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var hit = viewport.SceneObject.AddComponent<Image>();
         hit.Color = Color.Transparent;
         var content = new SceneObject("Content", viewport.SceneObject).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, 0);
-        content.AnchoredPosition = Vector2.Zero;
+        UIBuild.TopBand(content, 0, 0);
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
@@ -115,25 +105,21 @@ public static class GameStoreScene
 
     /// <summary>One category: a header with the currency's picture and the title, the grid of its pack cards and a
     /// footer line.</summary>
-    public static Template Category(GameHost host) => Get(host, CategoryKey, root =>
+    public static Template Category(GameHost host) => UIBuild.Template(host, CategoryKey, root =>
     {
         var rt = root.GetOrAddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(0, 600);
         var category = root.AddComponent<GameStoreCategory>();
         var headerBar = new SceneObject("Header", root).AddComponent<RectTransform>();
-        TopBand(headerBar, 10, 90);
+        UIBuild.TopBand(headerBar, 10, 90, widthDelta: -20);
         var bar = Panel(headerBar.SceneObject, Color.FromHex("#EFE7FB"), 28);
         bar.Shadow = false;
-        var icon = Node(headerBar.SceneObject, "Icon", 14, 5, 80, 80).SceneObject.AddComponent<Image>();
+        var icon = UIBuild.TopLeft(headerBar.SceneObject, "Icon", 14, 5, 80, 80).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var title = Text(headerBar.SceneObject, "Title", string.Empty, 110, 0, 700, 90, Palette.HeaderSize, Palette.TextOnLight, TextAnchor.MiddleLeft);
         var items = new SceneObject("Items", root).AddComponent<RectTransform>();
-        items.AnchorMin = new Vector2(0, 1);
-        items.AnchorMax = new Vector2(1, 1);
-        items.Pivot = new Vector2(0.5f, 1);
-        items.AnchoredPosition = new Vector2(0, -category.HeaderHeight);
-        items.SizeDelta = new Vector2(0, 800);
+        UIBuild.TopBand(items, category.HeaderHeight, 800);
         var grid = items.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(CardWidth, CardHeight);
         grid.Spacing = new Vector2(15, category.RowHeight - CardHeight);
@@ -158,7 +144,7 @@ public static class GameStoreScene
     });
 
     /// <summary>A card of a pack sold for money: the pile picture, the amount and the price pill.</summary>
-    public static Template MoneyPack(GameHost host, string key, CurrencyType currency) => Get(host, key, root =>
+    public static Template MoneyPack(GameHost host, string key, CurrencyType currency) => UIBuild.Template(host, key, root =>
     {
         var button = Card<UINetworkedButtonMultiGraphic>(root, currency, Palette.PrimaryButton, out var picture, out var amount, out var price, out var badge);
         var item = root.AddComponent<KXStoreItem>();
@@ -173,12 +159,12 @@ public static class GameStoreScene
     });
 
     /// <summary>A card of a coin pack paid with gems: the coin pile, the coins and the gem price.</summary>
-    public static Template GemPricedPack(GameHost host) => Get(host, GemPricedPackKey, root =>
+    public static Template GemPricedPack(GameHost host) => UIBuild.Template(host, GemPricedPackKey, root =>
     {
         var button = Card<MultiGraphicButton>(root, CurrencyType.COIN, Palette.Gems, out var picture, out var amount, out var price, out _);
         if (price.SceneObject.Parent is { } pill)
         {
-            var gem = Node(pill, "Gem", 22, 10, 50, 50).SceneObject.AddComponent<Image>();
+            var gem = UIBuild.TopLeft(pill, "Gem", 22, 10, 50, 50).SceneObject.AddComponent<Image>();
             gem.Sprite = StoreArt.ForHost(host).Icon(CurrencyType.GEM, 0, 64);
             gem.RaycastTarget = false;
             price.RectTransform.AnchoredPosition += new Vector2(24, 0);
@@ -200,27 +186,20 @@ public static class GameStoreScene
         rt.SizeDelta = new Vector2(CardWidth, CardHeight);
         root.AddComponent<Image>().Color = Color.Transparent;
         var button = root.AddComponent<T>();
-        button.Transition = SelectableTransition.None;
-        button.autoGetTintGraphics = true;
-        button.scalingTransforms = [rt];
-        button.pressedScalingType = MultiGraphicButton.TransformType.Percentage;
-        button.scaleTransitionType = MultiGraphicButton.ScaleTransitionType.Animated;
-        button.pressedScale = WidgetLook.PressSquash;
-        button.buttonScaleDuration = 0.15f;
-        button.buttonScaleEase = Ease.OutBack;
+        UIBuild.Squash(button, rt);
         button.disabledTint = WidgetLook.DisabledTint;
 
         WidgetLook.Face(root, new Vector2(CardWidth, CardHeight), new ShapeStyle(CardTint, Color.White, ArtColor.Lighten(Accent(currency), 0.15f), 4, Shadow: true));
         Glow(root, 55, 26, 200, ArtColor.Lighten(Accent(currency), 0.3f).WithAlpha(0.35f));
-        picture = Node(root, "Picture", 65, 26, 180, 180).SceneObject.AddComponent<Image>();
+        picture = UIBuild.TopLeft(root, "Picture", 65, 26, 180, 180).SceneObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         amount = Text(root, "Amount", string.Empty, 10, 208, CardWidth - 20, 56, 42, Palette.TextOnLight, TextAnchor.MiddleCenter);
-        var pill = Node(root, "Price", 25, 272, CardWidth - 50, 70).SceneObject;
+        var pill = UIBuild.TopLeft(root, "Price", 25, 272, CardWidth - 50, 70).SceneObject;
         var pillFace = WidgetLook.Face(pill, new Vector2(CardWidth - 50, 70), ShapeStyle.Soft(Color.White));
         pillFace.Color = pillColour;
         price = Text(pill, "Label", string.Empty, 0, 0, CardWidth - 50, 70, 30, Palette.TextOnDark, TextAnchor.MiddleCenter);
-        badge = Node(root, "Best value", 45, -16, CardWidth - 90, 44).SceneObject;
+        badge = UIBuild.TopLeft(root, "Best value", 45, -16, CardWidth - 90, 44).SceneObject;
         WidgetLook.Face(badge, new Vector2(CardWidth - 90, 44), ShapeStyle.Soft(Palette.Accent, outline: false));
         Text(badge, "Label", Localization.For(root.Host)?.Get(StoreTexts.BestValue.Key, StoreTexts.BestValue.Text) ?? StoreTexts.BestValue.Text, 0, 0, CardWidth - 90, 44, Palette.SmallSize, Palette.TextOnDark, TextAnchor.MiddleCenter);
         badge.SetActive(false);
@@ -242,26 +221,19 @@ public static class GameStoreScene
         var obj = new SceneObject(currency + " counter", parent);
         obj.SetActive(false);
         var rt = obj.AddComponent<RectTransform>();
-        Place(rt, x, y, width, 104);
+        UIBuild.PlaceTopLeft(rt, x, y, width, 104);
         obj.AddComponent<Image>().Color = Color.Transparent;
         var button = obj.AddComponent<MultiGraphicButton>();
-        button.Transition = SelectableTransition.None;
-        button.autoGetTintGraphics = true;
-        button.scalingTransforms = [rt];
-        button.pressedScalingType = MultiGraphicButton.TransformType.Percentage;
-        button.scaleTransitionType = MultiGraphicButton.ScaleTransitionType.Animated;
-        button.pressedScale = WidgetLook.PressSquash;
-        button.buttonScaleDuration = 0.15f;
-        button.buttonScaleEase = Ease.OutBack;
+        UIBuild.Squash(button, rt);
         // Not clickable means shown as it is, not greyed.
         button.disabledTint = Color.White;
         WidgetLook.Face(obj, new Vector2(width, 104), ShapeStyle.Soft(Color.White, outline: false));
-        var icon = Node(obj, "Icon", 8, 4, 96, 96).SceneObject.AddComponent<Image>();
+        var icon = UIBuild.TopLeft(obj, "Icon", 8, 4, 96, 96).SceneObject.AddComponent<Image>();
         icon.Sprite = StoreArt.ForHost(parent.Host).Icon(currency, 0, 128);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var value = Text(obj, "Value", "0", 104, 0, width - 104 - 70, 104, 42, Palette.TextOnLight, TextAnchor.MiddleCenter);
-        var add = Node(obj, "Add", width - 72, 22, 60, 60).SceneObject;
+        var add = UIBuild.TopLeft(obj, "Add", width - 72, 22, 60, 60).SceneObject;
         WidgetLook.Face(add, new Vector2(60, 60), ShapeStyle.Soft(Palette.PrimaryButton));
         Text(add, "Plus", "+", 0, -3, 60, 60, 46, Palette.TextOnDark, TextAnchor.MiddleCenter);
         var burst = new SceneObject("Burst", obj).AddComponent<ParticleEmitter>();
@@ -290,7 +262,7 @@ public static class GameStoreScene
 
     /// <summary>The collection popup: a white panel that grows in, the tapped pack's picture, the amount and the
     /// counter of the granted currency counting up.</summary>
-    public static Template CollectionPopup(GameHost host) => Get(host, CollectionPopupKey, root =>
+    public static Template CollectionPopup(GameHost host) => UIBuild.Template(host, CollectionPopupKey, root =>
     {
         root.GetOrAddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<StorePurchaseCollectionPopup>();
@@ -299,11 +271,11 @@ public static class GameStoreScene
         var heading = Text(panel, "Heading", Localization.For(host)?.Get("store_you_got_upper", "YOU GOT") ?? "YOU GOT", 0, 30, 760, 80, Palette.TitleSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
         heading.RaycastTarget = false;
         Glow(panel, 250, 110, 260, ArtColor.Lighten(Palette.Coins, 0.3f).WithAlpha(0.45f));
-        var icon = Node(panel, "Icon", 270, 130, 220, 220).SceneObject.AddComponent<Image>();
+        var icon = UIBuild.TopLeft(panel, "Icon", 270, 130, 220, 220).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var amount = Text(panel, "Amount", "x0", 120, 360, 520, 90, Palette.TitleSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
-        var energyIcon = Node(panel, "Energy icon", 600, 372, 70, 70).SceneObject;
+        var energyIcon = UIBuild.TopLeft(panel, "Energy icon", 600, 372, 70, 70).SceneObject;
         var bolt = energyIcon.AddComponent<Image>();
         bolt.Sprite = StoreArt.ForHost(host).Icon(CurrencyType.ENERGY, 0, 96);
         bolt.RaycastTarget = false;
@@ -318,7 +290,7 @@ public static class GameStoreScene
     /// <summary>A soft round glow of <paramref name="side"/> behind a picture.</summary>
     private static void Glow(SceneObject parent, float x, float y, float side, Color colour)
     {
-        var image = Node(parent, "Glow", x, y, side, side).SceneObject.AddComponent<Image>();
+        var image = UIBuild.TopLeft(parent, "Glow", x, y, side, side).SceneObject.AddComponent<Image>();
         image.Sprite = ShapeArt.ForHost(parent.Host).Circle((int)side, ShapeStyle.Flat(Color.White)).ToSprite(parent.Host.DrawList, "store glow");
         image.Color = colour;
         image.RaycastTarget = false;
@@ -333,46 +305,6 @@ public static class GameStoreScene
         return panel;
     }
 
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
-
-    /// <summary>A rectangle at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left.</summary>
-    public static RectTransform Node(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        Place(rt, x, y, w, h);
-        return rt;
-    }
-
-    private static RectTransform Node(RectTransform parent, string name, float x, float y, float w, float h) => Node(parent.SceneObject, name, x, y, w, h);
-
-    public static void Place(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
-    }
-
-    private static void TopBand(RectTransform rt, float top, float height)
-    {
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(-20, height);
-        rt.AnchoredPosition = new Vector2(0, -top);
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour, TextAnchor alignment)
-    {
-        var label = Node(parent, name, x, y, w, h).SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = true;
-        label.Color = colour;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour, TextAnchor alignment) =>
+        UIBuild.TopLeftText(parent, name, text, x, y, w, h, size, colour, bold: true, alignment);
 }

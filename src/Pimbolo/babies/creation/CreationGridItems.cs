@@ -46,23 +46,74 @@ public interface IAvatarView
     void SetToAvatarID(int avatarId);
 }
 
+/// <summary>A grid item chosen through its toggle: a pooled item comes back off and outside any group before it
+/// joins its grid's group, and turning it on runs its choice.</summary>
+public abstract class ToggledGridItem : VarietyHeightGridItem
+{
+    public Toggle? toggle;
+
+    /// <summary>Runs when the item is turned on; may be none.</summary>
+    public Action? OnToggled { get; protected set; }
+
+    /// <summary>Turns the item on, which runs its choice; when it is on already, the choice runs again.</summary>
+    public void SetToggled()
+    {
+        if (toggle == null)
+        {
+            OnToggled?.Invoke();
+            return;
+        }
+        if (!toggle.IsOn)
+        {
+            toggle.IsOn = true;
+            return;
+        }
+        ShowOn(true);
+        OnToggled?.Invoke();
+    }
+
+    /// <summary>Shows the item on or off.</summary>
+    protected abstract void ShowOn(bool on);
+
+    /// <summary>Puts the toggle off and into <paramref name="group"/>, shows the item off, and from then on shows
+    /// each change and runs the choice when the item turns on.</summary>
+    protected void JoinGroup(ToggleGroup? group)
+    {
+        if (toggle == null)
+        {
+            return;
+        }
+        // A pooled item comes back with its old state: it starts off, outside any group, before it joins this one.
+        toggle.OnValueChanged.RemoveAllListeners();
+        toggle.Group = null;
+        toggle.SetIsOnWithoutNotify(false);
+        toggle.Group = group;
+        ShowOn(false);
+        toggle.OnValueChanged.AddListener(on =>
+        {
+            ShowOn(on);
+            if (on)
+            {
+                OnToggled?.Invoke();
+            }
+        });
+    }
+}
+
 /// <summary>A name chip of a suggestion grid: a rounded chip whose label takes the selected colour while its toggle
 /// is on. A hidden copy of the label, padded with two blanks on each side, gives the chip its width.</summary>
-public sealed class PIXBabyCreationNameGridItem : VarietyHeightGridItem
+public sealed class PIXBabyCreationNameGridItem : ToggledGridItem
 {
     public Label? nameTxt;
     public Label? nameSizeTxt;
     public Color defaultColor = Art.Palette.TextOnLight;
     public Color selectedColor = Art.Palette.TextOnDark;
-    public Toggle? toggle;
 
     /// <summary>Room beside the name, on top of the sizing copy's blanks (which a label may not measure).</summary>
     public float SidePadding { get; set; } = 56;
 
     /// <summary>The chip's height at the reference resolution.</summary>
     public float ItemHeight { get; set; } = 92;
-
-    public Action? OnToggled { get; private set; }
 
     public override void Setup(VarietyHeightGridItemData data)
     {
@@ -77,44 +128,11 @@ public sealed class PIXBabyCreationNameGridItem : VarietyHeightGridItem
             nameSizeTxt.Text = "  " + data.Name + "  ";
             GetOrAddComponent<RectTransform>().SizeDelta = new Vector2(MathF.Max(ItemHeight * 1.6f, MathF.Ceiling(nameSizeTxt.PreferredWidth) + SidePadding), ItemHeight);
         }
-        if (toggle == null)
-        {
-            return;
-        }
-        // A pooled chip comes back with its old state: it starts off, outside any group, before it joins this one.
-        toggle.OnValueChanged.RemoveAllListeners();
-        toggle.Group = null;
-        toggle.SetIsOnWithoutNotify(false);
-        toggle.Group = data.ToggleGroup;
-        RefreshColour();
-        toggle.OnValueChanged.AddListener(on =>
-        {
-            RefreshColour();
-            if (on)
-            {
-                OnToggled?.Invoke();
-            }
-        });
+        JoinGroup(data.ToggleGroup);
     }
 
-    /// <summary>Turns the chip on, which runs its choice; when it is on already, the choice runs again.</summary>
-    public void SetToggled()
-    {
-        if (toggle == null)
-        {
-            OnToggled?.Invoke();
-            return;
-        }
-        if (!toggle.IsOn)
-        {
-            toggle.IsOn = true;
-            return;
-        }
-        RefreshColour();
-        OnToggled?.Invoke();
-    }
-
-    private void RefreshColour()
+    // The label reads the toggle itself, which is the item's state.
+    protected override void ShowOn(bool on)
     {
         if (nameTxt != null && toggle != null)
         {
@@ -124,13 +142,10 @@ public sealed class PIXBabyCreationNameGridItem : VarietyHeightGridItem
 }
 
 /// <summary>An avatar tile of the avatar grid: the avatar and a check mark shown while its toggle is on.</summary>
-public sealed class PIXBabyCreationAvatarGridItem : VarietyHeightGridItem
+public sealed class PIXBabyCreationAvatarGridItem : ToggledGridItem
 {
     public IAvatarView? avatarUI;
     public SceneObject? checkMark;
-    public Toggle? toggle;
-
-    public Action? OnToggled { get; private set; }
 
     public int AvatarId { get; private set; } = -1;
 
@@ -141,38 +156,8 @@ public sealed class PIXBabyCreationAvatarGridItem : VarietyHeightGridItem
         OnToggled = avatar?.OnToggled;
         AvatarId = avatar?.avatarID ?? -1;
         avatarUI?.SetToAvatarID(AvatarId);
-        if (toggle == null)
-        {
-            return;
-        }
-        toggle.OnValueChanged.RemoveAllListeners();
-        toggle.Group = null;
-        toggle.SetIsOnWithoutNotify(false);
-        toggle.Group = data.ToggleGroup;
-        checkMark?.SetActive(false);
-        toggle.OnValueChanged.AddListener(on =>
-        {
-            checkMark?.SetActive(on);
-            if (on)
-            {
-                OnToggled?.Invoke();
-            }
-        });
+        JoinGroup(data.ToggleGroup);
     }
 
-    public void SetToggled()
-    {
-        if (toggle == null)
-        {
-            OnToggled?.Invoke();
-            return;
-        }
-        if (!toggle.IsOn)
-        {
-            toggle.IsOn = true;
-            return;
-        }
-        checkMark?.SetActive(true);
-        OnToggled?.Invoke();
-    }
+    protected override void ShowOn(bool on) => checkMark?.SetActive(on);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.UI.Grids;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.Creation;
 
@@ -22,7 +23,7 @@ public static class CreationLook
     public const float AvatarSide = 150;
 
     /// <summary>A name chip: a white rounded chip, an accent chip over it while on, and the name.</summary>
-    public static Template NameChip(GameHost host) => Get(host, NameChipKey, root =>
+    public static Template NameChip(GameHost host) => UIBuild.Template(host, NameChipKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(200, ChipHeight);
@@ -43,7 +44,7 @@ public static class CreationLook
     });
 
     /// <summary>An avatar tile: a round badge and a check mark shown while on.</summary>
-    public static Template AvatarTile(GameHost host) => Get(host, AvatarTileKey, root =>
+    public static Template AvatarTile(GameHost host) => UIBuild.Template(host, AvatarTileKey, root =>
     {
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(AvatarSide, AvatarSide);
         var hit = Fill(root, "Ring", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Color.White)));
@@ -62,13 +63,10 @@ public static class CreationLook
     });
 
     /// <summary>A row of a suggestion grid: chips left to right, the row as wide as they are.</summary>
-    public static Template GridRow(GameHost host) => Get(host, GridRowKey, root =>
+    public static Template GridRow(GameHost host) => UIBuild.Template(host, GridRowKey, root =>
     {
         root.AddComponent<RectTransform>().Pivot = new Vector2(0.5f, 1);
-        var group = root.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = ChipSpacing;
-        group.ChildForceExpandWidth = false;
-        group.ChildForceExpandHeight = false;
+        UIBuild.Row(root, ChipSpacing, TextAnchor.UpperLeft);
         var fitter = root.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
@@ -76,7 +74,7 @@ public static class CreationLook
     });
 
     /// <summary>A gender toggle: a rounded tile in the gender's colour with its title, ringed while on.</summary>
-    public static Template GenderToggle(GameHost host) => Get(host, GenderToggleKey, root =>
+    public static Template GenderToggle(GameHost host) => UIBuild.Template(host, GenderToggleKey, root =>
     {
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(220, 220);
         var ring = Fill(root, "Selected", ShapeGraphic.Soft(Palette.Accent, 0.3f));
@@ -87,12 +85,7 @@ public static class CreationLook
         faceGraphic.RaycastTarget = true;
         var icon = Child(face, "Icon", new Vector2(0.25f, 0.38f), new Vector2(0.75f, 0.88f)).AddComponent<ShapeGraphic>();
         var title = Child(face, "Title", new Vector2(0, 0.04f), new Vector2(1, 0.36f));
-        var label = title.AddComponent<Label>();
-        label.FontSize = Palette.SmallSize;
-        label.Bold = true;
-        label.Color = Palette.TextOnDark;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
+        var label = UIBuild.Style(title.AddComponent<Label>(), string.Empty, Palette.SmallSize, Palette.TextOnDark, bold: true);
         var mark = CreationLook.Text(icon.SceneObject, "Glyph", string.Empty, Palette.HeaderSize, Palette.TextOnLight, bold: true);
         var view = root.AddComponent<GenderToggleView>();
         view.Face = faceGraphic;
@@ -118,10 +111,7 @@ public static class CreationLook
         scroll.Horizontal = false;
         scroll.Viewport = viewRect;
         var content = new SceneObject("Content", view).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
+        UIBuild.TopBand(content, 0, 0);
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = ChipSpacing;
         column.ChildAlignment = TextAnchor.UpperCenter;
@@ -153,16 +143,8 @@ public static class CreationLook
         return field;
     }
 
-    internal static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var child = new SceneObject(name, parent);
-        var rect = child.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return child;
-    }
+    internal static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax) =>
+        UIBuild.Between(parent, name, anchorMin, anchorMax).SceneObject;
 
     /// <summary>An object of <paramref name="size"/> centred at <paramref name="position"/> from the centre of its
     /// parent.</summary>
@@ -183,20 +165,8 @@ public static class CreationLook
         return graphic;
     }
 
-    internal static Label Text(SceneObject parent, string name, string text, float size, Color colour, bool bold = false)
-    {
-        var label = Child(parent, name, Vector2.Zero, Vector2.One).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = colour;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
+    internal static Label Text(SceneObject parent, string name, string text, float size, Color colour, bool bold = false) =>
+        UIBuild.FillText(parent, name, text, size, colour, bold);
 }
 
 /// <summary>The creation pickers' own avatar: a round badge in a colour chosen by the id, showing the id.</summary>

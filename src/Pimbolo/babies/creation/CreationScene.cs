@@ -250,11 +250,7 @@ public static class CreationScene
         var selectObj = panel;
         var select = overlay.AddComponent<PIXGenderSelect>();
         var toggles = CreationLook.Box(selectObj, "Toggles", new Vector2(0, 90), new Vector2(960, 240));
-        var row = toggles.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UIBuild.Row(toggles, 20);
         select.genderPickerRoot = toggles;
         select.genderPickerTemplate = CreationLook.GenderToggle(pageObj.Host);
         var chosen = CreationLook.Box(selectObj, "Chosen", new Vector2(0, -100), new Vector2(900, 80));

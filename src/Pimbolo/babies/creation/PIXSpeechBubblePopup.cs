@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.Creation;
 
@@ -130,7 +131,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     }
 
     /// <summary>The bubble's template: a stretched root that lets touches through, the bubble with its tail.</summary>
-    public static Template Template(GameHost host) => host.Templates.Get(TemplateKey) ?? host.Templates.Register(TemplateKey, root =>
+    public static Template Template(GameHost host) => UIBuild.Template(host, TemplateKey, root =>
     {
         root.AddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<PIXSpeechBubblePopup>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies.Creation;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.ProfileEditing;
 
@@ -83,11 +84,7 @@ public static class GeneticCreation
         select.BabyUnderConstruction = () => controller.Baby;
         select.Random = controller.Random;
         var toggles = ProfileUi.Node(selectObj, "Toggles", new Vector2(0, 90), new Vector2(960, 240)).SceneObject;
-        var row = toggles.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UIBuild.Row(toggles, 20);
         select.genderPickerRoot = toggles;
         select.genderPickerTemplate = CreationLook.GenderToggle(host);
         var chosen = ProfileUi.Node(selectObj, "Chosen", new Vector2(0, -100), new Vector2(900, 80));

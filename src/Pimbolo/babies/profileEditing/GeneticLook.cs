@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.UI.Grids;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.ProfileEditing;
 
@@ -50,7 +51,7 @@ public static class GeneticLook
         return [.. config.WhiteBodyColorConfigData, .. config.AsiaBodyColorConfigData, .. config.AfricaBodyColorConfigData, .. config.LatinoBodyColorConfigData];
     }
 
-    public static Template ColourSwatch(GameHost host) => Get(host, ColourSwatchKey, root =>
+    public static Template ColourSwatch(GameHost host) => UIBuild.Template(host, ColourSwatchKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(SwatchSlot, SwatchSlot + 40);
@@ -64,7 +65,7 @@ public static class GeneticLook
         root.AddComponent<CanvasGroup>();
     });
 
-    public static Template StyleItem(GameHost host) => Get(host, StyleItemKey, root =>
+    public static Template StyleItem(GameHost host) => UIBuild.Template(host, StyleItemKey, root =>
     {
         var size = new Vector2(StyleSize, StyleSize);
         var rt = root.AddComponent<RectTransform>();
@@ -89,7 +90,7 @@ public static class GeneticLook
         item.toggle = toggle;
     });
 
-    public static Template TabItem(GameHost host) => Get(host, TabItemKey, root =>
+    public static Template TabItem(GameHost host) => UIBuild.Template(host, TabItemKey, root =>
     {
         var size = new Vector2(TabSize, TabSize);
         var rt = root.AddComponent<RectTransform>();
@@ -109,7 +110,7 @@ public static class GeneticLook
         item.toogle = toggle;
     });
 
-    public static Template PronounChip(GameHost host) => Get(host, PronounChipKey, root =>
+    public static Template PronounChip(GameHost host) => UIBuild.Template(host, PronounChipKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(200, ChipHeight);
@@ -131,19 +132,14 @@ public static class GeneticLook
     });
 
     /// <summary>A row of chips of a flowing grid.</summary>
-    public static Template ChipRow(GameHost host) => Get(host, ChipRowKey, root =>
+    public static Template ChipRow(GameHost host) => UIBuild.Template(host, ChipRowKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(0, ChipHeight);
-        var group = root.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = 16;
-        group.ChildForceExpandWidth = false;
-        group.ChildForceExpandHeight = false;
-        group.ChildControlWidth = false;
-        group.ChildControlHeight = false;
+        UIBuild.Row(root, 16, TextAnchor.UpperLeft);
         root.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         root.AddComponent<VarietyHeightGridRow>();
     });
@@ -161,12 +157,7 @@ public static class GeneticLook
         root.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceColorPicker>();
         var title = ProfileUi.Node(root.SceneObject, "Title", new Vector2(0, -30), new Vector2(width, 60), new Vector2(0.5f, 1));
-        picker.tileTxt = title.SceneObject.AddComponent<Label>();
-        picker.tileTxt.FontSize = Palette.BodySize;
-        picker.tileTxt.Bold = true;
-        picker.tileTxt.Color = Palette.TextOnLight;
-        picker.tileTxt.Alignment = TextAnchor.MiddleCenter;
-        picker.tileTxt.RaycastTarget = false;
+        picker.tileTxt = UIBuild.Style(title.SceneObject.AddComponent<Label>(), string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
         // The view is one slot wide and does not clip, so the carousel centres its chosen swatch exactly.
         var view = ProfileUi.Node(root.SceneObject, "Swatch view", new Vector2(0, -30), new Vector2(SwatchSlot, SwatchSlot + 40));
         ProfileUi.Hit(view.SceneObject);
@@ -202,11 +193,7 @@ public static class GeneticLook
         var host = parent.Host;
         var root = ProfileUi.Node(parent, "Style picker", position, new Vector2(width, StyleSize + 20));
         root.SceneObject.SetActive(false);
-        var row = root.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 28;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UIBuild.Row(root.SceneObject, 28);
         root.SceneObject.AddComponent<ToggleGroup>();
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceStylePicker>();
         picker.pickerItemTemplate = StyleItem(host);
@@ -215,6 +202,4 @@ public static class GeneticLook
         return picker;
     }
 
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
 }

@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Look;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.ProfileEditing;
 
@@ -73,11 +74,7 @@ public static class GeneticPageLook
         ProfileUi.Text(heading.SceneObject, "Label", "How do you look?", Palette.HeaderSize, Palette.TextOnLight, bold: true);
 
         var tabs = ProfileUi.Node(panel, "Tabs", new Vector2(0, -210), new Vector2(PanelWidth - 100, GeneticLook.TabSize + 20), new Vector2(0.5f, 1));
-        var row = tabs.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 36;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        UIBuild.Row(tabs.SceneObject, 36);
         var tabGroup = tabs.SceneObject.AddComponent<ToggleGroup>();
         page.appearanceTabToggleItemRoot = tabs.SceneObject;
         page.geneticAppearanceTabToggleItemTemplate = GeneticLook.TabItem(host);

@@ -40,7 +40,7 @@ public static class ProfileLook
         GameServices.Register<IPopupTemplateSource>(host, new Source(before));
     }
 
-    public static Template Popup(GameHost host) => Get(host, PopupKey, root =>
+    public static Template Popup(GameHost host) => UIBuild.Template(host, PopupKey, root =>
     {
         root.AddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<PIXEditProfilePopup>();
@@ -74,7 +74,7 @@ public static class ProfileLook
     });
 
     /// <summary>An avatar tile of the avatar page: the avatar's picture in a white ring and a check mark while on.</summary>
-    public static Template AvatarTile(GameHost host) => Get(host, AvatarTileKey, root =>
+    public static Template AvatarTile(GameHost host) => UIBuild.Template(host, AvatarTileKey, root =>
     {
         var side = CreationLook.AvatarSide;
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(side, side);
@@ -178,19 +178,7 @@ public static class ProfileLook
         ProfileUi.PanelFace(panel, Color.White);
         // The panel takes the pointer so that the blocker under it does not.
         ProfileUi.Hit(panel);
-        WindowTransitionTween.AddTo(panel, t =>
-        {
-            t.enterDirection = WindowTransitionTween.Direction.Scale;
-            t.Fade = true;
-            t.tweenBounce = true;
-            t.easeInType = Ease.OutBack;
-            t.easeOutType = Ease.InBack;
-            t.offsetPortion = 1;
-            t.easeInFromScale = new Vector3(0.7f, 0.7f, 0.7f);
-            t.easeOutToScale = new Vector3(0.7f, 0.7f, 0.7f);
-            t.easeInDuration = 0.3f;
-            t.easeOutDuration = 0.25f;
-        });
+        WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         return panel;
     }
 
@@ -214,20 +202,8 @@ public static class ProfileLook
     private static MultiGraphicButton EditButton(SceneObject parent, string name, Vector2 position) =>
         ProfileUi.Button(parent, name, position, new Vector2(EditSide, EditSide), "\u270E", Palette.SecondaryButton);
 
-    private static Label Caption(SceneObject obj, string text, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = size >= Palette.HeaderSize;
-        label.Color = Palette.TextOnLight;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
+    private static Label Caption(SceneObject obj, string text, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UIBuild.Style(obj.AddComponent<Label>(), text, size, Palette.TextOnLight, bold: size >= Palette.HeaderSize, alignment);
 
     /// <summary>The standard popups of the look registered before, then the profile editor.</summary>
     private sealed class Source(IPopupTemplateSource? before) : IPopupTemplateSource

@@ -12,38 +12,14 @@ internal static class ProfileUi
 {
     /// <summary>A rectangle of <paramref name="size"/> whose centre sits at <paramref name="position"/> from its
     /// parent's point <paramref name="anchor"/> (the centre by default).</summary>
-    public static RectTransform Node(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        var a = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.AnchorMin = a;
-        rt.AnchorMax = a;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Node(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
+        UIBuild.Anchored(parent, name, anchor ?? new Vector2(0.5f, 0.5f), position, size);
 
     /// <summary>A rectangle that fills its parent.</summary>
-    public static RectTransform Fill(SceneObject parent, string name)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
+    public static RectTransform Fill(SceneObject parent, string name) => UIBuild.Stretched(parent, name);
 
-    public static Label Text(SceneObject parent, string name, string text, float size, Color colour, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var rt = Fill(parent, name);
-        var label = rt.SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = colour;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static Label Text(SceneObject parent, string name, string text, float size, Color colour, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UIBuild.FillText(parent, name, text, size, colour, bold, alignment);
 
     /// <summary>A soft rounded shape filling <paramref name="parent"/>, drawn in white so that its image colour tints it.</summary>
     public static Image Tile(SceneObject parent, Vector2 size, Color tint, bool outline = false, bool shadow = true, string name = "Face")
@@ -54,15 +30,8 @@ internal static class ProfileUi
     }
 
     /// <summary>A rounded panel face of <paramref name="radius"/> filling <paramref name="parent"/>, drawn at its own size.</summary>
-    public static PanelGraphic PanelFace(SceneObject parent, Color fill, float radius = Palette.PanelRadius, bool shadow = true, string name = "Face")
-    {
-        var graphic = Fill(parent, name).SceneObject.AddComponent<PanelGraphic>();
-        graphic.Fill = fill;
-        graphic.CornerRadius = radius;
-        graphic.Shadow = shadow;
-        graphic.RaycastTarget = false;
-        return graphic;
-    }
+    public static PanelGraphic PanelFace(SceneObject parent, Color fill, float radius = Palette.PanelRadius, bool shadow = true, string name = "Face") =>
+        UIBuild.PanelFace(parent, fill, radius, shadow, raycastTarget: false, name);
 
     /// <summary>A soft circle of <paramref name="diameter"/> centred in <paramref name="parent"/>, drawn in white so
     /// that its image colour tints it.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Time;
@@ -13,7 +12,7 @@ namespace Pimbolo.Babies.Tasks;
 /// the task timer renews every baby the run has seen just after each midnight. A routine counts as completed, once,
 /// when all four of its tasks are done.
 /// </summary>
-public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManager>
+public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutineManager>
 {
     /// <summary>Posted on the message bus when a baby completed a day's routine.</summary>
     public const string OnDailyRoutineFinished = "OnDailyRoutineFinished";
@@ -33,7 +32,6 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
 
     private readonly Dictionary<string, DailyRoutineMilestoneProgressData> babyRoutineMilestoneProgressData = new(StringComparer.Ordinal);
     private readonly HashSet<string> newRecords = new(StringComparer.Ordinal);
-    private PlayerTaskManager? taskManager;
     private bool schedulingNextDaySetupGoals;
     private int timerTaskId = -1;
 
@@ -63,18 +61,14 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
     /// <summary>Local time of the game clock.</summary>
     public DateTime GetLocalServerTime => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
 
-    /// <summary>The key of the current baby, or null without one.</summary>
-    public static string? currentBabyKey => PIXBabyManager.Instance?.CurrentBaby?.BabyKey is { Length: > 0 } key ? key : null;
-
-    /// <summary>The routine's task manager; null until the first set-up.</summary>
-    public PlayerTaskManager? TaskManager => taskManager;
-
     /// <summary>True while a midnight renewal is scheduled and has not run yet.</summary>
     public bool IsNextDayScheduled => schedulingNextDaySetupGoals;
 
+    protected override string TaskManagerName => TaskManagerId;
+
     protected override void InitSceneSingleton()
     {
-        NotificationCenter.Observe(this, PIXBabyManager.OnCurrentBabyChangedNotif);
+        base.InitSceneSingleton();
         StartCoroutine(SchedulNextDaySetupGoals());
     }
 
@@ -90,31 +84,17 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
 
     protected override void OnDestroy()
     {
-        NotificationCenter.StopObserving(this, PIXBabyManager.OnCurrentBabyChangedNotif);
         if (timerTaskId >= 0)
         {
             PIXTimer.Instance?.DeleteTimeTask(timerTaskId);
             timerTaskId = -1;
         }
-        if (taskManager != null)
-        {
-            taskManager.OnTaskProgress -= OnTaskProgress;
-            taskManager.Dispose();
-        }
-    }
-
-    /// <summary>The message bus handler: sets the routine up for the new current baby.</summary>
-    public void OnCurrentBabyChanged(Notification notification)
-    {
-        if (currentBabyKey is { } key)
-        {
-            SetupGoals(key);
-        }
+        base.OnDestroy();
     }
 
     /// <summary>Makes sure the baby's record is loaded and renews its tasks when a new day has begun since the last
     /// renewal, or when it has no tasks. An empty key means the current baby.</summary>
-    public void SetupGoals(string? babyKey)
+    public override void SetupGoals(string? babyKey)
     {
         var key = KeyOrCurrent(babyKey);
         if (key == null)
@@ -122,10 +102,10 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
             Host.Log.Info("PIXDailyRoutineManager.SetupGoals: there is no baby to set the routine up for.");
             return;
         }
-        EnsureTaskManager();
+        var taskManager = EnsureTaskManager();
         var now = GetLocalServerTime;
         var record = GetOrLoadRecord(key, now);
-        if (!IsReadyToReset(record, now) && taskManager!.GetTasks(key) is { Count: > 0 })
+        if (!IsReadyToReset(record, now) && taskManager.GetTasks(key) is { Count: > 0 })
         {
             return;
         }
@@ -135,8 +115,8 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
         {
             RollMonth(record, now);
         }
-        var tasks = RoutineTasks.Select(t => taskManager!.NewTask(t.Id, t.Type, 1, key)).ToList();
-        taskManager!.SetCurrentTasks(tasks, key, clearOldProgress: false);
+        var tasks = RoutineTasks.Select(t => taskManager.NewTask(t.Id, t.Type, 1, key)).ToList();
+        taskManager.SetCurrentTasks(tasks, key, clearOldProgress: false);
         record.LastResetTime = now;
         SaveProgressData(key, record);
         RoutineRenewed?.Invoke(key);
@@ -148,16 +128,6 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
         ArgumentNullException.ThrowIfNull(record);
         return localNow.Date >= record.LastResetTime.Date.AddDays(1);
     }
-
-    /// <summary>The baby's routine tasks, or null when it has none.</summary>
-    public List<PlayerTask>? GetGoals(string? babyKey) => taskManager?.GetTasks(KeyOrCurrent(babyKey));
-
-    /// <summary>The baby's counters, or null when it has none.</summary>
-    public IReadOnlyDictionary<PlayerTaskType, int>? GetGoalProgress(string? babyKey) =>
-        KeyOrCurrent(babyKey) is { } key ? TaskCounters.Of(Host).GetTaskProgress(key) : null;
-
-    /// <summary>The baby's counter of one type.</summary>
-    public int GetGoalProgress(PlayerTaskType taskType, string? babyKey) => TaskCounters.Of(Host).GetTaskProgress(taskType, KeyOrCurrent(babyKey));
 
     /// <summary>The time left until the routine renews: until the next midnight of the game clock.</summary>
     public TimeSpan GetRemainingTime(string? babyKey = null)
@@ -179,19 +149,12 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
 
     /// <summary>The task manager's handler: logs the step, keeps the types of completed tasks for the dropdown,
     /// and completes the routine once all its tasks are done.</summary>
-    public void OnTaskProgress(PlayerTask task, int increment)
+    public override void OnTaskProgress(PlayerTask task, int increment)
     {
-        ArgumentNullException.ThrowIfNull(task);
-        var progress = task.GetProgress();
-        var before = Math.Max(0, progress - increment);
-        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "TASK PROGRESS {0} from {1} to {2}/{3}", task.task, before, progress, task.requirement));
-        if (progress == task.requirement)
+        LogProgress(task, increment, out var reached);
+        if (reached && !StoredDropdownTasks.Contains(task.task))
         {
-            Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "POTENTIALLY REWARD {0} : {1}/{2}", task.task, progress, task.requirement));
-            if (!StoredDropdownTasks.Contains(task.task))
-            {
-                StoredDropdownTasks.Add(task.task);
-            }
+            StoredDropdownTasks.Add(task.task);
         }
         RoutineTaskProgress?.Invoke(task, increment);
         var tasks = GetGoals(task.belongingId);
@@ -218,7 +181,7 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
         {
             task.rewardsCollected = true;
         }
-        taskManager!.SaveTaskProgress();
+        TaskManager!.SaveTaskProgress();
 
         var record = GetOrLoadRecord(key, GetLocalServerTime);
         record.ColectedCount++;
@@ -298,16 +261,6 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
         }
     }
 
-    private void EnsureTaskManager()
-    {
-        if (taskManager != null)
-        {
-            return;
-        }
-        taskManager = new PlayerTaskManager(Host, TaskManagerId);
-        taskManager.OnTaskProgress += OnTaskProgress;
-    }
-
     private DailyRoutineMilestoneProgressData GetOrLoadRecord(string key, DateTime now)
     {
         if (!babyRoutineMilestoneProgressData.TryGetValue(key, out var record))
@@ -363,6 +316,4 @@ public sealed class PIXDailyRoutineManager : SceneSingleton<PIXDailyRoutineManag
         record.MilestoneUsedIndexs.Clear();
         return true;
     }
-
-    private static string? KeyOrCurrent(string? babyKey) => string.IsNullOrEmpty(babyKey) ? currentBabyKey : babyKey;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.Tasks;
 
@@ -104,8 +105,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
     /// round badge in the need's colour, its name, its count and a progress bar.</summary>
     public static Template Template(GameHost host)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        return host.Templates.Get(TemplateKey) ?? host.Templates.Register(TemplateKey, Build);
+        return UIBuild.Template(host, TemplateKey, Build);
     }
 
     private static void Build(SceneObject root)
@@ -159,16 +159,8 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         return obj;
     }
 
-    private static Label TextLabel(SceneObject obj, float size, Color colour, TextAnchor alignment)
-    {
-        var label = obj.AddComponent<Label>();
-        label.FontSize = size;
-        label.Bold = true;
-        label.Color = colour;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Label TextLabel(SceneObject obj, float size, Color colour, TextAnchor alignment) =>
+        UIBuild.Style(obj.AddComponent<Label>(), string.Empty, size, colour, bold: true, alignment);
 }
 
 /// <summary>One goal on the flyout: its badge, name and count, and a bar that fills from the old progress to the

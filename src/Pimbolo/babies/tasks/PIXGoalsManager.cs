@@ -1,5 +1,3 @@
-using System.Globalization;
-using Pimbolo.Framework.Core;
 using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Babies.Tasks;
@@ -10,7 +8,7 @@ namespace Pimbolo.Babies.Tasks;
 /// list keeps it, so its progress is never restarted. Every advance of a goal is told to the goal displays and
 /// shown in a short flyout.
 /// </summary>
-public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
+public sealed class PIXGoalsManager : BabyTaskListManager<PIXGoalsManager>
 {
     /// <summary>Kept for the stored layout of older builds; no operation uses it.</summary>
     public const string default_belongingId = "default_Goals_belongingId";
@@ -29,8 +27,6 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
         PlayerTaskType.Happiness,
     ];
 
-    private PlayerTaskManager? taskManager;
-
     /// <summary>The goal lists changed (set up, reward collected); the goals display redraws.</summary>
     public event Action? RefreshGoalsDisplays;
 
@@ -40,12 +36,7 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
     /// <summary>False keeps the flyouts from showing (the goals still advance and tell the displays).</summary>
     public bool ShowFlyouts { get; set; } = true;
 
-    public static string? currentBabyKey => PIXDailyRoutineManager.currentBabyKey;
-
-    /// <summary>The goals' task manager; null until the first set-up.</summary>
-    public PlayerTaskManager? TaskManager => taskManager;
-
-    protected override void InitSceneSingleton() => NotificationCenter.Observe(this, PIXBabyManager.OnCurrentBabyChangedNotif);
+    protected override string TaskManagerName => TaskManagerId;
 
     protected override void Start()
     {
@@ -55,28 +46,9 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
         }
     }
 
-    protected override void OnDestroy()
-    {
-        NotificationCenter.StopObserving(this, PIXBabyManager.OnCurrentBabyChangedNotif);
-        if (taskManager != null)
-        {
-            taskManager.OnTaskProgress -= OnTaskProgress;
-            taskManager.Dispose();
-        }
-    }
-
-    /// <summary>The message bus handler: sets the goals up for the new current baby.</summary>
-    public void OnCurrentBabyChanged(Notification notification)
-    {
-        if (currentBabyKey is { } key)
-        {
-            SetupGoals(key);
-        }
-    }
-
     /// <summary>Gives the baby its four goals, starting from its counters as they stand, when it has none yet;
     /// a baby that has goals keeps them. An empty key means the current baby.</summary>
-    public void SetupGoals(string? babyKey)
+    public override void SetupGoals(string? babyKey)
     {
         var key = KeyOrCurrent(babyKey);
         if (key == null)
@@ -84,8 +56,8 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
             Host.Log.Info("PIXGoalsManager.SetupGoals: there is no baby to set goals up for.");
             return;
         }
-        EnsureTaskManager();
-        if (taskManager!.GetTasks(key) is { Count: > 0 })
+        var taskManager = EnsureTaskManager();
+        if (taskManager.GetTasks(key) is { Count: > 0 })
         {
             return;
         }
@@ -94,18 +66,10 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
         RefreshGoalsDisplays?.Invoke();
     }
 
-    /// <summary>The baby's goals, or null when they were never set up.</summary>
-    public List<PlayerTask>? GetGoals(string? babyKey) => taskManager?.GetTasks(KeyOrCurrent(babyKey));
-
-    public IReadOnlyDictionary<PlayerTaskType, int>? GetGoalProgress(string? babyKey) =>
-        KeyOrCurrent(babyKey) is { } key ? TaskCounters.Of(Host).GetTaskProgress(key) : null;
-
-    public int GetGoalProgress(PlayerTaskType taskType, string? babyKey) => TaskCounters.Of(Host).GetTaskProgress(taskType, KeyOrCurrent(babyKey));
-
     /// <summary>Marks the goal's reward as collected (stored) and tells the displays.</summary>
     public void HandleTaskRewardCollected(PlayerTaskType taskType, string? babyKey)
     {
-        if (taskManager == null)
+        if (TaskManager is not { } taskManager)
         {
             Host.Log.Warning("PIXGoalsManager.HandleTaskRewardCollected: no goals were set up; nothing is collected.");
             return;
@@ -115,16 +79,9 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
     }
 
     /// <summary>The task manager's handler: logs the step, tells the displays and queues a flyout.</summary>
-    public void OnTaskProgress(PlayerTask task, int increment)
+    public override void OnTaskProgress(PlayerTask task, int increment)
     {
-        ArgumentNullException.ThrowIfNull(task);
-        var progress = task.GetProgress();
-        var before = Math.Max(0, progress - increment);
-        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "TASK PROGRESS {0} from {1} to {2}/{3}", task.task, before, progress, task.requirement));
-        if (progress == task.requirement)
-        {
-            Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "POTENTIALLY REWARD {0} : {1}/{2}", task.task, progress, task.requirement));
-        }
+        var before = LogProgress(task, increment, out _);
         OnGoalProgress?.Invoke(task, before, increment);
         if (!ShowFlyouts)
         {
@@ -141,16 +98,4 @@ public sealed class PIXGoalsManager : SceneSingleton<PIXGoalsManager>
         }
         flyout.ShowProgress(task, before, increment);
     }
-
-    private void EnsureTaskManager()
-    {
-        if (taskManager != null)
-        {
-            return;
-        }
-        taskManager = new PlayerTaskManager(Host, TaskManagerId);
-        taskManager.OnTaskProgress += OnTaskProgress;
-    }
-
-    private static string? KeyOrCurrent(string? babyKey) => string.IsNullOrEmpty(babyKey) ? currentBabyKey : babyKey;
 }

@@ -2,6 +2,7 @@ using Engine;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Time;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.Tasks;
 
@@ -17,7 +18,7 @@ public static class TaskSetup
     public const string ComplimentsTemplateKey = "PIXSaySomethingNiceManager";
 
     /// <summary>The tracker's template, for the start-up manager list (it loads the counters there).</summary>
-    public static Template TrackerTemplate(GameHost host) => Get(host, TrackerTemplateKey, root => root.AddComponent<PlayerTaskTracker>());
+    public static Template TrackerTemplate(GameHost host) => UIBuild.Template(host, TrackerTemplateKey, root => root.AddComponent<PlayerTaskTracker>());
 
     /// <summary>Adds the task timer (when the game has none yet), the care counter, the routine, the goals and the
     /// compliments to the game manager's list, and the goal flyout to the standard popups. Call after the babies'
@@ -28,12 +29,12 @@ public static class TaskSetup
         var list = GameManagerList.Of(host).Templates;
         if (host.Templates.Get(TimerTemplateKey) == null)
         {
-            list.Add(Get(host, TimerTemplateKey, root => root.AddComponent<PIXTimer>()));
+            list.Add(UIBuild.Template(host, TimerTemplateKey, root => root.AddComponent<PIXTimer>()));
         }
-        list.Add(Get(host, CareCounterTemplateKey, root => root.AddComponent<PIXCareTaskCounter>()));
-        list.Add(Get(host, RoutineTemplateKey, root => root.AddComponent<PIXDailyRoutineManager>()));
-        list.Add(Get(host, GoalsTemplateKey, root => root.AddComponent<PIXGoalsManager>()));
-        list.Add(Get(host, ComplimentsTemplateKey, root => root.AddComponent<PIXSaySomethingNiceManager>()));
+        list.Add(UIBuild.Template(host, CareCounterTemplateKey, root => root.AddComponent<PIXCareTaskCounter>()));
+        list.Add(UIBuild.Template(host, RoutineTemplateKey, root => root.AddComponent<PIXDailyRoutineManager>()));
+        list.Add(UIBuild.Template(host, GoalsTemplateKey, root => root.AddComponent<PIXGoalsManager>()));
+        list.Add(UIBuild.Template(host, ComplimentsTemplateKey, root => root.AddComponent<PIXSaySomethingNiceManager>()));
         var popups = GameServices.Get<IPopupTemplateSource>(host);
         if (popups is not WithGoalFlyout)
         {
@@ -41,8 +42,6 @@ public static class TaskSetup
         }
     }
 
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
 
     // The standard popups of the look registered before, and the goal flyout.
     private sealed class WithGoalFlyout(IPopupTemplateSource? inner) : IPopupTemplateSource

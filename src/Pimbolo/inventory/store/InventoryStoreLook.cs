@@ -42,18 +42,18 @@ public static class InventoryStoreLook
     /// <summary>The store's popup templates.</summary>
     public static IReadOnlyList<Template> Templates(GameHost host) => [Store(host), ToyInfo(host), GiveCloth(host), GiveToy(host)];
 
-    public static Template Store(GameHost host) => Get(host, StoreKey, root => BuildStore(host, root));
+    public static Template Store(GameHost host) => UIBuild.Template(host, StoreKey, root => BuildStore(host, root));
 
-    public static Template ToyInfo(GameHost host) => Get(host, ToyInfoKey, root =>
+    public static Template ToyInfo(GameHost host) => UIBuild.Template(host, ToyInfoKey, root =>
     {
         var panel = Panel(root, new Vector2(860, 900));
         var popup = root.AddComponent<PIXInventoryToyItemInfoPopup>();
-        popup.itemStatusWindow = Node(panel, "Status", 0, 0, 860, 900).SceneObject;
+        popup.itemStatusWindow = UIBuild.TopLeft(panel, "Status", 0, 0, 860, 900).SceneObject;
         popup.titleTxt = Text(popup.itemStatusWindow, "Title", string.Empty, 0, 40, 860, 90, Palette.TitleSize, bold: true);
         popup.itemIconImg = Picture(popup.itemStatusWindow, "Icon", 280, 170, 300, 300);
         popup.donationDescTxt = Text(popup.itemStatusWindow, "Description", string.Empty, 60, 500, 740, 160, Palette.BodySize);
         popup.donateBtn = Button(popup.itemStatusWindow, "Donate", 230, 700, 400, 130, "Give", Palette.PrimaryButton);
-        popup.itemInfoWindow = Node(panel, "Info", 0, 0, 860, 900).SceneObject;
+        popup.itemInfoWindow = UIBuild.TopLeft(panel, "Info", 0, 0, 860, 900).SceneObject;
         popup.itemInfoTitleTxt = Text(popup.itemInfoWindow, "Title", string.Empty, 0, 40, 860, 90, Palette.TitleSize, bold: true);
         popup.itemInfoIconImg = Picture(popup.itemInfoWindow, "Icon", 280, 170, 300, 300);
         popup.itemInfoDescTxt = Text(popup.itemInfoWindow, "Description", string.Empty, 60, 500, 740, 200, Palette.BodySize);
@@ -62,7 +62,7 @@ public static class InventoryStoreLook
         popup.inventoryItemCurrencyView = OwnedCounter(popup.itemStatusWindow, 600, 400);
     });
 
-    public static Template GiveItem(GameHost host) => Get(host, GiveItemKey, root =>
+    public static Template GiveItem(GameHost host) => UIBuild.Template(host, GiveItemKey, root =>
     {
         root.SetActive(false);
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(220, 220);
@@ -78,18 +78,18 @@ public static class InventoryStoreLook
         item.itemIcon = Picture(root, "Icon", 30, 30, 160, 160);
     });
 
-    public static Template GiveCloth(GameHost host) => Get(host, GiveClothKey, root =>
+    public static Template GiveCloth(GameHost host) => UIBuild.Template(host, GiveClothKey, root =>
     {
         var panel = Panel(root, new Vector2(960, 1300));
         var popup = root.AddComponent<PIXGiveClothPopup>();
         FillGift(host, popup, panel);
-        var tabs = Node(panel, "Category tabs", 40, 150, 880, 90);
+        var tabs = UIBuild.TopLeft(panel, "Category tabs", 40, 150, 880, 90);
         popup.categoryToggleRoot = tabs.SceneObject;
         popup.categoryToggleGroup = tabs.SceneObject.AddComponent<ToggleGroup>();
         popup.categoryItemTemplate = InventoryBarLook.CategoryTabTemplate(host);
     });
 
-    public static Template GiveToy(GameHost host) => Get(host, GiveToyKey, root =>
+    public static Template GiveToy(GameHost host) => UIBuild.Template(host, GiveToyKey, root =>
     {
         var panel = Panel(root, new Vector2(960, 1300));
         var popup = root.AddComponent<PIXGiveToyPopup>();
@@ -101,7 +101,7 @@ public static class InventoryStoreLook
         popup.titleTxt = Text(panel, "Title", string.Empty, 0, 40, 960, 90, Palette.TitleSize, bold: true);
         popup.backBtn = CloseButton(panel, 960);
         popup.giveItemTemplate = GiveItem(host);
-        var items = Node(panel, "Items", 40, 260, 880, 760);
+        var items = UIBuild.TopLeft(panel, "Items", 40, 260, 880, 760);
         popup.itemsGroup = items.SceneObject;
         popup.ItemRoot = items.SceneObject;
         var grid = items.SceneObject.AddComponent<GridLayoutGroup>();
@@ -111,7 +111,7 @@ public static class InventoryStoreLook
         grid.ConstraintCount = 4;
         popup.toggleGroup = items.SceneObject.AddComponent<ToggleGroup>();
         popup.giveItemBtn = Button(panel, "Give", 280, 1100, 400, 130, "Give", Palette.PrimaryButton);
-        var page = Node(panel, "Continue", 0, 0, 960, 1300);
+        var page = UIBuild.TopLeft(panel, "Continue", 0, 0, 960, 1300);
         popup.continuePage = page.SceneObject;
         popup.continueItemImg = Picture(page.SceneObject, "Item", 330, 300, 300, 300);
         popup.continueBtn = Button(page.SceneObject, "Continue", 280, 1100, 400, 130, "Continue", Palette.PrimaryButton);
@@ -125,29 +125,17 @@ public static class InventoryStoreLook
         popup.coinView = Counter(root, "Coins", CurrencyType.COIN, 60);
         popup.gemView = Counter(root, "Gems", CurrencyType.GEM, 400);
 
-        var panel = Node(root, "Panel", 50, 220, PanelWidth, PanelHeight).SceneObject;
+        var panel = UIBuild.TopLeft(root, "Panel", 50, 220, PanelWidth, PanelHeight).SceneObject;
         PanelFace(panel);
-        WindowTransitionTween.AddTo(panel, t =>
-        {
-            t.enterDirection = WindowTransitionTween.Direction.Scale;
-            t.Fade = true;
-            t.tweenBounce = true;
-            t.easeInType = Ease.OutBack;
-            t.easeOutType = Ease.InBack;
-            t.offsetPortion = 1;
-            t.easeInFromScale = new Vector3(0.7f, 0.7f, 0.7f);
-            t.easeOutToScale = new Vector3(0.7f, 0.7f, 0.7f);
-            t.easeInDuration = 0.3f;
-            t.easeOutDuration = 0.25f;
-        });
+        WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
 
         popup.tileTxt = Text(panel, "Title", string.Empty, 0, 36, PanelWidth, 90, Palette.TitleSize, bold: true);
 
         var bar = InventoryBarLook.CategoryBar(panel, "Tabs", new Vector2(900, 96));
-        Place(bar.GetComponent<RectTransform>()!, 40, 150, 900, 96);
+        UIBuild.PlaceTopLeft(bar.GetComponent<RectTransform>()!, 40, 150, 900, 96);
         popup.itemCategoryGroup = bar;
 
-        var gridNode = Node(panel, "Items", 40, 260, 900, 1080);
+        var gridNode = UIBuild.TopLeft(panel, "Items", 40, 260, 900, 1080);
         var grid = gridNode.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = SlotSize;
         grid.Spacing = new Vector2(45, 70);
@@ -172,22 +160,22 @@ public static class InventoryStoreLook
 
     private static void BuildDetail(GameHost host, PIXInventoryStorePopup popup, SceneObject panel)
     {
-        var look = Node(panel, "Item look", 30, 140, PanelWidth - 60, 860).SceneObject;
+        var look = UIBuild.TopLeft(panel, "Item look", 30, 140, PanelWidth - 60, 860).SceneObject;
         popup.itemLookWindow = look;
         look.AddComponent<Image>().Color = Color.Transparent;
-        var backdrop = Node(look, "Room background", 0, 0, PanelWidth - 60, 860).SceneObject;
+        var backdrop = UIBuild.TopLeft(look, "Room background", 0, 0, PanelWidth - 60, 860).SceneObject;
         popup.backgroundSpawnParent = backdrop;
         // The whole baby stands above the purchase sheet that slides over the lower part of the look.
-        var babyRoot = Node(look, "Baby", 235, 120, 450, 640).SceneObject;
+        var babyRoot = UIBuild.TopLeft(look, "Baby", 235, 120, 450, 640).SceneObject;
         popup.babyAnimationRoot = babyRoot;
-        var babyView = Node(babyRoot, "Preview baby", 0, 0, 450, 640).SceneObject;
+        var babyView = UIBuild.TopLeft(babyRoot, "Preview baby", 0, 0, 450, 640).SceneObject;
         popup.babySkeleton = babyView.AddComponent<PixBabySkeleton>();
         popup.babyPreview = babyView.AddComponent<StorePreviewBaby>();
         popup.babyPreview.Skeleton = popup.babySkeleton;
         popup.itemImg = Picture(look, "Item", 310, 200, 300, 300);
         popup.inventoryItemCurrencyView = OwnedCounter(look, 360, 540);
 
-        var window = Node(panel, "Purchase", 0, 0, PanelWidth, PanelHeight).SceneObject;
+        var window = UIBuild.TopLeft(panel, "Purchase", 0, 0, PanelWidth, PanelHeight).SceneObject;
         popup.purchaseWindow = window;
         popup.purchaseBackBtn = Button(window, "Back", 40, 36, 110, 90, "\u2039", Palette.SecondaryButton, 60);
         var sheet = new SceneObject("Sheet", window).AddComponent<RectTransform>();
@@ -205,18 +193,12 @@ public static class InventoryStoreLook
         popup.previousItemDetialBtn = Button(sheet.SceneObject, "Previous item", 40, 300, 110, 110, "\u2039", Palette.SecondaryButton, 60);
         popup.nextItemDetialBtn = Button(sheet.SceneObject, "Next item", 770, 300, 110, 110, "\u203A", Palette.SecondaryButton, 60);
         popup.purchaseBtn = Button(sheet.SceneObject, "Buy", 250, 290, 420, 130, string.Empty, Palette.PrimaryButton);
-        var costLayout = Node(popup.purchaseBtn.SceneObject, "CostLayout", 0, 0, 420, 130);
-        var costRow = costLayout.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        costRow.Spacing = 16;
-        costRow.ChildAlignment = TextAnchor.MiddleCenter;
-        costRow.ChildControlWidth = false;
-        costRow.ChildControlHeight = false;
-        costRow.ChildForceExpandWidth = false;
-        costRow.ChildForceExpandHeight = false;
+        var costLayout = UIBuild.TopLeft(popup.purchaseBtn.SceneObject, "CostLayout", 0, 0, 420, 130);
+        UIBuild.Row(costLayout.SceneObject, 16);
         popup.costCurrencyIcon = Picture(costLayout.SceneObject, "Currency", 0, 0, 64, 64);
         popup.costTxt = Text(costLayout.SceneObject, "Cost", string.Empty, 0, 0, 200, 90, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark);
 
-        var multi = Node(sheet.SceneObject, "Prices", 30, 260, 860, 200).SceneObject;
+        var multi = UIBuild.TopLeft(sheet.SceneObject, "Prices", 30, 260, 860, 200).SceneObject;
         popup.multiplePurchaseBtnRoot = multi;
         for (var i = 0; i < 3; i++)
         {
@@ -227,7 +209,7 @@ public static class InventoryStoreLook
             popup.multiplePurchaseBtnCostTxts.Add(Text(button.SceneObject, "Cost", string.Empty, 110, 90, 140, 84, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark));
         }
 
-        var success = Node(panel, "Success", 190, 1080, 600, 300).SceneObject;
+        var success = UIBuild.TopLeft(panel, "Success", 190, 1080, 600, 300).SceneObject;
         popup.purchaseSuccessWindow = success;
         WidgetLook.Face(success, new Vector2(600, 300), ShapeStyle.Soft(Palette.PrimaryButton));
         Text(success, "Done", "Purchased!", 0, 40, 600, 120, Palette.TitleSize, bold: true, colour: Palette.TextOnDark);
@@ -259,7 +241,7 @@ public static class InventoryStoreLook
         item.iconUIShadow = shadow;
         item.nameTxt = Text(button.SceneObject, "Name", string.Empty, 10, 280, 246, 60, Palette.SmallSize, bold: true);
         item.haveInfoTxt = Text(button.SceneObject, "Have", string.Empty, 10, 346, 246, 50, Palette.SmallSize, colour: Palette.SecondaryButton);
-        var locker = Node(button.SceneObject, "Lock", 190, 14, 60, 70).SceneObject;
+        var locker = UIBuild.TopLeft(button.SceneObject, "Lock", 190, 14, 60, 70).SceneObject;
         Picture(locker, "Shackle", 12, 0, 36, 44).Sprite = StoreArt.Shackle(host);
         Picture(locker, "Body", 0, 26, 60, 44).Sprite = StoreArt.Lock(host);
         item.lockerIcon = locker;
@@ -306,14 +288,14 @@ public static class InventoryStoreLook
         });
         var obj = button.SceneObject;
         obj.SetActive(false);
-        Place(button.RectTransform, x, 80, 310, 100);
+        UIBuild.PlaceTopLeft(button.RectTransform, x, 80, 310, 100);
         WidgetLook.Face(obj, new Vector2(310, 100), ShapeStyle.Soft(Color.White, outline: false));
         Picture(obj, "Icon", 16, 14, 72, 72).Sprite = StoreArt.CurrencyIcon(root.Host, currency);
         var counter = obj.AddComponent<PIXCurrencyViewDisplay>();
         counter.currencyToDisplay = currency;
         counter.currencyValueText = Text(obj, "Value", "0", 96, 0, 150, 100, Palette.HeaderSize, bold: true);
         var add = WidgetLook.Face(obj, new Vector2(56, 56), ShapeStyle.Soft(Palette.PrimaryButton), "Add");
-        Place(add.GetComponent<RectTransform>()!, 240, 22, 56, 56);
+        UIBuild.PlaceTopLeft(add.GetComponent<RectTransform>()!, 240, 22, 56, 56);
         WidgetLook.Text(add.SceneObject, "+", Palette.HeaderSize, Palette.TextOnDark, bold: true);
         counter.addIcon = add.SceneObject;
         obj.SetActive(true);
@@ -322,7 +304,7 @@ public static class InventoryStoreLook
 
     private static StoreOwnedCounter OwnedCounter(SceneObject parent, float x, float y)
     {
-        var node = Node(parent, "Owned", x, y, 200, 80);
+        var node = UIBuild.TopLeft(parent, "Owned", x, y, 200, 80);
         var counter = node.SceneObject.AddComponent<StoreOwnedCounter>();
         WidgetLook.Face(node.SceneObject, new Vector2(200, 80), ShapeStyle.Soft(Palette.SecondaryButton, outline: false));
         counter.countTxt = Text(node.SceneObject, "Count", "x0", 0, 0, 200, 80, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark);
@@ -347,21 +329,6 @@ public static class InventoryStoreLook
         return counter;
     }
 
-    private static MultiGraphicButton Tab(SceneObject parent)
-    {
-        var size = new Vector2(200, 80);
-        return MultiGraphicButton.Create(parent, "Tab", size, b =>
-        {
-            b.GetComponent<Image>()!.Color = Color.Transparent;
-            WidgetLook.Face(b.SceneObject, size, ShapeStyle.Soft(Color.White));
-            WidgetLook.Face(b.SceneObject, size, ShapeStyle.Soft(Palette.SecondaryButton), "On").SceneObject.SetActive(false);
-            WidgetLook.Text(b.SceneObject, string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
-            b.pressedScale = WidgetLook.PressSquash;
-            b.buttonScaleDuration = 0.15f;
-            b.buttonScaleEase = Ease.OutBack;
-        });
-    }
-
     private static SceneObject Panel(SceneObject root, Vector2 size)
     {
         root.AddComponent<RectTransform>().Stretch();
@@ -375,76 +342,26 @@ public static class InventoryStoreLook
     /// <summary>The white panel at 92% with the panels' 24 px corners, catching the pointer.</summary>
     private static void PanelFace(SceneObject panel, Color? fill = null)
     {
-        var face = new SceneObject("Face", panel).AddComponent<RectTransform>();
-        face.Stretch();
-        var graphic = face.SceneObject.AddComponent<PanelGraphic>();
-        graphic.Fill = fill ?? Palette.Panel;
-        graphic.CornerRadius = Palette.PanelRadius;
-        graphic.Shadow = true;
+        UIBuild.PanelFace(panel, fill ?? Palette.Panel, Palette.PanelRadius, shadow: true, raycastTarget: true);
         panel.AddComponent<Image>().Color = Color.Transparent;
     }
 
-    private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth)
-    {
-        var button = WidgetLook.Button(panel, "Close", new Vector2(96, 96), "\u00D7", Palette.Warning);
-        if (button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-        {
-            label.FontSize = 60;
-        }
-        Place(button.RectTransform, panelWidth - 72, -24, 96, 96);
-        return button;
-    }
+    private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth) =>
+        UIBuild.TopLeftButton(panel, "Close", panelWidth - 72, -24, 96, 96, "\u00D7", Palette.Warning, 60);
 
-    private static MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0)
-    {
-        var button = WidgetLook.Button(parent, name, new Vector2(w, h), caption, colour);
-        if (fontSize > 0 && button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-        {
-            label.FontSize = fontSize;
-        }
-        Place(button.RectTransform, x, y, w, h);
-        return button;
-    }
+    private static MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0) =>
+        UIBuild.TopLeftButton(parent, name, x, y, w, h, caption, colour, fontSize);
 
-    private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, bool bold = false, Color? colour = null)
-    {
-        var label = Node(parent, name, x, y, w, h).SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = colour ?? Palette.TextOnLight;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, bool bold = false, Color? colour = null) =>
+        UIBuild.TopLeftText(parent, name, text, x, y, w, h, size, colour ?? Palette.TextOnLight, bold);
 
     private static Image Picture(SceneObject parent, string name, float x, float y, float w, float h)
     {
-        var image = Node(parent, name, x, y, w, h).SceneObject.AddComponent<Image>();
+        var image = UIBuild.TopLeft(parent, name, x, y, w, h).SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
     }
-
-    /// <summary>A rectangle at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left.</summary>
-    private static RectTransform Node(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        Place(rt, x, y, w, h);
-        return rt;
-    }
-
-    private static void Place(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x + (w / 2), -(y + (h / 2)));
-    }
-
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
 
     private sealed class Source(IPopupTemplateSource? previous) : IPopupTemplateSource
     {

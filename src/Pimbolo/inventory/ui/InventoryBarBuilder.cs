@@ -41,7 +41,7 @@ public static class InventoryBarBuilder
         root.SetActive(false);
         root.AddComponent<RectTransform>().Stretch();
 
-        var backdrop = Stretch(root, "Backdrop");
+        var backdrop = UIBuild.Stretched(root, "Backdrop");
         var backImage = backdrop.SceneObject.AddComponent<Image>();
         backImage.Color = Palette.PageBackground.WithAlpha(0);
         backImage.Enabled = false;
@@ -62,19 +62,13 @@ public static class InventoryBarBuilder
         status.SizeDelta = new Vector2(0, StatusRowHeight);
         var needs = BuildNeeds(status.SceneObject);
         var play = WidgetLook.Button(status.SceneObject, "PLAY", new Vector2(300, 116), "PLAY", Palette.Accent);
-        At(play.RectTransform, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 116));
-        if (play.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } playLabel)
-        {
-            playLabel.FontSize = Palette.HeaderSize;
-        }
+        UIBuild.At(play.RectTransform, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 116));
+        UIBuild.CaptionSize(play, Palette.HeaderSize);
         var machineBlocker = Blocker(play.SceneObject);
 
         // The item area: a panel that grows with its sections.
         var area = new SceneObject("Item area", panel.SceneObject).AddComponent<RectTransform>();
-        var areaFace = Stretch(area.SceneObject, "Face").SceneObject.AddComponent<PanelGraphic>();
-        areaFace.Fill = Palette.Panel;
-        areaFace.CornerRadius = 40;
-        areaFace.RaycastTarget = true;
+        UIBuild.PanelFace(area.SceneObject, Palette.Panel, 40, raycastTarget: true);
         var group = BuildItemGroup(area.SceneObject);
         var tabs = InventoryBarLook.CategoryBar(area.SceneObject, "Category tabs", new Vector2(0, TabsHeight));
         tabs.SceneObject.SetActive(false);
@@ -107,22 +101,15 @@ public static class InventoryBarBuilder
     {
         var obj = new SceneObject("Needs bar", parent);
         var rt = obj.AddComponent<RectTransform>();
-        At(rt, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(560, 120));
-        var face = Stretch(obj, "Face").SceneObject.AddComponent<PanelGraphic>();
-        face.Fill = Palette.Panel;
-        face.CornerRadius = 36;
-        face.RaycastTarget = false;
+        UIBuild.At(rt, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(560, 120));
+        UIBuild.PanelFace(obj, Palette.Panel, 36);
         var needs = obj.AddComponent<InventoryBarNeeds>();
         Color[] colours = [Palette.Fullness, Palette.Cleanliness, Palette.Happiness];
         for (var i = 0; i < 3; i++)
         {
             var track = new SceneObject("Need " + (Babies.NEED)i, obj).AddComponent<RectTransform>();
-            At(track, new Vector2(0, 1), new Vector2(280, -24 - (i * 36)), new Vector2(500, 24));
-            var trackFace = Stretch(track.SceneObject, "Track").SceneObject.AddComponent<PanelGraphic>();
-            trackFace.Fill = Color.FromHex("#EDE7F3");
-            trackFace.CornerRadius = 12;
-            trackFace.Shadow = false;
-            trackFace.RaycastTarget = false;
+            UIBuild.At(track, new Vector2(0, 1), new Vector2(280, -24 - (i * 36)), new Vector2(500, 24));
+            UIBuild.PanelFace(track.SceneObject, Color.FromHex("#EDE7F3"), 12, shadow: false, name: "Track");
             var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
             fill.AnchorMin = Vector2.Zero;
             fill.AnchorMax = new Vector2(0, 1);
@@ -146,29 +133,22 @@ public static class InventoryBarBuilder
         var rt = obj.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(0, HeaderHeight);
 
-        var buttons = Stretch(obj, "Type buttons");
-        var row = buttons.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        var buttons = UIBuild.Stretched(obj, "Type buttons");
+        UIBuild.Row(buttons.SceneObject, 24);
 
         var selected = WidgetLook.Button(obj, "Selected type", new Vector2(520, 104), string.Empty, Palette.SecondaryButton);
-        At(selected.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 104));
-        var title = selected.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        UIBuild.At(selected.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 104));
+        var title = UIBuild.Caption(selected)!;
         title.FontSize = Palette.HeaderSize;
         var arrow = new SceneObject("Arrow", selected.SceneObject);
         var arrowRt = arrow.AddComponent<RectTransform>();
-        At(arrowRt, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
+        UIBuild.At(arrowRt, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
         var arrowText = WidgetLook.Text(arrow, "\u25BE", Palette.HeaderSize, Palette.TextOnDark, bold: true);
         arrowText.RaycastTarget = false;
 
         var back = WidgetLook.Button(obj, "Back", new Vector2(104, 104), "\u2039", Palette.PrimaryButton);
-        At(back.RectTransform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(104, 104));
-        if (back.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } backLabel)
-        {
-            backLabel.FontSize = Palette.TitleSize;
-        }
+        UIBuild.At(back.RectTransform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(104, 104));
+        UIBuild.CaptionSize(back, Palette.TitleSize);
 
         var header = obj.AddComponent<PIXInventoryHeader>();
         header.typeBtnTemplate = TypeButtonTemplate(host);
@@ -197,10 +177,7 @@ public static class InventoryBarBuilder
         scroll.MovementType = MovementType.Clamped;
 
         var content = new SceneObject("Rows", obj).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
+        UIBuild.TopBand(content, 0, 0);
         var rows = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         rows.Spacing = 12;
         rows.ChildControlWidth = true;
@@ -212,12 +189,8 @@ public static class InventoryBarBuilder
         scroll.Content = content;
         scroll.Viewport = rt;
 
-        var drop = Stretch(obj, "Drop area");
-        var dropFace = Stretch(drop.SceneObject, "Face").SceneObject.AddComponent<PanelGraphic>();
-        dropFace.Fill = DropArea;
-        dropFace.CornerRadius = 30;
-        dropFace.Shadow = false;
-        dropFace.RaycastTarget = false;
+        var drop = UIBuild.Stretched(obj, "Drop area");
+        UIBuild.PanelFace(drop.SceneObject, DropArea, 30, shadow: false);
         var dropText = WidgetLook.Text(drop.SceneObject, "Drop it on the baby!", Palette.BodySize, Palette.TextOnLight, bold: true);
         dropText.RaycastTarget = false;
         var dropCg = drop.SceneObject.AddComponent<CanvasGroup>();
@@ -244,7 +217,7 @@ public static class InventoryBarBuilder
 
     /// <summary>The template of a header type button: a white rounded button with the type's icon and name.</summary>
     public static Template TypeButtonTemplate(GameHost host) =>
-        host.Templates.Get(TypeButtonTemplateKey) ?? host.Templates.Register(TypeButtonTemplateKey, root =>
+        UIBuild.Template(host, TypeButtonTemplateKey, root =>
         {
             var size = new Vector2(200, 124);
             root.AddComponent<RectTransform>().SizeDelta = size;
@@ -252,20 +225,15 @@ public static class InventoryBarBuilder
             type.btn = WidgetLook.Button(root, "Button", size, string.Empty, Color.White, b =>
             {
                 var icon = new SceneObject("Icon", b.SceneObject).AddComponent<RectTransform>();
-                At(icon, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(76, 76));
+                UIBuild.At(icon, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(76, 76));
                 type.iconImg = icon.SceneObject.AddComponent<Image>();
                 type.iconImg.PreserveAspect = true;
                 type.iconImg.RaycastTarget = false;
                 var caption = new SceneObject("Caption", b.SceneObject).AddComponent<RectTransform>();
-                At(caption, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(190, 36));
-                type.captionTxt = caption.SceneObject.AddComponent<Label>();
-                type.captionTxt.FontSize = Palette.SmallSize;
-                type.captionTxt.Bold = true;
-                type.captionTxt.Color = Palette.TextOnLight;
-                type.captionTxt.Alignment = TextAnchor.MiddleCenter;
-                type.captionTxt.RaycastTarget = false;
+                UIBuild.At(caption, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(190, 36));
+                type.captionTxt = UIBuild.Style(caption.SceneObject.AddComponent<Label>(), string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
                 var dot = new SceneObject("Notification", b.SceneObject).AddComponent<RectTransform>();
-                At(dot, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(32, 32));
+                UIBuild.At(dot, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(32, 32));
                 var dotFace = dot.SceneObject.AddComponent<PanelGraphic>();
                 dotFace.Fill = Palette.Warning;
                 dotFace.CornerRadius = 16;
@@ -273,17 +241,17 @@ public static class InventoryBarBuilder
                 type.notificationIcon = dot.SceneObject;
                 dot.SceneObject.SetActive(false);
             });
-            Place(type.btn.RectTransform, size);
+            UIBuild.At(type.btn.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         });
 
     /// <summary>The template of a tile: a soft cream face with the item's icon, its counter badge, a "new" mark, a
     /// status mark, an info button, a timer and a warning button, and the selection ring behind it.</summary>
     public static Template TileTemplate(GameHost host) =>
-        host.Templates.Get(TileTemplateKey) ?? host.Templates.Register(TileTemplateKey, root =>
+        UIBuild.Template(host, TileTemplateKey, root =>
         {
             var rt = root.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(TileSize, TileSize);
-            var outline = Stretch(root, "Selected outline");
+            var outline = UIBuild.Stretched(root, "Selected outline");
             outline.SizeDelta = new Vector2(16, 16);
             var ring = outline.SceneObject.AddComponent<PanelGraphic>();
             ring.Fill = Color.White;
@@ -291,18 +259,15 @@ public static class InventoryBarBuilder
             ring.Shadow = false;
             ring.RaycastTarget = false;
             outline.SceneObject.SetActive(false);
-            var face = Stretch(root, "Face").SceneObject.AddComponent<PanelGraphic>();
-            face.Fill = TileFace;
-            face.CornerRadius = 36;
-            face.RaycastTarget = true;
-            var bg = Stretch(root, "Background").SceneObject.AddComponent<Image>();
+            UIBuild.PanelFace(root, TileFace, 36, raycastTarget: true);
+            var bg = UIBuild.Stretched(root, "Background").SceneObject.AddComponent<Image>();
             bg.Color = Color.Transparent;
             bg.RaycastTarget = false;
 
-            var holder = Stretch(root, "Icon holder");
+            var holder = UIBuild.Stretched(root, "Icon holder");
             holder.LocalScale = new Vector2(TileSize / IconSizeBase);
             var icon = new SceneObject("Icon", holder.SceneObject).AddComponent<RectTransform>();
-            At(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
+            UIBuild.At(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
             var iconImage = icon.SceneObject.AddComponent<Image>();
             iconImage.PreserveAspect = true;
             iconImage.RaycastTarget = false;
@@ -324,15 +289,15 @@ public static class InventoryBarBuilder
             mark.SceneObject.SetActive(false);
 
             var info = WidgetLook.Button(root, "Info", new Vector2(52, 52), "i", Palette.SecondaryButton);
-            At(info.RectTransform, new Vector2(0, 0), new Vector2(30, 30), new Vector2(52, 52));
+            UIBuild.At(info.RectTransform, new Vector2(0, 0), new Vector2(30, 30), new Vector2(52, 52));
             info.SceneObject.SetActive(false);
             var timer = WidgetLook.Button(root, "Timer", new Vector2(150, 44), string.Empty, Palette.SecondaryButton);
-            At(timer.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 44));
-            var timerText = timer.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+            UIBuild.At(timer.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 44));
+            var timerText = UIBuild.Caption(timer)!;
             timerText.FontSize = 24;
             timer.SceneObject.SetActive(false);
             var warning = WidgetLook.Button(root, "Warning", new Vector2(52, 52), "!", Palette.Warning);
-            At(warning.RectTransform, new Vector2(0, 0), new Vector2(30, 30), new Vector2(52, 52));
+            UIBuild.At(warning.RectTransform, new Vector2(0, 0), new Vector2(30, 30), new Vector2(52, 52));
             warning.SceneObject.SetActive(false);
 
             var button = root.AddComponent<Button>();
@@ -363,27 +328,21 @@ public static class InventoryBarBuilder
     /// <summary>The template of a row container: the store button at the start and a row of tiles that scrolls
     /// sideways.</summary>
     public static Template RowTemplate(GameHost host) =>
-        host.Templates.Get(RowTemplateKey) ?? host.Templates.Register(RowTemplateKey, root =>
+        UIBuild.Template(host, RowTemplateKey, root =>
         {
             var rt = root.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(0, 200);
             const float StoreWidth = 150;
             var store = WidgetLook.Button(root, "Store", new Vector2(StoreWidth, 170), "+", Palette.Coins);
-            At(store.RectTransform, new Vector2(0, 0.5f), new Vector2(16 + (StoreWidth / 2), 0), new Vector2(StoreWidth, 170));
+            UIBuild.At(store.RectTransform, new Vector2(0, 0.5f), new Vector2(16 + (StoreWidth / 2), 0), new Vector2(StoreWidth, 170));
             if (store.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } plus)
             {
                 plus.FontSize = 72;
                 plus.Color = Palette.TextOnLight;
             }
             var caption = new SceneObject("Caption", store.SceneObject).AddComponent<RectTransform>();
-            At(caption, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(StoreWidth, 34));
-            var shop = caption.SceneObject.AddComponent<Label>();
-            shop.Text = "SHOP";
-            shop.FontSize = 24;
-            shop.Bold = true;
-            shop.Color = Palette.TextOnLight;
-            shop.Alignment = TextAnchor.MiddleCenter;
-            shop.RaycastTarget = false;
+            UIBuild.At(caption, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(StoreWidth, 34));
+            UIBuild.Style(caption.SceneObject.AddComponent<Label>(), "SHOP", 24, Palette.TextOnLight, bold: true);
             store.SetUp();
 
             var view = new SceneObject("Viewport", root).AddComponent<RectTransform>();
@@ -392,24 +351,7 @@ public static class InventoryBarBuilder
             view.Pivot = new Vector2(0, 0.5f);
             view.SizeDelta = new Vector2(-(StoreWidth + 24), 0);
             view.AnchoredPosition = new Vector2(StoreWidth + 24, 0);
-            view.SceneObject.AddComponent<Image>().Color = Color.Transparent;
-            view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-            var scroll = view.SceneObject.AddComponent<ScrollRect>();
-            scroll.Vertical = false;
-            scroll.MovementType = MovementType.Clamped;
-            var content = new SceneObject("Tiles", view.SceneObject).AddComponent<RectTransform>();
-            content.AnchorMin = new Vector2(0, 0);
-            content.AnchorMax = new Vector2(0, 1);
-            content.Pivot = new Vector2(0, 0.5f);
-            content.SizeDelta = Vector2.Zero;
-            var tiles = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-            tiles.ChildAlignment = TextAnchor.MiddleLeft;
-            tiles.ChildForceExpandWidth = false;
-            tiles.ChildForceExpandHeight = false;
-            tiles.Padding = new RectOffset(12, 12, 10, 10);
-            content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-            scroll.Content = content;
-            scroll.Viewport = view;
+            var content = UIBuild.SidewaysScroll(view, "Tiles", 0, new RectOffset(12, 12, 10, 10));
             var row = root.AddComponent<PIXInventoryItemHorizontalContainer>();
             row.content = content;
             row.storeBtn = store;
@@ -417,7 +359,7 @@ public static class InventoryBarBuilder
 
     /// <summary>The template of a grid container: tiles in rows as wide as the bar, as tall as they need.</summary>
     public static Template GridTemplate(GameHost host) =>
-        host.Templates.Get(GridTemplateKey) ?? host.Templates.Register(GridTemplateKey, root =>
+        UIBuild.Template(host, GridTemplateKey, root =>
         {
             root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, TileSize);
             var grid = root.AddComponent<GridLayoutGroup>();
@@ -431,7 +373,7 @@ public static class InventoryBarBuilder
 
     /// <summary>The template of the divider between containers: a thin soft line.</summary>
     public static Template DividerTemplate(GameHost host) =>
-        host.Templates.Get(DividerTemplateKey) ?? host.Templates.Register(DividerTemplateKey, root =>
+        UIBuild.Template(host, DividerTemplateKey, root =>
         {
             root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, 6);
             var line = root.AddComponent<PanelGraphic>();
@@ -444,7 +386,7 @@ public static class InventoryBarBuilder
     private static RectTransform Badge(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color colour)
     {
         var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        At(rt, anchor, offset, size);
+        UIBuild.At(rt, anchor, offset, size);
         var face = rt.SceneObject.AddComponent<PanelGraphic>();
         face.Fill = colour;
         face.CornerRadius = MathF.Min(size.X, size.Y) / 2;
@@ -456,36 +398,9 @@ public static class InventoryBarBuilder
 
     private static Image Blocker(SceneObject parent)
     {
-        var blocker = Stretch(parent, "Blocker").SceneObject.AddComponent<Image>();
+        var blocker = UIBuild.Stretched(parent, "Blocker").SceneObject.AddComponent<Image>();
         blocker.Color = Color.Transparent;
         blocker.Enabled = false;
         return blocker;
-    }
-
-    private static RectTransform Stretch(SceneObject parent, string name)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
-
-    private static void Place(RectTransform rt, Vector2 size)
-    {
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
-    /// <summary>Puts <paramref name="rt"/>'s centre at <paramref name="offset"/> from the anchor point
-    /// <paramref name="anchor"/> of its parent.</summary>
-    internal static void At(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = offset;
     }
 }

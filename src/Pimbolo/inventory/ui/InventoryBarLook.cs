@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Inventory.UI;
 
@@ -21,8 +22,7 @@ public static class InventoryBarLook
     /// colour with a white title while on.</summary>
     public static Template CategoryTabTemplate(GameHost host)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        return host.Templates.Get(CategoryTabTemplateKey) ?? host.Templates.Register(CategoryTabTemplateKey, root =>
+        return UIBuild.Template(host, CategoryTabTemplateKey, root =>
         {
             var rt = root.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(TabWidth, TabHeight);
@@ -61,25 +61,7 @@ public static class InventoryBarLook
         var rt = obj.AddComponent<RectTransform>();
         rt.SizeDelta = size;
         var view = Child(obj, "Viewport");
-        view.SceneObject.AddComponent<Image>().Color = Color.Transparent;
-        view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        scroll.MovementType = MovementType.Clamped;
-        var content = new SceneObject("Tabs", view.SceneObject).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2(size.X, 0);
-        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = TabSpacing;
-        row.Padding = new RectOffset(20, 20, 0, 0);
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        scroll.Viewport = view;
+        UIBuild.SidewaysScroll(view, "Tabs", size.X, new RectOffset(20, 20, 0, 0), TabSpacing);
         // The group finds its scroll view's content when it is created, so it comes last.
         var group = obj.AddComponent<PIXInventoryItemCategoryGroup>();
         group.categoryItemTemplate = CategoryTabTemplate(parent.Host);
@@ -87,10 +69,5 @@ public static class InventoryBarLook
     }
 
     /// <summary>A child rectangle stretched over its parent.</summary>
-    internal static RectTransform Child(SceneObject parent, string name)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
+    internal static RectTransform Child(SceneObject parent, string name) => UIBuild.Stretched(parent, name);
 }

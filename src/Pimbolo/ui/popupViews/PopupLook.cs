@@ -31,7 +31,7 @@ public static class PopupLook
     public static IReadOnlyList<Template> Standard(GameHost host) => [GenericMessage(host), Common(host)];
 
     /// <summary>One message line of the generic message popup.</summary>
-    public static Template MessageLine(GameHost host) => Get(host, MessageLineKey, root =>
+    public static Template MessageLine(GameHost host) => UIBuild.Template(host, MessageLineKey, root =>
     {
         var label = root.AddComponent<Label>();
         Body(label);
@@ -39,13 +39,13 @@ public static class PopupLook
     });
 
     /// <summary>One button of the generic message popup.</summary>
-    public static Template MessageButton(GameHost host) => Get(host, MessageButtonKey, root =>
+    public static Template MessageButton(GameHost host) => UIBuild.Template(host, MessageButtonKey, root =>
     {
         BuildButton(root, Palette.PrimaryButton, new Vector2(ButtonWidth, ButtonHeight));
         root.SetActive(false);
     });
 
-    public static Template GenericMessage(GameHost host) => Get(host, GenericMessageKey, root =>
+    public static Template GenericMessage(GameHost host) => UIBuild.Template(host, GenericMessageKey, root =>
     {
         var panel = BuildPanel(root);
         var popup = root.AddComponent<GenericMessagePopup>();
@@ -65,7 +65,7 @@ public static class PopupLook
         popup.closeButton = BuildCloseButton(panel);
     });
 
-    public static Template Common(GameHost host) => Get(host, CommonKey, root =>
+    public static Template Common(GameHost host) => UIBuild.Template(host, CommonKey, root =>
     {
         var panel = BuildPanel(root);
         var popup = root.AddComponent<PIXCommonPopup>();
@@ -86,9 +86,6 @@ public static class PopupLook
         popup.rightBtn = BuildButton(right, Palette.PrimaryButton, new Vector2(ButtonWidth, ButtonHeight));
         popup.rightBtnTxt = right.GetComponentInChildren<Label>(includeInactive: true);
     });
-
-    private static Template Get(GameHost host, string key, Action<SceneObject> build) =>
-        host.Templates.Get(key) ?? host.Templates.Register(key, build);
 
     private static void Stretch(SceneObject obj) => obj.GetOrAddComponent<RectTransform>().Stretch();
 
@@ -111,20 +108,7 @@ public static class PopupLook
         Column(layout, 32);
         var fitter = panel.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
-        WindowTransitionTween.AddTo(panel, t =>
-        {
-            t.enterDirection = WindowTransitionTween.Direction.Scale;
-            t.Fade = true;
-            t.tweenBounce = true;
-            t.easeInType = Ease.OutBack;
-            t.easeOutType = Ease.InBack;
-            // Grows from 0.7 of its size and shrinks back to it (the factor doubles these scales).
-            t.offsetPortion = 1;
-            t.easeInFromScale = new Vector3(0.7f, 0.7f, 0.7f);
-            t.easeOutToScale = new Vector3(0.7f, 0.7f, 0.7f);
-            t.easeInDuration = 0.3f;
-            t.easeOutDuration = 0.25f;
-        });
+        WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         return panel;
     }
 
@@ -184,16 +168,8 @@ public static class PopupLook
         var label = WidgetLook.Text(obj, text, fontSize > 0 ? fontSize : Palette.BodySize, Palette.TextOnDark, bold: true);
         var button = obj.AddComponent<MultiGraphicButton>();
         button.TargetGraphic = graphic;
-        // The button tints its graphics itself; the engine's tint of the target graphic would fight it.
-        button.Transition = SelectableTransition.None;
-        button.autoGetTintGraphics = true;
+        UIBuild.Squash(button, rt);
         button.disabledTint = WidgetLook.DisabledTint;
-        button.scalingTransforms = [rt];
-        button.pressedScalingType = MultiGraphicButton.TransformType.Percentage;
-        button.scaleTransitionType = MultiGraphicButton.ScaleTransitionType.Animated;
-        button.pressedScale = WidgetLook.PressSquash;
-        button.buttonScaleDuration = 0.15f;
-        button.buttonScaleEase = Ease.OutBack;
         button.offsetTransforms = [label.RectTransform];
         button.pressedOffsetType = MultiGraphicButton.TransformType.Percentage;
         button.pressedOffset = new Vector2(0, -0.03f);

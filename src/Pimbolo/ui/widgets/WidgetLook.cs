@@ -36,19 +36,8 @@ public static class WidgetLook
     }
 
     /// <summary>A centred label filling <paramref name="parent"/>'s rectangle.</summary>
-    public static Label Text(SceneObject parent, string text, float size, Color colour, bool bold = false)
-    {
-        var obj = new SceneObject("Label", parent);
-        obj.AddComponent<RectTransform>().Stretch();
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = colour;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return label;
-    }
+    public static Label Text(SceneObject parent, string text, float size, Color colour, bool bold = false) =>
+        UIBuild.FillText(parent, "Label", text, size, colour, bold);
 
     /// <summary>A rounded button in <paramref name="fill"/> (the primary button colour by default) with a white
     /// label; it darkens, squashes and pushes its label down a little while pressed.</summary>
