@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
-using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
+using Pimbolo.Babies;
+using Pimbolo.Framework.Startup;
 using Pimbolo.Profile;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;
@@ -177,7 +178,7 @@ public static class BabiesScene
     /// when the game has not.</summary>
     private static void EnsureManagers(GameHost host)
     {
-        DebugSaving.EnsureFlushManager(host);
+        StartupScenes.EnsureFlushManager(host);
         if (PIXBabyAnimationManager.Instance == null)
         {
             var templates = host.Templates;

@@ -4,8 +4,9 @@ using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Player;
-using Pimbolo.Inventory;
+using Pimbolo.Framework.Startup;
 using Pimbolo.Inventory.Store;
+using Pimbolo.Inventory;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -122,7 +123,7 @@ public sealed class GalleryStoreStarter : Behaviour
 
     protected override void Start()
     {
-        DebugSaving.EnsureFlushManager(Host);
+        StartupScenes.EnsureFlushManager(Host);
         wallet = new PIXCurrencyController(new GalleryWallet());
         if (PIXInventoryManager.Instance == null)
         {

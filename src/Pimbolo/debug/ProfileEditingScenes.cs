@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Art;
 using Pimbolo.Babies.ProfileEditing;
+using Pimbolo.Framework.Startup;
 using Pimbolo.Framework;
 using Pimbolo.Profile;
 using Pimbolo.UI.Popups;
@@ -50,7 +51,7 @@ public static class ProfileEditingScenes
 
     private static void BuildGenetic(GameHost host, int step)
     {
-        DebugSaving.EnsureFlushManager(host);
+        StartupScenes.EnsureFlushManager(host);
         var root = new SceneObject(host, "Genetic Profile Scene");
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();
@@ -112,7 +113,7 @@ public static class ProfileEditingScenes
     /// <summary>The game's player record, or, without the app, the record stored on this device (made when there is none).</summary>
     private static PIXPlayer PlayerOf(GameHost host)
     {
-        DebugSaving.EnsureFlushManager(host);
+        StartupScenes.EnsureFlushManager(host);
         if (App.PlayerOrNull is PIXPlayer player)
         {
             return player;
@@ -128,7 +129,7 @@ public static class ProfileEditingScenes
 
     private static void Build(GameHost host, string? page)
     {
-        DebugSaving.EnsureFlushManager(host);
+        StartupScenes.EnsureFlushManager(host);
         var root = new SceneObject(host, "Profile Editing Scene");
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();

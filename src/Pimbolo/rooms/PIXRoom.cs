@@ -171,6 +171,7 @@ public abstract class PIXRoom : PIXBabyRoom
     private void ShowPreviewBaby()
     {
         IsPreview = true;
+        Framework.Startup.StartupScenes.EnsureFlushManager(Host);
         if (PreviewAppearance != null)
         {
             return;

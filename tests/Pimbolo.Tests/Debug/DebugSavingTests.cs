@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Debug;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Debug;
 
@@ -40,7 +41,7 @@ public sealed class DebugSavingTests
         t.Host.RunFrames(3);
 
         Assert.Same(first, PrefsSerializationManager.Instance);
-        Assert.Same(first, DebugSaving.EnsureFlushManager(t.Host));
+        Assert.Same(first, StartupScenes.EnsureFlushManager(t.Host));
         Assert.DoesNotContain(t.Capture.Warnings, w => w.Message.Contains("another instance of singleton", StringComparison.Ordinal));
     }
 }

@@ -30,9 +30,11 @@ public static class CreationScene
         CreationSteps.Register(host);
     }
 
-    /// <summary>Gives a creation scene opened on its own the game's popup system, so its speech bubbles show.</summary>
+    /// <summary>Gives a creation scene opened on its own the game's popup system, so its speech bubbles show, and the
+    /// stored-settings flush manager.</summary>
     public static void EnsurePopups(GameHost host)
     {
+        Framework.Startup.StartupScenes.EnsureFlushManager(host);
         if (UI.Popups.PopupQueueSystem.Instance != null)
         {
             return;

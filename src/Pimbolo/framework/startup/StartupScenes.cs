@@ -8,6 +8,25 @@ namespace Pimbolo.Framework.Startup;
 /// <summary>Builds the boot scene and the lobby in code, and the templates of the framework's managers.</summary>
 public static class StartupScenes
 {
+    /// <summary>Makes the stored-settings flush manager of <paramref name="host"/> when there is none yet, from the boot
+    /// scene's template where the game registered it; it lives on across scene loads. A scene opened straight, without
+    /// the boot scene, calls this before it makes or changes stored records, so its writes go through the
+    /// one-write-a-frame flush as in the game.</summary>
+    public static PrefsSerializationManager EnsureFlushManager(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (PrefsSerializationManager.Instance is { } existing)
+        {
+            return existing;
+        }
+        if (host.Templates.Get(PrefsSerializationManagerTemplateKey) is { } template
+            && EngineObject.Instantiate(template).GetComponent<PrefsSerializationManager>() is { } made)
+        {
+            return made;
+        }
+        return new SceneObject(host, "PrefsSerializationManager").AddComponent<PrefsSerializationManager>();
+    }
+
     public const string BootSceneName = "Boot";
     public const string LobbySceneName = "LaunchScene";
     public const string AppTemplateKey = "App";
