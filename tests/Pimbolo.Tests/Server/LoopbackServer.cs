@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Engine;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
@@ -259,6 +260,56 @@ public static class NetPump
             Thread.Sleep(1);
         }
         return condition();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, but only while the game has something to do:
+    /// while a request of the player road is out and its answer has not yet been handed to the main thread, it
+    /// waits in real time without running a frame. Game time then advances by the same number of frames however
+    /// slowly the answer travels, so timers of the game (back-off, periodic uploads) do not overtake it. False when
+    /// the condition did not hold within <paramref name="maxFrames"/> frames or <paramref name="realSeconds"/>.</summary>
+    public static bool Settle(GameHost host, Func<bool> condition, int maxFrames = 3000, double realSeconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        var frames = 0;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+            if (WaitingOnTheWire(host))
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            if (frames++ >= maxFrames)
+            {
+                return condition();
+            }
+            host.RunFrames(1);
+        }
+        return true;
+    }
+
+    // True when the game waits only for real I/O: nothing is queued for the main thread, and either every request
+    // has left and none has ended yet, or no request is made and the road's reachability check (which answers
+    // through the main-thread queue) is out.
+    private static bool WaitingOnTheWire(GameHost host)
+    {
+        if (host.MainThread.Pending > 0)
+        {
+            return false;
+        }
+        var requests = host.Scenes.FindObjectsOfType<NetworkThreadingHandler>(true)
+            .Select(h => h.Request)
+            .OfType<JsonRequest>()
+            .ToList();
+        if (requests.Count == 0)
+        {
+            return ServerHandler.InRequesting;
+        }
+        // An ended request is handed on by its handler in a frame; one not yet started starts in a frame.
+        return requests.All(r => !r.completed && r.start != default);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames with a short real pause each.</summary>

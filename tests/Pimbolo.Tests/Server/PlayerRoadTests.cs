@@ -291,22 +291,27 @@ public sealed class PlayerRoadTests : IDisposable
         rig.Server.Script = r => Interlocked.Increment(ref posts) == 1 ? Reply.Json("{\"oops\":1}", status: 500) : RoadRig.Answer(NewUser("p-6"));
         rig.Boot();
         const string Failure = "ServerHandler: POST /api/v1/users/ failed (500";
-        Assert.True(rig.Until(() => rig.Log.Warnings.Any(e => e.Message.StartsWith(Failure, StringComparison.Ordinal)) && !ServerHandler.InRequesting),
-            "the failed creating request was not logged");
-        Assert.Equal(("POST", "/api/v1/users/"), (rig.Road[0].Method, rig.Road[0].Path));
 
-        // Without an id, an update first creates the player and follows the answer. On a busy machine the start-up's
-        // own updates may already have gone this way by now; either way exactly one more creating request goes, then
-        // the updates under the new id.
+        // The waits run no frame while an answer travels, so the game's own timers see the same game time however
+        // busy the machine is.
+        Assert.True(NetPump.Settle(rig.Host, () => rig.Road.Count >= 1 && !ServerHandler.InRequesting), "the creating request did not settle; got " + rig.Road.Count);
+        NetPump.Frames(rig.Host, 30);
+        Assert.Equal(string.Empty, rig.Player.id);
+        Assert.False(ServerHandler.InRequesting);
+        Assert.Single(rig.Log.Warnings, e => e.Message.StartsWith(Failure, StringComparison.Ordinal));
+        Assert.Single(rig.Road);
+
+        // Without an id, an update first creates the player and follows the answer.
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?> { ["food"] = "{}" } }, "/inventory/");
-        Assert.True(rig.Until(() => rig.Road.Any(r => r.Path == "/api/v1/users/p-6/inventory/") && !ServerHandler.InRequesting), "the update did not go");
+        Assert.True(NetPump.Settle(rig.Host, () => rig.Road.Count >= 3 && !ServerHandler.InRequesting), "the update did not go; got " + rig.Road.Count);
         NetPump.Frames(rig.Host, 10);
 
         Assert.Single(rig.Log.Warnings, e => e.Message.StartsWith(Failure, StringComparison.Ordinal));
         Assert.Equal("p-6", rig.Player.id);
-        Assert.Equal(("POST", "/api/v1/users/"), (rig.Road[1].Method, rig.Road[1].Path));
+        Assert.Equal([("POST", "/api/v1/users/"), ("POST", "/api/v1/users/"), ("PUT", "/api/v1/users/p-6/inventory/")], rig.Road.Take(3).Select(r => (r.Method, r.Path)));
         Assert.Equal(["device_properties", ServerHandler.UpdateSeqField, "user_agent"], RoadRig.Body(rig.Road[1]).Keys);
-        Assert.All(rig.Road.Skip(2), r => Assert.Equal("PUT", r.Method));
+        // What follows is the game's own inventory upload under the new id; nothing is created again.
+        Assert.All(rig.Road.Skip(3), r => Assert.Equal("PUT", r.Method));
     }
 
     [Theory]
