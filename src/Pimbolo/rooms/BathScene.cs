@@ -125,13 +125,7 @@ public static class BathScene
         hose.SceneObject.SiblingIndex = shower.SceneObject.SiblingIndex;
         var follow = hose.SceneObject.AddComponent<ShowerHose>();
         follow.head = shower;
-        var jet = new SceneObject("Water Jet", shower.SceneObject).AddComponent<ParticleEmitter>();
-        var rt = jet.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(40, 70);
-        rt.AnchoredPosition = new Vector2(-60, -10);
-        jet.PlayOnEnable = false;
-        jet.Sprite = art.WaterDrop(48);
+        var jet = Emitter(shower.SceneObject, "Water Jet", new Vector2(-60, -10), new Vector2(40, 70), art.WaterDrop(48));
         jet.MaxParticles = 240;
         jet.RateOverTime = 120;
         jet.Lifetime = new FloatRange(0.7f, 1.0f);
@@ -225,13 +219,7 @@ public static class BathScene
 
     private static ParticleEmitter Rising(SceneObject parent, string name, Vector2 at, Sprite bubble, int seed)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
-        var rt = fx.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(760, 40);
-        rt.AnchoredPosition = at;
-        fx.PlayOnEnable = false;
-        fx.Sprite = bubble;
+        var fx = Emitter(parent, name, at, new Vector2(760, 40), bubble);
         fx.MaxParticles = 40;
         fx.RateOverTime = 5;
         fx.Lifetime = new FloatRange(1.6f, 2.6f);
@@ -248,12 +236,7 @@ public static class BathScene
 
     private static ParticleEmitter BubbleEffect(SceneObject parent, string name, Sprite bubble, int seed)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
-        var rt = fx.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(120, 60);
-        fx.PlayOnEnable = false;
-        fx.Sprite = bubble;
+        var fx = Emitter(parent, name, Vector2.Zero, new Vector2(120, 60), bubble);
         fx.MaxParticles = 40;
         fx.RateOverTime = 5;
         fx.Lifetime = new FloatRange(0.8f, 1.4f);
@@ -272,13 +255,7 @@ public static class BathScene
 
     private static ParticleEmitter Sparkle(SceneObject parent, string name, Vector2 at, Sprite bubble)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
-        var rt = fx.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(400, 400);
-        rt.AnchoredPosition = at;
-        fx.PlayOnEnable = false;
-        fx.Sprite = bubble;
+        var fx = Emitter(parent, name, at, new Vector2(400, 400), bubble);
         fx.MaxParticles = 60;
         fx.RateOverTime = 30;
         fx.Lifetime = new FloatRange(0.5f, 0.9f);
@@ -292,6 +269,19 @@ public static class BathScene
         fx.StartColor = Color.FromHex("#FFF3B0");
         fx.Seed = 9;
         fx.Stop(clear: true);
+        return fx;
+    }
+
+    // A particle emitter that waits to be played, centred on its parent and placed at at.
+    private static ParticleEmitter Emitter(SceneObject parent, string name, Vector2 at, Vector2 size, Sprite sprite)
+    {
+        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
+        var rt = fx.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        fx.PlayOnEnable = false;
+        fx.Sprite = sprite;
         return fx;
     }
 }

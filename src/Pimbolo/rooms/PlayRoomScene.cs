@@ -53,11 +53,11 @@ public static class PlayRoomScene
         room.bgRoot = background;
 
         // The swipe area catches presses on the room's empty parts; presses on the baby reach the room as well.
-        var swipe = UIBuild.Stretch(new SceneObject("Swipe Area", root));
+        var swipe = UIBuild.Stretched(root, "Swipe Area");
         swipe.SceneObject.SiblingIndex = background.SceneObject.SiblingIndex + 1;
         swipe.SceneObject.AddComponent<Image>().Color = Color.Transparent;
 
-        var babyWindow = UIBuild.Stretch(new SceneObject("Baby Window", root));
+        var babyWindow = UIBuild.Stretched(root, "Baby Window");
         room.babayWindow = babyWindow;
         var carpet = UIBuild.Place(babyWindow.SceneObject, "Carpet", new Vector2(0, -600), new Vector2(620, 110));
         var shade = ShapeArt.ForHost(host).Ellipse(620, 110, ShapeStyle.Flat(CarpetShade));
@@ -84,7 +84,7 @@ public static class PlayRoomScene
     private static void BuildSlotWindow(PIXPlayRoom room, SceneObject root)
     {
         var host = root.Host;
-        var window = UIBuild.Stretch(new SceneObject("Slot Machine Window", root));
+        var window = UIBuild.Stretched(root, "Slot Machine Window");
         room.slotMachineWindow = window;
         var frame = window.SceneObject.AddComponent<PlayRoomSlotMachineFrame>();
         room.slotMachine = frame;
@@ -105,10 +105,7 @@ public static class PlayRoomScene
         }
 
         var note = UIBuild.Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
-        var noteFace = UIBuild.Stretch(new SceneObject("Face", note.SceneObject)).SceneObject.AddComponent<PanelGraphic>();
-        noteFace.Fill = Palette.Panel;
-        noteFace.CornerRadius = 40;
-        noteFace.RaycastTarget = false;
+        UIBuild.PanelFace(note.SceneObject, Palette.Panel, 40);
         var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, Palette.BodySize, Palette.TextOnLight);
         text.RectTransform.SizeDelta = new Vector2(-60, -30);
         frame.note = note;
@@ -134,10 +131,7 @@ public static class PlayRoomScene
         room.homeBar = bar;
 
         var menu = Corner(bar.SceneObject, "Room Menu", new Vector2(0, 0), new Vector2(Margin, Margin), new Vector2(RoomMenuWidth, RoomMenuHeight));
-        var face = UIBuild.Stretch(new SceneObject("Face", menu.SceneObject)).SceneObject.AddComponent<PanelGraphic>();
-        face.Fill = Palette.Panel;
-        face.CornerRadius = 40;
-        face.RaycastTarget = true;
+        UIBuild.PanelFace(menu.SceneObject, Palette.Panel, 40, raycastTarget: true);
         room.roomMenu = menu.SceneObject.AddComponent<CanvasGroup>();
         var needs = menu.SceneObject.AddComponent<InventoryBarNeeds>();
 
@@ -181,11 +175,7 @@ public static class PlayRoomScene
     private static RectTransform NeedBar(SceneObject parent, string name, Vector2 at, Color colour)
     {
         var track = Corner(parent, name, Vector2.Zero, at, new Vector2(140, 16));
-        var trackFace = UIBuild.Stretch(new SceneObject("Track", track.SceneObject)).SceneObject.AddComponent<PanelGraphic>();
-        trackFace.Fill = NeedTrack;
-        trackFace.CornerRadius = 8;
-        trackFace.Shadow = false;
-        trackFace.RaycastTarget = false;
+        UIBuild.PanelFace(track.SceneObject, NeedTrack, 8, shadow: false, name: "Track");
         var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0, 1);

@@ -90,10 +90,10 @@ public static class RoomScenes
         room.bgTemplate = host.Templates.Get(BackgroundTemplateKey(layout.Backdrop))
             ?? host.Templates.Register(BackgroundTemplateKey(layout.Backdrop), bg => BuildBackground(bg, art, layout.Backdrop));
 
-        var background = UIBuild.Stretch(new SceneObject("Background", root));
+        var background = UIBuild.Stretched(root, "Background");
         BuildBackground(background.SceneObject, art, layout.Backdrop);
 
-        var babyRoot = UIBuild.Stretch(new SceneObject("Baby Scene Root", root));
+        var babyRoot = UIBuild.Stretched(root, "Baby Scene Root");
         room.babySceneRoot = babyRoot;
         if (room is PIXPlayGround playground)
         {
