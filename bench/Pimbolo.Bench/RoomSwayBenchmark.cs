@@ -20,8 +20,7 @@ public abstract class RoomSwayBenchmark
     /// loading <paramref name="sceneName"/>.</summary>
     protected void Open(string sceneName, Action<GameHost>? register = null)
     {
-        Host = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
-        GameSetup.RegisterServices(Host);
+        Host = BenchHost.Game();
         RoomScenes.Register(Host);
         register?.Invoke(Host);
         Host.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
