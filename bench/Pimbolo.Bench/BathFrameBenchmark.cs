@@ -26,13 +26,7 @@ public class BathFrameBenchmark : RoomSwayBenchmark
         wash.showerhead!.StartPlay(null);
 
         var soap = wash.SoapHolderSlot!.SoapWashInteraction!;
-        var at = soap.selfTrans.Position;
-        Press(at);
-        Host.RunFor(0.5);
-        if (!soap.IsDragging)
-        {
-            throw new InvalidOperationException("The soap is not being dragged.");
-        }
+        Grab(soap, "soap");
         // Twice a second the soap crosses the baby's tummy and back.
         var height = Host.DrawList.CanvasHeight;
         Sway(new Vector2(Host.DrawList.CanvasWidth * 0.42f, height * 0.52f), new Vector2(Host.DrawList.CanvasWidth * 0.58f, height * 0.48f));

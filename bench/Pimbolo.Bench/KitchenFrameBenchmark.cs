@@ -23,13 +23,7 @@ public class KitchenFrameBenchmark : RoomSwayBenchmark
         feeding.SetupFeeding(null, null, Inventory.PIXInventoryIcons.MilkKey);
         Host.RunFrames(1);
         var bottle = feeding.bottleOBJ?.draggableItem ?? throw new InvalidOperationException("The kitchen has no bottle.");
-        var at = bottle.selfTrans.Position;
-        Press(at);
-        Host.RunFor(0.5);
-        if (!bottle.IsDragging)
-        {
-            throw new InvalidOperationException("The bottle is not being dragged.");
-        }
+        Grab(bottle, "bottle");
         // Twice a second the pointer crosses over the baby's mouth and back.
         var height = Host.DrawList.CanvasHeight;
         Sway(new Vector2(Host.DrawList.CanvasWidth * 0.35f, height * 0.45f), new Vector2(Host.DrawList.CanvasWidth * 0.6f, height * 0.4f));

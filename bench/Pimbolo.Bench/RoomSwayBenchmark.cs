@@ -39,6 +39,18 @@ public abstract class RoomSwayBenchmark
         Pointer(InputEventKind.PointerDown, canvasPoint);
     }
 
+    /// <summary>Presses <paramref name="item"/> where it stands and holds it for half a second; fails unless it is
+    /// then being dragged.</summary>
+    protected void Grab(DraggableItem item, string what)
+    {
+        Press(item.selfTrans.Position);
+        Host.RunFor(0.5);
+        if (!item.IsDragging)
+        {
+            throw new InvalidOperationException("The " + what + " is not being dragged.");
+        }
+    }
+
     /// <summary>From now on the measured frame sways the pointer between the window points <paramref name="a"/> and
     /// <paramref name="b"/>; runs <paramref name="warmUpFrames"/> of those frames first.</summary>
     protected void Sway(Vector2 a, Vector2 b, int warmUpFrames = 600)
