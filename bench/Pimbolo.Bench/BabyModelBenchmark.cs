@@ -29,7 +29,7 @@ public class BabyModelBenchmark
         dataDirectory = Path.Combine(Path.GetTempPath(), "pimbolo-bench-" + Guid.NewGuid().ToString("N"));
         host = new GameHost(new HostOptions
         {
-            AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsDirectory = BenchHost.Assets,
             DataDirectory = dataDirectory,
             Settings = _ => new MemoryStoredSettings(),
             WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),

@@ -21,8 +21,7 @@ public class BabyViewBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
-        GameSetup.RegisterServices(host);
+        host = BenchHost.Game();
         BabiesScene.Build(host);
         host.RunFrames(2);
         var views = EngineObject.FindObjectsOfType<PixBabySkeleton>();

@@ -11,21 +11,13 @@ namespace Pimbolo.Bench;
 /// most 1 ms a frame and nothing allocated in the steady state.</summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
-public class BathFrameBenchmark
+public class BathFrameBenchmark : RoomSwayBenchmark
 {
-    private GameHost host = null!;
-    private int frame;
-    private Vector2 left;
-    private Vector2 right;
-
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
-        GameSetup.RegisterServices(host);
-        RoomScenes.Register(host);
-        host.Scenes.LoadSceneAsync(RoomScenes.SceneName(Babies.Routing.PIXRoomType.BathTub), LoadSceneMode.Single);
-        host.RunFrames(3);
+        Open(RoomScenes.SceneName(Babies.Routing.PIXRoomType.BathTub));
+        Host.RunFrames(3);
         var wash = EngineObject.FindObjectOfType<PIXSoapInteraction>() ?? throw new InvalidOperationException("The bath has no wash.");
         foreach (var target in wash.soapWashTriggers)
         {
@@ -34,39 +26,16 @@ public class BathFrameBenchmark
         wash.showerhead!.StartPlay(null);
 
         var soap = wash.SoapHolderSlot!.SoapWashInteraction!;
-        var at = soap.selfTrans.Position;
-        var height = host.DrawList.CanvasHeight;
-        host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, new Vector2(at.X, height - at.Y)));
-        host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, new Vector2(at.X, height - at.Y)));
-        host.RunFor(0.5);
-        if (!soap.IsDragging)
-        {
-            throw new InvalidOperationException("The soap is not being dragged.");
-        }
-        left = new Vector2(host.DrawList.CanvasWidth * 0.42f, height * 0.52f);
-        right = new Vector2(host.DrawList.CanvasWidth * 0.58f, height * 0.48f);
-        for (var i = 0; i < 600; i++)
-        {
-            Frame();
-        }
+        Grab(soap, "soap");
+        // Twice a second the soap crosses the baby's tummy and back.
+        var height = Host.DrawList.CanvasHeight;
+        Sway(new Vector2(Host.DrawList.CanvasWidth * 0.42f, height * 0.52f), new Vector2(Host.DrawList.CanvasWidth * 0.58f, height * 0.48f));
         var jet = wash.showerhead.waterParticleSystem!;
         var foam = wash.soapWashTriggers.Sum(t => t.foams.Count(f => f.GetComponent<RectTransform>()!.LocalScale.X > 0.99f));
         if (!jet.IsEmitting || jet.ParticleCount < 20 || foam < 18 || wash.State != BathState.Soaping)
         {
             throw new InvalidOperationException("The bath is not mid-wash (" + jet.ParticleCount + " drops, " + foam + " foam pieces, " + wash.State + ").");
         }
-        Console.WriteLine("Bath frame: " + jet.ParticleCount + " water drops, " + foam + " foam pieces, " + host.DrawList.Count + " draw-list commands");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
-
-    [Benchmark]
-    public void Frame()
-    {
-        // Twice a second the soap crosses the baby's tummy and back.
-        var p = (frame++ / 15) % 2 == 0 ? left : right;
-        host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, p));
-        host.RunFrames(1);
+        Console.WriteLine("Bath frame: " + jet.ParticleCount + " water drops, " + foam + " foam pieces, " + Host.DrawList.Count + " draw-list commands");
     }
 }

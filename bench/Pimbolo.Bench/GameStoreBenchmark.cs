@@ -31,8 +31,7 @@ public class GameStoreBenchmark
 
     private static GameHost Make()
     {
-        var h = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
-        GameSetup.RegisterServices(h);
+        var h = BenchHost.Game();
         GameStoreScene.Register(h);
         return h;
     }

@@ -29,7 +29,7 @@ public class InventoryBarFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
+        host = BenchHost.WithAssets();
         var canvas = new SceneObject(host, "Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();

@@ -19,7 +19,7 @@ public class InventoryBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
+        host = BenchHost.WithAssets();
         var types = PIXEconTables.EmptyTypes();
         PIXEconTables.ParseAll(host.Assets, types);
         food = new PIXInventoryFoodControler(types[PIXInventoryType.Food]);

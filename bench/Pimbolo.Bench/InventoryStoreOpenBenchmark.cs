@@ -23,8 +23,7 @@ public class InventoryStoreOpenBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new GameHost(new HostOptions { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") });
-        GameSetup.RegisterServices(host);
+        host = BenchHost.Game();
         App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
         new SceneObject(host, "App").AddComponent<PIXApp>();
         var inventory = new SceneObject(host, "Inventory").AddComponent<PIXInventoryManager>();

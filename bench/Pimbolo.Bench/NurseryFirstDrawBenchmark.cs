@@ -22,7 +22,7 @@ public class NurseryFirstDrawBenchmark
         host = new GameHost(new HostOptions
         {
             AppName = GameSetup.AppName,
-            AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsDirectory = BenchHost.Assets,
             DataDirectory = Path.Combine(Path.GetTempPath(), "pimbolo-bench-nursery"),
             Settings = _ => new MemoryStoredSettings(),
         });

@@ -263,21 +263,7 @@ internal sealed class ItemIconPainter : IDisposable
     private SKPath Star(float cx, float cy, float outer, float inner)
     {
         using var b = new SKPathBuilder();
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (MathF.PI / 5 * i) - (MathF.PI / 2);
-            var p = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
-            if (i == 0)
-            {
-                b.MoveTo(p);
-            }
-            else
-            {
-                b.LineTo(p);
-            }
-        }
-        b.Close();
+        PathShapes.Star(b, cx, cy, outer, inner);
         var path = b.Detach();
         owned.Add(path);
         return path;

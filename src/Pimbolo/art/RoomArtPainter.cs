@@ -464,24 +464,7 @@ internal sealed class RoomArtPainter : IDisposable
 
     private SKPath Path(string svg) => Own(SKPath.ParseSvgPathData(svg) ?? throw new InvalidOperationException("Bad room path: " + svg));
 
-    private SKPath Star(float cx, float cy, float outer, float inner) => Build(b =>
-    {
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (MathF.PI / 5 * i) - (MathF.PI / 2);
-            var p = new SKPoint(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
-            if (i == 0)
-            {
-                b.MoveTo(p);
-            }
-            else
-            {
-                b.LineTo(p);
-            }
-        }
-        b.Close();
-    });
+    private SKPath Star(float cx, float cy, float outer, float inner) => Build(b => PathShapes.Star(b, cx, cy, outer, inner));
 
     private void Gradient(float x, float y, float w, float h, Color top, Color bottom)
     {

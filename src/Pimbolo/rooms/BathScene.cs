@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Rooms;
 
@@ -41,12 +42,12 @@ public static class BathScene
 
         var interaction = new SceneObject("Soap Interaction", root).AddComponent<PIXSoapInteraction>();
         interaction.GetOrAddComponent<RectTransform>();
-        Stretch(interaction.SceneObject);
+        UIBuild.Stretch(interaction.SceneObject);
 
         // The bath water behind the baby, then in front of its body; the heaps of foam on either side.
         var babyIndex = babyView.SceneObject.SiblingIndex;
-        var pool = Place(babyRoot.SceneObject, "Water Pool", new Vector2(0, -250), new Vector2(900, 220));
-        Picture(pool, art.Water(450, 110));
+        var pool = UIBuild.Place(babyRoot.SceneObject, "Water Pool", new Vector2(0, -250), new Vector2(900, 220));
+        UIBuild.Picture(pool, art.Water(450, 110));
         pool.SceneObject.AddComponent<CanvasGroup>();
         pool.SceneObject.SiblingIndex = babyIndex;
         interaction.bubbleBG_L = Heap(babyRoot.SceneObject, "Foam Heap Back L", new Vector2(-270, -200), 200, foam);
@@ -69,14 +70,14 @@ public static class BathScene
         var seed = 0;
         foreach (var (name, at, size) in WashTargets)
         {
-            var target = Place(targetsRoot.SceneObject, name, at, new Vector2(size), anchor: new Vector2(0.5f, 0));
+            var target = UIBuild.Place(targetsRoot.SceneObject, name, at, new Vector2(size), anchor: new Vector2(0.5f, 0));
             var area = target.SceneObject.AddComponent<BoxArea2D>();
             area.Tag = PIXWashRinseTargetTrigger.WashAreaTag;
             (Vector2 Offset, float Scale)[] pieces = [(new(-size * 0.22f, 0), 0.8f), (new(size * 0.24f, size * 0.12f), 0.66f), (new(0, -size * 0.2f), 0.58f)];
             foreach (var (offset, scale) in pieces)
             {
-                var piece = Place(target.SceneObject, "Foam", offset, new Vector2(size * scale * 1.2f));
-                Picture(piece, foam);
+                var piece = UIBuild.Place(target.SceneObject, "Foam", offset, new Vector2(size * scale * 1.2f));
+                UIBuild.Picture(piece, foam);
                 piece.LocalRotation = (seed++ * 37) % 50 - 25;
             }
             var trigger = target.SceneObject.AddComponent<PIXWashRinseTargetTrigger>();
@@ -84,8 +85,8 @@ public static class BathScene
             interaction.soapWashTriggers.Add(trigger);
         }
 
-        var cover = Place(babyRoot.SceneObject, "Water Body Cover", new Vector2(0, -300), new Vector2(860, 150));
-        Picture(cover, art.Water(430, 75)).Color = Color.White.WithAlpha(0.8f);
+        var cover = UIBuild.Place(babyRoot.SceneObject, "Water Body Cover", new Vector2(0, -300), new Vector2(860, 150));
+        UIBuild.Picture(cover, art.Water(430, 75)).Color = Color.White.WithAlpha(0.8f);
         cover.SceneObject.AddComponent<CanvasGroup>();
         interaction.waterBodyCover = cover;
         var tubFront = babyRoot.SceneObject.Children.FirstOrDefault(c => c.Name == "Tub Front");
@@ -99,10 +100,10 @@ public static class BathScene
         interaction.bubbleFGEffect = Rising(babyRoot.SceneObject, "Bubbles Front", new Vector2(0, -280), bubble, 12);
 
         // Splashes beside the baby while it is soaped.
-        interaction.waterEffect_L = Place(babyRoot.SceneObject, "Splash L", new Vector2(-210, -200), new Vector2(150));
-        Picture(interaction.waterEffect_L, art.Splash(128));
-        interaction.waterEffect_R = Place(babyRoot.SceneObject, "Splash R", new Vector2(210, -200), new Vector2(150));
-        Picture(interaction.waterEffect_R, art.Splash(128));
+        interaction.waterEffect_L = UIBuild.Place(babyRoot.SceneObject, "Splash L", new Vector2(-210, -200), new Vector2(150));
+        UIBuild.Picture(interaction.waterEffect_L, art.Splash(128));
+        interaction.waterEffect_R = UIBuild.Place(babyRoot.SceneObject, "Splash R", new Vector2(210, -200), new Vector2(150));
+        UIBuild.Picture(interaction.waterEffect_R, art.Splash(128));
 
         interaction.showerFinishEffects = Sparkle(babyRoot.SceneObject, "Clean Sparkle", new Vector2(0, 0), bubble);
 
@@ -115,22 +116,16 @@ public static class BathScene
     private static PIXShowerhead BuildShower(SceneObject root, BathArt art)
     {
         var shower = root.Children.FirstOrDefault(c => c.Name == "Shower Head")?.GetComponent<RectTransform>()
-            ?? Place(root, "Shower Head", new Vector2(330, 560), new Vector2(180, 110));
+            ?? UIBuild.Place(root, "Shower Head", new Vector2(330, 560), new Vector2(180, 110));
         var head = shower.SceneObject.AddComponent<PIXShowerhead>();
         // The hose from the end of the wall pipe to the head, drawn under the head so the head hides the joint.
-        var hose = Place(root, "Shower Hose", HoseFrom, new Vector2(22, 60));
+        var hose = UIBuild.Place(root, "Shower Hose", HoseFrom, new Vector2(22, 60));
         hose.Pivot = new Vector2(0.5f, 1);
-        Picture(hose, art.Hose(22, 256));
+        UIBuild.Picture(hose, art.Hose(22, 256));
         hose.SceneObject.SiblingIndex = shower.SceneObject.SiblingIndex;
         var follow = hose.SceneObject.AddComponent<ShowerHose>();
         follow.head = shower;
-        var jet = new SceneObject("Water Jet", shower.SceneObject).AddComponent<ParticleEmitter>();
-        var rt = jet.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(40, 70);
-        rt.AnchoredPosition = new Vector2(-60, -10);
-        jet.PlayOnEnable = false;
-        jet.Sprite = art.WaterDrop(48);
+        var jet = Emitter(shower.SceneObject, "Water Jet", new Vector2(-60, -10), new Vector2(40, 70), art.WaterDrop(48));
         jet.MaxParticles = 240;
         jet.RateOverTime = 120;
         jet.Lifetime = new FloatRange(0.7f, 1.0f);
@@ -151,21 +146,21 @@ public static class BathScene
 
     private static PIXSoapHolderSlot BuildHolder(SceneObject root, BathArt art, PIXSoapInteraction interaction, Sprite bubble)
     {
-        var holderRect = Place(root, "Soap Holder", HolderAt, new Vector2(230, 150));
+        var holderRect = UIBuild.Place(root, "Soap Holder", HolderAt, new Vector2(230, 150));
         var holder = holderRect.SceneObject.AddComponent<PIXSoapHolderSlot>();
-        var dish = Place(holderRect.SceneObject, "Soap Dish", new Vector2(0, -30), new Vector2(230, 90));
-        Picture(dish, art.SoapDish(230, 90));
+        var dish = UIBuild.Place(holderRect.SceneObject, "Soap Dish", new Vector2(0, -30), new Vector2(230, 90));
+        UIBuild.Picture(dish, art.SoapDish(230, 90));
         var back = BubbleEffect(holderRect.SceneObject, "Soap Bubbles Back", bubble, 1);
-        var shadow = Place(holderRect.SceneObject, "Soap Shadow", new Vector2(0, -20), new Vector2(150, 34));
-        holder.soapShadow = Picture(shadow, art.Foam(64));
+        var shadow = UIBuild.Place(holderRect.SceneObject, "Soap Shadow", new Vector2(0, -20), new Vector2(150, 34));
+        holder.soapShadow = UIBuild.Picture(shadow, art.Foam(64));
         holder.soapShadow.Color = Color.FromHex("#3D3550").WithAlpha(0.78f);
 
-        var soap = Place(holderRect.SceneObject, "Soap", new Vector2(0, 10), new Vector2(160, 120));
+        var soap = UIBuild.Place(holderRect.SceneObject, "Soap", new Vector2(0, 10), new Vector2(160, 120));
         var area = soap.SceneObject.AddComponent<BoxArea2D>();
         area.Size = new Vector2(110, 80);
         var drag = soap.SceneObject.AddComponent<DraggableItem>();
-        var image = Place(soap.SceneObject, "Soap Image", Vector2.Zero, new Vector2(160));
-        holder.soapImg = Picture(image, art.SoapBar(Palette.Cleanliness, BathSoapWear.Full, SoapLooks.Size));
+        var image = UIBuild.Place(soap.SceneObject, "Soap Image", Vector2.Zero, new Vector2(160));
+        holder.soapImg = UIBuild.Picture(image, art.SoapBar(Palette.Cleanliness, BathSoapWear.Full, SoapLooks.Size));
         holder.soapImg.RaycastTarget = true;
         var trail = BubbleEffect(soap.SceneObject, "Soap Bubbles", bubble, 3);
         trail.Space = ParticleSpace.World;
@@ -177,8 +172,8 @@ public static class BathScene
         holder.soapEffctFG = BubbleEffect(holderRect.SceneObject, "Soap Bubbles Front", bubble, 2);
 
         // The hand points down at the soap.
-        var hand = Place(holderRect.SceneObject, "Hand", new Vector2(24, 150), new Vector2(96));
-        Picture(hand, art.PointingHand(96));
+        var hand = UIBuild.Place(holderRect.SceneObject, "Hand", new Vector2(24, 150), new Vector2(96));
+        UIBuild.Picture(hand, art.PointingHand(96));
         hand.LocalRotation = 180;
         holder.hand = hand.SceneObject;
         hand.SceneObject.SetActive(false);
@@ -194,15 +189,15 @@ public static class BathScene
         area.SizeDelta = new Vector2(0, 1400);
         area.SceneObject.AddComponent<BoxArea2D>().Tag = PIXSoapInteraction.InteractiveAreaTag;
         interaction.interactionArea = area;
-        var highlight = Place(area.SceneObject, "Highlight", new Vector2(0, 0), new Vector2(300, 220));
+        var highlight = UIBuild.Place(area.SceneObject, "Highlight", new Vector2(0, 0), new Vector2(300, 220));
         highlight.AnchorMin = highlight.AnchorMax = new Vector2(0.5f, 0.5f);
-        Picture(highlight, rooms.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 150, 110));
+        UIBuild.Picture(highlight, rooms.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 150, 110));
         interaction.interactiveHighlight = highlight.SceneObject;
 
-        var iconRoot = Place(root, "Dragged Soap", Vector2.Zero, new Vector2(160));
+        var iconRoot = UIBuild.Place(root, "Dragged Soap", Vector2.Zero, new Vector2(160));
         interaction.imgRoot = iconRoot.SceneObject;
-        var icon = Place(iconRoot.SceneObject, "Icon", Vector2.Zero, new Vector2(160));
-        interaction.itemImg = Picture(icon, BathArt.ForHost(root.Host).SoapBar(Palette.Cleanliness, BathSoapWear.Full, SoapLooks.Size));
+        var icon = UIBuild.Place(iconRoot.SceneObject, "Icon", Vector2.Zero, new Vector2(160));
+        interaction.itemImg = UIBuild.Picture(icon, BathArt.ForHost(root.Host).SoapBar(Palette.Cleanliness, BathSoapWear.Full, SoapLooks.Size));
         icon.SceneObject.AddComponent<BoxArea2D>();
         interaction.outLine = icon.SceneObject.AddComponent<Outline>();
         iconRoot.SceneObject.SetActive(false);
@@ -210,27 +205,21 @@ public static class BathScene
 
     private static RectTransform Heap(SceneObject parent, string name, Vector2 at, float size, Sprite foam)
     {
-        var heap = Place(parent, name, at, new Vector2(size, size * 0.7f));
-        Picture(heap, foam);
+        var heap = UIBuild.Place(parent, name, at, new Vector2(size, size * 0.7f));
+        UIBuild.Picture(heap, foam);
         return heap;
     }
 
     private static RectTransform Toy(SceneObject parent, string name, Vector2 at, string shape, string colour)
     {
-        var toy = Place(parent, name, at, new Vector2(130));
-        Picture(toy, ItemIcons.ForHost(parent.Host).Get(new ItemIconRequest(ItemIconKind.Toy, "bath_" + shape, Color.FromHex(colour), shape), 128));
+        var toy = UIBuild.Place(parent, name, at, new Vector2(130));
+        UIBuild.Picture(toy, ItemIcons.ForHost(parent.Host).Get(new ItemIconRequest(ItemIconKind.Toy, "bath_" + shape, Color.FromHex(colour), shape), 128));
         return toy;
     }
 
     private static ParticleEmitter Rising(SceneObject parent, string name, Vector2 at, Sprite bubble, int seed)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
-        var rt = fx.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(760, 40);
-        rt.AnchoredPosition = at;
-        fx.PlayOnEnable = false;
-        fx.Sprite = bubble;
+        var fx = Emitter(parent, name, at, new Vector2(760, 40), bubble);
         fx.MaxParticles = 40;
         fx.RateOverTime = 5;
         fx.Lifetime = new FloatRange(1.6f, 2.6f);
@@ -247,12 +236,7 @@ public static class BathScene
 
     private static ParticleEmitter BubbleEffect(SceneObject parent, string name, Sprite bubble, int seed)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
-        var rt = fx.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(120, 60);
-        fx.PlayOnEnable = false;
-        fx.Sprite = bubble;
+        var fx = Emitter(parent, name, Vector2.Zero, new Vector2(120, 60), bubble);
         fx.MaxParticles = 40;
         fx.RateOverTime = 5;
         fx.Lifetime = new FloatRange(0.8f, 1.4f);
@@ -271,13 +255,7 @@ public static class BathScene
 
     private static ParticleEmitter Sparkle(SceneObject parent, string name, Vector2 at, Sprite bubble)
     {
-        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
-        var rt = fx.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(400, 400);
-        rt.AnchoredPosition = at;
-        fx.PlayOnEnable = false;
-        fx.Sprite = bubble;
+        var fx = Emitter(parent, name, at, new Vector2(400, 400), bubble);
         fx.MaxParticles = 60;
         fx.RateOverTime = 30;
         fx.Lifetime = new FloatRange(0.5f, 0.9f);
@@ -294,29 +272,17 @@ public static class BathScene
         return fx;
     }
 
-    private static void Stretch(SceneObject obj)
+    // A particle emitter that waits to be played, centred on its parent and placed at at.
+    private static ParticleEmitter Emitter(SceneObject parent, string name, Vector2 at, Vector2 size, Sprite sprite)
     {
-        var rt = obj.GetOrAddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-    }
-
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        var fx = new SceneObject(name, parent).AddComponent<ParticleEmitter>();
+        var rt = fx.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = size;
         rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    private static Image Picture(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
+        fx.PlayOnEnable = false;
+        fx.Sprite = sprite;
+        return fx;
     }
 }
 

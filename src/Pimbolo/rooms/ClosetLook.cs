@@ -35,7 +35,7 @@ public static class ClosetLook
 
     private static PIXClotheCategoryButtonsUI BuildButtons(SceneObject root)
     {
-        var row = Place(root, "Clothes Categories", new Vector2(0, 660), new Vector2(7 * ButtonSide + 6 * 14, ButtonSide + 20));
+        var row = UIBuild.Place(root, "Clothes Categories", new Vector2(0, 660), new Vector2(7 * ButtonSide + 6 * 14, ButtonSide + 20));
         var group = row.SceneObject.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = false;
         var buttons = row.SceneObject.AddComponent<PIXClotheCategoryButtonsUI>();
@@ -61,18 +61,18 @@ public static class ClosetLook
             });
             var rt = toggle.GetOrAddComponent<RectTransform>();
             rt.AnchoredPosition = new Vector2(x, 0);
-            var icon = Place(toggle.SceneObject, "Icon", Vector2.Zero, new Vector2(ButtonSide * 0.78f)).SceneObject.AddComponent<Image>();
+            var icon = UIBuild.Place(toggle.SceneObject, "Icon", Vector2.Zero, new Vector2(ButtonSide * 0.78f)).SceneObject.AddComponent<Image>();
             icon.Sprite = icons.Get(new ItemIconRequest(kind, key), 96);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
 
             var button = toggle.SceneObject.AddComponent<PIXClotheCategoryButton>();
             button.toggle = toggle;
-            var badge = Place(toggle.SceneObject, "Count", new Vector2(ButtonSide / 2 - 12, ButtonSide / 2 - 12), new Vector2(52));
+            var badge = UIBuild.Place(toggle.SceneObject, "Count", new Vector2(ButtonSide / 2 - 12, ButtonSide / 2 - 12), new Vector2(52));
             WidgetLook.Face(badge.SceneObject, new Vector2(52), ShapeStyle.Soft(Palette.PrimaryButton));
             button.amountTxt = WidgetLook.Text(badge.SceneObject, "0", Palette.SmallSize, Palette.TextOnDark, bold: true);
             button.amountGo = badge.SceneObject;
-            var fresh = Place(toggle.SceneObject, "New", new Vector2(-ButtonSide / 2 + 20, ButtonSide / 2 - 10), new Vector2(76, 36));
+            var fresh = UIBuild.Place(toggle.SceneObject, "New", new Vector2(-ButtonSide / 2 + 20, ButtonSide / 2 - 10), new Vector2(76, 36));
             WidgetLook.Face(fresh.SceneObject, new Vector2(76, 36), ShapeStyle.Soft(Palette.Warning));
             WidgetLook.Text(fresh.SceneObject, "NEW", Palette.SmallSize, Palette.TextOnDark, bold: true);
             button.newTag = fresh.SceneObject;
@@ -92,7 +92,7 @@ public static class ClosetLook
 
     private static PIXClotheStoreController BuildPage(SceneObject root, PIXCloset closet)
     {
-        var page = Place(root, "Clothes Page", new Vector2(0, -800), PageSize);
+        var page = UIBuild.Place(root, "Clothes Page", new Vector2(0, -800), PageSize);
         var panel = new SceneObject("Face", page.SceneObject).AddComponent<RectTransform>();
         panel.Stretch();
         var face = panel.SceneObject.AddComponent<PanelGraphic>();
@@ -137,7 +137,7 @@ public static class ClosetLook
         var buy = Text(action.SceneObject, "Buy", new Vector2(-120, 0), new Vector2(140, 90), Palette.BodySize, bold: true, Palette.TextOnDark);
         buy.Text = PIXClotheStoreController.BuyLabel;
         store.btnTxt = buy;
-        var cost = Place(action.SceneObject, "Price", new Vector2(-15, 0), new Vector2(64, 64));
+        var cost = UIBuild.Place(action.SceneObject, "Price", new Vector2(-15, 0), new Vector2(64, 64));
         store.costIconRoot = cost.SceneObject;
         store.costCurrencyIcon = cost.SceneObject.AddComponent<Image>();
         store.costCurrencyIcon.PreserveAspect = true;
@@ -147,19 +147,19 @@ public static class ClosetLook
         store.costTxtLabelPosition = Vector2.Zero;
         action.offsetTransforms = [store.costTxt.RectTransform];
 
-        var success = Place(root, "Purchase Success", new Vector2(0, 40), new Vector2(900, 1100));
+        var success = UIBuild.Place(root, "Purchase Success", new Vector2(0, 40), new Vector2(900, 1100));
         var sheet = new SceneObject("Face", success.SceneObject).AddComponent<RectTransform>();
         sheet.Stretch();
         var sheetFace = sheet.SceneObject.AddComponent<PanelGraphic>();
         sheetFace.Fill = Palette.Panel;
         sheetFace.CornerRadius = Palette.PanelRadius;
         sheetFace.Shadow = true;
-        var banner = Place(success.SceneObject, "Banner", new Vector2(0, 440), new Vector2(640, 130));
+        var banner = UIBuild.Place(success.SceneObject, "Banner", new Vector2(0, 440), new Vector2(640, 130));
         WidgetLook.Face(banner.SceneObject, new Vector2(640, 130), ShapeStyle.Soft(Palette.PrimaryButton));
         WidgetLook.Text(banner.SceneObject, "New outfit!", Palette.TitleSize, Palette.TextOnDark, bold: true);
         Text(success.SceneObject, "Thanks", "Looking great!", new Vector2(0, -470), new Vector2(860, 80), Palette.BodySize, bold: true);
         // The baby view hangs from its feet, so the slot is the point the feet stand on.
-        var slot = Place(success.SceneObject, "Baby", new Vector2(0, -380), Vector2.Zero);
+        var slot = UIBuild.Place(success.SceneObject, "Baby", new Vector2(0, -380), Vector2.Zero);
         slot.LocalScale = new Vector2(1.4f);
         store.successBabySlot = slot;
         store.purchaseSuccessWindow = success.SceneObject;
@@ -170,10 +170,7 @@ public static class ClosetLook
     private static MultiGraphicButton Button(SceneObject parent, string name, Vector2 at, Vector2 size, string caption, Color colour, float fontSize)
     {
         var button = WidgetLook.Button(parent, name, size, caption, colour);
-        if (button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-        {
-            label.FontSize = fontSize;
-        }
+        UIBuild.CaptionSize(button, fontSize);
         button.RectTransform.AnchoredPosition = at;
         return button;
     }
@@ -181,27 +178,8 @@ public static class ClosetLook
     private static Label Text(SceneObject parent, string name, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? colour = null) =>
         Text(parent, name, string.Empty, at, size, fontSize, bold, colour);
 
-    private static Label Text(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? colour = null)
-    {
-        var label = Place(parent, name, at, size).SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Bold = bold;
-        label.Color = colour ?? Palette.TextOnLight;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
+    private static Label Text(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? colour = null) =>
+        UIBuild.Style(UIBuild.Place(parent, name, at, size).SceneObject.AddComponent<Label>(), text, fontSize, colour ?? Palette.TextOnLight, bold);
 }
 
 /// <summary>Opened alone (no baby manager, no inventory: a look at the scene without the game around it), the closet

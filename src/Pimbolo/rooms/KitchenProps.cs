@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Rooms;
 
@@ -28,21 +29,21 @@ public static class KitchenProps
         ArgumentNullException.ThrowIfNull(art);
 
         // The dish: back, food, front; its area is the bowl's.
-        var dish = Place(root, "Dish", DishAt, DishSize);
-        var bowlBack = Picture(Place(dish.SceneObject, "Bowl Back", Vector2.Zero, DishSize), art.Piece(new RoomPieceRequest(RoomPiece.BowlBack, 0), (int)DishSize.X, (int)DishSize.Y));
-        var food = Picture(Place(dish.SceneObject, "Food", new Vector2(0, 22), new Vector2(170, 80)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnDish), 170, 80));
-        var bowlTop = Picture(Place(dish.SceneObject, "Bowl Front", Vector2.Zero, DishSize), art.Piece(new RoomPieceRequest(RoomPiece.BowlFront, 0), (int)DishSize.X, (int)DishSize.Y));
+        var dish = UIBuild.Place(root, "Dish", DishAt, DishSize);
+        var bowlBack = UIBuild.Picture(UIBuild.Place(dish.SceneObject, "Bowl Back", Vector2.Zero, DishSize), art.Piece(new RoomPieceRequest(RoomPiece.BowlBack, 0), (int)DishSize.X, (int)DishSize.Y));
+        var food = UIBuild.Picture(UIBuild.Place(dish.SceneObject, "Food", new Vector2(0, 22), new Vector2(170, 80)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnDish), 170, 80));
+        var bowlTop = UIBuild.Picture(UIBuild.Place(dish.SceneObject, "Bowl Front", Vector2.Zero, DishSize), art.Piece(new RoomPieceRequest(RoomPiece.BowlFront, 0), (int)DishSize.X, (int)DishSize.Y));
         dish.SceneObject.AddComponent<BoxArea2D>().Tag = RoomScenes.BowlInteractiveArea;
 
         // The spoon: a group that bobs and grows, a holder the spoon sits in, and the spoon itself (its head is the
         // dragged rectangle; the picture hangs below it and is what turns and mirrors).
-        var spoonGroup = Place(root, "Spoon", SpoonGroupAt, Vector2.One);
-        var holder = Place(spoonGroup.SceneObject, "Spoon Holder", PIXFoodInteraction.SpoonHome, Vector2.One);
-        var tool = Place(holder.SceneObject, "Spoon Tool", Vector2.Zero, SpoonHeadSize);
-        var picture = Place(tool.SceneObject, "Spoon Image", Vector2.Zero, new Vector2(84, 280), pivot: new Vector2(0.5f, 0.85f));
-        var spoonImage = Picture(picture, art.Piece(new RoomPieceRequest(RoomPiece.Spoon, 0), 60, 200));
+        var spoonGroup = UIBuild.Place(root, "Spoon", SpoonGroupAt, Vector2.One);
+        var holder = UIBuild.Place(spoonGroup.SceneObject, "Spoon Holder", PIXFoodInteraction.SpoonHome, Vector2.One);
+        var tool = UIBuild.Place(holder.SceneObject, "Spoon Tool", Vector2.Zero, SpoonHeadSize);
+        var picture = UIBuild.Place(tool.SceneObject, "Spoon Image", Vector2.Zero, new Vector2(84, 280), pivot: new Vector2(0.5f, 0.85f));
+        var spoonImage = UIBuild.Picture(picture, art.Piece(new RoomPieceRequest(RoomPiece.Spoon, 0), 60, 200));
         spoonImage.RaycastTarget = true;
-        var onSpoon = Picture(Place(picture.SceneObject, "Food On Spoon", new Vector2(0, 92), new Vector2(60, 46)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnSpoon), 44, 34));
+        var onSpoon = UIBuild.Picture(UIBuild.Place(picture.SceneObject, "Food On Spoon", new Vector2(0, 92), new Vector2(60, 46)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnSpoon), 44, 34));
         tool.SceneObject.AddComponent<BoxArea2D>().Tag = "Spoon";
         var drag = tool.SceneObject.AddComponent<DraggableItem>();
         var spoon = tool.SceneObject.AddComponent<PIXSpoon>();
@@ -50,8 +51,8 @@ public static class KitchenProps
         spoon.spoonImg = picture;
 
         // The bottle on the counter.
-        var bottleGroup = Place(root, "Milk Bottle", BottleAt, BottleSize);
-        var bottleImage = Picture(Place(bottleGroup.SceneObject, "Bottle Image", Vector2.Zero, BottleSize), art.Piece(new RoomPieceRequest(RoomPiece.Bottle), (int)BottleSize.X, (int)BottleSize.Y));
+        var bottleGroup = UIBuild.Place(root, "Milk Bottle", BottleAt, BottleSize);
+        var bottleImage = UIBuild.Picture(UIBuild.Place(bottleGroup.SceneObject, "Bottle Image", Vector2.Zero, BottleSize), art.Piece(new RoomPieceRequest(RoomPiece.Bottle), (int)BottleSize.X, (int)BottleSize.Y));
         bottleImage.RaycastTarget = true;
         bottleGroup.SceneObject.AddComponent<BoxArea2D>().Tag = "Bottle";
         var bottle = bottleGroup.SceneObject.AddComponent<PIXBabyBottle>();
@@ -65,15 +66,15 @@ public static class KitchenProps
         if (baby != null)
         {
             var areas = RoomScenes.SittingAreas;
-            var glow = Place(babyRoot.SceneObject, "Drop Highlight", layout.BabyAt + (areas.Body * layout.BabyScale), (areas.BodySize * layout.BabyScale) + new Vector2(120, 120));
+            var glow = UIBuild.Place(babyRoot.SceneObject, "Drop Highlight", layout.BabyAt + (areas.Body * layout.BabyScale), (areas.BodySize * layout.BabyScale) + new Vector2(120, 120));
             glow.SceneObject.SiblingIndex = baby.SiblingIndex;
-            Picture(glow, art.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 200, 240));
+            UIBuild.Picture(glow, art.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 200, 240));
             highlight = glow.SceneObject;
         }
 
         // The dragged food icon, on top of the bar.
-        var dragRoot = Place(root, "Food Drag", Vector2.Zero, new Vector2(10, 10));
-        var icon = Place(dragRoot.SceneObject, "Food Drag Icon", Vector2.Zero, new Vector2(150, 150));
+        var dragRoot = UIBuild.Place(root, "Food Drag", Vector2.Zero, new Vector2(10, 10));
+        var icon = UIBuild.Place(dragRoot.SceneObject, "Food Drag Icon", Vector2.Zero, new Vector2(150, 150));
         var iconImage = icon.SceneObject.AddComponent<Image>();
         iconImage.RaycastTarget = false;
         icon.SceneObject.AddComponent<BoxArea2D>().Tag = "FoodIcon";
@@ -95,23 +96,5 @@ public static class KitchenProps
         interaction.spoonOBJ = spoon;
         interaction.bottleOBJ = bottle;
         return interaction;
-    }
-
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    private static Image Picture(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 }

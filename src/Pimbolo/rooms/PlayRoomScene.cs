@@ -53,15 +53,15 @@ public static class PlayRoomScene
         room.bgRoot = background;
 
         // The swipe area catches presses on the room's empty parts; presses on the baby reach the room as well.
-        var swipe = Stretch(new SceneObject("Swipe Area", root));
+        var swipe = UIBuild.Stretched(root, "Swipe Area");
         swipe.SceneObject.SiblingIndex = background.SceneObject.SiblingIndex + 1;
         swipe.SceneObject.AddComponent<Image>().Color = Color.Transparent;
 
-        var babyWindow = Stretch(new SceneObject("Baby Window", root));
+        var babyWindow = UIBuild.Stretched(root, "Baby Window");
         room.babayWindow = babyWindow;
-        var carpet = Place(babyWindow.SceneObject, "Carpet", new Vector2(0, -600), new Vector2(620, 110));
+        var carpet = UIBuild.Place(babyWindow.SceneObject, "Carpet", new Vector2(0, -600), new Vector2(620, 110));
         var shade = ShapeArt.ForHost(host).Ellipse(620, 110, ShapeStyle.Flat(CarpetShade));
-        Picture(carpet, shade.ToSprite(host.DrawList, "play room carpet"));
+        UIBuild.Picture(carpet, shade.ToSprite(host.DrawList, "play room carpet"));
         room.carpet = carpet.SceneObject;
         babyRoot.SetParent(babyWindow.SceneObject, keepWorld: false);
 
@@ -84,31 +84,28 @@ public static class PlayRoomScene
     private static void BuildSlotWindow(PIXPlayRoom room, SceneObject root)
     {
         var host = root.Host;
-        var window = Stretch(new SceneObject("Slot Machine Window", root));
+        var window = UIBuild.Stretched(root, "Slot Machine Window");
         room.slotMachineWindow = window;
         var frame = window.SceneObject.AddComponent<PlayRoomSlotMachineFrame>();
         room.slotMachine = frame;
 
         // The machine: a soft body in the energy colour, a title, a window of three reels and the note below.
-        var body = Place(window.SceneObject, "Machine", new Vector2(0, 150), new Vector2(960, 1180));
+        var body = UIBuild.Place(window.SceneObject, "Machine", new Vector2(0, 150), new Vector2(960, 1180));
         WidgetLook.Face(body.SceneObject, new Vector2(960, 1180), ShapeStyle.Soft(Palette.Energy));
-        var title = Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
+        var title = UIBuild.Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
         WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, Palette.TitleSize, Palette.TextOnDark, bold: true);
 
-        var reels = Place(body.SceneObject, "Reels", new Vector2(0, 130), new Vector2(840, 440));
+        var reels = UIBuild.Place(body.SceneObject, "Reels", new Vector2(0, 130), new Vector2(840, 440));
         WidgetLook.Face(reels.SceneObject, new Vector2(840, 440), ShapeStyle.Soft(ReelWindow, shadow: false));
         for (var i = 0; i < 3; i++)
         {
-            var reel = Place(reels.SceneObject, "Reel " + (i + 1), new Vector2((i - 1) * 265, 0), new Vector2(240, 370));
+            var reel = UIBuild.Place(reels.SceneObject, "Reel " + (i + 1), new Vector2((i - 1) * 265, 0), new Vector2(240, 370));
             WidgetLook.Face(reel.SceneObject, new Vector2(240, 370), ShapeStyle.Soft(ReelFace, shadow: false));
             WidgetLook.Text(reel.SceneObject, "?", 150, Palette.Energy, bold: true);
         }
 
-        var note = Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
-        var noteFace = Stretch(new SceneObject("Face", note.SceneObject)).SceneObject.AddComponent<PanelGraphic>();
-        noteFace.Fill = Palette.Panel;
-        noteFace.CornerRadius = 40;
-        noteFace.RaycastTarget = false;
+        var note = UIBuild.Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
+        UIBuild.PanelFace(note.SceneObject, Palette.Panel, 40);
         var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, Palette.BodySize, Palette.TextOnLight);
         text.RectTransform.SizeDelta = new Vector2(-60, -30);
         frame.note = note;
@@ -134,10 +131,7 @@ public static class PlayRoomScene
         room.homeBar = bar;
 
         var menu = Corner(bar.SceneObject, "Room Menu", new Vector2(0, 0), new Vector2(Margin, Margin), new Vector2(RoomMenuWidth, RoomMenuHeight));
-        var face = Stretch(new SceneObject("Face", menu.SceneObject)).SceneObject.AddComponent<PanelGraphic>();
-        face.Fill = Palette.Panel;
-        face.CornerRadius = 40;
-        face.RaycastTarget = true;
+        UIBuild.PanelFace(menu.SceneObject, Palette.Panel, 40, raycastTarget: true);
         room.roomMenu = menu.SceneObject.AddComponent<CanvasGroup>();
         var needs = menu.SceneObject.AddComponent<InventoryBarNeeds>();
 
@@ -151,8 +145,8 @@ public static class PlayRoomScene
             var rect = button.RectTransform;
             rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
             rect.AnchoredPosition = new Vector2(x, RoomMenuHeight - 18 - (RoomButtonSize / 2));
-            var picture = Place(button.SceneObject, "Icon", Vector2.Zero, new Vector2(RoomIconSize));
-            Picture(picture, icons.Get(icon, ItemIcons.DefaultSize));
+            var picture = UIBuild.Place(button.SceneObject, "Icon", Vector2.Zero, new Vector2(RoomIconSize));
+            UIBuild.Picture(picture, icons.Get(icon, ItemIcons.DefaultSize));
             var room1 = type;
             button.OnClick.AddListener(() => room.OpenRoom(room1));
             room.roomButtons[type] = button;
@@ -181,11 +175,7 @@ public static class PlayRoomScene
     private static RectTransform NeedBar(SceneObject parent, string name, Vector2 at, Color colour)
     {
         var track = Corner(parent, name, Vector2.Zero, at, new Vector2(140, 16));
-        var trackFace = Stretch(new SceneObject("Track", track.SceneObject)).SceneObject.AddComponent<PanelGraphic>();
-        trackFace.Fill = NeedTrack;
-        trackFace.CornerRadius = 8;
-        trackFace.Shadow = false;
-        trackFace.RaycastTarget = false;
+        UIBuild.PanelFace(track.SceneObject, NeedTrack, 8, shadow: false, name: "Track");
         var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0, 1);
@@ -225,22 +215,6 @@ public static class PlayRoomScene
         strip.SceneObject.SetActive(false);
     }
 
-    private static RectTransform Stretch(SceneObject obj)
-    {
-        var rt = obj.GetOrAddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
-
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
     // A child anchored at one corner of its parent (anchor and pivot both there), placed by its own corner.
     private static RectTransform Corner(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
     {
@@ -250,13 +224,5 @@ public static class PlayRoomScene
         rt.SizeDelta = size;
         rt.AnchoredPosition = at;
         return rt;
-    }
-
-    private static Image Picture(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Pimbolo.Art;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Rooms;
 
@@ -41,7 +42,7 @@ public static class PlaygroundScene
         var host = root.Host;
 
         // The glow sits behind the baby and moves with it.
-        var glow = Place(baby.SceneObject.Parent!, "Toy Drop Glow", Vector2.Zero, Vector2.One);
+        var glow = UIBuild.Place(baby.SceneObject.Parent!, "Toy Drop Glow", Vector2.Zero, Vector2.One);
         glow.SceneObject.SiblingIndex = baby.SceneObject.SiblingIndex;
         glow.AnchorMin = glow.AnchorMax = new Vector2(0.5f, 0.5f);
         glow.Pivot = new Vector2(0.5f, 0);
@@ -67,8 +68,8 @@ public static class PlaygroundScene
         area.SizeDelta = Vector2.Zero;
         area.SceneObject.AddComponent<BoxArea2D>().Tag = PIXToyInteraction.InventoryDragArea;
 
-        var iconRoot = Place(drag.SceneObject, "Toy Icon Root", Vector2.Zero, new Vector2(160, 160));
-        var icon = Place(iconRoot.SceneObject, "Toy Icon", Vector2.Zero, new Vector2(160, 160));
+        var iconRoot = UIBuild.Place(drag.SceneObject, "Toy Icon Root", Vector2.Zero, new Vector2(160, 160));
+        var icon = UIBuild.Place(iconRoot.SceneObject, "Toy Icon", Vector2.Zero, new Vector2(160, 160));
         var image = icon.SceneObject.AddComponent<Image>();
         image.RaycastTarget = false;
         icon.SceneObject.AddComponent<BoxArea2D>().Tag = ToyIconTag;
@@ -94,7 +95,7 @@ public static class PlaygroundScene
         RectTransform area;
         if (skeleton != null)
         {
-            area = Place(skeleton.SceneObject, tag, Vector2.Zero, HandSize);
+            area = UIBuild.Place(skeleton.SceneObject, tag, Vector2.Zero, HandSize);
             var follower = area.SceneObject.AddComponent<BoneFollower>();
             follower.BoneName = bone;
             follower.Offset = HandOffset;
@@ -102,22 +103,13 @@ public static class PlaygroundScene
         }
         else
         {
-            area = Place(baby.SceneObject, tag, restingAt, HandSize, new Vector2(0.5f, 0));
+            area = UIBuild.Place(baby.SceneObject, tag, restingAt, HandSize, anchor: new Vector2(0.5f, 0));
         }
         area.SceneObject.AddComponent<BoxArea2D>().Tag = tag;
     }
 
     /// <summary>The hand's centre from its bone, in bone space.</summary>
     public static readonly Vector2 HandOffset = new(0, -10);
-
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
 }
 
 /// <summary>

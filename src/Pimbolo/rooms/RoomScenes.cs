@@ -6,6 +6,7 @@ using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
+using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Rooms;
 
@@ -89,20 +90,20 @@ public static class RoomScenes
         room.bgTemplate = host.Templates.Get(BackgroundTemplateKey(layout.Backdrop))
             ?? host.Templates.Register(BackgroundTemplateKey(layout.Backdrop), bg => BuildBackground(bg, art, layout.Backdrop));
 
-        var background = Stretch(new SceneObject("Background", root));
+        var background = UIBuild.Stretched(root, "Background");
         BuildBackground(background.SceneObject, art, layout.Backdrop);
 
-        var babyRoot = Stretch(new SceneObject("Baby Scene Root", root));
+        var babyRoot = UIBuild.Stretched(root, "Baby Scene Root");
         room.babySceneRoot = babyRoot;
         if (room is PIXPlayGround playground)
         {
-            var carpet = Place(babyRoot.SceneObject, "Carpet", new Vector2(0, -640), new Vector2(900, 320));
-            Picture(carpet, art.Piece(new RoomPieceRequest(RoomPiece.PicnicBlanket), 410, 150));
+            var carpet = UIBuild.Place(babyRoot.SceneObject, "Carpet", new Vector2(0, -640), new Vector2(900, 320));
+            UIBuild.Picture(carpet, art.Piece(new RoomPieceRequest(RoomPiece.PicnicBlanket), 410, 150));
             playground.Carpet = carpet.SceneObject;
         }
 
         // The skeleton's origin is the bottom centre of the view: the seat of a sitting baby, the feet of a standing one.
-        var baby = Place(babyRoot.SceneObject, "Baby", layout.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
+        var baby = UIBuild.Place(babyRoot.SceneObject, "Baby", layout.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
         baby.LocalScale = new Vector2(layout.BabyScale);
         var view = baby.SceneObject.AddComponent<PixBabySkeleton>();
         view.Animation.animationPos = layout.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
@@ -140,7 +141,7 @@ public static class RoomScenes
 
     private static void BuildBackground(SceneObject obj, RoomArt art, RoomBackdrop backdrop)
     {
-        Stretch(obj);
+        UIBuild.Stretch(obj);
         var image = obj.GetOrAddComponent<Image>();
         image.Sprite = art.Backdrop(backdrop);
         image.RaycastTarget = false;
@@ -150,22 +151,22 @@ public static class RoomScenes
     private static void AddBabyAreas(RectTransform baby, PixBabySkeleton view, RoomSceneLayout layout)
     {
         var areas = layout.Sitting ? SittingAreas : StandingAreas;
-        var body = Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
+        var body = UIBuild.Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
         body.SceneObject.AddComponent<BoxArea2D>().Tag = BabyInteractiveArea;
         // The mouth area rides on the head's anchor, so it follows the head as the baby moves; a view without the
         // anchor keeps it where the mouth of the still pose is.
         var head = view.Animation.HeadTransform;
         var mouth = head != null
-            ? Place(head.SceneObject, BabyMouthInteractiveArea, MouthBelowHead, MouthAreaSize)
-            : Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
+            ? UIBuild.Place(head.SceneObject, BabyMouthInteractiveArea, MouthBelowHead, MouthAreaSize)
+            : UIBuild.Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
         mouth.SceneObject.AddComponent<CircleArea2D>().Tag = BabyMouthInteractiveArea;
     }
 
     private static void BuildKitchen(SceneObject root, RectTransform babyRoot, RoomArt art)
     {
         // The high chair's tray stands in front of the baby and moves with it.
-        var tray = Place(babyRoot.SceneObject, "High Chair Tray", new Vector2(0, -320), new Vector2(600, 210));
-        Picture(tray, art.Piece(new RoomPieceRequest(RoomPiece.HighChairTray), 230, 80));
+        var tray = UIBuild.Place(babyRoot.SceneObject, "High Chair Tray", new Vector2(0, -320), new Vector2(600, 210));
+        UIBuild.Picture(tray, art.Piece(new RoomPieceRequest(RoomPiece.HighChairTray), 230, 80));
 
         // On an object of its own: a second sprite manager would take its whole object down with it.
         new SceneObject("Sprites", root).AddComponent<PIXUISpriteManager>();
@@ -176,51 +177,21 @@ public static class RoomScenes
 
     private static void BuildBath(SceneObject root, RectTransform babyRoot, RoomArt art)
     {
-        var tubFront = Place(babyRoot.SceneObject, "Tub Front", new Vector2(0, -470), new Vector2(940, 420));
-        Picture(tubFront, art.Piece(new RoomPieceRequest(RoomPiece.TubFront), 470, 210));
+        var tubFront = UIBuild.Place(babyRoot.SceneObject, "Tub Front", new Vector2(0, -470), new Vector2(940, 420));
+        UIBuild.Picture(tubFront, art.Piece(new RoomPieceRequest(RoomPiece.TubFront), 470, 210));
 
-        var shower = Place(root, "Shower Head", new Vector2(330, 560), new Vector2(180, 110));
+        var shower = UIBuild.Place(root, "Shower Head", new Vector2(330, 560), new Vector2(180, 110));
         shower.LocalRotation = 20;
-        Picture(shower, art.Piece(new RoomPieceRequest(RoomPiece.ShowerHead), 180, 110));
+        UIBuild.Picture(shower, art.Piece(new RoomPieceRequest(RoomPiece.ShowerHead), 180, 110));
 
         var bubbles = new (Vector2 At, float Size)[] { (new(-380, -120), 90), (new(-300, 80), 56), (new(360, -60), 76), (new(300, 160), 44), (new(-420, 260), 40) };
         var sprite = art.Piece(new RoomPieceRequest(RoomPiece.Bubble), 96, 96);
         for (var i = 0; i < bubbles.Length; i++)
         {
-            var bubble = Place(root, "Bubble " + (i + 1), bubbles[i].At, new Vector2(bubbles[i].Size));
-            Picture(Place(bubble.SceneObject, "Bubble Image", Vector2.Zero, new Vector2(bubbles[i].Size)), sprite);
+            var bubble = UIBuild.Place(root, "Bubble " + (i + 1), bubbles[i].At, new Vector2(bubbles[i].Size));
+            UIBuild.Picture(UIBuild.Place(bubble.SceneObject, "Bubble Image", Vector2.Zero, new Vector2(bubbles[i].Size)), sprite);
             bubble.SceneObject.AddComponent<PIXBubbles>().Seed = i + 1;
         }
-    }
-
-    private static RectTransform Stretch(SceneObject obj)
-    {
-        var rt = obj.GetOrAddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
-
-    /// <summary>A child of <paramref name="parent"/> anchored at its centre (or <paramref name="anchor"/>), its pivot
-    /// at <paramref name="at"/> from there.</summary>
-    private static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null, Vector2? anchor = null)
-    {
-        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-        return rt;
-    }
-
-    private static Image Picture(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 }
 

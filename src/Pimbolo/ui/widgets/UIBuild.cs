@@ -67,6 +67,38 @@ public static class UIBuild
         rt.AnchoredPosition = offset;
     }
 
+    /// <summary>Stretches <paramref name="obj"/>'s rectangle, added when it has none, over its whole parent.</summary>
+    public static RectTransform Stretch(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var rt = obj.GetOrAddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    /// <summary>A new object of <paramref name="size"/> anchored at its parent's centre (or <paramref name="anchor"/>),
+    /// its pivot (its centre unless <paramref name="pivot"/> says) at <paramref name="at"/> from there.</summary>
+    public static RectTransform Place(SceneObject parent, string name, Vector2 at, Vector2 size, Vector2? pivot = null, Vector2? anchor = null)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    /// <summary>A picture of <paramref name="sprite"/> on <paramref name="rt"/>'s object that lets the pointer
+    /// through.</summary>
+    public static Image Picture(RectTransform rt, Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>Makes <paramref name="rt"/> a band across its parent's top edge, hanging from its own top:
     /// <paramref name="top"/> below the parent's top, <paramref name="height"/> tall and
     /// <paramref name="widthDelta"/> wider than the parent (narrower when negative).</summary>
