@@ -198,7 +198,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
             return;
         }
         var current = PIXRoom.Current(Host) ?? room;
-        var sprite = InventoryBarIcons.ItemIcon(Host, manager, PIXInventoryType.Toy, CategoryKey, toy.ItemKey);
+        var sprite = InventoryBarIcons.ItemIcon(Host, manager, PIXInventoryType.Toy, CategoryKey, toy);
         if (EngineObject.Exists(current) && EngineObject.Exists(current!.BabyAnimation))
         {
             current.BabyAnimation!.Appearance.AttacheToy(sprite);

@@ -116,7 +116,7 @@ public static class InventoryBarFill
             {
                 break;
             }
-            var icon = InventoryBarIcons.ItemIcon(bar.Host, manager, record.IType, entry.CategoryKey, entry.Item.ItemKey);
+            var icon = InventoryBarIcons.ItemIcon(bar.Host, manager, record.IType, entry.CategoryKey, entry.Item);
             tile.Setup(
                 entry.Item,
                 icon,

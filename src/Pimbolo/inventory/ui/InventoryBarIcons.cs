@@ -32,6 +32,19 @@ public static class InventoryBarIcons
         return stand is { } request ? ItemIcons.ForHost(host).Get(request, ItemIcons.MinSize) : Placeholder(host);
     }
 
+    /// <summary>The icon of an item: the manager's; without one (a room shown on its own) the icon drawn from the
+    /// item's own record; else the placeholder, warning once for the key.</summary>
+    public static Sprite ItemIcon(GameHost host, PIXInventoryManager? manager, PIXInventoryType type, string categoryKey, PIXBabyInventory item)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(item);
+        if (manager == null && PIXInventoryIcons.IconOf(host, type, categoryKey, item) is { } drawn)
+        {
+            return drawn;
+        }
+        return ItemIcon(host, manager, type, categoryKey, item.ItemKey);
+    }
+
     /// <summary>The icon of an item: the manager's, else the placeholder, warning once for the key.</summary>
     public static Sprite ItemIcon(GameHost host, PIXInventoryManager? manager, PIXInventoryType type, string categoryKey, string itemKey)
     {
