@@ -32,7 +32,7 @@ public static class CreationScene
 
     /// <summary>Gives a creation scene opened on its own the game's popup system, so its speech bubbles show, and the
     /// stored-settings flush manager.</summary>
-    public static void EnsurePopups(GameHost host)
+    public static void EnsureStandaloneServices(GameHost host)
     {
         Framework.Startup.StartupScenes.EnsureFlushManager(host);
         if (UI.Popups.PopupQueueSystem.Instance != null)

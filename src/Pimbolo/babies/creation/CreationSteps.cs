@@ -44,7 +44,7 @@ public static class CreationSteps
 
         protected override void Start()
         {
-            CreationScene.EnsurePopups(Host);
+            CreationScene.EnsureStandaloneServices(Host);
             GetComponent<PIXBabyCreationController>()?.EnterAtNursery();
         }
 

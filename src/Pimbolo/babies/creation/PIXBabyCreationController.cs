@@ -92,7 +92,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         // A scene opened on its own (no game manager handed it an entry) starts as a first baby does.
         if (!entered && AutoStart)
         {
-            CreationScene.EnsurePopups(Host);
+            CreationScene.EnsureStandaloneServices(Host);
             SetToFirstBabyIntroduction();
         }
     }
