@@ -67,11 +67,11 @@ internal static class GameServiceLinks
 {
     public static void Register(GameHost host)
     {
-        GameServices.Register<IDebugTools>(host, new DebugToolsLink());
-        GameServices.Register<IAppServices>(host, new AppServicesLink());
-        GameServices.Register<IStartingBalances>(host, new StartingBalancesLink());
-        GameServices.Register<Framework.Startup.ICloudServices>(host, CloudServices.For(host));
-        GameServices.Register<Babies.IRoomChangeSounds>(host, new RoomChangeSoundsLink());
+        host.Root().Register<IDebugTools>(new DebugToolsLink());
+        host.Root().Register<IAppServices>(new AppServicesLink());
+        host.Root().Register<IStartingBalances>(new StartingBalancesLink());
+        host.Root().Register<Framework.Startup.ICloudServices>(CloudServices.For(host));
+        host.Root().Register<Babies.IRoomChangeSounds>(new RoomChangeSoundsLink());
         UI.Popups.PopupSchedulerLink.Register(host);
         UI.PopupViews.PopupLook.Register(host);
     }

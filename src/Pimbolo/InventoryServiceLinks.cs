@@ -12,5 +12,5 @@ internal sealed class CurrentBabyLevelLink : Profile.ICurrentBabyLevel
 /// <summary>Registers what the inventory reaches of the babies through the profile's small interfaces.</summary>
 internal static class InventoryServiceLinks
 {
-    public static void Register(GameHost host) => GameServices.Register<Profile.ICurrentBabyLevel>(host, new CurrentBabyLevelLink());
+    public static void Register(GameHost host) => host.Root().Register<Profile.ICurrentBabyLevel>(new CurrentBabyLevelLink());
 }

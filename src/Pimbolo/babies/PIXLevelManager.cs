@@ -20,7 +20,7 @@ public sealed class LevelConfig
 }
 
 /// <summary>Opens the level-up popup when all three needs of the current baby are full. The meta screens register
-/// one through <see cref="GameServices"/>.</summary>
+/// one through the host's <see cref="Framework.Core.GameRoot"/>.</summary>
 public interface ILevelUpPopupOpener
 {
     void QueueLevelUpPopup();
@@ -117,7 +117,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
         if (babies.GetCurrentNeedPercentage(NEED.Fullness) >= 1 && babies.GetCurrentNeedPercentage(NEED.Cleanliness) >= 1
             && babies.GetCurrentNeedPercentage(NEED.Happiness) >= 1)
         {
-            var opener = GameServices.Get<ILevelUpPopupOpener>(Host);
+            var opener = Host.Root().Get<ILevelUpPopupOpener>();
             if (opener == null)
             {
                 Log.Warning("PIXLevelManager: all needs are full but no level-up popup is registered.");

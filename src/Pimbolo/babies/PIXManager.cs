@@ -7,7 +7,7 @@ using Pimbolo.Framework.Core;
 namespace Pimbolo.Babies;
 
 /// <summary>The sounds of a room change: the music fading out and the curtain's sound. The audio registers one
-/// through <see cref="GameServices"/>; without one a room change is silent.</summary>
+/// through the host's <see cref="Framework.Core.GameRoot"/>; without one a room change is silent.</summary>
 public interface IRoomChangeSounds
 {
     void FadeOutMusic(float seconds);
@@ -165,7 +165,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         {
             return false;
         }
-        GameServices.Get<IRoomChangeSounds>(Host)?.FadeOutMusic(1);
+        Host.Root().Get<IRoomChangeSounds>()?.FadeOutMusic(1);
         StartCoroutine(ChangeRoom(room, onLoaded));
         return true;
     }
@@ -260,7 +260,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
             Log.Error("PIXManager: the curtain scene holds no curtain; the room changes without it.");
             yield break;
         }
-        GameServices.Get<IRoomChangeSounds>(Host)?.PlayCurtain();
+        Host.Root().Get<IRoomChangeSounds>()?.PlayCurtain();
         var closed = false;
         curtain.SetUp(() => closed = true);
         while (!closed && Exists(curtain))

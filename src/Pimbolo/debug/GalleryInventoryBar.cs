@@ -243,7 +243,7 @@ public sealed class GalleryInventoryBarPage : Behaviour
     private void LogStore()
     {
         GalleryLog.Pressed(Host, "store");
-        if ((GameServices.Get<IInventoryStoreOpener>(Host) as InventoryStoreOpener)?.OpenStore is { } store && store.Wallet == null)
+        if ((Host.Root().Get<IInventoryStoreOpener>() as InventoryStoreOpener)?.OpenStore is { } store && store.Wallet == null)
         {
             store.Wallet = new PIXCurrencyController(new GalleryWallet());
             store.AddItems = (_, _, key, count, _) => GalleryLog.Pressed(Host, "bought " + count + " " + key);

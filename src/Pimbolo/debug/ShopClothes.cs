@@ -21,7 +21,7 @@ public static class ShopClothes
             host.Log.Warning("ShopClothes: the clothes tables list no garment " + LogText.Safe(itemKey, 40) + ".");
             return null;
         }
-        var source = GameServices.Get<IClothesSkeletonSource>(host);
+        var source = host.Root().Get<IClothesSkeletonSource>();
         if (source == null)
         {
             host.Log.Warning("ShopClothes: no baby look is registered; " + itemKey + " is not drawn.");

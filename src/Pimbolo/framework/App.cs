@@ -107,7 +107,7 @@ public class App : SceneSingleton<App>, ILoadable
     public static void Quit()
     {
         var host = GameHost.Current;
-        GameServices.Get<IAppServices>(host)?.TrackSessionEnd(quitButton: true);
+        host.Root().Get<IAppServices>()?.TrackSessionEnd(quitButton: true);
         AppQuitting.Mark(host);
         Application.Quit();
     }
@@ -152,8 +152,8 @@ public class App : SceneSingleton<App>, ILoadable
     {
         MakePersistent();
         var links = new Links();
-        GameServices.Register<IAppLink>(Host, links);
-        GameServices.Register<IGameHardSaves>(Host, links);
+        Host.Root().Register<IAppLink>(links);
+        Host.Root().Register<IGameHardSaves>(links);
     }
 
     public virtual IEnumerator Load()
@@ -202,7 +202,7 @@ public class App : SceneSingleton<App>, ILoadable
             s.Components.Add(component);
         }
 
-        GameServices.Get<IAppServices>(Host)?.GameChosen(config.appConfig.gameName);
+        Host.Root().Get<IAppServices>()?.GameChosen(config.appConfig.gameName);
         s.AppStarted = true;
         ServerHandler.RequestPlayerData();
     }
@@ -253,7 +253,7 @@ public class App : SceneSingleton<App>, ILoadable
 
     private void OnQuit()
     {
-        GameServices.Get<IAppServices>(Host)?.TrackSessionEnd(quitButton: false);
+        Host.Root().Get<IAppServices>()?.TrackSessionEnd(quitButton: false);
         AppQuitting.Mark(Host);
         Host.State<Shared>().OnAppQuitAction?.Invoke();
     }

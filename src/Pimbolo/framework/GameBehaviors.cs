@@ -225,7 +225,7 @@ public class MetaGameBehavior
     /// <summary>Offers the optional popups due at <paramref name="entryPoint"/>: runs the host's popup scheduler
     /// when there is one; without one nothing happens.</summary>
     public void ShowAvailablePopups(GameHost? host, string entryPoint) =>
-        GameServices.Get<IPopupScheduler>(host)?.ShowAvailablePopups(entryPoint);
+        host?.Root().Get<IPopupScheduler>()?.ShowAvailablePopups(entryPoint);
 }
 
 /// <summary>Debug hooks; the framework's defaults.</summary>
@@ -348,7 +348,7 @@ public class PIXMetaGameBehavior : MetaGameBehavior
         {
             return;
         }
-        GameServices.Get<IAppServices>(GameHost.CurrentOrNull)?.Track("ScreenEntered", new Dictionary<string, object> { ["ScreenName"] = screen.ToString().Replace('_', ' ') });
+        GameHost.CurrentOrNull?.Root().Get<IAppServices>()?.Track("ScreenEntered", new Dictionary<string, object> { ["ScreenName"] = screen.ToString().Replace('_', ' ') });
     }
 
     public static SceneTrackingEventNames GetSceneToTrackFromScene(SceneType scene) => scene switch

@@ -98,7 +98,7 @@ public static class GameStoreScene
         var popups = new SceneObject("Store Popups", root);
         popups.AddComponent<RectTransform>().Stretch();
         var queue = popups.AddComponent<GameStorePopupQueue>();
-        var standard = GameServices.Get<IPopupTemplateSource>(host)?.StandardPopups(host) ?? [];
+        var standard = host.Root().Get<IPopupTemplateSource>()?.StandardPopups(host) ?? [];
         queue.popup_templates.AddRange(standard);
         queue.popup_templates.Add(CollectionPopup(host));
     });

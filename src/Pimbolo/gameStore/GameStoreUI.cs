@@ -107,7 +107,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
             manager.StoreUIGo = SceneObject;
         }
         closeBtn?.OnClick.AddListener(HandleBackButtonClose);
-        var babies = GameServices.Get<IPopupBabyVisibility>(Host);
+        var babies = Host.Root().Get<IPopupBabyVisibility>();
         if (babies != null)
         {
             babies.PopupAppeared();
@@ -128,7 +128,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         pending = null;
         if (babyHidden && !AppQuitting.On(Host) && !Host.IsQuitting)
         {
-            GameServices.Get<IPopupBabyVisibility>(Host)?.PopupDestroyed();
+            Host.Root().Get<IPopupBabyVisibility>()?.PopupDestroyed();
         }
     }
 

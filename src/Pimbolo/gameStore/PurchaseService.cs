@@ -88,7 +88,7 @@ public static class PurchaseServices
     public const string SandboxArgument = "--sandbox-purchases";
 
     /// <summary>The service of <paramref name="host"/>: the registered one, else the one without payments.</summary>
-    public static IPurchaseService Of(GameHost host) => GameServices.Get<IPurchaseService>(host) ?? Unavailable;
+    public static IPurchaseService Of(GameHost host) => host.Root().Get<IPurchaseService>() ?? Unavailable;
 
     private static readonly UnavailablePurchaseService Unavailable = new();
 
@@ -106,5 +106,5 @@ public static class PurchaseServices
     }
 
     /// <summary>Puts <paramref name="service"/> in place for <paramref name="host"/>.</summary>
-    public static void Use(GameHost host, IPurchaseService service) => GameServices.Register(host, service ?? throw new ArgumentNullException(nameof(service)));
+    public static void Use(GameHost host, IPurchaseService service) => host.Root().Register(service ?? throw new ArgumentNullException(nameof(service)));
 }

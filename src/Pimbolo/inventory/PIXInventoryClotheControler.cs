@@ -137,7 +137,7 @@ public sealed class PIXInventoryClotheControler : PIXInventoryTypeControler<Stor
         {
             return null;
         }
-        var source = GameServices.Get<IClothesSkeletonSource>(Host);
+        var source = Host?.Root().Get<IClothesSkeletonSource>();
         if (source != null)
         {
             return source.GetClothesSkeletonData(cat, itemKey!, garment.TemplateName, garment.IconColour);

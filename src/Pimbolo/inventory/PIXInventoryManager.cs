@@ -380,7 +380,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// bottle left out; empty text when there are none or there is no current baby.</summary>
     public string GetRandomRewardByType(PIXInventoryType type)
     {
-        var level = GameServices.Get<ICurrentBabyLevel>(Host)?.Level;
+        var level = Host.Root().Get<ICurrentBabyLevel>()?.Level;
         if (level == null || GetInventoryTypeData(type) is not { } data)
         {
             return string.Empty;

@@ -1,7 +1,7 @@
 namespace Pimbolo.Profile;
 
 /// <summary>The level of the baby being cared for, as the inventory reads it for its reward picks. The game
-/// registers one through <c>GameServices</c>; without one no baby is known.</summary>
+/// registers one through the host's <see cref="Framework.Core.GameRoot"/>; without one no baby is known.</summary>
 public interface ICurrentBabyLevel
 {
     /// <summary>The current baby's 0-based level; null while there is no current baby.</summary>

@@ -82,7 +82,7 @@ public sealed class PIXClotheStoreController : Behaviour
     public bool IsCelebrating => purchaseSuccessWindow?.ActiveSelf ?? false;
 
     /// <summary>The level that unlocks garments: the current baby's, 0 without one.</summary>
-    public int BabyLevel => GameServices.Get<ICurrentBabyLevel>(Host)?.Level ?? 0;
+    public int BabyLevel => Host.Root().Get<ICurrentBabyLevel>()?.Level ?? 0;
 
     private static PIXInventoryManager? Inventory => PIXInventoryManager.Instance;
 

@@ -358,7 +358,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
     {
         if (RoomTutorial.IsRunning(Host))
         {
-            GameServices.Get<IRoomTutorial>(Host)?.TriggerAction(RoomTutorialSteps.DragMilkBottle);
+            Host.Root().Get<IRoomTutorial>()?.TriggerAction(RoomTutorialSteps.DragMilkBottle);
         }
         bottleBob?.Kill();
         bottleBob = null;

@@ -184,11 +184,11 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
         kitchen?.TweenBabyPosSceneSize(EatingBabyRoot.Position.X, EatingBabyRoot.Position.Y, EatingBabyRoot.Scale);
         if (RoomTutorial.IsRunning(Host))
         {
-            GameServices.Get<IRoomTutorial>(Host)?.TriggerAction(RoomTutorialSteps.UseItem);
+            Host.Root().Get<IRoomTutorial>()?.TriggerAction(RoomTutorialSteps.UseItem);
         }
         PIXInventoryManager.Instance?.SetInventoryNotNew(PIXInventoryType.Food, categoryKey, item.ItemKey);
         Bar?.HideInventoryItemUI();
-        GameServices.Get<IRoomPanels>(Host)?.ExpandHeight(true);
+        Host.Root().Get<IRoomPanels>()?.ExpandHeight(true);
     }
 
     /// <summary>The first real contact of the feeding: the points of each step are drawn and one item is taken. When
@@ -241,7 +241,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
             PIXManager.Instance?.LoadRoom(PIXRoomType.PlayRoom);
             return;
         }
-        var panels = GameServices.Get<IRoomPanels>(Host);
+        var panels = Host.Root().Get<IRoomPanels>();
         panels?.ShowTopBar(true);
         panels?.ExpandHeight(false);
         bar?.ShowInventoryItemUI();

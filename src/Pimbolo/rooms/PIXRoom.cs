@@ -73,7 +73,7 @@ public abstract class PIXRoom : PIXBabyRoom
     protected abstract void InitInventoryData();
 
     /// <summary>The screens around the room, when the game has registered them.</summary>
-    protected IRoomPanels? Panels => GameServices.Get<IRoomPanels>(Host);
+    protected IRoomPanels? Panels => Host.Root().Get<IRoomPanels>();
 
     /// <summary>Slot 2: once the first-time tutorial is complete every need button leads to its room; then the room
     /// becomes the current room and follows changes of the current baby.</summary>
@@ -310,7 +310,7 @@ public abstract class PIXRoom : PIXBabyRoom
         {
             return;
         }
-        Tween.DelayedCall(this, TutorialReportDelay, () => GameServices.Get<IRoomTutorial>(Host)?.TriggerAction(step));
+        Tween.DelayedCall(this, TutorialReportDelay, () => Host.Root().Get<IRoomTutorial>()?.TriggerAction(step));
     }
 
     public const float TutorialReportDelay = 0.5f;

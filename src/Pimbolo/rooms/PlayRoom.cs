@@ -145,7 +145,7 @@ public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler
 
     private IPlayRoomPanels? PlayPanels => Panels as IPlayRoomPanels;
 
-    private IPlayRoomTutorial? LobbyTutorial => GameServices.Get<IRoomTutorial>(Host) as IPlayRoomTutorial;
+    private IPlayRoomTutorial? LobbyTutorial => Host.Root().Get<IRoomTutorial>() as IPlayRoomTutorial;
 
     /// <summary>The creation hook's work: the top bar and the bottom panel take their lobby state, the PLAY button
     /// leads to the slot machine, and the baby is shown at home. Runs once, when the scene has been built (or at the
@@ -407,7 +407,7 @@ public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler
         {
             return;
         }
-        var tutorial = GameServices.Get<IRoomTutorial>(Host);
+        var tutorial = Host.Root().Get<IRoomTutorial>();
         var step = (tutorial as IPlayRoomTutorial)?.CurrentStep;
         if (tutorial != null && step is RoomTutorial.BacktoLobby or RoomTutorial.BathBacktoLobby)
         {

@@ -3,7 +3,7 @@ using Engine;
 namespace Pimbolo.Rooms;
 
 /// <summary>Where the rooms report finished steps of the first-time tutorial. The tutorial registers one through
-/// <see cref="Framework.Core.GameServices"/>; without one the reports go nowhere. The tutorial ignores every report
+/// the host's <see cref="Framework.Core.GameRoot"/>; without one the reports go nowhere. The tutorial ignores every report
 /// but the one of its current step.</summary>
 public interface IRoomTutorial
 {

@@ -14,7 +14,7 @@ namespace Pimbolo.Rooms;
 
 /// <summary>What the bath asks of the screens around it beyond <see cref="IRoomPanels"/>: the top bar slides away
 /// while the baby is soaped, the item bar and the needs display make room, and the cleanliness fill animates after a
-/// wash. Whatever shows those screens registers one through <see cref="GameServices"/>; without one nothing switches.</summary>
+/// wash. Whatever shows those screens registers one through the host's <see cref="Framework.Core.GameRoot"/>; without one nothing switches.</summary>
 public interface IBathPanels
 {
     void HideTopBar(bool animate);
@@ -143,9 +143,9 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
     /// <summary>Loads a room and runs the callback once it is loaded; by default the game manager's.</summary>
     public Func<PIXRoomType, Action?, bool>? RoomLoader { get; set; }
 
-    private IRoomPanels? Panels => GameServices.Get<IRoomPanels>(Host);
+    private IRoomPanels? Panels => Host.Root().Get<IRoomPanels>();
 
-    private IBathPanels? BathPanels => GameServices.Get<IBathPanels>(Host);
+    private IBathPanels? BathPanels => Host.Root().Get<IBathPanels>();
 
     private static PIXInventoryUIController? Bar => PIXInventoryUIController.Instance;
 
@@ -636,7 +636,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
         }
     }
 
-    private void Report(string step) => GameServices.Get<IRoomTutorial>(Host)?.TriggerAction(step);
+    private void Report(string step) => Host.Root().Get<IRoomTutorial>()?.TriggerAction(step);
 
     private Babies.Look.PixBabySkeleton? BabyView => PIXRoom.Current(Host)?.BabyAnimation is { } view && Exists(view) ? view : null;
 

@@ -36,7 +36,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
         InventoryData = PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Soap);
-        GameServices.Get<IBathPanels>(Host)?.LockButtons(PIXInventoryType.Soap);
+        Host.Root().Get<IBathPanels>()?.LockButtons(PIXInventoryType.Soap);
         if (InventoryData == null)
         {
             return null;
@@ -56,7 +56,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
         }
         var before = babies.GetCurrentNeedPercentage(NEED.Cleanliness);
         babies.AddNeedPoints(points, NEED.Cleanliness, TrackingData());
-        GameServices.Get<IBathPanels>(Host)?.AnimateUpdateNeedsFill(NEED.Cleanliness, before);
+        Host.Root().Get<IBathPanels>()?.AnimateUpdateNeedsFill(NEED.Cleanliness, before);
     }
 
     public override void OnSelected()
@@ -203,6 +203,6 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
     private void OnInfo(PIXBabyInventory item, PIXInventoryItem tile, List<StoreInventoryCategory> store, string categoryName)
     {
         PIXInventoryUIController.Instance?.OnInventoryItemClicked(tile);
-        GameServices.Get<IInventoryStoreOpener>(Host)?.ShowInventoryStore(PIXInventoryType.Soap, store, categoryName, null);
+        Host.Root().Get<IInventoryStoreOpener>()?.ShowInventoryStore(PIXInventoryType.Soap, store, categoryName, null);
     }
 }

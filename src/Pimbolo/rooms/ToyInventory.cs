@@ -61,7 +61,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
 
     private static PIXInventoryUIController? Bar => PIXInventoryUIController.Instance;
 
-    private IRoomPanels? Panels => GameServices.Get<IRoomPanels>(Host);
+    private IRoomPanels? Panels => Host.Root().Get<IRoomPanels>();
 
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
@@ -216,7 +216,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
         }
         if (RoomTutorial.IsRunning(Host))
         {
-            GameServices.Get<IRoomTutorial>(Host)?.TriggerAction(PlaygroundUseItem);
+            Host.Root().Get<IRoomTutorial>()?.TriggerAction(PlaygroundUseItem);
         }
         var full = (PIXBabyManager.Instance?.GetCurrentNeedPercentage(NEED.Happiness) ?? 0) >= 1;
         if (full)

@@ -31,7 +31,7 @@ public sealed class GameWiringTests
         Assert.NotNull(link);
         Assert.Same(App.ApiRequester, link!.ApiRequester);
         Assert.Same(App.PlayerOrNull, link.PlayerOrNull);
-        Assert.NotNull(GameServices.Get<IGameHardSaves>(t.Host));
+        Assert.NotNull(t.Host.Root().Get<IGameHardSaves>());
     }
 
     [Fact]
@@ -41,12 +41,11 @@ public sealed class GameWiringTests
         using var bare = new GameHost();
         GameSetup.RegisterServices(wired);
 
-        Assert.NotNull(GameServices.Get<IDebugTools>(wired));
-        Assert.Null(GameServices.Get<IDebugTools>(bare));
-        Assert.Null(GameServices.Get<IDebugTools>(null));
+        Assert.NotNull(wired.Root().Get<IDebugTools>());
+        Assert.Null(bare.Root().Get<IDebugTools>());
         Assert.False(DebugTools.IsCompanyDevice(bare));
     }
 
     private static object? Get(Type service, GameHost host) =>
-        typeof(GameServices).GetMethod(nameof(GameServices.Get))!.MakeGenericMethod(service).Invoke(null, [host]);
+        typeof(GameRoot).GetMethod(nameof(GameRoot.Get))!.MakeGenericMethod(service).Invoke(host.Root(), []);
 }

@@ -166,7 +166,7 @@ public sealed class NeedsAndLevelsTests
         using var h = new BabyHost();
         h.UseCapacities(100, 100, 100);
         var opener = new CountingOpener();
-        GameServices.Register<ILevelUpPopupOpener>(h.Host, opener);
+        h.Host.Root().Register<ILevelUpPopupOpener>(opener);
         var baby = h.AddBaby();
         (baby.LastFullnessValue, baby.LastCleanlinessValue, baby.LastHappinessValue) = (fullness, cleanliness, happiness);
 

@@ -1,3 +1,4 @@
+using Pimbolo.Framework.Core;
 using Engine;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
@@ -154,7 +155,7 @@ public sealed class RoutingTests : IDisposable
         var game = PIXManager.Instance!;
         t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600);
         var opener = new CountingOpener();
-        Pimbolo.Framework.Core.GameServices.Register<ILevelUpPopupOpener>(t.Host, opener);
+        t.Host.Root().Register<ILevelUpPopupOpener>(opener);
         game.LoadRoom(PIXRoomType.Kitchen);
         t.Host.RunUntil(() => !game.IsTransitioning, 600);
         var babies = PIXBabyManager.Instance!;

@@ -62,7 +62,7 @@ public sealed class UIHelpersTests : IDisposable
         Assert.Throws<NotSupportedException>(() => ClipboardHelper.SystemCopyBuffer);
 
         var system = new RecordingClipboard();
-        GameServices.Register<IClipboard>(host, system);
+        host.Root().Register<IClipboard>(system);
         ClipboardHelper.clipBoard = "copied";
         Assert.Equal("copied", system.Text);
         Assert.Same(system, ClipboardHelper.SystemCopyBuffer);

@@ -23,7 +23,7 @@ public sealed class InventoryManagerTests : IDisposable
         host.Log.AddSink(log);
         App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
         new SceneObject("App").AddComponent<PIXApp>();
-        GameServices.Register<ICurrentBabyLevel>(host, baby);
+        host.Root().Register<ICurrentBabyLevel>(baby);
         manager = new SceneObject("Inventory").AddComponent<PIXInventoryManager>();
         manager.Random = new Random(3);
     }

@@ -48,7 +48,7 @@ public sealed class CareLoopTests : IDisposable
             baby.AppearanceData.Appearance = PIXBabyConfigData.ForRig(BabyRig.ForHost(host).Data, new Random(3)).GetRandomeAppearance();
             PIXBabyCreationController.Instance!.SaveNewBaby(baby);
             Assert.True(host.RunUntil(() => InPlayRoom(), 600));
-            GameServices.Register<ILevelUpPopupOpener>(host, opener);
+            host.Root().Register<ILevelUpPopupOpener>(opener);
             var babies = kit.Babies;
             babyKey = babies.CurrentBaby!.BabyKey;
             foreach (var need in new[] { NEED.Fullness, NEED.Cleanliness, NEED.Happiness })

@@ -24,7 +24,7 @@ public sealed class RoomSceneTests : IDisposable
     {
         RoomScenes.Register(kit.Host);
         kit.Host.Scenes.Register(EmptyScene, _ => { });
-        GameServices.Register<IRoomTutorial>(kit.Host, tutorial);
+        kit.Host.Root().Register<IRoomTutorial>(tutorial);
     }
 
     public void Dispose() => kit.Dispose();

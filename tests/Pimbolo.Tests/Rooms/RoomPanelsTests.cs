@@ -15,7 +15,7 @@ public sealed class RoomPanelsTests : IDisposable
     {
         RoomScenes.Register(kit.Host);
         kit.Host.Scenes.Register("Empty", _ => { });
-        GameServices.Register<IRoomPanels>(kit.Host, panels);
+        kit.Host.Root().Register<IRoomPanels>(panels);
     }
 
     public void Dispose() => kit.Dispose();

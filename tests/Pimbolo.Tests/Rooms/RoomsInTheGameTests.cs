@@ -1,3 +1,4 @@
+using Pimbolo.Framework.Core;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;
@@ -44,7 +45,7 @@ public sealed class RoomsInTheGameTests : IDisposable
         Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
 
         // The rig's own tee stands for the shop's garments here: the shop's template names are not the rig's yet.
-        Pimbolo.Framework.Core.GameServices.Register<IClothesSkeletonSource>(t.Host, new RigTee(t.Host));
+        t.Host.Root().Register<IClothesSkeletonSource>(new RigTee(t.Host));
         var inventory = PIXInventoryManager.Instance!;
         var top = inventory.GetInventoryTypeData(PIXInventoryType.Clothe)!.PIXBabyInventoryCategories["Top"].InventoryList[0].ItemKey;
         inventory.AddInventory(PIXInventoryType.Clothe, "Top", top, 1);

@@ -161,12 +161,12 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     /// <summary>Adds the bubble to the host's standard popups, once.</summary>
     public static void Register(GameHost host)
     {
-        var inner = GameServices.Get<IPopupTemplateSource>(host);
+        var inner = host.Root().Get<IPopupTemplateSource>();
         if (inner is WithBubble)
         {
             return;
         }
-        GameServices.Register<IPopupTemplateSource>(host, new WithBubble(inner));
+        host.Root().Register<IPopupTemplateSource>(new WithBubble(inner));
     }
 
     private sealed class WithBubble(IPopupTemplateSource? inner) : IPopupTemplateSource

@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Framework.Core;
 using Pimbolo.Art;
 using Pimbolo.Profile;
 
@@ -11,7 +12,7 @@ public static class BabyLookServices
     public static PIXBabyClotheManager Clothes(GameHost host) => host.State<Holder>().Get(host);
 
     /// <summary>Makes the worn clothes of the inventory carry the look's drawing data.</summary>
-    public static void Register(GameHost host) => Framework.Core.GameServices.Register<IClothesSkeletonSource>(host, new ClothesSource(host));
+    public static void Register(GameHost host) => host.Root().Register<IClothesSkeletonSource>(new ClothesSource(host));
 
     private sealed class Holder
     {

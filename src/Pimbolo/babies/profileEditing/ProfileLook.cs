@@ -32,12 +32,12 @@ public static class ProfileLook
     /// <summary>Adds the profile editor to the popups the host's popup systems know, after the standard ones.</summary>
     public static void Register(GameHost host)
     {
-        var before = GameServices.Get<IPopupTemplateSource>(host);
+        var before = host.Root().Get<IPopupTemplateSource>();
         if (before is Source)
         {
             return;
         }
-        GameServices.Register<IPopupTemplateSource>(host, new Source(before));
+        host.Root().Register<IPopupTemplateSource>(new Source(before));
     }
 
     public static Template Popup(GameHost host) => UIBuild.Template(host, PopupKey, root =>

@@ -35,10 +35,10 @@ public static class TaskSetup
         list.Add(UIBuild.Template(host, RoutineTemplateKey, root => root.AddComponent<PIXDailyRoutineManager>()));
         list.Add(UIBuild.Template(host, GoalsTemplateKey, root => root.AddComponent<PIXGoalsManager>()));
         list.Add(UIBuild.Template(host, ComplimentsTemplateKey, root => root.AddComponent<PIXSaySomethingNiceManager>()));
-        var popups = GameServices.Get<IPopupTemplateSource>(host);
+        var popups = host.Root().Get<IPopupTemplateSource>();
         if (popups is not WithGoalFlyout)
         {
-            GameServices.Register<IPopupTemplateSource>(host, new WithGoalFlyout(popups));
+            host.Root().Register<IPopupTemplateSource>(new WithGoalFlyout(popups));
         }
     }
 

@@ -23,5 +23,5 @@ public interface IDebugTools
 public static class DebugTools
 {
     /// <summary>True when the host's debug tools say this is one of the maker's test devices; false without them.</summary>
-    public static bool IsCompanyDevice(GameHost? host) => GameServices.Get<IDebugTools>(host)?.IsCompanyDevice ?? false;
+    public static bool IsCompanyDevice(GameHost? host) => host?.Root().Get<IDebugTools>()?.IsCompanyDevice ?? false;
 }

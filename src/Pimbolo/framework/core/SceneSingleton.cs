@@ -27,30 +27,30 @@ public abstract class SceneSingleton : Behaviour
 public abstract class SceneSingleton<T> : SceneSingleton
     where T : SceneSingleton<T>
 {
-    // The registration lives with the host, so every host (every test) starts with no instance and no failed search.
+    // The registration lives with the host's root, so every host (every test) starts with no instance and no
+    // failed search.
 
-    /// <summary>The registered instance, or null. While none is registered the loaded scenes are searched, but
-    /// after one search found nothing no further search is made in this host.</summary>
-    public static T? Instance
+    /// <summary>The registered instance of the current host, or null: the static facade over <see cref="Of"/>.</summary>
+    public static T? Instance => Of(GameHost.CurrentOrNull);
+
+    /// <summary>The instance registered with <paramref name="host"/>'s root, or null. While none is registered the
+    /// host's loaded scenes are searched, but after one search found nothing no further search is made in that host.</summary>
+    public static T? Of(GameHost? host)
     {
-        get
+        if (host == null)
         {
-            var host = GameHost.CurrentOrNull;
-            if (host == null)
-            {
-                return null;
-            }
-            var slot = host.State<Slot>();
-            if (!EngineObject.Exists(slot.Instance) && !slot.SearchFailed)
-            {
-                slot.Instance = EngineObject.FindObjectOfType<T>();
-                if (!EngineObject.Exists(slot.Instance))
-                {
-                    slot.SearchFailed = true;
-                }
-            }
-            return EngineObject.Exists(slot.Instance) ? slot.Instance : null;
+            return null;
         }
+        var slot = host.Root().ManagerOf<T>();
+        if (!EngineObject.Exists(slot.Instance as T) && !slot.SearchFailed)
+        {
+            slot.Instance = host.Scenes.FindObjectOfType<T>();
+            if (!EngineObject.Exists(slot.Instance as T))
+            {
+                slot.SearchFailed = true;
+            }
+        }
+        return slot.Instance is T found && EngineObject.Exists(found) ? found : null;
     }
 
     /// <summary>Empty here; each manager overrides it with its set-up.</summary>
@@ -62,11 +62,11 @@ public abstract class SceneSingleton<T> : SceneSingleton
     /// Sealed: managers put their set-up into <see cref="InitSceneSingleton"/>.</summary>
     protected sealed override void Awake()
     {
-        var slot = Host.State<Slot>();
-        var registered = slot.Instance;
+        var slot = Host.Root().ManagerOf<T>();
+        var registered = slot.Instance as T;
         if (EngineObject.Exists(registered) && !ReferenceEquals(registered, this))
         {
-            Log.Warning(
+            Host.Log.Warning(
                 string.Format(
                     CultureInfo.InvariantCulture,
                     "{0} - another instance of singleton {1} already exists ({2})",
@@ -79,18 +79,11 @@ public abstract class SceneSingleton<T> : SceneSingleton
         }
         if (this is not T self)
         {
-            Log.Error(GetType().FullName + " derives from SceneSingleton<" + typeof(T).Name + "> but is not a " + typeof(T).Name + "; it is not registered.", this);
+            Host.Log.Error(GetType().FullName + " derives from SceneSingleton<" + typeof(T).Name + "> but is not a " + typeof(T).Name + "; it is not registered.", this);
             return;
         }
         slot.Instance = self;
         InitSceneSingleton();
-    }
-
-    private sealed class Slot
-    {
-        public T? Instance;
-
-        public bool SearchFailed;
     }
 }
 
@@ -102,40 +95,36 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 {
 
     /// <summary>True when an instance is known and its scene object is alive. Never searches, never creates.</summary>
-    public static bool InstanceExists
-    {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            if (host == null)
-            {
-                return false;
-            }
-            var slot = host.State<Slot>();
-            return EngineObject.Exists(slot.Instance) && EngineObject.Exists(slot.Instance!.SceneObject);
-        }
-    }
+    public static bool InstanceExists => ExistsIn(GameHost.CurrentOrNull);
+
+    /// <summary>True when <paramref name="host"/> knows an instance whose scene object is alive. Never searches,
+    /// never creates.</summary>
+    public static bool ExistsIn(GameHost? host) =>
+        host != null && host.Root().ManagerOf<T>().Instance is T known && EngineObject.Exists(known) && EngineObject.Exists(known.SceneObject);
 
     /// <summary>The instance: the known one, else the one found in the loaded scenes, else a new persistent object
     /// named after the type. Null while the game is not running or after it began to quit.</summary>
-    public static T? Instance
+    public static T? Instance => Of(GameHost.CurrentOrNull);
+
+    /// <summary>The instance of <paramref name="host"/>: the known one, else the one found in its loaded scenes, else
+    /// a new persistent object named after the type. Null without a host, while the game is not running or after
+    /// it began to quit.</summary>
+    public static T? Of(GameHost? host)
     {
-        get
         {
-            var host = GameHost.CurrentOrNull;
             if (host == null)
             {
                 Log.Info("Not generating at edit-time.");
                 return null;
             }
-            var slot = host.State<Slot>();
+            var slot = new Known(host.Root().ManagerOf<T>());
             if (EngineObject.Exists(slot.Instance))
             {
                 return slot.Instance;
             }
             slot.Instance = null;
 
-            var instances = EngineObject.FindObjectsOfType<T>();
+            var instances = host.Scenes.FindObjectsOfType<T>();
             if (instances.Count > 1)
             {
                 var details = new System.Text.StringBuilder();
@@ -152,18 +141,18 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
                         details.Append(CultureInfo.InvariantCulture, $"\n instances[{i}] is null");
                     }
                 }
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} found: {1} (more details below){2}", typeof(T).FullName, instances.Count, details));
+                host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} found: {1} (more details below){2}", typeof(T).FullName, instances.Count, details));
             }
             else if (instances.Count == 1)
             {
                 var only = instances[0];
                 if (!EngineObject.Exists(only))
                 {
-                    Log.Error("instances[0] is null");
+                    host.Log.Error("instances[0] is null");
                 }
                 else
                 {
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "instances[0] = {0}{1}", only.Name, " (this is okay)"));
+                    host.Log.Info(string.Format(CultureInfo.InvariantCulture, "instances[0] = {0}{1}", only.Name, " (this is okay)"));
                     slot.Instance = only;
                 }
             }
@@ -172,10 +161,10 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
             {
                 if (!Application.IsPlaying || Application.IsQuitting || AppQuitting.On(host))
                 {
-                    Log.Info("Not generating at edit-time.");
+                    host.Log.Info("Not generating at edit-time.");
                     return null;
                 }
-                var obj = new SceneObject(typeof(T).FullName + "_(self-generated)");
+                var obj = new SceneObject(host, typeof(T).FullName + "_(self-generated)");
                 slot.Instance = obj.AddComponent<T>();
                 EngineObject.DontDestroyOnLoad(obj);
             }
@@ -183,9 +172,14 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
         }
     }
 
-    private sealed class Slot
+    /// <summary>The root's slot for this type, typed.</summary>
+    private readonly struct Known(GameRoot.ManagerSlot slot)
     {
-        public T? Instance;
+        public T? Instance
+        {
+            get => slot.Instance as T;
+            set => slot.Instance = value;
+        }
     }
 }
 

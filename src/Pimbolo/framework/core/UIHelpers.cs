@@ -109,10 +109,10 @@ public static class ClipboardHelper
     /// <summary>The system clipboard itself; fails when the platform offers none.</summary>
     /// <exception cref="NotSupportedException">No system clipboard is registered.</exception>
     public static IClipboard SystemCopyBuffer =>
-        GameServices.Get<IClipboard>(GameHost.CurrentOrNull) ?? throw new NotSupportedException("The platform offers no system copy buffer.");
+        GameHost.CurrentOrNull?.Root().Get<IClipboard>() ?? throw new NotSupportedException("The platform offers no system copy buffer.");
 
     /// <summary>The copy buffer of <paramref name="host"/>: the registered one, else the host's own.</summary>
-    public static IClipboard? Buffer(GameHost? host) => host == null ? null : GameServices.Get<IClipboard>(host) ?? host.State<HostClipboard>();
+    public static IClipboard? Buffer(GameHost? host) => host == null ? null : host.Root().Get<IClipboard>() ?? host.State<HostClipboard>();
 
     private sealed class HostClipboard : IClipboard
     {

@@ -174,7 +174,7 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
         {
             texts.Add(key, value as string ?? string.Empty);
         }
-        GameServices.Get<IGameHardSaves>(GameHost.CurrentOrNull)?.AppendGameSpecificHardSaves(ref texts);
+        GameHost.CurrentOrNull?.Root().Get<IGameHardSaves>()?.AppendGameSpecificHardSaves(ref texts);
         return texts;
     }
 

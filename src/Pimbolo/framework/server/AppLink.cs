@@ -24,7 +24,7 @@ public interface IAppLink
 /// <summary>The app object's link as the static parts of the server client see it.</summary>
 public static class AppLink
 {
-    public static IAppLink? For(GameHost? host) => GameServices.Get<IAppLink>(host);
+    public static IAppLink? For(GameHost? host) => host?.Root().Get<IAppLink>();
 
     /// <summary>The app's JSON client; null before the app object built it.</summary>
     public static JsonApiRequester? ApiRequester => For(GameHost.CurrentOrNull)?.ApiRequester;

@@ -269,7 +269,7 @@ public static class ServerHandler
         road.Timer?.Cancel();
         Log.Warning("ServerHandler: the player was reset on the game server; stored settings are deleted and the game exits.");
         DeleteStoredSettings();
-        GameServices.Get<IDebugTools>(GameHost.Current)?.ExitAfterCountdown(3, DeleteStoredSettings);
+        GameHost.Current.Root().Get<IDebugTools>()?.ExitAfterCountdown(3, DeleteStoredSettings);
         onComplete?.Invoke(true);
     }
 
@@ -755,7 +755,7 @@ public static class ServerHandler
 
         // A record created on this device before any server answer started from the economy defaults that stood
         // before this answer's settings; balances that differ from them were earned or spent in play.
-        var economy = GameServices.Get<IStartingBalances>(host);
+        var economy = host.Root().Get<IStartingBalances>();
         var startingBalances = economy?.Current ?? default;
         if (response.TryGetValue("settings", out var settings) && SettingsFit(settings))
         {
@@ -793,7 +793,7 @@ public static class ServerHandler
         if (user.ContainsKey("hacks_en"))
         {
             road.RemoteCompanyDevice = true;
-            GameServices.Get<IDebugTools>(GameHost.Current)?.OpenRemotely();
+            GameHost.Current.Root().Get<IDebugTools>()?.OpenRemotely();
         }
         if (flight.Creating && user.TryGetValue("inventory", out var inventory))
         {

@@ -26,7 +26,7 @@ public sealed class InitializeCloudServices : Component
     {
         try
         {
-            if (GameServices.Get<ICloudServices>(host) is { } services)
+            if (host.Root().Get<ICloudServices>() is { } services)
             {
                 await services.InitializeAsync(environment).ConfigureAwait(false);
             }

@@ -56,7 +56,7 @@ public static class DateTimeCheat
                 state.Offset = value;
                 state.Initialized = true;
             }
-            GameServices.Get<IDebugTools>(GameHost.Current)?.SimulatedDateChanged();
+            GameHost.Current.Root().Get<IDebugTools>()?.SimulatedDateChanged();
         }
     }
 

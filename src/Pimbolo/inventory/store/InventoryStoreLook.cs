@@ -35,8 +35,8 @@ public static class InventoryStoreLook
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var previous = GameServices.Get<IPopupTemplateSource>(host);
-        GameServices.Register<IPopupTemplateSource>(host, new Source(previous));
+        var previous = host.Root().Get<IPopupTemplateSource>();
+        host.Root().Register<IPopupTemplateSource>(new Source(previous));
     }
 
     /// <summary>The store's popup templates.</summary>

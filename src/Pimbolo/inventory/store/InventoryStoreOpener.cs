@@ -19,7 +19,7 @@ public sealed class InventoryStoreOpener : IInventoryStoreOpener
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GameServices.Register<IInventoryStoreOpener>(host, new InventoryStoreOpener(host));
+        host.Root().Register<IInventoryStoreOpener>(new InventoryStoreOpener(host));
     }
 
     /// <summary>The store this opener opened last while it is still open; none once it closed.</summary>

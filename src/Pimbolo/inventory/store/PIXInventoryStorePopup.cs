@@ -110,7 +110,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     public bool IsDetailShown => purchaseWindow?.ActiveSelf ?? false;
 
     /// <summary>The level that unlocks and scales items: the current baby's, 0 without one.</summary>
-    public int BabyLevel => GameServices.Get<ICurrentBabyLevel>(Host)?.Level ?? 0;
+    public int BabyLevel => Host.Root().Get<ICurrentBabyLevel>()?.Level ?? 0;
 
     /// <summary>The wallet purchases go through; the player's by default.</summary>
     public PIXCurrencyController? Wallet { get; set; }
@@ -728,7 +728,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             return null;
         }
-        if (GameServices.Get<IClothesSkeletonSource>(Host)?.GetClothesSkeletonData(entry.InventoryCategory, entry.Inventory.ItemKey, kind) is { ClothesTemplateConfig: not null } own)
+        if (Host.Root().Get<IClothesSkeletonSource>()?.GetClothesSkeletonData(entry.InventoryCategory, entry.Inventory.ItemKey, kind) is { ClothesTemplateConfig: not null } own)
         {
             return own;
         }

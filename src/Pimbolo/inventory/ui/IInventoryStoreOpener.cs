@@ -1,7 +1,7 @@
 namespace Pimbolo.Inventory.UI;
 
 /// <summary>Opens the inventory store for the bar's store button. The store registers itself with
-/// <c>GameServices.Register&lt;IInventoryStoreOpener&gt;</c>; without one the button does nothing.</summary>
+/// the host's <see cref="Framework.Core.GameRoot"/>; without one the button does nothing.</summary>
 public interface IInventoryStoreOpener
 {
     /// <param name="type">The type the store sells.</param>

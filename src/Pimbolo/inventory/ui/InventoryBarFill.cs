@@ -28,7 +28,7 @@ public static class InventoryBarFill
     public static int Level(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var level = GameServices.Get<ICurrentBabyLevel>(host)?.Level ?? 0;
+        var level = host.Root().Get<ICurrentBabyLevel>()?.Level ?? 0;
         return Math.Max(0, level);
     }
 

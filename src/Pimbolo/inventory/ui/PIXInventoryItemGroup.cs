@@ -216,7 +216,7 @@ public sealed class PIXInventoryItemGroup : PIXInventoryScrollRecGroup
             var playground = RoomRouting.Of(Host).CurrentRoom?.RoomType == PIXRoomType.PlayGround;
             sound.PlayGeneralSound(playground ? AudioDefinition.GeneralClip.Popup_3 : AudioDefinition.GeneralClip.Popup_2);
         }
-        if (GameServices.Get<IInventoryStoreOpener>(Host) is { } opener)
+        if (Host.Root().Get<IInventoryStoreOpener>() is { } opener)
         {
             opener.ShowInventoryStore(inventoryStoreiInventoryType, categories, inventoryStoreSelectedCategoryName, onPurchaseFormStore);
         }

@@ -25,7 +25,7 @@ public static class PopupLook
     public const float CloseSize = 96;
 
     /// <summary>Makes these popups the host's standard popups.</summary>
-    public static void Register(GameHost host) => GameServices.Register<IPopupTemplateSource>(host, new Source());
+    public static void Register(GameHost host) => host.Root().Register<IPopupTemplateSource>(new Source());
 
     /// <summary>The game's standard popup templates.</summary>
     public static IReadOnlyList<Template> Standard(GameHost host) => [GenericMessage(host), Common(host)];

@@ -17,7 +17,7 @@ public sealed class PopupSchedulerLink : IPopupScheduler
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        GameServices.Register<IPopupScheduler>(host, new PopupSchedulerLink(host));
+        host.Root().Register<IPopupScheduler>(new PopupSchedulerLink(host));
     }
 
     public void ShowAvailablePopups(string entryPoint)

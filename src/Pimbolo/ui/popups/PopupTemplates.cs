@@ -45,7 +45,7 @@ public static class PopupTemplates
         queueTemplate ??= QueueDisplay(host);
         if (popupTemplates.Count == 0)
         {
-            var source = GameServices.Get<IPopupTemplateSource>(host);
+            var source = host.Root().Get<IPopupTemplateSource>();
             if (source == null)
             {
                 host.Log.Warning("PopupTemplates: no popup look is registered; only popups given by hand can show.");

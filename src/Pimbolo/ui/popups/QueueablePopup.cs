@@ -56,7 +56,7 @@ public abstract class QueueablePopup : Behaviour
         {
             return;
         }
-        GameServices.Get<IPopupBabyVisibility>(Host)?.PopupDestroyed();
+        Host.Root().Get<IPopupBabyVisibility>()?.PopupDestroyed();
     }
 
     private void Appeared()
@@ -66,6 +66,6 @@ public abstract class QueueablePopup : Behaviour
             return;
         }
         appeared = true;
-        GameServices.Get<IPopupBabyVisibility>(Host)?.PopupAppeared();
+        Host.Root().Get<IPopupBabyVisibility>()?.PopupAppeared();
     }
 }

@@ -47,7 +47,7 @@ public sealed class BabyAppearanceViewTests : IDisposable
     private BabyClothesSkeletonData Clothe(string kind, string id)
     {
         var (category, template) = Kinds[kind];
-        return GameServices.Get<IClothesSkeletonSource>(h.Host)!.GetClothesSkeletonData(category, id, template)!;
+        return h.Host.Root().Get<IClothesSkeletonSource>()!.GetClothesSkeletonData(category, id, template)!;
     }
 
     private BabyClothesSkeletonSet Set(string kinds)

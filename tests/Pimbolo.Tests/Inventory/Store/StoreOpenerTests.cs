@@ -46,7 +46,7 @@ public sealed class StoreOpenerTests : IDisposable
     [InlineData("Nowhere")]
     public void The_store_button_opens_the_store_with_the_rooms_categories_on_the_selected_tab(string selected)
     {
-        Assert.IsType<InventoryStoreOpener>(GameServices.Get<IInventoryStoreOpener>(rig.Host));
+        Assert.IsType<InventoryStoreOpener>(rig.Host.Root().Get<IInventoryStoreOpener>());
         var tabs = rig.Categories(PIXInventoryType.Food);
         var bought = new List<string>();
         var button = FillBar(tabs, selected, (cat, key) => bought.Add(cat + "/" + key));

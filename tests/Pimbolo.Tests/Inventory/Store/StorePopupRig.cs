@@ -20,7 +20,7 @@ internal sealed class StorePopupRig : IDisposable
         Host.Log.AddSink(Log);
         GameSetup.RegisterServices(Host);
         Level.Level = level;
-        GameServices.Register<ICurrentBabyLevel>(Host, Level);
+        Host.Root().Register<ICurrentBabyLevel>(Level);
         App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
         new SceneObject("App").AddComponent<PIXApp>();
         Inventory = new SceneObject("Inventory").AddComponent<PIXInventoryManager>();

@@ -72,7 +72,7 @@ public sealed class InventoryItemGroupTests : IDisposable
     public void Only_a_row_opens_the_store_and_only_with_store_data_and_a_registered_store()
     {
         var opener = new Opener();
-        GameServices.Register<IInventoryStoreOpener>(bar.Host, opener);
+        bar.Host.Root().Register<IInventoryStoreOpener>(opener);
         var categories = new List<string> { "Food" };
 
         bar.FillFood(Items(2));
@@ -144,7 +144,7 @@ public sealed class InventoryItemGroupTests : IDisposable
     {
         if (registered)
         {
-            GameServices.Register<ICurrentBabyLevel>(bar.Host, new BabyLevelAt(level));
+            bar.Host.Root().Register<ICurrentBabyLevel>(new BabyLevelAt(level));
         }
         var record = bar.Food;
         record.PIXBabyInventoryCategories["Fruit"] = new PIXBabyInventoryCategory

@@ -43,7 +43,7 @@ internal sealed class BathRig : IDisposable
         {
             Host.Settings.SetString(SoapKey, rememberedSoap);
         }
-        GameServices.Register<IRoomTutorial>(Host, Tutorial);
+        Host.Root().Register<IRoomTutorial>(Tutorial);
         RoomScenes.Register(Host);
         Host.Scenes.Register("Empty", _ => { });
         beforeOpen?.Invoke(this);

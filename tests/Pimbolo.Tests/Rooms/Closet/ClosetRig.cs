@@ -24,8 +24,8 @@ internal sealed class ClosetRig : IDisposable
         Host.Log.AddSink(Log);
         GameSetup.RegisterServices(Host);
         Level.Level = level;
-        GameServices.Register<ICurrentBabyLevel>(Host, Level);
-        GameServices.Register<IClothesSkeletonSource>(Host, new RigClothes(Host));
+        Host.Root().Register<ICurrentBabyLevel>(Level);
+        Host.Root().Register<IClothesSkeletonSource>(new RigClothes(Host));
         App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
         // The app and the inventory live across the room scenes, as the game's managers do.
         EngineObject.DontDestroyOnLoad(new SceneObject("App").AddComponent<PIXApp>().SceneObject);

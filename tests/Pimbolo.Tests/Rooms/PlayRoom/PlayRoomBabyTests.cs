@@ -17,7 +17,7 @@ public sealed class PlayRoomBabyTests : IDisposable
     {
         babies.Host.Log.AddSink(Capture);
         RoomScenes.Register(babies.Host);
-        GameServices.Register<ILevelUpPopupOpener>(babies.Host, opener);
+        babies.Host.Root().Register<ILevelUpPopupOpener>(opener);
         babies.UseCapacities(100, 100, 100);
     }
 

@@ -179,7 +179,7 @@ public sealed class PlayRoomWindowTests : IDisposable
     public void Entering_the_play_room_completes_a_back_to_lobby_step_at_once_and_reports_nothing_else(int tutorialDone, string? current, string? reported)
     {
         var tutorial = new Tutorial { CurrentStep = current };
-        GameServices.Register<IRoomTutorial>(kit.Host, tutorial);
+        kit.Host.Root().Register<IRoomTutorial>(tutorial);
         kit.Host.Settings.SetInt(RoomTutorial.CompletedKey, tutorialDone);
 
         Open();

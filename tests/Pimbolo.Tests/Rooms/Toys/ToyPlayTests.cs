@@ -1,3 +1,4 @@
+using Pimbolo.Framework.Core;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
 
@@ -117,7 +118,7 @@ public sealed class ToyPlayTests
     {
         using var rig = new PlaygroundRig((Duck, 3));
         var tutorial = new Steps();
-        Pimbolo.Framework.Core.GameServices.Register<IRoomTutorial>(rig.Host, tutorial);
+        rig.Host.Root().Register<IRoomTutorial>(tutorial);
         rig.Host.Settings.SetInt(RoomTutorial.CompletedKey, completed);
         rig.OpenBar();
 

@@ -1,3 +1,4 @@
+using Pimbolo.Framework.Core;
 using Engine;
 using Pimbolo.UI.Popups;
 using static Pimbolo.UI.Popups.PopupPriorityQueue;
@@ -149,7 +150,7 @@ public sealed class ShowAvailablePopupsTests
     {
         using var host = new GameHost();
         GameSetup.RegisterServices(host);
-        Assert.NotNull(Pimbolo.Framework.Core.GameServices.Get<Pimbolo.Framework.IPopupScheduler>(host));
-        Assert.NotNull(Pimbolo.Framework.Core.GameServices.Get<IPopupTemplateSource>(host));
+        Assert.NotNull(host.Root().Get<Pimbolo.Framework.IPopupScheduler>());
+        Assert.NotNull(host.Root().Get<IPopupTemplateSource>());
     }
 }

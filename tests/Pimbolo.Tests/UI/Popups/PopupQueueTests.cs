@@ -1,3 +1,4 @@
+using Pimbolo.Framework.Core;
 using Engine;
 using Pimbolo.UI.Popups;
 
@@ -285,7 +286,7 @@ public sealed class PopupRoomLinkTests
     {
         using var f = new PopupFixture();
         var rooms = new BabyVisibilityJournal();
-        Pimbolo.Framework.Core.GameServices.Register<IPopupBabyVisibility>(f.Host, rooms);
+        f.Host.Root().Register<IPopupBabyVisibility>(rooms);
 
         var a = f.Show("A");
         f.Show("B");
