@@ -52,6 +52,22 @@ public static class Program
             Console.Error.WriteLine("The data folder " + dataDir + " cannot be created: " + ex.Message);
             return 1;
         }
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The data folder " + dataDir + " cannot be locked: " + ex.Message);
+            return 1;
+        }
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(dataDir));
+            return DataFolderLock.InUseExitCode;
+        }
+        using var heldLock = folderLock;
 
         using var host = new GameHost(new HostOptions
         {
