@@ -36,7 +36,7 @@ public static class GalleryGameStore
         {
             PurchaseServices.Use(host, new SandboxPurchaseService());
         }
-        if (StoreWallet.IsDemo && StoreWallet.Controller(host).GetCurrencyQuantity(CurrencyType.GEM) == 0)
+        if (StoreWallet.IsDemoOn(host) && StoreWallet.Controller(host).GetCurrencyQuantity(CurrencyType.GEM) == 0)
         {
             StoreWallet.SetDemoBalances(host, 1700, 900, 12);
         }

@@ -49,6 +49,9 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         set => GameHost.Current.State<Switches>().QuickFreeBuyItems = value;
     }
 
+    /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/>.</summary>
+    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems;
+
     /// <summary>One record per type; when none is set the game's own records are used.</summary>
     public List<PIXBabyInventoryConfig> BabyInventoryConfigs = [];
 
