@@ -41,6 +41,6 @@ public static class GalleryGameStore
             StoreWallet.SetDemoBalances(host, 1700, 900, 12);
         }
         using var scope = host.MakeCurrent();
-        GameStoreManager.Instance?.ShowStore(GameStoreManager.GetStoreCategoryName(host, CurrencyType.COIN), onlyShow: false, oocFlow: false, storeClosedExternalCallback: null);
+        GameStoreManager.Of(host)?.ShowStore(GameStoreManager.GetStoreCategoryName(host, CurrencyType.COIN), onlyShow: false, oocFlow: false, storeClosedExternalCallback: null);
     }
 }

@@ -457,7 +457,8 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         {
             return;
         }
-        if (string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        var app = App.Of(Host);
+        if (!Exists(app) || string.IsNullOrEmpty(app!.getMetaPlayerInstance?.id))
         {
             return;
         }
