@@ -49,6 +49,9 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         set => GameHost.Current.State<Switches>().QuickFreeBuyItems = value;
     }
 
+    /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/>.</summary>
+    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems;
+
     /// <summary>One record per type; when none is set the game's own records are used.</summary>
     public List<PIXBabyInventoryConfig> BabyInventoryConfigs = [];
 
@@ -454,7 +457,8 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         {
             return;
         }
-        if (string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        var app = App.Of(Host);
+        if (!Exists(app) || string.IsNullOrEmpty(app!.getMetaPlayerInstance?.id))
         {
             return;
         }

@@ -4,7 +4,6 @@ using Engine;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.GameStore;
 using Pimbolo.Inventory;
@@ -18,8 +17,8 @@ namespace Pimbolo.Rooms;
 /// The closet's clothes page: one garment of one category at a time, with previous and next buttons and one action
 /// button (buy, "WEAR IT" or "REMOVE"). Paging tries the shown garment on the closet's baby without saving anything;
 /// wearing, removing and buying change the worn set of the inventory, which the inventory saves at once.
-/// <para>A buy checks the price before anything changes: with too little money the game store opens on the currency
-/// and the worn clothes stay as they were. A locked garment is never sold.</para>
+/// <para>What a category shows, what the button offers and what a press changes are decided by its
+/// <see cref="ClosetStoreModel"/>; the page shows that, dresses the baby and opens the game store on a shortage.</para>
 /// </summary>
 public sealed class PIXClotheStoreController : Behaviour
 {
@@ -64,6 +63,7 @@ public sealed class PIXClotheStoreController : Behaviour
 
     private Tween? successTimer;
     private (SceneObject Parent, Vector2 Position, Vector2 Scale, int Sibling)? babyHome;
+    private ClosetStoreModel? model;
 
     /// <summary>The wallet purchases go through; the player's by default.</summary>
     public PIXCurrencyController? Wallet { get; set; }
@@ -84,9 +84,25 @@ public sealed class PIXClotheStoreController : Behaviour
     /// <summary>The level that unlocks garments: the current baby's, 0 without one.</summary>
     public int BabyLevel => Host.Root().Get<ICurrentBabyLevel>()?.Level ?? 0;
 
-    private static PIXInventoryManager? Inventory => PIXInventoryManager.Instance;
+    /// <summary>The rules this page shows, for the type of <see cref="inventoryType"/> and the wallet and inventory
+    /// of the moment.</summary>
+    public ClosetStoreModel Model
+    {
+        get
+        {
+            model ??= new ClosetStoreModel(WalletNow, WardrobeNow, () => BabyLevel);
+            model.Type = inventoryType;
+            return model;
+        }
+    }
 
-    private PIXCurrencyController? CurrentWallet => Wallet ?? (App.PlayerOrNull as PIXPlayer)?.CurrencyController;
+    private PIXInventoryManager? Inventory => PIXInventoryManager.Of(Host);
+
+    private PIXCurrencyController? CurrentWallet => Wallet ?? StoreWallet.PlayerController(Host);
+
+    private IStoreWallet? WalletNow() => CurrentWallet is { } wallet ? new CurrencyWallet(wallet) : null;
+
+    private IStoreWardrobe? WardrobeNow() => Inventory is { } manager ? new ManagerInventory(manager) : null;
 
     protected override void Awake()
     {
@@ -115,35 +131,13 @@ public sealed class PIXClotheStoreController : Behaviour
         inventorydata = storeData ?? [];
         onPurchase = purchased;
         currentInventoryCategory = inventorydata.FirstOrDefault(c => c.StoreCategoryName == categoryName);
-        currentSelectedItemIndex = 0;
-        inventoryList = [];
-        if (currentInventoryCategory == null)
+        var page = Model.Page(inventorydata, categoryName);
+        WriteNotes(page.Notes);
+        inventoryList = page.Items;
+        currentSelectedItemIndex = page.Start;
+        if (page.WornKey != null)
         {
-            Host.Log.Warning("Closet: there is no clothes category \"" + LogText.Safe(categoryName, 60) + "\"; the page shows nothing.", this);
-        }
-        else
-        {
-            foreach (var entry in currentInventoryCategory.InventoryList)
-            {
-                if (!IsOwned(entry) && FirstPrice(entry) == null)
-                {
-                    Host.Log.Warning("Closet: the garment \"" + LogText.Safe(entry.Inventory.ItemKey, 60) + "\" has no price; it is not shown.", this);
-                    continue;
-                }
-                inventoryList.Add(entry);
-            }
-            if (inventoryList.Count == 0)
-            {
-                Host.Log.Warning("Closet: the clothes category \"" + LogText.Safe(categoryName, 60) + "\" has no garment to show.", this);
-            }
-        }
-        for (var i = 0; i < inventoryList.Count; i++)
-        {
-            if (IsWorn(inventoryList[i]))
-            {
-                currentEquipItemKey = inventoryList[i].Inventory.ItemKey;
-                currentSelectedItemIndex = i;
-            }
+            currentEquipItemKey = page.WornKey;
         }
         UpdateItemDetialBtnStatus();
         ShowItemDetailPage();
@@ -164,14 +158,7 @@ public sealed class PIXClotheStoreController : Behaviour
     }
 
     /// <summary>Whether the next button leads anywhere.</summary>
-    public bool CanShowNext
-    {
-        get
-        {
-            var next = currentSelectedItemIndex + 1;
-            return next >= 1 && next < inventoryList.Count && BabyLevel >= inventoryList[next].Inventory.LockLevel;
-        }
-    }
+    public bool CanShowNext => Model.CanShowNext(inventoryList, currentSelectedItemIndex);
 
     public void ShowPrevious()
     {
@@ -208,23 +195,23 @@ public sealed class PIXClotheStoreController : Behaviour
         var item = entry.Inventory;
         SetText(itemNameTxt, item.DisplayName);
         SetText(itemDescriptionTxt, item.Description);
-        if (IsOwned(entry) && IsWorn(entry))
+        var offer = Model.Offer(entry);
+        switch (offer.Action)
         {
-            currentEquipItemKey = item.ItemKey;
-            ShowAction(ClosetAction.Remove, RemoveLabel, removeBtnSprite, null);
+            case ClosetAction.Remove:
+                currentEquipItemKey = item.ItemKey;
+                ShowAction(ClosetAction.Remove, RemoveLabel, removeBtnSprite, null);
+                break;
+            case ClosetAction.Wear:
+                ShowAction(ClosetAction.Wear, WearLabel, wearBtnSprite, null);
+                break;
+            default:
+                ShowAction(ClosetAction.Buy, offer.Price?.Cost.ToString(CultureInfo.InvariantCulture) ?? string.Empty, purchaseBtnSprite, offer.Price);
+                break;
         }
-        else if (IsOwned(entry))
+        if (purchaseBtn != null)
         {
-            ShowAction(ClosetAction.Wear, WearLabel, wearBtnSprite, null);
-        }
-        else
-        {
-            var price = FirstPrice(entry)!;
-            ShowAction(ClosetAction.Buy, price.Cost.ToString(CultureInfo.InvariantCulture), purchaseBtnSprite, price);
-            if (purchaseBtn != null)
-            {
-                purchaseBtn.Interactable = !IsLocked(entry);
-            }
+            purchaseBtn.Interactable = offer.Enabled;
         }
         if (inventoryType != PIXInventoryType.Clothe)
         {
@@ -257,95 +244,65 @@ public sealed class PIXClotheStoreController : Behaviour
     public void DoPurchase(int costIndex)
     {
         var entry = CurrentEntry;
-        var inventory = Inventory;
-        if (entry == null || inventory == null)
+        var result = Model.Purchase(entry, costIndex, currentEquipItemKey);
+        WriteNotes(result.Notes);
+        switch (result.Outcome)
         {
-            return;
+            case ClosetOutcome.Short:
+                ShowGameStore(result.ShortOf!.Value);
+                return;
+            case ClosetOutcome.Bought:
+                break;
+            default:
+                return;
         }
-        var item = entry.Inventory;
-        var costs = item.PurchaseInfo?.CostSet;
-        if (costs == null || costIndex < 0 || costIndex >= costs.Count)
-        {
-            Host.Log.Warning("Closet: the garment \"" + LogText.Safe(item.ItemKey, 60) + "\" has no price number " + costIndex + "; nothing was bought.", this);
-            return;
-        }
-        var cost = costs[costIndex];
-        Host.Log.Warning(string.Format(CultureInfo.InvariantCulture, "Attempting Purchase {0}\n{1}\n{2}\n{3}", cost, inventoryType, entry.InventoryCategory, LogText.Safe(item.ItemKey, 60)), this);
-        if (IsOwned(entry))
-        {
-            Host.Log.Warning("Closet: the garment \"" + LogText.Safe(item.ItemKey, 60) + "\" is owned already; nothing was bought.", this);
-            return;
-        }
-        if (IsLocked(entry))
-        {
-            Host.Log.Warning("Closet: the garment \"" + LogText.Safe(item.ItemKey, 60) + "\" is locked until level " + (item.LockLevel + 1) + "; nothing was bought.", this);
-            return;
-        }
-        var wallet = CurrentWallet;
-        if (wallet == null || !wallet.CanDeductCurrency(cost.CType, cost.Cost))
-        {
-            // The funds are checked before anything changes, so the baby stays dressed as before.
-            ShowGameStore(cost.CType);
-            return;
-        }
-        var sink = new Dictionary<string, object> { ["Sink"] = inventoryType.ToString(), ["SubSink"] = entry.InventoryCategory, ["SinkID"] = item.ItemKey };
-        if (!wallet.DeductCurrency(cost.CType, cost.Cost, true, sink))
-        {
-            Host.Log.Error("Closet: the price of \"" + LogText.Safe(item.ItemKey, 60) + "\" (" + cost + ") could not be taken; nothing was bought.", this);
-            return;
-        }
-        inventory.AddInventory(inventoryType, entry.InventoryCategory, item.ItemKey, cost.Quantity, new Dictionary<string, object> { ["Source"] = "Inventory Store" });
         if (inventoryType == PIXInventoryType.Clothe && babySkeleton != null)
         {
-            PIXBabyAnimationManager.Instance?.PlayPurchasedCloths(babySkeleton.Animation);
+            PIXBabyAnimationManager.Of(Host)?.PlayPurchasedCloths(babySkeleton.Animation);
         }
-        // Wearing it takes off what was worn in its category.
-        inventory.EquipInventory(inventoryType, entry.InventoryCategory, item.ItemKey);
-        currentEquipItemKey = item.ItemKey;
+        currentEquipItemKey = result.WornKey;
         DressInWornSet();
         ShowItemDetailPage();
-        onPurchase?.Invoke(entry.InventoryCategory, item.ItemKey);
+        onPurchase?.Invoke(entry!.InventoryCategory, entry.Inventory.ItemKey);
         Celebrate();
     }
 
     private void Remove()
     {
-        var entry = CurrentEntry;
-        var inventory = Inventory;
-        if (entry == null || inventory == null)
+        var result = Model.Remove(CurrentEntry, currentEquipItemKey);
+        if (result.Outcome != ClosetOutcome.Changed)
         {
             return;
         }
-        inventory.UnequipInventory(inventoryType, entry.InventoryCategory, currentEquipItemKey);
         DressInWornSet();
-        currentEquipItemKey = string.Empty;
+        currentEquipItemKey = result.WornKey;
         ShowItemDetailPage();
     }
 
     private void Wear()
     {
-        var entry = CurrentEntry;
-        var inventory = Inventory;
-        if (entry == null || inventory == null)
+        var result = Model.Wear(CurrentEntry, currentEquipItemKey);
+        WriteNotes(result.Notes);
+        switch (result.Outcome)
         {
-            return;
+            case ClosetOutcome.NotOwned:
+                // The garment left the player's clothes since the page was drawn: offer it for sale again.
+                ShowItemDetailPage();
+                break;
+            case ClosetOutcome.Changed:
+                DressInWornSet();
+                currentEquipItemKey = result.WornKey;
+                ShowItemDetailPage();
+                break;
         }
-        var key = entry.Inventory.ItemKey;
-        if (!IsOwned(entry))
+    }
+
+    private void WriteNotes(IReadOnlyList<StoreNote> notes)
+    {
+        foreach (var note in notes)
         {
-            // The garment left the player's clothes since the page was drawn: offer it for sale again.
-            Host.Log.Warning("Closet: the garment \"" + LogText.Safe(key, 60) + "\" is not owned any more; it cannot be worn.", this);
-            ShowItemDetailPage();
-            return;
+            Host.Log.Write(note.Level, note.Text, this);
         }
-        if (currentEquipItemKey.Length > 0 && currentEquipItemKey != key)
-        {
-            inventory.UnequipInventory(inventoryType, entry.InventoryCategory, currentEquipItemKey);
-        }
-        inventory.EquipInventory(inventoryType, entry.InventoryCategory, key);
-        DressInWornSet();
-        currentEquipItemKey = key;
-        ShowItemDetailPage();
     }
 
     /// <summary>Dresses the baby view in the worn set, so a try-on ends.</summary>
@@ -379,7 +336,7 @@ public sealed class PIXClotheStoreController : Behaviour
 
     private void React(string category)
     {
-        var manager = PIXBabyAnimationManager.Instance;
+        var manager = PIXBabyAnimationManager.Of(Host);
         if (manager == null || !Exists(babySkeleton))
         {
             return;
@@ -407,7 +364,7 @@ public sealed class PIXClotheStoreController : Behaviour
             OpenGameStore(currency);
             return;
         }
-        GameStoreManager.Instance?.ShowStore(GameStoreManager.GetStoreCategoryName(Host, currency), false, false, null);
+        GameStoreManager.Of(Host)?.ShowStore(GameStoreManager.GetStoreCategoryName(Host, currency), false, false, null);
     }
 
     /// <summary>Shows the celebration with the baby in it; three real seconds later the baby goes back to the room.</summary>
@@ -499,15 +456,6 @@ public sealed class PIXClotheStoreController : Behaviour
             DressInWornSet();
         }
     }
-
-    private bool IsLocked(StoreInventory entry) => BabyLevel < entry.Inventory.LockLevel;
-
-    private static bool IsOwned(StoreInventory entry) => entry.Inventory.PurchaseInfo?.IsPurchased ?? false;
-
-    private static bool IsWorn(StoreInventory entry) => entry.Inventory.PurchaseInfo?.IsEquippedAny ?? false;
-
-    private static PIXBabyInventoryCost? FirstPrice(StoreInventory entry) =>
-        entry.Inventory.PurchaseInfo?.CostSet is { Count: > 0 } costs ? costs[0] : null;
 
     private static void SetText(Label? label, string text)
     {
