@@ -180,13 +180,9 @@ public sealed class PlayerDataStore
         return record.Check == null ? value : Checked(key, record, value);
     }
 
-    /// <summary>Keeps <paramref name="text"/> aside as a damaged copy of <paramref name="key"/> and logs it, for a record
-    /// that finds the damage only after it read its text through the store (the same rule and the same line as a
-    /// text that does not read).</summary>
-    public void ReportUnreadable<T>(string key, string text, StoredRecord<T> record, string problem, string outcome)
+    // The rule for a damaged text: kept aside (unless blank) and one error line, once a run for the same text.
+    private void ReportUnreadable<T>(string key, string text, StoredRecord<T> record, string problem, string outcome)
     {
-        ArgumentNullException.ThrowIfNull(record);
-        text ??= string.Empty;
         if (!FirstReport(key, text))
         {
             return;
