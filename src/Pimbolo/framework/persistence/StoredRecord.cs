@@ -36,8 +36,8 @@ public sealed class StoredRecord<T>
     /// <summary>True when a blank stored text counts as no record at all (read silently as the default).</summary>
     public bool BlankIsAbsent { get; init; }
 
-    /// <summary>The longest copy of a damaged text kept aside, in characters; a longer text is cut to it and the copy
-    /// notes the original length.</summary>
+    /// <summary>The longest copy of a damaged text kept aside, in characters (at least 256); a longer text is cut to it
+    /// and the copy notes the original length.</summary>
     public int MaxAsideLength { get; init; } = PlayerDataStore.MaxAsideLength;
 
     /// <summary>What the player is left with when part of the text read, for the log line.</summary>
