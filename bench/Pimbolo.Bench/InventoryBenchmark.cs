@@ -22,9 +22,9 @@ public class InventoryBenchmark
         host = BenchHost.WithAssets();
         var types = PIXEconTables.EmptyTypes();
         PIXEconTables.ParseAll(host.Assets, types);
-        food = new PIXInventoryFoodControler(types[PIXInventoryType.Food]);
-        clothes = new PIXInventoryClotheControler(types[PIXInventoryType.Clothe]);
-        bigFood = new PIXInventoryFoodControler(new PIXBabyInventoryTypeData { IType = PIXInventoryType.Food });
+        food = new PIXInventoryFoodControler(types[PIXInventoryType.Food]) { Host = host };
+        clothes = new PIXInventoryClotheControler(types[PIXInventoryType.Clothe]) { Host = host };
+        bigFood = new PIXInventoryFoodControler(new PIXBabyInventoryTypeData { IType = PIXInventoryType.Food }) { Host = host };
         foreach (var category in types[PIXInventoryType.Food].PIXBabyInventoryCategories.Values)
         {
             foreach (var item in category.InventoryList)

@@ -178,7 +178,7 @@ public abstract class PIXRoom : PIXBabyRoom
         }
         var key = Host.Settings.GetString(CurrentBabyKeySetting, string.Empty);
         var saved = new PIXBabyData();
-        if (!string.IsNullOrEmpty(key) && saved.LoadLocalData(key))
+        if (!string.IsNullOrEmpty(key) && saved.LoadLocalData(Host, key))
         {
             PreviewAppearance = saved.AppearanceData.Appearance;
             Host.Log.Info(Name + ": no baby manager here, so the room shows the stored current baby without saving anything.");

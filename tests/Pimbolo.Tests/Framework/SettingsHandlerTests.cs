@@ -114,7 +114,7 @@ public sealed class SettingsHandlerTests : IDisposable
         Assert.Empty(calls);
         Assert.Null(handler.CachedResponse);
         Assert.Equal("{\"core\": [not json", host.Settings.GetString(SettingsHandler.UnreadableCacheKey));
-        Assert.Single(log.Errors, e => e.Message.StartsWith("SettingsHandler: the cached settings", StringComparison.Ordinal));
+        Assert.Single(log.Errors, e => e.Message.StartsWith("Stored \"" + SettingsHandler.StoredKey + "\" (the cached settings)", StringComparison.Ordinal));
     }
 
     [Fact]

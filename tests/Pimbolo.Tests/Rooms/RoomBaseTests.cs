@@ -82,8 +82,8 @@ public sealed class RoomSceneTests : IDisposable
         var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(kit.Host).Data, new Random(11)).GetRandomeAppearance();
         var baby = new PIXBabyData { BabyKey = "ivy_1", BabyName = "Ivy", Gender = "girl" };
         baby.AppearanceData.Appearance = look;
-        baby.SaveBabyData();
-        baby.AppearanceData.SaveLocalData(baby.BabyKey);
+        baby.SaveBabyData(kit.Host);
+        baby.AppearanceData.SaveLocalData(kit.Host, baby.BabyKey);
         kit.Host.Settings.SetString(PIXRoom.CurrentBabyKeySetting, baby.BabyKey);
         var stored = ((StoredSettingsBase)kit.Host.Settings).Snapshot();
 
