@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Bath;
 
 /// <summary>
 /// Builds the bath's wash into its room scene: six wash targets with foam on the baby, the soap holder on the tub's

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Bath;
 
 /// <summary>
 /// One wash target on the bathed baby. Its trigger area carries the tag "BabySoapWashArea"; its direct children are

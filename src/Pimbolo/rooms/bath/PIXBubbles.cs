@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Bath;
 
 /// <summary>
 /// A decorative bubble that wobbles and drifts while it is shown: its image (the first child's) swings between a wide

@@ -4,8 +4,9 @@ using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Bath;
 
 /// <summary>The pictures of one soap as it is used up: whole, half used and used up.</summary>
 public sealed class Soap

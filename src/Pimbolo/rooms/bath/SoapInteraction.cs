@@ -8,9 +8,10 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Audio;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Bath;
 
 /// <summary>What the bath asks of the screens around it beyond <see cref="IRoomPanels"/>: the top bar slides away
 /// while the baby is soaped, the item bar and the needs display make room, and the cleanliness fill animates after a

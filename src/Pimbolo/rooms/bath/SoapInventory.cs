@@ -5,8 +5,9 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Bath;
 
 /// <summary>
 /// The bath's side of the inventory bar: it lists the player's soaps; a tap puts a soap into the holder or takes it

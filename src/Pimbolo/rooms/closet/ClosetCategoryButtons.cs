@@ -4,10 +4,11 @@ using Engine;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Closet;
 
 /// <summary>One of the closet's clothes category buttons: turning it on shows its category on the closet's clothes
 /// page; its badge counts the garments of the category the player owns and its mark says one of them was never

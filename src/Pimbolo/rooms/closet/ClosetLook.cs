@@ -6,7 +6,7 @@ using Pimbolo.Inventory;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Closet;
 
 /// <summary>Builds the closet's own screen into its room scene: the seven clothes category buttons across the top,
 /// and the clothes page along the bottom with the garment's name and description, the previous and next buttons, the

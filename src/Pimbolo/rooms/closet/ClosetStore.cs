@@ -10,9 +10,10 @@ using Pimbolo.GameStore;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 using Pimbolo.Profile;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Closet;
 
 /// <summary>
 /// The closet's clothes page: one garment of one category at a time, with previous and next buttons and one action

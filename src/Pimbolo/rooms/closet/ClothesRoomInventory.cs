@@ -3,8 +3,9 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Closet;
 
 /// <summary>
 /// The clothes side of the inventory bar: it lists the garments the player owns, one category at a time, and a tap

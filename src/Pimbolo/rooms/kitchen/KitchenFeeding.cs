@@ -3,9 +3,10 @@ using Engine;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Audio;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Kitchen;
 
 /// <summary>
 /// The kitchen's food interaction: the drag of a food tile to the baby, and the feeding props of the kitchen (the dish
@@ -19,8 +20,8 @@ namespace Pimbolo.Rooms;
 public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
 {
     public const int FOOD_STEPS = 1;
-    public const string BowlInteractiveArea = RoomScenes.BowlInteractiveArea;
-    public const string BabyMouthInteractiveArea = RoomScenes.BabyMouthInteractiveArea;
+    public const string BowlInteractiveArea = RoomLayouts.BowlInteractiveArea;
+    public const string BabyMouthInteractiveArea = RoomLayouts.BabyMouthInteractiveArea;
     public const string ItemSetSound = "sfx_item_set";
     public const string ItemPickupSound = "sfx_item_pickup";
 
@@ -37,7 +38,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
 
     public static readonly Vector2 SpoonHome = new(300, 0);
 
-    private static readonly string[] DropTags = [RoomScenes.BabyInteractiveArea];
+    private static readonly string[] DropTags = [RoomLayouts.BabyInteractiveArea];
 
     public SceneObject? highlightAreaGo;
     public SceneObject? dish;

@@ -6,8 +6,9 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Kitchen;
 
 /// <summary>
 /// The kitchen's food inventory: it fills the bar with the foods the player owns and turns a tap or a drop of a food

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Art;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Kitchen;
 
 /// <summary>
 /// Builds the kitchen's feeding props and its food interaction: the dish on the high chair's tray (the bowl's back,
@@ -33,7 +34,7 @@ public static class KitchenProps
         var bowlBack = UIBuild.Picture(UIBuild.Place(dish.SceneObject, "Bowl Back", Vector2.Zero, DishSize), art.Piece(new RoomPieceRequest(RoomPiece.BowlBack, 0), (int)DishSize.X, (int)DishSize.Y));
         var food = UIBuild.Picture(UIBuild.Place(dish.SceneObject, "Food", new Vector2(0, 22), new Vector2(170, 80)), art.Piece(new RoomPieceRequest(RoomPiece.FoodOnDish), 170, 80));
         var bowlTop = UIBuild.Picture(UIBuild.Place(dish.SceneObject, "Bowl Front", Vector2.Zero, DishSize), art.Piece(new RoomPieceRequest(RoomPiece.BowlFront, 0), (int)DishSize.X, (int)DishSize.Y));
-        dish.SceneObject.AddComponent<BoxArea2D>().Tag = RoomScenes.BowlInteractiveArea;
+        dish.SceneObject.AddComponent<BoxArea2D>().Tag = RoomLayouts.BowlInteractiveArea;
 
         // The spoon: a group that bobs and grows, a holder the spoon sits in, and the spoon itself (its head is the
         // dragged rectangle; the picture hangs below it and is what turns and mirrors).
@@ -62,10 +63,10 @@ public static class KitchenProps
         // The glow behind the baby's drop area.
         SceneObject? highlight = null;
         var baby = babyRoot.SceneObject.FindChild("Baby");
-        var layout = RoomScenes.Rooms.First(r => r.Room == Babies.Routing.PIXRoomType.Kitchen);
+        var layout = RoomLayouts.Rooms.First(r => r.Room == Babies.Routing.PIXRoomType.Kitchen);
         if (baby != null)
         {
-            var areas = RoomScenes.SittingAreas;
+            var areas = RoomLayouts.SittingAreas;
             var glow = UIBuild.Place(babyRoot.SceneObject, "Drop Highlight", layout.BabyAt + (areas.Body * layout.BabyScale), (areas.BodySize * layout.BabyScale) + new Vector2(120, 120));
             glow.SceneObject.SiblingIndex = baby.SiblingIndex;
             UIBuild.Picture(glow, art.Piece(new RoomPieceRequest(RoomPiece.DropHighlight), 200, 240));

@@ -3,7 +3,7 @@ using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Kitchen;
 
 /// <summary>A bowl of the kitchen: its front, its back and the spoon that matches it.</summary>
 public sealed class Bowl

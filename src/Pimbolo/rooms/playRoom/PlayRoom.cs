@@ -3,12 +3,15 @@ using Engine;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Inventory;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Services;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.PlayRoom;
 
 /// <summary>What the play room asks of the screens around it beyond what every room asks: the top bar's play-room
 /// layout and the bottom panel's slide, item bar and PLAY button. Registered panels that implement it are told;
@@ -65,12 +68,17 @@ public enum PlayRoomSwipe
 }
 
 /// <summary>
-/// The play room's home screen: two windows side by side, the baby window (the baby on its carpet, the room buttons
-/// with the needs and the PLAY button below) and the slot machine window, moved between by a swipe or the PLAY
-/// button; with no baby, or a baby just made, the make-baby button stands in for the game's controls.
+/// The play room, the home screen the player comes back to: two windows side by side, the baby window (the baby on
+/// its carpet, the room buttons with the needs and the PLAY button below) and the slot machine window, moved between
+/// by a swipe or the PLAY button; with no baby, or a baby just made, the make-baby button stands in for the game's
+/// controls. On its first frame it checks whether all three needs are full (then the level-up popup is queued),
+/// starts the baby's idles and plays the menu music. It has no room inventory.
 /// </summary>
-public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler, Inventory.Store.ISlotMachineRoom
+public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandler, Inventory.Store.ISlotMachineRoom
 {
+    /// <summary>The stored flag the bet tutorial reads; created with 0 on the first visit.</summary>
+    public const string isFirstUnlockBet = "isFirstUnlockBet";
+
     public const float WindowSlideSeconds = 0.5f;
 
     /// <summary>A swipe counts below this angle from the leftward direction, and above 180 minus it.</summary>
@@ -146,6 +154,34 @@ public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler
     private IPlayRoomPanels? PlayPanels => Panels as IPlayRoomPanels;
 
     private IPlayRoomTutorial? LobbyTutorial => Host.Root().Get<IRoomTutorial>() as IPlayRoomTutorial;
+
+    public override void OnInventoryTypeSelected(PIXBabyInventoryTypeData? typeData)
+    {
+    }
+
+    protected override void InitInventoryData()
+    {
+    }
+
+    protected override void Start()
+    {
+        EnterLobby();
+        base.Start();
+        if (!IsPreview && !Host.Settings.HasKey(isFirstUnlockBet))
+        {
+            Host.Settings.SetInt(isFirstUnlockBet, 0);
+            SaveRequests.Request();
+        }
+        PIXLevelManager.Instance?.CheckNeedsFullness();
+        StartNeedsBasedIdle();
+        PlayMusic(MusicType.Menu, 1);
+        ReportLobbyTutorialStep();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+    }
 
     /// <summary>The creation hook's work: the top bar and the bottom panel take their lobby state, the PLAY button
     /// leads to the slot machine, and the baby is shown at home. Runs once, when the scene has been built (or at the
@@ -397,7 +433,7 @@ public sealed partial class PIXPlayRoom : IPointerDownHandler, IPointerUpHandler
             Host.Log.Warning("PIXPlayRoom: there is no game manager to open " + room + ".");
             return;
         }
-        Host.Scenes.LoadSceneAsync(RoomScenes.SceneName(room), LoadSceneMode.Single);
+        Host.Scenes.LoadSceneAsync(RoomLayouts.SceneName(room), LoadSceneMode.Single);
     }
 
     // Until the tutorial reports are wired to their steps, the play room reports only the step the tutorial is on.

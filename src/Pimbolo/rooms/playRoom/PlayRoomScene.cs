@@ -6,7 +6,7 @@ using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.PlayRoom;
 
 /// <summary>
 /// Builds the play room's own objects around the room's background and baby: the swipe area behind everything, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.PlayRoom;
 
 /// <summary>
 /// The slot machine window's frame while the machine itself is not in the game: the machine's body with its three

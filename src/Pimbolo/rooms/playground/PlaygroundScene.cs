@@ -5,7 +5,7 @@ using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Widgets;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Playground;
 
 /// <summary>
 /// The playground's own part of its scene: the glow round the baby that shows where a toy can be dropped, the areas

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Playground;
 
 /// <summary>
 /// The playground's drag of a toy tile: on top of the base drag, the baby's eyes follow the dragged toy and a

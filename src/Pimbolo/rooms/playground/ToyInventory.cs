@@ -5,8 +5,9 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Playground;
 
 /// <summary>
 /// The playground's side of the inventory bar: one tile per toy the player owns. Playing a toy, by a tap on its tile
@@ -39,7 +40,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
 
     public const string MissingCategoryError = "Can mot find the toy data for play room";
 
-    private readonly List<string> tags = [RoomScenes.BabyInteractiveArea, BabySkeletonLeftHandCllider, BabySkeletonRightHandCllider];
+    private readonly List<string> tags = [RoomLayouts.BabyInteractiveArea, BabySkeletonLeftHandCllider, BabySkeletonRightHandCllider];
     private TimedCall? pendingReturn;
     private PIXRoom? returnOwner;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>
 /// A room tool that lies in the scene (the kitchen's bottle and spoon, the bath's soap holder): the player presses

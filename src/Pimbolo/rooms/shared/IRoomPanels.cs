@@ -1,4 +1,4 @@
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>
 /// The screens around a room that the rooms switch as they open and close: the top bar, the bottom panel's item bar

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>
 /// The base of the interactions that drag an item out of the room's inventory bar (food, soap, toys): an icon of

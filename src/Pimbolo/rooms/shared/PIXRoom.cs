@@ -11,7 +11,7 @@ using Pimbolo.Profile;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>
 /// The room of a room scene as the rooms see it: on top of the routing base (which makes it the game's current room
@@ -152,7 +152,7 @@ public abstract class PIXRoom : PIXBabyRoom
         }
         var appearance = baby.AppearanceData.Appearance;
         var view = babyAnimation!.Appearance;
-        if (this is PIXBathTub)
+        if (!DressesBaby)
         {
             view.SetUpBabySkin(appearance);
         }
@@ -162,6 +162,9 @@ public abstract class PIXRoom : PIXBabyRoom
             view.SetUpBabySkin(appearance, clothes);
         }
     }
+
+    /// <summary>Whether the room shows the baby in the clothes the player has put on; the bath shows it without.</summary>
+    protected virtual bool DressesBaby => true;
 
     /// <summary>The stored setting that names the player's current baby.</summary>
     public const string CurrentBabyKeySetting = "pix_current_baby_key";
@@ -189,7 +192,7 @@ public abstract class PIXRoom : PIXBabyRoom
             Host.Log.Info(Name + ": no baby manager here and no stored baby, so the room shows a random baby that is not saved.");
         }
         var view = babyAnimation!.Appearance;
-        view.SetUpBabySkin(PreviewAppearance, this is PIXBathTub ? null : new BabyClothesSkeletonSet());
+        view.SetUpBabySkin(PreviewAppearance, DressesBaby ? new BabyClothesSkeletonSet() : null);
     }
 
     /// <summary>Slot 8: rebuilds the room inventories, or refills the open bar when a type is selected.</summary>

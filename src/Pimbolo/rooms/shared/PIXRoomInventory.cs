@@ -3,7 +3,7 @@ using Engine;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Inventory;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>A room's side of the inventory bar for one inventory type: it hands the bar the type record, fills the bar
 /// with the player's items of that type and turns a tap or a drag of a tile into the room's care action. It records

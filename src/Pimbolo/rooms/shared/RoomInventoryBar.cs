@@ -2,7 +2,7 @@ using Engine;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>
 /// The inventory bar of a care room: the inventory panel built at the bottom of the room's canvas, with the room's

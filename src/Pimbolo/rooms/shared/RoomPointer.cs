@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>The pointer as the room's dragged things follow it: its position in canvas units (y up) and the
 /// anchored position that puts a rectangle's pivot under it.</summary>

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Shared;
 
 /// <summary>Where the rooms report finished steps of the first-time tutorial. The tutorial registers one through
 /// the host's <see cref="Framework.Core.GameRoot"/>; without one the reports go nowhere. The tutorial ignores every report

@@ -1,6 +1,8 @@
 using Engine;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Toys;
 

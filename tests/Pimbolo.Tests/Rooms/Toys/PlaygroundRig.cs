@@ -8,7 +8,8 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Toys;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Playground;
 
 namespace Pimbolo.Tests.Rooms.Toys;
 

@@ -1,6 +1,7 @@
-using Pimbolo.Framework.Core;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Framework.Core;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Toys;
 
