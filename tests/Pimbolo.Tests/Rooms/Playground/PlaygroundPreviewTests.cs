@@ -4,7 +4,7 @@ using Pimbolo.Rooms;
 using Pimbolo.Rooms.Playground;
 using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Tests.Rooms.Toys;
+namespace Pimbolo.Tests.Rooms.Playground;
 
 /// <summary>The playground opened on its own, without the game around it: its own bar offers the first toys of the
 /// table, and playing one changes nothing the player owns.</summary>

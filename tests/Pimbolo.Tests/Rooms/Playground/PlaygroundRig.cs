@@ -11,7 +11,7 @@ using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Playground;
 using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Tests.Rooms.Toys;
+namespace Pimbolo.Tests.Rooms.Playground;
 
 /// <summary>The whole game on the virtual clock with a saved baby, past the first-time tutorial, some toys owned,
 /// standing in the playground; the pointer is driven in canvas units (y up).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pimbolo.Rooms;
 using Pimbolo.Rooms.Playground;
 
-namespace Pimbolo.Tests.Rooms.Toys;
+namespace Pimbolo.Tests.Rooms.Playground;
 
 /// <summary>Dragging a toy tile up out of the bar: the baby's body and either hand take it, anywhere else it flies
 /// back unused; the eyes follow it and the drop glow shows while it is carried.</summary>

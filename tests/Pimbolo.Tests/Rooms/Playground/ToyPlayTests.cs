@@ -3,7 +3,7 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Rooms.Playground;
 using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Tests.Rooms.Toys;
+namespace Pimbolo.Tests.Rooms.Playground;
 
 /// <summary>Playing toys in the playground: one used up per play, its happiness added, its tile gone with the last
 /// one, and the way back to the play room once happiness is full.</summary>
