@@ -3,7 +3,8 @@ namespace Pimbolo.Rooms.Shared;
 /// <summary>
 /// The screens around a room that the rooms switch as they open and close: the top bar, the bottom panel's item bar
 /// and PLAY button, its inventory header and the needs display. Whatever shows them registers one through
-/// the host's <see cref="Framework.Core.GameRoot"/>; without one the rooms open and close as before, with nothing to switch.
+/// the host's <see cref="Framework.Core.GameRoot"/>; until they are built the game registers a placeholder that says so
+/// once (<c>RoomPanelsPlaceholder</c>), and the rooms open and close with nothing to switch.
 /// </summary>
 public interface IRoomPanels
 {

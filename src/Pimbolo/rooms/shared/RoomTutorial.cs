@@ -3,8 +3,8 @@ using Engine;
 namespace Pimbolo.Rooms.Shared;
 
 /// <summary>Where the rooms report finished steps of the first-time tutorial. The tutorial registers one through
-/// the host's <see cref="Framework.Core.GameRoot"/>; without one the reports go nowhere. The tutorial ignores every report
-/// but the one of its current step.</summary>
+/// the host's <see cref="Framework.Core.GameRoot"/>; until it is built the game registers a placeholder that says so
+/// once (<c>RoomTutorialPlaceholder</c>). The tutorial ignores every report but the one of its current step.</summary>
 public interface IRoomTutorial
 {
     void TriggerAction(string step);
