@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Debug;
 

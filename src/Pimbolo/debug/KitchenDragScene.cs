@@ -3,6 +3,8 @@ using Engine;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Debug;
 

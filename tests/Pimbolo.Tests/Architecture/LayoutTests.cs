@@ -47,6 +47,9 @@ public sealed class LayoutTests
         ["Pimbolo.Inventory.UI"],
         ["Pimbolo.GameStore"],
         ["Pimbolo.Inventory.Store"],
+        // What the rooms share, the five rooms side by side, then the scenes that build every room.
+        ["Pimbolo.Rooms.Shared"],
+        ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],
@@ -180,6 +183,11 @@ public sealed class LayoutTests
     [InlineData("Pimbolo.Rooms", "Pimbolo.Babies", true)]
     [InlineData("Pimbolo.Babies", "Pimbolo.Rooms", false)]
     [InlineData("Pimbolo.Rooms", "Pimbolo.Economy", true)]
+    [InlineData("Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Shared", true)]
+    [InlineData("Pimbolo.Rooms.Shared", "Pimbolo.Rooms.Kitchen", false)]
+    [InlineData("Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", false)]
+    [InlineData("Pimbolo.Rooms.Closet", "Pimbolo.Rooms", false)]
+    [InlineData("Pimbolo.Rooms", "Pimbolo.Rooms.PlayRoom", true)]
     [InlineData("Pimbolo", "Pimbolo.Debug", true)]
     [InlineData("Pimbolo.Sounds", "Pimbolo.Framework", false)]
     public void The_layer_rule(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));

@@ -146,58 +146,58 @@ public static class NamespaceReferences
             var name = md.GetString(type.Name);
             return declaring.IsNil ? md.GetString(type.Namespace) + "." + name : TypeName(declaring) + "+" + name;
         }
+    }
 
-        // The metadata tokens of a method body's instructions.
-        private static IEnumerable<EntityHandle> Tokens(MethodBodyBlock body)
+    /// <summary>The metadata tokens of a method body's instructions, in order.</summary>
+    internal static IEnumerable<EntityHandle> Tokens(MethodBodyBlock body)
+    {
+        var il = body.GetILReader();
+        var tokens = new List<EntityHandle>();
+        while (il.RemainingBytes > 0)
         {
-            var il = body.GetILReader();
-            var tokens = new List<EntityHandle>();
-            while (il.RemainingBytes > 0)
+            ushort code = il.ReadByte();
+            if (code == 0xFE)
             {
-                ushort code = il.ReadByte();
-                if (code == 0xFE)
-                {
-                    code = (ushort)(0xFE00 | il.ReadByte());
-                }
-                switch (Operands[code])
-                {
-                    case OperandType.InlineField:
-                    case OperandType.InlineMethod:
-                    case OperandType.InlineTok:
-                    case OperandType.InlineType:
-                    case OperandType.InlineSig:
-                        tokens.Add(MetadataTokens.EntityHandle(il.ReadInt32()));
-                        break;
-                    case OperandType.InlineString:
-                    case OperandType.InlineI:
-                    case OperandType.InlineBrTarget:
-                    case OperandType.ShortInlineR:
-                        il.Offset += 4;
-                        break;
-                    case OperandType.InlineI8:
-                    case OperandType.InlineR:
-                        il.Offset += 8;
-                        break;
-                    case OperandType.InlineVar:
-                        il.Offset += 2;
-                        break;
-                    case OperandType.ShortInlineBrTarget:
-                    case OperandType.ShortInlineI:
-                    case OperandType.ShortInlineVar:
-                        il.Offset += 1;
-                        break;
-                    case OperandType.InlineSwitch:
-                        var count = il.ReadInt32();
-                        il.Offset += 4 * count;
-                        break;
-                    case OperandType.InlineNone:
-                        break;
-                    default:
-                        throw new InvalidOperationException("Unknown operand type of opcode 0x" + code.ToString("X", System.Globalization.CultureInfo.InvariantCulture));
-                }
+                code = (ushort)(0xFE00 | il.ReadByte());
             }
-            return tokens;
+            switch (Operands[code])
+            {
+                case OperandType.InlineField:
+                case OperandType.InlineMethod:
+                case OperandType.InlineTok:
+                case OperandType.InlineType:
+                case OperandType.InlineSig:
+                    tokens.Add(MetadataTokens.EntityHandle(il.ReadInt32()));
+                    break;
+                case OperandType.InlineString:
+                case OperandType.InlineI:
+                case OperandType.InlineBrTarget:
+                case OperandType.ShortInlineR:
+                    il.Offset += 4;
+                    break;
+                case OperandType.InlineI8:
+                case OperandType.InlineR:
+                    il.Offset += 8;
+                    break;
+                case OperandType.InlineVar:
+                    il.Offset += 2;
+                    break;
+                case OperandType.ShortInlineBrTarget:
+                case OperandType.ShortInlineI:
+                case OperandType.ShortInlineVar:
+                    il.Offset += 1;
+                    break;
+                case OperandType.InlineSwitch:
+                    var count = il.ReadInt32();
+                    il.Offset += 4 * count;
+                    break;
+                case OperandType.InlineNone:
+                    break;
+                default:
+                    throw new InvalidOperationException("Unknown operand type of opcode 0x" + code.ToString("X", System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
+        return tokens;
     }
 
     /// <summary>Finds the assembly's own type definitions inside handles and signatures.</summary>

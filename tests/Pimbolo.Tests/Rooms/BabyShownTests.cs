@@ -1,5 +1,6 @@
 using Engine;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.UI.Popups;
 using Pimbolo.UI.PopupViews;
 using Pimbolo.UI.Popups;

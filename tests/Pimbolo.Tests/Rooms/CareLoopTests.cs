@@ -8,7 +8,11 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Rooms.Bath;
 using Pimbolo.Tests.Rooms.Kitchen;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms;
 

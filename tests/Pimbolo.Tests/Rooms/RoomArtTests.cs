@@ -1,6 +1,6 @@
 using Engine;
 using Pimbolo.Art;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms;
 

@@ -1,12 +1,18 @@
-using Pimbolo.Framework.Core;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Profile;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Sound;
 using Pimbolo.UI.Audio;
 

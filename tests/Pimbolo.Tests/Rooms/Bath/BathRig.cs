@@ -4,6 +4,8 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Babies;
 
 namespace Pimbolo.Tests.Rooms.Bath;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 

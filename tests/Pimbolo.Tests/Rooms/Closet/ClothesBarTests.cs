@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
 
 namespace Pimbolo.Tests.Rooms.Closet;
 

@@ -9,6 +9,8 @@ using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 

@@ -2,6 +2,8 @@ using Engine;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Babies;
 
 namespace Pimbolo.Tests.Rooms.PlayRoom;

@@ -4,6 +4,11 @@ using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Playground;
 
 namespace Pimbolo.Tests.Rooms.PlayRoom;
 

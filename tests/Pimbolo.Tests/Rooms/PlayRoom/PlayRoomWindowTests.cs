@@ -2,6 +2,10 @@ using System.Numerics;
 using Engine;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Rooms.PlayRoom;
