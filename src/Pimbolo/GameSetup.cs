@@ -68,6 +68,8 @@ public static class GameSetup
     /// registers its own links when it starts). <see cref="Register"/> does this first.</summary>
     public static void RegisterServices(GameHost host)
     {
+        // The one store every stored record of the player reads and writes through.
+        Framework.Persistence.PlayerDataStore.Of(host);
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);

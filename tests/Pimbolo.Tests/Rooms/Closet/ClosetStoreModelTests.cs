@@ -1,6 +1,6 @@
 using Pimbolo.Economy;
 using Pimbolo.Inventory.Store;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
 using Pimbolo.Tests.Inventory.Store;
 using static Pimbolo.Tests.Inventory.Store.StoreItems;
 

@@ -4,7 +4,7 @@ using Pimbolo.GameStore;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Closet;
 
 /// <summary>The garments a closet category shows and the one the page opens on (the worn one, else the first).</summary>
 public sealed record ClosetPage(List<StoreInventory> Items, int Start, string? WornKey, IReadOnlyList<StoreNote> Notes);
