@@ -114,3 +114,16 @@ public static class Resources
 
     public static Sprite? LoadSprite(string name) => GameHost.Current.Assets.GetSprite(name);
 }
+
+/// <summary>The assets of a host, as properties of the host.</summary>
+public static class HostAssets
+{
+    extension(GameHost host)
+    {
+        /// <summary>The host's text assets (under its options' assets folder) and sprites.</summary>
+        public AssetStore Assets => host.System(static h => new AssetStore(h.Options.AssetsDirectory));
+
+        /// <summary>The host's keyed asset system.</summary>
+        public KeyedAssets KeyedAssets => host.System(static h => new KeyedAssets(h));
+    }
+}

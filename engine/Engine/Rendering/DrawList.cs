@@ -199,9 +199,3 @@ public sealed class EstimatingTextMeasurer : ITextMeasurer
         return new Vector2(widest * size * (bold ? 0.6f : 0.55f), lines.Length * size * 1.2f);
     }
 }
-
-/// <summary>A component that adds to the draw list each frame. Objects draw in hierarchy order; later ones on top.</summary>
-public abstract class Renderer : Behaviour
-{
-    protected internal abstract void Draw(DrawList list);
-}

@@ -185,29 +185,3 @@ public sealed class MemoryStoredSettings : StoredSettingsBase
         }
     }
 }
-
-/// <summary>Static facade over the current host's stored settings.</summary>
-public static class StoredSettings
-{
-    private static IStoredSettings S => GameHost.Current.Settings;
-
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-
-    public static float GetFloat(string key, float defaultValue = 0) => S.GetFloat(key, defaultValue);
-
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-
-    public static void SetString(string key, string value) => S.SetString(key, value);
-
-    public static bool HasKey(string key) => S.HasKey(key);
-
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-
-    public static void DeleteAll() => S.DeleteAll();
-
-    public static void Save() => S.Save();
-}

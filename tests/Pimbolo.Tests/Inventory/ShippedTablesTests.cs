@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine;
 using Pimbolo.Economy;
 using Pimbolo.Inventory;
 

@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>A component that adds to the draw list each frame. Objects draw in hierarchy order; later ones on top.</summary>
+public abstract class Renderer : Behaviour
+{
+    protected internal abstract void Draw(DrawList list);
+}
