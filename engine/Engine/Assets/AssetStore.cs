@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Assets;
 
 /// <summary>A text file shipped under the game's assets folder.</summary>
 public sealed class TextAsset(string name, string text)

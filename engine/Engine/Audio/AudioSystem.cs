@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Audio;
 
 /// <summary>The sound of one host: the voices playing on its sources, the master volume, and the backend that makes
 /// them heard (silent until a window backend finds a sound device; a recording one in tests).</summary>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Core;
 
 /// <summary>Base of everything that lives in a host and can be destroyed. A destroyed object reads as absent
 /// everywhere: test with <see cref="Exists"/> or <see cref="IsAlive"/>, never with a null check alone.</summary>

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Core;
 
 /// <summary>Static facade over the current host's log, for code that has no host at hand (objects and components
 /// log through their own host's <see cref="GameHost.Log"/>). With no current host, entries go to standard error.</summary>

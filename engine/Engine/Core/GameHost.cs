@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Storage;
+
+namespace Engine.Core;
 
 /// <summary>How a host is set up. Defaults suit tests: a virtual clock, in-memory settings, no folders.</summary>
 public sealed record HostOptions

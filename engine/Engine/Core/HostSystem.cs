@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A system that a layer above the core gives a host (its input queue, tweens, sound): made on the host's first use

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.Core;
 
 /// <summary>A component that adds to the draw list each frame. Objects draw in hierarchy order; later ones on top.</summary>
 public abstract class Renderer : Behaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Input;
 
 public enum InputEventKind
 {

@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>Appends every entry to a file, flushing each line so a crash keeps what came before it.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

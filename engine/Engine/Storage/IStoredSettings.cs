@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The key-value store of the player's device. Values are typed: reading a key with another type
 /// gives the default. Writes change memory only; <see cref="Save"/> puts them on disk.</summary>

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Tweens;
 
 /// <summary>The tweens, delayed calls and timers of one host, advanced once a frame in its tween step (after
 /// routines, before <c>LateUpdate</c>) in the order they were made. Tweens made during the step begin at the next

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Assets;
 using Pimbolo.Economy;
 using Pimbolo.Inventory;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Rooms;
 using Pimbolo.Tests.UI.Popups;
 using Pimbolo.UI.PopupViews;

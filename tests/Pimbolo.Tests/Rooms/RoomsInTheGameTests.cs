@@ -75,7 +75,7 @@ public sealed class RoomsInTheGameTests : IDisposable
         Assert.Empty(t.Capture.Errors);
     }
 
-    private sealed class RigTee(Engine.GameHost host) : IClothesSkeletonSource
+    private sealed class RigTee(Engine.Core.GameHost host) : IClothesSkeletonSource
     {
         public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName) =>
             BabyLookServices.Garment(host, "tshirt", "#FFD166");

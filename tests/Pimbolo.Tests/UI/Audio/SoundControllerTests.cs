@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Audio;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.UI.Audio;
 using GeneralClip = Pimbolo.UI.Audio.AudioDefinition.GeneralClip;
