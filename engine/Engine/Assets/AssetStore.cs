@@ -124,9 +124,9 @@ public static class HostAssets
     extension(GameHost host)
     {
         /// <summary>The host's text assets (under its options' assets folder) and sprites.</summary>
-        public AssetStore Assets => host.System(static h => new AssetStore(h.Options.AssetsDirectory));
+        public AssetStore Assets => host.GetSystem(static h => new AssetStore(h.Options.AssetsDirectory));
 
         /// <summary>The host's keyed asset system.</summary>
-        public KeyedAssets KeyedAssets => host.System(static h => new KeyedAssets(h));
+        public KeyedAssets KeyedAssets => host.GetSystem(static h => new KeyedAssets(h));
     }
 }

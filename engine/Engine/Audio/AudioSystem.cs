@@ -144,6 +144,6 @@ public static class HostAudio
     extension(GameHost host)
     {
         /// <summary>The host's sound: playing voices, master volume and the backend that makes them heard.</summary>
-        public AudioSystem Audio => host.System(static h => new AudioSystem(h));
+        public AudioSystem Audio => host.GetSystem(static h => new AudioSystem(h));
     }
 }

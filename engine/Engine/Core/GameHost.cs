@@ -244,10 +244,10 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>The host's one system of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use.
-    /// The layers above the core keep their part of the host here (input, tweens, sound, assets) and show it as a
-    /// property of the host; one that works in the frame or at the close implements <see cref="IHostSystem"/>.</summary>
-    internal T System<T>(Func<GameHost, T> make) where T : class
+    /// <summary>The host's one system of type <typeparamref name="T"/>, made by <paramref name="make"/> on first
+    /// use. The layers above the core keep their part of the host here (input, tweens, sound, assets) and show it as
+    /// a property of the host; one that works in the frame or at the close implements <see cref="IHostSystem"/>.</summary>
+    internal T GetSystem<T>(Func<GameHost, T> make) where T : class
     {
         if (systems.TryGetValue(typeof(T), out var found))
         {

@@ -1,10 +1,10 @@
 namespace Engine.Core;
 
 /// <summary>
-/// A system that a layer above the core gives a host (its input queue, tweens, sound): made on the host's first use
-/// of it (<see cref="GameHost.System{T}"/>), one per host, kept for the host's life. The host gives each such system
-/// its turn at its <see cref="Step"/> of every frame and lets it end what it still holds when the host closes, so the
-/// core runs the whole frame without knowing the layers above it.
+/// A system that a layer above the core gives a host (its input queue, tweens, sound): made on the host's first
+/// use of it (<see cref="GameHost.GetSystem{T}"/>), one per host, kept for the host's life. The host gives each such
+/// system its turn at its <see cref="Step"/> of every frame and lets it end what it still holds when the host
+/// closes, so the core runs the whole frame without knowing the layers above it.
 /// </summary>
 internal interface IHostSystem
 {

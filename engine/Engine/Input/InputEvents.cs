@@ -127,6 +127,6 @@ public static class HostInput
     extension(GameHost host)
     {
         /// <summary>The host's input queue; its failures are logged to the host's log.</summary>
-        public InputQueue Input => host.System(static h => new InputQueue(h.Log));
+        public InputQueue Input => host.GetSystem(static h => new InputQueue(h.Log));
     }
 }

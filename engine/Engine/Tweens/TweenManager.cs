@@ -310,6 +310,6 @@ public static class HostTweens
     extension(GameHost host)
     {
         /// <summary>The host's tweens, delayed calls and timers, advanced in the frame's tween step.</summary>
-        public TweenManager Tweens => host.System(static h => new TweenManager(h));
+        public TweenManager Tweens => host.GetSystem(static h => new TweenManager(h));
     }
 }
