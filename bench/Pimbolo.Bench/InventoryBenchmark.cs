@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Inventory;
 
 namespace Pimbolo.Bench;

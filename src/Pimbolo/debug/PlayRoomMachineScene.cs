@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
 using Pimbolo.Rooms.PlayRoom;

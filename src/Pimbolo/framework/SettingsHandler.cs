@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;

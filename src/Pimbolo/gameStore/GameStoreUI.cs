@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;

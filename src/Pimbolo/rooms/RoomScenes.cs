@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
@@ -8,8 +10,8 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Closet;
 using Pimbolo.Rooms.Kitchen;
-using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Widgets;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;

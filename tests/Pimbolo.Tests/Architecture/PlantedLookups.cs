@@ -3,7 +3,8 @@
 // service nested in a class, a service of another assembly, and a lookup of a generic parameter that no registration
 // can answer.
 
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Tests.Architecture.PlantedLookups;

@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using Pimbolo.Framework.Core;
+using TestSupport.Architecture;
 
 namespace Pimbolo.Tests.Architecture;
 

@@ -1,8 +1,8 @@
-using Pimbolo.Framework.Core;
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Babies;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;
@@ -10,8 +13,8 @@ using Pimbolo.Rooms;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Closet;
 using Pimbolo.Rooms.Kitchen;
-using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Babies;
 

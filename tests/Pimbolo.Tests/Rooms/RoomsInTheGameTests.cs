@@ -10,8 +10,8 @@ using Pimbolo.Rooms;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Closet;
 using Pimbolo.Rooms.Kitchen;
-using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Sound;
 using Pimbolo.UI.Audio;
@@ -82,7 +82,7 @@ public sealed class RoomsInTheGameTests : IDisposable
         Assert.Empty(t.Capture.Errors);
     }
 
-    private sealed class RigTee(Engine.GameHost host) : IClothesSkeletonSource
+    private sealed class RigTee(Engine.Core.GameHost host) : IClothesSkeletonSource
     {
         public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName) =>
             BabyLookServices.Garment(host, "tshirt", "#FFD166");

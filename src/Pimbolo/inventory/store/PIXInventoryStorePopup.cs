@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.GameStore;
 
 namespace Pimbolo.Inventory.Store;

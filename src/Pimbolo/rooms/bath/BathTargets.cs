@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Rooms.Bath;

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Triggers;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Routing;

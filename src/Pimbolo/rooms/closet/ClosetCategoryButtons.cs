@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Triggers;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;

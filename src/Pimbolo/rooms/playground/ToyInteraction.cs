@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Shared;
 

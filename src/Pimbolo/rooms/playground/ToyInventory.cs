@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Triggers;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Pimbolo.Rooms.Shared;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 

@@ -27,5 +27,5 @@ public interface IPopupBabyVisibility
 public interface IPopupTemplateSource
 {
     /// <summary>The templates of the standard popups, one per popup type.</summary>
-    IReadOnlyList<Engine.Template> StandardPopups(Engine.GameHost host);
+    IReadOnlyList<Engine.Core.Template> StandardPopups(Engine.Core.GameHost host);
 }

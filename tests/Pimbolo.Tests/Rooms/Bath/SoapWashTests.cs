@@ -1,4 +1,4 @@
-using Engine;
+using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Rooms.Bath;

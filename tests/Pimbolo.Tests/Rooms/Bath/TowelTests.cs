@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Shared;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;

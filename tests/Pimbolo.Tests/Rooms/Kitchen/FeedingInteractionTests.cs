@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms.Kitchen;

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;

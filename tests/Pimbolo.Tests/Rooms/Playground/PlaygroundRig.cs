@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
@@ -98,8 +100,8 @@ internal sealed class PlaygroundRig : IDisposable
     public Vector2 AreaCentre(string name) => Centre(Area(name).RectTransform);
 
     /// <summary>The baby's trigger area tagged <paramref name="tag"/>.</summary>
-    public Engine.TriggerArea2D Area(string tag) =>
-        Assert.Single(Room.babySceneRoot!.SceneObject.GetComponentsInChildren<Engine.TriggerArea2D>(), a => a.Tag == tag);
+    public Engine.Triggers.TriggerArea2D Area(string tag) =>
+        Assert.Single(Room.babySceneRoot!.SceneObject.GetComponentsInChildren<Engine.Triggers.TriggerArea2D>(), a => a.Tag == tag);
 
     public void Tap(PIXInventoryItem tile)
     {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The behaviours of active objects in frame order (loaded scenes in load order, then the persistent set;
 /// hierarchy order within a scene; component order within an object), kept up to date by journals.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The host's scenes: builders by name, loads and unloads over frames, the persistent set, and the
 /// listing that lookups and the frame walk in a stable order (loaded scenes in load order, then the persistent set).</summary>

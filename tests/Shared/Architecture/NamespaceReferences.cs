@@ -5,7 +5,7 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 
-namespace Pimbolo.Tests.Architecture;
+namespace TestSupport.Architecture;
 
 /// <summary>One reference from a type of one namespace to a type of another, with where it was seen.</summary>
 public sealed record NamespaceReference(string From, string To, string FromType, string ToType, string Where);

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+
+namespace Engine.Hosting;
 
 /// <summary>What a run of the frame loop is asked to do.</summary>
 public sealed record RunOptions

@@ -1,6 +1,6 @@
-namespace Pimbolo.Tests.Architecture;
+namespace TestSupport.Architecture;
 
-/// <summary>The namespaces of the game as a directed graph, and the cycles in it.</summary>
+/// <summary>The namespaces of a project as a directed graph, and the cycles in it.</summary>
 public static class NamespaceGraph
 {
     /// <summary>The edges of <paramref name="references"/>, one per pair of namespaces.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Work that finishes over frames. A routine can yield it to wait for <see cref="IsDone"/>.</summary>
 public class AsyncOperation

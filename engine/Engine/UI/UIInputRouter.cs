@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Turns the host's raw pointer, wheel, key and text events into UI events, in the frame's input step.
 /// Mouse and touch are one pointer. The pointer goes down on the top-most raycast target; the press goes to the

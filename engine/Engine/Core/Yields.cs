@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Yield to resume after the frame's drawing, before deferred destroys.</summary>
 public sealed class WaitForEndOfFrame
