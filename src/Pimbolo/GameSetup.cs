@@ -66,6 +66,7 @@ public static class GameSetup
     /// that the framework reaches through its small interfaces. <see cref="Register"/> does this first.</summary>
     public static void RegisterServices(GameHost host)
     {
+        Framework.FrameworkServices.Register(host);
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);

@@ -224,7 +224,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         Baby = baby;
         if (baby.BirthTimestamp == 0)
         {
-            baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         return CompleteBabyCreation();
     }
@@ -233,7 +233,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     {
         if (Baby.BirthTimestamp == 0)
         {
-            Baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            Baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         babies.AddNewBaby(Baby);
     }
