@@ -10,9 +10,12 @@ public static class DeviceIdPlugin
     /// <summary>Where the generated id is kept.</summary>
     public const string CachedIdKey = "player_cached_uia";
 
-    public static string GetDeviceId()
+    public static string GetDeviceId() => GetDeviceId(Current);
+
+    /// <summary>The device id kept in <paramref name="host"/>'s stored settings, made and stored on first use.</summary>
+    public static string GetDeviceId(GameHost host)
     {
-        var stored = StoredSettings.GetString(CachedIdKey, string.Empty);
+        var stored = host.Settings.GetString(CachedIdKey, string.Empty);
         if (IsValidGenerated(stored))
         {
             return stored;
@@ -23,8 +26,8 @@ public static class DeviceIdPlugin
             chars[i] = (char)('A' + System.Security.Cryptography.RandomNumberGenerator.GetInt32(26));
         }
         var id = "uia-" + new string(chars);
-        StoredSettings.SetString(CachedIdKey, id);
-        SaveRequests.Request();
+        host.Settings.SetString(CachedIdKey, id);
+        SaveRequests.Request(host);
         return id;
     }
 

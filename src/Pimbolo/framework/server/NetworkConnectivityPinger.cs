@@ -117,7 +117,7 @@ public sealed class NetworkConnectivityPinger : SceneSingleton<NetworkConnectivi
         alreadyPinging = true;
         var outcome = false;
         var address = ProbeAddress();
-        if (address != null && OutboundGate.IsOpen)
+        if (address != null && OutboundGate.For(Host).IsOpen)
         {
             var refusal = HttpAddress.Refusal(address, out _);
             if (refusal != null)
