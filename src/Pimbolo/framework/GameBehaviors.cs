@@ -114,7 +114,7 @@ public class MetaGameBehavior
 
     public virtual SceneType getActiveSceneType()
     {
-        var gameName = App.Configuration?.appConfig.gameName ?? string.Empty;
+        var gameName = (Host is { } host ? App.ConfigurationIn(host) : App.Configuration)?.appConfig.gameName ?? string.Empty;
         Log.Error("Requesting scene type for " + gameName + " but behavior logic has not been set up, please overload this method for proper interactions");
         return SceneType.Lobby;
     }

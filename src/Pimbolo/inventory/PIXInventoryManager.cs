@@ -457,7 +457,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         {
             return;
         }
-        if (string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        if (string.IsNullOrEmpty(App.PlayerOrNullIn(Host)?.id))
         {
             return;
         }

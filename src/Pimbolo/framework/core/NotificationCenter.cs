@@ -79,9 +79,10 @@ public sealed class NotificationCenter : Behaviour
     /// is none. Never creates a bus, so it is safe in teardown hooks.</summary>
     public static void StopObserving(Component observer, string name) => ExistingCenter(observer?.Host ?? Current)?.RemoveObserver(observer!, name);
 
-    /// <summary>Posts on the current host's bus; does nothing when there is no bus (after quitting began).</summary>
+    /// <summary>Posts on the bus of the sender's host (the current host's when there is no sender); does nothing
+    /// when there is no bus (after quitting began).</summary>
     public static void Post(Component? sender, string name, IDictionary<string, object?>? data = null) =>
-        DefaultCenter?.PostNotification(sender, name, data);
+        Of(sender?.Host ?? Current)?.PostNotification(sender, name, data);
 
     /// <summary>Posts on <paramref name="host"/>'s bus; does nothing when there is no bus (after quitting began).</summary>
     public static void Post(GameHost host, Component? sender, string name, IDictionary<string, object?>? data = null) =>

@@ -225,7 +225,7 @@ public sealed class DLCManager : Behaviour
                 Loaded.TryAdd(name, bundle);
                 SavedAssetsMap.TryAdd(name, version);
                 Host.Settings.SetString(PP_SavedDLC, JsonText.ToJson(SavedAssetsMap));
-                SaveRequests.Request();
+                SaveRequests.Request(Host);
                 Deliver(request, bundle);
             }
             else if (!outcome.IsQuiet)
