@@ -139,11 +139,11 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
         {
             return;
         }
-        if (ServerValues.TryGetBalance(playerMap, "en_rw", "level rewards", out var energy))
+        if (ServerValues.TryGetBalance(Host, playerMap, "en_rw", "level rewards", out var energy))
         {
             LevelUpEnergyReward = energy;
         }
-        if (ServerValues.TryGetBalance(playerMap, "lvl_gr", "level rewards", out var gems))
+        if (ServerValues.TryGetBalance(Host, playerMap, "lvl_gr", "level rewards", out var gems))
         {
             LevelUpGemReward = gems;
         }

@@ -117,14 +117,14 @@ public static class ProfileEditingScenes
     private static PIXPlayer PlayerOf(GameHost host)
     {
         StartupScenes.EnsureFlushManager(host);
-        if (App.PlayerOrNull is PIXPlayer player)
+        if (App.PlayerOrNullIn(host) is PIXPlayer player)
         {
             return player;
         }
         var holder = host.State<Holder>();
         if (holder.Player == null)
         {
-            holder.Player = new PIXPlayer();
+            holder.Player = new PIXPlayer(host);
             holder.Player.Initialize();
         }
         return holder.Player;

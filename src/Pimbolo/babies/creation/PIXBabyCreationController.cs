@@ -226,7 +226,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         Baby = baby;
         if (baby.BirthTimestamp == 0)
         {
-            baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         return CompleteBabyCreation();
     }
@@ -235,7 +235,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     {
         if (Baby.BirthTimestamp == 0)
         {
-            Baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            Baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         babies.AddNewBaby(Baby);
     }

@@ -359,7 +359,7 @@ public sealed class PIXBabyCreationPage : Behaviour
         CloseBubble();
         if (Baby != null)
         {
-            Baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            Baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         Controller?.BabyCreationSuccessPage?.SceneObject.SetActive(true);
     }

@@ -59,7 +59,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     public int MonthlyMilestoneRequirement => MonthlyMilestoneCount;
 
     /// <summary>Local time of the game clock.</summary>
-    public DateTime GetLocalServerTime => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+    public DateTime GetLocalServerTime => GameClock.Of(Host).UtcNow.ToLocalTime();
 
     /// <summary>True while a midnight renewal is scheduled and has not run yet.</summary>
     public bool IsNextDayScheduled => schedulingNextDaySetupGoals;

@@ -102,7 +102,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
 
     public static string? currentBabyKey => PIXDailyRoutineManager.currentBabyKey;
 
-    public DateTime LocalNow => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+    public DateTime LocalNow => GameClock.Of(Host).UtcNow.ToLocalTime();
 
     protected override void InitSceneSingleton()
     {
