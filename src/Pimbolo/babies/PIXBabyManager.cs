@@ -27,7 +27,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
 
     public PIXBabyManager()
     {
-        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Instance);
+        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Of(Host));
     }
 
     public PIXBabyData? CurrentBaby => currentBaby;
@@ -243,7 +243,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             player.currentActiveBabyKey = string.Empty;
             player.SoftSave(full: false);
         }
-        var game = PIXManager.Instance;
+        var game = PIXManager.Of(Host);
         if (game == null)
         {
             NotificationCenter.Post(this, OnCurrentBabyChangedNotif);

@@ -56,7 +56,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
 
     protected override void InitSceneSingleton()
     {
-        SettingsHandler.Instance?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
+        SettingsHandler.Of(Host)?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
         var table = PIXAssetsLoader.Game?.LevelEcon ?? Host.Assets.LoadText(LevelTablePath);
         if (table == null)
         {
@@ -113,7 +113,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
     /// <summary>Queues the level-up popup when the current baby's three needs are all full; otherwise nothing.</summary>
     public void CheckNeedsFullness()
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null || babies.CurrentBaby == null)
         {
             return;

@@ -78,7 +78,7 @@ public static class GalleryInventoryBar
         UIBuild.TopBand(hint, 160, 60, widthDelta: -80);
         WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.75f));
 
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(host);
         if (manager == null)
         {
             // Started on its own: a manager of the page's own, with the player's stored items.

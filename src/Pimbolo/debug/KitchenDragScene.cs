@@ -68,7 +68,7 @@ public sealed class KitchenStage : Behaviour
     protected override void Start()
     {
         kitchen = GetComponent<PIXKitchen>();
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(Host);
         if (kitchen == null || manager == null)
         {
             return;

@@ -82,7 +82,7 @@ public static class ProfileEditingScenes
     /// then the named page.</summary>
     public static PIXEditProfilePopup? Open(GameHost host, string? page)
     {
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(host);
         if (system == null)
         {
             var obj = new SceneObject(host, "PopupQueueSystem");

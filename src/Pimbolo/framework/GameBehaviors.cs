@@ -171,7 +171,7 @@ public class MetaGameBehavior
 
     public virtual void LoadAdditiveScene(SceneType scene, Action? onLoaded)
     {
-        var app = App.Instance;
+        var app = App.Of(Host);
         if (!EngineObject.Exists(app))
         {
             Log.Error("MetaGameBehavior: no app object to run the scene load on (" + scene + ")");

@@ -202,7 +202,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         {
             Baby.Gender = BabyGenders.Default[Random.Next(BabyGenders.Default.Count)].Name;
         }
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             Host.Log.Warning("PIXBabyCreationController: no baby manager runs here, so the new baby is not kept.", this);

@@ -228,7 +228,7 @@ public sealed class PIXBabyCreationPage : Behaviour
         {
             return;
         }
-        var popups = PopupQueueSystem.Instance;
+        var popups = PopupQueueSystem.Of(Host);
         if (popups == null)
         {
             return;

@@ -86,7 +86,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     {
         if (timerTaskId >= 0)
         {
-            PIXTimer.Instance?.DeleteTimeTask(timerTaskId);
+            PIXTimer.Of(Host)?.DeleteTimeTask(timerTaskId);
             timerTaskId = -1;
         }
         base.OnDestroy();
@@ -229,7 +229,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
             schedulingNextDaySetupGoals = true;
             var now = GetLocalServerTime;
             var seconds = Math.Floor((now.Date.AddDays(1).AddMilliseconds(1) - now).TotalSeconds);
-            var timer = PIXTimer.Instance;
+            var timer = PIXTimer.Of(Host);
             if (timer != null)
             {
                 timerTaskId = timer.AddTimeTask(_ => RenewAfterMidnight(), seconds, PIXTimeUnit.Second, 1);
