@@ -165,7 +165,7 @@ public sealed class GalleryInventoryBarPage : Behaviour
         {
             Manager.LoadAndSetBabyInventoryData();
         }
-        if (PopupQueueSystem.Instance == null)
+        if (PopupQueueSystem.Of(Host) == null)
         {
             // The store button opens its store in a popup system of the page's own when the run has none.
             new SceneObject(Host, "PopupQueueSystem").AddComponent<PopupQueueSystem>().Init();

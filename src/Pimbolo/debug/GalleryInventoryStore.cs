@@ -127,7 +127,7 @@ public sealed class GalleryStoreStarter : Behaviour
     {
         StartupScenes.EnsureFlushManager(Host);
         wallet = new PIXCurrencyController(new GalleryWallet());
-        if (PIXInventoryManager.Instance == null)
+        if (PIXInventoryManager.Of(Host) == null)
         {
             new SceneObject(Host, "Inventory").AddComponent<PIXInventoryManager>();
         }

@@ -179,7 +179,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
         }
         if (soapHolderSlot != null)
         {
-            if (PIXInventoryManager.Instance == null && soapHolderSlot.Owns == null)
+            if (PIXInventoryManager.Of(Host) == null && soapHolderSlot.Owns == null)
             {
                 UsePreviewSoap(soapHolderSlot);
             }
