@@ -73,6 +73,19 @@ public static class Program
         }
         using var heldLock = folderLock;
 
+        // The log file is open before the host, so the first lines (a damaged settings file found while the host
+        // opens it) reach it too.
+        FileLogSink? fileLog = null;
+        string? fileLogProblem = null;
+        try
+        {
+            fileLog = new FileLogSink(Path.Combine(dataDir, "pimbolo.log"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            fileLogProblem = ex.Message;
+        }
+
         using var host = new GameHost(new HostOptions
         {
             UseVirtualClock = false,
@@ -83,17 +96,12 @@ public static class Program
             AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
             Arguments = launch.PassThrough,
             LogToConsole = true,
+            LogSinks = fileLog != null ? [fileLog] : [],
             Settings = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), h.Log),
         });
-        FileLogSink? fileLog = null;
-        try
+        if (fileLogProblem != null)
         {
-            fileLog = new FileLogSink(Path.Combine(dataDir, "pimbolo.log"));
-            host.Log.AddSink(fileLog);
-        }
-        catch (Exception ex)
-        {
-            host.Log.Write(LogLevel.Warning, "The log file in " + dataDir + " cannot be written (" + ex.Message + "); logging to the console only.");
+            host.Log.Write(LogLevel.Warning, "The log file in " + dataDir + " cannot be written (" + fileLogProblem + "); logging to the console only.");
         }
 
         try

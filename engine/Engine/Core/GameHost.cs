@@ -32,6 +32,10 @@ public sealed record HostOptions
     /// <summary>Also write the log to standard output.</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>Sinks the log writes to from its very first line, before the stored settings are opened, so what
+    /// their load reports reaches them too (the head's log file).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
     /// <summary>The name of the application, used where the host names things of its own (its scratch folder).</summary>
     public string AppName { get; init; } = "Game";
 
@@ -84,6 +88,10 @@ public sealed class GameHost : IDisposable
         if (options.LogToConsole)
         {
             Log.AddSink(new ConsoleLogSink());
+        }
+        foreach (var sink in options.LogSinks)
+        {
+            Log.AddSink(sink);
         }
         MainThread = new MainThreadQueue(Log);
         Activation = new Activation(this);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pimbolo.Desktop;
 
 namespace Pimbolo.Tests.Desktop;
@@ -30,27 +29,29 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.NotNull(held);
         var before = Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToArray();
 
-        var head = Path.Combine(AppContext.BaseDirectory, "Pimbolo.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { head, "--headless", "--frames", "1", "--data-dir", folder })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var game = Process.Start(start)!;
-        var errors = game.StandardError.ReadToEnd();
-        game.StandardOutput.ReadToEnd();
-        Assert.True(game.WaitForExit(60_000), "the second game did not stop");
+        var game = HeadProcess.Run("--headless", "--frames", "1", "--data-dir", folder);
 
         Assert.Equal(DataFolderLock.InUseExitCode, game.ExitCode);
-        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = game.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("in use by another running game", lines[0], StringComparison.Ordinal);
         Assert.Equal(before, Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToArray());
+    }
+
+    [Fact]
+    public void What_the_settings_load_reports_reaches_the_log_file_from_its_first_line()
+    {
+        // A settings file that fails its check: the error is logged while the host opens it, before any scene.
+        File.WriteAllText(Path.Combine(folder, "settings.dat"), "not a settings file at all");
+
+        var game = HeadProcess.Run("--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.Equal(0, game.ExitCode);
+        var log = File.ReadAllText(Path.Combine(folder, "pimbolo.log"));
+        var firstGameLine = log.IndexOf("Pimbolo starting", StringComparison.Ordinal);
+        var settingsLine = log.IndexOf("settings.dat", StringComparison.Ordinal);
+        Assert.True(settingsLine >= 0, "the refused settings file is not in the log file:\n" + log);
+        Assert.True(settingsLine < firstGameLine, "the settings line came after the start-up line");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
