@@ -113,6 +113,9 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
     /// <summary>The file a save is written to before it is swapped in.</summary>
     public string TempPath => FilePath + ".tmp";
 
+    /// <summary>Where the next backup is staged before it is renamed over the last one.</summary>
+    public string StagedBackupPath => BackupPath + ".new";
+
     public StoredSettingsFileOptions Options => options;
 
     /// <summary>Asks for the store to be written out when it changed: the values are copied now, and the write
@@ -466,9 +469,17 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
 
         if (mainVerified && LocalFiles.KindOf(FilePath) == LocalFileKind.RegularFile)
         {
-            // Atomic swap: the backup becomes a link to (or copy of) the current good file, then the new file is
-            // renamed over it. At every moment a good file is in place.
-            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            // The current good file becomes the backup in one rename of a flushed copy, then the new file is renamed
+            // over it. A kill at any moment leaves a good file in place and a backup beside it: the old one until
+            // the staged copy is renamed, the new one after.
+            ClearSlot(StagedBackupPath);
+            File.Copy(FilePath, StagedBackupPath, overwrite: false);
+            using (var staged = new FileStream(StagedBackupPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                staged.Flush(flushToDisk: true);
+            }
+            File.Move(StagedBackupPath, BackupPath, overwrite: true);
+            File.Move(TempPath, FilePath, overwrite: true);
             backupGood = true;
             backupMirror = mainMirror;
         }
@@ -544,7 +555,7 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
                 var entryName = Path.GetFileName(entry);
                 var at = entryName.LastIndexOf(".corrupt-", StringComparison.Ordinal);
                 var owner = entryName[..at];
-                if (owner == name || owner == name + ".bak" || owner == name + ".tmp")
+                if (owner == name || owner == name + ".bak" || owner == name + ".tmp" || owner == name + ".bak.new")
                 {
                     found.Add((entryName[(at + ".corrupt-".Length)..], entry));
                 }

@@ -88,14 +88,12 @@ public sealed class SettingsKillTests : IDisposable
                 }
             }
 
-            // Each file on its own is either missing or whole; the main file is there after the first save.
+            // Each file on its own is whole; the main file is there after the first save.
             Assert.True(FileStoredSettings.TryLoadFile(path, Magic, out var main, out var reason), $"round {round}: main file: {reason}");
             AssertConsistent(main, $"round {round}, main file");
-            if (FileStoredSettings.TryLoadFile(path + ".bak", Magic, out var backup, out var backupReason) || backupReason != "missing")
-            {
-                Assert.True(backupReason.Length == 0, $"round {round}: backup: {backupReason}");
-                AssertConsistent(backup, $"round {round}, backup");
-            }
+            // The kill came after at least one completed save, and every completed save leaves its backup.
+            Assert.True(FileStoredSettings.TryLoadFile(path + ".bak", Magic, out var backup, out var backupReason), $"round {round}: backup: {backupReason}");
+            AssertConsistent(backup, $"round {round}, backup");
 
             var capture = new CaptureLogSink();
             var log = new Logger();
