@@ -37,7 +37,7 @@ internal sealed class ItemIconPainter : IDisposable
             canvas.Scale(size / Units);
             using var painter = new ItemIconPainter(canvas, request);
             // The shadow of the whole silhouette first, drawn once so overlapping parts do not darken it.
-            using (var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadowOnly(0, 3.2f, 2.6f, 2.6f, new SKColor(0, 0, 0, (byte)MathF.Round(ShapeArt.ShadowAlpha * 255))) })
+            using (var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadowOnly(0, 3.2f, 2.6f, 2.6f, new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255))) })
             {
                 canvas.SaveLayer(shadow);
                 painter.shadowPass = true;

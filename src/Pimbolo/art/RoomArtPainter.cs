@@ -500,7 +500,7 @@ internal sealed class RoomArtPainter : IDisposable
         var shorter = MathF.Max(1, MathF.Min(bounds.Width, bounds.Height));
         if (shadow)
         {
-            using var filter = SKImageFilter.CreateDropShadowOnly(0, bounds.Height * 0.04f, bounds.Height * 0.03f, bounds.Height * 0.03f, new SKColor(0, 0, 0, (byte)MathF.Round(ShapeArt.ShadowAlpha * 255)));
+            using var filter = SKImageFilter.CreateDropShadowOnly(0, bounds.Height * 0.04f, bounds.Height * 0.03f, bounds.Height * 0.03f, new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255)));
             using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Black, ImageFilter = filter };
             canvas.DrawPath(path, paint);
         }
@@ -509,7 +509,7 @@ internal sealed class RoomArtPainter : IDisposable
         {
             canvas.DrawPath(path, fill);
         }
-        Stroke(path, ArtColor.Darken(colour, ArtColor.ToHsl(colour).L > 0.85f ? 0.22f : 0.16f), MathF.Min(MathF.Max(1.5f, shorter * ShapeArt.OutlineRatio), 4));
+        Stroke(path, ArtColor.Darken(colour, ArtColor.ToHsl(colour).L > 0.85f ? 0.22f : 0.16f), MathF.Min(MathF.Max(1.5f, shorter * Look.OutlineShare), 4));
     }
 
     private void Highlight(float cx, float cy, float rx, float ry, float rotation = -30)

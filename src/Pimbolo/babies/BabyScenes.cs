@@ -97,8 +97,8 @@ public static class BabyScenes
 
         var panel = Child(root, "Name Panel", new(0.5f, 0.6f), new(0.5f, 0.6f));
         panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(760, 260);
-        Fill(panel, (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
-        UIBuild.Style(Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>(), look.Title, Palette.TitleSize, Palette.TextOnLight, bold: true);
+        Fill(panel, (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
+        UIBuild.Style(Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>(), look.Title, TypeSizes.Title, Palette.TextOnLight, bold: true);
     }
 
     private static void BuildCurtain()

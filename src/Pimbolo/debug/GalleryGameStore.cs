@@ -19,7 +19,7 @@ public static class GalleryGameStore
         var host = page.Host;
         var header = new SceneObject("Header Game store", page).AddComponent<Label>();
         UIBuild.PlaceTopLeft(header.RectTransform, 50, Top, 900, 60);
-        UIBuild.Style(header, "Game store", Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+        UIBuild.Style(header, "Game store", TypeSizes.Header, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
         var open = UIBuild.TopLeftButton(page, "Game store", 50, Top + 80, 420, 120, "Open store", Palette.Coins);
         open.OnClick.AddListener(() => Open(host, sandbox: false));

@@ -71,10 +71,10 @@ public static class GalleryInventoryBar
         Room(root);
         var title = new SceneObject("Title", root).AddComponent<RectTransform>();
         UIBuild.TopBand(title, 40, 120);
-        WidgetLook.Text(title.SceneObject, "Inventory bar", Palette.TitleSize, Palette.TextOnLight, bold: true);
+        WidgetLook.Text(title.SceneObject, "Inventory bar", TypeSizes.Title, Palette.TextOnLight, bold: true);
         var hint = new SceneObject("Hint", root).AddComponent<RectTransform>();
         UIBuild.TopBand(hint, 160, 60, widthDelta: -80);
-        WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.75f));
+        WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.75f));
 
         var manager = PIXInventoryManager.Instance;
         if (manager == null)

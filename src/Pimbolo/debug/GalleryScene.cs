@@ -54,10 +54,10 @@ public static class GalleryScene
         ui.Fill(ui.Node(background, "Floor", 0, floorTop, 1080, 1920 - floorTop), FloorTop, FloorBottom);
         ui.Fill(ui.Node(background, "Rail", 0, floorTop - 16, 1080, 16), Rail, Rail);
 
-        ui.Text(root, "Title", "Widget gallery", 0, 50, 1080, 90, Palette.TitleSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
+        ui.Text(root, "Title", "Widget gallery", 0, 50, 1080, 90, TypeSizes.Title, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
 
         var panel = ui.Node(root, "Page", 40, 300, 1000, 1570);
-        ui.Soft(panel, Palette.Panel, Palette.PanelRadius, outline: false);
+        ui.Soft(panel, Palette.Panel, Radii.Panel, outline: false);
 
         var pages = new List<SceneObject>();
         foreach (var name in PageNames)
@@ -98,7 +98,7 @@ public static class GalleryScene
             custom.buttonbg_color_normal = Color.White;
             custom.buttonbg_color_highlighted = Palette.SecondaryButton;
             custom.isHighlighted = i == FirstPage;
-            captions.Add(ui.Text(tab, "Caption", name, 0, 0, width, 100, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter));
+            captions.Add(ui.Text(tab, "Caption", name, 0, 0, width, 100, TypeSizes.Body, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter));
             button.OnClick.AddListener(() => GalleryLog.Pressed(ui.Host, "tab " + name));
             group.AddTabButton(custom);
         }
@@ -144,7 +144,7 @@ public static class GalleryScene
         open.OnClick.AddListener(window.Open);
         GalleryInventoryBar.AddOpenButton(page, 530, 1190);
 
-        ui.Text(page, "Hint", "Every press writes one line to the log.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Text(page, "Hint", "Every press writes one line to the log.", 50, 1440, 900, 60, TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }
 
     private static void BuildGrids(Ui ui, SceneObject page)
@@ -163,7 +163,7 @@ public static class GalleryScene
         var pad = (ViewWidth - Slot) / 2;
         var content = ui.Node(view, "Swipe content", 0, 0, (pad * 2) + (Swatches.Length * Slot), 260);
         scroll.Content = content;
-        var caption = ui.Text(page, "Swipe caption", "Colour: " + Swatches[0].Name, 50, 390, ViewWidth, 50, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
+        var caption = ui.Text(page, "Swipe caption", "Colour: " + Swatches[0].Name, 50, 390, ViewWidth, 50, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
         for (var i = 0; i < Swatches.Length; i++)
         {
             var (name, hex) = Swatches[i];
@@ -210,7 +210,7 @@ public static class GalleryScene
             rt.SizeDelta = new Vector2(160, 76);
             var chip = root.AddComponent<GalleryChip>();
             chip.Background = ui.Soft(rt, GalleryChip.Normal, 36, outline: false, shadow: false);
-            chip.Caption = ui.Text(rt.SceneObject, "Caption", string.Empty, 0, 0, 0, 0, Palette.SmallSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
+            chip.Caption = ui.Text(rt.SceneObject, "Caption", string.Empty, 0, 0, 0, 0, TypeSizes.Small, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
             chip.Caption.RectTransform.Stretch();
             chip.Toggle = root.AddComponent<Toggle>();
             chip.Toggle.Transition = SelectableTransition.None;
@@ -231,7 +231,7 @@ public static class GalleryScene
         starter.Grid = grid;
         starter.Data = [.. BabyNames.Select(n => new GalleryChipData { Name = n, ToggleGroup = names })];
 
-        ui.Text(page, "Tabs note", "The tabs above are a tab group too.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Text(page, "Tabs note", "The tabs above are a tab group too.", 50, 1440, 900, 60, TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }
 
     private static void BuildEffects(Ui ui, SceneObject page)
@@ -316,7 +316,7 @@ public static class GalleryScene
             confetti.Emit(60);
         });
         gift.SceneObject.SetAsLastSibling();
-        ui.Text(page, "Rays note", "Press the gift for confetti; bubbles drift behind the rays.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Text(page, "Rays note", "Press the gift for confetti; bubbles drift behind the rays.", 50, 1440, 900, 60, TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }
 
     private static void BuildPopups(Ui ui, SceneObject page)
@@ -324,7 +324,7 @@ public static class GalleryScene
         ui.Header(page, "Popup queues", 50);
         var about = ui.Text(page, "Popups about",
             "A press queues three popups: two on the main queue, shown one after the other, and a tip on a second queue, shown at the same time below them.",
-            50, 130, 900, 220, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.UpperLeft);
+            50, 130, 900, 220, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.UpperLeft);
         about.Wrap = true;
         var show = ui.Button(page, "Popups", 290, 400, 420, 130, Palette.PrimaryButton, caption: "Show popups");
         show.OnClick.AddListener(() => PopupDemo.QueueThree(ui.Host));
@@ -343,13 +343,13 @@ public static class GalleryScene
             ui.Soft(row, Color.White, 30, outline: false);
             var badge = ui.Node(row, "Badge", 30, 25, 90, 90);
             ui.Round(badge, colour, 90);
-            ui.Text(badge, "Number", number, 0, 0, 90, 90, Palette.BodySize, Palette.TextOnDark, bold: true, TextAnchor.MiddleCenter);
-            ui.Text(row, "Title", title, 150, 20, 720, 56, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
-            ui.Text(row, "Queue", queue, 150, 74, 720, 46, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleLeft);
+            ui.Text(badge, "Number", number, 0, 0, 90, 90, TypeSizes.Body, Palette.TextOnDark, bold: true, TextAnchor.MiddleCenter);
+            ui.Text(row, "Title", title, 150, 20, 720, 56, TypeSizes.Body, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+            ui.Text(row, "Queue", queue, 150, 74, 720, 46, TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleLeft);
         }
 
         ui.Button(page, "Inventory store", 290, 1250, 420, 130, Palette.SecondaryButton).OnClick.AddListener(() => ui.Host.Scenes.LoadSceneAsync(GalleryInventoryStore.SceneName, LoadSceneMode.Single));
-        ui.Text(page, "Popups note", "Close a popup and the next one of its queue comes in.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Text(page, "Popups note", "Close a popup and the next one of its queue comes in.", 50, 1440, 900, 60, TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
     }
 
     private const float ButtonWidth = 445;
@@ -382,7 +382,7 @@ public static class GalleryScene
             var id = ids[i];
             var colour = colours[i % colours.Length];
             // Long ids take a smaller type, never below the smallest size the art rules allow.
-            var size = Palette.SmallSize;
+            var size = TypeSizes.Small;
             while (size > MinimumTextSize && ui.Host.TextMeasurer.Measure(id, size, bold: true).X > ButtonWidth - 32)
             {
                 size--;
@@ -406,7 +406,7 @@ public static class GalleryScene
         });
         var window = shade.SceneObject.AddComponent<GalleryWindow>();
         var panel = ui.Node(shade, "Window panel", 140, 620, 800, 620);
-        ui.Soft(panel, Color.White, Palette.PanelRadius * 1.5f, outline: false);
+        ui.Soft(panel, Color.White, Radii.Panel * 1.5f, outline: false);
         WindowTransitionTween.AddTo(panel.SceneObject, t =>
         {
             t.enterDirection = WindowTransitionTween.Direction.Scale;
@@ -420,8 +420,8 @@ public static class GalleryScene
             t.easeOutDuration = GalleryWindow.FadeSeconds;
         });
         window.Panel = panel;
-        ui.Text(panel.SceneObject, "Window title", "Hello there!", 0, 60, 800, 80, Palette.HeaderSize, Palette.Accent, bold: true, TextAnchor.MiddleCenter);
-        var body = ui.Text(panel.SceneObject, "Window body", "Windows arrive with a little bounce and leave the way they came.", 80, 170, 640, 200, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
+        ui.Text(panel.SceneObject, "Window title", "Hello there!", 0, 60, 800, 80, TypeSizes.Header, Palette.Accent, bold: true, TextAnchor.MiddleCenter);
+        var body = ui.Text(panel.SceneObject, "Window body", "Windows arrive with a little bounce and leave the way they came.", 80, 170, 640, 200, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
         body.Wrap = true;
         var close = ui.Button(panel.SceneObject, "Close window", 200, 440, 400, 120, Palette.Warning, caption: "Close");
         close.OnClick.AddListener(window.Close);
@@ -493,9 +493,9 @@ public static class GalleryScene
             Text(parent.SceneObject, name, text, x, y, w, h, size, colour, bold, alignment);
 
         public void Header(SceneObject page, string text, float y) =>
-            Text(page, "Header " + text, text, 50, y, 900, 60, Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+            Text(page, "Header " + text, text, 50, y, 900, 60, TypeSizes.Header, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
-        public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = Palette.BodySize, bool holdPressed = false)
+        public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = TypeSizes.Body, bool holdPressed = false)
         {
             var button = holdPressed
                 ? UIBuild.TopLeftButton<GalleryHeldButton>(parent, name, x, y, w, h, caption ?? name, colour, size)
@@ -521,7 +521,7 @@ public static class GalleryScene
             knob.AnchorMax = new Vector2(0.5f, 0.5f);
             knob.AnchoredPosition = Vector2.Zero;
             Round(knob, Color.White, 52);
-            Text(rect, "Caption", name, 140, 0, 140, 80, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
+            Text(rect, "Caption", name, 140, 0, 140, 80, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
             // The switch draws its own on and off looks; the game's toggle gives it the press squash of the track.
             var toggle = rect.SceneObject.AddComponent<MultiGraphicToggle>();
             toggle.Transition = SelectableTransition.None;
@@ -559,7 +559,7 @@ public static class GalleryScene
             handle.AnchorMax = new Vector2(0.7f, 0.5f);
             handle.AnchoredPosition = Vector2.Zero;
             Round(handle, Color.White, 60);
-            var value = Text(page, "Slider value", "70%", x + 720, y, 180, 80, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+            var value = Text(page, "Slider value", "70%", x + 720, y, 180, 80, TypeSizes.Body, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
             var slider = rect.SceneObject.AddComponent<Slider>();
             slider.Transition = SelectableTransition.None;
             slider.FillRect = fill;
@@ -574,8 +574,8 @@ public static class GalleryScene
             var rect = Node(page, "Field " + name, x, y, w, h);
             var bg = Soft(rect, Color.White, 28);
             bg.Color = Color.White;
-            var placeholder = Text(rect, "Placeholder", "Baby's name", 36, 0, w - 72, h, Palette.BodySize, Palette.TextOnLight.WithAlpha(0.45f), bold: false, TextAnchor.MiddleLeft);
-            var text = Text(rect, "Text", string.Empty, 36, 0, w - 72, h, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
+            var placeholder = Text(rect, "Placeholder", "Baby's name", 36, 0, w - 72, h, TypeSizes.Body, Palette.TextOnLight.WithAlpha(0.45f), bold: false, TextAnchor.MiddleLeft);
+            var text = Text(rect, "Text", string.Empty, 36, 0, w - 72, h, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
             text.RichText = false;
             var field = rect.SceneObject.AddComponent<InputField>();
             field.Transition = SelectableTransition.None;

@@ -129,7 +129,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
         {
             Toggle.Group = data.ToggleGroup;
         }
-        var width = Host.TextMeasurer.Measure(data.Name, Palette.SmallSize, bold: true).X + 64;
+        var width = Host.TextMeasurer.Measure(data.Name, TypeSizes.Small, bold: true).X + 64;
         var rect = GetOrAddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(MathF.Ceiling(width), 76);
     }

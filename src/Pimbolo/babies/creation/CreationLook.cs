@@ -30,8 +30,8 @@ public static class CreationLook
         var back = Fill(root, "Chip", ShapeGraphic.Soft(Color.White, 0.5f));
         back.RaycastTarget = true;
         var on = Fill(root, "Chip On", ShapeGraphic.Soft(Palette.Accent, 0.5f));
-        var label = Text(root, "Name", string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
-        var sizer = Text(root, "Name Size", string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
+        var label = Text(root, "Name", string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
+        var sizer = Text(root, "Name Size", string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
         sizer.Enabled = false;
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
@@ -52,7 +52,7 @@ public static class CreationLook
         var badge = Child(root, "Avatar", new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f)).AddComponent<AvatarBadge>();
         var check = Child(root, "Check", new Vector2(0.62f, 0.62f), new Vector2(1, 1));
         Fill(check, "Dot", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Palette.PrimaryButton)));
-        Text(check, "Mark", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        Text(check, "Mark", "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
         check.SetActive(false);
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = hit;
@@ -85,8 +85,8 @@ public static class CreationLook
         faceGraphic.RaycastTarget = true;
         var icon = Child(face, "Icon", new Vector2(0.25f, 0.38f), new Vector2(0.75f, 0.88f)).AddComponent<ShapeGraphic>();
         var title = Child(face, "Title", new Vector2(0, 0.04f), new Vector2(1, 0.36f));
-        var label = UIBuild.Style(title.AddComponent<Label>(), string.Empty, Palette.SmallSize, Palette.TextOnDark, bold: true);
-        var mark = CreationLook.Text(icon.SceneObject, "Glyph", string.Empty, Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        var label = UIBuild.Style(title.AddComponent<Label>(), string.Empty, TypeSizes.Small, Palette.TextOnDark, bold: true);
+        var mark = CreationLook.Text(icon.SceneObject, "Glyph", string.Empty, TypeSizes.Header, Palette.TextOnLight, bold: true);
         var view = root.AddComponent<GenderToggleView>();
         view.Face = faceGraphic;
         view.Icon = icon;
@@ -133,8 +133,8 @@ public static class CreationLook
         obj.AddComponent<RectTransform>().SizeDelta = size;
         var box = Fill(obj, "Box", ShapeGraphic.Soft(Color.White, 0.3f, outline: true));
         box.RaycastTarget = true;
-        var text = Text(obj, "Text", string.Empty, Palette.HeaderSize, Palette.TextOnLight, bold: true);
-        var placeholder = Text(obj, "Hint", hint, Palette.BodySize, Palette.TextOnLight.WithAlpha(0.45f));
+        var text = Text(obj, "Text", string.Empty, TypeSizes.Header, Palette.TextOnLight, bold: true);
+        var placeholder = Text(obj, "Hint", hint, TypeSizes.Body, Palette.TextOnLight.WithAlpha(0.45f));
         var field = obj.AddComponent<InputField>();
         field.TargetGraphic = box;
         field.TextComponent = text;
@@ -187,7 +187,7 @@ public sealed class AvatarBadge : Behaviour, IAvatarView
     {
         AvatarId = avatarId;
         face ??= CreationLook.Fill(SceneObject, "Face", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Color.White, outline: false)));
-        label ??= CreationLook.Text(SceneObject, "Id", string.Empty, Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        label ??= CreationLook.Text(SceneObject, "Id", string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
         face.Color = Colours[(int)((uint)avatarId % (uint)Colours.Length)];
         label.Text = avatarId.ToString(CultureInfo.InvariantCulture);
     }
@@ -215,7 +215,7 @@ public sealed class GenderToggleView : Behaviour, IGenderToggleView
         {
             var light = ArtColor.Lighten(colour, 0.35f);
             Icon.Shape = entry == null
-                ? (art, w, h) => art.RoundedRect(w, h, ShapeArt.SoftRadius(w, h), ShapeStyle.Soft(light, outline: false))
+                ? (art, w, h) => art.RoundedRect(w, h, Radii.Soft(w, h), ShapeStyle.Soft(light, outline: false))
                 : (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(light, outline: false));
         }
         if (Title != null)

@@ -128,7 +128,7 @@ public static class CreationScene
         // A soft veil over the room while the greeting is up.
         image.Color = Color.FromHex("#E9D6E6").WithAlpha(0);
         var hint = CreationLook.Child(buttonObj, "Hint", new Vector2(0, 0.5f), new Vector2(1, 0.56f));
-        TitleLabel(hint, "Tap anywhere to continue", Palette.BodySize).Color = Palette.Accent;
+        TitleLabel(hint, "Tap anywhere to continue", TypeSizes.Body).Color = Palette.Accent;
         intro._button = buttonObj.AddComponent<Button>();
         intro._button.Transition = SelectableTransition.None;
         intro.buttonImage = image;
@@ -152,7 +152,7 @@ public static class CreationScene
         Panel(top, Palette.Panel);
         var title = CreationLook.Child(top, "Title", Vector2.Zero, Vector2.One);
         title.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -20);
-        TitleLabel(title, "The Nursery", Palette.TitleSize);
+        TitleLabel(title, "The Nursery", TypeSizes.Title);
         page.topUI = topRect;
 
         // The six babies, three to a row.
@@ -218,13 +218,13 @@ public static class CreationScene
         body.AddComponent<Image>().Color = Color.Transparent;
 
         var nameRow = CreationLook.Box(body, "Name Row", new Vector2(40, 130), new Vector2(860, 110));
-        page.randomName = RowLabel(nameRow, Palette.HeaderSize, bold: true);
+        page.randomName = RowLabel(nameRow, TypeSizes.Header, bold: true);
         var editName = WidgetLook.Button(nameRow, "Edit Name", new Vector2(200, 96), "Name", Palette.SecondaryButton);
         editName.RectTransform.AnchoredPosition = new Vector2(320, 0);
         page.editNameBtn = editName;
 
         var genderRow = CreationLook.Box(body, "Gender Row", new Vector2(40, 10), new Vector2(860, 100));
-        page.randomGender = RowLabel(genderRow, Palette.BodySize, bold: false);
+        page.randomGender = RowLabel(genderRow, TypeSizes.Body, bold: false);
         var editGender = WidgetLook.Button(genderRow, "Edit Gender", new Vector2(200, 96), "Gender", Palette.SecondaryButton);
         editGender.RectTransform.AnchoredPosition = new Vector2(320, 0);
         page.editGenderBtn = editGender;
@@ -246,7 +246,7 @@ public static class CreationScene
         var panel = CreationLook.Box(overlay, "Panel", new Vector2(0, 0), new Vector2(1000, 760));
         Panel(panel, Palette.Panel);
         var heading = CreationLook.Box(panel, "Heading", new Vector2(0, 290), new Vector2(900, 100));
-        TitleLabel(heading, "Boy or girl?", Palette.HeaderSize);
+        TitleLabel(heading, "Boy or girl?", TypeSizes.Header);
 
         // The select is the whole panel: confirming switches it off.
         var selectObj = panel;
@@ -256,7 +256,7 @@ public static class CreationScene
         select.genderPickerRoot = toggles;
         select.genderPickerTemplate = CreationLook.GenderToggle(pageObj.Host);
         var chosen = CreationLook.Box(selectObj, "Chosen", new Vector2(0, -100), new Vector2(900, 80));
-        select.selectedGenderNameTxt = TitleLabel(chosen, BabyGenders.PickTitle, Palette.BodySize);
+        select.selectedGenderNameTxt = TitleLabel(chosen, BabyGenders.PickTitle, TypeSizes.Body);
         var confirm = WidgetLook.Button(selectObj, "Confirm", new Vector2(420, 120), "OK");
         confirm.RectTransform.AnchoredPosition = new Vector2(0, -250);
         select.chooseNameBtn = confirm;
@@ -274,14 +274,14 @@ public static class CreationScene
         Panel(panel, Palette.Panel);
         panel.AddComponent<Image>().Color = Color.Transparent;
         var heading = CreationLook.Box(panel, "Heading", new Vector2(0, 620), new Vector2(900, 110));
-        TitleLabel(heading, "Name your baby", Palette.TitleSize);
+        TitleLabel(heading, "Name your baby", TypeSizes.Title);
 
         var pickerObj = CreationLook.Box(panel, "Name Picker", Vector2.Zero, new Vector2(1000, 1500));
         var picker = pickerObj.AddComponent<PIXBabyPickName>();
         picker.nameInputField = CreationLook.NameField(pickerObj, new Vector2(760, 140), "Type a name");
         picker.nameInputField.RectTransform.AnchoredPosition = new Vector2(0, 450);
         var tip = CreationLook.Box(pickerObj, "Input Tip", new Vector2(0, 330), new Vector2(900, 70));
-        TitleLabel(tip, "Type a name or tap one below", Palette.SmallSize).Bold = false;
+        TitleLabel(tip, "Type a name or tap one below", TypeSizes.Small).Bold = false;
         page.inputTip = tip.AddComponent<CanvasGroup>();
         picker.nameGrid = CreationLook.SuggestionGrid(pickerObj, "Suggestions", new Vector2(920, 760), CreationLook.NameChip(pageObj.Host));
         picker.nameGrid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -110);
@@ -308,11 +308,11 @@ public static class CreationScene
 
         var card = CreationLook.Box(pageObj, "Certificate Card", Vector2.Zero, new Vector2(940, 1420));
         page.certificatePopup = card.GetComponent<RectTransform>();
-        CreationLook.Fill(card, "Paper", (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius * 1.5f, ShapeStyle.Soft(Color.FromHex("#FFF8EC"))));
-        var border = CreationLook.Fill(card, "Border", (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Stroke(Color.FromHex("#E7C48D"), 6)));
+        CreationLook.Fill(card, "Paper", (art, w, h) => art.RoundedRect(w, h, Radii.Panel * 1.5f, ShapeStyle.Soft(Color.FromHex("#FFF8EC"))));
+        var border = CreationLook.Fill(card, "Border", (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Stroke(Color.FromHex("#E7C48D"), 6)));
         border.RectTransform.SizeDelta = new Vector2(-60, -60);
         var heading = CreationLook.Box(card, "Heading", new Vector2(0, 600), new Vector2(860, 100));
-        TitleLabel(heading, "Birth Certificate", Palette.TitleSize).Color = Palette.Accent;
+        TitleLabel(heading, "Birth Certificate", TypeSizes.Title).Color = Palette.Accent;
 
         var babyObj = CreationLook.Box(card, "Baby", new Vector2(0, 40), Vector2.Zero);
         var holder = babyObj.AddComponent<PixBabySkeletonHolder>();
@@ -320,7 +320,7 @@ public static class CreationScene
         page.signatureBabyAnimation = holder;
 
         var text = CreationLook.Box(card, "Birth Info", new Vector2(0, -150), new Vector2(820, 240));
-        var label = TitleLabel(text, string.Empty, Palette.BodySize);
+        var label = TitleLabel(text, string.Empty, TypeSizes.Body);
         label.Bold = false;
         label.Wrap = true;
         page.birthInfoTxt = label;
@@ -331,10 +331,10 @@ public static class CreationScene
         sign.RectTransform.AnchoredPosition = new Vector2(0, -360);
         page.signatureBtn = sign;
         var hint = CreationLook.Box(card, "Sign Hint", new Vector2(0, -360), new Vector2(600, 100));
-        TitleLabel(hint, "Tap here to sign", Palette.BodySize).Color = Palette.Accent;
+        TitleLabel(hint, "Tap here to sign", TypeSizes.Body).Color = Palette.Accent;
         page.signatureTap = hint;
         var signed = CreationLook.Box(card, "Signature", new Vector2(0, -370), new Vector2(600, 110));
-        var mark = TitleLabel(signed, "\u2665 Signed with love \u2665", Palette.HeaderSize);
+        var mark = TitleLabel(signed, "\u2665 Signed with love \u2665", TypeSizes.Header);
         mark.Color = Palette.Happiness;
         page.signature = signed;
 
@@ -371,7 +371,7 @@ public static class CreationScene
         CreationLook.Text(parent, "Label", text, size, Palette.TextOnLight, bold: true);
 
     private static void Panel(SceneObject obj, Color colour) =>
-        CreationLook.Fill(obj, "Panel", (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Soft(Color.White, outline: false))).Color = colour;
+        CreationLook.Fill(obj, "Panel", (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Soft(Color.White, outline: false))).Color = colour;
 
     private static SceneObject Stretch(SceneObject parent, string name)
     {

@@ -147,10 +147,10 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         tailRect.AnchoredPosition = new Vector2(0, -6);
         tailRect.LocalRotation = 45;
         var tailShape = tail.AddComponent<ShapeGraphic>();
-        tailShape.Shape = (art, w, h) => art.RoundedRect(w, h, ShapeArt.SoftRadius(w, h), ShapeStyle.Soft(Color.White, outline: false, shadow: false));
+        tailShape.Shape = (art, w, h) => art.RoundedRect(w, h, Radii.Soft(w, h), ShapeStyle.Soft(Color.White, outline: false, shadow: false));
         var face = CreationLook.Fill(obj, "Face", (art, w, h) => art.RoundedRect(w, h, Math.Min(h / 2f, 90), ShapeStyle.Soft(Color.White, outline: false)));
         face.RaycastTarget = true;
-        var label = CreationLook.Text(obj, "Text", string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
+        var label = CreationLook.Text(obj, "Text", string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
         label.RichText = true;
         label.Wrap = true;
         label.RectTransform.SizeDelta = new Vector2(-80, -40);

@@ -78,7 +78,7 @@ public static class GeneticCreation
         var panel = ProfileUi.Node(pageObj, "Panel", Vector2.Zero, new Vector2(1000, 760)).SceneObject;
         ProfileUi.PanelFace(panel, Color.White);
         var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, 290), new Vector2(900, 100));
-        ProfileUi.Text(heading.SceneObject, "Label", "Boy or girl?", Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        ProfileUi.Text(heading.SceneObject, "Label", "Boy or girl?", TypeSizes.Header, Palette.TextOnLight, bold: true);
         var selectObj = ProfileUi.Node(panel, "Gender Select", Vector2.Zero, new Vector2(1000, 760)).SceneObject;
         var select = selectObj.AddComponent<PIXGenderSelect>();
         select.BabyUnderConstruction = () => controller.Baby;
@@ -88,7 +88,7 @@ public static class GeneticCreation
         select.genderPickerRoot = toggles;
         select.genderPickerTemplate = CreationLook.GenderToggle(host);
         var chosen = ProfileUi.Node(selectObj, "Chosen", new Vector2(0, -100), new Vector2(900, 80));
-        select.selectedGenderNameTxt = ProfileUi.Text(chosen.SceneObject, "Label", BabyGenders.PickTitle, Palette.BodySize, Palette.TextOnLight);
+        select.selectedGenderNameTxt = ProfileUi.Text(chosen.SceneObject, "Label", BabyGenders.PickTitle, TypeSizes.Body, Palette.TextOnLight);
         select.chooseNameBtn = ProfileUi.Button(selectObj, "Confirm", new Vector2(0, -250), new Vector2(420, 120), "OK");
         var page = pageObj.AddComponent<PIXBabyCreationGeneticGenderPage>();
         page.babyGenderSelect = select;
@@ -110,7 +110,7 @@ public static class GeneticCreation
         bg.Transition = SelectableTransition.None;
         var bubble = ProfileUi.Node(hint, "Bubble", new Vector2(-330, -380), new Vector2(560, 130), Vector2.One);
         ProfileUi.PanelFace(bubble.SceneObject, Color.White, radius: 40);
-        ProfileUi.Text(bubble.SceneObject, "Label", HintText, Palette.SmallSize, Palette.TextOnLight, bold: true).Wrap = true;
+        ProfileUi.Text(bubble.SceneObject, "Label", HintText, TypeSizes.Small, Palette.TextOnLight, bold: true).Wrap = true;
         var add = ProfileUi.Button(obj, "Add Genetic Baby", new Vector2(-130, -240), new Vector2(200, 120), "Like Me", Palette.Accent, Vector2.One);
         var group = obj.AddComponent<PIXGeneticCreateBabyBtnGroup>();
         group.bgBtn = bg;

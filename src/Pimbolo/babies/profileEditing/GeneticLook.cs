@@ -40,7 +40,7 @@ public static class GeneticLook
             new("round", art.Circle(96, fill).ToSprite(host.DrawList, "style round")),
             new("wide", art.Ellipse(110, 80, fill).ToSprite(host.DrawList, "style wide")),
             new("tall", art.Ellipse(76, 110, fill).ToSprite(host.DrawList, "style tall")),
-            new("square", art.RoundedRect(96, 96, ShapeArt.SoftRadius(96, 96), fill).ToSprite(host.DrawList, "style square")),
+            new("square", art.RoundedRect(96, 96, Radii.Soft(96, 96), fill).ToSprite(host.DrawList, "style square")),
         ];
     }
 
@@ -80,7 +80,7 @@ public static class GeneticLook
         icon.PreserveAspect = true;
         var check = ProfileUi.Node(root, "Check", new Vector2(-14, -14), new Vector2(52, 52), Vector2.One);
         ProfileUi.Round(check.SceneObject, 48, Palette.PrimaryButton, "Mark", shadow: false);
-        ProfileUi.Text(check.SceneObject, "Tick", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        ProfileUi.Text(check.SceneObject, "Tick", "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
         check.SceneObject.SetActive(false);
         var toggle = root.AddComponent<Toggle>();
         toggle.Transition = SelectableTransition.None;
@@ -122,8 +122,8 @@ public static class GeneticLook
         var face = ProfileUi.Fill(root, "Face").SceneObject.AddComponent<Image>();
         face.RaycastTarget = false;
         item.background = face;
-        item.nameTxt = ProfileUi.Text(root, "Name", string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
-        var size = ProfileUi.Text(root, "Name size", string.Empty, Palette.SmallSize, Color.Transparent, bold: true);
+        item.nameTxt = ProfileUi.Text(root, "Name", string.Empty, TypeSizes.Small, Palette.TextOnLight, bold: true);
+        var size = ProfileUi.Text(root, "Name size", string.Empty, TypeSizes.Small, Color.Transparent, bold: true);
         size.SceneObject.SetActive(false);
         item.nameSizeTxt = size;
         var toggle = root.AddComponent<Toggle>();
@@ -157,7 +157,7 @@ public static class GeneticLook
         root.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceColorPicker>();
         var title = ProfileUi.Node(root.SceneObject, "Title", new Vector2(0, -30), new Vector2(width, 60), new Vector2(0.5f, 1));
-        picker.tileTxt = UIBuild.Style(title.SceneObject.AddComponent<Label>(), string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
+        picker.tileTxt = UIBuild.Style(title.SceneObject.AddComponent<Label>(), string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
         // The view is one slot wide and does not clip, so the carousel centres its chosen swatch exactly.
         var view = ProfileUi.Node(root.SceneObject, "Swatch view", new Vector2(0, -30), new Vector2(SwatchSlot, SwatchSlot + 40));
         ProfileUi.Hit(view.SceneObject);

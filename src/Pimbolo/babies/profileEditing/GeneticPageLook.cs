@@ -42,7 +42,7 @@ public static class GeneticPageLook
         var bar = ProfileUi.Node(root, "Top Bar", new Vector2(0, -110), new Vector2(1000, 140), new Vector2(0.5f, 1));
         ProfileUi.PanelFace(bar.SceneObject, Palette.Accent, radius: 48);
         page.topbar = bar.SceneObject;
-        page.titleTxt = ProfileUi.Text(bar.SceneObject, "Title", PIXBabyCreationGeneticPage.GeneticTitle, Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        page.titleTxt = ProfileUi.Text(bar.SceneObject, "Title", PIXBabyCreationGeneticPage.GeneticTitle, TypeSizes.Header, Palette.TextOnDark, bold: true);
 
         BuildAppearance(root, page);
         BuildName(root, page);
@@ -71,7 +71,7 @@ public static class GeneticPageLook
         page.geneticSetupGroup = group;
         var panel = group.SceneObject;
         var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, -80), new Vector2(PanelWidth - 100, 70), new Vector2(0.5f, 1));
-        ProfileUi.Text(heading.SceneObject, "Label", "How do you look?", Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        ProfileUi.Text(heading.SceneObject, "Label", "How do you look?", TypeSizes.Header, Palette.TextOnLight, bold: true);
 
         var tabs = ProfileUi.Node(panel, "Tabs", new Vector2(0, -210), new Vector2(PanelWidth - 100, GeneticLook.TabSize + 20), new Vector2(0.5f, 1));
         UIBuild.Row(tabs.SceneObject, 36);
@@ -91,11 +91,11 @@ public static class GeneticPageLook
         page.nameSetup = step;
         var panel = group.SceneObject;
         var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, -80), new Vector2(PanelWidth - 100, 70), new Vector2(0.5f, 1));
-        ProfileUi.Text(heading.SceneObject, "Label", "What's your name?", Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        ProfileUi.Text(heading.SceneObject, "Label", "What's your name?", TypeSizes.Header, Palette.TextOnLight, bold: true);
         var field = CreationLook.NameField(panel, new Vector2(760, 130), "Type your name");
         field.RectTransform.AnchoredPosition = new Vector2(0, 380);
         var tip = ProfileUi.Node(panel, "Name Input Tip", new Vector2(0, 270), new Vector2(820, 60));
-        ProfileUi.Text(tip.SceneObject, "Label", "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", Palette.SmallSize, Palette.Warning);
+        ProfileUi.Text(tip.SceneObject, "Label", "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", TypeSizes.Small, Palette.Warning);
         tip.SceneObject.SetActive(false);
         page.nameInputTip = tip.SceneObject;
         var grid = CreationLook.SuggestionGrid(panel, "Name Grid", new Vector2(PanelWidth - 100, 640), CreationLook.NameChip(root.Host));
@@ -115,9 +115,9 @@ public static class GeneticPageLook
         page.parentPronounSetup = step;
         var panel = group.SceneObject;
         var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, -80), new Vector2(PanelWidth - 100, 70), new Vector2(0.5f, 1));
-        ProfileUi.Text(heading.SceneObject, "Label", "Your pronoun", Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        ProfileUi.Text(heading.SceneObject, "Label", "Your pronoun", TypeSizes.Header, Palette.TextOnLight, bold: true);
         var hint = ProfileUi.Node(panel, "Hint", new Vector2(0, -150), new Vector2(PanelWidth - 100, 50), new Vector2(0.5f, 1));
-        ProfileUi.Text(hint.SceneObject, "Label", "Tap one; tap it again to take it back.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f));
+        ProfileUi.Text(hint.SceneObject, "Label", "Tap one; tap it again to take it back.", TypeSizes.Small, Palette.TextOnLight.WithAlpha(0.7f));
         var grid = CreationLook.SuggestionGrid(panel, "Pronoun Grid", new Vector2(PanelWidth - 100, 800), GeneticLook.PronounChip(root.Host));
         grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, -100);
         var toggles = grid.GetOrAddComponent<ToggleGroup>();
@@ -134,7 +134,7 @@ public static class GeneticPageLook
         shade.RaycastTarget = true;
         var group = overlay.SceneObject.AddComponent<CanvasGroup>();
         var words = ProfileUi.Node(overlay.SceneObject, "Words", new Vector2(0, -180), new Vector2(900, 90));
-        ProfileUi.Text(words.SceneObject, "Label", "Generating your little one...", Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        ProfileUi.Text(words.SceneObject, "Label", "Generating your little one...", TypeSizes.Header, Palette.TextOnDark, bold: true);
         var bird = ProfileUi.Node(overlay.SceneObject, "Bird", new Vector2(0, 120), new Vector2(240, 200));
         DrawBird(bird.SceneObject);
         overlay.SceneObject.SetActive(false);

@@ -46,7 +46,7 @@ public static class ProfileLook
         var popup = root.AddComponent<PIXEditProfilePopup>();
         var panel = Panel(root, "Panel", new Vector2(PanelWidth, PanelHeight));
         var title = ProfileUi.Node(panel, "Title", new Vector2(0, -90), new Vector2(PanelWidth - 120, 90), new Vector2(0.5f, 1));
-        Caption(title.SceneObject, "My Profile", Palette.TitleSize);
+        Caption(title.SceneObject, "My Profile", TypeSizes.Title);
 
         var avatar = ProfileUi.Node(panel, "Avatar", new Vector2(0, 230), new Vector2(AvatarSide, AvatarSide));
         ProfileUi.Hit(avatar.SceneObject);
@@ -88,7 +88,7 @@ public static class ProfileLook
         avatar.avatarImage = image;
         var check = ProfileUi.Node(root, "Check", new Vector2(-22, -22), new Vector2(56, 56), Vector2.One);
         ProfileUi.Round(check.SceneObject, 52, Palette.PrimaryButton, "Dot", shadow: false);
-        ProfileUi.Text(check.SceneObject, "Mark", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        ProfileUi.Text(check.SceneObject, "Mark", "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
         check.SceneObject.SetActive(false);
         var toggle = root.AddComponent<Toggle>();
         toggle.Transition = SelectableTransition.None;
@@ -119,7 +119,7 @@ public static class ProfileLook
         var field = CreationLook.NameField(panel, new Vector2(760, 130), "Type your name");
         field.RectTransform.AnchoredPosition = new Vector2(0, 440);
         var tip = ProfileUi.Node(panel, "Input Tip", new Vector2(0, 320), new Vector2(820, 60));
-        Caption(tip.SceneObject, "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", Palette.SmallSize).Color = Palette.Warning;
+        Caption(tip.SceneObject, "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", TypeSizes.Small).Color = Palette.Warning;
         var tipGroup = tip.SceneObject.AddComponent<CanvasGroup>();
         tipGroup.Alpha = 0;
         var grid = CreationLook.SuggestionGrid(panel, "Name Grid", new Vector2(PageWidth - 100, 600), CreationLook.NameChip(root.Host));
@@ -161,7 +161,7 @@ public static class ProfileLook
         var panel = ProfileUi.Node(page, "Panel", Vector2.Zero, new Vector2(PageWidth, PageHeight)).SceneObject;
         ProfileUi.PanelFace(panel, Color.White);
         var heading = ProfileUi.Node(panel, "Title", new Vector2(0, -90), new Vector2(PageWidth - 120, 90), new Vector2(0.5f, 1));
-        Caption(heading.SceneObject, title, Palette.TitleSize);
+        Caption(heading.SceneObject, title, TypeSizes.Title);
         return (page, panel);
     }
 
@@ -188,9 +188,9 @@ public static class ProfileLook
         var row = ProfileUi.Node(panel, name + " Row", new Vector2(0, y), new Vector2(PanelWidth - 120, 170));
         ProfileUi.PanelFace(row.SceneObject, Color.FromHex("#F4F1FA"), shadow: false);
         var small = ProfileUi.Node(row.SceneObject, "Caption", new Vector2(-60, -36), new Vector2(PanelWidth - 320, 40), new Vector2(0.5f, 1));
-        Caption(small.SceneObject, caption, Palette.SmallSize, TextAnchor.MiddleLeft).Color = Palette.TextOnLight.WithAlpha(0.65f);
+        Caption(small.SceneObject, caption, TypeSizes.Small, TextAnchor.MiddleLeft).Color = Palette.TextOnLight.WithAlpha(0.65f);
         var value = ProfileUi.Node(row.SceneObject, name + " Edit", new Vector2(-60, -20), new Vector2(PanelWidth - 320, 70));
-        var label = Caption(value.SceneObject, string.Empty, Palette.HeaderSize, TextAnchor.MiddleLeft);
+        var label = Caption(value.SceneObject, string.Empty, TypeSizes.Header, TextAnchor.MiddleLeft);
         editButton = EditButton(row.SceneObject, name + " Edit Button", new Vector2((PanelWidth - 120) / 2 - 80, 0));
         return label;
     }
@@ -203,7 +203,7 @@ public static class ProfileLook
         ProfileUi.Button(parent, name, position, new Vector2(EditSide, EditSide), "\u270E", Palette.SecondaryButton);
 
     private static Label Caption(SceneObject obj, string text, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        UIBuild.Style(obj.AddComponent<Label>(), text, size, Palette.TextOnLight, bold: size >= Palette.HeaderSize, alignment);
+        UIBuild.Style(obj.AddComponent<Label>(), text, size, Palette.TextOnLight, bold: size >= TypeSizes.Header, alignment);
 
     /// <summary>The standard popups of the look registered before, then the profile editor.</summary>
     private sealed class Source(IPopupTemplateSource? before) : IPopupTemplateSource

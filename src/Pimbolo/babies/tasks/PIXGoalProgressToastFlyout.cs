@@ -119,7 +119,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         rect.SizeDelta = new Vector2(880, 200);
         var back = panel.AddComponent<PanelGraphic>();
         back.Fill = Palette.Panel;
-        back.CornerRadius = Palette.PanelRadius * 2;
+        back.CornerRadius = Radii.Panel * 2;
 
         var row = panel.AddComponent<GoalToastRow>();
         row.badge = Place(panel, "Badge", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(128, 128)).AddComponent<PanelGraphic>();
@@ -128,8 +128,8 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         row.icon = Place(row.badge.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96)).AddComponent<Image>();
         row.icon.PreserveAspect = true;
         row.icon.RaycastTarget = false;
-        row.title = TextLabel(Place(panel, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(20, -10), new Vector2(-340, -30)), Palette.HeaderSize, Palette.TextOnLight, TextAnchor.MiddleLeft);
-        row.count = TextLabel(Place(panel, "Count", new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-90, -10), new Vector2(140, -30)), Palette.BodySize, Palette.Accent, TextAnchor.MiddleRight);
+        row.title = TextLabel(Place(panel, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(20, -10), new Vector2(-340, -30)), TypeSizes.Header, Palette.TextOnLight, TextAnchor.MiddleLeft);
+        row.count = TextLabel(Place(panel, "Count", new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-90, -10), new Vector2(140, -30)), TypeSizes.Body, Palette.Accent, TextAnchor.MiddleRight);
         var track = Place(panel, "Track", new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(40, 10), new Vector2(-300, -50));
         var trackGraphic = track.AddComponent<PanelGraphic>();
         trackGraphic.Fill = Color.FromHex("#EDE7F2");

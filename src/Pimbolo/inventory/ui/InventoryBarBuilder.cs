@@ -63,7 +63,7 @@ public static class InventoryBarBuilder
         var needs = BuildNeeds(status.SceneObject);
         var play = WidgetLook.Button(status.SceneObject, "PLAY", new Vector2(300, 116), "PLAY", Palette.Accent);
         UIBuild.At(play.RectTransform, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 116));
-        UIBuild.CaptionSize(play, Palette.HeaderSize);
+        UIBuild.CaptionSize(play, TypeSizes.Header);
         var machineBlocker = Blocker(play.SceneObject);
 
         // The item area: a panel that grows with its sections.
@@ -139,16 +139,16 @@ public static class InventoryBarBuilder
         var selected = WidgetLook.Button(obj, "Selected type", new Vector2(520, 104), string.Empty, Palette.SecondaryButton);
         UIBuild.At(selected.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 104));
         var title = UIBuild.Caption(selected)!;
-        title.FontSize = Palette.HeaderSize;
+        title.FontSize = TypeSizes.Header;
         var arrow = new SceneObject("Arrow", selected.SceneObject);
         var arrowRt = arrow.AddComponent<RectTransform>();
         UIBuild.At(arrowRt, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
-        var arrowText = WidgetLook.Text(arrow, "\u25BE", Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        var arrowText = WidgetLook.Text(arrow, "\u25BE", TypeSizes.Header, Palette.TextOnDark, bold: true);
         arrowText.RaycastTarget = false;
 
         var back = WidgetLook.Button(obj, "Back", new Vector2(104, 104), "\u2039", Palette.PrimaryButton);
         UIBuild.At(back.RectTransform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(104, 104));
-        UIBuild.CaptionSize(back, Palette.TitleSize);
+        UIBuild.CaptionSize(back, TypeSizes.Title);
 
         var header = obj.AddComponent<PIXInventoryHeader>();
         header.typeBtnTemplate = TypeButtonTemplate(host);
@@ -191,13 +191,13 @@ public static class InventoryBarBuilder
 
         var drop = UIBuild.Stretched(obj, "Drop area");
         UIBuild.PanelFace(drop.SceneObject, DropArea, 30, shadow: false);
-        var dropText = WidgetLook.Text(drop.SceneObject, "Drop it on the baby!", Palette.BodySize, Palette.TextOnLight, bold: true);
+        var dropText = WidgetLook.Text(drop.SceneObject, "Drop it on the baby!", TypeSizes.Body, Palette.TextOnLight, bold: true);
         dropText.RaycastTarget = false;
         var dropCg = drop.SceneObject.AddComponent<CanvasGroup>();
         dropCg.Alpha = 0;
         dropCg.BlocksRaycasts = false;
 
-        var milestone = WidgetLook.Text(content.SceneObject, "Milestones", Palette.BodySize, Palette.TextOnLight, bold: true);
+        var milestone = WidgetLook.Text(content.SceneObject, "Milestones", TypeSizes.Body, Palette.TextOnLight, bold: true);
         milestone.RectTransform.SizeDelta = new Vector2(0, 60);
         milestone.SceneObject.SetActive(false);
 
@@ -231,7 +231,7 @@ public static class InventoryBarBuilder
                 type.iconImg.RaycastTarget = false;
                 var caption = new SceneObject("Caption", b.SceneObject).AddComponent<RectTransform>();
                 UIBuild.At(caption, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(190, 36));
-                type.captionTxt = UIBuild.Style(caption.SceneObject.AddComponent<Label>(), string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
+                type.captionTxt = UIBuild.Style(caption.SceneObject.AddComponent<Label>(), string.Empty, TypeSizes.Small, Palette.TextOnLight, bold: true);
                 var dot = new SceneObject("Notification", b.SceneObject).AddComponent<RectTransform>();
                 UIBuild.At(dot, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(32, 32));
                 var dotFace = dot.SceneObject.AddComponent<PanelGraphic>();
@@ -273,7 +273,7 @@ public static class InventoryBarBuilder
             iconImage.RaycastTarget = false;
 
             var counter = Badge(root, "Counter", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(60, 60), Palette.SecondaryButton);
-            var counterText = WidgetLook.Text(counter.SceneObject, "0", Palette.SmallSize, Palette.TextOnDark, bold: true);
+            var counterText = WidgetLook.Text(counter.SceneObject, "0", TypeSizes.Small, Palette.TextOnDark, bold: true);
 
             var fresh = Badge(root, "New", new Vector2(0, 1), new Vector2(44, -22), new Vector2(80, 38), Palette.Accent);
             WidgetLook.Text(fresh.SceneObject, "NEW", 24, Palette.TextOnDark, bold: true);
@@ -285,7 +285,7 @@ public static class InventoryBarBuilder
             var markImage = markIcon.SceneObject.AddComponent<Image>();
             markImage.Color = Color.White;
             markImage.RaycastTarget = false;
-            var markText = WidgetLook.Text(mark.SceneObject, "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+            var markText = WidgetLook.Text(mark.SceneObject, "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
             mark.SceneObject.SetActive(false);
 
             var info = WidgetLook.Button(root, "Info", new Vector2(52, 52), "i", Palette.SecondaryButton);

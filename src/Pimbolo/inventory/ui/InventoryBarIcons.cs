@@ -76,7 +76,7 @@ public static class InventoryBarIcons
             return made;
         }
         var size = PlaceholderSize;
-        var shape = ShapeArt.ForHost(host).RoundedRect(size, size, ShapeArt.SoftRadius(size, size), ShapeStyle.Soft(PlaceholderColour, outline: true, shadow: false));
+        var shape = ShapeArt.ForHost(host).RoundedRect(size, size, Radii.Soft(size, size), ShapeStyle.Soft(PlaceholderColour, outline: true, shadow: false));
         return state.Placeholder = shape.ToSprite(host.DrawList, "inventory/placeholder");
     }
 

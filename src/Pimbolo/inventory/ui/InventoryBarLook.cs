@@ -36,7 +36,7 @@ public static class InventoryBarLook
             var toggle = root.AddComponent<Toggle>();
             toggle.Transition = SelectableTransition.None;
             var title = Child(root, "Title").SceneObject.AddComponent<Label>();
-            title.FontSize = Palette.SmallSize;
+            title.FontSize = TypeSizes.Small;
             title.Bold = true;
             title.Alignment = TextAnchor.MiddleCenter;
             title.RaycastTarget = false;

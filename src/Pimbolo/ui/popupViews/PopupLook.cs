@@ -134,7 +134,7 @@ public static class PopupLook
 
     private static void Title(Label label)
     {
-        label.FontSize = Palette.TitleSize;
+        label.FontSize = TypeSizes.Title;
         label.Bold = true;
         label.Wrap = true;
         label.Color = Palette.TextOnLight;
@@ -143,7 +143,7 @@ public static class PopupLook
 
     private static void Body(Label label)
     {
-        label.FontSize = Palette.BodySize;
+        label.FontSize = TypeSizes.Body;
         label.Wrap = true;
         label.Color = Palette.TextOnLight;
         label.Alignment = TextAnchor.MiddleCenter;
@@ -165,7 +165,7 @@ public static class PopupLook
         graphic.Fill = colour;
         graphic.CornerRadius = radius ?? size.Y / 2;
         graphic.Outline = true;
-        var label = WidgetLook.Text(obj, text, fontSize > 0 ? fontSize : Palette.BodySize, Palette.TextOnDark, bold: true);
+        var label = WidgetLook.Text(obj, text, fontSize > 0 ? fontSize : TypeSizes.Body, Palette.TextOnDark, bold: true);
         var button = obj.AddComponent<MultiGraphicButton>();
         button.TargetGraphic = graphic;
         UIBuild.Squash(button, rt);

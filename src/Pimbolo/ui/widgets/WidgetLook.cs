@@ -23,7 +23,7 @@ public static class WidgetLook
         var art = ShapeArt.ForHost(parent.Host);
         var w = Math.Max(2, (int)MathF.Round(size.X));
         var h = Math.Max(2, (int)MathF.Round(size.Y));
-        var shape = art.RoundedRect(w, h, ShapeArt.SoftRadius(w, h), style);
+        var shape = art.RoundedRect(w, h, Radii.Soft(w, h), style);
         var obj = new SceneObject(name, parent);
         var rt = obj.AddComponent<RectTransform>();
         rt.AnchorMin = Vector2.Zero;
@@ -48,7 +48,7 @@ public static class WidgetLook
             // The button's own image only catches the pointer; the face draws it.
             b.GetComponent<Image>()!.Color = Color.Transparent;
             Face(b.SceneObject, size, ShapeStyle.Soft(fill ?? Palette.PrimaryButton));
-            var label = Text(b.SceneObject, text, Palette.BodySize, Palette.TextOnDark, bold: true);
+            var label = Text(b.SceneObject, text, TypeSizes.Body, Palette.TextOnDark, bold: true);
             // Disabled buttons fade rather than darken, so they do not read as pressed.
             b.disabledTint = DisabledTint;
             b.offsetTransforms = [label.RectTransform];
@@ -72,7 +72,7 @@ public static class WidgetLook
             var box = Face(t.SceneObject, new Vector2(side, side), ShapeStyle.Soft(Color.White));
             box.SceneObject.SetAsFirstSibling();
             var check = (Image)t.Graphic!;
-            var mark = ShapeArt.ForHost(parent.Host).RoundedRect((int)(side * 0.6f), (int)(side * 0.6f), ShapeArt.SoftRadius(side * 0.6f, side * 0.6f), ShapeStyle.Soft(fill ?? Palette.PrimaryButton, shadow: false));
+            var mark = ShapeArt.ForHost(parent.Host).RoundedRect((int)(side * 0.6f), (int)(side * 0.6f), Radii.Soft(side * 0.6f, side * 0.6f), ShapeStyle.Soft(fill ?? Palette.PrimaryButton, shadow: false));
             check.Sprite = mark.ToSprite(parent.Host.DrawList, name + " mark");
             check.RaycastTarget = false;
             t.disabledTint = DisabledTint;
