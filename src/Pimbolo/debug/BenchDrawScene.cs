@@ -41,7 +41,7 @@ public sealed class BenchDrawPainter : Renderer
         var w = list.CanvasWidth;
         var h = list.CanvasHeight;
         var t = (float)Host.Time.UnscaledTime;
-        white.Draw(list, new RectF(0, 0, w, h), Color.FromHex("#F6E7D8"));
+        white.Draw(list, new RectF(0, 0, w, h), Scenery.Cream.WallTop);
 
         var drawn = 0;
         // The middle fifth of the items draws inside a clip, as masked scroll views do.

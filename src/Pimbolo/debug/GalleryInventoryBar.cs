@@ -102,17 +102,17 @@ public static class GalleryInventoryBar
 
     private static void Room(SceneObject root)
     {
-        Area(root, "Wall", Vector2.Zero, Vector2.One, Color.FromHex("#F6E7D8"), Color.FromHex("#EBD5C3"));
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.34f), Color.FromHex("#D8BFA6"), Color.FromHex("#C9A98B"));
-        Area(root, "Rail", new Vector2(0, 0.34f), new Vector2(1, 0.35f), Color.FromHex("#D9B99F"), null);
+        Area(root, "Wall", Vector2.Zero, Vector2.One, Scenery.Cream.WallTop, Scenery.Cream.WallBottom);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.34f), Scenery.Cream.FloorTop, Scenery.Cream.FloorBottom);
+        Area(root, "Rail", new Vector2(0, 0.34f), new Vector2(1, 0.35f), Scenery.Cream.Rail, null);
         var window = Area(root, "Window", new Vector2(0.16f, 0.6f), new Vector2(0.52f, 0.84f), Color.White, null);
-        Area(window, "Sky", new Vector2(0.05f, 0.06f), new Vector2(0.95f, 0.94f), Color.FromHex("#BFE6F7"), Color.FromHex("#E3F4FB"));
+        Area(window, "Sky", new Vector2(0.05f, 0.06f), new Vector2(0.95f, 0.94f), Scenery.Cream.Sky, Scenery.Cream.SkyLight);
         Area(window, "Bar", new Vector2(0.49f, 0.06f), new Vector2(0.51f, 0.94f), Color.White, null);
         // A high chair and a counter say "kitchen".
-        var counter = Area(root, "Counter", new Vector2(0.6f, 0.35f), new Vector2(1.02f, 0.5f), Color.FromHex("#E9D2BC"), null);
-        Area(counter, "Top", new Vector2(-0.02f, 0.86f), new Vector2(1, 1.04f), Color.FromHex("#F4E4D4"), null);
-        var chair = Area(root, "High chair", new Vector2(0.08f, 0.35f), new Vector2(0.3f, 0.54f), Color.FromHex("#F2C6A8"), null);
-        Area(chair, "Tray", new Vector2(-0.1f, 0.66f), new Vector2(1.1f, 0.76f), Color.FromHex("#EFB792"), null);
+        var counter = Area(root, "Counter", new Vector2(0.6f, 0.35f), new Vector2(1.02f, 0.5f), Scenery.Kitchenette.Counter, null);
+        Area(counter, "Top", new Vector2(-0.02f, 0.86f), new Vector2(1, 1.04f), Scenery.Kitchenette.CounterTop, null);
+        var chair = Area(root, "High chair", new Vector2(0.08f, 0.35f), new Vector2(0.3f, 0.54f), Scenery.Kitchenette.HighChair, null);
+        Area(chair, "Tray", new Vector2(-0.1f, 0.66f), new Vector2(1.1f, 0.76f), Scenery.Kitchenette.Tray, null);
     }
 
     private static SceneObject Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour, Color? bottom)

@@ -21,16 +21,16 @@ public static class GalleryScene
     /// <summary>The page shown when the gallery opens.</summary>
     public const int FirstPage = 0;
 
-    private static readonly Color WallTop = Color.FromHex("#F6E7D8");
-    private static readonly Color WallBottom = Color.FromHex("#EBD5C3");
-    private static readonly Color Rail = Color.FromHex("#D9B99F");
-    private static readonly Color FloorTop = Color.FromHex("#D8BFA6");
-    private static readonly Color FloorBottom = Color.FromHex("#C9A98B");
+    private static readonly Color WallTop = Scenery.Cream.WallTop;
+    private static readonly Color WallBottom = Scenery.Cream.WallBottom;
+    private static readonly Color Rail = Scenery.Cream.Rail;
+    private static readonly Color FloorTop = Scenery.Cream.FloorTop;
+    private static readonly Color FloorBottom = Scenery.Cream.FloorBottom;
 
-    private static readonly (string Name, string Hex)[] Swatches =
+    private static readonly (string Name, Color Colour)[] Swatches =
     [
-        ("Peach", "#FF9F5A"), ("Sunny", "#FFC93C"), ("Mint", "#4FC3A1"), ("Sky", "#5AC8FA"),
-        ("Lilac", "#A78BFA"), ("Rose", "#FF7BAC"), ("Berry", "#F06F6F"),
+        ("Peach", Palette.Fullness), ("Sunny", Palette.Coins), ("Mint", Palette.PrimaryButton), ("Sky", Palette.Cleanliness),
+        ("Lilac", Palette.Energy), ("Rose", Palette.Happiness), ("Berry", Palette.Warning),
     ];
 
     private static readonly string[] BabyNames =
@@ -166,11 +166,11 @@ public static class GalleryScene
         var caption = ui.Text(page, "Swipe caption", "Colour: " + Swatches[0].Name, 50, 390, ViewWidth, 50, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
         for (var i = 0; i < Swatches.Length; i++)
         {
-            var (name, hex) = Swatches[i];
+            var (name, colour) = Swatches[i];
             var slot = ui.Node(content, "Swatch " + name, pad + (i * Slot), 0, Slot, 260);
             var hit = slot.SceneObject.AddComponent<Image>();
             hit.Color = Color.Transparent;
-            ui.Round(slot, Color.FromHex(hex), 170);
+            ui.Round(slot, colour, 170);
             slot.SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
             slot.SceneObject.AddComponent<GallerySwatch>().ColourName = name;
         }
@@ -263,7 +263,7 @@ public static class GalleryScene
         var rays = burst.SceneObject.AddComponent<UIRadialRays>();
         rays.innerColor = Palette.Coins.WithAlpha(0.9f);
         rays.outerColor = Palette.Coins.WithAlpha(0);
-        rays.innerGlowColor = Color.FromHex("#FFF3C4").WithAlpha(0.9f);
+        rays.innerGlowColor = Scenery.RewardGlow.WithAlpha(0.9f);
         rays.rayCount = 14;
         burst.SceneObject.AddComponent<CRotate>().speed = 24;
         var coin = ui.Node(page, "Coin", 420, 280, 160, 160);
@@ -281,7 +281,7 @@ public static class GalleryScene
         var gift = ui.Node(page, "Gift", 430, 1000, 140, 120);
         ui.Soft(gift, Palette.Happiness, 26);
         // A ribbon round the box and a bow on its lid.
-        var ribbon = Color.FromHex("#FFF3C4");
+        var ribbon = Scenery.RewardGlow;
         ui.Soft(ui.Node(gift, "Ribbon down", 56, 0, 28, 120), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
         ui.Soft(ui.Node(gift, "Ribbon across", 0, 46, 140, 28), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
         ui.Round(ui.Node(gift, "Bow left", 30, -34, 44, 44), Palette.Coins, 44);

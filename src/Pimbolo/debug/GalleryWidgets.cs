@@ -35,7 +35,7 @@ public sealed class GallerySwitch : Behaviour
 
     public float Travel { get; set; } = 28;
 
-    public static readonly Color Off = Color.FromHex("#D9D3E3");
+    public static readonly Color Off = Palette.Inactive;
 
     protected override void Start()
     {
@@ -96,7 +96,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
 
     public int Padding { get; set; }
 
-    public static readonly Color Normal = Color.FromHex("#EEF0FD");
+    public static readonly Color Normal = Palette.Chip;
 
     public static readonly Color Chosen = Palette.SecondaryButton;
 

@@ -133,9 +133,9 @@ public static class ProfileEditingScenes
         var root = new SceneObject(host, "Profile Editing Scene");
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();
-        Area(root, "Wall", Vector2.Zero, Vector2.One, Color.FromHex("#EFE6F6"));
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.26f), Color.FromHex("#D9C8E6"));
-        Area(root, "Rail", new Vector2(0, 0.26f), new Vector2(1, 0.275f), Color.FromHex("#C7B2D8"));
+        Area(root, "Wall", Vector2.Zero, Vector2.One, Scenery.Lilac.Wall);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.26f), Scenery.Lilac.Floor);
+        Area(root, "Rail", new Vector2(0, 0.26f), new Vector2(1, 0.275f), Scenery.Lilac.Rail);
         root.AddComponent<ProfileEditingSceneStarter>().Page = page;
     }
 

@@ -174,8 +174,8 @@ public sealed class AvatarBadge : Behaviour, IAvatarView
 {
     private static readonly Color[] Colours =
     [
-        Color.FromHex("#FF9F5A"), Color.FromHex("#5AC8FA"), Color.FromHex("#FF7BAC"), Color.FromHex("#A78BFA"),
-        Color.FromHex("#4FC3A1"), Color.FromHex("#FFC93C"), Color.FromHex("#7A8CF0"), Color.FromHex("#F06F6F"),
+        Palette.Fullness, Palette.Cleanliness, Palette.Happiness, Palette.Energy,
+        Palette.PrimaryButton, Palette.Coins, Palette.SecondaryButton, Palette.Warning,
     ];
 
     private ShapeGraphic? face;

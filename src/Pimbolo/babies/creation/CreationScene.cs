@@ -84,19 +84,19 @@ public static class CreationScene
     {
         var room = Stretch(root, "Room");
         const float FloorShare = 0.3f;
-        Area(room, "Wall", new(0, FloorShare), Vector2.One, ShapeGraphic.Gradient(Color.FromHex("#F7E9F1"), Color.FromHex("#EEDCE8")));
-        Area(room, "Floor", Vector2.Zero, new(1, FloorShare), ShapeGraphic.Gradient(Color.FromHex("#E4CDBF"), Color.FromHex("#D5B9A8")));
-        var rail = Area(room, "Rail", new(0, FloorShare), new(1, FloorShare), ShapeGraphic.Gradient(Color.FromHex("#E2C8D6"), Color.FromHex("#D6B9C9")));
+        Area(room, "Wall", new(0, FloorShare), Vector2.One, ShapeGraphic.Gradient(Scenery.Nursery.WallTop, Scenery.Nursery.WallBottom));
+        Area(room, "Floor", Vector2.Zero, new(1, FloorShare), ShapeGraphic.Gradient(Scenery.Nursery.FloorTop, Scenery.Nursery.FloorBottom));
+        var rail = Area(room, "Rail", new(0, FloorShare), new(1, FloorShare), ShapeGraphic.Gradient(Scenery.Nursery.RailTop, Scenery.Nursery.RailBottom));
         rail.RectTransform.SizeDelta = new Vector2(0, 18);
-        Area(room, "Window", new(0.64f, 0.74f), new(0.92f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#D6ECF6")));
-        Area(room, "Window Bar", new(0.775f, 0.74f), new(0.785f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#F3E3EC"), 0.5f));
-        Area(room, "Crib", new(0.04f, 0.74f), new(0.3f, 0.86f), ShapeGraphic.Soft(Color.FromHex("#EAD7E2")));
+        Area(room, "Window", new(0.64f, 0.74f), new(0.92f, 0.92f), ShapeGraphic.Soft(Scenery.Nursery.Window));
+        Area(room, "Window Bar", new(0.775f, 0.74f), new(0.785f, 0.92f), ShapeGraphic.Soft(Scenery.Nursery.WindowBar, 0.5f));
+        Area(room, "Crib", new(0.04f, 0.74f), new(0.3f, 0.86f), ShapeGraphic.Soft(Scenery.Nursery.Crib));
         for (var i = 0; i < 4; i++)
         {
             var x = 0.07f + (i * 0.065f);
-            Area(room, "Crib Bar " + (i + 1), new(x, 0.755f), new(x + 0.012f, 0.845f), ShapeGraphic.Soft(Color.FromHex("#F7EDF3"), 0.5f));
+            Area(room, "Crib Bar " + (i + 1), new(x, 0.755f), new(x + 0.012f, 0.845f), ShapeGraphic.Soft(Scenery.Nursery.CribBar, 0.5f));
         }
-        Area(room, "Rug", new(0.2f, 0.06f), new(0.8f, 0.16f), (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(Color.FromHex("#EFD3DF"), outline: false)));
+        Area(room, "Rug", new(0.2f, 0.06f), new(0.8f, 0.16f), (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(Scenery.Nursery.Rug, outline: false)));
     }
 
     private static PIXIntroductionFTUE Introduction(SceneObject root, PIXBabyCreationController controller)
@@ -111,22 +111,22 @@ public static class CreationScene
         bird.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0.5f, 0.58f);
         intro.birdGroup = bird.AddComponent<CanvasGroup>();
         intro.bird = bird.GetComponent<RectTransform>();
-        Part(bird, "Wing Back", new(0.52f, 0.56f), new(0.95f, 0.8f), Color.FromHex("#E8ECF2"), round: true);
+        Part(bird, "Wing Back", new(0.52f, 0.56f), new(0.95f, 0.8f), Scenery.Stork.WingBack, round: true);
         Part(bird, "Body", new(0.25f, 0.46f), new(0.8f, 0.74f), Color.White, round: true);
         Part(bird, "Neck", new(0.22f, 0.62f), new(0.34f, 0.9f), Color.White);
         Part(bird, "Head", new(0.14f, 0.82f), new(0.36f, 0.98f), Color.White, round: true);
         Part(bird, "Beak", new(0.0f, 0.86f), new(0.18f, 0.9f), Palette.Accent);
         Part(bird, "Eye", new(0.2f, 0.9f), new(0.24f, 0.94f), Palette.TextOnLight, round: true);
-        Part(bird, "Wing", new(0.4f, 0.52f), new(0.78f, 0.68f), Color.FromHex("#DDE3EC"), round: true);
+        Part(bird, "Wing", new(0.4f, 0.52f), new(0.78f, 0.68f), Scenery.Stork.Wing, round: true);
         Part(bird, "Leg", new(0.5f, 0.3f), new(0.53f, 0.47f), Palette.Accent);
-        Part(bird, "Strap", new(0.07f, 0.5f), new(0.1f, 0.86f), Color.FromHex("#F3D3E0"));
-        Part(bird, "Bundle", new(0.0f, 0.22f), new(0.3f, 0.52f), Color.FromHex("#FFC7DA"), round: true);
-        Part(bird, "Bundle Face", new(0.08f, 0.32f), new(0.22f, 0.44f), Color.FromHex("#FBE0CF"), round: true);
+        Part(bird, "Strap", new(0.07f, 0.5f), new(0.1f, 0.86f), Scenery.Stork.Strap);
+        Part(bird, "Bundle", new(0.0f, 0.22f), new(0.3f, 0.52f), Scenery.Stork.Bundle, round: true);
+        Part(bird, "Bundle Face", new(0.08f, 0.32f), new(0.22f, 0.44f), Scenery.Stork.BundleFace, round: true);
 
         var buttonObj = Stretch(page, "Continue");
         var image = buttonObj.AddComponent<Image>();
         // A soft veil over the room while the greeting is up.
-        image.Color = Color.FromHex("#E9D6E6").WithAlpha(0);
+        image.Color = Scenery.Nursery.Veil.WithAlpha(0);
         var hint = CreationLook.Child(buttonObj, "Hint", new Vector2(0, 0.5f), new Vector2(1, 0.56f));
         TitleLabel(hint, "Tap anywhere to continue", TypeSizes.Body).Color = Palette.Accent;
         intro._button = buttonObj.AddComponent<Button>();
@@ -196,7 +196,7 @@ public static class CreationScene
         // The first child is what grows for a closer look: the baby with its shadow.
         var holder = CreationLook.Child(tileObj, "Holder", Vector2.Zero, Vector2.One);
         var shadow = CreationLook.Child(holder, "Shadow", new Vector2(0.12f, 0.02f), new Vector2(0.88f, 0.12f));
-        shadow.AddComponent<ShapeGraphic>().Shape = (art, w, h) => art.Ellipse(w, h, ShapeStyle.Flat(Color.FromHex("#3D3550").WithAlpha(0.14f)));
+        shadow.AddComponent<ShapeGraphic>().Shape = (art, w, h) => art.Ellipse(w, h, ShapeStyle.Flat(Palette.TextOnLight.WithAlpha(0.14f)));
         // The baby stands on its shadow: its skeleton's origin (the feet) sits on the rectangle's centre.
         var baby = CreationLook.Child(holder, "Baby View", new Vector2(0.5f, 0.07f), new Vector2(0.5f, 0.07f));
         tile.babySkeleton = baby.AddComponent<PixBabySkeleton>();
@@ -308,8 +308,8 @@ public static class CreationScene
 
         var card = CreationLook.Box(pageObj, "Certificate Card", Vector2.Zero, new Vector2(940, 1420));
         page.certificatePopup = card.GetComponent<RectTransform>();
-        CreationLook.Fill(card, "Paper", (art, w, h) => art.RoundedRect(w, h, Radii.Panel * 1.5f, ShapeStyle.Soft(Color.FromHex("#FFF8EC"))));
-        var border = CreationLook.Fill(card, "Border", (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Stroke(Color.FromHex("#E7C48D"), 6)));
+        CreationLook.Fill(card, "Paper", (art, w, h) => art.RoundedRect(w, h, Radii.Panel * 1.5f, ShapeStyle.Soft(Scenery.Certificate.Paper)));
+        var border = CreationLook.Fill(card, "Border", (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Stroke(Scenery.Certificate.Border, 6)));
         border.RectTransform.SizeDelta = new Vector2(-60, -60);
         var heading = CreationLook.Box(card, "Heading", new Vector2(0, 600), new Vector2(860, 100));
         TitleLabel(heading, "Birth Certificate", TypeSizes.Title).Color = Palette.Accent;
@@ -326,8 +326,8 @@ public static class CreationScene
         page.birthInfoTxt = label;
 
         var line = CreationLook.Box(card, "Signature Line", new Vector2(0, -420), new Vector2(600, 8));
-        line.AddComponent<ShapeGraphic>().Shape = ShapeGraphic.Soft(Color.FromHex("#D9C1A0"), 0.5f);
-        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Color.FromHex("#FFEFD6"));
+        line.AddComponent<ShapeGraphic>().Shape = ShapeGraphic.Soft(Scenery.Certificate.SignatureLine, 0.5f);
+        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Scenery.Certificate.SignButton);
         sign.RectTransform.AnchoredPosition = new Vector2(0, -360);
         page.signatureBtn = sign;
         var hint = CreationLook.Box(card, "Sign Hint", new Vector2(0, -360), new Vector2(600, 100));

@@ -74,7 +74,7 @@ public static class GeneticCreation
         var pageObj = ProfileUi.Fill(root, "Genetic Gender Page").SceneObject;
         pageObj.SetActive(false);
         var shade = pageObj.AddComponent<Image>();
-        shade.Color = Color.FromHex("#F3ECFA");
+        shade.Color = ProfileUi.Backdrop;
         var panel = ProfileUi.Node(pageObj, "Panel", Vector2.Zero, new Vector2(1000, 760)).SceneObject;
         ProfileUi.PanelFace(panel, Color.White);
         var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, 290), new Vector2(900, 100));

@@ -27,14 +27,14 @@ public static class GeneticLook
     public const float ChipHeight = 76;
 
     /// <summary>A chip's colour while off and while on.</summary>
-    public static readonly Color ChipNormal = Color.FromHex("#EEF0FD");
+    public static readonly Color ChipNormal = Palette.Chip;
     public static readonly Color ChipChosen = Palette.SecondaryButton;
 
     /// <summary>The styles offered when nothing else is given: four head shapes.</summary>
     public static IReadOnlyList<BabyAppearanceStyle> DefaultStyles(GameHost host)
     {
         var art = ShapeArt.ForHost(host);
-        var fill = ShapeStyle.Soft(Color.FromHex("#8C6A55"));
+        var fill = ShapeStyle.Soft(AvatarColours.HeadShape);
         return
         [
             new("round", art.Circle(96, fill).ToSprite(host.DrawList, "style round")),

@@ -21,11 +21,11 @@ public static class GeneticPageLook
     /// <summary>The hair colours the appearance step offers besides the skin tones.</summary>
     public static readonly IReadOnlyList<BabyAppearnceColor> HairColours =
     [
-        new("hair_dark", Color.FromHex("#3B2A22")),
-        new("hair_brown", Color.FromHex("#8C5A3C")),
-        new("hair_blond", Color.FromHex("#E5B85C")),
-        new("hair_red", Color.FromHex("#B5523B")),
-        new("hair_black", Color.FromHex("#2F2A3A")),
+        new("hair_dark", AvatarColours.DarkHair),
+        new("hair_brown", AvatarColours.BrownHair),
+        new("hair_blond", AvatarColours.BlondHair),
+        new("hair_red", AvatarColours.RedHair),
+        new("hair_black", AvatarColours.BlackHair),
     ];
 
     /// <summary>Builds the page under <paramref name="parent"/>, switched off.</summary>
@@ -35,7 +35,7 @@ public static class GeneticPageLook
         var root = ProfileUi.Fill(parent, "Genetic Profile Page").SceneObject;
         root.SetActive(false);
         var backdrop = root.AddComponent<Image>();
-        backdrop.Color = Color.FromHex("#F3ECFA");
+        backdrop.Color = ProfileUi.Backdrop;
         backdrop.RaycastTarget = true;
         var page = root.AddComponent<PIXBabyCreationGeneticPage>();
 
@@ -130,7 +130,7 @@ public static class GeneticPageLook
     {
         var overlay = ProfileUi.Fill(root, "Generating");
         var shade = overlay.SceneObject.AddComponent<Image>();
-        shade.Color = Color.FromHex("#7A8CF0");
+        shade.Color = Palette.SecondaryButton;
         shade.RaycastTarget = true;
         var group = overlay.SceneObject.AddComponent<CanvasGroup>();
         var words = ProfileUi.Node(overlay.SceneObject, "Words", new Vector2(0, -180), new Vector2(900, 90));
@@ -146,7 +146,7 @@ public static class GeneticPageLook
     private static void DrawBird(SceneObject bird)
     {
         Part(bird, "Bundle", new Vector2(0, -70), new Vector2(90, 80), ShapeGraphicStyle(Color.White, 0.45f));
-        Part(bird, "Body", new Vector2(0, 10), new Vector2(170, 130), ShapeGraphicStyle(Color.FromHex("#FFFFFF"), 0.5f));
+        Part(bird, "Body", new Vector2(0, 10), new Vector2(170, 130), ShapeGraphicStyle(Color.White, 0.5f));
         Part(bird, "Wing", new Vector2(-20, 30), new Vector2(110, 70), ShapeGraphicStyle(Palette.Happiness, 0.5f));
         Part(bird, "Beak", new Vector2(95, 20), new Vector2(44, 28), ShapeGraphicStyle(Palette.Coins, 0.5f));
         Part(bird, "Eye", new Vector2(50, 40), new Vector2(20, 20), ShapeGraphicStyle(Palette.TextOnLight, 0.5f));

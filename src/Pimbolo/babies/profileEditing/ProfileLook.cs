@@ -186,7 +186,7 @@ public static class ProfileLook
     private static Label Row(SceneObject panel, string name, string caption, float y, out Button editButton)
     {
         var row = ProfileUi.Node(panel, name + " Row", new Vector2(0, y), new Vector2(PanelWidth - 120, 170));
-        ProfileUi.PanelFace(row.SceneObject, Color.FromHex("#F4F1FA"), shadow: false);
+        ProfileUi.PanelFace(row.SceneObject, ArtColor.Pale(Palette.Lilac, 0.1f), shadow: false);
         var small = ProfileUi.Node(row.SceneObject, "Caption", new Vector2(-60, -36), new Vector2(PanelWidth - 320, 40), new Vector2(0.5f, 1));
         Caption(small.SceneObject, caption, TypeSizes.Small, TextAnchor.MiddleLeft).Color = Palette.TextOnLight.WithAlpha(0.65f);
         var value = ProfileUi.Node(row.SceneObject, name + " Edit", new Vector2(-60, -20), new Vector2(PanelWidth - 320, 70));
@@ -197,7 +197,7 @@ public static class ProfileLook
 
     /// <summary>What an avatar image shows before an avatar is chosen: a quiet lilac disc.</summary>
     private static Sprite NoAvatar(GameHost host, int side) =>
-        ShapeArt.ForHost(host).Circle(side, ShapeStyle.Soft(Color.FromHex("#DCD3EA"), outline: false, shadow: false)).ToSprite(host.DrawList, "no avatar");
+        ShapeArt.ForHost(host).Circle(side, ShapeStyle.Soft(ArtColor.Pale(Palette.Lilac, 0.29f), outline: false, shadow: false)).ToSprite(host.DrawList, "no avatar");
 
     private static MultiGraphicButton EditButton(SceneObject parent, string name, Vector2 position) =>
         ProfileUi.Button(parent, name, position, new Vector2(EditSide, EditSide), "\u270E", Palette.SecondaryButton);

@@ -132,7 +132,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         row.count = TextLabel(Place(panel, "Count", new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-90, -10), new Vector2(140, -30)), TypeSizes.Body, Palette.Accent, TextAnchor.MiddleRight);
         var track = Place(panel, "Track", new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(40, 10), new Vector2(-300, -50));
         var trackGraphic = track.AddComponent<PanelGraphic>();
-        trackGraphic.Fill = Color.FromHex("#EDE7F2");
+        trackGraphic.Fill = Palette.Track;
         trackGraphic.CornerRadius = 18;
         trackGraphic.Shadow = false;
         var fill = Place(track, "Fill", Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);

@@ -108,11 +108,11 @@ public static class StartupScenes
 /// welcome panel.</summary>
 public sealed class LobbyPlaceholder : Renderer
 {
-    private static readonly Color WallTop = Color.FromHex("#F6E7D8");
-    private static readonly Color WallBottom = Color.FromHex("#EBD5C3");
-    private static readonly Color Rail = Color.FromHex("#D9B99F");
-    private static readonly Color FloorTop = Color.FromHex("#C9A27E");
-    private static readonly Color FloorBottom = Color.FromHex("#B68C67");
+    private static readonly Color WallTop = Scenery.PlayRoom.WallTop;
+    private static readonly Color WallBottom = Scenery.PlayRoom.WallBottom;
+    private static readonly Color Rail = Scenery.Cream.Rail;
+    private static readonly Color FloorTop = Scenery.PlayRoom.FloorTop;
+    private static readonly Color FloorBottom = Scenery.PlayRoom.FloorBottom;
 
     public string Title { get; set; } = "Pimbolo";
 

@@ -28,8 +28,8 @@ public static class InventoryBarBuilder
     /// <summary>The icon sizes of the tile's status table are for a tile this wide; smaller tiles scale them.</summary>
     public const float IconSizeBase = 250;
 
-    private static readonly Color TileFace = Color.FromHex("#FFF8F0");
-    private static readonly Color DropArea = Color.FromHex("#FFE9D6");
+    private static readonly Color TileFace = Palette.TileFace;
+    private static readonly Color DropArea = ArtColor.Pale(Palette.Fullness, 0.24f);
 
     /// <summary>Builds the panel under <paramref name="canvasRoot"/> and returns its controller.</summary>
     public static PIXInventoryUIController Build(SceneObject canvasRoot)
@@ -109,7 +109,7 @@ public static class InventoryBarBuilder
         {
             var track = new SceneObject("Need " + (Babies.NEED)i, obj).AddComponent<RectTransform>();
             UIBuild.At(track, new Vector2(0, 1), new Vector2(280, -24 - (i * 36)), new Vector2(500, 24));
-            UIBuild.PanelFace(track.SceneObject, Color.FromHex("#EDE7F3"), 12, shadow: false, name: "Track");
+            UIBuild.PanelFace(track.SceneObject, Palette.Track, 12, shadow: false, name: "Track");
             var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
             fill.AnchorMin = Vector2.Zero;
             fill.AnchorMax = new Vector2(0, 1);
@@ -377,7 +377,7 @@ public static class InventoryBarBuilder
         {
             root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, 6);
             var line = root.AddComponent<PanelGraphic>();
-            line.Fill = Color.FromHex("#E6DDF0");
+            line.Fill = ArtColor.Pale(Palette.Lilac, 0.23f);
             line.CornerRadius = 3;
             line.Shadow = false;
             line.RaycastTarget = false;

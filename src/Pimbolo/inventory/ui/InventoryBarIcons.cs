@@ -11,7 +11,7 @@ public static class InventoryBarIcons
     public const int PlaceholderSize = 160;
 
     /// <summary>The colour of the placeholder drawn for an item without an icon.</summary>
-    public static readonly Color PlaceholderColour = Color.FromHex("#D9D3E3");
+    public static readonly Color PlaceholderColour = Palette.Inactive;
 
     /// <summary>The icon of a type button: the manager's, or a drawn item that stands for the type.</summary>
     public static Sprite? TypeIcon(GameHost host, PIXInventoryManager? manager, PIXInventoryType type)

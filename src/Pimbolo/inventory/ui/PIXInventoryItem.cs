@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;
@@ -70,11 +71,11 @@ public sealed class PIXInventoryItem : Behaviour, IPointerClickHandler, IBeginDr
 
     public Image? statusMarkIcon;
 
-    public Color selectColor = Color.FromHex("#4FC3A1");
+    public Color selectColor = Palette.PrimaryButton;
 
-    public Color notifColor = Color.FromHex("#F06F6F");
+    public Color notifColor = Palette.Warning;
 
-    public Color occupationColor = Color.FromHex("#7A8CF0");
+    public Color occupationColor = Palette.SecondaryButton;
 
     public Sprite? checkMarkIcon;
 
