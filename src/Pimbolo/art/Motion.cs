@@ -13,14 +13,14 @@ public static class Motion
     /// <summary>The ease of anything leaving.</summary>
     public const Ease Leave = Ease.InBack;
 
-    /// <summary>How long a fade or an arrival takes.</summary>
-    public const float FadeIn = 0.3f;
+    /// <summary>How long an arrival or a fade in takes.</summary>
+    public const float ArriveSeconds = 0.3f;
 
-    /// <summary>How long a fade-out or a leave takes.</summary>
-    public const float FadeOut = 0.25f;
+    /// <summary>How long a leave or a fade out takes.</summary>
+    public const float LeaveSeconds = 0.25f;
 
-    /// <summary>The shortest fade: a quick swap of something small.</summary>
-    public const float QuickFade = 0.2f;
+    /// <summary>The quickest fade or slide: a small thing changing its state.</summary>
+    public const float QuickSeconds = 0.2f;
 
     /// <summary>The scale a pressed button squashes to.</summary>
     public const float PressScale = 0.95f;
@@ -29,7 +29,10 @@ public static class Motion
     public static readonly Vector2 PressSquash = new(PressScale, PressScale);
 
     /// <summary>How long the squash of a press (and its bounce back) takes.</summary>
-    public const float PressDuration = 0.15f;
+    public const float PressSeconds = 0.15f;
+
+    /// <summary>The ease of a press's squash and of its bounce back.</summary>
+    public const Ease PressEase = Ease.OutBack;
 
     /// <summary>The scale a popup grows in from and shrinks back out to.</summary>
     public const float PopupFromScale = 0.7f;

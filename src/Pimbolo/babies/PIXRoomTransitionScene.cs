@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Babies;
@@ -13,7 +14,7 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
 {
     public const float CloseSeconds = 0.5f;
     public const float SwingSeconds = 0.3f;
-    public const float FadeSeconds = 0.3f;
+    public const float FadeSeconds = Motion.ArriveSeconds;
     public const float FadeDelaySeconds = 0.2f;
     public const float OpenPauseSeconds = 0.5f;
     public const float OpenSeconds = 0.5f;

@@ -414,8 +414,8 @@ public static class GalleryScene
             t.easeOutToScale = new Vector3(0.6f);
             t.offsetPortion = 1;
             t.Fade = false;
-            t.easeInType = Ease.OutBack;
-            t.easeOutType = Ease.InBack;
+            t.easeInType = Motion.Arrive;
+            t.easeOutType = Motion.Leave;
             t.easeInDuration = GalleryWindow.FadeSeconds + 0.1f;
             t.easeOutDuration = GalleryWindow.FadeSeconds;
         });
@@ -527,9 +527,9 @@ public static class GalleryScene
             toggle.Transition = SelectableTransition.None;
             toggle.scalingTransforms = [track];
             toggle.scaleTransitionType = MultiGraphicToggle.ScaleTransitionType.Animated;
-            toggle.pressedScale = WidgetLook.PressSquash;
-            toggle.buttonScaleDuration = 0.15f;
-            toggle.buttonScaleEase = Ease.OutBack;
+            toggle.pressedScale = Motion.PressSquash;
+            toggle.buttonScaleDuration = Motion.PressSeconds;
+            toggle.buttonScaleEase = Motion.PressEase;
             toggle.dontTintGraphics = [hit];
             toggle.SetUp();
             toggle.SetIsOnWithoutNotify(on);

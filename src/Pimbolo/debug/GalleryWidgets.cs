@@ -64,7 +64,7 @@ public sealed class GallerySwitch : Behaviour
             knob.AnchoredPosition = new Vector2(x, knob.AnchoredPosition.Y);
             return;
         }
-        Tween.To(knob, () => knob.AnchoredPosition.X, v => knob.AnchoredPosition = new Vector2(v, knob.AnchoredPosition.Y), x, 0.2f).SetEase(Ease.OutBack).SetRealTime();
+        Tween.To(knob, () => knob.AnchoredPosition.X, v => knob.AnchoredPosition = new Vector2(v, knob.AnchoredPosition.Y), x, Motion.QuickSeconds).SetEase(Motion.Arrive).SetRealTime();
     }
 }
 
@@ -140,7 +140,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
 /// closing plays both exits and then switches it off.</summary>
 public sealed class GalleryWindow : Behaviour
 {
-    public const float FadeSeconds = 0.25f;
+    public const float FadeSeconds = Motion.LeaveSeconds;
 
     public RectTransform? Panel { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
@@ -158,8 +159,8 @@ public sealed class PIXBabyCreationPage : Behaviour
             return;
         }
         ResetRamdomBabies();
-        appearanceSelectUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Ease.OutBack);
-        topUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Ease.OutBack);
+        appearanceSelectUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Motion.Arrive);
+        topUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Motion.Arrive);
         onComplete?.Invoke();
     }
 
@@ -340,8 +341,8 @@ public sealed class PIXBabyCreationPage : Behaviour
         if (topUI != null)
         {
             var bar = topUI;
-            bar.TweenAnchoredPositionY(TopBarHiddenY, 0.25f).SetEase(Ease.InBack)
-                .OnComplete(() => bar.TweenAnchoredPositionY(0, 0.5f).SetEase(Ease.OutBack));
+            bar.TweenAnchoredPositionY(TopBarHiddenY, 0.25f).SetEase(Motion.Leave)
+                .OnComplete(() => bar.TweenAnchoredPositionY(0, 0.5f).SetEase(Motion.Arrive));
         }
     }
 

@@ -114,7 +114,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         if (bubble != null)
         {
             bubble.LocalScale = new Vector2(0.6f, 0.6f);
-            bubble.TweenScale(1, 0.3f).SetEase(Ease.OutBack);
+            bubble.TweenScale(1, 0.3f).SetEase(Motion.Arrive);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Profile;
 using Pimbolo.UI.Grids;
@@ -136,7 +137,7 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
         {
             Host.Tweens.Kill(geneticSetupGroup);
             geneticSetupGroup.AnchoredPosition = new Vector2(geneticSetupGroup.AnchoredPosition.X, SetupGroupOffset);
-            geneticSetupGroup.TweenAnchoredPositionY(0, StepSeconds).SetEase(Ease.OutBack);
+            geneticSetupGroup.TweenAnchoredPositionY(0, StepSeconds).SetEase(Motion.Arrive);
         }
     }
 
@@ -153,7 +154,7 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
         if (geneticSetupGroup != null)
         {
             Host.Tweens.Kill(geneticSetupGroup);
-            geneticSetupGroup.TweenAnchoredPositionY(SetupGroupOffset, StepSeconds).SetEase(Ease.InBack);
+            geneticSetupGroup.TweenAnchoredPositionY(SetupGroupOffset, StepSeconds).SetEase(Motion.Leave);
         }
         SetNextBtnAction(OnGeneticNameSelected);
     }
@@ -319,7 +320,7 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
         {
             rt.AnchoredPosition = new Vector2(-home.X, home.Y);
         }
-        rt.TweenAnchoredPositionX(home.X, StepSeconds).SetEase(Ease.OutBack);
+        rt.TweenAnchoredPositionX(home.X, StepSeconds).SetEase(Motion.Arrive);
     }
 
     private void SlideOut(Button? button, Vector2 home)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Framework;
 using Pimbolo.Profile;
@@ -214,7 +215,7 @@ public abstract class PIXEditProfilePage : Behaviour
         }
         var rt = button.RectTransform;
         rt.AnchoredPosition = new Vector2(-home.X, home.Y);
-        rt.TweenAnchoredPositionX(home.X, SlideSeconds).SetEase(Ease.OutBack);
+        rt.TweenAnchoredPositionX(home.X, SlideSeconds).SetEase(Motion.Arrive);
     }
 }
 

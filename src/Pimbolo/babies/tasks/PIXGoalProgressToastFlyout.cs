@@ -82,7 +82,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         sequence = Sequence.Create(SceneObject);
         if (tweenTransform != null)
         {
-            sequence.Append(tweenTransform.TweenAnchoredPosition(onScreenPosition, SlideSeconds).SetEase(Ease.OutBack));
+            sequence.Append(tweenTransform.TweenAnchoredPosition(onScreenPosition, SlideSeconds).SetEase(Motion.Arrive));
         }
         sequence.AppendInterval(PauseSeconds);
         if (taskUI != null)
@@ -91,7 +91,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         }
         if (tweenTransform != null)
         {
-            sequence.Append(tweenTransform.TweenAnchoredPosition(offScreenPosition, SlideSeconds).SetEase(Ease.InBack));
+            sequence.Append(tweenTransform.TweenAnchoredPosition(offScreenPosition, SlideSeconds).SetEase(Motion.Leave));
         }
         sequence.AppendCallback(() =>
         {

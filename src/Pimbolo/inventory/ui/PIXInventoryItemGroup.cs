@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
@@ -15,7 +16,7 @@ namespace Pimbolo.Inventory.UI;
 /// </summary>
 public sealed class PIXInventoryItemGroup : PIXInventoryScrollRecGroup
 {
-    public const float DragFadeSeconds = 0.2f;
+    public const float DragFadeSeconds = Motion.QuickSeconds;
 
     public Template? itemTemplate;
 

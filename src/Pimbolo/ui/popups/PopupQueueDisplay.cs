@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Art;
 
 namespace Pimbolo.UI.Popups;
 
@@ -7,7 +8,7 @@ namespace Pimbolo.UI.Popups;
 public sealed class PopupQueueDisplay : Behaviour
 {
     /// <summary>Seconds of every fade of the blocker.</summary>
-    public const float FadeSeconds = 0.3f;
+    public const float FadeSeconds = Motion.ArriveSeconds;
 
     /// <summary>Parent of the queue's popups.</summary>
     public SceneObject? popupParent;
@@ -17,7 +18,7 @@ public sealed class PopupQueueDisplay : Behaviour
 
     public Color invisibleColor = new(1, 1, 1, 0);
 
-    public Color darkenColor = new(0, 0, 0, 0.35f);
+    public Color darkenColor = Palette.Blocker;
 
     /// <summary>The background of the popup shown last.</summary>
     public PopupQueueBackgroundSetting mySetting;

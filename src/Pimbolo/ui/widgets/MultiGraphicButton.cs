@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI.Widgets;
@@ -78,7 +79,7 @@ public class MultiGraphicButton : Button
         button.scalingTransforms = [rect];
         button.pressedScalingType = TransformType.Percentage;
         button.scaleTransitionType = ScaleTransitionType.Animated;
-        button.pressedScale = new Vector2(0.95f, 0.95f);
+        button.pressedScale = Motion.PressSquash;
         configure?.Invoke(button);
         obj.SetActive(wasActive);
         return button;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI.Widgets;
@@ -72,7 +73,7 @@ public class MultiGraphicToggle : Toggle
         toggle.autoGetTintGraphics = true;
         toggle.scalingTransforms = [rect];
         toggle.scaleTransitionType = ScaleTransitionType.Animated;
-        toggle.pressedScale = new Vector2(0.95f, 0.95f);
+        toggle.pressedScale = Motion.PressSquash;
         configure?.Invoke(toggle);
         obj.SetActive(wasActive);
         return toggle;

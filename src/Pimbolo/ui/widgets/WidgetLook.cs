@@ -10,8 +10,8 @@ namespace Pimbolo.UI.Widgets;
 /// underneath, so their fields can be changed afterwards (call their <c>SetUp</c> when the graphics change).</summary>
 public static class WidgetLook
 {
-    /// <summary>How far a pressed button squashes.</summary>
-    public static readonly Vector2 PressSquash = new(0.95f, 0.95f);
+    /// <summary>How far a pressed button squashes (<see cref="Motion.PressSquash"/>).</summary>
+    public static readonly Vector2 PressSquash = Motion.PressSquash;
 
     /// <summary>The tint of a disabled ready-made widget: a little greyer and half see-through.</summary>
     public static readonly Color DisabledTint = new(0.9f, 0.9f, 0.9f, 0.55f);
@@ -54,9 +54,9 @@ public static class WidgetLook
             b.offsetTransforms = [label.RectTransform];
             b.pressedOffsetType = MultiGraphicButton.TransformType.Percentage;
             b.pressedOffset = new Vector2(0, -0.03f);
-            b.pressedScale = PressSquash;
-            b.buttonScaleDuration = 0.15f;
-            b.buttonScaleEase = Ease.OutBack;
+            b.pressedScale = Motion.PressSquash;
+            b.buttonScaleDuration = Motion.PressSeconds;
+            b.buttonScaleEase = Motion.PressEase;
             configure?.Invoke(b);
         });
 
@@ -76,9 +76,9 @@ public static class WidgetLook
             check.Sprite = mark.ToSprite(parent.Host.DrawList, name + " mark");
             check.RaycastTarget = false;
             t.disabledTint = DisabledTint;
-            t.pressedScale = PressSquash;
-            t.buttonScaleDuration = 0.15f;
-            t.buttonScaleEase = Ease.OutBack;
+            t.pressedScale = Motion.PressSquash;
+            t.buttonScaleDuration = Motion.PressSeconds;
+            t.buttonScaleEase = Motion.PressEase;
             configure?.Invoke(t);
         });
 
