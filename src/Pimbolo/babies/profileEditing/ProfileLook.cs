@@ -76,7 +76,7 @@ public static class ProfileLook
     /// <summary>An avatar tile of the avatar page: the avatar's picture in a white ring and a check mark while on.</summary>
     public static Template AvatarTile(GameHost host) => UIBuild.Template(host, AvatarTileKey, root =>
     {
-        var side = CreationLook.AvatarSide;
+        var side = CreationLayout.Pickers.AvatarSide;
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(side, side);
         var hit = ProfileUi.Hit(root);
         ProfileUi.Round(root, side, Color.White, "Ring");

@@ -276,7 +276,7 @@ public static class InventoryBarBuilder
             var counterText = WidgetLook.Text(counter.SceneObject, "0", TypeSizes.Small, Palette.TextOnDark, bold: true);
 
             var fresh = Badge(root, "New", new Vector2(0, 1), new Vector2(44, -22), new Vector2(80, 38), Palette.Accent);
-            WidgetLook.Text(fresh.SceneObject, "NEW", 24, Palette.TextOnDark, bold: true);
+            WidgetLook.Text(fresh.SceneObject, "NEW", TypeSizes.Minimum, Palette.TextOnDark, bold: true);
 
             // White, so that the tile's status colour tints it exactly.
             var mark = Badge(root, "Status mark", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(52, 52), Color.White);
@@ -342,7 +342,7 @@ public static class InventoryBarBuilder
             }
             var caption = new SceneObject("Caption", store.SceneObject).AddComponent<RectTransform>();
             UIBuild.At(caption, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(StoreWidth, 34));
-            UIBuild.Style(caption.SceneObject.AddComponent<Label>(), "SHOP", 24, Palette.TextOnLight, bold: true);
+            UIBuild.Style(caption.SceneObject.AddComponent<Label>(), "SHOP", TypeSizes.Minimum, Palette.TextOnLight, bold: true);
             store.SetUp();
 
             var view = new SceneObject("Viewport", root).AddComponent<RectTransform>();

@@ -102,7 +102,7 @@ public static class PopupLook
         rt.SizeDelta = new Vector2(PanelWidth, 600);
         var graphic = panel.AddComponent<PanelGraphic>();
         graphic.Fill = Palette.Panel;
-        graphic.CornerRadius = 24;
+        graphic.CornerRadius = Radii.Panel;
         var layout = panel.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new RectOffset(Padding, Padding, Padding, Padding);
         Column(layout, 32);
