@@ -10,9 +10,6 @@ namespace Pimbolo.Babies.ProfileEditing;
 /// shapes and the game's buttons.</summary>
 internal static class ProfileUi
 {
-    /// <summary>The pale lilac behind the profile pages.</summary>
-    public static readonly Color Backdrop = Palette.EnergyOutline.Lighten(0.38f);
-
     /// <summary>A rectangle of <paramref name="size"/> whose centre sits at <paramref name="position"/> from its
     /// parent's point <paramref name="anchor"/> (the centre by default).</summary>
     public static RectTransform Node(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
