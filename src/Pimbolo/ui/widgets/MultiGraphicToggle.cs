@@ -65,7 +65,7 @@ public class MultiGraphicToggle : Toggle
         obj.AddComponent<Image>();
         var check = new SceneObject("Checkmark", obj);
         var checkRect = check.AddComponent<RectTransform>();
-        checkRect.SizeDelta = size * 0.6f;
+        checkRect.SizeDelta = size * WidgetLook.CheckMarkShare;
         var checkImage = check.AddComponent<Image>();
         var toggle = obj.AddComponent<MultiGraphicToggle>();
         toggle.Transition = SelectableTransition.None;

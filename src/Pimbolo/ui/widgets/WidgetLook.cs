@@ -13,6 +13,12 @@ public static class WidgetLook
     /// <summary>How far a pressed button squashes (<see cref="Motion.PressSquash"/>).</summary>
     public static readonly Vector2 PressSquash = Motion.PressSquash;
 
+    /// <summary>How far a pressed button's label moves, as a share of the button's height (down).</summary>
+    public static readonly Vector2 PressedLabelOffset = new(0, -0.03f);
+
+    /// <summary>The share of a check box the mark inside it takes.</summary>
+    public const float CheckMarkShare = 0.6f;
+
     /// <summary>The tint of a disabled ready-made widget: a little greyer and half see-through.</summary>
     public static readonly Color DisabledTint = new(0.9f, 0.9f, 0.9f, 0.55f);
 
@@ -53,7 +59,7 @@ public static class WidgetLook
             b.disabledTint = DisabledTint;
             b.offsetTransforms = [label.RectTransform];
             b.pressedOffsetType = MultiGraphicButton.TransformType.Percentage;
-            b.pressedOffset = new Vector2(0, -0.03f);
+            b.pressedOffset = PressedLabelOffset;
             b.pressedScale = Motion.PressSquash;
             b.buttonScaleDuration = Motion.PressSeconds;
             b.buttonScaleEase = Motion.PressEase;
@@ -72,7 +78,7 @@ public static class WidgetLook
             var box = Face(t.SceneObject, new Vector2(side, side), ShapeStyle.Soft(Color.White));
             box.SceneObject.SetAsFirstSibling();
             var check = (Image)t.Graphic!;
-            var mark = ShapeArt.ForHost(parent.Host).RoundedRect((int)(side * 0.6f), (int)(side * 0.6f), Radii.Soft(side * 0.6f, side * 0.6f), ShapeStyle.Soft(fill ?? Palette.PrimaryButton, shadow: false));
+            var mark = ShapeArt.ForHost(parent.Host).RoundedRect((int)(side * CheckMarkShare), (int)(side * CheckMarkShare), Radii.Soft(side * CheckMarkShare, side * CheckMarkShare), ShapeStyle.Soft(fill ?? Palette.PrimaryButton, shadow: false));
             check.Sprite = mark.ToSprite(parent.Host.DrawList, name + " mark");
             check.RaycastTarget = false;
             t.disabledTint = DisabledTint;
