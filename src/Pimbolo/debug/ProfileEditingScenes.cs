@@ -67,11 +67,11 @@ public static class ProfileEditingScenes
     /// <summary>A button at the bottom of <paramref name="root"/> that opens the profile editor.</summary>
     public static void AddOpenButton(SceneObject root)
     {
-        var button = WidgetLook.Button(root, "Edit Profile", new Vector2(420, 120), "Edit Profile", Palette.SecondaryButton);
+        var button = WidgetLook.Button(root, "Edit Profile", DebugPageLayout.OpenButton, "Edit Profile", Palette.SecondaryButton);
         var rt = button.RectTransform;
         rt.AnchorMin = new Vector2(0.5f, 0);
         rt.AnchorMax = new Vector2(0.5f, 0);
-        rt.AnchoredPosition = new Vector2(0, 90);
+        rt.AnchoredPosition = DebugPageLayout.ProfilePage.OpenPosition;
         button.OnClick.AddListener(() => Open(root.Host, null));
     }
 
@@ -134,8 +134,8 @@ public static class ProfileEditingScenes
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();
         Area(root, "Wall", Vector2.Zero, Vector2.One, Scenery.Lilac.Wall);
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.26f), Scenery.Lilac.Floor);
-        Area(root, "Rail", new Vector2(0, 0.26f), new Vector2(1, 0.275f), Scenery.Lilac.Rail);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, DebugPageLayout.ProfilePage.FloorShare), Scenery.Lilac.Floor);
+        Area(root, "Rail", new Vector2(0, DebugPageLayout.ProfilePage.FloorShare), new Vector2(1, DebugPageLayout.ProfilePage.RailShare), Scenery.Lilac.Rail);
         root.AddComponent<ProfileEditingSceneStarter>().Page = page;
     }
 
