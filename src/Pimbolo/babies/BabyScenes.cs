@@ -77,12 +77,12 @@ public static class BabyScenes
                 break;
         }
 
-        const float FloorShare = 0.32f;
+        const float FloorShare = BabyScenesLayout.StandIn.FloorShare;
         Fill(Child(root, "Wall", new(0, FloorShare), Vector2.One), ShapeGraphic.Gradient(look.WallTop, look.WallBottom));
         Fill(Child(root, "Floor", Vector2.Zero, new(1, FloorShare)), ShapeGraphic.Gradient(look.FloorTop, look.FloorBottom));
         var rail = Child(root, "Rail", new(0, FloorShare), new(1, FloorShare));
-        rail.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 18);
-        var railColour = ArtColor.Darken(look.WallBottom, 0.12f);
+        rail.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, BabyScenesLayout.StandIn.RailHeight);
+        var railColour = ArtColor.Darken(look.WallBottom, BabyScenesLayout.StandIn.RailDarken);
         Fill(rail, ShapeGraphic.Gradient(railColour, railColour));
 
         for (var i = 0; i < look.Props.Count; i++)
@@ -95,8 +95,8 @@ public static class BabyScenes
                 : ShapeGraphic.Soft(colour));
         }
 
-        var panel = Child(root, "Name Panel", new(0.5f, 0.6f), new(0.5f, 0.6f));
-        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(760, 260);
+        var panel = Child(root, "Name Panel", BabyScenesLayout.StandIn.NameAnchor, BabyScenesLayout.StandIn.NameAnchor);
+        panel.GetComponent<RectTransform>()!.SizeDelta = BabyScenesLayout.StandIn.NameSize;
         Fill(panel, (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
         UIBuild.Style(Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>(), look.Title, TypeSizes.Title, Palette.TextOnLight, bold: true);
     }
@@ -118,13 +118,13 @@ public static class BabyScenes
         // The pelmet stays put above both halves.
         var pelmet = Child(root, "Pelmet", new(0, 1), Vector2.One);
         var pelmetRect = pelmet.GetComponent<RectTransform>()!;
-        pelmetRect.SizeDelta = new Vector2(0, 120);
-        pelmetRect.AnchoredPosition = new Vector2(0, -60);
-        Fill(pelmet, ShapeGraphic.Gradient(CurtainBottom, ArtColor.Darken(CurtainBottom, 0.1f)));
+        pelmetRect.SizeDelta = new Vector2(0, BabyScenesLayout.Curtain.PelmetHeight);
+        pelmetRect.AnchoredPosition = new Vector2(0, -BabyScenesLayout.Curtain.PelmetHeight / 2);
+        Fill(pelmet, ShapeGraphic.Gradient(CurtainBottom, ArtColor.Darken(CurtainBottom, BabyScenesLayout.Curtain.PelmetDarken)));
         var trim = Child(pelmet, "Trim", Vector2.Zero, new(1, 0));
         var trimRect = trim.GetComponent<RectTransform>()!;
-        trimRect.SizeDelta = new Vector2(0, 24);
-        trimRect.AnchoredPosition = new Vector2(0, 12);
+        trimRect.SizeDelta = new Vector2(0, BabyScenesLayout.Curtain.TrimHeight);
+        trimRect.AnchoredPosition = new Vector2(0, BabyScenesLayout.Curtain.TrimHeight / 2);
         Fill(trim, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
         curtain.pelmet = pelmet.AddComponent<CanvasGroup>();
     }
@@ -139,19 +139,19 @@ public static class BabyScenes
         var cloth = Child(root, side + " Curtain", Vector2.Zero, Vector2.One);
         var clothRect = cloth.GetComponent<RectTransform>()!;
         // A little wider than its half, so the two drapes overlap in the middle when closed.
-        clothRect.SizeDelta = new Vector2(60, 0);
+        clothRect.SizeDelta = new Vector2(BabyScenesLayout.Curtain.Overlap, 0);
         clothRect.Pivot = new Vector2(left ? 0 : 1, 1);
         Fill(cloth, ShapeGraphic.Gradient(CurtainTop, CurtainBottom));
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < BabyScenesLayout.Curtain.Folds; i++)
         {
-            var x = (i + 0.5f) / 4;
-            var fold = Child(cloth, "Fold " + (i + 1), new(x - 0.02f, 0), new(x + 0.02f, 1));
-            Fill(fold, ShapeGraphic.Gradient(CurtainFold, ArtColor.Darken(CurtainFold, 0.08f)));
+            var x = (i + 0.5f) / BabyScenesLayout.Curtain.Folds;
+            var fold = Child(cloth, "Fold " + (i + 1), new(x - BabyScenesLayout.Curtain.FoldHalfWidth, 0), new(x + BabyScenesLayout.Curtain.FoldHalfWidth, 1));
+            Fill(fold, ShapeGraphic.Gradient(CurtainFold, ArtColor.Darken(CurtainFold, BabyScenesLayout.Curtain.FoldDarken)));
         }
         var hem = Child(cloth, "Hem", Vector2.Zero, new(1, 0));
         var hemRect = hem.GetComponent<RectTransform>()!;
-        hemRect.SizeDelta = new Vector2(0, 36);
-        hemRect.AnchoredPosition = new Vector2(0, 18);
+        hemRect.SizeDelta = new Vector2(0, BabyScenesLayout.Curtain.HemHeight);
+        hemRect.AnchoredPosition = new Vector2(0, BabyScenesLayout.Curtain.HemHeight / 2);
         Fill(hem, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
         drape = clothRect;
         return rootRect;

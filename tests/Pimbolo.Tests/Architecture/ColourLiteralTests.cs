@@ -79,9 +79,9 @@ public sealed partial class ColourLiteralTests
         Assert.All(Literal().Matches(line), m => Assert.Equal(named, IsNamed(line, m.Index)));
 
     [Fact]
-    public void Colours_are_found_with_or_without_their_opacity_and_in_either_case()
+    public void Colours_are_found_with_or_without_their_opacity_in_either_case_and_in_colour_tags()
     {
-        Assert.Equal(["\"#A1b2C3\"", "\"#A1B2C3D4\""], Literal().Matches("a = \"#A1b2C3\"; b = \"#A1B2C3D4\"; c = \"#A1B2C\";").Select(m => m.Value));
+        Assert.Equal(["\"#A1b2C3\"", "\"#A1B2C3D4\"", "#EB8533"], Literal().Matches("a = \"#A1b2C3\"; b = \"#A1B2C3D4\"; c = \"#A1B2C\"; d = \"<color=#EB8533>Tap</color>\";").Select(m => m.Value));
     }
 
     private static IEnumerable<(int Line, string Text, bool Named)> Literals(string file)
@@ -105,7 +105,8 @@ public sealed partial class ColourLiteralTests
         return NamedField().IsMatch(before) || KeyedEntry().IsMatch(before);
     }
 
-    [GeneratedRegex(@"""#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?""")]
+    // A colour in quotes, or in a label's colour tag ("<color=#RRGGBB>").
+    [GeneratedRegex(@"""#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?""|(?<=color=)#[0-9A-Fa-f]{6}(?:[0-9A-Fa-f]{2})?\b")]
     private static partial Regex Literal();
 
     [GeneratedRegex(@"//.*$")]

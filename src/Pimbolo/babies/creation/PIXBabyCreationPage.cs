@@ -15,7 +15,7 @@ namespace Pimbolo.Babies.Creation;
 public sealed class PIXBabyCreationPage : Behaviour
 {
     public const string BubbleQueue = "BabyCreation";
-    public const string NurseryGreeting = "This is the Nursery!\n<color=#EB8533>Tap any baby</color> to take a closer look.";
+    public static readonly string NurseryGreeting = "This is the Nursery!\n<color=" + Palette.Accent.ToHex() + ">Tap any baby</color> to take a closer look.";
 
     /// <summary>The most looks drawn for one refill of the six babies.</summary>
     public const int MaxDrawAttempts = 60;
