@@ -302,6 +302,10 @@ public sealed class ShapeArt
         }
     }
 
+    /// <summary>The corner radius the art rules ask for on a body of this size: <see cref="Radii.Soft"/>, by the
+    /// name the rooms' screens read.</summary>
+    public static float SoftRadius(float width, float height) => Radii.Soft(width, height);
+
     /// <summary>The size a picture is rasterised at for an asked size: exact up to <see cref="ExactSizesUpTo"/>,
     /// then the next of 16·2^(k/4) (16, 20, 23, 27, 32, 39, 46, 54, 64 ...), never below the asked size.</summary>
     public static int BucketSize(int size)

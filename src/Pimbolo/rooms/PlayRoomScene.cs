@@ -71,7 +71,7 @@ public static class PlayRoomScene
         room.makeBabyBtnTxt = makeBaby.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         if (room.makeBabyBtnTxt != null)
         {
-            room.makeBabyBtnTxt.FontSize = TypeSizes.Header;
+            room.makeBabyBtnTxt.FontSize = Palette.HeaderSize;
         }
         makeBaby.SceneObject.SetActive(false);
 
@@ -93,7 +93,7 @@ public static class PlayRoomScene
         var body = UIBuild.Place(window.SceneObject, "Machine", new Vector2(0, 150), new Vector2(960, 1180));
         WidgetLook.Face(body.SceneObject, new Vector2(960, 1180), ShapeStyle.Soft(Palette.Energy));
         var title = UIBuild.Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
-        WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, TypeSizes.Title, Palette.TextOnDark, bold: true);
+        WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, Palette.TitleSize, Palette.TextOnDark, bold: true);
 
         var reels = UIBuild.Place(body.SceneObject, "Reels", new Vector2(0, 130), new Vector2(840, 440));
         WidgetLook.Face(reels.SceneObject, new Vector2(840, 440), ShapeStyle.Soft(ReelWindow, shadow: false));
@@ -106,7 +106,7 @@ public static class PlayRoomScene
 
         var note = UIBuild.Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
         UIBuild.PanelFace(note.SceneObject, Palette.Panel, 40);
-        var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, TypeSizes.Body, Palette.TextOnLight);
+        var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, Palette.BodySize, Palette.TextOnLight);
         text.RectTransform.SizeDelta = new Vector2(-60, -30);
         frame.note = note;
 
@@ -152,7 +152,7 @@ public static class PlayRoomScene
             room.roomButtons[type] = button;
 
             var caption = Corner(menu.SceneObject, label + " Label", Vector2.Zero, new Vector2(x - 90, 44), new Vector2(180, 40));
-            WidgetLook.Text(caption.SceneObject, label, TypeSizes.Small, Palette.TextOnLight, bold: true);
+            WidgetLook.Text(caption.SceneObject, label, Palette.SmallSize, Palette.TextOnLight, bold: true);
             if (need is { } n)
             {
                 needs.fills[(int)n] = NeedBar(menu.SceneObject, label + " Need", new Vector2(x - 70, 22), colour);
@@ -167,7 +167,7 @@ public static class PlayRoomScene
         room.playButtonTxt = play.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         if (room.playButtonTxt != null)
         {
-            room.playButtonTxt.FontSize = TypeSizes.Header;
+            room.playButtonTxt.FontSize = Palette.HeaderSize;
         }
     }
 
@@ -209,7 +209,7 @@ public static class PlayRoomScene
         emitter.RotationSpeed = new FloatRange(-180, 180);
         emitter.Gravity = new Vector2(0, -160);
         emitter.RandomStartColors.AddRange([Palette.Accent, Palette.PrimaryButton, Palette.SecondaryButton, Palette.Coins, Palette.Happiness, Palette.Cleanliness]);
-        emitter.Sprite = ShapeArt.ForHost(host).RoundedRect(16, 24, Radii.Soft(16, 24), ShapeStyle.Flat(Color.White)).ToSprite(host.DrawList, "confetti");
+        emitter.Sprite = ShapeArt.ForHost(host).RoundedRect(16, 24, ShapeArt.SoftRadius(16, 24), ShapeStyle.Flat(Color.White)).ToSprite(host.DrawList, "confetti");
         emitter.Seed = 5;
         room.FullscreenConfetti = strip.SceneObject;
         strip.SceneObject.SetActive(false);
