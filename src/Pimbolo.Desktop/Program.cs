@@ -1,5 +1,9 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Storage;
 using Engine.MonoGame;
 
 namespace Pimbolo.Desktop;
@@ -52,6 +56,22 @@ public static class Program
             Console.Error.WriteLine("The data folder " + dataDir + " cannot be created: " + ex.Message);
             return 1;
         }
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The data folder " + dataDir + " cannot be locked: " + ex.Message);
+            return 1;
+        }
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(dataDir));
+            return DataFolderLock.InUseExitCode;
+        }
+        using var heldLock = folderLock;
 
         using var host = new GameHost(new HostOptions
         {

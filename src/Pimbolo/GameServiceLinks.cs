@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Debug;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
@@ -72,6 +72,7 @@ internal static class GameServiceLinks
         host.Root().Register<IStartingBalances>(new StartingBalancesLink());
         host.Root().Register<Framework.Startup.ICloudServices>(CloudServices.For(host));
         host.Root().Register<Babies.IRoomChangeSounds>(new RoomChangeSoundsLink());
+        host.Root().Register<Babies.ILevelUpPopupOpener>(new Babies.LevelUpPopupPlaceholder(host));
         UI.Popups.PopupSchedulerLink.Register(host);
         UI.PopupViews.PopupLook.Register(host);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Tweens;
 
 namespace Pimbolo.Art;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
@@ -72,7 +72,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             return null;
         }
         var baby = new PIXBabyData();
-        return baby.LoadLocalData(babyKey) ? baby : null;
+        return baby.LoadLocalData(Host, babyKey) ? baby : null;
     }
 
     /// <summary>Keys, zeroes and saves a baby made by the creation flow (its three records to stored settings and
@@ -84,10 +84,10 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         newBaby.BabyKey = GenerateBabyKey(newBaby.BabyName, newBaby.Gender, Host.WallClock.UtcNow.ToLocalTime());
         myBabyNeeds.SetDefaultNeeds(newBaby);
         player?.pixActiveBabyKeysList.Add(newBaby.BabyKey);
-        newBaby.SaveBabyData();
-        newBaby.AppearanceData.SaveLocalData(newBaby.BabyKey);
+        newBaby.SaveBabyData(Host);
+        newBaby.AppearanceData.SaveLocalData(Host, newBaby.BabyKey);
         newBaby.AppearanceData.SaveRemoteData(newBaby.BabyKey);
-        newBaby.OutfitData.SaveLocalData(newBaby.BabyKey);
+        newBaby.OutfitData.SaveLocalData(Host, newBaby.BabyKey);
         newBaby.OutfitData.SaveRemoteData(newBaby.BabyKey);
         SetCurrentBaby(newBaby);
         App.Tracker.track("BabyCreated", new Dictionary<string, object> { ["BabyReference"] = newBaby.BabyKey });
@@ -137,7 +137,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         }
         currentBaby.BabyLevel++;
         NotificationCenter.Post(this, OnBabyLevelUp);
-        currentBaby.SaveBabyData();
+        currentBaby.SaveBabyData(Host);
         TrackWithAdjust(currentBaby.BabyLevel);
     }
 
@@ -159,7 +159,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             return;
         }
         myBabyNeeds.SetDefaultNeeds(currentBaby);
-        currentBaby.SaveBabyData();
+        currentBaby.SaveBabyData(Host);
     }
 
     /// <summary>Adds (or with negative points takes) need points of the current baby, clamped to the need's
@@ -201,7 +201,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             }
         }
         App.Tracker.track("BabyNeedFilled", data);
-        baby.SaveBabyData();
+        baby.SaveBabyData(Host);
         if (Enum.IsDefined(need))
         {
             NeedPointsAdded?.Invoke(new NeedPointsChange(baby, need, points, before, GetCurrentNeedPoints(need), wasFull, GetCurrentNeedPercentage(need) >= 1));

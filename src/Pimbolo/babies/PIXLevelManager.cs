@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
@@ -20,7 +23,8 @@ public sealed class LevelConfig
 }
 
 /// <summary>Opens the level-up popup when all three needs of the current baby are full. The meta screens register
-/// one through the host's <see cref="Framework.Core.GameRoot"/>.</summary>
+/// one through the host's <see cref="Framework.Core.GameRoot"/>; until the popup is built the game registers
+/// <see cref="LevelUpPopupPlaceholder"/>.</summary>
 public interface ILevelUpPopupOpener
 {
     void QueueLevelUpPopup();

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;

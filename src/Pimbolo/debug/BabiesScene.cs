@@ -1,9 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
+using Engine.UI;
 using Pimbolo.Art;
+using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
-using Pimbolo.Babies;
 using Pimbolo.Framework.Startup;
 using Pimbolo.Profile;
 using Pimbolo.UI.Audio;

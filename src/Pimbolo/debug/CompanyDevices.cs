@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Server;
 

@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Debug;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Startup;
-using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory;
+using Pimbolo.Inventory.Store;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Debug;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.ProfileEditing;
-using Pimbolo.Framework.Startup;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Startup;
 using Pimbolo.Profile;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;

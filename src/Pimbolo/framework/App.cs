@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
@@ -40,7 +40,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     public const string StoredKey = "settings_def";
 
     /// <summary>Where a cache that could not be read is set aside.</summary>
-    public const string UnreadableCacheKey = "settings_def_unreadable";
+    public const string UnreadableCacheKey = StoredKey + PlayerDataStore.AsideSuffix;
 
     /// <summary>Time-out of the fetches, in seconds.</summary>
     public const float FetchTimeoutSeconds = 15;
@@ -116,8 +116,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
         }
         initialCallMade = true;
         cachedResponse = settingsDefinition;
-        StoredSettings.SetString(StoredKey, JsonText.ToJson(settingsDefinition));
-        SaveRequests.Request();
+        PlayerDataStore.Of(Host).WriteJson(StoredKey, settingsDefinition);
         BuildDebugText();
     }
 
@@ -163,24 +162,19 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
             Log.Error("Didn't load serialized Settings because initial call was successfull");
             return;
         }
-        var text = StoredSettings.GetString(StoredKey, string.Empty);
-        if (string.IsNullOrWhiteSpace(text))
+        // A cache that does not read is set aside rather than lost; the next settings from the server replace it.
+        var cached = PlayerDataStore.Of(Host).Read(StoredKey, CachedSettings, null);
+        if (cached == null)
         {
-            return;
-        }
-        if (!JsonText.TryParseObject(text, out var cached, out var why))
-        {
-            // The text is set aside rather than lost; the next settings from the server replace the cache.
-            StoredSettings.SetString(UnreadableCacheKey, text);
-            SaveRequests.Request();
-            Log.Error("SettingsHandler: the cached settings under \"" + StoredKey + "\" cannot be read (" + why
-                + "); they are kept under \"" + UnreadableCacheKey + "\" and the defaults stand until the server answers.");
             return;
         }
         cachedResponse = cached;
         ParseSettings(cached, FeatureSettingsIds.none, null);
         BuildDebugText();
     }
+
+    private static readonly StoredRecord<OrderedDictionary<string, object?>?> CachedSettings =
+        StoredRecords.JsonObject("the cached settings", "the defaults stand until the server answers", blankIsAbsent: true);
 
     // Hands the sections to the subscribers. With a specific feature present in the settings only its callbacks
     // (only defaultAct, when given) run; otherwise every key is walked.

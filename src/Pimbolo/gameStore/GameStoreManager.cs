@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI;

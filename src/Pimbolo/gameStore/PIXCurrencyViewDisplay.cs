@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
@@ -48,6 +51,9 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         get => GameHost.CurrentOrNull?.State<Switches>().QuickFreeBuyItems ?? false;
         set => GameHost.Current.State<Switches>().QuickFreeBuyItems = value;
     }
+
+    /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/>.</summary>
+    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems;
 
     /// <summary>One record per type; when none is set the game's own records are used.</summary>
     public List<PIXBabyInventoryConfig> BabyInventoryConfigs = [];
@@ -454,7 +460,8 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         {
             return;
         }
-        if (string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        var app = App.Of(Host);
+        if (!Exists(app) || string.IsNullOrEmpty(app!.getMetaPlayerInstance?.id))
         {
             return;
         }

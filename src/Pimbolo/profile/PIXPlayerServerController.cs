@@ -47,7 +47,7 @@ public sealed class PIXPlayerServerController
     {
         if (!ServerHandler.IsValidPathId(babyKey))
         {
-            Engine.Log.Warning("Baby records: a key that cannot stand in a path is not sent to the server.");
+            Engine.Core.Log.Warning("Baby records: a key that cannot stand in a path is not sent to the server.");
             return;
         }
         ServerHandler.RequestGameplayData(body, BABIES_API + babyKey);

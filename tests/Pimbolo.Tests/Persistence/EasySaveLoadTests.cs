@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
@@ -200,7 +200,7 @@ public class EasySaveLoadTests
     }
 
     [Fact]
-    public void A_stored_empty_text_for_a_decimal_logs_the_field_type_error_and_keeps_the_member()
+    public void A_stored_empty_text_for_a_decimal_logs_one_error_per_member_keeps_the_member_and_no_empty_copy()
     {
         using var scope = new HostScope();
         scope.Settings.SetString("coins", "");
@@ -211,7 +211,8 @@ public class EasySaveLoadTests
 
         Assert.Equal((5m, 1m), (profile.coins, profile.Bonus));
         Assert.Equal(
-            ["Can't Load Bonus! data type: String value:  property type: Decimal", "Can't Load coins! data type: String value: [] field type: Decimal"],
+            ["Stored \"bonus\" (Bonus, Decimal) is blank and does not read: not a valid Decimal; Bonus keeps its value.",
+                "Stored \"coins\" (coins, Decimal) is blank and does not read: not a valid Decimal; coins keeps its value."],
             scope.Log.Errors.Select(e => e.Message).Order());
         Assert.False(scope.Settings.HasKey("coins" + EasyLoader<Profile>.UnreadableSuffix));
     }

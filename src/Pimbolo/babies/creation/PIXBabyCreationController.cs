@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;

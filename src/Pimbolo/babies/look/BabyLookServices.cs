@@ -1,6 +1,8 @@
-using Engine;
-using Pimbolo.Framework.Core;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
 using Pimbolo.Art;
+using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
 
 namespace Pimbolo.Babies.Look;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Skeletons;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;

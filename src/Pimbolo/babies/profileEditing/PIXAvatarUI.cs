@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Babies.Creation;
 
 namespace Pimbolo.Babies.ProfileEditing;

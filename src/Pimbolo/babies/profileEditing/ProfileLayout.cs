@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 using Pimbolo.Art;
 
 namespace Pimbolo.Babies.ProfileEditing;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Persistence;
@@ -7,7 +7,7 @@ namespace Pimbolo.Framework.Persistence;
 /// <summary>
 /// Bounds disk writes of stored settings to one per frame: the first request of a frame schedules a write at the
 /// end of that frame, and every further request before it joins that write. Writing a key changes memory only;
-/// callers that need their values on disk ask here (through <see cref="SaveRequests.Request"/>).
+/// callers that need their values on disk ask here (through <see cref="SaveRequests.Request(GameHost)"/>).
 /// </summary>
 public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializationManager>, ILoadable
 {
@@ -28,6 +28,22 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
         {
             Log.Warning(NoManagerWarning);
             Write();
+            return true;
+        }
+        manager.QueueSavePrefs();
+        return false;
+    }
+
+    /// <summary>Asks for <paramref name="host"/>'s stored settings to be written to disk, as
+    /// <see cref="SaveStoredSettings()"/> does for the current host.</summary>
+    public static bool SaveStoredSettings(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var manager = Of(host);
+        if (manager == null)
+        {
+            host.Log.Warning(NoManagerWarning);
+            Write(host);
             return true;
         }
         manager.QueueSavePrefs();
@@ -79,7 +95,7 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
     private void WritePending()
     {
         shouldSaveThisFrame = false;
-        Write();
+        Write(Host);
     }
 
     private static void Write()
@@ -91,6 +107,18 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
         catch (Exception ex)
         {
             Log.Exception(ex, null, "Saving stored settings");
+        }
+    }
+
+    private static void Write(GameHost host)
+    {
+        try
+        {
+            host.Settings.Save();
+        }
+        catch (Exception ex)
+        {
+            host.Log.Exception(ex, null, "Saving stored settings");
         }
     }
 }

@@ -1,10 +1,10 @@
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
-/// Where game code asks for stored settings to be written to disk. Each request is counted on the current host
-/// and handed to <see cref="PrefsSerializationManager.SaveStoredSettings"/>, which bounds the writes to one per
+/// Where game code asks for stored settings to be written to disk. Each request is counted on its host (the
+/// current one for the static form) and handed to <see cref="PrefsSerializationManager.SaveStoredSettings(GameHost)"/>, which bounds the writes to one per
 /// frame (or writes at once while no manager exists).
 /// </summary>
 public static class SaveRequests
@@ -13,12 +13,18 @@ public static class SaveRequests
     public static void Request()
     {
         var host = GameHost.CurrentOrNull;
-        if (host == null)
+        if (host != null)
         {
-            return;
+            Request(host);
         }
+    }
+
+    /// <summary>Asks for a flush of <paramref name="host"/>'s stored settings.</summary>
+    public static void Request(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
         Interlocked.Increment(ref host.State<Counter>().Value);
-        PrefsSerializationManager.SaveStoredSettings();
+        PrefsSerializationManager.SaveStoredSettings(host);
     }
 
     /// <summary>How many flushes were asked for on <paramref name="host"/>.</summary>

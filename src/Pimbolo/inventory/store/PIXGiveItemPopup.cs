@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Effects;
 using Pimbolo.UI.Popups;

@@ -1,5 +1,7 @@
 using System.Collections;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.UI.Audio;

@@ -27,10 +27,10 @@ public sealed class PopupPriorityQueue : SceneSingleton<PopupPriorityQueue>, ILo
     /// <summary>When set, the next run is skipped and the flag cleared.</summary>
     public static bool BlockQueue
     {
-        get => Engine.GameHost.CurrentOrNull?.State<Flags>().BlockQueue ?? false;
+        get => Engine.Core.GameHost.CurrentOrNull?.State<Flags>().BlockQueue ?? false;
         set
         {
-            var host = Engine.GameHost.CurrentOrNull;
+            var host = Engine.Core.GameHost.CurrentOrNull;
             if (host != null)
             {
                 host.State<Flags>().BlockQueue = value;
