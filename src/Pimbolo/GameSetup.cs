@@ -71,6 +71,7 @@ public static class GameSetup
     {
         // The one store every stored record of the player reads and writes through.
         Framework.Persistence.PlayerDataStore.Of(host);
+        Framework.FrameworkServices.Register(host);
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);

@@ -182,7 +182,7 @@ public sealed class StandInRoom : PIXBabyRoom
     {
         if (RoomType == PIXRoomType.PlayRoom)
         {
-            PIXLevelManager.Instance?.CheckNeedsFullness();
+            PIXLevelManager.Of(Host)?.CheckNeedsFullness();
         }
     }
 }

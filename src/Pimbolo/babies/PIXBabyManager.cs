@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Core;
-using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
@@ -28,7 +27,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
 
     public PIXBabyManager()
     {
-        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Instance);
+        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Of(Host));
     }
 
     public PIXBabyData? CurrentBaby => currentBaby;
@@ -49,12 +48,6 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
 
     /// <summary>The player record's retired keys (the list itself); empty without a player record.</summary>
     public List<string> GetRetiredBabyKeysList => Player?.pixRetiredBabyKeysList ?? [];
-
-    protected override void InitSceneSingleton()
-    {
-        // Currency gains report the level of the baby being cared for, 0 while there is none.
-        PIXCurrencyController.CurrentBabyLevelProvider = () => Exists(this) ? currentBaby?.BabyLevel ?? 0 : 0;
-    }
 
     /// <summary>A fresh record of the baby <paramref name="babyKey"/> from stored settings, when the list named by
     /// <paramref name="retiredBaby"/> holds the key and its record loads; else null.</summary>
@@ -250,7 +243,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             player.currentActiveBabyKey = string.Empty;
             player.SoftSave(full: false);
         }
-        var game = PIXManager.Instance;
+        var game = PIXManager.Of(Host);
         if (game == null)
         {
             NotificationCenter.Post(this, OnCurrentBabyChangedNotif);

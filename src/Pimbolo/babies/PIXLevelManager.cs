@@ -56,7 +56,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
 
     protected override void InitSceneSingleton()
     {
-        SettingsHandler.Instance?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
+        SettingsHandler.Of(Host)?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
         var table = PIXAssetsLoader.Game?.LevelEcon ?? Host.Assets.LoadText(LevelTablePath);
         if (table == null)
         {
@@ -113,7 +113,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
     /// <summary>Queues the level-up popup when the current baby's three needs are all full; otherwise nothing.</summary>
     public void CheckNeedsFullness()
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null || babies.CurrentBaby == null)
         {
             return;
@@ -139,11 +139,11 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
         {
             return;
         }
-        if (ServerValues.TryGetBalance(playerMap, "en_rw", "level rewards", out var energy))
+        if (ServerValues.TryGetBalance(Host, playerMap, "en_rw", "level rewards", out var energy))
         {
             LevelUpEnergyReward = energy;
         }
-        if (ServerValues.TryGetBalance(playerMap, "lvl_gr", "level rewards", out var gems))
+        if (ServerValues.TryGetBalance(Host, playerMap, "lvl_gr", "level rewards", out var gems))
         {
             LevelUpGemReward = gems;
         }

@@ -183,13 +183,13 @@ public static class BabiesScene
     private static void EnsureManagers(GameHost host)
     {
         StartupScenes.EnsureFlushManager(host);
-        if (PIXBabyAnimationManager.Instance == null)
+        if (PIXBabyAnimationManager.Of(host) == null)
         {
             var templates = host.Templates;
             var template = templates.Get(PIXBabyAnimationManager.TemplateKey) ?? PIXBabyAnimationManager.RegisterTemplate(host);
             EngineObject.Instantiate(template);
         }
-        if (PIXBabyVoiceManager.Instance == null)
+        if (PIXBabyVoiceManager.Of(host) == null)
         {
             var template = host.Templates.Get(PIXBabyVoiceManager.TemplateKey) ?? PIXBabyVoiceManager.RegisterTemplate(host);
             EngineObject.Instantiate(template);

@@ -78,7 +78,7 @@ public static class GalleryInventoryBar
         UIBuild.TopBand(hint, DebugPageLayout.InventoryBarPage.HintTop, DebugPageLayout.InventoryBarPage.HintHeight, widthDelta: DebugPageLayout.InventoryBarPage.HintInset);
         WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", TypeSizes.Small, Palette.TextOnLight.WithAlpha(DebugPageLayout.InventoryBarPage.HintAlpha));
 
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(host);
         if (manager == null)
         {
             // Started on its own: a manager of the page's own, with the player's stored items.
@@ -165,7 +165,7 @@ public sealed class GalleryInventoryBarPage : Behaviour
         {
             Manager.LoadAndSetBabyInventoryData();
         }
-        if (PopupQueueSystem.Instance == null)
+        if (PopupQueueSystem.Of(Host) == null)
         {
             // The store button opens its store in a popup system of the page's own when the run has none.
             new SceneObject(Host, "PopupQueueSystem").AddComponent<PopupQueueSystem>().Init();

@@ -56,13 +56,16 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     private string debugText = string.Empty;
 
     /// <summary>The last fetch (UTC); one minute before the handler was made, so the first fetch may go at once.</summary>
-    public DateTime LastUpdate = (GameHost.CurrentOrNull?.WallClock.UtcNow ?? DateTime.UtcNow).AddMinutes(-1);
+    public DateTime LastUpdate;
 
     /// <summary>The last answer of the debug experiments request.</summary>
-    public static IDictionary<string, object?>? ExperimentsDebugInfo => GameHost.CurrentOrNull?.State<Shared>().ExperimentsDebugInfo;
+    public static IDictionary<string, object?>? ExperimentsDebugInfo => Current?.State<Shared>().ExperimentsDebugInfo;
 
     /// <summary>The value of "debug_experiments" in the last settings parsed.</summary>
-    public static object? experimentsActive => GameHost.CurrentOrNull?.State<Shared>().ExperimentsActive;
+    public static object? experimentsActive => Current?.State<Shared>().ExperimentsActive;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>True once the handler has read its cache (or decided not to).</summary>
     public bool IsInitialized => initialized;
@@ -134,7 +137,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     public void UpdateFromServer()
     {
         var now = Host.WallClock.UtcNow;
-        if (App.ApiRequester == null || !initialized || now - LastUpdate < TimeSpan.FromMinutes(UpdateInterval) || string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        if (App.ApiRequesterIn(Host) == null || !initialized || now - LastUpdate < TimeSpan.FromMinutes(UpdateInterval) || string.IsNullOrEmpty(App.PlayerOrNullIn(Host)?.id))
         {
             return;
         }
@@ -144,6 +147,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
 
     protected override void InitSceneSingleton()
     {
+        LastUpdate = Host.WallClock.UtcNow.AddMinutes(-1);
         MakePersistent();
     }
 
@@ -292,19 +296,19 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
         {
             return null;
         }
-        var access = App.Configuration?.appConfig.debugAccessValue;
+        var access = App.ConfigurationIn(host)?.appConfig.debugAccessValue;
         return string.IsNullOrEmpty(access) ? null : new Dictionary<string, object?>(StringComparer.Ordinal) { ["d"] = access };
     }
 
     private void MakeAPICall()
     {
-        var client = App.ApiRequester;
-        var id = App.PlayerOrNull?.id;
+        var client = App.ApiRequesterIn(Host);
+        var id = App.PlayerOrNullIn(Host)?.id;
         if (client == null || string.IsNullOrEmpty(id))
         {
             return;
         }
-        if (!ServerHandler.IsValidPathId(id))
+        if (!PlayerRoad.IsValidPathId(id))
         {
             Log.Error("SettingsHandler: the player id is not fit for a path; the settings are not fetched.");
             return;

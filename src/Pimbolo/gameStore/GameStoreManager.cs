@@ -97,7 +97,7 @@ public sealed class GameStoreManager : SelfCreatingSingleton<GameStoreManager>
         }
         if (State != GameStoreState.Closed)
         {
-            if (State == GameStoreState.Open && GameStoreUI.Instance is { } open && !string.IsNullOrEmpty(categoryFocus))
+            if (State == GameStoreState.Open && GameStoreUI.Of(Host) is { } open && !string.IsNullOrEmpty(categoryFocus))
             {
                 open.StartScrollToCategory(categoryFocus!);
             }

@@ -143,7 +143,7 @@ public sealed class StorePurchaseCollectionPopup : QueueablePopup
         closing = true;
         Tween.DelayedCall(this, CloseDelay, () =>
         {
-            var queue = GameStorePopupQueue.Instance;
+            var queue = GameStorePopupQueue.Of(Host);
             if (queue != null)
             {
                 queue.ClosePopup(this);

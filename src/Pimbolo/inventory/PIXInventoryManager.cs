@@ -48,12 +48,14 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// <summary>Debug: the inventory store buys without paying.</summary>
     public static bool QAHACK_QuickFreeBuyItems
     {
-        get => GameHost.CurrentOrNull?.State<Switches>().QuickFreeBuyItems ?? false;
-        set => GameHost.Current.State<Switches>().QuickFreeBuyItems = value;
+        get => Current?.State<Switches>().QuickFreeBuyItems ?? false;
+        set => (Current ?? throw new InvalidOperationException("No game host is running.")).State<Switches>().QuickFreeBuyItems = value;
     }
 
     /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/>.</summary>
     public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems;
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>One record per type; when none is set the game's own records are used.</summary>
     public List<PIXBabyInventoryConfig> BabyInventoryConfigs = [];
@@ -414,11 +416,11 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// <summary>Merges, once, the inventory the server returned for a new player, as soon as the stores are loaded.</summary>
     public void ParseRemoteData()
     {
-        if (!IsLoaded || ServerHandler.CachedInventory is not { } cached)
+        if (!IsLoaded || PlayerRoad.Of(Host).CachedInventory is not { } cached)
         {
             return;
         }
-        ServerHandler.CachedInventory = null;
+        PlayerRoad.Of(Host).CachedInventory = null;
         DecodeRemoteInventory(cached);
     }
 
@@ -460,8 +462,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         {
             return;
         }
-        var app = App.Of(Host);
-        if (!Exists(app) || string.IsNullOrEmpty(app!.getMetaPlayerInstance?.id))
+        if (string.IsNullOrEmpty(App.PlayerOrNullIn(Host)?.id))
         {
             return;
         }

@@ -6,6 +6,7 @@ using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
 using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Time;
 using Pimbolo.Rooms;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Shared;
@@ -16,7 +17,7 @@ namespace Pimbolo.Tests.Architecture;
 
 public sealed class GameWiringTests
 {
-    public static TheoryData<Type> RegisteredBySetup => [typeof(IDebugTools), typeof(IAppServices), typeof(IStartingBalances), typeof(ICloudServices)];
+    public static TheoryData<Type> RegisteredBySetup => [typeof(IDebugTools), typeof(IAppServices), typeof(IStartingBalances), typeof(ICloudServices), typeof(PlayerRoad), typeof(GameClock), typeof(Profile.ICurrentBabyLevel)];
 
     [Theory]
     [MemberData(nameof(RegisteredBySetup))]
@@ -152,6 +153,37 @@ public sealed class GameWiringTests
         Assert.NotNull(wired.Root().Get<IDebugTools>());
         Assert.Null(bare.Root().Get<IDebugTools>());
         Assert.False(DebugTools.IsCompanyDevice(bare));
+    }
+
+    [Fact]
+    public void Each_host_has_its_own_road_and_clock_and_the_static_faces_reach_those_of_the_current_host()
+    {
+        using var first = new GameHost();
+        using var second = new GameHost();
+        GameSetup.RegisterServices(first);
+        var road = first.Root().Get<PlayerRoad>();
+        var clock = first.Root().Get<GameClock>();
+
+        // The set-up run again keeps what it made; a host the game was not wired into makes its own on first use.
+        GameSetup.RegisterServices(first);
+        Assert.Same(road, PlayerRoad.Of(first));
+        Assert.Same(clock, GameClock.Of(first));
+        Assert.NotSame(road, PlayerRoad.Of(second));
+        Assert.NotSame(clock, GameClock.Of(second));
+
+        using (first.MakeCurrent())
+        {
+            ServerHandler.RequestTimeout = 3;
+            first.Settings.SetInt(DateTimeCheat.StoredKey, 60);
+            Assert.Equal(60, DateTimeCheat.StoredSeconds);
+        }
+        using (second.MakeCurrent())
+        {
+            Assert.Equal(ServerHandler.RequestTimeoutSeconds, ServerHandler.RequestTimeout);
+            Assert.Equal(0, DateTimeCheat.StoredSeconds);
+        }
+        Assert.Equal(3, PlayerRoad.Of(first).RequestTimeout);
+        Assert.Equal(60, GameClock.Of(first).StoredSeconds);
     }
 
     private static object? Get(Type service, GameHost host) =>

@@ -50,7 +50,7 @@ public static class ServiceLookups
                 {
                     continue;
                 }
-                foreach (var token in NamespaceReferences.Tokens(pe.GetMethodBody(method.RelativeVirtualAddress)))
+                foreach (var token in IlTokens.Of(pe.GetMethodBody(method.RelativeVirtualAddress)))
                 {
                     if (token.Kind != HandleKind.MethodSpecification)
                     {

@@ -1,6 +1,4 @@
 using System.Collections.Immutable;
-using System.Reflection;
-using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
@@ -19,12 +17,6 @@ public sealed record NamespaceReference(string From, string To, string FromType,
 /// </summary>
 public static class NamespaceReferences
 {
-    // Operand sizes of the IL instructions, taken from the runtime's own opcode table.
-    private static readonly Dictionary<ushort, OperandType> Operands = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => (ushort)o.Value, o => o.OperandType);
-
     /// <summary>Every reference between types of <paramref name="assemblyPath"/> whose namespaces start with
     /// <paramref name="namespacePrefix"/> and differ.</summary>
     public static IReadOnlyList<NamespaceReference> Read(string assemblyPath, string namespacePrefix)
@@ -112,7 +104,7 @@ public static class NamespaceReferences
                     {
                         Add(collector.OfLocals(body.LocalSignature), "locals of " + where);
                     }
-                    foreach (var token in Tokens(body))
+                    foreach (var token in IlTokens.Of(body))
                     {
                         Add(collector.OfToken(token), "body of " + where);
                     }
@@ -148,57 +140,6 @@ public static class NamespaceReferences
         }
     }
 
-    /// <summary>The metadata tokens of a method body's instructions, in order.</summary>
-    internal static IEnumerable<EntityHandle> Tokens(MethodBodyBlock body)
-    {
-        var il = body.GetILReader();
-        var tokens = new List<EntityHandle>();
-        while (il.RemainingBytes > 0)
-        {
-            ushort code = il.ReadByte();
-            if (code == 0xFE)
-            {
-                code = (ushort)(0xFE00 | il.ReadByte());
-            }
-            switch (Operands[code])
-            {
-                case OperandType.InlineField:
-                case OperandType.InlineMethod:
-                case OperandType.InlineTok:
-                case OperandType.InlineType:
-                case OperandType.InlineSig:
-                    tokens.Add(MetadataTokens.EntityHandle(il.ReadInt32()));
-                    break;
-                case OperandType.InlineString:
-                case OperandType.InlineI:
-                case OperandType.InlineBrTarget:
-                case OperandType.ShortInlineR:
-                    il.Offset += 4;
-                    break;
-                case OperandType.InlineI8:
-                case OperandType.InlineR:
-                    il.Offset += 8;
-                    break;
-                case OperandType.InlineVar:
-                    il.Offset += 2;
-                    break;
-                case OperandType.ShortInlineBrTarget:
-                case OperandType.ShortInlineI:
-                case OperandType.ShortInlineVar:
-                    il.Offset += 1;
-                    break;
-                case OperandType.InlineSwitch:
-                    var count = il.ReadInt32();
-                    il.Offset += 4 * count;
-                    break;
-                case OperandType.InlineNone:
-                    break;
-                default:
-                    throw new InvalidOperationException("Unknown operand type of opcode 0x" + code.ToString("X", System.Globalization.CultureInfo.InvariantCulture));
-            }
-        }
-        return tokens;
-    }
 
     /// <summary>Finds the assembly's own type definitions inside handles and signatures.</summary>
     private sealed class Collector(MetadataReader md) : ISignatureTypeProvider<ImmutableArray<TypeDefinitionHandle>, object?>

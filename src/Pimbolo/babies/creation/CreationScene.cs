@@ -37,7 +37,7 @@ public static class CreationScene
     public static void EnsureStandaloneServices(GameHost host)
     {
         Framework.Startup.StartupScenes.EnsureFlushManager(host);
-        if (UI.Popups.PopupQueueSystem.Instance != null)
+        if (UI.Popups.PopupQueueSystem.Of(host) != null)
         {
             return;
         }

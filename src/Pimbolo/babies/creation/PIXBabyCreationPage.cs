@@ -229,7 +229,7 @@ public sealed class PIXBabyCreationPage : Behaviour
         {
             return;
         }
-        var popups = PopupQueueSystem.Instance;
+        var popups = PopupQueueSystem.Of(Host);
         if (popups == null)
         {
             return;
@@ -360,7 +360,7 @@ public sealed class PIXBabyCreationPage : Behaviour
         CloseBubble();
         if (Baby != null)
         {
-            Baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            Baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         Controller?.BabyCreationSuccessPage?.SceneObject.SetActive(true);
     }

@@ -196,7 +196,7 @@ public sealed class PIXBabyCreationSuccessPage : Behaviour
         signatureBabyAnimation?.Show(baby.AppearanceData.Appearance);
         if (birthInfoTxt != null)
         {
-            var now = Framework.Time.DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+            var now = Framework.Time.GameClock.Of(Host).UtcNow.ToLocalTime();
             birthInfoTxt.RichText = false;
             birthInfoTxt.Text = string.Format(CultureInfo.InvariantCulture, BirthText, baby.BabyName, now.Year, now.Month, now.Day);
         }

@@ -59,7 +59,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     public int MonthlyMilestoneRequirement => MonthlyMilestoneCount;
 
     /// <summary>Local time of the game clock.</summary>
-    public DateTime GetLocalServerTime => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+    public DateTime GetLocalServerTime => GameClock.Of(Host).UtcNow.ToLocalTime();
 
     /// <summary>True while a midnight renewal is scheduled and has not run yet.</summary>
     public bool IsNextDayScheduled => schedulingNextDaySetupGoals;
@@ -86,7 +86,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     {
         if (timerTaskId >= 0)
         {
-            PIXTimer.Instance?.DeleteTimeTask(timerTaskId);
+            PIXTimer.Of(Host)?.DeleteTimeTask(timerTaskId);
             timerTaskId = -1;
         }
         base.OnDestroy();
@@ -229,7 +229,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
             schedulingNextDaySetupGoals = true;
             var now = GetLocalServerTime;
             var seconds = Math.Floor((now.Date.AddDays(1).AddMilliseconds(1) - now).TotalSeconds);
-            var timer = PIXTimer.Instance;
+            var timer = PIXTimer.Of(Host);
             if (timer != null)
             {
                 timerTaskId = timer.AddTimeTask(_ => RenewAfterMidnight(), seconds, PIXTimeUnit.Second, 1);

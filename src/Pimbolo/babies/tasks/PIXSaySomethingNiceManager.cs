@@ -102,7 +102,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
 
     public static string? currentBabyKey => PIXDailyRoutineManager.currentBabyKey;
 
-    public DateTime LocalNow => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+    public DateTime LocalNow => GameClock.Of(Host).UtcNow.ToLocalTime();
 
     protected override void InitSceneSingleton()
     {
@@ -147,7 +147,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
     /// points given; 0 without a current baby or during the cooldown.</summary>
     public int ApplySaySomethingNice(PIXSaySomethingNiceBtnData? data)
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         var key = babies?.CurrentBaby?.BabyKey;
         if (babies == null || string.IsNullOrEmpty(key))
         {

@@ -48,6 +48,24 @@ public sealed class GameRoot
         services[typeof(T)] = service;
     }
 
+    /// <summary>This host's <typeparamref name="T"/>: the registered one, else one made by <paramref name="make"/>
+    /// and registered (once, even when two threads ask at the same time). For the framework's own parts that every
+    /// host has, which the game's set-up registers up front and a host the game was not wired into makes on first
+    /// use.</summary>
+    public T GetOrRegister<T>(Func<GameHost, T> make)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (services.TryGetValue(typeof(T), out var known))
+        {
+            return (T)known;
+        }
+        lock (services)
+        {
+            return (T)services.GetOrAdd(typeof(T), _ => make(Host));
+        }
+    }
+
     /// <summary>This host's <typeparamref name="T"/>; null when none was registered (the game registers every
     /// interface it calls, so that is a fault of the wiring, which the wiring checks catch).</summary>
     public T? Get<T>()

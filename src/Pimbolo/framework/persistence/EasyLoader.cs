@@ -23,21 +23,13 @@ public sealed class EasyLoader<T>
     private readonly List<KeyValuePair<HardSaved, SavedMember<T>>> hardSaved = [];
     private readonly List<KeyValuePair<SoftSaved, SavedMember<T>>> softSaved = [];
     private readonly T instance;
-    private readonly GameHost? host;
+    private readonly GameHost host;
 
-    /// <summary>A loader of <paramref name="incInstance"/> that reads the stored settings of the current host at each
-    /// load, as the stored-settings facade does.</summary>
-    public EasyLoader(T incInstance)
-        : this(incInstance, null)
-    {
-    }
-
-    /// <summary>A loader of <paramref name="incInstance"/> that reads <paramref name="storeHost"/>'s stored settings
-    /// (the current host's at each load when none is given).</summary>
-    public EasyLoader(T incInstance, GameHost? storeHost)
+    /// <summary>A loader of <paramref name="incInstance"/> that reads <paramref name="storeHost"/>'s stored settings.</summary>
+    public EasyLoader(T incInstance, GameHost storeHost)
     {
         instance = incInstance ?? throw new ArgumentNullException(nameof(incInstance));
-        host = storeHost;
+        host = storeHost ?? throw new ArgumentNullException(nameof(storeHost));
         foreach (var member in T.SavedMembers.Members)
         {
             if (member.Hard != null)
@@ -59,7 +51,7 @@ public sealed class EasyLoader<T>
     /// are. Returns how many members were loaded.</summary>
     public int DoLocalLoad()
     {
-        var store = PlayerDataStore.Of(host ?? GameHost.Current);
+        var store = PlayerDataStore.Of(host);
         var loaded = 0;
         foreach (var (mark, member) in softSaved)
         {

@@ -21,21 +21,9 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
 
     /// <summary>Asks for stored settings to be written to disk. Without a manager the write happens at once (with a
     /// warning) and the result is true; otherwise it is queued for the end of the frame and the result is false.</summary>
-    public static bool SaveStoredSettings()
-    {
-        var manager = Instance;
-        if (manager == null)
-        {
-            Log.Warning(NoManagerWarning);
-            Write();
-            return true;
-        }
-        manager.QueueSavePrefs();
-        return false;
-    }
+    public static bool SaveStoredSettings() => SaveStoredSettings(Current);
 
-    /// <summary>Asks for <paramref name="host"/>'s stored settings to be written to disk, as
-    /// <see cref="SaveStoredSettings()"/> does for the current host.</summary>
+    /// <summary>As <see cref="SaveStoredSettings()"/>, for <paramref name="host"/>'s stored settings and manager.</summary>
     public static bool SaveStoredSettings(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -92,22 +80,13 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
         }
     }
 
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
+
     private void WritePending()
     {
         shouldSaveThisFrame = false;
         Write(Host);
-    }
-
-    private static void Write()
-    {
-        try
-        {
-            StoredSettings.Save();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, null, "Saving stored settings");
-        }
     }
 
     private static void Write(GameHost host)

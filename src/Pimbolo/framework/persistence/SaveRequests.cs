@@ -3,17 +3,16 @@ using Engine.Core;
 namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
-/// Where game code asks for stored settings to be written to disk. Each request is counted on its host (the
-/// current one for the static form) and handed to <see cref="PrefsSerializationManager.SaveStoredSettings(GameHost)"/>, which bounds the writes to one per
+/// Where game code asks for stored settings to be written to disk. Each request is counted on its host
+/// and handed to <see cref="PrefsSerializationManager.SaveStoredSettings(GameHost)"/>, which bounds the writes to one per
 /// frame (or writes at once while no manager exists).
 /// </summary>
 public static class SaveRequests
 {
-    /// <summary>Asks for a flush of stored settings. Without a host there is nothing to flush.</summary>
+    /// <summary>Asks for a flush of the current host's stored settings. Without a host there is nothing to flush.</summary>
     public static void Request()
     {
-        var host = GameHost.CurrentOrNull;
-        if (host != null)
+        if (Current is { } host)
         {
             Request(host);
         }
@@ -29,6 +28,9 @@ public static class SaveRequests
 
     /// <summary>How many flushes were asked for on <paramref name="host"/>.</summary>
     public static int CountFor(GameHost host) => Volatile.Read(ref host.State<Counter>().Value);
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     private sealed class Counter
     {

@@ -82,7 +82,7 @@ public sealed class ApiRequester : Behaviour
 
     private IEnumerator Exchange(Request request)
     {
-        if (OutboundGate.IsOpen)
+        if (OutboundGate.For(Host).IsOpen)
         {
             var host = Host;
             var address = request.getFullUrl;

@@ -16,7 +16,7 @@ public static class StartupScenes
     public static PrefsSerializationManager EnsureFlushManager(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (PrefsSerializationManager.Instance is { } existing)
+        if (PrefsSerializationManager.Of(host) is { } existing)
         {
             return existing;
         }

@@ -53,7 +53,7 @@ public sealed class InventoryStoreOpener : IInventoryStoreOpener
             host.Log.Warning("InventoryStoreOpener: the bar holds no store categories for " + type + "; the store stays closed.");
             return;
         }
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(host);
         if (system == null)
         {
             host.Log.Warning("InventoryStoreOpener: there is no popup system; the store stays closed.");

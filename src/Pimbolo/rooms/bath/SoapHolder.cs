@@ -210,12 +210,12 @@ public sealed class PIXSoapHolderSlot : Behaviour
         {
             return Owns(key);
         }
-        var item = PIXInventoryManager.Instance?.GetInventory(PIXInventoryType.Soap, categoryName, key);
+        var item = PIXInventoryManager.Of(Host)?.GetInventory(PIXInventoryType.Soap, categoryName, key);
         return item?.PurchaseInfo?.IsPurchased == true;
     }
 
     private Sprite? Icon(string key) =>
-        IconOf != null ? IconOf(key) : PIXInventoryManager.Instance?.GetItemIcon(PIXInventoryType.Soap, categoryName, key);
+        IconOf != null ? IconOf(key) : PIXInventoryManager.Of(Host)?.GetItemIcon(PIXInventoryType.Soap, categoryName, key);
 
     public void UpdateSoap(Sprite? icon, Vector3 worldPosition, Vector3 localRotation, Vector3 localScale)
     {
@@ -311,7 +311,7 @@ public sealed class PIXSoapHolderSlot : Behaviour
         {
             return null;
         }
-        return PIXBabySoapManager.Instance?.ReturnSoapUI(key) ?? Host.State<DrawnSoaps>().Get(Host, key);
+        return PIXBabySoapManager.Of(Host)?.ReturnSoapUI(key) ?? Host.State<DrawnSoaps>().Get(Host, key);
     }
 
     // Writes of the remembered soap ask for a flush, so the choice survives a crash right after it.

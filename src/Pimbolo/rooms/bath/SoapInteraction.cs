@@ -139,7 +139,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
     /// a whole bath.</summary>
     public Random Random
     {
-        get => random ??= PIXInventoryManager.Instance?.Random ?? new Random();
+        get => random ??= PIXInventoryManager.Of(Host)?.Random ?? new Random();
         set => random = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -153,7 +153,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
 
     private IBathPanels? BathPanels => Host.Root().Get<IBathPanels>();
 
-    private static PIXInventoryUIController? Bar => PIXInventoryUIController.Instance;
+    private PIXInventoryUIController? Bar => PIXInventoryUIController.Of(Host);
 
     protected override void Start()
     {
@@ -179,7 +179,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
         }
         if (soapHolderSlot != null)
         {
-            if (PIXInventoryManager.Instance == null && soapHolderSlot.Owns == null)
+            if (PIXInventoryManager.Of(Host) == null && soapHolderSlot.Owns == null)
             {
                 UsePreviewSoap(soapHolderSlot);
             }
@@ -433,7 +433,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
     private void UseUpSoap()
     {
         var key = soapHolderSlot?.EquippedItemKey ?? string.Empty;
-        var inventory = PIXInventoryManager.Instance;
+        var inventory = PIXInventoryManager.Of(Host);
         var category = inventory?.GetInventoryTypeData(PIXInventoryType.Soap)?.PIXBabyInventoryCategories.GetValueOrDefault(SoapCategory);
         var categoryKey = category?.CategoryKey ?? SoapCategory;
         if (inventory != null && !string.IsNullOrEmpty(key))
@@ -446,7 +446,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
             }
             else
             {
-                PIXBabyManager.Instance?.AddNeedPoints(points, NEED.Cleanliness, PIXRoomInventorySoap.TrackingData());
+                PIXBabyManager.Of(Host)?.AddNeedPoints(points, NEED.Cleanliness, PIXRoomInventorySoap.TrackingData());
             }
             inventory.RemoveInventory(PIXInventoryType.Soap, categoryKey, key);
             SoapsUsed++;
@@ -527,7 +527,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
         {
             IsDoingClean = false;
             showerFinishEffects?.Stop();
-            var share = PIXBabyManager.Instance?.GetCurrentNeedPercentage(NEED.Cleanliness) ?? -1;
+            var share = PIXBabyManager.Of(Host)?.GetCurrentNeedPercentage(NEED.Cleanliness) ?? -1;
             if (share >= 1)
             {
                 MoveWaterDown();
@@ -600,7 +600,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
         });
         drain.InsertCallback(DrainPlayRoomAt, () =>
         {
-            var loader = RoomLoader ?? ((room, loaded) => PIXManager.Instance?.LoadRoom(room, loaded) ?? false);
+            var loader = RoomLoader ?? ((room, loaded) => PIXManager.Of(Host)?.LoadRoom(room, loaded) ?? false);
             loader(PIXRoomType.PlayRoom, () => Panels?.ShowTopBar(true));
         });
     }
@@ -616,7 +616,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
         splashTweens.Clear();
     }
 
-    private SoundController? Sound => PIXAudioManager.Instance?.sound is { } s && Exists(s) ? s : null;
+    private SoundController? Sound => PIXAudioManager.Of(Host)?.sound is { } s && Exists(s) ? s : null;
 
     /// <summary>Reports a sound id and plays it once when the audio manager exists. The looping soaping sound and the
     /// drain are started by their callers.</summary>
@@ -663,7 +663,7 @@ public sealed class PIXSoapInteraction : PIXInventoryItemDragInteraction
             return;
         }
         var anim = view.Animation;
-        var manager = PIXBabyAnimationManager.Instance;
+        var manager = PIXBabyAnimationManager.Of(Host);
         if (manager != null)
         {
             _ = clip switch

@@ -37,7 +37,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
 
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
-        InventoryData = PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Soap);
+        InventoryData = PIXInventoryManager.Of(Host)?.GetInventoryTypeData(PIXInventoryType.Soap);
         Host.Root().Get<IBathPanels>()?.LockButtons(PIXInventoryType.Soap);
         if (InventoryData == null)
         {
@@ -51,7 +51,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
     /// <summary>Adds a wash's cleanliness and animates the needs display from the share read before.</summary>
     public void AddNeedPoints(float points)
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             return;
@@ -63,7 +63,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
 
     public override void OnSelected()
     {
-        var bar = PIXInventoryUIController.Instance;
+        var bar = PIXInventoryUIController.Of(Host);
         var group = bar?.InventoryItemGroup;
         if (bar == null || group == null)
         {
@@ -107,7 +107,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
             {
                 continue;
             }
-            var icon = PIXInventoryManager.Instance?.GetItemIcon(PIXInventoryType.Soap, CategoryKey, item.ItemKey);
+            var icon = PIXInventoryManager.Of(Host)?.GetItemIcon(PIXInventoryType.Soap, CategoryKey, item.ItemKey);
             tile.Setup(item, icon, () => OnTileTapped(item, tile), () => OnTileDragged(item, tile), () => OnInfo(item, tile, store, category.CategoryName));
             SetInventoryItemSize(tile.GetOrAddComponent<RectTransform>(), data);
             tile.SceneObject.SetActive(true);
@@ -134,7 +134,7 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
             true,
             item.PurchaseInfo?.TotalCount ?? 0,
             false,
-            PIXInventoryManager.Instance?.IsInventoryNew(PIXInventoryType.Soap, CategoryKey, item.ItemKey) ?? false));
+            PIXInventoryManager.Of(Host)?.IsInventoryNew(PIXInventoryType.Soap, CategoryKey, item.ItemKey) ?? false));
     }
 
     /// <summary>A tap puts the soap into the holder, or takes the holder's own soap out.</summary>
@@ -189,8 +189,8 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
 
     private void Picked(PIXBabyInventory item, PIXInventoryItem? tile)
     {
-        PIXInventoryUIController.Instance?.OnInventoryItemClicked(tile);
-        PIXInventoryManager.Instance?.SetInventoryNotNew(PIXInventoryType.Soap, CategoryKey, item.ItemKey);
+        PIXInventoryUIController.Of(Host)?.OnInventoryItemClicked(tile);
+        PIXInventoryManager.Of(Host)?.SetInventoryNotNew(PIXInventoryType.Soap, CategoryKey, item.ItemKey);
         NotificationCenter.Post(null, PIXInventoryItem.UpdateInventoryItemLookSecondMessage);
     }
 
@@ -198,13 +198,13 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
     {
         if (InventoryData != null)
         {
-            PIXInventoryUIController.Instance?.InventoryHeader?.OnTypeBtnClicked(InventoryData);
+            PIXInventoryUIController.Of(Host)?.InventoryHeader?.OnTypeBtnClicked(InventoryData);
         }
     }
 
     private void OnInfo(PIXBabyInventory item, PIXInventoryItem tile, List<StoreInventoryCategory> store, string categoryName)
     {
-        PIXInventoryUIController.Instance?.OnInventoryItemClicked(tile);
+        PIXInventoryUIController.Of(Host)?.OnInventoryItemClicked(tile);
         Host.Root().Get<IInventoryStoreOpener>()?.ShowInventoryStore(PIXInventoryType.Soap, store, categoryName, null);
     }
 }

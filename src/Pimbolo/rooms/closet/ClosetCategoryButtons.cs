@@ -62,7 +62,7 @@ public sealed class PIXClotheCategoryButton : Behaviour
         {
             sound.PlayGeneralSound(AudioDefinition.GeneralClip.Popup_3);
         }
-        var record = PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Clothe);
+        var record = PIXInventoryManager.Of(Host)?.GetInventoryTypeData(PIXInventoryType.Clothe);
         var store = Store ?? (PIXRoom.Current(Host) as PIXCloset)?.clotheStoreController;
         if (record == null || !Exists(store))
         {
@@ -80,7 +80,7 @@ public sealed class PIXClotheCategoryButton : Behaviour
     /// <summary>The badge shows how many garments of the category the player owns, the mark whether one is new.</summary>
     public void UpdateUI()
     {
-        var category = PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Clothe)?.PIXBabyInventoryCategories.GetValueOrDefault(catKey);
+        var category = PIXInventoryManager.Of(Host)?.GetInventoryTypeData(PIXInventoryType.Clothe)?.PIXBabyInventoryCategories.GetValueOrDefault(catKey);
         var owned = category?.InventoryList.Where(i => (i.PurchaseInfo?.TotalCount ?? 0) > 0).ToList() ?? [];
         amountGo?.SetActive(owned.Count > 0);
         if (amountTxt != null)

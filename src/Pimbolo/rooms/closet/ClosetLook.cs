@@ -195,7 +195,7 @@ public sealed class ClosetPreviewCatalogue : Behaviour
 
     protected override void Awake()
     {
-        if (PIXBabyManager.Instance != null || PIXInventoryManager.Instance != null)
+        if (PIXBabyManager.Of(Host) != null || PIXInventoryManager.Of(Host) != null)
         {
             return;
         }

@@ -36,9 +36,9 @@ public sealed class PIXRoomInventoryClothes : PIXRoomInventory
 
     private readonly List<string> shownKeys = [];
 
-    private static PIXInventoryManager? Inventory => PIXInventoryManager.Instance;
+    private PIXInventoryManager? Inventory => PIXInventoryManager.Of(Host);
 
-    private static PIXInventoryUIController? Bar => PIXInventoryUIController.Instance;
+    private PIXInventoryUIController? Bar => PIXInventoryUIController.Of(Host);
 
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {

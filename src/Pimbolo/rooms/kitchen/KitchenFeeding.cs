@@ -158,7 +158,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureProps();
-        var sprites = PIXUISpriteManager.Instance;
+        var sprites = PIXUISpriteManager.Of(Host);
         var isMilk = key == PIXInventoryIcons.MilkKey;
         Drinking? drink = null;
         Dish? food = null;
@@ -188,7 +188,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
         onComplete = onDone;
         itemKey = key;
         IsFeeding = true;
-        if (PIXBabyAnimationManager.Instance is { } anims && BabyView() is { } baby)
+        if (PIXBabyAnimationManager.Of(Host) is { } anims && BabyView() is { } baby)
         {
             anims.PlayWaitingForFood(baby);
         }
@@ -234,7 +234,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
     /// <summary>Puts a random bowl's front, back and spoon on the dish and the spoon.</summary>
     public void SetRandomBowlandSpoon()
     {
-        if (PIXUISpriteManager.Instance?.ReturnRandomBowl() is not { } bowl)
+        if (PIXUISpriteManager.Of(Host)?.ReturnRandomBowl() is not { } bowl)
         {
             return;
         }
@@ -262,7 +262,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
         var rt = foodImg.RectTransform;
         if (count == 1)
         {
-            if (PIXUISpriteManager.Instance?.ReturnFoodUI(key) is { } food)
+            if (PIXUISpriteManager.Of(Host)?.ReturnFoodUI(key) is { } food)
             {
                 foodImg.Sprite = food.foodFullOnDish;
             }
@@ -310,7 +310,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
         else if (tag == BabyMouthInteractiveArea && gettingFoodDone)
         {
             remainfeedingCount--;
-            if (PIXBabyAnimationManager.Instance is { } anims && BabyView() is { } baby)
+            if (PIXBabyAnimationManager.Of(Host) is { } anims && BabyView() is { } baby)
             {
                 anims.PlaychewingFood(baby, remainfeedingCount <= 0);
             }
@@ -378,7 +378,7 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
         RunStartOnce();
         var bottleImage = babyBottle?.GetComponentInChildren<Image>(includeInactive: true);
         bottleImage?.TweenAlpha(0, 0.2f);
-        if (PIXBabyAnimationManager.Instance is { } anims && BabyView() is { } baby)
+        if (PIXBabyAnimationManager.Of(Host) is { } anims && BabyView() is { } baby)
         {
             anims.PlayDrinkMilk(baby);
         }
@@ -387,11 +387,11 @@ public sealed class PIXFoodInteraction : PIXInventoryItemDragInteraction
             .InsertCallback(DrinkDoneAt, () =>
             {
                 drinkingComplete = true;
-                if (PIXBabyAnimationManager.Instance is { } loved && BabyView() is { } view)
+                if (PIXBabyAnimationManager.Of(Host) is { } loved && BabyView() is { } view)
                 {
                     loved.PlayLoved(view);
                 }
-                var full = Babies.PIXBabyManager.Instance?.GetCurrentNeedPercentage(Babies.NEED.Fullness) ?? -1;
+                var full = Babies.PIXBabyManager.Of(Host)?.GetCurrentNeedPercentage(Babies.NEED.Fullness) ?? -1;
                 var wait = full == 1 ? BottleReturnWhenFull : BottleReturnOtherwise;
                 Tween.DelayedCall(this, wait, () =>
                 {

@@ -54,7 +54,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
 
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
-        InventoryData = ownRecord ?? PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Food);
+        InventoryData = ownRecord ?? PIXInventoryManager.Of(Host)?.GetInventoryTypeData(PIXInventoryType.Food);
         if (InventoryData == null)
         {
             return null;
@@ -79,7 +79,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
             Tiles = [];
             return;
         }
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(Host);
         var store = new StoreInventoryCategory { StoreCategoryName = "Food" };
         foreach (var category in record.PIXBabyInventoryCategories.Values)
         {
@@ -187,7 +187,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
         {
             Host.Root().Get<IRoomTutorial>()?.TriggerAction(RoomTutorialSteps.UseItem);
         }
-        PIXInventoryManager.Instance?.SetInventoryNotNew(PIXInventoryType.Food, categoryKey, item.ItemKey);
+        PIXInventoryManager.Of(Host)?.SetInventoryNotNew(PIXInventoryType.Food, categoryKey, item.ItemKey);
         Bar?.HideInventoryItemUI();
         Host.Root().Get<IRoomPanels>()?.ExpandHeight(true);
     }
@@ -196,7 +196,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
     /// none is left to take, the feeding grants nothing.</summary>
     public void OnStartFeeding(string categoryKey, PIXBabyInventory item)
     {
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(Host);
         if (manager == null)
         {
             eachStepPoints = 0;
@@ -218,7 +218,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
     /// <summary>One spoonful or one drink: the step's points go to the baby's fullness.</summary>
     public void AddNeedsPoint(int feedCount)
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null || eachStepPoints <= 0)
         {
             return;
@@ -234,12 +234,12 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
 
     private void OnFeedingComplete()
     {
-        var full = PIXBabyManager.Instance?.GetCurrentNeedPercentage(NEED.Fullness) ?? -1;
+        var full = PIXBabyManager.Of(Host)?.GetCurrentNeedPercentage(NEED.Fullness) ?? -1;
         var bar = Bar;
         if (full == 1)
         {
             bar?.Show();
-            PIXManager.Instance?.LoadRoom(PIXRoomType.PlayRoom);
+            PIXManager.Of(Host)?.LoadRoom(PIXRoomType.PlayRoom);
             return;
         }
         var panels = Host.Root().Get<IRoomPanels>();

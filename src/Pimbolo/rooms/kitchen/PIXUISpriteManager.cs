@@ -69,7 +69,7 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
 
     protected override void InitSceneSingleton()
     {
-        var food = PIXInventoryManager.Instance?.GetInventoryTypeData(PIXInventoryType.Food);
+        var food = PIXInventoryManager.Of(Host)?.GetInventoryTypeData(PIXInventoryType.Food);
         if (food == null || food.PIXBabyInventoryCategories.Count == 0)
         {
             var types = PIXEconTables.EmptyTypes();

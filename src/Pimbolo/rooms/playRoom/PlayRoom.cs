@@ -175,7 +175,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
             Host.Settings.SetInt(isFirstUnlockBet, 0);
             SaveRequests.Request();
         }
-        PIXLevelManager.Instance?.CheckNeedsFullness();
+        PIXLevelManager.Of(Host)?.CheckNeedsFullness();
         StartNeedsBasedIdle();
         PlayMusic(MusicType.Menu, 1);
         ReportLobbyTutorialStep();
@@ -219,7 +219,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     public override void UpdateBabyBodyUI()
     {
         base.UpdateBabyBodyUI();
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         var noBaby = babies != null && babies.CurrentBaby == null;
         var justCreated = babies?.NewBabayJustCreated == true;
         if (noBaby)
@@ -258,7 +258,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     {
         base.UpdateInventoryUI();
         Panels?.BackToOption(false);
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         var away = babies != null && (babies.CurrentBaby == null || babies.NewBabayJustCreated);
         if (away)
         {
@@ -281,7 +281,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     /// is no baby yet.</summary>
     public override void ShowBaby()
     {
-        if (PopupQueueSystem.Instance is { } popups && popups.IsPopupShowing())
+        if (PopupQueueSystem.Of(Host) is { } popups && popups.IsPopupShowing())
         {
             return;
         }
@@ -289,7 +289,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         {
             return;
         }
-        if (PIXBabyManager.Instance is { CurrentBaby: null })
+        if (PIXBabyManager.Of(Host) is { CurrentBaby: null })
         {
             return;
         }
@@ -425,7 +425,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     /// manager) opens that room's scene alone instead, so the preview can still be walked through.</summary>
     public void OpenRoom(PIXRoomType room)
     {
-        var game = PIXManager.Instance;
+        var game = PIXManager.Of(Host);
         if (game != null)
         {
             game.LoadRoom(room);
@@ -456,7 +456,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
 
     private void MakeBaby()
     {
-        var game = PIXManager.Instance;
+        var game = PIXManager.Of(Host);
         if (game == null)
         {
             Host.Log.Warning("PIXPlayRoom: there is no game manager to open the baby creation.");
@@ -479,7 +479,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         PlayPanels?.ShowSlotsMachineBtn();
         PlayPanels?.Show();
         SlideHomeBar(true);
-        if (PIXBabyManager.Instance is { } babies)
+        if (PIXBabyManager.Of(Host) is { } babies)
         {
             babies.NewBabayJustCreated = false;
         }

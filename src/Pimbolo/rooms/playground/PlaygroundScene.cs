@@ -131,7 +131,7 @@ public sealed class PlaygroundBarLink : Behaviour
 
     protected override void Start()
     {
-        var bar = PIXInventoryUIController.Instance;
+        var bar = PIXInventoryUIController.Of(Host);
         if (bar == null)
         {
             bar = InventoryBarBuilder.Build(SceneObject);

@@ -97,7 +97,7 @@ public sealed class PIXToyInteraction : PIXInventoryItemDragInteraction
             return;
         }
         var own = GetOrAddComponent<RectTransform>().Size.Y;
-        var bar = PIXInventoryUIController.Instance?.GetInventoryUIGroupSize().Y ?? 0;
+        var bar = PIXInventoryUIController.Of(Host)?.GetInventoryUIGroupSize().Y ?? 0;
         var height = MathF.Max(0, own - bar - 50);
         interactionArea.SizeDelta = new Vector2(interactionArea.SizeDelta.X, height);
         if (interactionArea.SceneObject.GetComponent<BoxArea2D>() is { } box)

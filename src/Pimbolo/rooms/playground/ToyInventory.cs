@@ -59,9 +59,9 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
 
     public void Setup(PIXToyInteraction? interaction) => toyInteraction = interaction;
 
-    private static PIXInventoryManager? Manager => PIXInventoryManager.Instance;
+    private PIXInventoryManager? Manager => PIXInventoryManager.Of(Host);
 
-    private static PIXInventoryUIController? Bar => PIXInventoryUIController.Instance;
+    private PIXInventoryUIController? Bar => PIXInventoryUIController.Of(Host);
 
     private IRoomPanels? Panels => Host.Root().Get<IRoomPanels>();
 
@@ -179,7 +179,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
         });
     }
 
-    private static void Highlight(PIXInventoryItem tile)
+    private void Highlight(PIXInventoryItem tile)
     {
         if (EngineObject.Exists(tile))
         {
@@ -220,7 +220,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
         {
             Host.Root().Get<IRoomTutorial>()?.TriggerAction(PlaygroundUseItem);
         }
-        var full = (PIXBabyManager.Instance?.GetCurrentNeedPercentage(NEED.Happiness) ?? 0) >= 1;
+        var full = (PIXBabyManager.Of(Host)?.GetCurrentNeedPercentage(NEED.Happiness) ?? 0) >= 1;
         if (full)
         {
             Panels?.ExpandHeight(true);
@@ -263,7 +263,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
         {
             pendingReturn = null;
             returnOwner = null;
-            var game = PIXManager.Instance;
+            var game = PIXManager.Of(Host);
             if (game == null)
             {
                 Host.Log.Info("Toys: happiness is full, but there is no game manager to open the play room.");
@@ -278,7 +278,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
     /// time, bound to the room), brings the needs display up to date.</summary>
     public void AddNeedPoints(float points)
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             return;

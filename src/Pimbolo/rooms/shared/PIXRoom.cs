@@ -114,7 +114,7 @@ public abstract class PIXRoom : PIXBabyRoom
     /// <summary>Shows the baby view, unless a popup is on screen.</summary>
     public override void ShowBaby()
     {
-        if (PopupQueueSystem.Instance is { } popups && popups.IsPopupShowing())
+        if (PopupQueueSystem.Of(Host) is { } popups && popups.IsPopupShowing())
         {
             return;
         }
@@ -141,7 +141,7 @@ public abstract class PIXRoom : PIXBabyRoom
         {
             return;
         }
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             ShowPreviewBaby();
@@ -160,7 +160,7 @@ public abstract class PIXRoom : PIXBabyRoom
         }
         else
         {
-            var clothes = PIXInventoryManager.Instance?.GetClothesSet() ?? new BabyClothesSkeletonSet();
+            var clothes = PIXInventoryManager.Of(Host)?.GetClothesSet() ?? new BabyClothesSkeletonSet();
             view.SetUpBabySkin(appearance, clothes);
         }
     }
@@ -201,7 +201,7 @@ public abstract class PIXRoom : PIXBabyRoom
     public virtual void UpdateInventoryUI()
     {
         InventoryDataInited = false;
-        if (PIXBabyManager.Instance?.CurrentBaby == null)
+        if (PIXBabyManager.Of(Host)?.CurrentBaby == null)
         {
             return;
         }
@@ -276,7 +276,7 @@ public abstract class PIXRoom : PIXBabyRoom
         {
             return;
         }
-        var manager = PIXBabyAnimationManager.Instance;
+        var manager = PIXBabyAnimationManager.Of(Host);
         if (manager != null)
         {
             manager.StartNeedsBasedIdle(babyAnimation!.Animation);
@@ -291,7 +291,7 @@ public abstract class PIXRoom : PIXBabyRoom
     /// <summary>Plays a music track when the audio manager exists.</summary>
     protected void PlayMusic(MusicType type, int track)
     {
-        var music = PIXAudioManager.Instance?.music;
+        var music = PIXAudioManager.Of(Host)?.music;
         if (Exists(music))
         {
             music!.Play(type, track);
@@ -300,7 +300,7 @@ public abstract class PIXRoom : PIXBabyRoom
 
     protected void FadeOutMusic(float seconds)
     {
-        var music = PIXAudioManager.Instance?.music;
+        var music = PIXAudioManager.Of(Host)?.music;
         if (Exists(music))
         {
             music!.FadeOutMusic(seconds);

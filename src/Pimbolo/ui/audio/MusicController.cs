@@ -168,7 +168,7 @@ public sealed class MusicController : Behaviour
     private void Save(bool enabled)
     {
         Host.Settings.SetInt(MusicEnabledPrefsKey, enabled ? 1 : 0);
-        SaveRequests.Request();
+        SaveRequests.Request(Host);
     }
 
     private void Run(IEnumerator work)

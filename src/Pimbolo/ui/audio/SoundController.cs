@@ -123,7 +123,7 @@ public sealed class SoundController : Behaviour
     private void Save(bool enabled)
     {
         Host.Settings.SetInt(SFXEnabledPrefsKey, enabled ? 1 : 0);
-        SaveRequests.Request();
+        SaveRequests.Request(Host);
     }
 
     // ---- playing ----

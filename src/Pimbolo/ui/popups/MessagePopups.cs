@@ -184,7 +184,7 @@ public sealed class PIXCommonPopup : QueueablePopup
         }
         else
         {
-            PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Of(Host)?.ClosePopup(this);
         }
     }
 

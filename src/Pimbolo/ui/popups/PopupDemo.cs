@@ -14,7 +14,7 @@ public static class PopupDemo
     public static PopupQueueSystem QueueThree(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(host);
         if (system == null)
         {
             var obj = new SceneObject(host, "PopupQueueSystem");
