@@ -2,14 +2,24 @@ using Engine.Rendering;
 
 namespace Pimbolo.Art;
 
-/// <summary>Colour helpers of the art rules: lighter and darker shades of the same hue.</summary>
+/// <summary>Colour helpers of the art rules: lighter and darker shades of the same hue, and mixes of two colours.
+/// A shade a picture needs of its own is made from a palette colour with these, so it stays of one family with the
+/// rest (<c>Palette.Coins.Darken(0.2f)</c>, <c>ArtColor.Pale(Palette.SecondaryButton, 0.13f)</c>).</summary>
 public static class ArtColor
 {
     /// <summary>The same hue with its lightness raised by <paramref name="amount"/> (0 to 1, in HSL lightness).</summary>
-    public static Color Lighten(Color c, float amount) => ShiftLightness(c, amount);
+    public static Color Lighten(this Color c, float amount) => ShiftLightness(c, amount);
 
     /// <summary>The same hue with its lightness lowered by <paramref name="amount"/>.</summary>
-    public static Color Darken(Color c, float amount) => ShiftLightness(c, -amount);
+    public static Color Darken(this Color c, float amount) => ShiftLightness(c, -amount);
+
+    /// <summary><paramref name="a"/> moved towards <paramref name="b"/> by <paramref name="t"/> (0 is a, 1 is b), every
+    /// channel alike, opacity included.</summary>
+    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, t);
+
+    /// <summary>A pale tint: <paramref name="c"/> laid over white at <paramref name="share"/> of its strength (0 is
+    /// white, 1 is the colour itself), opaque.</summary>
+    public static Color Pale(Color c, float share) => Mix(Color.White, c with { A = 1 }, share);
 
     private static Color ShiftLightness(Color c, float amount)
     {

@@ -29,6 +29,43 @@ public static class BabyPartsPainter
     private static readonly Color MouthDark = Color.FromHex("#7A2E34");
     private static readonly Color Tongue = Color.FromHex("#FF8E96");
 
+    private static class Face
+    {
+        public static readonly Color LidLine = Color.FromHex("#4A3030");
+        public static readonly Color Lash = Color.FromHex("#3A2828");
+        public static readonly Color Blush = Color.FromHex("#FF8FA0");
+        public static readonly Color GroundShadow = Color.FromHex("#5A3A2A");
+        public static readonly Color EyeWhiteShade = Color.FromHex("#E4E8F0");
+        public static readonly Color EyeLine = Color.FromHex("#3A2A2A");
+        public static readonly Color Pupil = Color.FromHex("#1E1616");
+    }
+
+    // The few clothes details that keep their own colour under the slot tint.
+    private static class Clothes
+    {
+        public static readonly Color DiaperTab = Color.FromHex("#FFD66B");
+        public static readonly Color GlassesFrame = Color.FromHex("#34304A");
+        public static readonly Color FlowerHeart = Color.FromHex("#FFD23F");
+        public static readonly Color Ruby = Color.FromHex("#FF5C8A");
+        public static readonly Color Emerald = Color.FromHex("#8AC926");
+        public static readonly Color SoleShade = Color.FromHex("#E6E6EE");
+        public static readonly Color DarkLensLight = Color.FromHex("#7A6F99");
+        public static readonly Color DarkLensShade = Color.FromHex("#221D30");
+        public static readonly Color HeartLensLight = Color.FromHex("#FFC2D4");
+        public static readonly Color HeartLensShade = Color.FromHex("#E63970");
+        public static readonly Color HeartFrame = Color.FromHex("#D6336C");
+        public static readonly Color StarLensLight = Color.FromHex("#FFF1B8");
+        public static readonly Color Amber = Color.FromHex("#E9A92C");
+        public static readonly Color StarFrame = Color.FromHex("#C98A12");
+    }
+
+    private static class Toy
+    {
+        public static readonly Color Fill = Color.FromHex("#FFD54A");
+        public static readonly Color Light = Color.FromHex("#FFE98A");
+        public static readonly Color Line = Color.FromHex("#B07A1A");
+    }
+
     /// <summary>Every part, by sprite name.</summary>
     public static IReadOnlyList<BabyPart> Parts { get; } = BuildParts();
 
@@ -166,12 +203,12 @@ public static class BabyPartsPainter
                     p.Close();
                     Skin(c, p, box);
                 }
-                Line(c, Arc(new SKRect(w * 0.14f, h * 0.35f, w * 0.86f, h * 1.05f), 200, 140), Color.FromHex("#4A3030"), 3f);
+                Line(c, Arc(new SKRect(w * 0.14f, h * 0.35f, w * 0.86f, h * 1.05f), 200, 140), Face.LidLine, 3f);
                 break;
             case "cheek":
                 using (var paint = new SKPaint { IsAntialias = true })
                 {
-                    paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2, [Sk(Color.FromHex("#FF8FA0").WithAlpha(0.6f)), Sk(Color.FromHex("#FF8FA0").WithAlpha(0))], SKShaderTileMode.Clamp);
+                    paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2, [Sk(Face.Blush.WithAlpha(0.6f)), Sk(Face.Blush.WithAlpha(0))], SKShaderTileMode.Clamp);
                     c.Save();
                     c.Scale(1, h / w, w / 2, h / 2);
                     c.DrawCircle(w / 2, h / 2, w / 2, paint);
@@ -181,7 +218,7 @@ public static class BabyPartsPainter
             case "shadow":
                 using (var paint = new SKPaint { IsAntialias = true })
                 {
-                    paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2, [Sk(Color.FromHex("#5A3A2A").WithAlpha(0.3f)), Sk(Color.FromHex("#5A3A2A").WithAlpha(0.18f)), Sk(Color.FromHex("#5A3A2A").WithAlpha(0))], [0, 0.55f, 1], SKShaderTileMode.Clamp);
+                    paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h / 2), w / 2, [Sk(Face.GroundShadow.WithAlpha(0.3f)), Sk(Face.GroundShadow.WithAlpha(0.18f)), Sk(Face.GroundShadow.WithAlpha(0))], [0, 0.55f, 1], SKShaderTileMode.Clamp);
                     c.Save();
                     c.Scale(1, h / w, w / 2, h / 2);
                     c.DrawCircle(w / 2, h / 2, w / 2, paint);
@@ -191,13 +228,13 @@ public static class BabyPartsPainter
             case "eyelash_1":
                 for (var i = 0; i < 2; i++)
                 {
-                    Line(c, Seg(w * (0.6f + (i * 0.2f)), h * 0.95f, w * (0.72f + (i * 0.22f)), h * (0.35f - (i * 0.1f))), Color.FromHex("#3A2828"), 3f);
+                    Line(c, Seg(w * (0.6f + (i * 0.2f)), h * 0.95f, w * (0.72f + (i * 0.22f)), h * (0.35f - (i * 0.1f))), Face.Lash, 3f);
                 }
                 break;
             case "eyelash_2":
                 for (var i = 0; i < 3; i++)
                 {
-                    Line(c, Seg(w * (0.45f + (i * 0.2f)), h * 0.95f, w * (0.55f + (i * 0.2f)), h * (0.25f - (i * 0.05f))), Color.FromHex("#3A2828"), 3f);
+                    Line(c, Seg(w * (0.45f + (i * 0.2f)), h * 0.95f, w * (0.55f + (i * 0.2f)), h * (0.25f - (i * 0.05f))), Face.Lash, 3f);
                 }
                 break;
             case "mouth_smile":
@@ -256,8 +293,8 @@ public static class BabyPartsPainter
                     p.Close();
                     Garment(c, p, box);
                 }
-                Dot(c, w * 0.18f, h * 0.3f, 6, Color.FromHex("#FFD66B"));
-                Dot(c, w * 0.82f, h * 0.3f, 6, Color.FromHex("#FFD66B"));
+                Dot(c, w * 0.18f, h * 0.3f, 6, Clothes.DiaperTab);
+                Dot(c, w * 0.82f, h * 0.3f, 6, Clothes.DiaperTab);
                 Line(c, Seg(box.Left + 4, box.Top + 12, box.Right - 4, box.Top + 12), ClothLine.WithAlpha(0.4f), 2);
                 break;
             case "shirt_body":
@@ -322,9 +359,9 @@ public static class BabyPartsPainter
                 Line(c, Seg(box.Left + 6, h * 0.72f, box.Right - 6, h * 0.72f), ClothLine.WithAlpha(0.6f), 2.5f);
                 break;
             case "glasses":
-                Line(c, Oval(new SKRect(6, 6, (w / 2) - 12, h - 6)), Color.FromHex("#34304A"), 4);
-                Line(c, Oval(new SKRect((w / 2) + 12, 6, w - 6, h - 6)), Color.FromHex("#34304A"), 4);
-                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#34304A"), 4);
+                Line(c, Oval(new SKRect(6, 6, (w / 2) - 12, h - 6)), Clothes.GlassesFrame, 4);
+                Line(c, Oval(new SKRect((w / 2) + 12, 6, w - 6, h - 6)), Clothes.GlassesFrame, 4);
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Clothes.GlassesFrame, 4);
                 break;
             case "skirt_half":
                 using (var p = new SKPathBuilder())
@@ -365,9 +402,9 @@ public static class BabyPartsPainter
                     p.Close();
                     Garment(c, p, box);
                 }
-                Line(c, Seg(w * 0.23f, h * 0.66f, w * 0.77f, h * 0.66f), Color.FromHex("#FF7BAC"), 7);
-                Dot(c, w * 0.7f, h * 0.6f, 9, Color.FromHex("#FFFFFF"));
-                Dot(c, w * 0.7f, h * 0.6f, 4, Color.FromHex("#FFD23F"));
+                Line(c, Seg(w * 0.23f, h * 0.66f, w * 0.77f, h * 0.66f), Palette.Happiness, 7);
+                Dot(c, w * 0.7f, h * 0.6f, 9, Color.White);
+                Dot(c, w * 0.7f, h * 0.6f, 4, Clothes.FlowerHeart);
                 break;
             case "bow":
                 using (var left = Build(q =>
@@ -408,9 +445,9 @@ public static class BabyPartsPainter
                     p.Close();
                     Garment(c, p, box);
                 }
-                Dot(c, w / 2, h * 0.72f, 7, Color.FromHex("#FF5C8A"));
-                Dot(c, w * 0.26f, h * 0.76f, 5, Color.FromHex("#5AC8FA"));
-                Dot(c, w * 0.74f, h * 0.76f, 5, Color.FromHex("#8AC926"));
+                Dot(c, w / 2, h * 0.72f, 7, Clothes.Ruby);
+                Dot(c, w * 0.26f, h * 0.76f, 5, Palette.Cleanliness);
+                Dot(c, w * 0.74f, h * 0.76f, 5, Clothes.Emerald);
                 break;
             case "boot":
                 using (var p = new SKPathBuilder())
@@ -436,7 +473,7 @@ public static class BabyPartsPainter
                 }
                 using (var sole = Build(q => q.AddRoundRect(new SKRect(box.Left, box.Bottom - 12, box.Right, box.Bottom), 6, 6)))
                 {
-                    Blob(c, sole, box, Color.White, Color.White, Color.FromHex("#E6E6EE"), ClothLine);
+                    Blob(c, sole, box, Color.White, Color.White, Clothes.SoleShade, ClothLine);
                 }
                 for (var i = 0; i < 3; i++)
                 {
@@ -462,30 +499,30 @@ public static class BabyPartsPainter
                 {
                     using (var fill = Build(q => q.AddRoundRect(lens, 14, 14)))
                     {
-                        Blob(c, fill, lens, Color.FromHex("#3D3550"), Color.FromHex("#7A6F99"), Color.FromHex("#221D30"), Color.FromHex("#221D30"));
+                        Blob(c, fill, lens, Palette.TextOnLight, Clothes.DarkLensLight, Clothes.DarkLensShade, Clothes.DarkLensShade);
                     }
                     Line(c, Seg(lens.Left + 8, lens.Top + 10, lens.Left + 18, lens.Top + 6), Color.White.WithAlpha(0.6f), 3);
                 }
-                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#221D30"), 4);
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Clothes.DarkLensShade, 4);
                 break;
             case "heart_glasses":
                 foreach (var lens in new[] { new SKRect(6, 6, (w / 2) - 12, h - 6), new SKRect((w / 2) + 12, 6, w - 6, h - 6) })
                 {
-                    Blob(c, Heart(lens), lens, Color.FromHex("#FF5C8A").WithAlpha(0.55f), Color.FromHex("#FFC2D4").WithAlpha(0.55f), Color.FromHex("#E63970").WithAlpha(0.55f), Color.FromHex("#D6336C"));
+                    Blob(c, Heart(lens), lens, Clothes.Ruby.WithAlpha(0.55f), Clothes.HeartLensLight.WithAlpha(0.55f), Clothes.HeartLensShade.WithAlpha(0.55f), Clothes.HeartFrame);
                 }
-                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#D6336C"), 4);
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Clothes.HeartFrame, 4);
                 break;
             case "star_glasses":
                 foreach (var lens in new[] { new SKRect(4, 4, (w / 2) - 10, h - 4), new SKRect((w / 2) + 10, 4, w - 4, h - 4) })
                 {
-                    Blob(c, Star(lens), lens, Color.FromHex("#FFC93C").WithAlpha(0.6f), Color.FromHex("#FFF1B8").WithAlpha(0.6f), Color.FromHex("#E9A92C").WithAlpha(0.6f), Color.FromHex("#C98A12"));
+                    Blob(c, Star(lens), lens, Palette.Coins.WithAlpha(0.6f), Clothes.StarLensLight.WithAlpha(0.6f), Clothes.Amber.WithAlpha(0.6f), Clothes.StarFrame);
                 }
-                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Color.FromHex("#C98A12"), 4);
+                Line(c, Arc(new SKRect((w / 2) - 14, h * 0.3f, (w / 2) + 14, h * 0.7f), 200, 140), Clothes.StarFrame, 4);
                 break;
             case "toy":
                 using (var p = Oval(box))
                 {
-                    Blob(c, p, box, Color.FromHex("#FFD54A"), Color.FromHex("#FFE98A"), Color.FromHex("#E9A92C"), Color.FromHex("#B07A1A"));
+                    Blob(c, p, box, Toy.Fill, Toy.Light, Clothes.Amber, Toy.Line);
                 }
                 break;
             default:
@@ -562,8 +599,8 @@ public static class BabyPartsPainter
         Hair(c, simple, new SKRect(0, 0, w, h), colour);
         if (shape == "puffs")
         {
-            Dot(c, w * 0.22f, h * 0.55f, 7, Color.FromHex("#FF7BAC"));
-            Dot(c, w * 0.78f, h * 0.55f, 7, Color.FromHex("#FF7BAC"));
+            Dot(c, w * 0.22f, h * 0.55f, 7, Palette.Happiness);
+            Dot(c, w * 0.78f, h * 0.55f, 7, Palette.Happiness);
         }
     }
 
@@ -574,7 +611,7 @@ public static class BabyPartsPainter
     {
         using (var white = Oval(box))
         {
-            Blob(c, white, box, Color.White, Color.White, Color.FromHex("#E4E8F0"), Color.FromHex("#3A2A2A"));
+            Blob(c, white, box, Color.White, Color.White, Face.EyeWhiteShade, Face.EyeLine);
         }
         var irisBox = new SKRect(w * 0.14f, h * 0.16f, w * 0.86f, h * 0.9f);
         using (var paint = new SKPaint { IsAntialias = true })
@@ -582,7 +619,7 @@ public static class BabyPartsPainter
             paint.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h * 0.62f), w * 0.4f, [Sk(ArtColor.Lighten(iris, 0.15f)), Sk(iris), Sk(ArtColor.Darken(iris, 0.15f))], [0, 0.6f, 1], SKShaderTileMode.Clamp);
             c.DrawOval(irisBox, paint);
         }
-        Dot(c, w / 2, h * 0.55f, w * 0.2f, Color.FromHex("#1E1616"));
+        Dot(c, w / 2, h * 0.55f, w * 0.2f, Face.Pupil);
         // The catch-lights that make the eyes read alive.
         Dot(c, w * 0.64f, h * 0.36f, w * 0.13f, Color.White);
         Dot(c, w * 0.36f, h * 0.7f, w * 0.06f, Color.White.WithAlpha(0.85f));

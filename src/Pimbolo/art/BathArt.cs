@@ -100,11 +100,11 @@ public sealed class BathArt
         var radius = Math.Min(w, h) * 0.42f;
         Soft(c, body, radius, colour);
         var top = new SKRect(x + (w * 0.12f), y + (h * 0.14f), x + (w * 0.88f), y + (h * 0.55f));
-        Fill(c, SKPath(top, radius * 0.7f), ArtColor.Lighten(colour, 0.08f));
+        Fill(c, SKPath(top, radius * 0.7f), ArtColor.Lighten(colour, Look.GradientLift));
         Highlight(c, x + (w * 0.26f), y + (h * 0.28f), w * 0.1f, h * 0.1f);
         if (wear != BathSoapWear.Empty)
         {
-            var bubble = Color.FromHex("#E6F7FF").WithAlpha(0.9f);
+            var bubble = BathColours.Bubble.WithAlpha(0.9f);
             Bubble(c, x + w - 6, y - 8, wear == BathSoapWear.Full ? 9 : 6, bubble);
             Bubble(c, x + w + 6, y - 20, wear == BathSoapWear.Full ? 5 : 3.5f, bubble);
         }
@@ -112,8 +112,8 @@ public sealed class BathArt
 
     private static void PaintFoam(SKCanvas c)
     {
-        var foam = Color.FromHex("#FFFFFF").WithAlpha(0.96f);
-        var edge = Color.FromHex("#CFEFFF");
+        var foam = Color.White.WithAlpha(0.96f);
+        var edge = BathColours.FoamEdge;
         (float X, float Y, float R)[] puffs = [(32, 60, 24), (56, 50, 28), (76, 64, 20), (48, 72, 20), (64, 32, 16)];
         foreach (var (x, y, r) in puffs)
         {
@@ -127,7 +127,7 @@ public sealed class BathArt
         {
             Highlight(c, x - (r * 0.35f), y - (r * 0.4f), r * 0.3f, r * 0.2f);
         }
-        Bubble(c, 84, 30, 6, Color.FromHex("#E6F7FF").WithAlpha(0.9f));
+        Bubble(c, 84, 30, 6, BathColours.Bubble.WithAlpha(0.9f));
     }
 
     private static void PaintDrop(SKCanvas c)
@@ -153,12 +153,12 @@ public sealed class BathArt
 
     private static void PaintDish(SKCanvas c, float height)
     {
-        var dish = Color.FromHex("#FFFFFF");
-        var rim = Color.FromHex("#BFD7EA");
+        var dish = Color.White;
+        var rim = BathColours.DishRim;
         var body = new SKRect(4, height * 0.3f, 96, height * 0.9f);
         Shadow(c, new SKRect(8, height * 0.8f, 92, height * 0.98f));
         Soft(c, body, (body.Height / 2) - 1, dish, rim);
-        Fill(c, SKPath(new SKRect(12, height * 0.34f, 88, height * 0.55f), height * 0.1f), Color.FromHex("#E9F4FB"));
+        Fill(c, SKPath(new SKRect(12, height * 0.34f, 88, height * 0.55f), height * 0.1f), BathColours.DishHollow);
     }
 
     private static void PaintWater(SKCanvas c, float height)
@@ -181,14 +181,14 @@ public sealed class BathArt
             using var wave = path.Detach();
             c.DrawPath(wave, paint);
         }
-        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Sk(Color.FromHex("#FFFFFF").WithAlpha(0.6f)) };
+        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Sk(Color.White.WithAlpha(0.6f)) };
         c.DrawLine(rect.Left + 10, 16, rect.Left + 40, 16, line);
         c.DrawLine(rect.Left + 60, 20, rect.Left + 84, 20, line);
     }
 
     private static void PaintTowel(SKCanvas c, float height)
     {
-        var towel = Color.FromHex("#FFB4C8");
+        var towel = BathColours.Towel;
         var body = new SKRect(6, 6, 94, height - 8);
         Shadow(c, new SKRect(10, height - 12, 90, height - 2));
         Soft(c, body, Math.Min(body.Width, body.Height) * 0.2f, towel);
@@ -219,8 +219,8 @@ public sealed class BathArt
 
     private static void PaintHand(SKCanvas c)
     {
-        var skin = Color.FromHex("#FFFFFF");
-        var line = Color.FromHex("#3D3550").WithAlpha(0.75f);
+        var skin = Color.White;
+        var line = Palette.TextOnLight.WithAlpha(0.75f);
         Shadow(c, new SKRect(28, 88, 82, 98));
         // The index finger, then the fist over its root, then the thumb.
         Soft(c, new SKRect(42, 6, 60, 58), 9, skin, line);
@@ -234,7 +234,7 @@ public sealed class BathArt
 
     private static void PaintHose(SKCanvas c, float height)
     {
-        var steel = Color.FromHex("#B9C3CF");
+        var steel = BathColours.Steel;
         using (var paint = new SKPaint { IsAntialias = true })
         {
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(100, 0),
@@ -256,7 +256,7 @@ public sealed class BathArt
         using (var paint = new SKPaint { IsAntialias = true })
         {
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom),
-                [Sk(ArtColor.Lighten(colour, 0.08f)), Sk(colour)], SKShaderTileMode.Clamp);
+                [Sk(ArtColor.Lighten(colour, Look.GradientLift)), Sk(colour)], SKShaderTileMode.Clamp);
             c.DrawPath(path, paint);
         }
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1.5f, Math.Min(rect.Width, rect.Height) * 0.05f), Color = Sk(outline ?? ArtColor.Darken(colour, 0.18f)) };
@@ -294,22 +294,34 @@ public sealed class BathArt
 
     private static void Shadow(SKCanvas c, SKRect rect)
     {
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0x3D, 0x35, 0x50, 46), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+        using var paint = new SKPaint { IsAntialias = true, Color = Sk(Palette.TextOnLight.WithAlpha(Look.ShadowAlpha)), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
         c.DrawOval(rect, paint);
     }
 
     private static void Highlight(SKCanvas c, float x, float y, float rx, float ry)
     {
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 89) };
+        using var paint = new SKPaint { IsAntialias = true, Color = Sk(Color.White.WithAlpha(Look.HighlightAlpha)) };
         c.DrawOval(x, y, rx, ry, paint);
     }
 
     private static void Bubble(SKCanvas c, float x, float y, float r, Color colour)
     {
         Fill(c, Circle(x, y, r), colour);
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1, Color = Sk(Color.FromHex("#9CC9EC").WithAlpha(0.8f)) };
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1, Color = Sk(BathColours.BubbleRing.WithAlpha(0.8f)) };
         c.DrawCircle(x, y, r, ring);
         Highlight(c, x - (r * 0.35f), y - (r * 0.4f), r * 0.3f, r * 0.2f);
+    }
+
+    // The bath things' own colours, by what they paint.
+    private static class BathColours
+    {
+        public static readonly Color Bubble = Color.FromHex("#E6F7FF");
+        public static readonly Color BubbleRing = Color.FromHex("#9CC9EC");
+        public static readonly Color FoamEdge = Color.FromHex("#CFEFFF");
+        public static readonly Color DishRim = Color.FromHex("#BFD7EA");
+        public static readonly Color DishHollow = Color.FromHex("#E9F4FB");
+        public static readonly Color Towel = Color.FromHex("#FFB4C8");
+        public static readonly Color Steel = Color.FromHex("#B9C3CF");
     }
 
     private static SKColor Sk(Color col) => new(To8(col.R), To8(col.G), To8(col.B), To8(col.A));

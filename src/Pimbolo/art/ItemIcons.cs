@@ -125,11 +125,23 @@ public sealed class ItemIcons
         return (int)(hash % (uint)count);
     }
 
-    /// <summary>Friendly item colours for keys without a colour of their own.</summary>
+    /// <summary>Friendly item colours for keys without a colour of their own: the palette's bright ones and a few
+    /// of the items' own.</summary>
     internal static readonly Color[] ItemPalette =
     [
-        Color.FromHex("#FF8FAB"), Color.FromHex("#FFB347"), Color.FromHex("#FFD23F"), Color.FromHex("#8AC926"),
-        Color.FromHex("#4FC3A1"), Color.FromHex("#5AC8FA"), Color.FromHex("#7A8CF0"), Color.FromHex("#A78BFA"),
-        Color.FromHex("#F06F6F"), Color.FromHex("#C08552"), Color.FromHex("#2EC4B6"), Color.FromHex("#D65DB1"),
+        ItemColours.Rose, ItemColours.Tangerine, ItemColours.Lemon, ItemColours.Lime,
+        Palette.PrimaryButton, Palette.Cleanliness, Palette.SecondaryButton, Palette.Energy,
+        Palette.Warning, ItemColours.Cinnamon, ItemColours.Teal, ItemColours.Orchid,
     ];
+
+    private static class ItemColours
+    {
+        public static readonly Color Rose = Color.FromHex("#FF8FAB");
+        public static readonly Color Tangerine = Color.FromHex("#FFB347");
+        public static readonly Color Lemon = Color.FromHex("#FFD23F");
+        public static readonly Color Lime = Color.FromHex("#8AC926");
+        public static readonly Color Cinnamon = Color.FromHex("#C08552");
+        public static readonly Color Teal = Color.FromHex("#2EC4B6");
+        public static readonly Color Orchid = Color.FromHex("#D65DB1");
+    }
 }

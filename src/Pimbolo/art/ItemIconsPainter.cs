@@ -37,7 +37,7 @@ internal sealed class ItemIconPainter : IDisposable
             canvas.Scale(size / Units);
             using var painter = new ItemIconPainter(canvas, request);
             // The shadow of the whole silhouette first, drawn once so overlapping parts do not darken it.
-            using (var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadowOnly(0, 3.2f, 2.6f, 2.6f, new SKColor(0, 0, 0, (byte)MathF.Round(ShapeArt.ShadowAlpha * 255))) })
+            using (var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadowOnly(0, 3.2f, 2.6f, 2.6f, new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255))) })
             {
                 canvas.SaveLayer(shadow);
                 painter.shadowPass = true;
@@ -159,7 +159,7 @@ internal sealed class ItemIconPainter : IDisposable
         }
         var bounds = path.Bounds;
         using var shader = SKShader.CreateLinearGradient(
-            new SKPoint(0, bounds.Top), new SKPoint(0, bounds.Bottom), [Sk(ArtColor.Lighten(colour, 0.08f)), Sk(colour)], SKShaderTileMode.Clamp);
+            new SKPoint(0, bounds.Top), new SKPoint(0, bounds.Bottom), [Sk(ArtColor.Lighten(colour, Look.GradientLift)), Sk(colour)], SKShaderTileMode.Clamp);
         using (var fill = new SKPaint { IsAntialias = true, Shader = shader, PathEffect = corner })
         {
             canvas.DrawPath(path, fill);
@@ -212,7 +212,7 @@ internal sealed class ItemIconPainter : IDisposable
         }
         canvas.Save();
         canvas.RotateDegrees(rotation, cx, cy);
-        Detail(Oval(cx, cy, rx, ry), new Color(1, 1, 1, 0.35f));
+        Detail(Oval(cx, cy, rx, ry), Color.White.WithAlpha(Look.HighlightAlpha));
         canvas.Restore();
     }
 
@@ -287,10 +287,48 @@ internal sealed class ItemIconPainter : IDisposable
 
     private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 
-    private static readonly Color[] BowlColours =
-    [
-        Color.FromHex("#8EC9F5"), Color.FromHex("#FF9EC7"), Color.FromHex("#6FD3B0"), Color.FromHex("#FFC857"), Color.FromHex("#B8A6F5"),
-    ];
+    // ---- colours ------------------------------------------------------------------------------------------------
+    // The icons' own colours, by what they paint; an item's main colour comes from its row or its key.
+
+    private static class Bowls
+    {
+        public static readonly Color Sky = Color.FromHex("#8EC9F5");
+        public static readonly Color Bubblegum = Color.FromHex("#FF9EC7");
+        public static readonly Color Mint = Color.FromHex("#6FD3B0");
+        public static readonly Color Honey = Color.FromHex("#FFC857");
+        public static readonly Color Lavender = Color.FromHex("#B8A6F5");
+        public static readonly Color Spoon = Color.FromHex("#E8ECF4");
+    }
+
+    private static class Bottle
+    {
+        public static readonly Color Seafoam = Color.FromHex("#7ED9B6");
+        public static readonly Color Butter = Color.FromHex("#FFD166");
+        public static readonly Color Milk = Color.FromHex("#FFFDF5");
+        public static readonly Color Teat = Color.FromHex("#F7C98B");
+        public static readonly Color Glass = Color.FromHex("#DCEFFF");
+        public static readonly Color Marks = Color.FromHex("#9CC9EC");
+    }
+
+    private static class Toys
+    {
+        public static readonly Color Bubble = Color.FromHex("#E6F7FF");
+        public static readonly Color Beak = Color.FromHex("#FF9F45");
+        public static readonly Color Blush = Color.FromHex("#FF9EB5");
+    }
+
+    private static class Garments
+    {
+        public static readonly Color Button = Color.FromHex("#FFE29A");
+        public static readonly Color Sole = Color.FromHex("#FFF8EE");
+        public static readonly Color Cork = Color.FromHex("#F4D6A0");
+        public static readonly Color Petal = Color.FromHex("#FFF4B8");
+        public static readonly Color Pollen = Color.FromHex("#FFB347");
+        public static readonly Color Emerald = Color.FromHex("#8AC926");
+        public static readonly Color DarkLens = Color.FromHex("#4B4668");
+    }
+
+    private static readonly Color[] BowlColours = [Bowls.Sky, Bowls.Bubblegum, Bowls.Mint, Bowls.Honey, Bowls.Lavender];
 
     // ---- items --------------------------------------------------------------------------------------------------
 
@@ -326,8 +364,8 @@ internal sealed class ItemIconPainter : IDisposable
             // A spoon resting in the food.
             canvas.Save();
             canvas.RotateDegrees(35, 70, 34);
-            Part(Round(67, 4, 6, 34, 3), Color.FromHex("#E8ECF4"));
-            Part(Oval(70, 36, 8, 10), Color.FromHex("#E8ECF4"));
+            Part(Round(67, 4, 6, 34, 3), Bowls.Spoon);
+            Part(Oval(70, 36, 8, 10), Bowls.Spoon);
             canvas.Restore();
         }
         var body = Svg("M10,52 L90,52 C90,76 72,88 50,88 C28,88 10,76 10,52 Z");
@@ -352,20 +390,20 @@ internal sealed class ItemIconPainter : IDisposable
 
     private void MilkBottle()
     {
-        var collar = new[] { Color.FromHex("#7FD8FF"), Color.FromHex("#FF9EC7"), Color.FromHex("#7ED9B6"), Color.FromHex("#FFD166") }[Variant(4, 5)];
-        var milk = ArtColor.ToHsl(Colour).L > 0.8f ? Colour : Color.FromHex("#FFFDF5");
-        Part(Svg("M40,28 C40,19 44,17 46,14 C45,8 55,8 54,14 C56,17 60,19 60,28 Z"), Color.FromHex("#F7C98B"));
+        var collar = new[] { Palette.Gems, Bowls.Bubblegum, Bottle.Seafoam, Bottle.Butter }[Variant(4, 5)];
+        var milk = ArtColor.ToHsl(Colour).L > 0.8f ? Colour : Bottle.Milk;
+        Part(Svg("M40,28 C40,19 44,17 46,14 C45,8 55,8 54,14 C56,17 60,19 60,28 Z"), Bottle.Teat);
         Highlight(45, 20, 2, 4, 0);
         var glass = Round(30, 34, 40, 56, 13);
-        Part(glass, Color.FromHex("#DCEFFF"));
+        Part(glass, Bottle.Glass);
         Clipped(glass, () =>
         {
             Detail(Round(30, 50, 40, 40, 0), milk);
             // The level line and the measuring marks.
-            Line(Svg("M31,50 L69,50"), Color.FromHex("#9CC9EC"), 2);
+            Line(Svg("M31,50 L69,50"), Bottle.Marks, 2);
             for (var y = 60; y <= 80; y += 10)
             {
-                Line(Svg(FormattableString.Invariant($"M58,{y} L66,{y}")), Color.FromHex("#9CC9EC"), 2);
+                Line(Svg(FormattableString.Invariant($"M58,{y} L66,{y}")), Bottle.Marks, 2);
             }
         });
         Part(Round(27, 26, 46, 11, 5), collar);
@@ -390,7 +428,7 @@ internal sealed class ItemIconPainter : IDisposable
         }
         canvas.Restore();
         // Bubbles rising from the bar, laid out by key.
-        var bubble = Color.FromHex("#E6F7FF").WithAlpha(0.9f);
+        var bubble = Toys.Bubble.WithAlpha(0.9f);
         var layout = Variant(3, 17);
         (float X, float Y, float R)[] bubbles = layout switch
         {
@@ -436,14 +474,14 @@ internal sealed class ItemIconPainter : IDisposable
     private void Duck()
     {
         var body = Colour;
-        var beak = Color.FromHex("#FF9F45");
+        var beak = Toys.Beak;
         Part(Svg("M12,60 C12,50 22,48 30,52 C40,56 52,54 62,50 C74,46 90,48 90,64 C90,80 74,88 52,88 C28,88 12,78 12,60 Z"), body);
         Part(Svg("M80,56 C86,44 94,42 94,42 C92,52 92,58 88,62 Z"), body);
         Part(Svg("M18,38 C10,38 6,42 8,46 C12,48 20,46 24,44 Z"), beak);
         Part(Oval(34, 36, 18, 17), body);
         Detail(Svg("M44,66 C52,58 66,58 72,64 C68,74 54,76 44,66 Z"), ArtColor.Darken(body, 0.08f));
         Eye(30, 32, 3.6f);
-        Detail(Oval(24, 42, 3.5f, 2.2f), Color.FromHex("#FF9EB5").WithAlpha(0.7f));
+        Detail(Oval(24, 42, 3.5f, 2.2f), Toys.Blush.WithAlpha(0.7f));
         Highlight(28, 26, 5, 2.5f);
         Highlight(30, 62, 8, 3.5f, -10);
     }
@@ -456,7 +494,7 @@ internal sealed class ItemIconPainter : IDisposable
         Part(round, ball);
         Clipped(round, () =>
         {
-            Detail(Svg("M10,30 C30,44 70,44 90,30 L90,46 C70,60 30,60 10,46 Z"), Color.FromHex("#FFFFFF"));
+            Detail(Svg("M10,30 C30,44 70,44 90,30 L90,46 C70,60 30,60 10,46 Z"), Color.White);
             Detail(Svg("M10,66 C30,78 70,78 90,66 L90,100 L10,100 Z"), second);
             Detail(Oval(50, 52, 6, 6), ArtColor.Lighten(ball, 0.12f));
         });
@@ -532,8 +570,8 @@ internal sealed class ItemIconPainter : IDisposable
         Line(Svg("M50,46 L50,49 M46,50 C48,52 52,52 54,50"), Ink, 1.6f);
         Eye(40, 34, 3.2f);
         Eye(60, 34, 3.2f);
-        Detail(Oval(34, 44, 3.5f, 2.2f), Color.FromHex("#FF9EB5").WithAlpha(0.6f));
-        Detail(Oval(66, 44, 3.5f, 2.2f), Color.FromHex("#FF9EB5").WithAlpha(0.6f));
+        Detail(Oval(34, 44, 3.5f, 2.2f), Toys.Blush.WithAlpha(0.6f));
+        Detail(Oval(66, 44, 3.5f, 2.2f), Toys.Blush.WithAlpha(0.6f));
         Highlight(38, 24, 6, 3);
     }
 
@@ -617,8 +655,8 @@ internal sealed class ItemIconPainter : IDisposable
                 Line(Svg("M32,40 L34,8 M68,40 L66,8"), ArtColor.Darken(Colour, 0.15f), 5);
                 Garment(Svg("M30,30 L70,30 L72,48 L80,90 L56,90 L50,62 L44,90 L20,90 L28,48 Z"), 30, 90);
                 Part(Round(38, 36, 24, 16, 5), ArtColor.Lighten(Colour, 0.08f));
-                Detail(Oval(33, 34, 2.8f, 2.8f), Color.FromHex("#FFE29A"));
-                Detail(Oval(67, 34, 2.8f, 2.8f), Color.FromHex("#FFE29A"));
+                Detail(Oval(33, 34, 2.8f, 2.8f), Garments.Button);
+                Detail(Oval(67, 34, 2.8f, 2.8f), Garments.Button);
                 break;
         }
     }
@@ -634,14 +672,14 @@ internal sealed class ItemIconPainter : IDisposable
                 Line(Svg("M50,26 L50,88"), edge, 2.4f);
                 Detail(Round(30, 62, 16, 12, 4), edge);
                 Detail(Round(54, 62, 16, 12, 4), edge);
-                Line(Svg("M44,30 L42,42 M56,30 L58,42"), Color.FromHex("#FFFFFF"), 1.8f);
+                Line(Svg("M44,30 L42,42 M56,30 L58,42"), Color.White, 1.8f);
                 break;
             case 1:
                 Garment(Svg("M36,12 L20,18 L10,38 L6,80 L18,82 L24,48 L24,92 L76,92 L76,48 L82,82 L94,80 L90,38 L80,18 L64,12 L50,30 Z"), 12, 92);
                 Line(Svg("M50,30 L50,92"), edge, 2.4f);
                 foreach (var y in new[] { 44f, 60, 76 })
                 {
-                    Detail(Oval(58, y, 3, 3), Color.FromHex("#FFE29A"));
+                    Detail(Oval(58, y, 3, 3), Garments.Button);
                 }
                 Detail(Svg("M36,12 L50,30 L42,36 L32,18 Z"), edge);
                 Detail(Svg("M64,12 L50,30 L58,36 L68,18 Z"), edge);
@@ -659,7 +697,7 @@ internal sealed class ItemIconPainter : IDisposable
 
     private void Footwear(int shape)
     {
-        var sole = Color.FromHex("#FFF8EE");
+        var sole = Garments.Sole;
         void Shoe(float dx, float dy, bool back)
         {
             canvas.Save();
@@ -675,7 +713,7 @@ internal sealed class ItemIconPainter : IDisposable
                 case 1:
                     Part(Svg("M8,58 C8,42 16,34 26,34 L34,34 C38,44 48,46 58,48 C68,50 72,54 72,60 L72,62 L8,62 Z"), main);
                     Part(Round(6, 58, 68, 9, 4.5f), sole);
-                    Line(Svg("M30,42 L40,40 M32,48 L44,46"), Color.FromHex("#FFFFFF"), 2);
+                    Line(Svg("M30,42 L40,40 M32,48 L44,46"), Color.White, 2);
                     break;
                 case 2:
                     Part(Svg("M12,14 L38,14 L40,44 C50,46 64,48 68,54 L68,60 L10,60 Z"), main);
@@ -683,11 +721,11 @@ internal sealed class ItemIconPainter : IDisposable
                     Detail(Round(12, 14, 26, 7, 3), ArtColor.Lighten(main, 0.14f));
                     break;
                 default:
-                    Part(Svg("M10,58 C10,52 16,50 24,50 L58,52 C66,52 72,55 72,60 C72,65 66,67 58,67 L16,67 C12,67 10,64 10,58 Z"), Color.FromHex("#F4D6A0"));
+                    Part(Svg("M10,58 C10,52 16,50 24,50 L58,52 C66,52 72,55 72,60 C72,65 66,67 58,67 L16,67 C12,67 10,64 10,58 Z"), Garments.Cork);
                     Part(Svg("M14,56 C14,36 40,34 44,56 L37,56 C35,44 22,44 21,56 Z"), main);
                     Part(Svg("M42,56 C46,42 62,42 66,56 L59,56 C57,48 50,48 49,56 Z"), main);
-                    Part(Oval(54, 46, 4.5f, 4.5f), Color.FromHex("#FFFFFF"));
-                    Detail(Oval(54, 46, 2, 2), Color.FromHex("#FFC93C"));
+                    Part(Oval(54, 46, 4.5f, 4.5f), Color.White);
+                    Detail(Oval(54, 46, 2, 2), Palette.Coins);
                     break;
             }
             canvas.Restore();
@@ -721,9 +759,9 @@ internal sealed class ItemIconPainter : IDisposable
             case 2:
                 Part(Oval(50, 66, 44, 14), Colour);
                 Part(Svg("M26,66 C26,38 36,28 50,28 C64,28 74,38 74,66 Z"), Colour);
-                Part(Round(26, 52, 48, 9, 3), Color.FromHex("#FF7BAC"));
-                Part(Oval(66, 56, 6, 6), Color.FromHex("#FFF4B8"));
-                Detail(Oval(66, 56, 2.5f, 2.5f), Color.FromHex("#FFB347"));
+                Part(Round(26, 52, 48, 9, 3), Palette.Happiness);
+                Part(Oval(66, 56, 6, 6), Garments.Petal);
+                Detail(Oval(66, 56, 2.5f, 2.5f), Garments.Pollen);
                 Highlight(38, 40, 5, 2.5f);
                 break;
             case 3:
@@ -737,12 +775,12 @@ internal sealed class ItemIconPainter : IDisposable
             default:
                 Part(Svg("M14,76 L10,30 L30,50 L50,22 L70,50 L90,30 L86,76 Z"), Colour);
                 Part(Round(12, 68, 76, 14, 5), band);
-                Part(Oval(10, 30, 4, 4), Color.FromHex("#FFFFFF"));
-                Part(Oval(50, 22, 4.5f, 4.5f), Color.FromHex("#FFFFFF"));
-                Part(Oval(90, 30, 4, 4), Color.FromHex("#FFFFFF"));
-                Detail(Oval(32, 75, 3.5f, 3.5f), Color.FromHex("#FF7BAC"));
-                Detail(Oval(50, 75, 4, 4), Color.FromHex("#7FD8FF"));
-                Detail(Oval(68, 75, 3.5f, 3.5f), Color.FromHex("#8AC926"));
+                Part(Oval(10, 30, 4, 4), Color.White);
+                Part(Oval(50, 22, 4.5f, 4.5f), Color.White);
+                Part(Oval(90, 30, 4, 4), Color.White);
+                Detail(Oval(32, 75, 3.5f, 3.5f), Palette.Happiness);
+                Detail(Oval(50, 75, 4, 4), Palette.Gems);
+                Detail(Oval(68, 75, 3.5f, 3.5f), Garments.Emerald);
                 break;
         }
     }
@@ -750,7 +788,7 @@ internal sealed class ItemIconPainter : IDisposable
     private void Eyewear(int shape)
     {
         var frame = Colour;
-        var lens = shape == 1 ? Color.FromHex("#4B4668").WithAlpha(0.92f) : Color.FromHex("#DCEFFF").WithAlpha(0.85f);
+        var lens = shape == 1 ? Garments.DarkLens.WithAlpha(0.92f) : Bottle.Glass.WithAlpha(0.85f);
         Line(Svg("M8,44 L4,40 M92,44 L96,40"), frame, 4);
         Line(Svg("M42,48 C46,42 54,42 58,48"), frame, 4);
         SKPath LensAt(float cx)

@@ -2,7 +2,9 @@ using Engine.Rendering;
 
 namespace Pimbolo.Art;
 
-/// <summary>The game's colours. Screens take their colours from here so they belong to one game.</summary>
+/// <summary>The game's colours. Screens take their colours from here so they belong to one game; a shade a screen
+/// needs of its own is made from one of these (see <see cref="ArtColor"/>). Type sizes, corner radii, motion and the
+/// shading rules are in <see cref="TypeSizes"/>, <see cref="Radii"/>, <see cref="Motion"/> and <see cref="Look"/>.</summary>
 public static class Palette
 {
     public static readonly Color Accent = Color.FromHex("#EB8533");
@@ -21,15 +23,35 @@ public static class Palette
     public static readonly Color Happiness = Color.FromHex("#FF7BAC");
     public static readonly Color TextOnLight = Color.FromHex("#3D3550");
     public static readonly Color TextOnDark = Color.FromHex("#FFFFFF");
-    public static readonly Color Panel = Color.FromHex("#FFFFFF").WithAlpha(0.92f);
+    public static readonly Color Panel = Color.FromHex("#FFFFFF").WithAlpha(Look.PanelAlpha);
     public static readonly Color PageBackground = Color.FromHex("#2B2438");
 
-    /// <summary>Panel corner radius at the reference resolution.</summary>
-    public const float PanelRadius = 24;
+    // ---- shades the screens share, made from the colours above ----------------------------------------------------
 
-    /// <summary>Type sizes at the reference resolution.</summary>
-    public const float TitleSize = 64;
-    public const float HeaderSize = 44;
-    public const float BodySize = 34;
-    public const float SmallSize = 26;
+    /// <summary>The darkening blocker behind a popup.</summary>
+    public static readonly Color Blocker = new(0, 0, 0, Look.BlockerAlpha);
+
+    /// <summary>The face of a chip or a choice that is not picked: the secondary button, pale.</summary>
+    public static readonly Color Chip = ArtColor.Pale(SecondaryButton, 0.13f);
+
+    /// <summary>The face of something switched off, or a placeholder where a picture is still to come.</summary>
+    public static readonly Color Inactive = TextOnLight.Lighten(0.6f);
+
+    /// <summary>The muted lilac of the quiet parts of a screen, half way between the text and the energy colour;
+    /// its pale tints fill tracks, rows and dividers.</summary>
+    public static readonly Color Lilac = ArtColor.Mix(TextOnLight, Energy, 0.65f);
+
+    /// <summary>The track under a progress or need bar.</summary>
+    public static readonly Color Track = ArtColor.Pale(Lilac, 0.16f);
+
+    /// <summary>The warm off-white face of an item tile.</summary>
+    public static readonly Color TileFace = Accent.Lighten(0.41f);
+
+    // ---- the older names of the type sizes and the panel radius, which the store screens still read ---------------
+
+    public const float PanelRadius = Radii.Panel;
+    public const float TitleSize = TypeSizes.Title;
+    public const float HeaderSize = TypeSizes.Header;
+    public const float BodySize = TypeSizes.Body;
+    public const float SmallSize = TypeSizes.Small;
 }

@@ -30,7 +30,7 @@ public readonly record struct ShapeStyle(Color Fill, Color? FillTop = null, Colo
     /// <summary>The house style for things the player touches: a gradient whose top is 8% lighter than
     /// <paramref name="baseColour"/>, a darker outline of the same hue (when asked) and the soft drop shadow.</summary>
     public static ShapeStyle Soft(Color baseColour, bool outline = true, bool shadow = true) =>
-        new(baseColour, ArtColor.Lighten(baseColour, 0.08f), outline ? ArtColor.Darken(baseColour, 0.2f) : null, 0, shadow);
+        new(baseColour, baseColour.Lighten(Look.GradientLift), outline ? baseColour.Darken(Look.OutlineDarken) : null, 0, shadow);
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static ShapeStyle Gradient(Color top, Color bottom) => new(bottom, top);
@@ -195,16 +195,9 @@ public sealed class ShapeRaster
 /// same for the same parameters on every run.</summary>
 public sealed class ShapeArt
 {
-    /// <summary>Corners are at least this share of the shorter side.</summary>
-    public const float MinimumCornerRatio = 0.18f;
-
-    /// <summary>Shadow of the art rules, as shares of the body height.</summary>
-    public const float ShadowOffsetRatio = 0.04f;
-    public const float ShadowBlurRatio = 0.06f;
-    public const float ShadowAlpha = 0.18f;
-
-    /// <summary>Outline width of the art rules, as a share of the shorter side.</summary>
-    public const float OutlineRatio = 0.025f;
+    /// <summary>The opacity of the art rules' drop shadow (<see cref="Look.ShadowAlpha"/>), for painters that draw
+    /// their own.</summary>
+    public const float ShadowAlpha = Look.ShadowAlpha;
 
     /// <summary>Sizes up to this are rasterised exactly; above it they go up in buckets.</summary>
     public const int ExactSizesUpTo = 16;
@@ -311,8 +304,9 @@ public sealed class ShapeArt
         }
     }
 
-    /// <summary>The corner radius the art rules ask for on a body of this size.</summary>
-    public static float SoftRadius(float width, float height) => MathF.Ceiling(MathF.Min(width, height) * MinimumCornerRatio);
+    /// <summary>The corner radius the art rules ask for on a body of this size: <see cref="Radii.Soft"/>, by the
+    /// name the rooms' screens read.</summary>
+    public static float SoftRadius(float width, float height) => Radii.Soft(width, height);
 
     /// <summary>The size a picture is rasterised at for an asked size: exact up to <see cref="ExactSizesUpTo"/>,
     /// then the next of 16·2^(k/4) (16, 20, 23, 27, 32, 39, 46, 54, 64 ...), never below the asked size.</summary>
@@ -444,7 +438,7 @@ public sealed class ShapeArt
         var outline = 0f;
         if (style.Outline is { A: > 0 })
         {
-            var w = style.OutlineWidth > 0 ? style.OutlineWidth : MathF.Max(1, MathF.Min(key.Width, key.Height) * OutlineRatio);
+            var w = style.OutlineWidth > 0 ? style.OutlineWidth : MathF.Max(1, MathF.Min(key.Width, key.Height) * Look.OutlineShare);
             w = MathF.Min(w, MathF.Min(key.Width, key.Height) / 2f);
             outline = MathF.Max(0.25f, Quarter(w * (sx + sy) / 2));
         }
@@ -542,13 +536,13 @@ public sealed class ShapeArt
     /// <summary>Room the shadow needs around a body of this height.</summary>
     public static int ShadowPadding(int bodyHeight)
     {
-        var offset = bodyHeight * ShadowOffsetRatio;
+        var offset = bodyHeight * Look.ShadowOffset;
         var sigma = ShadowSigma(bodyHeight);
         return (int)MathF.Ceiling(offset + (3 * sigma));
     }
 
     // The blur is given like a CSS blur radius, which is twice Skia's sigma.
-    private static float ShadowSigma(int bodyHeight) => MathF.Max(0.5f, bodyHeight * ShadowBlurRatio / 2);
+    private static float ShadowSigma(int bodyHeight) => MathF.Max(0.5f, bodyHeight * Look.ShadowBlur / 2);
 
     /// <summary>Draws the picture and returns it with a one-pixel gutter that repeats its edge, so a scaled quad
     /// samples its own edge and never a neighbour on the page.</summary>
@@ -567,9 +561,9 @@ public sealed class ShapeArt
             {
                 using var shadowPath = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
                 using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma(key.Height));
-                using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, (byte)MathF.Round(ShadowAlpha * 255)), MaskFilter = blur };
+                using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255)), MaskFilter = blur };
                 canvas.Save();
-                canvas.Translate(0, key.Height * ShadowOffsetRatio);
+                canvas.Translate(0, key.Height * Look.ShadowOffset);
                 canvas.DrawPath(shadowPath, shadow);
                 canvas.Restore();
             }

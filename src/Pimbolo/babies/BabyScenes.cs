@@ -28,21 +28,21 @@ public static class BabyScenes
     /// <summary>How each room scene looks until its own screen fills it.</summary>
     public static readonly IReadOnlyList<RoomLook> Looks =
     [
-        new(SceneType.PlayRoom, PIXRoomType.PlayRoom, "Play Room", "#F6E7D8", "#EBD5C3", "#C9A27E", "#B68C67",
-            [new(0.15f, 0.08f, 0.85f, 0.2f, "#E8B9A8", Round: true), new(0.06f, 0.3f, 0.36f, 0.47f, "#D9C1A8"), new(0.62f, 0.76f, 0.92f, 0.92f, "#CFE6F2")]),
-        new(SceneType.Kitchen, PIXRoomType.Kitchen, "Kitchen", "#E3F1E6", "#CFE5D5", "#D9C2A3", "#C7AD8B",
-            [new(0.55f, 0.3f, 0.97f, 0.48f, "#BFD3C4"), new(0.1f, 0.3f, 0.28f, 0.49f, "#E3C7A0"), new(0.55f, 0.78f, 0.97f, 0.9f, "#C9DBCD")]),
-        new(SceneType.BathTub, PIXRoomType.BathTub, "Bath", "#DDEFF7", "#C7E3F0", "#B9D2DE", "#A5C1CF",
-            [new(0.1f, 0.24f, 0.9f, 0.42f, "#F1F6F8"), new(0.7f, 0.76f, 0.9f, 0.9f, "#D3E7F0", Round: true)]),
-        new(SceneType.Closet, PIXRoomType.Closet, "Closet", "#ECE4F5", "#DDD1EC", "#C8B29A", "#B59D84",
-            [new(0.06f, 0.3f, 0.38f, 0.49f, "#C9BADB"), new(0.7f, 0.3f, 0.9f, 0.48f, "#E1E8EF", Round: true)]),
-        new(SceneType.PlayGround, PIXRoomType.PlayGround, "Playground", "#D8EEF8", "#C3E4F3", "#A9D48F", "#93C279",
-            [new(0.6f, 0.3f, 0.92f, 0.47f, "#EDB897"), new(0.76f, 0.8f, 0.92f, 0.9f, "#FBE3A3", Round: true), new(0.06f, 0.3f, 0.3f, 0.39f, "#92BF80", Round: true)]),
-        new(SceneType.Crib, PIXRoomType.Crib, "Crib", "#F7E3EA", "#EDD0DB", "#CDB3A4", "#BA9E8F",
-            [new(0.3f, 0.28f, 0.7f, 0.47f, "#E3CDC0"), new(0.08f, 0.78f, 0.26f, 0.9f, "#E7E1F3", Round: true)]),
-        new(SceneType.Store, PIXRoomType.Non, "Store", "#FFF1D6", "#F6E2BC", "#D8B98F", "#C6A47A",
-            [new(0.08f, 0.3f, 0.92f, 0.47f, "#E4CEA6")]),
-        new(SceneType.CreateBaby, PIXRoomType.Non, "Baby Creation", "#F3E6F4", "#E6D3E8", "#CDB8C9", "#BBA3B7", []),
+        new(SceneType.PlayRoom, PIXRoomType.PlayRoom, "Play Room", Scenery.PlayRoom.WallTop, Scenery.PlayRoom.WallBottom, Scenery.PlayRoom.FloorTop, Scenery.PlayRoom.FloorBottom,
+            [new(0.15f, 0.08f, 0.85f, 0.2f, Scenery.PlayRoom.Rug, Round: true), new(0.06f, 0.3f, 0.36f, 0.47f, Scenery.PlayRoom.Toybox), new(0.62f, 0.76f, 0.92f, 0.92f, Scenery.PlayRoom.Window)]),
+        new(SceneType.Kitchen, PIXRoomType.Kitchen, "Kitchen", Scenery.Kitchen.WallTop, Scenery.Kitchen.WallBottom, Scenery.Kitchen.FloorTop, Scenery.Kitchen.FloorBottom,
+            [new(0.55f, 0.3f, 0.97f, 0.48f, Scenery.Kitchen.Counter), new(0.1f, 0.3f, 0.28f, 0.49f, Scenery.Kitchen.HighChair), new(0.55f, 0.78f, 0.97f, 0.9f, Scenery.Kitchen.Cupboard)]),
+        new(SceneType.BathTub, PIXRoomType.BathTub, "Bath", Scenery.Bath.WallTop, Scenery.Bath.WallBottom, Scenery.Bath.FloorTop, Scenery.Bath.FloorBottom,
+            [new(0.1f, 0.24f, 0.9f, 0.42f, Scenery.Bath.Tub), new(0.7f, 0.76f, 0.9f, 0.9f, Scenery.Bath.Mirror, Round: true)]),
+        new(SceneType.Closet, PIXRoomType.Closet, "Closet", Scenery.Closet.WallTop, Scenery.Closet.WallBottom, Scenery.Closet.FloorTop, Scenery.Closet.FloorBottom,
+            [new(0.06f, 0.3f, 0.38f, 0.49f, Scenery.Closet.Wardrobe), new(0.7f, 0.3f, 0.9f, 0.48f, Scenery.Closet.Mirror, Round: true)]),
+        new(SceneType.PlayGround, PIXRoomType.PlayGround, "Playground", Scenery.PlayGround.WallTop, Scenery.PlayGround.WallBottom, Scenery.PlayGround.FloorTop, Scenery.PlayGround.FloorBottom,
+            [new(0.6f, 0.3f, 0.92f, 0.47f, Scenery.PlayGround.Slide), new(0.76f, 0.8f, 0.92f, 0.9f, Scenery.PlayGround.Sun, Round: true), new(0.06f, 0.3f, 0.3f, 0.39f, Scenery.PlayGround.Bush, Round: true)]),
+        new(SceneType.Crib, PIXRoomType.Crib, "Crib", Scenery.Crib.WallTop, Scenery.Crib.WallBottom, Scenery.Crib.FloorTop, Scenery.Crib.FloorBottom,
+            [new(0.3f, 0.28f, 0.7f, 0.47f, Scenery.Crib.Bed), new(0.08f, 0.78f, 0.26f, 0.9f, Scenery.Crib.Mobile, Round: true)]),
+        new(SceneType.Store, PIXRoomType.Non, "Store", Scenery.Store.WallTop, Scenery.Store.WallBottom, Scenery.Store.FloorTop, Scenery.Store.FloorBottom,
+            [new(0.08f, 0.3f, 0.92f, 0.47f, Scenery.Store.Counter)]),
+        new(SceneType.CreateBaby, PIXRoomType.Non, "Baby Creation", Scenery.Creation.WallTop, Scenery.Creation.WallBottom, Scenery.Creation.FloorTop, Scenery.Creation.FloorBottom, []),
     ];
 
     public static void Register(GameHost host)
@@ -79,28 +79,28 @@ public static class BabyScenes
                 break;
         }
 
-        const float FloorShare = 0.32f;
-        Fill(Child(root, "Wall", new(0, FloorShare), Vector2.One), ShapeGraphic.Gradient(Color.FromHex(look.WallTop), Color.FromHex(look.WallBottom)));
-        Fill(Child(root, "Floor", Vector2.Zero, new(1, FloorShare)), ShapeGraphic.Gradient(Color.FromHex(look.FloorTop), Color.FromHex(look.FloorBottom)));
+        const float FloorShare = BabyScenesLayout.StandIn.FloorShare;
+        Fill(Child(root, "Wall", new(0, FloorShare), Vector2.One), ShapeGraphic.Gradient(look.WallTop, look.WallBottom));
+        Fill(Child(root, "Floor", Vector2.Zero, new(1, FloorShare)), ShapeGraphic.Gradient(look.FloorTop, look.FloorBottom));
         var rail = Child(root, "Rail", new(0, FloorShare), new(1, FloorShare));
-        rail.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 18);
-        var railColour = ArtColor.Darken(Color.FromHex(look.WallBottom), 0.12f);
+        rail.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, BabyScenesLayout.StandIn.RailHeight);
+        var railColour = ArtColor.Darken(look.WallBottom, BabyScenesLayout.StandIn.RailDarken);
         Fill(rail, ShapeGraphic.Gradient(railColour, railColour));
 
         for (var i = 0; i < look.Props.Count; i++)
         {
             var prop = look.Props[i];
-            var colour = Color.FromHex(prop.Colour);
+            var colour = prop.Colour;
             var shape = Child(root, "Prop " + (i + 1), new(prop.Left, prop.Bottom), new(prop.Right, prop.Top));
             Fill(shape, prop.Round
                 ? (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(colour, outline: false))
                 : ShapeGraphic.Soft(colour));
         }
 
-        var panel = Child(root, "Name Panel", new(0.5f, 0.6f), new(0.5f, 0.6f));
-        panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(760, 260);
-        Fill(panel, (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
-        UIBuild.Style(Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>(), look.Title, Palette.TitleSize, Palette.TextOnLight, bold: true);
+        var panel = Child(root, "Name Panel", BabyScenesLayout.StandIn.NameAnchor, BabyScenesLayout.StandIn.NameAnchor);
+        panel.GetComponent<RectTransform>()!.SizeDelta = BabyScenesLayout.StandIn.NameSize;
+        Fill(panel, (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Soft(Color.White, outline: false))).Color = Palette.Panel;
+        UIBuild.Style(Child(panel, "Name", Vector2.Zero, Vector2.One).AddComponent<Label>(), look.Title, TypeSizes.Title, Palette.TextOnLight, bold: true);
     }
 
     private static void BuildCurtain()
@@ -120,13 +120,13 @@ public static class BabyScenes
         // The pelmet stays put above both halves.
         var pelmet = Child(root, "Pelmet", new(0, 1), Vector2.One);
         var pelmetRect = pelmet.GetComponent<RectTransform>()!;
-        pelmetRect.SizeDelta = new Vector2(0, 120);
-        pelmetRect.AnchoredPosition = new Vector2(0, -60);
-        Fill(pelmet, ShapeGraphic.Gradient(CurtainBottom, ArtColor.Darken(CurtainBottom, 0.1f)));
+        pelmetRect.SizeDelta = new Vector2(0, BabyScenesLayout.Curtain.PelmetHeight);
+        pelmetRect.AnchoredPosition = new Vector2(0, -BabyScenesLayout.Curtain.PelmetHeight / 2);
+        Fill(pelmet, ShapeGraphic.Gradient(CurtainBottom, ArtColor.Darken(CurtainBottom, BabyScenesLayout.Curtain.PelmetDarken)));
         var trim = Child(pelmet, "Trim", Vector2.Zero, new(1, 0));
         var trimRect = trim.GetComponent<RectTransform>()!;
-        trimRect.SizeDelta = new Vector2(0, 24);
-        trimRect.AnchoredPosition = new Vector2(0, 12);
+        trimRect.SizeDelta = new Vector2(0, BabyScenesLayout.Curtain.TrimHeight);
+        trimRect.AnchoredPosition = new Vector2(0, BabyScenesLayout.Curtain.TrimHeight / 2);
         Fill(trim, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
         curtain.pelmet = pelmet.AddComponent<CanvasGroup>();
     }
@@ -141,27 +141,27 @@ public static class BabyScenes
         var cloth = Child(root, side + " Curtain", Vector2.Zero, Vector2.One);
         var clothRect = cloth.GetComponent<RectTransform>()!;
         // A little wider than its half, so the two drapes overlap in the middle when closed.
-        clothRect.SizeDelta = new Vector2(60, 0);
+        clothRect.SizeDelta = new Vector2(BabyScenesLayout.Curtain.Overlap, 0);
         clothRect.Pivot = new Vector2(left ? 0 : 1, 1);
         Fill(cloth, ShapeGraphic.Gradient(CurtainTop, CurtainBottom));
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < BabyScenesLayout.Curtain.Folds; i++)
         {
-            var x = (i + 0.5f) / 4;
-            var fold = Child(cloth, "Fold " + (i + 1), new(x - 0.02f, 0), new(x + 0.02f, 1));
-            Fill(fold, ShapeGraphic.Gradient(CurtainFold, ArtColor.Darken(CurtainFold, 0.08f)));
+            var x = (i + 0.5f) / BabyScenesLayout.Curtain.Folds;
+            var fold = Child(cloth, "Fold " + (i + 1), new(x - BabyScenesLayout.Curtain.FoldHalfWidth, 0), new(x + BabyScenesLayout.Curtain.FoldHalfWidth, 1));
+            Fill(fold, ShapeGraphic.Gradient(CurtainFold, ArtColor.Darken(CurtainFold, BabyScenesLayout.Curtain.FoldDarken)));
         }
         var hem = Child(cloth, "Hem", Vector2.Zero, new(1, 0));
         var hemRect = hem.GetComponent<RectTransform>()!;
-        hemRect.SizeDelta = new Vector2(0, 36);
-        hemRect.AnchoredPosition = new Vector2(0, 18);
+        hemRect.SizeDelta = new Vector2(0, BabyScenesLayout.Curtain.HemHeight);
+        hemRect.AnchoredPosition = new Vector2(0, BabyScenesLayout.Curtain.HemHeight / 2);
         Fill(hem, ShapeGraphic.Gradient(Palette.Coins, Palette.CoinsOutline));
         drape = clothRect;
         return rootRect;
     }
 
-    private static readonly Color CurtainTop = Color.FromHex("#C95B7B");
-    private static readonly Color CurtainBottom = Color.FromHex("#A9445F");
-    private static readonly Color CurtainFold = Color.FromHex("#B24F6C");
+    private static readonly Color CurtainTop = Scenery.Curtain.Top;
+    private static readonly Color CurtainBottom = Scenery.Curtain.Bottom;
+    private static readonly Color CurtainFold = Scenery.Curtain.Fold;
 
     private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax) =>
         UIBuild.Between(parent, name, anchorMin, anchorMax).SceneObject;
@@ -188,8 +188,8 @@ public sealed class StandInRoom : PIXBabyRoom
 }
 
 /// <summary>The stand-in look of one room scene.</summary>
-public sealed record RoomLook(SceneType Scene, PIXRoomType Room, string Title, string WallTop, string WallBottom, string FloorTop, string FloorBottom, IReadOnlyList<RoomProp> Props);
+public sealed record RoomLook(SceneType Scene, PIXRoomType Room, string Title, Color WallTop, Color WallBottom, Color FloorTop, Color FloorBottom, IReadOnlyList<RoomProp> Props);
 
 /// <summary>A calm furniture silhouette of a stand-in room: its place as shares of the screen (from the bottom left)
 /// and its colour; round ones are ellipses.</summary>
-public sealed record RoomProp(float Left, float Bottom, float Right, float Top, string Colour, bool Round = false);
+public sealed record RoomProp(float Left, float Bottom, float Right, float Top, Color Colour, bool Round = false);

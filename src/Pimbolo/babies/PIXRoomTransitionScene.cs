@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Babies;
@@ -15,7 +16,7 @@ public sealed class PIXRoomTransitionScene : SceneSingleton<PIXRoomTransitionSce
 {
     public const float CloseSeconds = 0.5f;
     public const float SwingSeconds = 0.3f;
-    public const float FadeSeconds = 0.3f;
+    public const float FadeSeconds = Motion.ArriveSeconds;
     public const float FadeDelaySeconds = 0.2f;
     public const float OpenPauseSeconds = 0.5f;
     public const float OpenSeconds = 0.5f;

@@ -82,21 +82,22 @@ public static class BabiesScene
         EnsureManagers(host);
         var root = new SceneObject(host, "Babies");
         var canvas = root.AddComponent<Canvas>();
-        Block(root, "Wall", 0, 0, 1080, 1920, Color.FromHex("#F6E7D8"));
-        Block(root, "Wall band", 0, 0, 1080, 260, Color.FromHex("#EED9C6"));
-        Block(root, "Window frame", 660, 60, 320, 240, Color.FromHex("#E2C3A6"));
-        Block(root, "Window", 676, 76, 288, 208, Color.FromHex("#CFE8F6"));
-        Block(root, "Window bar", 812, 76, 16, 208, Color.FromHex("#E2C3A6"));
-        Block(root, "Rail", 0, 1600, 1080, 18, Color.FromHex("#D9B99F"));
-        Block(root, "Floor", 0, 1618, 1080, 302, Color.FromHex("#D8BFA6"));
+        Block(root, "Wall", DebugPageLayout.BabiesPage.Wall, Scenery.Cream.WallTop);
+        Block(root, "Wall band", DebugPageLayout.BabiesPage.WallBand, Scenery.Cream.WallBand);
+        Block(root, "Window frame", DebugPageLayout.BabiesPage.WindowFrame, Scenery.Cream.WindowFrame);
+        Block(root, "Window", DebugPageLayout.BabiesPage.Window, Scenery.Cream.Window);
+        Block(root, "Window bar", DebugPageLayout.BabiesPage.WindowBar, Scenery.Cream.WindowFrame);
+        Block(root, "Rail", DebugPageLayout.BabiesPage.Rail, Scenery.Cream.Rail);
+        Block(root, "Floor", DebugPageLayout.BabiesPage.Floor, Scenery.Cream.FloorTop);
         var rig = BabyRig.ForHost(host);
         var babies = Babies;
         var dresser = new List<(PixBabySkeleton, BabyLookChoice)>(babies.Count);
         for (var i = 0; i < babies.Count; i++)
         {
-            var x = 270 + (i % 2 * 540);
-            var floor = 700 + (i / 2 * 560);
-            Block(root, "Shadow " + i, x - 150, floor - 22, 300, 44, Color.White).Sprite = rig.Shadow;
+            var x = DebugPageLayout.BabiesPage.FirstX + (i % DebugPageLayout.BabiesPage.PerRow * DebugPageLayout.BabiesPage.ColumnStep);
+            var floor = DebugPageLayout.BabiesPage.FirstFeet + (i / DebugPageLayout.BabiesPage.PerRow * DebugPageLayout.BabiesPage.RowStep);
+            var shadow = DebugPageLayout.BabiesPage.Shadow;
+            Block(root, "Shadow " + i, new RectF(x - (shadow.X / 2), floor - (shadow.Y / 2), shadow.X, shadow.Y), Color.White).Sprite = rig.Shadow;
             dresser.Add((AddBaby(root, babies[i], new Vector2(x, floor), i, dress: false), babies[i]));
         }
         // The clothes are put on once the page stands: their first use may write stored settings, which then go
@@ -115,7 +116,7 @@ public static class BabiesScene
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(420, 480);
+        rt.SizeDelta = DebugPageLayout.BabiesPage.Baby;
         rt.AnchoredPosition = new Vector2(feet.X, -feet.Y);
         var view = rt.SceneObject.AddComponent<PixBabySkeleton>();
         view.Animation.animationPos = choice.Pos;
@@ -195,9 +196,9 @@ public static class BabiesScene
         }
     }
 
-    private static Image Block(SceneObject parent, string name, float x, float y, float w, float h, Color colour)
+    private static Image Block(SceneObject parent, string name, RectF area, Color colour)
     {
-        var image = UIBuild.TopLeft(parent, name, x, y, w, h).SceneObject.AddComponent<Image>();
+        var image = UIBuild.TopLeft(parent, name, area.X, area.Y, area.Width, area.Height).SceneObject.AddComponent<Image>();
         image.Color = colour;
         image.RaycastTarget = false;
         return image;

@@ -42,7 +42,7 @@ public sealed class BenchDrawPainter : Renderer
         var w = list.CanvasWidth;
         var h = list.CanvasHeight;
         var t = (float)Host.Time.UnscaledTime;
-        white.Draw(list, new RectF(0, 0, w, h), Color.FromHex("#F6E7D8"));
+        white.Draw(list, new RectF(0, 0, w, h), Scenery.Cream.WallTop);
 
         var drawn = 0;
         // The middle fifth of the items draws inside a clip, as masked scroll views do.
@@ -76,10 +76,10 @@ public sealed class BenchDrawPainter : Renderer
                 case 3:
                     var bw = 80 + (i % 5 * 40);
                     var bh = 40 + (i % 3 * 20);
-                    art.RoundedRect(bw, bh, ShapeArt.SoftRadius(bw, bh), ShapeStyle.Soft(colour, shadow: i % 2 == 0)).Draw(list, new RectF(x, y, bw, bh), Color.White);
+                    art.RoundedRect(bw, bh, Radii.Soft(bw, bh), ShapeStyle.Soft(colour, shadow: i % 2 == 0)).Draw(list, new RectF(x, y, bw, bh), Color.White);
                     break;
                 default:
-                    list.Text(Words[i % Words.Length], new Vector2(x, y), i % 2 == 0 ? Palette.SmallSize : Palette.BodySize, Palette.TextOnLight, bold: i % 3 == 0);
+                    list.Text(Words[i % Words.Length], new Vector2(x, y), i % 2 == 0 ? TypeSizes.Small : TypeSizes.Body, Palette.TextOnLight, bold: i % 3 == 0);
                     break;
             }
             drawn++;

@@ -12,20 +12,18 @@ namespace Pimbolo.Debug;
 /// the store runs on its demo wallet, which starts with some coins and gems here.</summary>
 public static class GalleryGameStore
 {
-    public const float Top = 1160;
-
     /// <summary>Adds the two store buttons to <paramref name="page"/>.</summary>
     public static void AddTo(SceneObject page)
     {
         var host = page.Host;
         var header = new SceneObject("Header Game store", page).AddComponent<Label>();
-        UIBuild.PlaceTopLeft(header.RectTransform, 50, Top, 900, 60);
-        UIBuild.Style(header, "Game store", Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+        UIBuild.PlaceTopLeft(header.RectTransform, DebugPageLayout.GameStoreEntry.Header.X, DebugPageLayout.GameStoreEntry.Header.Y, DebugPageLayout.GameStoreEntry.Header.Width, DebugPageLayout.GameStoreEntry.Header.Height);
+        UIBuild.Style(header, "Game store", TypeSizes.Header, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
 
-        var open = UIBuild.TopLeftButton(page, "Game store", 50, Top + 80, 420, 120, "Open store", Palette.Coins);
+        var open = UIBuild.TopLeftButton(page, "Game store", DebugPageLayout.GameStoreEntry.Open.X, DebugPageLayout.GameStoreEntry.Open.Y, DebugPageLayout.GameStoreEntry.Open.Width, DebugPageLayout.GameStoreEntry.Open.Height, "Open store", Palette.Coins);
         open.OnClick.AddListener(() => Open(host, sandbox: false));
 
-        var test = UIBuild.TopLeftButton(page, "Game store test", 530, Top + 80, 420, 120, "Test purchases", Palette.SecondaryButton);
+        var test = UIBuild.TopLeftButton(page, "Game store test", DebugPageLayout.GameStoreEntry.Test.X, DebugPageLayout.GameStoreEntry.Test.Y, DebugPageLayout.GameStoreEntry.Test.Width, DebugPageLayout.GameStoreEntry.Test.Height, "Test purchases", Palette.SecondaryButton);
         test.OnClick.AddListener(() => Open(host, sandbox: true));
     }
 

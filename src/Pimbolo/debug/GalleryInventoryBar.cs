@@ -44,7 +44,7 @@ public static class GalleryInventoryBar
     public static MultiGraphicButton AddOpenButton(SceneObject parent, float x, float y)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var size = new Vector2(420, 120);
+        var size = DebugPageLayout.OpenButton;
         var button = WidgetLook.Button(parent, "Inventory bar", size, "Inventory bar", Palette.PrimaryButton);
         var rt = button.RectTransform;
         rt.AnchorMin = new Vector2(0, 1);
@@ -72,11 +72,11 @@ public static class GalleryInventoryBar
         root.AddComponent<RectTransform>().Stretch();
         Room(root);
         var title = new SceneObject("Title", root).AddComponent<RectTransform>();
-        UIBuild.TopBand(title, 40, 120);
-        WidgetLook.Text(title.SceneObject, "Inventory bar", Palette.TitleSize, Palette.TextOnLight, bold: true);
+        UIBuild.TopBand(title, DebugPageLayout.InventoryBarPage.TitleTop, DebugPageLayout.InventoryBarPage.TitleHeight);
+        WidgetLook.Text(title.SceneObject, "Inventory bar", TypeSizes.Title, Palette.TextOnLight, bold: true);
         var hint = new SceneObject("Hint", root).AddComponent<RectTransform>();
-        UIBuild.TopBand(hint, 160, 60, widthDelta: -80);
-        WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.75f));
+        UIBuild.TopBand(hint, DebugPageLayout.InventoryBarPage.HintTop, DebugPageLayout.InventoryBarPage.HintHeight, widthDelta: DebugPageLayout.InventoryBarPage.HintInset);
+        WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", TypeSizes.Small, Palette.TextOnLight.WithAlpha(DebugPageLayout.InventoryBarPage.HintAlpha));
 
         var manager = PIXInventoryManager.Of(host);
         if (manager == null)
@@ -104,17 +104,17 @@ public static class GalleryInventoryBar
 
     private static void Room(SceneObject root)
     {
-        Area(root, "Wall", Vector2.Zero, Vector2.One, Color.FromHex("#F6E7D8"), Color.FromHex("#EBD5C3"));
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.34f), Color.FromHex("#D8BFA6"), Color.FromHex("#C9A98B"));
-        Area(root, "Rail", new Vector2(0, 0.34f), new Vector2(1, 0.35f), Color.FromHex("#D9B99F"), null);
-        var window = Area(root, "Window", new Vector2(0.16f, 0.6f), new Vector2(0.52f, 0.84f), Color.White, null);
-        Area(window, "Sky", new Vector2(0.05f, 0.06f), new Vector2(0.95f, 0.94f), Color.FromHex("#BFE6F7"), Color.FromHex("#E3F4FB"));
-        Area(window, "Bar", new Vector2(0.49f, 0.06f), new Vector2(0.51f, 0.94f), Color.White, null);
+        Area(root, "Wall", Vector2.Zero, Vector2.One, Scenery.Cream.WallTop, Scenery.Cream.WallBottom);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, DebugPageLayout.InventoryBarPage.FloorShare), Scenery.Cream.FloorTop, Scenery.Cream.FloorBottom);
+        Area(root, "Rail", new Vector2(0, DebugPageLayout.InventoryBarPage.FloorShare), new Vector2(1, DebugPageLayout.InventoryBarPage.RailShare), Scenery.Cream.Rail, null);
+        var window = Area(root, "Window", DebugPageLayout.InventoryBarPage.Window.Min, DebugPageLayout.InventoryBarPage.Window.Max, Color.White, null);
+        Area(window, "Sky", DebugPageLayout.InventoryBarPage.Sky.Min, DebugPageLayout.InventoryBarPage.Sky.Max, Scenery.Cream.Sky, Scenery.Cream.SkyLight);
+        Area(window, "Bar", DebugPageLayout.InventoryBarPage.WindowBar.Min, DebugPageLayout.InventoryBarPage.WindowBar.Max, Color.White, null);
         // A high chair and a counter say "kitchen".
-        var counter = Area(root, "Counter", new Vector2(0.6f, 0.35f), new Vector2(1.02f, 0.5f), Color.FromHex("#E9D2BC"), null);
-        Area(counter, "Top", new Vector2(-0.02f, 0.86f), new Vector2(1, 1.04f), Color.FromHex("#F4E4D4"), null);
-        var chair = Area(root, "High chair", new Vector2(0.08f, 0.35f), new Vector2(0.3f, 0.54f), Color.FromHex("#F2C6A8"), null);
-        Area(chair, "Tray", new Vector2(-0.1f, 0.66f), new Vector2(1.1f, 0.76f), Color.FromHex("#EFB792"), null);
+        var counter = Area(root, "Counter", DebugPageLayout.InventoryBarPage.Counter.Min, DebugPageLayout.InventoryBarPage.Counter.Max, Scenery.Kitchenette.Counter, null);
+        Area(counter, "Top", DebugPageLayout.InventoryBarPage.CounterTop.Min, DebugPageLayout.InventoryBarPage.CounterTop.Max, Scenery.Kitchenette.CounterTop, null);
+        var chair = Area(root, "High chair", DebugPageLayout.InventoryBarPage.HighChair.Min, DebugPageLayout.InventoryBarPage.HighChair.Max, Scenery.Kitchenette.HighChair, null);
+        Area(chair, "Tray", DebugPageLayout.InventoryBarPage.Tray.Min, DebugPageLayout.InventoryBarPage.Tray.Max, Scenery.Kitchenette.Tray, null);
     }
 
     private static SceneObject Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour, Color? bottom)
@@ -135,7 +135,7 @@ public static class GalleryInventoryBar
         {
             var panel = obj.AddComponent<PanelGraphic>();
             panel.Fill = colour;
-            panel.CornerRadius = 18;
+            panel.CornerRadius = DebugPageLayout.InventoryBarPage.FurnitureRadius;
             panel.Shadow = true;
             panel.RaycastTarget = false;
         }

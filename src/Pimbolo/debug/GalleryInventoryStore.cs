@@ -54,11 +54,11 @@ public static class GalleryInventoryStore
         for (var i = 0; i < Types.Length; i++)
         {
             var type = Types[i];
-            var button = WidgetLook.Button(root, "Open " + type, new Vector2(230, 110), type == PIXInventoryType.Clothe ? "Clothes" : type + "s", Palette.SecondaryButton);
+            var button = WidgetLook.Button(root, "Open " + type, DebugPageLayout.InventoryStorePage.TypeButton, type == PIXInventoryType.Clothe ? "Clothes" : type + "s", Palette.SecondaryButton);
             var rt = button.RectTransform;
-            rt.AnchorMin = new Vector2(0, 0);
-            rt.AnchorMax = new Vector2(0, 0);
-            rt.AnchoredPosition = new Vector2(160 + (i * 253), 90);
+            rt.AnchorMin = Vector2.Zero;
+            rt.AnchorMax = Vector2.Zero;
+            rt.AnchoredPosition = new Vector2(DebugPageLayout.InventoryStorePage.FirstTypeX + (i * DebugPageLayout.InventoryStorePage.TypeStep), DebugPageLayout.InventoryStorePage.TypeY);
             button.OnClick.AddListener(() =>
             {
                 GalleryLog.Pressed(host, "store " + type.ToString().ToLowerInvariant());
@@ -73,18 +73,18 @@ public static class GalleryInventoryStore
     public static Template RoomBackground(GameHost host) => UIBuild.Template(host, RoomBackgroundKey, root =>
     {
         root.AddComponent<RectTransform>().Stretch();
-        Area(root, "Upper wall", new Vector2(0, 0.45f), Vector2.One, Color.FromHex("#EFE4F2"));
-        Area(root, "Lower wall", new Vector2(0, 0.22f), new Vector2(1, 0.45f), Color.FromHex("#E2D3E8"));
-        Area(root, "Rail", new Vector2(0, 0.445f), new Vector2(1, 0.46f), Color.FromHex("#CDB8D6"));
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.22f), Color.FromHex("#D9C2A8"));
-        for (var i = 0; i < 6; i++)
+        Area(root, "Upper wall", new Vector2(0, DebugPageLayout.InventoryStorePage.UpperWallShare), Vector2.One, Scenery.Boutique.UpperWall);
+        Area(root, "Lower wall", new Vector2(0, DebugPageLayout.InventoryStorePage.FloorShare), new Vector2(1, DebugPageLayout.InventoryStorePage.UpperWallShare), Scenery.Boutique.LowerWall);
+        Area(root, "Rail", DebugPageLayout.InventoryStorePage.Rail.Min, DebugPageLayout.InventoryStorePage.Rail.Max, Scenery.Boutique.Rail);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, DebugPageLayout.InventoryStorePage.FloorShare), Scenery.Boutique.Floor);
+        for (var i = 0; i < DebugPageLayout.InventoryStorePage.Boards; i++)
         {
-            Area(root, "Board " + i, new Vector2(i / 6f, 0), new Vector2((i / 6f) + 0.004f, 0.22f), Color.FromHex("#CDB396"));
+            Area(root, "Board " + i, new Vector2(i / (float)DebugPageLayout.InventoryStorePage.Boards, 0), new Vector2((i / (float)DebugPageLayout.InventoryStorePage.Boards) + DebugPageLayout.InventoryStorePage.BoardWidth, DebugPageLayout.InventoryStorePage.FloorShare), Scenery.Boutique.Board);
         }
-        Area(root, "Wardrobe", new Vector2(0.04f, 0.22f), new Vector2(0.26f, 0.78f), Color.FromHex("#D8BFA6"));
-        Area(root, "Wardrobe door", new Vector2(0.06f, 0.25f), new Vector2(0.24f, 0.75f), Color.FromHex("#E6D1BB"));
-        Area(root, "Mirror frame", new Vector2(0.76f, 0.40f), new Vector2(0.96f, 0.80f), Color.FromHex("#D8BFA6"));
-        Area(root, "Mirror", new Vector2(0.78f, 0.42f), new Vector2(0.94f, 0.78f), Color.FromHex("#DDEFF7"));
+        Area(root, "Wardrobe", DebugPageLayout.InventoryStorePage.Wardrobe.Min, DebugPageLayout.InventoryStorePage.Wardrobe.Max, Scenery.Boutique.Wood);
+        Area(root, "Wardrobe door", DebugPageLayout.InventoryStorePage.WardrobeDoor.Min, DebugPageLayout.InventoryStorePage.WardrobeDoor.Max, Scenery.Boutique.WardrobeDoor);
+        Area(root, "Mirror frame", DebugPageLayout.InventoryStorePage.MirrorFrame.Min, DebugPageLayout.InventoryStorePage.MirrorFrame.Max, Scenery.Boutique.Wood);
+        Area(root, "Mirror", DebugPageLayout.InventoryStorePage.Mirror.Min, DebugPageLayout.InventoryStorePage.Mirror.Max, Scenery.Boutique.Mirror);
     });
 
     private static void Area(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour)

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Particles;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Sound;
@@ -26,16 +25,16 @@ public static class GalleryScene
     /// <summary>The page shown when the gallery opens.</summary>
     public const int FirstPage = 0;
 
-    private static readonly Color WallTop = Color.FromHex("#F6E7D8");
-    private static readonly Color WallBottom = Color.FromHex("#EBD5C3");
-    private static readonly Color Rail = Color.FromHex("#D9B99F");
-    private static readonly Color FloorTop = Color.FromHex("#D8BFA6");
-    private static readonly Color FloorBottom = Color.FromHex("#C9A98B");
+    private static readonly Color WallTop = Scenery.Cream.WallTop;
+    private static readonly Color WallBottom = Scenery.Cream.WallBottom;
+    private static readonly Color Rail = Scenery.Cream.Rail;
+    private static readonly Color FloorTop = Scenery.Cream.FloorTop;
+    private static readonly Color FloorBottom = Scenery.Cream.FloorBottom;
 
-    private static readonly (string Name, string Hex)[] Swatches =
+    private static readonly (string Name, Color Colour)[] Swatches =
     [
-        ("Peach", "#FF9F5A"), ("Sunny", "#FFC93C"), ("Mint", "#4FC3A1"), ("Sky", "#5AC8FA"),
-        ("Lilac", "#A78BFA"), ("Rose", "#FF7BAC"), ("Berry", "#F06F6F"),
+        ("Peach", Palette.Fullness), ("Sunny", Palette.Coins), ("Mint", Palette.PrimaryButton), ("Sky", Palette.Cleanliness),
+        ("Lilac", Palette.Energy), ("Rose", Palette.Happiness), ("Berry", Palette.Warning),
     ];
 
     private static readonly string[] BabyNames =
@@ -53,21 +52,22 @@ public static class GalleryScene
         root.AddComponent<GallerySoundBoard>();
         var ui = new Ui(host);
 
-        var background = ui.Node(root, "Background", 0, 0, 1080, 1920);
-        var floorTop = 1500f;
-        ui.Fill(ui.Node(background, "Wall", 0, 0, 1080, floorTop), WallTop, WallBottom);
-        ui.Fill(ui.Node(background, "Floor", 0, floorTop, 1080, 1920 - floorTop), FloorTop, FloorBottom);
-        ui.Fill(ui.Node(background, "Rail", 0, floorTop - 16, 1080, 16), Rail, Rail);
+        var screen = GalleryLayout.Screen;
+        var background = ui.Node(root, "Background", screen);
+        var floorTop = GalleryLayout.FloorTop;
+        ui.Fill(ui.Node(background, "Wall", 0, 0, screen.Width, floorTop), WallTop, WallBottom);
+        ui.Fill(ui.Node(background, "Floor", 0, floorTop, screen.Width, screen.Height - floorTop), FloorTop, FloorBottom);
+        ui.Fill(ui.Node(background, "Rail", 0, floorTop - GalleryLayout.RailHeight, screen.Width, GalleryLayout.RailHeight), Rail, Rail);
 
-        ui.Text(root, "Title", "Widget gallery", 0, 50, 1080, 90, Palette.TitleSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
+        ui.Text(root, "Title", "Widget gallery", GalleryLayout.Title, TypeSizes.Title, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
 
-        var panel = ui.Node(root, "Page", 40, 300, 1000, 1570);
-        ui.Soft(panel, Palette.Panel, Palette.PanelRadius, outline: false);
+        var panel = ui.Node(root, "Page", GalleryLayout.Page);
+        ui.Soft(panel, Palette.Panel, Radii.Panel, outline: false);
 
         var pages = new List<SceneObject>();
         foreach (var name in PageNames)
         {
-            var page = ui.Node(panel, name + " page", 0, 0, 1000, 1570);
+            var page = ui.Node(panel, name + " page", GalleryLayout.PageArea);
             pages.Add(page.SceneObject);
         }
         var window = BuildWindow(ui, root);
@@ -85,16 +85,17 @@ public static class GalleryScene
 
     private static void BuildTabs(Ui ui, SceneObject root, List<SceneObject> pages)
     {
-        var bar = ui.Node(root, "Tabs", 40, 170, 1000, 100);
+        var bar = ui.Node(root, "Tabs", GalleryLayout.Tabs);
         var group = bar.SceneObject.AddComponent<CustomTabGroup>();
         var captions = new List<Label>();
-        const float Gap = 16;
-        var width = (1000 - (Gap * (PageNames.Length - 1))) / PageNames.Length;
+        const float Gap = GalleryLayout.TabGap;
+        var height = GalleryLayout.Tabs.Height;
+        var width = (GalleryLayout.Tabs.Width - (Gap * (PageNames.Length - 1))) / PageNames.Length;
         for (var i = 0; i < PageNames.Length; i++)
         {
             var name = PageNames[i];
-            var tab = ui.Node(bar, "Tab " + name, i * (width + Gap), 0, width, 100);
-            var bg = ui.Soft(tab, Color.White, 30);
+            var tab = ui.Node(bar, "Tab " + name, i * (width + Gap), 0, width, height);
+            var bg = ui.Soft(tab, Color.White, GalleryLayout.TabRadius);
             var button = tab.SceneObject.AddComponent<Button>();
             button.Transition = SelectableTransition.None;
             var custom = tab.SceneObject.AddComponent<CustomTabButton>();
@@ -103,7 +104,7 @@ public static class GalleryScene
             custom.buttonbg_color_normal = Color.White;
             custom.buttonbg_color_highlighted = Palette.SecondaryButton;
             custom.isHighlighted = i == FirstPage;
-            captions.Add(ui.Text(tab, "Caption", name, 0, 0, width, 100, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter));
+            captions.Add(ui.Text(tab, "Caption", name, 0, 0, width, height, TypeSizes.Body, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter));
             button.OnClick.AddListener(() => GalleryLog.Pressed(ui.Host, "tab " + name));
             group.AddTabButton(custom);
         }
@@ -124,40 +125,40 @@ public static class GalleryScene
 
     private static void BuildControls(Ui ui, SceneObject page, GalleryWindow window)
     {
-        ui.Header(page, "Buttons", 50);
-        ui.Button(page, "Play", 50, 120, 280, 120, Palette.PrimaryButton);
-        ui.Button(page, "Pressed", 360, 120, 280, 120, Palette.PrimaryButton, holdPressed: true);
-        ui.Button(page, "Locked", 670, 120, 280, 120, Palette.PrimaryButton).Interactable = false;
-        ui.Button(page, "Shop", 50, 270, 280, 120, Palette.SecondaryButton);
-        ui.Button(page, "Close", 360, 270, 280, 120, Palette.Warning);
-        var coins = ui.Button(page, "Coins", 670, 270, 280, 120, Palette.Coins);
+        ui.Header(page, "Buttons", GalleryLayout.Controls.ButtonsHeader);
+        ui.Button(page, "Play", GalleryLayout.Controls.Play, Palette.PrimaryButton);
+        ui.Button(page, "Pressed", GalleryLayout.Controls.Pressed, Palette.PrimaryButton, holdPressed: true);
+        ui.Button(page, "Locked", GalleryLayout.Controls.Locked, Palette.PrimaryButton).Interactable = false;
+        ui.Button(page, "Shop", GalleryLayout.Controls.Shop, Palette.SecondaryButton);
+        ui.Button(page, "Close", GalleryLayout.Controls.Close, Palette.Warning);
+        var coins = ui.Button(page, "Coins", GalleryLayout.Controls.Coins, Palette.Coins);
         coins.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Color = Palette.TextOnLight;
 
-        ui.Header(page, "Toggles", 450);
-        ui.Switch(page, "Music", 50, 530, on: true);
-        ui.Switch(page, "Sounds", 360, 530, on: true);
-        ui.Switch(page, "Hints", 670, 530, on: false);
+        ui.Header(page, "Toggles", GalleryLayout.Controls.TogglesHeader);
+        ui.Switch(page, "Music", GalleryLayout.Controls.Music, on: true);
+        ui.Switch(page, "Sounds", GalleryLayout.Controls.Sounds, on: true);
+        ui.Switch(page, "Hints", GalleryLayout.Controls.Hints, on: false);
 
-        ui.Header(page, "Slider", 660);
-        ui.Slider(page, "Volume", 50, 740);
+        ui.Header(page, "Slider", GalleryLayout.Controls.SliderHeader);
+        ui.Slider(page, "Volume", GalleryLayout.Controls.Volume);
 
-        ui.Header(page, "Text field", 870);
-        ui.Field(page, "Name", 50, 950, 900, 110);
+        ui.Header(page, "Text field", GalleryLayout.Controls.FieldHeader);
+        ui.Field(page, "Name", GalleryLayout.Controls.Name);
 
-        ui.Header(page, "Window", 1110);
-        var open = ui.Button(page, "Open window", 50, 1190, 420, 120, Palette.SecondaryButton);
+        ui.Header(page, "Window", GalleryLayout.Controls.WindowHeader);
+        var open = ui.Button(page, "Open window", GalleryLayout.Controls.OpenWindow, Palette.SecondaryButton);
         open.OnClick.AddListener(window.Open);
-        GalleryInventoryBar.AddOpenButton(page, 530, 1190);
+        GalleryInventoryBar.AddOpenButton(page, GalleryLayout.Controls.OpenInventoryBar.X, GalleryLayout.Controls.OpenInventoryBar.Y);
 
-        ui.Text(page, "Hint", "Every press writes one line to the log.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Note(page, "Hint", "Every press writes one line to the log.");
     }
 
     private static void BuildGrids(Ui ui, SceneObject page)
     {
-        ui.Header(page, "Swipe grid", 50);
-        const float ViewWidth = 900;
-        const float Slot = 220;
-        var view = ui.Node(page, "Swipe view", 50, 120, ViewWidth, 260);
+        ui.Header(page, "Swipe grid", GalleryLayout.Grids.SwipeHeader);
+        const float ViewWidth = GalleryLayout.Grids.ViewWidth;
+        const float Slot = GalleryLayout.Grids.Slot;
+        var view = ui.Node(page, "Swipe view", GalleryLayout.Grids.SwipeView);
         var viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Color = Color.Transparent;
         view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -166,16 +167,16 @@ public static class GalleryScene
         scroll.Inertia = false;
         // Padding of half the view less half a slot on both ends centres the first and the last swatch.
         var pad = (ViewWidth - Slot) / 2;
-        var content = ui.Node(view, "Swipe content", 0, 0, (pad * 2) + (Swatches.Length * Slot), 260);
+        var content = ui.Node(view, "Swipe content", 0, 0, (pad * 2) + (Swatches.Length * Slot), GalleryLayout.Grids.SwipeView.Height);
         scroll.Content = content;
-        var caption = ui.Text(page, "Swipe caption", "Colour: " + Swatches[0].Name, 50, 390, ViewWidth, 50, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
+        var caption = ui.Text(page, "Swipe caption", "Colour: " + Swatches[0].Name, GalleryLayout.Grids.SwipeCaption, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
         for (var i = 0; i < Swatches.Length; i++)
         {
-            var (name, hex) = Swatches[i];
-            var slot = ui.Node(content, "Swatch " + name, pad + (i * Slot), 0, Slot, 260);
+            var (name, colour) = Swatches[i];
+            var slot = ui.Node(content, "Swatch " + name, pad + (i * Slot), 0, Slot, GalleryLayout.Grids.SwipeView.Height);
             var hit = slot.SceneObject.AddComponent<Image>();
             hit.Color = Color.Transparent;
-            ui.Round(slot, Color.FromHex(hex), 170);
+            ui.Round(slot, colour, GalleryLayout.Grids.SwatchDisc);
             slot.SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
             slot.SceneObject.AddComponent<GallerySwatch>().ColourName = name;
         }
@@ -186,13 +187,13 @@ public static class GalleryScene
         swipe.autoInit = false;
         swipe.OnItemSelected.AddListener(index => caption.Text = "Colour: " + Swatches[index].Name);
 
-        ui.Header(page, "Flowing grid", 490);
-        var gridView = ui.Node(page, "Name grid", 50, 560, ViewWidth, 560);
+        ui.Header(page, "Flowing grid", GalleryLayout.Grids.FlowHeader);
+        var gridView = ui.Node(page, "Name grid", GalleryLayout.Grids.NameGrid);
         var gridScroll = gridView.SceneObject.AddComponent<ScrollRect>();
         gridScroll.Horizontal = false;
-        var gridContent = ui.Node(gridView, "Name rows", 0, 0, ViewWidth, 560);
+        var gridContent = ui.Node(gridView, "Name rows", 0, 0, ViewWidth, GalleryLayout.Grids.NameGrid.Height);
         var rows = gridContent.SceneObject.AddComponent<VerticalLayoutGroup>();
-        rows.Spacing = 18;
+        rows.Spacing = GalleryLayout.Grids.RowSpacing;
         rows.ChildForceExpandWidth = false;
         rows.ChildForceExpandHeight = false;
         gridScroll.Content = gridContent;
@@ -204,18 +205,18 @@ public static class GalleryScene
             rt.AnchorMin = new Vector2(0, 1);
             rt.AnchorMax = new Vector2(0, 1);
             rt.Pivot = new Vector2(0, 1);
-            rt.SizeDelta = new Vector2(0, 76);
-            UIBuild.Row(root, 16, TextAnchor.UpperLeft);
+            rt.SizeDelta = new Vector2(0, GalleryLayout.Grids.Chip.Y);
+            UIBuild.Row(root, GalleryLayout.Grids.ChipSpacing, TextAnchor.UpperLeft);
             root.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
             root.AddComponent<VarietyHeightGridRow>();
         });
         grid.itemTemplate = UIBuild.Template(ui.Host, "GalleryChip", root =>
         {
             var rt = root.AddComponent<RectTransform>();
-            rt.SizeDelta = new Vector2(160, 76);
+            rt.SizeDelta = GalleryLayout.Grids.Chip;
             var chip = root.AddComponent<GalleryChip>();
-            chip.Background = ui.Soft(rt, GalleryChip.Normal, 36, outline: false, shadow: false);
-            chip.Caption = ui.Text(rt.SceneObject, "Caption", string.Empty, 0, 0, 0, 0, Palette.SmallSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
+            chip.Background = ui.Soft(rt, GalleryChip.Normal, GalleryLayout.Grids.ChipRadius, outline: false, shadow: false);
+            chip.Caption = ui.Text(rt.SceneObject, "Caption", string.Empty, 0, 0, 0, 0, TypeSizes.Small, Palette.TextOnLight, bold: true, TextAnchor.MiddleCenter);
             chip.Caption.RectTransform.Stretch();
             chip.Toggle = root.AddComponent<Toggle>();
             chip.Toggle.Transition = SelectableTransition.None;
@@ -236,14 +237,14 @@ public static class GalleryScene
         starter.Grid = grid;
         starter.Data = [.. BabyNames.Select(n => new GalleryChipData { Name = n, ToggleGroup = names })];
 
-        ui.Text(page, "Tabs note", "The tabs above are a tab group too.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Note(page, "Tabs note", "The tabs above are a tab group too.");
     }
 
     private static void BuildEffects(Ui ui, SceneObject page)
     {
-        ui.Header(page, "Radial rays", 50);
+        ui.Header(page, "Radial rays", GalleryLayout.Effects.RaysHeader);
         // Soap bubbles drift up behind the rays all the time.
-        var drift = ui.Node(page, "Bubble drift", 100, 160, 800, 500);
+        var drift = ui.Node(page, "Bubble drift", GalleryLayout.Effects.BubbleDrift);
         var bubbles = drift.SceneObject.AddComponent<ParticleEmitter>();
         bubbles.Seed = 7;
         bubbles.Loop = true;
@@ -264,36 +265,36 @@ public static class GalleryScene
             .Add(0.2f, Palette.Cleanliness.WithAlpha(0.8f))
             .Add(0.8f, Palette.Gems.WithAlpha(0.7f))
             .Add(1, Palette.Gems.WithAlpha(0));
-        var burst = ui.Node(page, "Ray burst", 250, 110, 500, 500);
+        var burst = ui.Node(page, "Ray burst", GalleryLayout.Effects.RayBurst);
         var rays = burst.SceneObject.AddComponent<UIRadialRays>();
         rays.innerColor = Palette.Coins.WithAlpha(0.9f);
         rays.outerColor = Palette.Coins.WithAlpha(0);
-        rays.innerGlowColor = Color.FromHex("#FFF3C4").WithAlpha(0.9f);
+        rays.innerGlowColor = Scenery.RewardGlow.WithAlpha(0.9f);
         rays.rayCount = 14;
         burst.SceneObject.AddComponent<CRotate>().speed = 24;
-        var coin = ui.Node(page, "Coin", 420, 280, 160, 160);
-        ui.Round(coin, Palette.Coins, 160);
+        var coin = ui.Node(page, "Coin", GalleryLayout.Effects.Coin);
+        ui.Round(coin, Palette.Coins, GalleryLayout.Effects.CoinDisc);
 
-        ui.Header(page, "Single rays", 650);
-        for (var i = 0; i < 5; i++)
+        ui.Header(page, "Single rays", GalleryLayout.Effects.SingleRaysHeader);
+        for (var i = 0; i < GalleryLayout.Effects.SingleRays; i++)
         {
-            var ray = ui.Node(page, "Ray " + i, 440, 760, 120, 300);
+            var ray = ui.Node(page, "Ray " + i, GalleryLayout.Effects.Ray);
             ray.Pivot = new Vector2(0.5f, 0);
-            ray.AnchoredPosition = new Vector2(500, -1060);
-            ray.LocalRotation = (i - 2) * 22;
+            ray.AnchoredPosition = GalleryLayout.Effects.RayFoot;
+            ray.LocalRotation = (i - (GalleryLayout.Effects.SingleRays / 2)) * GalleryLayout.Effects.RayTurn;
             ray.SceneObject.AddComponent<BasicRay>();
         }
-        var gift = ui.Node(page, "Gift", 430, 1000, 140, 120);
-        ui.Soft(gift, Palette.Happiness, 26);
+        var gift = ui.Node(page, "Gift", GalleryLayout.Effects.Gift);
+        ui.Soft(gift, Palette.Happiness, GalleryLayout.Effects.GiftRadius);
         // A ribbon round the box and a bow on its lid.
-        var ribbon = Color.FromHex("#FFF3C4");
-        ui.Soft(ui.Node(gift, "Ribbon down", 56, 0, 28, 120), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
-        ui.Soft(ui.Node(gift, "Ribbon across", 0, 46, 140, 28), ribbon, 6, outline: false, shadow: false).RaycastTarget = false;
-        ui.Round(ui.Node(gift, "Bow left", 30, -34, 44, 44), Palette.Coins, 44);
-        ui.Round(ui.Node(gift, "Bow right", 66, -34, 44, 44), Palette.Coins, 44);
+        var ribbon = Scenery.RewardGlow;
+        ui.Soft(ui.Node(gift, "Ribbon down", GalleryLayout.Effects.RibbonDown), ribbon, GalleryLayout.Effects.RibbonRadius, outline: false, shadow: false).RaycastTarget = false;
+        ui.Soft(ui.Node(gift, "Ribbon across", GalleryLayout.Effects.RibbonAcross), ribbon, GalleryLayout.Effects.RibbonRadius, outline: false, shadow: false).RaycastTarget = false;
+        ui.Round(ui.Node(gift, "Bow left", GalleryLayout.Effects.BowLeft), Palette.Coins, GalleryLayout.Effects.BowDisc);
+        ui.Round(ui.Node(gift, "Bow right", GalleryLayout.Effects.BowRight), Palette.Coins, GalleryLayout.Effects.BowDisc);
 
         // A press on the gift throws a burst of confetti over it.
-        var confettiNode = ui.Node(page, "Confetti", 430, 1000, 140, 120);
+        var confettiNode = ui.Node(page, "Confetti", GalleryLayout.Effects.Gift);
         var confetti = confettiNode.SceneObject.AddComponent<ParticleEmitter>();
         confetti.Seed = 11;
         confetti.Loop = false;
@@ -321,17 +322,17 @@ public static class GalleryScene
             confetti.Emit(60);
         });
         gift.SceneObject.SetAsLastSibling();
-        ui.Text(page, "Rays note", "Press the gift for confetti; bubbles drift behind the rays.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Note(page, "Rays note", "Press the gift for confetti; bubbles drift behind the rays.");
     }
 
     private static void BuildPopups(Ui ui, SceneObject page)
     {
-        ui.Header(page, "Popup queues", 50);
+        ui.Header(page, "Popup queues", GalleryLayout.Popups.Header);
         var about = ui.Text(page, "Popups about",
             "A press queues three popups: two on the main queue, shown one after the other, and a tip on a second queue, shown at the same time below them.",
-            50, 130, 900, 220, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.UpperLeft);
+            GalleryLayout.Popups.About, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.UpperLeft);
         about.Wrap = true;
-        var show = ui.Button(page, "Popups", 290, 400, 420, 130, Palette.PrimaryButton, caption: "Show popups");
+        var show = ui.Button(page, "Popups", GalleryLayout.Popups.Show, Palette.PrimaryButton, caption: "Show popups");
         show.OnClick.AddListener(() => PopupDemo.QueueThree(ui.Host));
 
         var steps = new[]
@@ -343,41 +344,37 @@ public static class GalleryScene
         for (var i = 0; i < steps.Length; i++)
         {
             var (number, title, queue, colour) = steps[i];
-            var y = 620 + (i * 170);
-            var row = ui.Node(page, "Popup step " + number, 50, y, 900, 140);
-            ui.Soft(row, Color.White, 30, outline: false);
-            var badge = ui.Node(row, "Badge", 30, 25, 90, 90);
-            ui.Round(badge, colour, 90);
-            ui.Text(badge, "Number", number, 0, 0, 90, 90, Palette.BodySize, Palette.TextOnDark, bold: true, TextAnchor.MiddleCenter);
-            ui.Text(row, "Title", title, 150, 20, 720, 56, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
-            ui.Text(row, "Queue", queue, 150, 74, 720, 46, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleLeft);
+            var y = GalleryLayout.Popups.FirstStep + (i * GalleryLayout.Popups.StepPitch);
+            var row = ui.Node(page, "Popup step " + number, GalleryLayout.Popups.StepX, y, GalleryLayout.Popups.Step.X, GalleryLayout.Popups.Step.Y);
+            ui.Soft(row, Color.White, GalleryLayout.Popups.StepRadius, outline: false);
+            var badge = ui.Node(row, "Badge", GalleryLayout.Popups.Badge);
+            ui.Round(badge, colour, GalleryLayout.Popups.BadgeDisc);
+            ui.Text(badge, "Number", number, GalleryLayout.Popups.Number, TypeSizes.Body, Palette.TextOnDark, bold: true, TextAnchor.MiddleCenter);
+            ui.Text(row, "Title", title, GalleryLayout.Popups.StepTitle, TypeSizes.Body, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+            ui.Text(row, "Queue", queue, GalleryLayout.Popups.StepQueue, TypeSizes.Small, Palette.TextOnLight.WithAlpha(GalleryLayout.NoteAlpha), bold: false, TextAnchor.MiddleLeft);
         }
 
-        ui.Button(page, "Inventory store", 290, 1250, 420, 130, Palette.SecondaryButton).OnClick.AddListener(() => ui.Host.Scenes.LoadSceneAsync(GalleryInventoryStore.SceneName, LoadSceneMode.Single));
-        ui.Text(page, "Popups note", "Close a popup and the next one of its queue comes in.", 50, 1440, 900, 60, Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f), bold: false, TextAnchor.MiddleCenter);
+        ui.Button(page, "Inventory store", GalleryLayout.Popups.InventoryStore, Palette.SecondaryButton).OnClick.AddListener(() => ui.Host.Scenes.LoadSceneAsync(GalleryInventoryStore.SceneName, LoadSceneMode.Single));
+        ui.Note(page, "Popups note", "Close a popup and the next one of its queue comes in.");
     }
-
-    private const float ButtonWidth = 445;
-
-    private const float MinimumTextSize = 24;
 
     private static void BuildSounds(Ui ui, SceneObject page, GallerySoundBoard board)
     {
-        ui.Header(page, "Sound board", 50);
-        var view = ui.Node(page, "Sound view", 30, 120, 940, 1420);
+        ui.Header(page, "Sound board", GalleryLayout.Sounds.Header);
+        var view = ui.Node(page, "Sound view", GalleryLayout.Sounds.View);
         view.SceneObject.AddComponent<Image>().Color = Color.Transparent;
         view.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = ui.Node(view, "Sound buttons", 0, 0, 940, 100);
+        var content = ui.Node(view, "Sound buttons", GalleryLayout.Sounds.Content);
         content.Pivot = new Vector2(0.5f, 1);
-        content.AnchoredPosition = new Vector2(470, 0);
+        content.AnchoredPosition = GalleryLayout.Sounds.ContentTop;
         var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(ButtonWidth, 96);
-        grid.Spacing = new Vector2(20, 20);
-        grid.Padding = new RectOffset(10, 10, 10, 10);
+        grid.CellSize = new Vector2(GalleryLayout.Sounds.ButtonWidth, GalleryLayout.Sounds.ButtonHeight);
+        grid.Spacing = GalleryLayout.Sounds.ButtonSpacing;
+        grid.Padding = GalleryLayout.Sounds.Padding;
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 2;
+        grid.ConstraintCount = GalleryLayout.Sounds.Columns;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         var ids = SoundLibrary.ForHost(ui.Host).Ids;
@@ -387,20 +384,20 @@ public static class GalleryScene
             var id = ids[i];
             var colour = colours[i % colours.Length];
             // Long ids take a smaller type, never below the smallest size the art rules allow.
-            var size = Palette.SmallSize;
-            while (size > MinimumTextSize && ui.Host.TextMeasurer.Measure(id, size, bold: true).X > ButtonWidth - 32)
+            var size = TypeSizes.Small;
+            while (size > TypeSizes.Minimum && ui.Host.TextMeasurer.Measure(id, size, bold: true).X > GalleryLayout.Sounds.ButtonWidth - GalleryLayout.Sounds.CaptionMargin)
             {
                 size--;
             }
-            var button = ui.Button(content.SceneObject, "sound " + id, 0, 0, ButtonWidth, 96, colour, caption: id, size: size);
+            var button = ui.Button(content.SceneObject, "sound " + id, 0, 0, GalleryLayout.Sounds.ButtonWidth, GalleryLayout.Sounds.ButtonHeight, colour, caption: id, size: size);
             button.OnClick.AddListener(() => board.Play(id));
         }
     }
 
     private static GalleryWindow BuildWindow(Ui ui, SceneObject root)
     {
-        var shade = ui.Node(root, "Window", 0, 0, 1080, 1920);
-        shade.SceneObject.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(0.55f);
+        var shade = ui.Node(root, "Window", GalleryLayout.Screen);
+        shade.SceneObject.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(GalleryLayout.Window.ShadeAlpha);
         shade.SceneObject.SetActive(false);
         // The backdrop only fades; the panel grows in with a bounce and shrinks away.
         WindowTransitionTween.AddTo(shade.SceneObject, t =>
@@ -410,25 +407,25 @@ public static class GalleryScene
             t.easeOutDuration = GalleryWindow.FadeSeconds;
         });
         var window = shade.SceneObject.AddComponent<GalleryWindow>();
-        var panel = ui.Node(shade, "Window panel", 140, 620, 800, 620);
-        ui.Soft(panel, Color.White, Palette.PanelRadius * 1.5f, outline: false);
+        var panel = ui.Node(shade, "Window panel", GalleryLayout.Window.Panel);
+        ui.Soft(panel, Color.White, Radii.Panel * GalleryLayout.Window.Roundness, outline: false);
         WindowTransitionTween.AddTo(panel.SceneObject, t =>
         {
             t.enterDirection = WindowTransitionTween.Direction.Scale;
-            t.easeInFromScale = new Vector3(0.6f);
-            t.easeOutToScale = new Vector3(0.6f);
+            t.easeInFromScale = new Vector3(GalleryLayout.Window.GrowFrom);
+            t.easeOutToScale = new Vector3(GalleryLayout.Window.GrowFrom);
             t.offsetPortion = 1;
             t.Fade = false;
-            t.easeInType = Ease.OutBack;
-            t.easeOutType = Ease.InBack;
-            t.easeInDuration = GalleryWindow.FadeSeconds + 0.1f;
+            t.easeInType = Motion.Arrive;
+            t.easeOutType = Motion.Leave;
+            t.easeInDuration = GalleryWindow.FadeSeconds + GalleryLayout.Window.ArriveLonger;
             t.easeOutDuration = GalleryWindow.FadeSeconds;
         });
         window.Panel = panel;
-        ui.Text(panel.SceneObject, "Window title", "Hello there!", 0, 60, 800, 80, Palette.HeaderSize, Palette.Accent, bold: true, TextAnchor.MiddleCenter);
-        var body = ui.Text(panel.SceneObject, "Window body", "Windows arrive with a little bounce and leave the way they came.", 80, 170, 640, 200, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
+        ui.Text(panel.SceneObject, "Window title", "Hello there!", GalleryLayout.Window.Title, TypeSizes.Header, Palette.Accent, bold: true, TextAnchor.MiddleCenter);
+        var body = ui.Text(panel.SceneObject, "Window body", "Windows arrive with a little bounce and leave the way they came.", GalleryLayout.Window.Body, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleCenter);
         body.Wrap = true;
-        var close = ui.Button(panel.SceneObject, "Close window", 200, 440, 400, 120, Palette.Warning, caption: "Close");
+        var close = ui.Button(panel.SceneObject, "Close window", GalleryLayout.Window.Close, Palette.Warning, caption: "Close");
         close.OnClick.AddListener(window.Close);
         return window;
     }
@@ -442,11 +439,15 @@ public static class GalleryScene
         /// <summary>A rectangle at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left, pivot at its centre.</summary>
         public RectTransform Node(SceneObject parent, string name, float x, float y, float w, float h) => UIBuild.TopLeft(parent, name, x, y, w, h);
 
+        public RectTransform Node(SceneObject parent, string name, RectF r) => Node(parent, name, r.X, r.Y, r.Width, r.Height);
+
+        public RectTransform Node(RectTransform parent, string name, RectF r) => Node(parent.SceneObject, name, r);
+
         /// <summary>A soap bubble for particles: a white ring round a faint body, tinted by the particle's colour.</summary>
         public Sprite Bubble()
         {
             var art = ShapeArt.ForHost(Host);
-            var shape = art.Circle(64, new ShapeStyle(Color.White.WithAlpha(0.3f), null, Color.White, 6));
+            var shape = art.Circle(GalleryLayout.Widgets.BubbleDisc, new ShapeStyle(Color.White.WithAlpha(GalleryLayout.Widgets.BubbleFill), null, Color.White, GalleryLayout.Widgets.BubbleRing));
             return shape.ToSprite(Host.DrawList, "gallery bubble");
         }
 
@@ -497,10 +498,23 @@ public static class GalleryScene
         public Label Text(RectTransform parent, string name, string text, float x, float y, float w, float h, float size, Color colour, bool bold, TextAnchor alignment) =>
             Text(parent.SceneObject, name, text, x, y, w, h, size, colour, bold, alignment);
 
-        public void Header(SceneObject page, string text, float y) =>
-            Text(page, "Header " + text, text, 50, y, 900, 60, Palette.HeaderSize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+        public Label Text(SceneObject parent, string name, string text, RectF r, float size, Color colour, bool bold, TextAnchor alignment) =>
+            Text(parent, name, text, r.X, r.Y, r.Width, r.Height, size, colour, bold, alignment);
 
-        public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = Palette.BodySize, bool holdPressed = false)
+        public Label Text(RectTransform parent, string name, string text, RectF r, float size, Color colour, bool bold, TextAnchor alignment) =>
+            Text(parent.SceneObject, name, text, r, size, colour, bold, alignment);
+
+        public void Header(SceneObject page, string text, float y) =>
+            Text(page, "Header " + text, text, GalleryLayout.HeaderX, y, GalleryLayout.HeaderWidth, GalleryLayout.HeaderHeight, TypeSizes.Header, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+
+        /// <summary>The small, quiet note at the foot of a page.</summary>
+        public void Note(SceneObject page, string name, string text) =>
+            Text(page, name, text, GalleryLayout.Note, TypeSizes.Small, Palette.TextOnLight.WithAlpha(GalleryLayout.NoteAlpha), bold: false, TextAnchor.MiddleCenter);
+
+        public MultiGraphicButton Button(SceneObject parent, string name, RectF r, Color colour, string? caption = null, float size = TypeSizes.Body, bool holdPressed = false) =>
+            Button(parent, name, r.X, r.Y, r.Width, r.Height, colour, caption, size, holdPressed);
+
+        public MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, Color colour, string? caption = null, float size = TypeSizes.Body, bool holdPressed = false)
         {
             var button = holdPressed
                 ? UIBuild.TopLeftButton<GalleryHeldButton>(parent, name, x, y, w, h, caption ?? name, colour, size)
@@ -514,27 +528,27 @@ public static class GalleryScene
         /// left, as <see cref="Node(SceneObject, string, float, float, float, float)"/> does.</summary>
         public static void Place(RectTransform rt, float x, float y, float w, float h) => UIBuild.PlaceTopLeft(rt, x, y, w, h);
 
-        public void Switch(SceneObject page, string name, float x, float y, bool on)
+        public void Switch(SceneObject page, string name, Vector2 at, bool on)
         {
-            var rect = Node(page, "Toggle " + name, x, y, 280, 80);
+            var rect = Node(page, "Toggle " + name, at.X, at.Y, GalleryLayout.Widgets.Switch.X, GalleryLayout.Widgets.Switch.Y);
             var hit = rect.SceneObject.AddComponent<Image>();
             hit.Color = Color.Transparent;
-            var track = Node(rect, "Track", 0, 8, 120, 64);
-            var trackImage = Soft(track, Color.White, 32, outline: false, shadow: false);
-            var knob = Node(track, "Knob", 30, 4, 56, 56);
+            var track = Node(rect, "Track", GalleryLayout.Widgets.SwitchTrack);
+            var trackImage = Soft(track, Color.White, GalleryLayout.Widgets.SwitchTrackRadius, outline: false, shadow: false);
+            var knob = Node(track, "Knob", GalleryLayout.Widgets.SwitchKnob);
             knob.AnchorMin = new Vector2(0.5f, 0.5f);
             knob.AnchorMax = new Vector2(0.5f, 0.5f);
             knob.AnchoredPosition = Vector2.Zero;
-            Round(knob, Color.White, 52);
-            Text(rect, "Caption", name, 140, 0, 140, 80, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
+            Round(knob, Color.White, GalleryLayout.Widgets.SwitchKnobDisc);
+            Text(rect, "Caption", name, GalleryLayout.Widgets.SwitchCaption, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
             // The switch draws its own on and off looks; the game's toggle gives it the press squash of the track.
             var toggle = rect.SceneObject.AddComponent<MultiGraphicToggle>();
             toggle.Transition = SelectableTransition.None;
             toggle.scalingTransforms = [track];
             toggle.scaleTransitionType = MultiGraphicToggle.ScaleTransitionType.Animated;
-            toggle.pressedScale = WidgetLook.PressSquash;
-            toggle.buttonScaleDuration = 0.15f;
-            toggle.buttonScaleEase = Ease.OutBack;
+            toggle.pressedScale = Motion.PressSquash;
+            toggle.buttonScaleDuration = Motion.PressSeconds;
+            toggle.buttonScaleEase = Motion.PressEase;
             toggle.dontTintGraphics = [hit];
             toggle.SetUp();
             toggle.SetIsOnWithoutNotify(on);
@@ -546,25 +560,26 @@ public static class GalleryScene
             toggle.OnValueChanged.AddListener(_ => GalleryLog.Pressed(Host, logged));
         }
 
-        public void Slider(SceneObject page, string name, float x, float y)
+        public void Slider(SceneObject page, string name, Vector2 at)
         {
-            var rect = Node(page, "Slider " + name, x, y, 700, 80);
+            var (x, y) = (at.X, at.Y);
+            var rect = Node(page, "Slider " + name, x, y, GalleryLayout.Widgets.Slider.X, GalleryLayout.Widgets.Slider.Y);
             rect.SceneObject.AddComponent<Image>().Color = Color.Transparent;
-            var track = Node(rect, "Track", 30, 26, 640, 28);
-            Soft(track, GallerySwitch.Off, 14, outline: false, shadow: false);
-            var fill = Node(track, "Fill", 0, 0, 640, 28);
+            var track = Node(rect, "Track", GalleryLayout.Widgets.SliderTrack);
+            Soft(track, GallerySwitch.Off, GalleryLayout.Widgets.SliderTrackRadius, outline: false, shadow: false);
+            var fill = Node(track, "Fill", GalleryLayout.Widgets.SliderFill);
             fill.AnchorMin = Vector2.Zero;
             fill.AnchorMax = new Vector2(0.7f, 1);
             fill.Pivot = new Vector2(0, 0.5f);
             fill.SizeDelta = Vector2.Zero;
             fill.AnchoredPosition = Vector2.Zero;
-            Soft(fill, Palette.PrimaryButton, 14, outline: false, shadow: false);
-            var handle = Node(track, "Handle", 0, 0, 64, 64);
+            Soft(fill, Palette.PrimaryButton, GalleryLayout.Widgets.SliderTrackRadius, outline: false, shadow: false);
+            var handle = Node(track, "Handle", GalleryLayout.Widgets.SliderHandle);
             handle.AnchorMin = new Vector2(0.7f, 0.5f);
             handle.AnchorMax = new Vector2(0.7f, 0.5f);
             handle.AnchoredPosition = Vector2.Zero;
-            Round(handle, Color.White, 60);
-            var value = Text(page, "Slider value", "70%", x + 720, y, 180, 80, Palette.BodySize, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
+            Round(handle, Color.White, GalleryLayout.Widgets.SliderHandleDisc);
+            var value = Text(page, "Slider value", "70%", x + GalleryLayout.Widgets.SliderValueX, y, GalleryLayout.Widgets.SliderValue.X, GalleryLayout.Widgets.SliderValue.Y, TypeSizes.Body, Palette.TextOnLight, bold: true, TextAnchor.MiddleLeft);
             var slider = rect.SceneObject.AddComponent<Slider>();
             slider.Transition = SelectableTransition.None;
             slider.FillRect = fill;
@@ -574,13 +589,15 @@ public static class GalleryScene
             rect.SceneObject.AddComponent<GalleryPressLog>().LoggedName = "slider " + name.ToLowerInvariant();
         }
 
-        public void Field(SceneObject page, string name, float x, float y, float w, float h)
+        public void Field(SceneObject page, string name, RectF area)
         {
-            var rect = Node(page, "Field " + name, x, y, w, h);
-            var bg = Soft(rect, Color.White, 28);
+            var (w, h) = (area.Width, area.Height);
+            var rect = Node(page, "Field " + name, area);
+            var bg = Soft(rect, Color.White, GalleryLayout.Widgets.FieldRadius);
             bg.Color = Color.White;
-            var placeholder = Text(rect, "Placeholder", "Baby's name", 36, 0, w - 72, h, Palette.BodySize, Palette.TextOnLight.WithAlpha(0.45f), bold: false, TextAnchor.MiddleLeft);
-            var text = Text(rect, "Text", string.Empty, 36, 0, w - 72, h, Palette.BodySize, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
+            const float Inset = GalleryLayout.Widgets.FieldInset;
+            var placeholder = Text(rect, "Placeholder", "Baby's name", Inset, 0, w - (2 * Inset), h, TypeSizes.Body, Palette.TextOnLight.WithAlpha(GalleryLayout.Widgets.PlaceholderAlpha), bold: false, TextAnchor.MiddleLeft);
+            var text = Text(rect, "Text", string.Empty, Inset, 0, w - (2 * Inset), h, TypeSizes.Body, Palette.TextOnLight, bold: false, TextAnchor.MiddleLeft);
             text.RichText = false;
             var field = rect.SceneObject.AddComponent<InputField>();
             field.Transition = SelectableTransition.None;

@@ -40,7 +40,7 @@ public sealed class GallerySwitch : Behaviour
 
     public float Travel { get; set; } = 28;
 
-    public static readonly Color Off = Color.FromHex("#D9D3E3");
+    public static readonly Color Off = Palette.Inactive;
 
     protected override void Start()
     {
@@ -69,7 +69,7 @@ public sealed class GallerySwitch : Behaviour
             knob.AnchoredPosition = new Vector2(x, knob.AnchoredPosition.Y);
             return;
         }
-        Tween.To(knob, () => knob.AnchoredPosition.X, v => knob.AnchoredPosition = new Vector2(v, knob.AnchoredPosition.Y), x, 0.2f).SetEase(Ease.OutBack).SetRealTime();
+        Tween.To(knob, () => knob.AnchoredPosition.X, v => knob.AnchoredPosition = new Vector2(v, knob.AnchoredPosition.Y), x, Motion.QuickSeconds).SetEase(Motion.Arrive).SetRealTime();
     }
 }
 
@@ -101,7 +101,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
 
     public int Padding { get; set; }
 
-    public static readonly Color Normal = Color.FromHex("#EEF0FD");
+    public static readonly Color Normal = Palette.Chip;
 
     public static readonly Color Chosen = Palette.SecondaryButton;
 
@@ -134,7 +134,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
         {
             Toggle.Group = data.ToggleGroup;
         }
-        var width = Host.TextMeasurer.Measure(data.Name, Palette.SmallSize, bold: true).X + 64;
+        var width = Host.TextMeasurer.Measure(data.Name, TypeSizes.Small, bold: true).X + 64;
         var rect = GetOrAddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(MathF.Ceiling(width), 76);
     }
@@ -145,7 +145,7 @@ public sealed class GalleryChip : VarietyHeightGridItem
 /// closing plays both exits and then switches it off.</summary>
 public sealed class GalleryWindow : Behaviour
 {
-    public const float FadeSeconds = 0.25f;
+    public const float FadeSeconds = Motion.LeaveSeconds;
 
     public RectTransform? Panel { get; set; }
 

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
@@ -26,12 +27,12 @@ public static class PopupsScene
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();
-        Area(root, "Wall", Vector2.Zero, Vector2.One, Color.FromHex("#F6E7D8"));
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.28f), Color.FromHex("#E3C7AE"));
-        Area(root, "Skirting", new Vector2(0, 0.28f), new Vector2(1, 0.295f), Color.FromHex("#D4B393"));
-        var window = Area(root, "Window", new Vector2(0.3f, 0.66f), new Vector2(0.7f, 0.9f), Color.FromHex("#FFFFFF"));
-        Area(window, "Sky", new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.94f), Color.FromHex("#BFE6F7"));
-        Area(window, "Bar", new Vector2(0.49f, 0.06f), new Vector2(0.51f, 0.94f), Color.FromHex("#FFFFFF"));
+        Area(root, "Wall", Vector2.Zero, Vector2.One, Scenery.Cream.WallTop);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, DebugPageLayout.PopupsPage.FloorShare), Scenery.Cream.Boards);
+        Area(root, "Skirting", new Vector2(0, DebugPageLayout.PopupsPage.FloorShare), new Vector2(1, DebugPageLayout.PopupsPage.SkirtingShare), Scenery.Cream.Skirting);
+        var window = Area(root, "Window", DebugPageLayout.PopupsPage.Window.Min, DebugPageLayout.PopupsPage.Window.Max, Color.White);
+        Area(window, "Sky", DebugPageLayout.PopupsPage.Sky.Min, DebugPageLayout.PopupsPage.Sky.Max, Scenery.Cream.Sky);
+        Area(window, "Bar", DebugPageLayout.PopupsPage.WindowBar.Min, DebugPageLayout.PopupsPage.WindowBar.Max, Color.White);
         ProfileEditingScenes.AddOpenButton(root);
         root.AddComponent<PopupsSceneStarter>();
     }

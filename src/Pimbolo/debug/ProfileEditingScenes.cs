@@ -70,11 +70,11 @@ public static class ProfileEditingScenes
     /// <summary>A button at the bottom of <paramref name="root"/> that opens the profile editor.</summary>
     public static void AddOpenButton(SceneObject root)
     {
-        var button = WidgetLook.Button(root, "Edit Profile", new Vector2(420, 120), "Edit Profile", Palette.SecondaryButton);
+        var button = WidgetLook.Button(root, "Edit Profile", DebugPageLayout.OpenButton, "Edit Profile", Palette.SecondaryButton);
         var rt = button.RectTransform;
         rt.AnchorMin = new Vector2(0.5f, 0);
         rt.AnchorMax = new Vector2(0.5f, 0);
-        rt.AnchoredPosition = new Vector2(0, 90);
+        rt.AnchoredPosition = DebugPageLayout.ProfilePage.OpenPosition;
         button.OnClick.AddListener(() => Open(root.Host, null));
     }
 
@@ -136,9 +136,9 @@ public static class ProfileEditingScenes
         var root = new SceneObject(host, "Profile Editing Scene");
         root.AddComponent<Canvas>().SortOrder = 0;
         root.AddComponent<RectTransform>().Stretch();
-        Area(root, "Wall", Vector2.Zero, Vector2.One, Color.FromHex("#EFE6F6"));
-        Area(root, "Floor", Vector2.Zero, new Vector2(1, 0.26f), Color.FromHex("#D9C8E6"));
-        Area(root, "Rail", new Vector2(0, 0.26f), new Vector2(1, 0.275f), Color.FromHex("#C7B2D8"));
+        Area(root, "Wall", Vector2.Zero, Vector2.One, Scenery.Lilac.Wall);
+        Area(root, "Floor", Vector2.Zero, new Vector2(1, DebugPageLayout.ProfilePage.FloorShare), Scenery.Lilac.Floor);
+        Area(root, "Rail", new Vector2(0, DebugPageLayout.ProfilePage.FloorShare), new Vector2(1, DebugPageLayout.ProfilePage.RailShare), Scenery.Lilac.Rail);
         root.AddComponent<ProfileEditingSceneStarter>().Page = page;
     }
 

@@ -114,10 +114,10 @@ public sealed class BootScreen : Renderer
         var backdrop = art.Gradient(4, 256, ArtColor.Lighten(Palette.PageBackground, 0.06f), Palette.PageBackground);
         backdrop.Draw(list, new RectF(0, 0, width, height), Color.White.WithAlpha(Alpha));
 
-        var titleSize = Host.TextMeasurer.Measure(Title, Palette.TitleSize, bold: true);
+        var titleSize = Host.TextMeasurer.Measure(Title, TypeSizes.Title, bold: true);
         var ring = (2 * SpinnerRadius) + DotDiameter;
         var top = (height - (titleSize.Y + Gap + ring)) / 2;
-        list.Text(Title, new Vector2((width - titleSize.X) / 2, top), Palette.TitleSize, Palette.TextOnDark.WithAlpha(Palette.TextOnDark.A * ContentAlpha), bold: true);
+        list.Text(Title, new Vector2((width - titleSize.X) / 2, top), TypeSizes.Title, Palette.TextOnDark.WithAlpha(Palette.TextOnDark.A * ContentAlpha), bold: true);
 
         var centre = new Vector2(width / 2, top + titleSize.Y + Gap + (ring / 2));
         DrawSpinner(list, art, centre);

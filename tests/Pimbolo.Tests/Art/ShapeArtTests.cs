@@ -106,7 +106,7 @@ public class ShapeArtTests
     public void Soft_style_follows_the_art_rules()
     {
         var style = ShapeStyle.Soft(Mint);
-        var image = new ShapeArt().RoundedRect(216, 108, ShapeArt.SoftRadius(216, 108), style);
+        var image = new ShapeArt().RoundedRect(216, 108, Radii.Soft(216, 108), style);
         var t = Picture.Of(image);
         var body = image.Raster.Body;
         var pad = image.Raster.Padding;
@@ -197,8 +197,8 @@ public class ShapeArtTests
     public void Near_sizes_share_one_picture_drawn_scaled_onto_each_asked_size()
     {
         var art = new ShapeArt();
-        var small = art.RoundedRect(200, 100, ShapeArt.SoftRadius(200, 100), ShapeStyle.Soft(Mint));
-        var large = art.RoundedRect(210, 105, ShapeArt.SoftRadius(210, 105), ShapeStyle.Soft(Mint));
+        var small = art.RoundedRect(200, 100, Radii.Soft(200, 100), ShapeStyle.Soft(Mint));
+        var large = art.RoundedRect(210, 105, Radii.Soft(210, 105), ShapeStyle.Soft(Mint));
         var list = new DrawList(1080, 1920);
 
         Assert.NotSame(small, large);

@@ -20,20 +20,16 @@ public static class CreationLook
     public const string GridRowKey = "creation.grid_row";
     public const string GenderToggleKey = "creation.gender_toggle";
 
-    public const float ChipHeight = 92;
-    public const float ChipSpacing = 18;
-    public const float AvatarSide = 150;
-
     /// <summary>A name chip: a white rounded chip, an accent chip over it while on, and the name.</summary>
     public static Template NameChip(GameHost host) => UIBuild.Template(host, NameChipKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(200, ChipHeight);
-        var back = Fill(root, "Chip", ShapeGraphic.Soft(Color.White, 0.5f));
+        rt.SizeDelta = new Vector2(CreationLayout.Pickers.ChipWidth, CreationLayout.Pickers.ChipHeight);
+        var back = Fill(root, "Chip", ShapeGraphic.Soft(Color.White, CreationLayout.Pickers.ChipRoundness));
         back.RaycastTarget = true;
-        var on = Fill(root, "Chip On", ShapeGraphic.Soft(Palette.Accent, 0.5f));
-        var label = Text(root, "Name", string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
-        var sizer = Text(root, "Name Size", string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
+        var on = Fill(root, "Chip On", ShapeGraphic.Soft(Palette.Accent, CreationLayout.Pickers.ChipRoundness));
+        var label = Text(root, "Name", string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
+        var sizer = Text(root, "Name Size", string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
         sizer.Enabled = false;
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
@@ -42,19 +38,19 @@ public static class CreationLook
         item.nameTxt = label;
         item.nameSizeTxt = sizer;
         item.toggle = toggle;
-        item.ItemHeight = ChipHeight;
+        item.ItemHeight = CreationLayout.Pickers.ChipHeight;
     });
 
     /// <summary>An avatar tile: a round badge and a check mark shown while on.</summary>
     public static Template AvatarTile(GameHost host) => UIBuild.Template(host, AvatarTileKey, root =>
     {
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(AvatarSide, AvatarSide);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(CreationLayout.Pickers.AvatarSide, CreationLayout.Pickers.AvatarSide);
         var hit = Fill(root, "Ring", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Color.White)));
         hit.RaycastTarget = true;
-        var badge = Child(root, "Avatar", new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f)).AddComponent<AvatarBadge>();
-        var check = Child(root, "Check", new Vector2(0.62f, 0.62f), new Vector2(1, 1));
+        var badge = Child(root, "Avatar", CreationLayout.Pickers.AvatarMin, CreationLayout.Pickers.AvatarMax).AddComponent<AvatarBadge>();
+        var check = Child(root, "Check", CreationLayout.Pickers.CheckMin, Vector2.One);
         Fill(check, "Dot", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Palette.PrimaryButton)));
-        Text(check, "Mark", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        Text(check, "Mark", "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
         check.SetActive(false);
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = hit;
@@ -68,7 +64,7 @@ public static class CreationLook
     public static Template GridRow(GameHost host) => UIBuild.Template(host, GridRowKey, root =>
     {
         root.AddComponent<RectTransform>().Pivot = new Vector2(0.5f, 1);
-        UIBuild.Row(root, ChipSpacing, TextAnchor.UpperLeft);
+        UIBuild.Row(root, CreationLayout.Pickers.ChipSpacing, TextAnchor.UpperLeft);
         var fitter = root.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
@@ -78,17 +74,17 @@ public static class CreationLook
     /// <summary>A gender toggle: a rounded tile in the gender's colour with its title, ringed while on.</summary>
     public static Template GenderToggle(GameHost host) => UIBuild.Template(host, GenderToggleKey, root =>
     {
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(220, 220);
-        var ring = Fill(root, "Selected", ShapeGraphic.Soft(Palette.Accent, 0.3f));
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(CreationLayout.Pickers.GenderSide, CreationLayout.Pickers.GenderSide);
+        var ring = Fill(root, "Selected", ShapeGraphic.Soft(Palette.Accent, CreationLayout.Pickers.GenderRingRoundness));
         var face = Child(root, "Face", Vector2.Zero, Vector2.One);
         var faceRect = face.GetComponent<RectTransform>()!;
-        faceRect.SizeDelta = new Vector2(-24, -24);
+        faceRect.SizeDelta = CreationLayout.Pickers.GenderFaceInset;
         var faceGraphic = face.AddComponent<ShapeGraphic>();
         faceGraphic.RaycastTarget = true;
-        var icon = Child(face, "Icon", new Vector2(0.25f, 0.38f), new Vector2(0.75f, 0.88f)).AddComponent<ShapeGraphic>();
-        var title = Child(face, "Title", new Vector2(0, 0.04f), new Vector2(1, 0.36f));
-        var label = UIBuild.Style(title.AddComponent<Label>(), string.Empty, Palette.SmallSize, Palette.TextOnDark, bold: true);
-        var mark = CreationLook.Text(icon.SceneObject, "Glyph", string.Empty, Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        var icon = Child(face, "Icon", CreationLayout.Pickers.GenderIconMin, CreationLayout.Pickers.GenderIconMax).AddComponent<ShapeGraphic>();
+        var title = Child(face, "Title", CreationLayout.Pickers.GenderTitleMin, CreationLayout.Pickers.GenderTitleMax);
+        var label = UIBuild.Style(title.AddComponent<Label>(), string.Empty, TypeSizes.Small, Palette.TextOnDark, bold: true);
+        var mark = CreationLook.Text(icon.SceneObject, "Glyph", string.Empty, TypeSizes.Header, Palette.TextOnLight, bold: true);
         var view = root.AddComponent<GenderToggleView>();
         view.Face = faceGraphic;
         view.Icon = icon;
@@ -115,7 +111,7 @@ public static class CreationLook
         var content = new SceneObject("Content", view).AddComponent<RectTransform>();
         UIBuild.TopBand(content, 0, 0);
         var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = ChipSpacing;
+        column.Spacing = CreationLayout.Pickers.ChipSpacing;
         column.ChildAlignment = TextAnchor.UpperCenter;
         column.ChildForceExpandWidth = false;
         column.ChildForceExpandHeight = false;
@@ -133,10 +129,10 @@ public static class CreationLook
     {
         var obj = new SceneObject("Name Field", parent);
         obj.AddComponent<RectTransform>().SizeDelta = size;
-        var box = Fill(obj, "Box", ShapeGraphic.Soft(Color.White, 0.3f, outline: true));
+        var box = Fill(obj, "Box", ShapeGraphic.Soft(Color.White, CreationLayout.Pickers.FieldRoundness, outline: true));
         box.RaycastTarget = true;
-        var text = Text(obj, "Text", string.Empty, Palette.HeaderSize, Palette.TextOnLight, bold: true);
-        var placeholder = Text(obj, "Hint", hint, Palette.BodySize, Palette.TextOnLight.WithAlpha(0.45f));
+        var text = Text(obj, "Text", string.Empty, TypeSizes.Header, Palette.TextOnLight, bold: true);
+        var placeholder = Text(obj, "Hint", hint, TypeSizes.Body, Palette.TextOnLight.WithAlpha(CreationLayout.Pickers.HintAlpha));
         var field = obj.AddComponent<InputField>();
         field.TargetGraphic = box;
         field.TextComponent = text;
@@ -176,8 +172,8 @@ public sealed class AvatarBadge : Behaviour, IAvatarView
 {
     private static readonly Color[] Colours =
     [
-        Color.FromHex("#FF9F5A"), Color.FromHex("#5AC8FA"), Color.FromHex("#FF7BAC"), Color.FromHex("#A78BFA"),
-        Color.FromHex("#4FC3A1"), Color.FromHex("#FFC93C"), Color.FromHex("#7A8CF0"), Color.FromHex("#F06F6F"),
+        Palette.Fullness, Palette.Cleanliness, Palette.Happiness, Palette.Energy,
+        Palette.PrimaryButton, Palette.Coins, Palette.SecondaryButton, Palette.Warning,
     ];
 
     private ShapeGraphic? face;
@@ -189,7 +185,7 @@ public sealed class AvatarBadge : Behaviour, IAvatarView
     {
         AvatarId = avatarId;
         face ??= CreationLook.Fill(SceneObject, "Face", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Color.White, outline: false)));
-        label ??= CreationLook.Text(SceneObject, "Id", string.Empty, Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        label ??= CreationLook.Text(SceneObject, "Id", string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
         face.Color = Colours[(int)((uint)avatarId % (uint)Colours.Length)];
         label.Text = avatarId.ToString(CultureInfo.InvariantCulture);
     }
@@ -211,13 +207,13 @@ public sealed class GenderToggleView : Behaviour, IGenderToggleView
         var colour = entry?.Colour ?? BabyGenders.SurpriseColour;
         if (Face != null)
         {
-            Face.Shape = ShapeGraphic.Soft(colour, 0.24f, outline: true);
+            Face.Shape = ShapeGraphic.Soft(colour, CreationLayout.Pickers.GenderFaceRoundness, outline: true);
         }
         if (Icon != null)
         {
             var light = ArtColor.Lighten(colour, 0.35f);
             Icon.Shape = entry == null
-                ? (art, w, h) => art.RoundedRect(w, h, ShapeArt.SoftRadius(w, h), ShapeStyle.Soft(light, outline: false))
+                ? (art, w, h) => art.RoundedRect(w, h, Radii.Soft(w, h), ShapeStyle.Soft(light, outline: false))
                 : (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(light, outline: false));
         }
         if (Title != null)

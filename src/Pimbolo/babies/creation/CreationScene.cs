@@ -85,20 +85,20 @@ public static class CreationScene
     private static void Room(SceneObject root)
     {
         var room = Stretch(root, "Room");
-        const float FloorShare = 0.3f;
-        Area(room, "Wall", new(0, FloorShare), Vector2.One, ShapeGraphic.Gradient(Color.FromHex("#F7E9F1"), Color.FromHex("#EEDCE8")));
-        Area(room, "Floor", Vector2.Zero, new(1, FloorShare), ShapeGraphic.Gradient(Color.FromHex("#E4CDBF"), Color.FromHex("#D5B9A8")));
-        var rail = Area(room, "Rail", new(0, FloorShare), new(1, FloorShare), ShapeGraphic.Gradient(Color.FromHex("#E2C8D6"), Color.FromHex("#D6B9C9")));
-        rail.RectTransform.SizeDelta = new Vector2(0, 18);
-        Area(room, "Window", new(0.64f, 0.74f), new(0.92f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#D6ECF6")));
-        Area(room, "Window Bar", new(0.775f, 0.74f), new(0.785f, 0.92f), ShapeGraphic.Soft(Color.FromHex("#F3E3EC"), 0.5f));
-        Area(room, "Crib", new(0.04f, 0.74f), new(0.3f, 0.86f), ShapeGraphic.Soft(Color.FromHex("#EAD7E2")));
-        for (var i = 0; i < 4; i++)
+        const float FloorShare = CreationLayout.Room.FloorShare;
+        Area(room, "Wall", new(0, FloorShare), Vector2.One, ShapeGraphic.Gradient(Scenery.Nursery.WallTop, Scenery.Nursery.WallBottom));
+        Area(room, "Floor", Vector2.Zero, new(1, FloorShare), ShapeGraphic.Gradient(Scenery.Nursery.FloorTop, Scenery.Nursery.FloorBottom));
+        var rail = Area(room, "Rail", new(0, FloorShare), new(1, FloorShare), ShapeGraphic.Gradient(Scenery.Nursery.RailTop, Scenery.Nursery.RailBottom));
+        rail.RectTransform.SizeDelta = new Vector2(0, CreationLayout.Room.RailHeight);
+        Area(room, "Window", CreationLayout.Room.WindowMin, CreationLayout.Room.WindowMax, ShapeGraphic.Soft(Scenery.Nursery.Window));
+        Area(room, "Window Bar", CreationLayout.Room.WindowBarMin, CreationLayout.Room.WindowBarMax, ShapeGraphic.Soft(Scenery.Nursery.WindowBar, CreationLayout.Room.BarRoundness));
+        Area(room, "Crib", CreationLayout.Room.CribMin, CreationLayout.Room.CribMax, ShapeGraphic.Soft(Scenery.Nursery.Crib));
+        for (var i = 0; i < CreationLayout.Room.CribBars; i++)
         {
-            var x = 0.07f + (i * 0.065f);
-            Area(room, "Crib Bar " + (i + 1), new(x, 0.755f), new(x + 0.012f, 0.845f), ShapeGraphic.Soft(Color.FromHex("#F7EDF3"), 0.5f));
+            var x = CreationLayout.Room.CribBarLeft + (i * CreationLayout.Room.CribBarStep);
+            Area(room, "Crib Bar " + (i + 1), new(x, CreationLayout.Room.CribBarBottom), new(x + CreationLayout.Room.CribBarWidth, CreationLayout.Room.CribBarTop), ShapeGraphic.Soft(Scenery.Nursery.CribBar, CreationLayout.Room.BarRoundness));
         }
-        Area(room, "Rug", new(0.2f, 0.06f), new(0.8f, 0.16f), (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(Color.FromHex("#EFD3DF"), outline: false)));
+        Area(room, "Rug", CreationLayout.Room.RugMin, CreationLayout.Room.RugMax, (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(Scenery.Nursery.Rug, outline: false)));
     }
 
     private static PIXIntroductionFTUE Introduction(SceneObject root, PIXBabyCreationController controller)
@@ -108,29 +108,29 @@ public static class CreationScene
         intro.Controller = controller;
 
         // The stork carrying its bundle.
-        var bird = CreationLook.Box(page, "Stork", new Vector2(0, -200), new Vector2(520, 520));
-        bird.GetComponent<RectTransform>()!.AnchorMin = new Vector2(0.5f, 0.58f);
-        bird.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0.5f, 0.58f);
+        var bird = CreationLook.Box(page, "Stork", CreationLayout.Introduction.StorkPosition, CreationLayout.Introduction.StorkSize);
+        bird.GetComponent<RectTransform>()!.AnchorMin = CreationLayout.Introduction.StorkAnchor;
+        bird.GetComponent<RectTransform>()!.AnchorMax = CreationLayout.Introduction.StorkAnchor;
         intro.birdGroup = bird.AddComponent<CanvasGroup>();
         intro.bird = bird.GetComponent<RectTransform>();
-        Part(bird, "Wing Back", new(0.52f, 0.56f), new(0.95f, 0.8f), Color.FromHex("#E8ECF2"), round: true);
-        Part(bird, "Body", new(0.25f, 0.46f), new(0.8f, 0.74f), Color.White, round: true);
-        Part(bird, "Neck", new(0.22f, 0.62f), new(0.34f, 0.9f), Color.White);
-        Part(bird, "Head", new(0.14f, 0.82f), new(0.36f, 0.98f), Color.White, round: true);
-        Part(bird, "Beak", new(0.0f, 0.86f), new(0.18f, 0.9f), Palette.Accent);
-        Part(bird, "Eye", new(0.2f, 0.9f), new(0.24f, 0.94f), Palette.TextOnLight, round: true);
-        Part(bird, "Wing", new(0.4f, 0.52f), new(0.78f, 0.68f), Color.FromHex("#DDE3EC"), round: true);
-        Part(bird, "Leg", new(0.5f, 0.3f), new(0.53f, 0.47f), Palette.Accent);
-        Part(bird, "Strap", new(0.07f, 0.5f), new(0.1f, 0.86f), Color.FromHex("#F3D3E0"));
-        Part(bird, "Bundle", new(0.0f, 0.22f), new(0.3f, 0.52f), Color.FromHex("#FFC7DA"), round: true);
-        Part(bird, "Bundle Face", new(0.08f, 0.32f), new(0.22f, 0.44f), Color.FromHex("#FBE0CF"), round: true);
+        Part(bird, "Wing Back", CreationLayout.Introduction.WingBack, Scenery.Stork.WingBack, round: true);
+        Part(bird, "Body", CreationLayout.Introduction.Body, Color.White, round: true);
+        Part(bird, "Neck", CreationLayout.Introduction.Neck, Color.White);
+        Part(bird, "Head", CreationLayout.Introduction.Head, Color.White, round: true);
+        Part(bird, "Beak", CreationLayout.Introduction.Beak, Palette.Accent);
+        Part(bird, "Eye", CreationLayout.Introduction.Eye, Palette.TextOnLight, round: true);
+        Part(bird, "Wing", CreationLayout.Introduction.Wing, Scenery.Stork.Wing, round: true);
+        Part(bird, "Leg", CreationLayout.Introduction.Leg, Palette.Accent);
+        Part(bird, "Strap", CreationLayout.Introduction.Strap, Scenery.Stork.Strap);
+        Part(bird, "Bundle", CreationLayout.Introduction.Bundle, Scenery.Stork.Bundle, round: true);
+        Part(bird, "Bundle Face", CreationLayout.Introduction.BundleFace, Scenery.Stork.BundleFace, round: true);
 
         var buttonObj = Stretch(page, "Continue");
         var image = buttonObj.AddComponent<Image>();
         // A soft veil over the room while the greeting is up.
-        image.Color = Color.FromHex("#E9D6E6").WithAlpha(0);
-        var hint = CreationLook.Child(buttonObj, "Hint", new Vector2(0, 0.5f), new Vector2(1, 0.56f));
-        TitleLabel(hint, "Tap anywhere to continue", Palette.BodySize).Color = Palette.Accent;
+        image.Color = Scenery.Nursery.Veil.WithAlpha(0);
+        var hint = CreationLook.Child(buttonObj, "Hint", CreationLayout.Introduction.HintMin, CreationLayout.Introduction.HintMax);
+        TitleLabel(hint, "Tap anywhere to continue", TypeSizes.Body).Color = Palette.Accent;
         intro._button = buttonObj.AddComponent<Button>();
         intro._button.Transition = SelectableTransition.None;
         intro.buttonImage = image;
@@ -150,34 +150,34 @@ public static class CreationScene
         topRect.AnchorMin = new Vector2(0.5f, 1);
         topRect.AnchorMax = new Vector2(0.5f, 1);
         topRect.Pivot = new Vector2(0.5f, 1);
-        topRect.SizeDelta = new Vector2(700, 150);
+        topRect.SizeDelta = CreationLayout.Nursery.TopBarSize;
         Panel(top, Palette.Panel);
         var title = CreationLook.Child(top, "Title", Vector2.Zero, Vector2.One);
-        title.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -20);
-        TitleLabel(title, "The Nursery", Palette.TitleSize);
+        title.GetComponent<RectTransform>()!.AnchoredPosition = CreationLayout.Nursery.TitleOffset;
+        TitleLabel(title, "The Nursery", TypeSizes.Title);
         page.topUI = topRect;
 
         // The six babies, three to a row.
-        var grid = CreationLook.Box(pageObj, "Babies", new Vector2(0, 120), new Vector2(1020, 1000));
+        var grid = CreationLook.Box(pageObj, "Babies", CreationLayout.Nursery.GridPosition, CreationLayout.Nursery.GridSize);
         page.appearanceGridCanvasGroup = grid.AddComponent<CanvasGroup>();
         for (var i = 0; i < TileCount; i++)
         {
-            var x = ((i % 3) - 1) * 340f;
-            var y = i < 3 ? 230f : -260f;
+            var x = ((i % CreationLayout.Nursery.TilesPerRow) - 1) * CreationLayout.Nursery.TileStep;
+            var y = i < CreationLayout.Nursery.TilesPerRow ? CreationLayout.Nursery.UpperRowY : CreationLayout.Nursery.LowerRowY;
             page.babyAppearancePickers.Add(Tile(grid, i, new Vector2(x, y), controller));
         }
 
         // Load more, under the babies.
-        var more = WidgetLook.Button(pageObj, "Load More", new Vector2(520, 130), "More babies", Palette.SecondaryButton);
-        Bottom(more.RectTransform, 140);
+        var more = WidgetLook.Button(pageObj, "Load More", CreationLayout.Nursery.LoadMoreSize, "More babies", Palette.SecondaryButton);
+        Bottom(more.RectTransform, CreationLayout.Nursery.LoadMoreBottom);
         page.loadMoreBtn = more;
 
         // The back button, offered when the nursery opens for one more baby.
-        var back = WidgetLook.Button(pageObj, "Back", new Vector2(150, 130), "\u2039", Palette.Warning);
+        var back = WidgetLook.Button(pageObj, "Back", CreationLayout.Nursery.BackSize, "\u2039", Palette.Warning);
         var backRect = back.RectTransform;
         backRect.AnchorMin = new Vector2(0, 1);
         backRect.AnchorMax = new Vector2(0, 1);
-        backRect.AnchoredPosition = new Vector2(110, -95);
+        backRect.AnchoredPosition = CreationLayout.Nursery.BackPosition;
         page.backBtn = back;
 
         page.appearanceSelectUI = SelectPanel(pageObj, page);
@@ -187,7 +187,7 @@ public static class CreationScene
 
     private static PIXBabyCreationBabyAppearancePicker Tile(SceneObject grid, int index, Vector2 position, PIXBabyCreationController controller)
     {
-        var tileObj = CreationLook.Box(grid, "Baby " + (index + 1), position, new Vector2(320, 440));
+        var tileObj = CreationLook.Box(grid, "Baby " + (index + 1), position, CreationLayout.Nursery.TileSize);
         var tile = tileObj.AddComponent<PIXBabyCreationBabyAppearancePicker>();
         tile.Random = controller.Random;
         tile.cs = tileObj.AddComponent<CanvasGroup>();
@@ -197,10 +197,10 @@ public static class CreationScene
         tile.selectButton.Transition = SelectableTransition.None;
         // The first child is what grows for a closer look: the baby with its shadow.
         var holder = CreationLook.Child(tileObj, "Holder", Vector2.Zero, Vector2.One);
-        var shadow = CreationLook.Child(holder, "Shadow", new Vector2(0.12f, 0.02f), new Vector2(0.88f, 0.12f));
-        shadow.AddComponent<ShapeGraphic>().Shape = (art, w, h) => art.Ellipse(w, h, ShapeStyle.Flat(Color.FromHex("#3D3550").WithAlpha(0.14f)));
+        var shadow = CreationLook.Child(holder, "Shadow", CreationLayout.Nursery.ShadowMin, CreationLayout.Nursery.ShadowMax);
+        shadow.AddComponent<ShapeGraphic>().Shape = (art, w, h) => art.Ellipse(w, h, ShapeStyle.Flat(Palette.TextOnLight.WithAlpha(CreationLayout.Nursery.ShadowAlpha)));
         // The baby stands on its shadow: its skeleton's origin (the feet) sits on the rectangle's centre.
-        var baby = CreationLook.Child(holder, "Baby View", new Vector2(0.5f, 0.07f), new Vector2(0.5f, 0.07f));
+        var baby = CreationLook.Child(holder, "Baby View", CreationLayout.Nursery.Feet, CreationLayout.Nursery.Feet);
         tile.babySkeleton = baby.AddComponent<PixBabySkeleton>();
         // A tap anywhere on the tile picks its baby, the baby itself included.
         tile.babySkeleton.Touchable = false;
@@ -214,29 +214,29 @@ public static class CreationScene
         rect.AnchorMin = new Vector2(0.5f, 0);
         rect.AnchorMax = new Vector2(0.5f, 0);
         rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(1000, 470);
-        var body = CreationLook.Box(panel, "Body", new Vector2(0, 20), new Vector2(1000, 430));
+        rect.SizeDelta = CreationLayout.SelectPanel.Size;
+        var body = CreationLook.Box(panel, "Body", CreationLayout.SelectPanel.BodyPosition, CreationLayout.SelectPanel.BodySize);
         Panel(body, Palette.Panel);
         body.AddComponent<Image>().Color = Color.Transparent;
 
-        var nameRow = CreationLook.Box(body, "Name Row", new Vector2(40, 130), new Vector2(860, 110));
-        page.randomName = RowLabel(nameRow, Palette.HeaderSize, bold: true);
-        var editName = WidgetLook.Button(nameRow, "Edit Name", new Vector2(200, 96), "Name", Palette.SecondaryButton);
-        editName.RectTransform.AnchoredPosition = new Vector2(320, 0);
+        var nameRow = CreationLook.Box(body, "Name Row", CreationLayout.SelectPanel.NameRowPosition, CreationLayout.SelectPanel.NameRowSize);
+        page.randomName = RowLabel(nameRow, TypeSizes.Header, bold: true);
+        var editName = WidgetLook.Button(nameRow, "Edit Name", CreationLayout.SelectPanel.EditSize, "Name", Palette.SecondaryButton);
+        editName.RectTransform.AnchoredPosition = CreationLayout.SelectPanel.EditPosition;
         page.editNameBtn = editName;
 
-        var genderRow = CreationLook.Box(body, "Gender Row", new Vector2(40, 10), new Vector2(860, 100));
-        page.randomGender = RowLabel(genderRow, Palette.BodySize, bold: false);
-        var editGender = WidgetLook.Button(genderRow, "Edit Gender", new Vector2(200, 96), "Gender", Palette.SecondaryButton);
-        editGender.RectTransform.AnchoredPosition = new Vector2(320, 0);
+        var genderRow = CreationLook.Box(body, "Gender Row", CreationLayout.SelectPanel.GenderRowPosition, CreationLayout.SelectPanel.GenderRowSize);
+        page.randomGender = RowLabel(genderRow, TypeSizes.Body, bold: false);
+        var editGender = WidgetLook.Button(genderRow, "Edit Gender", CreationLayout.SelectPanel.EditSize, "Gender", Palette.SecondaryButton);
+        editGender.RectTransform.AnchoredPosition = CreationLayout.SelectPanel.EditPosition;
         page.editGenderBtn = editGender;
 
-        var arrow = WidgetLook.Button(body, "Left Arrow", new Vector2(110, 110), "\u2039", Palette.Warning);
-        arrow.RectTransform.AnchoredPosition = new Vector2(-420, 130);
+        var arrow = WidgetLook.Button(body, "Left Arrow", CreationLayout.SelectPanel.ArrowSize, "\u2039", Palette.Warning);
+        arrow.RectTransform.AnchoredPosition = CreationLayout.SelectPanel.ArrowPosition;
         page.leftArrowBtn = arrow;
 
-        var select = WidgetLook.Button(body, "Select", new Vector2(560, 120), "Choose this baby");
-        select.RectTransform.AnchoredPosition = new Vector2(0, -135);
+        var select = WidgetLook.Button(body, "Select", CreationLayout.SelectPanel.SelectSize, "Choose this baby");
+        select.RectTransform.AnchoredPosition = CreationLayout.SelectPanel.SelectPosition;
         page.babySelectBtn = select;
         return rect;
     }
@@ -244,23 +244,23 @@ public static class CreationScene
     private static void GenderPanel(SceneObject pageObj, PIXBabyCreationPage page)
     {
         var overlay = Stretch(pageObj, "Gender Panel");
-        overlay.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(0.45f);
-        var panel = CreationLook.Box(overlay, "Panel", new Vector2(0, 0), new Vector2(1000, 760));
+        overlay.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(CreationLayout.GenderPanel.OverlayAlpha);
+        var panel = CreationLook.Box(overlay, "Panel", Vector2.Zero, CreationLayout.GenderPanel.Size);
         Panel(panel, Palette.Panel);
-        var heading = CreationLook.Box(panel, "Heading", new Vector2(0, 290), new Vector2(900, 100));
-        TitleLabel(heading, "Boy or girl?", Palette.HeaderSize);
+        var heading = CreationLook.Box(panel, "Heading", CreationLayout.GenderPanel.HeadingPosition, CreationLayout.GenderPanel.HeadingSize);
+        TitleLabel(heading, "Boy or girl?", TypeSizes.Header);
 
         // The select is the whole panel: confirming switches it off.
         var selectObj = panel;
         var select = overlay.AddComponent<PIXGenderSelect>();
-        var toggles = CreationLook.Box(selectObj, "Toggles", new Vector2(0, 90), new Vector2(960, 240));
-        UIBuild.Row(toggles, 20);
+        var toggles = CreationLook.Box(selectObj, "Toggles", CreationLayout.GenderPanel.TogglesPosition, CreationLayout.GenderPanel.TogglesSize);
+        UIBuild.Row(toggles, CreationLayout.GenderPanel.ToggleSpacing);
         select.genderPickerRoot = toggles;
         select.genderPickerTemplate = CreationLook.GenderToggle(pageObj.Host);
-        var chosen = CreationLook.Box(selectObj, "Chosen", new Vector2(0, -100), new Vector2(900, 80));
-        select.selectedGenderNameTxt = TitleLabel(chosen, BabyGenders.PickTitle, Palette.BodySize);
-        var confirm = WidgetLook.Button(selectObj, "Confirm", new Vector2(420, 120), "OK");
-        confirm.RectTransform.AnchoredPosition = new Vector2(0, -250);
+        var chosen = CreationLook.Box(selectObj, "Chosen", CreationLayout.GenderPanel.ChosenPosition, CreationLayout.GenderPanel.ChosenSize);
+        select.selectedGenderNameTxt = TitleLabel(chosen, BabyGenders.PickTitle, TypeSizes.Body);
+        var confirm = WidgetLook.Button(selectObj, "Confirm", CreationLayout.GenderPanel.ConfirmSize, "OK");
+        confirm.RectTransform.AnchoredPosition = CreationLayout.GenderPanel.ConfirmPosition;
         select.chooseNameBtn = confirm;
         page.genderSelect = select;
         page.genderSelectUI = overlay;
@@ -272,30 +272,30 @@ public static class CreationScene
         pageObj.SetActive(false);
         var page = pageObj.AddComponent<PIXBabyCreationPickNamePage>();
         page.Controller = controller;
-        var panel = CreationLook.Box(pageObj, "Panel", new Vector2(0, 60), new Vector2(1000, 1500));
+        var panel = CreationLook.Box(pageObj, "Panel", CreationLayout.NamePage.PanelPosition, CreationLayout.NamePage.PanelSize);
         Panel(panel, Palette.Panel);
         panel.AddComponent<Image>().Color = Color.Transparent;
-        var heading = CreationLook.Box(panel, "Heading", new Vector2(0, 620), new Vector2(900, 110));
-        TitleLabel(heading, "Name your baby", Palette.TitleSize);
+        var heading = CreationLook.Box(panel, "Heading", CreationLayout.NamePage.HeadingPosition, CreationLayout.NamePage.HeadingSize);
+        TitleLabel(heading, "Name your baby", TypeSizes.Title);
 
-        var pickerObj = CreationLook.Box(panel, "Name Picker", Vector2.Zero, new Vector2(1000, 1500));
+        var pickerObj = CreationLook.Box(panel, "Name Picker", Vector2.Zero, CreationLayout.NamePage.PanelSize);
         var picker = pickerObj.AddComponent<PIXBabyPickName>();
-        picker.nameInputField = CreationLook.NameField(pickerObj, new Vector2(760, 140), "Type a name");
-        picker.nameInputField.RectTransform.AnchoredPosition = new Vector2(0, 450);
-        var tip = CreationLook.Box(pickerObj, "Input Tip", new Vector2(0, 330), new Vector2(900, 70));
-        TitleLabel(tip, "Type a name or tap one below", Palette.SmallSize).Bold = false;
+        picker.nameInputField = CreationLook.NameField(pickerObj, CreationLayout.NamePage.FieldSize, "Type a name");
+        picker.nameInputField.RectTransform.AnchoredPosition = CreationLayout.NamePage.FieldPosition;
+        var tip = CreationLook.Box(pickerObj, "Input Tip", CreationLayout.NamePage.TipPosition, CreationLayout.NamePage.TipSize);
+        TitleLabel(tip, "Type a name or tap one below", TypeSizes.Small).Bold = false;
         page.inputTip = tip.AddComponent<CanvasGroup>();
-        picker.nameGrid = CreationLook.SuggestionGrid(pickerObj, "Suggestions", new Vector2(920, 760), CreationLook.NameChip(pageObj.Host));
-        picker.nameGrid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -110);
+        picker.nameGrid = CreationLook.SuggestionGrid(pickerObj, "Suggestions", CreationLayout.NamePage.SuggestionsSize, CreationLook.NameChip(pageObj.Host));
+        picker.nameGrid.GetComponent<RectTransform>()!.AnchoredPosition = CreationLayout.NamePage.SuggestionsPosition;
         picker.nameToggleGroup = pickerObj.AddComponent<ToggleGroup>();
         picker.nameToggleGroup.AllowSwitchOff = true;
         page.pickName = picker;
 
-        var back = WidgetLook.Button(panel, "Back", new Vector2(300, 120), "Back", Palette.Warning);
-        back.RectTransform.AnchoredPosition = new Vector2(-250, -640);
+        var back = WidgetLook.Button(panel, "Back", CreationLayout.NamePage.ButtonSize, "Back", Palette.Warning);
+        back.RectTransform.AnchoredPosition = CreationLayout.NamePage.BackPosition;
         page.backBtn = back;
-        var next = WidgetLook.Button(panel, "Next", new Vector2(300, 120), "Next");
-        next.RectTransform.AnchoredPosition = new Vector2(250, -640);
+        var next = WidgetLook.Button(panel, "Next", CreationLayout.NamePage.ButtonSize, "Next");
+        next.RectTransform.AnchoredPosition = CreationLayout.NamePage.NextPosition;
         page.nextBtn = next;
         return page;
     }
@@ -304,47 +304,47 @@ public static class CreationScene
     {
         var pageObj = Stretch(root, "Certificate");
         pageObj.SetActive(false);
-        pageObj.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(0.5f);
+        pageObj.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(CreationLayout.Certificate.OverlayAlpha);
         var page = pageObj.AddComponent<PIXBabyCreationSuccessPage>();
         page.Controller = controller;
 
-        var card = CreationLook.Box(pageObj, "Certificate Card", Vector2.Zero, new Vector2(940, 1420));
+        var card = CreationLook.Box(pageObj, "Certificate Card", Vector2.Zero, CreationLayout.Certificate.CardSize);
         page.certificatePopup = card.GetComponent<RectTransform>();
-        CreationLook.Fill(card, "Paper", (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius * 1.5f, ShapeStyle.Soft(Color.FromHex("#FFF8EC"))));
-        var border = CreationLook.Fill(card, "Border", (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Stroke(Color.FromHex("#E7C48D"), 6)));
-        border.RectTransform.SizeDelta = new Vector2(-60, -60);
-        var heading = CreationLook.Box(card, "Heading", new Vector2(0, 600), new Vector2(860, 100));
-        TitleLabel(heading, "Birth Certificate", Palette.TitleSize).Color = Palette.Accent;
+        CreationLook.Fill(card, "Paper", (art, w, h) => art.RoundedRect(w, h, Radii.Panel * CreationLayout.Certificate.PaperRoundness, ShapeStyle.Soft(Scenery.Certificate.Paper)));
+        var border = CreationLook.Fill(card, "Border", (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Stroke(Scenery.Certificate.Border, CreationLayout.Certificate.BorderWidth)));
+        border.RectTransform.SizeDelta = CreationLayout.Certificate.BorderInset;
+        var heading = CreationLook.Box(card, "Heading", CreationLayout.Certificate.HeadingPosition, CreationLayout.Certificate.HeadingSize);
+        TitleLabel(heading, "Birth Certificate", TypeSizes.Title).Color = Palette.Accent;
 
-        var babyObj = CreationLook.Box(card, "Baby", new Vector2(0, 40), Vector2.Zero);
+        var babyObj = CreationLook.Box(card, "Baby", CreationLayout.Certificate.BabyPosition, Vector2.Zero);
         var holder = babyObj.AddComponent<PixBabySkeletonHolder>();
         holder.view = babyObj.AddComponent<PixBabySkeleton>();
         page.signatureBabyAnimation = holder;
 
-        var text = CreationLook.Box(card, "Birth Info", new Vector2(0, -150), new Vector2(820, 240));
-        var label = TitleLabel(text, string.Empty, Palette.BodySize);
+        var text = CreationLook.Box(card, "Birth Info", CreationLayout.Certificate.InfoPosition, CreationLayout.Certificate.InfoSize);
+        var label = TitleLabel(text, string.Empty, TypeSizes.Body);
         label.Bold = false;
         label.Wrap = true;
         page.birthInfoTxt = label;
 
-        var line = CreationLook.Box(card, "Signature Line", new Vector2(0, -420), new Vector2(600, 8));
-        line.AddComponent<ShapeGraphic>().Shape = ShapeGraphic.Soft(Color.FromHex("#D9C1A0"), 0.5f);
-        var sign = WidgetLook.Button(card, "Sign", new Vector2(600, 150), string.Empty, Color.FromHex("#FFEFD6"));
-        sign.RectTransform.AnchoredPosition = new Vector2(0, -360);
+        var line = CreationLook.Box(card, "Signature Line", CreationLayout.Certificate.LinePosition, CreationLayout.Certificate.LineSize);
+        line.AddComponent<ShapeGraphic>().Shape = ShapeGraphic.Soft(Scenery.Certificate.SignatureLine, CreationLayout.Room.BarRoundness);
+        var sign = WidgetLook.Button(card, "Sign", CreationLayout.Certificate.SignSize, string.Empty, Scenery.Certificate.SignButton);
+        sign.RectTransform.AnchoredPosition = CreationLayout.Certificate.SignPosition;
         page.signatureBtn = sign;
-        var hint = CreationLook.Box(card, "Sign Hint", new Vector2(0, -360), new Vector2(600, 100));
-        TitleLabel(hint, "Tap here to sign", Palette.BodySize).Color = Palette.Accent;
+        var hint = CreationLook.Box(card, "Sign Hint", CreationLayout.Certificate.SignPosition, CreationLayout.Certificate.HintSize);
+        TitleLabel(hint, "Tap here to sign", TypeSizes.Body).Color = Palette.Accent;
         page.signatureTap = hint;
-        var signed = CreationLook.Box(card, "Signature", new Vector2(0, -370), new Vector2(600, 110));
-        var mark = TitleLabel(signed, "\u2665 Signed with love \u2665", Palette.HeaderSize);
+        var signed = CreationLook.Box(card, "Signature", CreationLayout.Certificate.SignaturePosition, CreationLayout.Certificate.SignatureSize);
+        var mark = TitleLabel(signed, "\u2665 Signed with love \u2665", TypeSizes.Header);
         mark.Color = Palette.Happiness;
         page.signature = signed;
 
-        var close = WidgetLook.Button(card, "Close", new Vector2(110, 110), "\u00D7", Palette.Warning);
+        var close = WidgetLook.Button(card, "Close", CreationLayout.Certificate.CloseSize, "\u00D7", Palette.Warning);
         var closeRect = close.RectTransform;
         closeRect.AnchorMin = Vector2.One;
         closeRect.AnchorMax = Vector2.One;
-        closeRect.AnchoredPosition = new Vector2(-40, -40);
+        closeRect.AnchoredPosition = CreationLayout.Certificate.ClosePosition;
         page.certificateCloseBtn = close;
         return page;
     }
@@ -352,9 +352,9 @@ public static class CreationScene
     private static void Loading(SceneObject root, PIXBabyCreationController controller)
     {
         var overlay = Stretch(root, "Loading");
-        overlay.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(0.85f);
-        var count = CreationLook.Box(overlay, "Count", Vector2.Zero, new Vector2(600, 200));
-        var label = TitleLabel(count, "00%", 96);
+        overlay.AddComponent<Image>().Color = Palette.PageBackground.WithAlpha(CreationLayout.Loading.OverlayAlpha);
+        var count = CreationLook.Box(overlay, "Count", Vector2.Zero, CreationLayout.Loading.CountSize);
+        var label = TitleLabel(count, "00%", CreationLayout.Loading.CountFontSize);
         label.Color = Palette.TextOnDark;
         controller.babyLoadingGo = overlay;
         controller.babyLoadingTxt = label;
@@ -364,8 +364,8 @@ public static class CreationScene
     {
         var label = CreationLook.Text(row, "Value", string.Empty, size, Palette.TextOnLight, bold);
         label.Alignment = TextAnchor.MiddleLeft;
-        label.RectTransform.SizeDelta = new Vector2(-240, 0);
-        label.RectTransform.AnchoredPosition = new Vector2(-120, 0);
+        label.RectTransform.SizeDelta = CreationLayout.SelectPanel.RowLabelInset;
+        label.RectTransform.AnchoredPosition = CreationLayout.SelectPanel.RowLabelOffset;
         return label;
     }
 
@@ -373,7 +373,7 @@ public static class CreationScene
         CreationLook.Text(parent, "Label", text, size, Palette.TextOnLight, bold: true);
 
     private static void Panel(SceneObject obj, Color colour) =>
-        CreationLook.Fill(obj, "Panel", (art, w, h) => art.RoundedRect(w, h, Palette.PanelRadius, ShapeStyle.Soft(Color.White, outline: false))).Color = colour;
+        CreationLook.Fill(obj, "Panel", (art, w, h) => art.RoundedRect(w, h, Radii.Panel, ShapeStyle.Soft(Color.White, outline: false))).Color = colour;
 
     private static SceneObject Stretch(SceneObject parent, string name)
     {
@@ -389,10 +389,10 @@ public static class CreationScene
         return graphic;
     }
 
-    private static void Part(SceneObject parent, string name, Vector2 min, Vector2 max, Color colour, bool round = false) =>
-        Area(parent, name, min, max, round
+    private static void Part(SceneObject parent, string name, (Vector2 Min, Vector2 Max) area, Color colour, bool round = false) =>
+        Area(parent, name, area.Min, area.Max, round
             ? (art, w, h) => art.Ellipse(w, h, ShapeStyle.Soft(colour, outline: true))
-            : ShapeGraphic.Soft(colour, 0.5f, outline: true));
+            : ShapeGraphic.Soft(colour, CreationLayout.Room.BarRoundness, outline: true));
 
     private static void Bottom(RectTransform rect, float y)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
@@ -16,7 +17,7 @@ namespace Pimbolo.Babies.Creation;
 public sealed class PIXBabyCreationPage : Behaviour
 {
     public const string BubbleQueue = "BabyCreation";
-    public const string NurseryGreeting = "This is the Nursery!\n<color=#EB8533>Tap any baby</color> to take a closer look.";
+    public static readonly string NurseryGreeting = "This is the Nursery!\n<color=" + Palette.Accent.ToHex() + ">Tap any baby</color> to take a closer look.";
 
     /// <summary>The most looks drawn for one refill of the six babies.</summary>
     public const int MaxDrawAttempts = 60;
@@ -160,8 +161,8 @@ public sealed class PIXBabyCreationPage : Behaviour
             return;
         }
         ResetRamdomBabies();
-        appearanceSelectUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Ease.OutBack);
-        topUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Ease.OutBack);
+        appearanceSelectUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Motion.Arrive);
+        topUI?.TweenAnchoredPositionY(0, 0.5f).SetEase(Motion.Arrive);
         onComplete?.Invoke();
     }
 
@@ -342,8 +343,8 @@ public sealed class PIXBabyCreationPage : Behaviour
         if (topUI != null)
         {
             var bar = topUI;
-            bar.TweenAnchoredPositionY(TopBarHiddenY, 0.25f).SetEase(Ease.InBack)
-                .OnComplete(() => bar.TweenAnchoredPositionY(0, 0.5f).SetEase(Ease.OutBack));
+            bar.TweenAnchoredPositionY(TopBarHiddenY, 0.25f).SetEase(Motion.Leave)
+                .OnComplete(() => bar.TweenAnchoredPositionY(0, 0.5f).SetEase(Motion.Arrive));
         }
     }
 

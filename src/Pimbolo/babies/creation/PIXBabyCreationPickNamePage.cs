@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 
 namespace Pimbolo.Babies.Creation;
 
@@ -106,7 +107,7 @@ public sealed class PIXBabyCreationPickNamePage : Behaviour
         }
         var rect = button.RectTransform;
         rect.AnchoredPosition = new Vector2(-home.X, home.Y);
-        rect.TweenAnchoredPosition(home, 1).SetEase(Ease.OutBack);
+        rect.TweenAnchoredPosition(home, 1).SetEase(Motion.Arrive);
     }
 
     public void Back()
@@ -177,7 +178,7 @@ public sealed class PIXBabyCreationSuccessPage : Behaviour
         if (certificatePopup != null)
         {
             certificatePopup.LocalScale = Vector2.Zero;
-            certificatePopup.TweenScale(1, 0.5f).SetEase(Ease.OutBack);
+            certificatePopup.TweenScale(1, 0.5f).SetEase(Motion.Arrive);
         }
         certificateCloseBtn?.SceneObject.SetActive(true);
         signatureTap?.SetActive(true);

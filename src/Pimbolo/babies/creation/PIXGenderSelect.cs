@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Pimbolo.Art;
 
 namespace Pimbolo.Babies.Creation;
 
@@ -16,13 +17,13 @@ public static class BabyGenders
 
     public static readonly IReadOnlyList<BabyGenderEntry> Default =
     [
-        new("girl", "Girl", Color.FromHex("#FF7BAC")),
-        new("boy", "Boy", Color.FromHex("#5AC8FA")),
-        new("nonBinary", "Non-binary", Color.FromHex("#A78BFA")),
+        new("girl", "Girl", Palette.Happiness),
+        new("boy", "Boy", Palette.Cleanliness),
+        new("nonBinary", "Non-binary", Palette.Energy),
     ];
 
     /// <summary>The colour of the random choice's toggle.</summary>
-    public static readonly Color SurpriseColour = Color.FromHex("#FFC93C");
+    public static readonly Color SurpriseColour = Palette.Coins;
 }
 
 /// <summary>What a gender toggle shows: an entry, or the random choice when none.</summary>

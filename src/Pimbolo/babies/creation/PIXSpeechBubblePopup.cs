@@ -116,8 +116,8 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         PIXAudio.Play(this, SpeechSound);
         if (bubble != null)
         {
-            bubble.LocalScale = new Vector2(0.6f, 0.6f);
-            bubble.TweenScale(1, 0.3f).SetEase(Ease.OutBack);
+            bubble.LocalScale = new Vector2(CreationLayout.SpeechBubble.GrowFrom, CreationLayout.SpeechBubble.GrowFrom);
+            bubble.TweenScale(1, Motion.ArriveSeconds).SetEase(Motion.Arrive);
         }
     }
 
@@ -140,23 +140,23 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         var popup = root.AddComponent<PIXSpeechBubblePopup>();
         var obj = new SceneObject("Bubble", root);
         var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0.5f, 0.17f);
-        rt.AnchorMax = new Vector2(0.5f, 0.17f);
-        rt.SizeDelta = new Vector2(920, 276);
+        rt.AnchorMin = CreationLayout.SpeechBubble.Anchor;
+        rt.AnchorMax = CreationLayout.SpeechBubble.Anchor;
+        rt.SizeDelta = CreationLayout.SpeechBubble.Size;
         popup.group = obj.AddComponent<CanvasGroup>();
-        var tail = CreationLook.Child(obj, "Tail", new Vector2(0.18f, 1), new Vector2(0.18f, 1));
+        var tail = CreationLook.Child(obj, "Tail", CreationLayout.SpeechBubble.TailAnchor, CreationLayout.SpeechBubble.TailAnchor);
         var tailRect = tail.GetComponent<RectTransform>()!;
-        tailRect.SizeDelta = new Vector2(70, 70);
-        tailRect.AnchoredPosition = new Vector2(0, -6);
-        tailRect.LocalRotation = 45;
+        tailRect.SizeDelta = CreationLayout.SpeechBubble.TailSize;
+        tailRect.AnchoredPosition = CreationLayout.SpeechBubble.TailOffset;
+        tailRect.LocalRotation = CreationLayout.SpeechBubble.TailTurn;
         var tailShape = tail.AddComponent<ShapeGraphic>();
-        tailShape.Shape = (art, w, h) => art.RoundedRect(w, h, ShapeArt.SoftRadius(w, h), ShapeStyle.Soft(Color.White, outline: false, shadow: false));
-        var face = CreationLook.Fill(obj, "Face", (art, w, h) => art.RoundedRect(w, h, Math.Min(h / 2f, 90), ShapeStyle.Soft(Color.White, outline: false)));
+        tailShape.Shape = (art, w, h) => art.RoundedRect(w, h, Radii.Soft(w, h), ShapeStyle.Soft(Color.White, outline: false, shadow: false));
+        var face = CreationLook.Fill(obj, "Face", (art, w, h) => art.RoundedRect(w, h, Math.Min(h / 2f, CreationLayout.SpeechBubble.MaxCornerRadius), ShapeStyle.Soft(Color.White, outline: false)));
         face.RaycastTarget = true;
-        var label = CreationLook.Text(obj, "Text", string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
+        var label = CreationLook.Text(obj, "Text", string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
         label.RichText = true;
         label.Wrap = true;
-        label.RectTransform.SizeDelta = new Vector2(-80, -40);
+        label.RectTransform.SizeDelta = CreationLayout.SpeechBubble.TextInset;
         popup.bubble = rt;
         popup.text = label;
     });

@@ -14,17 +14,17 @@ public static class AvatarArt
     private static readonly Color[] Badges =
     [
         Palette.Fullness, Palette.Cleanliness, Palette.Happiness, Palette.Energy,
-        Palette.PrimaryButton, Palette.Coins, Palette.SecondaryButton, Color.FromHex("#9ADBC5"),
+        Palette.PrimaryButton, Palette.Coins, Palette.SecondaryButton, AvatarColours.MintBadge,
     ];
 
     private static readonly Color[] Skins =
     [
-        Color.FromHex("#FCE0CF"), Color.FromHex("#F2C9A0"), Color.FromHex("#D9A27A"), Color.FromHex("#A86F4C"), Color.FromHex("#7A4E33"),
+        AvatarColours.FairSkin, AvatarColours.LightSkin, AvatarColours.TanSkin, AvatarColours.BrownSkin, AvatarColours.DeepSkin,
     ];
 
     private static readonly Color[] Hairs =
     [
-        Color.FromHex("#4A3428"), Color.FromHex("#8C5A3C"), Color.FromHex("#E5B85C"), Color.FromHex("#2F2A3A"), Color.FromHex("#B5523B"),
+        AvatarColours.DarkBrownHair, AvatarColours.BrownHair, AvatarColours.BlondHair, AvatarColours.BlackHair, AvatarColours.RedHair,
     ];
 
     /// <summary>How many hair shapes there are.</summary>

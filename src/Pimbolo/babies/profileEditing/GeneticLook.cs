@@ -20,29 +20,21 @@ public static class GeneticLook
     public const string PronounChipKey = "genetic.pronoun_chip";
     public const string ChipRowKey = "genetic.chip_row";
 
-    /// <summary>The width of one carousel slot; the carousel's view is one slot wide, so the chosen swatch sits in
-    /// its middle and its neighbours show on both sides.</summary>
-    public const float SwatchSlot = 150;
-    public const float SwatchSize = 110;
-    public const float StyleSize = 150;
-    public const float TabSize = 110;
-    public const float ChipHeight = 76;
-
     /// <summary>A chip's colour while off and while on.</summary>
-    public static readonly Color ChipNormal = Color.FromHex("#EEF0FD");
+    public static readonly Color ChipNormal = Palette.Chip;
     public static readonly Color ChipChosen = Palette.SecondaryButton;
 
     /// <summary>The styles offered when nothing else is given: four head shapes.</summary>
     public static IReadOnlyList<BabyAppearanceStyle> DefaultStyles(GameHost host)
     {
         var art = ShapeArt.ForHost(host);
-        var fill = ShapeStyle.Soft(Color.FromHex("#8C6A55"));
+        var fill = ShapeStyle.Soft(AvatarColours.HeadShape);
         return
         [
-            new("round", art.Circle(96, fill).ToSprite(host.DrawList, "style round")),
-            new("wide", art.Ellipse(110, 80, fill).ToSprite(host.DrawList, "style wide")),
-            new("tall", art.Ellipse(76, 110, fill).ToSprite(host.DrawList, "style tall")),
-            new("square", art.RoundedRect(96, 96, ShapeArt.SoftRadius(96, 96), fill).ToSprite(host.DrawList, "style square")),
+            new("round", art.Circle(ProfileLayout.Pickers.RoundHead, fill).ToSprite(host.DrawList, "style round")),
+            new("wide", art.Ellipse(ProfileLayout.Pickers.WideHead.Width, ProfileLayout.Pickers.WideHead.Height, fill).ToSprite(host.DrawList, "style wide")),
+            new("tall", art.Ellipse(ProfileLayout.Pickers.TallHead.Width, ProfileLayout.Pickers.TallHead.Height, fill).ToSprite(host.DrawList, "style tall")),
+            new("square", art.RoundedRect(ProfileLayout.Pickers.SquareHead, ProfileLayout.Pickers.SquareHead, Radii.Soft(ProfileLayout.Pickers.SquareHead, ProfileLayout.Pickers.SquareHead), fill).ToSprite(host.DrawList, "style square")),
         ];
     }
 
@@ -56,33 +48,33 @@ public static class GeneticLook
     public static Template ColourSwatch(GameHost host) => UIBuild.Template(host, ColourSwatchKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(SwatchSlot, SwatchSlot + 40);
+        rt.SizeDelta = new Vector2(ProfileLayout.Pickers.SwatchSlot, ProfileLayout.Pickers.SwatchSlot + ProfileLayout.Pickers.SwatchFoot);
         var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = SwatchSlot;
-        element.PreferredHeight = SwatchSlot + 40;
+        element.PreferredWidth = ProfileLayout.Pickers.SwatchSlot;
+        element.PreferredHeight = ProfileLayout.Pickers.SwatchSlot + ProfileLayout.Pickers.SwatchFoot;
         ProfileUi.Hit(root);
         var item = root.AddComponent<PIXGeneticAppearanceColorPickerItem>();
-        item.colorImg = ProfileUi.Round(root, SwatchSize, Color.White, "Colour");
+        item.colorImg = ProfileUi.Round(root, ProfileLayout.Pickers.SwatchSize, Color.White, "Colour");
         root.AddComponent<Button>().Transition = SelectableTransition.None;
         root.AddComponent<CanvasGroup>();
     });
 
     public static Template StyleItem(GameHost host) => UIBuild.Template(host, StyleItemKey, root =>
     {
-        var size = new Vector2(StyleSize, StyleSize);
+        var size = new Vector2(ProfileLayout.Pickers.StyleSize, ProfileLayout.Pickers.StyleSize);
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = size;
         var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = StyleSize;
-        element.PreferredHeight = StyleSize;
+        element.PreferredWidth = ProfileLayout.Pickers.StyleSize;
+        element.PreferredHeight = ProfileLayout.Pickers.StyleSize;
         ProfileUi.Hit(root);
         ProfileUi.Tile(root, size, Color.White);
-        var icon = ProfileUi.Node(root, "Icon", Vector2.Zero, new Vector2(StyleSize * 0.62f, StyleSize * 0.62f)).SceneObject.AddComponent<Image>();
+        var icon = ProfileUi.Node(root, "Icon", Vector2.Zero, new Vector2(ProfileLayout.Pickers.StyleSize * ProfileLayout.Pickers.StyleIconShare, ProfileLayout.Pickers.StyleSize * ProfileLayout.Pickers.StyleIconShare)).SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var check = ProfileUi.Node(root, "Check", new Vector2(-14, -14), new Vector2(52, 52), Vector2.One);
-        ProfileUi.Round(check.SceneObject, 48, Palette.PrimaryButton, "Mark", shadow: false);
-        ProfileUi.Text(check.SceneObject, "Tick", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        var check = ProfileUi.Node(root, "Check", ProfileLayout.Pickers.StyleCheckPosition, ProfileLayout.Pickers.StyleCheckSize, Vector2.One);
+        ProfileUi.Round(check.SceneObject, ProfileLayout.Pickers.StyleCheckDot, Palette.PrimaryButton, "Mark", shadow: false);
+        ProfileUi.Text(check.SceneObject, "Tick", "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
         check.SceneObject.SetActive(false);
         var toggle = root.AddComponent<Toggle>();
         toggle.Transition = SelectableTransition.None;
@@ -94,15 +86,15 @@ public static class GeneticLook
 
     public static Template TabItem(GameHost host) => UIBuild.Template(host, TabItemKey, root =>
     {
-        var size = new Vector2(TabSize, TabSize);
+        var size = new Vector2(ProfileLayout.Pickers.TabSize, ProfileLayout.Pickers.TabSize);
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = size;
         var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = TabSize;
-        element.PreferredHeight = TabSize;
+        element.PreferredWidth = ProfileLayout.Pickers.TabSize;
+        element.PreferredHeight = ProfileLayout.Pickers.TabSize;
         ProfileUi.Hit(root);
         ProfileUi.Tile(root, size, Palette.SecondaryButton, outline: true);
-        var icon = ProfileUi.Node(root, "Icon", Vector2.Zero, size * 0.6f).SceneObject.AddComponent<Image>();
+        var icon = ProfileUi.Node(root, "Icon", Vector2.Zero, size * ProfileLayout.Pickers.TabIconShare).SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         var toggle = root.AddComponent<Toggle>();
@@ -115,17 +107,17 @@ public static class GeneticLook
     public static Template PronounChip(GameHost host) => UIBuild.Template(host, PronounChipKey, root =>
     {
         var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(200, ChipHeight);
+        rt.SizeDelta = new Vector2(ProfileLayout.Pickers.ChipWidth, ProfileLayout.Pickers.ChipHeight);
         var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = 200;
-        element.PreferredHeight = ChipHeight;
+        element.PreferredWidth = ProfileLayout.Pickers.ChipWidth;
+        element.PreferredHeight = ProfileLayout.Pickers.ChipHeight;
         ProfileUi.Hit(root);
         var item = root.AddComponent<PIXBabyCreationPronounGridItem>();
         var face = ProfileUi.Fill(root, "Face").SceneObject.AddComponent<Image>();
         face.RaycastTarget = false;
         item.background = face;
-        item.nameTxt = ProfileUi.Text(root, "Name", string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
-        var size = ProfileUi.Text(root, "Name size", string.Empty, Palette.SmallSize, Color.Transparent, bold: true);
+        item.nameTxt = ProfileUi.Text(root, "Name", string.Empty, TypeSizes.Small, Palette.TextOnLight, bold: true);
+        var size = ProfileUi.Text(root, "Name size", string.Empty, TypeSizes.Small, Color.Transparent, bold: true);
         size.SceneObject.SetActive(false);
         item.nameSizeTxt = size;
         var toggle = root.AddComponent<Toggle>();
@@ -140,8 +132,8 @@ public static class GeneticLook
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(0, ChipHeight);
-        UIBuild.Row(root, 16, TextAnchor.UpperLeft);
+        rt.SizeDelta = new Vector2(0, ProfileLayout.Pickers.ChipHeight);
+        UIBuild.Row(root, ProfileLayout.Pickers.ChipSpacing, TextAnchor.UpperLeft);
         root.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         root.AddComponent<VarietyHeightGridRow>();
     });
@@ -151,17 +143,17 @@ public static class GeneticLook
     public static PIXGeneticAppearanceColorPicker ColourPicker(SceneObject parent, Vector2 position, float width)
     {
         var host = parent.Host;
-        var root = ProfileUi.Node(parent, "Colour picker", position, new Vector2(width, SwatchSlot + 110));
+        var root = ProfileUi.Node(parent, "Colour picker", position, new Vector2(width, ProfileLayout.Pickers.SwatchSlot + ProfileLayout.Pickers.ColourPickerFoot));
         // The swatches beyond the picker's width are clipped, so the carousel stays inside its panel.
         var clip = root.SceneObject.AddComponent<Image>();
         clip.Color = Color.White;
         clip.RaycastTarget = false;
         root.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceColorPicker>();
-        var title = ProfileUi.Node(root.SceneObject, "Title", new Vector2(0, -30), new Vector2(width, 60), new Vector2(0.5f, 1));
-        picker.tileTxt = UIBuild.Style(title.SceneObject.AddComponent<Label>(), string.Empty, Palette.BodySize, Palette.TextOnLight, bold: true);
+        var title = ProfileUi.Node(root.SceneObject, "Title", ProfileLayout.Pickers.ColourTitlePosition, new Vector2(width, ProfileLayout.Pickers.ColourTitleHeight), ProfileLayout.TopAnchor);
+        picker.tileTxt = UIBuild.Style(title.SceneObject.AddComponent<Label>(), string.Empty, TypeSizes.Body, Palette.TextOnLight, bold: true);
         // The view is one slot wide and does not clip, so the carousel centres its chosen swatch exactly.
-        var view = ProfileUi.Node(root.SceneObject, "Swatch view", new Vector2(0, -30), new Vector2(SwatchSlot, SwatchSlot + 40));
+        var view = ProfileUi.Node(root.SceneObject, "Swatch view", ProfileLayout.Pickers.SwatchViewPosition, new Vector2(ProfileLayout.Pickers.SwatchSlot, ProfileLayout.Pickers.SwatchSlot + ProfileLayout.Pickers.SwatchFoot));
         ProfileUi.Hit(view.SceneObject);
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
@@ -170,7 +162,7 @@ public static class GeneticLook
         content.AnchorMin = new Vector2(0, 0.5f);
         content.AnchorMax = new Vector2(0, 0.5f);
         content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = new Vector2(SwatchSlot, SwatchSlot + 40);
+        content.SizeDelta = new Vector2(ProfileLayout.Pickers.SwatchSlot, ProfileLayout.Pickers.SwatchSlot + ProfileLayout.Pickers.SwatchFoot);
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = false;
@@ -181,8 +173,8 @@ public static class GeneticLook
         swipe.scrollRect = scroll;
         swipe.changeAlpha = true;
         swipe.changeAlphaAnimation = true;
-        swipe.sideItemSize = 0.7f;
-        swipe.sideItemAlph = 0.8f;
+        swipe.sideItemSize = ProfileLayout.Pickers.SideSwatchSize;
+        swipe.sideItemAlph = ProfileLayout.Pickers.SideSwatchAlpha;
         picker.pickerItemTemplate = ColourSwatch(host);
         picker.pickerItemRoot = content.SceneObject;
         picker.pickerGridSwipe = swipe;
@@ -193,9 +185,9 @@ public static class GeneticLook
     public static PIXGeneticAppearanceStylePicker StylePicker(SceneObject parent, Vector2 position, float width)
     {
         var host = parent.Host;
-        var root = ProfileUi.Node(parent, "Style picker", position, new Vector2(width, StyleSize + 20));
+        var root = ProfileUi.Node(parent, "Style picker", position, new Vector2(width, ProfileLayout.Pickers.StyleSize + ProfileLayout.Pickers.StylePickerFoot));
         root.SceneObject.SetActive(false);
-        UIBuild.Row(root.SceneObject, 28);
+        UIBuild.Row(root.SceneObject, ProfileLayout.Pickers.StyleSpacing);
         root.SceneObject.AddComponent<ToggleGroup>();
         var picker = root.SceneObject.AddComponent<PIXGeneticAppearanceStylePicker>();
         picker.pickerItemTemplate = StyleItem(host);

@@ -14,20 +14,14 @@ namespace Pimbolo.Babies.ProfileEditing;
 /// back and next at the bottom, and a "generating" overlay with a little bird that flies across.</summary>
 public static class GeneticPageLook
 {
-    public const float PanelWidth = 960;
-    public const float PanelHeight = 1240;
-
-    public static readonly Vector2 BackPosition = new(-240, 150);
-    public static readonly Vector2 NextPosition = new(240, 150);
-
     /// <summary>The hair colours the appearance step offers besides the skin tones.</summary>
     public static readonly IReadOnlyList<BabyAppearnceColor> HairColours =
     [
-        new("hair_dark", Color.FromHex("#3B2A22")),
-        new("hair_brown", Color.FromHex("#8C5A3C")),
-        new("hair_blond", Color.FromHex("#E5B85C")),
-        new("hair_red", Color.FromHex("#B5523B")),
-        new("hair_black", Color.FromHex("#2F2A3A")),
+        new("hair_dark", AvatarColours.DarkHair),
+        new("hair_brown", AvatarColours.BrownHair),
+        new("hair_blond", AvatarColours.BlondHair),
+        new("hair_red", AvatarColours.RedHair),
+        new("hair_black", AvatarColours.BlackHair),
     ];
 
     /// <summary>Builds the page under <paramref name="parent"/>, switched off.</summary>
@@ -37,21 +31,21 @@ public static class GeneticPageLook
         var root = ProfileUi.Fill(parent, "Genetic Profile Page").SceneObject;
         root.SetActive(false);
         var backdrop = root.AddComponent<Image>();
-        backdrop.Color = Color.FromHex("#F3ECFA");
+        backdrop.Color = ProfileLayout.Backdrop;
         backdrop.RaycastTarget = true;
         var page = root.AddComponent<PIXBabyCreationGeneticPage>();
 
-        var bar = ProfileUi.Node(root, "Top Bar", new Vector2(0, -110), new Vector2(1000, 140), new Vector2(0.5f, 1));
-        ProfileUi.PanelFace(bar.SceneObject, Palette.Accent, radius: 48);
+        var bar = ProfileUi.Node(root, "Top Bar", ProfileLayout.GeneticPage.TopBarPosition, ProfileLayout.GeneticPage.TopBarSize, ProfileLayout.TopAnchor);
+        ProfileUi.PanelFace(bar.SceneObject, Palette.Accent, radius: ProfileLayout.GeneticPage.TopBarRadius);
         page.topbar = bar.SceneObject;
-        page.titleTxt = ProfileUi.Text(bar.SceneObject, "Title", PIXBabyCreationGeneticPage.GeneticTitle, Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        page.titleTxt = ProfileUi.Text(bar.SceneObject, "Title", PIXBabyCreationGeneticPage.GeneticTitle, TypeSizes.Header, Palette.TextOnDark, bold: true);
 
         BuildAppearance(root, page);
         BuildName(root, page);
         BuildPronouns(root, page);
 
-        page.backBtn = ProfileUi.Button(root, "Back", BackPosition, new Vector2(340, 120), "Back", Palette.SecondaryButton, new Vector2(0.5f, 0));
-        page.nextBtn = ProfileUi.Button(root, "Next", NextPosition, new Vector2(340, 120), "Next", Palette.PrimaryButton, new Vector2(0.5f, 0));
+        page.backBtn = ProfileUi.Button(root, "Back", ProfileLayout.GeneticPage.BackPosition, ProfileLayout.GeneticPage.ButtonSize, "Back", Palette.SecondaryButton, ProfileLayout.GeneticPage.BottomAnchor);
+        page.nextBtn = ProfileUi.Button(root, "Next", ProfileLayout.GeneticPage.NextPosition, ProfileLayout.GeneticPage.ButtonSize, "Next", Palette.PrimaryButton, ProfileLayout.GeneticPage.BottomAnchor);
 
         BuildGenerating(root, page);
         return page;
@@ -60,7 +54,7 @@ public static class GeneticPageLook
     private static SceneObject StepPanel(SceneObject root, string name, out RectTransform group)
     {
         var step = ProfileUi.Fill(root, name).SceneObject;
-        group = ProfileUi.Node(step, name + " Group", new Vector2(0, 20), new Vector2(PanelWidth, PanelHeight));
+        group = ProfileUi.Node(step, name + " Group", ProfileLayout.GeneticPage.StepPosition, new Vector2(ProfileLayout.GeneticPage.PanelWidth, ProfileLayout.GeneticPage.PanelHeight));
         ProfileUi.PanelFace(group.SceneObject, Color.White);
         return step;
     }
@@ -72,17 +66,17 @@ public static class GeneticPageLook
         page.geneticSetup = step;
         page.geneticSetupGroup = group;
         var panel = group.SceneObject;
-        var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, -80), new Vector2(PanelWidth - 100, 70), new Vector2(0.5f, 1));
-        ProfileUi.Text(heading.SceneObject, "Label", "How do you look?", Palette.HeaderSize, Palette.TextOnLight, bold: true);
+        var heading = ProfileUi.Node(panel, "Heading", ProfileLayout.GeneticPage.HeadingPosition, ProfileLayout.GeneticPage.HeadingSize, ProfileLayout.TopAnchor);
+        ProfileUi.Text(heading.SceneObject, "Label", "How do you look?", TypeSizes.Header, Palette.TextOnLight, bold: true);
 
-        var tabs = ProfileUi.Node(panel, "Tabs", new Vector2(0, -210), new Vector2(PanelWidth - 100, GeneticLook.TabSize + 20), new Vector2(0.5f, 1));
-        UIBuild.Row(tabs.SceneObject, 36);
+        var tabs = ProfileUi.Node(panel, "Tabs", ProfileLayout.GeneticPage.TabsPosition, ProfileLayout.GeneticPage.TabsSize, ProfileLayout.TopAnchor);
+        UIBuild.Row(tabs.SceneObject, ProfileLayout.GeneticPage.TabSpacing);
         var tabGroup = tabs.SceneObject.AddComponent<ToggleGroup>();
         page.appearanceTabToggleItemRoot = tabs.SceneObject;
         page.geneticAppearanceTabToggleItemTemplate = GeneticLook.TabItem(host);
 
-        page.appearanceColorPicker = GeneticLook.ColourPicker(panel, new Vector2(0, 90), PanelWidth - 80);
-        page.appearanceStylePicker = GeneticLook.StylePicker(panel, new Vector2(0, -260), PanelWidth - 80);
+        page.appearanceColorPicker = GeneticLook.ColourPicker(panel, ProfileLayout.GeneticPage.ColourPickerPosition, ProfileLayout.GeneticPage.PickerWidth);
+        page.appearanceStylePicker = GeneticLook.StylePicker(panel, ProfileLayout.GeneticPage.StylePickerPosition, ProfileLayout.GeneticPage.PickerWidth);
         panel.AddComponent<GeneticAppearanceStarter>().Set(page, tabGroup);
     }
 
@@ -92,16 +86,16 @@ public static class GeneticPageLook
         step.SetActive(false);
         page.nameSetup = step;
         var panel = group.SceneObject;
-        var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, -80), new Vector2(PanelWidth - 100, 70), new Vector2(0.5f, 1));
-        ProfileUi.Text(heading.SceneObject, "Label", "What's your name?", Palette.HeaderSize, Palette.TextOnLight, bold: true);
-        var field = CreationLook.NameField(panel, new Vector2(760, 130), "Type your name");
-        field.RectTransform.AnchoredPosition = new Vector2(0, 380);
-        var tip = ProfileUi.Node(panel, "Name Input Tip", new Vector2(0, 270), new Vector2(820, 60));
-        ProfileUi.Text(tip.SceneObject, "Label", "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", Palette.SmallSize, Palette.Warning);
+        var heading = ProfileUi.Node(panel, "Heading", ProfileLayout.GeneticPage.HeadingPosition, ProfileLayout.GeneticPage.HeadingSize, ProfileLayout.TopAnchor);
+        ProfileUi.Text(heading.SceneObject, "Label", "What's your name?", TypeSizes.Header, Palette.TextOnLight, bold: true);
+        var field = CreationLook.NameField(panel, ProfileLayout.GeneticPage.FieldSize, "Type your name");
+        field.RectTransform.AnchoredPosition = ProfileLayout.GeneticPage.FieldPosition;
+        var tip = ProfileUi.Node(panel, "Name Input Tip", ProfileLayout.GeneticPage.TipPosition, ProfileLayout.GeneticPage.TipSize);
+        ProfileUi.Text(tip.SceneObject, "Label", "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", TypeSizes.Small, Palette.Warning);
         tip.SceneObject.SetActive(false);
         page.nameInputTip = tip.SceneObject;
-        var grid = CreationLook.SuggestionGrid(panel, "Name Grid", new Vector2(PanelWidth - 100, 640), CreationLook.NameChip(root.Host));
-        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, -120);
+        var grid = CreationLook.SuggestionGrid(panel, "Name Grid", ProfileLayout.GeneticPage.NameGridSize, CreationLook.NameChip(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = ProfileLayout.GeneticPage.NameGridPosition;
         var picker = step.AddComponent<PIXBabyPickName>();
         picker.nameInputField = field;
         picker.nameGrid = grid;
@@ -116,12 +110,12 @@ public static class GeneticPageLook
         step.SetActive(false);
         page.parentPronounSetup = step;
         var panel = group.SceneObject;
-        var heading = ProfileUi.Node(panel, "Heading", new Vector2(0, -80), new Vector2(PanelWidth - 100, 70), new Vector2(0.5f, 1));
-        ProfileUi.Text(heading.SceneObject, "Label", "Your pronoun", Palette.HeaderSize, Palette.TextOnLight, bold: true);
-        var hint = ProfileUi.Node(panel, "Hint", new Vector2(0, -150), new Vector2(PanelWidth - 100, 50), new Vector2(0.5f, 1));
-        ProfileUi.Text(hint.SceneObject, "Label", "Tap one; tap it again to take it back.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.7f));
-        var grid = CreationLook.SuggestionGrid(panel, "Pronoun Grid", new Vector2(PanelWidth - 100, 800), GeneticLook.PronounChip(root.Host));
-        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, -100);
+        var heading = ProfileUi.Node(panel, "Heading", ProfileLayout.GeneticPage.HeadingPosition, ProfileLayout.GeneticPage.HeadingSize, ProfileLayout.TopAnchor);
+        ProfileUi.Text(heading.SceneObject, "Label", "Your pronoun", TypeSizes.Header, Palette.TextOnLight, bold: true);
+        var hint = ProfileUi.Node(panel, "Hint", ProfileLayout.GeneticPage.HintPosition, ProfileLayout.GeneticPage.HintSize, ProfileLayout.TopAnchor);
+        ProfileUi.Text(hint.SceneObject, "Label", "Tap one; tap it again to take it back.", TypeSizes.Small, Palette.TextOnLight.WithAlpha(ProfileLayout.HintAlpha));
+        var grid = CreationLook.SuggestionGrid(panel, "Pronoun Grid", ProfileLayout.GeneticPage.PronounGridSize, GeneticLook.PronounChip(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = ProfileLayout.GeneticPage.PronounGridPosition;
         var toggles = grid.GetOrAddComponent<ToggleGroup>();
         toggles.AllowSwitchOff = true;
         page.pronounGrid = grid;
@@ -132,12 +126,12 @@ public static class GeneticPageLook
     {
         var overlay = ProfileUi.Fill(root, "Generating");
         var shade = overlay.SceneObject.AddComponent<Image>();
-        shade.Color = Color.FromHex("#7A8CF0");
+        shade.Color = Palette.SecondaryButton;
         shade.RaycastTarget = true;
         var group = overlay.SceneObject.AddComponent<CanvasGroup>();
-        var words = ProfileUi.Node(overlay.SceneObject, "Words", new Vector2(0, -180), new Vector2(900, 90));
-        ProfileUi.Text(words.SceneObject, "Label", "Generating your little one...", Palette.HeaderSize, Palette.TextOnDark, bold: true);
-        var bird = ProfileUi.Node(overlay.SceneObject, "Bird", new Vector2(0, 120), new Vector2(240, 200));
+        var words = ProfileUi.Node(overlay.SceneObject, "Words", ProfileLayout.GeneticPage.WordsPosition, ProfileLayout.GeneticPage.WordsSize);
+        ProfileUi.Text(words.SceneObject, "Label", "Generating your little one...", TypeSizes.Header, Palette.TextOnDark, bold: true);
+        var bird = ProfileUi.Node(overlay.SceneObject, "Bird", ProfileLayout.GeneticPage.BirdPosition, ProfileLayout.GeneticPage.BirdSize);
         DrawBird(bird.SceneObject);
         overlay.SceneObject.SetActive(false);
         page.gneratingBird = group;
@@ -147,18 +141,18 @@ public static class GeneticPageLook
     /// <summary>A round little bird of soft shapes, carrying a bundle.</summary>
     private static void DrawBird(SceneObject bird)
     {
-        Part(bird, "Bundle", new Vector2(0, -70), new Vector2(90, 80), ShapeGraphicStyle(Color.White, 0.45f));
-        Part(bird, "Body", new Vector2(0, 10), new Vector2(170, 130), ShapeGraphicStyle(Color.FromHex("#FFFFFF"), 0.5f));
-        Part(bird, "Wing", new Vector2(-20, 30), new Vector2(110, 70), ShapeGraphicStyle(Palette.Happiness, 0.5f));
-        Part(bird, "Beak", new Vector2(95, 20), new Vector2(44, 28), ShapeGraphicStyle(Palette.Coins, 0.5f));
-        Part(bird, "Eye", new Vector2(50, 40), new Vector2(20, 20), ShapeGraphicStyle(Palette.TextOnLight, 0.5f));
+        Part(bird, "Bundle", ProfileLayout.GeneticPage.BirdBundle, ShapeGraphicStyle(Color.White, ProfileLayout.GeneticPage.BundleRoundness));
+        Part(bird, "Body", ProfileLayout.GeneticPage.BirdBody, ShapeGraphicStyle(Color.White, ProfileLayout.GeneticPage.BirdRoundness));
+        Part(bird, "Wing", ProfileLayout.GeneticPage.BirdWing, ShapeGraphicStyle(Palette.Happiness, ProfileLayout.GeneticPage.BirdRoundness));
+        Part(bird, "Beak", ProfileLayout.GeneticPage.BirdBeak, ShapeGraphicStyle(Palette.Coins, ProfileLayout.GeneticPage.BirdRoundness));
+        Part(bird, "Eye", ProfileLayout.GeneticPage.BirdEye, ShapeGraphicStyle(Palette.TextOnLight, ProfileLayout.GeneticPage.BirdRoundness));
     }
 
     private static Func<ShapeArt, int, int, ShapeImage> ShapeGraphicStyle(Color colour, float cornerRatio) => ShapeGraphic.Soft(colour, cornerRatio);
 
-    private static void Part(SceneObject parent, string name, Vector2 position, Vector2 size, Func<ShapeArt, int, int, ShapeImage> shape)
+    private static void Part(SceneObject parent, string name, (Vector2 Position, Vector2 Size) place, Func<ShapeArt, int, int, ShapeImage> shape)
     {
-        var graphic = ProfileUi.Node(parent, name, position, size).SceneObject.AddComponent<ShapeGraphic>();
+        var graphic = ProfileUi.Node(parent, name, place.Position, place.Size).SceneObject.AddComponent<ShapeGraphic>();
         graphic.Shape = shape;
         graphic.RaycastTarget = false;
     }
@@ -193,10 +187,10 @@ public sealed class GeneticAppearanceStarter : Behaviour
         var art = ShapeArt.ForHost(Host);
         var skins = GeneticLook.DefaultColours();
         var skin = EngineObject.Instantiate(template, root).GetComponent<PIXGeneticAppearanceTabToggleItem>()!;
-        skin.Setup(art.Circle(64, ShapeStyle.Soft(skins.Count > 1 ? skins[1].Ting : Color.White)).ToSprite(Host.DrawList, "tab skin"), tabs, () =>
+        skin.Setup(art.Circle(ProfileLayout.GeneticPage.SkinTabIcon, ShapeStyle.Soft(skins.Count > 1 ? skins[1].Ting : Color.White)).ToSprite(Host.DrawList, "tab skin"), tabs, () =>
             page.appearanceColorPicker?.Setup("Skin tone", skins, SkinKey ?? (skins.Count > 0 ? skins[0].Key : null), key => SkinKey = key));
         var hair = EngineObject.Instantiate(template, root).GetComponent<PIXGeneticAppearanceTabToggleItem>()!;
-        hair.Setup(art.Ellipse(70, 48, ShapeStyle.Soft(GeneticPageLook.HairColours[1].Ting)).ToSprite(Host.DrawList, "tab hair"), tabs, () =>
+        hair.Setup(art.Ellipse(ProfileLayout.GeneticPage.HairTabIcon.Width, ProfileLayout.GeneticPage.HairTabIcon.Height, ShapeStyle.Soft(GeneticPageLook.HairColours[1].Ting)).ToSprite(Host.DrawList, "tab hair"), tabs, () =>
             page.appearanceColorPicker?.Setup("Hair colour", GeneticPageLook.HairColours, HairKey ?? GeneticPageLook.HairColours[0].Key, key => HairKey = key));
         skin.SetToOn();
         page.appearanceStylePicker?.Setup(GeneticLook.DefaultStyles(Host), "round", key => StyleKey = key);

@@ -34,7 +34,7 @@ public sealed class PIXBabyCreationPronounGridItem : VarietyHeightGridItem
     /// <summary>The chip's pill, drawn to the chip's width and tinted by its state.</summary>
     public Image? background;
 
-    public Color normalColor = Color.FromHex("#EEF0FD");
+    public Color normalColor = Palette.Chip;
 
     public Color selectedColor = Palette.SecondaryButton;
 

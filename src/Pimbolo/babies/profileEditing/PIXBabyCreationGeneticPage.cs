@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Profile;
 using Pimbolo.UI.Grids;
@@ -138,7 +139,7 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
         {
             Host.Tweens.Kill(geneticSetupGroup);
             geneticSetupGroup.AnchoredPosition = new Vector2(geneticSetupGroup.AnchoredPosition.X, SetupGroupOffset);
-            geneticSetupGroup.TweenAnchoredPositionY(0, StepSeconds).SetEase(Ease.OutBack);
+            geneticSetupGroup.TweenAnchoredPositionY(0, StepSeconds).SetEase(Motion.Arrive);
         }
     }
 
@@ -155,7 +156,7 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
         if (geneticSetupGroup != null)
         {
             Host.Tweens.Kill(geneticSetupGroup);
-            geneticSetupGroup.TweenAnchoredPositionY(SetupGroupOffset, StepSeconds).SetEase(Ease.InBack);
+            geneticSetupGroup.TweenAnchoredPositionY(SetupGroupOffset, StepSeconds).SetEase(Motion.Leave);
         }
         SetNextBtnAction(OnGeneticNameSelected);
     }
@@ -321,7 +322,7 @@ public sealed class PIXBabyCreationGeneticPage : Behaviour
         {
             rt.AnchoredPosition = new Vector2(-home.X, home.Y);
         }
-        rt.TweenAnchoredPositionX(home.X, StepSeconds).SetEase(Ease.OutBack);
+        rt.TweenAnchoredPositionX(home.X, StepSeconds).SetEase(Motion.Arrive);
     }
 
     private void SlideOut(Button? button, Vector2 home)

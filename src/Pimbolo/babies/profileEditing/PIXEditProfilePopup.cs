@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Framework;
 using Pimbolo.Profile;
@@ -216,7 +217,7 @@ public abstract class PIXEditProfilePage : Behaviour
         }
         var rt = button.RectTransform;
         rt.AnchoredPosition = new Vector2(-home.X, home.Y);
-        rt.TweenAnchoredPositionX(home.X, SlideSeconds).SetEase(Ease.OutBack);
+        rt.TweenAnchoredPositionX(home.X, SlideSeconds).SetEase(Motion.Arrive);
     }
 }
 

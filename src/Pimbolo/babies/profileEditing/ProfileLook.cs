@@ -18,19 +18,6 @@ public static class ProfileLook
     public const string PopupKey = "popup.PIXEditProfilePopup";
     public const string AvatarTileKey = "profile.avatar_tile";
 
-    public const float PanelWidth = 900;
-    public const float PanelHeight = 1180;
-    public const float PageWidth = 960;
-    public const float PageHeight = 1500;
-    public const float AvatarSide = 300;
-    public const float EditSide = 96;
-
-    /// <summary>Where back and next sit on a page: mirrored about the page's middle.</summary>
-    public static readonly Vector2 BackPosition = new(-240, -PageHeight / 2 + 120);
-    public static readonly Vector2 NextPosition = new(240, -PageHeight / 2 + 120);
-
-    private static readonly Vector2 PageButtonSize = new(340, 120);
-
     /// <summary>Adds the profile editor to the popups the host's popup systems know, after the standard ones.</summary>
     public static void Register(GameHost host)
     {
@@ -46,29 +33,29 @@ public static class ProfileLook
     {
         root.AddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<PIXEditProfilePopup>();
-        var panel = Panel(root, "Panel", new Vector2(PanelWidth, PanelHeight));
-        var title = ProfileUi.Node(panel, "Title", new Vector2(0, -90), new Vector2(PanelWidth - 120, 90), new Vector2(0.5f, 1));
-        Caption(title.SceneObject, "My Profile", Palette.TitleSize);
+        var panel = Panel(root, "Panel", new Vector2(ProfileLayout.Editor.PanelWidth, ProfileLayout.Editor.PanelHeight));
+        var title = ProfileUi.Node(panel, "Title", ProfileLayout.Editor.TitlePosition, ProfileLayout.Editor.TitleSize, ProfileLayout.TopAnchor);
+        Caption(title.SceneObject, "My Profile", TypeSizes.Title);
 
-        var avatar = ProfileUi.Node(panel, "Avatar", new Vector2(0, 230), new Vector2(AvatarSide, AvatarSide));
+        var avatar = ProfileUi.Node(panel, "Avatar", ProfileLayout.Editor.AvatarPosition, new Vector2(ProfileLayout.Editor.AvatarSide, ProfileLayout.Editor.AvatarSide));
         ProfileUi.Hit(avatar.SceneObject);
-        ProfileUi.Round(avatar.SceneObject, AvatarSide, Color.White, "Ring");
-        var picture = ProfileUi.Node(avatar.SceneObject, "Picture", Vector2.Zero, new Vector2(AvatarSide - 24, AvatarSide - 24));
+        ProfileUi.Round(avatar.SceneObject, ProfileLayout.Editor.AvatarSide, Color.White, "Ring");
+        var picture = ProfileUi.Node(avatar.SceneObject, "Picture", Vector2.Zero, new Vector2(ProfileLayout.Editor.AvatarSide - ProfileLayout.Editor.AvatarRing, ProfileLayout.Editor.AvatarSide - ProfileLayout.Editor.AvatarRing));
         var image = picture.SceneObject.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = NoAvatar(root.Host, (int)(AvatarSide - 24));
+        image.Sprite = NoAvatar(root.Host, (int)(ProfileLayout.Editor.AvatarSide - ProfileLayout.Editor.AvatarRing));
         popup.avatarImg = picture.SceneObject.AddComponent<PIXAvatarUI>();
         popup.avatarImg.avatarImage = image;
         var avatarButton = avatar.SceneObject.AddComponent<Button>();
         avatarButton.Transition = SelectableTransition.None;
         popup.avatarBtn = avatarButton;
-        popup.avatarEditBtn = EditButton(avatar.SceneObject, "Avatar Edit", new Vector2(AvatarSide / 2 - 40, -AvatarSide / 2 + 40));
+        popup.avatarEditBtn = EditButton(avatar.SceneObject, "Avatar Edit", ProfileLayout.Editor.AvatarEditPosition);
 
-        popup.nameEdit = Row(panel, "Name", "Name", -20, out var nameButton);
+        popup.nameEdit = Row(panel, "Name", "Name", ProfileLayout.Editor.NameRowY, out var nameButton);
         popup.nameEditBtn = nameButton;
-        popup.pronounEdit = Row(panel, "Pronoun", "Pronoun", -230, out var pronounButton);
+        popup.pronounEdit = Row(panel, "Pronoun", "Pronoun", ProfileLayout.Editor.PronounRowY, out var pronounButton);
         popup.pronounEditBtn = pronounButton;
-        popup.confirmBtn = ProfileUi.Button(panel, "Confirm", new Vector2(0, -PanelHeight / 2 + 110), new Vector2(360, 120), "Done");
+        popup.confirmBtn = ProfileUi.Button(panel, "Confirm", ProfileLayout.Editor.ConfirmPosition, ProfileLayout.Editor.ConfirmSize, "Done");
 
         popup.pickAvatarPage = AvatarPage(root);
         popup.pickNamePage = NamePage(root);
@@ -78,19 +65,19 @@ public static class ProfileLook
     /// <summary>An avatar tile of the avatar page: the avatar's picture in a white ring and a check mark while on.</summary>
     public static Template AvatarTile(GameHost host) => UIBuild.Template(host, AvatarTileKey, root =>
     {
-        var side = CreationLook.AvatarSide;
+        var side = CreationLayout.Pickers.AvatarSide;
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(side, side);
         var hit = ProfileUi.Hit(root);
         ProfileUi.Round(root, side, Color.White, "Ring");
-        var picture = ProfileUi.Node(root, "Picture", Vector2.Zero, new Vector2(side - 16, side - 16));
+        var picture = ProfileUi.Node(root, "Picture", Vector2.Zero, new Vector2(side - ProfileLayout.Editor.TileRing, side - ProfileLayout.Editor.TileRing));
         var image = picture.SceneObject.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = NoAvatar(root.Host, (int)(side - 16));
+        image.Sprite = NoAvatar(root.Host, (int)(side - ProfileLayout.Editor.TileRing));
         var avatar = picture.SceneObject.AddComponent<PIXAvatarUI>();
         avatar.avatarImage = image;
-        var check = ProfileUi.Node(root, "Check", new Vector2(-22, -22), new Vector2(56, 56), Vector2.One);
-        ProfileUi.Round(check.SceneObject, 52, Palette.PrimaryButton, "Dot", shadow: false);
-        ProfileUi.Text(check.SceneObject, "Mark", "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+        var check = ProfileUi.Node(root, "Check", ProfileLayout.Editor.TileCheckPosition, ProfileLayout.Editor.TileCheckSize, Vector2.One);
+        ProfileUi.Round(check.SceneObject, ProfileLayout.Editor.TileCheckDot, Palette.PrimaryButton, "Dot", shadow: false);
+        ProfileUi.Text(check.SceneObject, "Mark", "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
         check.SceneObject.SetActive(false);
         var toggle = root.AddComponent<Toggle>();
         toggle.Transition = SelectableTransition.None;
@@ -104,8 +91,8 @@ public static class ProfileLook
     private static PIXEditProfilePickAvatarPage AvatarPage(SceneObject root)
     {
         var (page, panel) = PageFrame(root, "Pick Avatar Page", "Pick Your Avatar");
-        var grid = CreationLook.SuggestionGrid(panel, "Avatar Grid", new Vector2(PageWidth - 100, PageHeight - 420), AvatarTile(root.Host));
-        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, 20);
+        var grid = CreationLook.SuggestionGrid(panel, "Avatar Grid", ProfileLayout.Editor.TallGridSize, AvatarTile(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = ProfileLayout.Editor.TallGridPosition;
         var picker = page.AddComponent<PIXBabyPickAvatar>();
         picker.nameGrid = grid;
         picker.nameToggleGroup = grid.GetOrAddComponent<ToggleGroup>();
@@ -118,14 +105,14 @@ public static class ProfileLook
     private static PIXEditProfilePickNamePage NamePage(SceneObject root)
     {
         var (page, panel) = PageFrame(root, "Pick Name Page", "What's Your Name?");
-        var field = CreationLook.NameField(panel, new Vector2(760, 130), "Type your name");
-        field.RectTransform.AnchoredPosition = new Vector2(0, 440);
-        var tip = ProfileUi.Node(panel, "Input Tip", new Vector2(0, 320), new Vector2(820, 60));
-        Caption(tip.SceneObject, "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", Palette.SmallSize).Color = Palette.Warning;
+        var field = CreationLook.NameField(panel, ProfileLayout.Editor.FieldSize, "Type your name");
+        field.RectTransform.AnchoredPosition = ProfileLayout.Editor.FieldPosition;
+        var tip = ProfileUi.Node(panel, "Input Tip", ProfileLayout.Editor.TipPosition, ProfileLayout.Editor.TipSize);
+        Caption(tip.SceneObject, "Type a name of 1 to " + BabyNameRules.MaxLength + " letters", TypeSizes.Small).Color = Palette.Warning;
         var tipGroup = tip.SceneObject.AddComponent<CanvasGroup>();
         tipGroup.Alpha = 0;
-        var grid = CreationLook.SuggestionGrid(panel, "Name Grid", new Vector2(PageWidth - 100, 600), CreationLook.NameChip(root.Host));
-        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, -60);
+        var grid = CreationLook.SuggestionGrid(panel, "Name Grid", ProfileLayout.Editor.NameGridSize, CreationLook.NameChip(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = ProfileLayout.Editor.NameGridPosition;
         var picker = page.AddComponent<PIXBabyPickName>();
         picker.nameInputField = field;
         picker.nameGrid = grid;
@@ -142,8 +129,8 @@ public static class ProfileLook
     private static PIXEditProfilePickPronounPage PronounPage(SceneObject root)
     {
         var (page, panel) = PageFrame(root, "Pick Pronoun Page", "Your Pronoun");
-        var grid = CreationLook.SuggestionGrid(panel, "Pronoun Grid", new Vector2(PageWidth - 100, PageHeight - 420), CreationLook.NameChip(root.Host));
-        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(0, 20);
+        var grid = CreationLook.SuggestionGrid(panel, "Pronoun Grid", ProfileLayout.Editor.TallGridSize, CreationLook.NameChip(root.Host));
+        grid.GetOrAddComponent<RectTransform>().AnchoredPosition = ProfileLayout.Editor.TallGridPosition;
         var picker = page.AddComponent<PIXBabyPickPronoun>();
         picker.nameGrid = grid;
         picker.nameToggleGroup = grid.GetOrAddComponent<ToggleGroup>();
@@ -160,17 +147,17 @@ public static class ProfileLook
         page.SetActive(false);
         // The page takes the pointer, so the main view under it does not.
         ProfileUi.Hit(page);
-        var panel = ProfileUi.Node(page, "Panel", Vector2.Zero, new Vector2(PageWidth, PageHeight)).SceneObject;
+        var panel = ProfileUi.Node(page, "Panel", Vector2.Zero, new Vector2(ProfileLayout.Editor.PageWidth, ProfileLayout.Editor.PageHeight)).SceneObject;
         ProfileUi.PanelFace(panel, Color.White);
-        var heading = ProfileUi.Node(panel, "Title", new Vector2(0, -90), new Vector2(PageWidth - 120, 90), new Vector2(0.5f, 1));
-        Caption(heading.SceneObject, title, Palette.TitleSize);
+        var heading = ProfileUi.Node(panel, "Title", ProfileLayout.Editor.TitlePosition, ProfileLayout.Editor.PageTitleSize, ProfileLayout.TopAnchor);
+        Caption(heading.SceneObject, title, TypeSizes.Title);
         return (page, panel);
     }
 
     private static void Buttons(SceneObject panel, PIXEditProfilePage page)
     {
-        page.backBtn = ProfileUi.Button(panel, "Back", BackPosition, PageButtonSize, "Back", Palette.SecondaryButton);
-        page.nextBtn = ProfileUi.Button(panel, "Next", NextPosition, PageButtonSize, "Next");
+        page.backBtn = ProfileUi.Button(panel, "Back", ProfileLayout.Editor.BackPosition, ProfileLayout.Editor.PageButtonSize, "Back", Palette.SecondaryButton);
+        page.nextBtn = ProfileUi.Button(panel, "Next", ProfileLayout.Editor.NextPosition, ProfileLayout.Editor.PageButtonSize, "Next");
     }
 
     /// <summary>The main view's panel: white, rounded, growing in with a fade when the popup shows.</summary>
@@ -187,25 +174,25 @@ public static class ProfileLook
     /// <summary>A value row: a small caption, the value in large bold letters and a round edit button at the right.</summary>
     private static Label Row(SceneObject panel, string name, string caption, float y, out Button editButton)
     {
-        var row = ProfileUi.Node(panel, name + " Row", new Vector2(0, y), new Vector2(PanelWidth - 120, 170));
-        ProfileUi.PanelFace(row.SceneObject, Color.FromHex("#F4F1FA"), shadow: false);
-        var small = ProfileUi.Node(row.SceneObject, "Caption", new Vector2(-60, -36), new Vector2(PanelWidth - 320, 40), new Vector2(0.5f, 1));
-        Caption(small.SceneObject, caption, Palette.SmallSize, TextAnchor.MiddleLeft).Color = Palette.TextOnLight.WithAlpha(0.65f);
-        var value = ProfileUi.Node(row.SceneObject, name + " Edit", new Vector2(-60, -20), new Vector2(PanelWidth - 320, 70));
-        var label = Caption(value.SceneObject, string.Empty, Palette.HeaderSize, TextAnchor.MiddleLeft);
-        editButton = EditButton(row.SceneObject, name + " Edit Button", new Vector2((PanelWidth - 120) / 2 - 80, 0));
+        var row = ProfileUi.Node(panel, name + " Row", new Vector2(0, y), ProfileLayout.Editor.RowSize);
+        ProfileUi.PanelFace(row.SceneObject, ProfileLayout.RowFace, shadow: false);
+        var small = ProfileUi.Node(row.SceneObject, "Caption", ProfileLayout.Editor.RowCaptionPosition, ProfileLayout.Editor.RowCaptionSize, ProfileLayout.TopAnchor);
+        Caption(small.SceneObject, caption, TypeSizes.Small, TextAnchor.MiddleLeft).Color = Palette.TextOnLight.WithAlpha(ProfileLayout.CaptionAlpha);
+        var value = ProfileUi.Node(row.SceneObject, name + " Edit", ProfileLayout.Editor.RowValuePosition, ProfileLayout.Editor.RowValueSize);
+        var label = Caption(value.SceneObject, string.Empty, TypeSizes.Header, TextAnchor.MiddleLeft);
+        editButton = EditButton(row.SceneObject, name + " Edit Button", ProfileLayout.Editor.RowEditPosition);
         return label;
     }
 
     /// <summary>What an avatar image shows before an avatar is chosen: a quiet lilac disc.</summary>
     private static Sprite NoAvatar(GameHost host, int side) =>
-        ShapeArt.ForHost(host).Circle(side, ShapeStyle.Soft(Color.FromHex("#DCD3EA"), outline: false, shadow: false)).ToSprite(host.DrawList, "no avatar");
+        ShapeArt.ForHost(host).Circle(side, ShapeStyle.Soft(ProfileLayout.NoAvatar, outline: false, shadow: false)).ToSprite(host.DrawList, "no avatar");
 
     private static MultiGraphicButton EditButton(SceneObject parent, string name, Vector2 position) =>
-        ProfileUi.Button(parent, name, position, new Vector2(EditSide, EditSide), "\u270E", Palette.SecondaryButton);
+        ProfileUi.Button(parent, name, position, new Vector2(ProfileLayout.Editor.EditSide, ProfileLayout.Editor.EditSide), "\u270E", Palette.SecondaryButton);
 
     private static Label Caption(SceneObject obj, string text, float size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        UIBuild.Style(obj.AddComponent<Label>(), text, size, Palette.TextOnLight, bold: size >= Palette.HeaderSize, alignment);
+        UIBuild.Style(obj.AddComponent<Label>(), text, size, Palette.TextOnLight, bold: size >= TypeSizes.Header, alignment);
 
     /// <summary>The standard popups of the look registered before, then the profile editor.</summary>
     private sealed class Source(IPopupTemplateSource? before) : IPopupTemplateSource

@@ -32,7 +32,7 @@ internal static class ProfileUi
     }
 
     /// <summary>A rounded panel face of <paramref name="radius"/> filling <paramref name="parent"/>, drawn at its own size.</summary>
-    public static PanelGraphic PanelFace(SceneObject parent, Color fill, float radius = Palette.PanelRadius, bool shadow = true, string name = "Face") =>
+    public static PanelGraphic PanelFace(SceneObject parent, Color fill, float radius = Radii.Panel, bool shadow = true, string name = "Face") =>
         UIBuild.PanelFace(parent, fill, radius, shadow, raycastTarget: false, name);
 
     /// <summary>A soft circle of <paramref name="diameter"/> centred in <paramref name="parent"/>, drawn in white so

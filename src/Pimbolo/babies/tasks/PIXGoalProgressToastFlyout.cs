@@ -28,8 +28,8 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
     /// <summary>The moving panel.</summary>
     public RectTransform? tweenTransform;
 
-    public Vector2 offScreenPosition = new(0, 260);
-    public Vector2 onScreenPosition = new(0, -170);
+    public Vector2 offScreenPosition = GoalToastLayout.OffScreen;
+    public Vector2 onScreenPosition = GoalToastLayout.OnScreen;
 
     private (PlayerTask Task, int Initial, int Increment)? pending;
     private bool showing;
@@ -85,7 +85,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         sequence = Sequence.Create(SceneObject);
         if (tweenTransform != null)
         {
-            sequence.Append(tweenTransform.TweenAnchoredPosition(onScreenPosition, SlideSeconds).SetEase(Ease.OutBack));
+            sequence.Append(tweenTransform.TweenAnchoredPosition(onScreenPosition, SlideSeconds).SetEase(Motion.Arrive));
         }
         sequence.AppendInterval(PauseSeconds);
         if (taskUI != null)
@@ -94,7 +94,7 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         }
         if (tweenTransform != null)
         {
-            sequence.Append(tweenTransform.TweenAnchoredPosition(offScreenPosition, SlideSeconds).SetEase(Ease.InBack));
+            sequence.Append(tweenTransform.TweenAnchoredPosition(offScreenPosition, SlideSeconds).SetEase(Motion.Leave));
         }
         sequence.AppendCallback(() =>
         {
@@ -119,28 +119,28 @@ public sealed class PIXGoalProgressToastFlyout : QueueablePopup
         rect.AnchorMin = new Vector2(0.5f, 1);
         rect.AnchorMax = new Vector2(0.5f, 1);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(880, 200);
+        rect.SizeDelta = GoalToastLayout.PanelSize;
         var back = panel.AddComponent<PanelGraphic>();
         back.Fill = Palette.Panel;
-        back.CornerRadius = Palette.PanelRadius * 2;
+        back.CornerRadius = Radii.Panel * GoalToastLayout.Roundness;
 
         var row = panel.AddComponent<GoalToastRow>();
-        row.badge = Place(panel, "Badge", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(128, 128)).AddComponent<PanelGraphic>();
-        row.badge.CornerRadius = 64;
+        row.badge = Place(panel, "Badge", GoalToastLayout.BadgeAnchor, GoalToastLayout.BadgeAnchor, GoalToastLayout.BadgeOffset, GoalToastLayout.BadgeSize).AddComponent<PanelGraphic>();
+        row.badge.CornerRadius = GoalToastLayout.BadgeSize.Y / 2;
         row.badge.Shadow = false;
-        row.icon = Place(row.badge.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96)).AddComponent<Image>();
+        row.icon = Place(row.badge.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, GoalToastLayout.IconSize).AddComponent<Image>();
         row.icon.PreserveAspect = true;
         row.icon.RaycastTarget = false;
-        row.title = TextLabel(Place(panel, "Title", new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(20, -10), new Vector2(-340, -30)), Palette.HeaderSize, Palette.TextOnLight, TextAnchor.MiddleLeft);
-        row.count = TextLabel(Place(panel, "Count", new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-90, -10), new Vector2(140, -30)), Palette.BodySize, Palette.Accent, TextAnchor.MiddleRight);
-        var track = Place(panel, "Track", new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(40, 10), new Vector2(-300, -50));
+        row.title = TextLabel(Place(panel, "Title", GoalToastLayout.TitleAnchors.Min, GoalToastLayout.TitleAnchors.Max, GoalToastLayout.TitleOffset, GoalToastLayout.TitleSize), TypeSizes.Header, Palette.TextOnLight, TextAnchor.MiddleLeft);
+        row.count = TextLabel(Place(panel, "Count", GoalToastLayout.CountAnchors.Min, GoalToastLayout.CountAnchors.Max, GoalToastLayout.CountOffset, GoalToastLayout.CountSize), TypeSizes.Body, Palette.Accent, TextAnchor.MiddleRight);
+        var track = Place(panel, "Track", GoalToastLayout.TrackAnchors.Min, GoalToastLayout.TrackAnchors.Max, GoalToastLayout.TrackOffset, GoalToastLayout.TrackSize);
         var trackGraphic = track.AddComponent<PanelGraphic>();
-        trackGraphic.Fill = Color.FromHex("#EDE7F2");
-        trackGraphic.CornerRadius = 18;
+        trackGraphic.Fill = Palette.Track;
+        trackGraphic.CornerRadius = GoalToastLayout.TrackRadius;
         trackGraphic.Shadow = false;
         var fill = Place(track, "Fill", Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
         row.fillGraphic = fill.AddComponent<PanelGraphic>();
-        row.fillGraphic.CornerRadius = 18;
+        row.fillGraphic.CornerRadius = GoalToastLayout.TrackRadius;
         row.fillGraphic.Shadow = false;
         row.fill = fill.GetComponent<RectTransform>();
 
@@ -193,7 +193,7 @@ public sealed class GoalToastRow : Behaviour
         var colour = ColourOf(goal.task);
         if (badge != null)
         {
-            badge.Fill = ArtColor.Lighten(colour, 0.22f);
+            badge.Fill = ArtColor.Lighten(colour, GoalToastLayout.BadgeLighten);
         }
         if (fillGraphic != null)
         {

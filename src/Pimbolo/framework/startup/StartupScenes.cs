@@ -109,11 +109,11 @@ public static class StartupScenes
 /// welcome panel.</summary>
 public sealed class LobbyPlaceholder : Renderer
 {
-    private static readonly Color WallTop = Color.FromHex("#F6E7D8");
-    private static readonly Color WallBottom = Color.FromHex("#EBD5C3");
-    private static readonly Color Rail = Color.FromHex("#D9B99F");
-    private static readonly Color FloorTop = Color.FromHex("#C9A27E");
-    private static readonly Color FloorBottom = Color.FromHex("#B68C67");
+    private static readonly Color WallTop = Scenery.PlayRoom.WallTop;
+    private static readonly Color WallBottom = Scenery.PlayRoom.WallBottom;
+    private static readonly Color Rail = Scenery.Cream.Rail;
+    private static readonly Color FloorTop = Scenery.PlayRoom.FloorTop;
+    private static readonly Color FloorBottom = Scenery.PlayRoom.FloorBottom;
 
     public string Title { get; set; } = "Pimbolo";
 
@@ -132,14 +132,14 @@ public sealed class LobbyPlaceholder : Renderer
 
         var panelWidth = (int)(w * 0.8f);
         const int PanelHeight = 360;
-        var panel = art.RoundedRect(panelWidth, PanelHeight, Palette.PanelRadius * 2, ShapeStyle.Soft(Color.White));
+        var panel = art.RoundedRect(panelWidth, PanelHeight, Radii.Panel * 2, ShapeStyle.Soft(Color.White));
         var body = new RectF((w - panelWidth) / 2, (h * 0.42f) - (PanelHeight / 2), panelWidth, PanelHeight);
         panel.Draw(list, body, Color.White.WithAlpha(0.92f));
 
-        var titleSize = Host.TextMeasurer.Measure(Title, Palette.TitleSize, bold: true);
-        var messageSize = Host.TextMeasurer.Measure(Message, Palette.BodySize);
+        var titleSize = Host.TextMeasurer.Measure(Title, TypeSizes.Title, bold: true);
+        var messageSize = Host.TextMeasurer.Measure(Message, TypeSizes.Body);
         var top = body.Y + ((PanelHeight - (titleSize.Y + 40 + messageSize.Y)) / 2);
-        list.Text(Title, new System.Numerics.Vector2((w - titleSize.X) / 2, top), Palette.TitleSize, Palette.Accent, bold: true);
-        list.Text(Message, new System.Numerics.Vector2((w - messageSize.X) / 2, top + titleSize.Y + 40), Palette.BodySize, Palette.TextOnLight);
+        list.Text(Title, new System.Numerics.Vector2((w - titleSize.X) / 2, top), TypeSizes.Title, Palette.Accent, bold: true);
+        list.Text(Message, new System.Numerics.Vector2((w - messageSize.X) / 2, top + titleSize.Y + 40), TypeSizes.Body, Palette.TextOnLight);
     }
 }

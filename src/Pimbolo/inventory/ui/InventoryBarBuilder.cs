@@ -21,18 +21,6 @@ public static class InventoryBarBuilder
     public const string TypeButtonTemplateKey = "inventory.ui.TypeButton";
     public const string DividerTemplateKey = "inventory.ui.Divider";
 
-    public const float CanvasWidth = 1080;
-    public const float StatusRowHeight = 150;
-    public const float HeaderHeight = 140;
-    public const float TabsHeight = 96;
-    public const float TileSize = 180;
-
-    /// <summary>The icon sizes of the tile's status table are for a tile this wide; smaller tiles scale them.</summary>
-    public const float IconSizeBase = 250;
-
-    private static readonly Color TileFace = Color.FromHex("#FFF8F0");
-    private static readonly Color DropArea = Color.FromHex("#FFE9D6");
-
     /// <summary>Builds the panel under <paramref name="canvasRoot"/> and returns its controller.</summary>
     public static PIXInventoryUIController Build(SceneObject canvasRoot)
     {
@@ -56,23 +44,23 @@ public static class InventoryBarBuilder
         panel.AnchorMin = new Vector2(0, 0);
         panel.AnchorMax = new Vector2(1, 0);
         panel.Pivot = new Vector2(0.5f, 0);
-        panel.SizeDelta = new Vector2(0, StatusRowHeight);
+        panel.SizeDelta = new Vector2(0, InventoryBarLayout.Panel.StatusRowHeight);
         var layout = panel.SceneObject.AddComponent<InventoryPanelLayout>();
 
         // The status row: the needs bar on the left, the PLAY button on the right.
         var status = new SceneObject("Status row", panel.SceneObject).AddComponent<RectTransform>();
-        status.SizeDelta = new Vector2(0, StatusRowHeight);
+        status.SizeDelta = new Vector2(0, InventoryBarLayout.Panel.StatusRowHeight);
         var needs = BuildNeeds(status.SceneObject);
-        var play = WidgetLook.Button(status.SceneObject, "PLAY", new Vector2(300, 116), "PLAY", Palette.Accent);
-        UIBuild.At(play.RectTransform, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 116));
-        UIBuild.CaptionSize(play, Palette.HeaderSize);
+        var play = WidgetLook.Button(status.SceneObject, "PLAY", InventoryBarLayout.Panel.PlaySize, "PLAY", Palette.Accent);
+        UIBuild.At(play.RectTransform, InventoryBarLayout.Panel.PlayAnchor, InventoryBarLayout.Panel.PlayOffset, InventoryBarLayout.Panel.PlaySize);
+        UIBuild.CaptionSize(play, TypeSizes.Header);
         var machineBlocker = Blocker(play.SceneObject);
 
         // The item area: a panel that grows with its sections.
         var area = new SceneObject("Item area", panel.SceneObject).AddComponent<RectTransform>();
-        UIBuild.PanelFace(area.SceneObject, Palette.Panel, 40, raycastTarget: true);
+        UIBuild.PanelFace(area.SceneObject, Palette.Panel, InventoryBarLayout.Panel.ItemAreaRadius, raycastTarget: true);
         var group = BuildItemGroup(area.SceneObject);
-        var tabs = InventoryBarLook.CategoryBar(area.SceneObject, "Category tabs", new Vector2(0, TabsHeight));
+        var tabs = InventoryBarLook.CategoryBar(area.SceneObject, "Category tabs", new Vector2(0, InventoryBarLayout.Panel.TabsHeight));
         tabs.SceneObject.SetActive(false);
         var header = BuildHeader(area.SceneObject);
         var itemBlocker = Blocker(area.SceneObject);
@@ -103,15 +91,15 @@ public static class InventoryBarBuilder
     {
         var obj = new SceneObject("Needs bar", parent);
         var rt = obj.AddComponent<RectTransform>();
-        UIBuild.At(rt, new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(560, 120));
-        UIBuild.PanelFace(obj, Palette.Panel, 36);
+        UIBuild.At(rt, InventoryBarLayout.Needs.Anchor, InventoryBarLayout.Needs.Offset, InventoryBarLayout.Needs.Size);
+        UIBuild.PanelFace(obj, Palette.Panel, InventoryBarLayout.Needs.Radius);
         var needs = obj.AddComponent<InventoryBarNeeds>();
         Color[] colours = [Palette.Fullness, Palette.Cleanliness, Palette.Happiness];
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < InventoryBarLayout.Needs.Count; i++)
         {
             var track = new SceneObject("Need " + (Babies.NEED)i, obj).AddComponent<RectTransform>();
-            UIBuild.At(track, new Vector2(0, 1), new Vector2(280, -24 - (i * 36)), new Vector2(500, 24));
-            UIBuild.PanelFace(track.SceneObject, Color.FromHex("#EDE7F3"), 12, shadow: false, name: "Track");
+            UIBuild.At(track, InventoryBarLayout.Needs.TrackAnchor, new Vector2(InventoryBarLayout.Needs.TrackX, InventoryBarLayout.Needs.FirstTrackY - (i * InventoryBarLayout.Needs.TrackStep)), InventoryBarLayout.Needs.TrackSize);
+            UIBuild.PanelFace(track.SceneObject, Palette.Track, InventoryBarLayout.Needs.TrackRadius, shadow: false, name: "Track");
             var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
             fill.AnchorMin = Vector2.Zero;
             fill.AnchorMax = new Vector2(0, 1);
@@ -119,7 +107,7 @@ public static class InventoryBarBuilder
             fill.SizeDelta = Vector2.Zero;
             var fillFace = fill.SceneObject.AddComponent<PanelGraphic>();
             fillFace.Fill = colours[i];
-            fillFace.CornerRadius = 12;
+            fillFace.CornerRadius = InventoryBarLayout.Needs.TrackRadius;
             fillFace.Shadow = false;
             fillFace.RaycastTarget = false;
             needs.fills[i] = fill;
@@ -133,24 +121,24 @@ public static class InventoryBarBuilder
         var obj = new SceneObject("Header", parent);
         obj.SetActive(false);
         var rt = obj.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(0, HeaderHeight);
+        rt.SizeDelta = new Vector2(0, InventoryBarLayout.Panel.HeaderHeight);
 
         var buttons = UIBuild.Stretched(obj, "Type buttons");
-        UIBuild.Row(buttons.SceneObject, 24);
+        UIBuild.Row(buttons.SceneObject, InventoryBarLayout.Header.ButtonSpacing);
 
-        var selected = WidgetLook.Button(obj, "Selected type", new Vector2(520, 104), string.Empty, Palette.SecondaryButton);
-        UIBuild.At(selected.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 104));
+        var selected = WidgetLook.Button(obj, "Selected type", InventoryBarLayout.Header.SelectedSize, string.Empty, Palette.SecondaryButton);
+        UIBuild.At(selected.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, InventoryBarLayout.Header.SelectedSize);
         var title = UIBuild.Caption(selected)!;
-        title.FontSize = Palette.HeaderSize;
+        title.FontSize = TypeSizes.Header;
         var arrow = new SceneObject("Arrow", selected.SceneObject);
         var arrowRt = arrow.AddComponent<RectTransform>();
-        UIBuild.At(arrowRt, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
-        var arrowText = WidgetLook.Text(arrow, "\u25BE", Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        UIBuild.At(arrowRt, InventoryBarLayout.Header.ArrowAnchor, InventoryBarLayout.Header.ArrowOffset, InventoryBarLayout.Header.ArrowSize);
+        var arrowText = WidgetLook.Text(arrow, "\u25BE", TypeSizes.Header, Palette.TextOnDark, bold: true);
         arrowText.RaycastTarget = false;
 
-        var back = WidgetLook.Button(obj, "Back", new Vector2(104, 104), "\u2039", Palette.PrimaryButton);
-        UIBuild.At(back.RectTransform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(104, 104));
-        UIBuild.CaptionSize(back, Palette.TitleSize);
+        var back = WidgetLook.Button(obj, "Back", InventoryBarLayout.Header.BackSize, "\u2039", Palette.PrimaryButton);
+        UIBuild.At(back.RectTransform, InventoryBarLayout.Header.BackAnchor, InventoryBarLayout.Header.BackOffset, InventoryBarLayout.Header.BackSize);
+        UIBuild.CaptionSize(back, TypeSizes.Title);
 
         var header = obj.AddComponent<PIXInventoryHeader>();
         header.typeBtnTemplate = TypeButtonTemplate(host);
@@ -171,7 +159,7 @@ public static class InventoryBarBuilder
         var obj = new SceneObject("Owned items", parent);
         obj.SetActive(false);
         var rt = obj.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(0, 0);
+        rt.SizeDelta = Vector2.Zero;
         obj.AddComponent<Image>().Color = Color.Transparent;
         obj.AddComponent<Mask>().ShowMaskGraphic = false;
         var scroll = obj.AddComponent<ScrollRect>();
@@ -181,7 +169,7 @@ public static class InventoryBarBuilder
         var content = new SceneObject("Rows", obj).AddComponent<RectTransform>();
         UIBuild.TopBand(content, 0, 0);
         var rows = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        rows.Spacing = 12;
+        rows.Spacing = InventoryBarLayout.ItemGroup.RowSpacing;
         rows.ChildControlWidth = true;
         rows.ChildForceExpandWidth = true;
         rows.ChildControlHeight = false;
@@ -192,15 +180,15 @@ public static class InventoryBarBuilder
         scroll.Viewport = rt;
 
         var drop = UIBuild.Stretched(obj, "Drop area");
-        UIBuild.PanelFace(drop.SceneObject, DropArea, 30, shadow: false);
-        var dropText = WidgetLook.Text(drop.SceneObject, "Drop it on the baby!", Palette.BodySize, Palette.TextOnLight, bold: true);
+        UIBuild.PanelFace(drop.SceneObject, InventoryBarLayout.DropArea, InventoryBarLayout.ItemGroup.DropRadius, shadow: false);
+        var dropText = WidgetLook.Text(drop.SceneObject, "Drop it on the baby!", TypeSizes.Body, Palette.TextOnLight, bold: true);
         dropText.RaycastTarget = false;
         var dropCg = drop.SceneObject.AddComponent<CanvasGroup>();
         dropCg.Alpha = 0;
         dropCg.BlocksRaycasts = false;
 
-        var milestone = WidgetLook.Text(content.SceneObject, "Milestones", Palette.BodySize, Palette.TextOnLight, bold: true);
-        milestone.RectTransform.SizeDelta = new Vector2(0, 60);
+        var milestone = WidgetLook.Text(content.SceneObject, "Milestones", TypeSizes.Body, Palette.TextOnLight, bold: true);
+        milestone.RectTransform.SizeDelta = new Vector2(0, InventoryBarLayout.ItemGroup.MilestoneHeight);
         milestone.SceneObject.SetActive(false);
 
         var group = obj.AddComponent<PIXInventoryItemGroup>();
@@ -221,24 +209,24 @@ public static class InventoryBarBuilder
     public static Template TypeButtonTemplate(GameHost host) =>
         UIBuild.Template(host, TypeButtonTemplateKey, root =>
         {
-            var size = new Vector2(200, 124);
+            var size = InventoryBarLayout.TypeButton.Size;
             root.AddComponent<RectTransform>().SizeDelta = size;
             var type = root.AddComponent<PIXInventoryTypeIconBtn>();
             type.btn = WidgetLook.Button(root, "Button", size, string.Empty, Color.White, b =>
             {
                 var icon = new SceneObject("Icon", b.SceneObject).AddComponent<RectTransform>();
-                UIBuild.At(icon, new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(76, 76));
+                UIBuild.At(icon, InventoryBarLayout.TypeButton.IconAnchor, InventoryBarLayout.TypeButton.IconOffset, InventoryBarLayout.TypeButton.IconSize);
                 type.iconImg = icon.SceneObject.AddComponent<Image>();
                 type.iconImg.PreserveAspect = true;
                 type.iconImg.RaycastTarget = false;
                 var caption = new SceneObject("Caption", b.SceneObject).AddComponent<RectTransform>();
-                UIBuild.At(caption, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(190, 36));
-                type.captionTxt = UIBuild.Style(caption.SceneObject.AddComponent<Label>(), string.Empty, Palette.SmallSize, Palette.TextOnLight, bold: true);
+                UIBuild.At(caption, InventoryBarLayout.TypeButton.CaptionAnchor, InventoryBarLayout.TypeButton.CaptionOffset, InventoryBarLayout.TypeButton.CaptionSize);
+                type.captionTxt = UIBuild.Style(caption.SceneObject.AddComponent<Label>(), string.Empty, TypeSizes.Small, Palette.TextOnLight, bold: true);
                 var dot = new SceneObject("Notification", b.SceneObject).AddComponent<RectTransform>();
-                UIBuild.At(dot, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(32, 32));
+                UIBuild.At(dot, Vector2.One, InventoryBarLayout.TypeButton.DotOffset, InventoryBarLayout.TypeButton.DotSize);
                 var dotFace = dot.SceneObject.AddComponent<PanelGraphic>();
                 dotFace.Fill = Palette.Warning;
-                dotFace.CornerRadius = 16;
+                dotFace.CornerRadius = InventoryBarLayout.TypeButton.DotRadius;
                 dotFace.RaycastTarget = false;
                 type.notificationIcon = dot.SceneObject;
                 dot.SceneObject.SetActive(false);
@@ -252,54 +240,54 @@ public static class InventoryBarBuilder
         UIBuild.Template(host, TileTemplateKey, root =>
         {
             var rt = root.AddComponent<RectTransform>();
-            rt.SizeDelta = new Vector2(TileSize, TileSize);
+            rt.SizeDelta = new Vector2(InventoryBarLayout.Tile.Size, InventoryBarLayout.Tile.Size);
             var outline = UIBuild.Stretched(root, "Selected outline");
-            outline.SizeDelta = new Vector2(16, 16);
+            outline.SizeDelta = InventoryBarLayout.Tile.OutlineGrowth;
             var ring = outline.SceneObject.AddComponent<PanelGraphic>();
             ring.Fill = Color.White;
-            ring.CornerRadius = 42;
+            ring.CornerRadius = InventoryBarLayout.Tile.OutlineRadius;
             ring.Shadow = false;
             ring.RaycastTarget = false;
             outline.SceneObject.SetActive(false);
-            UIBuild.PanelFace(root, TileFace, 36, raycastTarget: true);
+            UIBuild.PanelFace(root, Palette.TileFace, InventoryBarLayout.Tile.FaceRadius, raycastTarget: true);
             var bg = UIBuild.Stretched(root, "Background").SceneObject.AddComponent<Image>();
             bg.Color = Color.Transparent;
             bg.RaycastTarget = false;
 
             var holder = UIBuild.Stretched(root, "Icon holder");
-            holder.LocalScale = new Vector2(TileSize / IconSizeBase);
+            holder.LocalScale = new Vector2(InventoryBarLayout.Tile.Size / InventoryBarLayout.Tile.IconSizeBase);
             var icon = new SceneObject("Icon", holder.SceneObject).AddComponent<RectTransform>();
-            UIBuild.At(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
+            UIBuild.At(icon, new Vector2(0.5f, 0.5f), Vector2.Zero, InventoryBarLayout.Tile.IconSize);
             var iconImage = icon.SceneObject.AddComponent<Image>();
             iconImage.PreserveAspect = true;
             iconImage.RaycastTarget = false;
 
-            var counter = Badge(root, "Counter", new Vector2(1, 0), new Vector2(-30, 30), new Vector2(60, 60), Palette.SecondaryButton);
-            var counterText = WidgetLook.Text(counter.SceneObject, "0", Palette.SmallSize, Palette.TextOnDark, bold: true);
+            var counter = Badge(root, "Counter", new Vector2(1, 0), InventoryBarLayout.Tile.CounterOffset, InventoryBarLayout.Tile.CounterSize, Palette.SecondaryButton);
+            var counterText = WidgetLook.Text(counter.SceneObject, "0", TypeSizes.Small, Palette.TextOnDark, bold: true);
 
-            var fresh = Badge(root, "New", new Vector2(0, 1), new Vector2(44, -22), new Vector2(80, 38), Palette.Accent);
-            WidgetLook.Text(fresh.SceneObject, "NEW", 24, Palette.TextOnDark, bold: true);
+            var fresh = Badge(root, "New", new Vector2(0, 1), InventoryBarLayout.Tile.NewOffset, InventoryBarLayout.Tile.NewSize, Palette.Accent);
+            WidgetLook.Text(fresh.SceneObject, "NEW", TypeSizes.Minimum, Palette.TextOnDark, bold: true);
 
             // White, so that the tile's status colour tints it exactly.
-            var mark = Badge(root, "Status mark", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(52, 52), Color.White);
+            var mark = Badge(root, "Status mark", Vector2.One, InventoryBarLayout.Tile.MarkOffset, InventoryBarLayout.Tile.MarkSize, Color.White);
             var markIcon = new SceneObject("Mark icon", mark.SceneObject).AddComponent<RectTransform>();
             markIcon.Stretch();
             var markImage = markIcon.SceneObject.AddComponent<Image>();
             markImage.Color = Color.White;
             markImage.RaycastTarget = false;
-            var markText = WidgetLook.Text(mark.SceneObject, "\u2713", Palette.SmallSize, Palette.TextOnDark, bold: true);
+            var markText = WidgetLook.Text(mark.SceneObject, "\u2713", TypeSizes.Small, Palette.TextOnDark, bold: true);
             mark.SceneObject.SetActive(false);
 
-            var info = WidgetLook.Button(root, "Info", new Vector2(52, 52), "i", Palette.SecondaryButton);
-            UIBuild.At(info.RectTransform, new Vector2(0, 0), new Vector2(30, 30), new Vector2(52, 52));
+            var info = WidgetLook.Button(root, "Info", InventoryBarLayout.Tile.CornerButtonSize, "i", Palette.SecondaryButton);
+            UIBuild.At(info.RectTransform, Vector2.Zero, InventoryBarLayout.Tile.CornerButtonOffset, InventoryBarLayout.Tile.CornerButtonSize);
             info.SceneObject.SetActive(false);
-            var timer = WidgetLook.Button(root, "Timer", new Vector2(150, 44), string.Empty, Palette.SecondaryButton);
-            UIBuild.At(timer.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(150, 44));
+            var timer = WidgetLook.Button(root, "Timer", InventoryBarLayout.Tile.TimerSize, string.Empty, Palette.SecondaryButton);
+            UIBuild.At(timer.RectTransform, InventoryBarLayout.Tile.TimerAnchor, InventoryBarLayout.Tile.TimerOffset, InventoryBarLayout.Tile.TimerSize);
             var timerText = UIBuild.Caption(timer)!;
-            timerText.FontSize = 24;
+            timerText.FontSize = TypeSizes.Minimum;
             timer.SceneObject.SetActive(false);
-            var warning = WidgetLook.Button(root, "Warning", new Vector2(52, 52), "!", Palette.Warning);
-            UIBuild.At(warning.RectTransform, new Vector2(0, 0), new Vector2(30, 30), new Vector2(52, 52));
+            var warning = WidgetLook.Button(root, "Warning", InventoryBarLayout.Tile.CornerButtonSize, "!", Palette.Warning);
+            UIBuild.At(warning.RectTransform, Vector2.Zero, InventoryBarLayout.Tile.CornerButtonOffset, InventoryBarLayout.Tile.CornerButtonSize);
             warning.SceneObject.SetActive(false);
 
             var button = root.AddComponent<Button>();
@@ -333,27 +321,27 @@ public static class InventoryBarBuilder
         UIBuild.Template(host, RowTemplateKey, root =>
         {
             var rt = root.AddComponent<RectTransform>();
-            rt.SizeDelta = new Vector2(0, 200);
-            const float StoreWidth = 150;
-            var store = WidgetLook.Button(root, "Store", new Vector2(StoreWidth, 170), "+", Palette.Coins);
-            UIBuild.At(store.RectTransform, new Vector2(0, 0.5f), new Vector2(16 + (StoreWidth / 2), 0), new Vector2(StoreWidth, 170));
+            rt.SizeDelta = new Vector2(0, InventoryBarLayout.Row.Height);
+            const float StoreWidth = InventoryBarLayout.Row.StoreWidth;
+            var store = WidgetLook.Button(root, "Store", new Vector2(StoreWidth, InventoryBarLayout.Row.StoreHeight), "+", Palette.Coins);
+            UIBuild.At(store.RectTransform, new Vector2(0, 0.5f), new Vector2(InventoryBarLayout.Row.StoreMargin + (StoreWidth / 2), 0), new Vector2(StoreWidth, InventoryBarLayout.Row.StoreHeight));
             if (store.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } plus)
             {
-                plus.FontSize = 72;
+                plus.FontSize = InventoryBarLayout.Row.PlusFontSize;
                 plus.Color = Palette.TextOnLight;
             }
             var caption = new SceneObject("Caption", store.SceneObject).AddComponent<RectTransform>();
-            UIBuild.At(caption, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(StoreWidth, 34));
-            UIBuild.Style(caption.SceneObject.AddComponent<Label>(), "SHOP", 24, Palette.TextOnLight, bold: true);
+            UIBuild.At(caption, new Vector2(0.5f, 0), InventoryBarLayout.Row.CaptionOffset, new Vector2(StoreWidth, InventoryBarLayout.Row.CaptionHeight));
+            UIBuild.Style(caption.SceneObject.AddComponent<Label>(), "SHOP", TypeSizes.Minimum, Palette.TextOnLight, bold: true);
             store.SetUp();
 
             var view = new SceneObject("Viewport", root).AddComponent<RectTransform>();
-            view.AnchorMin = new Vector2(0, 0);
-            view.AnchorMax = new Vector2(1, 1);
+            view.AnchorMin = Vector2.Zero;
+            view.AnchorMax = Vector2.One;
             view.Pivot = new Vector2(0, 0.5f);
-            view.SizeDelta = new Vector2(-(StoreWidth + 24), 0);
-            view.AnchoredPosition = new Vector2(StoreWidth + 24, 0);
-            var content = UIBuild.SidewaysScroll(view, "Tiles", 0, new RectOffset(12, 12, 10, 10));
+            view.SizeDelta = new Vector2(-(StoreWidth + InventoryBarLayout.Row.ViewGap), 0);
+            view.AnchoredPosition = new Vector2(StoreWidth + InventoryBarLayout.Row.ViewGap, 0);
+            var content = UIBuild.SidewaysScroll(view, "Tiles", 0, InventoryBarLayout.Row.Padding);
             var row = root.AddComponent<PIXInventoryItemHorizontalContainer>();
             row.content = content;
             row.storeBtn = store;
@@ -363,11 +351,11 @@ public static class InventoryBarBuilder
     public static Template GridTemplate(GameHost host) =>
         UIBuild.Template(host, GridTemplateKey, root =>
         {
-            root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, TileSize);
+            root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, InventoryBarLayout.Tile.Size);
             var grid = root.AddComponent<GridLayoutGroup>();
-            grid.CellSize = new Vector2(TileSize, TileSize);
-            grid.Spacing = new Vector2(18, 18);
-            grid.Padding = new RectOffset(16, 16, 10, 10);
+            grid.CellSize = new Vector2(InventoryBarLayout.Tile.Size, InventoryBarLayout.Tile.Size);
+            grid.Spacing = InventoryBarLayout.Grid.Spacing;
+            grid.Padding = InventoryBarLayout.Grid.Padding;
             grid.ChildAlignment = TextAnchor.UpperCenter;
             root.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             root.AddComponent<PIXInventoryItemGridContainer>();
@@ -377,10 +365,10 @@ public static class InventoryBarBuilder
     public static Template DividerTemplate(GameHost host) =>
         UIBuild.Template(host, DividerTemplateKey, root =>
         {
-            root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, 6);
+            root.AddComponent<RectTransform>().SizeDelta = new Vector2(0, InventoryBarLayout.DividerLine.Height);
             var line = root.AddComponent<PanelGraphic>();
-            line.Fill = Color.FromHex("#E6DDF0");
-            line.CornerRadius = 3;
+            line.Fill = InventoryBarLayout.Divider;
+            line.CornerRadius = InventoryBarLayout.DividerLine.Radius;
             line.Shadow = false;
             line.RaycastTarget = false;
         });

@@ -13,7 +13,7 @@ public static class InventoryBarIcons
     public const int PlaceholderSize = 160;
 
     /// <summary>The colour of the placeholder drawn for an item without an icon.</summary>
-    public static readonly Color PlaceholderColour = Color.FromHex("#D9D3E3");
+    public static readonly Color PlaceholderColour = Palette.Inactive;
 
     /// <summary>The icon of a type button: the manager's, or a drawn item that stands for the type.</summary>
     public static Sprite? TypeIcon(GameHost host, PIXInventoryManager? manager, PIXInventoryType type)
@@ -78,7 +78,7 @@ public static class InventoryBarIcons
             return made;
         }
         var size = PlaceholderSize;
-        var shape = ShapeArt.ForHost(host).RoundedRect(size, size, ShapeArt.SoftRadius(size, size), ShapeStyle.Soft(PlaceholderColour, outline: true, shadow: false));
+        var shape = ShapeArt.ForHost(host).RoundedRect(size, size, Radii.Soft(size, size), ShapeStyle.Soft(PlaceholderColour, outline: true, shadow: false));
         return state.Placeholder = shape.ToSprite(host.DrawList, "inventory/placeholder");
     }
 

@@ -14,12 +14,6 @@ public static class InventoryBarLook
 {
     public const string CategoryTabTemplateKey = "inventory.ui.CategoryTab";
 
-    public const float TabWidth = 230;
-
-    public const float TabHeight = 84;
-
-    public const float TabSpacing = 14;
-
     /// <summary>The template of one category tab: a white pill with a bold title that turns to the secondary button
     /// colour with a white title while on.</summary>
     public static Template CategoryTabTemplate(GameHost host)
@@ -27,18 +21,18 @@ public static class InventoryBarLook
         return UIBuild.Template(host, CategoryTabTemplateKey, root =>
         {
             var rt = root.AddComponent<RectTransform>();
-            rt.SizeDelta = new Vector2(TabWidth, TabHeight);
+            rt.SizeDelta = new Vector2(InventoryBarLayout.Tabs.Width, InventoryBarLayout.Tabs.Height);
             var face = Child(root, "Face");
             var bg = face.SceneObject.AddComponent<PanelGraphic>();
             bg.Fill = Color.White;
-            bg.CornerRadius = TabHeight / 2;
+            bg.CornerRadius = InventoryBarLayout.Tabs.Height / 2;
             bg.Shadow = true;
             // The toggle's own hit area.
             root.AddComponent<Image>().Color = Color.Transparent;
             var toggle = root.AddComponent<Toggle>();
             toggle.Transition = SelectableTransition.None;
             var title = Child(root, "Title").SceneObject.AddComponent<Label>();
-            title.FontSize = Palette.SmallSize;
+            title.FontSize = TypeSizes.Small;
             title.Bold = true;
             title.Alignment = TextAnchor.MiddleCenter;
             title.RaycastTarget = false;
@@ -63,7 +57,7 @@ public static class InventoryBarLook
         var rt = obj.AddComponent<RectTransform>();
         rt.SizeDelta = size;
         var view = Child(obj, "Viewport");
-        UIBuild.SidewaysScroll(view, "Tabs", size.X, new RectOffset(20, 20, 0, 0), TabSpacing);
+        UIBuild.SidewaysScroll(view, "Tabs", size.X, InventoryBarLayout.Tabs.Padding, InventoryBarLayout.Tabs.Spacing);
         // The group finds its scroll view's content when it is created, so it comes last.
         var group = obj.AddComponent<PIXInventoryItemCategoryGroup>();
         group.categoryItemTemplate = CategoryTabTemplate(parent.Host);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Pimbolo.Art;
 
 namespace Pimbolo.Inventory.UI;
 
@@ -12,12 +13,12 @@ public sealed class PIXInventoryCategoryItem : Behaviour
 
     public Color txtOnColor = Color.White;
 
-    public Color txtOffColor = Color.FromHex("#3D3550");
+    public Color txtOffColor = Palette.TextOnLight;
 
     /// <summary>The tab's face; tinted with <see cref="bgOnColor"/> or <see cref="bgOffColor"/> as the title is.</summary>
     public Graphic? background;
 
-    public Color bgOnColor = Color.FromHex("#7A8CF0");
+    public Color bgOnColor = Palette.SecondaryButton;
 
     public Color bgOffColor = Color.White;
 

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;
@@ -74,11 +75,11 @@ public sealed class PIXInventoryItem : Behaviour, IPointerClickHandler, IBeginDr
 
     public Image? statusMarkIcon;
 
-    public Color selectColor = Color.FromHex("#4FC3A1");
+    public Color selectColor = Palette.PrimaryButton;
 
-    public Color notifColor = Color.FromHex("#F06F6F");
+    public Color notifColor = Palette.Warning;
 
-    public Color occupationColor = Color.FromHex("#7A8CF0");
+    public Color occupationColor = Palette.SecondaryButton;
 
     public Sprite? checkMarkIcon;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
@@ -17,7 +18,7 @@ namespace Pimbolo.Inventory.UI;
 /// </summary>
 public sealed class PIXInventoryItemGroup : PIXInventoryScrollRecGroup
 {
-    public const float DragFadeSeconds = 0.2f;
+    public const float DragFadeSeconds = Motion.QuickSeconds;
 
     public Template? itemTemplate;
 

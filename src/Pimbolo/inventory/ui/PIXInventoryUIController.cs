@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Inventory.UI;
@@ -21,7 +22,7 @@ public sealed class PIXInventoryUIController : SceneSingleton<PIXInventoryUICont
     /// <summary>The backdrop's alpha behind a tip popup (200 of 255).</summary>
     public const float BackdropAlpha = 0.78431374f;
 
-    public const float BackdropFadeSeconds = 0.2f;
+    public const float BackdropFadeSeconds = Motion.QuickSeconds;
 
     public RectTransform? inventoryUIContainerTransform;
 
@@ -128,10 +129,10 @@ public sealed class PIXInventoryUIController : SceneSingleton<PIXInventoryUICont
     }
 
     /// <summary>Slides the panel up into place (out-back) and fades it in.</summary>
-    public void Show() => Slide(0, Ease.OutBack, 1, active: true);
+    public void Show() => Slide(0, Motion.Arrive, 1, active: true);
 
     /// <summary>Slides the panel down (in-back) and fades it out, then switches it off.</summary>
-    public void Hide() => Slide(HiddenY, Ease.InBack, 0, active: false);
+    public void Hide() => Slide(HiddenY, Motion.Leave, 0, active: false);
 
     private void Slide(float y, Ease ease, float alpha, bool active)
     {

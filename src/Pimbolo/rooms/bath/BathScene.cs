@@ -97,8 +97,8 @@ public static class BathScene
         var tubFront = babyRoot.SceneObject.Children.FirstOrDefault(c => c.Name == "Tub Front");
         tubFront?.SiblingIndex = babyRoot.SceneObject.Children.Count - 1;
 
-        interaction.toyA = Toy(babyRoot.SceneObject, "Bath Toy A", new Vector2(-330, -250), "duck", "#FFD166");
-        interaction.toyB = Toy(babyRoot.SceneObject, "Bath Toy B", new Vector2(220, -262), "ball", "#7A8CF0");
+        interaction.toyA = Toy(babyRoot.SceneObject, "Bath Toy A", new Vector2(-330, -250), "duck", Scenery.Bath.Duck);
+        interaction.toyB = Toy(babyRoot.SceneObject, "Bath Toy B", new Vector2(220, -262), "ball", Palette.SecondaryButton);
         interaction.bubbleFG_L = Heap(babyRoot.SceneObject, "Foam Heap L", new Vector2(-380, -275), 230, foam);
         interaction.bubbleFG_R = Heap(babyRoot.SceneObject, "Foam Heap R", new Vector2(400, -280), 200, foam);
         interaction.bubbleFG_Mid = Heap(babyRoot.SceneObject, "Foam Heap Mid", new Vector2(-90, -290), 150, foam);
@@ -158,7 +158,7 @@ public static class BathScene
         var back = BubbleEffect(holderRect.SceneObject, "Soap Bubbles Back", bubble, 1);
         var shadow = UIBuild.Place(holderRect.SceneObject, "Soap Shadow", new Vector2(0, -20), new Vector2(150, 34));
         holder.soapShadow = UIBuild.Picture(shadow, art.Foam(64));
-        holder.soapShadow.Color = Color.FromHex("#3D3550").WithAlpha(0.78f);
+        holder.soapShadow.Color = Palette.TextOnLight.WithAlpha(0.78f);
 
         var soap = UIBuild.Place(holderRect.SceneObject, "Soap", new Vector2(0, 10), new Vector2(160, 120));
         var area = soap.SceneObject.AddComponent<BoxArea2D>();
@@ -215,10 +215,10 @@ public static class BathScene
         return heap;
     }
 
-    private static RectTransform Toy(SceneObject parent, string name, Vector2 at, string shape, string colour)
+    private static RectTransform Toy(SceneObject parent, string name, Vector2 at, string shape, Color colour)
     {
         var toy = UIBuild.Place(parent, name, at, new Vector2(130));
-        UIBuild.Picture(toy, ItemIcons.ForHost(parent.Host).Get(new ItemIconRequest(ItemIconKind.Toy, "bath_" + shape, Color.FromHex(colour), shape), 128));
+        UIBuild.Picture(toy, ItemIcons.ForHost(parent.Host).Get(new ItemIconRequest(ItemIconKind.Toy, "bath_" + shape, colour, shape), 128));
         return toy;
     }
 
@@ -271,7 +271,7 @@ public static class BathScene
         fx.ShapeRadius = 180;
         fx.Outward = true;
         fx.Spread = 40;
-        fx.StartColor = Color.FromHex("#FFF3B0");
+        fx.StartColor = Scenery.Bath.Sparkle;
         fx.Seed = 9;
         fx.Stop(clear: true);
         return fx;

@@ -39,10 +39,10 @@ public static class PlayRoomScene
         (PIXRoomType.Closet, "Closet", Palette.SecondaryButton, new ItemIconRequest(ItemIconKind.Top, "closet"), null),
     ];
 
-    private static readonly Color CarpetShade = Color.FromHex("#5A3A2E").WithAlpha(0.1f);
-    private static readonly Color ReelWindow = Color.FromHex("#6D4FD8");
-    private static readonly Color ReelFace = Color.FromHex("#FFF8F0");
-    private static readonly Color NeedTrack = Color.FromHex("#EDE7F3");
+    private static readonly Color CarpetShade = Scenery.PlayRoom.CarpetShade.WithAlpha(0.1f);
+    private static readonly Color ReelWindow = Palette.EnergyOutline;
+    private static readonly Color ReelFace = Palette.TileFace;
+    private static readonly Color NeedTrack = Palette.Track;
 
     /// <summary>Builds the play room's objects under <paramref name="root"/> and hands them to <paramref name="room"/>;
     /// <paramref name="babyRoot"/> moves into the baby window. The room then takes its lobby state.</summary>

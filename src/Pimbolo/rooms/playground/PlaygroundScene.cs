@@ -31,7 +31,7 @@ public static class PlaygroundScene
 
     public static readonly Vector2 GlowSize = new(460, 540);
 
-    public static readonly Color GlowColour = Color.FromHex("#FFF6C8");
+    public static readonly Color GlowColour = Scenery.PlayGround.Glow;
 
     /// <summary>The tag of the dragged toy's own area.</summary>
     public const string ToyIconTag = "ToyIcon";

@@ -20,12 +20,6 @@ public static class PopupLook
     public const string MessageLineKey = "popup.message_line";
     public const string MessageButtonKey = "popup.message_button";
 
-    public const float PanelWidth = 900;
-    public const float Padding = 56;
-    public const float ButtonWidth = 320;
-    public const float ButtonHeight = 120;
-    public const float CloseSize = 96;
-
     /// <summary>Makes these popups the host's standard popups.</summary>
     public static void Register(GameHost host) => host.Root().Register<IPopupTemplateSource>(new Source());
 
@@ -43,7 +37,7 @@ public static class PopupLook
     /// <summary>One button of the generic message popup.</summary>
     public static Template MessageButton(GameHost host) => UIBuild.Template(host, MessageButtonKey, root =>
     {
-        BuildButton(root, Palette.PrimaryButton, new Vector2(ButtonWidth, ButtonHeight));
+        BuildButton(root, Palette.PrimaryButton, new Vector2(PopupLayout.ButtonWidth, PopupLayout.ButtonHeight));
         root.SetActive(false);
     });
 
@@ -55,7 +49,7 @@ public static class PopupLook
         Title(banner);
         var lines = new SceneObject("Messages", panel);
         lines.AddComponent<RectTransform>();
-        Column(lines.AddComponent<VerticalLayoutGroup>(), 12);
+        Column(lines.AddComponent<VerticalLayoutGroup>(), PopupLayout.LineSpacing);
         var buttons = new SceneObject("Buttons", panel);
         buttons.AddComponent<RectTransform>();
         ButtonRow(buttons.AddComponent<HorizontalLayoutGroup>());
@@ -83,9 +77,9 @@ public static class PopupLook
         popup.titleTxt = title;
         popup.contentTxt = content;
         popup.btnsRoot = buttons;
-        popup.leftBtn = BuildButton(left, Palette.SecondaryButton, new Vector2(ButtonWidth, ButtonHeight));
+        popup.leftBtn = BuildButton(left, Palette.SecondaryButton, new Vector2(PopupLayout.ButtonWidth, PopupLayout.ButtonHeight));
         popup.leftBtnTxt = left.GetComponentInChildren<Label>(includeInactive: true);
-        popup.rightBtn = BuildButton(right, Palette.PrimaryButton, new Vector2(ButtonWidth, ButtonHeight));
+        popup.rightBtn = BuildButton(right, Palette.PrimaryButton, new Vector2(PopupLayout.ButtonWidth, PopupLayout.ButtonHeight));
         popup.rightBtnTxt = right.GetComponentInChildren<Label>(includeInactive: true);
     });
 
@@ -101,13 +95,13 @@ public static class PopupLook
         rt.AnchorMin = new Vector2(0.5f, 0.5f);
         rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(PanelWidth, 600);
+        rt.SizeDelta = new Vector2(PopupLayout.PanelWidth, PopupLayout.PanelStartHeight);
         var graphic = panel.AddComponent<PanelGraphic>();
         graphic.Fill = Palette.Panel;
-        graphic.CornerRadius = 24;
+        graphic.CornerRadius = Radii.Panel;
         var layout = panel.AddComponent<VerticalLayoutGroup>();
-        layout.Padding = new RectOffset(Padding, Padding, Padding, Padding);
-        Column(layout, 32);
+        layout.Padding = new RectOffset(PopupLayout.Padding, PopupLayout.Padding, PopupLayout.Padding, PopupLayout.Padding);
+        Column(layout, PopupLayout.Spacing);
         var fitter = panel.AddComponent<ContentSizeFitter>();
         fitter.VerticalFit = FitMode.PreferredSize;
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
@@ -126,7 +120,7 @@ public static class PopupLook
 
     private static void ButtonRow(HorizontalLayoutGroup row)
     {
-        row.Spacing = 32;
+        row.Spacing = PopupLayout.ButtonSpacing;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = true;
         row.ChildControlHeight = true;
@@ -136,7 +130,7 @@ public static class PopupLook
 
     private static void Title(Label label)
     {
-        label.FontSize = Palette.TitleSize;
+        label.FontSize = TypeSizes.Title;
         label.Bold = true;
         label.Wrap = true;
         label.Color = Palette.TextOnLight;
@@ -145,7 +139,7 @@ public static class PopupLook
 
     private static void Body(Label label)
     {
-        label.FontSize = Palette.BodySize;
+        label.FontSize = TypeSizes.Body;
         label.Wrap = true;
         label.Color = Palette.TextOnLight;
         label.Alignment = TextAnchor.MiddleCenter;
@@ -167,14 +161,14 @@ public static class PopupLook
         graphic.Fill = colour;
         graphic.CornerRadius = radius ?? size.Y / 2;
         graphic.Outline = true;
-        var label = WidgetLook.Text(obj, text, fontSize > 0 ? fontSize : Palette.BodySize, Palette.TextOnDark, bold: true);
+        var label = WidgetLook.Text(obj, text, fontSize > 0 ? fontSize : TypeSizes.Body, Palette.TextOnDark, bold: true);
         var button = obj.AddComponent<MultiGraphicButton>();
         button.TargetGraphic = graphic;
         UIBuild.Squash(button, rt);
         button.disabledTint = WidgetLook.DisabledTint;
         button.offsetTransforms = [label.RectTransform];
         button.pressedOffsetType = MultiGraphicButton.TransformType.Percentage;
-        button.pressedOffset = new Vector2(0, -0.03f);
+        button.pressedOffset = WidgetLook.PressedLabelOffset;
         obj.SetActive(wasActive);
         return button;
     }
@@ -187,8 +181,8 @@ public static class PopupLook
         rt.AnchorMin = Vector2.One;
         rt.AnchorMax = Vector2.One;
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = new Vector2(-CloseSize / 4, -CloseSize / 4);
-        var button = BuildButton(obj, Palette.Warning, new Vector2(CloseSize, CloseSize), CloseSize / 2, "\u00D7", 60);
+        rt.AnchoredPosition = new Vector2(-PopupLayout.CloseSize / 4, -PopupLayout.CloseSize / 4);
+        var button = BuildButton(obj, Palette.Warning, new Vector2(PopupLayout.CloseSize, PopupLayout.CloseSize), PopupLayout.CloseSize / 2, "\u00D7", PopupLayout.CloseGlyphSize);
         obj.GetComponent<LayoutElement>()!.IgnoreLayout = true;
         return button;
     }

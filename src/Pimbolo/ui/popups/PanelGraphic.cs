@@ -12,7 +12,7 @@ public sealed class PanelGraphic : Graphic
     public Color Fill { get; set; } = Palette.Panel;
 
     /// <summary>Corner radius in canvas units.</summary>
-    public float CornerRadius { get; set; } = 24;
+    public float CornerRadius { get; set; } = Radii.Panel;
 
     public bool Outline { get; set; }
 

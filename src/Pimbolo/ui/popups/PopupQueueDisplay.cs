@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 
 namespace Pimbolo.UI.Popups;
 
@@ -10,7 +11,7 @@ namespace Pimbolo.UI.Popups;
 public sealed class PopupQueueDisplay : Behaviour
 {
     /// <summary>Seconds of every fade of the blocker.</summary>
-    public const float FadeSeconds = 0.3f;
+    public const float FadeSeconds = Motion.ArriveSeconds;
 
     /// <summary>Parent of the queue's popups.</summary>
     public SceneObject? popupParent;
@@ -20,7 +21,7 @@ public sealed class PopupQueueDisplay : Behaviour
 
     public Color invisibleColor = new(1, 1, 1, 0);
 
-    public Color darkenColor = new(0, 0, 0, 0.35f);
+    public Color darkenColor = Palette.Blocker;
 
     /// <summary>The background of the popup shown last.</summary>
     public PopupQueueBackgroundSetting mySetting;

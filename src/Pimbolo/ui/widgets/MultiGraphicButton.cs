@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI.Widgets;
@@ -82,7 +83,7 @@ public class MultiGraphicButton : Button
         button.scalingTransforms = [rect];
         button.pressedScalingType = TransformType.Percentage;
         button.scaleTransitionType = ScaleTransitionType.Animated;
-        button.pressedScale = new Vector2(0.95f, 0.95f);
+        button.pressedScale = Motion.PressSquash;
         configure?.Invoke(button);
         obj.SetActive(wasActive);
         return button;

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI.Widgets;
@@ -68,7 +69,7 @@ public class MultiGraphicToggle : Toggle
         obj.AddComponent<Image>();
         var check = new SceneObject("Checkmark", obj);
         var checkRect = check.AddComponent<RectTransform>();
-        checkRect.SizeDelta = size * 0.6f;
+        checkRect.SizeDelta = size * WidgetLook.CheckMarkShare;
         var checkImage = check.AddComponent<Image>();
         var toggle = obj.AddComponent<MultiGraphicToggle>();
         toggle.Transition = SelectableTransition.None;
@@ -76,7 +77,7 @@ public class MultiGraphicToggle : Toggle
         toggle.autoGetTintGraphics = true;
         toggle.scalingTransforms = [rect];
         toggle.scaleTransitionType = ScaleTransitionType.Animated;
-        toggle.pressedScale = new Vector2(0.95f, 0.95f);
+        toggle.pressedScale = Motion.PressSquash;
         configure?.Invoke(toggle);
         obj.SetActive(wasActive);
         return toggle;

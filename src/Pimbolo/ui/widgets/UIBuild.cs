@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.UI.Popups;
 
 namespace Pimbolo.UI.Widgets;
@@ -212,9 +212,9 @@ public static class UIBuild
         button.scalingTransforms = [scaled];
         button.pressedScalingType = MultiGraphicButton.TransformType.Percentage;
         button.scaleTransitionType = MultiGraphicButton.ScaleTransitionType.Animated;
-        button.pressedScale = WidgetLook.PressSquash;
-        button.buttonScaleDuration = 0.15f;
-        button.buttonScaleEase = Ease.OutBack;
+        button.pressedScale = Motion.PressSquash;
+        button.buttonScaleDuration = Motion.PressSeconds;
+        button.buttonScaleEase = Motion.PressEase;
     }
 
     /// <summary>One of the game's rounded buttons (see <see cref="WidgetLook.Button{T}"/>) at (<paramref name="x"/>,
@@ -259,13 +259,13 @@ public static class UIBuild
         t.enterDirection = WindowTransitionTween.Direction.Scale;
         t.Fade = true;
         t.tweenBounce = true;
-        t.easeInType = Ease.OutBack;
-        t.easeOutType = Ease.InBack;
+        t.easeInType = Motion.Arrive;
+        t.easeOutType = Motion.Leave;
         // The factor doubles these scales.
         t.offsetPortion = 1;
-        t.easeInFromScale = new Vector3(0.7f, 0.7f, 0.7f);
-        t.easeOutToScale = new Vector3(0.7f, 0.7f, 0.7f);
-        t.easeInDuration = 0.3f;
-        t.easeOutDuration = 0.25f;
+        t.easeInFromScale = new Vector3(Motion.PopupFromScale);
+        t.easeOutToScale = new Vector3(Motion.PopupFromScale);
+        t.easeInDuration = Motion.ArriveSeconds;
+        t.easeOutDuration = Motion.LeaveSeconds;
     }
 }

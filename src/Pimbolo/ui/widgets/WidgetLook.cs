@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Art;
 
@@ -13,8 +12,14 @@ namespace Pimbolo.UI.Widgets;
 /// underneath, so their fields can be changed afterwards (call their <c>SetUp</c> when the graphics change).</summary>
 public static class WidgetLook
 {
-    /// <summary>How far a pressed button squashes.</summary>
-    public static readonly Vector2 PressSquash = new(0.95f, 0.95f);
+    /// <summary>How far a pressed button squashes (<see cref="Motion.PressSquash"/>).</summary>
+    public static readonly Vector2 PressSquash = Motion.PressSquash;
+
+    /// <summary>How far a pressed button's label moves, as a share of the button's height (down).</summary>
+    public static readonly Vector2 PressedLabelOffset = new(0, -0.03f);
+
+    /// <summary>The share of a check box the mark inside it takes.</summary>
+    public const float CheckMarkShare = 0.6f;
 
     /// <summary>The tint of a disabled ready-made widget: a little greyer and half see-through.</summary>
     public static readonly Color DisabledTint = new(0.9f, 0.9f, 0.9f, 0.55f);
@@ -26,7 +31,7 @@ public static class WidgetLook
         var art = ShapeArt.ForHost(parent.Host);
         var w = Math.Max(2, (int)MathF.Round(size.X));
         var h = Math.Max(2, (int)MathF.Round(size.Y));
-        var shape = art.RoundedRect(w, h, ShapeArt.SoftRadius(w, h), style);
+        var shape = art.RoundedRect(w, h, Radii.Soft(w, h), style);
         var obj = new SceneObject(name, parent);
         var rt = obj.AddComponent<RectTransform>();
         rt.AnchorMin = Vector2.Zero;
@@ -51,15 +56,15 @@ public static class WidgetLook
             // The button's own image only catches the pointer; the face draws it.
             b.GetComponent<Image>()!.Color = Color.Transparent;
             Face(b.SceneObject, size, ShapeStyle.Soft(fill ?? Palette.PrimaryButton));
-            var label = Text(b.SceneObject, text, Palette.BodySize, Palette.TextOnDark, bold: true);
+            var label = Text(b.SceneObject, text, TypeSizes.Body, Palette.TextOnDark, bold: true);
             // Disabled buttons fade rather than darken, so they do not read as pressed.
             b.disabledTint = DisabledTint;
             b.offsetTransforms = [label.RectTransform];
             b.pressedOffsetType = MultiGraphicButton.TransformType.Percentage;
-            b.pressedOffset = new Vector2(0, -0.03f);
-            b.pressedScale = PressSquash;
-            b.buttonScaleDuration = 0.15f;
-            b.buttonScaleEase = Ease.OutBack;
+            b.pressedOffset = PressedLabelOffset;
+            b.pressedScale = Motion.PressSquash;
+            b.buttonScaleDuration = Motion.PressSeconds;
+            b.buttonScaleEase = Motion.PressEase;
             configure?.Invoke(b);
         });
 
@@ -75,13 +80,13 @@ public static class WidgetLook
             var box = Face(t.SceneObject, new Vector2(side, side), ShapeStyle.Soft(Color.White));
             box.SceneObject.SetAsFirstSibling();
             var check = (Image)t.Graphic!;
-            var mark = ShapeArt.ForHost(parent.Host).RoundedRect((int)(side * 0.6f), (int)(side * 0.6f), ShapeArt.SoftRadius(side * 0.6f, side * 0.6f), ShapeStyle.Soft(fill ?? Palette.PrimaryButton, shadow: false));
+            var mark = ShapeArt.ForHost(parent.Host).RoundedRect((int)(side * CheckMarkShare), (int)(side * CheckMarkShare), Radii.Soft(side * CheckMarkShare, side * CheckMarkShare), ShapeStyle.Soft(fill ?? Palette.PrimaryButton, shadow: false));
             check.Sprite = mark.ToSprite(parent.Host.DrawList, name + " mark");
             check.RaycastTarget = false;
             t.disabledTint = DisabledTint;
-            t.pressedScale = PressSquash;
-            t.buttonScaleDuration = 0.15f;
-            t.buttonScaleEase = Ease.OutBack;
+            t.pressedScale = Motion.PressSquash;
+            t.buttonScaleDuration = Motion.PressSeconds;
+            t.buttonScaleEase = Motion.PressEase;
             configure?.Invoke(t);
         });
 

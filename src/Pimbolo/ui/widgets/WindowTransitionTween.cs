@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Art;
 
 namespace Pimbolo.UI.Widgets;
 
@@ -50,8 +51,8 @@ public class WindowTransitionTween : Behaviour, Popups.IPopupTransition
     public Vector3 easeOutToScale = new(0.95f, 0.95f, 0.95f);
     public float easeInDuration = 0.5f;
     public float easeOutDuration = 0.3f;
-    public Ease easeInType = Ease.OutBack;
-    public Ease easeOutType = Ease.InBack;
+    public Ease easeInType = Motion.Arrive;
+    public Ease easeOutType = Motion.Leave;
 
     public CanvasGroup canvasGroup = null!;
     public RectTransform rect = null!;

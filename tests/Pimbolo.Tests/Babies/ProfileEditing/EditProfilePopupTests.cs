@@ -311,10 +311,10 @@ public sealed class EditProfilePopupTests : IDisposable
         var back = page.backBtn!.RectTransform;
         var next = page.nextBtn!.RectTransform;
 
-        Assert.Equal(-ProfileLook.BackPosition.X, back.AnchoredPosition.X, 1);
-        Assert.Equal(-ProfileLook.NextPosition.X, next.AnchoredPosition.X, 1);
+        Assert.Equal(-ProfileLayout.Editor.BackPosition.X, back.AnchoredPosition.X, 1);
+        Assert.Equal(-ProfileLayout.Editor.NextPosition.X, next.AnchoredPosition.X, 1);
         Host.RunFor(1.1f);
-        Assert.Equal(ProfileLook.BackPosition.X, back.AnchoredPosition.X, 1);
-        Assert.Equal(ProfileLook.NextPosition.X, next.AnchoredPosition.X, 1);
+        Assert.Equal(ProfileLayout.Editor.BackPosition.X, back.AnchoredPosition.X, 1);
+        Assert.Equal(ProfileLayout.Editor.NextPosition.X, next.AnchoredPosition.X, 1);
     }
 }
