@@ -66,7 +66,7 @@ public static class RoomScenes
             PIXRoomType.BathTub => root.AddComponent<PIXBathTub>(),
             PIXRoomType.PlayGround => root.AddComponent<PIXPlayGround>(),
             PIXRoomType.Closet => root.AddComponent<PIXCloset>(),
-            PIXRoomType.Crib => root.AddComponent<PIXCrib>(),
+            PIXRoomType.Crib => root.AddComponent<Crib.PIXCrib>(),
             _ => root.AddComponent<PIXPlayRoom>(),
         };
         room.RoomType = layout.Room;

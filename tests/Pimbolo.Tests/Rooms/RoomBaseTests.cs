@@ -45,7 +45,7 @@ public sealed class RoomSceneTests : IDisposable
         { PIXRoomType.BathTub, "BathTubScene", typeof(PIXBathTub) },
         { PIXRoomType.PlayGround, "PlayGroundScene", typeof(PIXPlayGround) },
         { PIXRoomType.Closet, "ClosetScene", typeof(PIXCloset) },
-        { PIXRoomType.Crib, "CribScene", typeof(PIXCrib) },
+        { PIXRoomType.Crib, "CribScene", typeof(Pimbolo.Rooms.Crib.PIXCrib) },
     };
 
     private PIXRoom Open(string scene)

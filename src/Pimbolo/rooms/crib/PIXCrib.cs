@@ -1,7 +1,7 @@
 using Pimbolo.Inventory;
 using Pimbolo.Rooms.Shared;
 
-namespace Pimbolo.Rooms;
+namespace Pimbolo.Rooms.Crib;
 
 /// <summary>The crib: an empty room with no inventory.</summary>
 public sealed class PIXCrib : PIXRoom
