@@ -72,7 +72,7 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
         if (food == null || food.PIXBabyInventoryCategories.Count == 0)
         {
             var types = PIXEconTables.EmptyTypes();
-            PIXEconTables.ParseAll(Host.Assets, types);
+            PIXEconTables.ParseAll(Host, types);
             food = types[PIXInventoryType.Food];
         }
         Fill(RoomArt.ForHost(Host), food);

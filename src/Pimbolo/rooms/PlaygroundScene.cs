@@ -165,7 +165,7 @@ public sealed class PlaygroundBarLink : Behaviour
     private void ShowPreviewToys(PIXInventoryUIController bar, PIXPlayGround room)
     {
         var types = PIXEconTables.EmptyTypes();
-        PIXEconTables.ParseAll(Host.Assets, types);
+        PIXEconTables.ParseAll(Host, types);
         var record = types[PIXInventoryType.Toy];
         if (!record.PIXBabyInventoryCategories.TryGetValue(PIXRoomInventoryToy.CategoryKey, out var category))
         {
