@@ -165,13 +165,14 @@ public static class PIXInventoryConfigurationParser
             if (hasUnlockLevel)
             {
                 var level = table.Trimmed(row, "UnlockLevel");
-                if (level.Length > 0 && !int.TryParse(level, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                var unlock = 0;
+                if (level.Length > 0 && (!table.TryInt(row, "UnlockLevel", out unlock) || unlock < 1))
                 {
-                    log.Fault(row.Line, "the unlock level " + TableText.Quote(level) + " is not a whole number; the item keeps level " + (item.LockLevel + 1));
+                    log.Fault(row.Line, "the unlock level " + TableText.Quote(level) + " is not a whole number from 1 up; the item keeps level " + (item.LockLevel + 1));
                 }
                 else if (level.Length > 0)
                 {
-                    item.LockLevel = table.Int(row, "UnlockLevel")!.Value - 1;
+                    item.LockLevel = unlock - 1;
                 }
             }
 

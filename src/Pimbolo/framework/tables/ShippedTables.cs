@@ -6,7 +6,8 @@ namespace Pimbolo.Framework.Tables;
 /// <summary>
 /// Reads the tables the game ships under its assets folder. A table is checked before it is used: a file that is
 /// missing, cannot be read or shows any fault is refused whole, with one error that names the file and the line of
-/// its first fault, and the copy built into the game is used instead. The same refusal is logged once a run.
+/// its first fault, and the copy built into the game is used instead. The same refusal is logged once a run. A host
+/// without an assets folder (a test's) reads the built-in copies, silently: nothing of it is damaged.
 /// </summary>
 public static class ShippedTables
 {
@@ -40,7 +41,7 @@ public static class ShippedTables
         var name = Name(path);
         if (text == null)
         {
-            return Refused(host, path, name, "is missing", parse);
+            return host.Assets.Root == null ? BuiltIn(host, path, name, parse) : Refused(host, path, name, "is missing", parse);
         }
         var probe = TableLog.Recording(name);
         var value = parse(text, probe);
@@ -75,6 +76,14 @@ public static class ShippedTables
             host.Log.Error("The shipped table " + name + " " + why + "; it is refused"
                 + (builtIn == null ? ", and the game holds no copy of its own." : " and the copy built into the game is used."));
         }
+        return BuiltIn(host, path, name, parse, builtIn);
+    }
+
+    // The value of the built-in copy; of the empty text when there is none. Its faults, which a test keeps at none,
+    // are logged.
+    private static T BuiltIn<T>(GameHost host, string path, string name, Func<string, TableLog, T> parse, string? builtIn = null)
+    {
+        builtIn ??= BuiltInAssets.Text(path);
         if (builtIn == null)
         {
             return parse(string.Empty, TableLog.Recording(name));

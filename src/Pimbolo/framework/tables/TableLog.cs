@@ -89,7 +89,27 @@ public sealed class TableLog
         }
     }
 
+    /// <summary>A logger for readers that write their faults to a <see cref="Logger"/>: each warning or error becomes
+    /// a fault, at the line <paramref name="lineOf"/> finds for its message (line 1 without one).</summary>
+    public Logger AsLogger(Func<string, int>? lineOf = null)
+    {
+        var logger = new Logger();
+        logger.AddSink(new FaultSink(this, lineOf));
+        return logger;
+    }
+
     /// <summary>The text of a fault line: the table, the line and the problem.</summary>
     public string Describe(int line, string problem) =>
         Table + " line " + line.ToString(CultureInfo.InvariantCulture) + ": " + problem;
+
+    private sealed class FaultSink(TableLog log, Func<string, int>? lineOf) : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                log.Fault(Math.Max(1, lineOf?.Invoke(entry.Message) ?? 1), entry.Message);
+            }
+        }
+    }
 }

@@ -44,6 +44,50 @@ public static class TableText
         return true;
     }
 
+    /// <summary>The line (from 1) where <paramref name="needle"/> first stands in <paramref name="text"/>; 0 when it
+    /// does not.</summary>
+    public static int LineOf(string text, string needle)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (string.IsNullOrEmpty(needle))
+        {
+            return 0;
+        }
+        var at = text.IndexOf(needle, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return 0;
+        }
+        var line = 1;
+        for (var i = 0; i < at; i++)
+        {
+            if (text[i] == '\n')
+            {
+                line++;
+            }
+        }
+        return line;
+    }
+
+    /// <summary>The line (from 1) of a JSON reader's error, from the message's "LineNumber: n" (counted from 0);
+    /// 0 when the message names none.</summary>
+    public static int JsonErrorLine(string message)
+    {
+        const string Mark = "LineNumber: ";
+        var at = message?.IndexOf(Mark, StringComparison.Ordinal) ?? -1;
+        if (at < 0)
+        {
+            return 0;
+        }
+        var start = at + Mark.Length;
+        var end = start;
+        while (end < message!.Length && char.IsAsciiDigit(message[end]))
+        {
+            end++;
+        }
+        return int.TryParse(message.AsSpan(start, end - start), NumberStyles.Integer, CultureInfo.InvariantCulture, out var line) ? line + 1 : 0;
+    }
+
     /// <summary>A cell quoted for a fault line: escaped and short.</summary>
     public static string Quote(string? cell) => "\"" + LogText.Safe(cell, QuoteLength) + "\"";
 
