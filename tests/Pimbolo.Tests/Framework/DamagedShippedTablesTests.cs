@@ -1,4 +1,5 @@
 using Engine;
+using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Creation;
@@ -53,6 +54,8 @@ public sealed class DamagedShippedTablesTests
         ("umbrella/Pimbolo/PIX_Avatar_Pool.txt", CreationPools.AvatarPool, ["garbage", "not a number", "empty"], h => Pool(h, CreationPools.AvatarPool)),
         ("audio/sounds.json", SoundTable.AssetPath, ["garbage", "empty", "cut short"], h => string.Join(",", SoundLibrary.ForHost(h).Ids)),
         ("config/app_configs.json", ConfigurationLoader.AssetPath, ["garbage", "empty", "cut short"], Configuration),
+        ("rigs/baby.json", BabyRig.RigPath, ["garbage", "empty", "cut short"], h => string.Join("|", BabyRig.ForHost(h).Data.Skins.Select(s => s.Name)) + BabyRig.ForHost(h).Data.Animations.Count),
+        ("rigs/clothes_templates.csv", BabyRig.ClothesTemplatesPath, ["renamed header", "garbage", "header only", "empty"], h => BabyRig.ForHost(h).ClothesTemplateTable),
     ];
 
     public static TheoryData<string, string> Cases()
@@ -122,8 +125,8 @@ public sealed class DamagedShippedTablesTests
 
         Assert.Equal(shipped, BuiltInAssets.Paths.Order(StringComparer.Ordinal));
         Assert.All(shipped, f => Assert.Equal(File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, f)), BuiltInAssets.Text(f)));
-        Assert.Equal(shipped.Where(f => f.EndsWith(".tsv", StringComparison.Ordinal) || f.Contains("/Pimbolo/", StringComparison.Ordinal) || f.StartsWith("lang/", StringComparison.Ordinal) || f.EndsWith("sounds.json", StringComparison.Ordinal) || f.EndsWith("app_configs.json", StringComparison.Ordinal)),
-            Tables.Select(t => t.File).Order(StringComparer.Ordinal));
+        // Every file but the game choice, which the start-up tests damage, is in the table of damaged files.
+        Assert.Equal(shipped.Where(f => f != "currentGame.txt"), Tables.Select(t => t.File).Order(StringComparer.Ordinal));
     }
 
     [Fact]
