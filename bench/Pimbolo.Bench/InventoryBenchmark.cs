@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Assets;
 using Engine.Core;
 using Pimbolo.Inventory;
 
@@ -22,7 +21,7 @@ public class InventoryBenchmark
     {
         host = BenchHost.WithAssets();
         var types = PIXEconTables.EmptyTypes();
-        PIXEconTables.ParseAll(host.Assets, types);
+        PIXEconTables.ParseAll(host, types);
         food = new PIXInventoryFoodControler(types[PIXInventoryType.Food]) { Host = host };
         clothes = new PIXInventoryClotheControler(types[PIXInventoryType.Clothe]) { Host = host };
         bigFood = new PIXInventoryFoodControler(new PIXBabyInventoryTypeData { IType = PIXInventoryType.Food }) { Host = host };

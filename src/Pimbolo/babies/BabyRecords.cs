@@ -81,7 +81,9 @@ public sealed class PIXBabyData : EncodableModel
 
     /// <summary>Fills the record from <paramref name="host"/>'s stored settings. False, with the record untouched, for
     /// an empty key or no stored record; false, with the text kept aside and an error logged by the player data store,
-    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too.</summary>
+    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too. A record with a
+    /// field missing or unreadable is written back under its key with the value the field kept, so the fault is
+    /// logged once and not at every later load.</summary>
     public bool LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
@@ -94,6 +96,10 @@ public sealed class PIXBabyData : EncodableModel
             return false;
         }
         Decode(parsed, TemplateModel.StoredSettings);
+        if (DecodeFaults > 0)
+        {
+            PlayerDataStore.Of(host).WriteJson(babyKey + BABY_DATA_KEY, Encode(TemplateModel.StoredSettings));
+        }
         appearanceData.LoadLocalData(host, babyKey);
         outfitData.LoadLocalData(host, babyKey);
         return true;
@@ -220,7 +226,8 @@ public sealed class PIXBabyAppearanceData : EncodableModel
     }
 
     /// <summary>Fills the look from stored settings; nothing for an empty key or no stored look. A stored text that
-    /// is not a record is kept aside and logged by the player data store, and the look keeps its values.</summary>
+    /// is not a record is kept aside and logged by the player data store, and the look keeps its values. A look with a
+    /// field missing or unreadable is written back with the values it kept.</summary>
     public void LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
@@ -231,6 +238,10 @@ public sealed class PIXBabyAppearanceData : EncodableModel
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
+            if (DecodeFaults > 0)
+            {
+                SaveLocalData(host, babyKey);
+            }
         }
     }
 
@@ -287,6 +298,10 @@ public sealed class PIXBabyOutfitData : EncodableModel
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
+            if (DecodeFaults > 0)
+            {
+                SaveLocalData(host, babyKey);
+            }
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -7,6 +6,7 @@ using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Babies;
 
@@ -57,20 +57,19 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
     protected override void InitSceneSingleton()
     {
         SettingsHandler.Of(Host)?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
-        var table = PIXAssetsLoader.Game?.LevelEcon ?? Host.Assets.LoadText(LevelTablePath);
-        if (table == null)
-        {
-            Log.Error("PIXLevelManager: no level table (\"" + LevelTablePath + "\"); every level uses the fallback capacities.");
-            return;
-        }
-        ParseLevelEcon(table.Text);
+        var given = PIXAssetsLoader.Game?.LevelEcon;
+        SetRows(given != null ? ShippedTables.Read(Host, LevelTablePath, given.Text, LevelTable.Parse) : ShippedTables.Read(Host, LevelTablePath, LevelTable.Parse));
     }
 
-    /// <summary>Replaces the rows by those of <paramref name="text"/> (see <see cref="LevelTable.Parse"/>).</summary>
-    public void ParseLevelEcon(string? text)
+    /// <summary>Replaces the rows by those of <paramref name="text"/> when it passes the table's check (see
+    /// <see cref="LevelTable.Parse(string?, TableLog)"/>); a table that fails it is refused whole, with one error,
+    /// and the game's own copy of the level table serves.</summary>
+    public void ParseLevelEcon(string? text) => SetRows(ShippedTables.Read(Host, LevelTablePath, text, LevelTable.Parse));
+
+    private void SetRows(List<LevelConfig> rows)
     {
         levelConfigs.Clear();
-        levelConfigs.AddRange(LevelTable.Parse(text, Host.Log));
+        levelConfigs.AddRange(rows);
         emptyTableLogged = false;
     }
 
@@ -151,14 +150,19 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
 }
 
 /// <summary>
-/// The parser of the level table: tab-separated text, a header line naming the columns, one row a line. Blank
-/// lines (a trailing line feed included) add no row. A header that names a column twice gives no rows. A header
-/// without one of the five number columns, a row with fewer cells than the header and a cell that is not a number
-/// are each logged as a warning; the row still serves with the cells that could be read (the others 0).
+/// The parser of the level table: tab-separated text, a header line naming the columns, one row a line, row n for
+/// baby level n. Blank lines (a trailing line feed included) add no row. Every fault is reported with its line:
+/// text that is not a table, a header that names a column twice or lacks one of the five number columns, a table
+/// without rows, a row with fewer or more cells than the header, a level out of its place, a cell that is not a
+/// number, a coin reward scale or a capacity that is not above 0. A header fault gives no rows; a faulty row is
+/// left out, so no row ever serves a capacity of 0.
 /// </summary>
 public static class LevelTable
 {
     public static readonly string[] RequiredColumns = ["BabyLevel", "CoinRewardScale", "Fullness", "Happiness", "Cleanliness"];
+
+    /// <summary>The largest capacity or scale a row may hold.</summary>
+    public const double MaxValue = 1e9;
 
     /// <summary>The row used while the table has no rows: each need holds the fallback capacity.</summary>
     public static LevelConfig Fallback { get; } = new()
@@ -170,17 +174,41 @@ public static class LevelTable
         Cleanliness = PIXBabyNeeds.FallbackCapacity,
     };
 
-    public static List<LevelConfig> Parse(string? text, Logger? log = null)
+    /// <summary>Parses <paramref name="text"/>, its faults written to <paramref name="log"/> (at most a screenful a table).</summary>
+    public static List<LevelConfig> Parse(string? text, Logger log)
     {
+        var table = TableLog.To("levelSource", log);
+        var rows = Parse(text, table);
+        table.Finish();
+        return rows;
+    }
+
+    /// <summary>Parses <paramref name="text"/>, its faults written to the game's log.</summary>
+    public static List<LevelConfig> Parse(string? text)
+    {
+        var table = TableLog.ToGameLog("levelSource");
+        var rows = Parse(text, table);
+        table.Finish();
+        return rows;
+    }
+
+    /// <summary>Parses <paramref name="text"/>, each fault reported to <paramref name="log"/>.</summary>
+    public static List<LevelConfig> Parse(string? text, TableLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
         var rows = new List<LevelConfig>();
-        if (string.IsNullOrEmpty(text))
+        if (string.IsNullOrWhiteSpace(text))
         {
-            Warn(log, LogLevel.Error, "levelSource is empty");
+            log.Fault(1, "the table is empty");
+            return rows;
+        }
+        if (TableText.ReportBinary(text, log))
+        {
             return rows;
         }
         var lines = text.Split('\n');
         var columns = new Dictionary<string, int>(StringComparer.Ordinal);
-        var header = lines[0].Replace('\r', ' ').Split('\t');
+        var header = lines[0].TrimEnd('\r').Split('\t');
         for (var i = 0; i < header.Length; i++)
         {
             var name = header[i].Trim();
@@ -190,16 +218,17 @@ public static class LevelTable
             }
             if (!columns.TryAdd(name, i))
             {
-                Warn(log, LogLevel.Error, "levelSource has duplicated field:" + name);
+                log.Fault(1, "the header names the column " + TableText.Quote(name) + " twice");
                 return rows;
             }
         }
         var missing = RequiredColumns.Where(c => !columns.ContainsKey(c)).ToList();
         if (missing.Count > 0)
         {
-            Warn(log, LogLevel.Warning, "levelSource lacks the column(s) " + string.Join(", ", missing) + "; those values are 0 in every row");
+            log.Fault(1, "the header lacks the column(s) " + string.Join(", ", missing));
+            return rows;
         }
-        var width = columns.Count == 0 ? 0 : columns.Values.Max() + 1;
+        var width = TrimmedWidth(header);
         for (var n = 1; n < lines.Length; n++)
         {
             var line = lines[n].TrimEnd('\r');
@@ -208,86 +237,79 @@ public static class LevelTable
                 continue;
             }
             var cells = line.Split('\t');
-            if (cells.Length < width)
+            var lineNumber = n + 1;
+            if (TrimmedWidth(cells) != width && cells.Length != width)
             {
-                Warn(log, LogLevel.Warning, string.Format(CultureInfo.InvariantCulture, "levelSource line {0} has {1} of {2} cells; the missing ones are 0", n + 1, cells.Length, width));
+                log.Fault(lineNumber, string.Format(CultureInfo.InvariantCulture, "the row has {0} cells, the header {1}", TrimmedWidth(cells), width));
+                continue;
             }
-            var row = new LevelConfig();
-            if (Cell(columns, cells, "BabyLevel") is { } level)
+            if (ReadRow(log, lineNumber, rows.Count + 1, columns, cells) is { } row)
             {
-                if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-                {
-                    row.Level = value - 1;
-                }
-                else
-                {
-                    NotANumber(log, n, "BabyLevel", level);
-                }
+                rows.Add(row);
             }
-            if (Cell(columns, cells, "CoinRewardScale") is { } scale)
-            {
-                if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value))
-                {
-                    row.CoinRewardScale = value;
-                }
-                else
-                {
-                    NotANumber(log, n, "CoinRewardScale", scale);
-                }
-            }
-            row.Fullness = Capacity(log, n, columns, cells, "Fullness");
-            row.Happiness = Capacity(log, n, columns, cells, "Happiness");
-            row.Cleanliness = Capacity(log, n, columns, cells, "Cleanliness");
-            if (Cell(columns, cells, "LevelupDescription") is { } description)
-            {
-                row.LevelupDescription = description;
-            }
-            rows.Add(row);
+        }
+        if (rows.Count == 0 && log.Count == 0)
+        {
+            log.Fault(1, "the table has a header and no rows");
         }
         return rows;
     }
 
-    private static double Capacity(Logger? log, int line, Dictionary<string, int> columns, string[] cells, string column)
+    // The cells up to the last one that holds something.
+    private static int TrimmedWidth(string[] cells)
     {
-        if (Cell(columns, cells, column) is not { } text)
+        var width = cells.Length;
+        while (width > 0 && string.IsNullOrWhiteSpace(cells[width - 1]))
         {
-            return 0;
+            width--;
         }
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0)
-        {
-            return value;
-        }
-        NotANumber(log, line, column, text);
-        return 0;
+        return width;
     }
 
-    // The trimmed cell under a column; null when the header lacks the column, the row is too short or the cell is empty.
-    private static string? Cell(Dictionary<string, int> columns, string[] cells, string column)
+    private static LevelConfig? ReadRow(TableLog log, int line, int expectedLevel, Dictionary<string, int> columns, string[] cells)
     {
-        if (!columns.TryGetValue(column, out var index) || index >= cells.Length)
+        var level = Cell(columns, cells, "BabyLevel");
+        if (!int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var babyLevel))
+        {
+            log.Fault(line, "BabyLevel " + TableText.Quote(level) + " is not a whole number");
+            return null;
+        }
+        if (babyLevel != expectedLevel)
+        {
+            log.Fault(line, string.Format(CultureInfo.InvariantCulture, "BabyLevel {0} stands where level {1} belongs", babyLevel, expectedLevel));
+            return null;
+        }
+        if (Positive(log, line, columns, cells, "CoinRewardScale") is not { } scale
+            || Positive(log, line, columns, cells, "Fullness") is not { } fullness
+            || Positive(log, line, columns, cells, "Happiness") is not { } happiness
+            || Positive(log, line, columns, cells, "Cleanliness") is not { } cleanliness)
         {
             return null;
         }
-        var cell = cells[index].Trim();
-        return cell.Length == 0 ? null : cell;
+        return new LevelConfig
+        {
+            Level = babyLevel - 1,
+            CoinRewardScale = (float)scale,
+            Fullness = fullness,
+            Happiness = happiness,
+            Cleanliness = cleanliness,
+            LevelupDescription = Cell(columns, cells, "LevelupDescription"),
+        };
     }
 
-    private static void NotANumber(Logger? log, int line, string column, string text) =>
-        Warn(log, LogLevel.Warning, string.Format(CultureInfo.InvariantCulture, "levelSource line {0}: {1} \"{2}\" is not a number from 0 up; it is 0", line + 1, column, LogText.Safe(text, 40)));
-
-    private static void Warn(Logger? log, LogLevel level, string message)
+    // A number above 0 (and at most MaxValue); null, reported, otherwise.
+    private static double? Positive(TableLog log, int line, Dictionary<string, int> columns, string[] cells, string column)
     {
-        if (log != null)
+        var text = Cell(columns, cells, column);
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value > 0 && value <= MaxValue)
         {
-            log.Write(level, message);
+            return value;
         }
-        else if (level == LogLevel.Error)
-        {
-            Log.Error(message);
-        }
-        else
-        {
-            Log.Warning(message);
-        }
+        log.Fault(line, column + " " + TableText.Quote(text) + " is not a number above 0");
+        return null;
     }
+
+    // The trimmed cell under a column; empty when the row is too short.
+    private static string Cell(Dictionary<string, int> columns, string[] cells, string column) =>
+        columns.TryGetValue(column, out var index) && index < cells.Length ? cells[index].Trim() : string.Empty;
 }

@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
@@ -46,7 +45,7 @@ public static class ShopClothes
             }
             loaded = true;
             var types = new OrderedDictionary<PIXInventoryType, PIXBabyInventoryTypeData> { [PIXInventoryType.Clothe] = PIXEconTables.EmptyTypes()[PIXInventoryType.Clothe] };
-            PIXEconTables.ParseAll(host.Assets, types);
+            PIXEconTables.ParseAll(host, types);
             foreach (var category in types[PIXInventoryType.Clothe].PIXBabyInventoryCategories.Values)
             {
                 foreach (var item in category.InventoryList)

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Assets;
 using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Framework;
 
@@ -167,18 +167,8 @@ public class App : SceneSingleton<App>, ILoadable
     public virtual IEnumerator Load()
     {
         var s = Host.State<Shared>();
-        var chosen = Host.Assets.LoadText("currentGame");
-        s.GameNameEnum = chosen != null && Enum.TryParse(chosen.Text.Trim(), ignoreCase: false, out GlobalGameNames.GameNames game) && Enum.IsDefined(game)
-            ? game
-            : GlobalGameNames.GameNames.None;
-        if (chosen == null)
-        {
-            Host.Log.Error("App: the text asset \"currentGame\" is missing; no game is chosen");
-        }
-        else if (s.GameNameEnum == GlobalGameNames.GameNames.None)
-        {
-            Host.Log.Error("App: \"currentGame\" names no known game: " + chosen.Text.Trim());
-        }
+        // A missing, empty or damaged choice is refused with one error and the game's own copy chooses this game.
+        s.GameNameEnum = ShippedTables.Read(Host, GlobalGameNames.CurrentGamePath, GlobalGameNames.Parse);
 
         DontDestroyOnLoad(SceneObject);
         NotificationCenter.Observe(this, "OnServerResponded");

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Framework;
 
@@ -44,26 +44,16 @@ public static class ConfigurationLoader
         environment ??= System.Environment.GetEnvironmentVariable;
         var set = new ConfigurationSet();
 
-        TextAsset? asset = null;
-        try
+        // The game's own configuration is a shipped table: one that is missing, too large, does not parse or holds
+        // a value of the wrong kind is refused with one error and the copy built into the game is applied.
+        var shipped = ShippedTables.Read(host, AssetPath, (text, log) =>
         {
-            asset = host.Assets.LoadText(AssetPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            CheckLayer(text, log);
+            return text;
+        });
+        if (shipped.Length > 0)
         {
-            Log.Error("Configuration: the configuration asset '" + AssetPath + "' cannot be read (" + ex.Message + "); it is ignored and the defaults are kept");
-        }
-        if (asset == null)
-        {
-            Log.Warning("Configuration: no configuration asset '" + AssetPath + "'; using the built-in defaults");
-        }
-        else if (asset.Text.Length > MaxLayerBytes)
-        {
-            Log.Error("Configuration: the configuration asset '" + AssetPath + "' is larger than the " + MaxLayerBytes + "-byte limit; it is ignored and the defaults are kept");
-        }
-        else
-        {
-            ApplyLayer(set, asset.Text, "the configuration asset " + AssetPath);
+            ApplyLayer(set, shipped, "the configuration asset " + AssetPath);
         }
 
         // The player's own file: only a regular file, and only up to the cap (a pipe would block the start for
@@ -107,6 +97,34 @@ public static class ConfigurationLoader
             }
         }
         return null;
+    }
+
+    // Faults of a configuration layer, each at its line: too large, not JSON, not an object, a value of the wrong kind.
+    private static void CheckLayer(string text, TableLog log)
+    {
+        if (text.Length > MaxLayerBytes)
+        {
+            log.Fault(1, "the layer is larger than the " + MaxLayerBytes + "-byte limit");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, DocumentOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Fault(1, "the document is not an object");
+                return;
+            }
+            if (Apply(new ConfigurationSet(), doc.RootElement, dryRun: true, path: "") is { } problem)
+            {
+                var name = problem.Split(' ')[0].Split('.')[^1];
+                log.Fault(Math.Max(1, TableText.LineOf(text, "\"" + name + "\"")), "it holds a value of the wrong kind (" + problem + ")");
+            }
+        }
+        catch (JsonException ex)
+        {
+            log.Fault(Math.Max(1, TableText.JsonErrorLine(ex.Message)), "it does not parse (" + ex.Message + ")");
+        }
     }
 
     private static void ApplyLayer(ConfigurationSet set, string text, string what)

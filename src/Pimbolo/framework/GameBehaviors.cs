@@ -2,6 +2,7 @@ using System.Text;
 using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Framework;
 
@@ -13,6 +14,26 @@ public static class GlobalGameNames
         None = 0,
         Tervossa = 1,
         Pimbolo = 2,
+    }
+
+    /// <summary>The shipped text that names the game to start, under the assets folder.</summary>
+    public const string CurrentGamePath = "currentGame";
+
+    /// <summary>The game this build is.</summary>
+    public const GameNames ThisGame = GameNames.Pimbolo;
+
+    /// <summary>The game <paramref name="text"/> names: one game's name exactly, blanks around it aside. Anything else
+    /// (empty, a number, an unknown or garbled name) is a fault and gives <see cref="ThisGame"/>.</summary>
+    public static GameNames Parse(string text, TableLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var name = (text ?? string.Empty).Trim();
+        if (name.Length > 0 && name.All(char.IsAsciiLetter) && Enum.TryParse(name, ignoreCase: false, out GameNames game) && game != GameNames.None)
+        {
+            return game;
+        }
+        log.Fault(1, name.Length == 0 ? "it names no game" : "it names no game of this build: " + TableText.Quote(name));
+        return ThisGame;
     }
 }
 

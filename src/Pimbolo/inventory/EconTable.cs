@@ -1,6 +1,5 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.Diagnostics;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Inventory;
 
@@ -8,6 +7,7 @@ namespace Pimbolo.Inventory;
 /// A tab-separated economy table: line 0 names the columns, every further line is a row. Header names are trimmed
 /// and case-sensitive; columns may stand in any order and unknown ones are ignored. A carriage return is stripped
 /// from every cell. Cells are read by column name; a row shorter than the header reads its missing cells as empty.
+/// Every fault is reported to the table's <see cref="TableLog"/> with its line.
 /// </summary>
 public sealed class EconTable
 {
@@ -16,27 +16,37 @@ public sealed class EconTable
 
     private readonly Dictionary<string, int> columns;
 
-    private EconTable(string name, Dictionary<string, int> columns, List<Row> rows)
+    private EconTable(TableLog log, Dictionary<string, int> columns, List<Row> rows)
     {
-        Name = name;
+        Log = log;
         this.columns = columns;
         Rows = rows;
     }
 
-    /// <summary>The table's name, for log lines.</summary>
-    public string Name { get; }
+    /// <summary>Where the table's faults go.</summary>
+    public TableLog Log { get; }
 
     /// <summary>The rows that hold at least one non-blank cell, in table order.</summary>
     public IReadOnlyList<Row> Rows { get; }
 
     public bool HasColumn(string column) => columns.ContainsKey(column);
 
-    /// <summary>Reads <paramref name="text"/>. A header that names a column twice logs
-    /// <see cref="DuplicatedFieldError"/> and gives null: nothing of the table may be applied. Blank lines add no row;
-    /// one inside the table is reported, the empty line after a final line feed is not.</summary>
-    public static EconTable? Parse(string? text, string name)
+    /// <summary>Reads <paramref name="text"/>. Text that is not a table (empty, or holding control characters) and a
+    /// header that names a column twice (<see cref="DuplicatedFieldError"/>) are reported and give null: nothing of
+    /// the table may be applied. Blank lines add no row; one inside the table is reported, the empty line after a
+    /// final line feed is not.</summary>
+    public static EconTable? Parse(string? text, TableLog log)
     {
-        text ??= string.Empty;
+        ArgumentNullException.ThrowIfNull(log);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            log.Fault(1, "the table is empty");
+            return null;
+        }
+        if (TableText.ReportBinary(text, log))
+        {
+            return null;
+        }
         var lines = text.Split('\n');
         var columns = new Dictionary<string, int>(StringComparer.Ordinal);
         var header = lines[0].Replace('\r', ' ').Split('\t');
@@ -49,7 +59,7 @@ public sealed class EconTable
             }
             if (!columns.TryAdd(column, i))
             {
-                Log.Error(DuplicatedFieldError + column);
+                log.Fault(1, DuplicatedFieldError + column);
                 return null;
             }
         }
@@ -66,13 +76,13 @@ public sealed class EconTable
             {
                 if (line < lines.Length - 1)
                 {
-                    Log.Warning(name + ": line " + (line + 1) + " is blank and was skipped.");
+                    log.Fault(line + 1, "the line is blank and was skipped");
                 }
                 continue;
             }
             rows.Add(new Row(line + 1, cells, cells.Length < width));
         }
-        return new EconTable(name, columns, rows);
+        return new EconTable(log, columns, rows);
     }
 
     /// <summary>Logs every column of <paramref name="needed"/> that the header lacks; their cells read as empty.</summary>
@@ -82,7 +92,7 @@ public sealed class EconTable
         {
             if (!columns.ContainsKey(column))
             {
-                Log.Warning(Name + " has no column \"" + column + "\"; its cells read as empty.");
+                Log.Fault(1, "the header has no column \"" + column + "\"; its cells read as empty");
             }
         }
     }
@@ -104,13 +114,17 @@ public sealed class EconTable
         {
             return null;
         }
-        if (int.TryParse(cell, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        if (TryInt(row, column, out var value))
         {
             return value;
         }
-        Log.Warning(Name + ": line " + row.Line + " has \"" + LogText.Safe(cell, 40) + "\" under \"" + column + "\", which is not a whole number; read as 0.");
+        Log.Fault(row.Line, TableText.Quote(cell) + " under \"" + column + "\" is not a whole number; read as 0");
         return 0;
     }
+
+    /// <summary>Whether the trimmed cell is an optional sign and decimal digits (an empty cell is not).</summary>
+    public bool TryInt(Row row, string column, out int value) =>
+        int.TryParse(Trimmed(row, column), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Reads a trimmed cell as a decimal number written with a point. Empty gives null; a cell that is not
     /// a number is reported and gives 0.</summary>
@@ -125,7 +139,7 @@ public sealed class EconTable
         {
             return value;
         }
-        Log.Warning(Name + ": line " + row.Line + " has \"" + LogText.Safe(cell, 40) + "\" under \"" + column + "\", which is not a number; read as 0.");
+        Log.Fault(row.Line, TableText.Quote(cell) + " under \"" + column + "\" is not a number; read as 0");
         return 0;
     }
 

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Inventory;
 
@@ -32,51 +33,41 @@ public static class PIXEconTables
     /// <summary>The asset path of a table.</summary>
     public static string AssetPath(string table) => Folder + "/" + table;
 
-    /// <summary>Reads every table that <paramref name="load"/> gives (by table name) into the records of
-    /// <paramref name="types"/>: the clothes tables into Clothe, then toys, soaps and foods. A table that is missing
-    /// is reported and skipped; a type without a record gets none of its tables.</summary>
-    public static void ParseAll(Func<string, string?> load, IReadOnlyDictionary<PIXInventoryType, PIXBabyInventoryTypeData> types)
+    /// <summary>Reads every table that <paramref name="load"/> gives (by table name, null for a missing one) into the
+    /// records of <paramref name="types"/>: the clothes tables into Clothe, then toys, soaps and foods. Each table is
+    /// checked first: one that is missing or shows any fault is refused whole, with one error naming the file and the
+    /// line, and the copy built into the game is read instead. A type without a record gets none of its tables.</summary>
+    public static void ParseAll(GameHost host, Func<string, string?> load, IReadOnlyDictionary<PIXInventoryType, PIXBabyInventoryTypeData> types)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(load);
         ArgumentNullException.ThrowIfNull(types);
-        string? Text(string table)
+        void Read(string table, PIXInventoryType type, Action<string, PIXBabyInventoryTypeData, TableLog> parse)
         {
-            var text = load(table);
-            if (text == null)
+            if (!types.TryGetValue(type, out var record))
             {
-                Log.Error("The economy table " + table + " is missing; its items are not in the catalogue.");
+                return;
             }
-            return text;
+            // The check reads the table into a scratch record; only a table without a fault reaches the catalogue.
+            var text = ShippedTables.Text(host, AssetPath(table), load(table), (t, log) => parse(t, new PIXBabyInventoryTypeData { IType = type }, log));
+            var final = TableLog.To(ShippedTables.Name(AssetPath(table)), host.Log);
+            parse(text, record, final);
+            final.Finish();
         }
-        if (types.TryGetValue(PIXInventoryType.Clothe, out var clothes))
+        foreach (var (table, category) in ClothesTables)
         {
-            foreach (var (table, category) in ClothesTables)
-            {
-                if (Text(table) is { } text)
-                {
-                    PIXInventoryConfigurationParser.InitClotheConfigData(text, clothes, category);
-                }
-            }
+            Read(table, PIXInventoryType.Clothe, (t, r, log) => PIXInventoryConfigurationParser.InitClotheConfigData(t, r, category, log));
         }
-        if (types.TryGetValue(PIXInventoryType.Toy, out var toys) && Text(ToyTable) is { } toyText)
-        {
-            PIXInventoryConfigurationParser.InitToyConfigData(toyText, toys);
-        }
-        if (types.TryGetValue(PIXInventoryType.Soap, out var soaps) && Text(SoapTable) is { } soapText)
-        {
-            PIXInventoryConfigurationParser.InitSoapConfigData(soapText, soaps);
-        }
-        if (types.TryGetValue(PIXInventoryType.Food, out var foods) && Text(FoodTable) is { } foodText)
-        {
-            PIXInventoryConfigurationParser.InitFoodConfigData(foodText, foods);
-        }
+        Read(ToyTable, PIXInventoryType.Toy, (t, r, log) => PIXInventoryConfigurationParser.InitToyConfigData(t, r, log));
+        Read(SoapTable, PIXInventoryType.Soap, (t, r, log) => PIXInventoryConfigurationParser.InitSoapConfigData(t, r, log));
+        Read(FoodTable, PIXInventoryType.Food, (t, r, log) => PIXInventoryConfigurationParser.InitFoodConfigData(t, r, log));
     }
 
-    /// <summary>Reads the shipped tables from <paramref name="assets"/> into the records of <paramref name="types"/>.</summary>
-    public static void ParseAll(AssetStore assets, IReadOnlyDictionary<PIXInventoryType, PIXBabyInventoryTypeData> types)
+    /// <summary>Reads the shipped tables of <paramref name="host"/>'s assets into the records of <paramref name="types"/>.</summary>
+    public static void ParseAll(GameHost host, IReadOnlyDictionary<PIXInventoryType, PIXBabyInventoryTypeData> types)
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        ParseAll(table => assets.LoadText(AssetPath(table))?.Text, types);
+        ArgumentNullException.ThrowIfNull(host);
+        ParseAll(host, table => host.Assets.LoadText(AssetPath(table))?.Text, types);
     }
 
     /// <summary>Fresh type records of the four item types and of the activities, with their layout values and no

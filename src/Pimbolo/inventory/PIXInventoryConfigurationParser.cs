@@ -1,13 +1,13 @@
-using Engine.Core;
-using Engine.Diagnostics;
 using Pimbolo.Economy;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Inventory;
 
 /// <summary>
 /// Reads the economy tables into the type records of the catalogue: finds or creates each row's category and item
 /// and sets its texts, unlock level, price options and need reward. Bad rows never stop a table: a row without a
-/// key is reported and skipped, the good rows are kept.
+/// key, and a row whose currency or price does not read, is reported and left out (never sold for free or for
+/// another currency); the good rows are kept. Every fault goes to the table's log with its line.
 /// </summary>
 public static class PIXInventoryConfigurationParser
 {
@@ -31,52 +31,66 @@ public static class PIXInventoryConfigurationParser
     /// <summary>Reads one clothes table into <paramref name="clothTypeData"/>, every row into the category
     /// <paramref name="catKey"/> (created, without shown costs, when absent).</summary>
     public static void InitClotheConfigData(string configTxt, PIXBabyInventoryTypeData clothTypeData, string catKey) =>
-        Parse(TableKind.Clothe, configTxt, clothTypeData, catKey, "Clothe" + catKey + "Econ");
+        InitClotheConfigData(configTxt, clothTypeData, catKey, null);
+
+    /// <inheritdoc cref="InitClotheConfigData(string, PIXBabyInventoryTypeData, string)"/>
+    public static void InitClotheConfigData(string configTxt, PIXBabyInventoryTypeData clothTypeData, string catKey, TableLog? log) =>
+        Parse(TableKind.Clothe, configTxt, clothTypeData, catKey, log, ClothesTableName(catKey));
 
     /// <summary>Reads the toy table into <paramref name="toyTypeData"/>; every toy goes to "PlayGround".</summary>
-    public static void InitToyConfigData(string configTxt, PIXBabyInventoryTypeData toyTypeData) =>
-        Parse(TableKind.Toy, configTxt, toyTypeData, ToyCategoryKey, "ToyEcon");
+    public static void InitToyConfigData(string configTxt, PIXBabyInventoryTypeData toyTypeData, TableLog? log = null) =>
+        Parse(TableKind.Toy, configTxt, toyTypeData, ToyCategoryKey, log, "ToyEcon");
 
     /// <summary>Reads the soap table into <paramref name="soapTypeData"/>; every soap goes to "Soap".</summary>
-    public static void InitSoapConfigData(string configTxt, PIXBabyInventoryTypeData soapTypeData) =>
-        Parse(TableKind.Soap, configTxt, soapTypeData, SoapCategoryKey, "SoapEcon");
+    public static void InitSoapConfigData(string configTxt, PIXBabyInventoryTypeData soapTypeData, TableLog? log = null) =>
+        Parse(TableKind.Soap, configTxt, soapTypeData, SoapCategoryKey, log, "SoapEcon");
 
     /// <summary>Reads the food table into <paramref name="foodTypeData"/>; a row's category is its "Subtype".</summary>
-    public static void InitFoodConfigData(string configTxt, PIXBabyInventoryTypeData foodTypeData) =>
-        Parse(TableKind.Food, configTxt, foodTypeData, null, "FoodEcon");
+    public static void InitFoodConfigData(string configTxt, PIXBabyInventoryTypeData foodTypeData, TableLog? log = null) =>
+        Parse(TableKind.Food, configTxt, foodTypeData, null, log, "FoodEcon");
 
-    /// <summary>The currency of a "Currency" cell: "Coin" and "Gem" exactly, anything else energy. A text other
-    /// than "Coin", "Gem" or "Energy" is reported.</summary>
-    public static CurrencyType ReadCurrency(string currency, string where)
+    /// <summary>The name of the clothes table that fills <paramref name="catKey"/>.</summary>
+    public static string ClothesTableName(string catKey) => "Clothe" + catKey + "Econ";
+
+    /// <summary>The currency of a "Currency" cell: "Coin", "Gem" and "Energy" exactly; null for any other text.</summary>
+    public static CurrencyType? ReadCurrency(string currency) => currency switch
     {
-        switch (currency)
+        "Coin" => CurrencyType.COIN,
+        "Gem" => CurrencyType.GEM,
+        "Energy" => CurrencyType.ENERGY,
+        _ => null,
+    };
+
+    // Reads one table; without a log of its own, its faults go to the game's log (a screenful a table).
+    private static void Parse(TableKind kind, string configTxt, PIXBabyInventoryTypeData typeData, string? catKey, TableLog? log, string name)
+    {
+        var own = log == null;
+        log ??= TableLog.ToGameLog(name);
+        Parse(kind, configTxt, typeData, catKey, log);
+        if (own)
         {
-            case "Coin":
-                return CurrencyType.COIN;
-            case "Gem":
-                return CurrencyType.GEM;
-            case "Energy":
-                return CurrencyType.ENERGY;
-            default:
-                Log.Warning(where + ": the currency \"" + LogText.Safe(currency, 40) + "\" is none of Coin, Gem, Energy; priced in energy.");
-                return CurrencyType.ENERGY;
+            log.Finish();
         }
     }
 
-    private static void Parse(TableKind kind, string configTxt, PIXBabyInventoryTypeData typeData, string? catKey, string name)
+    private static void Parse(TableKind kind, string configTxt, PIXBabyInventoryTypeData typeData, string? catKey, TableLog log)
     {
         ArgumentNullException.ThrowIfNull(typeData);
-        var table = EconTable.Parse(configTxt, name);
+        var table = EconTable.Parse(configTxt, log);
         if (table == null)
         {
             return;
         }
         if (!table.HasColumn("Key"))
         {
-            Log.Error(name + " has no column \"Key\"; the table was ignored.");
+            log.Fault(1, "the header has no column \"Key\"; the table was ignored");
             return;
         }
         table.ReportMissing(NeededColumns(kind));
+        if (table.Rows.Count == 0)
+        {
+            log.Fault(1, "the table has a header and no rows");
+        }
 
         PIXBabyInventoryCategory? clothesCategory = null;
         if (kind == TableKind.Clothe)
@@ -88,16 +102,19 @@ public static class PIXInventoryConfigurationParser
 
         foreach (var row in table.Rows)
         {
-            var where = name + ": line " + row.Line;
             var key = table.Cell(row, "Key");
             if (string.IsNullOrWhiteSpace(key))
             {
-                Log.Warning(where + " has no key and was skipped.");
+                log.Fault(row.Line, "the row has no key and was left out");
                 continue;
             }
             if (row.IsShort)
             {
-                Log.Warning(where + " has fewer cells than the header; the missing ones read as empty.");
+                log.Fault(row.Line, "the row has fewer cells than the header; the missing ones read as empty");
+            }
+            if (!TryReadPrices(kind, table, row, out var prices))
+            {
+                continue;
             }
 
             PIXBabyInventoryCategory category;
@@ -110,7 +127,7 @@ public static class PIXInventoryConfigurationParser
                 var rowCat = kind == TableKind.Food ? table.Cell(row, "Subtype") : catKey!;
                 if (string.IsNullOrWhiteSpace(rowCat))
                 {
-                    Log.Warning(where + " has no subtype and was skipped.");
+                    log.Fault(row.Line, "the row has no subtype and was left out");
                     continue;
                 }
                 if (!used.TryGetValue(rowCat, out category!))
@@ -148,13 +165,14 @@ public static class PIXInventoryConfigurationParser
             if (hasUnlockLevel)
             {
                 var level = table.Trimmed(row, "UnlockLevel");
-                if (level.Length > 0 && !int.TryParse(level, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                var unlock = 0;
+                if (level.Length > 0 && (!table.TryInt(row, "UnlockLevel", out unlock) || unlock < 1))
                 {
-                    Log.Warning(where + ": the unlock level \"" + LogText.Safe(level, 40) + "\" is not a whole number; the item keeps level " + (item.LockLevel + 1) + ".");
+                    log.Fault(row.Line, "the unlock level " + TableText.Quote(level) + " is not a whole number from 1 up; the item keeps level " + (item.LockLevel + 1));
                 }
                 else if (level.Length > 0)
                 {
-                    item.LockLevel = table.Int(row, "UnlockLevel")!.Value - 1;
+                    item.LockLevel = unlock - 1;
                 }
             }
 
@@ -174,7 +192,10 @@ public static class PIXInventoryConfigurationParser
                 traits!.HealthReward = cleanliness;
             }
 
-            AddPrices(kind, table, row, item.PurchaseInfo, where);
+            foreach (var price in prices)
+            {
+                Append(item.PurchaseInfo, price, log, row.Line);
+            }
 
             if (kind == TableKind.Toy)
             {
@@ -192,47 +213,60 @@ public static class PIXInventoryConfigurationParser
                 }
                 if (traits!.MinHungerReward > traits.MaxHungerReward)
                 {
-                    Log.Warning(where + ": the fullness minimum " + traits.MinHungerReward + " is above the maximum " + traits.MaxHungerReward + "; the two were swapped.");
+                    log.Fault(row.Line, "the fullness minimum " + traits.MinHungerReward + " is above the maximum " + traits.MaxHungerReward + "; the two were swapped");
                     (traits.MinHungerReward, traits.MaxHungerReward) = (traits.MaxHungerReward, traits.MinHungerReward);
                 }
             }
         }
     }
 
-    private static void AddPrices(TableKind kind, EconTable table, EconTable.Row row, PIXBabyInventoryPurchaseInfo info, string where)
+    // The price options of a row: none without a currency; for clothes one from "Cost" (0 makes the garment free), for
+    // the others one per quantity whose cost is not 0. False, reported, when the currency is unknown or a cost is not
+    // a whole number from 0 up: the row is left out.
+    private static bool TryReadPrices(TableKind kind, EconTable table, EconTable.Row row, out List<PIXBabyInventoryCost> prices)
     {
+        prices = [];
         var currencyText = table.Trimmed(row, "Currency");
         if (currencyText.Length == 0)
         {
-            return;
+            table.Log.Fault(row.Line, "the row has no currency; the item has no price");
+            return true;
         }
-        var currency = ReadCurrency(currencyText, where);
-        if (kind == TableKind.Clothe)
+        if (ReadCurrency(currencyText) is not { } currency)
         {
-            if (table.Trimmed(row, "Cost").Length == 0)
-            {
-                return;
-            }
-            // A cost of 0 is a valid option: the garment is free.
-            Append(info, new PIXBabyInventoryCost(currency, table.Int(row, "Cost") ?? 0, 1), where);
-            return;
+            table.Log.Fault(row.Line, "the currency " + TableText.Quote(currencyText) + " is none of Coin, Gem, Energy; the row was left out");
+            return false;
         }
-        string[] columns = ["Cost", "Cost2x", "Cost3x"];
+        string[] columns = kind == TableKind.Clothe ? ["Cost"] : ["Cost", "Cost2x", "Cost3x"];
         for (var q = 0; q < columns.Length; q++)
         {
-            var cost = table.Int(row, columns[q]) ?? 0;
-            if (cost != 0)
+            var cell = table.Trimmed(row, columns[q]);
+            if (cell.Length == 0)
             {
-                Append(info, new PIXBabyInventoryCost(currency, cost, q + 1), where);
+                continue;
+            }
+            if (!table.TryInt(row, columns[q], out var cost) || cost < 0)
+            {
+                table.Log.Fault(row.Line, "the price " + TableText.Quote(cell) + " under \"" + columns[q] + "\" is not a whole number from 0 up; the row was left out");
+                return false;
+            }
+            if (cost != 0 || kind == TableKind.Clothe)
+            {
+                prices.Add(new PIXBabyInventoryCost(currency, cost, q + 1));
             }
         }
+        if (prices.Count == 0)
+        {
+            table.Log.Fault(row.Line, "the row has a currency and no price; the item has no price");
+        }
+        return true;
     }
 
-    private static void Append(PIXBabyInventoryPurchaseInfo info, PIXBabyInventoryCost option, string where)
+    private static void Append(PIXBabyInventoryPurchaseInfo info, PIXBabyInventoryCost option, TableLog log, int line)
     {
         if (info.CostSet.Count >= MaxPriceOptions)
         {
-            Log.Warning(where + ": the item already has " + MaxPriceOptions + " price options; " + option + " was refused.");
+            log.Fault(line, "the item already has " + MaxPriceOptions + " price options; " + option + " was refused");
             return;
         }
         info.CostSet.Add(option);

@@ -148,7 +148,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
                 }
             }
         }
-        PIXEconTables.ParseAll(LoadTable, inventoriesTypeData);
+        PIXEconTables.ParseAll(Host, LoadTable, inventoriesTypeData);
         serverController = GetComponent<PIXInventoryServerController>() ?? SceneObject.AddComponent<PIXInventoryServerController>();
         Register(PIXInventoryType.Clothe, t => new PIXInventoryClotheControler(t));
         Register(PIXInventoryType.Toy, t => new PIXInventoryToyControler(t));

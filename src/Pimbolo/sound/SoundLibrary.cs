@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Sound;
 
@@ -48,15 +48,41 @@ public sealed class SoundLibrary
         {
             if (holder.Library == null)
             {
-                var text = host.Assets.LoadText(SoundTable.AssetPath);
-                if (text == null)
-                {
-                    host.Log.Write(LogLevel.Error, "Sound table " + SoundTable.AssetPath + " is missing, playing no sounds");
-                }
-                holder.Library = new SoundLibrary(text == null ? SoundTable.Empty : SoundTable.Parse(text.Text, host.Log), host.Log);
+                // The shipped table is checked: a damaged or missing one gives way to the game's own copy.
+                holder.Library = new SoundLibrary(ShippedTables.Read(host, SoundTable.AssetPath, Check), host.Log);
             }
             return holder.Library;
         }
+    }
+
+    /// <summary>Reads the sound table, each problem a fault at its line; a table without entries is a fault too.</summary>
+    public static SoundTable Check(string text, TableLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var table = SoundTable.Parse(text, log.AsLogger(message => LineOf(text, message)));
+        if (table.Entries.Count == 0 && log.Count == 0)
+        {
+            log.Fault(1, "the table holds no sound");
+        }
+        return table;
+    }
+
+    // The line a problem of the table is at: a JSON error's own line, else the line of the id it names.
+    private static int LineOf(string text, string message)
+    {
+        var line = TableText.JsonErrorLine(message);
+        if (line > 0)
+        {
+            return line;
+        }
+        const string Head = "Sound table: ";
+        if (!message.StartsWith(Head, StringComparison.Ordinal))
+        {
+            return 1;
+        }
+        var words = message[Head.Length..].Split(' ');
+        var id = words[0] == "id" && words.Length > 1 ? words[1] : words[0];
+        return Math.Max(1, TableText.LineOf(text, "\"" + id + "\""));
     }
 
     /// <summary>The game sound or voice entry of an id (ignoring case).</summary>

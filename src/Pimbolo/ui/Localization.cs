@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.UI;
 
@@ -229,15 +230,16 @@ public sealed class Localization : Behaviour
         var loc = obj.AddComponent<Localization>();
         foreach (var name in languageNames)
         {
-            var asset = host.Assets.LoadText(TablesFolder + "/" + name);
-            if (asset != null)
-            {
-                loc.languages.Add(asset);
-            }
-            else
+            // A shipped table is checked: a damaged or missing one gives way to the game's own copy.
+            var path = TablesFolder + "/" + name;
+            var asset = host.Assets.LoadText(path);
+            if (asset == null && BuiltInAssets.FileName(path) == null)
             {
                 host.Log.Error("Localization: the language table " + TablesFolder + "/" + LogText.Safe(name, 64) + " is missing from the game's assets.");
+                continue;
             }
+            var text = ShippedTables.Text(host, path, asset?.Text, (t, log) => LanguageTable.Check(t, log));
+            loc.languages.Add(asset != null && ReferenceEquals(text, asset.Text) ? asset : new TextAsset(asset?.Name ?? Path.GetFileName(path), text));
         }
         obj.AddComponent<SetLangugeFromOS>();
         obj.SetActive(wasActive);

@@ -16,7 +16,6 @@ public sealed partial class ColourLiteralTests
         "art/AvatarColours.cs",
         "art/BabyLook.cs",
         "art/BabyPartsPainter.cs",
-        "art/BabyRig.cs",
         "art/BathArt.cs",
         "art/ItemIcons.cs",
         "art/ItemIconsPainter.cs",

@@ -18,6 +18,7 @@ public sealed class LayoutTests
     /// </summary>
     public static readonly IReadOnlyList<string[]> Layers =
     [
+        ["Pimbolo.Framework.Tables"],
         ["Pimbolo.Art", "Pimbolo.Sound"],
         ["Pimbolo.Framework.Core"],
         ["Pimbolo.Framework.Persistence"],

@@ -1,9 +1,13 @@
+using Engine.Diagnostics;
+using Engine.Storage;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;
 using Pimbolo.Art;
+using Pimbolo.Babies.Look;
 using Pimbolo.Debug;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Tests.Art;
 
@@ -229,38 +233,85 @@ public sealed class BabyRigTests
     }
 
     [Fact]
-    public void The_shipped_rig_and_group_table_match_the_code_that_makes_them()
+    public void The_shipped_rig_clothes_templates_and_group_table_pass_their_checks()
     {
-        // Regenerate with PIMBOLO_WRITE_RIG set to the repository's src/Pimbolo/assets/rigs folder.
-        var target = Environment.GetEnvironmentVariable("PIMBOLO_WRITE_RIG");
-        if (!string.IsNullOrEmpty(target))
-        {
-            File.WriteAllText(Path.Combine(target, "baby.json"), BabyRig.Json);
-            File.WriteAllText(Path.Combine(target, "baby_animations.tsv"), BabyRig.AnimationTable());
-            File.WriteAllText(Path.Combine(target, "clothes_templates.csv"), BabyRig.ClothesTemplateTable());
-        }
-        var folder = Path.Combine(GameTestHost.AssetsDirectory, "rigs");
-        Assert.Equal(BabyRig.Json, File.ReadAllText(Path.Combine(folder, "baby.json")));
-        Assert.Equal(BabyRig.AnimationTable(), File.ReadAllText(Path.Combine(folder, "baby_animations.tsv")));
-        Assert.Equal(BabyRig.ClothesTemplateTable(), File.ReadAllText(Path.Combine(folder, "clothes_templates.csv")));
+        var sprites = BabyPartsPainter.Layout().Rects.ToDictionary(r => r.Key, r => new Sprite(r.Key, Rig.Page, r.Value));
+        var rigFaults = TableLog.Recording(BabyRig.RigPath);
+        var clothesFaults = TableLog.Recording(BabyRig.ClothesTemplatesPath);
 
-        // Every template line names a base skin of the rig, every attachment line a slot and a painted sprite,
-        // and every line has all five cells.
-        var painted = BabyPartsPainter.Layout().Rects;
-        var lines = BabyRig.ClothesTemplateTable().Split('\n');
-        Assert.All(lines, l => Assert.Equal(5, l.Split(',').Length));
-        foreach (var cells in lines.Skip(1).Select(l => l.Split(',')))
+        var data = BabyRig.ReadRig(BabyRig.Json, sprites, rigFaults);
+        BabyRig.CheckClothesTemplates(Rig.ClothesTemplateTable, data, sprites.Keys.ToHashSet(), clothesFaults);
+
+        Assert.True(rigFaults.Count == 0, rigFaults.FirstProblem);
+        Assert.True(clothesFaults.Count == 0, clothesFaults.FirstProblem);
+        Assert.Equal(File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, BabyRig.ClothesTemplatesPath)), Rig.ClothesTemplateTable);
+        Assert.Equal(["Top", "FullBody", "Bottom", "Jacket", "Headwear", "Footwear", "Eyewear"], Rig.Templates.Select(t => t.Category));
+        Assert.Equal(["tshirt", "onesie", "pants", "jacket", "hat", "shoes", "glasses"], Rig.Templates.Select(t => t.Kind));
+        Assert.All(Rig.AllTemplates, t => Assert.NotNull(data.FindSkin("TEMPLATE/" + t.Name)));
+        Assert.All(Rig.GarmentList, g => Assert.NotNull(data.FindSkin(BabyRig.GarmentSkinName(g.Kind, g.Colour))));
+        Assert.Contains(("tshirt", "#FF9F5A"), Rig.GarmentList);
+    }
+
+    [Fact]
+    public void The_game_reads_its_rig_and_clothes_templates_from_the_shipped_files()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pimbolo-rig-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            if (cells[1].Length > 0)
+            foreach (var file in Directory.EnumerateFiles(GameTestHost.AssetsDirectory, "*", SearchOption.AllDirectories))
             {
-                Assert.NotNull(Rig.Data.FindSkin(cells[1]));
+                var target = Path.Combine(folder, Path.GetRelativePath(GameTestHost.AssetsDirectory, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
             }
-            if (cells[2].Length > 0)
-            {
-                Assert.True(Rig.Data.FindSlotIndex(cells[2]) >= 0, cells[2]);
-                Assert.True(painted.ContainsKey(cells[4]), cells[4]);
-            }
+            // A rig whose neck is longer, and a clothes table without the sun hat.
+            var rig = Path.Combine(folder, BabyRig.RigPath);
+            var json = File.ReadAllText(rig);
+            var neck = json.IndexOf("\"name\": \"neck\"", StringComparison.Ordinal);
+            var y = json.IndexOf("\"y\": 100", neck, StringComparison.Ordinal);
+            File.WriteAllText(rig, json[..y] + "\"y\": 130" + json[(y + "\"y\": 100".Length)..]);
+            var table = Path.Combine(folder, BabyRig.ClothesTemplatesPath);
+            var lines = File.ReadAllLines(table).ToList();
+            var hat = lines.IndexOf("SunHat,TEMPLATE/SunHat,,,");
+            lines.RemoveRange(hat, 2);
+            File.WriteAllText(table, string.Join('\n', lines));
+
+            using var host = new GameHost(new HostOptions { AssetsDirectory = folder, Settings = _ => new MemoryStoredSettings() });
+            var log = new CaptureLogSink();
+            host.Log.AddSink(log);
+            var read = BabyRig.ForHost(host);
+
+            Assert.Equal(130, read.Data.Bones[read.Data.FindBoneIndex("neck")].Y);
+            Assert.Equal(100, Rig.Data.Bones[Rig.Data.FindBoneIndex("neck")].Y);
+            Assert.DoesNotContain(read.AllTemplates, t => t.Name == "SunHat");
+            Assert.Null(BabyLookServices.Clothes(host).GetClothesSkeletonTemplateConfig("Headwear", "SunHat"));
+            Assert.NotNull(BabyLookServices.Clothes(host).GetClothesSkeletonTemplateConfig("Headwear", "Cap"));
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
         }
-        Assert.Contains(lines, l => l.StartsWith(",,arm_L_outfit,arm_L_outfit,", StringComparison.Ordinal));
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string, string> DamagedTemplates => new()
+    {
+        // case, table, fault
+        { "a line of four cells", BabyRig.ClothesTemplatesHeader + "\nTop,,,,\ntshirt,TEMPLATE/tshirt,,,\n,,body_outfit,body_outfit", "line 4: the line has 4 cells, not 5" },
+        { "a template before its category", BabyRig.ClothesTemplatesHeader + "\ntshirt,TEMPLATE/tshirt,,,", "line 2: the template \"tshirt\" comes before any category" },
+        { "an attachment before its template", BabyRig.ClothesTemplatesHeader + "\nTop,,,,\n,,body_outfit,body_outfit,shirt_body", "line 3: the attachment comes before any template" },
+        { "a skin the rig lacks", BabyRig.ClothesTemplatesHeader + "\nTop,,,,\ncape,TEMPLATE/cape,,,", "line 3: the rig has no skin \"TEMPLATE/cape\"" },
+        { "a slot the rig lacks", BabyRig.ClothesTemplatesHeader + "\nTop,,,,\ntshirt,TEMPLATE/tshirt,,,\n,,tail,tail,shirt_body", "line 4: the rig has no slot \"tail\"" },
+        { "a part not painted", BabyRig.ClothesTemplatesHeader + "\nTop,,,,\ntshirt,TEMPLATE/tshirt,,,\n,,body_outfit,body_outfit,cape", "line 4: the part \"cape\" is not painted" },
+        { "no template", BabyRig.ClothesTemplatesHeader + "\nTop,,,,", "line 1: the table holds no template" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTemplates))]
+    public void A_damaged_clothes_template_table_is_reported_at_its_first_fault(string name, string table, string fault)
+    {
+        var faults = TableLog.Recording("templates");
+        BabyRig.CheckClothesTemplates(table, Rig.Data, BabyPartsPainter.Layout().Rects.Keys.ToHashSet(), faults);
+        Assert.True(faults.Describe(faults.FirstLine, faults.FirstProblem ?? "") == "templates " + fault, name + ": " + faults.FirstLine + " " + faults.FirstProblem);
     }
 }

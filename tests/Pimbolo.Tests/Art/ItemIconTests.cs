@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Rendering;
 using Pimbolo.Art;
 using Pimbolo.Inventory;
@@ -15,7 +14,7 @@ public sealed class ItemIconTests : IDisposable
     private List<(PIXInventoryType Type, string Category, PIXBabyInventory Item)> ShippedItems()
     {
         var types = PIXEconTables.EmptyTypes();
-        PIXEconTables.ParseAll(h.Host.Assets, types);
+        PIXEconTables.ParseAll(h.Host, types);
         return [.. from t in types from c in t.Value.PIXBabyInventoryCategories.Values from i in c.InventoryList select (t.Key, c.CategoryKey, i)];
     }
 
@@ -72,7 +71,7 @@ public sealed class ItemIconTests : IDisposable
     public void An_icon_table_draws_each_icon_when_first_read()
     {
         var types = PIXEconTables.EmptyTypes();
-        PIXEconTables.ParseAll(h.Host.Assets, types);
+        PIXEconTables.ParseAll(h.Host, types);
         var icons = ItemIcons.ForHost(h.Host);
 
         var jackets = PIXInventoryIcons.BuildIconConfig(h.Host, types[PIXInventoryType.Clothe], "Jacket");

@@ -1,10 +1,10 @@
-using Engine.Diagnostics;
 using Engine.Rendering;
 using Pimbolo.Babies;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Tables;
 using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Babies;
@@ -20,8 +20,6 @@ public sealed class NeedsAndLevelsTests
     [InlineData(NEED.Cleanliness, 80, 70, 40, 80, 1)]
     [InlineData(NEED.Happiness, 60, 59, 5, 60, 1)]
     [InlineData(NEED.Happiness, 60, 0, 0, 0, 0)]
-    [InlineData(NEED.Happiness, 0, 0, 10, 0, 1)]
-    [InlineData(NEED.Fullness, 0, 0, -10, 0, 1)]
     public void Each_need_clamps_at_its_own_capacity_and_reports_its_share(NEED need, double capacity, double before, double points, double after, double percentage)
     {
         using var h = new BabyHost();
@@ -84,63 +82,98 @@ public sealed class NeedsAndLevelsTests
         Assert.False(text.EndsWith('\n'));
     }
 
-    public static TheoryData<string, string, int, string[]> Tables => new()
+    private const string Header = "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness";
+
+    public static TheoryData<string, string, int> AcceptedTables => new()
     {
-        // case, table text, rows, log fragments expected
-        { "trailing line feed", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\n1\t1\t10\t10\t10\n", 1, [] },
-        { "blank lines between rows", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\r\n1\t1\t10\t10\t10\r\n\r\n  \n2\t1\t20\t20\t20", 2, [] },
-        { "no description column", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\n1\t1\t10\t10\t10\n2\t1\t20\t20\t20", 2, [] },
-        { "header ending in a carriage return", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\r\n1\t1\t10\t10\t77", 1, [] },
-        { "duplicated column", "BabyLevel\tFullness\tFullness\tHappiness\tCleanliness\n1\t1\t10\t10\t10", 0, ["levelSource has duplicated field:Fullness"] },
-        { "missing column", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\n1\t1\t10\t10\n2\t1\t20\t20", 2, ["lacks the column(s) Cleanliness"] },
-        { "short row", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\n1\t1\t10\n2\t1\t20\t20\t20", 2, ["line 2 has 3 of 5 cells"] },
-        { "cell that is not a number", "BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\n1\t1\tlots\t10\t10", 1, ["Fullness \"lots\" is not a number"] },
-        { "empty text", "", 0, ["levelSource is empty"] },
+        // case, table text, rows
+        { "trailing line feed", Header + "\n1\t1\t10\t10\t10\n", 1 },
+        { "blank lines between rows", Header + "\r\n1\t1\t10\t10\t10\r\n\r\n  \n2\t1\t20\t20\t20", 2 },
+        { "no description column", Header + "\n1\t1\t10\t10\t10\n2\t1\t20\t20\t20", 2 },
+        { "header ending in a carriage return", Header + "\r\n1\t1\t10\t10\t77", 1 },
+        { "row ending in a carriage return", Header + "\r\n1\t1\t10\t10\t77\r", 1 },
+        { "columns in another order and a trailing tab", "Cleanliness\tFullness\tHappiness\tCoinRewardScale\tBabyLevel\t\n77\t10\t11\t1.25\t1\t", 1 },
     };
 
     [Theory]
-    [MemberData(nameof(Tables))]
-    public void The_level_table_parser_keeps_every_row_it_can_read(string name, string text, int rows, string[] logged)
+    [MemberData(nameof(AcceptedTables))]
+    public void A_sound_level_table_gives_every_row_and_no_fault(string name, string text, int rows)
     {
-        using var h = new BabyHost(withManagers: false);
-        var log = new CaptureLogSink();
-        h.Host.Log.AddSink(log);
+        var faults = TableLog.Recording("levels");
 
-        var parsed = LevelTable.Parse(text, h.Host.Log);
+        var parsed = LevelTable.Parse(text, faults);
 
         Assert.True(parsed.Count == rows, name + ": " + parsed.Count + " rows");
-        foreach (var fragment in logged)
-        {
-            Assert.True(log.Contains(fragment), name + ": no log line with " + fragment);
-        }
-        if (logged.Length == 0)
-        {
-            Assert.True(log.Entries.Count == 0, name + ": " + string.Join(" | ", log.Entries.Select(e => e.Message)));
-        }
+        Assert.True(faults.Count == 0, name + ": " + faults.FirstProblem);
     }
 
-    [Fact]
-    public void Rows_that_can_be_read_still_serve_with_a_missing_column_or_short_row()
+    public static TheoryData<string, string, int, string> RefusedTables => new()
     {
-        var missing = LevelTable.Parse("BabyLevel\tCoinRewardScale\tFullness\tHappiness\n1\t1.25\t10\t11");
-        Assert.Equal((0, 1.25f, 10.0, 11.0, 0.0), (missing[0].Level, missing[0].CoinRewardScale, missing[0].Fullness, missing[0].Happiness, missing[0].Cleanliness));
-        var shortRow = LevelTable.Parse("BabyLevel\tLevelupDescription\tCoinRewardScale\tFullness\tHappiness\tCleanliness\n4\tHi <Name>\t2");
-        Assert.Equal((3, "Hi <Name>", 2f, 0.0), (shortRow[0].Level, shortRow[0].LevelupDescription, shortRow[0].CoinRewardScale, shortRow[0].Fullness));
-        var carriage = LevelTable.Parse("BabyLevel\tCoinRewardScale\tFullness\tHappiness\tCleanliness\r\n1\t1\t10\t10\t77\r");
-        Assert.Equal(77, carriage[0].Cleanliness);
+        // case, table text, line of the first fault, what it says
+        { "empty text", "", 1, "the table is empty" },
+        { "binary", "\u0089PNG\r\n\u001a\n\0\0", 1, "not a text table" },
+        { "duplicated column", "BabyLevel\tFullness\tFullness\tHappiness\tCleanliness\n1\t1\t10\t10\t10", 1, "names the column \"Fullness\" twice" },
+        { "renamed column", "BabyLevel\tCoinRewardScale\tFull\tHappiness\tCleanliness\n1\t1\t10\t10\t10", 1, "lacks the column(s) Fullness" },
+        { "header only", Header + "\n", 1, "a header and no rows" },
+        { "short row", Header + "\n1\t1\t10\t10\t10\n2\t1\t20", 3, "the row has 3 cells, the header 5" },
+        { "slid row", Header + "\n1\t1\t10\t10\t10\n2\t\t1\t20\t20\t20", 3, "the row has 6 cells, the header 5" },
+        { "level out of its place", Header + "\n1\t1\t10\t10\t10\n3\t1\t20\t20\t20", 3, "BabyLevel 3 stands where level 2 belongs" },
+        { "repeated row", Header + "\n1\t1\t10\t10\t10\n1\t1\t10\t10\t10", 3, "BabyLevel 1 stands where level 2 belongs" },
+        { "level not a number", Header + "\none\t1\t10\t10\t10", 2, "BabyLevel \"one\" is not a whole number" },
+        { "capacity not a number", Header + "\n1\t1\tlots\t10\t10", 2, "Fullness \"lots\" is not a number above 0" },
+        { "capacity 0", Header + "\n1\t1\t10\t0\t10", 2, "Happiness \"0\" is not a number above 0" },
+        { "negative capacity", Header + "\n1\t1\t10\t10\t-4", 2, "Cleanliness \"-4\" is not a number above 0" },
+        { "capacity not finite", Header + "\n1\t1\tNaN\t10\t10", 2, "Fullness \"NaN\" is not a number above 0" },
+        { "capacity too large", Header + "\n1\t1\t1e999\t10\t10", 2, "Fullness \"1e999\" is not a number above 0" },
+        { "scale 0", Header + "\n1\t0\t10\t10\t10", 2, "CoinRewardScale \"0\" is not a number above 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedTables))]
+    public void A_damaged_level_table_is_reported_at_its_first_fault_and_no_row_holds_a_capacity_of_0(string name, string text, int line, string problem)
+    {
+        var faults = TableLog.Recording("levels");
+
+        var parsed = LevelTable.Parse(text, faults);
+
+        Assert.True(faults.FirstLine == line, name + ": line " + faults.FirstLine);
+        Assert.Contains(problem, faults.FirstProblem, StringComparison.Ordinal);
+        Assert.All(parsed, r => Assert.True(r.Fullness > 0 && r.Happiness > 0 && r.Cleanliness > 0 && r.CoinRewardScale > 0, name));
     }
 
-    [Fact]
-    public void A_table_without_rows_serves_the_fallback_capacities_and_says_so_once()
+    [Theory]
+    [MemberData(nameof(RefusedTables))]
+    public void A_damaged_level_table_is_refused_whole_and_a_care_action_fills_to_the_built_in_capacity(string name, string text, int line, string problem)
     {
         using var h = new BabyHost();
-        h.Levels.ParseLevelEcon("BabyLevel\tFullness\tFullness");
+        var builtIn = h.Levels.LevelConfigs.ToList();
+        var baby = h.AddBaby(level: 4);
         h.Log.Clear();
 
-        Assert.Equal(PIXBabyNeeds.FallbackCapacity, h.Levels.GetLevelFullness(0));
-        Assert.Equal(PIXBabyNeeds.FallbackCapacity, h.Levels.GetLevelHappiness(7));
+        h.Levels.ParseLevelEcon(text);
+        h.Babies.AddNeedPoints(1_000_000, NEED.Happiness);
 
-        Assert.Single(h.Log.Errors);
+        Assert.Equal(builtIn.Select(r => (r.Fullness, r.Happiness, r.Cleanliness)), h.Levels.LevelConfigs.Select(r => (r.Fullness, r.Happiness, r.Cleanliness)));
+        Assert.Equal(builtIn[4].Happiness, baby.LastHappinessValue);
+        Assert.Equal(builtIn[4].Happiness, h.Babies.GetBabyDataByBabyKey(baby.BabyKey, false)!.LastHappinessValue);
+        var error = Assert.Single(h.Log.Errors);
+        Assert.Contains("tables/LevelEcon.tsv line " + line + ": ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Contains("the copy built into the game is used", StringComparison.Ordinal), name);
+        Assert.DoesNotContain(h.Log.Warnings, w => w.Message.Contains("LevelEcon", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Faults_are_logged_at_most_twenty_lines_a_table_and_one_line_for_the_rest()
+    {
+        using var h = new BabyHost(withManagers: false);
+        var text = Header + string.Concat(Enumerable.Range(1, 144).Select(_ => "\n1\t1\t10\t10\t10"));
+
+        var rows = LevelTable.Parse(text, h.Host.Log);
+
+        Assert.Single(rows);
+        Assert.Equal(21, h.Log.Warnings.Count());
+        Assert.Equal("levelSource: … and 123 more", h.Log.Warnings.Last().Message);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Engine.Diagnostics;
-using Pimbolo.Economy;
 using Pimbolo.Inventory;
 
 namespace Pimbolo.Tests.Inventory;
@@ -23,8 +22,7 @@ public sealed class ConfigurationParserTests : IDisposable
     [Theory]
     [InlineData("Gem\t5\t\t12", "GEM:5x1 GEM:12x3")]
     [InlineData("Coin\t10\t18\t25", "COIN:10x1 COIN:18x2 COIN:25x3")]
-    [InlineData("coin\t7\t0\t", "ENERGY:7x1")]
-    [InlineData("Energy\tx\t4\t", "ENERGY:4x2")]
+    [InlineData("Energy\t7\t0\t", "ENERGY:7x1")]
     [InlineData("\t10\t18\t25", "")]
     public void Toy_prices_follow_the_currency_and_skip_zero_options(string priced, string expected)
     {
@@ -39,17 +37,19 @@ public sealed class ConfigurationParserTests : IDisposable
     }
 
     [Theory]
-    [InlineData("coin", true)]
-    [InlineData("Token", true)]
-    [InlineData("Energy", false)]
-    [InlineData("Coin", false)]
-    public void An_unknown_currency_is_priced_in_energy_and_reported(string currency, bool warned)
+    [InlineData("coin\t5\t\t", "the currency \"coin\" is none of Coin, Gem, Energy; the row was left out")]
+    [InlineData("Token\t5\t\t", "the currency \"Token\" is none of Coin, Gem, Energy; the row was left out")]
+    [InlineData("Coin\tfive\t\t", "the price \"five\" under \"Cost\" is not a whole number from 0 up; the row was left out")]
+    [InlineData("Coin\t5\t9.5\t", "the price \"9.5\" under \"Cost2x\" is not a whole number from 0 up; the row was left out")]
+    [InlineData("Gem\t5\t9\t-12", "the price \"-12\" under \"Cost3x\" is not a whole number from 0 up; the row was left out")]
+    [InlineData("Coin\t99999999999\t\t", "the price \"99999999999\" under \"Cost\" is not a whole number from 0 up; the row was left out")]
+    public void A_row_whose_currency_or_price_does_not_read_is_left_out_never_free_nor_in_energy(string priced, string logged)
     {
         var toys = Record(PIXInventoryType.Toy);
-        PIXInventoryConfigurationParser.InitToyConfigData(ToyHeader + "\ntoy_a\tDuck\t\t1\tplay\t" + currency + "\t5\t\t\t1", toys);
+        PIXInventoryConfigurationParser.InitToyConfigData(ToyHeader + "\ntoy_a\tDuck\t\t1\tplay\tCoin\t5\t\t\t1\ntoy_b\tBall\t\t1\tplay\t" + priced + "\t1", toys);
 
-        Assert.Equal(currency == "Coin" ? CurrencyType.COIN : CurrencyType.ENERGY, Only(toys).PurchaseInfo!.CostSet[0].CType);
-        Assert.Equal(warned, h.Capture.Contains("is none of Coin, Gem, Energy", LogLevel.Warning));
+        Assert.Equal("toy_a", Only(toys).ItemKey);
+        Assert.Equal("ToyEcon line 3: " + logged, Assert.Single(h.Capture.Warnings).Message);
     }
 
     [Fact]
@@ -57,15 +57,16 @@ public sealed class ConfigurationParserTests : IDisposable
     {
         var clothes = Record(PIXInventoryType.Clothe);
         PIXInventoryConfigurationParser.InitClotheConfigData(
-            ClotheHeader + "\ntop_a\tTee\tSoft\t1\tTeeShirt\tCoin\t0\ntop_b\tVest\t\t3\tTank\tCoin\t\ntop_c\tOdd\t\t2\tTank\tGem\tabc\n", clothes, "Top");
+            ClotheHeader + "\ntop_a\tTee\tSoft\t1\tTeeShirt\tCoin\t0\ntop_b\tVest\t\t3\tTank\tCoin\t\ntop_c\tOdd\t\t2\tTank\tGem\tabc\ntop_d\tCap\t\t2\tTank\tGem\t7\n", clothes, "Top");
 
         var top = clothes.PIXBabyInventoryCategories["Top"];
         Assert.False(top.CanShowCost);
-        Assert.Equal(["top_a", "top_b", "top_c"], top.InventoryList.Select(i => i.ItemKey));
+        Assert.Equal(["top_a", "top_b", "top_d"], top.InventoryList.Select(i => i.ItemKey));
         Assert.Equal("COIN:0x1", Prices(top.InventoryList[0]));
         Assert.Equal(string.Empty, Prices(top.InventoryList[1]));
-        Assert.Equal("GEM:0x1", Prices(top.InventoryList[2]));
-        Assert.True(h.Capture.Contains("\"abc\" under \"Cost\", which is not a whole number", LogLevel.Warning));
+        Assert.Equal("GEM:7x1", Prices(top.InventoryList[2]));
+        Assert.True(h.Capture.Contains("ClotheTopEcon line 3: the row has a currency and no price", LogLevel.Warning));
+        Assert.True(h.Capture.Contains("ClotheTopEcon line 4: the price \"abc\" under \"Cost\" is not a whole number from 0 up; the row was left out", LogLevel.Warning));
         Assert.Equal("TeeShirt", Assert.IsType<PIXBabyClothesInventory>(top.InventoryList[0]).TemplateName);
         Assert.Null(top.InventoryList[0].TraitConfig);
         Assert.Equal([0, 2, 1], top.InventoryList.Select(i => i.LockLevel));
@@ -80,20 +81,23 @@ public sealed class ConfigurationParserTests : IDisposable
         PIXInventoryConfigurationParser.InitClotheConfigData(header + "\ntop_a\tTee\ttop_a\n", clothes, "Top");
 
         Assert.Empty(clothes.PIXBabyInventoryCategories);
-        Assert.True(h.Capture.Contains(EconTable.DuplicatedFieldError + duplicated, LogLevel.Error));
+        Assert.Equal("ClotheTopEcon line 1: " + EconTable.DuplicatedFieldError + duplicated, Assert.Single(h.Capture.Warnings).Message);
     }
 
     [Fact]
-    public void Empty_tables_add_the_clothes_category_only()
+    public void Tables_with_only_their_header_add_the_clothes_category_only_and_say_so()
     {
         var clothes = Record(PIXInventoryType.Clothe);
         var toys = Record(PIXInventoryType.Toy);
         PIXInventoryConfigurationParser.InitClotheConfigData(ClotheHeader + "\n", clothes, "Eyewear");
         PIXInventoryConfigurationParser.InitToyConfigData(ToyHeader + "\n", toys);
+        PIXInventoryConfigurationParser.InitSoapConfigData("", Record(PIXInventoryType.Soap));
 
         Assert.Empty(Assert.Single(clothes.PIXBabyInventoryCategories).Value.InventoryList);
         Assert.Empty(toys.PIXBabyInventoryCategories);
-        Assert.Empty(h.Capture.Warnings);
+        Assert.Equal(
+            ["ClotheEyewearEcon line 1: the table has a header and no rows", "ToyEcon line 1: the table has a header and no rows", "SoapEcon line 1: the table is empty"],
+            h.Capture.Warnings.Select(w => w.Message));
     }
 
     [Fact]
@@ -154,25 +158,30 @@ public sealed class ConfigurationParserTests : IDisposable
         Assert.Equal("Bubbly", items[2].Description);
         Assert.Equal([15, 0, 40], items.Select(i => i.TraitConfig!.HealthReward));
         Assert.Equal(string.Empty, Prices(items[1]));
-        Assert.True(h.Capture.Contains("line 3 is blank", LogLevel.Warning));
-        Assert.True(h.Capture.Contains("line 4 has fewer cells", LogLevel.Warning));
-        Assert.True(h.Capture.Contains("line 5 has no key and was skipped", LogLevel.Warning));
-        Assert.DoesNotContain(h.Capture.Warnings, w => w.Message.Contains("line 7", StringComparison.Ordinal));
+        Assert.Equal(
+            [
+                "SoapEcon line 3: the line is blank and was skipped",
+                "SoapEcon line 4: the row has fewer cells than the header; the missing ones read as empty",
+                "SoapEcon line 4: the row has no currency; the item has no price",
+                "SoapEcon line 5: the row has no key and was left out",
+            ],
+            h.Capture.Warnings.Select(w => w.Message));
     }
 
     [Theory]
-    [InlineData("1", 0)]
-    [InlineData("0", -1)]
-    [InlineData(" 12 ", 11)]
-    [InlineData("", 0)]
-    [InlineData("two", 0)]
-    public void Unlock_levels_count_from_one(string cell, int lockLevel)
+    [InlineData("1", 0, false)]
+    [InlineData(" 12 ", 11, false)]
+    [InlineData("", 0, false)]
+    [InlineData("two", 0, true)]
+    [InlineData("0", 0, true)]
+    [InlineData("-3", 0, true)]
+    public void Unlock_levels_count_from_one(string cell, int lockLevel, bool refused)
     {
         var toys = Record(PIXInventoryType.Toy);
-        PIXInventoryConfigurationParser.InitToyConfigData(ToyHeader + "\ntoy_a\tDuck\t\t" + cell + "\tplay\t\t\t\t\t1", toys);
+        PIXInventoryConfigurationParser.InitToyConfigData(ToyHeader + "\ntoy_a\tDuck\t\t" + cell + "\tplay\tCoin\t5\t\t\t1", toys);
 
         Assert.Equal(lockLevel, Only(toys).LockLevel);
-        Assert.Equal(cell == "two", h.Capture.Contains("is not a whole number; the item keeps level 1", LogLevel.Warning));
+        Assert.Equal(refused, h.Capture.Contains("is not a whole number from 1 up; the item keeps level 1", LogLevel.Warning));
     }
 
     [Fact]
@@ -184,8 +193,8 @@ public sealed class ConfigurationParserTests : IDisposable
 
         var toy = Only(toys);
         Assert.Equal((string.Empty, string.Empty, 0f), (toy.Description, ((PIXBabyToyInventory)toy).AnimationName, toy.TraitConfig!.HappinessReward));
-        Assert.True(h.Capture.Contains("ToyEcon has no column \"HappinessValue\"", LogLevel.Warning));
-        Assert.True(h.Capture.Contains("ToyEcon has no column \"Key\"; the table was ignored", LogLevel.Error));
+        Assert.True(h.Capture.Contains("ToyEcon line 1: the header has no column \"HappinessValue\"", LogLevel.Warning));
+        Assert.True(h.Capture.Contains("ToyEcon line 1: the header has no column \"Key\"; the table was ignored", LogLevel.Warning));
     }
 
     [Fact]
@@ -197,5 +206,18 @@ public sealed class ConfigurationParserTests : IDisposable
         var item = Only(clothes);
         Assert.Equal("COIN:15x1", Prices(item));
         Assert.Equal("top_a", item.ItemKey);
+    }
+
+    [Fact]
+    public void A_table_with_many_bad_rows_logs_twenty_lines_and_one_for_the_rest()
+    {
+        var toys = Record(PIXInventoryType.Toy);
+        var text = ToyHeader + string.Concat(Enumerable.Range(0, 144_000).Select(i => "\ntoy_" + i + "\tDuck\t\t1\tplay\tCoin\tlots\t\t\t1"));
+
+        PIXInventoryConfigurationParser.InitToyConfigData(text, toys);
+
+        Assert.Empty(toys.PIXBabyInventoryCategories);
+        Assert.Equal(21, h.Capture.Warnings.Count());
+        Assert.Equal("ToyEcon: … and 143980 more", h.Capture.Warnings.Last().Message);
     }
 }

@@ -48,7 +48,7 @@ public sealed class ShippedClothesLookTests : IDisposable
             }
             Assert.Equal(garment.ItemKey, data.ClotheID);
             Assert.Equal(garment.TemplateName, template.TemplateName);
-            Assert.Contains(BabyRig.AllTemplates, t => t.Name == garment.TemplateName && t.Category == category);
+            Assert.Contains(BabyRig.Load().AllTemplates, t => t.Name == garment.TemplateName && t.Category == category);
             Assert.NotEmpty(template.ElementConfigs);
             var atlas = Assert.IsType<ClotheAtlas>(data.Atlas);
             Assert.All(template.ElementConfigs, e => Assert.True(atlas.ContainsKey(e.SpriteName), garment.ItemKey + " has no sprite " + e.SpriteName));

@@ -16,7 +16,7 @@ public sealed partial class ShippedTablesTests : IDisposable
 
     public ShippedTablesTests()
     {
-        PIXEconTables.ParseAll(h.Host.Assets, types);
+        PIXEconTables.ParseAll(h.Host, types);
         LastLevel = Pimbolo.Babies.LevelTable.Parse(h.Host.Assets.LoadText(Pimbolo.Babies.PIXLevelManager.LevelTablePath)?.Text).Count;
     }
 

@@ -255,6 +255,31 @@ public sealed class PlayerRecordTests
         }
     }
 
+    [Fact]
+    public void A_garbage_creation_time_is_logged_once_kept_aside_and_repaired_so_the_next_start_reads_it_silently()
+    {
+        using var h = new PlayerHost();
+        PlayerHost.NewPlayer();
+        h.Settings.SetString("player_created_at", "yesterday");
+        ((ManualWallClock)h.Host.WallClock).Set(PlayerHost.Now.AddDays(3));
+        h.Log.Clear();
+
+        var first = PlayerHost.NewPlayer();
+
+        Assert.Single(h.Log.Errors, e => e.Message.Contains("player_created_at", StringComparison.Ordinal));
+        Assert.Equal("yesterday", h.Settings.GetString("player_created_at" + EasyLoader<PIXPlayer>.UnreadableSuffix));
+        Assert.Equal("2026-03-17T09:30:00.0000000Z", h.Settings.GetString("player_created_at"));
+
+        // The next start, on the same stored settings: nothing to report, the repaired time stands.
+        using var next = new GameHost(new HostOptions { WallClock = new ManualWallClock(PlayerHost.Now.AddDays(9)), Settings = _ => h.Settings });
+        var log = new CaptureLogSink();
+        next.Log.AddSink(log);
+        App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
+        var again = PlayerHost.NewPlayer();
+        Assert.Empty(log.Errors);
+        Assert.Equal(first.created_at, again.created_at);
+    }
+
     [Theory]
     [InlineData("2026-03-14T09:30:00.0000000Z")]
     [InlineData("2026-03-14T11:30:00.0000000+02:00")]

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Pimbolo.Framework.Tables;
 using Pimbolo.Sound;
 
 namespace Pimbolo.Tests.Sound;
@@ -198,14 +199,30 @@ public sealed class SoundTableTests
     }
 
     [Fact]
-    public void Host_without_the_table_logs_an_error_and_plays_nothing()
+    public void A_host_without_an_assets_folder_plays_the_built_in_table_and_says_nothing()
     {
         using var host = new GameHost(new HostOptions { Settings = _ => new MemoryStoredSettings() });
         var capture = new CaptureLogSink();
         host.Log.AddSink(capture);
         var library = SoundLibrary.ForHost(host);
-        Assert.Empty(library.Ids);
-        Assert.True(capture.Contains("is missing", LogLevel.Error));
-        Assert.False(library.TryGet("sfx_earn_coin", out _));
+        Assert.True(library.TryGet("sfx_earn_coin", out _));
+        Assert.DoesNotContain(capture.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_table_that_holds_no_sound_is_a_fault()
+    {
+        var faults = TableLog.Recording("sounds");
+        Assert.Empty(SoundLibrary.Check("{ \"general\": {} }", faults).Entries);
+        Assert.Equal((1, "the table holds no sound"), (faults.FirstLine, faults.FirstProblem));
+    }
+
+    [Fact]
+    public void A_fault_of_an_entry_is_placed_on_the_line_of_its_id()
+    {
+        var faults = TableLog.Recording("sounds");
+        SoundLibrary.Check("{\n  \"sounds\": [\n    { \"id\": \"sfx_a\", \"clips\": [\"no_such_clip\"] }\n  ]\n}", faults);
+        Assert.Equal(3, faults.FirstLine);
+        Assert.Contains("sfx_a", faults.FirstProblem, StringComparison.Ordinal);
     }
 }

@@ -76,15 +76,31 @@ public sealed class BootToLobbyTests : IDisposable
         Assert.DoesNotContain("GameStoreScene", loaded);
     }
 
-    [Fact]
-    public void A_missing_currentGame_chooses_no_game_and_says_so()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("  \r\n")]
+    [InlineData("Pimbol\u0000o")]
+    [InlineData("None")]
+    [InlineData("2")]
+    [InlineData("\uFFFD\uFFFDPNG")]
+    public void A_missing_empty_or_damaged_currentGame_starts_this_game_with_one_error_and_reaches_the_lobby(string? text)
     {
-        t.Host.Assets.RemoveText("currentGame");
+        if (text == null)
+        {
+            t.Host.Assets.RemoveText(GlobalGameNames.CurrentGamePath);
+        }
+        else
+        {
+            t.Host.Assets.AddText(GlobalGameNames.CurrentGamePath, text);
+        }
         t.Boot();
-        t.Host.RunUntil(() => App.appStarted, 60);
-        Assert.Equal(GlobalGameNames.GameNames.None, App.GameNameEnum);
-        Assert.Contains(t.Capture.Errors, e => e.Message.Contains("currentGame", StringComparison.Ordinal));
-        Assert.Contains(t.Capture.Errors, e => e.Message == "No Case Found for None in GameBehavior! Using defaults!");
+
+        Assert.True(t.Host.RunUntil(() => SceneManager.ActiveScene?.Name == StartupScenes.LobbySceneName, 120), "the game stays on its boot screen");
+        Assert.Equal(GlobalGameNames.GameNames.Pimbolo, App.GameNameEnum);
+        var error = Assert.Single(t.Capture.Errors);
+        Assert.Contains("currentGame", error.Message, StringComparison.Ordinal);
+        Assert.Contains("the copy built into the game is used", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

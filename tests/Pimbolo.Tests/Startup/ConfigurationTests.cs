@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Pimbolo.Framework;
 
 namespace Pimbolo.Tests.Startup;
@@ -58,6 +59,23 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal(130, set.dlcConfig.version);
         Assert.Equal(Engine.Tweens.Ease.OutBack, set.effectsConfig.popupEaseInType);
         Assert.Empty(t.Capture.Errors);
+    }
+
+    [Theory]
+    [InlineData("{ \"appConfig\": { \"gameName\": ")]
+    [InlineData("{ \"appConfig\": { \"ProductionServerURL\": 12 } }")]
+    [InlineData("")]
+    [InlineData("\u0000\u0000\uFFFD")]
+    public void A_damaged_configuration_asset_is_refused_for_the_built_in_one_and_the_start_logs_that_one_error_only(string damaged)
+    {
+        t.Host.Assets.AddText(ConfigurationLoader.AssetPath, damaged);
+        t.Boot();
+        Assert.True(t.Host.RunUntil(() => Engine.Core.SceneManager.ActiveScene?.Name == Pimbolo.Framework.Startup.StartupScenes.LobbySceneName, 600), "the lobby was not reached");
+        t.Host.RunFor(30);
+
+        Assert.EndsWith(".invalid", new Uri(App.Configuration!.appConfig.ProductionServerURL).Host, StringComparison.Ordinal);
+        var error = Assert.Single(t.Capture.Errors);
+        Assert.Contains("The shipped table " + ConfigurationLoader.AssetPath + " ", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

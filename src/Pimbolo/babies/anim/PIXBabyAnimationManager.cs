@@ -1,7 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Babies.Anim;
 
@@ -167,13 +167,7 @@ public sealed class PIXBabyAnimationManager : SceneSingleton<PIXBabyAnimationMan
         });
     }
 
-    private static string? ReadTable(GameHost host)
-    {
-        var text = host.Assets.LoadText(TableAsset)?.Text;
-        if (text == null)
-        {
-            host.Log.Write(LogLevel.Warning, "Animation groups: no table at " + TableAsset + "; no group plays");
-        }
-        return text;
-    }
+    // The shipped table, checked; a damaged or missing one gives way to the game's own copy.
+    private static string ReadTable(GameHost host) =>
+        ShippedTables.Text(host, TableAsset, host.Assets.LoadText(TableAsset)?.Text, (text, log) => BabyAnimationGroups.Check(text, log));
 }

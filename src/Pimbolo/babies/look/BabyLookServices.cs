@@ -24,7 +24,7 @@ public static class BabyLookServices
         {
             if (manager == null)
             {
-                manager = new PIXBabyClotheManager(BabyRig.ClothesTemplateTable(), null, () => Framework.Time.GameClock.Of(host).UtcNow);
+                manager = new PIXBabyClotheManager(BabyRig.ForHost(host).ClothesTemplateTable, null, () => Framework.Time.GameClock.Of(host).UtcNow);
                 // The sweep runs in the frame loop for as long as the host lives, at once and then periodically.
                 var sweeper = new SceneObject(host, "Clothe cache sweep");
                 EngineObject.DontDestroyOnLoad(sweeper);
@@ -59,23 +59,23 @@ public static class BabyLookServices
             {
                 return null;
             }
-            var data = BabyRig.ForHost(host).Data;
+            var rig = BabyRig.ForHost(host);
             return new BabyClothesSkeletonData
             {
                 ClotheID = itemKey,
                 CategoryKey = cat,
                 TemplateName = templateName,
                 ClothesTemplateConfig = template,
-                Atlas = Color.TryParseHex(colour, out var tint) ? TemplateAtlas(data, templateName, cat, tint) : AtlasFor(data, templateName, cat, itemKey),
+                Atlas = Color.TryParseHex(colour, out var tint) ? TemplateAtlas(rig.Data, templateName, cat, tint) : AtlasFor(rig, templateName, cat, itemKey),
             };
         }
 
-        private static ClotheAtlas AtlasFor(SkeletonData data, string kind, string category, string itemKey)
+        private static ClotheAtlas AtlasFor(BabyRig rig, string kind, string category, string itemKey)
         {
-            var garments = BabyRig.GarmentList.Where(g => g.Kind == kind).ToArray();
+            var garments = rig.GarmentList.Where(g => g.Kind == kind).ToArray();
             if (garments.Length == 0)
             {
-                return TemplateAtlas(data, kind, category, ItemIcons.ColourFor(itemKey));
+                return TemplateAtlas(rig.Data, kind, category, ItemIcons.ColourFor(itemKey));
             }
             var hash = 0;
             foreach (var c in itemKey)
@@ -83,7 +83,7 @@ public static class BabyLookServices
                 hash = unchecked((hash * 31) + c);
             }
             var (k, colour) = garments[(int)((uint)hash % (uint)garments.Length)];
-            return GarmentAtlas(data, k, colour);
+            return GarmentAtlas(rig.Data, k, colour);
         }
     }
 
@@ -120,7 +120,8 @@ public static class BabyLookServices
     /// null when the clothes table has no template of that kind.</summary>
     public static BabyClothesSkeletonData? Garment(GameHost host, string kind, string hex)
     {
-        var category = BabyRig.Templates.FirstOrDefault(t => t.Kind == kind).Category;
+        var rig = BabyRig.ForHost(host);
+        var category = rig.Templates.FirstOrDefault(t => t.Kind == kind).Category;
         var template = Clothes(host).GetClothesSkeletonTemplateConfig(category, kind);
         return template == null ? null : new BabyClothesSkeletonData
         {
@@ -128,7 +129,7 @@ public static class BabyLookServices
             CategoryKey = category,
             TemplateName = kind,
             ClothesTemplateConfig = template,
-            Atlas = GarmentAtlas(BabyRig.ForHost(host).Data, kind, hex),
+            Atlas = GarmentAtlas(rig.Data, kind, hex),
         };
     }
 }

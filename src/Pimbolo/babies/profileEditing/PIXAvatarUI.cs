@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -45,7 +44,7 @@ public sealed class PIXAvatarConfig
 
     private static List<int> PoolIds(GameHost host)
     {
-        var ids = host.Assets.LoadText(CreationPools.AvatarPool) is { } asset ? CreationPools.AvatarIds(CreationPools.Split(asset.Text), host.Log) : [];
+        var ids = CreationPools.AvatarIds(CreationPools.Load(host, CreationPools.AvatarPool, sort: false), host.Log);
         return ids.Count > 0 ? ids : [.. Enumerable.Range(1, 12)];
     }
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Engine.Assets;
 using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Tables;
 using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Babies.Tasks;
@@ -31,19 +31,38 @@ public sealed class PIXSaySomethingNiceDataConfig
 
     public List<PIXSaySomethingNiceBtnData> data = [];
 
-    /// <summary>Reads the tab-separated compliment table (a header row, then text, animation and icon per row).
-    /// Rows without a text are left out; long texts are cut; what was left out is logged once.</summary>
+    /// <summary>The header the table starts with.</summary>
+    public static readonly string[] Columns = ["Text", "AnimationName", "SayingIcon"];
+
+    /// <summary>Reads the compliment table, its faults to <paramref name="log"/> (a screenful a table).</summary>
     public static PIXSaySomethingNiceDataConfig Parse(string? table, Logger log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var faults = TableLog.To("The compliment table", log);
+        var config = Parse(table, faults);
+        faults.Finish();
+        return config;
+    }
+
+    /// <summary>Reads the tab-separated compliment table (a header row naming <see cref="Columns"/>, then text,
+    /// animation and icon per row). Rows without a usable text (empty, or with control characters) are left out and
+    /// long texts are cut; each is reported with its line, as are a header of other columns and a table without
+    /// rows.</summary>
+    public static PIXSaySomethingNiceDataConfig Parse(string? table, TableLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         var config = new PIXSaySomethingNiceDataConfig();
         if (string.IsNullOrWhiteSpace(table))
         {
-            log.Warning("PIXSaySomethingNiceManager: the compliment table is empty.");
+            log.Fault(1, "the table is empty");
             return config;
         }
         var lines = table.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n');
-        var skipped = 0;
+        var header = lines[0].Split('\t').Select(c => c.Trim()).ToArray();
+        if (!header.Take(Columns.Length).SequenceEqual(Columns, StringComparer.Ordinal))
+        {
+            log.Fault(1, "the header is " + TableText.Quote(lines[0]) + ", not " + string.Join(", ", Columns));
+        }
         for (var i = 1; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -53,20 +72,21 @@ public sealed class PIXSaySomethingNiceDataConfig
             }
             var cells = line.Split('\t');
             var text = cells[0].Trim();
-            if (text.Length == 0 || text.Any(char.IsControl))
+            if (text.Length == 0 || text.Any(char.IsControl) || text.Contains('\uFFFD', StringComparison.Ordinal))
             {
-                skipped++;
+                log.Fault(i + 1, "the row has no usable text and was left out");
                 continue;
             }
             if (text.Length > MaxTextLength)
             {
+                log.Fault(i + 1, string.Format(CultureInfo.InvariantCulture, "the text is longer than {0} characters and was cut", MaxTextLength));
                 text = text[..MaxTextLength];
             }
             config.data.Add(new PIXSaySomethingNiceBtnData(text, cells.Length > 1 ? cells[1].Trim() : string.Empty, cells.Length > 2 ? cells[2].Trim() : string.Empty));
         }
-        if (skipped > 0)
+        if (config.data.Count == 0 && log.Count == 0)
         {
-            log.Warning(string.Format(CultureInfo.InvariantCulture, "PIXSaySomethingNiceManager: {0} rows of the compliment table have no usable text and were left out.", skipped));
+            log.Fault(1, "the table has a header and no rows");
         }
         return config;
     }
@@ -108,7 +128,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
     {
         if (dataConfig == null || dataConfig.data.Count == 0)
         {
-            dataConfig = PIXSaySomethingNiceDataConfig.Parse(Host.Assets.LoadText(PIXSaySomethingNiceDataConfig.AssetPath)?.Text, Host.Log);
+            dataConfig = ShippedTables.Read(Host, PIXSaySomethingNiceDataConfig.AssetPath, PIXSaySomethingNiceDataConfig.Parse);
         }
     }
 

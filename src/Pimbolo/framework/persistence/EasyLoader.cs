@@ -8,7 +8,9 @@ namespace Pimbolo.Framework.Persistence;
 /// Reads the saved members of one record back: the soft layer from stored settings (through the player data
 /// store) and the hard layer from a server dictionary. Every member is handled on its own, so one bad value never
 /// stops the rest. A stored text that does not read as its member's type is kept aside and logged by the store
-/// (under the key followed by <see cref="UnreadableSuffix"/>) and the member keeps its value.
+/// (under the key followed by <see cref="UnreadableSuffix"/>) and the member keeps its value; a member marked
+/// <see cref="SoftSaved.repairWithDefault"/> then writes that value back under the key, so the damage is logged once
+/// and the next start reads a sound value.
 /// </summary>
 public sealed class EasyLoader<T>
     where T : class, ISavedRecord<T>
@@ -48,24 +50,47 @@ public sealed class EasyLoader<T>
     public IReadOnlyList<KeyValuePair<SoftSaved, SavedMember<T>>> SoftSaves => softSaved;
 
     /// <summary>Reads every soft member whose key is in stored settings; absent keys leave members as they
-    /// are. Returns how many members were loaded.</summary>
+    /// are. A member marked for repair whose stored text was refused (kept aside by the store) writes the value it
+    /// kept back under its key. Returns how many members were loaded.</summary>
     public int DoLocalLoad()
     {
         var store = PlayerDataStore.Of(host);
         var loaded = 0;
+        var repairs = new List<KeyValuePair<SoftSaved, SavedMember<T>>>();
         foreach (var (mark, member) in softSaved)
         {
             var key = mark.serializedName;
             try
             {
-                if (store.Has(key) && LoadSoft(store, key, member))
+                var refused = false;
+                if (store.Has(key) && LoadSoft(store, key, member, () => refused = true))
                 {
                     loaded++;
+                }
+                if (refused && mark.repairWithDefault)
+                {
+                    repairs.Add(new(mark, member));
                 }
             }
             catch (Exception ex)
             {
                 Log.Error("Loading " + member.Name + " from \"" + key + "\" failed: " + ex.Message);
+            }
+        }
+        foreach (var (mark, member) in repairs)
+        {
+            // Written as the saver writes the member.
+            switch (member.GetValue(instance))
+            {
+                case int i:
+                    store.WriteInt(mark.serializedName, i);
+                    break;
+                case float f:
+                    store.WriteFloat(mark.serializedName, f);
+                    break;
+                case var value:
+                    store.WriteString(mark.serializedName, value == null ? string.Empty : JsonText.ToText(value));
+                    break;
             }
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loaded {0} out of {1} known SoftSaves Successfully", loaded, softSaved.Count));
@@ -141,7 +166,7 @@ public sealed class EasyLoader<T>
 
     // A number stored natively is taken as it is; any text goes through the store, which keeps a text that does not
     // read as the member's type aside and logs it. A number kept as text reads like any other text.
-    private bool LoadSoft(PlayerDataStore store, string key, SavedMember<T> member)
+    private bool LoadSoft(PlayerDataStore store, string key, SavedMember<T> member, Action refused)
     {
         var kind = store.KindOf(key);
         if (member.MemberType == typeof(int) && kind != StoredValueKind.String)
@@ -152,52 +177,62 @@ public sealed class EasyLoader<T>
         {
             return TrySetMemberValue(member, kind == StoredValueKind.Float ? store.ReadFloat(key) : 0f);
         }
-        return store.Read(key, StoredRecordOf(member), false);
+        return store.Read(key, StoredRecordOf(member, refused), false);
     }
 
     // The member's stored text applied to the instance: true when it was, false (with no problem) when the text
-    // holds nothing to apply.
-    private StoredRecord<bool> StoredRecordOf(SavedMember<T> member) =>
+    // holds nothing to apply. A text that is refused calls <refused>.
+    private StoredRecord<bool> StoredRecordOf(SavedMember<T> member, Action refused) =>
         new(member.Name + ", " + member.MemberType.Name, (string text, out bool applied, out string? problem) =>
         {
-            applied = false;
-            problem = null;
-            object? data = text;
-            if (member.IsCollection)
+            var read = ReadMember(member, text, out applied, out problem);
+            if (problem != null || !read)
             {
-                try
-                {
-                    data = member.ParseCollection(text);
-                }
-                catch (Exception ex)
-                {
-                    problem = "not a JSON " + member.MemberType.Name + " (" + ex.Message + ")";
-                    return false;
-                }
-                if (data == null)
-                {
-                    return true;
-                }
+                refused();
             }
-            try
-            {
-                applied = member.TryStoreSameType(instance, data) || (data is string s && s.Length > 0 && member.TryStoreText(instance, s));
-            }
-            catch (Exception ex)
-            {
-                // A property may refuse a value in its setter.
-                problem = "refused by " + member.Name + " (" + ex.Message + ")";
-                return false;
-            }
-            if (!applied)
-            {
-                problem = "not a valid " + member.MemberType.Name;
-            }
-            return applied;
+            return read;
         })
         {
             WhenRefused = member.Name + " keeps its value",
         };
+
+    private bool ReadMember(SavedMember<T> member, string text, out bool applied, out string? problem)
+    {
+        applied = false;
+        problem = null;
+        object? data = text;
+        if (member.IsCollection)
+        {
+            try
+            {
+                data = member.ParseCollection(text);
+            }
+            catch (Exception ex)
+            {
+                problem = "not a JSON " + member.MemberType.Name + " (" + ex.Message + ")";
+                return false;
+            }
+            if (data == null)
+            {
+                return true;
+            }
+        }
+        try
+        {
+            applied = member.TryStoreSameType(instance, data) || (data is string s && s.Length > 0 && member.TryStoreText(instance, s));
+        }
+        catch (Exception ex)
+        {
+            // A property may refuse a value in its setter.
+            problem = "refused by " + member.Name + " (" + ex.Message + ")";
+            return false;
+        }
+        if (!applied)
+        {
+            problem = "not a valid " + member.MemberType.Name;
+        }
+        return applied;
+    }
 
     private bool LoadHard(string key, SavedMember<T> member, object? value)
     {

@@ -20,6 +20,10 @@ public abstract class EncodableModel
     /// <summary>The table of the record's own encodable fields.</summary>
     protected abstract EncodableFieldTable EncodableFields { get; }
 
+    /// <summary>How many keys the last <see cref="Decode"/> missed or could not read; a record loaded with any writes
+    /// itself back, so that its damage is logged once and repaired with the values it kept.</summary>
+    public int DecodeFaults { get; private set; }
+
     /// <summary>A new dictionary of the fields that have a key for <paramref name="destination"/>, in field order.</summary>
     public virtual IDictionary<string, object?> Encode(TemplateModel destination)
     {
@@ -45,10 +49,11 @@ public abstract class EncodableModel
     /// <summary>
     /// Fills the fields from a parsed JSON object. A missing key logs a warning and leaves the field as it
     /// was; a value that does not convert to the field's type logs an error and leaves the field as it was.
-    /// Decoding never stops early.
+    /// Decoding never stops early. <see cref="DecodeFaults"/> counts the missing keys and the values refused.
     /// </summary>
     public virtual void Decode(IDictionary<string, object?> jasonObject, TemplateModel sourceModel)
     {
+        DecodeFaults = 0;
         if (jasonObject == null)
         {
             Log.Error("EncodableModel.Decode: no dictionary to decode a " + GetType().Name + " from; nothing changed.");
@@ -63,12 +68,14 @@ public abstract class EncodableModel
             }
             if (!jasonObject.TryGetValue(key, out var value))
             {
+                DecodeFaults++;
                 Log.Warning("DECODE WARNING: " + key + " doesn't exist in " + sourceModel + " JsonObject: " +
                     PrettyPrint.printJSON(jasonObject, false, false));
                 continue;
             }
             if (!field.TryDecode(this, value, out var failure))
             {
+                DecodeFaults++;
                 Log.Error("EncodableModel.Decode exception :: " + failure + " :: key: \"" + key + "\" value: " + JsonText.ToText(value));
             }
         }

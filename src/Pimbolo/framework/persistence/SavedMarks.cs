@@ -8,11 +8,16 @@ public sealed class SoftSaved
 
     public readonly bool highPrioritySave;
 
-    public SoftSaved(string serializedName, bool highPrioSave = false)
+    /// <summary>True when a stored text that does not read is replaced by the member's default once it is kept aside,
+    /// so the damage is logged once rather than at every start. Only for members whose default is a sound value.</summary>
+    public readonly bool repairWithDefault;
+
+    public SoftSaved(string serializedName, bool highPrioSave = false, bool repairWithDefault = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(serializedName);
         this.serializedName = serializedName;
         highPrioritySave = highPrioSave;
+        this.repairWithDefault = repairWithDefault;
     }
 
     public override string ToString() => serializedName + (highPrioritySave ? " (light)" : string.Empty);

@@ -23,8 +23,8 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
         .Field(nameof(gdprConsent), p => p.gdprConsent, (p, v) => p.gdprConsent = v, new SoftSaved("player_gdpr_consent"))
         .Field(nameof(support), p => p.support, (p, v) => p.support = v, new SoftSaved("player_support"))
         // Kept as round-trip text; the setter also reads the device date formats an older record may hold and
-        // refuses anything else, so the loader keeps the default and sets the text aside.
-        .Field(nameof(created_at), p => StoredDates.ToStored(p.created_at), (p, v) => p.created_at = StoredDates.Parse(v), new SoftSaved("player_created_at"))
+        // refuses anything else, so the loader keeps the default (now), sets the text aside and writes the default back.
+        .Field(nameof(created_at), p => StoredDates.ToStored(p.created_at), (p, v) => p.created_at = StoredDates.Parse(v), new SoftSaved("player_created_at", repairWithDefault: true))
         .Field(nameof(num_ad_clicks), p => p.num_ad_clicks, (p, v) => p.num_ad_clicks = v, new SoftSaved("player_num_ad_clicks"))
         .Field(nameof(incentivisedVideosWatched), p => p.incentivisedVideosWatched, (p, v) => p.incentivisedVideosWatched = v, new SoftSaved("total_ivds"))
         .Field(nameof(LastSeenDateString), p => p.LastSeenDateString, (p, v) => p.LastSeenDateString = v, new SoftSaved("last_seen_date", highPrioSave: true));

@@ -686,7 +686,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     // A garment the look has no art of is shown as the look's own garment of its category, in the item's colour.
     private BabyClothesSkeletonData? PreviewGarment(StoreInventory entry)
     {
-        var kind = Art.BabyRig.Templates.FirstOrDefault(t => t.Category == entry.InventoryCategory).Kind;
+        var kind = Art.BabyRig.ForHost(Host).Templates.FirstOrDefault(t => t.Category == entry.InventoryCategory).Kind;
         if (kind == null)
         {
             return null;

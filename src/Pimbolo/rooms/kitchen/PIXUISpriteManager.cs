@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Rendering;
 using Pimbolo.Art;
 using Pimbolo.Framework.Core;
@@ -73,7 +72,7 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
         if (food == null || food.PIXBabyInventoryCategories.Count == 0)
         {
             var types = PIXEconTables.EmptyTypes();
-            PIXEconTables.ParseAll(Host.Assets, types);
+            PIXEconTables.ParseAll(Host, types);
             food = types[PIXInventoryType.Food];
         }
         Fill(RoomArt.ForHost(Host), food);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;
@@ -170,7 +169,7 @@ public sealed class PlaygroundBarLink : Behaviour
     private void ShowPreviewToys(PIXInventoryUIController bar, PIXPlayGround room)
     {
         var types = PIXEconTables.EmptyTypes();
-        PIXEconTables.ParseAll(Host.Assets, types);
+        PIXEconTables.ParseAll(Host, types);
         var record = types[PIXInventoryType.Toy];
         if (!record.PIXBabyInventoryCategories.TryGetValue(PIXRoomInventoryToy.CategoryKey, out var category))
         {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Pimbolo.Babies.Anim;
+using Pimbolo.Framework.Tables;
 using Pimbolo.Tests.Architecture;
 
 namespace Pimbolo.Tests.Babies.Anim;
@@ -29,28 +30,39 @@ public sealed class AnimationGroupTests
     }
 
     [Fact]
-    public void An_unknown_group_is_kept_with_one_warning_and_an_empty_table_warns()
+    public void Each_fault_is_one_warning_with_its_line_and_an_unknown_group_is_kept()
     {
         var host = new GameHost();
         var log = new CaptureLogSink();
         host.Log.AddSink(log);
 
-        var groups = BabyAnimationGroups.Parse("group\nsitLoved\tloved\nsitFlying\tfly\n\tstray_name", host.Log);
+        var groups = BabyAnimationGroups.Parse("names\nsitLoved\tloved\nsitFlying\tfly\n\tstray_name\nsitTickles\nsitLoved\tagain", host.Log);
 
-        Assert.Equal(["sitLoved", "sitFlying"], groups.Keys);
-        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains("sitFlying", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(["sitLoved", "sitFlying", "sitTickles"], groups.Keys);
+        Assert.Equal(["again"], groups["sitLoved"]);
+        Assert.Equal(
+            [
+                "Animation groups line 1: the header does not start with \"group\"",
+                "Animation groups line 3: the line names the unknown group \"sitFlying\"",
+                "Animation groups line 4: the line names animations without a group and is skipped",
+                "Animation groups line 5: the group \"sitTickles\" names no animation",
+                "Animation groups line 6: the group \"sitLoved\" comes again and replaces the earlier line",
+            ],
+            log.Warnings.Select(w => w.Message));
 
+        log.Clear();
         Assert.Empty(BabyAnimationGroups.Parse(null, host.Log));
-        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal("Animation groups line 1: the table is empty; no group plays", Assert.Single(log.Warnings).Message);
     }
 
     [Fact]
     public void The_shipped_table_names_every_group_the_game_asks_for()
     {
         var text = File.ReadAllText(Path.Combine(GameSource.GameFolder, "assets", PIXBabyAnimationManager.TableAsset));
-        var groups = BabyAnimationGroups.Parse(text);
+        var faults = TableLog.Recording("groups");
+        var groups = BabyAnimationGroups.Check(text, faults);
 
+        Assert.Equal(0, faults.Count);
         Assert.All(BabyAnimationGroups.Known, g => Assert.NotEmpty(groups[g]));
         Assert.All(groups.Keys, g => Assert.Contains(g, BabyAnimationGroups.Known));
     }

@@ -1,3 +1,4 @@
+using Engine.Skeletons;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -8,6 +9,9 @@ namespace Pimbolo.Tests.Babies.Anim;
 
 public sealed class VoiceTests
 {
+    // The voice events the rig's animations raise.
+    private static readonly string[] VoiceEvents = [.. SkeletonJson.Read(Pimbolo.Art.BabyRig.Json).Events.Select(e => e.Name)];
+
     [Theory]
     [InlineData(true, true, true, true, "VO_giggle", true)]
     [InlineData(false, true, true, true, "VO_giggle", false)]
@@ -123,7 +127,7 @@ public sealed class VoiceTests
         using var t = new GameTestHost();
         var manager = EngineObject.Instantiate(PIXBabyVoiceManager.RegisterTemplate(t.Host)).GetComponent<PIXBabyVoiceManager>()!;
 
-        var silent = Pimbolo.Art.BabyAnimations.VoiceEvents.Where(id => manager.PlayBabyVoiceSound(id) is not { Length: > 0 }).ToList();
+        var silent = VoiceEvents.Where(id => manager.PlayBabyVoiceSound(id) is not { Length: > 0 }).ToList();
 
         Assert.Empty(silent);
         Assert.Empty(t.Capture.Warnings);

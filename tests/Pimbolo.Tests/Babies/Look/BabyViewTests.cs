@@ -16,6 +16,9 @@ namespace Pimbolo.Tests.Babies.Look;
 /// manager holding a clip for every voice id of the rig, and a canvas to put baby views in.</summary>
 internal sealed class ViewRig : IDisposable
 {
+    // The voice events the rig's animations raise.
+    private static readonly string[] VoiceEvents = [.. SkeletonJson.Read(BabyRig.Json).Events.Select(e => e.Name)];
+
     public ViewRig()
     {
         T = new GameTestHost();
@@ -28,7 +31,7 @@ internal sealed class ViewRig : IDisposable
         Manager.NeedShare = _ => 1;
         Voices = new SceneObject(Host, "voices").AddComponent<PIXBabyVoiceManager>();
         Voices.Random = new Random(2);
-        Voices.babyVoiceClips = [.. BabyAnimations.VoiceEvents.Select(id => new ClipObjects(id, new ClipList([Clip(id.ToLowerInvariant() + "_clip", 2)])))];
+        Voices.babyVoiceClips = [.. VoiceEvents.Select(id => new ClipObjects(id, new ClipList([Clip(id.ToLowerInvariant() + "_clip", 2)])))];
         Canvas = new SceneObject(Host, "canvas").AddComponent<Canvas>();
     }
 

@@ -145,12 +145,14 @@ public sealed class ComplimentTests
     }
 
     [Fact]
-    public void A_compliment_table_row_without_text_or_with_control_characters_is_left_out()
+    public void A_compliment_table_row_without_text_or_with_control_characters_is_left_out_and_each_is_reported_by_line()
     {
         using var rig = new TaskRig(managers: false);
         var config = PIXSaySomethingNiceDataConfig.Parse("Text\tAnimationName\tSayingIcon\n\tanim\ticon\nBad\u0007bell\ta\tb\nFine one\ta\tb\r\n// a note\n" + new string('x', 200) + "\ta\tb", rig.Host.Log);
         Assert.Equal(["Fine one", new string('x', PIXSaySomethingNiceDataConfig.MaxTextLength)], config.data.Select(d => d.Text));
-        Assert.True(rig.Log.Contains("2 rows of the compliment table", LogLevel.Warning));
+        Assert.Equal(
+            ["The compliment table line 2: the row has no usable text and was left out", "The compliment table line 3: the row has no usable text and was left out", "The compliment table line 6: the text is longer than 80 characters and was cut"],
+            rig.Log.Warnings.Select(w => w.Message));
     }
 
     [Fact]

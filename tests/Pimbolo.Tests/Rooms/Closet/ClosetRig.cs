@@ -104,7 +104,7 @@ internal sealed class ClosetRig : IDisposable
     {
         public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName)
         {
-            var kind = BabyRig.Templates.FirstOrDefault(t => t.Category == cat).Kind;
+            var kind = BabyRig.ForHost(host).Templates.FirstOrDefault(t => t.Category == cat).Kind;
             var template = kind == null ? null : BabyLookServices.Clothes(host).GetClothesSkeletonTemplateConfig(cat, kind);
             return template == null ? null : new BabyClothesSkeletonData
             {

@@ -149,6 +149,20 @@ public sealed class LocalizationTests
         }
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(" \r\n\n")]
+    [InlineData("// only a note\n")]
+    public void A_table_without_keys_says_so(string text)
+    {
+        var log = new Logger();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+
+        Assert.Empty(LanguageTable.Parse(text, "en", log));
+        Assert.StartsWith("Language table en line 1: the table ", Assert.Single(capture.Warnings).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_game_table_holds_the_keys_the_popups_use_and_parses_without_warnings()
     {
