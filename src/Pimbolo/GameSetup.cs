@@ -47,6 +47,8 @@ public static class GameSetup
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
         Babies.Tasks.TaskSetup.Register(host);
+        // The slot machine's economy: the activity manager joins the game's managers, after the inventory.
+        ActivityServiceLinks.Register(host);
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);

@@ -42,10 +42,10 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// <summary>The food that is the milk bottle; never a random reward.</summary>
     public const string MilkBottleKey = PIXInventoryIcons.MilkKey;
 
-    /// <summary>Debug: the inventory store buys without paying.</summary>
+    /// <summary>Debug: the inventory store buys without paying; it acts only while the debug tools are on.</summary>
     public static bool QAHACK_QuickFreeBuyItems
     {
-        get => GameHost.CurrentOrNull?.State<Switches>().QuickFreeBuyItems ?? false;
+        get => GameHost.CurrentOrNull is { } host && host.State<Switches>().QuickFreeBuyItems && DebugTools.IsCompanyDevice(host);
         set => GameHost.Current.State<Switches>().QuickFreeBuyItems = value;
     }
 
