@@ -231,7 +231,7 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
             return;
         }
         var stored = settings.GetString(NextEnergyKey, string.Empty);
-        if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var pending))
+        if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var pending))
         {
             WarnOnce("stored", "PIXActivityManager: the stored refill time (" + Framework.Player.ServerValues.Shorten(stored, 40) + ") is not a time; the next refill is one period from now.");
             SetNextEnergyPointTime(now.AddMinutes(energyPointCoolDownMiniutes));
@@ -239,7 +239,7 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
             Save();
             return;
         }
-        SetNextEnergyPointTime(pending == DateTime.MinValue ? DateTime.MinValue : DateTime.SpecifyKind(pending, DateTimeKind.Utc));
+        SetNextEnergyPointTime(pending == DateTime.MinValue ? DateTime.MinValue : pending.Kind == DateTimeKind.Local ? pending.ToUniversalTime() : DateTime.SpecifyKind(pending, DateTimeKind.Utc));
         CatchUp(now);
     }
 
