@@ -26,6 +26,24 @@ internal sealed class ScriptedRandom : IActivityRandom
     public int NonNegative() => Ints.Count > 0 ? Ints.Dequeue() : 0;
 }
 
+/// <summary>Debug tools that say whether this is one of the maker's test devices, and do nothing else.</summary>
+internal sealed class TestDebugTools(bool companyDevice) : IDebugTools
+{
+    public bool IsCompanyDevice => companyDevice;
+
+    public void OpenRemotely()
+    {
+    }
+
+    public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit)
+    {
+    }
+
+    public void SimulatedDateChanged()
+    {
+    }
+}
+
 /// <summary>The current baby as the activities see it: its level, name, coin reward scale and needs.</summary>
 internal sealed class FakeBaby : IActivityBaby, ICurrentBabyLevel
 {

@@ -97,6 +97,26 @@ public sealed class EnergyAndBetTests : IDisposable
         Assert.Equal(2, ActivityKit.Events("CurrencyEarned").Count(e => (string)e["SubSource"] == "Auto Generation"));
     }
 
+    [Fact]
+    public void The_refill_runs_on_the_device_clock_until_the_server_answers_and_on_the_server_clock_after()
+    {
+        ActivityKit.SetBalance(CurrencyType.ENERGY, 20);
+        _ = Manager;
+        kit.Clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.Equal(kit.Clock.UtcNow, Manager.ServerNow);
+
+        // The server's clock is two hours ahead of the device: from its first answer on, the refill follows it.
+        Pimbolo.Framework.Server.ServerHandler.SetServerTime(kit.Clock.UtcNow.AddHours(2));
+        Assert.Equal(kit.Clock.UtcNow, Manager.ServerNow);
+        NotificationCenter.Post(null, Pimbolo.Framework.Server.ServerHandler.ONSERVERRESPONDED);
+        Assert.Equal(kit.Clock.UtcNow.AddHours(2), Manager.ServerNow);
+        kit.Host.RunFor(1.5);
+        Assert.Equal(30, Energy);
+        kit.Clock.Advance(TimeSpan.FromDays(-1));
+        kit.Host.RunFor(1.5);
+        Assert.Equal(30, Energy);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("tomorrow")]
@@ -135,7 +155,7 @@ public sealed class EnergyAndBetTests : IDisposable
 
         PIXActivityManager.QAHACK_OOE_Spins = true;
         Assert.False(Manager.IsAbleSpin());
-        kit.Host.Root().Register<IDebugTools>(new On());
+        kit.Host.Root().Register<IDebugTools>(new TestDebugTools(true));
         Assert.True(Manager.IsAbleSpin());
         Assert.Equal(2, Energy);
 
@@ -299,22 +319,6 @@ public sealed class EnergyAndBetTests : IDisposable
         });
     }
 
-    private sealed class On : IDebugTools
-    {
-        public bool IsCompanyDevice => true;
-
-        public void OpenRemotely()
-        {
-        }
-
-        public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit)
-        {
-        }
-
-        public void SimulatedDateChanged()
-        {
-        }
-    }
 }
 
 /// <summary>Counts the bet messages it gets.</summary>

@@ -23,22 +23,6 @@ public sealed class SlotMachineTests : IDisposable
         public bool CanShowActivity(SpinType kind) => showable;
     }
 
-    private sealed class DebugTools(bool on) : IDebugTools
-    {
-        public bool IsCompanyDevice => on;
-
-        public void OpenRemotely()
-        {
-        }
-
-        public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit)
-        {
-        }
-
-        public void SimulatedDateChanged()
-        {
-        }
-    }
 
     private static SlotMachine Machine(int seed = 5, ISpinActivities? activities = null, bool debug = false) =>
         new(new ActivityRandom(seed), () => debug) { Activities = activities };
@@ -221,7 +205,7 @@ public sealed class SlotMachineTests : IDisposable
         using var scope = host.MakeCurrent();
         PIXActivitySlotMachine.hackSpinType = SpinType.Energy;
         Assert.Contains(Enumerable.Range(0, 100).Select(_ => PIXActivitySlotMachine.CreateSpinOutCome().SType), k => k != SpinType.Energy);
-        host.Root().Register<IDebugTools>(new DebugTools(true));
+        host.Root().Register<IDebugTools>(new TestDebugTools(true));
         Assert.Equal(SpinType.Energy, PIXActivitySlotMachine.CreateSpinOutCome().SType);
     }
 
