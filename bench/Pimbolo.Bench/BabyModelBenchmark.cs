@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Bench;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Skeletons;
 using Pimbolo.Babies.Look;
 using Pimbolo.Debug;
 

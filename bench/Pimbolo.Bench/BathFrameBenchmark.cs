@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Bench;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Bench;
 

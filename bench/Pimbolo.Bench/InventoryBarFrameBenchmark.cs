@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Inventory;
 
 namespace Pimbolo.Bench;
@@ -22,9 +23,9 @@ public class InventoryBenchmark
         host = BenchHost.WithAssets();
         var types = PIXEconTables.EmptyTypes();
         PIXEconTables.ParseAll(host.Assets, types);
-        food = new PIXInventoryFoodControler(types[PIXInventoryType.Food]);
-        clothes = new PIXInventoryClotheControler(types[PIXInventoryType.Clothe]);
-        bigFood = new PIXInventoryFoodControler(new PIXBabyInventoryTypeData { IType = PIXInventoryType.Food });
+        food = new PIXInventoryFoodControler(types[PIXInventoryType.Food]) { Host = host };
+        clothes = new PIXInventoryClotheControler(types[PIXInventoryType.Clothe]) { Host = host };
+        bigFood = new PIXInventoryFoodControler(new PIXBabyInventoryTypeData { IType = PIXInventoryType.Food }) { Host = host };
         foreach (var category in types[PIXInventoryType.Food].PIXBabyInventoryCategories.Values)
         {
             foreach (var item in category.InventoryList)

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Pimbolo.Economy;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Input;
 using Pimbolo.Debug;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Bench;
 

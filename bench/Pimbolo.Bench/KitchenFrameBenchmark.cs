@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Skeletons;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Bench;

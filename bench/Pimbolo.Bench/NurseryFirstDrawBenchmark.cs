@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Pimbolo.Babies.Creation;
 
 namespace Pimbolo.Bench;

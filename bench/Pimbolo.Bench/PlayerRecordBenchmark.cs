@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Profile;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Input;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
+using Engine.UI;
 
 namespace Pimbolo.Bench;
 

@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Activities;
 using Pimbolo.Economy;
 using Pimbolo.Framework;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Bench;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Bench;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
 
 namespace Pimbolo.Bench;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Triggers;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Pimbolo.Bench;
 

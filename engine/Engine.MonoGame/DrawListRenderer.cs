@@ -1,6 +1,9 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
+using Texture = Engine.Rendering.Texture;
 
 namespace Engine.MonoGame;
 
@@ -176,7 +179,7 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Text whose glyphs shade from the tint at the top of each line to <paramref name="bottom"/> at its foot.</summary>
-    private void DrawGradientText(in DrawCommand c, FontStashSharp.SpriteFontBase font, float scale, Engine.Color bottom)
+    private void DrawGradientText(in DrawCommand c, FontStashSharp.SpriteFontBase font, float scale, Engine.Rendering.Color bottom)
     {
         gradientGlyphs ??= new GradientGlyphs(batch);
         var top = c.Destination.Y;
@@ -355,7 +358,7 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Straight-alpha colour to the premultiplied colour the blend state expects.</summary>
-    public static XColor Premultiply(Engine.Color c)
+    public static XColor Premultiply(Engine.Rendering.Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);

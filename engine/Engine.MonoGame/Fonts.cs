@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using FontStashSharp;
 
 namespace Engine.MonoGame;

@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+
 namespace Engine.MonoGame;
 
 /// <summary>Runs a host in a desktop window (MonoGame DesktopGL on SDL2 and OpenGL), or without a display in

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

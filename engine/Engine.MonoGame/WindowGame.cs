@@ -1,5 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;

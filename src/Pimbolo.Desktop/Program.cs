@@ -1,5 +1,9 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Storage;
 using Engine.MonoGame;
 
 namespace Pimbolo.Desktop;

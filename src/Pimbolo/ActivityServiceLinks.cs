@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Pimbolo.Activities;
 using Pimbolo.Babies;
 using Pimbolo.Economy;
@@ -37,14 +38,16 @@ internal sealed class RewardInventoryLink(GameHost host) : IRewardInventory
     private static PIXInventoryType TypeOf(RewardType kind) => (PIXInventoryType)(int)new PIXReward { RewardT = kind }.GetInventoryType();
 }
 
-/// <summary>Wires the activities into the game: their links to the babies and the inventory, and the activity
-/// manager among the game manager's managers, after the inventory.</summary>
+/// <summary>Wires the activities into the game: their links to the babies and the inventory and the reminder
+/// stand-in (services), and the activity manager among the game manager's managers, after the inventory.</summary>
 internal static class ActivityServiceLinks
 {
     public static void Register(GameHost host)
     {
         host.Root().Register<IActivityBaby>(new ActivityBabyLink(host));
         host.Root().Register<IRewardInventory>(new RewardInventoryLink(host));
-        GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
+        ActivitySetup.RegisterServices(host);
     }
+
+    public static void AddManager(GameHost host) => GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
 }

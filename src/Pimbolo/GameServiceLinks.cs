@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Debug;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
@@ -9,43 +9,42 @@ using Pimbolo.UI;
 
 namespace Pimbolo;
 
-/// <summary>The debug tools as the framework asks for them.</summary>
-internal sealed class DebugToolsLink : IDebugTools
+/// <summary>The debug tools of a host as the framework asks for them.</summary>
+internal sealed class DebugToolsLink(GameHost host) : IDebugTools
 {
-    public bool IsCompanyDevice => CompanyDevices.CompanyDevice;
+    public bool IsCompanyDevice => CompanyDevices.IsCompanyDevice(host);
 
-    public void OpenRemotely() => DebugPanelInstantiator.InitializeRemote();
+    public void OpenRemotely() => DebugPanelInstantiator.InitializeRemote(host);
 
-    public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit) => DebugPanelInstantiator.StartExitApp(waitSeconds, beforeQuit);
+    public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit) => DebugPanelInstantiator.StartExitApp(host, waitSeconds, beforeQuit);
 
-    public void SimulatedDateChanged() => DebugOptionsDateTime.NotifyPropertyChanged(DebugOptionsDateTime.SimulatedDate);
+    public void SimulatedDateChanged() => DebugOptionsDateTime.NotifyPropertyChanged(host, DebugOptionsDateTime.SimulatedDate);
 }
 
-/// <summary>The labels and the analytics as the app object drives them.</summary>
-internal sealed class AppServicesLink : IAppServices
+/// <summary>The labels and the analytics of a host as the app object drives them.</summary>
+internal sealed class AppServicesLink(GameHost host) : IAppServices
 {
-    public void GameChosen(string gameName) => Localization.SetGameName(gameName);
+    public void GameChosen(string gameName) => Localization.SetGameName(host, gameName);
 
-    public void Track(string eventName, Dictionary<string, object> data) => TrackerManager.Instance.track(eventName, data);
+    public void Track(string eventName, Dictionary<string, object> data) => TrackerManager.For(host).track(eventName, data);
 
-    public void TrackSessionEnd(bool quitButton) => TrackingComponent.TrackSession(sessionEnded: true, quitButton);
+    public void TrackSessionEnd(bool quitButton) => TrackingComponent.TrackSession(host, sessionEnded: true, quitButton);
 }
 
-/// <summary>The economy defaults as the server road reads and updates them.</summary>
-internal sealed class StartingBalancesLink : IStartingBalances
+/// <summary>The economy defaults of a host as the server road reads and updates them.</summary>
+internal sealed class StartingBalancesLink(GameHost host) : IStartingBalances
 {
-    public (decimal Coins, decimal Gems, decimal Energy) Current =>
-        (PIXEconomySettings.DefaultCoins, PIXEconomySettings.DefaultGems, PIXEconomySettings.DefaultEnergy);
+    public (decimal Coins, decimal Gems, decimal Energy) Current => PIXEconomySettings.For(host).Defaults;
 
-    public void UpdateFromSettings(IDictionary<string, object?>? settings) => PIXEconomySettings.UpdateFromSettings(settings);
+    public void UpdateFromSettings(IDictionary<string, object?>? settings) => PIXEconomySettings.For(host).UpdateFromSettings(settings);
 }
 
 /// <summary>The curtain's music fade and sound, as the room routing asks for them; silent without an audio manager.</summary>
-internal sealed class RoomChangeSoundsLink : Babies.IRoomChangeSounds
+internal sealed class RoomChangeSoundsLink(GameHost host) : Babies.IRoomChangeSounds
 {
     public void FadeOutMusic(float seconds)
     {
-        var music = UI.Audio.PIXAudioManager.Instance?.music;
+        var music = UI.Audio.PIXAudioManager.Of(host)?.music;
         if (EngineObject.Exists(music))
         {
             music!.FadeOutMusic(seconds);
@@ -54,7 +53,7 @@ internal sealed class RoomChangeSoundsLink : Babies.IRoomChangeSounds
 
     public void PlayCurtain()
     {
-        var sound = UI.Audio.PIXAudioManager.Instance?.sound;
+        var sound = UI.Audio.PIXAudioManager.Of(host)?.sound;
         if (EngineObject.Exists(sound))
         {
             sound!.PlayGeneralSound(UI.Audio.AudioDefinition.GeneralClip.Transition_Curtain);
@@ -67,11 +66,12 @@ internal static class GameServiceLinks
 {
     public static void Register(GameHost host)
     {
-        host.Root().Register<IDebugTools>(new DebugToolsLink());
-        host.Root().Register<IAppServices>(new AppServicesLink());
-        host.Root().Register<IStartingBalances>(new StartingBalancesLink());
+        host.Root().Register<IDebugTools>(new DebugToolsLink(host));
+        host.Root().Register<IAppServices>(new AppServicesLink(host));
+        host.Root().Register<IStartingBalances>(new StartingBalancesLink(host));
         host.Root().Register<Framework.Startup.ICloudServices>(CloudServices.For(host));
-        host.Root().Register<Babies.IRoomChangeSounds>(new RoomChangeSoundsLink());
+        host.Root().Register<Babies.IRoomChangeSounds>(new RoomChangeSoundsLink(host));
+        host.Root().Register<Babies.ILevelUpPopupOpener>(new Babies.LevelUpPopupPlaceholder(host));
         UI.Popups.PopupSchedulerLink.Register(host);
         UI.PopupViews.PopupLook.Register(host);
     }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Pimbolo.Framework.Startup;
 using Pimbolo.UI.Audio;
 
@@ -48,7 +49,7 @@ public static class GameSetup
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
         Babies.Tasks.TaskSetup.Register(host);
         // The slot machine's economy: the activity manager joins the game's managers, after the inventory.
-        ActivityServiceLinks.Register(host);
+        ActivityServiceLinks.AddManager(host);
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);
@@ -64,10 +65,15 @@ public static class GameSetup
         Debug.BathWashScene.Register(host);
     }
 
-    /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services)
-    /// that the framework reaches through its small interfaces. <see cref="Register"/> does this first.</summary>
+    /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
+    /// the rooms' collaborators) that the subsystems reach through their small interfaces: every interface the game
+    /// looks up has its implementation here, or a placeholder that says once what is not built yet (the app object
+    /// registers its own links when it starts). <see cref="Register"/> does this first.</summary>
     public static void RegisterServices(GameHost host)
     {
+        // The one store every stored record of the player reads and writes through.
+        Framework.Persistence.PlayerDataStore.Of(host);
+        Framework.FrameworkServices.Register(host);
         GameServiceLinks.Register(host);
         InventoryServiceLinks.Register(host);
         Babies.Look.BabyLookServices.Register(host);
@@ -77,5 +83,9 @@ public static class GameSetup
         GameStore.PurchaseServices.Register(host);
         // The profile editor joins the standard popups.
         Babies.ProfileEditing.ProfileLook.Register(host);
+        // What the rooms ask of the screens around them and of the tutorial, and the rooms' baby behind popups.
+        Rooms.RoomServices.Register(host);
+        // What the slot machine's economy reaches of the babies, the inventory and the reminders.
+        ActivityServiceLinks.Register(host);
     }
 }

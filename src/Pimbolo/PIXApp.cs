@@ -17,7 +17,7 @@ public class PIXApp : App
         {
             if (metaPlayerInstance == null)
             {
-                var player = new PIXPlayer();
+                var player = new PIXPlayer(Host);
                 metaPlayerInstance = player;
                 player.Initialize();
             }

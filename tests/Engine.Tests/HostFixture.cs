@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Diagnostics;
+
 namespace Engine.Tests;
 
 /// <summary>A fresh headless host on a virtual clock with a log capture.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Tests;
 

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Assets;
 
 /// <summary>A text file shipped under the game's assets folder.</summary>
 public sealed class TextAsset(string name, string text)
@@ -113,4 +116,17 @@ public static class Resources
     public static TextAsset? LoadText(string path) => GameHost.Current.Assets.LoadText(path);
 
     public static Sprite? LoadSprite(string name) => GameHost.Current.Assets.GetSprite(name);
+}
+
+/// <summary>The assets of a host, as properties of the host.</summary>
+public static class HostAssets
+{
+    extension(GameHost host)
+    {
+        /// <summary>The host's text assets (under its options' assets folder) and sprites.</summary>
+        public AssetStore Assets => host.GetSystem(static h => new AssetStore(h.Options.AssetsDirectory));
+
+        /// <summary>The host's keyed asset system.</summary>
+        public KeyedAssets KeyedAssets => host.GetSystem(static h => new KeyedAssets(h));
+    }
 }

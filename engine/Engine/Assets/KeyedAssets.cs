@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Assets;
 
 /// <summary>The keyed asset system: initialised asynchronously, then assets load by key over a frame.</summary>
 public sealed class KeyedAssets

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>Why a voice stopped.</summary>
 public enum AudioStopReason

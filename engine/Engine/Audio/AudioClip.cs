@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>A sound held in memory: interleaved float samples (-1..1) at a sample rate, with one or more channels.
 /// Clips compare by identity; the samples are shared, not copied, and must not change while the clip plays.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Mixes voices into interleaved stereo floats at an output rate: each voice is resampled (its clip's rate
 /// and its source's pitch, linear interpolation), scaled by its live volume (0 when muted, but it still moves on)

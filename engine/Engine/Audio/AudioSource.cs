@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Audio;
 
 /// <summary>Plays clips on its object: one main clip (<see cref="Play"/>, optionally looping) and any number of
 /// overlapping one-shots (<see cref="PlayOneShot"/>). Volume, pitch and mute apply live to everything it plays;

@@ -1,8 +1,11 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Audio;
 
 /// <summary>The sound of one host: the voices playing on its sources, the master volume, and the backend that makes
 /// them heard (silent until a window backend finds a sound device; a recording one in tests).</summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IHostSystem
 {
     private readonly List<AudioVoice> live = [];
     private IAudioBackend backend = new SilentAudioBackend();
@@ -91,6 +94,14 @@ public sealed class AudioSystem
     }
 
     /// <summary>Stops every voice still playing, as the host closes.</summary>
+    HostStep IHostSystem.Step => HostStep.None;
+
+    void IHostSystem.RunStep()
+    {
+    }
+
+    void IHostSystem.Close() => StopAll();
+
     internal void StopAll()
     {
         foreach (var v in live.ToArray())
@@ -125,4 +136,14 @@ public sealed class AudioSystem
 
     private void Report(Exception ex) =>
         Host.Log.Write(LogLevel.Error, "Audio backend " + backend.Name + ": " + ex.GetType().Name + ": " + ex.Message);
+}
+
+/// <summary>The sound of a host, as a property of the host.</summary>
+public static class HostAudio
+{
+    extension(GameHost host)
+    {
+        /// <summary>The host's sound: playing voices, master volume and the backend that makes them heard.</summary>
+        public AudioSystem Audio => host.GetSystem(static h => new AudioSystem(h));
+    }
 }

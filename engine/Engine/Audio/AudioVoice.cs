@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>One clip sounding on a source: the source's main clip, or one of its one-shots. Volume, pitch and mute
 /// belong to the source and apply to all its voices live; a backend reads them from here while it mixes.</summary>

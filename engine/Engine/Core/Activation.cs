@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Runs the creation, enable, disable and teardown hooks of components at the right moments.
 /// While a template or scene is being built, hooks wait until the whole tree stands.</summary>

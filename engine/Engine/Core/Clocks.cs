@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Monotonic seconds since the host began; the source of real time for frames.</summary>
 public interface IFrameClock

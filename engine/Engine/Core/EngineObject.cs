@@ -1,8 +1,10 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Core;
 
 /// <summary>Base of everything that lives in a host and can be destroyed. A destroyed object reads as absent
 /// everywhere: test with <see cref="Exists"/> or <see cref="IsAlive"/>, never with a null check alone.</summary>
-public abstract class EngineObject
+public abstract class EngineObject : ILogContext
 {
     private GameHost? host;
 
@@ -34,6 +36,8 @@ public abstract class EngineObject
     public bool IsDestroyPending { get; internal set; }
 
     internal abstract string DebugName { get; }
+
+    string ILogContext.LogName => DebugName;
 
     /// <summary>Binds the object to <paramref name="target"/>; an object bound to another host is refused.</summary>
     internal void BindHost(GameHost target)

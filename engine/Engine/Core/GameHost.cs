@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Storage;
+
+namespace Engine.Core;
 
 /// <summary>How a host is set up. Defaults suit tests: a virtual clock, in-memory settings, no folders.</summary>
 public sealed record HostOptions
@@ -36,8 +40,9 @@ public sealed record HostOptions
 }
 
 /// <summary>Owns all runtime state of one run of the game: clock, time, scenes, objects, routines, stored settings,
-/// assets, input and the draw list. Objects and components reach their host through their own <c>Host</c>; only
-/// static facades read <see cref="Current"/>.</summary>
+/// the log and the draw list, and the systems that the layers above the core keep in it (input, tweens, sound,
+/// assets; each shown as a property of the host by its own layer). Objects and components reach their host through
+/// their own <c>Host</c>; only static facades read <see cref="Current"/>.</summary>
 /// <remarks>The current host flows with the execution context: a host becomes current, for the code that made it
 /// and whatever that code goes on to start, as the last step of its constructor, and the host that was current
 /// before comes back when it is disposed. <see cref="MakeCurrent"/> opens a scope for another host. Two threads or
@@ -54,8 +59,10 @@ public sealed class GameHost : IDisposable
     private double lastFrameSeconds;
     private bool disposed;
     private bool closing;
-    private TweenManager? tweens;
-    private AudioSystem? audio;
+    private readonly object systemGate = new();
+    // Copied on write, so the systems are looked up without a lock.
+    private volatile Dictionary<Type, object> systems = [];
+    private volatile IHostSystem[] systemTurns = [];
 
     public GameHost(HostOptions? options = null)
     {
@@ -83,9 +90,6 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneManagement(this);
         Templates = new TemplateRegistry(this);
         Routines = new RoutineScheduler(this);
-        Assets = new AssetStore(options.AssetsDirectory);
-        KeyedAssets = new KeyedAssets(this);
-        Input = new InputQueue(Log);
         DataDirectory = options.DataDirectory ?? DefaultScratchFolder(options.AppName);
         Arguments = options.Arguments;
         IsHeadless = options.Headless;
@@ -190,18 +194,6 @@ public sealed class GameHost : IDisposable
 
     public RoutineScheduler Routines { get; }
 
-    /// <summary>The host's tweens, delayed calls and timers, advanced in the frame's tween step.</summary>
-    public TweenManager Tweens => tweens ??= new TweenManager(this);
-
-    /// <summary>The host's sound: playing voices, master volume and the backend that makes them heard.</summary>
-    public AudioSystem Audio => audio ??= new AudioSystem(this);
-
-    public AssetStore Assets { get; }
-
-    public KeyedAssets KeyedAssets { get; }
-
-    public InputQueue Input { get; }
-
     public IStoredSettings Settings { get; }
 
     public DrawList DrawList { get; }
@@ -252,6 +244,46 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The host's one system of type <typeparamref name="T"/>, made by <paramref name="make"/> on first
+    /// use. The layers above the core keep their part of the host here (input, tweens, sound, assets) and show it as
+    /// a property of the host; one that works in the frame or at the close implements <see cref="IHostSystem"/>.</summary>
+    internal T GetSystem<T>(Func<GameHost, T> make) where T : class
+    {
+        if (systems.TryGetValue(typeof(T), out var found))
+        {
+            return (T)found;
+        }
+        lock (systemGate)
+        {
+            if (systems.TryGetValue(typeof(T), out found))
+            {
+                return (T)found;
+            }
+            var made = make(this);
+            // Read the table again: making one system may have made another.
+            systems = new Dictionary<Type, object>(systems) { [typeof(T)] = made };
+            if (made is IHostSystem system)
+            {
+                var turns = new List<IHostSystem>(systemTurns);
+                var at = turns.FindLastIndex(s => s.Step <= system.Step) + 1;
+                turns.Insert(at, system);
+                systemTurns = [.. turns];
+            }
+            return made;
+        }
+    }
+
+    private void RunSystems(HostStep step)
+    {
+        foreach (var system in systemTurns)
+        {
+            if (system.Step == step)
+            {
+                system.RunStep();
+            }
+        }
+    }
+
     internal int NextInstanceId() => nextInstanceId++;
 
     internal void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
@@ -282,14 +314,14 @@ public sealed class GameHost : IDisposable
         lastFrameSeconds = now;
         Time.BeginFrame(delta);
 
-        Input.Route();
+        RunSystems(HostStep.FrameStart);
         MainThread.Drain();
         Activation.RunStarts();
 
         RunHook(HookMask.Update);
         Scenes.Advance();
         Routines.ResumeRoutines();
-        Tweens.Advance();
+        RunSystems(HostStep.AfterRoutines);
         RunHook(HookMask.LateUpdate);
 
         BuildDrawList();
@@ -589,8 +621,10 @@ public sealed class GameHost : IDisposable
             Activation.Forget();
             destroyQueue.Clear();
             Routines.StopEverything();
-            tweens?.KillEverything();
-            audio?.StopAll();
+            foreach (var system in systemTurns)
+            {
+                system.Close();
+            }
         }
         disposed = true;
         object[] held;

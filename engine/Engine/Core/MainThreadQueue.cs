@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Work handed to the main thread by worker threads; drained once a frame, in order.</summary>
 public sealed class MainThreadQueue

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A node of a scene: a name, an active switch, a parent, ordered children and ordered components.</summary>
 public sealed class SceneObject : EngineObject

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A code factory for a tree of objects ("prefab"). The build fills a fresh root object; creation hooks
 /// run when the whole tree stands, so a build may set fields before <c>Awake</c> sees them.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Per-host frame time. Scaled time follows <see cref="TimeScale"/>; unscaled time does not.</summary>
 public sealed class TimeState

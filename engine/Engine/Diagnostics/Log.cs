@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Diagnostics;
 
 public enum LogLevel
 {
@@ -36,6 +36,13 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+}
+
+/// <summary>An object that names itself in the log when it is an entry's context (the engine's objects and
+/// components do).</summary>
+internal interface ILogContext
+{
+    string LogName { get; }
 }
 
 /// <summary>The host's log: fans entries out to its sinks. Safe to call from any thread.</summary>
@@ -110,37 +117,10 @@ public sealed class Logger
     private static string? DescribeContext(object? context) => context switch
     {
         null => null,
-        EngineObject eo => eo.DebugName,
+        ILogContext named => named.LogName,
         string s => s,
         _ => context.GetType().Name,
     };
-}
-
-/// <summary>Static facade over the current host's log, for code that has no host at hand (objects and components
-/// log through their own host's <see cref="GameHost.Log"/>). With no current host, entries go to standard error.</summary>
-public static class Log
-{
-    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
-
-    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
-
-    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
-
-    public static void Exception(Exception ex, object? context = null, string? what = null) =>
-        Write(LogLevel.Error, Logger.DescribeException(ex, what), context);
-
-    public static void Write(LogLevel level, string message, object? context)
-    {
-        var host = GameHost.CurrentOrNull;
-        if (host != null)
-        {
-            host.Log.Write(level, message, context);
-        }
-        else
-        {
-            Console.Error.WriteLine(new LogEntry(level, message, null, DateTime.UtcNow, 0).Format());
-        }
-    }
 }
 
 public sealed class ConsoleLogSink : ILogSink
@@ -166,44 +146,6 @@ public sealed class ConsoleLogSink : ILogSink
             {
                 Console.Out.WriteLine(line);
             }
-        }
-    }
-}
-
-/// <summary>Appends every entry to a file, flushing each line so a crash keeps what came before it.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly object gate = new();
-    private readonly StreamWriter writer;
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        // Opening a pipe for writing would wait for a reader for good.
-        if (LocalFiles.KindOf(path) is LocalFileKind.Directory or LocalFileKind.Special)
-        {
-            throw new IOException("'" + path + "' is not a regular file");
-        }
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-        {
-            AutoFlush = true,
-        };
-    }
-
-    public void Write(in LogEntry entry)
-    {
-        var line = entry.Format();
-        lock (gate)
-        {
-            writer.WriteLine(line);
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            writer.Dispose();
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Diagnostics;
 
 /// <summary>
 /// Makes text fit for one log line. Control characters (CR, LF, tab, the other C0 and C1 controls, DEL, and the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Input;
 
 public enum InputEventKind
 {
@@ -24,7 +26,9 @@ public interface IInputRouter
     void Route(in InputEvent e);
 }
 
-public sealed class InputQueue
+/// <summary>The raw input of a host: events the backend queued, routed in the first step of the next frame, and
+/// the pointer and keys as that step left them.</summary>
+public sealed class InputQueue : IHostSystem
 {
     private readonly List<InputEvent> pending = [];
     private readonly List<InputEvent> routing = [];
@@ -57,6 +61,14 @@ public sealed class InputQueue
     public bool IsKeyHeld(string key) => keysDown.Contains(key);
 
     public void Enqueue(in InputEvent e) => pending.Add(e);
+
+    HostStep IHostSystem.Step => HostStep.FrameStart;
+
+    void IHostSystem.RunStep() => Route();
+
+    void IHostSystem.Close()
+    {
+    }
 
     internal void Route()
     {
@@ -106,5 +118,15 @@ public sealed class InputQueue
                 }
             }
         }
+    }
+}
+
+/// <summary>The input of a host, as a property of the host.</summary>
+public static class HostInput
+{
+    extension(GameHost host)
+    {
+        /// <summary>The host's input queue; its failures are logged to the host's log.</summary>
+        public InputQueue Input => host.GetSystem(static h => new InputQueue(h.Log));
     }
 }

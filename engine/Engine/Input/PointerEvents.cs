@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>What a pointer handler is told. Positions are canvas units with y up (0 at the canvas's bottom left),
 /// the units of anchored positions; the canvas's width is the screen width in these units.</summary>

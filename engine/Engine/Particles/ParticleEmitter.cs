@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>Particles drawn inside the UI: soap bubbles, confetti, coin and energy bursts, glows. The emitter is drawn
 /// where its object stands in its canvas's draw order (after the object's graphics that come before it, before the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>A number picked at random between <see cref="Min"/> and <see cref="Max"/> (both included); equal ends
 /// make a constant. A plain number converts to a constant range.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 public enum DrawCommandKind
 {
@@ -198,10 +198,4 @@ public sealed class EstimatingTextMeasurer : ITextMeasurer
         var widest = lines.Max(l => l.Length);
         return new Vector2(widest * size * (bold ? 0.6f : 0.55f), lines.Length * size * 1.2f);
     }
-}
-
-/// <summary>A component that adds to the draw list each frame. Objects draw in hierarchy order; later ones on top.</summary>
-public abstract class Renderer : Behaviour
-{
-    protected internal abstract void Draw(DrawList list);
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Times of every frame of a run, in milliseconds: the update (the host's frame without its drawing), the
 /// draw (building nothing, only drawing the draw list and presenting it, on the CPU) and the interval from the start

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Something a quad can be drawn with. The backend keeps its own handle in <see cref="BackendHandle"/>.</summary>
 public abstract class Texture

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.Skeletons;
 
 /// <summary>One channel of an animation: keys at times, sampled at an animation time and applied to an instance
 /// with a weight. Bone and colour timelines add their weighted difference from the setup pose to the pose, so the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Skeletons;
 
 /// <summary>Mix durations between animations of one rig: a default (0 unless set) and per (from, to) pair.</summary>
 public sealed class AnimationStateData

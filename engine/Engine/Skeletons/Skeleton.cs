@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Skeletons;
 
 /// <summary>An instance's bone: its local pose (starts at the setup pose) and the world transform computed from it
 /// by <see cref="Skeleton.UpdateWorldTransform"/>, in skeleton space (y up).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Skeletons;
 
 /// <summary>A bone of a rig as set up: its parent, length and local transform (x, y, rotation in degrees
 /// counter-clockwise, scale and shear in degrees). Shared by every instance; never written at run time.</summary>

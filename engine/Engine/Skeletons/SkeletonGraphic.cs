@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Skeletons;
 
 /// <summary>Something that adjusts a skeleton's pose after the animations are applied and the world transforms
 /// computed (eye follow), or reads the pose afterwards (bone followers). Run by <see cref="SkeletonGraphic"/>.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Skeletons;
 
 /// <summary>Reads a rig from our JSON format. Every number is optional unless said; angles are degrees,
 /// counter-clockwise; y is up; colours are "#RRGGBB" or "#RRGGBBAA".

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The one rule for where a game keeps the player's files: a folder given on the command line, else
 /// <c>$XDG_DATA_HOME/NAME</c> when that is an absolute path, else <c>$HOME/.local/share/NAME</c>, else the

@@ -4,8 +4,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>How a <see cref="FileStoredSettings"/> names and bounds its files. The game gives its own magic, so
 /// its files are recognised as its own.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The key-value store of the player's device. Values are typed: reading a key with another type
 /// gives the default. Writes change memory only; <see cref="Save"/> puts them on disk.</summary>
@@ -184,30 +184,4 @@ public sealed class MemoryStoredSettings : StoredSettingsBase
             WriteCount++;
         }
     }
-}
-
-/// <summary>Static facade over the current host's stored settings.</summary>
-public static class StoredSettings
-{
-    private static IStoredSettings S => GameHost.Current.Settings;
-
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-
-    public static float GetFloat(string key, float defaultValue = 0) => S.GetFloat(key, defaultValue);
-
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-
-    public static void SetString(string key, string value) => S.SetString(key, value);
-
-    public static bool HasKey(string key) => S.HasKey(key);
-
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-
-    public static void DeleteAll() => S.DeleteAll();
-
-    public static void Save() => S.Save();
 }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>What a path in a data folder is, as far as reading and replacing it goes.</summary>
 public enum LocalFileKind

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Triggers;
 
 /// <summary>Told when an area of its object begins to touch another area.</summary>
 public interface ITriggerEnter2D

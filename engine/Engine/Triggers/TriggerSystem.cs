@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.UI;
+
+namespace Engine.Triggers;
 
 /// <summary>The trigger areas of one host and their contacts, found once a frame in the layout step, right after the
 /// canvases are laid out and before the draw list is built (see <see cref="TriggerArea2D"/> for what is told when).

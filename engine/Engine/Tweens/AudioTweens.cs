@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Audio;
+
+namespace Engine.Tweens;
 
 /// <summary>Tweens of audio sources.</summary>
 public static class AudioTweens

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>The standard easing curves (Penner's set).</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>Evaluates the easing curves: the share of the change reached at a share <c>t</c> of the time, 0 at 0
 /// and 1 at 1 (Back and Elastic overshoot in between). Pure functions; no state.</summary>

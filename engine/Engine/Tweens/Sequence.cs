@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Tweens;
 
 /// <summary>Tweens, calls and gaps laid out on one timeline and played as one tween: append (after the end), join
 /// (with the last item added), insert (at a time), prepend (before everything). Each item's own delay shifts it

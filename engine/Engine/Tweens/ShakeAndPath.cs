@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>Shakes a value around the value it had when the shake started and ends exactly there. The shake visits
 /// <c>vibrato × duration</c> points (at least two); each point's direction turns about half a circle from the last,

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Tweens;
 
 /// <summary>How a tween with more than one loop repeats: from the start again, back and forth (one loop is one
 /// way), or each loop continuing from where the last one ended.</summary>

@@ -1,9 +1,12 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Tweens;
 
 /// <summary>The tweens, delayed calls and timers of one host, advanced once a frame in its tween step (after
 /// routines, before <c>LateUpdate</c>) in the order they were made. Tweens made during the step begin at the next
 /// one. Find and control them by target or id here.</summary>
-public sealed class TweenManager
+public sealed class TweenManager : IHostSystem
 {
     private readonly List<Tween> tweens = [];
     private readonly Dictionary<Type, Stack<Tween>> pool = [];
@@ -86,6 +89,12 @@ public sealed class TweenManager
             Compact();
         }
     }
+
+    HostStep IHostSystem.Step => HostStep.AfterRoutines;
+
+    void IHostSystem.RunStep() => Advance();
+
+    void IHostSystem.Close() => KillEverything();
 
     internal void Add(Tween t) => tweens.Add(t);
 
@@ -292,5 +301,15 @@ public sealed class TweenManager
         {
             Compact();
         }
+    }
+}
+
+/// <summary>The tweens of a host, as a property of the host.</summary>
+public static class HostTweens
+{
+    extension(GameHost host)
+    {
+        /// <summary>The host's tweens, delayed calls and timers, advanced in the frame's tween step.</summary>
+        public TweenManager Tweens => host.GetSystem(static h => new TweenManager(h));
     }
 }

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Tweens;
 
 /// <summary>The chained set-up of a tween: <c>Tween.To(...).SetEase(Ease.OutBack).SetDelay(0.1f).OnComplete(...)</c>.
 /// Each returns the tween it was given. Set a tween up before its first step; a tween inside a sequence takes its

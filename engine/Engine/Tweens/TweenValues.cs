@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>How a tweened value type is blended: interpolation (with factors outside 0..1 for overshooting eases),
 /// addition and subtraction (relative and incremental tweens) and a distance (speed-based tweens).</summary>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.Tweens;
 
 /// <summary>A tween of one value read and written through a getter and a setter: float, double, int and long
 /// (whole steps, rounded, the end exact), <see cref="System.Numerics.Vector2"/>, <see cref="System.Numerics.Vector3"/>

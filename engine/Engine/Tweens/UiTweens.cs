@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>Shortcuts that tween the properties of UI components. Each tween is bound to the component it moves, so
 /// it dies with it (without its completion), and can be found or killed by that component through

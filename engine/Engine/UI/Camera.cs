@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A view onto the canvas. The UI is drawn in screen space, so a camera maps world points (canvas units,
 /// y up) to screen points one to one; it exists so that code can find the camera above an object, order cameras by

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The root of a UI tree. A root canvas covers the whole reference resolution (the draw list's canvas,
 /// letterboxed into the window by the backend). Root canvases draw in <see cref="SortOrder"/>, then in hierarchy

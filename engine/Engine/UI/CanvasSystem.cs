@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The UI of one host: its canvases in draw order, the pointer router it sets on the host's input, the
 /// layout it rebuilds in the frame's layout step, and the drawing of every canvas into the draw list.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Draws a copy of the graphics on its object under them, offset and in one colour (a drop shadow).
 /// Switch it on and off with <see cref="Behaviour.Enabled"/>.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Something drawn inside a canvas, in hierarchy order. Graphics, particles and skeletons implement it.</summary>
 public interface ICanvasDrawable

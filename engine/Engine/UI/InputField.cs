@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Engine.Input;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A one-line text field. Pressing it focuses it (it becomes the selected object); typed text is inserted
 /// at the caret, up to <see cref="CharacterLimit"/> characters (0 for none); control characters and line breaks are

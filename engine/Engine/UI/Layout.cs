@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A component that tells layout how big its object would like to be along an axis (0 horizontal,
 /// 1 vertical). A negative value means "no opinion". Of several sources on one object, the highest priority with an

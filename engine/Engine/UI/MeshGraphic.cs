@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Triangles in a graphic's own space (y up), built by <see cref="MeshGraphic.OnPopulateMesh"/>.</summary>
 public sealed class MeshBuilder

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Where a UI object sits inside its parent's rectangle. Units are canvas units with y growing upwards
 /// (0 at the bottom of the canvas), the same units as pointer event positions. The rectangle is defined by two

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Conversions between screen points and rectangles. The UI has no camera: screen points are canvas
 /// units with y up, the units pointer events carry, so "world" and "screen" are the same space here.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A stretch of text with one style.</summary>
 public readonly record struct TextRun(string Text, Color? Color, bool Bold, float? Size);

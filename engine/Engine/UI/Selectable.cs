@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.UI;
 
 public enum SelectionState
 {

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.UI;
 
 /// <summary>An on-off control: a click flips it; its check graphic fades with the state. Value-changed listeners
 /// hear only real changes. In a group, turning one on first turns the others off (their listeners hear false),

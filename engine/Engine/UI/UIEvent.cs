@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.UI;
 
 /// <summary>A list of listeners called in the order they were added. A listener that throws is logged (to
 /// <see cref="Log"/>) and the others still run; listeners added or removed during a call take effect from the next call.</summary>

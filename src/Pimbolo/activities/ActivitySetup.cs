@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Activities;
@@ -9,15 +9,17 @@ public static class ActivitySetup
 {
     public const string ManagerTemplateKey = "PIXActivityManager";
 
-    /// <summary>Registers the template of the activity manager (made with the game's other managers) and the
-    /// reminder stand-in when no reminder is registered; gives the template.</summary>
+    /// <summary>Registers the reminder stand-in until the game has local notifications.</summary>
+    public static void RegisterServices(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Root().Register<IEnergyFullReminder>(new LoggedEnergyReminder(host));
+    }
+
+    /// <summary>Registers the template of the activity manager (made with the game's other managers); gives it.</summary>
     public static Template Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (host.Root().Get<IEnergyFullReminder>() == null)
-        {
-            host.Root().Register<IEnergyFullReminder>(new LoggedEnergyReminder(host));
-        }
         return host.Templates.Register(ManagerTemplateKey, root => root.AddComponent<PIXActivityManager>());
     }
 

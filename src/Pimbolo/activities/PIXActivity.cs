@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Economy;
 
@@ -21,6 +21,9 @@ public sealed class ActivityReward
 
     /// <summary>The largest amount a table may give (a currency amount, or a need fraction).</summary>
     public const float MaxAmount = 1_000_000;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     public RewardType RewardT { get; set; } = RewardType.COIN;
 
@@ -71,7 +74,7 @@ public sealed class ActivityReward
     }
 
     /// <summary>Grants the reward on the current host (a static facade over <see cref="Collect(GameHost, Dictionary{string, object}?)"/>).</summary>
-    public void Collect(Dictionary<string, object>? trackingData) => Collect(GameHost.Current, trackingData);
+    public void Collect(Dictionary<string, object>? trackingData) => Collect(Current ?? throw new InvalidOperationException("No game host is running."), trackingData);
 
     /// <summary>
     /// Grants the reward on <paramref name="host"/>: nothing for an amount of 0; coins or gems added (the amount cut

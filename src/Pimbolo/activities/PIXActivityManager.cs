@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
@@ -57,6 +58,9 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
 
     private static readonly string Empty = DateTime.MinValue.ToString("O", CultureInfo.InvariantCulture);
 
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private DateTime nextEnergy = DateTime.MinValue;
     private float sinceCheck;
@@ -109,8 +113,8 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
     /// <summary>Debug: spins are allowed without enough energy, while the debug tools are on.</summary>
     public static bool QAHACK_OOE_Spins
     {
-        get => GameHost.CurrentOrNull?.State<Switches>().OutOfEnergySpins ?? false;
-        set => GameHost.Current.State<Switches>().OutOfEnergySpins = value;
+        get => Current?.State<Switches>().OutOfEnergySpins ?? false;
+        set => (Current ?? throw new InvalidOperationException("No game host is running.")).State<Switches>().OutOfEnergySpins = value;
     }
 
     /// <summary>The ENERGY balance, as a whole number.</summary>
@@ -154,10 +158,7 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
             {
                 return DateTime.SpecifyKind(Host.WallClock.UtcNow, DateTimeKind.Utc);
             }
-            using (Host.MakeCurrent())
-            {
-                return ServerHandler.ServerTime;
-            }
+            return PlayerRoad.Of(Host).ServerTime;
         }
     }
 
@@ -254,7 +255,7 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
         }
         else
         {
-            Framework.Persistence.SaveRequests.Request();
+            Framework.Persistence.SaveRequests.Request(Host);
         }
     }
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Activities;
 
@@ -64,7 +64,10 @@ public static class PIXActivitySlotMachine
     public const int NumberOfRow = SlotMachine.NumberOfRow;
     public const int middleRow = SlotMachine.middleRow;
 
-    private static SlotMachine Machine => SlotMachine.Of(GameHost.Current);
+    private static SlotMachine Machine => SlotMachine.Of(Current ?? throw new InvalidOperationException("No game host is running."));
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The grid the reels show, [reel, row].</summary>
     public static ActivitySlotMachineSymbol[,] ReelData

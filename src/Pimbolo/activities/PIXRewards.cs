@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
@@ -23,6 +24,9 @@ public enum RewardInventoryType
 /// </summary>
 public static class PIXRewards
 {
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
     /// <summary>The currency of a currency kind; any other kind logs an error and gives COIN.</summary>
     public static CurrencyType ToCurrency(RewardType kind)
     {
@@ -58,17 +62,17 @@ public static class PIXRewards
         };
     }
 
-    public static Sprite? GetIcon(this PIXReward reward) => GetIcon(GameHost.Current, reward);
+    public static Sprite? GetIcon(this PIXReward reward) => GetIcon(Host(), reward);
 
     /// <summary>The small icon: a currency's icon, an item's icon; none for formula and unknown items.</summary>
     public static Sprite? GetIcon(GameHost host, PIXReward reward) => Icon(host, reward, large: false);
 
-    public static Sprite? GetRewardIcon(this PIXReward reward) => GetRewardIcon(GameHost.Current, reward);
+    public static Sprite? GetRewardIcon(this PIXReward reward) => GetRewardIcon(Host(), reward);
 
     /// <summary>As <see cref="GetIcon(GameHost, PIXReward)"/>, with the large reward-card icon of a currency.</summary>
     public static Sprite? GetRewardIcon(GameHost host, PIXReward reward) => Icon(host, reward, large: true);
 
-    public static string GetRewardName(this PIXReward reward) => GetRewardName(GameHost.Current, reward);
+    public static string GetRewardName(this PIXReward reward) => GetRewardName(Host(), reward);
 
     /// <summary>"COIN" below 2, else "COINS" (and so for gems and energy); an item's display name; empty for
     /// formula and unknown items.</summary>
@@ -86,7 +90,7 @@ public static class PIXRewards
         };
     }
 
-    public static string GetRewardDescription(this PIXReward reward) => GetRewardDescription(GameHost.Current, reward);
+    public static string GetRewardDescription(this PIXReward reward) => GetRewardDescription(Host(), reward);
 
     /// <summary>The kind's line for currencies; an item's description; empty for formula and unknown items.</summary>
     public static string GetRewardDescription(GameHost host, PIXReward reward)
@@ -102,7 +106,7 @@ public static class PIXRewards
         };
     }
 
-    public static void Collect(this PIXReward reward, Dictionary<string, object>? trackingData) => Collect(GameHost.Current, reward, trackingData);
+    public static void Collect(this PIXReward reward, Dictionary<string, object>? trackingData) => Collect(Host(), reward, trackingData);
 
     /// <summary>Grants <paramref name="reward"/> on <paramref name="host"/>: nothing for a count of 0 or less, an
     /// unlock or formula; a currency added (the counters told) with its own copy of
@@ -161,6 +165,8 @@ public static class PIXRewards
         }
         return inventory.GetItemIcon(reward.RewardT, reward.CatKey, reward.ItemKey);
     }
+
+    private static GameHost Host() => Current ?? throw new InvalidOperationException("No game host is running.");
 
     private static IRewardInventory? Inventory(GameHost host) => host.Root().Get<IRewardInventory>();
 }

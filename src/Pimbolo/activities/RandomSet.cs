@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Activities;
 
@@ -30,6 +30,9 @@ public sealed class RandomSet
 
     /// <summary>Sum of the weights of <see cref="used"/>.</summary>
     public float totalUsedWeight;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>A bag drawing from <paramref name="random"/> (the host's source), or from a generator of its own.</summary>
     public RandomSet(IActivityRandom? random = null, bool replacement = false)
@@ -249,5 +252,5 @@ public sealed class RandomSet
     // The static draws take the current host's source (a static facade); without a running host, a generator of
     // their own.
     private static IActivityRandom SharedRandom() =>
-        GameHost.CurrentOrNull is { } host ? ActivityRandom.For(host) : new ActivityRandom(Environment.TickCount);
+        Current is { } host ? ActivityRandom.For(host) : new ActivityRandom(Environment.TickCount);
 }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
 using static Pimbolo.Activities.PIXActivitySlotMachine;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using SkiaSharp;
 
 namespace Pimbolo.Art;

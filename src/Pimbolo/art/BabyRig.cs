@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
 
 namespace Pimbolo.Art;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using SkiaSharp;
 
 namespace Pimbolo.Art;
@@ -248,7 +249,8 @@ public sealed class ShapeArt
     /// <summary>The shape cache of <paramref name="host"/>; it lives as long as the host.</summary>
     public static ShapeArt ForHost(GameHost host) => host.State<ShapeArt>();
 
-    /// <summary>The shape cache of the current host.</summary>
+    /// <summary>The shape cache of the current host: the static face of <see cref="ForHost"/>, and its one read of
+    /// the current host.</summary>
     public static ShapeArt Current => ForHost(GameHost.Current);
 
     /// <summary>The bound of the atlas pages together, in bytes. It is passed only when every picture is in use by

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Profile;
@@ -79,30 +79,30 @@ public sealed class PIXBabyData : EncodableModel
         _ => "her",
     };
 
-    /// <summary>Fills the record from stored settings. False, with the record untouched, for an empty key or no
-    /// stored record; false, with the text kept aside under a backup key and an error logged, for a stored text
-    /// that is not a record. Otherwise the look and the outfit are loaded too.</summary>
-    public bool LoadLocalData(string? babyKey)
+    /// <summary>Fills the record from <paramref name="host"/>'s stored settings. False, with the record untouched, for
+    /// an empty key or no stored record; false, with the text kept aside and an error logged by the player data store,
+    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too.</summary>
+    public bool LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return false;
         }
-        var parsed = BabyRecordStore.Read(babyKey + BABY_DATA_KEY, "BabyData: Error Decoding ");
+        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + BABY_DATA_KEY, "the baby record", "the baby is not loaded");
         if (parsed == null)
         {
             return false;
         }
         Decode(parsed, TemplateModel.StoredSettings);
-        appearanceData.LoadLocalData(babyKey);
-        outfitData.LoadLocalData(babyKey);
+        appearanceData.LoadLocalData(host, babyKey);
+        outfitData.LoadLocalData(host, babyKey);
         return true;
     }
 
     /// <summary>Writes the record to stored settings, asks for a flush and sends it to the game server.</summary>
-    public void SaveBabyData()
+    public void SaveBabyData(GameHost host)
     {
-        BabyRecordStore.Write(BabyKey + BABY_DATA_KEY, Encode(TemplateModel.StoredSettings));
+        PlayerDataStore.Of(host).WriteJson(BabyKey + BABY_DATA_KEY, Encode(TemplateModel.StoredSettings));
         ServerController?.SaveRemoteBabyData(Encode(TemplateModel.Server), BabyKey);
     }
 
@@ -220,33 +220,34 @@ public sealed class PIXBabyAppearanceData : EncodableModel
     }
 
     /// <summary>Fills the look from stored settings; nothing for an empty key or no stored look. A stored text that
-    /// is not a record is kept aside and logged, and the look keeps its values.</summary>
-    public void LoadLocalData(string? babyKey)
+    /// is not a record is kept aside and logged by the player data store, and the look keeps its values.</summary>
+    public void LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return;
         }
-        var parsed = BabyRecordStore.Read(babyKey + APPEARANCEDATA_KEY, "AppearanceData: Error Decoding ");
+        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + APPEARANCEDATA_KEY, "the baby's look", "the look keeps its values");
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
         }
     }
 
-    public void SaveLocalData(string? babyKey)
+    /// <summary>Writes the record to stored settings and asks for a flush; nothing for an empty key.</summary>
+    public void SaveLocalData(GameHost host, string? babyKey)
     {
         if (!string.IsNullOrEmpty(babyKey))
         {
-            BabyRecordStore.Write(babyKey + APPEARANCEDATA_KEY, Encode(TemplateModel.StoredSettings));
+            PlayerDataStore.Of(host).WriteJson(babyKey + APPEARANCEDATA_KEY, Encode(TemplateModel.StoredSettings));
         }
     }
 
     public void SaveRemoteData(string babyKey) => PIXBabyData.ServerController?.SaveRemoteBabyAppearanceData(Encode(TemplateModel.Server), babyKey);
 
-    public void SaveAppearanceData(string babyKey)
+    public void SaveAppearanceData(GameHost host, string babyKey)
     {
-        SaveLocalData(babyKey);
+        SaveLocalData(host, babyKey);
         SaveRemoteData(babyKey);
     }
 }
@@ -276,32 +277,33 @@ public sealed class PIXBabyOutfitData : EncodableModel
 
     protected override EncodableFieldTable EncodableFields => Table;
 
-    public void LoadLocalData(string? babyKey)
+    public void LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return;
         }
-        var parsed = BabyRecordStore.Read(babyKey + OUTFITDATA_KEY, "OutfitData: Error Decoding ");
+        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + OUTFITDATA_KEY, "the baby's outfit", "the outfit keeps its values");
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
         }
     }
 
-    public void SaveLocalData(string? babyKey)
+    /// <summary>Writes the record to stored settings and asks for a flush; nothing for an empty key.</summary>
+    public void SaveLocalData(GameHost host, string? babyKey)
     {
         if (!string.IsNullOrEmpty(babyKey))
         {
-            BabyRecordStore.Write(babyKey + OUTFITDATA_KEY, Encode(TemplateModel.StoredSettings));
+            PlayerDataStore.Of(host).WriteJson(babyKey + OUTFITDATA_KEY, Encode(TemplateModel.StoredSettings));
         }
     }
 
     public void SaveRemoteData(string babyKey) => PIXBabyData.ServerController?.SaveRemoteBabyOutfitData(Encode(TemplateModel.Server), babyKey);
 
-    public void SaveOutfitData(string babyKey)
+    public void SaveOutfitData(GameHost host, string babyKey)
     {
-        SaveLocalData(babyKey);
+        SaveLocalData(host, babyKey);
         SaveRemoteData(babyKey);
     }
 }
@@ -326,63 +328,4 @@ public sealed record BabyAppearance
     public string DiapersColorID { get; set; } = string.Empty;
 
     public override string ToString() => JsonSerializer.Serialize(this);
-}
-
-/// <summary>Reads and writes the baby records' stored texts. A stored text that is not a JSON object is kept
-/// aside under a backup key before anything can overwrite it, and logged as an error.</summary>
-public static class BabyRecordStore
-{
-    /// <summary>Appended to a record's key to keep an unreadable stored text aside.</summary>
-    public const string UnreadableSuffix = "_unreadable";
-
-    /// <summary>How many distinct unreadable texts of one record are kept.</summary>
-    public const int MaxUnreadableCopies = 5;
-
-    /// <summary>The parsed object stored under <paramref name="key"/>; null when there is none or it does not
-    /// parse (then kept aside and logged with <paramref name="errorPrefix"/> and the text).</summary>
-    public static IDictionary<string, object?>? Read(string key, string errorPrefix)
-    {
-        if (!StoredSettings.HasKey(key))
-        {
-            return null;
-        }
-        var text = StoredSettings.GetString(key);
-        if (JsonText.TryParseObject(text, out var parsed, out _) && parsed != null)
-        {
-            return parsed;
-        }
-        var backup = KeepAside(key, text);
-        Log.Error(errorPrefix + LogText.Safe(text, 300) + " (kept as \"" + backup + "\")");
-        return null;
-    }
-
-    /// <summary>Writes the JSON text of <paramref name="encoded"/> and asks for a flush.</summary>
-    public static void Write(string key, IDictionary<string, object?> encoded)
-    {
-        StoredSettings.SetString(key, JsonText.ToJson(encoded));
-        SaveRequests.Request();
-    }
-
-    // The first free backup slot, or the one that already holds this very text; once all are taken the first slot
-    // takes the newest text.
-    private static string KeepAside(string key, string text)
-    {
-        var chosen = key + UnreadableSuffix;
-        for (var i = 0; i < MaxUnreadableCopies; i++)
-        {
-            var slot = i == 0 ? key + UnreadableSuffix : key + UnreadableSuffix + "_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!StoredSettings.HasKey(slot))
-            {
-                chosen = slot;
-                break;
-            }
-            if (StoredSettings.GetString(slot) == text)
-            {
-                return slot;
-            }
-        }
-        StoredSettings.SetString(chosen, text);
-        SaveRequests.Request();
-        return chosen;
-    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
@@ -180,7 +182,7 @@ public sealed class StandInRoom : PIXBabyRoom
     {
         if (RoomType == PIXRoomType.PlayRoom)
         {
-            PIXLevelManager.Instance?.CheckNeedsFullness();
+            PIXLevelManager.Of(Host)?.CheckNeedsFullness();
         }
     }
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
-using Pimbolo.Economy;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
@@ -28,7 +27,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
 
     public PIXBabyManager()
     {
-        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Instance);
+        myBabyNeeds = new PIXBabyNeeds(() => PIXLevelManager.Of(Host));
     }
 
     public PIXBabyData? CurrentBaby => currentBaby;
@@ -50,12 +49,6 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
     /// <summary>The player record's retired keys (the list itself); empty without a player record.</summary>
     public List<string> GetRetiredBabyKeysList => Player?.pixRetiredBabyKeysList ?? [];
 
-    protected override void InitSceneSingleton()
-    {
-        // Currency gains report the level of the baby being cared for, 0 while there is none.
-        PIXCurrencyController.CurrentBabyLevelProvider = () => Exists(this) ? currentBaby?.BabyLevel ?? 0 : 0;
-    }
-
     /// <summary>A fresh record of the baby <paramref name="babyKey"/> from stored settings, when the list named by
     /// <paramref name="retiredBaby"/> holds the key and its record loads; else null.</summary>
     public PIXBabyData? GetBabyDataByBabyKey(string? babyKey, bool retiredBaby)
@@ -72,7 +65,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             return null;
         }
         var baby = new PIXBabyData();
-        return baby.LoadLocalData(babyKey) ? baby : null;
+        return baby.LoadLocalData(Host, babyKey) ? baby : null;
     }
 
     /// <summary>Keys, zeroes and saves a baby made by the creation flow (its three records to stored settings and
@@ -84,10 +77,10 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         newBaby.BabyKey = GenerateBabyKey(newBaby.BabyName, newBaby.Gender, Host.WallClock.UtcNow.ToLocalTime());
         myBabyNeeds.SetDefaultNeeds(newBaby);
         player?.pixActiveBabyKeysList.Add(newBaby.BabyKey);
-        newBaby.SaveBabyData();
-        newBaby.AppearanceData.SaveLocalData(newBaby.BabyKey);
+        newBaby.SaveBabyData(Host);
+        newBaby.AppearanceData.SaveLocalData(Host, newBaby.BabyKey);
         newBaby.AppearanceData.SaveRemoteData(newBaby.BabyKey);
-        newBaby.OutfitData.SaveLocalData(newBaby.BabyKey);
+        newBaby.OutfitData.SaveLocalData(Host, newBaby.BabyKey);
         newBaby.OutfitData.SaveRemoteData(newBaby.BabyKey);
         SetCurrentBaby(newBaby);
         App.Tracker.track("BabyCreated", new Dictionary<string, object> { ["BabyReference"] = newBaby.BabyKey });
@@ -137,7 +130,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         }
         currentBaby.BabyLevel++;
         NotificationCenter.Post(this, OnBabyLevelUp);
-        currentBaby.SaveBabyData();
+        currentBaby.SaveBabyData(Host);
         TrackWithAdjust(currentBaby.BabyLevel);
     }
 
@@ -159,7 +152,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             return;
         }
         myBabyNeeds.SetDefaultNeeds(currentBaby);
-        currentBaby.SaveBabyData();
+        currentBaby.SaveBabyData(Host);
     }
 
     /// <summary>Adds (or with negative points takes) need points of the current baby, clamped to the need's
@@ -201,7 +194,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             }
         }
         App.Tracker.track("BabyNeedFilled", data);
-        baby.SaveBabyData();
+        baby.SaveBabyData(Host);
         if (Enum.IsDefined(need))
         {
             NeedPointsAdded?.Invoke(new NeedPointsChange(baby, need, points, before, GetCurrentNeedPoints(need), wasFull, GetCurrentNeedPercentage(need) >= 1));
@@ -250,7 +243,7 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             player.currentActiveBabyKey = string.Empty;
             player.SoftSave(full: false);
         }
-        var game = PIXManager.Instance;
+        var game = PIXManager.Of(Host);
         if (game == null)
         {
             NotificationCenter.Post(this, OnCurrentBabyChangedNotif);

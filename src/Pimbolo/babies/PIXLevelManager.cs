@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
@@ -20,7 +23,8 @@ public sealed class LevelConfig
 }
 
 /// <summary>Opens the level-up popup when all three needs of the current baby are full. The meta screens register
-/// one through the host's <see cref="Framework.Core.GameRoot"/>.</summary>
+/// one through the host's <see cref="Framework.Core.GameRoot"/>; until the popup is built the game registers
+/// <see cref="LevelUpPopupPlaceholder"/>.</summary>
 public interface ILevelUpPopupOpener
 {
     void QueueLevelUpPopup();
@@ -52,7 +56,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
 
     protected override void InitSceneSingleton()
     {
-        SettingsHandler.Instance?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
+        SettingsHandler.Of(Host)?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
         var table = PIXAssetsLoader.Game?.LevelEcon ?? Host.Assets.LoadText(LevelTablePath);
         if (table == null)
         {
@@ -109,7 +113,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
     /// <summary>Queues the level-up popup when the current baby's three needs are all full; otherwise nothing.</summary>
     public void CheckNeedsFullness()
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null || babies.CurrentBaby == null)
         {
             return;
@@ -135,11 +139,11 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
         {
             return;
         }
-        if (ServerValues.TryGetBalance(playerMap, "en_rw", "level rewards", out var energy))
+        if (ServerValues.TryGetBalance(Host, playerMap, "en_rw", "level rewards", out var energy))
         {
             LevelUpEnergyReward = energy;
         }
-        if (ServerValues.TryGetBalance(playerMap, "lvl_gr", "level rewards", out var gems))
+        if (ServerValues.TryGetBalance(Host, playerMap, "lvl_gr", "level rewards", out var gems))
         {
             LevelUpGemReward = gems;
         }

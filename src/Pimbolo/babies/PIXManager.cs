@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
@@ -80,7 +80,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
             Instantiate(template, SceneObject);
         }
         LoadBabies();
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (StartsInPlayRoom(babies?.CurrentBaby != null, babies?.GetActiveBabyKeysList.Count ?? 0, babies?.GetRetiredBabyKeysList.Count ?? 0))
         {
             GotoGame(false);
@@ -88,7 +88,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         else
         {
             // Baby voices stay off through the first baby's introduction; the introduction allows them again.
-            UI.Audio.PIXBabyVoiceManager.Instance?.SetupCanPlayBabyVoice(false);
+            UI.Audio.PIXBabyVoiceManager.Of(Host)?.SetupCanPlayBabyVoice(false);
             GotoBabyCreatonScreen(
                 () => BabyCreationLink.Of(Host).Flow?.SetToFirstBabyIntroduction(),
                 () => GotoGame(true),
@@ -98,7 +98,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
 
     private void LoadBabies()
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             Log.Error("PIXManager: no baby manager was created; the game starts without babies.");
@@ -253,7 +253,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
     private IEnumerator CloseCurtain(Action<PIXRoomTransitionScene?> found)
     {
         yield return Behavior.LoadAdditiveSceneRoutine(SceneType.RoomTransition, null);
-        var curtain = PIXRoomTransitionScene.Instance;
+        var curtain = PIXRoomTransitionScene.Of(Host);
         found(curtain);
         if (curtain == null)
         {

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
+using Engine.UI;
 using Pimbolo.Art;
+using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
-using Pimbolo.Babies;
 using Pimbolo.Framework.Startup;
 using Pimbolo.Profile;
 using Pimbolo.UI.Audio;
@@ -179,13 +182,13 @@ public static class BabiesScene
     private static void EnsureManagers(GameHost host)
     {
         StartupScenes.EnsureFlushManager(host);
-        if (PIXBabyAnimationManager.Instance == null)
+        if (PIXBabyAnimationManager.Of(host) == null)
         {
             var templates = host.Templates;
             var template = templates.Get(PIXBabyAnimationManager.TemplateKey) ?? PIXBabyAnimationManager.RegisterTemplate(host);
             EngineObject.Instantiate(template);
         }
-        if (PIXBabyVoiceManager.Instance == null)
+        if (PIXBabyVoiceManager.Of(host) == null)
         {
             var template = host.Templates.Get(PIXBabyVoiceManager.TemplateKey) ?? PIXBabyVoiceManager.RegisterTemplate(host);
             EngineObject.Instantiate(template);

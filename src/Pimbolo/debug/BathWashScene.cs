@@ -1,6 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Debug;
 

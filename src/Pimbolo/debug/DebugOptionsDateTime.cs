@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Debug;
 
@@ -21,25 +21,37 @@ public static class DebugOptionsDateTime
     {
         add
         {
-            if (GameHost.CurrentOrNull is { } host)
+            if (Current is { } host)
             {
                 host.State<Listeners>().PropertyChanged += value;
             }
         }
         remove
         {
-            if (GameHost.CurrentOrNull is { } host)
+            if (Current is { } host)
             {
                 host.State<Listeners>().PropertyChanged -= value;
             }
         }
     }
 
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
     /// <summary>Tells the page's listeners that <paramref name="propertyName"/> changed. Does nothing without a host
     /// or without listeners.</summary>
     public static void NotifyPropertyChanged(string propertyName)
     {
-        var handlers = GameHost.CurrentOrNull?.State<Listeners>().PropertyChanged;
+        if (Current is { } host)
+        {
+            NotifyPropertyChanged(host, propertyName);
+        }
+    }
+
+    /// <summary>Tells the listeners of <paramref name="host"/>'s page that <paramref name="propertyName"/> changed.</summary>
+    public static void NotifyPropertyChanged(GameHost host, string propertyName)
+    {
+        var handlers = host.State<Listeners>().PropertyChanged;
         handlers?.Invoke(null, new PropertyChangedEventArgs(propertyName));
     }
 }

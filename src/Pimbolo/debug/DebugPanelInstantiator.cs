@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Debug;
@@ -8,7 +8,7 @@ namespace Pimbolo.Debug;
 /// <summary>
 /// The loader of the debug panel: after a short wait it lets the company-device gate decide whether this device
 /// gets the debug tools, and sets the panel up when it does. The game server can open the gate later in the run
-/// ("hacks_en"), and then <see cref="InitializeRemote"/> runs the set-up again. It also owns the timed exit that
+/// ("hacks_en"), and then <see cref="InitializeRemote(GameHost?)"/> runs the set-up again. It also owns the timed exit that
 /// the debug actions use.
 /// </summary>
 public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiator>, ILoadable
@@ -28,17 +28,22 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
 
     /// <summary>The message the debug tools show on screen, and until when (unscaled seconds); null when none.
     /// Whoever draws on-screen messages reads it.</summary>
-    public static (string Text, double Until)? OnScreenMessage
-    {
-        get => GameHost.CurrentOrNull?.State<Shared>().Message;
-        private set => GameHost.Current.State<Shared>().Message = value;
-    }
+    public static (string Text, double Until)? OnScreenMessage => Current is { } host ? OnScreenMessageIn(host) : null;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
+    /// <summary>The on-screen message of <paramref name="host"/>'s debug tools, and until when; null when none.</summary>
+    public static (string Text, double Until)? OnScreenMessageIn(GameHost host) => host.State<Shared>().Message;
 
     /// <summary>Runs the set-up again when the panel does not exist yet and the loader does (the server has just
     /// marked this device as a company device).</summary>
-    public static void InitializeRemote()
+    public static void InitializeRemote() => InitializeRemote(Current);
+
+    /// <summary>As <see cref="InitializeRemote()"/>, for the loader of <paramref name="host"/>.</summary>
+    public static void InitializeRemote(GameHost? host)
     {
-        var loader = Instance;
+        var loader = Of(host);
         if (loader == null || loader.PanelCreated)
         {
             return;
@@ -50,13 +55,16 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
     /// ("Exiting App in 3" down to 0). <paramref name="beforeQuit"/> runs just before the quit.</summary>
     /// <param name="waitSeconds">Kept for callers; the countdown is always three seconds.</param>
     /// <param name="beforeQuit">Last work before the app quits.</param>
-    public static void StartExitApp(int waitSeconds, Action? beforeQuit = null)
+    public static void StartExitApp(int waitSeconds, Action? beforeQuit = null) =>
+        StartExitApp(Current ?? throw new InvalidOperationException("No game host is running."), waitSeconds, beforeQuit);
+
+    /// <summary>As <see cref="StartExitApp(int, Action?)"/>, in <paramref name="host"/>.</summary>
+    public static void StartExitApp(GameHost host, int waitSeconds, Action? beforeQuit = null)
     {
         _ = waitSeconds;
-        var host = GameHost.Current;
-        OnScreenMessage = (ExitMessage, host.Time.UnscaledTime + ExitMessageSeconds);
-        Log.Info("DebugPanelInstantiator: " + ExitMessage);
-        var obj = new SceneObject("Exit Countdown");
+        host.State<Shared>().Message = (ExitMessage, host.Time.UnscaledTime + ExitMessageSeconds);
+        host.Log.Info("DebugPanelInstantiator: " + ExitMessage);
+        var obj = new SceneObject(host, "Exit Countdown");
         EngineObject.DontDestroyOnLoad(obj);
         obj.AddComponent<ExitCountdown>().BeforeQuit = beforeQuit;
     }
@@ -84,12 +92,12 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
     private IEnumerator SetUp()
     {
         yield return new WaitForSecondsRealtime(1);
-        if (PanelCreated || !CompanyDevices.CompanyDevice)
+        if (PanelCreated || !CompanyDevices.IsCompanyDevice(Host))
         {
             yield break;
         }
         PanelCreated = true;
-        Log.Info("DebugPanelInstantiator: the debug tools are available on this device.");
+        Host.Log.Info("DebugPanelInstantiator: the debug tools are available on this device.");
     }
 
     private sealed class Shared

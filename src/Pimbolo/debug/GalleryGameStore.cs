@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Economy;
 using Pimbolo.GameStore;
@@ -36,11 +37,11 @@ public static class GalleryGameStore
         {
             PurchaseServices.Use(host, new SandboxPurchaseService());
         }
-        if (StoreWallet.IsDemo && StoreWallet.Controller(host).GetCurrencyQuantity(CurrencyType.GEM) == 0)
+        if (StoreWallet.IsDemoOn(host) && StoreWallet.Controller(host).GetCurrencyQuantity(CurrencyType.GEM) == 0)
         {
             StoreWallet.SetDemoBalances(host, 1700, 900, 12);
         }
         using var scope = host.MakeCurrent();
-        GameStoreManager.Instance?.ShowStore(GameStoreManager.GetStoreCategoryName(host, CurrencyType.COIN), onlyShow: false, oocFlow: false, storeClosedExternalCallback: null);
+        GameStoreManager.Of(host)?.ShowStore(GameStoreManager.GetStoreCategoryName(host, CurrencyType.COIN), onlyShow: false, oocFlow: false, storeClosedExternalCallback: null);
     }
 }

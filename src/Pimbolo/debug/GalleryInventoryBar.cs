@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
@@ -76,7 +78,7 @@ public static class GalleryInventoryBar
         UIBuild.TopBand(hint, 160, 60, widthDelta: -80);
         WidgetLook.Text(hint.SceneObject, "Tap the title to go back; drag a tile up to lift it.", Palette.SmallSize, Palette.TextOnLight.WithAlpha(0.75f));
 
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(host);
         if (manager == null)
         {
             // Started on its own: a manager of the page's own, with the player's stored items.
@@ -163,7 +165,7 @@ public sealed class GalleryInventoryBarPage : Behaviour
         {
             Manager.LoadAndSetBabyInventoryData();
         }
-        if (PopupQueueSystem.Instance == null)
+        if (PopupQueueSystem.Of(Host) == null)
         {
             // The store button opens its store in a popup system of the page's own when the run has none.
             new SceneObject(Host, "PopupQueueSystem").AddComponent<PopupQueueSystem>().Init();

@@ -1,12 +1,14 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Startup;
-using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory;
+using Pimbolo.Inventory.Store;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -125,11 +127,11 @@ public sealed class GalleryStoreStarter : Behaviour
     {
         StartupScenes.EnsureFlushManager(Host);
         wallet = new PIXCurrencyController(new GalleryWallet());
-        if (PIXInventoryManager.Instance == null)
+        if (PIXInventoryManager.Of(Host) == null)
         {
             new SceneObject(Host, "Inventory").AddComponent<PIXInventoryManager>();
         }
-        var manager = PIXInventoryManager.Instance!;
+        var manager = PIXInventoryManager.Of(Host)!;
         // A few owned items, so the slots show their counts; memory only, and never over a loaded inventory.
         if (!manager.IsLoaded)
         {
@@ -152,7 +154,7 @@ public sealed class GalleryStoreStarter : Behaviour
     /// <summary>Opens the store of <paramref name="type"/> with one tab per category of the catalogue.</summary>
     public void Open(PIXInventoryType type)
     {
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(Host);
         if (system == null)
         {
             system = new SceneObject(Host, "PopupQueueSystem").AddComponent<PopupQueueSystem>();
@@ -162,7 +164,7 @@ public sealed class GalleryStoreStarter : Behaviour
         {
             return;
         }
-        var categories = Tabs(PIXInventoryManager.Instance, type);
+        var categories = Tabs(PIXInventoryManager.Of(Host), type);
         Popup = system.ShowPopup<PIXInventoryStorePopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (Popup == null)
         {
@@ -205,7 +207,7 @@ public sealed class GalleryStoreStarter : Behaviour
 
     private void AddInMemory(PIXInventoryType type, string categoryKey, string itemKey, int count, Dictionary<string, object> tracking)
     {
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(Host);
         var item = manager?.GetInventory(type, categoryKey, itemKey);
         if (item == null || manager!.IsLoaded)
         {

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Debug;
 
@@ -33,7 +36,7 @@ public static class KitchenDragScene
         ArgumentNullException.ThrowIfNull(host);
         var layout = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.Kitchen);
         var kitchen = (PIXKitchen)RoomScenes.Build(host, layout);
-        if (PIXInventoryManager.Instance == null)
+        if (PIXInventoryManager.Of(host) == null)
         {
             // Opened on its own: a manager of the page's own, for the icons and the catalogue.
             new SceneObject(host, "Inventory").AddComponent<PIXInventoryManager>();
@@ -65,7 +68,7 @@ public sealed class KitchenStage : Behaviour
     protected override void Start()
     {
         kitchen = GetComponent<PIXKitchen>();
-        var manager = PIXInventoryManager.Instance;
+        var manager = PIXInventoryManager.Of(Host);
         if (kitchen == null || manager == null)
         {
             return;

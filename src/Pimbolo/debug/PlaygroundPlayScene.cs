@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;
@@ -41,7 +41,7 @@ public sealed class PlaygroundAutoPlay : Behaviour
             return;
         }
         time += Host.Time.DeltaTime;
-        var bar = PIXInventoryUIController.Instance;
+        var bar = PIXInventoryUIController.Of(Host);
         if (!opened && time >= OpenSeconds)
         {
             opened = true;

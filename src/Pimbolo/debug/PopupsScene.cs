@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;

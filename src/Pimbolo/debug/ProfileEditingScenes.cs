@@ -1,9 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.ProfileEditing;
-using Pimbolo.Framework.Startup;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Startup;
 using Pimbolo.Profile;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
@@ -79,7 +82,7 @@ public static class ProfileEditingScenes
     /// then the named page.</summary>
     public static PIXEditProfilePopup? Open(GameHost host, string? page)
     {
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(host);
         if (system == null)
         {
             var obj = new SceneObject(host, "PopupQueueSystem");
@@ -114,14 +117,14 @@ public static class ProfileEditingScenes
     private static PIXPlayer PlayerOf(GameHost host)
     {
         StartupScenes.EnsureFlushManager(host);
-        if (App.PlayerOrNull is PIXPlayer player)
+        if (App.PlayerOrNullIn(host) is PIXPlayer player)
         {
             return player;
         }
         var holder = host.State<Holder>();
         if (holder.Player == null)
         {
-            holder.Player = new PIXPlayer();
+            holder.Player = new PIXPlayer(host);
             holder.Player.Initialize();
         }
         return holder.Player;

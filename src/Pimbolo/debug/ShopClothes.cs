@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Profile;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
@@ -17,7 +17,8 @@ public enum CurrencyType
 /// <summary>
 /// The one service through which balances are read, tested, raised and lowered. Every change is saved with the
 /// player record (light save), tracked for analytics and, when asked, announced on the message bus so counters
-/// redraw. Owned by the player record; it holds no state of its own.
+/// redraw. Owned by the player record, which tells it how to read the current baby's level (the analytics of gains
+/// report it); it holds no state of its own.
 /// </summary>
 public sealed class PIXCurrencyController
 {
@@ -25,24 +26,28 @@ public sealed class PIXCurrencyController
     public const string NumberFormatInt = "#,##0";
     public const string NumberFormatDecimal = "#,##0.00";
 
+    private readonly GameHost host;
     private readonly IPlayerWallet player;
+    private readonly Func<int?>? currentBabyLevel;
 
+    /// <summary>A controller of <paramref name="player"/>'s balances in the current host that knows no baby (the
+    /// static face of the constructor that takes the host).</summary>
     public PIXCurrencyController(IPlayerWallet player)
+        : this(Current, player, null)
     {
+    }
+
+    /// <summary>A controller of <paramref name="player"/>'s balances in <paramref name="host"/>; gains report the
+    /// level <paramref name="currentBabyLevel"/> gives (0 without a current baby).</summary>
+    public PIXCurrencyController(GameHost host, IPlayerWallet player, Func<int?>? currentBabyLevel)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
         this.player = player ?? throw new ArgumentNullException(nameof(player));
+        this.currentBabyLevel = currentBabyLevel;
     }
 
-    private sealed class Shared
-    {
-        public Func<int>? CurrentBabyLevel;
-    }
-
-    /// <summary>Gives the current baby's level for the analytics of gains; without one the level is reported as 0.</summary>
-    public static Func<int>? CurrentBabyLevelProvider
-    {
-        get => GameHost.Current.State<Shared>().CurrentBabyLevel;
-        set => GameHost.Current.State<Shared>().CurrentBabyLevel = value;
-    }
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     public decimal GetCurrencyQuantity(CurrencyType currencyType) => currencyType switch
     {
@@ -62,7 +67,7 @@ public sealed class PIXCurrencyController
     {
         if (amount < 0)
         {
-            Log.Warning("Can't Add negative Currency");
+            host.Log.Warning("Can't Add negative Currency");
             return;
         }
         trackingData ??= [];
@@ -71,10 +76,10 @@ public sealed class PIXCurrencyController
         trackingData["AmountBeforeEvent"] = GetTrackingPrevBalance(currencyType);
         trackingData["BabyLevel"] = CurrentBabyLevel();
         UpdateCurrencyQuantity(currencyType, amount);
-        App.Tracker.track("CurrencyEarned", trackingData);
+        App.TrackerIn(host).track("CurrencyEarned", trackingData);
         if (updateUI)
         {
-            NotifyUpdatedCurrecy(currencyType);
+            NotifyUpdatedCurrecy(host, currencyType);
         }
     }
 
@@ -85,7 +90,7 @@ public sealed class PIXCurrencyController
     {
         if (amount < 0)
         {
-            Log.Warning("Can't Deduct negative Currency");
+            host.Log.Warning("Can't Deduct negative Currency");
             return false;
         }
         if (!CanDeductCurrency(currencyType, amount))
@@ -97,10 +102,10 @@ public sealed class PIXCurrencyController
         trackingData["Amount"] = amount;
         trackingData["AmountBeforeEvent"] = GetTrackingPrevBalance(currencyType);
         UpdateCurrencyQuantity(currencyType, -amount);
-        App.Tracker.track("CurrencySpent", trackingData);
+        App.TrackerIn(host).track("CurrencySpent", trackingData);
         if (updateUI)
         {
-            NotifyUpdatedCurrecy(currencyType);
+            NotifyUpdatedCurrecy(host, currencyType);
         }
         return true;
     }
@@ -133,8 +138,11 @@ public sealed class PIXCurrencyController
 
     public decimal GetTrackingPrevBalance(CurrencyType currencyType) => GetCurrencyQuantity(currencyType);
 
-    public static void NotifyUpdatedCurrecy(CurrencyType currencyType) =>
-        NotificationCenter.Post(null, CURRENCY_UPDATED_EVENT, new Dictionary<string, object?> { ["CurrencyType"] = currencyType });
+    public static void NotifyUpdatedCurrecy(CurrencyType currencyType) => NotifyUpdatedCurrecy(Current, currencyType);
 
-    private static int CurrentBabyLevel() => CurrentBabyLevelProvider?.Invoke() ?? 0;
+    /// <summary>Posts "OnCurrencyUpdate" for <paramref name="currencyType"/> on <paramref name="host"/>'s bus.</summary>
+    public static void NotifyUpdatedCurrecy(GameHost host, CurrencyType currencyType) =>
+        NotificationCenter.Post(host, null, CURRENCY_UPDATED_EVENT, new Dictionary<string, object?> { ["CurrencyType"] = currencyType });
+
+    private int CurrentBabyLevel() => currentBabyLevel?.Invoke() ?? 0;
 }

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Player;
 
@@ -7,45 +7,84 @@ namespace Pimbolo.Economy;
 /// <summary>
 /// The starting balances of a new player. Until the game server has sent its settings in this run, they are the
 /// economy configuration's local defaults, so a first start without any network is fully playable; a value the
-/// server (or game code) set wins from then on.
+/// server (or game code) set wins from then on. The values belong to the host (<see cref="For"/>); the statics here
+/// are the current host's.
 /// </summary>
 public static class PIXEconomySettings
 {
     /// <summary>The starting energy every server settings answer gives.</summary>
     public const int ServerDefaultEnergy = 5;
 
-    private sealed class Shared
-    {
-        public int? Coins;
-        public int? Gems;
-        public int? Energy;
-    }
-
-    private const string Who = "economy settings";
-
-    private static Shared S => GameHost.Current.State<Shared>();
-
     public static int DefaultCoins
     {
-        get => S.Coins ?? LocalDefaults.DefaultPlayerCoins;
-        set => S.Coins = value;
+        get => Current.DefaultCoins;
+        set => Current.DefaultCoins = value;
     }
 
     public static int DefaultGems
     {
-        get => S.Gems ?? LocalDefaults.DefaultPlayerGems;
-        set => S.Gems = value;
+        get => Current.DefaultGems;
+        set => Current.DefaultGems = value;
     }
 
     public static int DefaultEnergy
     {
-        get => S.Energy ?? LocalDefaults.DefaultPlayerEnergys;
-        set => S.Energy = value;
+        get => Current.DefaultEnergy;
+        set => Current.DefaultEnergy = value;
     }
 
+    // The static face's one read of the current host.
+    private static EconomyDefaults Current => For(GameHost.Current);
+
+    /// <summary>The starting balances of <paramref name="host"/>.</summary>
+    public static EconomyDefaults For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var defaults = host.State<EconomyDefaults>();
+        defaults.Host ??= host;
+        return defaults;
+    }
+
+    /// <inheritdoc cref="EconomyDefaults.UpdateFromSettings"/>
+    public static void UpdateFromSettings(IDictionary<string, object?>? settings) => Current.UpdateFromSettings(settings);
+}
+
+/// <summary>The starting balances of one host (see <see cref="PIXEconomySettings"/>).</summary>
+public sealed class EconomyDefaults
+{
+    private const string Who = "economy settings";
+
+    private int? coins;
+    private int? gems;
+    private int? energy;
+
+    internal GameHost? Host { get; set; }
+
+    public int DefaultCoins
+    {
+        get => coins ?? LocalDefaults.DefaultPlayerCoins;
+        set => coins = value;
+    }
+
+    public int DefaultGems
+    {
+        get => gems ?? LocalDefaults.DefaultPlayerGems;
+        set => gems = value;
+    }
+
+    public int DefaultEnergy
+    {
+        get => energy ?? LocalDefaults.DefaultPlayerEnergys;
+        set => energy = value;
+    }
+
+    /// <summary>The three starting balances.</summary>
+    public (decimal Coins, decimal Gems, decimal Energy) Defaults => (DefaultCoins, DefaultGems, DefaultEnergy);
+
     /// <summary>Takes the defaults from a server answer's "settings": "core"."player"."coins" and "gems", each only
-    /// when present and a whole number from 0 to the largest balance taken from a server; the starting energy becomes <see cref="ServerDefaultEnergy"/>.</summary>
-    public static void UpdateFromSettings(IDictionary<string, object?>? settings)
+    /// when present and a whole number from 0 to the largest balance taken from a server; the starting energy becomes
+    /// <see cref="PIXEconomySettings.ServerDefaultEnergy"/>.</summary>
+    public void UpdateFromSettings(IDictionary<string, object?>? settings)
     {
         if (settings == null)
         {
@@ -55,18 +94,20 @@ public static class PIXEconomySettings
             && coreMap.TryGetValue("player", out var player) && player is IDictionary<string, object?> playerMap)
         {
             // Starting balances follow the rule of every balance from a server: whole, 0 to the maximum.
-            if (ServerValues.TryGetBalance(playerMap, "coins", Who, out var coins))
+            if (ServerValues.TryGetBalance(OwnHost, playerMap, "coins", Who, out var c))
             {
-                DefaultCoins = coins;
+                DefaultCoins = c;
             }
-            if (ServerValues.TryGetBalance(playerMap, "gems", Who, out var gems))
+            if (ServerValues.TryGetBalance(OwnHost, playerMap, "gems", Who, out var g))
             {
-                DefaultGems = gems;
+                DefaultGems = g;
             }
         }
-        DefaultEnergy = ServerDefaultEnergy;
+        DefaultEnergy = PIXEconomySettings.ServerDefaultEnergy;
     }
 
+    private GameHost OwnHost => Host ?? throw new InvalidOperationException("The economy defaults are reached through PIXEconomySettings.For(host).");
+
     // The app's economy configuration; its built-in defaults while there is no app object.
-    private static EconConfig LocalDefaults => App.Instance?.appConfigs?.econConfig ?? new EconConfig();
+    private EconConfig LocalDefaults => App.Of(Host)?.appConfigs?.econConfig ?? new EconConfig();
 }

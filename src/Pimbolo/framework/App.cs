@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
@@ -32,7 +33,10 @@ public class App : SceneSingleton<App>, ILoadable
         public void Dispose() => NetworkManager?.Dispose();
     }
 
-    private static Shared S => GameHost.Current.State<Shared>();
+    // The static face's one read of the current host: the statics below are the app of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
+    private static Shared S => StateOf(Current ?? throw new InvalidOperationException("No game host is running."));
 
     public static bool initialServerCallDone => S.InitialServerCallDone;
 
@@ -54,20 +58,27 @@ public class App : SceneSingleton<App>, ILoadable
     public static IReadOnlyList<AppComponent>? components => S.Components;
 
     /// <summary>The per-game behaviours, built once for the game chosen so far.</summary>
-    public static GameBehavior getBehavior => S.MyBehavior ??= new GameBehavior(S.GameNameEnum);
+    public static GameBehavior getBehavior => BehaviorIn(Current ?? throw new InvalidOperationException("No game host is running."));
 
-    public static AppConfigs? Configuration
+    /// <summary>The per-game behaviours of <paramref name="host"/>'s app, built once for the game chosen so far.</summary>
+    public static GameBehavior BehaviorIn(GameHost host)
     {
-        get
+        var s = StateOf(host);
+        return s.MyBehavior ??= new GameBehavior(host, s.GameNameEnum);
+    }
+
+    public static AppConfigs? Configuration => ConfigurationIn(Current);
+
+    /// <summary>The configuration of <paramref name="host"/>'s app; null (with an error line) before the app exists.</summary>
+    public static AppConfigs? ConfigurationIn(GameHost? host)
+    {
+        var app = Of(host);
+        if (!EngineObject.Exists(app))
         {
-            var app = Instance;
-            if (!EngineObject.Exists(app))
-            {
-                Log.Error("App: appConfigs requrested before App creation");
-                return null;
-            }
-            return app!.appConfigs;
+            Log.Error("App: appConfigs requrested before App creation");
+            return null;
         }
+        return app!.appConfigs;
     }
 
     /// <summary>The player record, made on first use.</summary>
@@ -86,11 +97,17 @@ public class App : SceneSingleton<App>, ILoadable
     }
 
     /// <summary>The player record when the app exists, without logging when it does not.</summary>
-    public static MetaPlayer? PlayerOrNull => EngineObject.Exists(Instance) ? Instance!.getMetaPlayerInstance : null;
+    public static MetaPlayer? PlayerOrNull => PlayerOrNullIn(Current);
+
+    /// <summary>The player record of <paramref name="host"/>'s app when the app exists, without logging when it does not.</summary>
+    public static MetaPlayer? PlayerOrNullIn(GameHost? host) => Of(host) is { } app && EngineObject.Exists(app) ? app.getMetaPlayerInstance : null;
 
     public static JsonApiRequester? ApiRequester => S.NetworkManager;
 
-    public static bool IsQuitting => AppQuitting.On(GameHost.CurrentOrNull);
+    /// <summary>The JSON client of <paramref name="host"/>'s app; null before the app built it.</summary>
+    public static JsonApiRequester? ApiRequesterIn(GameHost host) => StateOf(host).NetworkManager;
+
+    public static bool IsQuitting => AppQuitting.On(Current);
 
     /// <summary>The configuration holder on the app's object, set by its template.</summary>
     public AppConfigs? appConfigs => GetComponent<AppConfigs>();
@@ -104,54 +121,45 @@ public class App : SceneSingleton<App>, ILoadable
     public virtual List<Type> GameComponents => [];
 
     /// <summary>Ends the session as a quit by button and closes the application.</summary>
-    public static void Quit()
+    public static void Quit() => Quit(Current ?? throw new InvalidOperationException("No game host is running."));
+
+    /// <summary>Ends the session of <paramref name="host"/> as a quit by button and closes it.</summary>
+    public static void Quit(GameHost host)
     {
-        var host = GameHost.Current;
         host.Root().Get<IAppServices>()?.TrackSessionEnd(quitButton: true);
         AppQuitting.Mark(host);
-        Application.Quit();
+        host.Quit();
     }
 
-    public static void pauseComponents(bool pauseStatus)
-    {
-        foreach (var c in S.Components?.ToArray() ?? [])
-        {
-            Guard(c, () => c.onApplicationPause(pauseStatus));
-        }
-    }
+    public static void pauseComponents(bool pauseStatus) => PauseComponents(S, pauseStatus);
 
-    public static void InitialServerUpdateComponents()
-    {
-        foreach (var c in S.Components?.ToArray() ?? [])
-        {
-            Guard(c, c.onInitialServerUpdate);
-        }
-    }
+    public static void InitialServerUpdateComponents() => EachComponent(S, c => c.onInitialServerUpdate());
 
-    public static void ServerUpdateComponents()
-    {
-        foreach (var c in S.Components?.ToArray() ?? [])
-        {
-            Guard(c, c.onServerUpdate);
-        }
-    }
+    public static void ServerUpdateComponents() => EachComponent(S, c => c.onServerUpdate());
 
-    private static void Guard(AppComponent c, Action action)
+    private static Shared StateOf(GameHost host) => host.State<Shared>();
+
+    private static void PauseComponents(Shared s, bool pauseStatus) => EachComponent(s, c => c.onApplicationPause(pauseStatus));
+
+    private static void EachComponent(Shared s, Action<AppComponent> action)
     {
-        try
+        foreach (var c in s.Components?.ToArray() ?? [])
         {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, c.componentName, "App component");
+            try
+            {
+                action(c);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, c.componentName, "App component");
+            }
         }
     }
 
     protected override void InitSceneSingleton()
     {
         MakePersistent();
-        var links = new Links();
+        var links = new Links(Host);
         Host.Root().Register<IAppLink>(links);
         Host.Root().Register<IGameHardSaves>(links);
     }
@@ -165,25 +173,26 @@ public class App : SceneSingleton<App>, ILoadable
             : GlobalGameNames.GameNames.None;
         if (chosen == null)
         {
-            Log.Error("App: the text asset \"currentGame\" is missing; no game is chosen");
+            Host.Log.Error("App: the text asset \"currentGame\" is missing; no game is chosen");
         }
         else if (s.GameNameEnum == GlobalGameNames.GameNames.None)
         {
-            Log.Error("App: \"currentGame\" names no known game: " + chosen.Text.Trim());
+            Host.Log.Error("App: \"currentGame\" names no known game: " + chosen.Text.Trim());
         }
 
         DontDestroyOnLoad(SceneObject);
-        NotificationCenter.DefaultCenter?.AddObserver(this, "OnServerResponded");
+        NotificationCenter.Observe(this, "OnServerResponded");
         Host.Quitting += OnQuit;
 
-        var config = Configuration;
+        var config = ConfigurationIn(Host);
         if (config == null)
         {
-            Log.Error("Couldn't initialize data, something is very wrong.");
+            Host.Log.Error("Couldn't initialize data, something is very wrong.");
             yield break;
         }
 
         s.NetworkManager ??= new JsonApiRequester(
+            Host,
             config.appConfig.ProductionServerURL,
             requester => requester.Dequeue(),
             false,
@@ -191,20 +200,21 @@ public class App : SceneSingleton<App>, ILoadable
             config.appConfig.AnalyticsServerURL,
             true);
 
-        Application.TargetFrameRate = 60;
-        Application.ScreenNeverSleeps = true;
+        Host.Time.TargetFrameRate = 60;
+        Host.Time.ScreenNeverSleeps = true;
 
         s.Components = [];
         foreach (var type in GameComponents)
         {
             var component = (AppComponent)Activator.CreateInstance(type, config.appConfig.gameName, NativeCallbacksObjectName)!;
+            component.Host = Host;
             yield return component.Load();
             s.Components.Add(component);
         }
 
         Host.Root().Get<IAppServices>()?.GameChosen(config.appConfig.gameName);
         s.AppStarted = true;
-        ServerHandler.RequestPlayerData();
+        PlayerRoad.Of(Host).RequestPlayerData();
     }
 
     /// <summary>Handler of "OnServerResponded": forwards the reply record.</summary>
@@ -221,11 +231,11 @@ public class App : SceneSingleton<App>, ILoadable
         if (!s.InitialServerCallDone)
         {
             s.InitialServerCallDone = true;
-            InitialServerUpdateComponents();
+            EachComponent(s, c => c.onInitialServerUpdate());
         }
         else
         {
-            ServerUpdateComponents();
+            EachComponent(s, c => c.onServerUpdate());
         }
     }
 
@@ -243,11 +253,11 @@ public class App : SceneSingleton<App>, ILoadable
                 player.LastSeenDateString = Host.WallClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
                 player.SoftSave(full: false);
             }
-            pauseComponents(true);
+            PauseComponents(StateOf(Host), true);
         }
         else
         {
-            pauseComponents(false);
+            PauseComponents(StateOf(Host), false);
         }
     }
 
@@ -263,29 +273,40 @@ public class App : SceneSingleton<App>, ILoadable
         Host.Quitting -= OnQuit;
     }
 
-    // What the server client and the player record take from the app: always the app of the moment, so nothing
-    // stays reachable through a destroyed app object.
-    private sealed class Links : IAppLink, IGameHardSaves
+    // What the server client and the player record take from the app of the host: always the app of the moment,
+    // so nothing stays reachable through a destroyed app object.
+    private sealed class Links(GameHost host) : IAppLink, IGameHardSaves
     {
-        public JsonApiRequester? ApiRequester => App.ApiRequester;
+        public JsonApiRequester? ApiRequester => ApiRequesterIn(host);
 
-        public MetaPlayer? PlayerOrNull => App.PlayerOrNull;
+        public MetaPlayer? PlayerOrNull => PlayerOrNullIn(host);
 
-        public DLCConfig? DlcConfig => Instance?.appConfigs?.dlcConfig;
+        public DLCConfig? DlcConfig => Of(host)?.appConfigs?.dlcConfig;
 
-        public void ApplyServerSettings(IDictionary<string, object?>? settings) => SettingsHandler.Instance?.OnServerUpdate(null, settings);
+        public void ApplyServerSettings(IDictionary<string, object?>? settings) => SettingsHandler.Of(host)?.OnServerUpdate(null, settings);
 
         public void AppendGameSpecificHardSaves(ref Dictionary<string, string> properties) =>
-            getBehavior.metaGameBehavior.AppendGameSpecificHardSaves(ref properties);
+            BehaviorIn(host).metaGameBehavior.AppendGameSpecificHardSaves(ref properties);
     }
 }
 
-/// <summary>Base of the app's services: one start-up routine and the pause and server-reply hooks.</summary>
+/// <summary>Base of the app's services: one start-up routine and the pause and server-reply hooks. The app hands
+/// each component its host before the start-up routine runs.</summary>
 public class AppComponent : ILoadable
 {
     public string GAME_OBJECT_NAME;
     public string gameName;
     public string componentName;
+
+    private GameHost? host;
+
+    /// <summary>The host of the app that made this component.</summary>
+    /// <exception cref="InvalidOperationException">The component was not handed to an app yet.</exception>
+    public GameHost Host
+    {
+        get => host ?? throw new InvalidOperationException(componentName + " belongs to no app yet, so it has no host.");
+        internal set => host = value;
+    }
 
     public AppComponent(string gameName, string gameObjectName)
     {

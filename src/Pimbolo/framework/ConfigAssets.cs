@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
 using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Framework;

@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 
@@ -61,6 +61,16 @@ public interface IPopupScheduler
 /// <summary>The three per-game strategy objects, chosen once from the game picked at start-up.</summary>
 public class GameBehavior
 {
+    /// <summary>The behaviours of <paramref name="name"/>, bound to <paramref name="host"/>: what they track and read
+    /// goes through that host.</summary>
+    public GameBehavior(GameHost host, GlobalGameNames.GameNames name)
+        : this(name)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        metaGameBehavior.Host = host;
+    }
+
+    /// <summary>The behaviours of <paramref name="name"/>, bound to no host (they track nothing).</summary>
     public GameBehavior(GlobalGameNames.GameNames name)
     {
         switch (name)
@@ -99,9 +109,12 @@ public class GameplayBehavior
 /// <summary>Scene names and loads, analytics properties, language and title details; the framework's defaults.</summary>
 public class MetaGameBehavior
 {
+    /// <summary>The host whose app made these behaviours; null for behaviours made on their own.</summary>
+    public GameHost? Host { get; internal set; }
+
     public virtual SceneType getActiveSceneType()
     {
-        var gameName = App.Configuration?.appConfig.gameName ?? string.Empty;
+        var gameName = (Host is { } host ? App.ConfigurationIn(host) : App.Configuration)?.appConfig.gameName ?? string.Empty;
         Log.Error("Requesting scene type for " + gameName + " but behavior logic has not been set up, please overload this method for proper interactions");
         return SceneType.Lobby;
     }
@@ -158,7 +171,7 @@ public class MetaGameBehavior
 
     public virtual void LoadAdditiveScene(SceneType scene, Action? onLoaded)
     {
-        var app = App.Instance;
+        var app = App.Of(Host);
         if (!EngineObject.Exists(app))
         {
             Log.Error("MetaGameBehavior: no app object to run the scene load on (" + scene + ")");
@@ -306,22 +319,22 @@ public class PIXMetaGameBehavior : MetaGameBehavior
     public override void LoadScene(SceneType sceneToLoad, bool immediate)
     {
         base.LoadScene(sceneToLoad, immediate);
-        TrackScreenEntered(sceneToLoad);
+        TrackScreenEntered(Host, sceneToLoad);
     }
 
     public override System.Collections.IEnumerator LoadAdditiveSceneRoutine(SceneType scene, Action? onLoaded)
     {
-        TrackScreenEntered(scene);
+        TrackScreenEntered(Host, scene);
         return base.LoadAdditiveSceneRoutine(scene, onLoaded);
     }
 
-    public override void AddSessionEndProperties(ref Dictionary<string, object> properties) => AddWalletSizes(properties);
+    public override void AddSessionEndProperties(ref Dictionary<string, object> properties) => AddWalletSizes(Host, properties);
 
-    public override void AddSessionStartProperties(ref Dictionary<string, object> properties) => AddWalletSizes(properties);
+    public override void AddSessionStartProperties(ref Dictionary<string, object> properties) => AddWalletSizes(Host, properties);
 
-    private static void AddWalletSizes(Dictionary<string, object> properties)
+    private static void AddWalletSizes(GameHost? host, Dictionary<string, object> properties)
     {
-        if (App.PlayerOrNull is not IPlayerWallet player)
+        if (App.PlayerOrNullIn(host) is not IPlayerWallet player)
         {
             return;
         }
@@ -342,13 +355,14 @@ public class PIXMetaGameBehavior : MetaGameBehavior
         _ => null,
     };
 
-    public static void TrackScreenEntered(SceneType scene)
+    /// <summary>Tracks the entry into a tracked screen through <paramref name="host"/>'s analytics.</summary>
+    public static void TrackScreenEntered(GameHost? host, SceneType scene)
     {
         if (TrackedScreen(scene) is not { } screen)
         {
             return;
         }
-        GameHost.CurrentOrNull?.Root().Get<IAppServices>()?.Track("ScreenEntered", new Dictionary<string, object> { ["ScreenName"] = screen.ToString().Replace('_', ' ') });
+        host?.Root().Get<IAppServices>()?.Track("ScreenEntered", new Dictionary<string, object> { ["ScreenName"] = screen.ToString().Replace('_', ' ') });
     }
 
     public static SceneTrackingEventNames GetSceneToTrackFromScene(SceneType scene) => scene switch

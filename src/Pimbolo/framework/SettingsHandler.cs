@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
@@ -40,7 +40,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     public const string StoredKey = "settings_def";
 
     /// <summary>Where a cache that could not be read is set aside.</summary>
-    public const string UnreadableCacheKey = "settings_def_unreadable";
+    public const string UnreadableCacheKey = StoredKey + PlayerDataStore.AsideSuffix;
 
     /// <summary>Time-out of the fetches, in seconds.</summary>
     public const float FetchTimeoutSeconds = 15;
@@ -56,13 +56,16 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     private string debugText = string.Empty;
 
     /// <summary>The last fetch (UTC); one minute before the handler was made, so the first fetch may go at once.</summary>
-    public DateTime LastUpdate = (GameHost.CurrentOrNull?.WallClock.UtcNow ?? DateTime.UtcNow).AddMinutes(-1);
+    public DateTime LastUpdate;
 
     /// <summary>The last answer of the debug experiments request.</summary>
-    public static IDictionary<string, object?>? ExperimentsDebugInfo => GameHost.CurrentOrNull?.State<Shared>().ExperimentsDebugInfo;
+    public static IDictionary<string, object?>? ExperimentsDebugInfo => Current?.State<Shared>().ExperimentsDebugInfo;
 
     /// <summary>The value of "debug_experiments" in the last settings parsed.</summary>
-    public static object? experimentsActive => GameHost.CurrentOrNull?.State<Shared>().ExperimentsActive;
+    public static object? experimentsActive => Current?.State<Shared>().ExperimentsActive;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>True once the handler has read its cache (or decided not to).</summary>
     public bool IsInitialized => initialized;
@@ -116,8 +119,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
         }
         initialCallMade = true;
         cachedResponse = settingsDefinition;
-        StoredSettings.SetString(StoredKey, JsonText.ToJson(settingsDefinition));
-        SaveRequests.Request();
+        PlayerDataStore.Of(Host).WriteJson(StoredKey, settingsDefinition);
         BuildDebugText();
     }
 
@@ -135,7 +137,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
     public void UpdateFromServer()
     {
         var now = Host.WallClock.UtcNow;
-        if (App.ApiRequester == null || !initialized || now - LastUpdate < TimeSpan.FromMinutes(UpdateInterval) || string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        if (App.ApiRequesterIn(Host) == null || !initialized || now - LastUpdate < TimeSpan.FromMinutes(UpdateInterval) || string.IsNullOrEmpty(App.PlayerOrNullIn(Host)?.id))
         {
             return;
         }
@@ -145,6 +147,7 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
 
     protected override void InitSceneSingleton()
     {
+        LastUpdate = Host.WallClock.UtcNow.AddMinutes(-1);
         MakePersistent();
     }
 
@@ -163,24 +166,19 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
             Log.Error("Didn't load serialized Settings because initial call was successfull");
             return;
         }
-        var text = StoredSettings.GetString(StoredKey, string.Empty);
-        if (string.IsNullOrWhiteSpace(text))
+        // A cache that does not read is set aside rather than lost; the next settings from the server replace it.
+        var cached = PlayerDataStore.Of(Host).Read(StoredKey, CachedSettings, null);
+        if (cached == null)
         {
-            return;
-        }
-        if (!JsonText.TryParseObject(text, out var cached, out var why))
-        {
-            // The text is set aside rather than lost; the next settings from the server replace the cache.
-            StoredSettings.SetString(UnreadableCacheKey, text);
-            SaveRequests.Request();
-            Log.Error("SettingsHandler: the cached settings under \"" + StoredKey + "\" cannot be read (" + why
-                + "); they are kept under \"" + UnreadableCacheKey + "\" and the defaults stand until the server answers.");
             return;
         }
         cachedResponse = cached;
         ParseSettings(cached, FeatureSettingsIds.none, null);
         BuildDebugText();
     }
+
+    private static readonly StoredRecord<OrderedDictionary<string, object?>?> CachedSettings =
+        StoredRecords.JsonObject("the cached settings", "the defaults stand until the server answers", blankIsAbsent: true);
 
     // Hands the sections to the subscribers. With a specific feature present in the settings only its callbacks
     // (only defaultAct, when given) run; otherwise every key is walked.
@@ -298,19 +296,19 @@ public sealed class SettingsHandler : SceneSingleton<SettingsHandler>, ILoadable
         {
             return null;
         }
-        var access = App.Configuration?.appConfig.debugAccessValue;
+        var access = App.ConfigurationIn(host)?.appConfig.debugAccessValue;
         return string.IsNullOrEmpty(access) ? null : new Dictionary<string, object?>(StringComparer.Ordinal) { ["d"] = access };
     }
 
     private void MakeAPICall()
     {
-        var client = App.ApiRequester;
-        var id = App.PlayerOrNull?.id;
+        var client = App.ApiRequesterIn(Host);
+        var id = App.PlayerOrNullIn(Host)?.id;
         if (client == null || string.IsNullOrEmpty(id))
         {
             return;
         }
-        if (!ServerHandler.IsValidPathId(id))
+        if (!PlayerRoad.IsValidPathId(id))
         {
             Log.Error("SettingsHandler: the player id is not fit for a path; the settings are not fetched.");
             return;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 
@@ -23,12 +23,18 @@ public class UpdatePromptComponent : AppComponent
     /// <summary>Raised on the main thread when the prompt is to be shown; the popup that shows it listens here.</summary>
     public static event Action<UpdatePromptRequest>? Shown
     {
-        add => GameHost.Current.State<Listeners>().Shown += value;
-        remove => GameHost.Current.State<Listeners>().Shown -= value;
+        add => Current.State<Listeners>().Shown += value;
+        remove => Current.State<Listeners>().Shown -= value;
     }
 
     /// <summary>The last prompt asked for in this run; null when none.</summary>
-    public static UpdatePromptRequest? LastShown => GameHost.CurrentOrNull?.State<Listeners>().Last;
+    public static UpdatePromptRequest? LastShown => LastShownIn(Current);
+
+    /// <summary>The last prompt asked for in this run of <paramref name="host"/>; null when none.</summary>
+    public static UpdatePromptRequest? LastShownIn(GameHost host) => host.State<Listeners>().Last;
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     /// <summary>The server's update configuration ("android_version_code", "android_url"); none in this game.</summary>
     public virtual JsonDictionary? UpdatePromptConfig => null;
@@ -40,15 +46,15 @@ public class UpdatePromptComponent : AppComponent
     /// <summary>Runs the check with the configuration source and shows the prompt when one became due.</summary>
     public void ShowUpdatePrompt()
     {
-        if (UpdatePrompt.Init(UpdatePromptConfig))
+        if (UpdatePrompt.Init(Host, UpdatePromptConfig))
         {
-            UpdatePrompt.ShowUpdatePromptPopup();
+            UpdatePrompt.ShowUpdatePromptPopup(Host);
         }
     }
 
-    internal static void Raise(UpdatePromptRequest request)
+    internal static void Raise(GameHost host, UpdatePromptRequest request)
     {
-        var listeners = GameHost.Current.State<Listeners>();
+        var listeners = host.State<Listeners>();
         listeners.Last = request;
         listeners.Shown?.Invoke(request);
     }
@@ -82,7 +88,10 @@ public static partial class UpdatePrompt
     /// <summary>True once a reply made the prompt due; it stays true for the rest of the run.</summary>
     public static bool ShouldShowUpdatePrompt => S.ShouldShow;
 
-    private static Shared S => GameHost.Current.State<Shared>();
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
+
+    private static Shared S => Current.State<Shared>();
 
     /// <summary>The popup scheduler's question, whatever the entry point: is an update prompt due?</summary>
     public static bool UpdatePromptPopup<TEntryPoint>(TEntryPoint entryPoint)
@@ -91,11 +100,17 @@ public static partial class UpdatePrompt
         return ShouldShowUpdatePrompt;
     }
 
+    /// <summary>True once a reply of <paramref name="host"/>'s server made the prompt due.</summary>
+    public static bool ShouldShowIn(GameHost host) => host.State<Shared>().ShouldShow;
+
+    /// <summary>The check of the current host (see <see cref="Init(GameHost, JsonDictionary?)"/>).</summary>
+    public static bool Init(JsonDictionary? serverConfiguration) => Init(Current, serverConfiguration);
+
     /// <summary>The check. Returns true when this reply made the prompt due (a forced one on every reply that
     /// asks for it), false otherwise.</summary>
-    public static bool Init(JsonDictionary? serverConfiguration)
+    public static bool Init(GameHost host, JsonDictionary? serverConfiguration)
     {
-        var s = S;
+        var s = host.State<Shared>();
         s.Configuration = serverConfiguration;
         if (serverConfiguration == null)
         {
@@ -111,25 +126,26 @@ public static partial class UpdatePrompt
         var serverNumeric = getNumericVersion(s.VersionCode);
         var hash = StableHash(s.VersionCode);
 
-        if (!StoredSettings.HasKey(deviceVersionCode))
+        var settings = host.Settings;
+        if (!settings.HasKey(deviceVersionCode))
         {
-            StoredSettings.SetInt(deviceVersionCode, hash);
-            SaveRequests.Request();
-            Log.Info("UpdatePrompt: first server version seen (" + s.VersionCode + "); recorded, no prompt.");
+            settings.SetInt(deviceVersionCode, hash);
+            SaveRequests.Request(host);
+            host.Log.Info("UpdatePrompt: first server version seen (" + s.VersionCode + "); recorded, no prompt.");
             return false;
         }
-        if (StoredSettings.GetInt(deviceVersionCode) == hash)
+        if (settings.GetInt(deviceVersionCode) == hash)
         {
             return false;
         }
         if (!s.Force)
         {
-            StoredSettings.DeleteKey(deviceVersionCode);
-            StoredSettings.SetInt(deviceVersionCode, hash);
-            SaveRequests.Request();
+            settings.DeleteKey(deviceVersionCode);
+            settings.SetInt(deviceVersionCode, hash);
+            SaveRequests.Request(host);
         }
         var due = !skip && !same && serverNumeric >= appNumeric;
-        Log.Info(string.Format(
+        host.Log.Info(string.Format(
             CultureInfo.InvariantCulture,
             "UpdatePrompt: server version \"{0}\" ({1}), app version \"{2}\" ({3}): {4}",
             s.VersionCode,
@@ -153,14 +169,17 @@ public static partial class UpdatePrompt
     }
 
     /// <summary>Asks the popup to show the prompt (through <see cref="UpdatePromptComponent.Shown"/>).</summary>
-    public static void ShowUpdatePromptPopup()
+    public static void ShowUpdatePromptPopup() => ShowUpdatePromptPopup(Current);
+
+    /// <summary>As <see cref="ShowUpdatePromptPopup()"/>, for <paramref name="host"/>.</summary>
+    public static void ShowUpdatePromptPopup(GameHost host)
     {
-        var s = S;
+        var s = host.State<Shared>();
         if (!s.ShouldShow)
         {
             return;
         }
-        UpdatePromptComponent.Raise(new UpdatePromptRequest(s.VersionCode, s.StoreUrl, s.Force));
+        UpdatePromptComponent.Raise(host, new UpdatePromptRequest(s.VersionCode, s.StoreUrl, s.Force));
     }
 
     /// <summary>A 32-bit hash of a text that is the same on every run (FNV-1a over its UTF-16 code units).</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI;
@@ -96,7 +97,7 @@ public sealed class GameStoreManager : SelfCreatingSingleton<GameStoreManager>
         }
         if (State != GameStoreState.Closed)
         {
-            if (State == GameStoreState.Open && GameStoreUI.Instance is { } open && !string.IsNullOrEmpty(categoryFocus))
+            if (State == GameStoreState.Open && GameStoreUI.Of(Host) is { } open && !string.IsNullOrEmpty(categoryFocus))
             {
                 open.StartScrollToCategory(categoryFocus!);
             }

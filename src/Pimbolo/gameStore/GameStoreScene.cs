@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;

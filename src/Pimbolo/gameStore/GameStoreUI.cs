@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
@@ -13,11 +16,10 @@ namespace Pimbolo.GameStore;
 /// <summary>
 /// The store screen: one category a currency (energy as rolls, gems, coins) and then the coin packs paid with gems,
 /// each filled with one item per package of the catalogue. Items fade in one after another and the list scrolls to
-/// the category the caller asked for. A pack sold for money is granted only after the purchase service approved it
-/// (the default service has no payment provider and only explains that); a coin pack paid with gems is bought at
-/// once, its gems taken in the same step that grants its coins. One purchase runs at a time: a second tap, on any
-/// pack, waits until the first is over. Every grant shows one collection popup per currency on the store's own
-/// popup queue.
+/// the category the caller asked for. What a tap on a pack does is decided by its <see cref="GameStoreModel"/> (one
+/// purchase at a time, packs for money only on the purchase service's approval, coin packs paid with gems); the
+/// screen hands purchases to the service, times them out, and shows what the model says: one collection popup per
+/// granted currency on the store's own popup queue, or a message.
 /// </summary>
 public class GameStoreUI : SceneSingleton<GameStoreUI>
 {
@@ -50,7 +52,10 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     public ScrollRect? _scroll_category_content;
     public CanvasGroup? _canvas_category_content;
 
+    /// <summary>Whether taps on packs are taken; mirrors <see cref="Model"/>.</summary>
     public bool canPurchase = true;
+
+    /// <summary>Whether a pack for money was tried since the store was shown; mirrors <see cref="Model"/>.</summary>
     public bool didPurchase;
     public bool doneScroll;
     public float lastScrollPosition = 1;
@@ -75,15 +80,19 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     private List<PurchaseModel>? gemPackages;
     private List<PurchaseModel>? gemPurchaseablePackages;
     private List<PurchaseModel>? energyPackages;
-    private PendingPurchase? pending;
+    private GameStoreModel? model;
+    private Tween? pendingTimeout;
     private Tween? scrollTween;
     private bool babyHidden;
 
     /// <summary>Seconds of real time a purchase may take.</summary>
     public float PurchaseTimeout { get; set; } = DefaultPurchaseTimeout;
 
+    /// <summary>The rules of the store's purchases, over the player's wallet (the demo wallet without a player).</summary>
+    public GameStoreModel Model => model ??= new GameStoreModel(() => StoreWallet.For(Host));
+
     /// <summary>Packs granted since the store opened, in order (for the debug tools and tests).</summary>
-    public List<string> GrantedPacks { get; } = [];
+    public List<string> GrantedPacks => Model.GrantedPacks;
 
     public List<PurchaseModel> _Packages => packages ??= KXStoreController.RetrievePurchasePacks(Host);
 
@@ -97,11 +106,11 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     public string GemPricedCategoryName => Localization.For(Host)?.Get(GemPricedKey, GemPricedTitle) ?? GemPricedTitle;
 
     /// <summary>True while a purchase waits for the purchase service.</summary>
-    public bool PurchasePending => pending != null;
+    public bool PurchasePending => Model.Pending != null;
 
     protected override void InitSceneSingleton()
     {
-        var manager = GameStoreManager.Instance;
+        var manager = GameStoreManager.Of(Host);
         if (manager != null)
         {
             manager.StoreUIGo = SceneObject;
@@ -117,15 +126,15 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
 
     protected override void OnEnable()
     {
-        canPurchase = true;
-        didPurchase = false;
+        Model.Reopen();
+        Mirror();
         RefreshPackItemDisplays(autoScroll: true);
     }
 
     protected override void OnDestroy()
     {
-        pending?.Timeout?.Kill();
-        pending = null;
+        pendingTimeout?.Kill();
+        pendingTimeout = null;
         if (babyHidden && !AppQuitting.On(Host) && !Host.IsQuitting)
         {
             Host.Root().Get<IPopupBabyVisibility>()?.PopupDestroyed();
@@ -170,14 +179,8 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     /// <summary>Whether the category <paramref name="key"/> is built under the manager's restriction.</summary>
     protected bool Builds(string key)
     {
-        var only = GameStoreManager.InstanceExists ? GameStoreManager.Instance?.OnlyShowCategor : null;
-        if (string.IsNullOrEmpty(only) || string.Equals(only, key, StringComparison.Ordinal))
-        {
-            return true;
-        }
-        // The coin packs paid with gems belong with the coins.
-        return string.Equals(key, GemPricedCategoryName, StringComparison.Ordinal)
-            && string.Equals(only, GameStoreManager.GetStoreCategoryName(Host, CurrencyType.COIN), StringComparison.Ordinal);
+        var only = GameStoreManager.ExistsIn(Host) ? GameStoreManager.Of(Host)?.OnlyShowCategor : null;
+        return GameStoreModel.Builds(key, only, GameStoreManager.GetStoreCategoryName(Host, CurrencyType.COIN), GemPricedCategoryName);
     }
 
     private void CreatePackItems()
@@ -358,7 +361,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         {
             _canvas_category_content.Alpha = 1;
         }
-        var focus = GameStoreManager.InstanceExists ? GameStoreManager.Instance?.StoreCategoryFocus : null;
+        var focus = GameStoreManager.ExistsIn(Host) ? GameStoreManager.Of(Host)?.StoreCategoryFocus : null;
         yield return ScrollToCategory(focus ?? string.Empty);
     }
 
@@ -442,101 +445,60 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
 
     // ---- purchases ----
 
-    private PIXCurrencyController Wallet() => StoreWallet.Controller(Host);
-
     /// <summary>Buys a pack sold for money through the purchase service; the pack is granted only on its approval.
     /// Only one purchase runs at a time.</summary>
     public virtual void PurchaseItemModel(PurchaseModel pack)
     {
         ArgumentNullException.ThrowIfNull(pack);
-        if (!canPurchase)
-        {
-            return;
-        }
         var service = PurchaseServices.Of(Host);
-        if (!service.CanTakePayments)
+        var decision = Model.BuyForMoney(pack, service.CanTakePayments, out var attempt);
+        Mirror();
+        if (decision.Step != GameStoreStep.AskService || attempt == null)
         {
-            ShowPurchasesUnavailable();
+            Carry(decision);
             return;
         }
-        canPurchase = false;
-        didPurchase = true;
         if (_scroll_category_content != null)
         {
             lastScrollPosition = _scroll_category_content.VerticalNormalizedPosition;
         }
-        var attempt = new PendingPurchase(pack);
-        pending = attempt;
-        attempt.Timeout = Tween.DelayedCall(this, PurchaseTimeout, () => OnPurchaseTimedOut(attempt), realTime: true);
+        var timeout = Tween.DelayedCall(this, PurchaseTimeout, () => OnPurchaseTimedOut(attempt), realTime: true);
+        pendingTimeout = timeout;
         try
         {
-            service.Purchase(pack, result => OnPurchaseResult(attempt, result));
+            service.Purchase(pack, result => OnPurchaseResult(attempt, timeout, result));
         }
         catch (Exception ex)
         {
             Host.Log.Exception(ex, this, "GameStoreUI: purchase of " + pack.InternalId);
-            OnPurchaseResult(attempt, new PurchaseResult(PurchaseOutcome.Failed, ex.Message));
+            OnPurchaseResult(attempt, timeout, new PurchaseResult(PurchaseOutcome.Failed, ex.Message));
         }
     }
 
-    private void OnPurchaseResult(PendingPurchase attempt, PurchaseResult result)
+    private void OnPurchaseResult(PackPurchase attempt, Tween timeout, PurchaseResult result)
     {
-        if (attempt.Finished)
+        if (!attempt.Finished)
         {
-            Host.Log.Write(LogLevel.Warning, "GameStoreUI: the purchase of " + LogText.Safe(attempt.Pack.InternalId, 60) + " was answered (" + result.Outcome + ") after it had timed out; nothing is granted.", this);
-            return;
-        }
-        attempt.Finished = true;
-        attempt.Timeout?.Kill();
-        if (ReferenceEquals(pending, attempt))
-        {
-            pending = null;
-        }
-        if (!IsAlive || !SceneObject.ActiveInHierarchy)
-        {
-            if (result.Approved)
+            timeout.Kill();
+            if (ReferenceEquals(pendingTimeout, timeout))
             {
-                // Paid for while the store was closed or hidden: the goods still reach the player, without popups.
-                Host.Log.Write(LogLevel.Info, "GameStoreUI: the purchase of " + LogText.Safe(attempt.Pack.InternalId, 60) + " was approved after the store closed; it is granted without its popups.");
-                GrantAll(attempt.Pack, popups: false);
+                pendingTimeout = null;
             }
-            if (IsAlive)
-            {
-                canPurchase = true;
-            }
-            return;
         }
-        switch (result.Outcome)
+        var decision = Model.Answer(attempt, result, shown: IsAlive && SceneObject.ActiveInHierarchy, alive: IsAlive);
+        if (IsAlive)
         {
-            case PurchaseOutcome.Approved:
-                DisplayPurchaseSuccess(attempt.Pack);
-                break;
-            case PurchaseOutcome.Unavailable:
-                canPurchase = true;
-                ShowPurchasesUnavailable();
-                break;
-            default:
-                canPurchase = true;
-                Host.Log.Write(LogLevel.Info, "GameStoreUI: the purchase of " + LogText.Safe(attempt.Pack.InternalId, 60) + " ended " + result.Outcome + "; nothing is granted.", this);
-                ShowMessage(StoreTexts.PurchaseFailedBanner, StoreTexts.PurchaseFailedBody);
-                break;
+            Mirror();
         }
+        Carry(decision);
     }
 
-    private void OnPurchaseTimedOut(PendingPurchase attempt)
+    private void OnPurchaseTimedOut(PackPurchase attempt)
     {
-        if (attempt.Finished)
-        {
-            return;
-        }
-        attempt.Finished = true;
-        if (ReferenceEquals(pending, attempt))
-        {
-            pending = null;
-        }
-        canPurchase = true;
-        Host.Log.Write(LogLevel.Warning, "GameStoreUI: the purchase of " + LogText.Safe(attempt.Pack.InternalId, 60) + " got no answer in " + PurchaseTimeout.ToString("0.#", CultureInfo.InvariantCulture) + " s; nothing is granted.", this);
-        ShowMessage(StoreTexts.TimedOutBanner, StoreTexts.TimedOutBody);
+        pendingTimeout = null;
+        var decision = Model.TimedOut(attempt, PurchaseTimeout);
+        Mirror();
+        Carry(decision);
     }
 
     /// <summary>Buys a coin pack paid with gems. Short of gems, the list scrolls to the gem packs and nothing
@@ -544,24 +506,9 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     public void PurchaseGemItem(PurchaseModel pack)
     {
         ArgumentNullException.ThrowIfNull(pack);
-        if (!canPurchase)
-        {
-            return;
-        }
-        var price = pack.GemPrice;
-        if (price <= 0)
-        {
-            Host.Log.Write(LogLevel.Warning, "GameStoreUI: the gem-priced pack " + LogText.Safe(pack.InternalId, 60) + " has no gem price; it is not sold.", this);
-            return;
-        }
-        var wallet = Wallet();
-        if (!wallet.CanDeductCurrency(CurrencyType.GEM, price))
-        {
-            StartScrollToCategory(GameStoreManager.GetStoreCategoryName(Host, CurrencyType.GEM));
-            return;
-        }
-        canPurchase = false;
-        DisplayPurchaseSuccess(pack);
+        var decision = Model.BuyWithGems(pack);
+        Mirror();
+        Carry(decision);
     }
 
     /// <summary>Grants a pack: takes the gem price of a gem-priced pack, adds every positive amount to the player's
@@ -574,19 +521,13 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         {
             return;
         }
-        var wallet = Wallet();
-        var gemPrice = pack.GemPrice;
-        if (gemPrice > 0)
+        var step = Model.Grant(pack, ShowCollection);
+        Mirror();
+        if (step == GameStoreStep.ShowGemPacks)
         {
-            var spend = new Dictionary<string, object> { ["Sink"] = "Store", ["SubSink"] = "Soft Currency", ["SinkID"] = pack.InternalId };
-            if (!wallet.DeductCurrency(CurrencyType.GEM, gemPrice, true, spend))
-            {
-                canPurchase = true;
-                StartScrollToCategory(GameStoreManager.GetStoreCategoryName(Host, CurrencyType.GEM));
-                return;
-            }
+            ShowGemPacks();
+            return;
         }
-        GrantAll(pack, popups: true);
         Tween.DelayedCall(this, GrantSettleSeconds, () =>
         {
             OnAnimFinished();
@@ -594,47 +535,65 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         }, realTime: true);
     }
 
-    /// <summary>Adds every positive amount of <paramref name="pack"/> (coins as whole coins), in the order coins,
-    /// gems, energy, each with a collection popup when <paramref name="popups"/>.</summary>
-    private void GrantAll(PurchaseModel pack, bool popups)
+    /// <summary>Carries out what the model decided.</summary>
+    private void Carry(GameStoreDecision decision)
     {
-        var wallet = Wallet();
-        GrantedPacks.Add(pack.InternalId);
-        Grant(wallet, pack, CurrencyType.COIN, decimal.Truncate(pack.Credits), popups);
-        Grant(wallet, pack, CurrencyType.GEM, pack.Gems, popups);
-        Grant(wallet, pack, CurrencyType.ENERGY, pack.Energy, popups);
-        if (!popups && !StoreWallet.IsDemo)
+        if (decision.Note != null)
         {
-            SaveRequests.Request();
+            Host.Log.Write(decision.NoteLevel, decision.Note, IsAlive ? this : null);
+        }
+        switch (decision.Step)
+        {
+            case GameStoreStep.Grant:
+                DisplayPurchaseSuccess(decision.Pack!);
+                break;
+            case GameStoreStep.GrantQuietly:
+                // Paid for while the store was closed or hidden: the goods still reach the player, without popups.
+                if (Model.GrantQuietly(decision.Pack!))
+                {
+                    SaveRequests.Request();
+                }
+                break;
+            case GameStoreStep.ShowGemPacks:
+                ShowGemPacks();
+                break;
+            case GameStoreStep.ShowUnavailable:
+                ShowPurchasesUnavailable();
+                break;
+            case GameStoreStep.ShowFailed:
+                ShowMessage(StoreTexts.PurchaseFailedBanner, StoreTexts.PurchaseFailedBody);
+                break;
+            case GameStoreStep.ShowTimedOut:
+                ShowMessage(StoreTexts.TimedOutBanner, StoreTexts.TimedOutBody);
+                break;
         }
     }
 
-    private void Grant(PIXCurrencyController wallet, PurchaseModel pack, CurrencyType currency, decimal amount, bool withPopup)
+    private void ShowGemPacks() => StartScrollToCategory(GameStoreManager.GetStoreCategoryName(Host, CurrencyType.GEM));
+
+    private void ShowCollection(GrantedAmount granted)
     {
-        if (amount <= 0)
-        {
-            return;
-        }
-        var tracking = new Dictionary<string, object> { ["Source"] = "Store", ["SubSource"] = pack.InternalId };
-        var previous = wallet.GetCurrencyQuantity(currency);
-        wallet.AddCurrency(currency, amount, true, tracking);
-        if (!withPopup)
-        {
-            return;
-        }
-        var queue = GameStorePopupQueue.Instance;
+        var queue = GameStorePopupQueue.Of(Host);
         var popup = queue?.ShowPopup<StorePurchaseCollectionPopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
-        popup?.Setup(currency, clickedPurchaseItem?.Picture, amount, previous);
+        popup?.Setup(granted.Currency, clickedPurchaseItem?.Picture, granted.Amount, granted.Previous);
     }
 
     private void OnAnimFinished()
     {
-        canPurchase = true;
-        if (!StoreWallet.IsDemo)
+        var save = Model.Settle();
+        Mirror();
+        if (save)
         {
             SaveRequests.Request();
         }
         OnRewardAnimationsComplete?.Invoke();
+    }
+
+    /// <summary>The public flags show the model's state.</summary>
+    private void Mirror()
+    {
+        canPurchase = Model.CanPurchase;
+        didPurchase = Model.DidPurchase;
     }
 
     // ---- messages ----
@@ -657,7 +616,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
             showCloseButton = true,
         };
         LastMessage = config.bannerText;
-        var queue = GameStorePopupQueue.Instance;
+        var queue = GameStorePopupQueue.Of(Host);
         var popup = queue?.ShowPopup<GenericMessagePopup>(PopupQueueSystem.main_queue_name, false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (popup == null)
         {
@@ -678,7 +637,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     /// scene is there to show.</summary>
     public void Close()
     {
-        var manager = GameStoreManager.InstanceExists ? GameStoreManager.Instance : null;
+        var manager = GameStoreManager.ExistsIn(Host) ? GameStoreManager.Of(Host) : null;
         if (manager != null && manager.State != GameStoreState.Closed)
         {
             manager.HandleStoreClose(false, false);
@@ -714,14 +673,5 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
 
     public void ShowCurrencyOnly(CurrencyType currency)
     {
-    }
-
-    private sealed class PendingPurchase(PurchaseModel pack)
-    {
-        public PurchaseModel Pack { get; } = pack;
-
-        public bool Finished { get; set; }
-
-        public Tween? Timeout { get; set; }
     }
 }

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
@@ -192,12 +195,12 @@ public sealed class PIXCurrencyViewDisplay : Behaviour
         {
             return;
         }
-        if (GameStoreUI.Instance is { } open)
+        if (GameStoreUI.Of(Host) is { } open)
         {
             open.StartScrollToCategory(storeCategory);
             return;
         }
-        GameStoreManager.Instance?.ShowStore(storeCategory, onlyShow: false, oocFlow: false, storeClosedExternalCallback: null);
+        GameStoreManager.Of(Host)?.ShowStore(storeCategory, onlyShow: false, oocFlow: false, storeClosedExternalCallback: null);
     }
 
     private decimal Balance()

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Babies;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.GameStore;
@@ -81,14 +83,14 @@ public sealed class PackagesManager
         return scaled;
     }
 
-    private static decimal? LevelCoinMultiplier()
+    private decimal? LevelCoinMultiplier()
     {
-        var levels = PIXLevelManager.Instance;
+        var levels = PIXLevelManager.Of(host);
         if (levels == null)
         {
             return null;
         }
-        var level = PIXBabyManager.Instance?.CurrentBaby?.BabyLevel ?? 0;
+        var level = host?.Root().Get<Profile.ICurrentBabyLevel>()?.Level ?? 0;
         var scale = levels.LevelConfigs.Count == 0 ? 1 : levels.GetCoinRewardScale(Math.Max(0, level));
         return float.IsFinite(scale) && scale >= 0 ? (decimal)scale : 1;
     }

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.UI.Popups;
 
@@ -140,7 +143,7 @@ public sealed class StorePurchaseCollectionPopup : QueueablePopup
         closing = true;
         Tween.DelayedCall(this, CloseDelay, () =>
         {
-            var queue = GameStorePopupQueue.Instance;
+            var queue = GameStorePopupQueue.Of(Host);
             if (queue != null)
             {
                 queue.ClosePopup(this);

@@ -1,26 +1,19 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Inventory;
 
 /// <summary>
 /// The stored text of a store's map, three objects deep: category keys, then item keys, then the record's fields.
-/// The same text, unchanged, is what the server upload carries per type. A damaged text is kept aside under a
-/// backup key before anything can overwrite it.
+/// The same text, unchanged, is what the server upload carries per type. The stores read and write it through the
+/// player data store, which keeps a damaged text aside before anything can overwrite it.
 /// </summary>
 public static class InventoryStoreText
 {
-    /// <summary>Appended to a store's key to keep an unreadable stored text aside.</summary>
-    public const string UnreadableSuffix = "_unreadable";
-
-    /// <summary>How many distinct unreadable texts of one store are kept.</summary>
-    public const int MaxUnreadableCopies = 5;
-
     /// <summary>Longest category or item key a record may have.</summary>
     public const int MaxKeyLength = 128;
 
@@ -110,28 +103,4 @@ public static class InventoryStoreText
         decimal m when decimal.Truncate(m) == m && Math.Abs(m) < 9e15m => (long)m,
         _ => null,
     };
-
-    /// <summary>Stores <paramref name="text"/> beside <paramref name="key"/> (the first free backup slot, or the one
-    /// that already holds this very text; once all are taken the first slot takes the newest) and asks for a flush.
-    /// Gives the backup key.</summary>
-    public static string KeepAside(string key, string text)
-    {
-        var chosen = key + UnreadableSuffix;
-        for (var i = 0; i < MaxUnreadableCopies; i++)
-        {
-            var slot = i == 0 ? key + UnreadableSuffix : key + UnreadableSuffix + "_" + (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (!StoredSettings.HasKey(slot))
-            {
-                chosen = slot;
-                break;
-            }
-            if (StoredSettings.GetString(slot) == text)
-            {
-                return slot;
-            }
-        }
-        StoredSettings.SetString(chosen, text);
-        SaveRequests.Request();
-        return chosen;
-    }
 }

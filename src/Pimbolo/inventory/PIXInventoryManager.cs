@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
@@ -45,9 +48,15 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// <summary>Debug: the inventory store buys without paying; it acts only while the debug tools are on.</summary>
     public static bool QAHACK_QuickFreeBuyItems
     {
-        get => GameHost.CurrentOrNull is { } host && host.State<Switches>().QuickFreeBuyItems && DebugTools.IsCompanyDevice(host);
-        set => GameHost.Current.State<Switches>().QuickFreeBuyItems = value;
+        get => Current is { } host && QuickFreeBuyOn(host);
+        set => (Current ?? throw new InvalidOperationException("No game host is running.")).State<Switches>().QuickFreeBuyItems = value;
     }
+
+    /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/> and acts: only while the
+    /// debug tools are on.</summary>
+    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems && DebugTools.IsCompanyDevice(host);
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>One record per type; when none is set the game's own records are used.</summary>
     public List<PIXBabyInventoryConfig> BabyInventoryConfigs = [];
@@ -408,11 +417,11 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// <summary>Merges, once, the inventory the server returned for a new player, as soon as the stores are loaded.</summary>
     public void ParseRemoteData()
     {
-        if (!IsLoaded || ServerHandler.CachedInventory is not { } cached)
+        if (!IsLoaded || PlayerRoad.Of(Host).CachedInventory is not { } cached)
         {
             return;
         }
-        ServerHandler.CachedInventory = null;
+        PlayerRoad.Of(Host).CachedInventory = null;
         DecodeRemoteInventory(cached);
     }
 
@@ -454,7 +463,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
         {
             return;
         }
-        if (string.IsNullOrEmpty(App.PlayerOrNull?.id))
+        if (string.IsNullOrEmpty(App.PlayerOrNullIn(Host)?.id))
         {
             return;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Services;
@@ -36,6 +37,9 @@ public abstract class PIXInventoryTypeControler
     /// <summary>True once the stored map has been read (by <see cref="LoadInventoryData"/> or by a change that came
     /// first, which reads it before applying itself so that nothing stored is overwritten).</summary>
     public bool IsLoaded { get; protected set; }
+
+    /// <summary>Where the map is stored: the player data store of the store's host.</summary>
+    protected PlayerDataStore Store => PlayerDataStore.Of(Host ?? throw new InvalidOperationException(GetType().Name + " has no host to store its items in."));
 
     /// <summary>The stored-settings key of this type's map.</summary>
     public string StoredKey => string.Format(CultureInfo.InvariantCulture, StoredKeyFormat, inventoryType);
@@ -138,6 +142,8 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
     {
     }
 
+    private StoredRecord<OrderedDictionary<string, OrderedDictionary<string, TRecord>>?>? storedRecord;
+
     /// <summary>Category key to item key to record, in insertion order.</summary>
     public OrderedDictionary<string, OrderedDictionary<string, TRecord>> storedInventoryCategories { get; private set; } = new(StringComparer.Ordinal);
 
@@ -148,11 +154,7 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
     public override object? EncodeThisInventoryData() => InventoryStoreText.Write(storedInventoryCategories, WriteRecord);
 
     /// <summary>Writes the map as compact JSON under the type's key and asks for a flush.</summary>
-    public void Save()
-    {
-        StoredSettings.SetString(StoredKey, InventoryStoreText.Write(storedInventoryCategories, WriteRecord));
-        SaveRequests.Request();
-    }
+    public void Save() => Store.WriteString(StoredKey, InventoryStoreText.Write(storedInventoryCategories, WriteRecord));
 
     /// <summary>Reads the stored map and links each owned catalogue item to its record. An empty or absent text
     /// keeps the current map. A text that is damaged, wholly or in part, is kept aside under a backup key and
@@ -168,18 +170,7 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
         where T : TRecord
     {
         IsLoaded = true;
-        var text = StoredSettings.HasKey(StoredKey) ? StoredSettings.GetString(StoredKey) : string.Empty;
-        if (string.IsNullOrEmpty(text))
-        {
-            return;
-        }
-        var parsed = InventoryStoreText.Read(text, ReadRecord, out var problem);
-        if (problem != null)
-        {
-            var backup = InventoryStoreText.KeepAside(StoredKey, text);
-            Log.Error(GetType().Name + ": the stored inventory under \"" + StoredKey + "\" is damaged (" + problem + "); it was kept as \"" + backup
-                + "\" and " + (parsed == null ? "the store starts empty." : "what still reads was loaded."));
-        }
+        var parsed = Store.Read(StoredKey, storedRecord ??= StoredMap(), null);
         if (parsed == null)
         {
             return;
@@ -236,6 +227,19 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
         created = true;
         return record;
     }
+
+    // The map's kind of stored record: a damaged text is kept aside and what of it still reads is loaded.
+    private StoredRecord<OrderedDictionary<string, OrderedDictionary<string, TRecord>>?> StoredMap() =>
+        new(GetType().Name + "'s inventory", (string text, out OrderedDictionary<string, OrderedDictionary<string, TRecord>>? map, out string? problem) =>
+        {
+            map = InventoryStoreText.Read(text, ReadRecord, out problem);
+            return map != null;
+        })
+        {
+            BlankIsAbsent = true,
+            WhenPartial = "what still reads was loaded",
+            WhenRefused = "the store starts empty",
+        };
 
     protected abstract void WriteRecord(System.Text.Json.Utf8JsonWriter writer, TRecord record);
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Profile;
@@ -12,5 +12,5 @@ public sealed class PIXInventoryServerController : Component
 
     /// <summary>{"traits": <paramref name="encodedData"/>} to "/inventory/".</summary>
     public void SaveCompleteInventory(object? encodedData) =>
-        ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = encodedData }, INVENTORY_API_ENDPOINT);
+        PlayerRoad.Of(Host).RequestGameplayData(new Dictionary<string, object?> { ["traits"] = encodedData }, INVENTORY_API_ENDPOINT);
 }

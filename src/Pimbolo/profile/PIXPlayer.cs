@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
@@ -65,6 +65,17 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     private PIXPlayerServerController? myServerController;
     private PIXCurrencyController? myCurrencyController;
 
+    /// <summary>A record of the current host (the static face of the constructor that takes the host).</summary>
+    public PIXPlayer()
+    {
+    }
+
+    /// <summary>A record kept in <paramref name="host"/>'s stored settings.</summary>
+    public PIXPlayer(GameHost host)
+        : base(host)
+    {
+    }
+
     static SavedMemberTable<PIXPlayer> ISavedRecord<PIXPlayer>.SavedMembers => Table;
 
     decimal IPlayerWallet.Coins
@@ -85,9 +96,9 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
         set => SetBalance(CurrencyType.ENERGY, value);
     }
 
-    public PIXPlayerServerController ServerController => myServerController ??= new PIXPlayerServerController();
+    public PIXPlayerServerController ServerController => myServerController ??= new PIXPlayerServerController(Host);
 
-    public PIXCurrencyController CurrencyController => myCurrencyController ??= new PIXCurrencyController(this);
+    public PIXCurrencyController CurrencyController => myCurrencyController ??= NewCurrencyController();
 
     /// <summary>A copy of the parent's profile; writing one copies its three values in, saves and announces it.</summary>
     public GeneticProfile GeneticProfile
@@ -132,20 +143,26 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
 
     private EasySaver<PIXPlayer> Saver => mySaver ??= new EasySaver<PIXPlayer>(this);
 
-    private EasyLoader<PIXPlayer> Loader => myLoader ??= new EasyLoader<PIXPlayer>(this);
+    private EconomyDefaults Economy => PIXEconomySettings.For(Host);
+
+    private EasyLoader<PIXPlayer> Loader => myLoader ??= new EasyLoader<PIXPlayer>(this, Host);
+
+    // The currency service of this record: gains report the level of the host's current baby.
+    private PIXCurrencyController NewCurrencyController() =>
+        new(Host, this, () => Host.Root().Get<ICurrentBabyLevel>()?.Level);
 
     public override void Initialize()
     {
         mySaver = new EasySaver<PIXPlayer>(this);
-        myLoader = new EasyLoader<PIXPlayer>(this);
-        myServerController = new PIXPlayerServerController();
-        myCurrencyController = new PIXCurrencyController(this);
+        myLoader = new EasyLoader<PIXPlayer>(this, Host);
+        myServerController = new PIXPlayerServerController(Host);
+        myCurrencyController = NewCurrencyController();
         Load();
     }
 
     public override Dictionary<string, string> EncodeHardSaves()
     {
-        var saves = EncodeHardSaves(Saver);
+        var saves = EncodeHardSaves(Host, Saver);
         foreach (var key in unconfirmedBalances)
         {
             saves.Remove(key);
@@ -164,7 +181,7 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
         {
             Saver.SoftSaveLite();
         }
-        SaveRequests.Request();
+        SaveRequests.Request(Host);
     }
 
     /// <summary>
@@ -176,20 +193,20 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     {
         if (data == null)
         {
-            Log.Warning("Player record: the server sent no user data; the local record is kept.");
+            Host.Log.Warning("Player record: the server sent no user data; the local record is kept.");
             return;
         }
         ApplyBalances(data);
         ApplyServerIds(data);
-        if (ServerValues.TryGetText(data, "name", Who, out var name, logMissing: true))
+        if (ServerValues.TryGetText(Host, data, "name", Who, out var name, logMissing: true))
         {
             pixPlayerName = name;
         }
-        if (ServerValues.TryGetText(data, "pronoun", Who, out var pronoun, logMissing: true))
+        if (ServerValues.TryGetText(Host, data, "pronoun", Who, out var pronoun, logMissing: true))
         {
             pixPlayerPronoun = pronoun;
         }
-        created_at = GameHost.Current.WallClock.UtcNow;
+        created_at = Host.WallClock.UtcNow;
         apple_email = string.Empty;
         SoftSave(full: true);
     }
@@ -200,7 +217,7 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     {
         SetBalancesFromEconomyDefaults();
         ApplyServerIds(data);
-        created_at = GameHost.Current.WallClock.UtcNow;
+        created_at = Host.WallClock.UtcNow;
         apple_email = string.Empty;
         IsHacker = false;
         HackerType = "Unknown";
@@ -218,7 +235,7 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
 
     public override void UpdateServerProperties(IDictionary<string, object?>? diff)
     {
-        Log.Info("Updating server prefs " + (string.IsNullOrEmpty(id) ? "(no id yet)" : "(id " + Pimbolo.Framework.Server.LogRedaction.Mask + ")"));
+        Host.Log.Info("Updating server prefs " + (string.IsNullOrEmpty(id) ? "(no id yet)" : "(id " + Pimbolo.Framework.Server.LogRedaction.Mask + ")"));
         ApplyServerIds(diff);
         SoftSave(full: true);
     }
@@ -242,10 +259,10 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     public void GeneticProfileUpdated()
     {
         SoftSave(full: false);
-        NotificationCenter.Post(null, OnPlayerProfileUpdated);
+        NotificationCenter.Post(Host, null, OnPlayerProfileUpdated);
     }
 
-    protected override IEnumerable<string> StoredSoftKeys() => Loader.SoftSaves.Select(s => s.Key.serializedName).Where(StoredSettings.HasKey);
+    protected override IEnumerable<string> StoredSoftKeys() => Loader.SoftSaves.Select(s => s.Key.serializedName).Where(Host.Settings.HasKey);
 
     private const string Who = "player record";
 
@@ -253,9 +270,9 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
 
     private void SetBalancesFromEconomyDefaults()
     {
-        SetBalance(CurrencyType.COIN, PIXEconomySettings.DefaultCoins);
-        SetBalance(CurrencyType.GEM, PIXEconomySettings.DefaultGems);
-        SetBalance(CurrencyType.ENERGY, PIXEconomySettings.DefaultEnergy);
+        SetBalance(CurrencyType.COIN, Economy.DefaultCoins);
+        SetBalance(CurrencyType.GEM, Economy.DefaultGems);
+        SetBalance(CurrencyType.ENERGY, Economy.DefaultEnergy);
     }
 
     /// <summary>Sets one balance. A balance set this way counts as known again, so it goes to the server with the
@@ -296,26 +313,26 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     // marked as not known. The mark is stored too, so the stand-in is not sent after a restart either.
     private void CheckStoredBalances()
     {
-        var marked = StoredSettings.GetString(UnconfirmedBalancesKey);
+        var marked = Host.Settings.GetString(UnconfirmedBalancesKey);
         foreach (var (softKey, currency) in BalanceKeys)
         {
             var hardKey = HardKeyOf(currency);
-            if (!StoredSettings.HasKey(softKey))
+            if (!Host.Settings.HasKey(softKey))
             {
                 continue;
             }
-            var stored = StoredSettings.GetString(softKey);
+            var stored = Host.Settings.GetString(softKey);
             if (!ServerValues.TryParseStoredBalance(stored, out var balance))
             {
                 var fallback = currency switch
                 {
-                    CurrencyType.COIN => PIXEconomySettings.DefaultCoins,
-                    CurrencyType.GEM => PIXEconomySettings.DefaultGems,
-                    _ => PIXEconomySettings.DefaultEnergy,
+                    CurrencyType.COIN => Economy.DefaultCoins,
+                    CurrencyType.GEM => Economy.DefaultGems,
+                    _ => Economy.DefaultEnergy,
                 };
                 SetBalance(currency, fallback);
                 unconfirmedBalances.Add(hardKey);
-                Log.Warning("Player record: the stored \"" + softKey + "\" (" + ServerValues.Quote(stored) + ") is not a balance; the economy default ("
+                Host.Log.Warning("Player record: the stored \"" + softKey + "\" (" + ServerValues.Quote(stored) + ") is not a balance; the economy default ("
                     + fallback.ToString(CultureInfo.InvariantCulture) + ") stands in and is not sent to the server until the balance is read from it or set again.");
             }
             else if (marked.Split(',').Contains(hardKey))
@@ -330,28 +347,28 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     {
         if (unconfirmedBalances.Count == 0)
         {
-            if (StoredSettings.HasKey(UnconfirmedBalancesKey))
+            if (Host.Settings.HasKey(UnconfirmedBalancesKey))
             {
-                StoredSettings.DeleteKey(UnconfirmedBalancesKey);
+                Host.Settings.DeleteKey(UnconfirmedBalancesKey);
             }
             return;
         }
-        StoredSettings.SetString(UnconfirmedBalancesKey, string.Join(',', unconfirmedBalances.Order(StringComparer.Ordinal)));
+        Host.Settings.SetString(UnconfirmedBalancesKey, string.Join(',', unconfirmedBalances.Order(StringComparer.Ordinal)));
     }
 
     // A balance the server sends must be whole, not negative and at most the sane maximum; anything else keeps the
     // local balance.
     private void ApplyBalances(IDictionary<string, object?> data)
     {
-        if (ServerValues.TryGetBalance(data, "coins", Who, out var coins, logMissing: true))
+        if (ServerValues.TryGetBalance(Host, data, "coins", Who, out var coins, logMissing: true))
         {
             SetBalance(CurrencyType.COIN, coins);
         }
-        if (ServerValues.TryGetBalance(data, "gems", Who, out var gems, logMissing: true))
+        if (ServerValues.TryGetBalance(Host, data, "gems", Who, out var gems, logMissing: true))
         {
             SetBalance(CurrencyType.GEM, gems);
         }
-        if (ServerValues.TryGetBalance(data, "energy", Who, out var energy, logMissing: true))
+        if (ServerValues.TryGetBalance(Host, data, "energy", Who, out var energy, logMissing: true))
         {
             SetBalance(CurrencyType.ENERGY, energy);
         }
@@ -360,11 +377,11 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     // Ids the server sends must be fit for a path; a missing, null or unfit one keeps the current id.
     private void ApplyServerIds(IDictionary<string, object?>? data)
     {
-        if (ServerValues.TryGetId(data, "external_id", Who, out var externalId, logMissing: true))
+        if (ServerValues.TryGetId(Host, data, "external_id", Who, out var externalId, logMissing: true))
         {
             id = externalId;
         }
-        if (ServerValues.TryGetId(data, "support_id", Who, out var supportId, logMissing: true))
+        if (ServerValues.TryGetId(Host, data, "support_id", Who, out var supportId, logMissing: true))
         {
             support = supportId;
         }

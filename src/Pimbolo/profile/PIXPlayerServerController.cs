@@ -1,3 +1,4 @@
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Server;
 
@@ -11,8 +12,12 @@ public sealed class PIXPlayerServerController
     /// <summary>Path suffix of a baby's updates; the baby's key follows it.</summary>
     public const string BABIES_API = "/babies/";
 
-    public PIXPlayerServerController()
+    private readonly GameHost host;
+
+    /// <summary>A sender over <paramref name="host"/>'s player road.</summary>
+    public PIXPlayerServerController(GameHost host)
     {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
     }
 
     /// <summary>{"baby": the server-keyed main record} to "/babies/" + key.</summary>
@@ -30,12 +35,12 @@ public sealed class PIXPlayerServerController
     /// <summary>{"user": the player's hard saves} with no path suffix.</summary>
     public void SaveRemotePixPlayerData()
     {
-        var user = App.PlayerOrNull?.EncodeHardSaves();
+        var user = App.PlayerOrNullIn(host)?.EncodeHardSaves();
         if (user == null)
         {
             return;
         }
-        ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["user"] = user.ToDictionary(p => p.Key, p => (object?)p.Value) }, string.Empty);
+        PlayerRoad.Of(host).RequestGameplayData(new Dictionary<string, object?> { ["user"] = user.ToDictionary(p => p.Key, p => (object?)p.Value) }, string.Empty);
     }
 
     public void OnRequestResponse(string method, IDictionary<string, object?>? response)
@@ -43,13 +48,13 @@ public sealed class PIXPlayerServerController
     }
 
     // A key that could not stand in a path is not sent: the record stays on the device.
-    private static void Send(Dictionary<string, object?> body, string babyKey)
+    private void Send(Dictionary<string, object?> body, string babyKey)
     {
-        if (!ServerHandler.IsValidPathId(babyKey))
+        if (!PlayerRoad.IsValidPathId(babyKey))
         {
-            Engine.Log.Warning("Baby records: a key that cannot stand in a path is not sent to the server.");
+            host.Log.Warning("Baby records: a key that cannot stand in a path is not sent to the server.");
             return;
         }
-        ServerHandler.RequestGameplayData(body, BABIES_API + babyKey);
+        PlayerRoad.Of(host).RequestGameplayData(body, BABIES_API + babyKey);
     }
 }

@@ -1,11 +1,18 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Rooms;
@@ -19,53 +26,29 @@ namespace Pimbolo.Rooms;
 public static class RoomScenes
 {
     /// <summary>The tag of the area food icons are dropped on.</summary>
-    public const string BabyInteractiveArea = "BabyInteractiveArea";
+    public const string BabyInteractiveArea = RoomLayouts.BabyInteractiveArea;
 
     /// <summary>The tag of the area at the baby's mouth that the bottle and the spoon reach.</summary>
-    public const string BabyMouthInteractiveArea = "BabyMouthInteractiveArea";
+    public const string BabyMouthInteractiveArea = RoomLayouts.BabyMouthInteractiveArea;
 
     /// <summary>The tag of the bowl's area the spoon takes food from.</summary>
-    public const string BowlInteractiveArea = "BowlInteractiveArea";
+    public const string BowlInteractiveArea = RoomLayouts.BowlInteractiveArea;
 
-    /// <summary>The size of the baby view's rectangle in rig units. The skeleton's origin is its bottom centre: the
-    /// seat of a sitting baby, the feet of a standing one.</summary>
-    public static readonly Vector2 BabyViewSize = new(600, 1100);
+    /// <summary>The baby's tagged areas about the skeleton's origin (rig units, y up) when it sits.</summary>
+    public static (Vector2 Body, Vector2 BodySize, Vector2 Mouth) SittingAreas => RoomLayouts.SittingAreas;
 
-    /// <summary>The baby's tagged areas about the skeleton's origin (rig units, y up), sitting and standing.</summary>
-    public static readonly (Vector2 Body, Vector2 BodySize, Vector2 Mouth) SittingAreas = (new(0, 190), new(300, 380), new(0, 217));
-
-    public static readonly (Vector2 Body, Vector2 BodySize, Vector2 Mouth) StandingAreas = (new(0, 210), new(260, 420), new(0, 254));
-
-    public static readonly Vector2 MouthAreaSize = new(120, 90);
-
-    /// <summary>Where the mouth is from the head's anchor (the head's centre), in rig units.</summary>
-    public static readonly Vector2 MouthBelowHead = new(0, -55);
-
-    private static readonly PIXMetaGameBehavior Names = new();
-
-    /// <summary>The rooms built here with their scenes, backgrounds and where the baby's feet stand (canvas units from
-    /// the centre, y up).</summary>
-    public static readonly IReadOnlyList<RoomSceneLayout> Rooms =
-    [
-        new(PIXRoomType.PlayRoom, SceneType.PlayRoom, RoomBackdrop.PlayRoom, new Vector2(0, -580), 1.5f, Sitting: true),
-        new(PIXRoomType.Kitchen, SceneType.Kitchen, RoomBackdrop.Kitchen, new Vector2(0, -350), 1.5f, Sitting: true),
-        new(PIXRoomType.BathTub, SceneType.BathTub, RoomBackdrop.BathTub, new Vector2(0, -420), 1.4f, Sitting: false),
-        new(PIXRoomType.PlayGround, SceneType.PlayGround, RoomBackdrop.PlayGround, new Vector2(0, -580), 1.5f, Sitting: true),
-        // The closet moves and shrinks the baby scene root on entering (to 0, 360 at 0.8): the baby then stands on the floor.
-        new(PIXRoomType.Closet, SceneType.Closet, RoomBackdrop.Closet, new Vector2(0, -1257), 1.4f, Sitting: false),
-        new(PIXRoomType.Crib, SceneType.Crib, RoomBackdrop.Crib, new Vector2(0, -330), 1.3f, Sitting: true),
-    ];
+    /// <summary>The rooms built here (<see cref="RoomLayouts.Rooms"/>).</summary>
+    public static IReadOnlyList<RoomSceneLayout> Rooms => RoomLayouts.Rooms;
 
     /// <summary>The scene name of <paramref name="room"/>.</summary>
-    public static string SceneName(PIXRoomType room) =>
-        Names.GetSceneNameFromSceneType(Rooms.First(r => r.Room == room).Scene);
+    public static string SceneName(PIXRoomType room) => RoomLayouts.SceneName(room);
 
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         foreach (var layout in Rooms)
         {
-            host.Scenes.Register(Names.GetSceneNameFromSceneType(layout.Scene), _ => Build(host, layout));
+            host.Scenes.Register(SceneName(layout.Room), _ => Build(host, layout));
         }
     }
 
@@ -103,7 +86,7 @@ public static class RoomScenes
         }
 
         // The skeleton's origin is the bottom centre of the view: the seat of a sitting baby, the feet of a standing one.
-        var baby = UIBuild.Place(babyRoot.SceneObject, "Baby", layout.BabyAt, BabyViewSize, pivot: new Vector2(0.5f, 0));
+        var baby = UIBuild.Place(babyRoot.SceneObject, "Baby", layout.BabyAt, RoomLayouts.BabyViewSize, pivot: new Vector2(0.5f, 0));
         baby.LocalScale = new Vector2(layout.BabyScale);
         var view = baby.SceneObject.AddComponent<PixBabySkeleton>();
         view.Animation.animationPos = layout.Sitting ? BabyAnimationPos.SIT : BabyAnimationPos.STAND;
@@ -150,15 +133,15 @@ public static class RoomScenes
     // The drop area covers the baby's body; the mouth area sits on the face.
     private static void AddBabyAreas(RectTransform baby, PixBabySkeleton view, RoomSceneLayout layout)
     {
-        var areas = layout.Sitting ? SittingAreas : StandingAreas;
+        var areas = layout.Sitting ? RoomLayouts.SittingAreas : RoomLayouts.StandingAreas;
         var body = UIBuild.Place(baby.SceneObject, BabyInteractiveArea, areas.Body, areas.BodySize, anchor: new Vector2(0.5f, 0));
         body.SceneObject.AddComponent<BoxArea2D>().Tag = BabyInteractiveArea;
         // The mouth area rides on the head's anchor, so it follows the head as the baby moves; a view without the
         // anchor keeps it where the mouth of the still pose is.
         var head = view.Animation.HeadTransform;
         var mouth = head != null
-            ? UIBuild.Place(head.SceneObject, BabyMouthInteractiveArea, MouthBelowHead, MouthAreaSize)
-            : UIBuild.Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, MouthAreaSize, anchor: new Vector2(0.5f, 0));
+            ? UIBuild.Place(head.SceneObject, BabyMouthInteractiveArea, RoomLayouts.MouthBelowHead, RoomLayouts.MouthAreaSize)
+            : UIBuild.Place(baby.SceneObject, BabyMouthInteractiveArea, areas.Mouth, RoomLayouts.MouthAreaSize, anchor: new Vector2(0.5f, 0));
         mouth.SceneObject.AddComponent<CircleArea2D>().Tag = BabyMouthInteractiveArea;
     }
 
@@ -194,7 +177,3 @@ public static class RoomScenes
         }
     }
 }
-
-/// <summary>One room scene: its room, its scene, its background, where the baby's skeleton origin stands in the baby
-/// scene root (canvas units from the centre, y up), the baby's scale and whether its room's poses sit or stand.</summary>
-public sealed record RoomSceneLayout(PIXRoomType Room, SceneType Scene, RoomBackdrop Backdrop, Vector2 BabyAt, float BabyScale, bool Sitting);

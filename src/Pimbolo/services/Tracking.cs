@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Server;
 using Pimbolo.Framework.Startup;
 
@@ -36,12 +37,28 @@ public sealed class TrackerManager
 {
     private readonly List<Tracker> trackers = [];
 
+    // The host whose traffic switch the calls pass; set when the host's manager is first asked for.
+    private GameHost? host;
+
     public TrackerManager()
     {
         trackers.Add(Recorder);
     }
 
-    public static TrackerManager Instance => GameHost.Current.State<TrackerManager>();
+    /// <summary>The manager of the current host (the static face of <see cref="For"/>).</summary>
+    public static TrackerManager Instance => For(Current);
+
+    /// <summary>The manager of <paramref name="host"/>.</summary>
+    public static TrackerManager For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var manager = host.State<TrackerManager>();
+        manager.host ??= host;
+        return manager;
+    }
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     public LocalEventRecorder Recorder { get; } = new();
 
@@ -60,7 +77,7 @@ public sealed class TrackerManager
     /// <summary>Hands the event to every tracker; nothing while server traffic is switched off.</summary>
     public void track(string eventName, Dictionary<string, object>? data)
     {
-        if (!ServerHandler.AllowServerConnection)
+        if (host != null && !PlayerRoad.Of(host).AllowServerConnection)
         {
             return;
         }
@@ -84,8 +101,11 @@ public static class AppTracking
 {
     extension(App)
     {
-        /// <summary>The fan-out of the analytics calls to every tracker of the host.</summary>
+        /// <summary>The fan-out of the analytics calls to every tracker of the current host.</summary>
         public static TrackerManager Tracker => TrackerManager.Instance;
+
+        /// <summary>The fan-out of the analytics calls to every tracker of <paramref name="host"/>.</summary>
+        public static TrackerManager TrackerIn(GameHost host) => TrackerManager.For(host);
     }
 }
 
@@ -104,24 +124,31 @@ public class TrackingComponent : AppComponent
         public DateTime SessionStartUtc;
     }
 
-    public static bool IsInitialized => GameHost.Current.State<Shared>().Initialized;
+    public static bool IsInitialized => Current.State<Shared>().Initialized;
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     public override IEnumerator Load()
     {
         yield return WaitForEndOfFrame.Instance;
-        var shared = GameHost.Current.State<Shared>();
+        var shared = Host.State<Shared>();
         shared.Initialized = true;
-        TrackSession(sessionEnded: false, quitButton: false);
+        TrackSession(Host, sessionEnded: false, quitButton: false);
     }
 
-    /// <summary>Tracks the end ("End Session") or the start ("Start Session") of a session; nothing once quitting.</summary>
-    public static void TrackSession(bool sessionEnded, bool quitButton)
+    /// <summary>Tracks the end ("End Session") or the start ("Start Session") of a session of the current host;
+    /// nothing once quitting.</summary>
+    public static void TrackSession(bool sessionEnded, bool quitButton) => TrackSession(Current, sessionEnded, quitButton);
+
+    /// <summary>Tracks the end ("End Session") or the start ("Start Session") of a session of <paramref name="host"/>;
+    /// nothing once quitting.</summary>
+    public static void TrackSession(GameHost host, bool sessionEnded, bool quitButton)
     {
-        if (App.IsQuitting)
+        if (AppQuitting.On(host))
         {
             return;
         }
-        var host = GameHost.Current;
         var shared = host.State<Shared>();
         var now = host.WallClock.UtcNow;
         var data = new Dictionary<string, object>();
@@ -130,8 +157,8 @@ public class TrackingComponent : AppComponent
             data[quitButton ? "Quit Button" : "Minimize App"] = true;
             var seconds = shared.SessionStartUtc == default ? 0 : (now - shared.SessionStartUtc).TotalSeconds;
             data["Session Duration"] = seconds.ToString("##,##0", CultureInfo.InvariantCulture);
-            App.getBehavior.metaGameBehavior.AddSessionEndProperties(ref data);
-            App.Tracker.track("End Session", data);
+            App.BehaviorIn(host).metaGameBehavior.AddSessionEndProperties(ref data);
+            TrackerManager.For(host).track("End Session", data);
         }
         else
         {
@@ -139,8 +166,8 @@ public class TrackingComponent : AppComponent
             data["local_time"] = now.ToLocalTime().ToString("o", CultureInfo.InvariantCulture);
             data["Time Started"] = now.ToString("o", CultureInfo.InvariantCulture);
             data["Login Trigger"] = "Organic";
-            App.getBehavior.metaGameBehavior.AddSessionStartProperties(ref data);
-            App.Tracker.track("Start Session", data);
+            App.BehaviorIn(host).metaGameBehavior.AddSessionStartProperties(ref data);
+            TrackerManager.For(host).track("Start Session", data);
         }
     }
 }
@@ -164,7 +191,7 @@ public class FacebookComponent : AppComponent
 
     public override IEnumerator Load()
     {
-        Log.Info("InitFacebookComponent!");
+        Host.Log.Info("InitFacebookComponent!");
         yield break;
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine;
+using Engine.Diagnostics;
 
 namespace Pimbolo.Sound;
 

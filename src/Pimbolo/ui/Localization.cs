@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.UI;
@@ -50,9 +52,12 @@ public sealed class Localization : Behaviour
     public string? CurrencyUpperCase { get; private set; }
 
     /// <summary>The game whose name replaces "#game-name".</summary>
-    public static string GameName => GameHost.Current.State<Shared>().GameName;
+    public static string GameName => GameNameIn(Current ?? throw new InvalidOperationException("No game host is running."));
 
-    public static void SetGameName(string gameName) => SetGameName(GameHost.Current, gameName);
+    /// <summary>The game whose name replaces "#game-name" in <paramref name="host"/>.</summary>
+    public static string GameNameIn(GameHost host) => host.State<Shared>().GameName;
+
+    public static void SetGameName(string gameName) => SetGameName(Current ?? throw new InvalidOperationException("No game host is running."), gameName);
 
     public static void SetGameName(GameHost host, string gameName) => host.State<Shared>().GameName = gameName ?? string.Empty;
 
@@ -64,14 +69,10 @@ public sealed class Localization : Behaviour
     }
 
     /// <summary>The one instance, or null.</summary>
-    public static Localization? instance
-    {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            return host == null ? null : For(host);
-        }
-    }
+    public static Localization? instance => Current is { } host ? For(host) : null;
+
+    // The static face's one read of the current host: the statics of the labels (instance, Localize...).
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The number of keys in the loaded table.</summary>
     public int Count => mDictionary.Count;

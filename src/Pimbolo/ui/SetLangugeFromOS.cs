@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI;
@@ -28,7 +28,7 @@ public sealed class SetLangugeFromOS : Behaviour
         {
             return false;
         }
-        var match = Match(SystemLocale.For(Host), App.getBehavior.metaGameBehavior.GetSupportedLanguageNames());
+        var match = Match(SystemLocale.For(Host), App.BehaviorIn(Host).metaGameBehavior.GetSupportedLanguageNames());
         if (string.Equals(match, previousLanguage, StringComparison.Ordinal))
         {
             return false;
@@ -41,11 +41,11 @@ public sealed class SetLangugeFromOS : Behaviour
             localization.currentLanguage = match;
         }
         // Without the app object (a scene of its own, a test) the game's name stays what it was.
-        if (Exists(App.Instance))
+        if (Exists(App.Of(Host)))
         {
-            Localization.SetGameName(Host, App.Configuration?.appConfig.gameName ?? Localization.GameName);
+            Localization.SetGameName(Host, App.ConfigurationIn(Host)?.appConfig.gameName ?? Localization.GameNameIn(Host));
         }
-        localization?.setLocalizedCurrency(App.getBehavior.metaGameBehavior.GetSpecialCurrencyLocalizationKey);
+        localization?.setLocalizedCurrency(App.BehaviorIn(Host).metaGameBehavior.GetSpecialCurrencyLocalizationKey);
         return true;
     }
 
@@ -68,7 +68,7 @@ public sealed class SetLangugeFromOS : Behaviour
         }
         if (!ChooseLanguage())
         {
-            localization?.setLocalizedCurrency(App.getBehavior.metaGameBehavior.GetSpecialCurrencyLocalizationKey);
+            localization?.setLocalizedCurrency(App.BehaviorIn(Host).metaGameBehavior.GetSpecialCurrencyLocalizationKey);
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 
@@ -112,7 +114,7 @@ public abstract class UILocalizeComponent : Behaviour
         return SafeFormat(plain, args);
     }
 
-    private string TitleFormat(string text) => SafeFormat(App.getBehavior.metaGameBehavior.GetTitleFormat, [text]);
+    private string TitleFormat(string text) => SafeFormat(App.BehaviorIn(Host).metaGameBehavior.GetTitleFormat, [text]);
 
     /// <summary>A format that does not fit its arguments (a stray brace in a table line) shows the text unformatted
     /// instead of throwing out of a label's refresh.</summary>

@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Core;
+
 namespace Engine.Tests.Audio;
 
 public sealed class AudioMixerTests : IDisposable

@@ -1,3 +1,8 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweens;
+
 namespace Engine.Tests.Audio;
 
 public sealed class AudioTests : IDisposable

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests.Core;
 
 /// <summary>The journalled frame listing against one built from scratch, under random structural changes made

@@ -1,4 +1,9 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tweens;
 
 namespace Engine.Tests.Core;
 

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
 namespace Engine.Tests.Core;
 
 public sealed class FrameStatisticsTests

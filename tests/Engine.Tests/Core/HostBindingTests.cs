@@ -1,4 +1,8 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.Tests.Core;
 

@@ -1,4 +1,8 @@
 using System.Collections;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweens;
 
 namespace Engine.Tests.Core;
 

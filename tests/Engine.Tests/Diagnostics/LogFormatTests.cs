@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Storage;
+
 namespace Engine.Tests.Diagnostics;
 
 public sealed class LogFormatTests

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Particles;
+using Engine.Rendering;
 using Engine.Tests.UI;
+using Engine.UI;
 
 namespace Engine.Tests.Particles;
 

@@ -1,3 +1,5 @@
+using Engine.Skeletons;
+
 namespace Engine.Tests.Skeletons;
 
 public sealed class AnimationStateTests

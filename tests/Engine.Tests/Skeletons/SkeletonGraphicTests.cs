@@ -1,5 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
 using Engine.Tests.UI;
+using Engine.UI;
 
 namespace Engine.Tests.Skeletons;
 

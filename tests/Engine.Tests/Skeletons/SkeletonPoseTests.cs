@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Skeletons;
 
 namespace Engine.Tests.Skeletons;
 

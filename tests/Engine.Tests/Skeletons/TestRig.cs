@@ -1,3 +1,6 @@
+using Engine.Rendering;
+using Engine.Skeletons;
+
 namespace Engine.Tests.Skeletons;
 
 /// <summary>A small rig: a two-bone arm (upper 10 long, lower hung at its end), a pupil and a toy hook, with a

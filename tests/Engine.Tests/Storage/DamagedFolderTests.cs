@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 

@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+
 namespace Engine.Tests.Storage;
 
 /// <summary>The host's own saves: pause and quit write at once; a disk that refuses never stops the game.</summary>

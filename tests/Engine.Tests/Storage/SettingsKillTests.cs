@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Tests.UI;
+using Engine.Triggers;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine.Tests.Triggers;
 

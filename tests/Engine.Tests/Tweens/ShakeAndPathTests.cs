@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Tweens;
+
 namespace Engine.Tests.Tweens;
 
 public sealed class TimedCallTests : TweenTestBase

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
 

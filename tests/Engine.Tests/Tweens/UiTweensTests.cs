@@ -1,5 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.Tests.UI;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine.Tests.Tweens;
 

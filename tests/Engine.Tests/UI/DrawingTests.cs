@@ -1,4 +1,9 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Tests.UI;
 

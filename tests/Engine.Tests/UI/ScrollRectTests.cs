@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.UI;
 
 namespace Engine.Tests.UI;
 

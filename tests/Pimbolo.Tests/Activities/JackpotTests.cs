@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Activities;
 using Pimbolo.Economy;
 using static Pimbolo.Activities.PIXJackpotController;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using Pimbolo.Activities;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;

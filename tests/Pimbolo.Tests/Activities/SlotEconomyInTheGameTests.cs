@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Activities;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;

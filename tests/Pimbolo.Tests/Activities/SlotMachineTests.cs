@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Activities;
 using Pimbolo.Framework.Core;
 using static Pimbolo.Activities.PIXActivitySlotMachine;

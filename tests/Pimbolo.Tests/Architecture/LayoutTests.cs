@@ -1,4 +1,4 @@
-using System.Text;
+using TestSupport.Architecture;
 
 namespace Pimbolo.Tests.Architecture;
 
@@ -47,6 +47,9 @@ public sealed class LayoutTests
         ["Pimbolo.Inventory.UI"],
         ["Pimbolo.GameStore"],
         ["Pimbolo.Inventory.Store"],
+        // What the rooms share, the five rooms side by side, then the scenes that build every room.
+        ["Pimbolo.Rooms.Shared"],
+        ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],
@@ -89,15 +92,14 @@ public sealed class LayoutTests
     public void The_folders_of_the_game_reference_each_other_without_a_cycle()
     {
         var cycles = NamespaceGraph.Cycles(NamespaceGraph.Of(GameReferences.Value));
-        Assert.True(cycles.Count == 0, Describe(cycles, GameReferences.Value));
+        Assert.True(cycles.Count == 0, Layering.DescribeCycles(cycles, GameReferences.Value));
     }
 
     [Fact]
     public void Every_reference_between_folders_points_down_the_layers()
     {
         var forbidden = GameReferences.Value.Where(r => !Allowed(r.From, r.To)).ToList();
-        Assert.True(forbidden.Count == 0, "References against the layers (a namespace may only use the layers below its own):\n"
-            + string.Join('\n', forbidden.Select(r => "  " + r.From + " -> " + r.To + ": " + r.FromType + " uses " + r.ToType + " (" + r.Where + ")")));
+        Assert.True(forbidden.Count == 0, Layering.DescribeForbidden(forbidden));
     }
 
     [Fact]
@@ -137,7 +139,7 @@ public sealed class LayoutTests
 
         var cycle = Assert.Single(cycles);
         Assert.Equal(new[] { "Attributed", "Body", "Cast", "Local", "Token" }.Select(n => PlantedNamespace + "." + n), cycle);
-        var message = Describe(cycles, refs);
+        var message = Layering.DescribeCycles(cycles, refs);
         Assert.Contains("Pimbolo.Tests.Architecture.Planted.Body.Caller uses Pimbolo.Tests.Architecture.Planted.Local.Holder", message, StringComparison.Ordinal);
     }
 
@@ -180,6 +182,11 @@ public sealed class LayoutTests
     [InlineData("Pimbolo.Rooms", "Pimbolo.Babies", true)]
     [InlineData("Pimbolo.Babies", "Pimbolo.Rooms", false)]
     [InlineData("Pimbolo.Rooms", "Pimbolo.Economy", true)]
+    [InlineData("Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Shared", true)]
+    [InlineData("Pimbolo.Rooms.Shared", "Pimbolo.Rooms.Kitchen", false)]
+    [InlineData("Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", false)]
+    [InlineData("Pimbolo.Rooms.Closet", "Pimbolo.Rooms", false)]
+    [InlineData("Pimbolo.Rooms", "Pimbolo.Rooms.PlayRoom", true)]
     [InlineData("Pimbolo", "Pimbolo.Debug", true)]
     [InlineData("Pimbolo.Sounds", "Pimbolo.Framework", false)]
     public void The_layer_rule(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
@@ -200,24 +207,7 @@ public sealed class LayoutTests
 
     private const string PlantedNamespace = "Pimbolo.Tests.Architecture.Planted";
 
-    private static bool Allowed(string from, string to)
-    {
-        var fromLayer = Index(from);
-        var toLayer = Index(to);
-        return fromLayer >= 0 && toLayer >= 0 && toLayer < fromLayer;
-    }
-
-    private static int Index(string ns)
-    {
-        for (var i = 0; i < Layers.Count; i++)
-        {
-            if (Layers[i].Contains(ns))
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    private static bool Allowed(string from, string to) => Layering.Allows(Layers, from, to);
 
     private static IReadOnlyList<NamespaceReference> Planted() =>
         NamespaceReferences.Read(typeof(LayoutTests).Assembly.Location, PlantedNamespace);
@@ -228,21 +218,5 @@ public sealed class LayoutTests
         var compiled = NamespaceReferences.Read(typeof(GameSetup).Assembly.Location, "Pimbolo");
         var namespaces = typeof(GameSetup).Assembly.GetTypes().Select(t => t.Namespace).OfType<string>().ToHashSet(StringComparer.Ordinal);
         return [.. compiled, .. GameSource.SourceReferences(namespaces)];
-    }
-
-    // Each cycle group with the references that make up its edges, so the message says where to cut.
-    private static string Describe(List<List<string>> cycles, IReadOnlyList<NamespaceReference> references)
-    {
-        var text = new StringBuilder("Cycles between folders:\n");
-        foreach (var group in cycles)
-        {
-            text.Append("  ").AppendJoin(", ", group).Append('\n');
-            var members = group.ToHashSet(StringComparer.Ordinal);
-            foreach (var r in references.Where(r => members.Contains(r.From) && members.Contains(r.To)).Take(40))
-            {
-                text.Append("    ").Append(r.FromType).Append(" uses ").Append(r.ToType).Append(" (").Append(r.Where).Append(")\n");
-            }
-        }
-        return text.ToString();
     }
 }

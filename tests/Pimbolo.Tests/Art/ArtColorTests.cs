@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using Pimbolo.Art;
 
 namespace Pimbolo.Tests.Art;

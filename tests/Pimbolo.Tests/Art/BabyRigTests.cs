@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
 using Pimbolo.Art;
 using Pimbolo.Debug;
 

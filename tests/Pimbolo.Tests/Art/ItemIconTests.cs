@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Assets;
+using Engine.Rendering;
 using Pimbolo.Art;
 using Pimbolo.Inventory;
 using SkiaSharp;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Babies;
 using Pimbolo.Framework;
 using Pimbolo.Profile;
@@ -16,6 +17,8 @@ internal sealed class BabyHost : IDisposable
     {
         Host = new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = Clock });
         Host.Log.AddSink(Log);
+        // The game's answer to "which level is the current baby at", as the set-up registers it.
+        InventoryServiceLinks.Register(Host);
         App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
         new SceneObject("App").AddComponent<PIXApp>();
         if (withManagers)

@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Persistence;
 using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Babies;
@@ -112,15 +113,15 @@ public sealed class BabyModelTests
         }
         var record = new PIXBabyData { BabyName = "untouched" };
 
-        Assert.False(record.LoadLocalData(Key), name);
+        Assert.False(record.LoadLocalData(h.Host, Key), name);
 
         Assert.Equal("untouched", record.BabyName);
         Assert.Equal(string.Empty, record.AppearanceData.Race);
         if (main != null)
         {
             var error = Assert.Single(h.Log.Errors);
-            Assert.StartsWith("BabyData: Error Decoding " + main, error.Message, StringComparison.Ordinal);
-            Assert.Equal(main, h.Host.Settings.GetString(Key + PIXBabyData.BABY_DATA_KEY + BabyRecordStore.UnreadableSuffix));
+            Assert.Contains("\"" + Key + PIXBabyData.BABY_DATA_KEY + "\"", error.Message, StringComparison.Ordinal);
+            Assert.Equal(main, h.Host.Settings.GetString(PlayerDataStore.AsideKey(Key + PIXBabyData.BABY_DATA_KEY)));
         }
     }
 
@@ -137,11 +138,11 @@ public sealed class BabyModelTests
         h.Babies.LoadCurrentBaby();
 
         Assert.Contains(h.Log.Errors, e => e.Message == "Couldn't find currently active baby with key: [" + broken.BabyKey + "]");
-        Assert.Equal("{\"baby_key\": truncated", h.Host.Settings.GetString(brokenKey + BabyRecordStore.UnreadableSuffix));
+        Assert.Equal("{\"baby_key\": truncated", h.Host.Settings.GetString(PlayerDataStore.AsideKey(brokenKey)));
         Assert.Equal("Ada", h.Babies.GetBabyDataByBabyKey(good.BabyKey, false)!.BabyName);
         // Loading again neither loses the copy nor piles up copies of the same text.
         Assert.Null(h.Babies.GetBabyDataByBabyKey(broken.BabyKey, false));
-        Assert.False(h.Host.Settings.HasKey(brokenKey + BabyRecordStore.UnreadableSuffix + "_2"));
+        Assert.False(h.Host.Settings.HasKey(PlayerDataStore.AsideKey(brokenKey, 2)));
         Assert.Equal("{\"baby_key\": truncated", h.Host.Settings.GetString(brokenKey));
     }
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Babies;
 using Pimbolo.Economy;
 using Pimbolo.Framework;

@@ -1,8 +1,8 @@
-using Pimbolo.Framework.Core;
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Babies;
@@ -88,8 +88,9 @@ public sealed class RoutingTests : IDisposable
             t.Host.Settings.SetString(key + PIXBabyData.BABY_DATA_KEY, "{\"baby_key\":");
             Assert.True(t.Host.RunUntil(() => PIXManager.Instance?.CurrentRoomType == PIXRoomType.PlayRoom, 600), "the play room was not reached");
             Assert.Null(PIXBabyManager.Instance!.CurrentBaby);
-            Assert.Contains(t.Capture.Errors, e => e.Message.StartsWith("BabyData: Error Decoding ", StringComparison.Ordinal));
-            Assert.Equal("{\"baby_key\":", t.Host.Settings.GetString(key + PIXBabyData.BABY_DATA_KEY + BabyRecordStore.UnreadableSuffix));
+            var aside = PlayerDataStore.AsideKey(key + PIXBabyData.BABY_DATA_KEY);
+            Assert.Contains(t.Capture.Errors, e => e.Message.Contains("\"" + aside + "\"", StringComparison.Ordinal));
+            Assert.Equal("{\"baby_key\":", t.Host.Settings.GetString(aside));
             // The room takes the change of current baby without one.
             var room = PIXManager.Instance!.CurrentRoom!;
             var redraws = room.BabyRedraws;

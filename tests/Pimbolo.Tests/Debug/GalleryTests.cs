@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Particles;
+using Engine.UI;
 using Pimbolo.Debug;
 using Pimbolo.Tests.UI.Grids;
 using Pimbolo.UI.Grids;

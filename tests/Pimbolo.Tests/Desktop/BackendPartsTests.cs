@@ -135,7 +135,7 @@ public class ClipPixelsTests
     public void A_clip_in_canvas_units_becomes_a_scissor_rectangle_inside_the_viewport(
         float x, float y, float w, float h, int vx, int vy, int vw, int vh, int ex, int ey, int ew, int eh)
     {
-        var rect = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(x, y, w, h), new Microsoft.Xna.Framework.Rectangle(vx, vy, vw, vh), 1080, 1920, null);
+        var rect = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.Rendering.RectF(x, y, w, h), new Microsoft.Xna.Framework.Rectangle(vx, vy, vw, vh), 1080, 1920, null);
 
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(ex, ey, ew, eh), rect);
     }
@@ -144,8 +144,8 @@ public class ClipPixelsTests
     public void A_nested_clip_stays_inside_the_clip_around_it()
     {
         var viewport = new Microsoft.Xna.Framework.Rectangle(0, 0, 540, 960);
-        var outer = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(100, 100, 400, 400), viewport, 1080, 1920, null);
-        var inner = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.RectF(300, 300, 600, 100), viewport, 1080, 1920, outer);
+        var outer = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.Rendering.RectF(100, 100, 400, 400), viewport, 1080, 1920, null);
+        var inner = Engine.MonoGame.DrawListRenderer.ClipPixels(new Engine.Rendering.RectF(300, 300, 600, 100), viewport, 1080, 1920, outer);
 
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(50, 50, 200, 200), outer);
         Assert.Equal(new Microsoft.Xna.Framework.Rectangle(150, 150, 100, 50), inner);

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Debug;
 using Pimbolo.UI.Popups;
 

@@ -1,8 +1,9 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Profile;
 using Pimbolo.Services;
 using Pimbolo.Tests.Framework;
 using Pimbolo.Tests.Player;
@@ -27,7 +28,7 @@ public sealed class CurrencyControllerTests
         var player = PlayerHost.NewPlayer();
         var controller = player.CurrencyController;
         controller.UpdateCurrencyQuantity(type, (decimal)start - controller.GetCurrencyQuantity(type));
-        PIXCurrencyController.CurrentBabyLevelProvider = () => 3;
+        h.Host.Root().Register<ICurrentBabyLevel>(new BabyAtLevel(3));
         var receiver = new SceneObject("counter").AddComponent<BusReceiver>();
         NotificationCenter.Observe(receiver, PIXCurrencyController.CURRENCY_UPDATED_EVENT);
         var requests = SaveRequests.CountFor(h.Host);
@@ -64,6 +65,19 @@ public sealed class CurrencyControllerTests
         }
     }
 
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(4, 4)]
+    public void Gains_report_the_level_the_host_gives_for_its_current_baby(int? level, int reported)
+    {
+        using var h = new PlayerHost();
+        h.Host.Root().Register<ICurrentBabyLevel>(new BabyAtLevel(level));
+        PlayerHost.NewPlayer().CurrencyController.AddCurrency(CurrencyType.GEM, 1, updateUI: false);
+
+        var (_, tracked) = Assert.Single(App.Tracker.Recorder.Events, e => e.Name == "CurrencyEarned");
+        Assert.Equal(reported, tracked["BabyLevel"]);
+    }
+
     [Fact]
     public void A_value_outside_the_currencies_has_no_balance_and_cannot_be_spent()
     {
@@ -73,5 +87,10 @@ public sealed class CurrencyControllerTests
         Assert.Equal(0m, controller.GetCurrencyQuantity((CurrencyType)7));
         Assert.False(controller.CanDeductCurrency((CurrencyType)7, 0));
         Assert.Equal("unknwown", PIXCurrencyController.GetTrackingType((CurrencyType)7));
+    }
+
+    private sealed class BabyAtLevel(int? level) : ICurrentBabyLevel
+    {
+        public int? Level => level;
     }
 }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Tests.Server;
@@ -114,7 +115,7 @@ public sealed class SettingsHandlerTests : IDisposable
         Assert.Empty(calls);
         Assert.Null(handler.CachedResponse);
         Assert.Equal("{\"core\": [not json", host.Settings.GetString(SettingsHandler.UnreadableCacheKey));
-        Assert.Single(log.Errors, e => e.Message.StartsWith("SettingsHandler: the cached settings", StringComparison.Ordinal));
+        Assert.Single(log.Errors, e => e.Message.StartsWith("Stored \"" + SettingsHandler.StoredKey + "\" (the cached settings)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
@@ -25,7 +25,7 @@ public sealed class UpdatePromptTests : IDisposable
     [Fact]
     public void This_games_component_gives_no_configuration_so_nothing_is_stored_or_shown()
     {
-        var component = new UpdatePromptComponent("Pimbolo", App.NativeCallbacksObjectName);
+        var component = new UpdatePromptComponent("Pimbolo", App.NativeCallbacksObjectName) { Host = host };
         component.onInitialServerUpdate();
         component.onServerUpdate();
 
@@ -51,7 +51,7 @@ public sealed class UpdatePromptTests : IDisposable
         Assert.Equal("1.0", DeviceIdPlugin.GetClientVersion());
         foreach (var text in replies)
         {
-            new ConfiguredPrompt(text).onServerUpdate();
+            new ConfiguredPrompt(text) { Host = host }.onServerUpdate();
         }
 
         Assert.Equal(due, UpdatePrompt.ShouldShowUpdatePrompt);

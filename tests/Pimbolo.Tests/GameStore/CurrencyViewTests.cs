@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.GameStore;
 using Pimbolo.UI.Widgets;

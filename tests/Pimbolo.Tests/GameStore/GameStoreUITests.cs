@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Economy;
 using Pimbolo.GameStore;
 using Pimbolo.UI.Popups;

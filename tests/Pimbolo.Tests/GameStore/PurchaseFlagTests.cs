@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Desktop;
 using Pimbolo.GameStore;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Economy;
 using Pimbolo.Inventory;
 

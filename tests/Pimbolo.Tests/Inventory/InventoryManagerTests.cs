@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Server;

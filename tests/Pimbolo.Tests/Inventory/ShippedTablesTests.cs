@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine.Assets;
 using Pimbolo.Economy;
 using Pimbolo.Inventory;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;
@@ -115,7 +115,7 @@ public class EasySaveLoadTests
         new EasySaver<Profile>(source).SoftSaveFull();
         var loaded = new Profile();
 
-        var count = new EasyLoader<Profile>(loaded).DoLocalLoad();
+        var count = new EasyLoader<Profile>(loaded, scope.Host).DoLocalLoad();
 
         Assert.Equal(AllKeys.Length, count);
         Assert.Equal(
@@ -133,7 +133,7 @@ public class EasySaveLoadTests
         using var scope = new HostScope();
         var profile = new Profile();
 
-        Assert.Equal(0, new EasyLoader<Profile>(profile).DoLocalLoad());
+        Assert.Equal(0, new EasyLoader<Profile>(profile, scope.Host).DoLocalLoad());
 
         Assert.Equal((1700m, -1, ""), (profile.coins, profile.avatar, profile.name));
         Assert.Equal("Loaded 0 out of 11 known SoftSaves Successfully", Assert.Single(scope.Log.Entries).Message);
@@ -151,7 +151,7 @@ public class EasySaveLoadTests
         Assert.Equal("", scope.Settings.GetString("name", "unset"));
         Assert.Equal("1234.56789", scope.Settings.GetString("coins"));
         var loaded = new Profile { name = "before" };
-        new EasyLoader<Profile>(loaded).DoLocalLoad();
+        new EasyLoader<Profile>(loaded, scope.Host).DoLocalLoad();
         Assert.Equal("", loaded.name);
         Assert.Empty(scope.Log.Errors);
     }
@@ -172,7 +172,7 @@ public class EasySaveLoadTests
         var loaded = new Profile();
         var defaults = new Profile();
 
-        var count = new EasyLoader<Profile>(loaded).DoLocalLoad();
+        var count = new EasyLoader<Profile>(loaded, scope.Host).DoLocalLoad();
 
         Assert.Equal(AllKeys.Length - 1, count);
         Assert.NotEmpty(scope.Log.Errors);
@@ -200,18 +200,19 @@ public class EasySaveLoadTests
     }
 
     [Fact]
-    public void A_stored_empty_text_for_a_decimal_logs_the_field_type_error_and_keeps_the_member()
+    public void A_stored_empty_text_for_a_decimal_logs_one_error_per_member_keeps_the_member_and_no_empty_copy()
     {
         using var scope = new HostScope();
         scope.Settings.SetString("coins", "");
         scope.Settings.SetString("bonus", "");
         var profile = new Profile { coins = 5, Bonus = 1 };
 
-        Assert.Equal(0, new EasyLoader<Profile>(profile).DoLocalLoad());
+        Assert.Equal(0, new EasyLoader<Profile>(profile, scope.Host).DoLocalLoad());
 
         Assert.Equal((5m, 1m), (profile.coins, profile.Bonus));
         Assert.Equal(
-            ["Can't Load Bonus! data type: String value:  property type: Decimal", "Can't Load coins! data type: String value: [] field type: Decimal"],
+            ["Stored \"bonus\" (Bonus, Decimal) is blank and does not read: not a valid Decimal; Bonus keeps its value.",
+                "Stored \"coins\" (coins, Decimal) is blank and does not read: not a valid Decimal; coins keeps its value."],
             scope.Log.Errors.Select(e => e.Message).Order());
         Assert.False(scope.Settings.HasKey("coins" + EasyLoader<Profile>.UnreadableSuffix));
     }
@@ -243,7 +244,7 @@ public class EasySaveLoadTests
     {
         using var scope = new HostScope();
         var profile = new Profile { coins = 99, consent = true, avatar = 99, name = "old", Bonus = 99 };
-        var loader = new EasyLoader<Profile>(profile);
+        var loader = new EasyLoader<Profile>(profile, scope.Host);
         var info = loader.SoftSaves.Select(p => p.Value).Single(m => m.Name == member);
 
         Assert.Equal(loaded, loader.TrySetMemberValue(info, data));
@@ -280,7 +281,7 @@ public class EasySaveLoadTests
             ["unknown"] = "x",
         };
 
-        var count = new EasyLoader<Profile>(profile).LoadHardSavesFromJson(answer);
+        var count = new EasyLoader<Profile>(profile, scope.Host).LoadHardSavesFromJson(answer);
 
         Assert.Equal(2, count);
         Assert.Equal(("Server Name", 250m, -1, 1m), (profile.name, profile.coins, profile.avatar, profile.Bonus));
@@ -295,7 +296,7 @@ public class EasySaveLoadTests
     {
         using var scope = new HostScope();
         var profile = new Profile();
-        var loader = new EasyLoader<Profile>(profile);
+        var loader = new EasyLoader<Profile>(profile, scope.Host);
 
         loader.LoadHardSavesFromJson(new Dictionary<string, object?> { ["babies"] = "[\"x\"]", ["avatar_id"] = 7L });
         Assert.Equal(["x"], profile.babies);
@@ -310,7 +311,7 @@ public class EasySaveLoadTests
     public void An_absent_or_empty_server_dictionary_does_nothing()
     {
         using var scope = new HostScope();
-        var loader = new EasyLoader<Profile>(new Profile());
+        var loader = new EasyLoader<Profile>(new Profile(), scope.Host);
 
         Assert.Equal(0, loader.LoadHardSavesFromJson(null));
         Assert.Equal(0, loader.LoadHardSavesFromJson(new Dictionary<string, object?>()));

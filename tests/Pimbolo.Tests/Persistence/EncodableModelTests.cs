@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 using static Pimbolo.Framework.Persistence.EncodableModel;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Tests.Persistence;

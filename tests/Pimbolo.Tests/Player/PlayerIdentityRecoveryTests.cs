@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Tests.Server;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;

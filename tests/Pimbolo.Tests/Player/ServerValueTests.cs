@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Economy;
-using Pimbolo.Profile;
-using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Player;
+using Pimbolo.Profile;
 
 namespace Pimbolo.Tests.Player;
 

@@ -1,8 +1,9 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.UI.Popups;
-using Pimbolo.UI.PopupViews;
 using Pimbolo.UI.Popups;
+using Pimbolo.UI.PopupViews;
 
 namespace Pimbolo.Tests.Rooms;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Engine;
-using Pimbolo.Rooms;
+using Engine.Diagnostics;
+using Engine.UI;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
@@ -8,7 +8,11 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Rooms.Bath;
 using Pimbolo.Tests.Rooms.Kitchen;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Engine;
-using Pimbolo.Rooms;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Triggers;
+using Engine.UI;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms;
 

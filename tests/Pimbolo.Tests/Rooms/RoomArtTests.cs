@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Pimbolo.Art;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;
@@ -7,6 +10,12 @@ using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Babies;
 
 namespace Pimbolo.Tests.Rooms;
@@ -82,8 +91,8 @@ public sealed class RoomSceneTests : IDisposable
         var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(kit.Host).Data, new Random(11)).GetRandomeAppearance();
         var baby = new PIXBabyData { BabyKey = "ivy_1", BabyName = "Ivy", Gender = "girl" };
         baby.AppearanceData.Appearance = look;
-        baby.SaveBabyData();
-        baby.AppearanceData.SaveLocalData(baby.BabyKey);
+        baby.SaveBabyData(kit.Host);
+        baby.AppearanceData.SaveLocalData(kit.Host, baby.BabyKey);
         kit.Host.Settings.SetString(PIXRoom.CurrentBabyKeySetting, baby.BabyKey);
         var stored = ((StoredSettingsBase)kit.Host.Settings).Snapshot();
 

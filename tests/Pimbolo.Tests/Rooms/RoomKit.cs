@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Triggers;
+using Engine.UI;
 
 namespace Pimbolo.Tests.Rooms;
 

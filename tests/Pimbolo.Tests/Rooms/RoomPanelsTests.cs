@@ -1,6 +1,7 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms;
 

@@ -1,12 +1,18 @@
-using Pimbolo.Framework.Core;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Profile;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Sound;
 using Pimbolo.UI.Audio;
 
@@ -76,7 +82,7 @@ public sealed class RoomsInTheGameTests : IDisposable
         Assert.Empty(t.Capture.Errors);
     }
 
-    private sealed class RigTee(Engine.GameHost host) : IClothesSkeletonSource
+    private sealed class RigTee(Engine.Core.GameHost host) : IClothesSkeletonSource
     {
         public BabyClothesSkeletonData? GetClothesSkeletonData(string cat, string itemKey, string templateName) =>
             BabyLookServices.Garment(host, "tshirt", "#FFD166");

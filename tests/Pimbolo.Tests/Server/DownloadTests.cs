@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
 

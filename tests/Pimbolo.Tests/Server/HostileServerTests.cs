@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
 

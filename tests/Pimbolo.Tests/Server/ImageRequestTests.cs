@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Rendering;
 using Pimbolo.Framework.Server;
 using SkiaSharp;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Server;
 using Pimbolo.Framework.Startup;

@@ -56,7 +56,7 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal("", set.appConfig.amplitudeApiKey);
         Assert.Equal((600, 0, 50), (set.econConfig.DefaultPlayerCoins, set.econConfig.DefaultPlayerGems, set.econConfig.DefaultPlayerEnergys));
         Assert.Equal(130, set.dlcConfig.version);
-        Assert.Equal(Engine.Ease.OutBack, set.effectsConfig.popupEaseInType);
+        Assert.Equal(Engine.Tweens.Ease.OutBack, set.effectsConfig.popupEaseInType);
         Assert.Empty(t.Capture.Errors);
     }
 

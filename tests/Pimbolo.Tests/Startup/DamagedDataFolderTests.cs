@@ -1,6 +1,8 @@
-using Engine;
-using Pimbolo.Framework.Startup;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Startup;
 

@@ -1,6 +1,6 @@
-using Engine;
-using Pimbolo.Framework.Startup;
+using Engine.Core;
 using Pimbolo.Framework.Server;
+using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Startup;
 

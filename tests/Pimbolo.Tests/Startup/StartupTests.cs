@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
@@ -178,7 +178,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Additive_kitchen_load_tracks_its_screen_when_the_routine_is_made_and_the_play_room_does_not()
     {
-        var meta = new PIXMetaGameBehavior();
+        var meta = new GameBehavior(t.Host, GlobalGameNames.GameNames.Pimbolo).metaGameBehavior;
         var recorder = App.Tracker.Recorder;
         _ = meta.LoadAdditiveSceneRoutine(SceneType.Kitchen, null);
         _ = meta.LoadAdditiveSceneRoutine(SceneType.PlayRoom, null);

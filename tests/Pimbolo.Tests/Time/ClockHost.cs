@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Device;
 
 namespace Pimbolo.Tests.Time;

@@ -1,5 +1,7 @@
 using System.ComponentModel;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Debug;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Server;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Time;
 
 namespace Pimbolo.Tests.Time;

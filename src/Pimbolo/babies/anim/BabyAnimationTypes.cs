@@ -23,7 +23,7 @@ public interface IBabyAnimation
     string NeedsAnimationName { get; set; }
 
     /// <summary>The view's object; the needs check lives there and ends with it.</summary>
-    Engine.SceneObject SceneObject { get; }
+    Engine.Core.SceneObject SceneObject { get; }
 
     string PlayAnimation(string name, bool loop, bool isAnimate, Action? onComplete);
 

@@ -64,10 +64,10 @@ public static class BabyVoiceGate
 
     /// <summary>Speaks a voice event on <paramref name="source"/> when <see cref="Allows"/> lets it: the manager's clip
     /// for the event replaces whatever the source plays, at pitch 1. Returns the clip played, or null.</summary>
-    public static Engine.AudioClip? Speak(Engine.AudioSource source, UI.Audio.PIXBabyVoiceManager? manager, bool isAnimating, bool viewCanPlay, string? eventName)
+    public static Engine.Audio.AudioClip? Speak(Engine.Audio.AudioSource source, UI.Audio.PIXBabyVoiceManager? manager, bool isAnimating, bool viewCanPlay, string? eventName)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var exists = Engine.EngineObject.Exists(manager);
+        var exists = Engine.Core.EngineObject.Exists(manager);
         if (!Allows(isAnimating, viewCanPlay, exists, exists && manager!.CanPlayBabyVoice, eventName))
         {
             return null;
@@ -85,10 +85,10 @@ public static class BabyVoiceGate
 
     /// <summary>The sound setting on a view's voice source: muted while the audio manager exists and sound effects
     /// are off; a source without a manager keeps its state. Run when the view starts and on every sound switch.</summary>
-    public static void ApplySoundSetting(Engine.AudioSource source, UI.Audio.PIXAudioManager? audio)
+    public static void ApplySoundSetting(Engine.Audio.AudioSource source, UI.Audio.PIXAudioManager? audio)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (Engine.EngineObject.Exists(audio))
+        if (Engine.Core.EngineObject.Exists(audio))
         {
             source.Mute = !audio!.IsSoundEnabled();
         }

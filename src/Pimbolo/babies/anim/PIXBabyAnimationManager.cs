@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Babies.Anim;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Pimbolo.Babies.Creation;
 

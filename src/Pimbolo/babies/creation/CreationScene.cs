@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.Framework;
@@ -35,7 +37,7 @@ public static class CreationScene
     public static void EnsureStandaloneServices(GameHost host)
     {
         Framework.Startup.StartupScenes.EnsureFlushManager(host);
-        if (UI.Popups.PopupQueueSystem.Instance != null)
+        if (UI.Popups.PopupQueueSystem.Of(host) != null)
         {
             return;
         }

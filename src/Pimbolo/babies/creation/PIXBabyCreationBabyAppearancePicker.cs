@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 
@@ -109,7 +110,7 @@ public sealed class PIXBabyCreationBabyAppearancePicker : Behaviour
 
     private string? Pick(string group)
     {
-        var manager = PIXBabyAnimationManager.Instance;
+        var manager = PIXBabyAnimationManager.Of(Host);
         if (manager?.PickRandom(group) is { } picked)
         {
             return picked;

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
@@ -200,7 +202,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         {
             Baby.Gender = BabyGenders.Default[Random.Next(BabyGenders.Default.Count)].Name;
         }
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             Host.Log.Warning("PIXBabyCreationController: no baby manager runs here, so the new baby is not kept.", this);
@@ -224,7 +226,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         Baby = baby;
         if (baby.BirthTimestamp == 0)
         {
-            baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         return CompleteBabyCreation();
     }
@@ -233,7 +235,7 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
     {
         if (Baby.BirthTimestamp == 0)
         {
-            Baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            Baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         babies.AddNewBaby(Baby);
     }

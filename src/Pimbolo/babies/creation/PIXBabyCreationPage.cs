@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies.Look;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
@@ -226,7 +228,7 @@ public sealed class PIXBabyCreationPage : Behaviour
         {
             return;
         }
-        var popups = PopupQueueSystem.Instance;
+        var popups = PopupQueueSystem.Of(Host);
         if (popups == null)
         {
             return;
@@ -357,7 +359,7 @@ public sealed class PIXBabyCreationPage : Behaviour
         CloseBubble();
         if (Baby != null)
         {
-            Baby.BirthTime = Framework.Time.DateTimeCheat.UtcNowOf(Host);
+            Baby.BirthTime = Framework.Time.GameClock.Of(Host).UtcNow;
         }
         Controller?.BabyCreationSuccessPage?.SceneObject.SetActive(true);
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Pimbolo.Babies.Creation;
 
@@ -193,7 +195,7 @@ public sealed class PIXBabyCreationSuccessPage : Behaviour
         signatureBabyAnimation?.Show(baby.AppearanceData.Appearance);
         if (birthInfoTxt != null)
         {
-            var now = Framework.Time.DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+            var now = Framework.Time.GameClock.Of(Host).UtcNow.ToLocalTime();
             birthInfoTxt.RichText = false;
             birthInfoTxt.Text = string.Format(CultureInfo.InvariantCulture, BirthText, baby.BabyName, now.Year, now.Month, now.Day);
         }

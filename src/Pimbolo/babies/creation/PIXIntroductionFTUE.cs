@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Popups;
 
@@ -87,7 +89,7 @@ public sealed class PIXIntroductionFTUE : Behaviour
             buttonImage.Color = buttonImage.Color.WithAlpha(0);
             buttonImage.TweenAlpha(200f / 255, 0.2f);
         }
-        Bubble = PopupQueueSystem.Instance?.ShowPopup<PIXSpeechBubblePopup>(BubbleQueue);
+        Bubble = PopupQueueSystem.Of(Host)?.ShowPopup<PIXSpeechBubblePopup>(BubbleQueue);
         Bubble?.SetUp("bottom", 276);
         Bubble?.SetText(Greeting, 0.2f);
         yield return new WaitForSeconds(NurseryAt - ButtonAt);
@@ -95,20 +97,20 @@ public sealed class PIXIntroductionFTUE : Behaviour
         {
             CloseBubble();
             Controller?.SetToFirstBabyCreation();
-            PIXBabyVoiceManager.Instance?.SetupCanPlayBabyVoice(true);
+            PIXBabyVoiceManager.Of(Host)?.SetupCanPlayBabyVoice(true);
         }
     }
 
     // A tap while the greeting is up opens the nursery at once; the later timer then does nothing.
     private void OnTap()
     {
-        if (tapped || PopupQueueSystem.Instance?.GetPopup<PIXSpeechBubblePopup>(BubbleQueue) == null)
+        if (tapped || PopupQueueSystem.Of(Host)?.GetPopup<PIXSpeechBubblePopup>(BubbleQueue) == null)
         {
             return;
         }
         tapped = true;
         Controller?.SetToFirstBabyCreation();
-        PIXBabyVoiceManager.Instance?.SetupCanPlayBabyVoice(true);
+        PIXBabyVoiceManager.Of(Host)?.SetupCanPlayBabyVoice(true);
         CloseBubble();
     }
 

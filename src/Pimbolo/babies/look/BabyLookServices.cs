@@ -1,6 +1,8 @@
-using Engine;
-using Pimbolo.Framework.Core;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
 using Pimbolo.Art;
+using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
 
 namespace Pimbolo.Babies.Look;
@@ -22,7 +24,7 @@ public static class BabyLookServices
         {
             if (manager == null)
             {
-                manager = new PIXBabyClotheManager(BabyRig.ClothesTemplateTable(), null, () => Framework.Time.DateTimeCheat.UtcNowOf(host));
+                manager = new PIXBabyClotheManager(BabyRig.ClothesTemplateTable(), null, () => Framework.Time.GameClock.Of(host).UtcNow);
                 // The sweep runs in the frame loop for as long as the host lives, at once and then periodically.
                 var sweeper = new SceneObject(host, "Clothe cache sweep");
                 EngineObject.DontDestroyOnLoad(sweeper);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Pimbolo.Babies.Look;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
 using Pimbolo.Profile;
 
 namespace Pimbolo.Babies.Look;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Skeletons;
+using Engine.UI;
 
 namespace Pimbolo.Babies.Look;
 

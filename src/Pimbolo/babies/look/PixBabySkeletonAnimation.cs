@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Skeletons;
+using Engine.UI;
 using Pimbolo.Babies.Anim;
 
 namespace Pimbolo.Babies.Look;
@@ -69,7 +72,7 @@ public sealed class PixBabySkeletonAnimation : SkeletonAnimationQueue, IBabyAnim
 
     protected override string IdleName => idleAnimationName;
 
-    private PIXBabyAnimationManager? Manager => Exists(AnimationManager) ? AnimationManager : PIXBabyAnimationManager.Instance;
+    private PIXBabyAnimationManager? Manager => Exists(AnimationManager) ? AnimationManager : PIXBabyAnimationManager.Of(Host);
 
     /// <summary>Called by the view when it creates its skeleton: keeps the renderer; unless the view is a fixed pose,
     /// registers <paramref name="handler"/> for the skeleton's animation events and starts the chain with an idle.</summary>

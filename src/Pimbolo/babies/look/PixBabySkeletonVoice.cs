@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Skeletons;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
@@ -35,7 +37,7 @@ public sealed class PixBabySkeletonVoice : Behaviour
     /// <summary>The clip the last voice event played; null before any.</summary>
     public AudioClip? LastClip { get; private set; }
 
-    private PIXBabyVoiceManager? Manager => Exists(VoiceManager) ? VoiceManager : PIXBabyVoiceManager.Instance;
+    private PIXBabyVoiceManager? Manager => Exists(VoiceManager) ? VoiceManager : PIXBabyVoiceManager.Of(Host);
 
     /// <summary>Ties the voice to <paramref name="view"/>: it follows the view's show and hide volume.</summary>
     public void Init(PixBabySkeleton view)

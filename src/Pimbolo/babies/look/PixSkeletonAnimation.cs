@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Skeletons;
 
 namespace Pimbolo.Babies.Look;
 

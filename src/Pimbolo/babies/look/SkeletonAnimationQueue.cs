@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Skeletons;
 using Pimbolo.Babies.Anim;
 
 namespace Pimbolo.Babies.Look;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Babies.Look;
 using Pimbolo.UI.Effects;
 using Pimbolo.UI.Grids;

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Babies.Creation;
 
 namespace Pimbolo.Babies.ProfileEditing;
@@ -65,7 +68,7 @@ public sealed class PIXAvatarUI : Behaviour, IAvatarView
     public void SetToAvatarID(int avatarId)
     {
         avatarImage ??= GetComponent<Image>();
-        var config = PIXBabyManager.Instance?.AvatarSpriteConfig as PIXAvatarConfig ?? PIXAvatarConfig.ForHost(Host);
+        var config = PIXBabyManager.Of(Host)?.AvatarSpriteConfig as PIXAvatarConfig ?? PIXAvatarConfig.ForHost(Host);
         var sprite = config.SpriteFor(avatarId);
         if (sprite == null || avatarImage == null)
         {

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Framework;
 using Pimbolo.Profile;

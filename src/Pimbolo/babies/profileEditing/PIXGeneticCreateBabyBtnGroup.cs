@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Pimbolo.Babies.ProfileEditing;
 

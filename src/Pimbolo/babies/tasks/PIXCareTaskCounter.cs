@@ -16,7 +16,7 @@ public sealed class PIXCareTaskCounter : SceneSingleton<PIXCareTaskCounter>
     protected override void InitSceneSingleton()
     {
         NotificationCenter.Observe(this, PIXInventoryClotheControler.OnUpdateClosetUI);
-        babies = PIXBabyManager.Instance;
+        babies = PIXBabyManager.Of(Host);
         if (babies == null)
         {
             Host.Log.Warning("PIXCareTaskCounter: there is no baby manager; care actions are not counted.");
@@ -68,7 +68,7 @@ public sealed class PIXCareTaskCounter : SceneSingleton<PIXCareTaskCounter>
             return;
         }
         var counters = TaskCounters.Of(Host);
-        var compliment = change.Need == NEED.Happiness && PIXSaySomethingNiceManager.Instance is { IsApplying: true };
+        var compliment = change.Need == NEED.Happiness && PIXSaySomethingNiceManager.Of(Host) is { IsApplying: true };
         if (change.Points > 0 && !compliment)
         {
             counters.HandleTaskIncrement(CareOf(change.Need), 1, key);

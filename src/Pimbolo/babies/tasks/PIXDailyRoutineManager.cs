@@ -59,7 +59,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     public int MonthlyMilestoneRequirement => MonthlyMilestoneCount;
 
     /// <summary>Local time of the game clock.</summary>
-    public DateTime GetLocalServerTime => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+    public DateTime GetLocalServerTime => GameClock.Of(Host).UtcNow.ToLocalTime();
 
     /// <summary>True while a midnight renewal is scheduled and has not run yet.</summary>
     public bool IsNextDayScheduled => schedulingNextDaySetupGoals;
@@ -86,7 +86,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     {
         if (timerTaskId >= 0)
         {
-            PIXTimer.Instance?.DeleteTimeTask(timerTaskId);
+            PIXTimer.Of(Host)?.DeleteTimeTask(timerTaskId);
             timerTaskId = -1;
         }
         base.OnDestroy();
@@ -211,8 +211,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     public void SaveProgressData(string babyKey, DailyRoutineMilestoneProgressData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        Host.Settings.SetString(pref_daily_routine + babyKey, record.ToJson());
-        SaveRequests.Request();
+        PlayerDataStore.Of(Host).WriteString(pref_daily_routine + babyKey, record.ToJson());
     }
 
     /// <summary>The midnight renewal, for the life of the manager: one renewal is scheduled at a time, on the task
@@ -230,7 +229,7 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
             schedulingNextDaySetupGoals = true;
             var now = GetLocalServerTime;
             var seconds = Math.Floor((now.Date.AddDays(1).AddMilliseconds(1) - now).TotalSeconds);
-            var timer = PIXTimer.Instance;
+            var timer = PIXTimer.Of(Host);
             if (timer != null)
             {
                 timerTaskId = timer.AddTimeTask(_ => RenewAfterMidnight(), seconds, PIXTimeUnit.Second, 1);
@@ -275,24 +274,27 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     // is dated two days back, so that the first set-up renews at once.
     private DailyRoutineMilestoneProgressData LoadProgressData(string key, DateTime now)
     {
-        var settingsKey = pref_daily_routine + key;
-        if (Host.Settings.HasKey(settingsKey))
+        var damaged = false;
+        var stored = new StoredRecord<DailyRoutineMilestoneProgressData?>("the routine record", (string text, out DailyRoutineMilestoneProgressData? read, out string? problem) =>
         {
-            var raw = Host.Settings.GetString(settingsKey, string.Empty);
             var problems = new List<string>();
-            var read = DailyRoutineMilestoneProgressData.FromJson(raw, now.AddDays(-2), problems);
-            if (problems.Count > 0)
+            read = DailyRoutineMilestoneProgressData.FromJson(text, now.AddDays(-2), problems);
+            damaged = problems.Count > 0;
+            problem = damaged ? string.Join(", ", problems) : null;
+            return read != null;
+        })
+        {
+            WhenPartial = "safe values stand in",
+            WhenRefused = "a new record starts",
+        };
+        var read = PlayerDataStore.Of(Host).Read(pref_daily_routine + key, stored, null);
+        if (read != null)
+        {
+            if (RollMonth(read, now) || damaged)
             {
-                StoredTaskText.KeepAside(Host, settingsKey, raw, "the routine record " + string.Join(", ", problems) + (read == null ? "; a new record starts" : "; safe values stand in"));
+                SaveProgressData(key, read);
             }
-            if (read != null)
-            {
-                if (RollMonth(read, now) || problems.Count > 0)
-                {
-                    SaveProgressData(key, read);
-                }
-                return read;
-            }
+            return read;
         }
         var record = new DailyRoutineMilestoneProgressData
         {

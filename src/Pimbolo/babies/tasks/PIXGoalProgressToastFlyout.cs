@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;

@@ -89,7 +89,7 @@ public sealed class PIXGoalsManager : BabyTaskListManager<PIXGoalsManager>
         }
         // The flyout queue holds only flyouts, so each one simply waits its turn: asking for "shown next" would put
         // every later flyout before the earlier ones still waiting.
-        var popups = PopupQueueSystem.Instance;
+        var popups = PopupQueueSystem.Of(Host);
         var flyout = popups?.ShowPopup<PIXGoalProgressToastFlyout>(FlyoutQueue, showNext: false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (flyout == null)
         {

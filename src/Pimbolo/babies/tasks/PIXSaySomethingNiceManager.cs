@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Time;
@@ -101,7 +102,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
 
     public static string? currentBabyKey => PIXDailyRoutineManager.currentBabyKey;
 
-    public DateTime LocalNow => DateTimeCheat.UtcNowOf(Host).ToLocalTime();
+    public DateTime LocalNow => GameClock.Of(Host).UtcNow.ToLocalTime();
 
     protected override void InitSceneSingleton()
     {
@@ -146,7 +147,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
     /// points given; 0 without a current baby or during the cooldown.</summary>
     public int ApplySaySomethingNice(PIXSaySomethingNiceBtnData? data)
     {
-        var babies = PIXBabyManager.Instance;
+        var babies = PIXBabyManager.Of(Host);
         var key = babies?.CurrentBaby?.BabyKey;
         if (babies == null || string.IsNullOrEmpty(key))
         {
@@ -160,8 +161,7 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
         {
             var expiry = now.AddHours(config.RewardCooldown);
             cooldownTimes[key] = expiry;
-            Host.Settings.SetString(CooldownKeyPrefix + key, expiry.ToString("O", CultureInfo.InvariantCulture));
-            SaveRequests.Request();
+            PlayerDataStore.Of(Host).WriteString(CooldownKeyPrefix + key, expiry.ToString("O", CultureInfo.InvariantCulture));
             var low = Math.Min(config.MinHappinessReward, config.MaxHappinessReward);
             var high = Math.Max(config.MinHappinessReward, config.MaxHappinessReward);
             points = Random.Next(low, high + 1);
@@ -191,24 +191,26 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
         return expiry;
     }
 
-    private DateTime ReadStoredExpiry(string key)
+    private DateTime ReadStoredExpiry(string key) => PlayerDataStore.Of(Host).Read(CooldownKeyPrefix + key, StoredExpiry, DateTime.MinValue);
+
+    private static readonly StoredRecord<DateTime> StoredExpiry = new("the compliment cooldown", ReadExpiry)
     {
-        var settingsKey = CooldownKeyPrefix + key;
-        if (!Host.Settings.HasKey(settingsKey))
+        WhenRefused = "compliments are rewarded again",
+    };
+
+    private static bool ReadExpiry(string text, out DateTime expiry, out string? problem)
+    {
+        problem = null;
+        if (DailyRoutineMilestoneProgressData.TryParseDate(text, out expiry))
         {
-            return DateTime.MinValue;
-        }
-        var text = Host.Settings.GetString(settingsKey, string.Empty);
-        if (DailyRoutineMilestoneProgressData.TryParseDate(text, out var expiry))
-        {
-            return expiry;
+            return true;
         }
         // Older builds wrote the general date form of the invariant culture.
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out expiry))
         {
-            return expiry;
+            return true;
         }
-        StoredTaskText.KeepAside(Host, settingsKey, text, "the compliment cooldown is not a date; compliments are rewarded again");
-        return DateTime.MinValue;
+        problem = "not a date";
+        return false;
     }
 }

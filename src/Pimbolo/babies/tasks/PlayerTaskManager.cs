@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Babies.Tasks;
 
@@ -121,7 +122,7 @@ public class PlayerTaskManager : IDisposable
         {
             json[id] = list.Select(t => (object?)t.ToJsonObject()).ToList();
         }
-        StoredTaskText.Write(host, StoredKey, json);
+        PlayerDataStore.Of(host).WriteJson(StoredKey, json);
     }
 
     /// <summary>Stops listening to the counters. The lists stay stored.</summary>
@@ -141,10 +142,30 @@ public class PlayerTaskManager : IDisposable
     // as is a text that is not JSON at all. Either way the manager starts with what could be read.
     private void LoadTasks()
     {
-        var stored = StoredTaskText.ReadObject(host, StoredKey, "the task lists", out var raw);
+        var record = new StoredRecord<Dictionary<string, List<PlayerTask>>?>("the task lists", ReadLists)
+        {
+            WhenPartial = "they were left out",
+            WhenRefused = "the lists start empty",
+        };
+        var stored = PlayerDataStore.Of(host).Read(StoredKey, record, null);
+        foreach (var (id, list) in stored ?? [])
+        {
+            currentTasks[id] = list;
+        }
+    }
+
+    private bool ReadLists(string text, out Dictionary<string, List<PlayerTask>>? lists, out string? problem)
+    {
+        lists = null;
+        if (!JsonText.TryParseObject(text, out var stored, out var error))
+        {
+            problem = "not a JSON object (" + error + ")";
+            return false;
+        }
+        lists = new Dictionary<string, List<PlayerTask>>(StringComparer.Ordinal);
         var dropped = 0;
         string? firstProblem = null;
-        foreach (var (id, value) in stored)
+        foreach (var (id, value) in stored!)
         {
             if (value is not List<object?> entries)
             {
@@ -155,24 +176,20 @@ public class PlayerTaskManager : IDisposable
             var list = new List<PlayerTask>();
             foreach (var entry in entries)
             {
-                var task = PlayerTask.FromJsonObject(entry, counters, out var problem);
+                var task = PlayerTask.FromJsonObject(entry, counters, out var entryProblem);
                 if (task == null)
                 {
                     dropped++;
-                    firstProblem ??= problem;
+                    firstProblem ??= entryProblem;
                     continue;
                 }
                 list.Add(task);
             }
-            currentTasks[TaskCounters.BelongingOrDefault(id)] = list;
+            lists[TaskCounters.BelongingOrDefault(id)] = list;
         }
-        if (dropped > 0)
-        {
-            StoredTaskText.KeepAside(host, StoredKey, raw, string.Format(
-                CultureInfo.InvariantCulture,
-                "{0} entries of the task lists do not read and were left out ({1})",
-                dropped,
-                firstProblem));
-        }
+        problem = dropped > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0} entries of the task lists do not read ({1})", dropped, firstProblem)
+            : null;
+        return true;
     }
 }

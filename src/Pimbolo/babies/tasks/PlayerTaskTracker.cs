@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Babies.Tasks;
 
@@ -56,14 +57,27 @@ public sealed class TaskCounters
     }
 
     /// <summary>Reads the counters from stored settings. Unknown type names and values that are not whole and
-    /// not negative are left out; then, as when the text does not read at all, the text is kept aside (see
-    /// <see cref="StoredTaskText"/>).</summary>
-    public void LoadTaskProgress()
+    /// not negative are left out; then, as when the text does not read at all, the text is kept aside and logged by
+    /// the player data store.</summary>
+    public void LoadTaskProgress() =>
+        allTasksProgress = PlayerDataStore.Of(Host).Read(pref_task_progress, StoredCounters, new Dictionary<string, Dictionary<PlayerTaskType, int>>(StringComparer.Ordinal));
+
+    private static readonly StoredRecord<Dictionary<string, Dictionary<PlayerTaskType, int>>> StoredCounters = new("the task counters", ReadCounters)
     {
-        var loaded = new Dictionary<string, Dictionary<PlayerTaskType, int>>(StringComparer.Ordinal);
-        var stored = StoredTaskText.ReadObject(Host, pref_task_progress, "the task counters", out var raw);
+        WhenPartial = "they were left out",
+        WhenRefused = "the counters start empty",
+    };
+
+    private static bool ReadCounters(string text, out Dictionary<string, Dictionary<PlayerTaskType, int>> loaded, out string? problem)
+    {
+        loaded = new Dictionary<string, Dictionary<PlayerTaskType, int>>(StringComparer.Ordinal);
+        if (!JsonText.TryParseObject(text, out var stored, out var error))
+        {
+            problem = "not a JSON object (" + error + ")";
+            return false;
+        }
         var dropped = 0;
-        foreach (var (id, value) in stored)
+        foreach (var (id, value) in stored!)
         {
             if (value is not OrderedDictionary<string, object?> types)
             {
@@ -86,11 +100,8 @@ public sealed class TaskCounters
             }
             loaded[id] = counts;
         }
-        if (dropped > 0)
-        {
-            StoredTaskText.KeepAside(Host, pref_task_progress, raw, string.Format(CultureInfo.InvariantCulture, "{0} counter entries do not read and were left out", dropped));
-        }
-        allTasksProgress = loaded;
+        problem = dropped > 0 ? string.Format(CultureInfo.InvariantCulture, "{0} counter entries do not read", dropped) : null;
+        return true;
     }
 
     /// <summary>Writes the counters ({baby key: {type name: count}}) and asks for a flush.</summary>
@@ -107,7 +118,7 @@ public sealed class TaskCounters
             }
             json[id] = inner;
         }
-        StoredTaskText.Write(Host, pref_task_progress, json);
+        PlayerDataStore.Of(Host).WriteJson(pref_task_progress, json);
     }
 
     /// <summary>The counter of a type and baby; 0 when there is none.</summary>

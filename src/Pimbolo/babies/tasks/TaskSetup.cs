@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Time;
 using Pimbolo.UI.Popups;

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Core;
 
@@ -46,6 +46,24 @@ public sealed class GameRoot
     {
         ArgumentNullException.ThrowIfNull(service);
         services[typeof(T)] = service;
+    }
+
+    /// <summary>This host's <typeparamref name="T"/>: the registered one, else one made by <paramref name="make"/>
+    /// and registered (once, even when two threads ask at the same time). For the framework's own parts that every
+    /// host has, which the game's set-up registers up front and a host the game was not wired into makes on first
+    /// use.</summary>
+    public T GetOrRegister<T>(Func<GameHost, T> make)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (services.TryGetValue(typeof(T), out var known))
+        {
+            return (T)known;
+        }
+        lock (services)
+        {
+            return (T)services.GetOrAdd(typeof(T), _ => make(Host));
+        }
     }
 
     /// <summary>This host's <typeparamref name="T"/>; null when none was registered (the game registers every

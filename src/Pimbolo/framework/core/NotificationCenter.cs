@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Core;
 
@@ -40,52 +40,56 @@ public sealed class NotificationCenter : Behaviour
 
     /// <summary>The bus, created when the game is running and there is none yet. Null once the application has
     /// begun to quit: callers then post and register nothing.</summary>
-    public static NotificationCenter? DefaultCenter
+    public static NotificationCenter? DefaultCenter => Of(Current);
+
+    /// <summary>The bus of <paramref name="host"/>, created while it runs and has none yet; null without a host and
+    /// once the host has begun to quit.</summary>
+    public static NotificationCenter? Of(GameHost? host)
     {
-        get
+        if (host == null)
         {
-            var host = GameHost.CurrentOrNull;
-            if (host == null)
-            {
-                return null;
-            }
-            var state = StateOf(host);
-            if (state.IsQuitting || host.IsQuitting)
-            {
-                return null;
-            }
-            if (!Exists(state.DefaultCenter) && Application.IsPlaying)
-            {
-                var container = new SceneObject(ObjectName);
-                state.ObjectContainer = container;
-                state.DefaultCenter = container.AddComponent<NotificationCenter>();
-                DontDestroyOnLoad(container);
-            }
-            return Exists(state.DefaultCenter) ? state.DefaultCenter : null;
+            return null;
         }
+        var state = StateOf(host);
+        if (state.IsQuitting || host.IsQuitting)
+        {
+            return null;
+        }
+        if (!Exists(state.DefaultCenter) && host.IsRunning)
+        {
+            var container = new SceneObject(host, ObjectName);
+            state.ObjectContainer = container;
+            state.DefaultCenter = container.AddComponent<NotificationCenter>();
+            DontDestroyOnLoad(container);
+        }
+        return Exists(state.DefaultCenter) ? state.DefaultCenter : null;
     }
 
     /// <summary>True once the application has begun to quit; from then on there is no bus.</summary>
-    public static bool IsQuitting
-    {
-        get
-        {
-            var host = GameHost.CurrentOrNull;
-            return host == null || host.IsQuitting || StateOf(host).IsQuitting;
-        }
-    }
+    public static bool IsQuitting => IsQuittingIn(Current);
 
-    /// <summary>Registers <paramref name="observer"/> on the default bus; does nothing when there is no bus
+    /// <summary>True once <paramref name="host"/> has begun to quit (or without a host).</summary>
+    public static bool IsQuittingIn(GameHost? host) => host == null || host.IsQuitting || StateOf(host).IsQuitting;
+
+    /// <summary>Registers <paramref name="observer"/> on the bus of its host; does nothing when there is no bus
     /// (after quitting began).</summary>
-    public static void Observe(Component observer, string name) => DefaultCenter?.AddObserver(observer, name);
+    public static void Observe(Component observer, string name) => Of(observer?.Host ?? Current)?.AddObserver(observer!, name);
 
-    /// <summary>Unregisters <paramref name="observer"/> from the existing default bus; does nothing when there is
-    /// none. Never creates a bus, so it is safe in teardown hooks.</summary>
-    public static void StopObserving(Component observer, string name) => ExistingCenter()?.RemoveObserver(observer, name);
+    /// <summary>Unregisters <paramref name="observer"/> from the existing bus of its host; does nothing when there
+    /// is none. Never creates a bus, so it is safe in teardown hooks.</summary>
+    public static void StopObserving(Component observer, string name) => ExistingCenter(observer?.Host ?? Current)?.RemoveObserver(observer!, name);
 
-    /// <summary>Posts on the default bus; does nothing when there is no bus (after quitting began).</summary>
+    /// <summary>Posts on the bus of the sender's host (the current host's when there is no sender); does nothing
+    /// when there is no bus (after quitting began).</summary>
     public static void Post(Component? sender, string name, IDictionary<string, object?>? data = null) =>
-        DefaultCenter?.PostNotification(sender, name, data);
+        Of(sender?.Host ?? Current)?.PostNotification(sender, name, data);
+
+    /// <summary>Posts on <paramref name="host"/>'s bus; does nothing when there is no bus (after quitting began).</summary>
+    public static void Post(GameHost host, Component? sender, string name, IDictionary<string, object?>? data = null) =>
+        Of(host)?.PostNotification(sender, name, data);
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>Registers <paramref name="observer"/> for messages named <paramref name="name"/>. Registering
     /// twice has no effect.</summary>
@@ -223,9 +227,8 @@ public sealed class NotificationCenter : Behaviour
 
     protected override void OnApplicationQuit() => StateOf(Host).IsQuitting = true;
 
-    private static NotificationCenter? ExistingCenter()
+    private static NotificationCenter? ExistingCenter(GameHost? host)
     {
-        var host = GameHost.CurrentOrNull;
         if (host == null)
         {
             return null;

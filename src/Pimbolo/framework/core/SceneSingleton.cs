@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Core;
 
@@ -31,7 +31,10 @@ public abstract class SceneSingleton<T> : SceneSingleton
     // failed search.
 
     /// <summary>The registered instance of the current host, or null: the static facade over <see cref="Of"/>.</summary>
-    public static T? Instance => Of(GameHost.CurrentOrNull);
+    public static T? Instance => Of(Current);
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The instance registered with <paramref name="host"/>'s root, or null. While none is registered the
     /// host's loaded scenes are searched, but after one search found nothing no further search is made in that host.</summary>
@@ -95,7 +98,7 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 {
 
     /// <summary>True when an instance is known and its scene object is alive. Never searches, never creates.</summary>
-    public static bool InstanceExists => ExistsIn(GameHost.CurrentOrNull);
+    public static bool InstanceExists => ExistsIn(Current);
 
     /// <summary>True when <paramref name="host"/> knows an instance whose scene object is alive. Never searches,
     /// never creates.</summary>
@@ -104,7 +107,10 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 
     /// <summary>The instance: the known one, else the one found in the loaded scenes, else a new persistent object
     /// named after the type. Null while the game is not running or after it began to quit.</summary>
-    public static T? Instance => Of(GameHost.CurrentOrNull);
+    public static T? Instance => Of(Current);
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The instance of <paramref name="host"/>: the known one, else the one found in its loaded scenes, else
     /// a new persistent object named after the type. Null without a host, while the game is not running or after
@@ -159,7 +165,7 @@ public abstract class SelfCreatingSingleton<T> : Behaviour
 
             if (!EngineObject.Exists(slot.Instance))
             {
-                if (!Application.IsPlaying || Application.IsQuitting || AppQuitting.On(host))
+                if (!host.IsRunning || host.IsQuitting || AppQuitting.On(host))
                 {
                     host.Log.Info("Not generating at edit-time.");
                     return null;

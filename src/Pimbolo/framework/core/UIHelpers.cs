@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Pimbolo.Framework.Core;
 
@@ -37,9 +39,13 @@ public static partial class Utils
     /// format followed by <paramref name="texts"/>, as ASCII (other characters count as "?"). Two calls within the
     /// same second with the same texts give the same key. The time comes from the current host's wall clock when a
     /// host runs.</summary>
-    public static string GenerateHasKey(params string?[] texts)
+    public static string GenerateHasKey(params string?[] texts) => GenerateHasKey(Current, texts);
+
+    /// <summary>As <see cref="GenerateHasKey(string?[])"/>, with the time of <paramref name="host"/>'s wall clock (the
+    /// device's clock without a host).</summary>
+    public static string GenerateHasKey(GameHost? host, params string?[] texts)
     {
-        var now = GameHost.CurrentOrNull?.WallClock.UtcNow.ToLocalTime() ?? DateTime.Now;
+        var now = host?.WallClock.UtcNow.ToLocalTime() ?? DateTime.Now;
         var source = new StringBuilder(now.ToString(CultureInfo.CurrentCulture));
         foreach (var text in texts)
         {
@@ -50,6 +56,9 @@ public static partial class Utils
 #pragma warning restore CA5351
         return Convert.ToHexStringLower(digest);
     }
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The first camera on <paramref name="obj"/> or, walking up, on one of its parents; none when the
     /// root has none.</summary>
@@ -95,10 +104,10 @@ public static class ClipboardHelper
     /// <summary>Reads and writes the copy buffer of the current host (empty without a host).</summary>
     public static string clipBoard
     {
-        get => Buffer(GameHost.CurrentOrNull)?.Text ?? string.Empty;
+        get => Buffer(Current)?.Text ?? string.Empty;
         set
         {
-            var buffer = Buffer(GameHost.CurrentOrNull);
+            var buffer = Buffer(Current);
             if (buffer != null)
             {
                 buffer.Text = value ?? string.Empty;
@@ -109,7 +118,10 @@ public static class ClipboardHelper
     /// <summary>The system clipboard itself; fails when the platform offers none.</summary>
     /// <exception cref="NotSupportedException">No system clipboard is registered.</exception>
     public static IClipboard SystemCopyBuffer =>
-        GameHost.CurrentOrNull?.Root().Get<IClipboard>() ?? throw new NotSupportedException("The platform offers no system copy buffer.");
+        Current?.Root().Get<IClipboard>() ?? throw new NotSupportedException("The platform offers no system copy buffer.");
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The copy buffer of <paramref name="host"/>: the registered one, else the host's own.</summary>
     public static IClipboard? Buffer(GameHost? host) => host == null ? null : host.Root().Get<IClipboard>() ?? host.State<HostClipboard>();

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.ConstrainedExecution;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Core;
 

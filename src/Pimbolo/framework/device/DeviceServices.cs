@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Device;
@@ -10,9 +10,12 @@ public static class DeviceIdPlugin
     /// <summary>Where the generated id is kept.</summary>
     public const string CachedIdKey = "player_cached_uia";
 
-    public static string GetDeviceId()
+    public static string GetDeviceId() => GetDeviceId(Current);
+
+    /// <summary>The device id kept in <paramref name="host"/>'s stored settings, made and stored on first use.</summary>
+    public static string GetDeviceId(GameHost host)
     {
-        var stored = StoredSettings.GetString(CachedIdKey, string.Empty);
+        var stored = host.Settings.GetString(CachedIdKey, string.Empty);
         if (IsValidGenerated(stored))
         {
             return stored;
@@ -23,8 +26,8 @@ public static class DeviceIdPlugin
             chars[i] = (char)('A' + System.Security.Cryptography.RandomNumberGenerator.GetInt32(26));
         }
         var id = "uia-" + new string(chars);
-        StoredSettings.SetString(CachedIdKey, id);
-        SaveRequests.Request();
+        host.Settings.SetString(CachedIdKey, id);
+        SaveRequests.Request(host);
         return id;
     }
 
@@ -35,38 +38,36 @@ public static class DeviceIdPlugin
     public static string GetClientVersion() => "1.0";
 
     /// <summary>Whole hours between local time and UTC, ties to the even hour.</summary>
-    public static int GetTimeZone()
+    public static int GetTimeZone() => GetTimeZone(Current);
+
+    /// <summary>Whole hours between local time and UTC at <paramref name="host"/>'s wall-clock time, ties to the even hour.</summary>
+    public static int GetTimeZone(GameHost host)
     {
-        var utc = GameHost.Current.WallClock.UtcNow;
+        var utc = host.WallClock.UtcNow;
         return (int)Math.Round(TimeZoneInfo.Local.GetUtcOffset(utc).TotalHours, MidpointRounding.ToEven);
     }
 
     public static string GetCountry() => RegionInfo.CurrentRegion.TwoLetterISORegionName is { Length: 2 } c && c != "IV" ? c : string.Empty;
 
     public static string GetGoogleAdId() => "NA";
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 }
 
 /// <summary>Properties of the device sent with every update of the player.</summary>
 public static class DeviceProperties
 {
-    private sealed class Shared
-    {
-        public string? UserAgent;
-    }
-
-    public static string UserAgent
-    {
-        get
-        {
-            var s = GameHost.Current.State<Shared>();
-            return s.UserAgent ??= string.Format(CultureInfo.InvariantCulture, "Tolvaner/{0} ({1})", DeviceIdPlugin.GetClientVersion(), "android");
-        }
-    }
+    /// <summary>The user agent of the game's requests; the same text on every host.</summary>
+    public static string UserAgent { get; } = string.Format(CultureInfo.InvariantCulture, "Tolvaner/{0} ({1})", DeviceIdPlugin.GetClientVersion(), "android");
 
     /// <summary>No hardware address is read on the desktop.</summary>
     public static string MacAddress => string.Empty;
 
     public static string LanguageCode => StoredSettings.GetString("Language", string.Empty);
+
+    /// <summary>The language stored on <paramref name="host"/>.</summary>
+    public static string LanguageCodeOf(GameHost host) => host.Settings.GetString("Language", string.Empty);
 
     public static string Idfa => string.Empty;
 

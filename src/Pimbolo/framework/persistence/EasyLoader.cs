@@ -1,13 +1,14 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 
 namespace Pimbolo.Framework.Persistence;
 
 /// <summary>
-/// Reads the saved members of one record back: the soft layer from stored settings and the hard layer
-/// from a server dictionary. Every member is handled on its own, so one bad value never stops the rest.
-/// A stored text that does not read as its member's type is logged, the member keeps its value, and the
-/// text is kept under the key followed by <see cref="UnreadableSuffix"/>.
+/// Reads the saved members of one record back: the soft layer from stored settings (through the player data
+/// store) and the hard layer from a server dictionary. Every member is handled on its own, so one bad value never
+/// stops the rest. A stored text that does not read as its member's type is kept aside and logged by the store
+/// (under the key followed by <see cref="UnreadableSuffix"/>) and the member keeps its value.
 /// </summary>
 public sealed class EasyLoader<T>
     where T : class, ISavedRecord<T>
@@ -17,18 +18,18 @@ public sealed class EasyLoader<T>
     public const bool SUPPORT_NONPREF_TYPES = true;
 
     /// <summary>Suffix of the key under which an unreadable stored text is kept.</summary>
-    public const string UnreadableSuffix = "_unreadable";
-
-    // A default no stored text can be: tells a key holding text from one holding a number.
-    private static readonly string NotText = new('\u0001', 1);
+    public const string UnreadableSuffix = PlayerDataStore.AsideSuffix;
 
     private readonly List<KeyValuePair<HardSaved, SavedMember<T>>> hardSaved = [];
     private readonly List<KeyValuePair<SoftSaved, SavedMember<T>>> softSaved = [];
     private readonly T instance;
+    private readonly GameHost host;
 
-    public EasyLoader(T incInstance)
+    /// <summary>A loader of <paramref name="incInstance"/> that reads <paramref name="storeHost"/>'s stored settings.</summary>
+    public EasyLoader(T incInstance, GameHost storeHost)
     {
         instance = incInstance ?? throw new ArgumentNullException(nameof(incInstance));
+        host = storeHost ?? throw new ArgumentNullException(nameof(storeHost));
         foreach (var member in T.SavedMembers.Members)
         {
             if (member.Hard != null)
@@ -50,13 +51,14 @@ public sealed class EasyLoader<T>
     /// are. Returns how many members were loaded.</summary>
     public int DoLocalLoad()
     {
+        var store = PlayerDataStore.Of(host);
         var loaded = 0;
         foreach (var (mark, member) in softSaved)
         {
             var key = mark.serializedName;
             try
             {
-                if (StoredSettings.HasKey(key) && LoadSoft(key, member))
+                if (store.Has(key) && LoadSoft(store, key, member))
                 {
                     loaded++;
                 }
@@ -137,56 +139,65 @@ public sealed class EasyLoader<T>
         }
     }
 
-    private bool LoadSoft(string key, SavedMember<T> member)
+    // A number stored natively is taken as it is; any text goes through the store, which keeps a text that does not
+    // read as the member's type aside and logs it. A number kept as text reads like any other text.
+    private bool LoadSoft(PlayerDataStore store, string key, SavedMember<T> member)
     {
-        string raw;
-        object? data;
-        if (member.MemberType == typeof(int) || member.MemberType == typeof(float))
+        var kind = store.KindOf(key);
+        if (member.MemberType == typeof(int) && kind != StoredValueKind.String)
         {
-            var text = StoredSettings.GetString(key, NotText);
-            if (ReferenceEquals(text, NotText))
-            {
-                data = member.MemberType == typeof(int) ? StoredSettings.GetInt(key) : StoredSettings.GetFloat(key);
-                return TrySetMemberValue(member, data);
-            }
-            // A number kept as text: read it like any other text.
-            raw = text;
-            data = text;
+            return TrySetMemberValue(member, store.ReadInt(key));
         }
-        else if (member.IsCollection)
+        if (member.MemberType == typeof(float) && kind != StoredValueKind.String)
         {
-            raw = StoredSettings.GetString(key);
+            return TrySetMemberValue(member, kind == StoredValueKind.Float ? store.ReadFloat(key) : 0f);
+        }
+        return store.Read(key, StoredRecordOf(member), false);
+    }
+
+    // The member's stored text applied to the instance: true when it was, false (with no problem) when the text
+    // holds nothing to apply.
+    private StoredRecord<bool> StoredRecordOf(SavedMember<T> member) =>
+        new(member.Name + ", " + member.MemberType.Name, (string text, out bool applied, out string? problem) =>
+        {
+            applied = false;
+            problem = null;
+            object? data = text;
+            if (member.IsCollection)
+            {
+                try
+                {
+                    data = member.ParseCollection(text);
+                }
+                catch (Exception ex)
+                {
+                    problem = "not a JSON " + member.MemberType.Name + " (" + ex.Message + ")";
+                    return false;
+                }
+                if (data == null)
+                {
+                    return true;
+                }
+            }
             try
             {
-                data = member.ParseCollection(raw);
+                applied = member.TryStoreSameType(instance, data) || (data is string s && s.Length > 0 && member.TryStoreText(instance, s));
             }
             catch (Exception ex)
             {
-                KeepAside(key, raw, member, "is not a JSON " + member.MemberType.Name + " (" + ex.Message + ")", LogLevel.Error);
+                // A property may refuse a value in its setter.
+                problem = "refused by " + member.Name + " (" + ex.Message + ")";
                 return false;
             }
-        }
-        else
+            if (!applied)
+            {
+                problem = "not a valid " + member.MemberType.Name;
+            }
+            return applied;
+        })
         {
-            raw = StoredSettings.GetString(key);
-            data = raw;
-        }
-
-        if (data == null)
-        {
-            return false;
-        }
-        if (TrySetMemberValue(member, data))
-        {
-            return true;
-        }
-        if (raw.Length > 0)
-        {
-            // The conversion failure is already logged as an error.
-            KeepAside(key, raw, member, "does not read as " + member.MemberType.Name, LogLevel.Warning);
-        }
-        return false;
-    }
+            WhenRefused = member.Name + " keeps its value",
+        };
 
     private bool LoadHard(string key, SavedMember<T> member, object? value)
     {
@@ -220,13 +231,5 @@ public sealed class EasyLoader<T>
             data = value;
         }
         return data != null && TrySetMemberValue(member, data);
-    }
-
-    private static void KeepAside(string key, string raw, SavedMember<T> member, string problem, LogLevel level)
-    {
-        var asideKey = key + UnreadableSuffix;
-        Log.Write(level, "Stored \"" + key + "\" " + problem + "; " + member.Name + " keeps its value and the text is kept under \"" + asideKey + "\".", null);
-        StoredSettings.SetString(asideKey, raw);
-        SaveRequests.Request();
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Persistence;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Persistence;
@@ -7,7 +7,7 @@ namespace Pimbolo.Framework.Persistence;
 /// <summary>
 /// Bounds disk writes of stored settings to one per frame: the first request of a frame schedules a write at the
 /// end of that frame, and every further request before it joins that write. Writing a key changes memory only;
-/// callers that need their values on disk ask here (through <see cref="SaveRequests.Request"/>).
+/// callers that need their values on disk ask here (through <see cref="SaveRequests.Request(GameHost)"/>).
 /// </summary>
 public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializationManager>, ILoadable
 {
@@ -21,13 +21,17 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
 
     /// <summary>Asks for stored settings to be written to disk. Without a manager the write happens at once (with a
     /// warning) and the result is true; otherwise it is queued for the end of the frame and the result is false.</summary>
-    public static bool SaveStoredSettings()
+    public static bool SaveStoredSettings() => SaveStoredSettings(Current);
+
+    /// <summary>As <see cref="SaveStoredSettings()"/>, for <paramref name="host"/>'s stored settings and manager.</summary>
+    public static bool SaveStoredSettings(GameHost host)
     {
-        var manager = Instance;
+        ArgumentNullException.ThrowIfNull(host);
+        var manager = Of(host);
         if (manager == null)
         {
-            Log.Warning(NoManagerWarning);
-            Write();
+            host.Log.Warning(NoManagerWarning);
+            Write(host);
             return true;
         }
         manager.QueueSavePrefs();
@@ -76,21 +80,24 @@ public sealed class PrefsSerializationManager : SceneSingleton<PrefsSerializatio
         }
     }
 
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
+
     private void WritePending()
     {
         shouldSaveThisFrame = false;
-        Write();
+        Write(Host);
     }
 
-    private static void Write()
+    private static void Write(GameHost host)
     {
         try
         {
-            StoredSettings.Save();
+            host.Settings.Save();
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, null, "Saving stored settings");
+            host.Log.Exception(ex, null, "Saving stored settings");
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Persistence;
@@ -43,7 +43,7 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
     public string support = string.Empty;
 
     /// <summary>When the record was created or last reset (UTC).</summary>
-    public DateTime created_at = GameHost.Current.WallClock.UtcNow;
+    public DateTime created_at;
 
     public string apple_email = string.Empty;
     public string apple_profile_name = "Player";
@@ -65,6 +65,22 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
     private EasySaver<MetaPlayer>? mySaver;
     private EasyLoader<MetaPlayer>? myLoader;
 
+    /// <summary>A record of the current host (the static face of the constructor that takes the host).</summary>
+    public MetaPlayer()
+        : this(Current)
+    {
+    }
+
+    /// <summary>A record kept in <paramref name="host"/>'s stored settings, created now by its clock.</summary>
+    public MetaPlayer(GameHost host)
+    {
+        Host = host ?? throw new ArgumentNullException(nameof(host));
+        created_at = host.WallClock.UtcNow;
+    }
+
+    /// <summary>The host whose stored settings keep the record and whose server it is sent to.</summary>
+    public GameHost Host { get; }
+
     /// <summary>The saved members of the shared record, for the game's record to include.</summary>
     protected static SavedMemberTable<MetaPlayer> BaseMembers => Table;
 
@@ -72,13 +88,16 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
 
     private EasySaver<MetaPlayer> Saver => mySaver ??= new EasySaver<MetaPlayer>(this);
 
-    private EasyLoader<MetaPlayer> Loader => myLoader ??= new EasyLoader<MetaPlayer>(this);
+    private EasyLoader<MetaPlayer> Loader => myLoader ??= new EasyLoader<MetaPlayer>(this, Host);
+
+    // The static face's one read of the current host (the constructor without a host).
+    private static GameHost Current => GameHost.Current;
 
     /// <summary>Prepares the saver and loader, then loads the record or creates a new one.</summary>
     public virtual void Initialize()
     {
         mySaver = new EasySaver<MetaPlayer>(this);
-        myLoader = new EasyLoader<MetaPlayer>(this);
+        myLoader = new EasyLoader<MetaPlayer>(this, Host);
         Load();
     }
 
@@ -91,7 +110,7 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
     public void Load()
     {
         LoadOrCreate();
-        Player.PlayerIdentityRecovery.Recover(this, GameHost.CurrentOrNull?.Settings);
+        Player.PlayerIdentityRecovery.Recover(this, Host.Settings);
     }
 
     private void LoadOrCreate()
@@ -108,19 +127,19 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
             SoftSave(full: true);
             return;
         }
-        Log.Error("Player record: stored settings hold " + string.Join(", ", orphans.Select(k => "\"" + k + "\""))
+        Host.Log.Error("Player record: stored settings hold " + string.Join(", ", orphans.Select(k => "\"" + k + "\""))
             + " but no valid \"" + key_created + "\"; the stored record is loaded instead of making a new one.");
         LoadFromLocal();
         clientCreated = 1;
         if (string.IsNullOrEmpty(uuid))
         {
-            uuid = DeviceIdPlugin.GetDeviceId();
+            uuid = DeviceIdPlugin.GetDeviceId(Host);
         }
         SoftSave(full: true);
     }
 
     /// <summary>The hard-save texts sent to the game server, then the game's own additions.</summary>
-    public virtual Dictionary<string, string> EncodeHardSaves() => EncodeHardSaves(Saver);
+    public virtual Dictionary<string, string> EncodeHardSaves() => EncodeHardSaves(Host, Saver);
 
     /// <summary>Writes the full soft set when <paramref name="full"/>, else the light set, then asks for a flush.</summary>
     public virtual void SoftSave(bool full)
@@ -133,13 +152,13 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
         {
             Saver.SoftSaveLite();
         }
-        SaveRequests.Request();
+        SaveRequests.Request(Host);
     }
 
     /// <summary>Applies the server's "user" dictionary to the hard-saved members.</summary>
     public virtual void LoadHardSaves(IDictionary<string, object?>? data, bool forceServerData) => Loader.LoadHardSavesFromJson(data);
 
-    public virtual void UpdateServerProperties(IDictionary<string, object?>? diff) => Log.Info("Player id is " + id);
+    public virtual void UpdateServerProperties(IDictionary<string, object?>? diff) => Host.Log.Info("Player id is " + id);
 
     public virtual void ReloadWithUpdatedValues() => CreateNewPlayer();
 
@@ -153,17 +172,18 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
     public virtual void CreateNewPlayer()
     {
         id = string.Empty;
-        uuid = DeviceIdPlugin.GetDeviceId();
+        uuid = DeviceIdPlugin.GetDeviceId(Host);
         support = "00-00-00";
-        created_at = GameHost.Current.WallClock.UtcNow;
+        created_at = Host.WallClock.UtcNow;
         apple_email = string.Empty;
         IsHacker = false;
         HackerType = "Unknown";
         clientCreated = 1;
     }
 
-    /// <summary>The hard saves of <paramref name="saver"/>'s record, then what the game behaviour appends.</summary>
-    protected static Dictionary<string, string> EncodeHardSaves<T>(EasySaver<T> saver)
+    /// <summary>The hard saves of <paramref name="saver"/>'s record, then what <paramref name="host"/>'s game
+    /// behaviour appends.</summary>
+    protected static Dictionary<string, string> EncodeHardSaves<T>(GameHost host, EasySaver<T> saver)
         where T : class, ISavedRecord<T>
     {
         ArgumentNullException.ThrowIfNull(saver);
@@ -174,26 +194,27 @@ public class MetaPlayer : ISavedRecord<MetaPlayer>
         {
             texts.Add(key, value as string ?? string.Empty);
         }
-        GameHost.CurrentOrNull?.Root().Get<IGameHardSaves>()?.AppendGameSpecificHardSaves(ref texts);
+        host.Root().Get<IGameHardSaves>()?.AppendGameSpecificHardSaves(ref texts);
         return texts;
     }
 
     /// <summary>The soft keys of this record's class that stored settings hold.</summary>
-    protected virtual IEnumerable<string> StoredSoftKeys() => Loader.SoftSaves.Select(s => s.Key.serializedName).Where(StoredSettings.HasKey);
+    protected virtual IEnumerable<string> StoredSoftKeys() => Loader.SoftSaves.Select(s => s.Key.serializedName).Where(Host.Settings.HasKey);
 
     // The creation mark is a stored integer; a count kept as text (written by other tools) is read as well.
-    private static int StoredCreatedCount()
+    private int StoredCreatedCount()
     {
-        if (!StoredSettings.HasKey(key_created))
+        var settings = Host.Settings;
+        if (!settings.HasKey(key_created))
         {
             return 0;
         }
-        var count = StoredSettings.GetInt(key_created);
+        var count = settings.GetInt(key_created);
         if (count != 0)
         {
             return count;
         }
-        var text = StoredSettings.GetString(key_created);
+        var text = settings.GetString(key_created);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using Engine;
+using Engine.Core;
+using Engine.Storage;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Player;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Player;
@@ -59,10 +60,10 @@ public static class ServerValues
 
     /// <summary>The balance under <paramref name="key"/>, when present and valid. A missing key is not logged; a
     /// present one that fails is refused with one warning from <paramref name="who"/>.</summary>
-    public static bool TryGetBalance(IDictionary<string, object?>? data, string key, string who, out int balance, bool logMissing = false)
+    public static bool TryGetBalance(GameHost host, IDictionary<string, object?>? data, string key, string who, out int balance, bool logMissing = false)
     {
         balance = 0;
-        if (!TryGetEntry(data, key, who, logMissing, out var value))
+        if (!TryGetEntry(host, data, key, who, logMissing, out var value))
         {
             return false;
         }
@@ -71,16 +72,16 @@ public static class ServerValues
             balance = (int)number;
             return true;
         }
-        Refuse(who, key, value, "is not a whole number from 0 to " + MaxBalance.ToString("N0", CultureInfo.InvariantCulture));
+        Refuse(host, who, key, value, "is not a whole number from 0 to " + MaxBalance.ToString("N0", CultureInfo.InvariantCulture));
         return false;
     }
 
     /// <summary>The id under <paramref name="key"/>, when present, not null and valid. A present value that fails is
     /// refused with one warning.</summary>
-    public static bool TryGetId(IDictionary<string, object?>? data, string key, string who, out string id, bool logMissing = false)
+    public static bool TryGetId(GameHost host, IDictionary<string, object?>? data, string key, string who, out string id, bool logMissing = false)
     {
         id = string.Empty;
-        if (!TryGetEntry(data, key, who, logMissing, out var value) || value == null)
+        if (!TryGetEntry(host, data, key, who, logMissing, out var value) || value == null)
         {
             return false;
         }
@@ -96,16 +97,16 @@ public static class ServerValues
             id = text;
             return true;
         }
-        Refuse(who, key, value, "is not an id (1 to " + MaxIdLength.ToString(CultureInfo.InvariantCulture) + " characters out of A-Z, a-z, 0-9, _ and -)");
+        Refuse(host, who, key, value, "is not an id (1 to " + MaxIdLength.ToString(CultureInfo.InvariantCulture) + " characters out of A-Z, a-z, 0-9, _ and -)");
         return false;
     }
 
     /// <summary>The text under <paramref name="key"/>, when present and acceptable (null reads as empty text). A
     /// present value that fails is refused with one warning.</summary>
-    public static bool TryGetText(IDictionary<string, object?>? data, string key, string who, out string text, bool logMissing = false)
+    public static bool TryGetText(GameHost host, IDictionary<string, object?>? data, string key, string who, out string text, bool logMissing = false)
     {
         text = string.Empty;
-        if (!TryGetEntry(data, key, who, logMissing, out var value))
+        if (!TryGetEntry(host, data, key, who, logMissing, out var value))
         {
             return false;
         }
@@ -118,7 +119,7 @@ public static class ServerValues
             text = s;
             return true;
         }
-        Refuse(who, key, value, "is not a text of at most " + MaxTextLength.ToString(CultureInfo.InvariantCulture) + " characters without control characters");
+        Refuse(host, who, key, value, "is not a text of at most " + MaxTextLength.ToString(CultureInfo.InvariantCulture) + " characters without control characters");
         return false;
     }
 
@@ -166,21 +167,18 @@ public static class ServerValues
     }
 
     // One line per refused value and run: a server that sends the same bad value with every answer adds no more.
-    private static void Refuse(string who, string key, object? value, string why)
+    private static void Refuse(GameHost host, string who, string key, object? value, string why)
     {
         var quoted = Quote(value);
-        var seen = GameHost.CurrentOrNull?.State<RefusedValues>();
-        if (seen != null)
+        var seen = host.State<RefusedValues>();
+        lock (seen.Logged)
         {
-            lock (seen.Logged)
+            if (!seen.Logged.Add(who + "\n" + key + "\n" + quoted))
             {
-                if (!seen.Logged.Add(who + "\n" + key + "\n" + quoted))
-                {
-                    return;
-                }
+                return;
             }
         }
-        Log.Warning("The server's \"" + key + "\" (" + quoted + ") " + why + "; it is refused and the " + who + " keeps its value.");
+        host.Log.Warning("The server's \"" + key + "\" (" + quoted + ") " + why + "; it is refused and the " + who + " keeps its value.");
     }
 
     private sealed class RefusedValues
@@ -188,7 +186,7 @@ public static class ServerValues
         public readonly HashSet<string> Logged = new(StringComparer.Ordinal);
     }
 
-    private static bool TryGetEntry(IDictionary<string, object?>? data, string key, string who, bool logMissing, out object? value)
+    private static bool TryGetEntry(GameHost host, IDictionary<string, object?>? data, string key, string who, bool logMissing, out object? value)
     {
         value = null;
         if (data != null && data.TryGetValue(key, out value))
@@ -197,7 +195,7 @@ public static class ServerValues
         }
         if (logMissing)
         {
-            Log.Warning("The server's answer has no \"" + key + "\"; the " + who + " keeps its value.");
+            host.Log.Warning("The server's answer has no \"" + key + "\"; the " + who + " keeps its value.");
         }
         return false;
     }

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Server;
@@ -82,7 +82,7 @@ public sealed class ApiRequester : Behaviour
 
     private IEnumerator Exchange(Request request)
     {
-        if (OutboundGate.IsOpen)
+        if (OutboundGate.For(Host).IsOpen)
         {
             var host = Host;
             var address = request.getFullUrl;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
 
@@ -21,16 +21,10 @@ public interface IAppLink
     void ApplyServerSettings(IDictionary<string, object?>? settings);
 }
 
-/// <summary>The app object's link as the static parts of the server client see it.</summary>
+/// <summary>The app object's link of a host, as the server client reaches it.</summary>
 public static class AppLink
 {
     public static IAppLink? For(GameHost? host) => host?.Root().Get<IAppLink>();
-
-    /// <summary>The app's JSON client; null before the app object built it.</summary>
-    public static JsonApiRequester? ApiRequester => For(GameHost.CurrentOrNull)?.ApiRequester;
-
-    /// <summary>The player record; null without an app object.</summary>
-    public static MetaPlayer? PlayerOrNull => For(GameHost.CurrentOrNull)?.PlayerOrNull;
 }
 
 /// <summary>The balances a new player starts with, which the server's settings may change. The game's economy

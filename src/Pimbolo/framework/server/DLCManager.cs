@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Server;
@@ -49,7 +49,15 @@ public sealed class DLCManager : Behaviour
     private HttpTransport? transport;
 
     /// <summary>The bundles loaded in this run, by name.</summary>
-    public static Dictionary<string, ContentBundle> LoadedAssets => GameHost.Current.State<Shared>().Loaded;
+    public static Dictionary<string, ContentBundle> LoadedAssets => LoadedAssetsOf(Current ?? throw new InvalidOperationException("No game host is running."));
+
+    /// <summary>The bundles loaded in this run of <paramref name="host"/>, by name.</summary>
+    public static Dictionary<string, ContentBundle> LoadedAssetsOf(GameHost host) => host.State<Shared>().Loaded;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
+    private Dictionary<string, ContentBundle> Loaded => LoadedAssetsOf(Host);
 
     /// <summary>The folder of the versioned bundle cache.</summary>
     public static string DLCPath => Application.PersistentDataPath + slash + "DLC";
@@ -85,13 +93,13 @@ public sealed class DLCManager : Behaviour
     }
 
     /// <summary>The loaded bundle of that name, or null.</summary>
-    public ContentBundle? GetBundle(string bundleName) => LoadedAssets.GetValueOrDefault(bundleName);
+    public ContentBundle? GetBundle(string bundleName) => Loaded.GetValueOrDefault(bundleName);
 
     /// <summary>Whether the bundle is loaded (the version is not compared).</summary>
     public bool IsAssetAvailable(string bundleName, int version)
     {
         _ = version;
-        return LoadedAssets.ContainsKey(bundleName);
+        return Loaded.ContainsKey(bundleName);
     }
 
     /// <summary>Sets <see cref="dlc_loaded"/> once every configured bundle is loaded.</summary>
@@ -99,7 +107,7 @@ public sealed class DLCManager : Behaviour
     {
         _ = loaded;
         var tags = Config.packing_tags;
-        if (tags.TrueForAll(LoadedAssets.ContainsKey))
+        if (tags.TrueForAll(Loaded.ContainsKey))
         {
             dlc_loaded = true;
         }
@@ -164,7 +172,7 @@ public sealed class DLCManager : Behaviour
     {
         foreach (var tag in Config.packing_tags)
         {
-            if (!LoadedAssets.ContainsKey(tag))
+            if (!Loaded.ContainsKey(tag))
             {
                 DownloadResource(BundleFolder, tag, currentAssetVersion, CheckAllAssetsLoaded);
             }
@@ -185,7 +193,7 @@ public sealed class DLCManager : Behaviour
             : string.Format(CultureInfo.InvariantCulture, baseString, HttpAddress.Escape(request.assetPath), version) + HttpAddress.Escape(file);
         var digest = string.IsNullOrEmpty(request.sha256) ? Config.sha256.GetValueOrDefault(name) : request.sha256;
 
-        if (LoadedAssets.TryGetValue(name, out var loaded))
+        if (Loaded.TryGetValue(name, out var loaded))
         {
             Deliver(request, loaded);
         }
@@ -201,7 +209,7 @@ public sealed class DLCManager : Behaviour
         {
             Fail(address, name, "no content server address is configured", version);
         }
-        else if (OutboundGate.IsOpen || File.Exists(CachePath(file, version)))
+        else if (OutboundGate.For(Host).IsOpen || File.Exists(CachePath(file, version)))
         {
             var host = Host;
             var client = transport!;
@@ -214,10 +222,10 @@ public sealed class DLCManager : Behaviour
             var (bundle, outcome) = task.Result;
             if (bundle != null)
             {
-                LoadedAssets.TryAdd(name, bundle);
+                Loaded.TryAdd(name, bundle);
                 SavedAssetsMap.TryAdd(name, version);
                 Host.Settings.SetString(PP_SavedDLC, JsonText.ToJson(SavedAssetsMap));
-                SaveRequests.Request();
+                SaveRequests.Request(Host);
                 Deliver(request, bundle);
             }
             else if (!outcome.IsQuiet)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Net;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Server;
 

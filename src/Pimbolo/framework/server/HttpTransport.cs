@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Pimbolo.Framework.Server;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Server;
@@ -43,10 +46,21 @@ public class ImageRequest : JsonRequest
     public bool _cached = true;
     public bool _save = true;
 
-    /// <summary>Makes the request and starts it at once.</summary>
+    // The host the download runs in.
+    private readonly GameHost owner;
+
+    /// <summary>Makes the request in the current host and starts it at once (the static face of the constructor
+    /// that takes the host).</summary>
     public ImageRequest(string url, string filename, Action<string, Texture?>? imgComplete, Action? imgError, bool showErrors = true, bool destroy = false, bool cached = true, bool save = true)
+        : this(Current ?? throw new InvalidOperationException("No game host is running."), url, filename, imgComplete, imgError, showErrors, destroy, cached, save)
+    {
+    }
+
+    /// <summary>Makes the request in <paramref name="host"/> and starts it at once.</summary>
+    public ImageRequest(GameHost host, string url, string filename, Action<string, Texture?>? imgComplete, Action? imgError, bool showErrors = true, bool destroy = false, bool cached = true, bool save = true)
         : base(url, url, GET, null, null, false, DownloadTimeoutSeconds, destroy)
     {
+        owner = host ?? throw new ArgumentNullException(nameof(host));
         _url = url ?? string.Empty;
         _filename = filename ?? string.Empty;
         _imgOnComplete = imgComplete;
@@ -54,7 +68,7 @@ public class ImageRequest : JsonRequest
         _showErrors = showErrors;
         _cached = cached;
         _save = save;
-        storagePath = StoragePath;
+        storagePath = owner.DataDirectory;
         _path = storagePath + ScrapbooksFolder;
         pathToLocalImage = _path + _filename;
         throwExceptionOnRequestFailure = true;
@@ -63,6 +77,9 @@ public class ImageRequest : JsonRequest
     }
 
     public string PathToDownloadedImage => pathToLocalImage;
+
+    // The static face's one read of the current host (the constructor without a host, the pre-cache check).
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The persistent data folder.</summary>
     public static string StoragePath => Application.PersistentDataPath;
@@ -100,7 +117,7 @@ public class ImageRequest : JsonRequest
         }
         var resourcePath = PreCacheFolder + name;
         textureToSet = Resources.LoadSprite(resourcePath)?.Texture;
-        if (textureToSet == null && DebugTools.IsCompanyDevice(GameHost.CurrentOrNull))
+        if (textureToSet == null && DebugTools.IsCompanyDevice(Current))
         {
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : precached image {1}", resourcePath, "not found!"));
         }
@@ -150,12 +167,12 @@ public class ImageRequest : JsonRequest
             FailAtOnce();
             return;
         }
-        if (!OutboundGate.IsOpen)
+        if (!OutboundGate.For(owner).IsOpen)
         {
             FailAtOnce();
             return;
         }
-        NetworkThreadingHandler.Launch(this, LogRedaction.Url(_url), null);
+        NetworkThreadingHandler.Launch(owner, this, LogRedaction.Url(_url), null);
     }
 
     private void FailAtOnce()
@@ -176,7 +193,7 @@ public class ImageRequest : JsonRequest
     // Main thread: starts the download; decoding and saving happen on the pool thread too.
     private void wwwExecute()
     {
-        var host = GameHost.Current;
+        var host = RequestHost;
         var transport = HttpTransport.ForHost(host);
         var gate = OutboundGate.For(host);
         var reachability = HostReachability.For(host);

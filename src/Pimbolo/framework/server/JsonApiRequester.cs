@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Device;
 
 namespace Pimbolo.Framework.Server;
@@ -39,18 +40,34 @@ public class JsonApiRequester : IDisposable
 
     private readonly HttpTransport transport;
 
+    // The host the client was made in: its outbound gate, its reachability cache and its request objects.
+    private readonly GameHost host;
+
     // Servers whose configured address was refused when the client was made: requests to them are dropped quietly.
     private readonly HashSet<ServerType> refusedServers = [];
     private readonly HashSet<string> refusedAddresses = new(StringComparer.Ordinal);
 
+    /// <summary>A client of the current host (the static face of the constructor that takes the host).</summary>
     public JsonApiRequester(string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures)
-        : this(serverUrl, dequeueHandler, logStuff, adminUrl, analyticsUrl, throwExceptionsOnRequestFailures, null)
+        : this(RequiredCurrent, serverUrl, dequeueHandler, logStuff, adminUrl, analyticsUrl, throwExceptionsOnRequestFailures, null)
+    {
+    }
+
+    /// <summary>A client of <paramref name="host"/>: its requests pass that host's outbound gate and run on its objects.</summary>
+    public JsonApiRequester(GameHost host, string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures)
+        : this(host, serverUrl, dequeueHandler, logStuff, adminUrl, analyticsUrl, throwExceptionsOnRequestFailures, null)
     {
     }
 
     /// <summary>As the public constructor, with the HTTP transport given (tests pass one over a fake handler).</summary>
     internal JsonApiRequester(string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures, HttpTransport? transport)
+        : this(RequiredCurrent, serverUrl, dequeueHandler, logStuff, adminUrl, analyticsUrl, throwExceptionsOnRequestFailures, transport)
     {
+    }
+
+    private JsonApiRequester(GameHost host, string serverUrl, Action<JsonApiRequester> dequeueHandler, bool logStuff, string adminUrl, string analyticsUrl, bool throwExceptionsOnRequestFailures, HttpTransport? transport)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
         ServerURL = CheckBaseAddress(serverUrl, ServerType.GAME_SERVER);
         this.dequeueHandler = dequeueHandler ?? (_ => { });
         logging = logStuff;
@@ -58,15 +75,11 @@ public class JsonApiRequester : IDisposable
         analyticsServerURL = CheckBaseAddress(analyticsUrl, ServerType.ANALYTICS_SERVER);
         throwExceptions = throwExceptionsOnRequestFailures;
         this.transport = transport ?? new HttpTransport();
-        var host = GameHost.CurrentOrNull;
-        if (host != null)
-        {
-            // The reachability check looks up the game server's own host; start the first lookup now.
-            var shared = host.State<Shared>();
-            shared.GameServerURL = ServerURL;
-            shared.ReachabilityHost = HostOf(ServerURL);
-            HostReachability.For(host).Peek(shared.ReachabilityHost);
-        }
+        // The reachability check looks up the game server's own host; start the first lookup now.
+        var shared = host.State<Shared>();
+        shared.GameServerURL = ServerURL;
+        shared.ReachabilityHost = HostOf(ServerURL);
+        HostReachability.For(host).Peek(shared.ReachabilityHost);
     }
 
     /// <summary>Sent as the HTTP User-Agent header when set.</summary>
@@ -86,23 +99,29 @@ public class JsonApiRequester : IDisposable
     /// seconds; never blocks. While no answer is known yet it is false and a lookup starts. The default addresses
     /// (under ".invalid") never resolve, so an offline run sends nothing.
     /// </summary>
-    public static bool Reachable()
-    {
-        var host = GameHost.CurrentOrNull;
-        return host != null && HostReachability.For(host).Peek(host.State<Shared>().ReachabilityHost);
-    }
+    public static bool Reachable() => Current is { } host && Reachable(host);
 
-    /// <summary>The game server's base address of the process's client (the last one made in this host), or null.</summary>
-    internal static string? GameServerAddress => GameHost.CurrentOrNull?.State<Shared>().GameServerURL;
+    /// <summary>Whether the game server's host name resolves, as <see cref="Reachable()"/>, for <paramref name="host"/>.</summary>
+    public static bool Reachable(GameHost host) => HostReachability.For(host).Peek(host.State<Shared>().ReachabilityHost);
+
+    /// <summary>The game server's base address of the host's client (the last one made in that host), or null.</summary>
+    internal static string? GameServerAddressOf(GameHost host) => host.State<Shared>().GameServerURL;
 
     /// <summary>Looks the game server's host up off the main thread (or answers from the cache) and hands the
     /// answer to <paramref name="onResult"/> on the main thread.</summary>
-    public static void CheckReachable(Action<bool> onResult)
+    public static void CheckReachable(Action<bool> onResult) => CheckReachable(RequiredCurrent, onResult);
+
+    /// <summary>As <see cref="CheckReachable(Action{bool})"/>, for <paramref name="host"/>.</summary>
+    public static void CheckReachable(GameHost host, Action<bool> onResult)
     {
-        var host = GameHost.Current;
         var task = HostReachability.For(host).CheckAsync(host.State<Shared>().ReachabilityHost);
         task.ContinueWith(t => host.MainThread.Post(() => onResult(t.IsCompletedSuccessfully && t.Result)), TaskScheduler.Default);
     }
+
+    // The static face's one read of the current host (the parameterless constructors and checks).
+    private static GameHost? Current => GameHost.CurrentOrNull;
+
+    private static GameHost RequiredCurrent => Current ?? throw new InvalidOperationException("No game host is running.");
 
     /// <summary>Whether <paramref name="url"/> is the analytics server's base address.</summary>
     public bool IsAnalyticsServerUrl(string? url) => !string.IsNullOrEmpty(url) && url == analyticsServerURL;
@@ -159,7 +178,7 @@ public class JsonApiRequester : IDisposable
             var separator = "?";
             if (path.Contains('?', StringComparison.Ordinal))
             {
-                Log.Error("GET request was malformed for " + LogRedaction.Url(path) + ", it should not cointain " + "?");
+                host.Log.Error("GET request was malformed for " + LogRedaction.Url(path) + ", it should not cointain " + "?");
                 separator = "&";
             }
             full = EscapedPath(path) + separator + "user_agent=" + HttpAddress.Escape(DeviceProperties.UserAgent);
@@ -183,7 +202,7 @@ public class JsonApiRequester : IDisposable
     private JsonRequest? DoRequest(string path, string verb, Action<string, IDictionary<string, object?>?>? callback, IDictionary<string, object?>? body, float timeout, bool destroy, bool immediate, ServerType serverType, bool pathEscaped)
     {
         _ = immediate;
-        if (!OutboundGate.IsOpen)
+        if (!OutboundGate.For(host).IsOpen)
         {
             return null;
         }
@@ -203,7 +222,7 @@ public class JsonApiRequester : IDisposable
             case ServerType.ANALYTICS_SERVER:
                 if (string.IsNullOrEmpty(analyticsServerURL))
                 {
-                    Log.Warning("Trying to make an analytics API call but analytics URL is null");
+                    host.Log.Warning("Trying to make an analytics API call but analytics URL is null");
                     return null;
                 }
                 baseUrl = analyticsServerURL;
@@ -211,7 +230,7 @@ public class JsonApiRequester : IDisposable
             case ServerType.ADMIN_SERVER:
                 if (string.IsNullOrEmpty(adminServerURL))
                 {
-                    Log.Warning("Trying to make an admin API call but admin URL is null");
+                    host.Log.Warning("Trying to make an admin API call but admin URL is null");
                     return null;
                 }
                 baseUrl = adminServerURL;
@@ -259,7 +278,7 @@ public class JsonApiRequester : IDisposable
     {
         executing = true;
         // The object is named after the path with its ids hidden, since object names reach the log.
-        NetworkThreadingHandler.Launch(request, LogRedaction.Url(request.uri), RequestDequeue);
+        NetworkThreadingHandler.Launch(host, request, LogRedaction.Url(request.uri), RequestDequeue);
     }
 
     public void Dispose()
@@ -321,7 +340,7 @@ public class JsonApiRequester : IDisposable
             // The same address configured for another server: the first line said it.
             return string.Empty;
         }
-        Log.Error("JsonApiRequester: the " + name + " address " + LogRedaction.Url(address) + " is refused (" + why + "); nothing is sent to that server in this run.");
+        host.Log.Error("JsonApiRequester: the " + name + " address " + LogRedaction.Url(address) + " is refused (" + why + "); nothing is sent to that server in this run.");
         return string.Empty;
     }
 

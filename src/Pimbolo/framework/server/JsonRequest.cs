@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Server;
@@ -139,6 +140,10 @@ public class JsonRequest
     /// <summary>The cookie store the exchange uses.</summary>
     public CookieContainer? CookieJar => Transport?.Cookies;
 
+    /// <summary>The host of the request's host object (<see cref="threadHandler"/>): the exchange passes that host's
+    /// gate and reachability check and logs to its log.</summary>
+    protected GameHost RequestHost => threadHandler?.Host ?? throw new InvalidOperationException("The request has no host object; it runs once launched.");
+
     /// <summary>Cancelled when the request is dropped, so an exchange in flight stops early.</summary>
     protected CancellationToken DropToken => dropSource.Token;
 
@@ -153,7 +158,7 @@ public class JsonRequest
     /// <summary>Starts the HTTP exchange on a pool thread; the main thread never waits for it.</summary>
     public virtual void webRequestExecute()
     {
-        var host = GameHost.Current;
+        var host = RequestHost;
         var transport = Transport ?? HttpTransport.ForHost(host);
         var gate = OutboundGate.For(host);
         var reachability = HostReachability.For(host);

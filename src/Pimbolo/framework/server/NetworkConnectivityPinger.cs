@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Server;
@@ -37,7 +37,13 @@ public sealed class NetworkConnectivityPinger : SceneSingleton<NetworkConnectivi
     private bool refusalLogged;
 
     /// <summary>The outcome of the last finished probe; false until the first one ends.</summary>
-    public static bool Connected => GameHost.CurrentOrNull?.State<Shared>().LastPingSuccess ?? false;
+    public static bool Connected => Current is { } host && ConnectedIn(host);
+
+    /// <summary>The outcome of the last finished probe of <paramref name="host"/>; false until the first one ends.</summary>
+    public static bool ConnectedIn(GameHost host) => host.State<Shared>().LastPingSuccess;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>Restarts the period and, unless a probe is running, starts one. A call while a probe runs is
     /// answered by that probe.</summary>
@@ -102,7 +108,7 @@ public sealed class NetworkConnectivityPinger : SceneSingleton<NetworkConnectivi
         {
             return probeUrl;
         }
-        var server = AppLink.For(Host)?.ApiRequester?.ServerURL ?? JsonApiRequester.GameServerAddress;
+        var server = AppLink.For(Host)?.ApiRequester?.ServerURL ?? JsonApiRequester.GameServerAddressOf(Host);
         return string.IsNullOrWhiteSpace(server) ? null : server;
     }
 
@@ -111,7 +117,7 @@ public sealed class NetworkConnectivityPinger : SceneSingleton<NetworkConnectivi
         alreadyPinging = true;
         var outcome = false;
         var address = ProbeAddress();
-        if (address != null && OutboundGate.IsOpen)
+        if (address != null && OutboundGate.For(Host).IsOpen)
         {
             var refusal = HttpAddress.Refusal(address, out _);
             if (refusal != null)

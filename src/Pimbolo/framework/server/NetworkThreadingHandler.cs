@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Server;
 
@@ -31,9 +31,12 @@ public sealed class NetworkThreadingHandler : Behaviour
     /// <summary>Debug switch that slows every request by the throttle's delays (a setting of this run).</summary>
     public static bool HackThrottle
     {
-        get => GameHost.CurrentOrNull?.State<Shared>().HackThrottle ?? false;
-        set => GameHost.Current.State<Shared>().HackThrottle = value;
+        get => Current?.State<Shared>().HackThrottle ?? false;
+        set => (Current ?? throw new InvalidOperationException("No game host is running.")).State<Shared>().HackThrottle = value;
     }
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>Sets the callback run when the request is over.</summary>
     public Action? DequeueLogic
@@ -41,10 +44,11 @@ public sealed class NetworkThreadingHandler : Behaviour
         set => dequeueLogic = value;
     }
 
-    /// <summary>Makes a host object named after <paramref name="name"/> for <paramref name="request"/>.</summary>
-    public static NetworkThreadingHandler Launch(JsonRequest request, string name, Action? dequeue)
+    /// <summary>Makes a host object named after <paramref name="name"/> for <paramref name="request"/> in
+    /// <paramref name="host"/>, where the request then runs.</summary>
+    public static NetworkThreadingHandler Launch(GameHost host, JsonRequest request, string name, Action? dequeue)
     {
-        var obj = new SceneObject(string.IsNullOrEmpty(name) ? "NetworkThreadingHandler" : name);
+        var obj = new SceneObject(host, string.IsNullOrEmpty(name) ? "NetworkThreadingHandler" : name);
         EngineObject.DontDestroyOnLoad(obj);
         var handler = obj.AddComponent<NetworkThreadingHandler>();
         handler.DequeueLogic = dequeue;
@@ -72,7 +76,7 @@ public sealed class NetworkThreadingHandler : Behaviour
 
     protected override void Start()
     {
-        if (HackThrottle)
+        if (Host.State<Shared>().HackThrottle)
         {
             delayRequest = Random.Shared.Next(MIN_DELAY, MAX_DELAY);
             delayResponse = Random.Shared.Next(MIN_DELAY, MAX_DELAY);
@@ -97,7 +101,7 @@ public sealed class NetworkThreadingHandler : Behaviour
         {
             yield break;
         }
-        if (!OutboundGate.IsOpen)
+        if (!OutboundGate.For(Host).IsOpen)
         {
             // Traffic was switched off after the request was made: it is dropped like one made while off.
             Drop();
@@ -109,7 +113,7 @@ public sealed class NetworkThreadingHandler : Behaviour
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, this, "NetworkThreadingHandler: starting " + LogRedaction.Url(request.url));
+            Host.Log.Exception(ex, this, "NetworkThreadingHandler: starting " + LogRedaction.Url(request.url));
             Finish();
             yield break;
         }
@@ -135,7 +139,7 @@ public sealed class NetworkThreadingHandler : Behaviour
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, this, "NetworkThreadingHandler: delivering " + LogRedaction.Url(Request.url));
+            Host.Log.Exception(ex, this, "NetworkThreadingHandler: delivering " + LogRedaction.Url(Request.url));
         }
         Finish();
     }

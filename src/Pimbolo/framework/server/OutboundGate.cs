@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Server;
 
@@ -9,7 +9,10 @@ namespace Pimbolo.Framework.Server;
 public static class OutboundGate
 {
     /// <summary>True while requests may leave. Without a host nothing can be sent anyway, so it reads open.</summary>
-    public static bool IsOpen => GameHost.CurrentOrNull?.State<GateState>().IsOpen ?? true;
+    public static bool IsOpen => Current?.State<GateState>().IsOpen ?? true;
+
+    // The static face's one read of the current host.
+    private static GameHost? Current => GameHost.CurrentOrNull;
 
     /// <summary>The switch of <paramref name="host"/>, for worker threads that check it again just before sending.</summary>
     public static GateState For(GameHost host) => host.State<GateState>();

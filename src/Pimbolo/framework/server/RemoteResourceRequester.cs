@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Server;
 
@@ -48,7 +48,7 @@ public sealed class RemoteResourceRequester : Behaviour
     {
         var success = false;
         byte[]? bytes = null;
-        if (OutboundGate.IsOpen)
+        if (OutboundGate.For(Host).IsOpen)
         {
             var host = Host;
             var path = targetPath;

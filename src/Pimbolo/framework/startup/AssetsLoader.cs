@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;

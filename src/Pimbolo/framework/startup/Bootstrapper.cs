@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;
@@ -13,7 +13,7 @@ public sealed class Bootstrapper : SceneSingleton<Bootstrapper>
 
     public bool IsLoadingScene { get; private set; }
 
-    protected override void InitSceneSingleton() => SceneLoader.OnSceneLoadedSubscription(LoadLobby, oneTimeAction: true);
+    protected override void InitSceneSingleton() => SceneLoader.OnSceneLoadedSubscription(Host, LoadLobby, oneTimeAction: true);
 
     public void LoadLobby()
     {
@@ -26,7 +26,7 @@ public sealed class Bootstrapper : SceneSingleton<Bootstrapper>
 
     private IEnumerator LobbyRoutine()
     {
-        var assets = AssetsLoader.Instance;
+        var assets = AssetsLoader.Of(Host);
         if (EngineObject.Exists(assets))
         {
             while (!assets!.DoneLoading)
@@ -44,28 +44,28 @@ public sealed class Bootstrapper : SceneSingleton<Bootstrapper>
         {
             return;
         }
-        var leave = SceneManager.ActiveScene.Name;
-        var name = App.getBehavior.metaGameBehavior.GetSceneNameFromSceneType(sceneToLoad);
+        var leave = Host.Scenes.ActiveScene.Name;
+        var name = App.BehaviorIn(Host).metaGameBehavior.GetSceneNameFromSceneType(sceneToLoad);
         StartCoroutine(SceneChange(name, leave, redirectToGameplay));
     }
 
     private IEnumerator SceneChange(string sceneName, string sceneToLeave, bool redirect)
     {
         IsLoadingScene = true;
-        var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        var load = Host.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
         while (load != null && !load.IsDone)
         {
             yield return null;
         }
         yield return new WaitForSeconds(LeaveDelaySeconds);
 
-        var leaving = SceneManager.GetSceneByName(sceneToLeave);
+        var leaving = Host.Scenes.GetSceneByName(sceneToLeave);
         if (leaving == null || !leaving.IsLoaded)
         {
             Finish(redirect);
             yield break;
         }
-        var unload = SceneManager.UnloadSceneAsync(leaving);
+        var unload = Host.Scenes.UnloadSceneAsync(leaving);
         if (unload != null)
         {
             unload.AllowSceneActivation = false;
@@ -90,7 +90,7 @@ public sealed class Bootstrapper : SceneSingleton<Bootstrapper>
     {
         if (redirect)
         {
-            App.getBehavior.metaGameBehavior.LoadScene(SceneType.Game, immediate: false);
+            App.BehaviorIn(Host).metaGameBehavior.LoadScene(SceneType.Game, immediate: false);
         }
         IsLoadingScene = false;
     }

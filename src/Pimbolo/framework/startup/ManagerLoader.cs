@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;

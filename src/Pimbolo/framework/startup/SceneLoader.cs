@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;
@@ -15,41 +15,51 @@ public sealed class SceneLoader : SceneSingleton<SceneLoader>
         public readonly List<Action> Disposable = [];
     }
 
-    private static Handlers State => GameHost.Current.State<Handlers>();
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     /// <summary>The handlers run after every scene load.</summary>
-    public static IReadOnlyList<Action> OnSceneLoadedPersistent => State.Persistent;
+    public static IReadOnlyList<Action> OnSceneLoadedPersistent => Current.State<Handlers>().Persistent;
 
     /// <summary>The handlers run after the next scene load only.</summary>
-    public static IReadOnlyList<Action> OnSceneLoadedDisposable => State.Disposable;
+    public static IReadOnlyList<Action> OnSceneLoadedDisposable => Current.State<Handlers>().Disposable;
 
-    /// <summary>Adds a handler to the one-time or the persistent list; a handler already there is not added again.</summary>
-    public static void OnSceneLoadedSubscription(Action newAction, bool oneTimeAction)
+    /// <summary>Adds a handler to the current host's one-time or persistent list; a handler already there is not
+    /// added again.</summary>
+    public static void OnSceneLoadedSubscription(Action newAction, bool oneTimeAction) => OnSceneLoadedSubscription(Current, newAction, oneTimeAction);
+
+    /// <summary>Adds a handler to <paramref name="host"/>'s one-time or persistent list; a handler already there is
+    /// not added again.</summary>
+    public static void OnSceneLoadedSubscription(GameHost host, Action newAction, bool oneTimeAction)
     {
-        var list = oneTimeAction ? State.Disposable : State.Persistent;
+        var state = host.State<Handlers>();
+        var list = oneTimeAction ? state.Disposable : state.Persistent;
         if (!list.Contains(newAction))
         {
             list.Add(newAction);
         }
     }
 
-    /// <summary>Runs the persistent handlers, then the one-time ones, then forgets the one-time ones (a one-time
-    /// handler added meanwhile is dropped without running).</summary>
-    public static void HandleOnSceneLoaded()
+    /// <summary>Runs the current host's persistent handlers, then the one-time ones, then forgets the one-time ones
+    /// (a one-time handler added meanwhile is dropped without running).</summary>
+    public static void HandleOnSceneLoaded() => HandleOnSceneLoaded(Current);
+
+    /// <summary>As <see cref="HandleOnSceneLoaded()"/>, for <paramref name="host"/>'s handlers.</summary>
+    public static void HandleOnSceneLoaded(GameHost host)
     {
-        var state = State;
+        var state = host.State<Handlers>();
         foreach (var handler in state.Persistent.ToArray())
         {
-            Run(handler);
+            Run(host, handler);
         }
         foreach (var handler in state.Disposable.ToArray())
         {
-            Run(handler);
+            Run(host, handler);
         }
         state.Disposable.Clear();
     }
 
-    private static void Run(Action handler)
+    private static void Run(GameHost host, Action handler)
     {
         try
         {
@@ -57,7 +67,7 @@ public sealed class SceneLoader : SceneSingleton<SceneLoader>
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, null, "SceneLoader: scene-loaded handler");
+            host.Log.Exception(ex, null, "SceneLoader: scene-loaded handler");
         }
     }
 
@@ -75,7 +85,7 @@ public sealed class SceneLoader : SceneSingleton<SceneLoader>
         {
             return;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Loading Scene {0}", scene.Name));
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "Loading Scene {0}", scene.Name));
         var loadables = new List<ISceneLoadable>();
         foreach (var root in scene.GetRootObjects())
         {
@@ -87,19 +97,19 @@ public sealed class SceneLoader : SceneSingleton<SceneLoader>
         }
         if (loadables.Count == 0)
         {
-            HandleOnSceneLoaded();
+            HandleOnSceneLoaded(Host);
             return;
         }
         StartCoroutine(LoadAll(loadables));
     }
 
-    private static IEnumerator LoadAll(List<ISceneLoadable> loadables)
+    private IEnumerator LoadAll(List<ISceneLoadable> loadables)
     {
         foreach (var loadable in loadables)
         {
             yield return loadable.Load();
         }
         yield return null;
-        HandleOnSceneLoaded();
+        HandleOnSceneLoaded(Host);
     }
 }

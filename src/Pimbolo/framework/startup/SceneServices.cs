@@ -1,5 +1,6 @@
 using System.Collections;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Startup;
@@ -18,7 +19,7 @@ public sealed class InitializeCloudServices : Component
     protected override void Awake()
     {
         environment = PRODUCTION;
-        Log.Info("InitializeCloudServices: initialising the cloud services (" + environment + ")");
+        Host.Log.Info("InitializeCloudServices: initialising the cloud services (" + environment + ")");
         Initialization = RunAsync(Host);
     }
 
@@ -52,9 +53,12 @@ public sealed class SceneDictator : SelfCreatingSingleton<SceneDictator>
 
     public static SceneType lastOverlayedScene
     {
-        get => GameHost.Current.State<Shared>().LastOverlayedScene;
-        set => GameHost.Current.State<Shared>().LastOverlayedScene = value;
+        get => Current.State<Shared>().LastOverlayedScene;
+        set => Current.State<Shared>().LastOverlayedScene = value;
     }
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     public List<SceneType> acceptableActiveSceneTypes { get; } = [SceneType.Lobby, SceneType.Game, SceneType.Leagues, SceneType.Minigame, SceneType.Special];
 
@@ -78,20 +82,20 @@ public sealed class SceneDictator : SelfCreatingSingleton<SceneDictator>
 
     private void HandleLoaded(Scene scene, LoadSceneMode mode)
     {
-        var type = App.getBehavior.metaGameBehavior.GetSceneTypeFromSceneName(scene.Name);
+        var type = App.BehaviorIn(Host).metaGameBehavior.GetSceneTypeFromSceneName(scene.Name);
         if (acceptableActiveSceneTypes.Contains(type))
         {
-            SceneManager.SetActiveScene(scene);
+            Host.Scenes.SetActiveScene(scene);
         }
-        lastOverlayedScene = type;
+        Host.State<Shared>().LastOverlayedScene = type;
         OnSceneLoaded?.Invoke(type);
     }
 
     private void HandleUnloaded(Scene scene)
     {
-        var behavior = App.getBehavior.metaGameBehavior;
+        var behavior = App.BehaviorIn(Host).metaGameBehavior;
         OnSceneUnloaded?.Invoke(behavior.GetSceneTypeFromSceneName(scene.Name));
-        lastOverlayedScene = behavior.GetSceneTypeFromSceneName(SceneManager.ActiveScene.Name);
+        Host.State<Shared>().LastOverlayedScene = behavior.GetSceneTypeFromSceneName(Host.Scenes.ActiveScene.Name);
     }
 }
 
@@ -116,7 +120,7 @@ public sealed class LoadableGameManagerExample : LoadableSceneManager
 
     protected override IEnumerator DoLoad()
     {
-        SceneLoader.OnSceneLoadedSubscription(StartGameplay, oneTimeAction: true);
+        SceneLoader.OnSceneLoadedSubscription(Host, StartGameplay, oneTimeAction: true);
         yield return new WaitForSeconds(2);
         yield return null;
     }
@@ -129,5 +133,5 @@ public sealed class LoadSceneForCustomBuild : Behaviour
 {
     public string SceneKey = string.Empty;
 
-    protected override void Start() => SceneManager.LoadSceneAsync(SceneKey, LoadSceneMode.Single);
+    protected override void Start() => Host.Scenes.LoadSceneAsync(SceneKey, LoadSceneMode.Single);
 }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Pimbolo.Art;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
@@ -15,7 +16,7 @@ public static class StartupScenes
     public static PrefsSerializationManager EnsureFlushManager(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (PrefsSerializationManager.Instance is { } existing)
+        if (PrefsSerializationManager.Of(host) is { } existing)
         {
             return existing;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Framework.Time;
@@ -21,7 +22,7 @@ public sealed class PIXTimerOptions
     /// <summary>Milliseconds between two ticks of the worker; 0 makes no worker (ticks come only from the caller).</summary>
     public int PeriodMilliseconds { get; set; } = PIXTimer.DefaultPeriodMilliseconds;
 
-    /// <summary>The UTC clock of time tasks; null for the game clock (<see cref="DateTimeCheat.UtcNow"/>).</summary>
+    /// <summary>The UTC clock of time tasks; null for the game clock (<see cref="GameClock.UtcNow"/>).</summary>
     public Func<DateTime>? UtcClock { get; set; }
 }
 
@@ -63,7 +64,13 @@ public class PIXTimer : SceneSingleton<PIXTimer>
     private int frameCounter;
 
     /// <summary>The options of the current host's timer.</summary>
-    public static PIXTimerOptions Options => GameHost.Current.State<PIXTimerOptions>();
+    public static PIXTimerOptions Options => OptionsOf(Current);
+
+    /// <summary>The options of <paramref name="host"/>'s timer.</summary>
+    public static PIXTimerOptions OptionsOf(GameHost host) => host.State<PIXTimerOptions>();
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     /// <summary>The worker thread while one runs (tests check that it stops).</summary>
     internal Thread? WorkerThread
@@ -81,7 +88,7 @@ public class PIXTimer : SceneSingleton<PIXTimer>
     {
         host = Host;
         host.Quitting += StopWorker;
-        var options = host.State<PIXTimerOptions>();
+        var options = OptionsOf(host);
         Init(options.PeriodMilliseconds, options.UtcClock);
     }
 
@@ -105,7 +112,8 @@ public class PIXTimer : SceneSingleton<PIXTimer>
         StopWorker();
         host ??= Host;
         var owner = host;
-        clock = utcClock ?? (() => DateTimeCheat.UtcNowOf(owner));
+        var gameClock = GameClock.Of(owner);
+        clock = utcClock ?? (() => gameClock.UtcNow);
         lock (lockTid)
         {
             tidLst.Clear();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 
 namespace Pimbolo.Framework.Time;
 
@@ -118,5 +118,8 @@ public static class QorDateTime
         return (a % b != 0 && (a < 0) != (b < 0)) ? q - 1 : q;
     }
 
-    private static DateTime DeviceUtcNow() => DateTime.SpecifyKind(GameHost.Current.WallClock.UtcNow, DateTimeKind.Utc);
+    private static DateTime DeviceUtcNow() => DateTime.SpecifyKind(Current.WallClock.UtcNow, DateTimeKind.Utc);
+
+    // The static face's one read of the current host: the fallback time of a text that does not read.
+    private static GameHost Current => GameHost.Current;
 }

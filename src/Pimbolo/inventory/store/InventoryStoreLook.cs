@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.Economy;

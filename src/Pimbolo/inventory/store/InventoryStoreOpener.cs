@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Popups;
@@ -53,7 +53,7 @@ public sealed class InventoryStoreOpener : IInventoryStoreOpener
             host.Log.Warning("InventoryStoreOpener: the bar holds no store categories for " + type + "; the store stays closed.");
             return;
         }
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(host);
         if (system == null)
         {
             host.Log.Warning("InventoryStoreOpener: there is no popup system; the store stays closed.");

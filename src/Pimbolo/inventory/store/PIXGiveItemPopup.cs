@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Inventory.UI;
 using Pimbolo.UI.Effects;
 using Pimbolo.UI.Popups;
@@ -49,7 +52,7 @@ public class PIXGiveItemPopup : QueueablePopup
         }
         else
         {
-            PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Of(Host)?.ClosePopup(this);
         }
     }
 
@@ -254,7 +257,7 @@ public sealed class PIXInventoryToyItemInfoPopup : QueueablePopup
         }
         else
         {
-            PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Of(Host)?.ClosePopup(this);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;
 

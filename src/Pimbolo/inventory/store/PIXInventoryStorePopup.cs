@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Economy;
-using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.GameStore;
 using Pimbolo.Inventory.UI;
@@ -18,20 +21,20 @@ using Pimbolo.UI.Widgets;
 namespace Pimbolo.Inventory.Store;
 
 /// <summary>
-/// The inventory store: sells the items of one inventory type for coins, gems or energy. One tab per store category;
-/// the category's items in pages of slots, unlocked items first and locked ones last (a tap on a locked one shows a
-/// tip, never a purchase); a detail page per item with its name, description, a preview (the icon with the owned
-/// count, or for clothes the current baby trying the garment on) and one price button or up to three. A purchase
-/// deducts through the currency controller and adds through the inventory manager, once, however often a buy button
-/// is tapped; a shortage leads to the game store or, for coins, offers the slot machine.
+/// The inventory store's view: sells the items of one inventory type for coins, gems or energy. One tab per store
+/// category; the category's items in pages of slots; a detail page per item with its name, description, a preview
+/// (the icon with the owned count, or for clothes the current baby trying the garment on) and one price button or up
+/// to three. What is listed, locked, priced and bought, and where a shortage leads, is decided by its
+/// <see cref="InventoryStoreModel"/>; the view shows what the model says and carries out its routes (the game store,
+/// the shortage message, the slot machine).
 /// </summary>
 /// <remarks>Open it with <c>PopupQueueSystem.ShowPopup&lt;PIXInventoryStorePopup&gt;("", false,
 /// darken_block_raycast)</c>, then <see cref="SetupData"/>, then optionally <see cref="ShowItemDetailPage(string)"/>.</remarks>
 public sealed class PIXInventoryStorePopup : QueueablePopup
 {
     public const string CommonPopupQueue = "CommonPopup";
-    public const string CoinShortageTitle = "Coin Drought Alert!";
-    public const string CoinShortageText = "Your baby's happiness is at stake!\nSpin now to earn more coins and keep the smiles coming.";
+    public const string CoinShortageTitle = InventoryStoreModel.CoinShortageTitle;
+    public const string CoinShortageText = InventoryStoreModel.CoinShortageText;
 
     /// <summary>Seconds (real time) the success view stays before the popup closes.</summary>
     public const float SuccessSeconds = 1;
@@ -89,22 +92,26 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     public Action? onClose;
 
     private bool wired;
-    private bool purchased;
     private bool closeOnly;
+    private InventoryStoreModel? model;
     private QueueablePopup? shortagePopup;
     private TimedCall? successClose;
     private BabyAppearance? previewAppearance;
 
     /// <summary>While true every purchase costs 0 and the first of several price buttons reads "0" (the first-time
     /// tutorial's purchase).</summary>
-    public bool IsInFtux { get; set; }
+    public bool IsInFtux
+    {
+        get => Model.IsInFtux;
+        set => Model.IsInFtux = value;
+    }
 
     public PIXInventoryStoreItem? FirstItem => firstItem;
 
     public MultiGraphicButton? CloseBtn => closeBtn;
 
     /// <summary>True once an item was bought; every buy button is then dead until the popup closes.</summary>
-    public bool HasPurchased => purchased;
+    public bool HasPurchased => Model.HasPurchased;
 
     /// <summary>Whether the detail page is shown.</summary>
     public bool IsDetailShown => purchaseWindow?.ActiveSelf ?? false;
@@ -130,12 +137,29 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         }
     }
 
+    /// <summary>The rules this store shows: its listing, locks, prices and purchases, for the type of
+    /// <see cref="inventoryType"/> and the wallet and inventory of the moment.</summary>
+    public InventoryStoreModel Model
+    {
+        get
+        {
+            model ??= new InventoryStoreModel(WalletNow, InventoryNow, () => BabyLevel);
+            model.Type = inventoryType;
+            return model;
+        }
+    }
+
     /// <summary>The player's balance of a currency; none without a player record.</summary>
-    public static decimal? PlayerBalance(CurrencyType type) => (App.PlayerOrNull as PIXPlayer)?.CurrencyController.GetCurrencyQuantity(type);
+    public decimal? PlayerBalance(CurrencyType type) => StoreWallet.PlayerController(Host)?.GetCurrencyQuantity(type);
 
-    private PIXCurrencyController? CurrentWallet => Wallet ?? (App.PlayerOrNull as PIXPlayer)?.CurrencyController;
+    private PIXCurrencyController? CurrentWallet => Wallet ?? StoreWallet.PlayerController(Host);
 
-    private static PIXInventoryManager? Inventory => PIXInventoryManager.Instance;
+    private PIXInventoryManager? Inventory => PIXInventoryManager.Of(Host);
+
+    private IStoreWallet? WalletNow() => CurrentWallet is { } wallet ? new CurrencyWallet(wallet) : null;
+
+    private IStoreInventory? InventoryNow() =>
+        AddItems is { } add ? new DelegateInventory(add) : Inventory is { } manager ? new ManagerInventory(manager) : null;
 
     public override void OnSpawned()
     {
@@ -224,22 +248,16 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         currentInventoryCategory = inventorydata.Find(c => c.StoreCategoryName == categoryName);
         currentPageIndex = 0;
         currentSelectedItemIndex = -1;
-        inventoryList = DisplayedItems(currentInventoryCategory, inventoryType, BabyLevel);
+        inventoryList = Model.Displayed(currentInventoryCategory);
         var slots = Math.Max(1, storeItems.Count);
         totalPage = (inventoryList.Count + slots - 1) / slots;
         UpdatePageButtons();
         UpdateInventoryItemPage();
     }
 
-    /// <summary>The items a category lists, as the store shows them: the unlocked ones first (for clothes only those
-    /// the player does not own yet), then the locked ones, each part in category order.</summary>
-    public static List<StoreInventory> DisplayedItems(StoreInventoryCategory? category, PIXInventoryType type, int level)
-    {
-        var items = category?.InventoryList.Where(e => e?.Inventory != null).ToList() ?? [];
-        var unlocked = items.Where(e => e.Inventory.LockLevel <= level && !(type == PIXInventoryType.Clothe && (e.Inventory.PurchaseInfo?.IsPurchased ?? false)));
-        var locked = items.Where(e => e.Inventory.LockLevel > level);
-        return [.. unlocked, .. locked];
-    }
+    /// <summary>The items a category lists, as the store shows them (see <see cref="InventoryStoreModel.DisplayedItems"/>).</summary>
+    public static List<StoreInventory> DisplayedItems(StoreInventoryCategory? category, PIXInventoryType type, int level) =>
+        InventoryStoreModel.DisplayedItems(category, type, level);
 
     public void ShowPreviousPage()
     {
@@ -284,8 +302,8 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         }
         var first = storeItems.Count * currentPageIndex;
         currentSelectedItemIndex = first;
-        var freeBuy = PIXInventoryManager.QAHACK_QuickFreeBuyItems;
-        var level = BabyLevel;
+        var freeBuy = PIXInventoryManager.QuickFreeBuyOn(Host);
+        var rules = Model;
         for (var s = 0; s < storeItems.Count; s++)
         {
             var slot = storeItems[s];
@@ -297,14 +315,14 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
             }
             slot.SceneObject.SetActive(true);
             var entry = inventoryList[index];
-            var locked = entry.Inventory.LockLevel > level;
             var slotIndex = s;
-            Action action = freeBuy
-                ? () => FreeBuy(entry)
-                : locked
-                    ? () => ShowLockerTip(slot, slotIndex, entry)
-                    : () => SelectAndShow(index);
-            slot.Setup(inventoryType, entry.InventoryCategory, entry.Inventory, locked, action);
+            Action action = rules.TapOf(entry, freeBuy) switch
+            {
+                StoreSlotTap.FreeBuy => () => FreeBuy(entry),
+                StoreSlotTap.ShowLockerTip => () => ShowLockerTip(slot, slotIndex, entry),
+                _ => () => SelectAndShow(index),
+            };
+            slot.Setup(inventoryType, entry.InventoryCategory, entry.Inventory, rules.IsLocked(entry), action);
         }
     }
 
@@ -320,7 +338,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
                 + LogText.Safe(currentInventoryCategory?.StoreCategoryName ?? "(no category)", 60) + "; nothing was opened.", this);
             return;
         }
-        if (IsLocked(inventoryList[index]))
+        if (Model.IsLocked(inventoryList[index]))
         {
             Host.Log.Warning("PIXInventoryStorePopup.ShowItemDetailPage: \"" + LogText.Safe(itemKey, 60) + "\" is locked; nothing was opened.", this);
             return;
@@ -339,7 +357,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
             return;
         }
         var item = entry.Inventory;
-        var options = item.PurchaseInfo?.CostSet ?? [];
+        var options = Model.PriceTags(entry);
         backgroundSpawnParent?.SetActive(true);
         itemLookWindow?.SetActive(true);
         purchaseWindow?.SetActive(true);
@@ -366,7 +384,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             if (costCurrencyIcon != null)
             {
-                costCurrencyIcon.Sprite = StoreArt.CurrencyIcon(Host, options[0].CType);
+                costCurrencyIcon.Sprite = StoreArt.CurrencyIcon(Host, options[0].Currency);
             }
             if (costTxt != null)
             {
@@ -388,7 +406,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
                 multiplePurchaseBtns[i].SceneObject.SetActive(true);
                 if (i < multiplePurchaseBtnIcons.Count)
                 {
-                    multiplePurchaseBtnIcons[i].Sprite = StoreArt.CurrencyIcon(Host, options[i].CType);
+                    multiplePurchaseBtnIcons[i].Sprite = StoreArt.CurrencyIcon(Host, options[i].Currency);
                 }
                 if (i < multiplePurchaseBtnCountTxts.Count)
                 {
@@ -396,7 +414,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
                 }
                 if (i < multiplePurchaseBtnCostTxts.Count)
                 {
-                    multiplePurchaseBtnCostTxts[i].Text = i == 0 && IsInFtux ? "0" : options[i].Cost.ToString(CultureInfo.InvariantCulture);
+                    multiplePurchaseBtnCostTxts[i].Text = options[i].Cost.ToString(CultureInfo.InvariantCulture);
                 }
             }
         }
@@ -487,7 +505,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         }
         else
         {
-            PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Of(Host)?.ClosePopup(this);
         }
     }
 
@@ -508,66 +526,29 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     /// locked item; a shortage changes nothing and leads on to the game store or the slot machine.</summary>
     public void DoPurchase(int optionIndex)
     {
-        if (purchased)
+        var purchase = Model.Purchase(SelectedEntry(), optionIndex);
+        WriteNotes(purchase);
+        switch (purchase.Outcome)
         {
-            return;
-        }
-        if (SelectedEntry() is not { } entry)
-        {
-            Host.Log.Warning("PIXInventoryStorePopup.DoPurchase: no item is selected; nothing was bought.", this);
-            return;
-        }
-        var options = entry.Inventory.PurchaseInfo?.CostSet ?? [];
-        if (optionIndex < 0 || optionIndex >= options.Count)
-        {
-            Host.Log.Warning("PIXInventoryStorePopup.DoPurchase: \"" + LogText.Safe(entry.Inventory.ItemKey, 60) + "\" has no price option " + optionIndex.ToString(CultureInfo.InvariantCulture) + "; nothing was bought.", this);
-            return;
-        }
-        if (IsLocked(entry))
-        {
-            Host.Log.Warning("PIXInventoryStorePopup.DoPurchase: \"" + LogText.Safe(entry.Inventory.ItemKey, 60) + "\" is locked; nothing was bought.", this);
-            return;
-        }
-        var option = options[optionIndex];
-        if (IsInFtux)
-        {
-            option = option with { Cost = 0 };
-        }
-        Host.Log.Warning(string.Format(CultureInfo.InvariantCulture, "Attempting Purchase {0}\n{1}\n{2}\n{3}", option, inventoryType, entry.InventoryCategory, entry.Inventory.ItemKey), this);
-        var wallet = CurrentWallet;
-        if (wallet == null)
-        {
-            Host.Log.Error("PIXInventoryStorePopup.DoPurchase: there is no player wallet; nothing was bought.", this);
-            return;
-        }
-        if (wallet.CanDeductCurrency(option.CType, option.Cost))
-        {
-            Buy(wallet, entry, option);
-        }
-        else if (wallet.GetCurrencyQuantity(CurrencyType.ENERGY) <= 0)
-        {
-            OpenGameStore(option.CType);
-        }
-        else
-        {
-            ShowShortage(option.CType);
+            case StorePurchaseOutcome.Bought:
+                ShowBought(purchase.Entry!);
+                break;
+            case StorePurchaseOutcome.Short:
+                FollowShortage(purchase.Shortage!);
+                break;
         }
     }
 
     /// <summary>The title, text and the right button's caption of the shortage message for <paramref name="currency"/>,
     /// and whether its right button offers the slot machine (only coins are won by spinning).</summary>
-    public static (string Title, string Text, string Right, bool Spin) ShortageMessage(CurrencyType currency) => currency switch
-    {
-        CurrencyType.COIN => (CoinShortageTitle, CoinShortageText, "Go", true),
-        CurrencyType.GEM => ("Gem Drought Alert!", "Your baby's happiness is at stake!\nVisit the store to get more gems and keep the smiles coming.", "Store", false),
-        _ => ("Out of Rolls!", "You need more rolls for this.\nVisit the store to get more rolls and keep the smiles coming.", "Store", false),
-    };
+    public static (string Title, string Text, string Right, bool Spin) ShortageMessage(CurrencyType currency) =>
+        InventoryStoreModel.ShortageMessage(currency);
 
     /// <summary>The slot machine offer: close the store and go to the play room's slot machine.</summary>
     public void GoToSlotMachine()
     {
         Close();
-        var manager = PIXManager.Instance;
+        var manager = PIXManager.Of(Host);
         if (manager == null)
         {
             Host.Log.Warning("PIXInventoryStorePopup: there is no game manager to open the slot machine.", this);
@@ -588,30 +569,30 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     /// <summary>Opens the game store focused on <paramref name="currency"/>'s category.</summary>
     public void OpenGameStore(CurrencyType currency)
     {
-        GameStoreManager.Instance?.ShowStore(GameStoreManager.GetStoreCategoryName(Host, currency), false, false, null);
+        GameStoreManager.Of(Host)?.ShowStore(GameStoreManager.GetStoreCategoryName(Host, currency), false, false, null);
     }
 
-    private void Buy(PIXCurrencyController wallet, StoreInventory entry, PIXBabyInventoryCost option)
+    private void WriteNotes(StorePurchase purchase)
+    {
+        foreach (var note in purchase.Notes)
+        {
+            Host.Log.Write(note.Level, note.Text, this);
+        }
+    }
+
+    private void ShowBought(StoreInventory entry)
     {
         var item = entry.Inventory;
-        var sink = new Dictionary<string, object> { ["Sink"] = inventoryType.ToString(), ["SubSink"] = entry.InventoryCategory, ["SinkID"] = item.ItemKey };
-        if (!wallet.DeductCurrency(option.CType, option.Cost, true, sink))
-        {
-            Host.Log.Error("PIXInventoryStorePopup: the price of \"" + LogText.Safe(item.ItemKey, 60) + "\" (" + option + ") could not be deducted; nothing was bought.", this);
-            return;
-        }
-        purchased = true;
         SetBuyButtonsInteractable(false);
         if (closeBtn != null)
         {
             closeBtn.Interactable = false;
         }
-        Add(entry, option.Quantity, new Dictionary<string, object> { ["Source"] = "Inventory Store" });
         if (inventoryType == PIXInventoryType.Clothe)
         {
             if (babyPreview != null)
             {
-                PIXBabyAnimationManager.Instance?.PlayPurchasedCloths(babyPreview);
+                PIXBabyAnimationManager.Of(Host)?.PlayPurchasedCloths(babyPreview);
             }
         }
         else
@@ -624,62 +605,44 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         successClose = Tween.DelayedCall(this, SuccessSeconds, Close, realTime: true);
     }
 
-    private void ShowShortage(CurrencyType currency)
+    private void FollowShortage(StoreShortage shortage)
     {
+        if (shortage.StraightToGameStore)
+        {
+            OpenGameStore(shortage.Currency);
+            return;
+        }
         if (Exists(shortagePopup) && !shortagePopup!.IsClosed)
         {
             return;
         }
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(Host);
         var popup = system?.ShowPopup<PIXCommonPopup>(CommonPopupQueue, false, PopupQueueBackgroundSetting.darken_block_raycast);
         if (popup == null)
         {
             Host.Log.Warning("PIXInventoryStorePopup: the shortage message could not be shown; opening the game store.", this);
-            OpenGameStore(currency);
+            OpenGameStore(shortage.Currency);
             return;
         }
         shortagePopup = popup;
-        var (title, text, right, spin) = ShortageMessage(currency);
-        if (spin)
-        {
-            popup.Setup(title, text, "No", () => OpenGameStore(currency), right, GoToSlotMachine);
-        }
-        else
-        {
-            popup.Setup(title, text, "No", null, right, () => OpenGameStore(currency));
-        }
+        popup.Setup(shortage.Title, shortage.Text, StoreShortage.Left, Offer(shortage.LeftOffer, shortage.Currency), shortage.Right, Offer(shortage.RightOffer, shortage.Currency));
     }
+
+    private Action? Offer(ShortageOffer offer, CurrencyType currency) => offer switch
+    {
+        ShortageOffer.GameStore => () => OpenGameStore(currency),
+        ShortageOffer.SlotMachine => GoToSlotMachine,
+        _ => null,
+    };
 
     private void FreeBuy(StoreInventory entry)
     {
-        if (IsLocked(entry))
+        var purchase = Model.FreeBuy(entry);
+        WriteNotes(purchase);
+        if (purchase.Bought)
         {
-            Host.Log.Warning("PIXInventoryStorePopup: \"" + LogText.Safe(entry.Inventory.ItemKey, 60) + "\" is locked; the free buy was refused.", this);
-            return;
-        }
-        if (purchased)
-        {
-            return;
-        }
-        purchased = true;
-        Add(entry, 1, new Dictionary<string, object> { ["Source"] = "Inventory Store", ["SubSource"] = "Hack" });
-        onPurchase?.Invoke(entry.InventoryCategory, entry.Inventory.ItemKey);
-        Close();
-    }
-
-    private void Add(StoreInventory entry, int count, Dictionary<string, object> tracking)
-    {
-        if (AddItems != null)
-        {
-            AddItems(inventoryType, entry.InventoryCategory, entry.Inventory.ItemKey, count, tracking);
-        }
-        else if (Inventory is { } inventory)
-        {
-            inventory.AddInventory(inventoryType, entry.InventoryCategory, entry.Inventory.ItemKey, count, tracking);
-        }
-        else
-        {
-            Host.Log.Error("PIXInventoryStorePopup: there is no inventory manager; the bought \"" + LogText.Safe(entry.Inventory.ItemKey, 60) + "\" could not be added.", this);
+            onPurchase?.Invoke(entry.InventoryCategory, entry.Inventory.ItemKey);
+            Close();
         }
     }
 
@@ -709,7 +672,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             babySkeleton.Appearance.SetUpBabySkin(null, PixBabySkeletonAppearance.ApplyFullBodyRule(set));
         }
-        if (babyPreview != null && PIXBabyAnimationManager.Instance is { } animations)
+        if (babyPreview != null && PIXBabyAnimationManager.Of(Host) is { } animations)
         {
             _ = entry.InventoryCategory switch
             {
@@ -742,7 +705,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
         {
             return;
         }
-        var appearance = PreviewAppearance ?? PIXBabyManager.Instance?.CurrentBaby?.AppearanceData.Appearance;
+        var appearance = PreviewAppearance ?? PIXBabyManager.Of(Host)?.CurrentBaby?.AppearanceData.Appearance;
         var set = clothes ?? Inventory?.GetClothesSet().Copy() ?? new BabyClothesSkeletonSet();
         if (appearance != null)
         {
@@ -758,13 +721,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     private StoreInventory? SelectedEntry() =>
         currentSelectedItemIndex >= 0 && currentSelectedItemIndex < inventoryList.Count ? inventoryList[currentSelectedItemIndex] : null;
 
-    private bool IsLocked(StoreInventory entry) => entry.Inventory.LockLevel > BabyLevel;
-
-    private bool HasUnlockedNext()
-    {
-        var next = currentSelectedItemIndex + 1;
-        return next >= 1 && next < inventoryList.Count && !IsLocked(inventoryList[next]);
-    }
+    private bool HasUnlockedNext() => Model.CanShowNext(inventoryList, currentSelectedItemIndex);
 
     private void SetBuyButtonsInteractable(bool on)
     {

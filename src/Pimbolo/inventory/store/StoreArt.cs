@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Pimbolo.Art;
 using Pimbolo.Economy;
 
@@ -12,7 +14,7 @@ public static class StoreArt
     public static Sprite CurrencyIcon(GameHost host, CurrencyType type)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (PIXInventoryManager.Instance?.GetCurrencyIcon(type) is { } set)
+        if (PIXInventoryManager.Of(host)?.GetCurrencyIcon(type) is { } set)
         {
             return set;
         }
@@ -24,7 +26,7 @@ public static class StoreArt
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(item);
-        var icon = PIXInventoryManager.Instance?.GetItemIcon(type, categoryKey, item.ItemKey) ?? PIXInventoryIcons.IconOf(host, type, categoryKey, item);
+        var icon = PIXInventoryManager.Of(host)?.GetItemIcon(type, categoryKey, item.ItemKey) ?? PIXInventoryIcons.IconOf(host, type, categoryKey, item);
         if (icon != null)
         {
             return icon;

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Economy;
 
 namespace Pimbolo.Inventory.Store;

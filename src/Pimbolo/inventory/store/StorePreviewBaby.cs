@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 

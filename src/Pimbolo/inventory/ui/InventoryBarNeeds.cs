@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies;
 
 namespace Pimbolo.Inventory.UI;
@@ -40,7 +41,7 @@ public sealed class InventoryBarNeeds : Behaviour
                 continue;
             }
             var need = (NEED)i;
-            var share = source != null ? source(need) : PIXBabyManager.Instance?.GetCurrentNeedPercentage(need) ?? -1;
+            var share = source != null ? source(need) : PIXBabyManager.Of(Host)?.GetCurrentNeedPercentage(need) ?? -1;
             share = float.IsFinite(share) ? Math.Clamp(share, 0, 1) : 0;
             fill.AnchorMax = new Vector2(share, 1);
         }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.UI.Effects;
 
 namespace Pimbolo.Inventory.UI;
@@ -36,7 +37,7 @@ public sealed class PIXInventoryHeader : Behaviour
 
     private PIXInventoryUIController? controller;
 
-    private PIXInventoryManager? Inventory => EngineObject.Exists(inventoryManager) ? inventoryManager : PIXInventoryManager.Instance;
+    private PIXInventoryManager? Inventory => EngineObject.Exists(inventoryManager) ? inventoryManager : PIXInventoryManager.Of(Host);
 
     /// <summary>The panel that owns the header.</summary>
     public PIXInventoryUIController? Controller

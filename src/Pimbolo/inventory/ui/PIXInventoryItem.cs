@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Widgets;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Inventory.UI;

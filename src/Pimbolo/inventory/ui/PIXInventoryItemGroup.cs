@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI.Audio;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Sound;
 
 namespace Pimbolo.UI.Audio;

@@ -1,5 +1,7 @@
 using System.Collections;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.UI.Audio;
@@ -166,7 +168,7 @@ public sealed class MusicController : Behaviour
     private void Save(bool enabled)
     {
         Host.Settings.SetInt(MusicEnabledPrefsKey, enabled ? 1 : 0);
-        SaveRequests.Request();
+        SaveRequests.Request(Host);
     }
 
     private void Run(IEnumerator work)

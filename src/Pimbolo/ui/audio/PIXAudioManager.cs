@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.UI.Audio;

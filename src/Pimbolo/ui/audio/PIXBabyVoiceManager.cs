@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.UI.Audio;

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweens;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 
@@ -120,7 +123,7 @@ public sealed class SoundController : Behaviour
     private void Save(bool enabled)
     {
         Host.Settings.SetInt(SFXEnabledPrefsKey, enabled ? 1 : 0);
-        SaveRequests.Request();
+        SaveRequests.Request(Host);
     }
 
     // ---- playing ----

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 
 namespace Pimbolo.UI.Effects;
 

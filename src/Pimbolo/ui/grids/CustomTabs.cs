@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Pimbolo.UI.Grids;
 

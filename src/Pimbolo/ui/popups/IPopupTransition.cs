@@ -12,7 +12,7 @@ public interface IPopupTransition
 }
 
 /// <summary>What the rooms do while popups are up: the game hides the room's baby behind a popup and shows it
-/// again when the popup goes. The rooms register one for the host; without one nothing happens.</summary>
+/// again when the popup goes. The rooms register one for the host (<c>RoomPopupBabyVisibility</c>).</summary>
 public interface IPopupBabyVisibility
 {
     /// <summary>A popup object was created or first switched on.</summary>
@@ -27,5 +27,5 @@ public interface IPopupBabyVisibility
 public interface IPopupTemplateSource
 {
     /// <summary>The templates of the standard popups, one per popup type.</summary>
-    IReadOnlyList<Engine.Template> StandardPopups(Engine.GameHost host);
+    IReadOnlyList<Engine.Core.Template> StandardPopups(Engine.Core.GameHost host);
 }

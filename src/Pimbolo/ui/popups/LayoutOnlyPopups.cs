@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Pimbolo.UI.Popups;
 
@@ -25,7 +27,7 @@ public abstract class LayoutOnlyPopup : QueueablePopup
         }
         else
         {
-            PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Of(Host)?.ClosePopup(this);
         }
     }
 }

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 
 namespace Pimbolo.UI.Popups;
 
@@ -183,7 +184,7 @@ public sealed class PIXCommonPopup : QueueablePopup
         }
         else
         {
-            PopupQueueSystem.Instance?.ClosePopup(this);
+            PopupQueueSystem.Of(Host)?.ClosePopup(this);
         }
     }
 

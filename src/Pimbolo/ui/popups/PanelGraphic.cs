@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Art;
 
 namespace Pimbolo.UI.Popups;

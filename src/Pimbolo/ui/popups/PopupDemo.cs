@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 
 namespace Pimbolo.UI.Popups;
 
@@ -13,7 +14,7 @@ public static class PopupDemo
     public static PopupQueueSystem QueueThree(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var system = PopupQueueSystem.Instance;
+        var system = PopupQueueSystem.Of(host);
         if (system == null)
         {
             var obj = new SceneObject(host, "PopupQueueSystem");

@@ -27,16 +27,18 @@ public sealed class PopupPriorityQueue : SceneSingleton<PopupPriorityQueue>, ILo
     /// <summary>When set, the next run is skipped and the flag cleared.</summary>
     public static bool BlockQueue
     {
-        get => Engine.GameHost.CurrentOrNull?.State<Flags>().BlockQueue ?? false;
+        get => Current?.State<Flags>().BlockQueue ?? false;
         set
         {
-            var host = Engine.GameHost.CurrentOrNull;
-            if (host != null)
+            if (Current is { } host)
             {
                 host.State<Flags>().BlockQueue = value;
             }
         }
     }
+
+    // The static face's one read of the current host.
+    private static Engine.Core.GameHost? Current => Engine.Core.GameHost.CurrentOrNull;
 
     public List<Func<PopupEntryPoint, bool>> Priority1List { get; } = [UpdatePrompt.UpdatePromptPopup];
 

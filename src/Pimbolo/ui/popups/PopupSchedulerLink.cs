@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 
@@ -29,6 +29,6 @@ public sealed class PopupSchedulerLink : IPopupScheduler
             host.Log.Warning("ShowAvailablePopups: no entry point is called \"" + entryPoint + "\"; no popup is offered.");
             return;
         }
-        PopupPriorityQueue.Instance?.RunPopupPriorityQueue(point);
+        PopupPriorityQueue.Of(host)?.RunPopupPriorityQueue(point);
     }
 }

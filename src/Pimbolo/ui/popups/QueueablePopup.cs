@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Framework.Core;
 
 namespace Pimbolo.UI.Popups;

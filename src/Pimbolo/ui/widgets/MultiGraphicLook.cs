@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI.Widgets;
@@ -14,7 +17,7 @@ internal static class MultiGraphicLook
     /// <summary>The project's effects configuration on the app object of <paramref name="host"/>, if there is one.</summary>
     public static EffectsConfig? Effects(GameHost host)
     {
-        var app = App.Instance;
+        var app = App.Of(host);
         if (app == null || !ReferenceEquals(app.Host, host))
         {
             return null;

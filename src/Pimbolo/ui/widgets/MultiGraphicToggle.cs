@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Framework;
 
 namespace Pimbolo.UI.Widgets;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 
 namespace Pimbolo.Tests.Babies.Creation;
 

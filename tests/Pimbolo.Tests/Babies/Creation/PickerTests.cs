@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Look;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Skeletons;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 

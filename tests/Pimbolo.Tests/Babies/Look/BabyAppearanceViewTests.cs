@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletons;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;

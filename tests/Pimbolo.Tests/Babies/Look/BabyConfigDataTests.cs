@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Skeletons;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 

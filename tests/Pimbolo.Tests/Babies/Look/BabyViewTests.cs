@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Skeletons;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Skeletons;
+using Engine.UI;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies.ProfileEditing;
 
 namespace Pimbolo.Tests.Babies.ProfileEditing;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Tests.Babies.Creation;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Tests.UI.Grids;
 using Pimbolo.UI.Grids;

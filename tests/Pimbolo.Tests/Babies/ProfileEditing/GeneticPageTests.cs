@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Profile;
 using Pimbolo.Tests.Babies.Creation;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Tests.UI.Grids;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Framework.Core;

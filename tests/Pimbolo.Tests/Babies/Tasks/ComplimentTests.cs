@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Framework.Persistence;
@@ -99,8 +100,9 @@ public sealed class ComplimentTests
 
         Assert.Equal(onCooldown, rig.Compliments.IsOnCooldown(key));
 
+        // A blank text is logged but has nothing to keep.
         var unreadable = !DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _);
-        Assert.Equal(unreadable, rig.Settings.HasKey(PIXSaySomethingNiceManager.CooldownKeyPrefix + key + "_unreadable"));
+        Assert.Equal(unreadable && stored.Length > 0, rig.Settings.HasKey(PIXSaySomethingNiceManager.CooldownKeyPrefix + key + "_unreadable"));
         Assert.Equal(unreadable ? 1 : 0, rig.Log.Errors.Count());
     }
 

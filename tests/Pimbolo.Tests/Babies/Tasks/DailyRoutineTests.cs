@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Framework.Persistence;
 
@@ -123,7 +123,7 @@ public sealed class DailyRoutineTests
         // A fresh manager schedules at 23:59:59.6: a task of 0 seconds.
         rig.SetLocal(TaskRig.StartLocal.Date.AddHours(23).AddMinutes(59).AddSeconds(59.6));
         var routine = rig.Routine.SceneObject;
-        Engine.EngineObject.DestroyImmediate(routine);
+        Engine.Core.EngineObject.DestroyImmediate(routine);
         var fresh = new SceneObject("Routine 2").AddComponent<PIXDailyRoutineManager>();
         fresh.SetupGoals(key);
         rig.Host.RunFrames(1);
@@ -142,8 +142,8 @@ public sealed class DailyRoutineTests
     {
         using var rig = new TaskRig();
         var key = rig.AddBaby().BabyKey;
-        Engine.EngineObject.DestroyImmediate(rig.Timer.SceneObject);
-        Engine.EngineObject.DestroyImmediate(rig.Routine.SceneObject);
+        Engine.Core.EngineObject.DestroyImmediate(rig.Timer.SceneObject);
+        Engine.Core.EngineObject.DestroyImmediate(rig.Routine.SceneObject);
         rig.SetLocal(TaskRig.StartLocal.Date.AddHours(23).AddMinutes(59));
         var fresh = new SceneObject("Routine 2").AddComponent<PIXDailyRoutineManager>();
         fresh.SetupGoals(key);
@@ -264,8 +264,8 @@ public sealed class DailyRoutineTests
         var key = rig.AddBaby().BabyKey;
         var listeners = rig.Counters.ListenerCount;
 
-        Engine.EngineObject.DestroyImmediate(rig.Routine.SceneObject);
-        Engine.EngineObject.DestroyImmediate(rig.Goals.SceneObject);
+        Engine.Core.EngineObject.DestroyImmediate(rig.Routine.SceneObject);
+        Engine.Core.EngineObject.DestroyImmediate(rig.Goals.SceneObject);
         rig.DoRoutine(key);
         rig.AddBaby("Leo");
 

@@ -7,7 +7,7 @@ namespace Pimbolo.Tests.Babies.Tasks;
 
 public sealed class GameTasksTests
 {
-    private static Engine.IStoredSettings Files(Engine.GameHost host) => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(host.DataDirectory, host.Log);
+    private static Engine.Storage.IStoredSettings Files(Engine.Core.GameHost host) => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(host.DataDirectory, host.Log);
 
     [Fact]
     public void In_the_game_a_new_baby_gets_its_routine_and_goals_a_full_need_shows_a_flyout_and_a_second_start_keeps_them()

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Tasks;
 
 namespace Pimbolo.Tests.Babies.Tasks;

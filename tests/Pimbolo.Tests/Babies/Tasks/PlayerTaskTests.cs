@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Diagnostics;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Framework.Persistence;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Framework.Time;

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Debug;
 using Pimbolo.Inventory;
 

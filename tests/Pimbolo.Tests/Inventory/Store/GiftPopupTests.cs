@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 using Pimbolo.UI.Popups;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.UI;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 

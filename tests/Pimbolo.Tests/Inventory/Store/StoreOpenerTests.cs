@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;

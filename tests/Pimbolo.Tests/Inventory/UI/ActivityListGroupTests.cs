@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Inventory.UI;
 
 namespace Pimbolo.Tests.Inventory.UI;

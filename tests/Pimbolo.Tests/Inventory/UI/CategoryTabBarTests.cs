@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Inventory.UI;
 
 namespace Pimbolo.Tests.Inventory.UI;

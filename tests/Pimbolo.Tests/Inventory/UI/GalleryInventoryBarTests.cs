@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Debug;
 using Pimbolo.Inventory;
 using Pimbolo.Tests.UI.Grids;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Inventory.UI;
 
 namespace Pimbolo.Tests.Inventory.UI;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;

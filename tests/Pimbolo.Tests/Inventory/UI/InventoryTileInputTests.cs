@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
 using Pimbolo.Inventory.UI;
 
 namespace Pimbolo.Tests.Inventory.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory.UI;
 using Status = Pimbolo.Inventory.UI.PIXInventoryItem.InventoryItemStatus;

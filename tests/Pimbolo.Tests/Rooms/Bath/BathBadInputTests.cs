@@ -1,7 +1,7 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Inventory;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 

@@ -5,7 +5,7 @@ using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 

@@ -1,9 +1,13 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Babies;
 
 namespace Pimbolo.Tests.Rooms.Bath;

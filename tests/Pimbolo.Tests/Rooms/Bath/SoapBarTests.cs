@@ -1,6 +1,7 @@
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 

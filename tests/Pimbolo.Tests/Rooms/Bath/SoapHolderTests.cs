@@ -1,6 +1,7 @@
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 
@@ -109,7 +110,7 @@ public sealed class SoapHolderTests
         soaps.OnDropped(gentle, null, new System.Numerics.Vector3(100, 900, 0), System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1.5f, 1.5f, 1));
         Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
         rig.Host.RunFor(0.3);
-        var image = rig.Holder.soapImg!.SceneObject.GetComponent<Engine.RectTransform>()!;
+        var image = rig.Holder.soapImg!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
         Assert.Equal(System.Numerics.Vector2.Zero, image.AnchoredPosition);
         Assert.Equal(1, image.LocalScale.X, 3);
     }

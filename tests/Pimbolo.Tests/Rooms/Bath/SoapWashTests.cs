@@ -1,7 +1,7 @@
-using Engine;
+using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Tests.Rooms.Bath;
 
@@ -24,7 +24,7 @@ public sealed class SoapWashTests
     public void The_soap_in_the_holder_wears_out_as_more_of_the_six_targets_foam(int touched, string look)
     {
         using var rig = new BathRig();
-        var soap = PIXBabySoapManager.Instance?.ReturnSoapUI(BathRig.Gentle) ?? Pimbolo.Rooms.SoapLooks.Drawn(rig.Host, BathRig.Gentle);
+        var soap = PIXBabySoapManager.Instance?.ReturnSoapUI(BathRig.Gentle) ?? Pimbolo.Rooms.Bath.SoapLooks.Drawn(rig.Host, BathRig.Gentle);
         var icon = rig.Holder.soapImg!.Sprite;
         Assert.Equal(6, rig.Targets.Count);
 

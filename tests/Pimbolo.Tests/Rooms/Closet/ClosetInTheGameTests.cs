@@ -4,7 +4,8 @@ using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Closet;
 

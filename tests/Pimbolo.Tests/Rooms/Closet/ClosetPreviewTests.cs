@@ -1,6 +1,8 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Closet;
 

@@ -1,14 +1,17 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
+using Pimbolo.Babies.Routing;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.GameStore;
 using Pimbolo.Inventory;
 using Pimbolo.Profile;
-using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Closet;
 

@@ -1,7 +1,7 @@
 using Pimbolo.Economy;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
 
 namespace Pimbolo.Tests.Rooms.Closet;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
 
 namespace Pimbolo.Tests.Rooms.Closet;
 

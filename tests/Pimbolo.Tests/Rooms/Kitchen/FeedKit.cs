@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Triggers;
+using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
@@ -9,6 +12,8 @@ using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 
@@ -99,7 +104,7 @@ internal sealed class FeedKit : IDisposable
         Host.RunFor(0.5);
     }
 
-    public PIXInventoryItem Tile(string key) => Food.Tiles.Single(t => t.ItemKey == key && Engine.EngineObject.Exists(t));
+    public PIXInventoryItem Tile(string key) => Food.Tiles.Single(t => t.ItemKey == key && Engine.Core.EngineObject.Exists(t));
 
     public Vector2 TilePoint(string key) => Tile(key).ItemImg!.RectTransform.Position;
 

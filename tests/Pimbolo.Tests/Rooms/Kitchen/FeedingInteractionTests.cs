@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 

@@ -1,6 +1,6 @@
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 
@@ -110,7 +112,7 @@ public sealed class FoodInventoryTests : IDisposable
         var feeding = kit.Feeding;
         kit.Host.RunFor(PIXFoodInteraction.DrinkDoneAt + PIXFoodInteraction.BottleReturnWhenFull);
 
-        Assert.False(Engine.EngineObject.Exists(feeding) && feeding.IsFeeding);
+        Assert.False(Engine.Core.EngineObject.Exists(feeding) && feeding.IsFeeding);
         if (leaves)
         {
             Assert.True(kit.Host.RunUntil(() => kit.Game.CurrentRoomType == PIXRoomType.PlayRoom && !kit.Game.IsTransitioning, 900));
@@ -118,7 +120,7 @@ public sealed class FoodInventoryTests : IDisposable
         }
         kit.Host.RunFor(2);
         Assert.Equal(PIXRoomType.Kitchen, kit.Game.CurrentRoomType);
-        Assert.True(RectTransformOf(kit.Food.Tiles.Single(t => Engine.EngineObject.Exists(t))).SceneObject.ActiveInHierarchy);
+        Assert.True(RectTransformOf(kit.Food.Tiles.Single(t => Engine.Core.EngineObject.Exists(t))).SceneObject.ActiveInHierarchy);
         Assert.Equal(FeedKit.Milk, kit.Food.Tiles.Single().ItemKey);
     }
 

@@ -1,5 +1,5 @@
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 

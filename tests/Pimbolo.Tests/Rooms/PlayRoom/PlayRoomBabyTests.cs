@@ -1,7 +1,12 @@
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Babies;
 
 namespace Pimbolo.Tests.Rooms.PlayRoom;

@@ -1,9 +1,16 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.PlayRoom;
 
 namespace Pimbolo.Tests.Rooms.PlayRoom;
 

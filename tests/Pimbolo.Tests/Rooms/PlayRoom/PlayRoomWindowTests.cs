@@ -1,7 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
+using Pimbolo.Rooms.Closet;
+using Pimbolo.Rooms.Kitchen;
+using Pimbolo.Rooms.PlayRoom;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Rooms.PlayRoom;

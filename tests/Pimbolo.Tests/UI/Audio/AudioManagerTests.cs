@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Framework.Startup;
 using Pimbolo.Sound;
 using Pimbolo.UI.Audio;

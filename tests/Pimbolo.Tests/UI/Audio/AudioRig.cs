@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.UI.Audio;

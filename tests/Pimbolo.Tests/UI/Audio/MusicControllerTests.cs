@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Tests.UI.Audio;

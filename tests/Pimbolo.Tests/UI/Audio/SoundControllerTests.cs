@@ -1,8 +1,8 @@
-using Engine;
+using Engine.Audio;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.UI.Audio;
-using GeneralClip = Pimbolo.UI.Audio.AudioDefinition.GeneralClip;
 using ButtonClip = Pimbolo.UI.Audio.AudioDefinition.ButtonClip;
+using GeneralClip = Pimbolo.UI.Audio.AudioDefinition.GeneralClip;
 
 namespace Pimbolo.Tests.UI.Audio;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Pimbolo.UI.Effects;
 
 namespace Pimbolo.Tests.UI.Effects;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.UI.Effects;
 
 namespace Pimbolo.Tests.UI.Effects;

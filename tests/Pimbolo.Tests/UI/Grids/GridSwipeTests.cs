@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.UI.Grids;
 
 namespace Pimbolo.Tests.UI.Grids;

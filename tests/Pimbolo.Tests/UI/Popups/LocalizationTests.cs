@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Framework.Core;
 using Pimbolo.UI;
 using Pimbolo.UI.Popups;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
+using Engine.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 

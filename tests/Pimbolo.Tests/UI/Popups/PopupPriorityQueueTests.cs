@@ -1,5 +1,6 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Core;
-using Engine;
 using Pimbolo.UI.Popups;
 using static Pimbolo.UI.Popups.PopupPriorityQueue;
 

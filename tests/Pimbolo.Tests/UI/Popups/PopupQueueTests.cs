@@ -1,5 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.UI;
 using Pimbolo.Framework.Core;
-using Engine;
 using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tests.UI.Popups;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Server;
 using Pimbolo.UI.Widgets;

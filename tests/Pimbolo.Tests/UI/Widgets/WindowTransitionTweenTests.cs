@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Pimbolo.Framework;
 using Pimbolo.UI.Widgets;
 using Direction = Pimbolo.UI.Widgets.WindowTransitionTween.Direction;

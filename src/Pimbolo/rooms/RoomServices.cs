@@ -1,0 +1,22 @@
+using Engine.Core;
+using Pimbolo.Framework.Core;
+using Pimbolo.Rooms.Bath;
+using Pimbolo.Rooms.Shared;
+using Pimbolo.UI.Popups;
+
+namespace Pimbolo.Rooms;
+
+/// <summary>Registers what the rooms call through their interfaces, and what the popups ask of the rooms.</summary>
+public static class RoomServices
+{
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var root = host.Root();
+        var panels = new RoomPanelsPlaceholder(host);
+        root.Register<IRoomPanels>(panels);
+        root.Register<IBathPanels>(panels);
+        root.Register<IRoomTutorial>(new RoomTutorialPlaceholder(host));
+        root.Register<IPopupBabyVisibility>(new RoomPopupBabyVisibility(host));
+    }
+}

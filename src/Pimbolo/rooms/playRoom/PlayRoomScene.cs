@@ -1,0 +1,231 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.UI;
+using Pimbolo.Art;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Inventory.UI;
+using Pimbolo.UI.Popups;
+using Pimbolo.UI.Widgets;
+
+namespace Pimbolo.Rooms.PlayRoom;
+
+/// <summary>
+/// Builds the play room's own objects around the room's background and baby: the swipe area behind everything, the
+/// baby window (the carpet, the baby, the make-baby button), the slot machine window with the machine's frame, the
+/// home bar at the bottom (the room buttons, each with its need under it, and the PLAY button) and the confetti.
+/// </summary>
+public static class PlayRoomScene
+{
+    public const float HomeBarHeight = 340;
+    public const float Margin = 24;
+    public const float RoomMenuWidth = 770;
+    public const float RoomMenuHeight = 292;
+    public const float RoomButtonSize = 170;
+    public const float RoomIconSize = 120;
+
+    public static readonly Vector2 PlayButtonSize = new(238, 150);
+    public static readonly Vector2 MakeBabyButtonSize = new(620, 170);
+    public static readonly Vector2 MakeBabyButtonAt = new(0, -80);
+
+    /// <summary>The room buttons in their order, each with its label, colour, icon and the need it serves (none for
+    /// the closet).</summary>
+    public static readonly IReadOnlyList<(PIXRoomType Room, string Label, Color Colour, ItemIconRequest Icon, Babies.NEED? Need)> RoomButtons =
+    [
+        (PIXRoomType.Kitchen, "Kitchen", Palette.Fullness, new ItemIconRequest(ItemIconKind.FoodBowl, "kitchen"), Babies.NEED.Fullness),
+        (PIXRoomType.BathTub, "Bath", Palette.Cleanliness, new ItemIconRequest(ItemIconKind.Soap, "bath"), Babies.NEED.Cleanliness),
+        (PIXRoomType.PlayGround, "Playground", Palette.Happiness, new ItemIconRequest(ItemIconKind.Toy, "playground", ShapeHint: "duck"), Babies.NEED.Happiness),
+        (PIXRoomType.Closet, "Closet", Palette.SecondaryButton, new ItemIconRequest(ItemIconKind.Top, "closet"), null),
+    ];
+
+    private static readonly Color CarpetShade = Color.FromHex("#5A3A2E").WithAlpha(0.1f);
+    private static readonly Color ReelWindow = Color.FromHex("#6D4FD8");
+    private static readonly Color ReelFace = Color.FromHex("#FFF8F0");
+    private static readonly Color NeedTrack = Color.FromHex("#EDE7F3");
+
+    /// <summary>Builds the play room's objects under <paramref name="root"/> and hands them to <paramref name="room"/>;
+    /// <paramref name="babyRoot"/> moves into the baby window. The room then takes its lobby state.</summary>
+    public static void Build(PIXPlayRoom room, SceneObject root, RectTransform background, RectTransform babyRoot)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(background);
+        ArgumentNullException.ThrowIfNull(babyRoot);
+        var host = root.Host;
+        room.bgRoot = background;
+
+        // The swipe area catches presses on the room's empty parts; presses on the baby reach the room as well.
+        var swipe = UIBuild.Stretched(root, "Swipe Area");
+        swipe.SceneObject.SiblingIndex = background.SceneObject.SiblingIndex + 1;
+        swipe.SceneObject.AddComponent<Image>().Color = Color.Transparent;
+
+        var babyWindow = UIBuild.Stretched(root, "Baby Window");
+        room.babayWindow = babyWindow;
+        var carpet = UIBuild.Place(babyWindow.SceneObject, "Carpet", new Vector2(0, -600), new Vector2(620, 110));
+        var shade = ShapeArt.ForHost(host).Ellipse(620, 110, ShapeStyle.Flat(CarpetShade));
+        UIBuild.Picture(carpet, shade.ToSprite(host.DrawList, "play room carpet"));
+        room.carpet = carpet.SceneObject;
+        babyRoot.SetParent(babyWindow.SceneObject, keepWorld: false);
+
+        var makeBaby = WidgetLook.Button(babyWindow.SceneObject, "Make Baby Button", MakeBabyButtonSize, PIXPlayRoom.MakeBabyLabel, Palette.Accent);
+        makeBaby.RectTransform.AnchoredPosition = MakeBabyButtonAt;
+        room.makeBabyBtn = makeBaby;
+        room.makeBabyBtnTxt = makeBaby.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        if (room.makeBabyBtnTxt != null)
+        {
+            room.makeBabyBtnTxt.FontSize = Palette.HeaderSize;
+        }
+        makeBaby.SceneObject.SetActive(false);
+
+        BuildSlotWindow(room, root);
+        BuildHomeBar(room, root);
+        BuildConfetti(room, root);
+        room.EnterLobby();
+    }
+
+    private static void BuildSlotWindow(PIXPlayRoom room, SceneObject root)
+    {
+        var host = root.Host;
+        var window = UIBuild.Stretched(root, "Slot Machine Window");
+        room.slotMachineWindow = window;
+        var frame = window.SceneObject.AddComponent<PlayRoomSlotMachineFrame>();
+        room.slotMachine = frame;
+
+        // The machine: a soft body in the energy colour, a title, a window of three reels and the note below.
+        var body = UIBuild.Place(window.SceneObject, "Machine", new Vector2(0, 150), new Vector2(960, 1180));
+        WidgetLook.Face(body.SceneObject, new Vector2(960, 1180), ShapeStyle.Soft(Palette.Energy));
+        var title = UIBuild.Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
+        WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, Palette.TitleSize, Palette.TextOnDark, bold: true);
+
+        var reels = UIBuild.Place(body.SceneObject, "Reels", new Vector2(0, 130), new Vector2(840, 440));
+        WidgetLook.Face(reels.SceneObject, new Vector2(840, 440), ShapeStyle.Soft(ReelWindow, shadow: false));
+        for (var i = 0; i < 3; i++)
+        {
+            var reel = UIBuild.Place(reels.SceneObject, "Reel " + (i + 1), new Vector2((i - 1) * 265, 0), new Vector2(240, 370));
+            WidgetLook.Face(reel.SceneObject, new Vector2(240, 370), ShapeStyle.Soft(ReelFace, shadow: false));
+            WidgetLook.Text(reel.SceneObject, "?", 150, Palette.Energy, bold: true);
+        }
+
+        var note = UIBuild.Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
+        UIBuild.PanelFace(note.SceneObject, Palette.Panel, 40);
+        var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, Palette.BodySize, Palette.TextOnLight);
+        text.RectTransform.SizeDelta = new Vector2(-60, -30);
+        frame.note = note;
+
+        var back = WidgetLook.Button(window.SceneObject, "Back Button", new Vector2(240, 110), "Back", Palette.SecondaryButton);
+        var backRect = back.RectTransform;
+        backRect.AnchorMin = backRect.AnchorMax = new Vector2(0, 1);
+        backRect.AnchoredPosition = new Vector2(Margin + 120, -Margin - 55);
+        back.OnClick.AddListener(room.BackToBabyWindow);
+
+        window.AnchoredPosition = new Vector2(host.DrawList.CanvasWidth, 0);
+        window.SceneObject.SetActive(false);
+    }
+
+    private static void BuildHomeBar(PIXPlayRoom room, SceneObject root)
+    {
+        var host = root.Host;
+        var bar = new SceneObject("Home Bar", root).AddComponent<RectTransform>();
+        bar.AnchorMin = Vector2.Zero;
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0);
+        bar.SizeDelta = new Vector2(0, HomeBarHeight);
+        room.homeBar = bar;
+
+        var menu = Corner(bar.SceneObject, "Room Menu", new Vector2(0, 0), new Vector2(Margin, Margin), new Vector2(RoomMenuWidth, RoomMenuHeight));
+        UIBuild.PanelFace(menu.SceneObject, Palette.Panel, 40, raycastTarget: true);
+        room.roomMenu = menu.SceneObject.AddComponent<CanvasGroup>();
+        var needs = menu.SceneObject.AddComponent<InventoryBarNeeds>();
+
+        var icons = ItemIcons.ForHost(host);
+        var gap = (RoomMenuWidth - (RoomButtons.Count * RoomButtonSize)) / (RoomButtons.Count + 1);
+        for (var i = 0; i < RoomButtons.Count; i++)
+        {
+            var (type, label, colour, icon, need) = RoomButtons[i];
+            var x = gap + (RoomButtonSize / 2) + (i * (RoomButtonSize + gap));
+            var button = WidgetLook.Button(menu.SceneObject, label + " Button", new Vector2(RoomButtonSize), string.Empty, colour);
+            var rect = button.RectTransform;
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(x, RoomMenuHeight - 18 - (RoomButtonSize / 2));
+            var picture = UIBuild.Place(button.SceneObject, "Icon", Vector2.Zero, new Vector2(RoomIconSize));
+            UIBuild.Picture(picture, icons.Get(icon, ItemIcons.DefaultSize));
+            var room1 = type;
+            button.OnClick.AddListener(() => room.OpenRoom(room1));
+            room.roomButtons[type] = button;
+
+            var caption = Corner(menu.SceneObject, label + " Label", Vector2.Zero, new Vector2(x - 90, 44), new Vector2(180, 40));
+            WidgetLook.Text(caption.SceneObject, label, Palette.SmallSize, Palette.TextOnLight, bold: true);
+            if (need is { } n)
+            {
+                needs.fills[(int)n] = NeedBar(menu.SceneObject, label + " Need", new Vector2(x - 70, 22), colour);
+            }
+        }
+
+        var play = WidgetLook.Button(bar.SceneObject, "PLAY", PlayButtonSize, PIXPlayRoom.PlayLabel, Palette.Accent);
+        var playRect = play.RectTransform;
+        playRect.AnchorMin = playRect.AnchorMax = new Vector2(1, 0);
+        playRect.AnchoredPosition = new Vector2(-Margin - (PlayButtonSize.X / 2), Margin + (RoomMenuHeight / 2));
+        room.playButton = play;
+        room.playButtonTxt = play.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        if (room.playButtonTxt != null)
+        {
+            room.playButtonTxt.FontSize = Palette.HeaderSize;
+        }
+    }
+
+    // A rounded track with its fill; the needs display moves the fill's right edge.
+    private static RectTransform NeedBar(SceneObject parent, string name, Vector2 at, Color colour)
+    {
+        var track = Corner(parent, name, Vector2.Zero, at, new Vector2(140, 16));
+        UIBuild.PanelFace(track.SceneObject, NeedTrack, 8, shadow: false, name: "Track");
+        var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0, 1);
+        fill.Pivot = new Vector2(0, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        var fillFace = fill.SceneObject.AddComponent<PanelGraphic>();
+        fillFace.Fill = colour;
+        fillFace.CornerRadius = 8;
+        fillFace.Shadow = false;
+        fillFace.RaycastTarget = false;
+        return fill;
+    }
+
+    private static void BuildConfetti(PIXPlayRoom room, SceneObject root)
+    {
+        var host = root.Host;
+        var strip = new SceneObject("Fullscreen Confetti", root).AddComponent<RectTransform>();
+        strip.AnchorMin = new Vector2(0, 1);
+        strip.AnchorMax = Vector2.One;
+        strip.Pivot = new Vector2(0.5f, 1);
+        strip.SizeDelta = new Vector2(0, 40);
+        var emitter = strip.SceneObject.AddComponent<ParticleEmitter>();
+        emitter.Shape = ParticleShape.Rect;
+        emitter.Direction = 270;
+        emitter.Spread = 30;
+        emitter.RateOverTime = 36;
+        emitter.Lifetime = new FloatRange(3, 4.5f);
+        emitter.StartSpeed = new FloatRange(120, 260);
+        emitter.StartSize = new FloatRange(18, 30);
+        emitter.StartRotation = new FloatRange(0, 360);
+        emitter.RotationSpeed = new FloatRange(-180, 180);
+        emitter.Gravity = new Vector2(0, -160);
+        emitter.RandomStartColors.AddRange([Palette.Accent, Palette.PrimaryButton, Palette.SecondaryButton, Palette.Coins, Palette.Happiness, Palette.Cleanliness]);
+        emitter.Sprite = ShapeArt.ForHost(host).RoundedRect(16, 24, ShapeArt.SoftRadius(16, 24), ShapeStyle.Flat(Color.White)).ToSprite(host.DrawList, "confetti");
+        emitter.Seed = 5;
+        room.FullscreenConfetti = strip.SceneObject;
+        strip.SceneObject.SetActive(false);
+    }
+
+    // A child anchored at one corner of its parent (anchor and pivot both there), placed by its own corner.
+    private static RectTransform Corner(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var rt = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+}
