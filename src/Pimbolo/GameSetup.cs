@@ -48,6 +48,8 @@ public static class GameSetup
         // The inventory is made with the game's other managers, after the babies, and loads when they are loaded.
         Babies.GameManagerList.Of(host).Templates.Add(host.Templates.Register(InventoryManagerTemplateKey, root => root.AddComponent<Inventory.PIXInventoryManager>()));
         Babies.Tasks.TaskSetup.Register(host);
+        // The slot machine's economy: the activity manager joins the game's managers, after the inventory.
+        ActivityServiceLinks.AddManager(host);
         StartupScenes.AddToLobby(host, Babies.BabyScenes.BuildGameScene);
         GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);
@@ -83,5 +85,7 @@ public static class GameSetup
         Babies.ProfileEditing.ProfileLook.Register(host);
         // What the rooms ask of the screens around them and of the tutorial, and the rooms' baby behind popups.
         Rooms.RoomServices.Register(host);
+        // What the slot machine's economy reaches of the babies, the inventory and the reminders.
+        ActivityServiceLinks.Register(host);
     }
 }

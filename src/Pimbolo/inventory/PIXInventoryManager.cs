@@ -45,15 +45,16 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     /// <summary>The food that is the milk bottle; never a random reward.</summary>
     public const string MilkBottleKey = PIXInventoryIcons.MilkKey;
 
-    /// <summary>Debug: the inventory store buys without paying.</summary>
+    /// <summary>Debug: the inventory store buys without paying; it acts only while the debug tools are on.</summary>
     public static bool QAHACK_QuickFreeBuyItems
     {
-        get => Current?.State<Switches>().QuickFreeBuyItems ?? false;
+        get => Current is { } host && QuickFreeBuyOn(host);
         set => (Current ?? throw new InvalidOperationException("No game host is running.")).State<Switches>().QuickFreeBuyItems = value;
     }
 
-    /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/>.</summary>
-    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems;
+    /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/> and acts: only while the
+    /// debug tools are on.</summary>
+    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems && DebugTools.IsCompanyDevice(host);
     // The static face's one read of the current host.
     private static GameHost? Current => GameHost.CurrentOrNull;
 

@@ -17,6 +17,11 @@ public sealed class CurrentHostTests
     /// member. A new static facade adds its one member here; nothing else does.</summary>
     public static readonly IReadOnlySet<string> FacadeMembers = new HashSet<string>(StringComparer.Ordinal)
     {
+        "Pimbolo.Activities.ActivityReward.Current",
+        "Pimbolo.Activities.PIXActivityManager.Current",
+        "Pimbolo.Activities.PIXActivitySlotMachine.Current",
+        "Pimbolo.Activities.PIXRewards.Current",
+        "Pimbolo.Activities.RandomSet.Current",
         "Pimbolo.Art.ShapeArt.Current",
         "Pimbolo.Debug.CompanyDevices.Current",
         "Pimbolo.Debug.DebugOptionsDateTime.Current",

@@ -1,5 +1,6 @@
 using Pimbolo.Economy;
 using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
 using Pimbolo.GameStore;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
@@ -104,6 +105,7 @@ public sealed class StorePurchaseTests
 
         popup.DoPurchase(0);
         PIXInventoryManager.QAHACK_QuickFreeBuyItems = true;
+        rig.Host.Root().Register<IDebugTools>(new Pimbolo.Tests.Activities.TestDebugTools(true));
         popup.UpdateInventoryItemPage();
         popup.storeItems[0].Click();
 
@@ -121,6 +123,10 @@ public sealed class StorePurchaseTests
         using var _ = rig;
         var before = rig.Owned(PIXInventoryType.Food, Milk);
         PIXInventoryManager.QAHACK_QuickFreeBuyItems = true;
+        // The switch acts only while the debug tools are on.
+        Assert.False(PIXInventoryManager.QAHACK_QuickFreeBuyItems);
+        rig.Host.Root().Register<IDebugTools>(new Pimbolo.Tests.Activities.TestDebugTools(true));
+        Assert.True(PIXInventoryManager.QAHACK_QuickFreeBuyItems);
         popup.UpdateInventoryItemPage();
 
         popup.storeItems[0].Click();
