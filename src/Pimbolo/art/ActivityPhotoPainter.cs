@@ -622,7 +622,7 @@ internal sealed class ActivityPhotoPainter : IDisposable
         {
             canvas.DrawPath(path, fill);
         }
-        Stroke(path, ArtColor.Darken(colour, ArtColor.ToHsl(colour).L > 0.85f ? 0.22f : 0.16f), MathF.Min(MathF.Max(1.5f, shorter * ShapeArt.OutlineRatio), 4));
+        Stroke(path, ArtColor.Darken(colour, ArtColor.ToHsl(colour).L > 0.85f ? 0.22f : 0.16f), MathF.Min(MathF.Max(1.5f, shorter * Look.OutlineShare), 4));
     }
 
     private void Highlight(float cx, float cy, float rx, float ry, float rotation = -30)
