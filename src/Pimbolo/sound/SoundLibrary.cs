@@ -13,10 +13,16 @@ public sealed class SoundLibrary
     private readonly ConcurrentDictionary<string, Lazy<SynthClip>> clips = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte> warned = new(StringComparer.OrdinalIgnoreCase);
     private readonly Logger? log;
+    private readonly Func<string, SynthClip> make;
 
-    public SoundLibrary(SoundTable table, Logger? log = null)
+    /// <param name="table">The sound table.</param>
+    /// <param name="log">Where warnings go.</param>
+    /// <param name="make">Makes the clip of a clip name; the sound recipes by default. Whatever it returns must be
+    /// what the recipe of that name makes (tests hand in one synthesis shared by many hosts).</param>
+    public SoundLibrary(SoundTable table, Logger? log = null, Func<string, SynthClip>? make = null)
     {
         this.log = log;
+        this.make = make ?? SoundRecipes.Make;
         Table = table;
         var ids = new List<string>();
         foreach (var e in table.Entries)
@@ -51,9 +57,27 @@ public sealed class SoundLibrary
                 {
                     host.Log.Write(LogLevel.Error, "Sound table " + SoundTable.AssetPath + " is missing, playing no sounds");
                 }
-                holder.Library = new SoundLibrary(text == null ? SoundTable.Empty : SoundTable.Parse(text.Text, host.Log), host.Log);
+                holder.Library = new SoundLibrary(text == null ? SoundTable.Empty : SoundTable.Parse(text.Text, host.Log), host.Log, holder.Make);
             }
             return holder.Library;
+        }
+    }
+
+    /// <summary>Has the library of <paramref name="host"/> make its clips with <paramref name="make"/> (see the
+    /// constructor). Only before the library is first asked for; false, and nothing changed, after.</summary>
+    public static bool UseClipMaker(GameHost host, Func<string, SynthClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(make);
+        var holder = host.State<Holder>();
+        lock (holder)
+        {
+            if (holder.Library != null)
+            {
+                return false;
+            }
+            holder.Make = make;
+            return true;
         }
     }
 
@@ -116,7 +140,7 @@ public sealed class SoundLibrary
         {
             throw new ArgumentException("No sound recipe named " + clipName, nameof(clipName));
         }
-        return clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => SoundRecipes.Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>Synthesises clips on a worker thread, so that a later first play finds them made (the music of a
@@ -156,5 +180,6 @@ public sealed class SoundLibrary
     private sealed class Holder
     {
         public SoundLibrary? Library;
+        public Func<string, SynthClip>? Make;
     }
 }
