@@ -226,7 +226,7 @@ public sealed class InventoryStartupTests
         var folder = Path.Combine(Path.GetTempPath(), "pimbolo-inventory-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var t = new GameTestHost(folder, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+            using (var t = GameTestHost.OverFiles(folder))
             {
                 t.Boot();
                 Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");
@@ -240,7 +240,7 @@ public sealed class InventoryStartupTests
                 Assert.Empty(t.Capture.Errors);
                 t.Host.Quit();
             }
-            using (var t = new GameTestHost(folder, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+            using (var t = GameTestHost.OverFiles(folder))
             {
                 t.Boot();
                 Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");

@@ -21,7 +21,7 @@ public sealed class PlayerIdentityRecoveryTests : IDisposable
 
     private string MainPath => Path.Combine(dir, FileStoredSettings.DefaultFileName);
 
-    private GameTestHost OnDisk() => new(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+    private GameTestHost OnDisk() => GameTestHost.OverFiles(dir);
 
     private static string? StoredId(string path) =>
         FileStoredSettings.TryLoadFile(path, GameSettingsFile.Magic, out var values, out _) && values.TryGetValue("player_id", out var v) ? v.Text : null;

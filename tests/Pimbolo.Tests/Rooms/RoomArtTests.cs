@@ -62,7 +62,7 @@ public sealed class RoomArtTests
     [Fact]
     public void The_kitchen_sprites_hold_every_bowl_a_dish_for_every_food_and_the_bottle_for_the_milk()
     {
-        using var kit = new RoomKit();
+        using var kit = new CanvasHost();
         var sprites = new SceneObject(kit.Host, "Sprites").AddComponent<PIXUISpriteManager>();
         sprites.Random = new Random(3);
 

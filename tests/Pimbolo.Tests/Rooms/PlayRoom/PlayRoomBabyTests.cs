@@ -34,16 +34,6 @@ public sealed class PlayRoomBabyTests : IDisposable
         return (PIXPlayRoom)PIXRoom.Current(babies.Host)!;
     }
 
-    private void Tap(SceneObject obj)
-    {
-        var p = obj.GetComponent<RectTransform>()!.WorldBounds.Center;
-        var raw = new System.Numerics.Vector2(p.X, babies.Host.DrawList.CanvasHeight - p.Y);
-        babies.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, raw));
-        babies.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, raw));
-        babies.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, raw));
-        babies.Host.RunFrames(1);
-    }
-
     [Theory]
     [InlineData(100, 100, 100, true)]
     [InlineData(99, 100, 100, false)]
@@ -81,7 +71,7 @@ public sealed class PlayRoomBabyTests : IDisposable
         Assert.False(room.homeBar!.SceneObject.ActiveSelf);
         Assert.True(room.carpet!.ActiveSelf);
 
-        Tap(room.makeBabyBtn.SceneObject);
+        new Pointer(babies.Host).Click(room.makeBabyBtn.SceneObject);
         babies.Host.RunFor(0.3);
 
         Assert.False(babies.Babies.NewBabayJustCreated);
@@ -114,7 +104,7 @@ public sealed class PlayRoomBabyTests : IDisposable
         Assert.Equal(0, room.BabyAnimation.BabyCG.Alpha);
 
         // With no game manager here the button says why nothing opens.
-        Tap(room.makeBabyBtn.SceneObject);
+        new Pointer(babies.Host).Click(room.makeBabyBtn.SceneObject);
         Assert.Contains(Capture.Warnings, e => e.Message.Contains("no game manager", StringComparison.Ordinal));
         Assert.Empty(Capture.Errors);
     }

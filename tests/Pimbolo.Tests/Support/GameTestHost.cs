@@ -1,6 +1,9 @@
+using System.Collections.Concurrent;
 using Engine;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Sound;
 
-namespace Pimbolo.Tests;
+namespace Pimbolo.Tests.Support;
 
 /// <summary>Tests that wait in real time for work on pool threads (lookups, HTTP) while the virtual clock races
 /// ahead; they run on their own so a busy machine does not starve those threads.</summary>
@@ -10,7 +13,8 @@ public sealed class RealTimeWorkers
     public const string Name = "Real-time workers";
 }
 
-/// <summary>A headless host on a virtual clock with the game's assets and a log capture.</summary>
+/// <summary>A headless host on a virtual clock with the game's assets and a log capture. Its sounds are made once
+/// for the whole test run (synthesis is deterministic), so a host that plays music pays nothing for it.</summary>
 public sealed class GameTestHost : IDisposable
 {
     public static readonly string AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -30,9 +34,15 @@ public sealed class GameTestHost : IDisposable
             WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
         });
         Host.Log.AddSink(Capture);
+        SharedClips.Use(Host);
         // The game's own services are part of the host from its start, as in the head.
         GameSetup.RegisterServices(Host);
     }
+
+    /// <summary>A host over <paramref name="dataDirectory"/> (kept afterwards) or a folder of its own (removed),
+    /// whose settings are stored in a file there as the head stores them, so a second start reads them.</summary>
+    public static GameTestHost OverFiles(string? dataDirectory = null, IReadOnlyList<string>? arguments = null) =>
+        new(dataDirectory, arguments, h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
 
     public GameHost Host { get; }
 
@@ -57,4 +67,17 @@ public sealed class GameTestHost : IDisposable
             Directory.Delete(DataDirectory, recursive: true);
         }
     }
+}
+
+/// <summary>One synthesis of each clip for every host of the test run.</summary>
+public static class SharedClips
+{
+    private static readonly ConcurrentDictionary<string, Lazy<SynthClip>> Clips = new(StringComparer.Ordinal);
+
+    /// <summary>The clip of <paramref name="name"/> as its recipe makes it, made on first use.</summary>
+    public static SynthClip Make(string name) =>
+        Clips.GetOrAdd(name, n => new Lazy<SynthClip>(() => SoundRecipes.Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>Has <paramref name="host"/>'s sound library take its clips from here.</summary>
+    public static void Use(GameHost host) => SoundLibrary.UseClipMaker(host, Make);
 }
