@@ -131,7 +131,6 @@ public sealed class SettingsHandlerTests : IDisposable
     }
 }
 
-[Collection(RealTimeWorkers.Name)]
 public sealed class SettingsFetchTests : IDisposable
 {
     private readonly RoadRig rig = new();

@@ -177,7 +177,6 @@ public sealed class InventoryManagerTests : IDisposable
     }
 }
 
-[Collection(RealTimeWorkers.Name)]
 public sealed class InventoryServerTests : IDisposable
 {
     private readonly Server.RoadRig rig = new();
@@ -196,7 +195,7 @@ public sealed class InventoryServerTests : IDisposable
         };
         rig.Server.Script = r => r.Method == "POST"
             ? Server.RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user })
-            : Server.Reply.Success;
+            : Reply.Success;
         rig.Boot();
 
         Assert.True(rig.Until(() => rig.Road.Any(r => r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal))), "no inventory upload arrived");
@@ -212,7 +211,7 @@ public sealed class InventoryServerTests : IDisposable
 
         // The next periodic check comes within 25 seconds of the last upload and sends nothing.
         var before = rig.Road.Count;
-        Server.NetPump.Frames(rig.Host, 320);
+        rig.Frames(320);
         Assert.Equal(before, rig.Road.Count);
         Assert.Empty(rig.Log.Errors);
     }

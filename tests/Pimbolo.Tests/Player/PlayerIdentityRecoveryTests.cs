@@ -6,7 +6,6 @@ namespace Pimbolo.Tests.Player;
 
 /// <summary>A damaged settings file whose backup predates the server's first answer must not cost the player their
 /// server identity.</summary>
-[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerIdentityRecoveryTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-identity-" + Guid.NewGuid().ToString("N"));
@@ -100,7 +99,7 @@ public sealed class PlayerIdentityRecoveryTests : IDisposable
     [Fact]
     public void The_id_the_server_gives_reaches_the_backup_too_so_a_damaged_file_still_updates_the_same_player()
     {
-        using var server = new LoopbackServer
+        using var server = new FakeServer
         {
             Script = r => r.Method == "POST"
                 ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-42", ["support_id"] = "S-42" } })

@@ -8,74 +8,18 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
-/// <summary>One request as the loopback server received it.</summary>
-public sealed record RecordedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, string Body)
-{
-    /// <summary>The query's pairs, unescaped.</summary>
-    public Dictionary<string, string> QueryValues
-    {
-        get
-        {
-            var result = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var item in Query.Split('&', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var eq = item.IndexOf('=', StringComparison.Ordinal);
-                var key = Uri.UnescapeDataString(eq < 0 ? item : item[..eq]);
-                result[key] = eq < 0 ? string.Empty : Uri.UnescapeDataString(item[(eq + 1)..]);
-            }
-            return result;
-        }
-    }
-
-    public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
-}
-
-/// <summary>How the server answers one request.</summary>
-public sealed record Reply
-{
-    public int Status { get; init; } = 200;
-
-    public byte[] Body { get; init; } = [];
-
-    public string ContentType { get; init; } = "application/json";
-
-    /// <summary>Seconds to wait before answering (the wait ends early when the server stops).</summary>
-    public double DelaySeconds { get; init; }
-
-    /// <summary>The reason phrase of the status line; the usual one of the status when not set.</summary>
-    public string? ReasonPhrase { get; init; }
-
-    /// <summary>Close the connection without any answer.</summary>
-    public bool CloseWithoutAnswer { get; init; }
-
-    /// <summary>The Content-Length to announce instead of the body's length (a larger one makes a truncated body).</summary>
-    public long? DeclaredLength { get; init; }
-
-    /// <summary>Send no Content-Length: the body ends when the connection closes.</summary>
-    public bool OmitLength { get; init; }
-
-    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
-
-    public static Reply Json(string json, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(json) };
-
-    public static Reply Text(string text, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(text), ContentType = "text/html" };
-
-    public static Reply Bytes(byte[] body, string contentType = "application/octet-stream") => new() { Body = body, ContentType = contentType };
-
-    public static readonly Reply Success = Json("{\"success\":true}");
-}
-
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a free port, for the network tests. It answers every request from
 /// <see cref="Script"/> (one request per connection) and records each one before answering. Nothing but the
 /// tests' own clients ever talks to it.
 /// </summary>
-public sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IScriptedServer
 {
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<RecordedRequest> requests = new();
     private readonly Task acceptLoop;
+    private int holding;
 
     public LoopbackServer()
     {
@@ -94,6 +38,8 @@ public sealed class LoopbackServer : IDisposable
     public Func<RecordedRequest, Reply> Script { get; set; } = _ => Reply.Success;
 
     public IReadOnlyList<RecordedRequest> Requests => [.. requests];
+
+    public int Holding => Volatile.Read(ref holding);
 
     public void Dispose()
     {
@@ -141,7 +87,15 @@ public sealed class LoopbackServer : IDisposable
                 var reply = Script(request);
                 if (reply.DelaySeconds > 0)
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), stop.Token);
+                    Interlocked.Increment(ref holding);
+                    try
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), stop.Token);
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref holding);
+                    }
                 }
                 if (reply.CloseWithoutAnswer)
                 {
@@ -310,6 +264,49 @@ public static class NetPump
         }
         // An ended request is handed on by its handler in a frame; one not yet started starts in a frame.
         return requests.All(r => !r.completed && r.start != default);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, and before each frame waits (in real time,
+    /// without running a frame) while a request of the player road is out and its answer not yet handed to the main
+    /// thread. Game time then advances by the same number of frames between a request and its answer however busy
+    /// the machine is. False when the condition did not hold within <paramref name="maxFrames"/> frames.
+    /// <para>While <paramref name="server"/> holds an answer back on purpose (a slow server), frames run with a
+    /// short real pause each instead, as the game goes on playing while it waits.</para></summary>
+    public static bool Steady(GameHost host, IScriptedServer? server, Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Step(host, server);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, each as <see cref="Steady"/> runs it.</summary>
+    public static void SteadyFrames(GameHost host, IScriptedServer? server, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(host, server);
+        }
+    }
+
+    private static void Step(GameHost host, IScriptedServer? server)
+    {
+        // Bounded, so that a wait on something that is not on the wire after all cannot hang a test.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (server is not { Holding: > 0 } && WaitingOnTheWire(host) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+        }
+        if (server is { Holding: > 0 })
+        {
+            Thread.Sleep(1);
+        }
+        host.RunFrames(1);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames with a short real pause each.</summary>

@@ -5,8 +5,9 @@ using Pimbolo.Sound;
 
 namespace Pimbolo.Tests.Support;
 
-/// <summary>Tests that wait in real time for work on pool threads (lookups, HTTP) while the virtual clock races
-/// ahead; they run on their own so a busy machine does not starve those threads.</summary>
+/// <summary>Tests of the HTTP client itself over the loopback network (sockets, lookups, real time-outs), which wait
+/// in real time for pool threads while the virtual clock races ahead; they run on their own so a busy machine does
+/// not starve those threads. The game's own roads are tested over <see cref="FakeServer"/>, beside everything else.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RealTimeWorkers
 {

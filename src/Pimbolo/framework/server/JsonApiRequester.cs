@@ -57,8 +57,8 @@ public class JsonApiRequester : IDisposable
         adminServerURL = CheckBaseAddress(adminUrl, ServerType.ADMIN_SERVER);
         analyticsServerURL = CheckBaseAddress(analyticsUrl, ServerType.ANALYTICS_SERVER);
         throwExceptions = throwExceptionsOnRequestFailures;
-        this.transport = transport ?? new HttpTransport();
         var host = GameHost.CurrentOrNull;
+        this.transport = transport ?? HttpTransport.Create(host);
         if (host != null)
         {
             // The reachability check looks up the game server's own host; start the first lookup now.
