@@ -14,7 +14,7 @@ internal sealed class BabyHost : IDisposable
 
     public BabyHost(bool withManagers = true)
     {
-        Host = new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = Clock });
+        Host = SharedAssets.Use(new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = Clock }));
         Host.Log.AddSink(Log);
         App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
         new SceneObject("App").AddComponent<PIXApp>();

@@ -74,15 +74,11 @@ public sealed class HostileServerTests
 }
 
 /// <summary>The desktop head run as its own process against a hostile loopback server. The head keeps real time
-/// by itself, so these need no quiet machine and run beside the other tests.</summary>
-public sealed class HostileServerHeadTests
+/// by itself, so these need no quiet machine and run beside the other tests, in two classes of two modes so that
+/// they do not queue behind one another.</summary>
+public static class HostileServerHead
 {
-    [Theory]
-    [InlineData(HostileMode.NewlineErrorStatus)]
-    [InlineData(HostileMode.ForgedLinesInBalance)]
-    [InlineData(HostileMode.HugeIds)]
-    [InlineData(HostileMode.Garbage)]
-    public async Task The_desktop_head_run_headless_against_a_hostile_server_exits_with_status_0_and_a_small_log(HostileMode mode)
+    public static async Task RunsWithStatus0AndASmallLog(HostileMode mode)
     {
         using var server = new LoopbackServer { Script = HostileAnswers.Script(mode) };
         var dataDir = Path.Combine(Path.GetTempPath(), "pimbolo-hostile-" + Guid.NewGuid().ToString("N"));
@@ -129,4 +125,22 @@ public sealed class HostileServerHeadTests
             }
         }
     }
+}
+
+public sealed class HostileServerHeadTests
+{
+    [Theory]
+    [InlineData(HostileMode.NewlineErrorStatus)]
+    [InlineData(HostileMode.ForgedLinesInBalance)]
+    public Task The_desktop_head_run_headless_against_a_hostile_server_exits_with_status_0_and_a_small_log(HostileMode mode) =>
+        HostileServerHead.RunsWithStatus0AndASmallLog(mode);
+}
+
+public sealed class MoreHostileServerHeadTests
+{
+    [Theory]
+    [InlineData(HostileMode.HugeIds)]
+    [InlineData(HostileMode.Garbage)]
+    public Task The_desktop_head_run_headless_against_a_hostile_server_exits_with_status_0_and_a_small_log(HostileMode mode) =>
+        HostileServerHead.RunsWithStatus0AndASmallLog(mode);
 }

@@ -5,6 +5,7 @@ using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadStartupTests
 {
     private static Func<GameHost, IStoredSettings> OnDisk => h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(h.DataDirectory, FileStoredSettings.DefaultFileName), h.Log);

@@ -4,6 +4,7 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class RoadRetryTests : IDisposable
 {
     private const string BabyKey = "0123456789abcdef0123456789abcdef";

@@ -5,7 +5,7 @@ using Pimbolo.Framework;
 namespace Pimbolo.Tests.Support;
 
 /// <summary>A headless host on the virtual clock (with the game's assets, or none), a log capture, a canvas and
-/// the one pointer, for UI built by hand; or a canvas and pointer added to a host made elsewhere.</summary>
+/// the one pointer, for UI built by hand (its clips and pictures shared, see <see cref="SharedAssets"/>); or a canvas and pointer added to a host made elsewhere.</summary>
 public sealed class CanvasHost : IDisposable
 {
     /// <param name="host">A host made elsewhere (disposed with this), or null for a new one.</param>
@@ -15,8 +15,7 @@ public sealed class CanvasHost : IDisposable
     {
         if (host == null)
         {
-            host = new GameHost(new HostOptions { AssetsDirectory = assets ? GameTestHost.AssetsDirectory : null });
-            SharedClips.Use(host);
+            host = SharedAssets.Use(new GameHost(new HostOptions { AssetsDirectory = assets ? GameTestHost.AssetsDirectory : null }));
         }
         Host = host;
         Capture = capture ?? new CaptureLogSink();

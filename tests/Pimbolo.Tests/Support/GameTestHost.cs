@@ -1,21 +1,20 @@
-using System.Collections.Concurrent;
 using Engine;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Sound;
 
 namespace Pimbolo.Tests.Support;
 
-/// <summary>Tests of the HTTP client itself over the loopback network (sockets, lookups, real time-outs), which wait
-/// in real time for pool threads while the virtual clock races ahead; they run on their own so a busy machine does
-/// not starve those threads. The game's own roads are tested over <see cref="FakeServer"/>, beside everything else.</summary>
+/// <summary>Tests that wait in real time for pool threads and real time-outs while the virtual clock races ahead:
+/// the HTTP client itself over the loopback network, lookups, and the road's retry and start-up timing. They run on
+/// their own so a busy machine does not starve those threads. The rest of the game's roads are tested over
+/// <see cref="FakeServer"/> with a steady pump, beside everything else.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RealTimeWorkers
 {
     public const string Name = "Real-time workers";
 }
 
-/// <summary>A headless host on a virtual clock with the game's assets and a log capture. Its sounds are made once
-/// for the whole test run (synthesis is deterministic), so a host that plays music pays nothing for it.</summary>
+/// <summary>A headless host on a virtual clock with the game's assets and a log capture. Its sounds and shape
+/// pictures are made once for the whole test run (see <see cref="SharedAssets"/>).</summary>
 public sealed class GameTestHost : IDisposable
 {
     public static readonly string AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -35,7 +34,7 @@ public sealed class GameTestHost : IDisposable
             WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
         });
         Host.Log.AddSink(Capture);
-        SharedClips.Use(Host);
+        SharedAssets.Use(Host);
         // The game's own services are part of the host from its start, as in the head.
         GameSetup.RegisterServices(Host);
     }
@@ -68,17 +67,4 @@ public sealed class GameTestHost : IDisposable
             Directory.Delete(DataDirectory, recursive: true);
         }
     }
-}
-
-/// <summary>One synthesis of each clip for every host of the test run.</summary>
-public static class SharedClips
-{
-    private static readonly ConcurrentDictionary<string, Lazy<SynthClip>> Clips = new(StringComparer.Ordinal);
-
-    /// <summary>The clip of <paramref name="name"/> as its recipe makes it, made on first use.</summary>
-    public static SynthClip Make(string name) =>
-        Clips.GetOrAdd(name, n => new Lazy<SynthClip>(() => SoundRecipes.Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-
-    /// <summary>Has <paramref name="host"/>'s sound library take its clips from here.</summary>
-    public static void Use(GameHost host) => SoundLibrary.UseClipMaker(host, Make);
 }
