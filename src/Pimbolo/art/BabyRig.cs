@@ -50,10 +50,22 @@ public sealed class BabyRig
     /// <summary>The rig of <paramref name="host"/>, painted and read once and shared by every baby it shows.</summary>
     public static BabyRig ForHost(GameHost host) => host.State<Holder>().Get();
 
-    /// <summary>Paints the parts and reads the rig.</summary>
-    public static BabyRig Load()
+    /// <summary>Has the rig of <paramref name="host"/> take its painted page from <paramref name="paint"/>, which
+    /// paints the parts once for every host that shares it (painting is deterministic; tests share one between all
+    /// their hosts). Each host still reads its own rig over its own copy of the page.</summary>
+    public static void SharePaint(GameHost host, BabyPartsPaint paint)
     {
-        var (pixels, height, rects) = BabyPartsPainter.Paint();
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(paint);
+        host.State<Holder>().Paint = paint;
+    }
+
+    /// <summary>Paints the parts and reads the rig.</summary>
+    public static BabyRig Load() => Load(BabyPartsPainter.Paint());
+
+    private static BabyRig Load((byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted)
+    {
+        var (pixels, height, rects) = painted;
         var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels, releasePixelsAfterUpload: true);
         var sprites = rects.ToDictionary(r => r.Key, r => new Sprite("baby/" + r.Key, page, r.Value));
         var data = SkeletonJson.Read(Json, path => sprites.GetValueOrDefault(path));
@@ -107,7 +119,9 @@ public sealed class BabyRig
     {
         private BabyRig? rig;
 
-        public BabyRig Get() => rig ??= Load();
+        public BabyPartsPaint? Paint { get; set; }
+
+        public BabyRig Get() => rig ??= Paint == null ? Load() : Load(Paint.Get());
     }
 
     // ---- bones, slots and skins ----
@@ -479,5 +493,18 @@ public sealed class BabyRig
             }
             yield return s;
         }
+    }
+}
+
+/// <summary>The baby's parts painted once and shared by every rig given this object (see
+/// <see cref="BabyRig.SharePaint"/>). Thread-safe; each rig gets its own copy of the pixels.</summary>
+public sealed class BabyPartsPaint
+{
+    private readonly Lazy<(byte[] Pixels, int Height, Dictionary<string, RectF> Rects)> painted = new(BabyPartsPainter.Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    internal (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) Get()
+    {
+        var (pixels, height, rects) = painted.Value;
+        return ((byte[])pixels.Clone(), height, new Dictionary<string, RectF>(rects));
     }
 }

@@ -6,18 +6,26 @@ using Pimbolo.Sound;
 namespace Pimbolo.Tests.Support;
 
 /// <summary>What the game makes the same on every run, made once for every host of the test run: synthesised
-/// clips and rasterised shape pictures. A host given these pays for none of them again, so a test that boots the
+/// clips, rasterised shape pictures, painted room pictures and the baby's painted parts. A host given these pays for none of them again, so a test that boots the
 /// whole game spends its time on the game.</summary>
 public static class SharedAssets
 {
     /// <summary>The shape pictures of every sharing host.</summary>
     public static readonly ShapePixels Shapes = new();
 
+    /// <summary>The room pictures of every sharing host.</summary>
+    public static readonly RoomPixels Rooms = new();
+
+    /// <summary>The baby's parts of every sharing host.</summary>
+    public static readonly BabyPartsPaint BabyParts = new();
+
     /// <summary>Has <paramref name="host"/> take its clips and shape pictures from here (before it first uses them).</summary>
     public static GameHost Use(GameHost host)
     {
         SharedClips.Use(host);
         ShapeArt.SharePixels(host, Shapes);
+        RoomArt.SharePixels(host, Rooms);
+        BabyRig.SharePaint(host, BabyParts);
         return host;
     }
 }
