@@ -31,9 +31,12 @@ public sealed class FakeServer : IScriptedServer
     /// <summary>Has every HTTP client of <paramref name="host"/> talk to this server (before the game makes them).</summary>
     public FakeServer Attach(GameHost host)
     {
-        HttpTransport.UseHandler(host, () => new Handler(this));
+        HttpTransport.UseHandler(host, NewHandler);
         return this;
     }
+
+    /// <summary>A handler that sends its exchanges here, for a transport made by hand.</summary>
+    public HttpMessageHandler NewHandler() => new Handler(this);
 
     public void Dispose() => stop.Cancel();
 
@@ -46,7 +49,7 @@ public sealed class FakeServer : IScriptedServer
             headers[name.ToLowerInvariant()] = string.Join("; ", values);
         }
         var body = request.Content == null ? string.Empty : await request.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
-        var recorded = new RecordedRequest(request.Method.Method, uri.AbsolutePath, uri.Query.TrimStart('?'), headers, body);
+        var recorded = new RecordedRequest(request.Method.Method, uri.AbsolutePath, uri.Query.TrimStart('?'), headers, body) { Address = uri.AbsoluteUri };
         requests.Enqueue(recorded);
         var reply = Script(recorded);
         if (reply.DelaySeconds > 0)

@@ -58,7 +58,7 @@ public sealed class SeededGame : IDisposable
         {
             baby.AppearanceData.Appearance = Look(seed);
         }
-        Creation.SaveNewBaby(baby);
+        Assert.True(Creation.SaveNewBaby(baby), "the creation refused the baby");
         Assert.True(Host.RunUntil(() => InRoom(PIXRoomType.PlayRoom), 600), "the play room was not reached");
         return baby;
     }

@@ -39,6 +39,9 @@ public sealed record RecordedRequest(string Method, string Path, string Query, I
         }
     }
 
+    /// <summary>The whole address asked for, where the server knows it (the in-memory one does).</summary>
+    public string? Address { get; init; }
+
     public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
 }
 

@@ -372,11 +372,10 @@ public sealed class CreationFlowTests : IDisposable
     [Fact]
     public void One_more_baby_opens_the_nursery_over_the_play_room_whose_back_button_leaves_and_whose_signing_adds_the_baby()
     {
-        using var t = Start();
-        var c = ReachCreation(t);
-        Assert.True(c.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "girl" }));
-        var game = PIXManager.Instance!;
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning && !Loaded(t, CreationScene), 900));
+        using var seeded = new SeededGame(dir).WithBaby("Ivy", "girl", lookSeed: null);
+        var t = seeded.T;
+        var game = seeded.Game;
+        Assert.True(t.Host.RunUntil(() => !Loaded(t, CreationScene), 300));
 
         var created = 0;
         game.GotoAddOneMoreBaby(() => created++);
