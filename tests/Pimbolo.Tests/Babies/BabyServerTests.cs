@@ -1,6 +1,5 @@
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
-using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Babies;
 

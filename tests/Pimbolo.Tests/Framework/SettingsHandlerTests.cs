@@ -1,7 +1,6 @@
 using Engine;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Framework;
 

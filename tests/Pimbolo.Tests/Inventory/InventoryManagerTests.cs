@@ -179,7 +179,7 @@ public sealed class InventoryManagerTests : IDisposable
 
 public sealed class InventoryServerTests : IDisposable
 {
-    private readonly Server.RoadRig rig = new();
+    private readonly RoadRig rig = new();
 
     public void Dispose() => rig.Dispose();
 
@@ -194,7 +194,7 @@ public sealed class InventoryServerTests : IDisposable
             ["inventory"] = new Dictionary<string, object?> { ["food"] = "{\"Meals\":{\"food_002\":{\"Count\":2,\"IsNew\":false}}}" },
         };
         rig.Server.Script = r => r.Method == "POST"
-            ? Server.RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user })
+            ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user })
             : Reply.Success;
         rig.Boot();
 
@@ -202,7 +202,7 @@ public sealed class InventoryServerTests : IDisposable
 
         var upload = rig.Road.First(r => r.Path.EndsWith("/inventory/", StringComparison.Ordinal));
         Assert.Equal(("PUT", "/api/v1/users/p-1/inventory/"), (upload.Method, upload.Path));
-        var traits = Server.RoadRig.Map(Server.RoadRig.Body(upload)["traits"]);
+        var traits = RoadRig.Map(RoadRig.Body(upload)["traits"]);
         Assert.Equal("{\"Meals\":{\"food_002\":{\"Count\":2,\"IsNew\":false}}}", traits["food"]);
         Assert.Equal(["food", "toy", "soap", "outfit"], traits.Keys);
         var manager = PIXInventoryManager.Instance!;

@@ -1,6 +1,5 @@
 using Engine;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Player;
 

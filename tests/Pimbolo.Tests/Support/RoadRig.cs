@@ -4,12 +4,12 @@ using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
 using Pimbolo.Profile;
 
-namespace Pimbolo.Tests.Server;
+namespace Pimbolo.Tests.Support;
 
 /// <summary>The game booted against a scripted server (configured with "--server"): the in-memory one unless a
 /// loopback server is given, with helpers to script the server's answers and to read what the player road sent.
 /// Frames run steadily: before each, the rig waits for a request that is out to be answered.</summary>
-internal sealed class RoadRig : IDisposable
+public sealed class RoadRig : IDisposable
 {
     public RoadRig(IScriptedServer? server = null, string? dataDirectory = null, Func<GameHost, IStoredSettings>? settings = null)
     {
