@@ -108,12 +108,14 @@ public sealed class SoundTableTests
     {
         // The maker holds each clip until the caller has seen it start, so the caller is busy (not free to run the
         // work itself) while the clip is made.
+        var caller = Environment.CurrentManagedThreadId;
         var made = new ConcurrentQueue<(string Name, int Thread)>();
         using var started = new SemaphoreSlim(0);
         using var go = new ManualResetEventSlim();
         SynthClip Make(string name)
         {
             made.Enqueue((name, Environment.CurrentManagedThreadId));
+            Assert.NotEqual(caller, Environment.CurrentManagedThreadId);
             started.Release();
             Assert.True(go.Wait(TimeSpan.FromSeconds(30)), "the caller never let the clip be made");
             return new SynthClip(name, new float[4], 44100, 1, false);
@@ -121,7 +123,6 @@ public sealed class SoundTableTests
 
         var library = new SoundLibrary(SoundTable.Empty, make: Make);
         Assert.False(library.IsSynthesised("ui_cancel"));
-        var caller = Environment.CurrentManagedThreadId;
         var prewarm = library.PrewarmAsync(["ui_cancel", "ui_confirm"]);
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "no clip was started");
         Assert.Equal(0, library.SynthesisedCount);
