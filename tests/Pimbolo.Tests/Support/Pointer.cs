@@ -80,9 +80,6 @@ public sealed class Pointer(GameHost host)
         return this;
     }
 
-    /// <summary>As <see cref="Drag"/>, then lets go at the last point.</summary>
-    public Pointer DragAndRelease(IReadOnlyList<Vector2> path, int framesPerLeg = 8) => Drag(path, framesPerLeg).Release();
-
     /// <summary>Presses at <paramref name="from"/> and moves by <paramref name="step"/> each frame, <paramref name="steps"/>
     /// times, then lets go; one event a frame.</summary>
     public Pointer Stroke(Vector2 from, Vector2 step, int steps)
