@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Assets;
 using Engine.Core;
-using Engine.Diagnostics;
-using Engine.Rendering;
 using Pimbolo.Activities;
 using Pimbolo.Economy;
 using Pimbolo.Framework;

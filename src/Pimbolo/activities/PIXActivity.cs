@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
-using Pimbolo.Framework.Core;
 using Pimbolo.Economy;
+using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Activities;
 

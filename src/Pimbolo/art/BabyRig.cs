@@ -90,7 +90,17 @@ public sealed class BabyRig
     public static BabyRig ForHost(GameHost host) => host.State<Holder>().Get(host);
 
     /// <summary>Paints the parts and reads the built-in rig.</summary>
-    public static BabyRig Load() => Load(null);
+    public static BabyRig Load() => Load(null, BabyPartsPainter.Paint());
+
+    /// <summary>Has the rig of <paramref name="host"/> take its painted page from <paramref name="paint"/>, which
+    /// paints the parts once for every host that shares it (painting is deterministic; tests share one between all
+    /// their hosts). Each host still reads its own rig over its own copy of the page.</summary>
+    public static void SharePaint(GameHost host, BabyPartsPaint paint)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(paint);
+        host.State<Holder>().Paint = paint;
+    }
 
     /// <summary>Animation groups and the names they play, as the built-in group table lists them.</summary>
     public static IReadOnlyDictionary<string, string[]> AnimationGroups => BuiltInGroups.Value;
@@ -104,9 +114,9 @@ public sealed class BabyRig
     /// <summary>The skin of the rig's garment <paramref name="kind"/> in <paramref name="colour"/>.</summary>
     public static string GarmentSkinName(string kind, string colour) => GarmentPrefix + kind + "_" + colour.TrimStart('#').ToLowerInvariant();
 
-    private static BabyRig Load(GameHost? host)
+    private static BabyRig Load(GameHost? host, (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted)
     {
-        var (pixels, height, rects) = BabyPartsPainter.Paint();
+        var (pixels, height, rects) = painted;
         var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels, releasePixelsAfterUpload: true);
         var sprites = rects.ToDictionary(r => r.Key, r => new Sprite("baby/" + r.Key, page, r.Value));
         SkeletonData data;
@@ -286,6 +296,21 @@ public sealed class BabyRig
     {
         private BabyRig? rig;
 
-        public BabyRig Get(GameHost host) => rig ??= Load(host);
+        public BabyPartsPaint? Paint { get; set; }
+
+        public BabyRig Get(GameHost host) => rig ??= Load(host, Paint == null ? BabyPartsPainter.Paint() : Paint.Get());
+    }
+}
+
+/// <summary>The baby's parts painted once and shared by every rig given this object (see
+/// <see cref="BabyRig.SharePaint"/>). Thread-safe; each rig gets its own copy of the pixels.</summary>
+public sealed class BabyPartsPaint
+{
+    private readonly Lazy<(byte[] Pixels, int Height, Dictionary<string, RectF> Rects)> painted = new(BabyPartsPainter.Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    internal (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) Get()
+    {
+        var (pixels, height, rects) = painted.Value;
+        return ((byte[])pixels.Clone(), height, new Dictionary<string, RectF>(rects));
     }
 }

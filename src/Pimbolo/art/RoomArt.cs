@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -55,10 +56,25 @@ public sealed class RoomArt
     private readonly Dictionary<RoomBackdrop, Sprite> backdrops = [];
     private readonly Dictionary<(RoomPieceRequest Request, int Width, int Height), Sprite> pieces = [];
 
+    private RoomPixels? sharedPixels;
+
     public static RoomArt ForHost(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         return host.State<RoomArt>();
+    }
+
+    /// <summary>Has the room art of <paramref name="host"/> take the pixels of its pictures from
+    /// <paramref name="pixels"/>, which paints each picture once for every host that shares it (painting is
+    /// deterministic, so the pictures are the same; tests share one between all their hosts).</summary>
+    public static void SharePixels(GameHost host, RoomPixels pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        var art = ForHost(host);
+        lock (art.gate)
+        {
+            art.sharedPixels = pixels;
+        }
     }
 
     /// <summary>How many pictures were drawn (each at most once).</summary>
@@ -74,7 +90,7 @@ public sealed class RoomArt
                 return hit;
             }
             var name = "room/" + room;
-            var texture = new PixelTexture(name, BackdropWidth, BackdropHeight, RoomArtPainter.PaintBackdrop(room, BackdropWidth, BackdropHeight), releasePixelsAfterUpload: true);
+            var texture = new PixelTexture(name, BackdropWidth, BackdropHeight, sharedPixels?.Backdrop(room) ?? RenderBackdrop(room), releasePixelsAfterUpload: true);
             var sprite = new Sprite(name, texture);
             backdrops[room] = sprite;
             Rasterisations++;
@@ -94,7 +110,7 @@ public sealed class RoomArt
                 return hit;
             }
             var name = "room-piece/" + request.Piece + "/" + request.Variant + "/" + (request.Colour?.ToHex() ?? "-") + "/" + width + "x" + height;
-            var texture = new PixelTexture(name, width, height, RoomArtPainter.PaintPiece(request, width, height), releasePixelsAfterUpload: true);
+            var texture = new PixelTexture(name, width, height, sharedPixels?.Piece(request, width, height) ?? RenderPiece(request, width, height), releasePixelsAfterUpload: true);
             var sprite = new Sprite(name, texture);
             pieces[(request, width, height)] = sprite;
             Rasterisations++;
@@ -107,4 +123,22 @@ public sealed class RoomArt
 
     /// <summary>The premultiplied RGBA pixels of a piece, rows top down.</summary>
     public static byte[] RenderPiece(RoomPieceRequest request, int width, int height) => RoomArtPainter.PaintPiece(request, width, height);
+}
+
+/// <summary>Room pictures painted once and shared by every room art given this object (see
+/// <see cref="RoomArt.SharePixels"/>). Thread-safe; each host gets its own copy of the pixels, so no texture ever
+/// shares its array with another.</summary>
+public sealed class RoomPixels
+{
+    private readonly ConcurrentDictionary<RoomBackdrop, Lazy<byte[]>> backdrops = new();
+    private readonly ConcurrentDictionary<(RoomPieceRequest Request, int Width, int Height), Lazy<byte[]>> pieces = new();
+
+    /// <summary>How many pictures are held.</summary>
+    public int Count => backdrops.Count + pieces.Count;
+
+    internal byte[] Backdrop(RoomBackdrop room) =>
+        (byte[])backdrops.GetOrAdd(room, r => new Lazy<byte[]>(() => RoomArt.RenderBackdrop(r), LazyThreadSafetyMode.ExecutionAndPublication)).Value.Clone();
+
+    internal byte[] Piece(RoomPieceRequest request, int width, int height) =>
+        (byte[])pieces.GetOrAdd((request, width, height), k => new Lazy<byte[]>(() => RoomArt.RenderPiece(k.Request, k.Width, k.Height), LazyThreadSafetyMode.ExecutionAndPublication)).Value.Clone();
 }

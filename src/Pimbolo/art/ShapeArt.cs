@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -225,6 +226,7 @@ public sealed class ShapeArt
     private long tick;
     private int newestGeneration = int.MinValue;
     private int nextPageId;
+    private ShapePixels? sharedPixels;
 
     public ShapeArt()
         : this(DefaultBudgetBytes, DefaultPageSize)
@@ -241,6 +243,19 @@ public sealed class ShapeArt
 
     /// <summary>The shape cache of <paramref name="host"/>; it lives as long as the host.</summary>
     public static ShapeArt ForHost(GameHost host) => host.State<ShapeArt>();
+
+    /// <summary>Has the shape cache of <paramref name="host"/> take the pixels of its pictures from
+    /// <paramref name="pixels"/>, which rasterises each picture once for every cache that shares it (rasterising is
+    /// deterministic, so the pictures are the same; tests share one between all their hosts).</summary>
+    public static void SharePixels(GameHost host, ShapePixels pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        var art = ForHost(host);
+        lock (art.gate)
+        {
+            art.sharedPixels = pixels;
+        }
+    }
 
     /// <summary>The shape cache of the current host: the static face of <see cref="ForHost"/>, and its one read of
     /// the current host.</summary>
@@ -274,7 +289,8 @@ public sealed class ShapeArt
         }
     }
 
-    /// <summary>How many times a picture was rasterised (again after an eviction too).</summary>
+    /// <summary>How many times a picture was drawn into the atlas (again after an eviction too), rasterised here or
+    /// taken from shared pixels.</summary>
     public int Rasterisations { get; private set; }
 
     /// <summary>How many pictures were evicted.</summary>
@@ -483,7 +499,7 @@ public sealed class ShapeArt
                 break;
             }
         }
-        page.Texture.Write(slot.X, slot.Y, w, h, Rasterise(key, raster.Padding));
+        page.Texture.Write(slot.X, slot.Y, w, h, sharedPixels?.Get(key, raster.Padding) ?? Rasterise(key, raster.Padding));
         raster.Page = page;
         raster.Slot = slot;
         resident.Add(raster);
@@ -546,7 +562,7 @@ public sealed class ShapeArt
 
     /// <summary>Draws the picture and returns it with a one-pixel gutter that repeats its edge, so a scaled quad
     /// samples its own edge and never a neighbour on the page.</summary>
-    private static byte[] Rasterise(RasterKey key, int pad)
+    internal static byte[] Rasterise(RasterKey key, int pad)
     {
         var tw = key.Width + (2 * pad);
         var th = key.Height + (2 * pad);
@@ -636,4 +652,18 @@ public sealed class ShapeArt
     private static SKColor ToSk(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
 
     private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+}
+
+/// <summary>Shape pictures rasterised once and shared by every shape cache given this object (see
+/// <see cref="ShapeArt.SharePixels"/>). Thread-safe; a picture is rasterised once even when two caches ask for it at
+/// the same time. The pixels handed out are never written to.</summary>
+public sealed class ShapePixels
+{
+    private readonly ConcurrentDictionary<(ShapeArt.RasterKey Key, int Pad), Lazy<byte[]>> pixels = new();
+
+    /// <summary>How many pictures are held.</summary>
+    public int Count => pixels.Count;
+
+    internal byte[] Get(ShapeArt.RasterKey key, int pad) =>
+        pixels.GetOrAdd((key, pad), k => new Lazy<byte[]>(() => ShapeArt.Rasterise(k.Key, k.Pad), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

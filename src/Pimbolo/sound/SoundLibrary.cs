@@ -15,10 +15,16 @@ public sealed class SoundLibrary
     private readonly ConcurrentDictionary<string, Lazy<SynthClip>> clips = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte> warned = new(StringComparer.OrdinalIgnoreCase);
     private readonly Logger? log;
+    private readonly Func<string, SynthClip> make;
 
-    public SoundLibrary(SoundTable table, Logger? log = null)
+    /// <param name="table">The sound table.</param>
+    /// <param name="log">Where warnings go.</param>
+    /// <param name="make">Makes the clip of a clip name; the sound recipes by default. Whatever it returns must be
+    /// what the recipe of that name makes (tests hand in one synthesis shared by many hosts).</param>
+    public SoundLibrary(SoundTable table, Logger? log = null, Func<string, SynthClip>? make = null)
     {
         this.log = log;
+        this.make = make ?? SoundRecipes.Make;
         Table = table;
         var ids = new List<string>();
         foreach (var e in table.Entries)
@@ -49,7 +55,7 @@ public sealed class SoundLibrary
             if (holder.Library == null)
             {
                 // The shipped table is checked: a damaged or missing one gives way to the game's own copy.
-                holder.Library = new SoundLibrary(ShippedTables.Read(host, SoundTable.AssetPath, Check), host.Log);
+                holder.Library = new SoundLibrary(ShippedTables.Read(host, SoundTable.AssetPath, Check), host.Log, holder.Make);
             }
             return holder.Library;
         }
@@ -83,6 +89,24 @@ public sealed class SoundLibrary
         var words = message[Head.Length..].Split(' ');
         var id = words[0] == "id" && words.Length > 1 ? words[1] : words[0];
         return Math.Max(1, TableText.LineOf(text, "\"" + id + "\""));
+    }
+
+    /// <summary>Has the library of <paramref name="host"/> make its clips with <paramref name="make"/> (see the
+    /// constructor). Only before the library is first asked for; false, and nothing changed, after.</summary>
+    public static bool UseClipMaker(GameHost host, Func<string, SynthClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(make);
+        var holder = host.State<Holder>();
+        lock (holder)
+        {
+            if (holder.Library != null)
+            {
+                return false;
+            }
+            holder.Make = make;
+            return true;
+        }
     }
 
     /// <summary>The game sound or voice entry of an id (ignoring case).</summary>
@@ -144,7 +168,7 @@ public sealed class SoundLibrary
         {
             throw new ArgumentException("No sound recipe named " + clipName, nameof(clipName));
         }
-        return clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => SoundRecipes.Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return clips.GetOrAdd(clipName, name => new Lazy<SynthClip>(() => make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>Synthesises clips on a worker thread, so that a later first play finds them made (the music of a
@@ -184,5 +208,6 @@ public sealed class SoundLibrary
     private sealed class Holder
     {
         public SoundLibrary? Library;
+        public Func<string, SynthClip>? Make;
     }
 }

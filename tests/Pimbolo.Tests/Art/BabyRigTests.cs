@@ -1,9 +1,9 @@
-using Engine.Diagnostics;
-using Engine.Storage;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Skeletons;
+using Engine.Storage;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
 using Pimbolo.Debug;
@@ -30,7 +30,18 @@ public sealed class BabyRigTests
     [Fact]
     public void The_rig_reads_with_every_group_animation_the_body_slots_and_the_bones_it_moves()
     {
-        Assert.Equal(Rig.Data, Rig.Data); // read without a format error
+        // Everything the rig's text declares was read, in its order, with nothing dropped or added.
+        using (var json = JsonDocument.Parse(BabyRig.Json))
+        {
+            string[] Names(string list) => [.. json.RootElement.GetProperty(list).EnumerateArray().Select(e => e.GetProperty("name").GetString()!)];
+            Assert.Equal(Names("bones"), Rig.Data.Bones.Select(b => b.Name));
+            Assert.Equal(Names("slots"), Rig.Data.Slots.Select(s => s.Name));
+            Assert.Equal(Names("skins"), Rig.Data.Skins.Select(s => s.Name));
+            Assert.Equal(json.RootElement.GetProperty("animations").EnumerateObject().Select(a => a.Name), Rig.Data.Animations.Select(a => a.Name));
+            Assert.Equal(
+                json.RootElement.GetProperty("skins").EnumerateArray().Sum(s => s.TryGetProperty("attachments", out var a) ? a.EnumerateObject().Sum(slot => slot.Value.EnumerateObject().Count()) : 0),
+                Rig.Data.Skins.Sum(s => s.Count));
+        }
         foreach (var group in AskedGroups)
         {
             Assert.True(BabyRig.AnimationGroups.TryGetValue(group, out var names), group);

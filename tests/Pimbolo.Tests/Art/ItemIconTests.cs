@@ -119,24 +119,22 @@ public sealed class ItemIconTests : IDisposable
         Assert.NotNull(((PixelTexture)first.Texture).Pixels);
     }
 
-    /// <summary>With PIMBOLO_ICON_SHEET set to a file name, writes every shipped icon on one sheet, to look at
-    /// (PIMBOLO_ICON_SHEET_SIZE picks the icon size).</summary>
+    /// <summary>The review sheet holds every shipped icon in its own cell, drawn over the sheet's background, and
+    /// reads back from its PNG as drawn. With PIMBOLO_ICON_SHEET set to a file name the sheet is also written there,
+    /// to look at (PIMBOLO_ICON_SHEET_SIZE picks the icon size).</summary>
     [Fact]
-    public void Icon_sheet_can_be_written_for_review()
+    public void Icon_sheet_holds_every_shipped_icon_in_its_own_cell_and_can_be_written_for_review()
     {
         var path = Environment.GetEnvironmentVariable("PIMBOLO_ICON_SHEET");
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
         var size = int.TryParse(Environment.GetEnvironmentVariable("PIMBOLO_ICON_SHEET_SIZE"), out var asked) ? Math.Clamp(asked, ItemIcons.MinSize, ItemIcons.MaxSize) : ItemIcons.DefaultSize;
         const int perRow = 8;
+        var background = new SKColor(0xF3, 0xEE, 0xF8);
         var items = ShippedItems();
         var rows = (items.Count + perRow - 1) / perRow;
         using var sheet = new SKBitmap(new SKImageInfo(perRow * size, rows * size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(sheet))
         {
-            canvas.Clear(new SKColor(0xF3, 0xEE, 0xF8));
+            canvas.Clear(background);
             for (var i = 0; i < items.Count; i++)
             {
                 var (type, category, item) = items[i];
@@ -147,7 +145,49 @@ public sealed class ItemIconTests : IDisposable
                 canvas.DrawImage(image, i % perRow * size, i / perRow * size, new SKSamplingOptions(SKFilterMode.Linear));
             }
         }
-        using var file = File.Create(path);
-        sheet.Encode(file, SKEncodedImageFormat.Png, 100);
+
+        using var png = new MemoryStream();
+        Assert.True(sheet.Encode(png, SKEncodedImageFormat.Png, 100), "the sheet did not encode");
+        using var read = SKBitmap.Decode(png.ToArray());
+        Assert.Equal((perRow * size, rows * size), (read.Width, read.Height));
+        var cells = new HashSet<string>();
+        for (var i = 0; i < rows * perRow; i++)
+        {
+            // The share of a cell's pixels that differ from the background: an icon's cover, or none for the
+            // empty cells after the last icon.
+            var (x0, y0) = (i % perRow * size, i / perRow * size);
+            var drawn = 0;
+            var cell = new List<byte>();
+            for (var y = y0; y < y0 + size; y++)
+            {
+                for (var x = x0; x < x0 + size; x++)
+                {
+                    var c = read.GetPixel(x, y);
+                    if (Math.Abs(c.Red - background.Red) + Math.Abs(c.Green - background.Green) + Math.Abs(c.Blue - background.Blue) > 24)
+                    {
+                        drawn++;
+                    }
+                    cell.Add(c.Red);
+                    cell.Add(c.Green);
+                    cell.Add(c.Blue);
+                }
+            }
+            var share = drawn / (double)(size * size);
+            var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(cell.ToArray()));
+            if (i < items.Count)
+            {
+                Assert.True(share > 0.05, items[i].Item.ItemKey + "'s cell is nearly empty: " + share.ToString("P0", System.Globalization.CultureInfo.InvariantCulture));
+                Assert.True(cells.Add(digest), items[i].Item.ItemKey + "'s cell looks like another one");
+            }
+            else
+            {
+                Assert.Equal(0, drawn);
+            }
+        }
+
+        if (!string.IsNullOrEmpty(path))
+        {
+            File.WriteAllBytes(path, png.ToArray());
+        }
     }
 }

@@ -394,5 +394,28 @@ public class ShapeArtTests
             using var second = new GameHost();
             Assert.NotSame(art, ShapeArt.ForHost(second));
         }
+
+        [Fact]
+        public void Caches_that_share_pixels_rasterise_each_picture_once_and_draw_it_as_a_cache_of_their_own()
+        {
+            var shared = new ShapePixels();
+            using var own = new GameHost();
+            using var first = new GameHost();
+            using var second = new GameHost();
+            ShapeArt.SharePixels(first, shared);
+            ShapeArt.SharePixels(second, shared);
+            var style = ShapeStyle.Soft(Mint);
+
+            var expected = ShapeArt.ForHost(own).RoundedRect(120, 60, 12, style).Raster.CopyPixels();
+            Assert.Equal(expected, ShapeArt.ForHost(first).RoundedRect(120, 60, 12, style).Raster.CopyPixels());
+            Assert.Equal(1, shared.Count);
+            Assert.Equal(expected, ShapeArt.ForHost(second).RoundedRect(120, 60, 12, style).Raster.CopyPixels());
+            Assert.Equal(1, shared.Count);
+
+            // Another picture of the same size is another entry, and each cache keeps its own atlas.
+            Assert.NotEqual(expected, ShapeArt.ForHost(second).RoundedRect(120, 60, 12, ShapeStyle.Flat(Mint)).Raster.CopyPixels());
+            Assert.Equal(2, shared.Count);
+            Assert.NotSame(ShapeArt.ForHost(first).RoundedRect(120, 60, 12, style).Raster.Texture, ShapeArt.ForHost(second).RoundedRect(120, 60, 12, style).Raster.Texture);
+        }
     }
 }

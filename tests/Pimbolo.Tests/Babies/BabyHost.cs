@@ -15,7 +15,7 @@ internal sealed class BabyHost : IDisposable
 
     public BabyHost(bool withManagers = true)
     {
-        Host = new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = Clock });
+        Host = SharedAssets.Use(new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = Clock }));
         Host.Log.AddSink(Log);
         // The game's answer to "which level is the current baby at", as the set-up registers it.
         InventoryServiceLinks.Register(Host);

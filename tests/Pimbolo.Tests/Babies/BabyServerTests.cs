@@ -1,10 +1,8 @@
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
-using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Babies;
 
-[Collection(RealTimeWorkers.Name)]
 public sealed class BabyServerTests : IDisposable
 {
     private readonly RoadRig rig = new();
@@ -17,7 +15,7 @@ public sealed class BabyServerTests : IDisposable
         var user = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-1", ["support_id"] = "S-1" };
         rig.Server.Script = r => r.Method == "POST"
             ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user }, delaySeconds: 0.4)
-            : Server.Reply.Success;
+            : Reply.Success;
         rig.Boot();
         Assert.True(rig.Until(() => rig.Road.Count == 1 && PIXBabyCreationController.Instance != null), "the creating request did not leave");
 

@@ -102,11 +102,8 @@ public sealed class RoutingTests : IDisposable
     [Fact]
     public void A_room_change_runs_behind_the_curtain_and_a_second_one_meanwhile_is_refused()
     {
-        using var t = Start();
-        t.Host.RunUntil(() => Loaded(t, CreationScene), 600);
-        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "boy" });
-        var game = PIXManager.Instance!;
-        t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600);
+        using var t = new SeededGame().WithBaby("Ivy", "boy", lookSeed: null);
+        var game = t.Game;
         var journal = new List<string>();
         t.Host.Scenes.SceneLoaded += (s, _) => journal.Add("load " + s.Name);
         t.Host.Scenes.SceneUnloaded += s => journal.Add("unload " + s.Name);
@@ -150,11 +147,8 @@ public sealed class RoutingTests : IDisposable
     [Fact]
     public void Entering_the_play_room_with_all_needs_full_queues_the_level_up_popup()
     {
-        using var t = Start();
-        t.Host.RunUntil(() => Loaded(t, CreationScene), 600);
-        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "boy" });
-        var game = PIXManager.Instance!;
-        t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600);
+        using var t = new SeededGame().WithBaby("Ivy", "boy", lookSeed: null);
+        var game = t.Game;
         var opener = new CountingOpener();
         t.Host.Root().Register<ILevelUpPopupOpener>(opener);
         game.LoadRoom(PIXRoomType.Kitchen);
@@ -182,11 +176,8 @@ public sealed class RoutingTests : IDisposable
     [Fact]
     public void The_debug_deletion_forgets_the_current_baby_and_tells_the_room_behind_the_closed_curtain()
     {
-        using var t = Start();
-        t.Host.RunUntil(() => Loaded(t, CreationScene), 600);
-        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "boy" });
-        var game = PIXManager.Instance!;
-        t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600);
+        using var t = new SeededGame().WithBaby("Ivy", "boy", lookSeed: null);
+        var game = t.Game;
         var babies = PIXBabyManager.Instance!;
         var key = babies.CurrentBaby!.BabyKey;
         var room = game.CurrentRoom!;
@@ -237,12 +228,14 @@ public sealed class RoutingTests : IDisposable
         Assert.True(t.Host.RunUntil(() => !Loaded(t, CurtainScene), 180));
     }
 
-    private GameTestHost Start()
+    private SeededGame Start()
     {
-        var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
-        t.Boot();
+        var t = new SeededGame(dir);
+        t.T.Boot();
         return t;
     }
+
+    private static bool Loaded(SeededGame t, string scene) => Loaded(t.T, scene);
 
     private static bool Loaded(GameTestHost t, string scene) => t.Host.Scenes.GetSceneByName(scene) != null;
 }

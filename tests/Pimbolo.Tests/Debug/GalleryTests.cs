@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Particles;
 using Engine.UI;
 using Pimbolo.Debug;
-using Pimbolo.Tests.UI.Grids;
 using Pimbolo.UI.Grids;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
@@ -33,7 +33,7 @@ public sealed class GalleryTests : IDisposable
         where T : Component =>
         Host.Scenes.FindObjectsOfType<T>(includeInactive: true).Single(c => c.Name == objectName);
 
-    private void Click(string objectName) => GridKit.Click(Host, Find<RectTransform>(objectName).Position);
+    private void Click(string objectName) => Host.Pointer().Click(Find<RectTransform>(objectName).Position);
 
     [Fact]
     public void The_gallery_opens_by_its_scene_name_without_errors_or_warnings()
@@ -124,10 +124,10 @@ public sealed class GalleryTests : IDisposable
         Assert.IsType<GalleryHeldButton>(Find<MultiGraphicButton>("Pressed"));
 
         var at = Find<RectTransform>("Play").Position;
-        GridKit.Down(Host, at);
+        Host.Pointer().Queue(InputEventKind.PointerDown, at);
         Host.RunFor(0.5);
         Assert.Equal(0.95f, play.RectTransform.LocalScale.X, 2);
-        GridKit.Up(Host, at);
+        Host.Pointer().Queue(InputEventKind.PointerUp, at);
         Host.RunFor(0.5);
         Assert.Equal(1f, play.RectTransform.LocalScale.X, 2);
         Assert.Equal(["play"], Presses);

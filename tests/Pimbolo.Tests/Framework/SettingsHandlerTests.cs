@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Framework;
 
@@ -132,7 +131,6 @@ public sealed class SettingsHandlerTests : IDisposable
     }
 }
 
-[Collection(RealTimeWorkers.Name)]
 public sealed class SettingsFetchTests : IDisposable
 {
     private readonly RoadRig rig = new();

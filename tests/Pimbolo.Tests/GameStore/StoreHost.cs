@@ -14,7 +14,7 @@ internal sealed class StoreHost : IDisposable
 {
     public StoreHost(IPurchaseService? service = null, bool withLevels = false)
     {
-        Host = new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)) });
+        Host = SharedAssets.Use(new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)) }));
         Host.Log.AddSink(Log);
         GameSetup.RegisterServices(Host);
         if (service != null)

@@ -178,10 +178,9 @@ public sealed class InventoryManagerTests : IDisposable
     }
 }
 
-[Collection(RealTimeWorkers.Name)]
 public sealed class InventoryServerTests : IDisposable
 {
-    private readonly Server.RoadRig rig = new();
+    private readonly RoadRig rig = new();
 
     public void Dispose() => rig.Dispose();
 
@@ -196,15 +195,15 @@ public sealed class InventoryServerTests : IDisposable
             ["inventory"] = new Dictionary<string, object?> { ["food"] = "{\"Meals\":{\"food_002\":{\"Count\":2,\"IsNew\":false}}}" },
         };
         rig.Server.Script = r => r.Method == "POST"
-            ? Server.RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user })
-            : Server.Reply.Success;
+            ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user })
+            : Reply.Success;
         rig.Boot();
 
         Assert.True(rig.Until(() => rig.Road.Any(r => r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal))), "no inventory upload arrived");
 
         var upload = rig.Road.First(r => r.Path.EndsWith("/inventory/", StringComparison.Ordinal));
         Assert.Equal(("PUT", "/api/v1/users/p-1/inventory/"), (upload.Method, upload.Path));
-        var traits = Server.RoadRig.Map(Server.RoadRig.Body(upload)["traits"]);
+        var traits = RoadRig.Map(RoadRig.Body(upload)["traits"]);
         Assert.Equal("{\"Meals\":{\"food_002\":{\"Count\":2,\"IsNew\":false}}}", traits["food"]);
         Assert.Equal(["food", "toy", "soap", "outfit"], traits.Keys);
         var manager = PIXInventoryManager.Instance!;
@@ -213,7 +212,7 @@ public sealed class InventoryServerTests : IDisposable
 
         // The next periodic check comes within 25 seconds of the last upload and sends nothing.
         var before = rig.Road.Count;
-        Server.NetPump.Frames(rig.Host, 320);
+        rig.Frames(320);
         Assert.Equal(before, rig.Road.Count);
         Assert.Empty(rig.Log.Errors);
     }
@@ -227,7 +226,7 @@ public sealed class InventoryStartupTests
         var folder = Path.Combine(Path.GetTempPath(), "pimbolo-inventory-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var t = new GameTestHost(folder, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+            using (var t = GameTestHost.OverFiles(folder))
             {
                 t.Boot();
                 Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");
@@ -241,7 +240,7 @@ public sealed class InventoryStartupTests
                 Assert.Empty(t.Capture.Errors);
                 t.Host.Quit();
             }
-            using (var t = new GameTestHost(folder, settings: h => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(h.DataDirectory, h.Log)))
+            using (var t = GameTestHost.OverFiles(folder))
             {
                 t.Boot();
                 Assert.True(t.Host.RunUntil(() => PIXInventoryManager.Instance is { IsLoaded: true }, 600), "the inventory did not load");

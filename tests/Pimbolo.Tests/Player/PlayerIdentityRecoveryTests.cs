@@ -1,13 +1,11 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using Pimbolo.Framework.Persistence;
-using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Player;
 
 /// <summary>A damaged settings file whose backup predates the server's first answer must not cost the player their
 /// server identity.</summary>
-[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerIdentityRecoveryTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-identity-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +20,7 @@ public sealed class PlayerIdentityRecoveryTests : IDisposable
 
     private string MainPath => Path.Combine(dir, FileStoredSettings.DefaultFileName);
 
-    private GameTestHost OnDisk() => new(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+    private GameTestHost OnDisk() => GameTestHost.OverFiles(dir);
 
     private static string? StoredId(string path) =>
         FileStoredSettings.TryLoadFile(path, GameSettingsFile.Magic, out var values, out _) && values.TryGetValue("player_id", out var v) ? v.Text : null;
@@ -101,7 +99,7 @@ public sealed class PlayerIdentityRecoveryTests : IDisposable
     [Fact]
     public void The_id_the_server_gives_reaches_the_backup_too_so_a_damaged_file_still_updates_the_same_player()
     {
-        using var server = new LoopbackServer
+        using var server = new FakeServer
         {
             Script = r => r.Method == "POST"
                 ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-42", ["support_id"] = "S-42" } })

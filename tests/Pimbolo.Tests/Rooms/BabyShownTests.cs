@@ -10,7 +10,7 @@ namespace Pimbolo.Tests.Rooms;
 /// <summary>The room's baby is hidden and shown through its view, and never shown over a popup.</summary>
 public sealed class BabyShownTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
     private readonly PopupQueueSystem popups;
 
     public BabyShownTests()

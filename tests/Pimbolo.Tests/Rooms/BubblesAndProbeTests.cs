@@ -10,7 +10,7 @@ namespace Pimbolo.Tests.Rooms;
 /// the baby, whose notes are ordinary information.</summary>
 public sealed class BubblesAndProbeTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
 
     public void Dispose() => kit.Dispose();
 
@@ -47,8 +47,8 @@ public sealed class BubblesAndProbeTests : IDisposable
         baby.SceneObject.AddComponent<PIXBabyInteraction>();
         kit.Host.RunFrames(1);
 
-        kit.Down(kit.At(Vector2.Zero));
-        kit.Up();
+        kit.Pointer.Press(kit.At(Vector2.Zero));
+        kit.Pointer.Release();
 
         Assert.Empty(kit.Capture.Errors);
         Assert.Contains(kit.Capture.Entries, e => e.Level == LogLevel.Info && e.Message == "1111111");

@@ -1,9 +1,5 @@
-using System.Numerics;
 using Engine.UI;
-using Pimbolo.Art;
 using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
-using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
@@ -45,13 +41,7 @@ public sealed class CareLoopTests : IDisposable
         using (var kit = new FeedKit(dir))
         {
             var host = kit.Host;
-            kit.T.Boot();
-            Assert.True(host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
-            host.Settings.SetInt(RoomTutorial.CompletedKey, 1);
-            var baby = new PIXBabyData { BabyName = "Ada", Gender = "girl" };
-            baby.AppearanceData.Appearance = PIXBabyConfigData.ForRig(BabyRig.ForHost(host).Data, new Random(3)).GetRandomeAppearance();
-            PIXBabyCreationController.Instance!.SaveNewBaby(baby);
-            Assert.True(host.RunUntil(() => InPlayRoom(), 600));
+            kit.Seeded.WithBaby("Ada", "girl", lookSeed: 3, tutorialDone: true);
             host.Root().Register<ILevelUpPopupOpener>(opener);
             var babies = kit.Babies;
             babyKey = babies.CurrentBaby!.BabyKey;
@@ -74,14 +64,14 @@ public sealed class CareLoopTests : IDisposable
                 Assert.True(++spoonfuls <= 30, "30 spoonfuls did not fill the baby");
                 if (!kit.Feeding.IsFeeding)
                 {
-                    kit.Tap(kit.TilePoint(FeedKit.Porridge));
+                    kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
                     host.RunFor(0.6);
                 }
                 var before = kit.Fullness;
                 kit.HoldAndDrag(kit.SpoonPoint, kit.DishPoint);
-                kit.MoveTo(kit.MouthPoint);
+                kit.Pointer.MoveTo(kit.MouthPoint);
                 host.RunFor(0.3);
-                kit.Up();
+                kit.Pointer.Release();
                 Assert.True(kit.Fullness > before, "spoonful " + spoonfuls + " added no fullness");
                 if (kit.FullnessShare < 1)
                 {
@@ -105,14 +95,14 @@ public sealed class CareLoopTests : IDisposable
                 Assert.True(++washes <= 6, "6 washes did not clean the baby");
                 Assert.True(host.RunUntil(() => wash.State == BathState.Ready && wash.SoapHolderSlot!.IsSoapShown, 900), "the bath was not ready for wash " + washes);
                 var before = babies.GetCurrentNeedPoints(NEED.Cleanliness);
-                kit.Down(wash.SoapHolderSlot!.SoapWashInteraction!.selfTrans.Position);
+                kit.Pointer.Press(wash.SoapHolderSlot!.SoapWashInteraction!.selfTrans.Position);
                 host.RunFor(0.35);
                 foreach (var target in wash.soapWashTriggers)
                 {
-                    kit.MoveTo(target.GetComponent<RectTransform>()!.Position, 4);
+                    kit.Pointer.MoveTo(target.GetComponent<RectTransform>()!.Position, 4);
                     host.RunFor(0.25);
                 }
-                kit.Up();
+                kit.Pointer.Release();
                 Assert.True(babies.GetCurrentNeedPoints(NEED.Cleanliness) > before, "wash " + washes + " added no cleanliness");
             }
             Assert.True(washes > 1);
@@ -135,7 +125,7 @@ public sealed class CareLoopTests : IDisposable
             {
                 Assert.True(++plays <= 30, "30 ducks did not make the baby happy");
                 var before = babies.GetCurrentNeedPoints(NEED.Happiness);
-                kit.Tap(Centre(DuckTile(bar).GetComponent<RectTransform>()!));
+                kit.Pointer.Tap(DuckTile(bar));
                 host.RunFor(1);
                 Assert.True(babies.GetCurrentNeedPoints(NEED.Happiness) > before, "duck " + plays + " added no happiness");
             }
@@ -153,7 +143,7 @@ public sealed class CareLoopTests : IDisposable
             var onesie = page.CurrentEntry!.Inventory;
             garment = onesie.ItemKey;
             Assert.Equal(ClosetAction.Buy, page.CurrentAction);
-            kit.Tap(Centre(page.purchaseBtn!.GetComponent<RectTransform>()!));
+            kit.Pointer.Tap(page.purchaseBtn!);
             Assert.True(onesie.PurchaseInfo!.IsEquippedAny, "the bought garment is not worn");
             Assert.Equal(garment, kit.Inventory.GetClothesSet()["FullBody"].ClotheID);
             Assert.True(host.RunUntil(() => !page.IsCelebrating, 600));
@@ -200,8 +190,6 @@ public sealed class CareLoopTests : IDisposable
 
     private static int Ducks(PIXInventoryManager inventory) =>
         inventory.GetInventory(PIXInventoryType.Toy, PIXRoomInventoryToy.CategoryKey, Duck)?.PurchaseInfo?.TotalCount ?? 0;
-
-    private static Vector2 Centre(RectTransform rt) => Vector2.Transform(rt.Rect.Center, rt.LocalToWorld);
 
     private static PIXInventoryItem DuckTile(PIXInventoryUIController bar)
     {

@@ -13,7 +13,7 @@ public sealed class DraggableItemTests : IDisposable
 {
     private const string Target = "BabyMouthInteractiveArea";
 
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
     private readonly DraggableItem item;
     private readonly BoxArea2D target;
     private int starts;
@@ -42,10 +42,10 @@ public sealed class DraggableItemTests : IDisposable
     [InlineData(0.25, true)]
     public void A_press_becomes_a_drag_only_after_it_was_held_for_more_than_a_fifth_of_a_second(double hold, bool drags)
     {
-        kit.Down(ItemPoint);
+        kit.Pointer.Press(ItemPoint);
         kit.Host.RunFor(hold - (1.0 / 60));
         Assert.Equal(drags, item.IsDragging);
-        kit.Up();
+        kit.Pointer.Release();
         var scale = item.selfTrans.LocalScale.X;
         kit.Host.RunFor(0.5);
 
@@ -70,7 +70,7 @@ public sealed class DraggableItemTests : IDisposable
         Assert.Single(left);
 
         // Pressed, not yet dragging: a new contact is not reported, and lasting into the drag does not report it.
-        kit.Down(ItemPoint);
+        kit.Pointer.Press(ItemPoint);
         kit.Host.RunFor(0.05);
         over.SceneObject.SetActive(true);
         kit.Host.RunFor(0.25);
@@ -82,7 +82,7 @@ public sealed class DraggableItemTests : IDisposable
         kit.Host.RunFrames(2);
         over.SceneObject.SetActive(true);
         kit.Host.RunFrames(2);
-        kit.Up();
+        kit.Pointer.Release();
 
         Assert.Equal([Target], touched);
         Assert.Equal(2, left.Count);
@@ -96,10 +96,10 @@ public sealed class DraggableItemTests : IDisposable
     {
         item.Setup([Target], -70, null, null, null, null, returns);
         var start = item.selfTrans.AnchoredPosition;
-        kit.Down(ItemPoint);
+        kit.Pointer.Press(ItemPoint);
         kit.Host.RunFor(0.25);
         var drop = kit.At(new Vector2(100, -300));
-        kit.Move(drop);
+        kit.Pointer.Move(drop);
         kit.Host.RunFor(0.3);
 
         Assert.Equal(drop.X, item.selfTrans.Position.X, 1);
@@ -107,7 +107,7 @@ public sealed class DraggableItemTests : IDisposable
         Assert.Equal(1.2f, item.selfTrans.LocalScale.X, 3);
         Assert.Equal(-70, item.selfTrans.LocalRotation, 2);
 
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(0.3);
 
         var expected = returns ? start : new Vector2(100, -300);
@@ -120,8 +120,8 @@ public sealed class DraggableItemTests : IDisposable
     [Fact]
     public void A_tap_plays_the_release_and_reports_its_end_but_never_a_start()
     {
-        kit.Down(ItemPoint);
-        kit.Up();
+        kit.Pointer.Press(ItemPoint);
+        kit.Pointer.Release();
         kit.Host.RunFor(0.5);
 
         Assert.Equal(0, starts);
@@ -138,7 +138,7 @@ public sealed class InventoryItemDragInteractionTests : IDisposable
     private static readonly Vector2 TileAt = new(-300, -700);
     private static readonly Vector2 BabyAt = new(0, 300);
 
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
     private readonly TestDrag drag;
     private readonly Image tile;
     private readonly BoxArea2D hand;
@@ -174,7 +174,7 @@ public sealed class InventoryItemDragInteractionTests : IDisposable
 
     private void Begin()
     {
-        kit.Down(kit.At(TileAt));
+        kit.Pointer.Press(kit.At(TileAt));
         drag.OnItemSelected(tile, 1.5f, (tag, _, rotation, scale) =>
         {
             added.Add(tag);
@@ -185,7 +185,7 @@ public sealed class InventoryItemDragInteractionTests : IDisposable
 
     private void DragTo(Vector2 anchored)
     {
-        kit.Move(kit.At(anchored));
+        kit.Pointer.Move(kit.At(anchored));
         kit.Host.RunFor(0.2);
     }
 
@@ -200,7 +200,7 @@ public sealed class InventoryItemDragInteractionTests : IDisposable
         Assert.True(drag.AbleToUse);
         Assert.Equal(drag.canDropColor, drag.outLine!.EffectColor);
 
-        kit.Up();
+        kit.Pointer.Release();
 
         Assert.Equal([true], finished);
         Assert.Single(added);
@@ -237,7 +237,7 @@ public sealed class InventoryItemDragInteractionTests : IDisposable
         Assert.False(drag.AbleToUse);
         Assert.Equal(drag.unableDrapColo, drag.outLine!.EffectColor);
 
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(0.15);
         Assert.Empty(finished);
         Assert.True(drag.imgRoot!.ActiveSelf);
@@ -275,7 +275,7 @@ public sealed class InventoryItemDragInteractionTests : IDisposable
     {
         Begin();
         DragTo(new Vector2(-300, 200));
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(0.1);
         Assert.Empty(finished);
 

@@ -11,7 +11,7 @@ namespace Pimbolo.Tests.Rooms;
 /// <summary>In the game's own wiring the room's baby goes behind every popup and comes back after the last one.</summary>
 public sealed class PopupBabyTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
     private readonly PopupQueueSystem popups;
 
     public PopupBabyTests()

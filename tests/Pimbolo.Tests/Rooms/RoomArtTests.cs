@@ -29,6 +29,25 @@ public sealed class RoomArtTests
     }
 
     [Fact]
+    public void Hosts_that_share_room_pixels_paint_each_picture_once_and_draw_it_as_a_host_of_their_own_on_their_own_pixels()
+    {
+        var shared = new RoomPixels();
+        using var first = new GameHost();
+        using var second = new GameHost();
+        RoomArt.SharePixels(first, shared);
+        RoomArt.SharePixels(second, shared);
+
+        var a = (PixelTexture)RoomArt.ForHost(first).Backdrop(RoomBackdrop.Kitchen).Texture;
+        var b = (PixelTexture)RoomArt.ForHost(second).Backdrop(RoomBackdrop.Kitchen).Texture;
+
+        Assert.Equal(1, shared.Count);
+        Assert.Equal(RoomArt.RenderBackdrop(RoomBackdrop.Kitchen), a.Pixels);
+        Assert.Equal(a.Pixels, b.Pixels);
+        Assert.NotSame(a.Pixels, b.Pixels);
+        Assert.NotSame(a, b);
+    }
+
+    [Fact]
     public void The_backgrounds_differ_from_room_to_room()
     {
         var all = Enum.GetValues<RoomBackdrop>().Select(r => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(RoomArt.RenderBackdrop(r)))).ToList();
@@ -63,7 +82,7 @@ public sealed class RoomArtTests
     [Fact]
     public void The_kitchen_sprites_hold_every_bowl_a_dish_for_every_food_and_the_bottle_for_the_milk()
     {
-        using var kit = new RoomKit();
+        using var kit = new CanvasHost();
         var sprites = new SceneObject(kit.Host, "Sprites").AddComponent<PIXUISpriteManager>();
         sprites.Random = new Random(3);
 

@@ -26,7 +26,7 @@ public sealed class RoomSceneTests : IDisposable
 {
     private const string EmptyScene = "Empty";
 
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
     private readonly Tutorial tutorial = new();
 
     public RoomSceneTests()
@@ -157,12 +157,12 @@ public sealed class RoomSceneTests : IDisposable
         bottle.Setup([RoomScenes.BabyMouthInteractiveArea], -70, o => touched.Add(o.Name), null, null, null, needReturnToOGPos: true);
         var counter = bottle.selfTrans.Position;
 
-        kit.Down(counter);
+        kit.Pointer.Press(counter);
         kit.Host.RunFor(0.3);
-        kit.Move(mouth.RectTransform.Position);
+        kit.Pointer.Move(mouth.RectTransform.Position);
         kit.Host.RunFor(0.5);
         Assert.Equal([RoomScenes.BabyMouthInteractiveArea], touched);
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(0.5);
 
         Assert.Equal(counter.X, bottle.selfTrans.Position.X, 1);

@@ -9,7 +9,7 @@ namespace Pimbolo.Tests.Rooms;
 /// top bar, the item bar, the PLAY button, the needs display and the inventory header.</summary>
 public sealed class RoomPanelsTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
     private readonly Panels panels = new();
 
     public RoomPanelsTests()

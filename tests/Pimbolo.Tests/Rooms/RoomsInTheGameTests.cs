@@ -1,9 +1,7 @@
-using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
-using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Profile;
 using Pimbolo.Rooms;
@@ -20,35 +18,24 @@ namespace Pimbolo.Tests.Rooms;
 
 /// <summary>The rooms inside the whole game: the game manager moves the player between them behind the curtain, and
 /// each shows the saved baby, dressed except in the bath.</summary>
-public sealed class RoomsInTheGameTests : IDisposable
+public sealed class RoomsInTheGameTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-rooms-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
     [Fact]
     public void The_saved_baby_is_shown_in_every_room_dressed_except_in_the_bath()
     {
-        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        using var t = new SeededGame();
         // The rooms' music is made before the run, so that no synthesis on a worker thread outlives the test.
         GameAudioClips.ForHost(t.Host).Get(Music.MenuTrack);
         GameAudioClips.ForHost(t.Host).Get(Music.GameplayTrack);
-        t.Boot();
+        t.T.Boot();
         // A fresh data folder goes to the baby creation; the baby is made here as the creation makes it.
         Assert.True(t.Host.RunUntil(() => PIXManager.Instance != null && t.Host.Scenes.GetSceneByName("Create_Baby") != null, 600));
-        var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(t.Host).Data, new Random(7)).GetRandomeAppearance();
         var baby = new PIXBabyData { BabyName = "Ivy", Gender = "girl" };
-        baby.AppearanceData.Appearance = look;
+        baby.AppearanceData.Appearance = t.Look(7);
         PIXBabyManager.Instance!.AddNewBaby(baby);
         var game = PIXManager.Instance!;
         game.GotoGame(true);
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        Assert.True(t.Host.RunUntil(() => t.InRoom(PIXRoomType.PlayRoom), 600));
 
         // The rig's own tee stands for the shop's garments here: the shop's template names are not the rig's yet.
         t.Host.Root().Register<IClothesSkeletonSource>(new RigTee(t.Host));

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Core;
 using Engine.Diagnostics;
 using Pimbolo.Framework.Device;
@@ -423,32 +422,18 @@ public sealed class JsonClientTests : IDisposable
     }
 
     [Fact]
-    public void A_fake_handler_sees_the_json_content_type_and_the_body_as_sent()
+    public void A_fake_transport_sees_the_json_content_type_and_the_body_as_sent()
     {
-        var handler = new RecordingHandler();
-        using var transport = new HttpTransport(handler: handler);
+        using var fake = new FakeServer { Script = _ => Reply.Json("{\"ok\":true}") };
+        using var transport = new HttpTransport(handler: fake.NewHandler());
         using var faked = new JsonApiRequester("https://127.0.0.1:9", r => r.Dequeue(), false, string.Empty, string.Empty, true, transport) { ContentType = "text/plain" };
         var answer = Wait(cb => faked.DoPut("/api/v1/users/p1/inventory/", new Dictionary<string, object?> { ["traits"] = 1 }, cb));
 
-        Assert.Equal("application/json; charset=utf-8", handler.ContentType);
-        Assert.Equal("{\"traits\":1,\"user_agent\":\"" + DeviceProperties.UserAgent + "\"}", handler.Body);
-        Assert.Equal("https://127.0.0.1:9/api/v1/users/p1/inventory/", handler.Url);
+        var sent = Assert.Single(fake.Requests);
+        Assert.Equal("application/json; charset=utf-8", sent.Header("Content-Type"));
+        Assert.Equal("{\"traits\":1,\"user_agent\":\"" + DeviceProperties.UserAgent + "\"}", sent.Body);
+        Assert.Equal("https://127.0.0.1:9/api/v1/users/p1/inventory/", sent.Address);
         Assert.Equal(true, answer.Response!["ok"]);
-    }
-
-    private sealed class RecordingHandler : HttpMessageHandler
-    {
-        public string? ContentType;
-        public string? Body;
-        public string? Url;
-
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            ContentType = request.Content?.Headers.ContentType?.ToString();
-            Body = request.Content == null ? null : await request.Content.ReadAsStringAsync(cancellationToken);
-            Url = request.RequestUri!.ToString();
-            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("{\"ok\":true}", Encoding.UTF8, "application/json") };
-        }
     }
 
     [Fact]

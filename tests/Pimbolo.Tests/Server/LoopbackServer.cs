@@ -3,79 +3,21 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Engine.Core;
-using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Tests.Server;
-
-/// <summary>One request as the loopback server received it.</summary>
-public sealed record RecordedRequest(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Headers, string Body)
-{
-    /// <summary>The query's pairs, unescaped.</summary>
-    public Dictionary<string, string> QueryValues
-    {
-        get
-        {
-            var result = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var item in Query.Split('&', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var eq = item.IndexOf('=', StringComparison.Ordinal);
-                var key = Uri.UnescapeDataString(eq < 0 ? item : item[..eq]);
-                result[key] = eq < 0 ? string.Empty : Uri.UnescapeDataString(item[(eq + 1)..]);
-            }
-            return result;
-        }
-    }
-
-    public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
-}
-
-/// <summary>How the server answers one request.</summary>
-public sealed record Reply
-{
-    public int Status { get; init; } = 200;
-
-    public byte[] Body { get; init; } = [];
-
-    public string ContentType { get; init; } = "application/json";
-
-    /// <summary>Seconds to wait before answering (the wait ends early when the server stops).</summary>
-    public double DelaySeconds { get; init; }
-
-    /// <summary>The reason phrase of the status line; the usual one of the status when not set.</summary>
-    public string? ReasonPhrase { get; init; }
-
-    /// <summary>Close the connection without any answer.</summary>
-    public bool CloseWithoutAnswer { get; init; }
-
-    /// <summary>The Content-Length to announce instead of the body's length (a larger one makes a truncated body).</summary>
-    public long? DeclaredLength { get; init; }
-
-    /// <summary>Send no Content-Length: the body ends when the connection closes.</summary>
-    public bool OmitLength { get; init; }
-
-    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
-
-    public static Reply Json(string json, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(json) };
-
-    public static Reply Text(string text, int status = 200) => new() { Status = status, Body = Encoding.UTF8.GetBytes(text), ContentType = "text/html" };
-
-    public static Reply Bytes(byte[] body, string contentType = "application/octet-stream") => new() { Body = body, ContentType = contentType };
-
-    public static readonly Reply Success = Json("{\"success\":true}");
-}
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a free port, for the network tests. It answers every request from
 /// <see cref="Script"/> (one request per connection) and records each one before answering. Nothing but the
 /// tests' own clients ever talks to it.
 /// </summary>
-public sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IScriptedServer
 {
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<RecordedRequest> requests = new();
     private readonly Task acceptLoop;
+    private int holding;
 
     public LoopbackServer()
     {
@@ -94,6 +36,8 @@ public sealed class LoopbackServer : IDisposable
     public Func<RecordedRequest, Reply> Script { get; set; } = _ => Reply.Success;
 
     public IReadOnlyList<RecordedRequest> Requests => [.. requests];
+
+    public int Holding => Volatile.Read(ref holding);
 
     public void Dispose()
     {
@@ -141,7 +85,15 @@ public sealed class LoopbackServer : IDisposable
                 var reply = Script(request);
                 if (reply.DelaySeconds > 0)
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), stop.Token);
+                    Interlocked.Increment(ref holding);
+                    try
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), stop.Token);
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref holding);
+                    }
                 }
                 if (reply.CloseWithoutAnswer)
                 {
@@ -241,86 +193,6 @@ public sealed class LoopbackServer : IDisposable
         500 => "Internal Server Error",
         _ => "Status",
     };
-}
-
-/// <summary>Steps a host's frames while worker threads do real I/O.</summary>
-public static class NetPump
-{
-    /// <summary>Runs frames (with a short real pause each, so I/O can progress) until <paramref name="condition"/>
-    /// holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public static bool Until(GameHost host, Func<bool> condition, int maxFrames = 3000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds, but only while the game has something to do:
-    /// while a request of the player road is out and its answer has not yet been handed to the main thread, it
-    /// waits in real time without running a frame. Game time then advances by the same number of frames however
-    /// slowly the answer travels, so timers of the game (back-off, periodic uploads) do not overtake it. False when
-    /// the condition did not hold within <paramref name="maxFrames"/> frames or <paramref name="realSeconds"/>.</summary>
-    public static bool Settle(GameHost host, Func<bool> condition, int maxFrames = 3000, double realSeconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        var frames = 0;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                return false;
-            }
-            if (WaitingOnTheWire(host))
-            {
-                Thread.Sleep(1);
-                continue;
-            }
-            if (frames++ >= maxFrames)
-            {
-                return condition();
-            }
-            host.RunFrames(1);
-        }
-        return true;
-    }
-
-    // True when the game waits only for real I/O: nothing is queued for the main thread, and either every request
-    // has left and none has ended yet, or no request is made and the road's reachability check (which answers
-    // through the main-thread queue) is out.
-    private static bool WaitingOnTheWire(GameHost host)
-    {
-        if (host.MainThread.Pending > 0)
-        {
-            return false;
-        }
-        var requests = host.Scenes.FindObjectsOfType<NetworkThreadingHandler>(true)
-            .Select(h => h.Request)
-            .OfType<JsonRequest>()
-            .ToList();
-        if (requests.Count == 0)
-        {
-            return ServerHandler.InRequesting;
-        }
-        // An ended request is handed on by its handler in a frame; one not yet started starts in a frame.
-        return requests.All(r => !r.completed && r.start != default);
-    }
-
-    /// <summary>Runs <paramref name="frames"/> frames with a short real pause each.</summary>
-    public static void Frames(GameHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
 }
 
 /// <summary>Answers a hostile or broken game server gives to every request of the player road.</summary>

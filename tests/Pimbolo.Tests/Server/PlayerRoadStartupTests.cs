@@ -15,7 +15,7 @@ public sealed class PlayerRoadStartupTests
     public void The_first_run_creates_the_player_on_the_server_and_the_second_run_updates_that_same_player()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pimbolo-road-" + Guid.NewGuid().ToString("N"));
-        using var server = new LoopbackServer
+        using var server = new FakeServer
         {
             Script = r => r.Method == "POST"
                 ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-42", ["support_id"] = "S-42" } })

@@ -10,7 +10,6 @@ using Pimbolo.Services;
 
 namespace Pimbolo.Tests.Server;
 
-[Collection(RealTimeWorkers.Name)]
 public sealed class PlayerRoadTests : IDisposable
 {
     private const string BabyKey = "0123456789abcdef0123456789abcdef";
@@ -224,7 +223,7 @@ public sealed class PlayerRoadTests : IDisposable
         App.Tracker.track("BabyCreated");
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?>() }, "/inventory/");
         ServerHandler.RequestPlayerData();
-        NetPump.Frames(rig.Host, 30);
+        rig.Frames(30);
 
         Assert.Single(rig.Road);
         Assert.False(ServerHandler.InRequesting);
@@ -297,7 +296,7 @@ public sealed class PlayerRoadTests : IDisposable
         // The waits run no frame while an answer travels, so the game's own timers see the same game time however
         // busy the machine is.
         Assert.True(NetPump.Settle(rig.Host, () => rig.Road.Count >= 1 && !ServerHandler.InRequesting), "the creating request did not settle; got " + rig.Road.Count);
-        NetPump.Frames(rig.Host, 30);
+        rig.Frames(30);
         Assert.Equal(string.Empty, rig.Player.id);
         Assert.False(ServerHandler.InRequesting);
         Assert.Single(rig.Log.Warnings, e => e.Message.StartsWith(Failure, StringComparison.Ordinal));
@@ -306,7 +305,7 @@ public sealed class PlayerRoadTests : IDisposable
         // Without an id, an update first creates the player and follows the answer.
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?> { ["food"] = "{}" } }, "/inventory/");
         Assert.True(NetPump.Settle(rig.Host, () => rig.Road.Count >= 3 && !ServerHandler.InRequesting), "the update did not go; got " + rig.Road.Count);
-        NetPump.Frames(rig.Host, 10);
+        rig.Frames(10);
 
         Assert.Single(rig.Log.Warnings, e => e.Message.StartsWith(Failure, StringComparison.Ordinal));
         Assert.Equal("p-6", rig.Player.id);
@@ -333,7 +332,7 @@ public sealed class PlayerRoadTests : IDisposable
             rig.WaitForRoad(1);
         }
         ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["baby"] = new Dictionary<string, object?>() }, suffix);
-        NetPump.Frames(rig.Host, 30);
+        rig.Frames(30);
 
         // A bad player id refuses the start-up request and the update; a bad baby key only its own update.
         Assert.Equal(putAtStart ? 1 : 0, rig.Road.Count);

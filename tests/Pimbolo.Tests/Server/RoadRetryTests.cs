@@ -145,7 +145,7 @@ public sealed class RoadRetryTests : IDisposable
         SendBaby("Mo");
         rig.WaitForRoad(2);
         rig.Host.RunFor(2 * ServerHandler.FirstRetrySeconds);
-        NetPump.Frames(rig.Host, 20);
+        rig.Frames(20);
 
         // Besides the inventory's own periodic upload, nothing more went out.
         Assert.Equal(2, rig.Road.Count(r => !r.Path.EndsWith(Profile.PIXInventoryServerController.INVENTORY_API_ENDPOINT, StringComparison.Ordinal)));
@@ -192,7 +192,7 @@ public sealed class RoadRetryTests : IDisposable
     [Fact]
     public void Updates_waiting_or_in_flight_at_quit_are_sent_at_the_next_start_with_the_current_record()
     {
-        using var server = new LoopbackServer();
+        using var server = new FakeServer();
         var babyPuts = 0;
         server.Script = r => r.Path == BabyPath && Interlocked.Increment(ref babyPuts) == 1 ? Reply.Success with { DelaySeconds = 30 } : Reply.Success;
         using (var first = new RoadRig(server, dir, OnDisk))
@@ -205,7 +205,7 @@ public sealed class RoadRetryTests : IDisposable
             Assert.True(first.Until(() => first.Road.Count == 2));
             ServerHandler.RequestGameplayData(new Dictionary<string, object?> { ["traits"] = new Dictionary<string, object?> { ["toy"] = "T" } }, "/inventory/");
             first.Player.CurrencyController.AddCurrency(Pimbolo.Economy.CurrencyType.COIN, 9, updateUI: false);
-            NetPump.Frames(first.Host, 5);
+            first.Frames(5);
             Assert.True(first.Host.Settings.HasKey(ServerHandler.PendingUpdatesKey));
         }
 

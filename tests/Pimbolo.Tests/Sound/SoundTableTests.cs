@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
@@ -108,18 +109,55 @@ public sealed class SoundTableTests
     [Fact]
     public async Task Prewarming_makes_clips_off_the_calling_thread()
     {
-        var library = new SoundLibrary(SoundTable.Empty);
+        // The maker holds each clip until the caller has seen it start, so the caller is busy (not free to run the
+        // work itself) while the clip is made.
+        var caller = Environment.CurrentManagedThreadId;
+        var made = new ConcurrentQueue<(string Name, int Thread)>();
+        using var started = new SemaphoreSlim(0);
+        using var go = new ManualResetEventSlim();
+        SynthClip Make(string name)
+        {
+            made.Enqueue((name, Environment.CurrentManagedThreadId));
+            Assert.NotEqual(caller, Environment.CurrentManagedThreadId);
+            started.Release();
+            Assert.True(go.Wait(TimeSpan.FromSeconds(30)), "the caller never let the clip be made");
+            return new SynthClip(name, new float[4], 44100, 1, false);
+        }
+
+        var library = new SoundLibrary(SoundTable.Empty, make: Make);
         Assert.False(library.IsSynthesised("ui_cancel"));
-        await library.PrewarmAsync(["ui_cancel", "ui_confirm"]);
+        var prewarm = library.PrewarmAsync(["ui_cancel", "ui_confirm"]);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "no clip was started");
+        Assert.Equal(0, library.SynthesisedCount);
+        go.Set();
+        await prewarm;
+
+        Assert.Equal(["ui_cancel", "ui_confirm"], made.Select(m => m.Name));
+        Assert.All(made, m => Assert.NotEqual(caller, m.Thread));
         Assert.True(library.IsSynthesised("ui_cancel"));
         Assert.True(library.IsSynthesised("ui_confirm"));
         Assert.Equal(2, library.SynthesisedCount);
+    }
 
-        var shipped = new SoundLibrary(LoadShipped().Table);
+    [Fact]
+    public async Task Prewarming_everything_makes_every_clip_of_the_table_once_the_music_first()
+    {
+        var made = new ConcurrentQueue<string>();
+        var shipped = new SoundLibrary(LoadShipped().Table, make: name =>
+        {
+            made.Enqueue(name);
+            return new SynthClip(name, new float[4], 44100, 1, false);
+        });
+
         await shipped.PrewarmAllAsync();
+
         var all = shipped.Table.Entries.SelectMany(e => e.Clips).Distinct().ToList();
         Assert.All(all, n => Assert.True(shipped.IsSynthesised(n), n));
         Assert.Equal(all.Count, shipped.SynthesisedCount);
+        Assert.Equal(all.Order(StringComparer.Ordinal), made.Order(StringComparer.Ordinal));
+        var music = shipped.Table.Entries.Where(e => e.Kind == SoundKind.Music).SelectMany(e => e.Clips).Distinct().ToHashSet();
+        Assert.NotEmpty(music);
+        Assert.All(made.Take(music.Count), n => Assert.Contains(n, music));
     }
 
     [Fact]

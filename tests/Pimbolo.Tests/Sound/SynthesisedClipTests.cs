@@ -6,8 +6,9 @@ namespace Pimbolo.Tests.Sound;
 /// and channels by kind, distinct content and identical output on every run.</summary>
 public sealed class SynthesisedClipTests
 {
-    // Synthesised once for the whole class; a clip is only made when a case asks for it.
-    private static readonly SoundLibrary Library = new(SoundTable.Empty);
+    // Synthesised once for the whole test run (the game's test hosts play the same clips); a clip is only made when
+    // a case asks for it.
+    private static readonly SoundLibrary Library = new(SoundTable.Empty, make: SharedClips.Make);
 
     public static TheoryData<string> AllClips => [.. SoundRecipes.Names];
 
@@ -23,7 +24,8 @@ public sealed class SynthesisedClipTests
         var peak = Dsp.Peak(clip.Samples);
         Assert.True(peak < 0.96f, $"{name}: peak {peak}");
         Assert.True(peak > 0.2f, $"{name}: nearly silent, peak {peak}");
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        var notFinite = Array.FindIndex(clip.Samples, s => !float.IsFinite(s));
+        Assert.True(notFinite < 0, $"{name}: sample {notFinite} is not a number");
 
         for (var c = 0; c < clip.Channels; c++)
         {
@@ -202,9 +204,13 @@ public sealed class SynthesisedClipTests
     [InlineData(Music.GameplayTrack)]
     public void Synthesis_gives_the_same_samples_every_time(string name)
     {
-        var a = SoundRecipes.Make(name);
+        // The run's shared synthesis against a new one.
+        var a = SharedClips.Make(name);
         var b = SoundRecipes.Make(name);
-        Assert.Equal(a.Samples, b.Samples);
+        Assert.NotSame(a.Samples, b.Samples);
+        Assert.Equal(a.Samples.Length, b.Samples.Length);
+        var differs = a.Samples.AsSpan().CommonPrefixLength(b.Samples);
+        Assert.True(differs == a.Samples.Length, $"{name}: sample {differs} differs between two runs");
     }
 
     [Fact]

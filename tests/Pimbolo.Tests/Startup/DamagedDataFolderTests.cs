@@ -65,7 +65,7 @@ public sealed class DamagedDataFolderTests : IDisposable
         // On its own thread: a pipe opened for reading would block the start for good.
         var run = Task.Run(() =>
         {
-            using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+            using var t = GameTestHost.OverFiles(dir);
             t.Boot();
             var reached = t.Host.RunUntil(() => SceneManager.ActiveScene.Name == StartupScenes.LobbySceneName, 600);
             var created = PIXApp.PIXPlayer?.clientCreated ?? 0;

@@ -135,7 +135,7 @@ public sealed class DLCManager : Behaviour
         currentAssetVersion = Config.version;
         var server = (Config.contentServerURL ?? string.Empty).TrimEnd('/');
         baseString = server.Length == 0 ? string.Empty : server + "/{0}/v{1}/";
-        transport = new HttpTransport(maxResponseBytes: MaxBundleBytes);
+        transport = HttpTransport.Create(Host, MaxBundleBytes);
     }
 
     protected override void OnDestroy()

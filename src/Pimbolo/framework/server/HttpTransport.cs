@@ -105,7 +105,23 @@ public sealed class HttpTransport : IDisposable
 
     /// <summary>The transport that the framework's own downloads of a host share (pictures, probes, form requests,
     /// content); the JSON client has its own.</summary>
-    public static HttpTransport ForHost(GameHost host) => host.State<Shared>().Transport;
+    public static HttpTransport ForHost(GameHost host) => host.State<Shared>().Get();
+
+    /// <summary>A new transport for <paramref name="host"/>: over the network, or over the handler that
+    /// <see cref="UseHandler"/> gave the host.</summary>
+    public static HttpTransport Create(GameHost? host, int maxResponseBytes = DefaultMaxResponseBytes) =>
+        new(maxResponseBytes: maxResponseBytes, handler: host?.State<Shared>().NewHandler());
+
+    /// <summary>Has every transport of <paramref name="host"/> made from now on (the shared one, the JSON client's,
+    /// the content downloads') exchange through a handler made by <paramref name="handler"/> instead of the network:
+    /// tests answer the game's requests in memory this way. Every other rule of an exchange (address check, gate,
+    /// reachability, time-out, size cap) still holds.</summary>
+    public static void UseHandler(GameHost host, Func<HttpMessageHandler> handler)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(handler);
+        host.State<Shared>().Handler = handler;
+    }
 
     /// <summary>Runs one exchange to its end; never throws. The caller owns <paramref name="request"/>.</summary>
     /// <param name="request">The request; its address is checked before anything is sent.</param>
@@ -242,8 +258,26 @@ public sealed class HttpTransport : IDisposable
     // Disposed with its host.
     private sealed class Shared : IDisposable
     {
-        public readonly HttpTransport Transport = new();
+        private HttpTransport? transport;
 
-        public void Dispose() => Transport.Dispose();
+        public Func<HttpMessageHandler>? Handler { get; set; }
+
+        public HttpMessageHandler? NewHandler() => Handler?.Invoke();
+
+        public HttpTransport Get()
+        {
+            lock (this)
+            {
+                return transport ??= new HttpTransport(handler: NewHandler());
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (this)
+            {
+                transport?.Dispose();
+            }
+        }
     }
 }

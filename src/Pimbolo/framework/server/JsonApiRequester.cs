@@ -74,7 +74,7 @@ public class JsonApiRequester : IDisposable
         adminServerURL = CheckBaseAddress(adminUrl, ServerType.ADMIN_SERVER);
         analyticsServerURL = CheckBaseAddress(analyticsUrl, ServerType.ANALYTICS_SERVER);
         throwExceptions = throwExceptionsOnRequestFailures;
-        this.transport = transport ?? new HttpTransport();
+        this.transport = transport ?? HttpTransport.Create(host);
         // The reachability check looks up the game server's own host; start the first lookup now.
         var shared = host.State<Shared>();
         shared.GameServerURL = ServerURL;

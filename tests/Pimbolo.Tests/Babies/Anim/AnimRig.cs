@@ -50,7 +50,7 @@ internal sealed class AnimRig : IDisposable
 
     public AnimRig()
     {
-        Host = new GameHost();
+        Host = SharedAssets.Use(new GameHost());
         Host.Log.AddSink(Log);
         var root = new SceneObject("anim manager");
         Manager = root.AddComponent<PIXBabyAnimationManager>();

@@ -1,7 +1,7 @@
-using Engine.Skeletons;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Skeletons;
 using Pimbolo.Babies.Anim;
 using Pimbolo.UI.Audio;
 

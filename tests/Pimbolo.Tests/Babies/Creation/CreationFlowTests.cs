@@ -3,7 +3,6 @@ using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework.Persistence;
 using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tests.Babies.Creation;
@@ -24,7 +23,7 @@ public sealed class CreationFlowTests : IDisposable
 
     private GameTestHost Start()
     {
-        var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        var t = GameTestHost.OverFiles(dir);
         t.Boot();
         return t;
     }
@@ -44,7 +43,7 @@ public sealed class CreationFlowTests : IDisposable
         Assert.True(t.Host.RunUntil(() => intro.Bubble != null && intro._button!.SceneObject.ActiveInHierarchy, 600), "the greeting did not come");
         // The bubble's queue holds the pointer while its background fades.
         t.Host.RunFor(0.4);
-        CreationKit.Tap(t.Host, intro._button!.SceneObject);
+        t.Host.Pointer().Click(intro._button!.SceneObject);
         var nursery = c.BabyCreationPage!;
         Assert.True(nursery.SceneObject.ActiveInHierarchy);
         t.Host.RunFor(0.4);
@@ -88,45 +87,45 @@ public sealed class CreationFlowTests : IDisposable
             Assert.Contains(c.Baby.Gender, BabyGenders.Default.Select(g => g.Name));
 
             // A closer look at the third baby.
-            CreationKit.Tap(t.Host, tiles[2].SceneObject);
+            t.Host.Pointer().Click(tiles[2].SceneObject);
             Assert.Same(tiles[2], nursery.currentPick);
             Assert.True(nursery.appearanceSelectUI!.SceneObject.ActiveSelf);
             Assert.All(tiles.Where(p => p != tiles[2]), p => Assert.Equal(0, p.Alpha));
             t.Host.RunFor(0.6);
 
             // The gender panel: "Boy", then OK.
-            CreationKit.Tap(t.Host, nursery.editGenderBtn!.SceneObject);
+            t.Host.Pointer().Click(nursery.editGenderBtn!.SceneObject);
             var select = nursery.genderSelect!;
             Assert.True(t.Host.RunUntil(() => select.Toggles.Count == 4, 10));
             t.Host.RunFrames(1);
-            CreationKit.Tap(t.Host, select.Toggles[2].SceneObject);
+            t.Host.Pointer().Click(select.Toggles[2].SceneObject);
             Assert.Equal("boy", c.Baby.Gender);
-            CreationKit.Tap(t.Host, select.chooseNameBtn!.SceneObject);
+            t.Host.Pointer().Click(select.chooseNameBtn!.SceneObject);
             Assert.False(nursery.genderSelectUI!.ActiveSelf && select.SceneObject.ActiveInHierarchy);
             Assert.Equal("Boy", nursery.randomGender!.Text);
 
             // The name page: type "mi", tap "Milo", next.
-            CreationKit.Tap(t.Host, nursery.editNameBtn!.SceneObject);
+            t.Host.Pointer().Click(nursery.editNameBtn!.SceneObject);
             var namePage = c.BabyPickNamePage!;
             Assert.True(namePage.SceneObject.ActiveInHierarchy);
             Assert.False(nursery.SceneObject.ActiveSelf);
             Assert.False(namePage.nextBtn!.Interactable);
             t.Host.RunFor(1.1);
-            CreationKit.Type(t.Host, "mi");
+            t.Host.Pointer().Type("mi");
             var picker = namePage.pickName!;
             Assert.Equal(["Mila", "Milo", "Mina"], picker.Suggestions);
             t.Host.RunFrames(1);
-            CreationKit.Tap(t.Host, picker.ItemFor("Milo")!.SceneObject);
+            t.Host.Pointer().Click(picker.ItemFor("Milo")!.SceneObject);
             Assert.Equal("Milo", picker.SelectedBabyName);
             Assert.True(namePage.nextBtn.Interactable);
-            CreationKit.Tap(t.Host, namePage.nextBtn.SceneObject);
+            t.Host.Pointer().Click(namePage.nextBtn.SceneObject);
             Assert.True(nursery.SceneObject.ActiveSelf);
             Assert.Equal("Milo", c.Baby.BabyName);
             Assert.Equal("Milo", nursery.randomName!.Text);
 
             // Choose: the certificate with the name and the date of the game clock.
             t.Host.RunFrames(2);
-            CreationKit.Tap(t.Host, nursery.babySelectBtn!.SceneObject);
+            t.Host.Pointer().Click(nursery.babySelectBtn!.SceneObject);
             var certificate = c.BabyCreationSuccessPage!;
             Assert.True(certificate.SceneObject.ActiveInHierarchy);
             Assert.Equal("This document acknowledges\nthat Milo\nwas born on 2026/3/14", certificate.birthInfoTxt!.Text);
@@ -135,7 +134,7 @@ public sealed class CreationFlowTests : IDisposable
             Assert.Empty(PIXBabyManager.Instance!.GetActiveBabyKeysList);
 
             t.Host.RunFor(0.6);
-            CreationKit.Tap(t.Host, certificate.signatureBtn!.SceneObject);
+            t.Host.Pointer().Click(certificate.signatureBtn!.SceneObject);
             Assert.True(certificate.signature!.ActiveSelf);
             var game = PIXManager.Instance!;
             Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 900), "the play room was not reached");
@@ -193,8 +192,8 @@ public sealed class CreationFlowTests : IDisposable
         var places = tiles.Select(p => p.GetComponent<RectTransform>()!.AnchoredPosition).ToArray();
         var sizes = tiles.Select(p => p.SceneObject.Children[0].GetComponent<RectTransform>()!.LocalScale).ToArray();
 
-        CreationKit.Press(t.Host, CreationKit.Centre(tiles[4].SceneObject));
-        CreationKit.Press(t.Host, CreationKit.Centre(tiles[1].SceneObject));
+        t.Host.Pointer().QueueClick(Pointer.Centre(tiles[4].SceneObject));
+        t.Host.Pointer().QueueClick(Pointer.Centre(tiles[1].SceneObject));
         t.Host.RunFrames(1);
 
         Assert.Same(tiles[4], nursery.currentPick);
@@ -203,7 +202,7 @@ public sealed class CreationFlowTests : IDisposable
         t.Host.RunFor(0.6);
         Assert.NotEqual(places[4], tiles[4].GetComponent<RectTransform>()!.AnchoredPosition);
 
-        CreationKit.Tap(t.Host, nursery.leftArrowBtn!.SceneObject);
+        t.Host.Pointer().Click(nursery.leftArrowBtn!.SceneObject);
         t.Host.RunFrames(2);
 
         Assert.Null(nursery.currentPick);
@@ -223,7 +222,7 @@ public sealed class CreationFlowTests : IDisposable
         c.Baby.BabyName = "Wren";
         var before = nursery.appearanceList.Select(l => l.ToString()).ToArray();
 
-        CreationKit.Tap(t.Host, nursery.loadMoreBtn!.SceneObject);
+        t.Host.Pointer().Click(nursery.loadMoreBtn!.SceneObject);
 
         var after = nursery.appearanceList.Select(l => l.ToString()).ToArray();
         Assert.Equal(6, after.Distinct().Count());
@@ -239,9 +238,9 @@ public sealed class CreationFlowTests : IDisposable
         {
             var c = ReachCreation(t);
             var nursery = TapThroughIntroduction(t, c);
-            CreationKit.Tap(t.Host, nursery.babyAppearancePickers[0].SceneObject);
+            t.Host.Pointer().Click(nursery.babyAppearancePickers[0].SceneObject);
             t.Host.RunFor(0.6);
-            CreationKit.Tap(t.Host, nursery.babySelectBtn!.SceneObject);
+            t.Host.Pointer().Click(nursery.babySelectBtn!.SceneObject);
             Assert.True(c.BabyCreationSuccessPage!.SceneObject.ActiveInHierarchy);
             t.Host.Quit();
         }
@@ -314,7 +313,7 @@ public sealed class CreationFlowTests : IDisposable
         var draws = 0;
         nursery.DrawLook = () => pool[draws++ % pool.Length];
 
-        CreationKit.Tap(t.Host, nursery.loadMoreBtn!.SceneObject);
+        t.Host.Pointer().Click(nursery.loadMoreBtn!.SceneObject);
 
         Assert.InRange(draws, shown, PIXBabyCreationPage.MaxDrawAttempts);
         Assert.Equal(shown, nursery.appearanceList.Count);
@@ -332,37 +331,37 @@ public sealed class CreationFlowTests : IDisposable
         var nursery = TapThroughIntroduction(t, c);
         var first = c.Baby.BabyName;
         var page = c.BabyPickNamePage!;
-        CreationKit.Tap(t.Host, nursery.babyAppearancePickers[3].SceneObject);
+        t.Host.Pointer().Click(nursery.babyAppearancePickers[3].SceneObject);
         t.Host.RunFor(0.6);
 
-        CreationKit.Tap(t.Host, nursery.editNameBtn!.SceneObject);
+        t.Host.Pointer().Click(nursery.editNameBtn!.SceneObject);
         t.Host.RunFor(1.1);
-        CreationKit.Type(t.Host, "Zed");
+        t.Host.Pointer().Type("Zed");
         Assert.Equal("Zed", page.pickName!.SelectedBabyName);
-        CreationKit.Tap(t.Host, page.backBtn!.SceneObject);
+        t.Host.Pointer().Click(page.backBtn!.SceneObject);
         Assert.Equal(first, c.Baby.BabyName);
         Assert.True(nursery.SceneObject.ActiveSelf);
         Assert.False(page.SceneObject.ActiveSelf);
 
-        CreationKit.Tap(t.Host, nursery.editNameBtn.SceneObject);
+        t.Host.Pointer().Click(nursery.editNameBtn.SceneObject);
         Assert.Equal(string.Empty, page.pickName!.nameInputField!.Text);
         Assert.False(page.nextBtn!.Interactable);
-        CreationKit.Type(t.Host, "  ");
-        CreationKit.Key(t.Host, "Enter");
+        t.Host.Pointer().Type("  ");
+        t.Host.Pointer().Key("Enter");
         Assert.True(page.SceneObject.ActiveSelf);
         page.pickName.nameInputField.ActivateInputField();
-        CreationKit.Type(t.Host, "Zed");
-        CreationKit.Key(t.Host, "Enter");
+        t.Host.Pointer().Type("Zed");
+        t.Host.Pointer().Key("Enter");
         Assert.Equal("Zed", c.Baby.BabyName);
         Assert.True(nursery.SceneObject.ActiveSelf);
 
         t.Host.RunFrames(1);
-        CreationKit.Tap(t.Host, nursery.babySelectBtn!.SceneObject);
+        t.Host.Pointer().Click(nursery.babySelectBtn!.SceneObject);
         var certificate = c.BabyCreationSuccessPage!;
         var born = c.Baby.BirthTimestamp;
         Assert.NotEqual(0, born);
         t.Host.RunFor(0.6);
-        CreationKit.Tap(t.Host, certificate.certificateCloseBtn!.SceneObject);
+        t.Host.Pointer().Click(certificate.certificateCloseBtn!.SceneObject);
 
         Assert.False(certificate.SceneObject.ActiveSelf);
         Assert.Same(nursery.babyAppearancePickers[3], nursery.currentPick);
@@ -374,11 +373,10 @@ public sealed class CreationFlowTests : IDisposable
     [Fact]
     public void One_more_baby_opens_the_nursery_over_the_play_room_whose_back_button_leaves_and_whose_signing_adds_the_baby()
     {
-        using var t = Start();
-        var c = ReachCreation(t);
-        Assert.True(c.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "girl" }));
-        var game = PIXManager.Instance!;
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning && !Loaded(t, CreationScene), 900));
+        using var seeded = new SeededGame(dir).WithBaby("Ivy", "girl", lookSeed: null);
+        var t = seeded.T;
+        var game = seeded.Game;
+        Assert.True(t.Host.RunUntil(() => !Loaded(t, CreationScene), 300));
 
         var created = 0;
         game.GotoAddOneMoreBaby(() => created++);
@@ -390,7 +388,7 @@ public sealed class CreationFlowTests : IDisposable
         var nursery = more.BabyCreationPage!;
         Assert.True(nursery.backBtn!.SceneObject.ActiveSelf);
 
-        CreationKit.Tap(t.Host, nursery.backBtn.SceneObject);
+        t.Host.Pointer().Click(nursery.backBtn.SceneObject);
         Assert.True(t.Host.RunUntil(() => !Loaded(t, CreationScene), 60));
         Assert.Equal(0, created);
         Assert.Single(PIXBabyManager.Instance!.GetActiveBabyKeysList);
@@ -410,7 +408,7 @@ public sealed class CreationFlowTests : IDisposable
     [Fact]
     public void Page_builders_of_the_host_add_their_pages_to_the_scene_and_a_failing_one_is_logged()
     {
-        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        using var t = GameTestHost.OverFiles(dir);
         PIXBabyCreationController? seen = null;
         CreationPageBuilders.Of(t.Host).Builders.Add((controller, root) =>
         {
@@ -438,11 +436,11 @@ public sealed class CreationFlowTests : IDisposable
         Assert.True(bubble.IsVisible);
         Assert.Contains("Tap any baby", bubble.Text, StringComparison.Ordinal);
 
-        CreationKit.Tap(t.Host, nursery.babyAppearancePickers[0].SceneObject);
+        t.Host.Pointer().Click(nursery.babyAppearancePickers[0].SceneObject);
         Assert.False(bubble.IsVisible);
         Assert.False(nursery.appearanceGridCanvasGroup!.Interactable);
         t.Host.RunFor(0.6);
-        CreationKit.Tap(t.Host, nursery.leftArrowBtn!.SceneObject);
+        t.Host.Pointer().Click(nursery.leftArrowBtn!.SceneObject);
 
         Assert.True(bubble.IsVisible);
         Assert.Same(bubble, nursery.SpeechBubblePopup);

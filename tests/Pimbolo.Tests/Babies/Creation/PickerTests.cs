@@ -144,12 +144,12 @@ public sealed class PickerTests : IDisposable
     {
         var (picker, checks, _) = NamePicker();
         picker.InitInputArea(string.Empty);
-        CreationKit.Type(Host, typed);
+        Host.Pointer().Type(typed);
         Assert.True(picker.Suggestions.Count > index);
         var name = picker.Suggestions[index];
         Host.RunFrames(1);
 
-        CreationKit.Tap(Host, picker.ItemFor(name)!.SceneObject);
+        Host.Pointer().Click(picker.ItemFor(name)!.SceneObject);
 
         Assert.Equal(name, picker.SelectedBabyName);
         Assert.Equal(name, picker.nameInputField!.Text);
@@ -164,20 +164,20 @@ public sealed class PickerTests : IDisposable
         var (picker, checks, _) = NamePicker();
         picker.InitInputArea(string.Empty);
 
-        CreationKit.Type(Host, "mi");
+        Host.Pointer().Type("mi");
         Assert.Equal(["Mila", "Milo", "Mina"], picker.Suggestions);
         Assert.Equal("mi", picker.SelectedBabyName);
 
-        CreationKit.Type(Host, "\u0007\u001b");
+        Host.Pointer().Type("\u0007\u001b");
         Assert.Equal("mi", picker.nameInputField!.Text);
 
-        CreationKit.Type(Host, "abcdefghijk");
+        Host.Pointer().Type("abcdefghijk");
         Assert.Equal("miabcdefgh", picker.nameInputField.Text);
         Assert.Equal("miabcdefgh", picker.SelectedBabyName);
 
         for (var i = 0; i < 10; i++)
         {
-            CreationKit.Key(Host, "Back");
+            Host.Pointer().Key("Back");
         }
         Assert.Equal(string.Empty, picker.SelectedBabyName);
         Assert.False(checks[^1]);
@@ -280,12 +280,12 @@ public sealed class PickerTests : IDisposable
         Assert.Equal(BabyGenders.PickTitle, select.selectedGenderNameTxt!.Text);
         Assert.False(select.chooseNameBtn!.SceneObject.ActiveSelf);
 
-        CreationKit.Tap(Host, select.Toggles[2].SceneObject);
+        Host.Pointer().Click(select.Toggles[2].SceneObject);
         Assert.Equal("boy", baby.Gender);
         Assert.Equal("Boy", select.selectedGenderNameTxt.Text);
         Assert.True(select.chooseNameBtn.SceneObject.ActiveSelf);
 
-        CreationKit.Tap(Host, select.Toggles[0].SceneObject);
+        Host.Pointer().Click(select.Toggles[0].SceneObject);
         Assert.Equal(BabyGenders.SurpriseTitle, select.selectedGenderNameTxt.Text);
         Assert.False(select.Toggles[2].IsOn);
         // The surprise draws at confirm time, again: over many confirms every gender comes up.

@@ -7,7 +7,6 @@ using Pimbolo.Art;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Framework.Core;
-using Pimbolo.Tests.UI.Grids;
 using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Tests.Babies.Look;
@@ -191,7 +190,7 @@ public sealed class BabyViewTests
         rig.Host.RunFrames(2);
         var area = where == "head" ? view.HeadArea! : view.BodyArea!;
 
-        GridKit.Click(rig.Host, area.RectTransform.Position);
+        rig.Host.Pointer().Click(area.RectTransform.Position);
         rig.Host.RunFor(0.5);
 
         Assert.Single(rig.T.Capture.Warnings, w => w.Message == warning);
@@ -208,8 +207,8 @@ public sealed class BabyViewTests
         rig.Host.RunFrames(2);
         var before = left.Animation.GetFirstAnimationTrack();
 
-        GridKit.Click(rig.Host, new Vector2(540, 900));
-        GridKit.Click(rig.Host, right.HeadArea!.RectTransform.Position);
+        rig.Host.Pointer().Click(new Vector2(540, 900));
+        rig.Host.Pointer().Click(right.HeadArea!.RectTransform.Position);
         rig.Host.RunFrames(1);
 
         Assert.Same(before, left.Animation.GetFirstAnimationTrack());
@@ -317,7 +316,7 @@ public sealed class BabiesPageTests
         var own = Pimbolo.Debug.BabiesScene.Babies[2].Animation;
         recorder.Clear();
 
-        GridKit.Click(t.Host, view.BodyArea!.RectTransform.Position);
+        t.Host.Pointer().Click(view.BodyArea!.RectTransform.Position);
         var reaction = view.Animation.GetFirstAnimationTrack()!.Animation;
         t.Host.RunFor(0.5);
 

@@ -39,7 +39,7 @@ internal sealed class ChainRig : IDisposable
 
     public ChainRig(BabyAnimationPos pos = BabyAnimationPos.SIT, bool init = true, Action<PixBabySkeletonAnimation>? setUp = null)
     {
-        Host = new GameHost();
+        Host = SharedAssets.Use(new GameHost());
         Host.Log.AddSink(Log);
         Manager = new SceneObject("anim manager").AddComponent<PIXBabyAnimationManager>();
         Manager.BabyAnimationConfig = Table;

@@ -3,7 +3,6 @@ using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
-using Pimbolo.Tests.Babies.Creation;
 using Pimbolo.Tests.Player;
 using Pimbolo.UI.Popups;
 
@@ -63,18 +62,18 @@ public sealed class EditProfilePopupTests : IDisposable
         switch (page)
         {
             case Page.Name:
-                CreationKit.Tap(Host, popup.nameEditBtn!.SceneObject);
-                CreationKit.Type(Host, "Robin");
+                Host.Pointer().Click(popup.nameEditBtn!.SceneObject);
+                Host.Pointer().Type("Robin");
                 break;
             case Page.Pronoun:
-                CreationKit.Tap(Host, popup.pronounEditBtn!.SceneObject);
+                Host.Pointer().Click(popup.pronounEditBtn!.SceneObject);
                 var pronouns = popup.pickPronounPage!.pickPronoun!;
-                CreationKit.Tap(Host, pronouns.Item(pronouns.namePool.IndexOf("they/them"))!.SceneObject);
+                Host.Pointer().Click(pronouns.Item(pronouns.namePool.IndexOf("they/them"))!.SceneObject);
                 break;
             default:
-                CreationKit.Tap(Host, popup.avatarEditBtn!.SceneObject);
+                Host.Pointer().Click(popup.avatarEditBtn!.SceneObject);
                 var avatars = popup.pickAvatarPage!.pickAvatar!;
-                CreationKit.Tap(Host, avatars.Item(avatars.AvatarIds.IndexOf(7))!.SceneObject);
+                Host.Pointer().Click(avatars.Item(avatars.AvatarIds.IndexOf(7))!.SceneObject);
                 break;
         }
         var shown = PageOf(popup, page);
@@ -99,7 +98,7 @@ public sealed class EditProfilePopupTests : IDisposable
         Assert.True(shown.NextEnabled);
         var before = listener.Count;
 
-        CreationKit.Tap(Host, shown.nextBtn!.SceneObject);
+        Host.Pointer().Click(shown.nextBtn!.SceneObject);
 
         Assert.Equal((name, pronoun, avatar), Record);
         Assert.Equal((name, pronoun, avatar), Stored);
@@ -124,7 +123,7 @@ public sealed class EditProfilePopupTests : IDisposable
         var before = listener.Count;
         var shown = OpenAndChoose(popup, page);
 
-        CreationKit.Tap(Host, shown.backBtn!.SceneObject);
+        Host.Pointer().Click(shown.backBtn!.SceneObject);
 
         Assert.Equal(("Sam", "he/him", 3), Record);
         Assert.Equal(("Sam", "he/him", 3), Stored);
@@ -176,12 +175,12 @@ public sealed class EditProfilePopupTests : IDisposable
     {
         player.SetPlayerName = "Sam";
         var popup = Open();
-        CreationKit.Tap(Host, popup.nameEditBtn!.SceneObject);
+        Host.Pointer().Click(popup.nameEditBtn!.SceneObject);
         var field = popup.pickNamePage!.pickName!.nameInputField!;
         field.Text = string.Empty;
-        CreationKit.Type(Host, typed);
+        Host.Pointer().Type(typed);
 
-        CreationKit.Key(Host, "Enter");
+        Host.Pointer().Key("Enter");
 
         Assert.Equal(written, player.pixPlayerName);
         Assert.Equal(typed == written, !popup.pickNamePage.SceneObject.ActiveSelf);
@@ -218,7 +217,7 @@ public sealed class EditProfilePopupTests : IDisposable
         Assert.Equal(1, tip.Alpha);
 
         // A usable name fades it out again.
-        CreationKit.Type(Host, "Robin");
+        Host.Pointer().Type("Robin");
         Host.RunFor(0.6f);
         Assert.Equal(0, tip.Alpha);
     }
@@ -230,7 +229,7 @@ public sealed class EditProfilePopupTests : IDisposable
         var popup = Open();
         var before = listener.Count;
 
-        CreationKit.Tap(Host, popup.avatarBtn!.SceneObject);
+        Host.Pointer().Click(popup.avatarBtn!.SceneObject);
         var page = popup.pickAvatarPage!;
         var picker = page.pickAvatar!;
         Assert.True(picker.Item(picker.AvatarIds.IndexOf(9))!.toggle!.IsOn);
@@ -249,7 +248,7 @@ public sealed class EditProfilePopupTests : IDisposable
     {
         var popup = Open();
 
-        CreationKit.Tap(Host, (editButton ? popup.avatarEditBtn! : popup.avatarBtn!).SceneObject);
+        Host.Pointer().Click((editButton ? popup.avatarEditBtn! : popup.avatarBtn!).SceneObject);
 
         Assert.True(popup.pickAvatarPage!.SceneObject.ActiveSelf);
         Assert.False(popup.pickNamePage!.SceneObject.ActiveSelf);
@@ -294,7 +293,7 @@ public sealed class EditProfilePopupTests : IDisposable
         var before = listener.Count;
         var stored = Stored;
 
-        CreationKit.Tap(Host, popup.confirmBtn!.SceneObject);
+        Host.Pointer().Click(popup.confirmBtn!.SceneObject);
         Host.RunFor(1);
 
         Assert.True(popup.IsClosed || !popup.IsAlive);

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.UI;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.ProfileEditing;
-using Pimbolo.Tests.Babies.Creation;
 
 namespace Pimbolo.Tests.Babies.ProfileEditing;
 
@@ -38,16 +37,16 @@ public sealed class GeneticCreationTests : IDisposable
         Host.RunFor(3.1f);
         Assert.False(group.bgBtn.SceneObject.ActiveSelf);
 
-        CreationKit.Tap(Host, group.addNewGeneticBabyBtn!.SceneObject);
+        Host.Pointer().Click(group.addNewGeneticBabyBtn!.SceneObject);
         Assert.True(genetic.SceneObject.ActiveSelf);
         Host.RunFor(0.6f);
-        CreationKit.Tap(Host, genetic.nextBtn!.SceneObject);
+        Host.Pointer().Click(genetic.nextBtn!.SceneObject);
         Host.RunFor(0.6f);
-        CreationKit.Tap(Host, genetic.nextBtn.SceneObject);
+        Host.Pointer().Click(genetic.nextBtn.SceneObject);
         Host.RunFor(0.6f);
         var chip = (PIXBabyCreationPronounGridItem)genetic.pronounGrid!.GetItem(0)!;
-        CreationKit.Tap(Host, chip.SceneObject);
-        CreationKit.Tap(Host, genetic.nextBtn.SceneObject);
+        Host.Pointer().Click(chip.SceneObject);
+        Host.Pointer().Click(genetic.nextBtn.SceneObject);
         Host.RunFor(4.2f);
 
         Assert.False(genetic.SceneObject.ActiveSelf);
@@ -57,7 +56,7 @@ public sealed class GeneticCreationTests : IDisposable
 
         var select = gender.babyGenderSelect!;
         select.Toggles[1].IsOn = true;
-        CreationKit.Tap(Host, select.chooseNameBtn!.SceneObject);
+        Host.Pointer().Click(select.chooseNameBtn!.SceneObject);
         var name = controller.babyPickNamePage!;
         Assert.False(gender.SceneObject.ActiveSelf);
         Assert.True(name.SceneObject.ActiveSelf);
@@ -96,7 +95,7 @@ public sealed class GeneticCreationTests : IDisposable
         var left = 0;
         nursery.backBtn!.OnClick.AddListener(() => left++);
 
-        CreationKit.Tap(Host, nursery.backBtn.SceneObject);
+        Host.Pointer().Click(nursery.backBtn.SceneObject);
 
         Assert.Equal(1, left);
         Assert.False(group.bgBtn.SceneObject.ActiveSelf);

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.UI;
 using Pimbolo.Babies.ProfileEditing;
 using Pimbolo.Profile;
-using Pimbolo.Tests.Babies.Creation;
 
 namespace Pimbolo.Tests.Babies.ProfileEditing;
 
@@ -45,7 +44,7 @@ public sealed class GeneticPageTests : IDisposable
     private void Next()
     {
         Assert.True(page.NextEnabled);
-        CreationKit.Tap(Host, page.nextBtn!.SceneObject);
+        Host.Pointer().Click(page.nextBtn!.SceneObject);
         Host.RunFor(0.6f);
     }
 
@@ -107,14 +106,14 @@ public sealed class GeneticPageTests : IDisposable
     {
         ToPronouns();
 
-        CreationKit.Tap(Host, Chip("they/them").SceneObject);
+        Host.Pointer().Click(Chip("they/them").SceneObject);
         Assert.Equal(("they/them", true), (copy.pronoun, page.NextEnabled));
 
-        CreationKit.Tap(Host, Chip("they/them").SceneObject);
+        Host.Pointer().Click(Chip("they/them").SceneObject);
         Assert.Equal((string.Empty, false), (copy.pronoun, page.NextEnabled));
 
-        CreationKit.Tap(Host, Chip("she/her").SceneObject);
-        CreationKit.Tap(Host, Chip("any").SceneObject);
+        Host.Pointer().Click(Chip("she/her").SceneObject);
+        Host.Pointer().Click(Chip("any").SceneObject);
         Assert.Equal(("any", true), (copy.pronoun, page.NextEnabled));
     }
 
@@ -124,10 +123,10 @@ public sealed class GeneticPageTests : IDisposable
         ToPronouns();
         var pool = Host.Assets.LoadText("umbrella/Pimbolo/PIX_Pronoun_Pool")!.Text.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         Assert.Equal(pool[0], ((PIXBabyCreationPronounGridItem)page.pronounGrid!.GetItem(0)!).nameTxt!.Text);
-        CreationKit.Tap(Host, Chip("she/they").SceneObject);
+        Host.Pointer().Click(Chip("she/they").SceneObject);
 
         // Back goes to the name step, where next may go on again at once.
-        CreationKit.Tap(Host, page.backBtn!.SceneObject);
+        Host.Pointer().Click(page.backBtn!.SceneObject);
         Host.RunFor(0.6f);
         Assert.True(page.nameSetup!.ActiveSelf);
         Assert.False(page.parentPronounSetup!.ActiveSelf);
@@ -143,7 +142,7 @@ public sealed class GeneticPageTests : IDisposable
     [Fact]
     public void Back_on_the_appearance_step_leaves_the_page()
     {
-        CreationKit.Tap(Host, page.backBtn!.SceneObject);
+        Host.Pointer().Click(page.backBtn!.SceneObject);
 
         Assert.False(page.SceneObject.ActiveSelf);
         Assert.Equal(("Sam", "he/him", 4), (copy.Name, copy.pronoun, copy.avatarID));
@@ -153,8 +152,8 @@ public sealed class GeneticPageTests : IDisposable
     public void The_generating_animation_hides_the_steps_and_switches_the_page_off_after_four_seconds()
     {
         ToPronouns();
-        CreationKit.Tap(Host, Chip("he/they").SceneObject);
-        CreationKit.Tap(Host, page.nextBtn!.SceneObject);
+        Host.Pointer().Click(Chip("he/they").SceneObject);
+        Host.Pointer().Click(page.nextBtn!.SceneObject);
 
         Assert.False(page.topbar!.ActiveSelf);
         Assert.True(page.gneratingBird!.SceneObject.ActiveSelf);

@@ -1,5 +1,4 @@
 using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.UI.Popups;
 
@@ -7,8 +6,6 @@ namespace Pimbolo.Tests.Babies.Tasks;
 
 public sealed class GameTasksTests
 {
-    private static Engine.Storage.IStoredSettings Files(Engine.Core.GameHost host) => Pimbolo.Framework.Persistence.GameSettingsFile.OpenIn(host.DataDirectory, host.Log);
-
     [Fact]
     public void In_the_game_a_new_baby_gets_its_routine_and_goals_a_full_need_shows_a_flyout_and_a_second_start_keeps_them()
     {
@@ -16,12 +13,10 @@ public sealed class GameTasksTests
         try
         {
             string key;
-            using (var first = new GameTestHost(data, settings: Files))
+            using (var first = new SeededGame(data).BootToCreation(2000))
             {
-                first.Boot();
-                Assert.True(first.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 2000), "the creation scene did not open");
                 Assert.True(TaskCounters.Of(first.Host).IsLoaded);
-                PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Mia", Gender = "girl" });
+                first.Creation.SaveNewBaby(new PIXBabyData { BabyName = "Mia", Gender = "girl" });
                 first.Host.RunFrames(2);
                 key = PIXBabyManager.Instance!.CurrentBaby!.BabyKey;
 
@@ -36,8 +31,8 @@ public sealed class GameTasksTests
                 first.Host.Quit();
             }
 
-            using var second = new GameTestHost(data, settings: Files);
-            second.Boot();
+            using var second = new SeededGame(data);
+            second.T.Boot();
             Assert.True(second.Host.RunUntil(() => PIXGoalsManager.Instance?.GetGoals(key) != null, 2000), "the goals were not set up on the second start");
             Assert.Equal(1, PIXGoalsManager.Instance!.GetGoals(key)!.Single(t => t.task == PlayerTaskType.Fullness).GetProgress());
             Assert.Equal(1, PIXDailyRoutineManager.Instance!.GetGoals(key)!.Single(t => t.task == PlayerTaskType.Feed).GetProgress());
@@ -59,22 +54,20 @@ public sealed class GameTasksTests
         try
         {
             string key;
-            using (var first = new GameTestHost(data, settings: Files))
+            using (var first = new SeededGame(data).BootToCreation(2000))
             {
-                first.Boot();
-                Assert.True(first.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 2000));
-                PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Mia", Gender = "girl" });
+                first.Creation.SaveNewBaby(new PIXBabyData { BabyName = "Mia", Gender = "girl" });
                 first.Host.RunFrames(2);
                 key = PIXBabyManager.Instance!.CurrentBaby!.BabyKey;
                 first.Host.Quit();
             }
 
-            using var second = new GameTestHost(data, settings: Files);
+            using var second = new SeededGame(data);
             second.Host.Settings.SetString("ptt_atp", "{\"" + key + "\":");
             second.Host.Settings.SetString("p_t_m_t_daily_routine", "[[[");
             second.Host.Settings.SetString("p_t_m_t_Milestone", "{\"" + key + "\":[{\"task\":\"Fullness\"}]}");
             second.Host.Settings.SetString(PIXDailyRoutineManager.pref_daily_routine + key, "{\"ColectedCount\":2,\"LastResetTime\":\"31/02/2026 25:61\"}");
-            second.Boot();
+            second.T.Boot();
 
             Assert.True(second.Host.RunUntil(() => PIXGoalsManager.Instance?.GetGoals(key) != null, 2000), "the start did not reach the goals");
             Assert.Equal(4, PIXDailyRoutineManager.Instance!.GetGoals(key)!.Count);

@@ -11,7 +11,7 @@ public sealed class BarFixture : IDisposable
 {
     public BarFixture()
     {
-        Host = new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory });
+        Host = SharedAssets.Use(new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory }));
         Host.Log.AddSink(Log);
         Canvas = new SceneObject(Host, "Canvas");
         Canvas.AddComponent<Canvas>();

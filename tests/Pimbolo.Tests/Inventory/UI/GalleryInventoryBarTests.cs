@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Pimbolo.Debug;
 using Pimbolo.Inventory;
-using Pimbolo.Tests.UI.Grids;
 
 namespace Pimbolo.Tests.Inventory.UI;
 
@@ -42,11 +41,11 @@ public sealed class GalleryInventoryBarTests : IDisposable
         game.Host.Scenes.LoadSceneAsync(GalleryScene.SceneName, LoadSceneMode.Single);
         game.Host.RunFrames(3);
         var button = game.Host.Scenes.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.Name == "Inventory bar");
-        GridKit.Click(game.Host, button.Position);
+        game.Host.Pointer().Click(button.Position);
         game.Host.RunFor(1);
         var page = game.Host.Scenes.FindObjectsOfType<GalleryInventoryBarPage>(includeInactive: true).Single();
 
-        GridKit.Click(game.Host, page.Tiles[1].GetComponent<RectTransform>()!.Position);
+        game.Host.Pointer().Click(page.Tiles[1].GetComponent<RectTransform>()!.Position);
 
         Assert.True(game.Capture.Contains(GalleryLog.Prefix + "tile " + page.Tiles[1].ItemKey));
         Assert.Same(page.Tiles[1], page.Bar!.selectedInventoryItem);

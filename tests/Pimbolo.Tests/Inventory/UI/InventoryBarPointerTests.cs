@@ -28,39 +28,13 @@ public sealed class InventoryBarPointerTests : IDisposable
 
     private RectTransform RowContent => tiles[0].SceneObject.Parent!.GetComponent<RectTransform>()!;
 
-    /// <summary>The centre of a tile in the backend's pointer space (y down).</summary>
-    private Vector2 Centre(PIXInventoryItem tile)
-    {
-        var b = tile.GetComponent<RectTransform>()!.WorldBounds;
-        return new Vector2(b.X + (b.Width / 2), bar.Host.DrawList.CanvasHeight - (b.Y + (b.Height / 2)));
-    }
-
-    private void Pointer(InputEventKind kind, Vector2 at)
-    {
-        bar.Host.Input.Enqueue(new InputEvent(kind, at));
-        bar.Host.RunFrames(1);
-    }
-
-    private void Drag(PIXInventoryItem tile, Vector2 step, int steps)
-    {
-        var at = Centre(tile);
-        Pointer(InputEventKind.PointerMove, at);
-        Pointer(InputEventKind.PointerDown, at);
-        for (var i = 0; i < steps; i++)
-        {
-            at += step;
-            Pointer(InputEventKind.PointerMove, at);
-        }
-        Pointer(InputEventKind.PointerUp, at);
-    }
+    private Pointer Pointer => bar.Host.Pointer();
 
     [Fact]
     public void A_click_on_a_tile_reaches_it()
     {
-        var at = Centre(tiles[2]);
-        Pointer(InputEventKind.PointerMove, at);
-        Pointer(InputEventKind.PointerDown, at);
-        Pointer(InputEventKind.PointerUp, at);
+        var at = Pointer.Centre(tiles[2]);
+        Pointer.Move(at).Queue(InputEventKind.PointerDown, at).Frames(1).Release(at);
 
         Assert.Equal(["food_2"], taps);
     }
@@ -70,7 +44,7 @@ public sealed class InventoryBarPointerTests : IDisposable
     {
         var before = RowContent.AnchoredPosition.X;
 
-        Drag(tiles[3], new Vector2(-40, 2), 8);
+        Pointer.Stroke(Pointer.Centre(tiles[3]), new Vector2(-40, -2), 8);
 
         Assert.True(RowContent.AnchoredPosition.X < before - 100, "the row did not scroll: " + RowContent.AnchoredPosition.X);
         Assert.Empty(lifts);
@@ -82,7 +56,7 @@ public sealed class InventoryBarPointerTests : IDisposable
     {
         var before = RowContent.AnchoredPosition.X;
 
-        Drag(tiles[1], new Vector2(3, -30), 6);
+        Pointer.Stroke(Pointer.Centre(tiles[1]), new Vector2(3, 30), 6);
 
         Assert.Equal(["food_1"], lifts);
         Assert.Equal(before, RowContent.AnchoredPosition.X, 1);

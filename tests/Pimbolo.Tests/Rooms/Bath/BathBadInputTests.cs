@@ -34,11 +34,11 @@ public sealed class BathBadInputTests
         using var rig = new BathRig();
         var before = rig.Cleanliness;
 
-        rig.Kit.Down(rig.Holder.SoapWashInteraction!.selfTrans.Position);
+        rig.Kit.Pointer.Press(rig.Holder.SoapWashInteraction!.selfTrans.Position);
         rig.Host.RunFor(0.35);
-        rig.Kit.Move(rig.Kit.At(new System.Numerics.Vector2(-450, 700)));
+        rig.Kit.Pointer.Move(rig.Kit.At(new System.Numerics.Vector2(-450, 700)));
         rig.Host.RunFor(0.3);
-        rig.Kit.Up();
+        rig.Kit.Pointer.Release();
         rig.Host.RunFor(1);
 
         Assert.Equal(0, rig.Wash.soapWashedCount);

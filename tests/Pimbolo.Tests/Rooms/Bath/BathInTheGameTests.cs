@@ -1,9 +1,5 @@
-using Pimbolo.Art;
 using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
-using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Rooms.Bath;
 
@@ -11,29 +7,13 @@ namespace Pimbolo.Tests.Rooms.Bath;
 
 /// <summary>The bath inside the whole game: a saved baby is washed with two soaps until it is clean, the water
 /// drains and the game manager takes the player back to the play room 4 s later.</summary>
-public sealed class BathInTheGameTests : IDisposable
+public sealed class BathInTheGameTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-bath-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
     [Fact]
     public void Two_washes_make_the_saved_baby_clean_and_the_game_returns_to_the_play_room_after_the_drain()
     {
-        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
-        t.Boot();
-        Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
-        var baby = new PIXBabyData { BabyName = "Ivy", Gender = "girl" };
-        baby.AppearanceData.Appearance = PIXBabyConfigData.ForRig(BabyRig.ForHost(t.Host).Data, new Random(7)).GetRandomeAppearance();
-        PIXBabyCreationController.Instance!.SaveNewBaby(baby);
-        var game = PIXManager.Instance!;
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        using var t = new SeededGame().WithBaby("Ivy", "girl", lookSeed: 7);
+        var game = t.Game;
         var inventory = PIXInventoryManager.Instance!;
         inventory.AddInventories(PIXInventoryType.Soap, BathRig.Gentle, 3);
         t.Host.Settings.SetString(BathRig.SoapKey, BathRig.Gentle);

@@ -28,7 +28,7 @@ internal sealed class BathRig : IDisposable
     public BathRig(double cleanlinessCapacity = 100, int gentleSoaps = 2, string? rememberedSoap = Gentle, int seed = 11, Action<BathRig>? beforeOpen = null)
     {
         babies = new BabyHost();
-        Kit = new RoomKit(babies.Host, babies.Log);
+        Kit = new CanvasHost(babies.Host, babies.Log);
         babies.UseCapacities(100, cleanlinessCapacity, 100);
         babies.AddBaby();
         // The game's managers outlive the room scenes.
@@ -69,7 +69,7 @@ internal sealed class BathRig : IDisposable
 
     public GameHost Host => babies.Host;
 
-    public RoomKit Kit { get; }
+    public CanvasHost Kit { get; }
 
     public CaptureLogSink Log => babies.Log;
 
@@ -107,14 +107,14 @@ internal sealed class BathRig : IDisposable
     /// <summary>A wash by hand: press the soap, hold it, move it over each target and let go.</summary>
     public void DragSoapOver(params int[] indices)
     {
-        Kit.Down(Holder.SoapWashInteraction!.selfTrans.Position);
+        Kit.Pointer.Press(Holder.SoapWashInteraction!.selfTrans.Position);
         Host.RunFor(0.35);
         foreach (var i in indices)
         {
-            Kit.Move(Targets[i].GetComponent<RectTransform>()!.Position);
+            Kit.Pointer.Move(Targets[i].GetComponent<RectTransform>()!.Position);
             Host.RunFor(0.25);
         }
-        Kit.Up();
+        Kit.Pointer.Release();
     }
 
     /// <summary>Every target touched and the soap let go: the shower rinses.</summary>

@@ -124,11 +124,11 @@ public sealed class SoapHolderTests
         rig.Holder.EquipSoap(BathRig.Gentle);
         Assert.True(rig.Holder.hand.ActiveSelf);
 
-        rig.Kit.Down(rig.Holder.SoapWashInteraction!.selfTrans.Position);
+        rig.Kit.Pointer.Press(rig.Holder.SoapWashInteraction!.selfTrans.Position);
         rig.Host.RunFor(0.35);
         Assert.False(rig.Holder.hand.ActiveSelf);
         Assert.Contains(PIXSoapInteraction.PickupSound, rig.Sounds);
-        rig.Kit.Up();
+        rig.Kit.Pointer.Release();
         Assert.Empty(rig.Tutorial.Reported);
     }
 
@@ -137,9 +137,9 @@ public sealed class SoapHolderTests
     {
         using var rig = new BathRig(rememberedSoap: null);
         rig.Holder.EquipSoap(BathRig.Gentle);
-        rig.Kit.Down(rig.Holder.SoapWashInteraction!.selfTrans.Position);
+        rig.Kit.Pointer.Press(rig.Holder.SoapWashInteraction!.selfTrans.Position);
         rig.Host.RunFor(0.35);
-        rig.Kit.Up();
+        rig.Kit.Pointer.Release();
 
         Assert.Equal([PIXSoapHolderSlot.BathUseItemStep, PIXSoapInteraction.DragSoapStep], rig.Tutorial.Reported.Where(s => s != RoomTutorial.BathtubCloseInfoPopup));
         Assert.False(rig.Holder.hand!.ActiveSelf);

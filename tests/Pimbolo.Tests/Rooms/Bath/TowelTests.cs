@@ -19,7 +19,7 @@ public sealed class TowelTests
     [InlineData(0, 3, 0, true)]
     public void A_dry_target_counts_towel_contacts_up_to_what_it_needs(int needed, int contacts, int counted, bool dry)
     {
-        using var kit = new RoomKit();
+        using var kit = new CanvasHost();
         var target = kit.Rect("Dry", Vector2.Zero, new Vector2(50)).SceneObject.AddComponent<PIXTowelDryTargetTrigger>();
         target.TriggerTimes = 7;
         target.ResetTarget(needed);
@@ -37,7 +37,7 @@ public sealed class TowelTests
     [Fact]
     public void The_towels_hand_shows_at_the_first_contact_and_hides_when_the_towel_is_let_go()
     {
-        using var kit = new RoomKit();
+        using var kit = new CanvasHost();
         var towelRect = kit.Rect("Towel", new Vector2(-300, 0), new Vector2(120));
         towelRect.SceneObject.AddComponent<Image>().RaycastTarget = true;
         towelRect.SceneObject.AddComponent<BoxArea2D>();
@@ -53,17 +53,17 @@ public sealed class TowelTests
         kit.Host.RunFrames(1);
         Assert.False(hand.ActiveSelf);
 
-        kit.Down(kit.At(new Vector2(-300, 0)));
+        kit.Pointer.Press(kit.At(new Vector2(-300, 0)));
         kit.Host.RunFor(0.35);
-        kit.Move(kit.At(new Vector2(0, 300)));
+        kit.Pointer.Move(kit.At(new Vector2(0, 300)));
         kit.Host.RunFor(0.3);
         Assert.False(hand.ActiveSelf);
-        kit.Move(kit.At(new Vector2(200, 0)));
+        kit.Pointer.Move(kit.At(new Vector2(200, 0)));
         kit.Host.RunFor(0.3);
         Assert.True(hand.ActiveSelf);
         Assert.Equal([dry.SceneObject.Name], touched);
 
-        kit.Up();
+        kit.Pointer.Release();
         Assert.False(hand.ActiveSelf);
         Assert.Equal(1, ends);
     }

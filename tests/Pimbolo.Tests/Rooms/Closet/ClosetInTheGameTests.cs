@@ -1,9 +1,4 @@
-using Pimbolo.Art;
-using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
-using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework.Persistence;
 using Pimbolo.Rooms.Closet;
 using Pimbolo.Rooms.Shared;
 
@@ -11,30 +6,13 @@ namespace Pimbolo.Tests.Rooms.Closet;
 
 /// <summary>The closet inside the whole game: what is bought there is worn in the next room and kept in the saved
 /// inventory; what is only tried on is not.</summary>
-public sealed class ClosetInTheGameTests : IDisposable
+public sealed class ClosetInTheGameTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-closet-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
     [Fact]
     public void A_garment_bought_in_the_closet_is_worn_in_the_next_room_and_a_try_on_is_not()
     {
-        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
-        t.Boot();
-        Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
-        var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(t.Host).Data, new Random(3)).GetRandomeAppearance();
-        var baby = new PIXBabyData { BabyName = "Ada", Gender = "girl" };
-        baby.AppearanceData.Appearance = look;
-        PIXBabyCreationController.Instance!.SaveNewBaby(baby);
-        var game = PIXManager.Instance!;
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        using var t = new SeededGame().WithBaby("Ada", "girl", lookSeed: 3);
+        var game = t.Game;
 
         Assert.True(game.LoadRoom(PIXRoomType.Closet));
         Assert.True(t.Host.RunUntil(() => game.CurrentRoom is PIXCloset { clotheStoreController.CurrentEntry: not null } && !game.IsTransitioning, 600));

@@ -10,7 +10,7 @@ namespace Pimbolo.Tests.Rooms.Closet;
 /// the stand-in baby and leaves the stored settings untouched.</summary>
 public sealed class ClosetPreviewTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
 
     public void Dispose() => kit.Dispose();
 

@@ -23,7 +23,7 @@ internal sealed class ClosetRig : IDisposable
 {
     public ClosetRig(int level = 0)
     {
-        Host = new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)) });
+        Host = SharedAssets.Use(new GameHost(new HostOptions { AssetsDirectory = GameTestHost.AssetsDirectory, WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)) }));
         Host.Log.AddSink(Log);
         GameSetup.RegisterServices(Host);
         Level.Level = level;

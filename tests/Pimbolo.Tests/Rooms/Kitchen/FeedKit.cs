@@ -1,14 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.Triggers;
 using Engine.UI;
-using Pimbolo.Art;
 using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
-using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework.Persistence;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms;
@@ -17,27 +12,26 @@ using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Rooms.Kitchen;
 
-/// <summary>The whole game on the virtual clock with a saved baby, one pointer in canvas units (y up) and the ways
-/// to the kitchen's things: its food inventory, its tiles, the spoon, the dish, the bottle and the baby's mouth.</summary>
+/// <summary>The seeded game with the ways to the kitchen's things: its food inventory, its tiles, the spoon, the
+/// dish, the bottle and the baby's mouth, and the kitchen's gestures on the one pointer.</summary>
 internal sealed class FeedKit : IDisposable
 {
     public const string Milk = PIXInventoryIcons.MilkKey;
     public const string Porridge = "food_002";
 
-    private readonly string dir;
-    private readonly bool ownsDir;
-
     /// <summary>A game over <paramref name="dataDir"/> (kept afterwards), or over a folder of its own (removed).</summary>
     public FeedKit(string? dataDir = null)
     {
-        ownsDir = dataDir == null;
-        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "pimbolo-feed-" + Guid.NewGuid().ToString("N"));
-        T = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
+        Seeded = new SeededGame(dataDir);
     }
 
-    public GameTestHost T { get; }
+    public SeededGame Seeded { get; }
 
-    public GameHost Host => T.Host;
+    public GameTestHost T => Seeded.T;
+
+    public GameHost Host => Seeded.Host;
+
+    public Pointer Pointer => Seeded.Pointer;
 
     public PIXManager Game => PIXManager.Instance!;
 
@@ -54,13 +48,7 @@ internal sealed class FeedKit : IDisposable
     /// <summary>Boots the game, saves a new baby and waits for the play room.</summary>
     public FeedKit WithBabyInPlayRoom()
     {
-        T.Boot();
-        Assert.True(Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
-        var look = PIXBabyConfigData.ForRig(BabyRig.ForHost(Host).Data, new Random(3)).GetRandomeAppearance();
-        var baby = new PIXBabyData { BabyName = "Ada", Gender = "girl" };
-        baby.AppearanceData.Appearance = look;
-        PIXBabyCreationController.Instance!.SaveNewBaby(baby);
-        Assert.True(Host.RunUntil(() => Game.CurrentRoomType == PIXRoomType.PlayRoom && !Game.IsTransitioning, 600));
+        Seeded.WithBaby("Ada", "girl", lookSeed: 3);
         return this;
     }
 
@@ -96,11 +84,10 @@ internal sealed class FeedKit : IDisposable
 
     public float FullnessShare => Babies.GetCurrentNeedPercentage(NEED.Fullness);
 
+    /// <summary>Goes to <paramref name="room"/> and lets its bar slide into place.</summary>
     public void GoTo(PIXRoomType room)
     {
-        Assert.True(Game.LoadRoom(room), "the change to " + room + " was refused");
-        Assert.True(Host.RunUntil(() => Game.CurrentRoomType == room && !Game.IsTransitioning, 600), room + " was not reached");
-        // The bar slides into place.
+        Seeded.GoTo(room);
         Host.RunFor(0.5);
     }
 
@@ -126,47 +113,13 @@ internal sealed class FeedKit : IDisposable
         return (corners[0] + corners[2]) / 2;
     }
 
-    private Vector2 Raw(Vector2 p) => new(p.X, Host.DrawList.CanvasHeight - p.Y);
-
-    public void Down(Vector2 p)
-    {
-        Host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, Raw(p)));
-        Host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, Raw(p)));
-        Host.RunFrames(1);
-    }
-
-    /// <summary>Moves the pointer to <paramref name="to"/> in <paramref name="steps"/> frames.</summary>
-    public void MoveTo(Vector2 to, int steps = 8)
-    {
-        var from = CanvasSystem.Of(Host).Input.PointerScreenPosition;
-        for (var i = 1; i <= steps; i++)
-        {
-            Host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, Raw(Vector2.Lerp(from, to, i / (float)steps))));
-            Host.RunFrames(1);
-        }
-    }
-
-    public void Up()
-    {
-        Host.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, Raw(CanvasSystem.Of(Host).Input.PointerScreenPosition)));
-        Host.RunFrames(1);
-    }
-
-    public void Tap(Vector2 p)
-    {
-        Down(p);
-        Up();
-    }
-
     /// <summary>Presses a room tool, holds it past the hold time and drags it to each point in turn, without letting go.</summary>
     public void HoldAndDrag(Vector2 from, params Vector2[] through)
     {
-        Down(from);
-        Host.RunFor(DraggableItem.HoldSeconds + 0.1);
+        Pointer.Press(from).Wait(DraggableItem.HoldSeconds + 0.1);
         foreach (var p in through)
         {
-            MoveTo(p);
-            Host.RunFor(0.3);
+            Pointer.MoveTo(p).Wait(0.3);
         }
     }
 
@@ -174,18 +127,8 @@ internal sealed class FeedKit : IDisposable
     public void LiftTile(string key, Vector2 to)
     {
         var from = TilePoint(key);
-        Down(from);
-        MoveTo(from + new Vector2(0, 60), 4);
-        MoveTo(to, 8);
-        Host.RunFor(0.3);
+        Pointer.Press(from).MoveTo(from + new Vector2(0, 60), 4).MoveTo(to, 8).Wait(0.3);
     }
 
-    public void Dispose()
-    {
-        T.Dispose();
-        if (ownsDir && Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+    public void Dispose() => Seeded.Dispose();
 }

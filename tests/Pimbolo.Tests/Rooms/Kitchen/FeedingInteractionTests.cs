@@ -27,7 +27,7 @@ public sealed class FeedingInteractionTests : IDisposable
         sprites.foodConfig.drinking.RemoveAll(d => d.itemKey == key);
         sprites.foodConfig.foodOnDish.RemoveAll(d => d.itemKey == key);
 
-        kit.Tap(kit.TilePoint(key));
+        kit.Pointer.Tap(kit.TilePoint(key));
         kit.Host.RunFor(1);
 
         Assert.Contains(kit.T.Capture.Errors, e => e.Message.StartsWith("Couldn't find ", StringComparison.Ordinal) && e.Message.Contains(key, StringComparison.Ordinal));
@@ -45,13 +45,13 @@ public sealed class FeedingInteractionTests : IDisposable
         kit.OwnFood((FeedKit.Porridge, 1));
         kit.GoTo(PIXRoomType.Kitchen);
         var start = kit.Fullness;
-        kit.Tap(kit.TilePoint(FeedKit.Porridge));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
         kit.Host.RunFor(0.6);
         // The last one goes before the spoon reaches the bowl.
         kit.Inventory.RemoveInventory(Pimbolo.Inventory.PIXInventoryType.Food, kit.CategoryOf(FeedKit.Porridge), FeedKit.Porridge);
 
         kit.HoldAndDrag(kit.SpoonPoint, kit.DishPoint, kit.MouthPoint);
-        kit.Up();
+        kit.Pointer.Release();
 
         Assert.True(kit.Feeding.FeedComplete);
         Assert.Equal(0, kit.Food.eachStepPoints);
@@ -73,12 +73,12 @@ public sealed class FeedingInteractionTests : IDisposable
             capacity = kit.Fullness / kit.FullnessShare;
         }
         kit.Babies.AddNeedPoints((full ? capacity : capacity / 4) - kit.Fullness, NEED.Fullness);
-        kit.Tap(kit.TilePoint(FeedKit.Milk));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Milk));
         var bottle = RectTransform.Of(kit.Feeding.babyBottle)!;
         var home = kit.Feeding.BottlePos;
 
         kit.HoldAndDrag(kit.BottlePoint, kit.MouthPoint);
-        kit.Up();
+        kit.Pointer.Release();
         var feeding = kit.Feeding;
         var drinkStarted = kit.Host.Time.Time - (0.3f + (1 / 60f));
         Assert.True(kit.Host.RunUntil(() => feeding.DrinkingComplete, 600));
@@ -102,11 +102,11 @@ public sealed class FeedingInteractionTests : IDisposable
     {
         kit.OwnFood((FeedKit.Milk, 3));
         kit.GoTo(PIXRoomType.Kitchen);
-        kit.Tap(kit.TilePoint(FeedKit.Milk));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Milk));
         var start = kit.Fullness;
 
         kit.HoldAndDrag(kit.BottlePoint, kit.MouthPoint, kit.MouthPoint + new Vector2(0, 400), kit.MouthPoint);
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(PIXFoodInteraction.DrinkDoneAt + 1);
 
         Assert.Equal(2, kit.Owned(FeedKit.Milk));
@@ -118,17 +118,17 @@ public sealed class FeedingInteractionTests : IDisposable
     {
         kit.OwnFood((FeedKit.Porridge, 1));
         kit.GoTo(PIXRoomType.Kitchen);
-        kit.Tap(kit.TilePoint(FeedKit.Porridge));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
         kit.Host.RunFor(0.6);
         var spoon = kit.Feeding.spoonOBJ!;
 
         kit.HoldAndDrag(kit.SpoonPoint, kit.SpoonPoint + new Vector2(-100, 150));
         var began = spoon.startDragPos;
         Assert.NotEqual(began, spoon.RectTransform.Position);
-        kit.MoveTo(new Vector2(kit.Host.DrawList.CanvasWidth + 200, 900), 3);
+        kit.Pointer.MoveTo(new Vector2(kit.Host.DrawList.CanvasWidth + 200, 900), 3);
 
         Assert.True(Vector2.Distance(began, spoon.RectTransform.Position) < 0.01f, "the spoon is back where its drag began");
-        kit.Up();
+        kit.Pointer.Release();
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class FeedingInteractionTests : IDisposable
     {
         kit.OwnFood((FeedKit.Porridge, 1));
         kit.GoTo(PIXRoomType.Kitchen);
-        kit.Tap(kit.TilePoint(FeedKit.Porridge));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
         kit.Host.RunFor(0.6);
         var spoon = kit.Feeding.spoonOBJ!;
         var width = kit.Host.DrawList.CanvasWidth;
@@ -145,11 +145,11 @@ public sealed class FeedingInteractionTests : IDisposable
         Assert.True(spoon.isFliped);
         Assert.Equal(-1, spoon.scaleFactor);
         Assert.True(spoon.spoonImg!.LocalScale.X < 0);
-        kit.MoveTo(new Vector2(width * 0.7f, 1100));
+        kit.Pointer.MoveTo(new Vector2(width * 0.7f, 1100));
         kit.Host.RunFor(0.3);
         Assert.False(spoon.isFliped);
         Assert.True(spoon.spoonImg.LocalScale.X > 0);
-        kit.Up();
+        kit.Pointer.Release();
     }
 
     [Fact]
@@ -157,13 +157,13 @@ public sealed class FeedingInteractionTests : IDisposable
     {
         kit.OwnFood((FeedKit.Porridge, 2));
         kit.GoTo(PIXRoomType.Kitchen);
-        kit.Tap(kit.TilePoint(FeedKit.Porridge));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
         kit.Host.RunFor(0.6);
         var feeding = kit.Feeding;
         var spoonHome = feeding.spoonOBJ!.RectTransform.AnchoredPosition;
 
         kit.HoldAndDrag(kit.SpoonPoint, kit.DishPoint, kit.MouthPoint);
-        kit.Up();
+        kit.Pointer.Release();
         Assert.True(feeding.FeedComplete);
         kit.Host.RunFor(PIXFoodInteraction.DishLingerSeconds - 0.5);
         Assert.True(feeding.dish!.ActiveInHierarchy);

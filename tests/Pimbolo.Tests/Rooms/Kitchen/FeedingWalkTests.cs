@@ -22,7 +22,7 @@ public sealed class FeedingWalkTests : IDisposable
         var start = kit.Fullness;
 
         // A tap on the porridge sets the dish and the spoon; nothing is taken yet.
-        kit.Tap(kit.TilePoint(FeedKit.Porridge));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
         Assert.True(kit.Feeding.IsFeeding);
         Assert.Equal(2, kit.Owned(FeedKit.Porridge));
         kit.Host.RunFor(0.6);
@@ -34,9 +34,9 @@ public sealed class FeedingWalkTests : IDisposable
         Assert.Equal(1, kit.Owned(FeedKit.Porridge));
         Assert.True(kit.Feeding.GettingFoodDone);
         Assert.Equal(start, kit.Fullness);
-        kit.MoveTo(kit.MouthPoint);
+        kit.Pointer.MoveTo(kit.MouthPoint);
         kit.Host.RunFor(0.3);
-        kit.Up();
+        kit.Pointer.Release();
         var afterSpoon = kit.Fullness;
         Assert.True(afterSpoon > start, "a spoonful adds fullness");
         Assert.Equal(kit.Food.eachStepPoints, afterSpoon - start, 3);
@@ -51,10 +51,10 @@ public sealed class FeedingWalkTests : IDisposable
         var capacity = kit.Fullness / kit.FullnessShare;
         kit.Babies.AddNeedPoints(capacity - kit.Fullness - 1, NEED.Fullness);
         Assert.True(kit.FullnessShare < 1);
-        kit.Tap(kit.TilePoint(FeedKit.Milk));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Milk));
         Assert.True(kit.BabyBottleShown());
         kit.HoldAndDrag(kit.BottlePoint, kit.MouthPoint);
-        kit.Up();
+        kit.Pointer.Release();
         Assert.Equal(0, kit.Owned(FeedKit.Milk));
         kit.Host.RunFor(PIXFoodInteraction.DrinkDoneAt);
         Assert.Equal(1, kit.FullnessShare);

@@ -48,7 +48,7 @@ public sealed class FoodInventoryTests : IDisposable
         kit.GoTo(PIXRoomType.Kitchen);
         var start = kit.Fullness;
 
-        kit.Tap(kit.TilePoint(FeedKit.Porridge));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
         kit.Host.RunFor(1);
         Assert.Equal(3, kit.Owned(FeedKit.Porridge));
 
@@ -58,11 +58,11 @@ public sealed class FoodInventoryTests : IDisposable
         Assert.Equal(start, kit.Fullness);
 
         // The bowl, then the mouth: one spoonful, and no second item taken.
-        kit.MoveTo(kit.DishPoint);
+        kit.Pointer.MoveTo(kit.DishPoint);
         kit.Host.RunFor(0.3);
-        kit.MoveTo(kit.MouthPoint);
+        kit.Pointer.MoveTo(kit.MouthPoint);
         kit.Host.RunFor(0.3);
-        kit.Up();
+        kit.Pointer.Release();
         Assert.Equal(2, kit.Owned(FeedKit.Porridge));
         Assert.True(kit.Fullness > start);
         Assert.True(kit.Feeding.FeedComplete);
@@ -81,7 +81,7 @@ public sealed class FoodInventoryTests : IDisposable
         Assert.True(kit.Feeding.IsDragging);
         Assert.Equal("1", tile.counterTxt!.Text);
         Assert.Equal(onBaby, kit.Feeding.AbleToUse);
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(0.5);
 
         Assert.Equal(onBaby, kit.Feeding.IsFeeding);
@@ -102,9 +102,9 @@ public sealed class FoodInventoryTests : IDisposable
     {
         kit.OwnFood((FeedKit.Milk, 2));
         kit.GoTo(PIXRoomType.Kitchen);
-        kit.Tap(kit.TilePoint(FeedKit.Milk));
+        kit.Pointer.Tap(kit.TilePoint(FeedKit.Milk));
         kit.HoldAndDrag(kit.BottlePoint, kit.MouthPoint);
-        kit.Up();
+        kit.Pointer.Release();
         // The drink's points come at 0.5 s; the share is set right after, before the end is judged.
         kit.Host.RunFor(PIXFoodInteraction.DrinkPointsAt + 0.1);
         var capacity = kit.Fullness / kit.FullnessShare;
@@ -134,7 +134,7 @@ public sealed class FoodInventoryTests : IDisposable
 
         kit.LiftTile(FeedKit.Porridge, kit.BabyPoint);
         kit.Inventory.RemoveInventory(Pimbolo.Inventory.PIXInventoryType.Food, kit.CategoryOf(FeedKit.Porridge), FeedKit.Porridge);
-        kit.Up();
+        kit.Pointer.Release();
         kit.Host.RunFor(0.5);
 
         Assert.False(kit.Feeding.IsFeeding);
@@ -153,7 +153,7 @@ public sealed class FoodInventoryTests : IDisposable
 
         Assert.True(kit.Game.LoadRoom(PIXRoomType.PlayRoom));
         kit.Host.RunFor(0.3);
-        kit.Up();
+        kit.Pointer.Release();
         Assert.True(kit.Host.RunUntil(() => kit.Game.CurrentRoomType == PIXRoomType.PlayRoom && !kit.Game.IsTransitioning, 900));
         kit.Host.RunFor(1);
 
@@ -200,7 +200,7 @@ public sealed class FeedingQuitTests : IDisposable
         {
             kit.OwnFood((FeedKit.Porridge, 2));
             kit.GoTo(PIXRoomType.Kitchen);
-            kit.Tap(kit.TilePoint(FeedKit.Porridge));
+            kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
             kit.Host.RunFor(0.6);
             kit.HoldAndDrag(kit.SpoonPoint, kit.DishPoint, kit.MouthPoint);
             fullness = kit.Fullness;

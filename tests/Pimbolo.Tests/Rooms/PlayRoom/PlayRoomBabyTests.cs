@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Input;
-using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
@@ -37,16 +35,6 @@ public sealed class PlayRoomBabyTests : IDisposable
         babies.Host.RunFrames(2);
         babies.Host.RunFor(0.3);
         return (PIXPlayRoom)PIXRoom.Current(babies.Host)!;
-    }
-
-    private void Tap(SceneObject obj)
-    {
-        var p = obj.GetComponent<RectTransform>()!.WorldBounds.Center;
-        var raw = new System.Numerics.Vector2(p.X, babies.Host.DrawList.CanvasHeight - p.Y);
-        babies.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, raw));
-        babies.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, raw));
-        babies.Host.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, raw));
-        babies.Host.RunFrames(1);
     }
 
     [Theory]
@@ -86,7 +74,7 @@ public sealed class PlayRoomBabyTests : IDisposable
         Assert.False(room.homeBar!.SceneObject.ActiveSelf);
         Assert.True(room.carpet!.ActiveSelf);
 
-        Tap(room.makeBabyBtn.SceneObject);
+        new Pointer(babies.Host).Click(room.makeBabyBtn.SceneObject);
         babies.Host.RunFor(0.3);
 
         Assert.False(babies.Babies.NewBabayJustCreated);
@@ -119,7 +107,7 @@ public sealed class PlayRoomBabyTests : IDisposable
         Assert.Equal(0, room.BabyAnimation.BabyCG.Alpha);
 
         // With no game manager here the button says why nothing opens.
-        Tap(room.makeBabyBtn.SceneObject);
+        new Pointer(babies.Host).Click(room.makeBabyBtn.SceneObject);
         Assert.Contains(Capture.Warnings, e => e.Message.Contains("no game manager", StringComparison.Ordinal));
         Assert.Empty(Capture.Errors);
     }

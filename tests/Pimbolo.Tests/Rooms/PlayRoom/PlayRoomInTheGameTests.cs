@@ -1,10 +1,5 @@
-using Engine.Core;
-using Engine.Input;
-using Engine.UI;
 using Pimbolo.Babies;
-using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Framework.Persistence;
 using Pimbolo.Rooms;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Closet;
@@ -16,44 +11,20 @@ namespace Pimbolo.Tests.Rooms.PlayRoom;
 
 /// <summary>The play room inside the whole game: the welcome of a new baby, the room buttons that the game manager
 /// follows behind the curtain, and the make-baby button once the player has no baby left.</summary>
-public sealed class PlayRoomInTheGameTests : IDisposable
+public sealed class PlayRoomInTheGameTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-playroom-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    private static void Tap(GameHost host, SceneObject obj)
-    {
-        var p = obj.GetComponent<RectTransform>()!.WorldBounds.Center;
-        var raw = new System.Numerics.Vector2(p.X, host.DrawList.CanvasHeight - p.Y);
-        host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, raw));
-        host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, raw));
-        host.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, raw));
-        host.RunFrames(1);
-    }
-
     [Fact]
     public void The_room_buttons_take_the_player_to_each_room_through_the_game_manager_and_the_make_baby_button_opens_the_creation()
     {
-        using var t = new GameTestHost(dir, settings: h => GameSettingsFile.OpenIn(h.DataDirectory, h.Log));
-        t.Boot();
-        Assert.True(t.Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600));
-        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Ivy", Gender = "girl" });
-        var game = PIXManager.Instance!;
-        Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600));
+        using var t = new SeededGame().WithBaby("Ivy", "girl", lookSeed: null);
+        var game = t.Game;
 
         // The new baby is greeted first; until then the room buttons are out of view.
         var lobby = Assert.IsType<PIXPlayRoom>(game.CurrentRoom);
         Assert.True(PIXBabyManager.Instance!.NewBabayJustCreated);
         t.Host.RunFor(0.3);
         Assert.False(lobby.homeBar!.SceneObject.ActiveSelf);
-        Tap(t.Host, lobby.makeBabyBtn!.SceneObject);
+        t.Pointer.Click(lobby.makeBabyBtn!.SceneObject);
         t.Host.RunFor(0.3);
         Assert.True(lobby.homeBar.SceneObject.ActiveSelf);
 
@@ -66,10 +37,10 @@ public sealed class PlayRoomInTheGameTests : IDisposable
         })
         {
             var home = Assert.IsType<PIXPlayRoom>(game.CurrentRoom);
-            Tap(t.Host, home.roomButtons[room].SceneObject);
+            t.Pointer.Click(home.roomButtons[room].SceneObject);
             Assert.True(game.IsTransitioning, "the " + room + " button started no room change");
             // A second press during the curtain starts nothing more.
-            Tap(t.Host, home.roomButtons[PIXRoomType.Closet].SceneObject);
+            t.Pointer.Click(home.roomButtons[PIXRoomType.Closet].SceneObject);
             Assert.True(t.Host.RunUntil(() => game.CurrentRoomType == room && !game.IsTransitioning, 600), room + " was not reached");
             Assert.IsType(roomClass, game.CurrentRoom);
 
@@ -101,7 +72,7 @@ public sealed class PlayRoomInTheGameTests : IDisposable
         Assert.True(empty.makeBabyBtn!.SceneObject.ActiveSelf);
         Assert.Equal(PIXPlayRoom.MakeBabyLabel, empty.makeBabyBtnTxt!.Text);
         Assert.False(empty.homeBar!.SceneObject.ActiveSelf);
-        Tap(t.Host, empty.makeBabyBtn.SceneObject);
+        t.Pointer.Click(empty.makeBabyBtn.SceneObject);
         Assert.True(t.Host.RunUntil(() => BabyCreationLink.Of(t.Host).Flow != null, 600));
         Assert.Same(empty, game.CurrentRoom);
 

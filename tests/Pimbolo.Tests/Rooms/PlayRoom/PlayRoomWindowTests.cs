@@ -15,7 +15,7 @@ namespace Pimbolo.Tests.Rooms.PlayRoom;
 /// report, on the room scene opened on its own.</summary>
 public sealed class PlayRoomWindowTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
 
     public PlayRoomWindowTests()
     {
@@ -34,8 +34,8 @@ public sealed class PlayRoomWindowTests : IDisposable
 
     private void Tap(SceneObject obj)
     {
-        kit.Down(obj.GetComponent<RectTransform>()!.WorldBounds.Center);
-        kit.Up();
+        kit.Pointer.Press(obj.GetComponent<RectTransform>()!.WorldBounds.Center);
+        kit.Pointer.Release();
     }
 
     private static void AssertWindow(PIXPlayRoom room, bool babyWindow)
@@ -81,9 +81,9 @@ public sealed class PlayRoomWindowTests : IDisposable
         var radians = angle * MathF.PI / 180;
         var travel = length * new Vector2(MathF.Cos(radians), MathF.Sin(radians));
         var centre = new Vector2(540, 1150);
-        kit.Down(centre + (travel / 2));
-        kit.Move(centre - (travel / 2));
-        kit.Up();
+        kit.Pointer.Press(centre + (travel / 2));
+        kit.Pointer.Move(centre - (travel / 2));
+        kit.Pointer.Release();
         kit.Host.RunFor(0.6);
 
         AssertWindow(room, babyWindowAfter);

@@ -10,7 +10,7 @@ namespace Pimbolo.Tests.Rooms.Playground;
 /// table, and playing one changes nothing the player owns.</summary>
 public sealed class PlaygroundPreviewTests : IDisposable
 {
-    private readonly RoomKit kit = new();
+    private readonly CanvasHost kit = new();
 
     public PlaygroundPreviewTests() => RoomScenes.Register(kit.Host);
 

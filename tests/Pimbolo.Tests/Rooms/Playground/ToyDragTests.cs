@@ -32,7 +32,7 @@ public sealed class ToyDragTests
         Assert.True(interaction.AbleToUse);
         Assert.True(interaction.ToySceneHighlightAreaIndicator!.ActiveSelf);
         Assert.True(rig.Room.BabyAnimation!.Animation.EyeConstraint!.Enabled);
-        rig.Up();
+        rig.Pointer.Release();
         rig.Host.RunFor(0.5);
 
         Assert.Equal(1, rig.Owned(Duck));
@@ -54,7 +54,7 @@ public sealed class ToyDragTests
         Assert.True(left.X < resting.X);
 
         // The ball is thrown with the right arm, which is raised high 0.6 s in.
-        rig.Tap(rig.Tile("toy_002"));
+        rig.Pointer.Tap(rig.Tile("toy_002"));
         rig.Host.RunFor(0.6);
 
         Assert.True(rig.AreaCentre(PIXRoomInventoryToy.BabySkeletonRightHandCllider).Y > resting.Y + 100);
@@ -73,7 +73,7 @@ public sealed class ToyDragTests
         Assert.True(rig.Room.toyInteraction!.IsDragging);
         Assert.True(group.dragAreaCg!.SceneObject.ActiveSelf);
         Assert.False(tile.ItemImg!.SceneObject.ActiveSelf);
-        rig.Up();
+        rig.Pointer.Release();
         rig.Host.RunFor(0.6);
 
         Assert.Equal(1, rig.Owned(Duck));

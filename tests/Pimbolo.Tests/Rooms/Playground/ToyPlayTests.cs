@@ -20,7 +20,7 @@ public sealed class ToyPlayTests
         Assert.Equal([Duck, Ball], rig.Tiles().Select(t => t.ItemKey));
         var before = rig.Babies.GetCurrentNeedPoints(Pimbolo.Babies.NEED.Happiness);
 
-        rig.Tap(rig.Tile(Duck));
+        rig.Pointer.Tap(rig.Tile(Duck));
         Assert.Equal("playDuck", rig.Room.BabyAnimation!.Animation.GetFirstAnimationTrack()?.Animation.Name);
         rig.Host.RunFor(1);
 
@@ -38,7 +38,7 @@ public sealed class ToyPlayTests
         using var rig = new PlaygroundRig((Duck, 1), (Ball, 2));
         rig.OpenBar();
 
-        rig.Tap(rig.Tile(Duck));
+        rig.Pointer.Tap(rig.Tile(Duck));
 
         Assert.Equal([Ball], rig.Tiles().Select(t => t.ItemKey));
         Assert.Equal(0, rig.Owned(Duck));
@@ -73,7 +73,7 @@ public sealed class ToyPlayTests
         rig.OpenBar();
         rig.SetHappiness((rig.Capacity * share) - rig.Points(Duck));
 
-        rig.Tap(rig.Tile(Duck));
+        rig.Pointer.Tap(rig.Tile(Duck));
         Assert.Equal((float)share, rig.Happiness, 3);
         Assert.Equal(returns, rig.Toys.IsReturningToPlayRoom);
         rig.Host.RunFor(6.8);
@@ -97,7 +97,7 @@ public sealed class ToyPlayTests
         using var rig = new PlaygroundRig((Duck, 1));
         rig.OpenBar();
         rig.SetHappiness(rig.Capacity);
-        rig.Tap(rig.Tile(Duck));
+        rig.Pointer.Tap(rig.Tile(Duck));
         Assert.True(rig.Toys.IsReturningToPlayRoom);
         var toys = rig.Toys;
 
@@ -123,8 +123,8 @@ public sealed class ToyPlayTests
         rig.Host.Settings.SetInt(RoomTutorial.CompletedKey, completed);
         rig.OpenBar();
 
-        rig.Tap(rig.Tile(Duck));
-        rig.Tap(rig.Tile(Duck));
+        rig.Pointer.Tap(rig.Tile(Duck));
+        rig.Pointer.Tap(rig.Tile(Duck));
 
         Assert.Equal(reported, tutorial.Reported);
     }

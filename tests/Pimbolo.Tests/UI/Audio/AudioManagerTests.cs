@@ -159,23 +159,50 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void Start_up_makes_a_lasting_audio_manager_and_a_silent_run_synthesises_no_music()
+    public void Start_up_makes_a_lasting_audio_manager_and_a_silent_run_synthesises_no_music_on_the_main_thread_and_plays_none()
     {
         using var t = new GameTestHost();
-        t.Boot();
-        Assert.True(t.Host.RunUntil(() => SceneManager.ActiveScene.Name == StartupScenes.LobbySceneName, 600));
-        t.Host.RunFrames(30);
+        // Synthesis off the main thread (the creation after the lobby prepares its menu track on a worker) is held
+        // until the checks are done, as a track that takes longer than these frames; synthesis on the main thread,
+        // which would stall the start, is written down and let through.
+        var main = Environment.CurrentManagedThreadId;
+        var onMain = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var held = new ManualResetEventSlim();
+        Assert.True(SoundLibrary.UseClipMaker(t.Host, name =>
+        {
+            if (Environment.CurrentManagedThreadId == main)
+            {
+                onMain.Enqueue(name);
+            }
+            else
+            {
+                held.Wait(TimeSpan.FromSeconds(30));
+            }
+            return SharedClips.Make(name);
+        }));
+        try
+        {
+            t.Boot();
+            Assert.True(t.Host.RunUntil(() => SceneManager.ActiveScene.Name == StartupScenes.LobbySceneName, 600));
+            t.Host.RunFrames(30);
 
-        var manager = PIXAudioManager.Instance;
-        Assert.NotNull(manager);
-        Assert.True(manager!.SceneObject.IsPersistent);
-        Assert.True(manager.IsSoundEnabled());
-        Assert.True(manager.IsMusicEnabled());
-        Assert.False(manager.IsMusicPlaying());
-        Assert.NotNull(manager.sound!.prioritySource);
-        Assert.False(SoundLibrary.ForHost(t.Host).IsSynthesised(Music.MenuTrack));
-        Assert.Empty(t.Capture.Errors);
-        Assert.Empty(t.Capture.Warnings);
+            var manager = PIXAudioManager.Instance;
+            Assert.NotNull(manager);
+            Assert.True(manager!.SceneObject.IsPersistent);
+            Assert.True(manager.IsSoundEnabled());
+            Assert.True(manager.IsMusicEnabled());
+            Assert.False(manager.IsMusicPlaying());
+            Assert.NotNull(manager.sound!.prioritySource);
+            Assert.DoesNotContain(Music.MenuTrack, onMain);
+            Assert.DoesNotContain(Music.GameplayTrack, onMain);
+            Assert.False(SoundLibrary.ForHost(t.Host).IsSynthesised(Music.MenuTrack));
+            Assert.Empty(t.Capture.Errors);
+            Assert.Empty(t.Capture.Warnings);
+        }
+        finally
+        {
+            held.Set();
+        }
     }
 
     [Fact]

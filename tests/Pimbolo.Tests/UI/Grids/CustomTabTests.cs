@@ -50,7 +50,7 @@ public sealed class CustomTabTests : IDisposable
         var (group, tabs) = Bar(3);
         Host.RunFrames(1);
 
-        GridKit.Click(Host, CentreOf(tabs[1]) + new Vector2(100, 50));
+        Host.Pointer().Click(CentreOf(tabs[1]) + new Vector2(100, 50));
 
         Assert.Equal(1, group.selectedTabIndex);
         Assert.Equal([1], changes);
@@ -61,7 +61,7 @@ public sealed class CustomTabTests : IDisposable
         Assert.True(tabs[2].button!.Interactable);
 
         // A second click on the selected tab finds it not interactable.
-        GridKit.Click(Host, CentreOf(tabs[1]) + new Vector2(100, 50));
+        Host.Pointer().Click(CentreOf(tabs[1]) + new Vector2(100, 50));
         Assert.Equal([1], changes);
     }
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.UI;
 
 namespace Pimbolo.Tests.UI.Grids;
 
-/// <summary>Builds small UI trees and drives the pointer in canvas units with y up, as UI code sees them.</summary>
+/// <summary>Builds small UI trees in canvas units with y up, as UI code sees them.</summary>
 internal static class GridKit
 {
     public static SceneObject Canvas(GameHost host)
@@ -26,21 +25,5 @@ internal static class GridKit
         rt.SizeDelta = size;
         rt.AnchoredPosition = corner + (rt.Pivot * size);
         return rt;
-    }
-
-    private static Vector2 Raw(GameHost host, Vector2 p) => new(p.X, host.DrawList.CanvasHeight - p.Y);
-
-    public static void Down(GameHost host, Vector2 p) => host.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, Raw(host, p)));
-
-    public static void Up(GameHost host, Vector2 p) => host.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, Raw(host, p)));
-
-    public static void Move(GameHost host, Vector2 p) => host.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, Raw(host, p)));
-
-    public static void Click(GameHost host, Vector2 p)
-    {
-        Move(host, p);
-        Down(host, p);
-        Up(host, p);
-        host.RunFrames(1);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.UI;
 using Pimbolo.UI.Grids;
 
@@ -56,11 +57,11 @@ public sealed class GridSwipeTests : IDisposable
     /// <summary>Holds the pointer (away from the carousel) while the view is put at <paramref name="position"/>, then lets go.</summary>
     private void ReleaseAt(ScrollRect scroll, float position)
     {
-        GridKit.Down(Host, Outside);
+        Host.Pointer().Queue(InputEventKind.PointerDown, Outside);
         Host.RunFrames(1);
         scroll.HorizontalNormalizedPosition = position;
         Host.RunFrames(1);
-        GridKit.Up(Host, Outside);
+        Host.Pointer().Queue(InputEventKind.PointerUp, Outside);
         Host.RunFrames(1);
     }
 
@@ -97,15 +98,15 @@ public sealed class GridSwipeTests : IDisposable
         var (swipe, scroll, items) = Carousel();
         var start = ViewCorner + new Vector2(350, 100);
 
-        GridKit.Move(Host, start);
-        GridKit.Down(Host, start);
+        Host.Pointer().Queue(InputEventKind.PointerMove, start);
+        Host.Pointer().Queue(InputEventKind.PointerDown, start);
         Host.RunFrames(1);
         for (var step = 1; step <= 6; step++)
         {
-            GridKit.Move(Host, start - new Vector2(step * 50, 0));
+            Host.Pointer().Queue(InputEventKind.PointerMove, start - new Vector2(step * 50, 0));
             Host.RunFrames(1);
         }
-        GridKit.Up(Host, start - new Vector2(300, 0));
+        Host.Pointer().Queue(InputEventKind.PointerUp, start - new Vector2(300, 0));
         Host.RunFor(3);
 
         Assert.Equal(2, swipe.SelectItemIndex);
@@ -126,7 +127,7 @@ public sealed class GridSwipeTests : IDisposable
         Assert.Equal([0], reported);
 
         // The placeholder sits at the view's left, the first real item beside it.
-        GridKit.Click(Host, ViewCorner + new Vector2(100, 100));
+        Host.Pointer().Click(ViewCorner + new Vector2(100, 100));
         Assert.Equal(1, swipe.SelectItemIndex);
         Assert.False(swipe.isClickItemRun);
         Assert.Equal([0], reported);

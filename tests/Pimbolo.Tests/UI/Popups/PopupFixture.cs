@@ -73,7 +73,7 @@ internal sealed class PopupFixture : IDisposable
 
     public PopupFixture(bool standardTemplates = false)
     {
-        Host = new GameHost();
+        Host = SharedAssets.Use(new GameHost());
         Host.Log.AddSink(Log);
         PopupLook.Register(Host);
         var journal = Journal;

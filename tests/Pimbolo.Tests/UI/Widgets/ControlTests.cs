@@ -13,7 +13,7 @@ namespace Pimbolo.Tests.UI.Widgets;
 
 public sealed class NetworkedButtonTests : IDisposable
 {
-    private readonly WidgetKit kit = new();
+    private readonly CanvasHost kit = new(assets: false);
     private readonly NetworkConnectivityPinger probe;
 
     public NetworkedButtonTests()
@@ -53,7 +53,7 @@ public sealed class NetworkedButtonTests : IDisposable
         var button = MakeButton("Buy", Vector2.Zero, answers);
         kit.Host.RunFrames(1);
 
-        kit.Click(At(Vector2.Zero));
+        kit.Pointer.Tap(At(Vector2.Zero));
 
         Assert.True(button.awaitingPing);
         Assert.False(button.Interactable);
@@ -81,8 +81,8 @@ public sealed class NetworkedButtonTests : IDisposable
         var other = MakeButton("Second", new Vector2(0, -200), second);
         kit.Host.RunFrames(1);
 
-        kit.Click(At(new Vector2(0, 200)));
-        kit.Click(At(new Vector2(0, -200)));
+        kit.Pointer.Tap(At(new Vector2(0, 200)));
+        kit.Pointer.Tap(At(new Vector2(0, -200)));
 
         Assert.False(other.awaitingPing);
         Assert.True(other.Interactable);
@@ -99,7 +99,7 @@ public sealed class NetworkedButtonTests : IDisposable
         var button = MakeButton("Gone", new Vector2(0, 200), gone);
         MakeButton("Next", new Vector2(0, -200), next);
         kit.Host.RunFrames(1);
-        kit.Click(At(new Vector2(0, 200)));
+        kit.Pointer.Tap(At(new Vector2(0, 200)));
         var pending = probe.OnPingDone!;
 
         EngineObject.Destroy(button.SceneObject);
@@ -112,7 +112,7 @@ public sealed class NetworkedButtonTests : IDisposable
         Assert.Contains(kit.Capture.Errors, e => e.Message == "Gone is trying to act upon network connectivity response but is already destroyed an null. Doing nothing. Are you sure this button should be networked?");
 
         // The next networked button is not kept waiting by the one that went.
-        kit.Click(At(new Vector2(0, -200)));
+        kit.Pointer.Tap(At(new Vector2(0, -200)));
         probe.OnPingDone!(false);
         Assert.Equal([false], next);
     }
@@ -123,7 +123,7 @@ public sealed class NetworkedButtonTests : IDisposable
         var answers = new List<bool>();
         var button = MakeButton("Gift", Vector2.Zero, answers);
         kit.Host.RunFrames(1);
-        kit.Click(At(Vector2.Zero));
+        kit.Pointer.Tap(At(Vector2.Zero));
         Assert.True(button.awaitingPing);
 
         button.SceneObject.SetActive(false);
@@ -144,8 +144,8 @@ public sealed class NetworkedButtonTests : IDisposable
         MakeButton("Lonely", Vector2.Zero, answers);
         kit.Host.RunFrames(1);
 
-        kit.Click(At(Vector2.Zero));
-        kit.Click(At(Vector2.Zero));
+        kit.Pointer.Tap(At(Vector2.Zero));
+        kit.Pointer.Tap(At(Vector2.Zero));
 
         Assert.Equal([false, false], answers);
         Assert.Single(kit.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no connectivity probe", StringComparison.Ordinal));
@@ -161,7 +161,7 @@ public sealed class NetworkedButtonTests : IDisposable
         button.OnConnectionClick.AddListener(answers.Add);
         kit.Host.RunFrames(1);
 
-        kit.Click(kit.Centre);
+        kit.Pointer.Tap(kit.Centre);
 
         Assert.Equal(1, clicks);
         Assert.Null(probe.OnPingDone);
@@ -171,7 +171,7 @@ public sealed class NetworkedButtonTests : IDisposable
 
 public sealed class ControlTests : IDisposable
 {
-    private readonly WidgetKit kit = new();
+    private readonly CanvasHost kit = new(assets: false);
 
     public void Dispose() => kit.Dispose();
 
@@ -184,11 +184,11 @@ public sealed class ControlTests : IDisposable
         Assert.DoesNotContain(toggle.Graphic!, toggle.tintGraphicsRuntime);
         Assert.Single(toggle.tintGraphicsRuntime);
 
-        kit.Down(kit.Centre);
+        kit.Pointer.Press(kit.Centre);
         kit.Host.RunFor(0.3);
         Assert.Equal(toggle.pressedTint, toggle.tintGraphicsRuntime[0].StateTint);
         Assert.Equal(0.95f, toggle.RectTransform.LocalScale.X, 2);
-        kit.Up(kit.Centre);
+        kit.Pointer.Release(kit.Centre);
         kit.Host.RunFor(0.5);
 
         Assert.True(toggle.IsOn);
@@ -291,10 +291,10 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(30, router.DragThreshold);
 
         UIEventsController.DisableInputs();
-        kit.Click(kit.Centre);
+        kit.Pointer.Tap(kit.Centre);
         Assert.Equal(0, clicks);
         UIEventsController.EnableInputs();
-        kit.Click(kit.Centre);
+        kit.Pointer.Tap(kit.Centre);
         Assert.Equal(1, clicks);
     }
 }

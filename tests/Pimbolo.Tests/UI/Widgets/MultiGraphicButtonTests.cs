@@ -12,7 +12,7 @@ namespace Pimbolo.Tests.UI.Widgets;
 
 public sealed class MultiGraphicButtonTests : IDisposable
 {
-    private readonly WidgetKit kit = new();
+    private readonly CanvasHost kit = new(assets: false);
 
     public void Dispose() => kit.Dispose();
 
@@ -70,13 +70,13 @@ public sealed class MultiGraphicButtonTests : IDisposable
         kit.Host.RunFrames(1);
         var start = Icon(button).AnchoredPosition;
 
-        kit.Down(kit.Centre);
+        kit.Pointer.Press(kit.Centre);
         Assert.Equal(SelectionState.Pressed, button.CurrentSelectionState);
         var moved = Icon(button).AnchoredPosition - start;
         Assert.Equal(dx, moved.X, 3);
         Assert.Equal(dy, moved.Y, 3);
 
-        kit.Up(kit.Centre);
+        kit.Pointer.Release(kit.Centre);
         Assert.Equal(start, Icon(button).AnchoredPosition);
     }
 
@@ -99,7 +99,7 @@ public sealed class MultiGraphicButtonTests : IDisposable
         });
         kit.Host.RunFrames(1);
 
-        kit.Down(kit.Centre);
+        kit.Pointer.Press(kit.Centre);
         // Static and pixel scales are set at once; an animated one is part of the way after the first frame.
         var first = Icon(button).LocalScale.X;
         if (atOnce)
@@ -113,7 +113,7 @@ public sealed class MultiGraphicButtonTests : IDisposable
         kit.Host.RunFor(0.3);
         Assert.Equal(pressedX, Icon(button).LocalScale.X, 4);
 
-        kit.Up(kit.Centre);
+        kit.Pointer.Release(kit.Centre);
         kit.Host.RunFor(0.3);
         Assert.Equal(new Vector2(2, 2), Icon(button).LocalScale);
     }
@@ -138,7 +138,7 @@ public sealed class MultiGraphicButtonTests : IDisposable
         Assert.DoesNotContain(excluded!, button.tintGraphicsRuntime);
 
         kit.Host.Time.TimeScale = 0;
-        kit.Down(kit.Centre);
+        kit.Pointer.Press(kit.Centre);
         kit.Host.RunFor(0.1);
 
         Assert.All(button.tintGraphicsRuntime, g => Assert.Equal(button.pressedTint, g.StateTint));
@@ -154,7 +154,7 @@ public sealed class MultiGraphicButtonTests : IDisposable
         button.onClickUp.AddListener(() => heard.Add("up"));
         button.OnClick.AddListener(() => heard.Add("click"));
 
-        kit.Click(kit.Centre);
+        kit.Pointer.Tap(kit.Centre);
 
         Assert.Equal(["down", "up", "click"], heard);
     }
@@ -179,7 +179,7 @@ public sealed class MultiGraphicButtonTests : IDisposable
         Assert.Equal([button.RectTransform], button.scalingTransforms);
         Assert.Equal(ScaleTransitionType.Static, button.scaleTransitionType);
 
-        kit.Down(kit.Centre);
+        kit.Pointer.Press(kit.Centre);
         Assert.Equal(new Vector2(0.8f, 0.8f), button.RectTransform.LocalScale);
         Assert.Equal(new Color(0.5f, 0.6f, 0.7f, 1), button.GetComponent<Image>()!.StateTint);
     }

@@ -7,7 +7,7 @@ namespace Pimbolo.Tests.UI.Widgets;
 
 public sealed class UIBuildTests : IDisposable
 {
-    private readonly WidgetKit kit = new();
+    private readonly CanvasHost kit = new(assets: false);
 
     public void Dispose() => kit.Dispose();
 

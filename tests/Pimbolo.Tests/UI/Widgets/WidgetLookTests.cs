@@ -8,7 +8,7 @@ namespace Pimbolo.Tests.UI.Widgets;
 
 public sealed class WidgetLookTests : IDisposable
 {
-    private readonly WidgetKit kit = new();
+    private readonly CanvasHost kit = new(assets: false);
 
     public void Dispose() => kit.Dispose();
 
@@ -37,18 +37,18 @@ public sealed class WidgetLookTests : IDisposable
         Assert.Contains(kit.Host.DrawList.Commands, c => c.Kind == DrawCommandKind.Text && c.Text == "Play");
 
         var label = button.SceneObject.FindChild("Label")!.GetComponent<RectTransform>()!;
-        kit.Down(kit.Centre);
+        kit.Pointer.Press(kit.Centre);
         kit.Host.RunFor(0.2);
         Assert.Equal(-3.6f, label.AnchoredPosition.Y, 3);
         Assert.Equal(0.95f, button.RectTransform.LocalScale.X, 3);
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        kit.Up(kit.Centre);
+        kit.Pointer.Release(kit.Centre);
         kit.Host.RunFor(0.2);
         Assert.Equal(1, clicks);
         Assert.Equal(Vector2.One, button.RectTransform.LocalScale);
 
-        kit.Click(kit.Centre + new Vector2(0, -400));
+        kit.Pointer.Tap(kit.Centre + new Vector2(0, -400));
         Assert.True(toggle.IsOn);
     }
 }

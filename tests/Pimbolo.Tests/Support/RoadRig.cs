@@ -6,20 +6,22 @@ using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Server;
 using Pimbolo.Profile;
 
-namespace Pimbolo.Tests.Server;
+namespace Pimbolo.Tests.Support;
 
-/// <summary>The game booted against a loopback server (configured with "--server"), with helpers to script the
-/// server's answers and to read what the player road sent.</summary>
-internal sealed class RoadRig : IDisposable
+/// <summary>The game booted against a scripted server (configured with "--server"): the in-memory one unless a
+/// loopback server is given, with helpers to script the server's answers and to read what the player road sent.
+/// Frames run steadily: before each, the rig waits for a request that is out to be answered.</summary>
+public sealed class RoadRig : IDisposable
 {
-    public RoadRig(LoopbackServer? server = null, string? dataDirectory = null, Func<GameHost, IStoredSettings>? settings = null)
+    public RoadRig(IScriptedServer? server = null, string? dataDirectory = null, Func<GameHost, IStoredSettings>? settings = null)
     {
         OwnsServer = server == null;
-        Server = server ?? new LoopbackServer();
+        Server = server ?? new FakeServer();
         T = new GameTestHost(dataDirectory, ["--server", Server.BaseUrl], settings);
+        (Server as FakeServer)?.Attach(Host);
     }
 
-    public LoopbackServer Server { get; }
+    public IScriptedServer Server { get; }
 
     public GameTestHost T { get; }
 
@@ -56,12 +58,15 @@ internal sealed class RoadRig : IDisposable
     /// <summary>Runs frames until <paramref name="count"/> road requests have arrived and the road is idle again.</summary>
     public void WaitForRoad(int count)
     {
-        Assert.True(NetPump.Until(Host, () => Road.Count >= count && !ServerHandler.InRequesting, 4000), "the road did not settle after " + count + " request(s); got " + Road.Count);
+        Assert.True(NetPump.Steady(Host, Server, () => Road.Count >= count && !ServerHandler.InRequesting, 4000), "the road did not settle after " + count + " request(s); got " + Road.Count);
         // A few more frames: anything sent after the answer would show up here.
-        NetPump.Frames(Host, 10);
+        Frames(10);
     }
 
-    public bool Until(Func<bool> condition, int maxFrames = 4000) => NetPump.Until(Host, condition, maxFrames);
+    public bool Until(Func<bool> condition, int maxFrames = 4000) => NetPump.Steady(Host, Server, condition, maxFrames);
+
+    /// <summary>Runs <paramref name="frames"/> frames steadily.</summary>
+    public void Frames(int frames) => NetPump.SteadyFrames(Host, Server, frames);
 
     public void Dispose()
     {
