@@ -81,19 +81,28 @@ public sealed class PIXBabyData : EncodableModel
 
     /// <summary>Fills the record from <paramref name="host"/>'s stored settings. False, with the record untouched, for
     /// an empty key or no stored record; false, with the text kept aside and an error logged by the player data store,
-    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too.</summary>
+    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too. The record is the
+    /// baby filed under <paramref name="babyKey"/> whatever key it names itself, and each value passes its check
+    /// (see <see cref="BabyRecordChecks"/>); a record a check mended is stored mended.</summary>
     public bool LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return false;
         }
-        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + BABY_DATA_KEY, "the baby record", "the baby is not loaded");
+        var mended = false;
+        var store = PlayerDataStore.Of(host);
+        var parsed = store.Read(babyKey + BABY_DATA_KEY, BabyRecordChecks.Baby(host, babyKey, () => mended = true), null);
         if (parsed == null)
         {
             return false;
         }
         Decode(parsed, TemplateModel.StoredSettings);
+        BabyKey = babyKey;
+        if (mended)
+        {
+            store.WriteJson(babyKey + BABY_DATA_KEY, Encode(TemplateModel.StoredSettings));
+        }
         appearanceData.LoadLocalData(host, babyKey);
         outfitData.LoadLocalData(host, babyKey);
         return true;
@@ -220,17 +229,23 @@ public sealed class PIXBabyAppearanceData : EncodableModel
     }
 
     /// <summary>Fills the look from stored settings; nothing for an empty key or no stored look. A stored text that
-    /// is not a record is kept aside and logged by the player data store, and the look keeps its values.</summary>
+    /// is not a record is kept aside and logged by the player data store, and the look keeps its values. A race, skin
+    /// or skin tone the rig does not have takes the first of its kind (one warning), and the mended look is stored.</summary>
     public void LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return;
         }
-        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + APPEARANCEDATA_KEY, "the baby's look", "the look keeps its values");
+        var mended = false;
+        var parsed = PlayerDataStore.Of(host).Read(babyKey + APPEARANCEDATA_KEY, BabyRecordChecks.Look(host, () => mended = true), null);
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
+            if (mended)
+            {
+                SaveLocalData(host, babyKey);
+            }
         }
     }
 
@@ -283,10 +298,15 @@ public sealed class PIXBabyOutfitData : EncodableModel
         {
             return;
         }
-        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + OUTFITDATA_KEY, "the baby's outfit", "the outfit keeps its values");
+        var mended = false;
+        var parsed = PlayerDataStore.Of(host).Read(babyKey + OUTFITDATA_KEY, BabyRecordChecks.Outfit(() => mended = true), null);
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
+            if (mended)
+            {
+                SaveLocalData(host, babyKey);
+            }
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
@@ -44,14 +45,17 @@ public sealed class StoredRecordKindsTests
             },
             "Ada/2", "{\"baby_key\": truncated", "not loaded"),
         new("baby look", k => k + PIXBabyAppearanceData.APPEARANCEDATA_KEY, _ => Baby,
-            (r, k) => new PIXBabyAppearanceData { Race = "africa", HairSkinName = "curls" }.SaveLocalData(r.Host, k),
+            (r, k) => new PIXBabyAppearanceData
+            {
+                Appearance = PIXBabyConfigData.ForRig(Pimbolo.Art.BabyRig.ForHost(r.Host).Data, new Random(5)).GetRandomeAppearance() with { Race = "africa", HairSkinName = "HAIR/africa_curly_black" },
+            }.SaveLocalData(r.Host, k),
             (r, k) =>
             {
                 var look = new PIXBabyAppearanceData();
                 look.LoadLocalData(r.Host, k);
                 return look.Race + "/" + look.HairSkinName;
             },
-            "africa/curls", "[1,2]", "/"),
+            "africa/HAIR/africa_curly_black", "[1,2]", "/"),
         new("baby outfit", k => k + PIXBabyOutfitData.OUTFITDATA_KEY, _ => Baby,
             (r, k) => new PIXBabyOutfitData { TopOutfitName = "top_002" }.SaveLocalData(r.Host, k),
             (r, k) =>

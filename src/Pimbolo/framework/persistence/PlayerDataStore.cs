@@ -44,6 +44,8 @@ public sealed class PlayerDataStore
 
     private readonly HashSet<(string Key, int Length, int Hash)> reported = [];
 
+    private readonly HashSet<(string Key, string What)> warned = [];
+
     private PlayerDataStore(GameHost host) => Host = host;
 
     /// <summary>The host whose stored settings and log the store uses.</summary>
@@ -234,14 +236,54 @@ public sealed class PlayerDataStore
     /// <summary>Writes a decimal in plain invariant notation, as the saved values do.</summary>
     public void WriteDecimal(string key, decimal value) => WriteString(key, JsonText.ToText(value));
 
-    public void WriteString(string key, string value)
+    /// <summary>Writes a text. A text longer than <see cref="StoredLimits.MaxValueLength"/> is refused: the stored
+    /// value stays as it is and one error line (once a run for the key) says so; false then.</summary>
+    public bool WriteString(string key, string value)
     {
-        Settings.SetString(key, value ?? string.Empty);
+        value ??= string.Empty;
+        if (value.Length > StoredLimits.MaxValueLength)
+        {
+            if (FirstWarning(key, "too long to write"))
+            {
+                Host.Log.Error("Stored \"" + LogText.Safe(key, 200) + "\" is not written: its new text has " + value.Length.ToString(CultureInfo.InvariantCulture)
+                    + " characters, more than the " + StoredLimits.MaxValueLength.ToString(CultureInfo.InvariantCulture) + " a value may have; the stored value is kept.");
+            }
+            return false;
+        }
+        Settings.SetString(key, value);
         RequestFlush();
+        return true;
     }
 
-    /// <summary>Writes <paramref name="value"/> as compact JSON text.</summary>
-    public void WriteJson(string key, object? value) => WriteString(key, JsonText.ToJson(value));
+    /// <summary>Writes <paramref name="value"/> as compact JSON text (refused like any text that is too long).</summary>
+    public bool WriteJson(string key, object? value) => WriteString(key, JsonText.ToJson(value));
+
+    /// <summary>The one warning of a value refused on loading (the caller uses its default, or the nearest value in
+    /// range, and keeps the rest of the record): it names the key, the record and what was refused. The same refusal
+    /// of the same key is logged once a run.</summary>
+    public void Refused(string key, string what, string refused)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(refused);
+        if (FirstWarning(key, refused))
+        {
+            Host.Log.Warning("Stored \"" + LogText.Safe(key, 200) + "\" (" + what + "): " + refused + "; the rest of the record is kept.");
+        }
+    }
+
+    /// <summary>The stored keys that end with <paramref name="suffix"/>, in ordinal order (the baby records, for
+    /// one). Empty for a store that cannot list its keys.</summary>
+    public IReadOnlyList<string> KeysEndingWith(string suffix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        if (Settings is not StoredSettingsBase listed)
+        {
+            return [];
+        }
+        var keys = listed.Snapshot().Keys.Where(k => k.EndsWith(suffix, StringComparison.Ordinal)).ToList();
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
 
     /// <summary>Asks for stored settings to be written to disk; the flush manager bounds that to one write a frame.</summary>
     public void RequestFlush() => SaveRequests.Request(Host);
@@ -272,9 +314,18 @@ public sealed class PlayerDataStore
         value = record.Check!(value, refused);
         foreach (var what in refused)
         {
-            Host.Log.Warning("Stored \"" + LogText.Safe(key, 200) + "\" (" + record.What + "): " + what + "; its default stands and the rest of the record is kept.");
+            Refused(key, record.What, what);
         }
         return value;
+    }
+
+    // False when this refusal of this key was logged before in this run.
+    private bool FirstWarning(string key, string what)
+    {
+        lock (warned)
+        {
+            return warned.Add((key, what));
+        }
     }
 
     // False when this very text of this key was reported before in this run.
