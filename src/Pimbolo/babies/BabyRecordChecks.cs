@@ -21,64 +21,89 @@ internal static class BabyRecordChecks
     private const long MaxUnixSeconds = 253_402_300_799;
 
     /// <summary>The stored record of the baby filed under <paramref name="babyKey"/>. <paramref name="repaired"/> is
-    /// set when a check changed a value, so the caller stores the mended record.</summary>
-    public static StoredRecord<OrderedDictionary<string, object?>?> Baby(GameHost host, string babyKey, Action repaired) =>
-        new("the baby record", Mending((string text, out OrderedDictionary<string, object?>? value, out string? problem) => ReadOwn(text, babyKey, out value, out problem), repaired))
+    /// called when a value was mended, so the caller stores the mended record.</summary>
+    public static StoredRecord<OrderedDictionary<string, object?>?> Baby(GameHost host, string babyKey, Action repaired)
+    {
+        var mend = new Mend(repaired);
+        return new("the baby record", mend.Reading((string text, out OrderedDictionary<string, object?>? value, out string? problem) => ReadOwn(text, babyKey, out value, out problem)))
         {
             WhenPartial = "the baby loads with what reads",
             WhenRefused = "the baby is not loaded",
-            Check = (record, refused) => Checked(record, refused, repaired, r => CheckBaby(host, babyKey, r, refused)),
+            Check = (record, refused) => mend.Checking(record, refused, (r, found) => CheckBaby(host, babyKey, r, found)),
         };
+    }
 
     /// <summary>The stored look of a baby.</summary>
-    public static StoredRecord<OrderedDictionary<string, object?>?> Look(GameHost host, Action repaired) =>
-        new("the baby's look", Mending(ReadForgiving, repaired))
+    public static StoredRecord<OrderedDictionary<string, object?>?> Look(GameHost host, Action repaired)
+    {
+        var mend = new Mend(repaired);
+        return new("the baby's look", mend.Reading(ReadForgiving))
         {
             WhenPartial = "the look loads with what reads",
             WhenRefused = "the look keeps its values",
-            Check = (record, refused) => Checked(record, refused, repaired, r => CheckLook(host, r, refused)),
+            Check = (record, refused) => mend.Checking(record, refused, (r, found) => CheckLook(host, r, found)),
         };
+    }
 
     /// <summary>The stored outfit of a baby: names of garments, each a short clean text.</summary>
-    public static StoredRecord<OrderedDictionary<string, object?>?> Outfit(Action repaired) =>
-        new("the baby's outfit", Mending(ReadForgiving, repaired))
+    public static StoredRecord<OrderedDictionary<string, object?>?> Outfit(Action repaired)
+    {
+        var mend = new Mend(repaired);
+        return new("the baby's outfit", mend.Reading(ReadForgiving))
         {
             WhenPartial = "the outfit loads with what reads",
             WhenRefused = "the outfit keeps its values",
-            Check = (record, refused) => Checked(record, refused, repaired, r =>
+            Check = (record, refused) => mend.Checking(record, refused, (r, found) =>
             {
                 foreach (var key in r.Keys.ToArray())
                 {
-                    CheckId(r, key, refused);
+                    CheckId(r, key, found);
                 }
             }),
         };
+    }
 
-    // A text that read only in part is kept aside by the store; what read is then stored mended.
-    private static StoredTextReader<OrderedDictionary<string, object?>?> Mending(StoredTextReader<OrderedDictionary<string, object?>?> read, Action repaired) =>
-        (string text, out OrderedDictionary<string, object?>? value, out string? problem) =>
-        {
-            var usable = read(text, out value, out problem);
-            if (usable && problem != null)
-            {
-                repaired();
-            }
-            return usable;
-        };
-
-    private static OrderedDictionary<string, object?>? Checked(OrderedDictionary<string, object?>? record, IList<string> refused, Action repaired, Action<OrderedDictionary<string, object?>> check)
+    /// <summary>One load's mending: a text that read only in part is kept aside and logged by the store, and what
+    /// read is stored mended; a value refused by a check is one warning, unless the text was damaged already (its one
+    /// error line covers it).</summary>
+    private sealed class Mend(Action repaired)
     {
-        if (record == null)
+        private bool textDamaged;
+
+        public StoredTextReader<OrderedDictionary<string, object?>?> Reading(StoredTextReader<OrderedDictionary<string, object?>?> read) =>
+            (string text, out OrderedDictionary<string, object?>? value, out string? problem) =>
+            {
+                var usable = read(text, out value, out problem);
+                if (usable && problem != null)
+                {
+                    textDamaged = true;
+                    repaired();
+                }
+                return usable;
+            };
+
+        public OrderedDictionary<string, object?>? Checking(OrderedDictionary<string, object?>? record, IList<string> refused, Action<OrderedDictionary<string, object?>, IList<string>> check)
         {
-            return null;
-        }
-        var before = refused.Count;
-        check(record);
-        if (refused.Count > before)
-        {
+            if (record == null)
+            {
+                return null;
+            }
+            var found = new List<string>();
+            check(record, found);
+            if (found.Count == 0)
+            {
+                return record;
+            }
             repaired();
+            if (!textDamaged)
+            {
+                foreach (var phrase in found)
+                {
+                    refused.Add(phrase);
+                }
+            }
+            return record;
         }
-        return record;
     }
 
     private static bool ReadForgiving(string text, out OrderedDictionary<string, object?>? value, out string? problem)
