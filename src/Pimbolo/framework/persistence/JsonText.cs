@@ -230,6 +230,47 @@ public static class JsonText
         return sb.ToString();
     }
 
+    // The text of a JSON string (its raw form, quotes included) with each escaped lone surrogate read as U+FFFD.
+    private static string WithLoneSurrogatesReplaced(string raw)
+    {
+        var inner = raw.Length >= 2 ? raw[1..^1] : raw;
+        var sb = new StringBuilder(inner.Length);
+        for (var i = 0; i < inner.Length; i++)
+        {
+            if (inner[i] == '\\' && i + 5 < inner.Length && inner[i + 1] == 'u'
+                && int.TryParse(inner.AsSpan(i + 2, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var unit))
+            {
+                var c = (char)unit;
+                if (char.IsHighSurrogate(c) && i + 11 < inner.Length && inner[i + 6] == '\\' && inner[i + 7] == 'u'
+                    && int.TryParse(inner.AsSpan(i + 8, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var low) && char.IsLowSurrogate((char)low))
+                {
+                    sb.Append(c).Append((char)low);
+                    i += 11;
+                    continue;
+                }
+                sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+                i += 5;
+                continue;
+            }
+            if (inner[i] == '\\' && i + 1 < inner.Length)
+            {
+                i++;
+                sb.Append(inner[i] switch
+                {
+                    'b' => '\b',
+                    'f' => '\f',
+                    'n' => '\n',
+                    'r' => '\r',
+                    't' => '\t',
+                    var other => other,
+                });
+                continue;
+            }
+            sb.Append(inner[i]);
+        }
+        return sb.ToString();
+    }
+
     private static int BareNumberAt(string text, int at)
     {
         foreach (var token in (ReadOnlySpan<string>)["NaN", "-Infinity", "+Infinity", "Infinity", "-NaN"])
@@ -252,8 +293,21 @@ public static class JsonText
                 var obj = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
                 foreach (var property in element.EnumerateObject())
                 {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException ex)
+                    {
+                        if (!forgiving)
+                        {
+                            throw new JsonException(ex.Message, ex);
+                        }
+                        continue;
+                    }
                     // A repeated member keeps its first place and its last value.
-                    obj[property.Name] = FromElement(property.Value, forgiving);
+                    obj[name] = FromElement(property.Value, forgiving);
                 }
                 return obj;
             case JsonValueKind.Array:
@@ -264,7 +318,15 @@ public static class JsonText
                 }
                 return list;
             case JsonValueKind.String:
-                return element.GetString();
+                try
+                {
+                    return element.GetString();
+                }
+                catch (InvalidOperationException ex)
+                {
+                    // An escaped lone surrogate ("\ud800"): no .NET text reads from it.
+                    return forgiving ? WithLoneSurrogatesReplaced(element.GetRawText()) : throw new JsonException(ex.Message, ex);
+                }
             case JsonValueKind.Number:
                 if (element.TryGetInt64(out var whole))
                 {

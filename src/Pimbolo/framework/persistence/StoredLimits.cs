@@ -24,16 +24,21 @@ public static class StoredLimits
     /// the next start refuses.</summary>
     public const int MaxValueLength = 4 * 1024 * 1024;
 
-    /// <summary>True when <paramref name="text"/> holds no control character (nor a line or paragraph separator).</summary>
+    /// <summary>True when <paramref name="text"/> holds no control character, line or paragraph separator, nor half
+    /// of a surrogate pair.</summary>
     public static bool IsClean(string? text)
     {
         if (text == null)
         {
             return true;
         }
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
-            if (LogText.IsUnsafe(c))
+            if (IsPair(text, i))
+            {
+                i++;
+            }
+            else if (LogText.IsUnsafe(text[i]) || char.IsSurrogate(text[i]))
             {
                 return false;
             }
@@ -41,8 +46,8 @@ public static class StoredLimits
         return true;
     }
 
-    /// <summary>A name fit to keep: its control characters left out and cut to <see cref="MaxTextLength"/>
-    /// characters (never half of a surrogate pair). The same text when it already is.</summary>
+    /// <summary>A name fit to keep: its control characters and halves of surrogate pairs left out and cut to
+    /// <see cref="MaxTextLength"/> characters (never within a pair). The same text when it already is.</summary>
     public static string CleanName(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -54,23 +59,31 @@ public static class StoredLimits
             return text;
         }
         var sb = new StringBuilder(Math.Min(text.Length, MaxTextLength));
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
-            if (sb.Length >= MaxTextLength)
+            if (IsPair(text, i))
             {
-                break;
+                if (sb.Length + 2 > MaxTextLength)
+                {
+                    break;
+                }
+                sb.Append(text, i, 2);
+                i++;
             }
-            if (!LogText.IsUnsafe(c))
+            else if (!LogText.IsUnsafe(text[i]) && !char.IsSurrogate(text[i]))
             {
-                sb.Append(c);
+                if (sb.Length >= MaxTextLength)
+                {
+                    break;
+                }
+                sb.Append(text[i]);
             }
-        }
-        if (sb.Length > 0 && char.IsHighSurrogate(sb[^1]))
-        {
-            sb.Length--;
         }
         return sb.ToString().Trim();
     }
+
+    private static bool IsPair(string text, int at) =>
+        char.IsHighSurrogate(text[at]) && at + 1 < text.Length && char.IsLowSurrogate(text[at + 1]);
 
     /// <summary>A refused text as its warning line quotes it: short, escaped, its full length noted when cut.</summary>
     public static string Quote(string? text) => "\"" + LogText.Safe(text, 40) + "\"";
