@@ -45,6 +45,15 @@ internal static class BabyRecordChecks
         };
     }
 
+    /// <summary>Completes a look that is not stored or did not read from the rig: every race, skin or skin tone it
+    /// lacks takes the first of its kind. True when that changed anything.</summary>
+    public static bool CompleteLook(GameHost host, OrderedDictionary<string, object?> look)
+    {
+        var found = new List<string>();
+        CheckLook(host, look, found);
+        return found.Count > 0;
+    }
+
     /// <summary>The stored outfit of a baby: names of garments, each a short clean text.</summary>
     public static StoredRecord<OrderedDictionary<string, object?>?> Outfit(Action repaired)
     {

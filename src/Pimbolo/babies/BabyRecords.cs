@@ -229,8 +229,9 @@ public sealed class PIXBabyAppearanceData : EncodableModel
     }
 
     /// <summary>Fills the look from stored settings; nothing for an empty key or no stored look. A stored text that
-    /// is not a record is kept aside and logged by the player data store, and the look keeps its values. A race, skin
-    /// or skin tone the rig does not have takes the first of its kind (one warning), and the mended look is stored.</summary>
+    /// is not a record is kept aside and logged by the player data store. A race, skin or skin tone the rig does not
+    /// have, and every part of a look that is missing or does not read, takes the first of its kind (one warning for
+    /// a look that read), and the mended look is stored.</summary>
     public void LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
@@ -238,14 +239,29 @@ public sealed class PIXBabyAppearanceData : EncodableModel
             return;
         }
         var mended = false;
-        var parsed = PlayerDataStore.Of(host).Read(babyKey + APPEARANCEDATA_KEY, BabyRecordChecks.Look(host, () => mended = true), null);
-        if (parsed != null)
+        var store = PlayerDataStore.Of(host);
+        var key = babyKey + APPEARANCEDATA_KEY;
+        var parsed = store.Read(key, BabyRecordChecks.Look(host, () => mended = true), null);
+        if (parsed == null)
         {
-            Decode(parsed, TemplateModel.StoredSettings);
-            if (mended)
+            // No look that reads (none stored, or one kept aside as unreadable): the look it holds, completed from the
+            // rig, so the baby is never drawn without its parts.
+            var held = new OrderedDictionary<string, object?>(Encode(TemplateModel.StoredSettings), StringComparer.Ordinal);
+            if (!BabyRecordChecks.CompleteLook(host, held))
             {
-                SaveLocalData(host, babyKey);
+                return;
             }
+            if (!store.Has(key))
+            {
+                store.Refused(key, "the baby's look", "the baby has no stored look; it takes the first look of the rig");
+            }
+            parsed = held;
+            mended = true;
+        }
+        Decode(parsed, TemplateModel.StoredSettings);
+        if (mended)
+        {
+            SaveLocalData(host, babyKey);
         }
     }
 

@@ -202,6 +202,41 @@ public sealed class SavedBabyValuesTests
         Assert.Equal(1, h.Log.Count("\"" + key + "\"", json == "NaN" ? LogLevel.Error : LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("{{{", LogLevel.Error)]
+    [InlineData("[1,2]", LogLevel.Error)]
+    [InlineData(null, LogLevel.Warning)]
+    public void A_look_that_does_not_read_or_is_missing_is_completed_from_the_rig_and_stored(string? stored, LogLevel line)
+    {
+        var key = SavedBabies.Look(SavedBabies.IvyKey);
+        using var h = SavedBabies.Start(s =>
+        {
+            if (stored == null)
+            {
+                s.DeleteKey(key);
+            }
+            else
+            {
+                s.SetString(key, stored);
+            }
+        });
+
+        var look = h.Babies.CurrentBaby!.AppearanceData;
+        var skins = BabyRig.ForHost(h.Host).Data.Skins.Select(s => s.Name).ToHashSet();
+        Assert.All(new[] { look.BodySkinName, look.FaceSkinName, look.EyesSkinName, look.HairSkinName, look.DiaperSkinName }, n => Assert.Contains(n, skins));
+        Assert.Contains(BabyLook.SkinTones[look.Race], t => t.Key == look.BodyColorID);
+        Assert.Equal(1, h.Log.Count("\"" + key + "\"", line));
+        Assert.Equal(stored != null, PlayerDataStore.Of(h.Host).KeptAside(key).Count == 1);
+        Assert.Equal(look.Appearance, new PIXBabyAppearanceData { Appearance = LookStored(h, key) }.Appearance);
+    }
+
+    private static BabyAppearance LookStored(BabyHost h, string key)
+    {
+        var again = new PIXBabyAppearanceData();
+        again.LoadLocalData(h.Host, key[..^PIXBabyAppearanceData.APPEARANCEDATA_KEY.Length]);
+        return again.Appearance;
+    }
+
     public static TheoryData<string?, string?, string, string> Lists => new()
     {
         // the stored active list and current key (null: left alone; "-": removed), the list that loads (by name;

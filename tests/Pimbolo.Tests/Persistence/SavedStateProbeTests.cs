@@ -124,6 +124,9 @@ public sealed class SavedStateProbeTests
             Assert.Equal(damage.Damaged == "energy" ? seen.Defaults.Energy : played.Energy, seen.Energy);
             Assert.InRange(seen.Level, 0, PIXLevelManager.MaxLevel);
             Assert.All(seen.Needs, n => Assert.InRange(n, 0, 1e9));
+            // The baby is drawn whole: each part of its look is one of the rig's.
+            Assert.Equal(11, seen.Skins.Length);
+            Assert.All(seen.Skins, s => Assert.True(s.Known, "the look's " + s.Name + " is not a skin of the rig"));
             Assert.DoesNotContain(seen.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
 
             var main = Path.Combine(dir, FileStoredSettings.DefaultFileName);
@@ -139,6 +142,9 @@ public sealed class SavedStateProbeTests
 
     private sealed record Seen(bool Reached, string? BabyKey, string BabyName, int Stock, decimal Coins, decimal Gems, decimal Energy, int Level, double[] Needs, string[] Errors)
     {
+        /// <summary>The skin names of the baby's look and whether the rig has each.</summary>
+        public (string Name, bool Known)[] Skins { get; init; } = [];
+
         /// <summary>The economy's starting balances in that run.</summary>
         public (decimal Coins, decimal Gems, decimal Energy) Defaults { get; init; }
     }
@@ -157,9 +163,20 @@ public sealed class SavedStateProbeTests
             [.. t.Capture.Errors.Select(e => e.Message)])
         {
             Defaults = (PIXEconomySettings.DefaultCoins, PIXEconomySettings.DefaultGems, PIXEconomySettings.DefaultEnergy),
+            Skins = baby == null ? [] : SkinsOf(t.Host, baby.AppearanceData),
         };
         t.Host.Quit();
         return seen;
+    }
+
+    private static (string Name, bool Known)[] SkinsOf(GameHost host, PIXBabyAppearanceData look)
+    {
+        var skins = BabyRig.ForHost(host).Data.Skins.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+        return [.. new[]
+        {
+            look.BodySkinName, look.EarsKinName, look.FaceSkinName, look.MouthSkinName, look.NoseSkinName, look.EyesSkinName,
+            look.EyelidsSkinName, look.EyelashSkinName, look.HairSkinName, look.BrowsKinName, look.DiaperSkinName,
+        }.Select(n => (n, skins.Contains(n)))];
     }
 
     // The first game: a baby made as the creation makes it, fed once from its stock, the balances moved.
