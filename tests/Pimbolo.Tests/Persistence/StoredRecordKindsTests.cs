@@ -55,7 +55,8 @@ public sealed class StoredRecordKindsTests
                 look.LoadLocalData(r.Host, k);
                 return look.Race + "/" + look.HairSkinName;
             },
-            "africa/HAIR/africa_curly_black", "[1,2]", "/"),
+            // A look that does not read takes the rig's first of each kind, so the baby is still drawn whole.
+            "africa/HAIR/africa_curly_black", "[1,2]", "white/HAIR/white_tuft_blond"),
         new("baby outfit", k => k + PIXBabyOutfitData.OUTFITDATA_KEY, _ => Baby,
             (r, k) => new PIXBabyOutfitData { TopOutfitName = "top_002" }.SaveLocalData(r.Host, k),
             (r, k) =>
