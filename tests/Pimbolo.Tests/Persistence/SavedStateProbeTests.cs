@@ -32,7 +32,8 @@ public sealed class SavedStateProbeTests
     private static readonly Lazy<Played> First = new(Play);
 
     /// <summary>One damage: the stored key and what is put in place of its value ("s:" a text, "i:" a whole number,
-    /// "f:" a number, "field:name=json" one field of the stored JSON record, "-" the key removed), and which of the
+    /// "f:" a number, "field:name=json" one field of the stored JSON record, "-" the key removed; "{baby}" is the
+    /// baby's key, "{coins}" the coins, "{34 MB}" that many characters), and which of the
     /// things the probe checks that very value is (so it may change): "name", "stock", "coins", "gems", "energy".</summary>
     private sealed record Damage(string Key, string Value, string Damaged = "");
 
@@ -78,6 +79,7 @@ public sealed class SavedStateProbeTests
         ["stock count 5e9"] = new("SavedBabyInventoryData_Food", "count:5000000000", "stock"),
         ["stock item twice"] = new("SavedBabyInventoryData_Food", "twice"),
         ["stock of another type not JSON"] = new("SavedBabyInventoryData_Toy", "s:[[["),
+        ["stock of another type, 34 MB not JSON"] = new("SavedBabyInventoryData_Toy", "s:{\"Toys\":{34 MB}"),
         ["routine renewed in 9999"] = new(PIXDailyRoutineManager.pref_daily_routine + "{baby}", "field:LastResetTime=\"9999-12-31T23:59:59.9999999Z\""),
         ["routine count at the integer top"] = new(PIXDailyRoutineManager.pref_daily_routine + "{baby}", "field:ColectedCount=2147483647"),
         ["compliment cooldown in 9999"] = new(PIXSaySomethingNiceManager.CooldownKeyPrefix + "{baby}", "s:9999-12-31T23:59:59.9999999Z"),
@@ -233,7 +235,8 @@ public sealed class SavedStateProbeTests
     private static void Apply(Dictionary<string, StoredValue> values, Damage damage, Played played)
     {
         string Fill(string text) => text.Replace("{baby}", played.BabyKey, StringComparison.Ordinal)
-            .Replace("{coins}", played.Coins.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            .Replace("{coins}", played.Coins.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{34 MB}", text.Contains("{34 MB}", StringComparison.Ordinal) ? new string('x', 34_000_000) : string.Empty, StringComparison.Ordinal);
         var key = Fill(damage.Key);
         var value = Fill(damage.Value);
         Assert.True(values.ContainsKey(key) || value.StartsWith("s:", StringComparison.Ordinal), "the first game stored no \"" + key + "\"");

@@ -15,7 +15,10 @@ namespace Pimbolo.Framework.Persistence;
 /// and the default (or what still read) is used. A blank text has nothing to keep, so it is only logged. The same
 /// text under the same key is reported once a run.</para>
 /// <para>A record describes itself to the store with a <see cref="StoredRecord{T}"/>: how its text reads, its own
-/// value checks (<see cref="StoredRecord{T}.Check"/>) and the longest copy of it kept aside.</para>
+/// value checks (<see cref="StoredRecord{T}.Check"/>) and the longest copy of it kept aside. A value a check refuses
+/// is one warning a run (<see cref="Refused"/>), never a copy.</para>
+/// <para>Sizes are bounded both ways: no text longer than <see cref="StoredLimits.MaxValueLength"/> is written (the
+/// stored value stays, one error), and a copy kept aside is cut to its record's bound.</para>
 /// </summary>
 public sealed class PlayerDataStore
 {
