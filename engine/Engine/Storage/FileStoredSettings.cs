@@ -271,6 +271,17 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         try
         {
             var content = Encode(snapshot.Values, options.Magic);
+            if (content.Length > options.MaxFileBytes)
+            {
+                // A file the next load would refuse: the last good file stays. Nothing is kept pending, so only a
+                // later change tries again.
+                if (failedWrites++ == 0)
+                {
+                    log.Write(LogLevel.Error, $"Stored settings are not saved to '{FilePath}': they come to {content.Length} bytes, more than the {options.MaxFileBytes} a load accepts. "
+                        + "The last good file is kept; further failures are not logged until a save succeeds.");
+                }
+                return;
+            }
             var mirror = MirrorOf(snapshot.Values);
             WriteOut(content, mirror);
             if (!backupGood || !SameMirror(backupMirror, mirror))

@@ -81,24 +81,27 @@ public sealed class PIXBabyData : EncodableModel
 
     /// <summary>Fills the record from <paramref name="host"/>'s stored settings. False, with the record untouched, for
     /// an empty key or no stored record; false, with the text kept aside and an error logged by the player data store,
-    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too. A record with a
-    /// field missing or unreadable is written back under its key with the value the field kept, so the fault is
-    /// logged once and not at every later load.</summary>
+    /// for a stored text that is not a record. Otherwise the look and the outfit are loaded too. The record is the
+    /// baby filed under <paramref name="babyKey"/> whatever key it names itself, and each value passes its check
+    /// (see <see cref="BabyRecordChecks"/>); a record a check mended is stored mended.</summary>
     public bool LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return false;
         }
-        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + BABY_DATA_KEY, "the baby record", "the baby is not loaded");
+        var mended = false;
+        var store = PlayerDataStore.Of(host);
+        var parsed = store.Read(babyKey + BABY_DATA_KEY, BabyRecordChecks.Baby(host, babyKey, () => mended = true), null);
         if (parsed == null)
         {
             return false;
         }
         Decode(parsed, TemplateModel.StoredSettings);
-        if (DecodeFaults > 0)
+        BabyKey = babyKey;
+        if (mended || DecodeFaults > 0)
         {
-            PlayerDataStore.Of(host).WriteJson(babyKey + BABY_DATA_KEY, Encode(TemplateModel.StoredSettings));
+            store.WriteJson(babyKey + BABY_DATA_KEY, Encode(TemplateModel.StoredSettings));
         }
         appearanceData.LoadLocalData(host, babyKey);
         outfitData.LoadLocalData(host, babyKey);
@@ -226,22 +229,39 @@ public sealed class PIXBabyAppearanceData : EncodableModel
     }
 
     /// <summary>Fills the look from stored settings; nothing for an empty key or no stored look. A stored text that
-    /// is not a record is kept aside and logged by the player data store, and the look keeps its values. A look with a
-    /// field missing or unreadable is written back with the values it kept.</summary>
+    /// is not a record is kept aside and logged by the player data store. A race, skin or skin tone the rig does not
+    /// have, and every part of a look that is missing or does not read, takes the first of its kind (one warning for
+    /// a look that read), and the mended look is stored.</summary>
     public void LoadLocalData(GameHost host, string? babyKey)
     {
         if (string.IsNullOrEmpty(babyKey))
         {
             return;
         }
-        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + APPEARANCEDATA_KEY, "the baby's look", "the look keeps its values");
-        if (parsed != null)
+        var mended = false;
+        var store = PlayerDataStore.Of(host);
+        var key = babyKey + APPEARANCEDATA_KEY;
+        var parsed = store.Read(key, BabyRecordChecks.Look(host, () => mended = true), null);
+        if (parsed == null)
         {
-            Decode(parsed, TemplateModel.StoredSettings);
-            if (DecodeFaults > 0)
+            // No look that reads (none stored, or one kept aside as unreadable): the look it holds, completed from the
+            // rig, so the baby is never drawn without its parts.
+            var held = new OrderedDictionary<string, object?>(Encode(TemplateModel.StoredSettings), StringComparer.Ordinal);
+            if (!BabyRecordChecks.CompleteLook(host, held))
             {
-                SaveLocalData(host, babyKey);
+                return;
             }
+            if (!store.Has(key))
+            {
+                store.Refused(key, "the baby's look", "the baby has no stored look; it takes the first look of the rig");
+            }
+            parsed = held;
+            mended = true;
+        }
+        Decode(parsed, TemplateModel.StoredSettings);
+        if (mended || DecodeFaults > 0)
+        {
+            SaveLocalData(host, babyKey);
         }
     }
 
@@ -294,11 +314,12 @@ public sealed class PIXBabyOutfitData : EncodableModel
         {
             return;
         }
-        var parsed = PlayerDataStore.Of(host).ReadJsonObject(babyKey + OUTFITDATA_KEY, "the baby's outfit", "the outfit keeps its values");
+        var mended = false;
+        var parsed = PlayerDataStore.Of(host).Read(babyKey + OUTFITDATA_KEY, BabyRecordChecks.Outfit(() => mended = true), null);
         if (parsed != null)
         {
             Decode(parsed, TemplateModel.StoredSettings);
-            if (DecodeFaults > 0)
+            if (mended || DecodeFaults > 0)
             {
                 SaveLocalData(host, babyKey);
             }

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.Framework.Player;
 using Pimbolo.Profile;
 using Pimbolo.Services;
 
@@ -23,6 +26,8 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
     public object? AvatarSpriteConfig;
 
     private readonly PIXBabyNeeds myBabyNeeds;
+    private readonly KeyIndex activeIndex = new();
+    private readonly KeyIndex retiredIndex = new();
     private PIXBabyData? currentBaby;
 
     public PIXBabyManager()
@@ -53,8 +58,8 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
     /// <paramref name="retiredBaby"/> holds the key and its record loads; else null.</summary>
     public PIXBabyData? GetBabyDataByBabyKey(string? babyKey, bool retiredBaby)
     {
-        var list = retiredBaby ? GetRetiredBabyKeysList : GetActiveBabyKeysList;
-        if (babyKey == null || !list.Contains(babyKey))
+        var index = retiredBaby ? retiredIndex : activeIndex;
+        if (babyKey == null || !index.Contains(retiredBaby ? GetRetiredBabyKeysList : GetActiveBabyKeysList, babyKey))
         {
             Log.Info(string.Format(
                 CultureInfo.InvariantCulture,
@@ -103,8 +108,9 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         NotificationCenter.Post(this, OnCurrentBabyChangedNotif);
     }
 
-    /// <summary>Loads the player's current baby, when it has one, and makes it current (none when it cannot be
-    /// loaded).</summary>
+    /// <summary>Loads the player's current baby and makes it current. A current key that names no baby that loads
+    /// (or none at all while the active list has babies) falls back to the first baby of the active list that loads,
+    /// with one warning; none is current only when no active baby loads.</summary>
     public void LoadCurrentBaby()
     {
         var key = Player?.currentActiveBabyKey ?? string.Empty;
@@ -112,15 +118,135 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
         if (!string.IsNullOrEmpty(key))
         {
             baby = GetBabyDataByBabyKey(key, false);
-            if (baby == null)
+        }
+        if (baby == null)
+        {
+            foreach (var other in GetActiveBabyKeysList)
             {
-                Log.Error("Couldn't find currently active baby with key: [" + key + "]");
+                if (other != key && GetBabyDataByBabyKey(other, false) is { } found)
+                {
+                    baby = found;
+                    break;
+                }
+            }
+            if (baby != null)
+            {
+                PlayerDataStore.Of(Host).Refused(CurrentKeyKey, "the player's current baby",
+                    (key.Length == 0 ? "there is no current baby" : "the current baby \"" + LogText.Safe(key, 40) + "\" has no record that loads")
+                    + "; the first baby of the active list that loads (" + baby.BabyKey + ") is current");
+            }
+            else if (!string.IsNullOrEmpty(key))
+            {
+                Log.Error("Couldn't find currently active baby with key: [" + LogText.Safe(key, 80) + "]");
             }
         }
         SetCurrentBaby(baby);
     }
 
-    /// <summary>The current baby's level rises by one; announced, saved and tracked. Nothing without a baby.</summary>
+    /// <summary>
+    /// Checks the player's baby lists before the babies load, so that a damaged list never orphans a baby: each list
+    /// keeps the keys that are ids (once each), at most <see cref="StoredLimits.MaxBabies"/>; an active list that is
+    /// empty (it was unreadable, or damaged to nothing) while baby records are stored is rebuilt from those records
+    /// and the current key; a current key whose record is stored is in the active list. Each repair is one warning,
+    /// and the mended lists are saved.
+    /// </summary>
+    public void CheckBabyLists()
+    {
+        var player = Player;
+        if (player == null)
+        {
+            return;
+        }
+        var store = PlayerDataStore.Of(Host);
+        var changed = false;
+        var retired = Cleaned(store, player.pixRetiredBabyKeysList, RetiredListKey, "the player's retired babies", ref changed);
+        player.pixRetiredBabyKeysList = retired;
+        var active = Cleaned(store, player.pixActiveBabyKeysList, ActiveListKey, "the player's babies", ref changed);
+        var retiredSet = new HashSet<string>(retired, StringComparer.Ordinal);
+        var current = player.currentActiveBabyKey ?? string.Empty;
+        var currentStored = ServerValues.IsValidId(current) && store.Has(current + PIXBabyData.BABY_DATA_KEY) && !retiredSet.Contains(current);
+        if (active.Count == 0)
+        {
+            var found = new List<string>();
+            if (currentStored)
+            {
+                found.Add(current);
+            }
+            foreach (var recordKey in store.KeysEndingWith(PIXBabyData.BABY_DATA_KEY))
+            {
+                var key = recordKey[..^PIXBabyData.BABY_DATA_KEY.Length];
+                if (found.Count < StoredLimits.MaxBabies && key != current && ServerValues.IsValidId(key) && !retiredSet.Contains(key))
+                {
+                    found.Add(key);
+                }
+            }
+            if (found.Count > 0)
+            {
+                active = found;
+                changed = true;
+                store.Refused(ActiveListKey, "the player's babies", "the list is empty while " + found.Count.ToString(CultureInfo.InvariantCulture)
+                    + " baby records are stored; it is rebuilt from them");
+            }
+        }
+        else if (currentStored && !active.Contains(current))
+        {
+            active.Insert(0, current);
+            if (active.Count > StoredLimits.MaxBabies)
+            {
+                active.RemoveAt(active.Count - 1);
+            }
+            changed = true;
+            store.Refused(ActiveListKey, "the player's babies", "the current baby " + current + " is missing from the list; it is added");
+        }
+        player.pixActiveBabyKeysList = active;
+        if (changed)
+        {
+            player.SoftSave(full: false);
+        }
+    }
+
+    // The keys of a list that are ids, once each, at most the most babies a list holds; the list itself when it is.
+    private static List<string> Cleaned(PlayerDataStore store, List<string>? list, string storedKey, string what, ref bool changed)
+    {
+        list ??= [];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var kept = new List<string>(Math.Min(list.Count, StoredLimits.MaxBabies));
+        var refused = 0;
+        var overflow = 0;
+        foreach (var key in list)
+        {
+            if (!ServerValues.IsValidId(key) || !seen.Add(key))
+            {
+                refused++;
+            }
+            else if (kept.Count >= StoredLimits.MaxBabies)
+            {
+                overflow++;
+            }
+            else
+            {
+                kept.Add(key);
+            }
+        }
+        if (refused > 0)
+        {
+            store.Refused(storedKey, what, refused.ToString(CultureInfo.InvariantCulture) + " keys are not ids or repeat one; they are left out");
+        }
+        if (overflow > 0)
+        {
+            store.Refused(storedKey, what, "the list holds more than " + StoredLimits.MaxBabies.ToString(CultureInfo.InvariantCulture) + " babies; the "
+                + overflow.ToString(CultureInfo.InvariantCulture) + " past them are left out");
+        }
+        if (refused == 0 && overflow == 0)
+        {
+            return list;
+        }
+        changed = true;
+        return kept;
+    }
+
+    /// <summary>The current baby's level rises by one, up to <see cref="PIXLevelManager.MaxLevel"/> (a level past the
+    /// level table's last row plays as the last row); announced, saved and tracked. Nothing without a baby.</summary>
     public void LevelUp()
     {
         if (currentBaby == null)
@@ -128,7 +254,10 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
             Log.Warning("PIXBabyManager.LevelUp: there is no current baby; nothing changed.");
             return;
         }
-        currentBaby.BabyLevel++;
+        if (currentBaby.BabyLevel < PIXLevelManager.MaxLevel)
+        {
+            currentBaby.BabyLevel++;
+        }
         NotificationCenter.Post(this, OnBabyLevelUp);
         currentBaby.SaveBabyData(Host);
         TrackWithAdjust(currentBaby.BabyLevel);
@@ -276,6 +405,32 @@ public sealed class PIXBabyManager : SceneSingleton<PIXBabyManager>
     }
 
     private static string Digest(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+
+    // The player record's stored keys of the current baby and the two lists.
+    private const string CurrentKeyKey = "pix_current_baby_key";
+    private const string ActiveListKey = "pix_active_babies_list";
+    private const string RetiredListKey = "pix_retired_babies_list";
+
+    /// <summary>A set of a list's keys, made again when the list is another or its length changed (the lists only
+    /// ever gain or lose keys), so finding a key costs the same for a thousand babies as for one.</summary>
+    private sealed class KeyIndex
+    {
+        private readonly HashSet<string> keys = new(StringComparer.Ordinal);
+        private List<string>? list;
+        private int count = -1;
+
+        public bool Contains(List<string> of, string key)
+        {
+            if (!ReferenceEquals(of, list) || of.Count != count)
+            {
+                keys.Clear();
+                keys.UnionWith(of);
+                list = of;
+                count = of.Count;
+            }
+            return keys.Contains(key);
+        }
+    }
 }
 
 /// <summary>One change of a need by <see cref="PIXBabyManager.AddNeedPoints"/>: the points asked for, the need's

@@ -39,6 +39,10 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
     /// <summary>Where the game's level table lives under the assets folder.</summary>
     public const string LevelTablePath = "tables/LevelEcon";
 
+    /// <summary>The highest level a baby reaches (counted from 0): far past the table's last row, which every level
+    /// beyond it plays as, and far from any overflow.</summary>
+    public const int MaxLevel = 9_999;
+
     private readonly List<LevelConfig> levelConfigs = [];
     private bool emptyTableLogged;
 

@@ -105,6 +105,7 @@ public sealed class PIXManager : SceneSingleton<PIXManager>
         }
         else
         {
+            babies.CheckBabyLists();
             babies.LoadCurrentBaby();
             foreach (var key in babies.GetActiveBabyKeysList.ToArray())
             {

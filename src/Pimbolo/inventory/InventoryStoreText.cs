@@ -46,46 +46,88 @@ public static class InventoryStoreText
 
     /// <summary>The map of a stored text. A text that is not a JSON object gives none; parts that do not read (a
     /// category or item that is not an object, an empty or overlong key, a field of the wrong kind) are left out and
-    /// <paramref name="problem"/> says what the first one was. None of a problem means the whole text read.</summary>
-    public static OrderedDictionary<string, OrderedDictionary<string, TRecord>>? Read<TRecord>(string text, ReadRecord<TRecord> readRecord, out string? problem)
+    /// <paramref name="problem"/> says what the first one was. None of a problem means the whole text read. A number
+    /// too large for any field reads as an infinity, for the record to refuse alone. An item stored twice in its
+    /// category is kept once: with the larger of its counts (<paramref name="countOf"/>; the first of equal ones), each
+    /// such repair added to <paramref name="refused"/>.</summary>
+    public static OrderedDictionary<string, OrderedDictionary<string, TRecord>>? Read<TRecord>(
+        string text, ReadRecord<TRecord> readRecord, out string? problem, Func<TRecord, int>? countOf = null, IList<string>? refused = null)
         where TRecord : class
     {
         ArgumentNullException.ThrowIfNull(readRecord);
         problem = null;
-        if (!JsonText.TryParseObject(text, out var root, out var error) || root == null)
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            problem = "not a JSON object: the text is empty";
+            return null;
+        }
+        if (!JsonText.TryParseDocument(text, out var document, out var error, out var mended))
         {
             problem = "not a JSON object: " + (error ?? "unreadable");
             return null;
         }
-        var map = new OrderedDictionary<string, OrderedDictionary<string, TRecord>>(StringComparer.Ordinal);
-        foreach (var (categoryKey, categoryValue) in root)
+        using (document)
         {
-            if (categoryValue is not IDictionary<string, object?> items || !IsKey(categoryKey))
+            var root = document!.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                problem ??= "the category \"" + LogText.Safe(categoryKey, 60) + "\" is not an object of items";
-                continue;
+                problem = "not a JSON object: expected a JSON object but found " + JsonText.KindName(JsonText.ToValue(root));
+                return null;
             }
-            var category = new OrderedDictionary<string, TRecord>(StringComparer.Ordinal);
-            foreach (var (itemKey, itemValue) in items)
+            if (mended)
             {
-                if (itemValue is not IDictionary<string, object?> fields || !IsKey(itemKey))
+                problem = error;
+            }
+            var map = new OrderedDictionary<string, OrderedDictionary<string, TRecord>>(StringComparer.Ordinal);
+            foreach (var categoryProperty in root.EnumerateObject())
+            {
+                var categoryKey = categoryProperty.Name;
+                if (categoryProperty.Value.ValueKind != JsonValueKind.Object || !IsKey(categoryKey))
                 {
-                    problem ??= "the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" is not an object";
+                    problem ??= "the category \"" + LogText.Safe(categoryKey, 60) + "\" is not an object of items";
                     continue;
                 }
-                var record = readRecord(fields, out var recordProblem);
-                if (recordProblem != null)
+                // A category stored twice adds its items to the first.
+                if (!map.TryGetValue(categoryKey, out var category))
                 {
-                    problem ??= "the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" has " + recordProblem;
+                    category = new OrderedDictionary<string, TRecord>(StringComparer.Ordinal);
+                    map[categoryKey] = category;
                 }
-                if (record != null)
+                foreach (var itemProperty in categoryProperty.Value.EnumerateObject())
                 {
+                    var itemKey = itemProperty.Name;
+                    if (JsonText.ToValue(itemProperty.Value) is not IDictionary<string, object?> fields || !IsKey(itemKey))
+                    {
+                        problem ??= "the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" is not an object";
+                        continue;
+                    }
+                    var record = readRecord(fields, out var recordProblem);
+                    if (recordProblem != null)
+                    {
+                        problem ??= "the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" has " + recordProblem;
+                    }
+                    if (record == null)
+                    {
+                        continue;
+                    }
+                    if (category.TryGetValue(itemKey, out var first))
+                    {
+                        var firstCount = countOf?.Invoke(first) ?? 0;
+                        var count = countOf?.Invoke(record) ?? 0;
+                        refused?.Add("the item \"" + LogText.Safe(categoryKey, 60) + "/" + LogText.Safe(itemKey, 60) + "\" is stored twice"
+                            + (countOf == null ? "; the first is kept" : " (" + firstCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " and "
+                                + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "); the larger count is kept"));
+                        if (count > firstCount)
+                        {
+                            category[itemKey] = record;
+                        }
+                        continue;
+                    }
                     category[itemKey] = record;
                 }
             }
-            map[categoryKey] = category;
+            return map;
         }
-        return map;
     }
 
     /// <summary>Reads one stored item object into a record; gives the reason when a field is damaged.</summary>

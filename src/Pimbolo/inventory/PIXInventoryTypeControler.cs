@@ -170,7 +170,10 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
         where T : TRecord
     {
         IsLoaded = true;
+        loadRefusals.Clear();
         var parsed = Store.Read(StoredKey, storedRecord ??= StoredMap(), null);
+        var mended = loadRefusals.Count > 0;
+        loadRefusals.Clear();
         if (parsed == null)
         {
             return;
@@ -187,6 +190,10 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
             }
         }
         storedInventoryCategories = parsed;
+        if (mended)
+        {
+            Save();
+        }
     }
 
     /// <summary>What a store does once its map is loaded; nothing here.</summary>
@@ -228,18 +235,34 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
         return record;
     }
 
-    // The map's kind of stored record: a damaged text is kept aside and what of it still reads is loaded.
+    // The map's kind of stored record: a damaged text is kept aside and what of it still reads is loaded; a value
+    // out of its range (a count, an item stored twice) is refused alone, and the mended map is saved.
     private StoredRecord<OrderedDictionary<string, OrderedDictionary<string, TRecord>>?> StoredMap() =>
         new(GetType().Name + "'s inventory", (string text, out OrderedDictionary<string, OrderedDictionary<string, TRecord>>? map, out string? problem) =>
         {
-            map = InventoryStoreText.Read(text, ReadRecord, out problem);
+            map = InventoryStoreText.Read(text, ReadRecord, out problem, r => r.GetCount(), loadRefusals);
             return map != null;
         })
         {
             BlankIsAbsent = true,
             WhenPartial = "what still reads was loaded",
             WhenRefused = "the store starts empty",
+            Check = (map, refused) =>
+            {
+                foreach (var phrase in loadRefusals)
+                {
+                    refused.Add(phrase);
+                }
+                return map;
+            },
         };
+
+    // What the reading of the stored map refused, for the store's warnings; emptied at each load.
+    private readonly List<string> loadRefusals = [];
+
+    /// <summary>Notes a value of the map being loaded that was refused and replaced (by its nearest value in range
+    /// or its default); the store logs it once as a warning and the mended map is saved.</summary>
+    protected void Refuse(string phrase) => loadRefusals.Add(phrase);
 
     protected abstract void WriteRecord(System.Text.Json.Utf8JsonWriter writer, TRecord record);
 
@@ -257,8 +280,8 @@ public abstract class PIXInventoryCountControler<TRecord> : PIXInventoryTypeCont
     {
     }
 
-    /// <summary>Adds <paramref name="count"/> (nothing for 0 or less; a total beyond the integer range stays at its
-    /// largest value), tracks "ItemEarned" and saves.</summary>
+    /// <summary>Adds <paramref name="count"/> (nothing for 0 or less; a total beyond
+    /// <see cref="StoredLimits.MaxItemCount"/> stays at it), tracks "ItemEarned" and saves.</summary>
     public override void AddInventory(string categoryKey, string itemKey, int count, Dictionary<string, object>? trackingData)
     {
         if (count <= 0 || !CheckKeys(categoryKey, itemKey, nameof(AddInventory)))
@@ -268,7 +291,7 @@ public abstract class PIXInventoryCountControler<TRecord> : PIXInventoryTypeCont
         EnsureLoaded();
         var record = GetOrCreate(categoryKey, itemKey, out _);
         var before = record.Count;
-        record.Count = (int)Math.Min(int.MaxValue, (long)before + count);
+        record.Count = (int)Math.Min(StoredLimits.MaxItemCount, (long)before + count);
         var data = trackingData ?? [];
         data["Type"] = TrackingTypeName;
         data["SubType"] = categoryKey;
@@ -329,13 +352,25 @@ public abstract class PIXInventoryCountControler<TRecord> : PIXInventoryTypeCont
         var record = new TRecord();
         if (fields.TryGetValue("Count", out var count))
         {
-            if (InventoryStoreText.ReadWhole(count) is { } n && n >= 0)
+            if (InventoryStoreText.ReadWhole(count) is { } n)
             {
-                record.Count = (int)Math.Min(int.MaxValue, n);
+                record.Count = (int)Math.Clamp(n, 0, StoredLimits.MaxItemCount);
+                if (n != record.Count)
+                {
+                    Refuse("a count of " + n.ToString(CultureInfo.InvariantCulture) + " is not from 0 to "
+                        + StoredLimits.MaxItemCount.ToString(CultureInfo.InvariantCulture) + "; it is " + record.Count.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+            else if (count is double d && !double.IsNaN(d))
+            {
+                // A whole number too large for any count, or a fraction: the nearest whole count in range.
+                record.Count = (int)Math.Clamp(Math.Floor(d), 0, StoredLimits.MaxItemCount);
+                Refuse("a count of " + (double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : "more than any number") + " is not a whole number from 0 to "
+                    + StoredLimits.MaxItemCount.ToString(CultureInfo.InvariantCulture) + "; it is " + record.Count.ToString(CultureInfo.InvariantCulture));
             }
             else
             {
-                problem = "a count that is not a whole number of at least 0";
+                problem = "a count that is not a number";
             }
         }
         if (fields.TryGetValue("IsNew", out var isNew))

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
@@ -244,6 +245,7 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
     {
         Loader.DoLocalLoad();
         CheckStoredBalances();
+        CheckStoredValues();
     }
 
     /// <summary>The shared record's new identity, then the economy defaults of this moment as balances.</summary>
@@ -309,38 +311,120 @@ public class PIXPlayer : MetaPlayer, ISavedRecord<PIXPlayer>, IPlayerWallet
         _ => string.Empty,
     };
 
-    // A stored balance that is not a whole number from 0 to the maximum falls back to the economy default and is
-    // marked as not known. The mark is stored too, so the stand-in is not sent after a restart either.
+    // A stored balance is read whatever type of entry holds it: a number (stored natively or as text) that is whole
+    // and from 0 to the maximum is the balance; a fraction is rounded down and saved back. A text that is no number at
+    // all is kept aside by the player data store; it, and a number out of range, fall back to the economy default,
+    // which is marked as not known. The mark is stored too, so the stand-in is not sent after a restart either.
     private void CheckStoredBalances()
     {
-        var marked = Host.Settings.GetString(UnconfirmedBalancesKey);
+        var store = PlayerDataStore.Of(Host);
+        var marked = store.ReadString(UnconfirmedBalancesKey);
+        var roundedDown = false;
         foreach (var (softKey, currency) in BalanceKeys)
         {
             var hardKey = HardKeyOf(currency);
-            if (!Host.Settings.HasKey(softKey))
+            if (!store.Has(softKey))
             {
                 continue;
             }
-            var stored = Host.Settings.GetString(softKey);
-            if (!ServerValues.TryParseStoredBalance(stored, out var balance))
+            var fallback = currency switch
             {
-                var fallback = currency switch
-                {
-                    CurrencyType.COIN => Economy.DefaultCoins,
-                    CurrencyType.GEM => Economy.DefaultGems,
-                    _ => Economy.DefaultEnergy,
-                };
+                CurrencyType.COIN => Economy.DefaultCoins,
+                CurrencyType.GEM => Economy.DefaultGems,
+                _ => Economy.DefaultEnergy,
+            };
+            var stored = store.Read(softKey, StoredBalance, (decimal?)null);
+            if (stored is not { } balance || balance < 0 || balance > ServerValues.MaxBalance)
+            {
+                var text = stored?.ToString(CultureInfo.InvariantCulture) ?? store.ReadString(softKey);
                 SetBalance(currency, fallback);
                 unconfirmedBalances.Add(hardKey);
-                Host.Log.Warning("Player record: the stored \"" + softKey + "\" (" + ServerValues.Quote(stored) + ") is not a balance; the economy default ("
-                    + fallback.ToString(CultureInfo.InvariantCulture) + ") stands in and is not sent to the server until the balance is read from it or set again.");
+                Host.Log.Warning("Player record: the stored \"" + softKey + "\" (" + ServerValues.Quote(text) + ") is not a balance from 0 to "
+                    + ServerValues.MaxBalance.ToString(CultureInfo.InvariantCulture) + "; the economy default (" + fallback.ToString(CultureInfo.InvariantCulture)
+                    + ") stands in and is not sent to the server until the balance is read from it or set again.");
+                continue;
             }
-            else if (marked.Split(',').Contains(hardKey))
+            if (balance != decimal.Floor(balance))
             {
-                SetBalance(currency, balance);
+                store.Refused(softKey, "a balance", "the balance " + balance.ToString(CultureInfo.InvariantCulture) + " is not whole; it is rounded down and saved");
+                balance = decimal.Floor(balance);
+                roundedDown = true;
+            }
+            SetBalance(currency, balance);
+            if (marked.Split(',').Contains(hardKey))
+            {
                 unconfirmedBalances.Add(hardKey);
             }
         }
+        if (roundedDown)
+        {
+            Saver.SoftSaveLite();
+            SaveRequests.Request();
+        }
+    }
+
+    private static readonly StoredRecord<decimal?> StoredBalance = new("a balance", (string text, out decimal? balance, out string? problem) =>
+    {
+        balance = null;
+        problem = null;
+        if (text.Length <= 40 && decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+        {
+            balance = number;
+            return true;
+        }
+        problem = "not a number";
+        return false;
+    })
+    {
+        WhenRefused = "the economy default stands in and is not sent to the server until the balance is read from it or set again",
+    };
+
+    // Names are kept short and without control characters, counters from 0 up; each repair is one warning, and the
+    // mended record is saved. The server ids stay as stored: the server road refuses to send one unfit for a path.
+    private void CheckStoredValues()
+    {
+        var store = PlayerDataStore.Of(Host);
+        var mended = false;
+        pixPlayerName = CleanName(store, "pix_player_name", "the parent's name", pixPlayerName, ref mended);
+        pixPlayerPronoun = CleanName(store, "pix_player_pronoun", "the parent's pronoun", pixPlayerPronoun, ref mended);
+        if (pixAvatarID < -1)
+        {
+            store.Refused("pix_player_avatarid", "the parent's avatar", "the avatar " + pixAvatarID.ToString(CultureInfo.InvariantCulture) + " is not one; none is chosen");
+            pixAvatarID = -1;
+            mended = true;
+        }
+        pixParentPoints = FromZero(store, "pix_parent_points", "the parent points", pixParentPoints, ref mended);
+        lifetimeSpins = FromZero(store, "pix_lifetime_spins", "the spins made", lifetimeSpins, ref mended);
+        num_ad_clicks = FromZero(store, "player_num_ad_clicks", "the ad clicks", num_ad_clicks, ref mended);
+        incentivisedVideosWatched = FromZero(store, "total_ivds", "the rewarded videos watched", incentivisedVideosWatched, ref mended);
+        if (mended)
+        {
+            Saver.SoftSaveFull();
+            SaveRequests.Request();
+        }
+    }
+
+    private static string CleanName(PlayerDataStore store, string key, string what, string? name, ref bool mended)
+    {
+        var clean = StoredLimits.CleanName(name);
+        if (clean != (name ?? string.Empty))
+        {
+            store.Refused(key, what, "the text " + StoredLimits.Quote(name) + " is longer than " + StoredLimits.MaxTextLength.ToString(CultureInfo.InvariantCulture)
+                + " characters or holds control characters; it is \"" + LogText.Safe(clean, 80) + "\"");
+            mended = true;
+        }
+        return clean;
+    }
+
+    private static int FromZero(PlayerDataStore store, string key, string what, int count, ref bool mended)
+    {
+        if (count >= 0)
+        {
+            return count;
+        }
+        store.Refused(key, what, "the count " + count.ToString(CultureInfo.InvariantCulture) + " is below 0; it is 0");
+        mended = true;
+        return 0;
     }
 
     private void StoreUnconfirmedMark()

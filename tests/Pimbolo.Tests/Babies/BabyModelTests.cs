@@ -1,5 +1,7 @@
 using Engine.Core;
+using Pimbolo.Art;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Look;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Services;
@@ -31,8 +33,8 @@ public sealed class BabyModelTests
     {
         using var h = new BabyHost();
         var baby = new PIXBabyData { BabyName = "Mia", Gender = "boy", LastFullnessValue = 12, BirthTimestamp = 1_700_000_000 };
-        baby.AppearanceData.Race = "asia";
-        baby.AppearanceData.HairSkinName = "hair_2";
+        baby.AppearanceData.Appearance = PIXBabyConfigData.ForRig(BabyRig.ForHost(h.Host).Data, new Random(3)).GetRandomeAppearance();
+        var race = baby.AppearanceData.Race;
 
         h.Babies.AddNewBaby(baby);
 
@@ -53,7 +55,7 @@ public sealed class BabyModelTests
         Assert.Equal("Mia", loaded.BabyName);
         Assert.Equal("he", loaded.Pronoun);
         Assert.Equal(1_700_000_000, loaded.BirthTimestamp);
-        Assert.Equal("asia", loaded.AppearanceData.Race);
+        Assert.Equal(race, loaded.AppearanceData.Race);
         Assert.Equal(baby.AppearanceData.Appearance, loaded.AppearanceData.Appearance);
         Assert.Empty(h.Log.Errors);
     }
@@ -126,7 +128,7 @@ public sealed class BabyModelTests
     }
 
     [Fact]
-    public void A_stored_baby_that_does_not_parse_is_kept_aside_and_skipped_while_the_others_load()
+    public void A_stored_baby_that_does_not_parse_is_kept_aside_and_skipped_while_the_others_load_and_one_of_them_is_current()
     {
         using var h = new BabyHost();
         var good = h.AddBaby("Ada");
@@ -137,7 +139,9 @@ public sealed class BabyModelTests
 
         h.Babies.LoadCurrentBaby();
 
-        Assert.Contains(h.Log.Errors, e => e.Message == "Couldn't find currently active baby with key: [" + broken.BabyKey + "]");
+        // The first baby of the list that loads is current instead.
+        Assert.Equal(good.BabyKey, h.Babies.CurrentBaby?.BabyKey);
+        Assert.Contains(h.Log.Warnings, e => e.Message.Contains("the current baby \"" + broken.BabyKey + "\" has no record that loads", StringComparison.Ordinal));
         Assert.Equal("{\"baby_key\": truncated", h.Host.Settings.GetString(PlayerDataStore.AsideKey(brokenKey)));
         Assert.Equal("Ada", h.Babies.GetBabyDataByBabyKey(good.BabyKey, false)!.BabyName);
         // Loading again neither loses the copy nor piles up copies of the same text.

@@ -35,7 +35,7 @@ public sealed class BabyRecordRepairTests
         // The start loads the current baby twice, and every room once more.
         var loads = Enumerable.Range(0, 5).Select(_ => h.Babies.GetBabyDataByBabyKey(baby.BabyKey, false)!).ToList();
 
-        Assert.Single(h.Log.Entries, e => e.Level != LogLevel.Info && e.Message.Contains(key, StringComparison.Ordinal));
+        Assert.Single(h.Log.Entries, e => e.Level != LogLevel.Info && (e.Message.Contains("\"" + recordKey + "\"", StringComparison.Ordinal) || e.Message.Contains(key, StringComparison.Ordinal)));
         Assert.All(loads, b => Assert.Equal(("Ivy", 12.0), (b.BabyName, b.LastCleanlinessValue)));
         var repaired = (IDictionary<string, object?>)JsonText.Parse(h.Host.Settings.GetString(recordKey))!;
         Assert.True(repaired.ContainsKey(key));

@@ -125,12 +125,12 @@ public sealed class InventoryStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_count_beyond_the_integer_range_stays_at_its_largest_value()
+    public void A_count_beyond_the_most_one_holds_stays_at_the_most()
     {
         rig.Food.AddInventory("Meals", "food_002", int.MaxValue, null);
         rig.Food.AddInventory("Meals", "food_002", 5, null);
 
-        Assert.Equal(int.MaxValue, rig.Food.GetInventoryTotalCount("Meals", "food_002"));
+        Assert.Equal(StoredLimits.MaxItemCount, rig.Food.GetInventoryTotalCount("Meals", "food_002"));
     }
 
     [Theory]

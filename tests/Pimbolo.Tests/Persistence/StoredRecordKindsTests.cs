@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Pimbolo.Babies;
+using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Tasks;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
@@ -45,14 +46,18 @@ public sealed class StoredRecordKindsTests
             },
             "Ada/2", "{\"baby_key\": truncated", "not loaded"),
         new("baby look", k => k + PIXBabyAppearanceData.APPEARANCEDATA_KEY, _ => Baby,
-            (r, k) => new PIXBabyAppearanceData { Race = "africa", HairSkinName = "curls" }.SaveLocalData(r.Host, k),
+            (r, k) => new PIXBabyAppearanceData
+            {
+                Appearance = PIXBabyConfigData.ForRig(Pimbolo.Art.BabyRig.ForHost(r.Host).Data, new Random(5)).GetRandomeAppearance() with { Race = "africa", HairSkinName = "HAIR/africa_curly_black" },
+            }.SaveLocalData(r.Host, k),
             (r, k) =>
             {
                 var look = new PIXBabyAppearanceData();
                 look.LoadLocalData(r.Host, k);
                 return look.Race + "/" + look.HairSkinName;
             },
-            "africa/curls", "[1,2]", "/"),
+            // A look that does not read takes the rig's first of each kind, so the baby is still drawn whole.
+            "africa/HAIR/africa_curly_black", "[1,2]", "white/HAIR/white_tuft_blond"),
         new("baby outfit", k => k + PIXBabyOutfitData.OUTFITDATA_KEY, _ => Baby,
             (r, k) => new PIXBabyOutfitData { TopOutfitName = "top_002" }.SaveLocalData(r.Host, k),
             (r, k) =>

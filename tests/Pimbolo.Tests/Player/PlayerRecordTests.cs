@@ -229,7 +229,7 @@ public sealed class PlayerRecordTests
     {
         using var h = new PlayerHost();
         var saved = PlayerHost.NewPlayer();
-        saved.pixCoins = 2500.75m;
+        saved.pixCoins = 2500m;
         saved.pixActiveBabyKeysList = ["fedcba9876543210fedcba9876543210"];
         saved.SoftSave(full: true);
         h.Settings.SetString(key, raw);
@@ -239,7 +239,7 @@ public sealed class PlayerRecordTests
         var loaded = PlayerHost.NewPlayer();
 
         // An unreadable balance takes the economy default, not the field's own default.
-        Assert.Equal(key == "pix_coins" ? PIXEconomySettings.DefaultCoins : 2500.75m, loaded.pixCoins);
+        Assert.Equal(key == "pix_coins" ? PIXEconomySettings.DefaultCoins : 2500m, loaded.pixCoins);
         Assert.Equal(key == "pix_coins", loaded.IsBalanceUnconfirmed(CurrencyType.COIN));
         Assert.Equal(key == "pix_player_avatarid" ? defaults.pixAvatarID : saved.pixAvatarID, loaded.pixAvatarID);
         Assert.Equal(key == "pix_active_babies_list" ? [] : saved.pixActiveBabyKeysList, loaded.pixActiveBabyKeysList);
@@ -305,17 +305,18 @@ public sealed class PlayerRecordTests
     }
 
     [Fact]
-    public void Balances_keep_exact_decimals_through_a_save_and_a_load()
+    public void Balances_keep_exact_whole_numbers_through_a_save_and_a_load()
     {
         using var h = new PlayerHost();
         var player = PlayerHost.NewPlayer();
-        player.pixCoins = 1234567.891m;
-        player.pixGems = 0.1m;
+        // Neither holds in single precision.
+        player.pixCoins = 123456789m;
+        player.pixGems = 16777217m;
         player.SoftSave(full: false);
 
         var loaded = PlayerHost.NewPlayer();
 
-        Assert.Equal("1234567.891", h.Settings.GetString("pix_coins"));
-        Assert.Equal((1234567.891m, 0.1m), (loaded.pixCoins, loaded.pixGems));
+        Assert.Equal("123456789", h.Settings.GetString("pix_coins"));
+        Assert.Equal((123456789m, 16777217m), (loaded.pixCoins, loaded.pixGems));
     }
 }

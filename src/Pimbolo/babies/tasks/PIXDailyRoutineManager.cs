@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Time;
@@ -126,7 +127,8 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
     public static bool IsReadyToReset(DailyRoutineMilestoneProgressData record, DateTime localNow)
     {
         ArgumentNullException.ThrowIfNull(record);
-        return localNow.Date >= record.LastResetTime.Date.AddDays(1);
+        var last = record.LastResetTime.Date;
+        return last < DateTime.MaxValue.Date && localNow.Date >= last.AddDays(1);
     }
 
     /// <summary>The time left until the routine renews: until the next midnight of the game clock.</summary>
@@ -270,11 +272,14 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
         return record;
     }
 
-    // A stored record is read (what does not read takes a safe value and the text is kept aside); a new record
-    // is dated two days back, so that the first set-up renews at once.
+    // A stored record is read (what does not read takes a safe value and the text is kept aside), and its values are
+    // checked: a last renewal more than a day after now (the routine's own period) counts as now, so the routine
+    // renews again from tomorrow, and the month's count is at most the count that earns a badge. A new record is dated
+    // two days back, so that the first set-up renews at once.
     private DailyRoutineMilestoneProgressData LoadProgressData(string key, DateTime now)
     {
         var damaged = false;
+        var mended = false;
         var stored = new StoredRecord<DailyRoutineMilestoneProgressData?>("the routine record", (string text, out DailyRoutineMilestoneProgressData? read, out string? problem) =>
         {
             var problems = new List<string>();
@@ -286,11 +291,32 @@ public sealed class PIXDailyRoutineManager : BabyTaskListManager<PIXDailyRoutine
         {
             WhenPartial = "safe values stand in",
             WhenRefused = "a new record starts",
+            Check = (record, refused) =>
+            {
+                if (record == null)
+                {
+                    return null;
+                }
+                if (record.LastResetTime > now.AddDays(1))
+                {
+                    refused.Add("the last renewal " + record.LastResetTime.ToString("O", CultureInfo.InvariantCulture) + " is more than a day after now; it counts as now");
+                    record.LastResetTime = now;
+                    mended = true;
+                }
+                if (record.ColectedCount > MonthlyMilestoneCount)
+                {
+                    refused.Add("the month's count " + record.ColectedCount.ToString(CultureInfo.InvariantCulture) + " is above "
+                        + MonthlyMilestoneCount.ToString(CultureInfo.InvariantCulture) + "; it is " + MonthlyMilestoneCount.ToString(CultureInfo.InvariantCulture));
+                    record.ColectedCount = MonthlyMilestoneCount;
+                    mended = true;
+                }
+                return record;
+            },
         };
         var read = PlayerDataStore.Of(Host).Read(pref_daily_routine + key, stored, null);
         if (read != null)
         {
-            if (RollMonth(read, now) || damaged)
+            if (RollMonth(read, now) || damaged || mended)
             {
                 SaveProgressData(key, read);
             }

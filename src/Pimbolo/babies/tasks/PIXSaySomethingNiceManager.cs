@@ -211,12 +211,35 @@ public sealed class PIXSaySomethingNiceManager : SceneSingleton<PIXSaySomethingN
         return expiry;
     }
 
-    private DateTime ReadStoredExpiry(string key) => PlayerDataStore.Of(Host).Read(CooldownKeyPrefix + key, StoredExpiry, DateTime.MinValue);
-
-    private static readonly StoredRecord<DateTime> StoredExpiry = new("the compliment cooldown", ReadExpiry)
+    // An end later than a whole cooldown from now cannot have been set by a compliment at this time: the cooldown ends
+    // one cooldown from now at the latest (so a clock moved back still holds it, and a date in the far future pays
+    // again after one cooldown), and is stored so.
+    private DateTime ReadStoredExpiry(string key)
     {
-        WhenRefused = "compliments are rewarded again",
-    };
+        var latest = LocalNow.AddHours(Math.Max(0, config.RewardCooldown));
+        var mended = false;
+        var record = new StoredRecord<DateTime>("the compliment cooldown", ReadExpiry)
+        {
+            WhenRefused = "compliments are rewarded again",
+            Check = (expiry, refused) =>
+            {
+                if (expiry <= latest)
+                {
+                    return expiry;
+                }
+                refused.Add("its end " + expiry.ToString("O", CultureInfo.InvariantCulture) + " is more than a cooldown after now; it ends one cooldown from now");
+                mended = true;
+                return latest;
+            },
+        };
+        var store = PlayerDataStore.Of(Host);
+        var expiry = store.Read(CooldownKeyPrefix + key, record, DateTime.MinValue);
+        if (mended)
+        {
+            store.WriteString(CooldownKeyPrefix + key, expiry.ToString("O", CultureInfo.InvariantCulture));
+        }
+        return expiry;
+    }
 
     private static bool ReadExpiry(string text, out DateTime expiry, out string? problem)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Babies.Tasks;
@@ -142,16 +143,52 @@ public class PlayerTaskManager : IDisposable
     // as is a text that is not JSON at all. Either way the manager starts with what could be read.
     private void LoadTasks()
     {
+        var mended = false;
         var record = new StoredRecord<Dictionary<string, List<PlayerTask>>?>("the task lists", ReadLists)
         {
             WhenPartial = "they were left out",
             WhenRefused = "the lists start empty",
+            Check = (lists, refused) =>
+            {
+                foreach (var task in (lists ?? []).Values.SelectMany(l => l))
+                {
+                    mended |= CheckTask(task, refused);
+                }
+                return lists;
+            },
         };
         var stored = PlayerDataStore.Of(host).Read(StoredKey, record, null);
         foreach (var (id, list) in stored ?? [])
         {
             currentTasks[id] = list;
         }
+        if (mended)
+        {
+            SaveTaskProgress();
+        }
+    }
+
+    // A task's starting value lies within its counter's range (from 0 to what the counter holds now, once the counters
+    // are loaded), so its progress is never below 0 and it can complete; it needs at least one step.
+    private bool CheckTask(PlayerTask task, IList<string> refused)
+    {
+        var mended = false;
+        var top = counters.IsLoaded ? counters.GetTaskProgress(task.task, task.belongingId) : int.MaxValue;
+        if (task.initialGlobalProgress < 0 || task.initialGlobalProgress > top)
+        {
+            var start = Math.Clamp(task.initialGlobalProgress, 0, top);
+            refused.Add(string.Format(CultureInfo.InvariantCulture, "the {0} task of {1} starts at {2}, outside its counter's 0 to {3}; it starts at {4}",
+                task.task, LogText.Safe(task.belongingId, 40), task.initialGlobalProgress, top, start));
+            task.initialGlobalProgress = start;
+            mended = true;
+        }
+        if (task.requirement < 1)
+        {
+            refused.Add(string.Format(CultureInfo.InvariantCulture, "the {0} task of {1} needs {2} steps; it needs 1", task.task, LogText.Safe(task.belongingId, 40), task.requirement));
+            task.requirement = 1;
+            mended = true;
+        }
+        return mended;
     }
 
     private bool ReadLists(string text, out Dictionary<string, List<PlayerTask>>? lists, out string? problem)

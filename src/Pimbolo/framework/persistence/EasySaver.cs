@@ -51,7 +51,8 @@ public sealed class EasySaver<T>
     /// Sets each member's key in stored settings, by the runtime type of its value: 32-bit integers and
     /// single-precision numbers natively, collections as compact JSON text, anything else as its invariant
     /// text ("True"/"False", decimals in plain notation, dates in round-trip form). A null value is written
-    /// as empty text. A member that cannot be read is logged and the others are still written.
+    /// as empty text. A member that cannot be read, or whose text is longer than
+    /// <see cref="StoredLimits.MaxValueLength"/>, is logged and the others are still written.
     /// </summary>
     public void DoSoftSave(IReadOnlyList<KeyValuePair<SoftSaved, SavedMember<T>>> softSavedItems)
     {
@@ -72,7 +73,14 @@ public sealed class EasySaver<T>
                         StoredSettings.SetString(mark.serializedName, string.Empty);
                         break;
                     case var value:
-                        StoredSettings.SetString(mark.serializedName, JsonText.ToText(value));
+                        var text = JsonText.ToText(value);
+                        if (text.Length > StoredLimits.MaxValueLength)
+                        {
+                            Log.Error("Soft save of " + member.Name + " (\"" + mark.serializedName + "\") is refused: its text has "
+                                + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters, more than a value may have; the stored value is kept.");
+                            break;
+                        }
+                        StoredSettings.SetString(mark.serializedName, text);
                         break;
                 }
             }

@@ -73,6 +73,79 @@ public static class JsonText
         return false;
     }
 
+    /// <summary>
+    /// Reads a stored record's JSON object, forgiving the damage that should cost a record one value, not all of it:
+    /// a number outside the range of a double reads as an infinity of its sign (the record's checks refuse it), and a
+    /// bare NaN, Infinity or -Infinity, which JSON does not have, reads as null; then <paramref name="repaired"/> is
+    /// true, for the text itself is damaged. False, with a reason, when the text is still not a JSON object.
+    /// </summary>
+    public static bool TryParseRecord(string? text, out OrderedDictionary<string, object?>? value, out string? error, out bool repaired)
+    {
+        value = null;
+        repaired = false;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "the text is empty";
+            return false;
+        }
+        if (!TryParseDocument(text, out var document, out error, out repaired))
+        {
+            return false;
+        }
+        object? parsed;
+        using (document)
+        {
+            parsed = ToValue(document!.RootElement);
+        }
+        if (parsed is OrderedDictionary<string, object?> obj)
+        {
+            value = obj;
+            error = repaired ? "a bare NaN or Infinity, which is not JSON" : null;
+            return true;
+        }
+        error = "expected a JSON object but found " + KindName(parsed);
+        repaired = false;
+        return false;
+    }
+
+    /// <summary>The JSON document of a stored text, with a bare NaN, Infinity or -Infinity read as null (then
+    /// <paramref name="repaired"/>); for readers that walk the document themselves. The caller disposes it.</summary>
+    public static bool TryParseDocument(string text, out JsonDocument? document, out string? error, out bool repaired)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        repaired = false;
+        try
+        {
+            document = JsonDocument.Parse(text, ReadOptions);
+            error = null;
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            error = ex.Message;
+            var mended = WithoutBareNumbers(text);
+            if (!ReferenceEquals(mended, text))
+            {
+                try
+                {
+                    document = JsonDocument.Parse(mended, ReadOptions);
+                    repaired = true;
+                    error = "a bare NaN or Infinity, which is not JSON";
+                    return true;
+                }
+                catch (JsonException)
+                {
+                }
+            }
+            document = null;
+            return false;
+        }
+    }
+
+    /// <summary>The plain value of a JSON element, as <see cref="Parse"/> gives it, except that a number outside the
+    /// range of a double is an infinity of its sign instead of an error.</summary>
+    public static object? ToValue(JsonElement element) => FromElement(element, forgiving: true);
+
     /// <summary>Writes a value as JSON text, compact unless <paramref name="indented"/>.</summary>
     public static string ToJson(object? value, bool indented = false)
     {
@@ -112,7 +185,107 @@ public static class JsonText
         _ => value.GetType().Name,
     };
 
-    private static object? FromElement(JsonElement element)
+    // The text with each bare NaN, Infinity and -Infinity outside strings turned into null; the same instance when
+    // there is none.
+    private static string WithoutBareNumbers(string text)
+    {
+        StringBuilder? sb = null;
+        var inString = false;
+        var from = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (inString)
+            {
+                if (c == '\\')
+                {
+                    i++;
+                }
+                else if (c == '"')
+                {
+                    inString = false;
+                }
+                continue;
+            }
+            if (c == '"')
+            {
+                inString = true;
+                continue;
+            }
+            var length = BareNumberAt(text, i);
+            if (length == 0)
+            {
+                continue;
+            }
+            sb ??= new StringBuilder(text.Length);
+            sb.Append(text, from, i - from).Append("null");
+            i += length - 1;
+            from = i + 1;
+        }
+        if (sb == null)
+        {
+            return text;
+        }
+        sb.Append(text, from, text.Length - from);
+        return sb.ToString();
+    }
+
+    // The text of a JSON string (its raw form, quotes included) with each escaped lone surrogate read as U+FFFD.
+    private static string WithLoneSurrogatesReplaced(string raw)
+    {
+        var inner = raw.Length >= 2 ? raw[1..^1] : raw;
+        var sb = new StringBuilder(inner.Length);
+        for (var i = 0; i < inner.Length; i++)
+        {
+            if (inner[i] == '\\' && i + 5 < inner.Length && inner[i + 1] == 'u'
+                && int.TryParse(inner.AsSpan(i + 2, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var unit))
+            {
+                var c = (char)unit;
+                if (char.IsHighSurrogate(c) && i + 11 < inner.Length && inner[i + 6] == '\\' && inner[i + 7] == 'u'
+                    && int.TryParse(inner.AsSpan(i + 8, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var low) && char.IsLowSurrogate((char)low))
+                {
+                    sb.Append(c).Append((char)low);
+                    i += 11;
+                    continue;
+                }
+                sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+                i += 5;
+                continue;
+            }
+            if (inner[i] == '\\' && i + 1 < inner.Length)
+            {
+                i++;
+                sb.Append(inner[i] switch
+                {
+                    'b' => '\b',
+                    'f' => '\f',
+                    'n' => '\n',
+                    'r' => '\r',
+                    't' => '\t',
+                    var other => other,
+                });
+                continue;
+            }
+            sb.Append(inner[i]);
+        }
+        return sb.ToString();
+    }
+
+    private static int BareNumberAt(string text, int at)
+    {
+        foreach (var token in (ReadOnlySpan<string>)["NaN", "-Infinity", "+Infinity", "Infinity", "-NaN"])
+        {
+            if (string.CompareOrdinal(text, at, token, 0, token.Length) == 0
+                && (at + token.Length == text.Length || !char.IsAsciiLetterOrDigit(text[at + token.Length]))
+                && (at == 0 || !char.IsAsciiLetterOrDigit(text[at - 1])))
+            {
+                return token.Length;
+            }
+        }
+        return 0;
+    }
+
+    private static object? FromElement(JsonElement element, bool forgiving = false)
     {
         switch (element.ValueKind)
         {
@@ -120,19 +293,40 @@ public static class JsonText
                 var obj = new OrderedDictionary<string, object?>(StringComparer.Ordinal);
                 foreach (var property in element.EnumerateObject())
                 {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException ex)
+                    {
+                        if (!forgiving)
+                        {
+                            throw new JsonException(ex.Message, ex);
+                        }
+                        continue;
+                    }
                     // A repeated member keeps its first place and its last value.
-                    obj[property.Name] = FromElement(property.Value);
+                    obj[name] = FromElement(property.Value, forgiving);
                 }
                 return obj;
             case JsonValueKind.Array:
                 var list = new List<object?>(element.GetArrayLength());
                 foreach (var item in element.EnumerateArray())
                 {
-                    list.Add(FromElement(item));
+                    list.Add(FromElement(item, forgiving));
                 }
                 return list;
             case JsonValueKind.String:
-                return element.GetString();
+                try
+                {
+                    return element.GetString();
+                }
+                catch (InvalidOperationException ex)
+                {
+                    // An escaped lone surrogate ("\ud800"): no .NET text reads from it.
+                    return forgiving ? WithLoneSurrogatesReplaced(element.GetRawText()) : throw new JsonException(ex.Message, ex);
+                }
             case JsonValueKind.Number:
                 if (element.TryGetInt64(out var whole))
                 {
@@ -141,6 +335,10 @@ public static class JsonText
                 if (element.TryGetDouble(out var number) && double.IsFinite(number))
                 {
                     return number;
+                }
+                if (forgiving)
+                {
+                    return element.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
                 }
                 throw new JsonException("The number " + element.GetRawText() + " is out of range.");
             case JsonValueKind.True:

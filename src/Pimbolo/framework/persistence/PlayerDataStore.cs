@@ -17,7 +17,10 @@ namespace Pimbolo.Framework.Persistence;
 /// and the default (or what still read) is used. A blank text has nothing to keep, so it is only logged. The same
 /// text under the same key is reported once a run.</para>
 /// <para>A record describes itself to the store with a <see cref="StoredRecord{T}"/>: how its text reads, its own
-/// value checks (<see cref="StoredRecord{T}.Check"/>) and the longest copy of it kept aside.</para>
+/// value checks (<see cref="StoredRecord{T}.Check"/>) and the longest copy of it kept aside. A value a check refuses
+/// is one warning a run (<see cref="Refused"/>), never a copy.</para>
+/// <para>Sizes are bounded both ways: no text longer than <see cref="StoredLimits.MaxValueLength"/> is written (the
+/// stored value stays, one error), and a copy kept aside is cut to its record's bound.</para>
 /// </summary>
 public sealed class PlayerDataStore
 {
@@ -45,6 +48,8 @@ public sealed class PlayerDataStore
     private static readonly StoredRecord<decimal> DecimalText = new("a decimal", (string t, out decimal v, out string? p) => Parse(decimal.TryParse(t, NumberStyles.Number | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v), "not a decimal number", out p));
 
     private readonly HashSet<(string Key, int Length, int Hash)> reported = [];
+
+    private readonly HashSet<(string Key, string What)> warned = [];
 
     private PlayerDataStore(GameHost host) => Host = host;
 
@@ -236,14 +241,54 @@ public sealed class PlayerDataStore
     /// <summary>Writes a decimal in plain invariant notation, as the saved values do.</summary>
     public void WriteDecimal(string key, decimal value) => WriteString(key, JsonText.ToText(value));
 
-    public void WriteString(string key, string value)
+    /// <summary>Writes a text. A text longer than <see cref="StoredLimits.MaxValueLength"/> is refused: the stored
+    /// value stays as it is and one error line (once a run for the key) says so; false then.</summary>
+    public bool WriteString(string key, string value)
     {
-        Settings.SetString(key, value ?? string.Empty);
+        value ??= string.Empty;
+        if (value.Length > StoredLimits.MaxValueLength)
+        {
+            if (FirstWarning(key, "too long to write"))
+            {
+                Host.Log.Error("Stored \"" + LogText.Safe(key, 200) + "\" is not written: its new text has " + value.Length.ToString(CultureInfo.InvariantCulture)
+                    + " characters, more than the " + StoredLimits.MaxValueLength.ToString(CultureInfo.InvariantCulture) + " a value may have; the stored value is kept.");
+            }
+            return false;
+        }
+        Settings.SetString(key, value);
         RequestFlush();
+        return true;
     }
 
-    /// <summary>Writes <paramref name="value"/> as compact JSON text.</summary>
-    public void WriteJson(string key, object? value) => WriteString(key, JsonText.ToJson(value));
+    /// <summary>Writes <paramref name="value"/> as compact JSON text (refused like any text that is too long).</summary>
+    public bool WriteJson(string key, object? value) => WriteString(key, JsonText.ToJson(value));
+
+    /// <summary>The one warning of a value refused on loading (the caller uses its default, or the nearest value in
+    /// range, and keeps the rest of the record): it names the key, the record and what was refused. The same refusal
+    /// of the same key is logged once a run.</summary>
+    public void Refused(string key, string what, string refused)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(refused);
+        if (FirstWarning(key, refused))
+        {
+            Host.Log.Warning("Stored \"" + LogText.Safe(key, 200) + "\" (" + what + "): " + refused + "; the rest of the record is kept.");
+        }
+    }
+
+    /// <summary>The stored keys that end with <paramref name="suffix"/>, in ordinal order (the baby records, for
+    /// one). Empty for a store that cannot list its keys.</summary>
+    public IReadOnlyList<string> KeysEndingWith(string suffix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        if (Settings is not StoredSettingsBase listed)
+        {
+            return [];
+        }
+        var keys = listed.Snapshot().Keys.Where(k => k.EndsWith(suffix, StringComparison.Ordinal)).ToList();
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
 
     /// <summary>Asks for stored settings to be written to disk; the flush manager bounds that to one write a frame.</summary>
     public void RequestFlush() => SaveRequests.Request(Host);
@@ -274,9 +319,18 @@ public sealed class PlayerDataStore
         value = record.Check!(value, refused);
         foreach (var what in refused)
         {
-            Host.Log.Warning("Stored \"" + LogText.Safe(key, 200) + "\" (" + record.What + "): " + what + "; its default stands and the rest of the record is kept.");
+            Refused(key, record.What, what);
         }
         return value;
+    }
+
+    // False when this refusal of this key was logged before in this run.
+    private bool FirstWarning(string key, string what)
+    {
+        lock (warned)
+        {
+            return warned.Add((key, what));
+        }
     }
 
     // False when this very text of this key was reported before in this run.
