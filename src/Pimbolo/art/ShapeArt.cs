@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using SkiaSharp;
@@ -37,66 +36,6 @@ public readonly record struct ShapeStyle(Color Fill, Color? FillTop = null, Colo
     public static ShapeStyle Gradient(Color top, Color bottom) => new(bottom, top);
 }
 
-/// <summary>A shape as asked for, at its size: where it is drawn and how. Its picture is a shared
-/// <see cref="ShapeRaster"/> of the size bucket it falls in, scaled onto the asked size when drawn.</summary>
-public sealed class ShapeImage
-{
-    private readonly ShapeArt owner;
-
-    internal ShapeImage(ShapeArt owner, ShapeRaster raster, int bodyWidth, int bodyHeight)
-    {
-        this.owner = owner;
-        Raster = raster;
-        BodyWidth = bodyWidth;
-        BodyHeight = bodyHeight;
-    }
-
-    /// <summary>The picture this shape is drawn from.</summary>
-    public ShapeRaster Raster { get; }
-
-    /// <summary>The asked size of the shape's body.</summary>
-    public int BodyWidth { get; }
-
-    public int BodyHeight { get; }
-
-    /// <summary>Transparent room around the body (for the shadow), in the body's own units, left and right.</summary>
-    public float PaddingX => Raster.Padding * (float)BodyWidth / Raster.BodyWidth;
-
-    /// <summary>The same, above and below.</summary>
-    public float PaddingY => Raster.Padding * (float)BodyHeight / Raster.BodyHeight;
-
-    /// <summary>The destination of the whole picture that puts the body exactly on <paramref name="body"/>.</summary>
-    public RectF Around(RectF body)
-    {
-        var sx = body.Width / Raster.BodyWidth;
-        var sy = body.Height / Raster.BodyHeight;
-        return new RectF(body.X - (Raster.Padding * sx), body.Y - (Raster.Padding * sy), Raster.Width * sx, Raster.Height * sy);
-    }
-
-    /// <summary>Adds the shape to <paramref name="list"/> with its body on <paramref name="body"/>; the rotation
-    /// turns it about <paramref name="origin"/>, a point relative to the body's top left.</summary>
-    public void Draw(DrawList list, RectF body, Color tint, float rotation = 0, Vector2 origin = default)
-    {
-        var (page, uv) = owner.Resident(Raster, list.Generation);
-        var dest = Around(body);
-        list.Quad(page, dest, tint, uv, rotation, origin + new Vector2(body.X - dest.X, body.Y - dest.Y));
-    }
-
-    /// <summary>A sprite of the whole picture (body and padding) for the UI, drawn in the frames of
-    /// <paramref name="list"/>: it looks its page and place up each time it is drawn, since the atlas may move the
-    /// picture or evict it between frames.</summary>
-    public Sprite ToSprite(DrawList list, string name) => new ShapeSprite(owner, Raster, list, name);
-
-    /// <summary>Adds the shape with its body centred on <paramref name="centre"/> at its asked size times
-    /// <paramref name="scale"/>.</summary>
-    public void DrawCentred(DrawList list, Vector2 centre, Color tint, float scale = 1)
-    {
-        var w = BodyWidth * scale;
-        var h = BodyHeight * scale;
-        Draw(list, new RectF(centre.X - (w / 2), centre.Y - (h / 2), w, h), tint);
-    }
-}
-
 /// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>.</summary>
 internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name)
     : Sprite(name, owner.Resident(raster, list.Generation).Page, raster.PageRect)
@@ -110,80 +49,6 @@ internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList l
             owner.Resident(raster, list.Generation);
             return raster.PageRect;
         }
-    }
-}
-
-/// <summary>One rasterised picture of a shape at a bucket size, kept in a page of the shape atlas while it is
-/// resident. Sizes are in pixels of the picture.</summary>
-public sealed class ShapeRaster
-{
-    internal ShapeRaster(ShapeArt.RasterKey key, int padding, string name)
-    {
-        Key = key;
-        Padding = padding;
-        BodyWidth = key.Width;
-        BodyHeight = key.Height;
-        Name = name;
-    }
-
-    /// <summary>What the picture is drawn from, so it can be drawn again after an eviction.</summary>
-    internal ShapeArt.RasterKey Key { get; }
-
-    public string Name { get; }
-
-    /// <summary>Transparent room around the body on every side.</summary>
-    public int Padding { get; }
-
-    public int BodyWidth { get; }
-
-    public int BodyHeight { get; }
-
-    public int Width => BodyWidth + (2 * Padding);
-
-    public int Height => BodyHeight + (2 * Padding);
-
-    /// <summary>The body's rectangle inside the picture.</summary>
-    public RectF Body => new(Padding, Padding, BodyWidth, BodyHeight);
-
-    /// <summary>Whether the picture is in the atlas now (an evicted one is drawn again when next used).</summary>
-    public bool IsResident => Page != null;
-
-    /// <summary>The atlas page the picture is on while resident.</summary>
-    public Texture? Texture => Page?.Texture;
-
-    internal AtlasPage? Page { get; set; }
-
-    internal AtlasSlot Slot { get; set; }
-
-    internal long LastUse { get; set; }
-
-    internal int LastGeneration { get; set; } = int.MinValue;
-
-    /// <summary>The picture's place on its page in pixels, inside its gutter.</summary>
-    internal RectF PageRect => new(Slot.X + 1f, Slot.Y + 1f, Width, Height);
-
-    /// <summary>The picture's place on its page in texture coordinates, inside its gutter.</summary>
-    internal RectF Uv
-    {
-        get
-        {
-            var page = Page!.Texture;
-            return new RectF((Slot.X + 1f) / page.Width, (Slot.Y + 1f) / page.Height, (float)Width / page.Width, (float)Height / page.Height);
-        }
-    }
-
-    /// <summary>A copy of the picture's pixels (premultiplied RGBA, <see cref="Width"/> by <see cref="Height"/>), read
-    /// back from the page while its CPU copy exists (always on headless hosts, which never upload).</summary>
-    public byte[] CopyPixels()
-    {
-        var page = Page?.Texture ?? throw new InvalidOperationException("The shape " + Name + " is not in the atlas.");
-        var all = page.Pixels ?? throw new InvalidOperationException("The atlas page of " + Name + " was uploaded and its pixels released.");
-        var copy = new byte[Width * Height * 4];
-        for (var y = 0; y < Height; y++)
-        {
-            all.AsSpan((((Slot.Y + 1 + y) * page.Width) + Slot.X + 1) * 4, Width * 4).CopyTo(copy.AsSpan(y * Width * 4));
-        }
-        return copy;
     }
 }
 

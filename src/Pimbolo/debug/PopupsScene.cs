@@ -1,11 +1,8 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Pimbolo.Art;
-using Pimbolo.UI;
-using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Debug;
@@ -44,31 +41,5 @@ public static class PopupsScene
         image.Color = colour;
         image.RaycastTarget = false;
         return obj;
-    }
-}
-
-/// <summary>Once the scene is built: the game's English table, its name and currency in the texts, then the
-/// three demo popups.</summary>
-public sealed class PopupsSceneStarter : Behaviour
-{
-    protected override void Start()
-    {
-        // The table alone, without the start-up's language choice, which needs the chosen game.
-        var localization = Localization.For(Host);
-        if (localization == null)
-        {
-            var obj = new SceneObject(Host, "Localization");
-            obj.SetActive(false);
-            localization = obj.AddComponent<Localization>();
-            localization.startingLanguage = "en";
-            if (Host.Assets.LoadText(Localization.TablesFolder + "/en") is { } table)
-            {
-                localization.languages.Add(table);
-            }
-            obj.SetActive(true);
-        }
-        Localization.SetGameName(Host, GameSetup.AppName);
-        localization.setLocalizedCurrency("stars_meta");
-        PopupDemo.QueueThree(Host);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class ColourLiteralTests
     private static readonly string[] NotYetMoved =
     [
         "gameStore/GameStoreScene.cs",
-        "gameStore/StorePackItems.cs",
+        "gameStore/KXStoreItem.cs",
         "inventory/store/InventoryStoreLook.cs",
         "inventory/store/StoreArt.cs",
     ];

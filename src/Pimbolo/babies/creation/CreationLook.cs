@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -165,71 +164,4 @@ public static class CreationLook
 
     internal static Label Text(SceneObject parent, string name, string text, float size, Color colour, bool bold = false) =>
         UIBuild.FillText(parent, name, text, size, colour, bold);
-}
-
-/// <summary>The creation pickers' own avatar: a round badge in a colour chosen by the id, showing the id.</summary>
-public sealed class AvatarBadge : Behaviour, IAvatarView
-{
-    private static readonly Color[] Colours =
-    [
-        Palette.Fullness, Palette.Cleanliness, Palette.Happiness, Palette.Energy,
-        Palette.PrimaryButton, Palette.Coins, Palette.SecondaryButton, Palette.Warning,
-    ];
-
-    private ShapeGraphic? face;
-    private Label? label;
-
-    public int AvatarId { get; private set; } = -1;
-
-    public void SetToAvatarID(int avatarId)
-    {
-        AvatarId = avatarId;
-        face ??= CreationLook.Fill(SceneObject, "Face", (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(Color.White, outline: false)));
-        label ??= CreationLook.Text(SceneObject, "Id", string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
-        face.Color = Colours[(int)((uint)avatarId % (uint)Colours.Length)];
-        label.Text = avatarId.ToString(CultureInfo.InvariantCulture);
-    }
-}
-
-/// <summary>Shows a gender entry on a gender toggle: the tile in its colour, a round icon and its title.</summary>
-public sealed class GenderToggleView : Behaviour, IGenderToggleView
-{
-    public ShapeGraphic? Face { get; set; }
-
-    public ShapeGraphic? Icon { get; set; }
-
-    public Label? Title { get; set; }
-
-    public Label? Glyph { get; set; }
-
-    public void Show(BabyGenderEntry? entry)
-    {
-        var colour = entry?.Colour ?? BabyGenders.SurpriseColour;
-        if (Face != null)
-        {
-            Face.Shape = ShapeGraphic.Soft(colour, CreationLayout.Pickers.GenderFaceRoundness, outline: true);
-        }
-        if (Icon != null)
-        {
-            var light = ArtColor.Lighten(colour, 0.35f);
-            Icon.Shape = entry == null
-                ? (art, w, h) => art.RoundedRect(w, h, Radii.Soft(w, h), ShapeStyle.Soft(light, outline: false))
-                : (art, w, h) => art.Circle(Math.Min(w, h), ShapeStyle.Soft(light, outline: false));
-        }
-        if (Title != null)
-        {
-            Title.Text = entry?.Title ?? "Surprise";
-        }
-        if (Glyph != null)
-        {
-            Glyph.Text = entry?.Name switch
-            {
-                null => "?",
-                "girl" => "\u2640",
-                "boy" => "\u2642",
-                _ => "\u26A7",
-            };
-            Glyph.Color = ArtColor.Darken(colour, 0.25f);
-        }
-    }
 }

@@ -8,33 +8,6 @@ using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Babies.ProfileEditing;
 
-/// <summary>The gender choice after the genetic profile: its confirm goes on to the creation's name page, which
-/// comes back here on its back.</summary>
-public sealed class PIXBabyCreationGeneticGenderPage : Behaviour
-{
-    public PIXGenderSelect? babyGenderSelect;
-
-    /// <summary>The creation's name page the confirm goes on to.</summary>
-    public PIXBabyCreationPickNamePage? namePage;
-
-    protected override void Awake() => babyGenderSelect?.SetConfirmBtn(GoToName);
-
-    // The select switches itself off on a confirm; it is back whenever the page shows again.
-    protected override void OnEnable() => babyGenderSelect?.SceneObject.SetActive(true);
-
-    private void GoToName()
-    {
-        SceneObject.SetActive(false);
-        if (namePage == null)
-        {
-            return;
-        }
-        namePage.ComingPage = SceneObject;
-        namePage.SceneObject.SetActive(true);
-        namePage.ShowUp();
-    }
-}
-
 /// <summary>Adds the genetic profile pages to the creation scene: on the nursery of a player who adds one more baby,
 /// a "Like Me" button (with its one-time hint) opens the genetic profile page; when its animation ends the gender page shows, and its confirm
 /// goes on to the creation's name page.</summary>

@@ -9,25 +9,6 @@ public sealed class StoreInventoryCategory
     public List<StoreInventory> InventoryList { get; set; } = [];
 }
 
-/// <summary>One entry of a store tab: the item's category key and the item record, shared with the inventory
-/// manager.</summary>
-public sealed class StoreInventory
-{
-    public StoreInventory()
-    {
-    }
-
-    public StoreInventory(string inventoryCategory, PIXBabyInventory inventory)
-    {
-        InventoryCategory = inventoryCategory;
-        Inventory = inventory;
-    }
-
-    public string InventoryCategory { get; set; } = string.Empty;
-
-    public PIXBabyInventory Inventory { get; set; } = new();
-}
-
 /// <summary>A room that can slide to its slot machine (the play room). The store's "Go" button calls it once the
 /// play room is current.</summary>
 public interface ISlotMachineRoom

@@ -4,8 +4,6 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Art;
-using Pimbolo.Babies;
-using Pimbolo.Inventory;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -183,30 +181,4 @@ public static class ClosetLook
 
     private static Label Text(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, bool bold = false, Color? colour = null) =>
         UIBuild.Style(UIBuild.Place(parent, name, at, size).SceneObject.AddComponent<Label>(), text, fontSize, colour ?? Palette.TextOnLight, bold);
-}
-
-/// <summary>Opened alone (no baby manager, no inventory: a look at the scene without the game around it), the closet
-/// gets the shipped clothes catalogue for its own scene, with nothing owned and no player data read or written, so
-/// its page can be paged and tried on. In the game it does nothing.</summary>
-public sealed class ClosetPreviewCatalogue : Behaviour
-{
-    /// <summary>The catalogue made for the preview, or null in the game.</summary>
-    public PIXInventoryManager? Catalogue { get; private set; }
-
-    protected override void Awake()
-    {
-        if (PIXBabyManager.Of(Host) != null || PIXInventoryManager.Of(Host) != null)
-        {
-            return;
-        }
-        Catalogue = new SceneObject("Preview Clothes Catalogue", SceneObject).AddComponent<PIXInventoryManager>();
-        foreach (var category in Catalogue.GetInventoryTypeData(PIXInventoryType.Clothe)?.PIXBabyInventoryCategories.Values.ToList() ?? [])
-        {
-            foreach (var item in category.InventoryList)
-            {
-                item.PurchaseInfo ??= new PIXBabyInventoryPurchaseInfo();
-            }
-        }
-        Host.Log.Info("Closet: no inventory here, so the page shows the shipped clothes with nothing owned.");
-    }
 }
