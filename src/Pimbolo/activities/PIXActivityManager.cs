@@ -6,6 +6,7 @@ using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Server;
 using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Tables;
 using static Pimbolo.Activities.PIXActivitySlotMachine;
 
 namespace Pimbolo.Activities;
@@ -28,7 +29,11 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
     /// <summary>Posted when the bet button changed the bet.</summary>
     public const string OnSlotBetScaleChange = "OnSlotBetScaleChange";
 
+    /// <summary>Where the table of the good activities lives under the game's assets, beside the other economy
+    /// tables; it is read through the shipped tables' check, as they are.</summary>
     public const string PositiveTablePath = "econ/PositiveActivityEcon";
+
+    /// <summary>Where the table of the bad activities lives under the game's assets (read as the good ones are).</summary>
     public const string NegativeTablePath = "econ/NegativeActivityEcon";
 
     public const int DefaultCoolDownMinutes = 60;
@@ -41,6 +46,9 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
 
     /// <summary>The columns every activity table must have.</summary>
     public static readonly IReadOnlyList<string> Columns = ["ActivityID", "PhotoID", "PhotoName", "Description", "Reward", "UnlockLevel", "EndLevel", "Weight"];
+
+    /// <summary>The header line of an activity table with the columns in their usual order.</summary>
+    public static readonly string TableHeader = string.Join('\t', Columns);
 
     /// <summary>The bet pools by energy: the first row whose threshold is at least the energy applies.</summary>
     public static readonly IReadOnlyList<(int Threshold, int[] Bets)> betScaleEcon =
@@ -180,8 +188,8 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
         Machine.ParseEcon();
         Machine.CreateSpinOutCome();
         Machine.Activities = this;
-        LoadTable(PositiveTablePath, (AssetsLoader.Of(Host) as PIXAssetsLoader)?.PositiveActivityEcon, ActivityTables.BuiltInPositive, positiveActivities);
-        LoadTable(NegativeTablePath, (AssetsLoader.Of(Host) as PIXAssetsLoader)?.NegativeActivityEcon, ActivityTables.BuiltInNegative, negativeActivities);
+        LoadTable(PositiveTablePath, (AssetsLoader.Of(Host) as PIXAssetsLoader)?.PositiveActivityEcon, positiveActivities);
+        LoadTable(NegativeTablePath, (AssetsLoader.Of(Host) as PIXAssetsLoader)?.NegativeActivityEcon, negativeActivities);
     }
 
     protected override void Start()
@@ -410,7 +418,28 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
     /// a level or weight that is not a whole number, a negative weight) adds nothing and returns false with the
     /// reason. A row whose reward is not a valid reward is left out with one warning.
     /// </summary>
-    public bool ParseEcon(string? text, List<PIXActivity> list, string name = "activity table") => ParseEcon(text, list, name, out _);
+    public bool ParseEcon(string? text, List<PIXActivity> list, string name = "activity table")
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        tableVersion++;
+        var read = ReadTable(text);
+        foreach (var row in read.LeftOut)
+        {
+            Host.Log.Warning("PIXActivityManager: " + name + " " + ActivityTsv.At(row.Line) + " (\"" + Framework.Player.ServerValues.Shorten(row.Words, 40) + "\") has no valid reward; the row is left out.");
+        }
+        if (read.Duplicated is { } column)
+        {
+            Host.Log.Error(ActivityTsv.DuplicatedFieldError + column);
+            return false;
+        }
+        if (read.Refusal is { } refusal)
+        {
+            Host.Log.Error("PIXActivityManager: the activity table " + name + " is refused (" + refusal.Words + "); it adds no activity.");
+            return false;
+        }
+        list.AddRange(read.Rows);
+        return true;
+    }
 
     /// <summary>Whether some positive activity covers the current baby's level.</summary>
     public bool PositiveActivityAvailableAtLevel => Availability().Positive;
@@ -651,39 +680,32 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
         return availability;
     }
 
-    private void LoadTable(string path, TextAsset? set, string builtIn, List<PIXActivity> list)
+    // Reads a shipped activity table (the one set on the asset loader, else the one under the assets) through the
+    // shipped tables' check: a table that is missing or shows any fault (a row without a valid reward among them) is
+    // refused whole, with one error naming the file and the line, and the copy built into the game is read instead.
+    private void LoadTable(string path, TextAsset? given, List<PIXActivity> list)
     {
-        var asset = set ?? Host.Assets.LoadText(path);
-        if (asset == null)
-        {
-            Host.Log.Error("PIXActivityManager: the activity table " + path + " is missing; the built-in table is used.");
-            ParseEcon(builtIn, list, "built-in " + path);
-            return;
-        }
-        if (!ParseEcon(asset.Text, list, asset.Name, out var refused) && refused)
-        {
-            list.Clear();
-            ParseEcon(builtIn, list, "built-in " + path);
-        }
+        var read = given != null ? ShippedTables.Read(Host, path, given.Text, CheckTable) : ShippedTables.Read(Host, path, CheckTable);
+        tableVersion++;
+        list.AddRange(read.Rows);
     }
 
-    private bool ParseEcon(string? text, List<PIXActivity> list, string name, out bool refused)
+    // The shipped tables' check of an activity table: every fault the reading finds.
+    private static ActivityTableRead<PIXActivity> CheckTable(string text, TableLog log)
     {
-        refused = false;
-        tableVersion++;
-        var (table, outcome, reason) = ActivityTsv.Read(text, Columns);
-        if (outcome == ActivityTsv.Outcome.Duplicated)
+        var read = ReadTable(text);
+        read.Report(log);
+        return read;
+    }
+
+    // The activities of a table, in table order, with what is wrong with it.
+    private static ActivityTableRead<PIXActivity> ReadTable(string? text)
+    {
+        var read = new ActivityTableRead<PIXActivity>();
+        if (ActivityTsv.Read(text, Columns, read) is not { } table)
         {
-            Host.Log.Error(ActivityTsv.DuplicatedFieldError + reason);
-            return false;
+            return read;
         }
-        if (table == null)
-        {
-            refused = true;
-            Host.Log.Error("PIXActivityManager: the activity table " + name + " is refused (" + reason + "); the built-in table is used.");
-            return false;
-        }
-        var rows = new List<PIXActivity>();
         foreach (var row in table.Rows)
         {
             var activity = new PIXActivity
@@ -695,10 +717,9 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
             };
             if (!Number(table.Cell(row, "UnlockLevel"), 1, out var unlock) || !Number(table.Cell(row, "EndLevel"), 1, out var end) || !Number(table.Cell(row, "Weight"), 0, out var weight) || weight < 0)
             {
-                refused = true;
-                Host.Log.Error("PIXActivityManager: the activity table " + name + " is refused (line " + row.Line.ToString(CultureInfo.InvariantCulture)
-                    + ": \"UnlockLevel\", \"EndLevel\" and \"Weight\" must be whole numbers, the weight not negative); the built-in table is used.");
-                return false;
+                const string Problem = "\"UnlockLevel\", \"EndLevel\" and \"Weight\" must be whole numbers, the weight not negative";
+                read.Refuse(new ActivityTableFault(row.Line, Problem, ActivityTsv.At(row.Line) + ": " + Problem));
+                return read;
             }
             activity.UnlockLevel = unlock;
             activity.EndLevel = end;
@@ -706,14 +727,12 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
             activity.Reward = ActivityReward.Parse(table.Cell(row, "Reward"));
             if (activity.Reward == null)
             {
-                Host.Log.Warning("PIXActivityManager: " + name + " line " + row.Line.ToString(CultureInfo.InvariantCulture) + " (\"" + Framework.Player.ServerValues.Shorten(activity.ID, 40)
-                    + "\") has no valid reward; the row is left out.");
+                read.LeftOut.Add(new ActivityTableFault(row.Line, "the row " + TableText.Quote(activity.ID) + " has no valid reward; the row is left out", activity.ID));
                 continue;
             }
-            rows.Add(activity);
+            read.Rows.Add(activity);
         }
-        list.AddRange(rows);
-        return true;
+        return read;
     }
 
     // A level or weight cell: empty keeps the default (0 after taking away the offset); else a whole number.

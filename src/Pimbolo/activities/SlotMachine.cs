@@ -1,7 +1,7 @@
-using Engine.Assets;
 using Engine.Core;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
+using Pimbolo.Framework.Tables;
 using static Pimbolo.Activities.PIXActivitySlotMachine;
 
 namespace Pimbolo.Activities;
@@ -33,7 +33,8 @@ public sealed class SlotMachine
     /// <summary>The pay row.</summary>
     public const int middleRow = 2;
 
-    /// <summary>Where the outcome table lives under the game's assets.</summary>
+    /// <summary>Where the outcome table lives under the game's assets, beside the other economy tables; it is read
+    /// through the shipped tables' check, as they are.</summary>
     public const string TablePath = "econ/SlotMachineEcon";
 
     /// <summary>The kind an activity outcome turns into when no activity of its kind can be shown at the baby's
@@ -130,16 +131,18 @@ public sealed class SlotMachine
     /// <summary>The number of scripted spins.</summary>
     public static int FtuxSpinAmt() => ftuxSpinType.Count;
 
-    /// <summary>Reads the outcome table set on the asset loader, else the one shipped under the assets.</summary>
+    /// <summary>Reads the outcome table set on the asset loader, else the one shipped under the assets, through the
+    /// shipped tables' check: a table that is missing or shows any fault (a row naming no outcome among them) is
+    /// refused whole, with one error naming the file and the line, and the copy built into the game is read instead.</summary>
     public void ParseEcon()
     {
-        var asset = host == null ? null : (AssetsLoader.Of(host) as PIXAssetsLoader)?.SlotMachineEcon ?? host.Assets.LoadText(TablePath);
-        if (asset == null)
+        if (host == null)
         {
             Log.Error("PIXActivitySlotMachine: no outcome table (\"" + TablePath + "\"); the built-in outcomes stand.");
             return;
         }
-        ParseEcon(asset.Text, asset.Name);
+        var given = (AssetsLoader.Of(host) as PIXAssetsLoader)?.SlotMachineEcon;
+        Apply((given != null ? ShippedTables.Read(host, TablePath, given.Text, CheckTable) : ShippedTables.Read(host, TablePath, CheckTable)).Rows);
     }
 
     /// <summary>
@@ -151,18 +154,35 @@ public sealed class SlotMachine
     /// </summary>
     public void ParseEcon(string? text, string name = TablePath)
     {
-        var (table, outcome, reason) = ActivityTsv.Read(text, Columns);
-        if (outcome == ActivityTsv.Outcome.Duplicated)
+        var read = ReadTable(text);
+        foreach (var row in read.LeftOut)
         {
-            Log.Error(ActivityTsv.DuplicatedFieldError + reason);
+            if (reportedNames.Add(row.Words))
+            {
+                Log.Warning("PIXActivitySlotMachine: " + name + " " + ActivityTsv.At(row.Line) + " names no outcome (\"" + Framework.Player.ServerValues.Shorten(row.Words, 40) + "\"); the row is skipped.");
+            }
+        }
+        if (read.Duplicated is { } column)
+        {
+            Log.Error(ActivityTsv.DuplicatedFieldError + column);
             return;
         }
-        if (table == null)
+        if (read.Refusal is { } refusal)
         {
-            Log.Error("PIXActivitySlotMachine: the outcome table " + name + " is refused (" + reason + "); the built-in outcomes stand.");
+            Log.Error("PIXActivitySlotMachine: the outcome table " + name + " is refused (" + refusal.Words + "); the built-in outcomes stand.");
             return;
         }
-        var read = new List<(SpinType Kind, int Reward, int Weight)>();
+        Apply(read.Rows);
+    }
+
+    // The outcome rows of a table, in table order, with what is wrong with it.
+    private static ActivityTableRead<(SpinType Kind, int Reward, int Weight)> ReadTable(string? text)
+    {
+        var read = new ActivityTableRead<(SpinType Kind, int Reward, int Weight)>();
+        if (ActivityTsv.Read(text, Columns, read) is not { } table)
+        {
+            return read;
+        }
         foreach (var row in table.Rows)
         {
             var cell = table.Cell(row, "Outcome");
@@ -172,27 +192,37 @@ public sealed class SlotMachine
             }
             if (!KindNames.TryGetValue(cell, out var kind))
             {
-                if (reportedNames.Add(cell))
-                {
-                    Log.Warning("PIXActivitySlotMachine: " + name + " line " + row.Line.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no outcome (\"" + Framework.Player.ServerValues.Shorten(cell, 40) + "\"); the row is skipped.");
-                }
+                read.LeftOut.Add(new ActivityTableFault(row.Line, "names no outcome (" + TableText.Quote(cell) + "); the row is skipped", cell));
                 continue;
-            }
-            if (kind == SpinType.Jackpot)
-            {
-                Log.Info("Parse Jackpot");
             }
             if (!ActivityTsv.TryInt(table.Cell(row, "BaseReward"), out var reward) || reward < 0
                 || !ActivityTsv.TryInt(table.Cell(row, "Weight"), out var weight) || weight < 0)
             {
-                Log.Error("PIXActivitySlotMachine: the outcome table " + name + " is refused (line " + row.Line.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                    + ": \"BaseReward\" and \"Weight\" must be whole numbers from 0); the built-in outcomes stand.");
-                return;
+                const string Problem = "\"BaseReward\" and \"Weight\" must be whole numbers from 0";
+                read.Refuse(new ActivityTableFault(row.Line, Problem, ActivityTsv.At(row.Line) + ": " + Problem));
+                return read;
             }
-            read.Add((kind, reward, weight));
+            read.Rows.Add((kind, reward, weight));
         }
-        foreach (var (kind, reward, weight) in read)
+        return read;
+    }
+
+    // The shipped tables' check of the outcome table: every fault the reading finds.
+    private static ActivityTableRead<(SpinType Kind, int Reward, int Weight)> CheckTable(string text, TableLog log)
+    {
+        var read = ReadTable(text);
+        read.Report(log);
+        return read;
+    }
+
+    private void Apply(IEnumerable<(SpinType Kind, int Reward, int Weight)> rows)
+    {
+        foreach (var (kind, reward, weight) in rows)
         {
+            if (kind == SpinType.Jackpot)
+            {
+                Log.Info("Parse Jackpot");
+            }
             outcomes[(int)kind].Reward = reward;
             outcomes[(int)kind].Weight = weight;
         }

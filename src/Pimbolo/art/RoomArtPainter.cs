@@ -6,22 +6,11 @@ namespace Pimbolo.Art;
 /// <summary>Draws the rooms with SkiaSharp: backgrounds on a canvas of 540 by 960 units (the portrait reference
 /// resolution halved), pieces on a canvas 100 units wide. Solid things carry the house gradient (lighter at the top),
 /// a darker outline of their own hue and a soft drop shadow; walls and floors stay calm and a step less saturated.</summary>
-internal sealed class RoomArtPainter : IDisposable
+internal sealed class RoomArtPainter : SkiaPainter
 {
-    private readonly SKCanvas canvas;
-    private readonly List<IDisposable> owned = [];
-
     private RoomArtPainter(SKCanvas canvas)
+        : base(canvas)
     {
-        this.canvas = canvas;
-    }
-
-    public void Dispose()
-    {
-        foreach (var o in owned)
-        {
-            o.Dispose();
-        }
     }
 
     public static byte[] PaintBackdrop(RoomBackdrop room, int width, int height) => Paint(width, height, width / 540f, p =>
@@ -51,20 +40,7 @@ internal sealed class RoomArtPainter : IDisposable
 
     public static byte[] PaintPiece(RoomPieceRequest request, int width, int height) => Paint(width, height, width / 100f, p => p.Piece(request, 100 * height / (float)width));
 
-    private static byte[] Paint(int width, int height, float scale, Action<RoomArtPainter> draw)
-    {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(scale);
-            using var painter = new RoomArtPainter(canvas);
-            draw(painter);
-            canvas.Flush();
-        }
-        return bitmap.GetPixelSpan().ToArray();
-    }
+    private static byte[] Paint(int width, int height, float scale, Action<RoomArtPainter> draw) => Paint(width, height, scale, scale, c => new RoomArtPainter(c), draw);
 
     // ---- rooms ------------------------------------------------------------------------------------------------
 
@@ -129,15 +105,6 @@ internal sealed class RoomArtPainter : IDisposable
         Part(Path($"M {x - 26} {y - 14} L {x + 22} {y - 14} Q {x + 4} {y + (h * 0.55f)} {x + 26} {y + h + 20} L {x - 30} {y + h + 20} Q {x - 16} {y + (h * 0.5f)} {x - 26} {y - 14} Z"), c);
         Part(Path($"M {x + w + 26} {y - 14} L {x + w - 22} {y - 14} Q {x + w - 4} {y + (h * 0.55f)} {x + w - 26} {y + h + 20} L {x + w + 30} {y + h + 20} Q {x + w + 16} {y + (h * 0.5f)} {x + w + 26} {y - 14} Z"), c);
         Part(Round(x - 44, y - 24, w + 88, 12, 6), Shared.Wood);
-    }
-
-    private void Cloud(float cx, float cy, float r)
-    {
-        var white = new Color(1, 1, 1, 0.9f);
-        Fill(Oval(cx, cy, r, r * 0.55f), white);
-        Fill(Oval(cx - (r * 0.55f), cy + (r * 0.12f), r * 0.6f, r * 0.4f), white);
-        Fill(Oval(cx + (r * 0.6f), cy + (r * 0.15f), r * 0.55f, r * 0.36f), white);
-        Fill(Oval(cx + (r * 0.1f), cy - (r * 0.3f), r * 0.55f, r * 0.45f), white);
     }
 
     private void PlayRoom()
@@ -561,101 +528,4 @@ internal sealed class RoomArtPainter : IDisposable
         public static readonly Color BlanketHem = Color.FromHex("#E58F8F");
         public static readonly Color MintBowl = Color.FromHex("#A7E3A0");
     }
-
-    // ---- primitives -------------------------------------------------------------------------------------------
-
-    private T Own<T>(T item) where T : IDisposable
-    {
-        owned.Add(item);
-        return item;
-    }
-
-    private SKPath Build(Action<SKPathBuilder> shape)
-    {
-        using var b = new SKPathBuilder();
-        shape(b);
-        return Own(b.Detach());
-    }
-
-    private SKPath Rect(float x, float y, float w, float h) => Build(b => b.AddRect(new SKRect(x, y, x + w, y + h), SKPathDirection.Clockwise));
-
-    private SKPath Round(float x, float y, float w, float h, float r) => Build(b => b.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r, SKPathDirection.Clockwise));
-
-    private SKPath Oval(float cx, float cy, float rx, float ry) => Build(b => b.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry), SKPathDirection.Clockwise));
-
-    private SKPath Line(float x0, float y0, float x1, float y1) => Build(b =>
-    {
-        b.MoveTo(x0, y0);
-        b.LineTo(x1, y1);
-    });
-
-    private SKPath Path(string svg) => Own(SKPath.ParseSvgPathData(svg) ?? throw new InvalidOperationException("Bad room path: " + svg));
-
-    private SKPath Star(float cx, float cy, float outer, float inner) => Build(b => PathShapes.Star(b, cx, cy, outer, inner));
-
-    private void Gradient(float x, float y, float w, float h, Color top, Color bottom)
-    {
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, y), new SKPoint(0, y + h), [Sk(top), Sk(bottom)], SKShaderTileMode.Clamp);
-        using var paint = new SKPaint { Shader = shader, IsAntialias = true };
-        canvas.DrawRect(new SKRect(x, y, x + w, y + h), paint);
-    }
-
-    private void Fill(SKPath path, Color colour)
-    {
-        using var paint = new SKPaint { IsAntialias = true, Color = Sk(colour) };
-        canvas.DrawPath(path, paint);
-    }
-
-    private void Stroke(SKPath path, Color colour, float width)
-    {
-        using var paint = new SKPaint
-        {
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = width,
-            StrokeCap = SKStrokeCap.Round,
-            StrokeJoin = SKStrokeJoin.Round,
-            Color = Sk(colour),
-        };
-        canvas.DrawPath(path, paint);
-    }
-
-    /// <summary>A solid thing: soft drop shadow, gradient fill lighter at the top, darker outline of its hue.</summary>
-    private void Part(SKPath path, Color colour, bool shadow = true)
-    {
-        var bounds = path.Bounds;
-        var shorter = MathF.Max(1, MathF.Min(bounds.Width, bounds.Height));
-        if (shadow)
-        {
-            using var filter = SKImageFilter.CreateDropShadowOnly(0, bounds.Height * 0.04f, bounds.Height * 0.03f, bounds.Height * 0.03f, new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255)));
-            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.Black, ImageFilter = filter };
-            canvas.DrawPath(path, paint);
-        }
-        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, bounds.Top), new SKPoint(0, bounds.Bottom), [Sk(ArtColor.Lighten(colour, Look.GradientLift)), Sk(colour)], SKShaderTileMode.Clamp))
-        using (var fill = new SKPaint { IsAntialias = true, Shader = shader })
-        {
-            canvas.DrawPath(path, fill);
-        }
-        Stroke(path, ArtColor.Darken(colour, ArtColor.ToHsl(colour).L > 0.85f ? 0.22f : 0.16f), MathF.Min(MathF.Max(1.5f, shorter * Look.OutlineShare), 4));
-    }
-
-    private void Highlight(float cx, float cy, float rx, float ry, float rotation = -30)
-    {
-        canvas.Save();
-        canvas.RotateDegrees(rotation, cx, cy);
-        Fill(Oval(cx, cy, rx, ry), Color.White.WithAlpha(Look.HighlightAlpha));
-        canvas.Restore();
-    }
-
-    private void Clip(SKPath area, Action details)
-    {
-        canvas.Save();
-        canvas.ClipPath(area, SKClipOperation.Intersect, antialias: true);
-        details();
-        canvas.Restore();
-    }
-
-    private static SKColor Sk(Color c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
-
-    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 }

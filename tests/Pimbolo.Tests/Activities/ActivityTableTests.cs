@@ -8,7 +8,7 @@ namespace Pimbolo.Tests.Activities;
 
 public sealed class ActivityTableTests : IDisposable
 {
-    private const string Header = ActivityTables.Header;
+    private static readonly string Header = PIXActivityManager.TableHeader;
 
     private readonly ActivityKit kit = new();
 
@@ -83,15 +83,18 @@ public sealed class ActivityTableTests : IDisposable
             }
             File.WriteAllBytes(Path.Combine(assets, "econ", "PositiveActivityEcon.tsv"), [0x50, 0x4B, 0x03, 0x04, 0x00, 0x00, 0xFF]);
             File.WriteAllText(Path.Combine(assets, "econ", "NegativeActivityEcon.tsv"), Header + "\n" + Row("n", "photo_muddy", "{\"Item\": \"Coin\", \"Amt\": -5}", 1, 9, 1)[..20]);
+            var shipped = Manager.positiveActivities.Concat(Manager.negativeActivities).Select(a => a.ID).ToList();
             using var host = new GameHost(new HostOptions { AssetsDirectory = assets });
             var log = new CaptureLogSink();
             host.Log.AddSink(log);
-            var manager = new SceneObject("Activities").AddComponent<PIXActivityManager>();
+            var manager = new SceneObject(host, "Activities").AddComponent<PIXActivityManager>();
 
-            Assert.Equal(5, manager.positiveActivities.Count);
-            Assert.Equal(3, manager.negativeActivities.Count);
+            Assert.Equal(shipped, manager.positiveActivities.Concat(manager.negativeActivities).Select(a => a.ID));
             Assert.Equal(2, log.Errors.Count());
-            Assert.All(log.Errors, e => Assert.Contains("the built-in table is used", e.Message, StringComparison.Ordinal));
+            Assert.Single(log.Errors, e => e.Message.StartsWith("The shipped table econ/PositiveActivityEcon.tsv line 1: ", StringComparison.Ordinal));
+            Assert.Single(log.Errors, e => e.Message.StartsWith("The shipped table econ/NegativeActivityEcon.tsv line 2: ", StringComparison.Ordinal));
+            Assert.All(log.Errors, e => Assert.Contains("the copy built into the game is used", e.Message, StringComparison.Ordinal));
+            Assert.Empty(log.Warnings);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Pimbolo.Activities;
 using Pimbolo.Art;
+using Pimbolo.Framework.Tables;
 using static Pimbolo.Activities.PIXActivitySlotMachine;
 
 namespace Pimbolo.Tests.Activities;
@@ -26,8 +27,8 @@ public sealed class ShippedContentTests : IDisposable
         {
             Manager.positiveActivities.Clear();
             Manager.negativeActivities.Clear();
-            Assert.True(Manager.ParseEcon(ActivityTables.BuiltInPositive, Manager.positiveActivities));
-            Assert.True(Manager.ParseEcon(ActivityTables.BuiltInNegative, Manager.negativeActivities));
+            Assert.True(Manager.ParseEcon(BuiltInAssets.Text(PIXActivityManager.PositiveTablePath), Manager.positiveActivities));
+            Assert.True(Manager.ParseEcon(BuiltInAssets.Text(PIXActivityManager.NegativeTablePath), Manager.negativeActivities));
         }
         Assert.True(Manager.positiveActivities.Count >= 5);
         Assert.Empty(kit.Log.Warnings);

@@ -13,6 +13,7 @@ public sealed partial class ColourLiteralTests
     /// <summary>The art files that hold named colour tables.</summary>
     private static readonly string[] ColourTables =
     [
+        "art/ActivityPhotoPainter.cs",
         "art/AvatarColours.cs",
         "art/BabyLook.cs",
         "art/BabyPartsPainter.cs",

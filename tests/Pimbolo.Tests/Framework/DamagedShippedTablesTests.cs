@@ -2,6 +2,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Pimbolo.Activities;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
@@ -51,6 +52,9 @@ public sealed class DamagedShippedTablesTests
         ("tables/Compliments.tsv", PIXSaySomethingNiceDataConfig.AssetPath, ["renamed header", "garbage", "header only", "empty"], Compliments),
         ("rigs/baby_animations.tsv", PIXBabyAnimationManager.TableAsset, ["renamed header", "garbage", "slid columns", "header only", "empty"], AnimationGroups),
         .. PIXEconTables.All.Select(t => ("econ/" + t + ".tsv", PIXEconTables.AssetPath(t), new[] { "renamed header", "garbage", "not a number", "negative", "slid columns", "header only", "empty" }, (Func<GameHost, string>)(h => Catalogue(h, t)))),
+        ("econ/SlotMachineEcon.tsv", SlotMachine.TablePath, ["renamed header", "garbage", "not a number", "negative", "slid columns", "header only", "empty"], Activities),
+        ("econ/PositiveActivityEcon.tsv", PIXActivityManager.PositiveTablePath, ["renamed header", "garbage", "not a number", "slid columns", "header only", "empty"], Activities),
+        ("econ/NegativeActivityEcon.tsv", PIXActivityManager.NegativeTablePath, ["renamed header", "garbage", "not a number", "slid columns", "header only", "empty"], Activities),
         ("lang/en.txt", Localization.TablesFolder + "/en", ["garbage", "empty"], Language),
         ("umbrella/Pimbolo/PIX_Name_Pool.txt", CreationPools.NamePool, ["garbage", "empty"], h => Pool(h, CreationPools.NamePool)),
         ("umbrella/Pimbolo/PIX_Pronoun_Pool.txt", CreationPools.PronounPool, ["garbage", "empty"], h => Pool(h, CreationPools.PronounPool)),
@@ -186,6 +190,15 @@ public sealed class DamagedShippedTablesTests
                                 from i in c.InventoryList
                                 select c.CategoryKey + "/" + i.ItemKey + " " + i.LockLevel + " " + string.Join(",", i.PurchaseInfo!.CostSet) + " "
                                     + (i.TraitConfig is { } r ? FormattableString.Invariant($"{r.HappinessReward} {r.HealthReward} {r.MinHungerReward}-{r.MaxHungerReward}") : ""));
+    }
+
+    // The slot machine's outcomes and the two activity tables, as the activity manager reads them when it starts.
+    private static string Activities(GameHost host)
+    {
+        var manager = new SceneObject(host, "Activities").AddComponent<PIXActivityManager>();
+        return string.Join("|", manager.Machine.outComesConfig.Select(o => FormattableString.Invariant($"{o.SType} {o.Reward} {o.Weight}")))
+            + "|" + string.Join("|", manager.positiveActivities.Concat(manager.negativeActivities)
+                .Select(a => FormattableString.Invariant($"{a.ID} {a.PhotoID} {a.PhotoName} {a.Description} {a.Reward!.RewardT} {a.Reward.Amount} {a.UnlockLevel}-{a.EndLevel} {a.Weight}")));
     }
 
     private static string Language(GameHost host)
