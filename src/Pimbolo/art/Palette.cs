@@ -46,12 +46,4 @@ public static class Palette
 
     /// <summary>The warm off-white face of an item tile.</summary>
     public static readonly Color TileFace = Accent.Lighten(0.41f);
-
-    // ---- the older names of the type sizes and the panel radius, which the store screens still read ---------------
-
-    public const float PanelRadius = Radii.Panel;
-    public const float TitleSize = TypeSizes.Title;
-    public const float HeaderSize = TypeSizes.Header;
-    public const float BodySize = TypeSizes.Body;
-    public const float SmallSize = TypeSizes.Small;
 }

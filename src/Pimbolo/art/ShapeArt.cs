@@ -61,10 +61,6 @@ internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList l
 /// same for the same parameters on every run.</summary>
 public sealed class ShapeArt
 {
-    /// <summary>The opacity of the art rules' drop shadow (<see cref="Look.ShadowAlpha"/>), for painters that draw
-    /// their own.</summary>
-    public const float ShadowAlpha = Look.ShadowAlpha;
-
     /// <summary>Sizes up to this are rasterised exactly; above it they go up in buckets.</summary>
     public const int ExactSizesUpTo = 16;
 

@@ -31,15 +31,6 @@ public static class GameStoreScene
     /// <summary>The store's canvas sits above the rooms' and below the game's popups.</summary>
     public const int CanvasSortOrder = 60;
 
-    public const float Width = 1080;
-    public const float Height = 1920;
-    public const float CardWidth = 310;
-    public const float CardHeight = 360;
-
-    public static readonly Color Page = Color.FromHex("#F3ECFA");
-    public static readonly Color Header = Color.FromHex("#8E7CF0");
-    public static readonly Color CardTint = Color.FromHex("#FBF8FF");
-
     /// <summary>Registers the store scene under its name.</summary>
     public static void Register(GameHost host)
     {
@@ -56,26 +47,27 @@ public static class GameStoreScene
         root.GetOrAddComponent<RectTransform>().Stretch();
         root.AddComponent<CanvasGroup>();
 
-        var page = UIBuild.TopLeft(root, "Page", 0, 0, Width, Height);
+        var page = UIBuild.TopLeft(root, "Page", 0, 0, GameStoreLayout.Width, GameStoreLayout.Height);
         var pageImage = page.SceneObject.AddComponent<Image>();
-        pageImage.Color = Page;
+        pageImage.Color = GameStoreLayout.Page;
         pageImage.RaycastTarget = true;
 
-        var header = UIBuild.TopLeft(root, "Header", 20, 20, Width - 40, 330);
-        Panel(header.SceneObject, Header, 40);
-        var title = Text(header.SceneObject, "Title", Localization.For(host)?.Get(StoreTexts.Title.Key, StoreTexts.Title.Text) ?? StoreTexts.Title.Text, 40, 24, 700, 100, Palette.TitleSize, Palette.TextOnDark, TextAnchor.MiddleLeft);
-        title.ShadowColor = ArtColor.Darken(Header, 0.25f).WithAlpha(0.6f);
+        var header = TopLeft(root, "Header", GameStoreLayout.Top.Box);
+        Panel(header.SceneObject, GameStoreLayout.Header, GameStoreLayout.Top.Radius);
+        var title = Text(header.SceneObject, "Title", Localization.For(host)?.Get(StoreTexts.Title.Key, StoreTexts.Title.Text) ?? StoreTexts.Title.Text, GameStoreLayout.Top.Title, TypeSizes.Title, Palette.TextOnDark, TextAnchor.MiddleLeft);
+        title.ShadowColor = ArtColor.Darken(GameStoreLayout.Header, GameStoreLayout.Top.TitleShadowDarken).WithAlpha(GameStoreLayout.Top.TitleShadowAlpha);
 
         var ui = root.AddComponent<GameStoreUI>();
-        ui.closeBtn = UIBuild.TopLeftButton(header.SceneObject, "Close", Width - 40 - 140, 20, 110, 110, "\u00D7", Palette.Warning, 64);
+        ui.closeBtn = TopLeftButton(header.SceneObject, "Close", GameStoreLayout.Top.Close, "\u00D7", Palette.Warning, GameStoreLayout.Top.CloseGlyphSize);
 
-        ui.energyViewDisplay = Counter(header.SceneObject, CurrencyType.ENERGY, 30, 175, clickable: true, autoUpdate: true);
-        ui.gemViewDisplay = Counter(header.SceneObject, CurrencyType.GEM, 362, 175, clickable: true, autoUpdate: true);
-        ui.coinViewDisplay = Counter(header.SceneObject, CurrencyType.COIN, 694, 175, clickable: true, autoUpdate: true);
+        ui.energyViewDisplay = Counter(header.SceneObject, CurrencyType.ENERGY, GameStoreLayout.Top.EnergyX, GameStoreLayout.Top.CountersTop, clickable: true, autoUpdate: true);
+        ui.gemViewDisplay = Counter(header.SceneObject, CurrencyType.GEM, GameStoreLayout.Top.GemsX, GameStoreLayout.Top.CountersTop, clickable: true, autoUpdate: true);
+        ui.coinViewDisplay = Counter(header.SceneObject, CurrencyType.COIN, GameStoreLayout.Top.CoinsX, GameStoreLayout.Top.CountersTop, clickable: true, autoUpdate: true);
 
-        var panel = UIBuild.TopLeft(root, "List panel", 20, 370, Width - 40, Height - 390);
-        Panel(panel.SceneObject, Palette.Panel, Palette.PanelRadius * 1.5f);
-        var viewport = UIBuild.TopLeft(panel.SceneObject, "Viewport", 20, 20, panel.SizeDelta.X - 40, panel.SizeDelta.Y - 40);
+        var panel = TopLeft(root, "List panel", GameStoreLayout.List.Box);
+        Panel(panel.SceneObject, Palette.Panel, GameStoreLayout.List.Radius);
+        const float inset = GameStoreLayout.List.Inset;
+        var viewport = UIBuild.TopLeft(panel.SceneObject, "Viewport", inset, inset, panel.SizeDelta.X - (2 * inset), panel.SizeDelta.Y - (2 * inset));
         viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var hit = viewport.SceneObject.AddComponent<Image>();
         hit.Color = Color.Transparent;
@@ -111,21 +103,21 @@ public static class GameStoreScene
     public static Template Category(GameHost host) => UIBuild.Template(host, CategoryKey, root =>
     {
         var rt = root.GetOrAddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(0, 600);
+        rt.SizeDelta = new Vector2(0, GameStoreLayout.Category.StartHeight);
         var category = root.AddComponent<GameStoreCategory>();
         var headerBar = new SceneObject("Header", root).AddComponent<RectTransform>();
-        UIBuild.TopBand(headerBar, 10, 90, widthDelta: -20);
-        var bar = Panel(headerBar.SceneObject, Color.FromHex("#EFE7FB"), 28);
+        UIBuild.TopBand(headerBar, GameStoreLayout.Category.BandTop, GameStoreLayout.Category.BandHeight, widthDelta: GameStoreLayout.Category.BandWidthDelta);
+        var bar = Panel(headerBar.SceneObject, GameStoreLayout.CategoryBand, GameStoreLayout.Category.BandRadius);
         bar.Shadow = false;
-        var icon = UIBuild.TopLeft(headerBar.SceneObject, "Icon", 14, 5, 80, 80).SceneObject.AddComponent<Image>();
+        var icon = TopLeft(headerBar.SceneObject, "Icon", GameStoreLayout.Category.Icon).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var title = Text(headerBar.SceneObject, "Title", string.Empty, 110, 0, 700, 90, Palette.HeaderSize, Palette.TextOnLight, TextAnchor.MiddleLeft);
+        var title = Text(headerBar.SceneObject, "Title", string.Empty, GameStoreLayout.Category.Title, TypeSizes.Header, Palette.TextOnLight, TextAnchor.MiddleLeft);
         var items = new SceneObject("Items", root).AddComponent<RectTransform>();
-        UIBuild.TopBand(items, category.HeaderHeight, 800);
+        UIBuild.TopBand(items, category.HeaderHeight, GameStoreLayout.Category.ItemsHeight);
         var grid = items.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(CardWidth, CardHeight);
-        grid.Spacing = new Vector2(15, category.RowHeight - CardHeight);
+        grid.CellSize = GameStoreLayout.Card.Size;
+        grid.Spacing = new Vector2(GameStoreLayout.Category.CardSpacing, category.RowHeight - GameStoreLayout.Card.Height);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = category.Columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
@@ -133,11 +125,11 @@ public static class GameStoreScene
         footer.AnchorMin = Vector2.Zero;
         footer.AnchorMax = new Vector2(1, 0);
         footer.Pivot = new Vector2(0.5f, 0);
-        footer.SizeDelta = new Vector2(0, category.FooterHeight - 20);
-        footer.AnchoredPosition = new Vector2(0, 10);
+        footer.SizeDelta = new Vector2(0, category.FooterHeight - (2 * GameStoreLayout.Category.FooterInset));
+        footer.AnchoredPosition = new Vector2(0, GameStoreLayout.Category.FooterInset);
         var footerText = footer.SceneObject.AddComponent<Label>();
-        footerText.FontSize = Palette.SmallSize;
-        footerText.Color = Palette.TextOnLight.WithAlpha(0.7f);
+        footerText.FontSize = TypeSizes.Small;
+        footerText.Color = Palette.TextOnLight.WithAlpha(GameStoreLayout.Category.FooterAlpha);
         footerText.Alignment = TextAnchor.MiddleCenter;
         footerText.RaycastTarget = false;
         category.text_category_title = title;
@@ -167,10 +159,10 @@ public static class GameStoreScene
         var button = Card<MultiGraphicButton>(root, CurrencyType.COIN, Palette.Gems, out var picture, out var amount, out var price, out _);
         if (price.SceneObject.Parent is { } pill)
         {
-            var gem = UIBuild.TopLeft(pill, "Gem", 22, 10, 50, 50).SceneObject.AddComponent<Image>();
-            gem.Sprite = StoreArt.ForHost(host).Icon(CurrencyType.GEM, 0, 64);
+            var gem = TopLeft(pill, "Gem", GameStoreLayout.Card.Gem).SceneObject.AddComponent<Image>();
+            gem.Sprite = StoreArt.ForHost(host).Icon(CurrencyType.GEM, 0, GameStoreLayout.Card.GemPixels);
             gem.RaycastTarget = false;
-            price.RectTransform.AnchoredPosition += new Vector2(24, 0);
+            price.RectTransform.AnchoredPosition += new Vector2(GameStoreLayout.Card.GemPriceShift, 0);
             price.Color = Palette.TextOnLight;
         }
         var item = root.AddComponent<GemPurchaseableStoreItem>();
@@ -186,25 +178,27 @@ public static class GameStoreScene
         where T : MultiGraphicButton, new()
     {
         var rt = root.GetOrAddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(CardWidth, CardHeight);
+        rt.SizeDelta = GameStoreLayout.Card.Size;
         root.AddComponent<Image>().Color = Color.Transparent;
         var button = root.AddComponent<T>();
         UIBuild.Squash(button, rt);
         button.disabledTint = WidgetLook.DisabledTint;
 
-        WidgetLook.Face(root, new Vector2(CardWidth, CardHeight), new ShapeStyle(CardTint, Color.White, ArtColor.Lighten(Accent(currency), 0.15f), 4, Shadow: true));
-        Glow(root, 55, 26, 200, ArtColor.Lighten(Accent(currency), 0.3f).WithAlpha(0.35f));
-        picture = UIBuild.TopLeft(root, "Picture", 65, 26, 180, 180).SceneObject.AddComponent<Image>();
+        WidgetLook.Face(root, GameStoreLayout.Card.Size, new ShapeStyle(GameStoreLayout.CardTint, Color.White, ArtColor.Lighten(Accent(currency), GameStoreLayout.Card.RimLighten), GameStoreLayout.Card.RimWidth, Shadow: true));
+        Glow(root, GameStoreLayout.Card.GlowAt, GameStoreLayout.Card.GlowSide, ArtColor.Lighten(Accent(currency), GameStoreLayout.Card.GlowLighten).WithAlpha(GameStoreLayout.Card.GlowAlpha));
+        picture = TopLeft(root, "Picture", GameStoreLayout.Card.Picture).SceneObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        amount = Text(root, "Amount", string.Empty, 10, 208, CardWidth - 20, 56, 42, Palette.TextOnLight, TextAnchor.MiddleCenter);
-        var pill = UIBuild.TopLeft(root, "Price", 25, 272, CardWidth - 50, 70).SceneObject;
-        var pillFace = WidgetLook.Face(pill, new Vector2(CardWidth - 50, 70), ShapeStyle.Soft(Color.White));
+        amount = Text(root, "Amount", string.Empty, GameStoreLayout.Card.Amount, GameStoreLayout.Card.AmountSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
+        var pillBox = GameStoreLayout.Card.Pill;
+        var pill = TopLeft(root, "Price", pillBox).SceneObject;
+        var pillFace = WidgetLook.Face(pill, new Vector2(pillBox.Width, pillBox.Height), ShapeStyle.Soft(Color.White));
         pillFace.Color = pillColour;
-        price = Text(pill, "Label", string.Empty, 0, 0, CardWidth - 50, 70, 30, Palette.TextOnDark, TextAnchor.MiddleCenter);
-        badge = UIBuild.TopLeft(root, "Best value", 45, -16, CardWidth - 90, 44).SceneObject;
-        WidgetLook.Face(badge, new Vector2(CardWidth - 90, 44), ShapeStyle.Soft(Palette.Accent, outline: false));
-        Text(badge, "Label", Localization.For(root.Host)?.Get(StoreTexts.BestValue.Key, StoreTexts.BestValue.Text) ?? StoreTexts.BestValue.Text, 0, 0, CardWidth - 90, 44, Palette.SmallSize, Palette.TextOnDark, TextAnchor.MiddleCenter);
+        price = Text(pill, "Label", string.Empty, pillBox with { X = 0, Y = 0 }, GameStoreLayout.Card.PriceSize, Palette.TextOnDark, TextAnchor.MiddleCenter);
+        var badgeBox = GameStoreLayout.Card.Badge;
+        badge = TopLeft(root, "Best value", badgeBox).SceneObject;
+        WidgetLook.Face(badge, new Vector2(badgeBox.Width, badgeBox.Height), ShapeStyle.Soft(Palette.Accent, outline: false));
+        Text(badge, "Label", Localization.For(root.Host)?.Get(StoreTexts.BestValue.Key, StoreTexts.BestValue.Text) ?? StoreTexts.BestValue.Text, badgeBox with { X = 0, Y = 0 }, TypeSizes.Small, Palette.TextOnDark, TextAnchor.MiddleCenter);
         badge.SetActive(false);
         return button;
     }
@@ -219,38 +213,38 @@ public static class GameStoreScene
 
     /// <summary>A balance counter: a white pill with the currency's picture, the bold number and, when clickable,
     /// a round add sign; a coin burst plays from it.</summary>
-    public static PIXCurrencyViewDisplay Counter(SceneObject parent, CurrencyType currency, float x, float y, bool clickable, bool autoUpdate, float width = 300)
+    public static PIXCurrencyViewDisplay Counter(SceneObject parent, CurrencyType currency, float x, float y, bool clickable, bool autoUpdate, float width = GameStoreLayout.Counter.Width)
     {
         var obj = new SceneObject(currency + " counter", parent);
         obj.SetActive(false);
         var rt = obj.AddComponent<RectTransform>();
-        UIBuild.PlaceTopLeft(rt, x, y, width, 104);
+        UIBuild.PlaceTopLeft(rt, x, y, width, GameStoreLayout.Counter.Height);
         obj.AddComponent<Image>().Color = Color.Transparent;
         var button = obj.AddComponent<MultiGraphicButton>();
         UIBuild.Squash(button, rt);
         // Not clickable means shown as it is, not greyed.
         button.disabledTint = Color.White;
-        WidgetLook.Face(obj, new Vector2(width, 104), ShapeStyle.Soft(Color.White, outline: false));
-        var icon = UIBuild.TopLeft(obj, "Icon", 8, 4, 96, 96).SceneObject.AddComponent<Image>();
-        icon.Sprite = StoreArt.ForHost(parent.Host).Icon(currency, 0, 128);
+        WidgetLook.Face(obj, new Vector2(width, GameStoreLayout.Counter.Height), ShapeStyle.Soft(Color.White, outline: false));
+        var icon = TopLeft(obj, "Icon", GameStoreLayout.Counter.Icon).SceneObject.AddComponent<Image>();
+        icon.Sprite = StoreArt.ForHost(parent.Host).Icon(currency, 0, GameStoreLayout.Counter.IconPixels);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var value = Text(obj, "Value", "0", 104, 0, width - 104 - 70, 104, 42, Palette.TextOnLight, TextAnchor.MiddleCenter);
-        var add = UIBuild.TopLeft(obj, "Add", width - 72, 22, 60, 60).SceneObject;
-        WidgetLook.Face(add, new Vector2(60, 60), ShapeStyle.Soft(Palette.PrimaryButton));
-        Text(add, "Plus", "+", 0, -3, 60, 60, 46, Palette.TextOnDark, TextAnchor.MiddleCenter);
+        var value = Text(obj, "Value", "0", new RectF(GameStoreLayout.Counter.ValueLeft, 0, width - GameStoreLayout.Counter.ValueLeft - GameStoreLayout.Counter.ValueRightRoom, GameStoreLayout.Counter.Height), GameStoreLayout.Counter.ValueSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
+        var add = UIBuild.TopLeft(obj, "Add", width - GameStoreLayout.Counter.AddFromRight, GameStoreLayout.Counter.AddTop, GameStoreLayout.Counter.AddSide, GameStoreLayout.Counter.AddSide).SceneObject;
+        WidgetLook.Face(add, new Vector2(GameStoreLayout.Counter.AddSide, GameStoreLayout.Counter.AddSide), ShapeStyle.Soft(Palette.PrimaryButton));
+        Text(add, "Plus", "+", GameStoreLayout.Counter.Plus, GameStoreLayout.Counter.PlusSize, Palette.TextOnDark, TextAnchor.MiddleCenter);
         var burst = new SceneObject("Burst", obj).AddComponent<ParticleEmitter>();
         burst.Loop = false;
         burst.PlayOnEnable = false;
         burst.RateOverTime = 0;
-        burst.Lifetime = new FloatRange(0.5f, 0.9f);
-        burst.StartSpeed = new FloatRange(380, 760);
-        burst.StartSize = new FloatRange(34, 52);
-        burst.EndSizeScale = 0.6f;
-        burst.Spread = 360;
-        burst.Gravity = new Vector2(0, -1400);
-        burst.Sprite = StoreArt.ForHost(parent.Host).Icon(currency, 0, 64);
-        burst.MaxParticles = 64;
+        burst.Lifetime = new FloatRange(GameStoreLayout.Counter.BurstLifetime.Min, GameStoreLayout.Counter.BurstLifetime.Max);
+        burst.StartSpeed = new FloatRange(GameStoreLayout.Counter.BurstSpeed.Min, GameStoreLayout.Counter.BurstSpeed.Max);
+        burst.StartSize = new FloatRange(GameStoreLayout.Counter.BurstSize.Min, GameStoreLayout.Counter.BurstSize.Max);
+        burst.EndSizeScale = GameStoreLayout.Counter.BurstEndScale;
+        burst.Spread = GameStoreLayout.Counter.BurstSpread;
+        burst.Gravity = GameStoreLayout.Counter.BurstGravity;
+        burst.Sprite = StoreArt.ForHost(parent.Host).Icon(currency, 0, GameStoreLayout.Counter.BurstPixels);
+        burst.MaxParticles = GameStoreLayout.Counter.BurstCount;
         burst.Space = ParticleSpace.World;
         var counter = obj.AddComponent<PIXCurrencyViewDisplay>();
         counter.currencyToDisplay = currency;
@@ -269,31 +263,31 @@ public static class GameStoreScene
     {
         root.GetOrAddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<StorePurchaseCollectionPopup>();
-        var transition = WidgetLook.Panel(root, "Panel", new Vector2(760, 640), active: true);
+        var transition = WidgetLook.Panel(root, "Panel", GameStoreLayout.Collection.PanelSize, active: true);
         var panel = transition.SceneObject;
-        var heading = Text(panel, "Heading", Localization.For(host)?.Get("store_you_got_upper", "YOU GOT") ?? "YOU GOT", 0, 30, 760, 80, Palette.TitleSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
+        var heading = Text(panel, "Heading", Localization.For(host)?.Get("store_you_got_upper", "YOU GOT") ?? "YOU GOT", GameStoreLayout.Collection.Heading, TypeSizes.Title, Palette.TextOnLight, TextAnchor.MiddleCenter);
         heading.RaycastTarget = false;
-        Glow(panel, 250, 110, 260, ArtColor.Lighten(Palette.Coins, 0.3f).WithAlpha(0.45f));
-        var icon = UIBuild.TopLeft(panel, "Icon", 270, 130, 220, 220).SceneObject.AddComponent<Image>();
+        Glow(panel, GameStoreLayout.Collection.GlowAt, GameStoreLayout.Collection.GlowSide, ArtColor.Lighten(Palette.Coins, GameStoreLayout.Collection.GlowLighten).WithAlpha(GameStoreLayout.Collection.GlowAlpha));
+        var icon = TopLeft(panel, "Icon", GameStoreLayout.Collection.Icon).SceneObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var amount = Text(panel, "Amount", "x0", 120, 360, 520, 90, Palette.TitleSize, Palette.TextOnLight, TextAnchor.MiddleCenter);
-        var energyIcon = UIBuild.TopLeft(panel, "Energy icon", 600, 372, 70, 70).SceneObject;
+        var amount = Text(panel, "Amount", "x0", GameStoreLayout.Collection.Amount, TypeSizes.Title, Palette.TextOnLight, TextAnchor.MiddleCenter);
+        var energyIcon = TopLeft(panel, "Energy icon", GameStoreLayout.Collection.EnergyIcon).SceneObject;
         var bolt = energyIcon.AddComponent<Image>();
-        bolt.Sprite = StoreArt.ForHost(host).Icon(CurrencyType.ENERGY, 0, 96);
+        bolt.Sprite = StoreArt.ForHost(host).Icon(CurrencyType.ENERGY, 0, GameStoreLayout.Collection.EnergyPixels);
         bolt.RaycastTarget = false;
         popup.iconImg = icon;
         popup.amountTxt = amount;
         popup.energyAmountIcon = energyIcon;
-        popup.coinViewDisplay = Counter(panel, CurrencyType.COIN, 200, 480, clickable: false, autoUpdate: false, width: 360);
-        popup.gemViewDisplay = Counter(panel, CurrencyType.GEM, 200, 480, clickable: false, autoUpdate: false, width: 360);
-        popup.energyInfo = Counter(panel, CurrencyType.ENERGY, 200, 480, clickable: false, autoUpdate: false, width: 360);
+        popup.coinViewDisplay = Counter(panel, CurrencyType.COIN, GameStoreLayout.Collection.CounterAt.X, GameStoreLayout.Collection.CounterAt.Y, clickable: false, autoUpdate: false, width: GameStoreLayout.Collection.CounterWidth);
+        popup.gemViewDisplay = Counter(panel, CurrencyType.GEM, GameStoreLayout.Collection.CounterAt.X, GameStoreLayout.Collection.CounterAt.Y, clickable: false, autoUpdate: false, width: GameStoreLayout.Collection.CounterWidth);
+        popup.energyInfo = Counter(panel, CurrencyType.ENERGY, GameStoreLayout.Collection.CounterAt.X, GameStoreLayout.Collection.CounterAt.Y, clickable: false, autoUpdate: false, width: GameStoreLayout.Collection.CounterWidth);
     });
 
     /// <summary>A soft round glow of <paramref name="side"/> behind a picture.</summary>
-    private static void Glow(SceneObject parent, float x, float y, float side, Color colour)
+    private static void Glow(SceneObject parent, Vector2 at, float side, Color colour)
     {
-        var image = UIBuild.TopLeft(parent, "Glow", x, y, side, side).SceneObject.AddComponent<Image>();
+        var image = UIBuild.TopLeft(parent, "Glow", at.X, at.Y, side, side).SceneObject.AddComponent<Image>();
         image.Sprite = ShapeArt.ForHost(parent.Host).Circle((int)side, ShapeStyle.Flat(Color.White)).ToSprite(parent.Host.DrawList, "store glow");
         image.Color = colour;
         image.RaycastTarget = false;
@@ -308,6 +302,12 @@ public static class GameStoreScene
         return panel;
     }
 
-    private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, Color colour, TextAnchor alignment) =>
-        UIBuild.TopLeftText(parent, name, text, x, y, w, h, size, colour, bold: true, alignment);
+    private static Label Text(SceneObject parent, string name, string text, RectF box, float size, Color colour, TextAnchor alignment) =>
+        UIBuild.TopLeftText(parent, name, text, box.X, box.Y, box.Width, box.Height, size, colour, bold: true, alignment);
+
+    private static RectTransform TopLeft(SceneObject parent, string name, RectF box) =>
+        UIBuild.TopLeft(parent, name, box.X, box.Y, box.Width, box.Height);
+
+    private static MultiGraphicButton TopLeftButton(SceneObject parent, string name, RectF box, string caption, Color colour, float fontSize) =>
+        UIBuild.TopLeftButton(parent, name, box.X, box.Y, box.Width, box.Height, caption, colour, fontSize);
 }

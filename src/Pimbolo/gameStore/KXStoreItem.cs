@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Economy;
 using Pimbolo.UI;
 using Pimbolo.UI.Widgets;
@@ -25,7 +26,7 @@ public class KXStoreItem : StorePackItem
     /// <summary>The pill behind the price: the primary colour while packs can be bought, grey when they cannot.</summary>
     public Image? priceFace;
 
-    public static readonly Color UnavailableFace = Color.FromHex("#B9B1C9");
+    public static readonly Color UnavailableFace = Palette.TextOnLight.Lighten(0.49f);
 
     protected override bool ShowsBestValue => PurchaseServices.Of(Host).CanTakePayments;
 
@@ -75,7 +76,7 @@ public class KXStoreItem : StorePackItem
         }
         if (priceFace != null)
         {
-            priceFace.Color = PurchaseServices.Of(Host).CanTakePayments ? Pimbolo.Art.Palette.PrimaryButton : UnavailableFace;
+            priceFace.Color = PurchaseServices.Of(Host).CanTakePayments ? Palette.PrimaryButton : UnavailableFace;
         }
     }
 

@@ -59,7 +59,7 @@ public sealed class StoreArt
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(size / 100f);
             var pieces = Layout(PileCounts[Math.Clamp(level, 0, Levels - 1)]);
-            using (var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadowOnly(0, 3.2f, 2.4f, 2.4f, new SKColor(0, 0, 0, (byte)MathF.Round(ShapeArt.ShadowAlpha * 255))) })
+            using (var shadow = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadowOnly(0, 3.2f, 2.4f, 2.4f, new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255))) })
             {
                 canvas.SaveLayer(shadow);
                 foreach (var (x, y, s) in pieces)

@@ -25,21 +25,11 @@ public sealed partial class ColourLiteralTests
         "art/Scenery.cs",
     ];
 
-    /// <summary>The store screens still write a few colours of their own; they go when the store's screens are next
-    /// reworked, and each must leave this list then.</summary>
-    private static readonly string[] NotYetMoved =
-    [
-        "gameStore/GameStoreScene.cs",
-        "gameStore/KXStoreItem.cs",
-        "inventory/store/InventoryStoreLook.cs",
-        "inventory/store/StoreArt.cs",
-    ];
-
     [Fact]
     public void Colours_are_written_out_only_in_the_art_tables()
     {
         var outside = new List<string>();
-        foreach (var file in GameSource.Files.Except(ColourTables).Except(NotYetMoved))
+        foreach (var file in GameSource.Files.Except(ColourTables))
         {
             outside.AddRange(Literals(file).Select(l => file + ":" + l.Line + ": " + l.Text));
         }
@@ -60,7 +50,7 @@ public sealed partial class ColourLiteralTests
     [Fact]
     public void Every_listed_file_still_holds_colours()
     {
-        var stale = ColourTables.Concat(NotYetMoved).Where(f => !GameSource.Files.Contains(f) || !Literals(f).Any()).ToList();
+        var stale = ColourTables.Where(f => !GameSource.Files.Contains(f) || !Literals(f).Any()).ToList();
         Assert.True(stale.Count == 0, "Listed files that hold no written-out colour (any more), take them off the list:\n" + string.Join('\n', stale));
     }
 

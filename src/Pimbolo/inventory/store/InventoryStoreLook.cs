@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Babies.Look;
@@ -27,14 +26,6 @@ public static class InventoryStoreLook
     public const string GiveToyKey = "popup.PIXGiveToyPopup";
     public const string GiveItemKey = "store.PIXGiveItem";
 
-    public const int Columns = 3;
-    public const int Rows = 2;
-    public const float PanelWidth = 980;
-    public const float PanelHeight = 1560;
-    public static readonly Vector2 SlotSize = new(266, 430);
-
-    private static readonly Color SlotFill = Color.FromHex("#F7F2FB");
-
     /// <summary>Adds the store's popups to the host's popup templates (keeping the standard ones).</summary>
     public static void Register(GameHost host)
     {
@@ -50,44 +41,44 @@ public static class InventoryStoreLook
 
     public static Template ToyInfo(GameHost host) => UIBuild.Template(host, ToyInfoKey, root =>
     {
-        var panel = Panel(root, new Vector2(860, 900));
+        var panel = Panel(root, InventoryStoreLayout.ToyInfo.PanelSize);
         var popup = root.AddComponent<PIXInventoryToyItemInfoPopup>();
-        popup.itemStatusWindow = UIBuild.TopLeft(panel, "Status", 0, 0, 860, 900).SceneObject;
-        popup.titleTxt = Text(popup.itemStatusWindow, "Title", string.Empty, 0, 40, 860, 90, Palette.TitleSize, bold: true);
-        popup.itemIconImg = Picture(popup.itemStatusWindow, "Icon", 280, 170, 300, 300);
-        popup.donationDescTxt = Text(popup.itemStatusWindow, "Description", string.Empty, 60, 500, 740, 160, Palette.BodySize);
-        popup.donateBtn = Button(popup.itemStatusWindow, "Donate", 230, 700, 400, 130, "Give", Palette.PrimaryButton);
-        popup.itemInfoWindow = UIBuild.TopLeft(panel, "Info", 0, 0, 860, 900).SceneObject;
-        popup.itemInfoTitleTxt = Text(popup.itemInfoWindow, "Title", string.Empty, 0, 40, 860, 90, Palette.TitleSize, bold: true);
-        popup.itemInfoIconImg = Picture(popup.itemInfoWindow, "Icon", 280, 170, 300, 300);
-        popup.itemInfoDescTxt = Text(popup.itemInfoWindow, "Description", string.Empty, 60, 500, 740, 200, Palette.BodySize);
+        popup.itemStatusWindow = TopLeft(panel, "Status", InventoryStoreLayout.ToyInfo.Window).SceneObject;
+        popup.titleTxt = Text(popup.itemStatusWindow, "Title", string.Empty, InventoryStoreLayout.ToyInfo.Title, TypeSizes.Title, bold: true);
+        popup.itemIconImg = Picture(popup.itemStatusWindow, "Icon", InventoryStoreLayout.ToyInfo.Icon);
+        popup.donationDescTxt = Text(popup.itemStatusWindow, "Description", string.Empty, InventoryStoreLayout.ToyInfo.StatusDescription, TypeSizes.Body);
+        popup.donateBtn = Button(popup.itemStatusWindow, "Donate", InventoryStoreLayout.ToyInfo.Donate, "Give", Palette.PrimaryButton);
+        popup.itemInfoWindow = TopLeft(panel, "Info", InventoryStoreLayout.ToyInfo.Window).SceneObject;
+        popup.itemInfoTitleTxt = Text(popup.itemInfoWindow, "Title", string.Empty, InventoryStoreLayout.ToyInfo.Title, TypeSizes.Title, bold: true);
+        popup.itemInfoIconImg = Picture(popup.itemInfoWindow, "Icon", InventoryStoreLayout.ToyInfo.Icon);
+        popup.itemInfoDescTxt = Text(popup.itemInfoWindow, "Description", string.Empty, InventoryStoreLayout.ToyInfo.InfoDescription, TypeSizes.Body);
         popup.itemInfoWindow.SetActive(false);
-        popup.itemInfoCloseBtn = CloseButton(panel, 860);
-        popup.inventoryItemCurrencyView = OwnedCounter(popup.itemStatusWindow, 600, 400);
+        popup.itemInfoCloseBtn = CloseButton(panel, InventoryStoreLayout.ToyInfo.PanelSize.X);
+        popup.inventoryItemCurrencyView = OwnedCounter(popup.itemStatusWindow, InventoryStoreLayout.ToyInfo.Owned);
     });
 
     public static Template GiveItem(GameHost host) => UIBuild.Template(host, GiveItemKey, root =>
     {
         root.SetActive(false);
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(220, 220);
+        root.AddComponent<RectTransform>().SizeDelta = InventoryStoreLayout.Gift.TileSize;
         var hit = root.AddComponent<Image>();
         hit.Color = Color.Transparent;
-        WidgetLook.Face(root, new Vector2(220, 220), ShapeStyle.Soft(SlotFill, outline: false));
-        var on = WidgetLook.Face(root, new Vector2(220, 220), ShapeStyle.Stroke(Palette.PrimaryButton, 8), "On");
+        WidgetLook.Face(root, InventoryStoreLayout.Gift.TileSize, ShapeStyle.Soft(InventoryStoreLayout.SlotFill, outline: false));
+        var on = WidgetLook.Face(root, InventoryStoreLayout.Gift.TileSize, ShapeStyle.Stroke(Palette.PrimaryButton, InventoryStoreLayout.Gift.TileRing), "On");
         var toggle = root.AddComponent<Toggle>();
         toggle.Transition = SelectableTransition.None;
         toggle.Graphic = on;
         var item = root.AddComponent<PIXGiveItem>();
         item.itemToggle = toggle;
-        item.itemIcon = Picture(root, "Icon", 30, 30, 160, 160);
+        item.itemIcon = Picture(root, "Icon", InventoryStoreLayout.Gift.TileIcon);
     });
 
     public static Template GiveCloth(GameHost host) => UIBuild.Template(host, GiveClothKey, root =>
     {
-        var panel = Panel(root, new Vector2(960, 1300));
+        var panel = Panel(root, InventoryStoreLayout.Gift.PanelSize);
         var popup = root.AddComponent<PIXGiveClothPopup>();
         FillGift(host, popup, panel);
-        var tabs = UIBuild.TopLeft(panel, "Category tabs", 40, 150, 880, 90);
+        var tabs = TopLeft(panel, "Category tabs", InventoryStoreLayout.Gift.Tabs);
         popup.categoryToggleRoot = tabs.SceneObject;
         popup.categoryToggleGroup = tabs.SceneObject.AddComponent<ToggleGroup>();
         popup.categoryItemTemplate = InventoryBarLook.CategoryTabTemplate(host);
@@ -95,30 +86,30 @@ public static class InventoryStoreLook
 
     public static Template GiveToy(GameHost host) => UIBuild.Template(host, GiveToyKey, root =>
     {
-        var panel = Panel(root, new Vector2(960, 1300));
+        var panel = Panel(root, InventoryStoreLayout.Gift.PanelSize);
         var popup = root.AddComponent<PIXGiveToyPopup>();
         FillGift(host, popup, panel);
     });
 
     private static void FillGift(GameHost host, PIXGiveItemPopup popup, SceneObject panel)
     {
-        popup.titleTxt = Text(panel, "Title", string.Empty, 0, 40, 960, 90, Palette.TitleSize, bold: true);
-        popup.backBtn = CloseButton(panel, 960);
+        popup.titleTxt = Text(panel, "Title", string.Empty, InventoryStoreLayout.Gift.Title, TypeSizes.Title, bold: true);
+        popup.backBtn = CloseButton(panel, InventoryStoreLayout.Gift.PanelSize.X);
         popup.giveItemTemplate = GiveItem(host);
-        var items = UIBuild.TopLeft(panel, "Items", 40, 260, 880, 760);
+        var items = TopLeft(panel, "Items", InventoryStoreLayout.Gift.Items);
         popup.itemsGroup = items.SceneObject;
         popup.ItemRoot = items.SceneObject;
         var grid = items.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(220, 220);
-        grid.Spacing = new Vector2(20, 20);
+        grid.CellSize = InventoryStoreLayout.Gift.TileSize;
+        grid.Spacing = InventoryStoreLayout.Gift.TileSpacing;
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
+        grid.ConstraintCount = InventoryStoreLayout.Gift.Columns;
         popup.toggleGroup = items.SceneObject.AddComponent<ToggleGroup>();
-        popup.giveItemBtn = Button(panel, "Give", 280, 1100, 400, 130, "Give", Palette.PrimaryButton);
-        var page = UIBuild.TopLeft(panel, "Continue", 0, 0, 960, 1300);
+        popup.giveItemBtn = Button(panel, "Give", InventoryStoreLayout.Gift.Give, "Give", Palette.PrimaryButton);
+        var page = TopLeft(panel, "Continue", InventoryStoreLayout.Gift.ContinuePage);
         popup.continuePage = page.SceneObject;
-        popup.continueItemImg = Picture(page.SceneObject, "Item", 330, 300, 300, 300);
-        popup.continueBtn = Button(page.SceneObject, "Continue", 280, 1100, 400, 130, "Continue", Palette.PrimaryButton);
+        popup.continueItemImg = Picture(page.SceneObject, "Item", InventoryStoreLayout.Gift.ContinueItem);
+        popup.continueBtn = Button(page.SceneObject, "Continue", InventoryStoreLayout.Gift.Give, "Continue", Palette.PrimaryButton);
         page.SceneObject.SetActive(false);
     }
 
@@ -126,130 +117,131 @@ public static class InventoryStoreLook
     {
         root.AddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<PIXInventoryStorePopup>();
-        popup.coinView = Counter(root, "Coins", CurrencyType.COIN, 60);
-        popup.gemView = Counter(root, "Gems", CurrencyType.GEM, 400);
+        popup.coinView = Counter(root, "Coins", CurrencyType.COIN, InventoryStoreLayout.Store.CoinsCounterX);
+        popup.gemView = Counter(root, "Gems", CurrencyType.GEM, InventoryStoreLayout.Store.GemsCounterX);
 
-        var panel = UIBuild.TopLeft(root, "Panel", 50, 220, PanelWidth, PanelHeight).SceneObject;
+        var panel = TopLeft(root, "Panel", InventoryStoreLayout.Store.Panel).SceneObject;
         PanelFace(panel);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
 
-        popup.tileTxt = Text(panel, "Title", string.Empty, 0, 36, PanelWidth, 90, Palette.TitleSize, bold: true);
+        popup.tileTxt = Text(panel, "Title", string.Empty, InventoryStoreLayout.Store.Title, TypeSizes.Title, bold: true);
 
-        var bar = InventoryBarLook.CategoryBar(panel, "Tabs", new Vector2(900, 96));
-        UIBuild.PlaceTopLeft(bar.GetComponent<RectTransform>()!, 40, 150, 900, 96);
+        var tabs = InventoryStoreLayout.Store.Tabs;
+        var bar = InventoryBarLook.CategoryBar(panel, "Tabs", new Vector2(tabs.Width, tabs.Height));
+        UIBuild.PlaceTopLeft(bar.GetComponent<RectTransform>()!, tabs.X, tabs.Y, tabs.Width, tabs.Height);
         popup.itemCategoryGroup = bar;
 
-        var gridNode = UIBuild.TopLeft(panel, "Items", 40, 260, 900, 1080);
+        var gridNode = TopLeft(panel, "Items", InventoryStoreLayout.Store.Items);
         var grid = gridNode.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = SlotSize;
-        grid.Spacing = new Vector2(45, 70);
-        grid.Padding = new RectOffset(0, 0, 20, 0);
+        grid.CellSize = InventoryStoreLayout.Store.SlotSize;
+        grid.Spacing = InventoryStoreLayout.Store.SlotSpacing;
+        grid.Padding = new RectOffset(0, 0, InventoryStoreLayout.Store.GridTopPadding, 0);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = Columns;
+        grid.ConstraintCount = InventoryStoreLayout.Store.Columns;
         grid.ChildAlignment = TextAnchor.UpperLeft;
         popup.storeItemsContent = grid;
-        for (var i = 0; i < Columns * Rows; i++)
+        for (var i = 0; i < InventoryStoreLayout.Store.Columns * InventoryStoreLayout.Store.Rows; i++)
         {
             popup.storeItems.Add(Slot(host, gridNode.SceneObject, i));
         }
 
-        popup.itemListLeftPageBtn = Button(panel, "Previous page", 250, 1400, 120, 110, "\u2039", Palette.SecondaryButton, 60);
-        popup.pageInfoTxt = Text(panel, "Page", "1/1", 380, 1400, 220, 110, Palette.HeaderSize, bold: true);
-        popup.itemListRightPageBtn = Button(panel, "Next page", 610, 1400, 120, 110, "\u203A", Palette.SecondaryButton, 60);
+        popup.itemListLeftPageBtn = Button(panel, "Previous page", InventoryStoreLayout.Store.PreviousPage, "\u2039", Palette.SecondaryButton, InventoryStoreLayout.GlyphSize);
+        popup.pageInfoTxt = Text(panel, "Page", "1/1", InventoryStoreLayout.Store.PageText, TypeSizes.Header, bold: true);
+        popup.itemListRightPageBtn = Button(panel, "Next page", InventoryStoreLayout.Store.NextPage, "\u203A", Palette.SecondaryButton, InventoryStoreLayout.GlyphSize);
 
         BuildDetail(host, popup, panel);
         popup.itemLockerTip = LockerTip(panel);
-        popup.closeBtn = CloseButton(panel, PanelWidth);
+        popup.closeBtn = CloseButton(panel, InventoryStoreLayout.Store.PanelWidth);
     }
 
     private static void BuildDetail(GameHost host, PIXInventoryStorePopup popup, SceneObject panel)
     {
-        var look = UIBuild.TopLeft(panel, "Item look", 30, 140, PanelWidth - 60, 860).SceneObject;
+        var look = TopLeft(panel, "Item look", InventoryStoreLayout.Detail.Look).SceneObject;
         popup.itemLookWindow = look;
         look.AddComponent<Image>().Color = Color.Transparent;
-        var backdrop = UIBuild.TopLeft(look, "Room background", 0, 0, PanelWidth - 60, 860).SceneObject;
+        var backdrop = TopLeft(look, "Room background", InventoryStoreLayout.Detail.Backdrop).SceneObject;
         popup.backgroundSpawnParent = backdrop;
         // The whole baby stands above the purchase sheet that slides over the lower part of the look.
-        var babyRoot = UIBuild.TopLeft(look, "Baby", 235, 120, 450, 640).SceneObject;
+        var babyRoot = TopLeft(look, "Baby", InventoryStoreLayout.Detail.Baby).SceneObject;
         popup.babyAnimationRoot = babyRoot;
-        var babyView = UIBuild.TopLeft(babyRoot, "Preview baby", 0, 0, 450, 640).SceneObject;
+        var babyView = TopLeft(babyRoot, "Preview baby", InventoryStoreLayout.Detail.Baby with { X = 0, Y = 0 }).SceneObject;
         popup.babySkeleton = babyView.AddComponent<PixBabySkeleton>();
         popup.babyPreview = babyView.AddComponent<StorePreviewBaby>();
         popup.babyPreview.Skeleton = popup.babySkeleton;
-        popup.itemImg = Picture(look, "Item", 310, 200, 300, 300);
-        popup.inventoryItemCurrencyView = OwnedCounter(look, 360, 540);
+        popup.itemImg = Picture(look, "Item", InventoryStoreLayout.Detail.Item);
+        popup.inventoryItemCurrencyView = OwnedCounter(look, InventoryStoreLayout.Detail.Owned);
 
-        var window = UIBuild.TopLeft(panel, "Purchase", 0, 0, PanelWidth, PanelHeight).SceneObject;
+        var window = TopLeft(panel, "Purchase", InventoryStoreLayout.Store.Panel with { X = 0, Y = 0 }).SceneObject;
         popup.purchaseWindow = window;
-        popup.purchaseBackBtn = Button(window, "Back", 40, 36, 110, 90, "\u2039", Palette.SecondaryButton, 60);
+        popup.purchaseBackBtn = Button(window, "Back", InventoryStoreLayout.Detail.Back, "\u2039", Palette.SecondaryButton, InventoryStoreLayout.GlyphSize);
         var sheet = new SceneObject("Sheet", window).AddComponent<RectTransform>();
         sheet.AnchorMin = new Vector2(0.5f, 0);
         sheet.AnchorMax = new Vector2(0.5f, 0);
         sheet.Pivot = new Vector2(0.5f, 0);
-        sheet.SizeDelta = new Vector2(920, 560);
+        sheet.SizeDelta = InventoryStoreLayout.Detail.SheetSize;
         sheet.AnchoredPosition = new Vector2(0, PIXInventoryStorePopup.DetailYSinglePrice);
         popup.purchaseWindowContentRecttransfrm = sheet;
         PanelFace(sheet.SceneObject, Color.White);
-        popup.itemNameTxt = Text(sheet.SceneObject, "Name", string.Empty, 40, 30, 840, 70, Palette.HeaderSize, bold: true);
-        popup.itemDescriptionTxt = Text(sheet.SceneObject, "Description", string.Empty, 60, 110, 800, 130, Palette.BodySize);
+        popup.itemNameTxt = Text(sheet.SceneObject, "Name", string.Empty, InventoryStoreLayout.Detail.Name, TypeSizes.Header, bold: true);
+        popup.itemDescriptionTxt = Text(sheet.SceneObject, "Description", string.Empty, InventoryStoreLayout.Detail.Description, TypeSizes.Body);
         popup.itemDescriptionTxt.Wrap = true;
 
-        popup.previousItemDetialBtn = Button(sheet.SceneObject, "Previous item", 40, 300, 110, 110, "\u2039", Palette.SecondaryButton, 60);
-        popup.nextItemDetialBtn = Button(sheet.SceneObject, "Next item", 770, 300, 110, 110, "\u203A", Palette.SecondaryButton, 60);
-        popup.purchaseBtn = Button(sheet.SceneObject, "Buy", 250, 290, 420, 130, string.Empty, Palette.PrimaryButton);
-        var costLayout = UIBuild.TopLeft(popup.purchaseBtn.SceneObject, "CostLayout", 0, 0, 420, 130);
-        UIBuild.Row(costLayout.SceneObject, 16);
-        popup.costCurrencyIcon = Picture(costLayout.SceneObject, "Currency", 0, 0, 64, 64);
-        popup.costTxt = Text(costLayout.SceneObject, "Cost", string.Empty, 0, 0, 200, 90, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark);
+        popup.previousItemDetialBtn = Button(sheet.SceneObject, "Previous item", InventoryStoreLayout.Detail.PreviousItem, "\u2039", Palette.SecondaryButton, InventoryStoreLayout.GlyphSize);
+        popup.nextItemDetialBtn = Button(sheet.SceneObject, "Next item", InventoryStoreLayout.Detail.NextItem, "\u203A", Palette.SecondaryButton, InventoryStoreLayout.GlyphSize);
+        popup.purchaseBtn = Button(sheet.SceneObject, "Buy", InventoryStoreLayout.Detail.Buy, string.Empty, Palette.PrimaryButton);
+        var costLayout = TopLeft(popup.purchaseBtn.SceneObject, "CostLayout", InventoryStoreLayout.Detail.Buy with { X = 0, Y = 0 });
+        UIBuild.Row(costLayout.SceneObject, InventoryStoreLayout.Detail.CostSpacing);
+        popup.costCurrencyIcon = Picture(costLayout.SceneObject, "Currency", new RectF(0, 0, InventoryStoreLayout.Detail.CostIconSide, InventoryStoreLayout.Detail.CostIconSide));
+        popup.costTxt = Text(costLayout.SceneObject, "Cost", string.Empty, InventoryStoreLayout.Detail.Cost, TypeSizes.Header, bold: true, colour: Palette.TextOnDark);
 
-        var multi = UIBuild.TopLeft(sheet.SceneObject, "Prices", 30, 260, 860, 200).SceneObject;
+        var multi = TopLeft(sheet.SceneObject, "Prices", InventoryStoreLayout.Detail.Prices).SceneObject;
         popup.multiplePurchaseBtnRoot = multi;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < InventoryStoreLayout.Detail.PriceButtons; i++)
         {
-            var button = Button(multi, "Buy " + (i + 1), i * 295, 0, 270, 190, string.Empty, Palette.PrimaryButton);
+            var button = Button(multi, "Buy " + (i + 1), new RectF(i * InventoryStoreLayout.Detail.PriceStep, 0, InventoryStoreLayout.Detail.PriceSize.X, InventoryStoreLayout.Detail.PriceSize.Y), string.Empty, Palette.PrimaryButton);
             popup.multiplePurchaseBtns.Add(button);
-            popup.multiplePurchaseBtnCountTxts.Add(Text(button.SceneObject, "Count", string.Empty, 0, 14, 270, 70, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark));
-            popup.multiplePurchaseBtnIcons.Add(Picture(button.SceneObject, "Currency", 40, 100, 64, 64));
-            popup.multiplePurchaseBtnCostTxts.Add(Text(button.SceneObject, "Cost", string.Empty, 110, 90, 140, 84, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark));
+            popup.multiplePurchaseBtnCountTxts.Add(Text(button.SceneObject, "Count", string.Empty, InventoryStoreLayout.Detail.PriceAmount, TypeSizes.Header, bold: true, colour: Palette.TextOnDark));
+            popup.multiplePurchaseBtnIcons.Add(Picture(button.SceneObject, "Currency", InventoryStoreLayout.Detail.PriceIcon));
+            popup.multiplePurchaseBtnCostTxts.Add(Text(button.SceneObject, "Cost", string.Empty, InventoryStoreLayout.Detail.PriceCost, TypeSizes.Header, bold: true, colour: Palette.TextOnDark));
         }
 
-        var success = UIBuild.TopLeft(panel, "Success", 190, 1080, 600, 300).SceneObject;
+        var success = TopLeft(panel, "Success", InventoryStoreLayout.Success.Box).SceneObject;
         popup.purchaseSuccessWindow = success;
-        WidgetLook.Face(success, new Vector2(600, 300), ShapeStyle.Soft(Palette.PrimaryButton));
-        Text(success, "Done", "Purchased!", 0, 40, 600, 120, Palette.TitleSize, bold: true, colour: Palette.TextOnDark);
-        Text(success, "Thanks", "Enjoy it!", 0, 170, 600, 80, Palette.BodySize, colour: Palette.TextOnDark);
+        WidgetLook.Face(success, new Vector2(InventoryStoreLayout.Success.Box.Width, InventoryStoreLayout.Success.Box.Height), ShapeStyle.Soft(Palette.PrimaryButton));
+        Text(success, "Done", "Purchased!", InventoryStoreLayout.Success.Done, TypeSizes.Title, bold: true, colour: Palette.TextOnDark);
+        Text(success, "Thanks", "Enjoy it!", InventoryStoreLayout.Success.Thanks, TypeSizes.Body, colour: Palette.TextOnDark);
     }
 
     private static PIXInventoryStoreItem Slot(GameHost host, SceneObject parent, int index)
     {
         var obj = new SceneObject("Slot " + index, parent);
         obj.SetActive(false);
-        obj.AddComponent<RectTransform>().SizeDelta = SlotSize;
+        obj.AddComponent<RectTransform>().SizeDelta = InventoryStoreLayout.Store.SlotSize;
         var item = obj.AddComponent<PIXInventoryStoreItem>();
-        var button = MultiGraphicButton.Create(obj, "Button", SlotSize, b =>
+        var button = MultiGraphicButton.Create(obj, "Button", InventoryStoreLayout.Store.SlotSize, b =>
         {
             b.GetComponent<Image>()!.Color = Color.Transparent;
             b.pressedScale = WidgetLook.PressSquash;
-            b.buttonScaleDuration = 0.15f;
-            b.buttonScaleEase = Ease.OutBack;
+            b.buttonScaleDuration = Motion.PressSeconds;
+            b.buttonScaleEase = Motion.PressEase;
             b.disabledTint = WidgetLook.DisabledTint;
         });
         button.RectTransform.Stretch();
         item.clickBtn = button;
-        var bg = WidgetLook.Face(button.SceneObject, SlotSize, ShapeStyle.Soft(SlotFill, outline: false));
+        var bg = WidgetLook.Face(button.SceneObject, InventoryStoreLayout.Store.SlotSize, ShapeStyle.Soft(InventoryStoreLayout.SlotFill, outline: false));
         item.backgroundImage = bg;
-        item.itemIcon = Picture(button.SceneObject, "Icon", 28, 40, 210, 210);
+        item.itemIcon = Picture(button.SceneObject, "Icon", InventoryStoreLayout.Slot.Icon);
         var shadow = item.itemIcon.SceneObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0, 0, 0, 0.12f);
-        shadow.EffectDistance = new Vector2(0, -6);
+        shadow.EffectColor = new Color(0, 0, 0, InventoryStoreLayout.Slot.IconShadowAlpha);
+        shadow.EffectDistance = InventoryStoreLayout.Slot.IconShadowOffset;
         item.iconUIShadow = shadow;
-        item.nameTxt = Text(button.SceneObject, "Name", string.Empty, 10, 280, 246, 60, Palette.SmallSize, bold: true);
-        item.haveInfoTxt = Text(button.SceneObject, "Have", string.Empty, 10, 346, 246, 50, Palette.SmallSize, colour: Palette.SecondaryButton);
-        var locker = UIBuild.TopLeft(button.SceneObject, "Lock", 190, 14, 60, 70).SceneObject;
-        Picture(locker, "Shackle", 12, 0, 36, 44).Sprite = StoreArt.Shackle(host);
-        Picture(locker, "Body", 0, 26, 60, 44).Sprite = StoreArt.Lock(host);
+        item.nameTxt = Text(button.SceneObject, "Name", string.Empty, InventoryStoreLayout.Slot.Name, TypeSizes.Small, bold: true);
+        item.haveInfoTxt = Text(button.SceneObject, "Have", string.Empty, InventoryStoreLayout.Slot.Have, TypeSizes.Small, colour: Palette.SecondaryButton);
+        var locker = TopLeft(button.SceneObject, "Lock", InventoryStoreLayout.Slot.Lock).SceneObject;
+        Picture(locker, "Shackle", InventoryStoreLayout.Slot.Shackle).Sprite = StoreArt.Shackle(host);
+        Picture(locker, "Body", InventoryStoreLayout.Slot.LockBody).Sprite = StoreArt.Lock(host);
         item.lockerIcon = locker;
-        var fresh = Text(button.SceneObject, "New", "NEW", 12, 14, 90, 40, Palette.SmallSize, bold: true, colour: Palette.Accent);
+        var fresh = Text(button.SceneObject, "New", "NEW", InventoryStoreLayout.Slot.New, TypeSizes.Small, bold: true, colour: Palette.Accent);
         item.newIcon = fresh.SceneObject;
         fresh.SceneObject.SetActive(false);
         obj.SetActive(true);
@@ -261,21 +253,21 @@ public static class InventoryStoreLook
         var obj = new SceneObject("Locked tip", panel);
         obj.SetActive(false);
         var rt = obj.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(10, 10);
+        rt.SizeDelta = InventoryStoreLayout.LockerTip.Size;
         var tip = obj.AddComponent<InventoryStoreItemLockerTip>();
         var arrow = new SceneObject("Arrow", obj).AddComponent<RectTransform>();
-        arrow.SizeDelta = new Vector2(44, 44);
-        arrow.AnchoredPosition = new Vector2(0, 40);
-        arrow.LocalRotation = 45;
+        arrow.SizeDelta = InventoryStoreLayout.LockerTip.ArrowSize;
+        arrow.AnchoredPosition = InventoryStoreLayout.LockerTip.ArrowPosition;
+        arrow.LocalRotation = InventoryStoreLayout.LockerTip.ArrowRotation;
         var arrowImage = arrow.SceneObject.AddComponent<Image>();
         arrowImage.Color = Palette.TextOnLight;
         arrowImage.RaycastTarget = false;
         var body = new SceneObject("Body", obj).AddComponent<RectTransform>();
-        body.SizeDelta = new Vector2(380, 140);
-        body.AnchoredPosition = new Vector2(100, 120);
-        WidgetLook.Face(body.SceneObject, new Vector2(380, 140), ShapeStyle.Soft(Palette.TextOnLight, outline: false));
-        tip.titleTxt = Text(body.SceneObject, "Title", string.Empty, 20, 14, 340, 60, Palette.BodySize, bold: true, colour: Palette.TextOnDark);
-        Text(body.SceneObject, "Hint", "Level up to unlock", 20, 76, 340, 48, Palette.SmallSize, colour: Palette.TextOnDark);
+        body.SizeDelta = InventoryStoreLayout.LockerTip.BodySize;
+        body.AnchoredPosition = InventoryStoreLayout.LockerTip.BodyPosition;
+        WidgetLook.Face(body.SceneObject, InventoryStoreLayout.LockerTip.BodySize, ShapeStyle.Soft(Palette.TextOnLight, outline: false));
+        tip.titleTxt = Text(body.SceneObject, "Title", string.Empty, InventoryStoreLayout.LockerTip.Title, TypeSizes.Body, bold: true, colour: Palette.TextOnDark);
+        Text(body.SceneObject, "Hint", "Level up to unlock", InventoryStoreLayout.LockerTip.Hint, TypeSizes.Small, colour: Palette.TextOnDark);
         tip.tipBody = body;
         tip.arrow = arrow;
         return tip;
@@ -283,52 +275,54 @@ public static class InventoryStoreLook
 
     private static PIXCurrencyViewDisplay Counter(SceneObject root, string name, CurrencyType currency, float x)
     {
-        var button = MultiGraphicButton.Create(root, name, new Vector2(310, 100), b =>
+        var button = MultiGraphicButton.Create(root, name, InventoryStoreLayout.Counter.Size, b =>
         {
             b.GetComponent<Image>()!.Color = Color.Transparent;
             b.pressedScale = WidgetLook.PressSquash;
-            b.buttonScaleDuration = 0.15f;
+            b.buttonScaleDuration = Motion.PressSeconds;
             b.disabledTint = Color.White;
         });
         var obj = button.SceneObject;
         obj.SetActive(false);
-        UIBuild.PlaceTopLeft(button.RectTransform, x, 80, 310, 100);
-        WidgetLook.Face(obj, new Vector2(310, 100), ShapeStyle.Soft(Color.White, outline: false));
-        Picture(obj, "Icon", 16, 14, 72, 72).Sprite = StoreArt.CurrencyIcon(root.Host, currency);
+        UIBuild.PlaceTopLeft(button.RectTransform, x, InventoryStoreLayout.Counter.Top, InventoryStoreLayout.Counter.Size.X, InventoryStoreLayout.Counter.Size.Y);
+        WidgetLook.Face(obj, InventoryStoreLayout.Counter.Size, ShapeStyle.Soft(Color.White, outline: false));
+        Picture(obj, "Icon", InventoryStoreLayout.Counter.Icon).Sprite = StoreArt.CurrencyIcon(root.Host, currency);
         var counter = obj.AddComponent<PIXCurrencyViewDisplay>();
         counter.currencyToDisplay = currency;
-        counter.currencyValueText = Text(obj, "Value", "0", 96, 0, 150, 100, Palette.HeaderSize, bold: true);
-        var add = WidgetLook.Face(obj, new Vector2(56, 56), ShapeStyle.Soft(Palette.PrimaryButton), "Add");
-        UIBuild.PlaceTopLeft(add.GetComponent<RectTransform>()!, 240, 22, 56, 56);
-        WidgetLook.Text(add.SceneObject, "+", Palette.HeaderSize, Palette.TextOnDark, bold: true);
+        counter.currencyValueText = Text(obj, "Value", "0", InventoryStoreLayout.Counter.Value, TypeSizes.Header, bold: true);
+        var addBox = InventoryStoreLayout.Counter.Add;
+        var add = WidgetLook.Face(obj, new Vector2(addBox.Width, addBox.Height), ShapeStyle.Soft(Palette.PrimaryButton), "Add");
+        UIBuild.PlaceTopLeft(add.GetComponent<RectTransform>()!, addBox.X, addBox.Y, addBox.Width, addBox.Height);
+        WidgetLook.Text(add.SceneObject, "+", TypeSizes.Header, Palette.TextOnDark, bold: true);
         counter.addIcon = add.SceneObject;
         obj.SetActive(true);
         return counter;
     }
 
-    private static StoreOwnedCounter OwnedCounter(SceneObject parent, float x, float y)
+    private static StoreOwnedCounter OwnedCounter(SceneObject parent, Vector2 at)
     {
-        var node = UIBuild.TopLeft(parent, "Owned", x, y, 200, 80);
+        var size = InventoryStoreLayout.Owned.Size;
+        var node = UIBuild.TopLeft(parent, "Owned", at.X, at.Y, size.X, size.Y);
         var counter = node.SceneObject.AddComponent<StoreOwnedCounter>();
-        WidgetLook.Face(node.SceneObject, new Vector2(200, 80), ShapeStyle.Soft(Palette.SecondaryButton, outline: false));
-        counter.countTxt = Text(node.SceneObject, "Count", "x0", 0, 0, 200, 80, Palette.HeaderSize, bold: true, colour: Palette.TextOnDark);
+        WidgetLook.Face(node.SceneObject, size, ShapeStyle.Soft(Palette.SecondaryButton, outline: false));
+        counter.countTxt = Text(node.SceneObject, "Count", "x0", new RectF(0, 0, size.X, size.Y), TypeSizes.Header, bold: true, colour: Palette.TextOnDark);
         var stars = new SceneObject("Stars", node.SceneObject);
-        stars.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 80);
+        stars.AddComponent<RectTransform>().SizeDelta = size;
         var burst = stars.AddComponent<ParticleEmitter>();
         burst.Loop = false;
         burst.PlayOnEnable = false;
         burst.RateOverTime = 0;
-        burst.MaxParticles = 40;
-        burst.Lifetime = new FloatRange(0.5f, 0.8f);
+        burst.MaxParticles = InventoryStoreLayout.Owned.StarCount;
+        burst.Lifetime = new FloatRange(InventoryStoreLayout.Owned.StarLifetime.Min, InventoryStoreLayout.Owned.StarLifetime.Max);
         burst.Shape = ParticleShape.Circle;
-        burst.ShapeRadius = 40;
+        burst.ShapeRadius = InventoryStoreLayout.Owned.StarRadius;
         burst.Outward = true;
-        burst.StartSpeed = new FloatRange(220, 420);
-        burst.Drag = 2;
-        burst.StartSize = new FloatRange(12, 20);
-        burst.EndSizeScale = 0.3f;
+        burst.StartSpeed = new FloatRange(InventoryStoreLayout.Owned.StarSpeed.Min, InventoryStoreLayout.Owned.StarSpeed.Max);
+        burst.Drag = InventoryStoreLayout.Owned.StarDrag;
+        burst.StartSize = new FloatRange(InventoryStoreLayout.Owned.StarSize.Min, InventoryStoreLayout.Owned.StarSize.Max);
+        burst.EndSizeScale = InventoryStoreLayout.Owned.StarEndScale;
         burst.StartColor = Palette.Coins;
-        burst.ColorOverLifetime = new ColorGradient().Add(0, Color.White).Add(0.7f, Color.White).Add(1, Color.White.WithAlpha(0));
+        burst.ColorOverLifetime = new ColorGradient().Add(0, Color.White).Add(InventoryStoreLayout.Owned.StarFadeFrom, Color.White).Add(1, Color.White.WithAlpha(0));
         counter.starEffect = burst;
         return counter;
     }
@@ -346,26 +340,29 @@ public static class InventoryStoreLook
     /// <summary>The white panel at 92% with the panels' 24 px corners, catching the pointer.</summary>
     private static void PanelFace(SceneObject panel, Color? fill = null)
     {
-        UIBuild.PanelFace(panel, fill ?? Palette.Panel, Palette.PanelRadius, shadow: true, raycastTarget: true);
+        UIBuild.PanelFace(panel, fill ?? Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
         panel.AddComponent<Image>().Color = Color.Transparent;
     }
 
     private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth) =>
-        UIBuild.TopLeftButton(panel, "Close", panelWidth - 72, -24, 96, 96, "\u00D7", Palette.Warning, 60);
+        UIBuild.TopLeftButton(panel, "Close", panelWidth - InventoryStoreLayout.CloseFromRight, InventoryStoreLayout.CloseTop, InventoryStoreLayout.CloseSide, InventoryStoreLayout.CloseSide, "\u00D7", Palette.Warning, InventoryStoreLayout.GlyphSize);
 
-    private static MultiGraphicButton Button(SceneObject parent, string name, float x, float y, float w, float h, string caption, Color colour, float fontSize = 0) =>
-        UIBuild.TopLeftButton(parent, name, x, y, w, h, caption, colour, fontSize);
+    private static MultiGraphicButton Button(SceneObject parent, string name, RectF box, string caption, Color colour, float fontSize = 0) =>
+        UIBuild.TopLeftButton(parent, name, box.X, box.Y, box.Width, box.Height, caption, colour, fontSize);
 
-    private static Label Text(SceneObject parent, string name, string text, float x, float y, float w, float h, float size, bool bold = false, Color? colour = null) =>
-        UIBuild.TopLeftText(parent, name, text, x, y, w, h, size, colour ?? Palette.TextOnLight, bold);
+    private static Label Text(SceneObject parent, string name, string text, RectF box, float size, bool bold = false, Color? colour = null) =>
+        UIBuild.TopLeftText(parent, name, text, box.X, box.Y, box.Width, box.Height, size, colour ?? Palette.TextOnLight, bold);
 
-    private static Image Picture(SceneObject parent, string name, float x, float y, float w, float h)
+    private static Image Picture(SceneObject parent, string name, RectF box)
     {
-        var image = UIBuild.TopLeft(parent, name, x, y, w, h).SceneObject.AddComponent<Image>();
+        var image = TopLeft(parent, name, box).SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
     }
+
+    private static RectTransform TopLeft(SceneObject parent, string name, RectF box) =>
+        UIBuild.TopLeft(parent, name, box.X, box.Y, box.Width, box.Height);
 
     private sealed class Source(IPopupTemplateSource? previous) : IPopupTemplateSource
     {

@@ -45,6 +45,14 @@ public static class StoreArt
     /// <summary>The padlock's shackle, drawn above its body.</summary>
     public static Sprite Shackle(GameHost host) => host.State<Cache>().Shackle(host);
 
+    /// <summary>The placeholder's face and rim, and the padlock's body, its lit top and its dark rim and shackle:
+    /// greys of the text colour.</summary>
+    public static readonly Color PlaceholderFace = Palette.TextOnLight.Lighten(0.63f);
+    public static readonly Color PlaceholderRim = ArtColor.Pale(Palette.PageBackground, 0.95f).Lighten(0.51f);
+    public static readonly Color LockBody = ArtColor.Pale(Palette.TextOnLight, 0.8f).Lighten(0.15f);
+    public static readonly Color LockTop = ArtColor.Pale(Palette.TextOnLight, 0.87f).Lighten(0.3f);
+    public static readonly Color LockRim = ArtColor.Pale(Palette.TextOnLight, 0.88f).Lighten(0.04f);
+
     private sealed class Cache
     {
         private Sprite? shackle;
@@ -73,15 +81,15 @@ public static class StoreArt
         }
 
         public Sprite Placeholder(GameHost host) => placeholder ??= ShapeArt.ForHost(host)
-            .RoundedRect(128, 128, 30, new ShapeStyle(Color.FromHex("#E4DEEA"), null, Color.FromHex("#B9AFC6"), 4))
+            .RoundedRect(128, 128, 30, new ShapeStyle(PlaceholderFace, null, PlaceholderRim, 4))
             .ToSprite(host.DrawList, "store placeholder");
 
         public Sprite Shackle(GameHost host) => shackle ??= ShapeArt.ForHost(host)
-            .Ellipse(36, 44, ShapeStyle.Stroke(Color.FromHex("#5E5670"), 8))
+            .Ellipse(36, 44, ShapeStyle.Stroke(LockRim, 8))
             .ToSprite(host.DrawList, "store shackle");
 
         public Sprite Lock(GameHost host) => padlock ??= ShapeArt.ForHost(host)
-            .RoundedRect(60, 44, 12, new ShapeStyle(Color.FromHex("#8A8299"), Color.FromHex("#A59DB3"), Color.FromHex("#5E5670"), 4))
+            .RoundedRect(60, 44, 12, new ShapeStyle(LockBody, LockTop, LockRim, 4))
             .ToSprite(host.DrawList, "store lock");
     }
 }

@@ -71,11 +71,11 @@ public static class ClosetLook
             button.toggle = toggle;
             var badge = UIBuild.Place(toggle.SceneObject, "Count", new Vector2(ButtonSide / 2 - 12, ButtonSide / 2 - 12), new Vector2(52));
             WidgetLook.Face(badge.SceneObject, new Vector2(52), ShapeStyle.Soft(Palette.PrimaryButton));
-            button.amountTxt = WidgetLook.Text(badge.SceneObject, "0", Palette.SmallSize, Palette.TextOnDark, bold: true);
+            button.amountTxt = WidgetLook.Text(badge.SceneObject, "0", TypeSizes.Small, Palette.TextOnDark, bold: true);
             button.amountGo = badge.SceneObject;
             var fresh = UIBuild.Place(toggle.SceneObject, "New", new Vector2(-ButtonSide / 2 + 20, ButtonSide / 2 - 10), new Vector2(76, 36));
             WidgetLook.Face(fresh.SceneObject, new Vector2(76, 36), ShapeStyle.Soft(Palette.Warning));
-            WidgetLook.Text(fresh.SceneObject, "NEW", Palette.SmallSize, Palette.TextOnDark, bold: true);
+            WidgetLook.Text(fresh.SceneObject, "NEW", TypeSizes.Small, Palette.TextOnDark, bold: true);
             button.newTag = fresh.SceneObject;
             badge.SceneObject.SetActive(false);
             fresh.SceneObject.SetActive(false);
@@ -98,15 +98,15 @@ public static class ClosetLook
         panel.Stretch();
         var face = panel.SceneObject.AddComponent<PanelGraphic>();
         face.Fill = Palette.Panel;
-        face.CornerRadius = Palette.PanelRadius;
+        face.CornerRadius = Radii.Panel;
         face.Shadow = true;
 
         // The controller's creation hook links its buttons, so it is added once they exist.
         page.SceneObject.SetActive(false);
         var store = page.SceneObject.AddComponent<PIXClotheStoreController>();
         store.babySkeleton = closet.babyAnimation;
-        store.itemNameTxt = Text(page.SceneObject, "Name", new Vector2(0, 100), new Vector2(700, 64), Palette.HeaderSize, bold: true);
-        store.itemDescriptionTxt = Text(page.SceneObject, "Description", new Vector2(0, 40), new Vector2(700, 56), Palette.SmallSize);
+        store.itemNameTxt = Text(page.SceneObject, "Name", new Vector2(0, 100), new Vector2(700, 64), TypeSizes.Header, bold: true);
+        store.itemDescriptionTxt = Text(page.SceneObject, "Description", new Vector2(0, 40), new Vector2(700, 56), TypeSizes.Small);
         store.itemDescriptionTxt.Wrap = true;
 
         store.previousItemDetialBtn = Button(page.SceneObject, "Previous", new Vector2(-400, -75), new Vector2(120, 120), "\u2039", Palette.SecondaryButton, 64);
@@ -135,7 +135,7 @@ public static class ClosetLook
         store.purchaseBtnFace.RaycastTarget = false;
         store.purchaseBtn = action;
 
-        var buy = Text(action.SceneObject, "Buy", new Vector2(-120, 0), new Vector2(140, 90), Palette.BodySize, bold: true, Palette.TextOnDark);
+        var buy = Text(action.SceneObject, "Buy", new Vector2(-120, 0), new Vector2(140, 90), TypeSizes.Body, bold: true, Palette.TextOnDark);
         buy.Text = PIXClotheStoreController.BuyLabel;
         store.btnTxt = buy;
         var cost = UIBuild.Place(action.SceneObject, "Price", new Vector2(-15, 0), new Vector2(64, 64));
@@ -143,7 +143,7 @@ public static class ClosetLook
         store.costCurrencyIcon = cost.SceneObject.AddComponent<Image>();
         store.costCurrencyIcon.PreserveAspect = true;
         store.costCurrencyIcon.RaycastTarget = false;
-        store.costTxt = Text(action.SceneObject, "Cost", Vector2.Zero, new Vector2(380, 90), Palette.HeaderSize, bold: true, Palette.TextOnDark);
+        store.costTxt = Text(action.SceneObject, "Cost", Vector2.Zero, new Vector2(380, 90), TypeSizes.Header, bold: true, Palette.TextOnDark);
         store.costTxtBuyPosition = new Vector2(100, 0);
         store.costTxtLabelPosition = Vector2.Zero;
         action.offsetTransforms = [store.costTxt.RectTransform];
@@ -153,12 +153,12 @@ public static class ClosetLook
         sheet.Stretch();
         var sheetFace = sheet.SceneObject.AddComponent<PanelGraphic>();
         sheetFace.Fill = Palette.Panel;
-        sheetFace.CornerRadius = Palette.PanelRadius;
+        sheetFace.CornerRadius = Radii.Panel;
         sheetFace.Shadow = true;
         var banner = UIBuild.Place(success.SceneObject, "Banner", new Vector2(0, 440), new Vector2(640, 130));
         WidgetLook.Face(banner.SceneObject, new Vector2(640, 130), ShapeStyle.Soft(Palette.PrimaryButton));
-        WidgetLook.Text(banner.SceneObject, "New outfit!", Palette.TitleSize, Palette.TextOnDark, bold: true);
-        Text(success.SceneObject, "Thanks", "Looking great!", new Vector2(0, -470), new Vector2(860, 80), Palette.BodySize, bold: true);
+        WidgetLook.Text(banner.SceneObject, "New outfit!", TypeSizes.Title, Palette.TextOnDark, bold: true);
+        Text(success.SceneObject, "Thanks", "Looking great!", new Vector2(0, -470), new Vector2(860, 80), TypeSizes.Body, bold: true);
         // The baby view hangs from its feet, so the slot is the point the feet stand on.
         var slot = UIBuild.Place(success.SceneObject, "Baby", new Vector2(0, -380), Vector2.Zero);
         slot.LocalScale = new Vector2(1.4f);

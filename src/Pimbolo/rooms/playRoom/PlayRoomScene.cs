@@ -74,7 +74,7 @@ public static class PlayRoomScene
         room.makeBabyBtnTxt = makeBaby.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         if (room.makeBabyBtnTxt != null)
         {
-            room.makeBabyBtnTxt.FontSize = Palette.HeaderSize;
+            room.makeBabyBtnTxt.FontSize = TypeSizes.Header;
         }
         makeBaby.SceneObject.SetActive(false);
 
@@ -96,7 +96,7 @@ public static class PlayRoomScene
         var body = UIBuild.Place(window.SceneObject, "Machine", new Vector2(0, 150), new Vector2(960, 1180));
         WidgetLook.Face(body.SceneObject, new Vector2(960, 1180), ShapeStyle.Soft(Palette.Energy));
         var title = UIBuild.Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
-        WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, Palette.TitleSize, Palette.TextOnDark, bold: true);
+        WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, TypeSizes.Title, Palette.TextOnDark, bold: true);
 
         var reels = UIBuild.Place(body.SceneObject, "Reels", new Vector2(0, 130), new Vector2(840, 440));
         WidgetLook.Face(reels.SceneObject, new Vector2(840, 440), ShapeStyle.Soft(ReelWindow, shadow: false));
@@ -109,7 +109,7 @@ public static class PlayRoomScene
 
         var note = UIBuild.Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
         UIBuild.PanelFace(note.SceneObject, Palette.Panel, 40);
-        var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, Palette.BodySize, Palette.TextOnLight);
+        var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, TypeSizes.Body, Palette.TextOnLight);
         text.RectTransform.SizeDelta = new Vector2(-60, -30);
         frame.note = note;
 
@@ -155,7 +155,7 @@ public static class PlayRoomScene
             room.roomButtons[type] = button;
 
             var caption = Corner(menu.SceneObject, label + " Label", Vector2.Zero, new Vector2(x - 90, 44), new Vector2(180, 40));
-            WidgetLook.Text(caption.SceneObject, label, Palette.SmallSize, Palette.TextOnLight, bold: true);
+            WidgetLook.Text(caption.SceneObject, label, TypeSizes.Small, Palette.TextOnLight, bold: true);
             if (need is { } n)
             {
                 needs.fills[(int)n] = NeedBar(menu.SceneObject, label + " Need", new Vector2(x - 70, 22), colour);
@@ -170,7 +170,7 @@ public static class PlayRoomScene
         room.playButtonTxt = play.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         if (room.playButtonTxt != null)
         {
-            room.playButtonTxt.FontSize = Palette.HeaderSize;
+            room.playButtonTxt.FontSize = TypeSizes.Header;
         }
     }
 
