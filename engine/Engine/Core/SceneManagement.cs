@@ -174,11 +174,15 @@ public sealed class SceneManagement
 
     // Unload in two halves: the scene leaves the listing at once (lookups stop seeing it), its objects are
     // destroyed with the frame's other deferred destroys, and the unload is reported after that.
-    private void BeginRelease(Scene scene)
+    private void BeginRelease(Scene scene) => Release(scene, immediately: false);
+
+    // Takes a loaded scene out of the listing and destroys its roots, at once or with the frame's deferred
+    // destroys; false when the scene was not loaded.
+    private bool Release(Scene scene, bool immediately)
     {
         if (!loaded.Remove(scene))
         {
-            return;
+            return false;
         }
         scene.IsLoaded = false;
         foreach (var root in scene.Roots.ToArray())
@@ -187,27 +191,25 @@ public sealed class SceneManagement
             {
                 listing.RemovedTree(root);
             }
-            EngineObject.Destroy(root);
+            if (immediately)
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+            else
+            {
+                EngineObject.Destroy(root);
+            }
         }
         FixActiveScene(scene);
+        return true;
     }
 
     private void ReleaseNow(Scene scene)
     {
-        if (!loaded.Remove(scene))
+        if (!Release(scene, immediately: true))
         {
             return;
         }
-        scene.IsLoaded = false;
-        foreach (var root in scene.Roots.ToArray())
-        {
-            if (root.IsAlive && root.ActiveSelf)
-            {
-                listing.RemovedTree(root);
-            }
-            EngineObject.DestroyImmediate(root);
-        }
-        FixActiveScene(scene);
         pendingUnloads.RemoveAll(u =>
         {
             if (ReferenceEquals(u.Scene, scene))

@@ -669,6 +669,13 @@ public sealed class FileStoredSettings : StoredSettingsBase, IDisposable
         return r.Status == ReadStatus.Good;
     }
 
+    /// <summary>Writes <paramref name="values"/> to <paramref name="path"/> as one settings file, laid out exactly
+    /// as a save lays it out (header with the magic, format version, body length and SHA-256 of the body, then the
+    /// entries sorted by key); for tools and tests that need a valid file with chosen contents. The file is written
+    /// in place, without the save's temporary file and backup.</summary>
+    public static void WriteFile(string path, IReadOnlyDictionary<string, StoredValue> values, string magic)
+        => File.WriteAllBytes(path, Encode(values, magic));
+
     // A damaged file: first the whole body as it stands (the damage may be in the header only), else the entry as
     // this writer lays it out, found in the raw bytes.
     private static bool TryScanText(byte[] bytes, string key, out string value)

@@ -174,27 +174,13 @@ public sealed class PIXInventoryClotheControler : PIXInventoryTypeControler<Stor
     {
         problem = null;
         var record = new StoredClotheInventoryItemSet();
-        if (fields.TryGetValue("IsNew", out var isNew))
+        if (ReadFlag(fields, "IsNew", "new flag", ref problem) is bool isNew)
         {
-            if (isNew is bool flag)
-            {
-                record.IsNew = flag;
-            }
-            else
-            {
-                problem = "a new flag that is not true or false";
-            }
+            record.IsNew = isNew;
         }
-        if (fields.TryGetValue("IsEquiped", out var worn))
+        if (ReadFlag(fields, "IsEquiped", "worn flag", ref problem) is bool worn)
         {
-            if (worn is bool flag)
-            {
-                record.IsEquiped = flag;
-            }
-            else
-            {
-                problem = "a worn flag that is not true or false";
-            }
+            record.IsEquiped = worn;
         }
         return record;
     }

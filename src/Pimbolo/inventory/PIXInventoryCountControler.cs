@@ -106,16 +106,9 @@ public abstract class PIXInventoryCountControler<TRecord> : PIXInventoryTypeCont
                 problem = "a count that is not a number";
             }
         }
-        if (fields.TryGetValue("IsNew", out var isNew))
+        if (ReadFlag(fields, "IsNew", "new flag", ref problem) is bool isNew)
         {
-            if (isNew is bool flag)
-            {
-                record.IsNew = flag;
-            }
-            else
-            {
-                problem = "a new flag that is not true or false";
-            }
+            record.IsNew = isNew;
         }
         return record;
     }

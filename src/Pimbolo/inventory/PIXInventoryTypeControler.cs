@@ -268,6 +268,23 @@ public abstract class PIXInventoryTypeControler<TRecord> : PIXInventoryTypeContr
 
     /// <summary>The record of one stored item object; none (with the reason) when it does not read.</summary>
     protected abstract TRecord? ReadRecord(IDictionary<string, object?> fields, out string? problem);
+
+    /// <summary>The true/false field <paramref name="key"/> of a stored item object: null when it is absent, or
+    /// when it is neither true nor false, which sets <paramref name="problem"/> to "a <paramref name="what"/> that
+    /// is not true or false".</summary>
+    protected static bool? ReadFlag(IDictionary<string, object?> fields, string key, string what, ref string? problem)
+    {
+        if (!fields.TryGetValue(key, out var value))
+        {
+            return null;
+        }
+        if (value is bool flag)
+        {
+            return flag;
+        }
+        problem = "a " + what + " that is not true or false";
+        return null;
+    }
 }
 
 public sealed class PIXInventorySoapControler : PIXInventoryCountControler<StoredSoapInventoryItemSet>

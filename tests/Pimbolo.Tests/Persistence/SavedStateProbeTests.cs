@@ -1,8 +1,4 @@
-using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
 using Pimbolo.Art;
@@ -106,7 +102,7 @@ public sealed class SavedStateProbeTests
         {
             var values = new Dictionary<string, StoredValue>(played.Values, StringComparer.Ordinal);
             Apply(values, damage, played);
-            WriteSettings(Path.Combine(dir, FileStoredSettings.DefaultFileName), values);
+            FileStoredSettings.WriteFile(Path.Combine(dir, FileStoredSettings.DefaultFileName), values, GameSettingsFile.Magic);
 
             var seen = StartOn(dir, played);
 
@@ -281,72 +277,5 @@ public sealed class SavedStateProbeTests
         {
             throw new ArgumentException("no such damage: " + value);
         }
-    }
-
-    /// <summary>A settings file as the game writes one: the header (magic, version, body length, SHA-256 of the
-    /// body) and the body of entries sorted by key; a text UTF-8 cannot carry goes as its UTF-16 code units.</summary>
-    private static void WriteSettings(string path, Dictionary<string, StoredValue> values)
-    {
-        var body = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(body))
-        {
-            w.WriteStartArray();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                var v = values[key];
-                w.WriteStartObject();
-                w.WritePropertyName("k");
-                Text(w, key);
-                switch (v.Kind)
-                {
-                    case StoredValueKind.Int:
-                        w.WriteString("t", "i");
-                        w.WriteNumber("v", v.Int);
-                        break;
-                    case StoredValueKind.Float:
-                        w.WriteString("t", "f");
-                        w.WriteString("v", v.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("t", "s");
-                        w.WritePropertyName("v");
-                        Text(w, v.Text ?? string.Empty);
-                        break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        var hash = Convert.ToHexStringLower(SHA256.HashData(body.WrittenSpan));
-        var header = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{GameSettingsFile.Magic} 1 {body.WrittenCount} {hash}\n"));
-        File.WriteAllBytes(path, [.. header, .. body.WrittenSpan]);
-    }
-
-    private static void Text(Utf8JsonWriter w, string text)
-    {
-        if (WellFormed(text))
-        {
-            w.WriteStringValue(text);
-            return;
-        }
-        w.WriteStartObject();
-        w.WriteString("utf16", Convert.ToBase64String(Encoding.Unicode.GetBytes(text)));
-        w.WriteEndObject();
-    }
-
-    private static bool WellFormed(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-            }
-            else if (char.IsSurrogate(text[i]))
-            {
-                return false;
-            }
-        }
-        return true;
     }
 }

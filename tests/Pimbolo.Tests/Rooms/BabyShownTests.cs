@@ -1,9 +1,7 @@
 using Engine.Core;
-using Pimbolo.Rooms;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.UI.Popups;
 using Pimbolo.UI.Popups;
-using Pimbolo.UI.PopupViews;
 
 namespace Pimbolo.Tests.Rooms;
 
@@ -15,14 +13,7 @@ public sealed class BabyShownTests : IDisposable
 
     public BabyShownTests()
     {
-        PopupLook.Register(kit.Host);
-        var obj = new SceneObject(kit.Host, "PopupQueueSystem");
-        obj.SetActive(false);
-        popups = obj.AddComponent<PopupQueueSystem>();
-        popups.popup_templates.Add(kit.Host.Templates.Register("test.room_popup", root => root.AddComponent<JournalPopup>()));
-        obj.SetActive(true);
-        popups.Init();
-        RoomScenes.Register(kit.Host);
+        popups = RoomPopupKit.Open(kit);
     }
 
     public void Dispose() => kit.Dispose();

@@ -1,10 +1,8 @@
 using Engine.Core;
 using Pimbolo.Framework.Core;
-using Pimbolo.Rooms;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.UI.Popups;
 using Pimbolo.UI.Popups;
-using Pimbolo.UI.PopupViews;
 
 namespace Pimbolo.Tests.Rooms;
 
@@ -17,14 +15,7 @@ public sealed class PopupBabyTests : IDisposable
     public PopupBabyTests()
     {
         GameSetup.RegisterServices(kit.Host);
-        PopupLook.Register(kit.Host);
-        var obj = new SceneObject(kit.Host, "PopupQueueSystem");
-        obj.SetActive(false);
-        popups = obj.AddComponent<PopupQueueSystem>();
-        popups.popup_templates.Add(kit.Host.Templates.Register("test.room_popup", root => root.AddComponent<JournalPopup>()));
-        obj.SetActive(true);
-        popups.Init();
-        RoomScenes.Register(kit.Host);
+        popups = RoomPopupKit.Open(kit);
         kit.Host.Scenes.LoadSceneAsync("KitchenScene", LoadSceneMode.Additive);
         kit.Host.RunFrames(3);
     }

@@ -13,7 +13,7 @@ public interface IActiveToySlot
 
 /// <summary>Base of the gift popups: the player picks an item of the inventory for a sibling baby. It carries the
 /// fields of the pick-and-confirm flow; the flow itself is the caller's.</summary>
-public class PIXGiveItemPopup : QueueablePopup
+public class PIXGiveItemPopup : LayoutOnlyPopup
 {
     public MultiGraphicButton? backBtn;
     public Label? titleTxt;
@@ -38,27 +38,4 @@ public class PIXGiveItemPopup : QueueablePopup
     public virtual PIXInventoryType InventoryType => PIXInventoryType.Non;
 
     public void SetSiblingBabyKey(string babyKey) => SiblingBabyKey = babyKey ?? string.Empty;
-
-    /// <summary>Closes the popup through the queue that holds it.</summary>
-    public void Close()
-    {
-        if (onCloseAction != null)
-        {
-            ClosePopup();
-        }
-        else
-        {
-            PopupQueueSystem.Of(Host)?.ClosePopup(this);
-        }
-    }
-
-    public override void OnSpawned()
-    {
-    }
-
-    public override void OnShowing()
-    {
-    }
-
-    public override void OnClosed() => Destroy(SceneObject);
 }

@@ -6,7 +6,7 @@ using Pimbolo.UI.Widgets;
 namespace Pimbolo.Inventory.Store;
 
 /// <summary>The toy info popup shell: an item status window and an item info window. Nothing fills it yet.</summary>
-public sealed class PIXInventoryToyItemInfoPopup : QueueablePopup
+public sealed class PIXInventoryToyItemInfoPopup : LayoutOnlyPopup
 {
     public SceneObject? itemStatusWindow;
     public Label? titleTxt;
@@ -25,26 +25,4 @@ public sealed class PIXInventoryToyItemInfoPopup : QueueablePopup
         base.Awake();
         itemInfoCloseBtn?.OnClick.AddListener(Close);
     }
-
-    public void Close()
-    {
-        if (onCloseAction != null)
-        {
-            ClosePopup();
-        }
-        else
-        {
-            PopupQueueSystem.Of(Host)?.ClosePopup(this);
-        }
-    }
-
-    public override void OnSpawned()
-    {
-    }
-
-    public override void OnShowing()
-    {
-    }
-
-    public override void OnClosed() => Destroy(SceneObject);
 }

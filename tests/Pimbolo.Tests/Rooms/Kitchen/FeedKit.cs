@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Triggers;
 using Engine.UI;
 using Pimbolo.Babies;
@@ -14,30 +13,20 @@ namespace Pimbolo.Tests.Rooms.Kitchen;
 
 /// <summary>The seeded game with the ways to the kitchen's things: its food inventory, its tiles, the spoon, the
 /// dish, the bottle and the baby's mouth, and the kitchen's gestures on the one pointer.</summary>
-internal sealed class FeedKit : IDisposable
+internal sealed class FeedKit : SeededRoomRig
 {
     public const string Milk = PIXInventoryIcons.MilkKey;
     public const string Porridge = "food_002";
 
     /// <summary>A game over <paramref name="dataDir"/> (kept afterwards), or over a folder of its own (removed).</summary>
     public FeedKit(string? dataDir = null)
+        : base(new SeededGame(dataDir))
     {
-        Seeded = new SeededGame(dataDir);
     }
-
-    public SeededGame Seeded { get; }
 
     public GameTestHost T => Seeded.T;
 
-    public GameHost Host => Seeded.Host;
-
-    public Pointer Pointer => Seeded.Pointer;
-
     public PIXManager Game => PIXManager.Instance!;
-
-    public PIXBabyManager Babies => PIXBabyManager.Instance!;
-
-    public PIXInventoryManager Inventory => PIXInventoryManager.Instance!;
 
     public PIXKitchen Kitchen => Assert.IsType<PIXKitchen>(Game.CurrentRoom);
 
@@ -129,6 +118,4 @@ internal sealed class FeedKit : IDisposable
         var from = TilePoint(key);
         Pointer.Press(from).MoveTo(from + new Vector2(0, 60), 4).MoveTo(to, 8).Wait(0.3);
     }
-
-    public void Dispose() => Seeded.Dispose();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
@@ -11,11 +10,11 @@ namespace Pimbolo.Tests.Rooms.Playground;
 
 /// <summary>The seeded game past the first-time tutorial, some toys owned, standing in the playground; the
 /// pointer is the one of the game.</summary>
-internal sealed class PlaygroundRig : IDisposable
+internal sealed class PlaygroundRig : SeededRoomRig
 {
     public PlaygroundRig(params (string Key, int Count)[] toys)
+        : base(new SeededGame().WithBaby("Milo", "boy", lookSeed: 3, tutorialDone: true))
     {
-        Seeded = new SeededGame().WithBaby("Milo", "boy", lookSeed: 3, tutorialDone: true);
         foreach (var (key, count) in toys)
         {
             Inventory.AddInventory(PIXInventoryType.Toy, PIXRoomInventoryToy.CategoryKey, key, count);
@@ -25,19 +24,9 @@ internal sealed class PlaygroundRig : IDisposable
         Host.RunFrames(2);
     }
 
-    public SeededGame Seeded { get; }
-
     public GameTestHost Game => Seeded.T;
 
-    public GameHost Host => Seeded.Host;
-
-    public Pointer Pointer => Seeded.Pointer;
-
     public PIXManager Manager => PIXManager.Instance!;
-
-    public PIXInventoryManager Inventory => PIXInventoryManager.Instance!;
-
-    public PIXBabyManager Babies => PIXBabyManager.Instance!;
 
     public PIXPlayGround Room => Assert.IsType<PIXPlayGround>(Manager.CurrentRoom);
 
@@ -96,6 +85,4 @@ internal sealed class PlaygroundRig : IDisposable
         var from = Pointer.Centre(tile);
         Pointer.Drag([from, from + new Vector2(0, 120)], framesPerLeg: 4).MoveTo(to, 8).Wait(0.3);
     }
-
-    public void Dispose() => Seeded.Dispose();
 }
