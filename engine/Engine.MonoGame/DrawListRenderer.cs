@@ -2,8 +2,8 @@ using Engine.Diagnostics;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XColor = Microsoft.Xna.Framework.Color;
 using Texture = Engine.Rendering.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Engine.MonoGame;
 

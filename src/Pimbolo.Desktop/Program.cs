@@ -2,9 +2,9 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.MonoGame;
 using Engine.Rendering;
 using Engine.Storage;
-using Engine.MonoGame;
 
 namespace Pimbolo.Desktop;
 
