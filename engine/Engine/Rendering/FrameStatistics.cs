@@ -60,7 +60,45 @@ public sealed class FrameStatistics
         Line(text, "update", Update);
         Line(text, "draw", Draw);
         Line(text, "interval", Interval);
+        if (ReadResidentMemory() is { } memory)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB").AppendLine();
+        }
         return text.ToString();
+    }
+
+    /// <summary>The process's resident memory now and at its peak, in bytes, from /proc/self/status ("VmRSS" and
+    /// "VmHWM"); null where the system has no such file.</summary>
+    public static (long Resident, long Peak)? ReadResidentMemory()
+    {
+        try
+        {
+            long resident = -1, peak = -1;
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    resident = KiloBytes(line);
+                }
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    peak = KiloBytes(line);
+                }
+            }
+            return resident >= 0 && peak >= 0 ? (resident * 1024, peak * 1024) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // "VmRSS:\t  123456 kB" -> 123456
+    private static long KiloBytes(string line)
+    {
+        var digits = line.AsSpan(line.IndexOf(':') + 1).Trim();
+        var space = digits.IndexOf(' ');
+        return long.TryParse(space < 0 ? digits : digits[..space], NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb : -1;
     }
 
     private static void Line(StringBuilder text, string name, Summary s) =>

@@ -55,4 +55,24 @@ public sealed class FrameStatisticsTests
         Assert.Equal(frames, stats.Frames);
         Assert.Equal(frames - 1, stats.Interval.Count);
     }
+
+    [Fact]
+    public void The_report_gives_the_resident_memory_of_the_process_where_the_system_tells_it()
+    {
+        var memory = FrameStatistics.ReadResidentMemory();
+        var stats = new FrameStatistics();
+        stats.Add(1, 2, null);
+        var report = stats.Report();
+        if (!File.Exists("/proc/self/status"))
+        {
+            Assert.Null(memory);
+            Assert.DoesNotContain("memory", report, StringComparison.Ordinal);
+            return;
+        }
+        Assert.NotNull(memory);
+        // A running .NET process holds at least a few megabytes, and its peak is never below what it holds now.
+        Assert.InRange(memory!.Value.Resident, 4L << 20, 1L << 40);
+        Assert.True(memory.Value.Peak >= memory.Value.Resident);
+        Assert.Matches(@"memory   resident \d+\.\d MB, peak \d+\.\d MB", report);
+    }
 }
