@@ -2,13 +2,19 @@ using System.Globalization;
 
 namespace Pimbolo.Sound;
 
-/// <summary>The two looping music tracks, composed here as note data (chords, melody, patterns) and rendered to
-/// stereo. Every note that rings past the end of the loop wraps round to its start, and the echo and reverb run
+/// <summary>The looping music tracks, one for each place of the game, composed here as note data (chords, melody,
+/// patterns) and rendered to stereo. Every note that rings past the end of the loop wraps round to its start, and the echo and reverb run
 /// over two passes of the loop and keep the second, so the end of a track flows into its start without a seam.</summary>
 public static class Music
 {
     public const string MenuTrack = "music_menu_lullaby";
     public const string GameplayTrack = "music_gameplay_stroll";
+    public const string PlayRoomTrack = "music_menu_toybox";
+    public const string BathTrack = "music_gameplay_bubbles";
+    public const string ClosetTrack = "music_gameplay_wardrobe";
+    public const string PlaygroundTrack = "music_gameplay_recess";
+    public const string SlotMachineTrack = "music_gameplay_slots";
+    public const string JackpotTrack = "music_gameplay_jackpot";
 
     private const int Rate = Dsp.SampleRate;
 
@@ -18,6 +24,12 @@ public static class Music
         {
             [MenuTrack] = Lullaby,
             [GameplayTrack] = Stroll,
+            [PlayRoomTrack] = ToyBox,
+            [BathTrack] = Bubbles,
+            [ClosetTrack] = Wardrobe,
+            [PlaygroundTrack] = Recess,
+            [SlotMachineTrack] = Slots,
+            [JackpotTrack] = Jackpot,
         };
 
     /// <summary>A note of a melody: start and length in beats, MIDI number.</summary>
@@ -361,5 +373,428 @@ public static class Music
             }
         }
         return a.Mix(GameplayTrack, 0.55f, 0.25f);
+    }
+
+    // More instruments for the room tracks.
+    private static float[] Flute(double hz, double seconds) => NoteOf(seconds + 0.5)
+        .Tone(0, seconds, hz, env: new Adsr(0.04, 0.15, 0.75, 0.18), gain: 0.8f, vibratoHz: 5, vibratoDepth: seconds > 0.5 ? 0.1 : 0.03)
+        .Tone(0, seconds, hz * 2, env: new Adsr(0.03, 0.1, 0.3, 0.12), wave: Wave.Triangle, gain: 0.12f)
+        .Apply(b => Dsp.LowPass(b, 3200))
+        .Buffer;
+
+    // A round drop of water: a sine that slides up into its note, with a short, hollow ring.
+    private static float[] Bubble(double hz, double seconds) => NoteOf(Math.Min(seconds, 0.6) + 0.6)
+        .Tone(0, 0, hz * 0.82, hz, Wave.Sine, Adsr.Pluck(0.5, 0.002), 0.85f, glide: 0.035)
+        .Tone(0, 0, hz * 3, env: Adsr.Pluck(0.08, 0.001), gain: 0.1f)
+        .Tone(0, Math.Max(0.04, seconds - 0.1), hz, env: new Adsr(0.02, 0.15, 0.25, 0.12), wave: Wave.Triangle, gain: 0.2f)
+        .Buffer;
+
+    private static float[] Pizzicato(double hz) => NoteOf(0.5)
+        .Tone(0, 0, hz, env: Adsr.Pluck(0.3, 0.003), wave: Wave.Triangle, gain: 0.8f)
+        .Tone(0, 0, hz * 2, env: Adsr.Pluck(0.12, 0.003), gain: 0.2f)
+        .Apply(b => Dsp.LowPass(b, 1400))
+        .Buffer;
+
+    // A toy whistle: a soft square with vibrato, rounded off by a low-pass.
+    private static float[] Whistle(double hz, double seconds) => NoteOf(seconds + 0.3)
+        .Tone(0, seconds * 0.85, hz, env: new Adsr(0.01, 0.12, 0.6, 0.08), wave: Wave.Square, gain: 0.35f,
+            vibratoHz: 5.5, vibratoDepth: seconds > 0.4 ? 0.12 : 0, pulseWidth: 0.35)
+        .Tone(0, seconds * 0.85, hz, env: new Adsr(0.01, 0.12, 0.6, 0.08), gain: 0.4f)
+        .Apply(b => Dsp.LowPass(b, 2800))
+        .Buffer;
+
+    private static float[] Glock(double hz) => NoteOf(1.2).Bell(0, hz, 0.9, 1f, 1.3).Buffer;
+
+    private static float[] Brass(double hz, double seconds) => NoteOf(seconds + 0.3)
+        .Tone(0, seconds * 0.9, hz, env: new Adsr(0.025, 0.1, 0.7, 0.1), wave: Wave.Saw, gain: 0.4f,
+            vibratoHz: 5.5, vibratoDepth: seconds > 0.4 ? 0.1 : 0)
+        .Tone(0, seconds * 0.9, hz * 1.004, env: new Adsr(0.03, 0.1, 0.7, 0.1), wave: Wave.Saw, gain: 0.3f)
+        .Apply(b => Dsp.LowPass(b, 2400, 0.9))
+        .Buffer;
+
+    private static float[] Snare(ulong seed) => new ClipBuilder("snare", 0.25, seed)
+        .Noise(0, 0, Adsr.Pluck(0.14, 0.001), BiquadKind.BandPass, 3200, 2600, 0.9, 0.7f)
+        .Tone(0, 0, 220, 170, Wave.Triangle, Adsr.Pluck(0.08, 0.001), 0.4f).Buffer;
+
+    // The melody on a lead instrument, then a tempo echo over it.
+    private static void Lead(Arrangement a, float[] stem, string melody, string instrument, Func<int, double, float[]> render,
+        float gain, int transpose = 0, double echoBeats = 0.75, float echoFeedback = 0.25f, float echoMix = 0.22f)
+    {
+        foreach (var n in ParseMelody(melody, a.BeatsPerBar))
+        {
+            var midi = n.Midi + transpose;
+            var seconds = n.Beats * a.Beat;
+            a.Place(stem, n.Beat, a.Memo(instrument, midi, n.Beats, () => render(midi, seconds)), gain);
+        }
+        if (echoMix > 0)
+        {
+            Periodic(stem, b => Dsp.Echo(b, a.Beat * echoBeats, echoFeedback, echoMix, 3500), TailWarmUp).CopyTo(stem, 0);
+        }
+    }
+
+    // The chord of a bar as a close voicing at or above a floor note, lowest first.
+    private static int[] Voicing(string chord, int floor)
+    {
+        var (root, third, fifth) = Triad(chord);
+        int[] v = [Above(root, floor), Above(third, floor), Above(fifth, floor)];
+        Array.Sort(v);
+        return v;
+    }
+
+    // A soft pad holding each bar's chord.
+    private static void PadChords(Arrangement a, float[] stem, string[] chords, float gain)
+    {
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            foreach (var m in Voicing(chords[bar], 57))
+            {
+                var hold = a.Beat * (a.BeatsPerBar - 0.1);
+                a.Place(stem, bar * a.BeatsPerBar, a.Memo("pad", m, a.BeatsPerBar, () => Pad(Osc.NoteHz(m), hold)), gain);
+            }
+        }
+    }
+
+    // The play room: a homely tune in G, a flute over rippling harp, a pad, a round bass and a shaker.
+    private static SynthClip ToyBox()
+    {
+        string[] chords = ["G", "D", "Em", "C", "G", "C", "D", "D", "Em", "Bm", "C", "G", "Am", "D", "G", "G"];
+        const string melody =
+            "B4:1 D5:1 G5:1.5 F#5:0.5 | E5:1 D5:1 A4:2 | B4:1 E5:1 G5:1 E5:1 | E5:1.5 D5:0.5 C5:2 | " +
+            "B4:1 D5:1 G5:1 B5:1 | A5:1.5 G5:0.5 E5:2 | F#5:1 E5:1 D5:1 A4:1 | D5:3 r:1 | " +
+            "G5:1 F#5:1 E5:1 B4:1 | F#5:1 D5:1 B4:2 | C5:1 E5:1 G5:1 A5:1 | B5:2 G5:2 | " +
+            "A5:1 G5:1 E5:1 C5:1 | D5:1 F#5:1 A5:1 F#5:1 | G5:3 D5:1 | B4:2 r:2";
+        var a = new Arrangement(112, 4, chords.Length);
+        var lead = a.NewStem(0.1f, 0.35f);
+        var harp = a.NewStem(-0.35f, 0.3f);
+        var pad = a.NewStem(0.3f, 0.4f);
+        var bass = a.NewStem(0f, 0.1f);
+        var shaker = a.NewStem(0.4f, 0.15f);
+        var twinkle = a.NewStem(-0.2f, 0.5f);
+
+        Lead(a, lead, melody, "flute", (m, s) => Flute(Osc.NoteHz(m), s), 0.4f, echoBeats: 1.5, echoFeedback: 0.3f, echoMix: 0.25f);
+        PadChords(a, pad, chords, 0.06f);
+        int[] ripple = [0, 7, 12, 16, 19, 16, 12, 7];
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, third, fifth) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            var low = Above(root, 48);
+            for (var i = 0; i < ripple.Length; i++)
+            {
+                var m = ripple[i] switch { 16 => Above(third, low + 12), 19 => Above(fifth, low + 12), _ => low + ripple[i] };
+                a.Place(harp, baseBeat + (i * 0.5), a.Memo("harp", m, 0, () => Harp(Osc.NoteHz(m))), i == 0 ? 0.2f : 0.14f);
+            }
+            var bassNote = Above(root, 36);
+            a.Place(bass, baseBeat, a.Memo("bass", bassNote, 1.8, () => SoftBass(Osc.NoteHz(bassNote), a.Beat * 1.8)), 0.3f);
+            var five = Above(fifth, bassNote);
+            a.Place(bass, baseBeat + 2, a.Memo("bass", five, 1.8, () => SoftBass(Osc.NoteHz(five), a.Beat * 1.8)), 0.26f);
+            for (var i = 0; i < 8; i++)
+            {
+                a.Place(shaker, baseBeat + (i * 0.5), Shaker((ulong)(300 + (bar * 8) + i)), i % 2 == 1 ? 0.05f : 0.03f);
+            }
+            if (bar % 4 == 3)
+            {
+                var high = Above(fifth, 84);
+                a.Place(twinkle, baseBeat + 2.5, a.Memo("twinkle", high, 0, () => Twinkle(Osc.NoteHz(high))), 0.07f);
+            }
+        }
+        return a.Mix(PlayRoomTrack, 0.65f, 0.3f);
+    }
+
+    // The bath: a bouncy tune in D on water drops, pizzicato chords, a plucked bass and little bubble pops.
+    private static SynthClip Bubbles()
+    {
+        string[] chords = ["D", "Bm", "G", "A", "D", "Bm", "Em", "A", "G", "A", "F#m", "Bm", "G", "A", "D", "D"];
+        const string melody =
+            "F#5:0.5 A5:0.5 r:0.5 F#5:0.5 D5:1 A4:1 | B4:0.5 D5:0.5 F#5:1 D5:0.5 B4:0.5 r:1 | " +
+            "G4:0.5 B4:0.5 D5:0.5 G5:0.5 F#5:1 E5:1 | E5:0.5 C#5:0.5 A4:1 r:2 | " +
+            "A5:0.5 F#5:0.5 A5:0.5 F#5:0.5 D5:1 F#5:1 | D5:0.5 B4:0.5 D5:0.5 F#5:0.5 B5:1 A5:1 | " +
+            "G5:0.5 E5:0.5 B4:1 E5:0.5 G5:0.5 B5:1 | A5:2 r:1 C#5:0.5 E5:0.5 | " +
+            "D5:1 B4:0.5 D5:0.5 G5:1 D5:1 | C#5:1 E5:0.5 C#5:0.5 A4:1 E5:1 | " +
+            "F#5:1 C#5:0.5 F#5:0.5 A5:1 F#5:1 | D5:1.5 C#5:0.5 B4:2 | " +
+            "B4:0.5 D5:0.5 G5:0.5 B5:0.5 A5:1 G5:1 | F#5:0.5 E5:0.5 C#5:0.5 E5:0.5 A5:2 | " +
+            "F#5:1 E5:0.5 F#5:0.5 D5:2 | r:2 A4:0.5 B4:0.5 C#5:0.5 E5:0.5";
+        var a = new Arrangement(120, 4, chords.Length);
+        var lead = a.NewStem(0f, 0.35f);
+        var pizz = a.NewStem(0.3f, 0.3f);
+        var pad = a.NewStem(-0.3f, 0.4f);
+        var bass = a.NewStem(0f, 0.08f);
+        var pops = a.NewStem(-0.4f, 0.4f);
+        var shaker = a.NewStem(0.45f, 0.15f);
+
+        Lead(a, lead, melody, "bubble", (m, s) => Bubble(Osc.NoteHz(m), s), 0.45f, echoBeats: 0.75, echoFeedback: 0.3f, echoMix: 0.25f);
+        PadChords(a, pad, chords, 0.045f);
+        var drops = new SynthRandom(77);
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, _, fifth) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            var voicing = Voicing(chords[bar], 62);
+            for (var i = 0; i < 4; i++)
+            {
+                foreach (var m in voicing)
+                {
+                    a.Place(pizz, baseBeat + i + 0.5, a.Memo("pizz", m, 0, () => Pizzicato(Osc.NoteHz(m))), 0.09f);
+                }
+            }
+            var low = Above(root, 38);
+            var five = Above(fifth, low);
+            (double Beat, int Midi)[] line = [(0, low), (1, five), (1.5, low + 12), (2, low), (3, five), (3.5, low + 12)];
+            foreach (var (beat, midi) in line)
+            {
+                a.Place(bass, baseBeat + beat, a.Memo("pluck", midi, 0.4, () => PluckBass(Osc.NoteHz(midi), 0.4 * a.Beat)), 0.38f);
+            }
+            // Two or three bubbles rise each bar, on off-beats, higher as they go.
+            var count = 2 + (bar % 2);
+            for (var i = 0; i < count; i++)
+            {
+                var beat = baseBeat + 0.75 + (i * 1.25) + (0.25 * drops.Int(2));
+                var hz = 700 + (i * 220) + (drops.Int(5) * 60);
+                var pop = new ClipBuilder("pop", 0.12, (ulong)(bar + 1)).Pop(0, hz, 1f, 0.07).Buffer;
+                a.Place(pops, beat, pop, 0.16f);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                a.Place(shaker, baseBeat + i + 0.5, Shaker((ulong)(700 + (bar * 4) + i)), 0.04f);
+            }
+        }
+        return a.Mix(BathTrack, 0.7f, 0.35f);
+    }
+
+    // The closet: a light, graceful tune in Bb, a harp lead an octave up over a pad, a walking bass and brushes.
+    private static SynthClip Wardrobe()
+    {
+        string[] chords = ["Bb", "Gm", "Eb", "F", "Bb", "Gm", "Cm", "F", "Eb", "F", "Dm", "Gm", "Cm", "F", "Bb", "Bb"];
+        const string melody =
+            "D5:1 F5:1 Bb5:1 A5:0.5 G5:0.5 | F5:1 D5:1 Bb4:2 | G4:1 Bb4:1 Eb5:1 G5:1 | F5:2 C5:1 r:1 | " +
+            "D5:0.5 Eb5:0.5 F5:1 D5:1 Bb4:1 | G5:1 Bb5:1 A5:0.5 G5:0.5 D5:1 | Eb5:1 G5:1 C5:1 Eb5:1 | D5:1.5 C5:0.5 A4:1 C5:1 | " +
+            "Bb5:1 G5:1 Eb5:1 G5:1 | A5:1 F5:1 C5:1 F5:1 | F5:1 D5:1 A4:1 D5:1 | G5:2 D5:2 | " +
+            "Eb5:1 D5:1 C5:1 G5:1 | F5:1 Eb5:1 C5:1 A4:1 | Bb4:2 D5:1 F5:1 | Bb5:2 r:2";
+        var a = new Arrangement(112, 4, chords.Length);
+        var lead = a.NewStem(-0.1f, 0.35f);
+        var celeste = a.NewStem(0.3f, 0.45f);
+        var pad = a.NewStem(0.25f, 0.4f);
+        var bass = a.NewStem(0f, 0.08f);
+        var brush = a.NewStem(-0.35f, 0.15f);
+
+        Lead(a, lead, melody, "harp", (m, _) => Harp(Osc.NoteHz(m)), 0.55f, transpose: 12, echoBeats: 0.75, echoFeedback: 0.25f, echoMix: 0.2f);
+        PadChords(a, pad, chords, 0.07f);
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, third, fifth) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            var low = Above(root, 34);
+            int[] walk = [low, Above(third, low), Above(fifth, low), low + 12];
+            for (var i = 0; i < 4; i++)
+            {
+                var m = walk[i];
+                a.Place(bass, baseBeat + i, a.Memo("pluck", m, 0.8, () => PluckBass(Osc.NoteHz(m), 0.8 * a.Beat)), 0.36f);
+                a.Place(brush, baseBeat + i + 0.5, Hat((ulong)(1100 + (bar * 8) + i), 0.09), 0.04f);
+                if (i % 2 == 1)
+                {
+                    a.Place(brush, baseBeat + i, Hat((ulong)(1200 + (bar * 8) + i), 0.16), 0.07f);
+                }
+            }
+            // A music-box chord answers on the last beat of every other bar.
+            if (bar % 2 == 1)
+            {
+                foreach (var m in Voicing(chords[bar], 72))
+                {
+                    a.Place(celeste, baseBeat + 3, a.Memo("box", m + 12, 0, () => MusicBox(Osc.NoteHz(m + 12))), 0.1f);
+                }
+            }
+        }
+        return a.Mix(ClosetTrack, 0.6f, 0.3f);
+    }
+
+    // The playground: a lively tune in A on a toy whistle, strummed off-beats, a bouncing bass and a full kit.
+    private static SynthClip Recess()
+    {
+        string[] chords = ["A", "E", "F#m", "D", "A", "E", "D", "E", "D", "E", "C#m", "F#m", "D", "E", "A", "A"];
+        const string melody =
+            "E5:0.5 E5:0.5 C#5:0.5 E5:0.5 A5:1 E5:1 | G#5:0.5 F#5:0.5 E5:0.5 B4:0.5 E5:2 | " +
+            "F#5:0.5 F#5:0.5 C#5:0.5 F#5:0.5 A5:1 F#5:1 | F#5:0.5 E5:0.5 D5:0.5 A4:0.5 D5:1 r:1 | " +
+            "C#5:0.5 E5:0.5 A5:0.5 E5:0.5 C#6:1 B5:1 | B5:0.5 G#5:0.5 E5:0.5 G#5:0.5 B5:1 E5:1 | " +
+            "A5:0.5 F#5:0.5 D5:0.5 F#5:0.5 A5:1 D6:1 | B5:2 r:1 E5:0.5 F#5:0.5 | " +
+            "A5:1 F#5:0.5 A5:0.5 D6:1 A5:1 | G#5:1 E5:0.5 G#5:0.5 B5:1 G#5:1 | " +
+            "E5:1 C#5:0.5 E5:0.5 G#5:1 E5:1 | F#5:1.5 E5:0.5 C#5:1 A4:1 | " +
+            "D5:0.5 F#5:0.5 A5:0.5 D6:0.5 C#6:1 A5:1 | B5:0.5 A5:0.5 G#5:0.5 F#5:0.5 E5:1 B4:1 | " +
+            "C#5:0.5 E5:0.5 A5:1 E5:0.5 C#5:0.5 A4:1 | A5:2 r:2";
+        var a = new Arrangement(126, 4, chords.Length);
+        var lead = a.NewStem(0.05f, 0.25f);
+        var keys = a.NewStem(0.35f, 0.25f);
+        var bass = a.NewStem(0f, 0.05f);
+        var kick = a.NewStem(0f, 0.05f);
+        var clap = a.NewStem(-0.15f, 0.25f);
+        var hat = a.NewStem(-0.3f, 0.1f);
+        var bells = a.NewStem(0.25f, 0.45f);
+
+        Lead(a, lead, melody, "whistle", (m, s) => Whistle(Osc.NoteHz(m), s), 0.42f, echoBeats: 0.75, echoFeedback: 0.2f, echoMix: 0.18f);
+        var kickNote = Kick();
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, third, fifth) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            var voicing = Voicing(chords[bar], 57);
+            var strum = a.Memo("strum", (voicing[0] * 10000) + (voicing[1] * 100) + voicing[2], 0, () => Strum(voicing));
+            for (var i = 0; i < 4; i++)
+            {
+                a.Place(keys, baseBeat + i + 0.5, strum, 0.2f);
+            }
+            var low = Above(root, 36);
+            var five = Above(fifth, low);
+            (double Beat, int Midi, double Len)[] line =
+                [(0, low, 0.4), (0.5, low + 12, 0.4), (1, five, 0.4), (1.5, low + 12, 0.4), (2, low, 0.4), (2.5, low + 12, 0.4), (3, five, 0.4), (3.5, Above(third, low), 0.4)];
+            foreach (var (beat, midi, len) in line)
+            {
+                a.Place(bass, baseBeat + beat, a.Memo("pluck", midi, len, () => PluckBass(Osc.NoteHz(midi), len * a.Beat)), 0.36f);
+            }
+            a.Place(kick, baseBeat, kickNote, 0.45f);
+            a.Place(kick, baseBeat + 1.5, kickNote, 0.25f);
+            a.Place(kick, baseBeat + 2, kickNote, 0.42f);
+            a.Place(clap, baseBeat + 1, Clap((ulong)(2000 + (bar * 4) + 1)), 0.24f);
+            a.Place(clap, baseBeat + 3, Clap((ulong)(2000 + (bar * 4) + 3)), 0.24f);
+            for (var i = 0; i < 8; i++)
+            {
+                a.Place(hat, baseBeat + (i * 0.5), Hat((ulong)(2100 + (bar * 16) + i)), i % 2 == 1 ? 0.1f : 0.055f);
+            }
+            if (bar >= 8)
+            {
+                var bell = Above(bar % 2 == 0 ? third : fifth, 81);
+                a.Place(bells, baseBeat + 1.5, a.Memo("bell", bell, 0, () => Twinkle(Osc.NoteHz(bell))), 0.06f);
+            }
+            if (bar == chords.Length - 1)
+            {
+                for (var i = 0; i < 4; i++)
+                {
+                    a.Place(clap, baseBeat + 3 + (i * 0.25), Clap((ulong)(2900 + i)), 0.08f + (0.03f * i));
+                }
+            }
+        }
+        return a.Mix(PlaygroundTrack, 0.5f, 0.22f);
+    }
+
+    // The slot machine: a bright, jingly tune in E on a glockenspiel, sparkling arpeggios, a pumping bass, a steady
+    // kick and a tambourine, with a coin jingle closing every fourth bar.
+    private static SynthClip Slots()
+    {
+        string[] chords = ["E", "C#m", "A", "B", "E", "C#m", "F#m", "B", "A", "B", "G#m", "C#m", "A", "B", "E", "E"];
+        const string melody =
+            "B5:0.5 G#5:0.5 E5:0.5 G#5:0.5 B5:1 E6:1 | C#6:0.5 B5:0.5 G#5:0.5 E5:0.5 C#5:1 E5:1 | " +
+            "A5:0.5 C#6:0.5 E6:0.5 C#6:0.5 A5:1 E5:1 | F#5:0.5 G#5:0.5 A5:0.5 B5:0.5 D#6:2 | " +
+            "E6:1 B5:0.5 G#5:0.5 E5:1 G#5:1 | G#5:1 E5:0.5 C#5:0.5 E5:1 G#5:1 | " +
+            "A5:0.5 F#5:0.5 C#5:0.5 F#5:0.5 A5:1 C#6:1 | B5:2 F#5:1 D#5:1 | " +
+            "C#6:1 A5:0.5 C#6:0.5 E6:1 C#6:1 | D#6:1 B5:0.5 D#6:0.5 F#6:1 D#6:1 | " +
+            "B5:1 G#5:0.5 B5:0.5 D#6:1 B5:1 | C#6:1.5 B5:0.5 G#5:1 E5:1 | " +
+            "E5:0.5 A5:0.5 C#6:0.5 E6:0.5 C#6:0.5 A5:0.5 E5:1 | F#5:0.5 B5:0.5 D#6:0.5 F#6:0.5 D#6:0.5 B5:0.5 F#5:1 | " +
+            "G#5:0.5 B5:0.5 E6:1 B5:0.5 G#5:0.5 E5:1 | E6:2 r:2";
+        var a = new Arrangement(132, 4, chords.Length);
+        var lead = a.NewStem(0.05f, 0.3f);
+        var sparkle = a.NewStem(-0.35f, 0.4f);
+        var pad = a.NewStem(0.3f, 0.35f);
+        var bass = a.NewStem(0f, 0.05f);
+        var kick = a.NewStem(0f, 0.05f);
+        var tambourine = a.NewStem(0.35f, 0.12f);
+        var coins = a.NewStem(-0.2f, 0.4f);
+
+        Lead(a, lead, melody, "glock", (m, _) => Glock(Osc.NoteHz(m)), 0.4f, echoBeats: 0.75, echoFeedback: 0.25f, echoMix: 0.2f);
+        PadChords(a, pad, chords, 0.04f);
+        var kickNote = Kick();
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, _, _) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            var voicing = Voicing(chords[bar], 76);
+            // Sixteenth-note sparkle up and down the chord.
+            int[] order = [0, 1, 2, 1];
+            for (var i = 0; i < 16; i++)
+            {
+                var m = voicing[order[i % 4]] + (i % 8 >= 4 ? 12 : 0);
+                a.Place(sparkle, baseBeat + (i * 0.25), a.Memo("sparkle", m, 0, () => MusicBox(Osc.NoteHz(m))), i % 4 == 0 ? 0.07f : 0.045f);
+            }
+            var low = Above(root, 36);
+            for (var i = 0; i < 8; i++)
+            {
+                var m = i % 2 == 0 ? low : low + 12;
+                a.Place(bass, baseBeat + (i * 0.5), a.Memo("pluck", m, 0.4, () => PluckBass(Osc.NoteHz(m), 0.4 * a.Beat)), i % 2 == 0 ? 0.38f : 0.28f);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                a.Place(kick, baseBeat + i, kickNote, i % 2 == 0 ? 0.4f : 0.3f);
+            }
+            for (var i = 0; i < 16; i++)
+            {
+                a.Place(tambourine, baseBeat + (i * 0.25), Hat((ulong)(3000 + (bar * 16) + i), i % 4 == 2 ? 0.1 : 0.04), i % 4 == 2 ? 0.08f : 0.035f);
+            }
+            if (bar % 4 == 3)
+            {
+                var coin = new ClipBuilder("coin", 0.7, (ulong)(bar + 1)).Coin(0, 1975.5, 1f, 0.35).Buffer;
+                a.Place(coins, baseBeat + 3, coin, 0.12f);
+                a.Place(coins, baseBeat + 3.5, coin, 0.09f);
+            }
+        }
+        return a.Mix(SlotMachineTrack, 0.5f, 0.22f);
+    }
+
+    // The jackpot: an exciting fanfare in Eb, brass doubled by bells, driving eighths in the bass, a kick on every
+    // beat, claps and a snare roll into the top.
+    private static SynthClip Jackpot()
+    {
+        string[] chords = ["Eb", "Bb", "Cm", "Ab", "Eb", "Bb", "Ab", "Bb", "Cm", "Ab", "Eb", "Bb", "Ab", "Bb", "Eb", "Bb"];
+        const string melody =
+            "Eb5:0.5 Eb5:0.5 G5:0.5 Bb5:0.5 Eb6:2 | D6:0.5 C6:0.5 Bb5:1 F5:1 Bb5:1 | " +
+            "C6:0.5 Bb5:0.5 G5:0.5 Eb5:0.5 G5:1 C6:1 | C6:1.5 Bb5:0.5 Ab5:2 | " +
+            "G5:0.5 Bb5:0.5 Eb6:0.5 Bb5:0.5 G5:1 Bb5:1 | F5:0.5 Bb5:0.5 D6:0.5 Bb5:0.5 F6:2 | " +
+            "Eb6:0.5 C6:0.5 Ab5:0.5 C6:0.5 Eb6:1 C6:1 | D6:2 Bb5:1 F5:1 | " +
+            "G5:1 C6:0.5 G5:0.5 Eb6:1 C6:1 | Ab5:1 C6:0.5 Ab5:0.5 Eb6:1 C6:1 | " +
+            "Bb5:1 G5:0.5 Bb5:0.5 Eb6:1 Bb5:1 | D6:1.5 C6:0.5 Bb5:1 F5:1 | " +
+            "Ab5:0.5 C6:0.5 Eb6:0.5 C6:0.5 Ab5:0.5 C6:0.5 Eb6:1 | Bb5:0.5 D6:0.5 F6:0.5 D6:0.5 Bb5:0.5 D6:0.5 F6:1 | " +
+            "G6:2 Eb6:2 | D6:0.5 C6:0.5 Bb5:0.5 Ab5:0.5 G5:0.5 F5:0.5 D5:0.5 F5:0.5";
+        var a = new Arrangement(144, 4, chords.Length);
+        var brass = a.NewStem(-0.1f, 0.3f);
+        var bells = a.NewStem(0.3f, 0.4f);
+        var stabs = a.NewStem(0.35f, 0.25f);
+        var bass = a.NewStem(0f, 0.05f);
+        var kick = a.NewStem(0f, 0.05f);
+        var snare = a.NewStem(-0.15f, 0.25f);
+        var hat = a.NewStem(-0.35f, 0.1f);
+
+        Lead(a, brass, melody, "brass", (m, s) => Brass(Osc.NoteHz(m), s), 0.32f, transpose: -12, echoMix: 0);
+        Lead(a, bells, melody, "glock", (m, _) => Glock(Osc.NoteHz(m)), 0.2f, echoBeats: 0.5, echoFeedback: 0.2f, echoMix: 0.2f);
+        var kickNote = Kick();
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var (root, _, _) = Triad(chords[bar]);
+            var baseBeat = bar * 4.0;
+            var voicing = Voicing(chords[bar], 60);
+            var strum = a.Memo("strum", (voicing[0] * 10000) + (voicing[1] * 100) + voicing[2], 0, () => Strum(voicing));
+            a.Place(stabs, baseBeat + 1.5, strum, 0.2f);
+            a.Place(stabs, baseBeat + 3.5, strum, 0.2f);
+            var low = Above(root, 34);
+            for (var i = 0; i < 8; i++)
+            {
+                var m = i == 7 ? low + 12 : low;
+                a.Place(bass, baseBeat + (i * 0.5), a.Memo("pluck", m, 0.4, () => PluckBass(Osc.NoteHz(m), 0.4 * a.Beat)), 0.36f);
+            }
+            for (var i = 0; i < 4; i++)
+            {
+                a.Place(kick, baseBeat + i, kickNote, 0.42f);
+            }
+            a.Place(snare, baseBeat + 1, Snare((ulong)(4000 + (bar * 4) + 1)), 0.22f);
+            a.Place(snare, baseBeat + 3, Snare((ulong)(4000 + (bar * 4) + 3)), 0.22f);
+            for (var i = 0; i < 8; i++)
+            {
+                a.Place(hat, baseBeat + (i * 0.5), Hat((ulong)(4100 + (bar * 16) + i)), i % 2 == 1 ? 0.09f : 0.05f);
+            }
+            if (bar == chords.Length - 1)
+            {
+                // A rising snare roll over the last two beats.
+                for (var i = 0; i < 8; i++)
+                {
+                    a.Place(snare, baseBeat + 2 + (i * 0.25), Snare((ulong)(4900 + i)), 0.06f + (0.025f * i));
+                }
+            }
+        }
+        return a.Mix(JackpotTrack, 0.5f, 0.22f);
     }
 }

@@ -25,11 +25,15 @@ public sealed class RoomsInTheGameTests
     {
         using var t = new SeededGame();
         // The rooms' music is made before the run, so that no synthesis on a worker thread outlives the test.
-        GameAudioClips.ForHost(t.Host).Get(Music.MenuTrack);
-        GameAudioClips.ForHost(t.Host).Get(Music.GameplayTrack);
+        foreach (var track in Music.Recipes.Keys)
+        {
+            GameAudioClips.ForHost(t.Host).Get(track);
+        }
+        string? Playing() => PIXAudioManager.Of(t.Host)?.music?.source?.Clip?.Name;
         t.T.Boot();
         // A fresh data folder goes to the baby creation; the baby is made here as the creation makes it.
         Assert.True(t.Host.RunUntil(() => PIXManager.Instance != null && t.Host.Scenes.GetSceneByName("Create_Baby") != null, 600));
+        Assert.True(t.Host.RunUntil(() => Playing() == Music.MenuTrack, 600), "the creation plays " + Playing());
         var baby = new PIXBabyData { BabyName = "Ivy", Gender = "girl" };
         baby.AppearanceData.Appearance = t.Look(7);
         PIXBabyManager.Instance!.AddNewBaby(baby);
@@ -45,13 +49,14 @@ public sealed class RoomsInTheGameTests
         inventory.EquipInventory(PIXInventoryType.Clothe, "Top", top);
         Assert.Single(inventory.GetClothesSet());
 
-        foreach (var (type, roomClass, dressed) in new[]
+        // Each room plays its own tune.
+        foreach (var (type, roomClass, dressed, music) in new[]
         {
-            (PIXRoomType.Kitchen, typeof(PIXKitchen), true),
-            (PIXRoomType.BathTub, typeof(PIXBathTub), false),
-            (PIXRoomType.PlayGround, typeof(PIXPlayGround), true),
-            (PIXRoomType.Closet, typeof(PIXCloset), true),
-            (PIXRoomType.PlayRoom, typeof(PIXPlayRoom), true),
+            (PIXRoomType.Kitchen, typeof(PIXKitchen), true, Music.GameplayTrack),
+            (PIXRoomType.BathTub, typeof(PIXBathTub), false, Music.BathTrack),
+            (PIXRoomType.PlayGround, typeof(PIXPlayGround), true, Music.PlaygroundTrack),
+            (PIXRoomType.Closet, typeof(PIXCloset), true, Music.ClosetTrack),
+            (PIXRoomType.PlayRoom, typeof(PIXPlayRoom), true, Music.PlayRoomTrack),
         })
         {
             Assert.True(game.LoadRoom(type), "the change to " + type + " was refused");
@@ -63,7 +68,12 @@ public sealed class RoomsInTheGameTests
             Assert.Equal(dressed ? 1 : 0, view.ClotheSkins.Count);
             Assert.NotNull(view.CombinedSkin);
             Assert.Same(view.CombinedSkin, room.BabyAnimation.SkeletonRenderer.Skeleton!.Skin);
+            Assert.True(t.Host.RunUntil(() => Playing() == music, 600), type + " plays " + Playing() + ", not " + music);
         }
+
+        // The play room's slot machine window has its own tune too.
+        Assert.IsType<PIXPlayRoom>(game.CurrentRoom).GoToSlotMachineWindow();
+        Assert.True(t.Host.RunUntil(() => Playing() == Music.SlotMachineTrack, 600), "the slot machine plays " + Playing());
 
         Assert.Single(t.Host.Scenes.LoadedScenes, s => s.Name == RoomScenes.SceneName(PIXRoomType.PlayRoom));
         Assert.Empty(t.Capture.Errors);

@@ -77,11 +77,8 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         babyPickNamePage?.SceneObject.SetActive(false);
         introductionPage?.SceneObject.SetActive(false);
         babyLoadingGo?.SetActive(false);
-        var music = PIXAudioManager.Of(this)?.music;
-        if (music != null && music.CurrentType() != MusicType.Menu)
-        {
-            music.PlayRandomMusicTrack(MusicType.Menu);
-        }
+        // The creation's own tune is the first menu track (the play room has the second).
+        PIXAudioManager.Of(this)?.music?.Play(MusicType.Menu, 0);
         if (!Host.Settings.HasKey(FtueCompletedKey))
         {
             Host.Settings.SetInt(FtueCompletedKey, 0);

@@ -212,8 +212,10 @@ public sealed class AudioManagerTests
         var recorder = new RecordingAudioBackend(t.Host);
         t.Host.Audio.Backend = new HeardBackend(recorder);
         // Made before the run, so that the virtual clock does not race a worker thread and no synthesis outlives the test.
-        GameAudioClips.ForHost(t.Host).Get(Music.MenuTrack);
-        GameAudioClips.ForHost(t.Host).Get(Music.GameplayTrack);
+        foreach (var track in Music.Recipes.Keys)
+        {
+            GameAudioClips.ForHost(t.Host).Get(track);
+        }
         t.Boot();
         Assert.True(t.Host.RunUntil(() => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
 
