@@ -315,6 +315,24 @@ public sealed class GameStoreClosingTests
     }
 
     [Fact]
+    public void A_store_opened_over_a_popup_stands_in_front_of_it_and_takes_the_taps()
+    {
+        using var h = new StoreHost();
+        var system = new SceneObject("PopupQueueSystem").AddComponent<PopupQueueSystem>();
+        system.Init();
+        // The inventory store and the shortage messages are popups of the game's queue; their "+" or "No" opens the
+        // game store over them.
+        var below = system.ShowPopup<PIXCommonPopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
+        Assert.NotNull(below);
+        h.Host.RunFrames(30);
+        var store = h.Open("GEMS");
+        new Support.Pointer(h.Host).Click(store.closeBtn!.SceneObject);
+        h.Host.RunFrames(3);
+        Assert.Null(GameStoreUI.Instance);
+        Assert.Equal(GameStoreState.Closed, h.Manager.State);
+    }
+
+    [Fact]
     public void The_close_button_closes_the_store_and_runs_the_callers_callback()
     {
         using var h = new StoreHost();
