@@ -169,6 +169,9 @@ public sealed class GameStoreUITests
         }
         else
         {
+            // Short of gems, a message says why and the list scrolls to the gem packs behind it.
+            Assert.Equal("NOT ENOUGH GEMS", Message()?.bannerText?.Text);
+            Assert.Contains(Message()!.messegeParent!.GetComponentsInChildren<Label>(), l => l.Text == "This pack costs 800 gems and you have 799.\nGet more gems from the gem packs.");
             h.Host.RunFor(1);
             Assert.Equal(store.normalishCategoryPositions["GEMS"], store._scroll_category_content!.VerticalNormalizedPosition, 2);
         }
