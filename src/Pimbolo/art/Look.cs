@@ -26,7 +26,7 @@ public static class Look
     /// <summary>The opacity of the small white highlight near the top left of round things.</summary>
     public const float HighlightAlpha = 0.35f;
 
-    /// <summary>The opacity of a white panel over the room.</summary>
+    /// <summary>How much of a panel's face is its white, over the darkened room (the rest is that room's shade).</summary>
     public const float PanelAlpha = 0.92f;
 
     /// <summary>The opacity of the black blocker that darkens the room behind a popup.</summary>

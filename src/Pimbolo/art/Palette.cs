@@ -23,7 +23,14 @@ public static class Palette
     public static readonly Color Happiness = Color.FromHex("#FF7BAC");
     public static readonly Color TextOnLight = Color.FromHex("#3D3550");
     public static readonly Color TextOnDark = Color.FromHex("#FFFFFF");
-    public static readonly Color Panel = Color.FromHex("#FFFFFF").WithAlpha(Look.PanelAlpha);
+
+    /// <summary>The white of the panels.</summary>
+    public static readonly Color PanelWhite = Color.FromHex("#FFFFFF");
+
+    /// <summary>A panel's face: white at the panel's opacity laid over a room darkened by the blocker, flattened into
+    /// one opaque colour. A translucent face let strong colours behind it (the baby, the high chair, the room's
+    /// furniture) read through as ghosts; this one looks the same and hides what is behind it.</summary>
+    public static readonly Color Panel = ArtColor.Mix(ArtColor.Mix(PanelWhite, new Color(0, 0, 0, 1), Look.BlockerAlpha), PanelWhite, Look.PanelAlpha);
     public static readonly Color PageBackground = Color.FromHex("#2B2438");
 
     // ---- shades the screens share, made from the colours above ----------------------------------------------------

@@ -13,13 +13,17 @@ namespace Pimbolo.Debug;
 /// <summary>
 /// The inventory store in the widget gallery: a play room behind it, a row of buttons that open the store of each
 /// inventory type over it, and the real catalogue of the game's economy tables. The balances and the items bought
-/// here live in memory only, so trying the store changes nothing the player owns. Two scenes: the clothes store's
-/// list ("inventory-store") and a garment's page with the baby trying it on ("inventory-store-detail").
+/// here live in memory only, so trying the store changes nothing the player owns. The scenes: the clothes store's
+/// list ("inventory-store") and a garment's page with the baby trying it on ("inventory-store-detail"); a third opens the
+/// toy store on its second page ("ToyStore.page2").
 /// </summary>
 public static class GalleryInventoryStore
 {
     public const string SceneName = "inventory-store";
     public const string DetailSceneName = "inventory-store-detail";
+
+    /// <summary>The toy store on the second page of its list.</summary>
+    public const string ToyPageTwoSceneName = "ToyStore.page2";
     public const string RoomBackgroundKey = "gallery.store_room_background";
 
     /// <summary>The balances the gallery's store starts with.</summary>
@@ -33,6 +37,12 @@ public static class GalleryInventoryStore
     {
         host.Scenes.Register(SceneName, _ => Build(host, detail: false));
         host.Scenes.Register(DetailSceneName, _ => Build(host, detail: true));
+        host.Scenes.Register(ToyPageTwoSceneName, _ =>
+        {
+            var starter = Build(host, detail: false);
+            starter.FirstType = PIXInventoryType.Toy;
+            starter.FirstPage = 1;
+        });
     }
 
     /// <summary>Builds the page; its starter opens the clothes store once the page runs.</summary>

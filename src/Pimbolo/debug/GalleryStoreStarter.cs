@@ -15,6 +15,12 @@ public sealed class GalleryStoreStarter : Behaviour
 
     public bool OpenDetail { get; set; }
 
+    /// <summary>The store opened first.</summary>
+    public PIXInventoryType FirstType { get; set; } = PIXInventoryType.Clothe;
+
+    /// <summary>The page of the list shown first, from 0.</summary>
+    public int FirstPage { get; set; }
+
     public PIXInventoryStorePopup? Popup { get; private set; }
 
     protected override void Start()
@@ -42,7 +48,11 @@ public sealed class GalleryStoreStarter : Behaviour
                 }
             }
         }
-        Open(PIXInventoryType.Clothe);
+        Open(FirstType);
+        for (var i = 0; i < FirstPage && Popup != null; i++)
+        {
+            Popup.ShowNextPage();
+        }
     }
 
     /// <summary>Opens the store of <paramref name="type"/> with one tab per category of the catalogue.</summary>

@@ -28,8 +28,9 @@ public static class GameStoreScene
     public const string GemPricedPackKey = "store.pack.gem_priced";
     public const string CollectionPopupKey = "store.popup.collection";
 
-    /// <summary>The store's canvas sits above the rooms' and below the game's popups.</summary>
-    public const int CanvasSortOrder = 60;
+    /// <summary>The store's canvas sits above the rooms' and the game's popups (the inventory store and the shortage
+    /// messages open it from a popup, and it must stand in front of them) and below its own popups.</summary>
+    public const int CanvasSortOrder = 150;
 
     /// <summary>Registers the store scene under its name.</summary>
     public static void Register(GameHost host)

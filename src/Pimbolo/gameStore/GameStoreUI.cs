@@ -257,6 +257,9 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
 
     private static string Whole(decimal amount) => decimal.Truncate(amount).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A whole amount as the player reads it, with thousands marks.</summary>
+    private static string Counted(decimal amount) => decimal.Truncate(amount).ToString("#,0", CultureInfo.InvariantCulture);
+
     private T? Item<T>(Template? template, GameStoreCategory category, string name)
         where T : StorePackItem
     {
@@ -525,7 +528,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         Mirror();
         if (step == GameStoreStep.ShowGemPacks)
         {
-            ShowGemPacks();
+            ShowGemShortage(pack);
             return;
         }
         Tween.DelayedCall(this, GrantSettleSeconds, () =>
@@ -555,7 +558,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
                 }
                 break;
             case GameStoreStep.ShowGemPacks:
-                ShowGemPacks();
+                ShowGemShortage(decision.Pack!);
                 break;
             case GameStoreStep.ShowUnavailable:
                 ShowPurchasesUnavailable();
@@ -569,7 +572,14 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         }
     }
 
-    private void ShowGemPacks() => StartScrollToCategory(GameStoreManager.GetStoreCategoryName(Host, CurrencyType.GEM));
+    /// <summary>Short of gems for a pack paid with gems: a message says what it costs and what the player has, and
+    /// the list scrolls to the gem packs behind it.</summary>
+    private void ShowGemShortage(PurchaseModel pack)
+    {
+        var have = StoreWallet.For(Host).Balance(CurrencyType.GEM);
+        ShowMessage(StoreTexts.NotEnoughGemsBanner, StoreTexts.NotEnoughGemsBody, Counted(pack.GemPrice), Counted(have));
+        StartScrollToCategory(GameStoreManager.GetStoreCategoryName(Host, CurrencyType.GEM));
+    }
 
     private void ShowCollection(GrantedAmount granted)
     {
@@ -604,14 +614,14 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     /// <summary>The message that this build sells nothing for money.</summary>
     public void ShowPurchasesUnavailable() => ShowMessage(StoreTexts.UnavailableBanner, StoreTexts.UnavailableBody);
 
-    private void ShowMessage((string Key, string Text) banner, (string Key, string Text) body)
+    private void ShowMessage((string Key, string Text) banner, (string Key, string Text) body, params object[] values)
     {
         var localization = Localization.For(Host);
         string Text((string Key, string Text) entry) => localization?.Get(entry.Key, entry.Text) ?? entry.Text;
         var config = new MessageConfig
         {
             bannerText = Text(banner),
-            messege = [Text(body)],
+            messege = [values.Length == 0 ? Text(body) : string.Format(CultureInfo.InvariantCulture, Text(body), values)],
             buttonConfigs = [new MessageButtonConfig { buttonText = Text(StoreTexts.Ok), shouldClose = true }],
             showCloseButton = true,
         };

@@ -169,6 +169,9 @@ public sealed class GameStoreUITests
         }
         else
         {
+            // Short of gems, a message says why and the list scrolls to the gem packs behind it.
+            Assert.Equal("NOT ENOUGH GEMS", Message()?.bannerText?.Text);
+            Assert.Contains(Message()!.messegeParent!.GetComponentsInChildren<Label>(), l => l.Text == "This pack costs 800 gems and you have 799.\nGet more gems from the gem packs.");
             h.Host.RunFor(1);
             Assert.Equal(store.normalishCategoryPositions["GEMS"], store._scroll_category_content!.VerticalNormalizedPosition, 2);
         }
@@ -312,6 +315,24 @@ public sealed class GameStoreClosingTests
         Assert.Null(h.Manager.OnlyShowCategor);
         Assert.Equal(4, store.storeCategories.Count);
         Assert.Equal(store.normalishCategoryPositions["ROLLS"], store._scroll_category_content!.VerticalNormalizedPosition, 2);
+    }
+
+    [Fact]
+    public void A_store_opened_over_a_popup_stands_in_front_of_it_and_takes_the_taps()
+    {
+        using var h = new StoreHost();
+        var system = new SceneObject("PopupQueueSystem").AddComponent<PopupQueueSystem>();
+        system.Init();
+        // The inventory store and the shortage messages are popups of the game's queue; their "+" or "No" opens the
+        // game store over them.
+        var below = system.ShowPopup<PIXCommonPopup>(string.Empty, false, PopupQueueBackgroundSetting.darken_block_raycast);
+        Assert.NotNull(below);
+        h.Host.RunFrames(30);
+        var store = h.Open("GEMS");
+        new Support.Pointer(h.Host).Click(store.closeBtn!.SceneObject);
+        h.Host.RunFrames(3);
+        Assert.Null(GameStoreUI.Instance);
+        Assert.Equal(GameStoreState.Closed, h.Manager.State);
     }
 
     [Fact]

@@ -65,7 +65,10 @@ public static class InventoryStoreLayout
         public const float IconShadowAlpha = 0.12f;
         public static readonly Vector2 IconShadowOffset = new(0, -6);
         public static readonly RectF Name = new(10, 280, 246, 60);
-        public static readonly RectF Have = new(10, 346, 246, 50);
+        public static readonly RectF Price = new(43, 338, 180, 48);
+        public static readonly RectF PriceIcon = new(0, 4, 40, 40);
+        public static readonly RectF PriceCost = new(46, 0, 134, 48);
+        public static readonly RectF Have = new(10, 386, 246, 40);
         public static readonly RectF Lock = new(190, 14, 60, 70);
         public static readonly RectF Shackle = new(12, 0, 36, 44);
         public static readonly RectF LockBody = new(0, 26, 60, 44);

@@ -236,6 +236,11 @@ public static class InventoryStoreLook
         shadow.EffectDistance = InventoryStoreLayout.Slot.IconShadowOffset;
         item.iconUIShadow = shadow;
         item.nameTxt = Text(button.SceneObject, "Name", string.Empty, InventoryStoreLayout.Slot.Name, TypeSizes.Small, bold: true);
+        var price = TopLeft(button.SceneObject, "Price", InventoryStoreLayout.Slot.Price).SceneObject;
+        item.priceRoot = price;
+        item.priceIcon = Picture(price, "Currency", InventoryStoreLayout.Slot.PriceIcon);
+        item.priceTxt = Text(price, "Cost", string.Empty, InventoryStoreLayout.Slot.PriceCost, TypeSizes.Body, bold: true);
+        item.priceTxt.Alignment = TextAnchor.MiddleLeft;
         item.haveInfoTxt = Text(button.SceneObject, "Have", string.Empty, InventoryStoreLayout.Slot.Have, TypeSizes.Small, colour: Palette.SecondaryButton);
         var locker = TopLeft(button.SceneObject, "Lock", InventoryStoreLayout.Slot.Lock).SceneObject;
         Picture(locker, "Shackle", InventoryStoreLayout.Slot.Shackle).Sprite = StoreArt.Shackle(host);

@@ -18,6 +18,12 @@ public sealed class PIXInventoryStoreItem : Behaviour
     public Label? haveInfoTxt;
     public SceneObject? lockerIcon;
     public SceneObject? newIcon;
+
+    /// <summary>The price under the name: the currency of the first price option and its cost ("FREE" at 0); hidden
+    /// for an item with no price option.</summary>
+    public SceneObject? priceRoot;
+    public Image? priceIcon;
+    public Label? priceTxt;
     public MultiGraphicButton? clickBtn;
 
     /// <summary>The slot's background; drawn in grey while the item is locked.</summary>
@@ -62,6 +68,7 @@ public sealed class PIXInventoryStoreItem : Behaviour
         {
             nameTxt.Text = item.DisplayName;
         }
+        ShowPrice(item);
         var count = item.PurchaseInfo?.TotalCount ?? 0;
         if (haveInfoTxt != null)
         {
@@ -79,6 +86,32 @@ public sealed class PIXInventoryStoreItem : Behaviour
         }
         newIcon?.SetActive(false);
         onClicked = clicked;
+    }
+
+    /// <summary>The text a tile shows for a cost: "FREE" for nothing, else the whole amount with thousands marks.</summary>
+    public static string PriceText(decimal cost) =>
+        cost <= 0 ? FreeText : decimal.Truncate(cost).ToString("#,0", CultureInfo.InvariantCulture);
+
+    public const string FreeText = "FREE";
+
+    private void ShowPrice(PIXBabyInventory item)
+    {
+        var options = item.PurchaseInfo?.CostSet;
+        var first = options is { Count: > 0 } ? options[0] : null;
+        priceRoot?.SetActive(first != null);
+        if (first == null)
+        {
+            return;
+        }
+        if (priceIcon != null)
+        {
+            priceIcon.Sprite = StoreArt.CurrencyIcon(Host, first.CType);
+            priceIcon.SceneObject.SetActive(first.Cost > 0);
+        }
+        if (priceTxt != null)
+        {
+            priceTxt.Text = PriceText(first.Cost);
+        }
     }
 
     /// <summary>What a tap does: the select sound, then the slot's action.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Pimbolo.Economy;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.Store;
 
@@ -35,6 +36,26 @@ public sealed class StoreListTests
         {
             Assert.Equal("Snacks 7", popup.storeItems[0].nameTxt!.Text);
         }
+    }
+
+    [Theory]
+    [InlineData(CurrencyType.COIN, 1250, "1,250", true)]
+    [InlineData(CurrencyType.GEM, 3, "3", true)]
+    [InlineData(CurrencyType.COIN, 0, "FREE", false)]
+    public void A_slot_shows_the_currency_and_cost_of_its_first_price(CurrencyType currency, int cost, string text, bool icon)
+    {
+        using var rig = new StorePopupRig();
+        var snacks = StorePopupRig.MadeUp("Snacks", 2);
+        snacks.InventoryList[0].Inventory.PurchaseInfo!.CostSet = [new PIXBabyInventoryCost(currency, cost, 1), new PIXBabyInventoryCost(CurrencyType.COIN, 99, 2)];
+        snacks.InventoryList[1].Inventory.PurchaseInfo!.CostSet = [];
+        var popup = rig.Open(PIXInventoryType.Food, [snacks]);
+        var (priced, unpriced) = (popup.storeItems[0], popup.storeItems[1]);
+
+        Assert.True(priced.priceRoot!.ActiveSelf);
+        Assert.Equal(text, priced.priceTxt!.Text);
+        Assert.Equal(icon, priced.priceIcon!.SceneObject.ActiveSelf);
+        Assert.Same(StoreArt.CurrencyIcon(rig.Host, currency), priced.priceIcon.Sprite);
+        Assert.False(unpriced.priceRoot!.ActiveSelf);
     }
 
     [Fact]
