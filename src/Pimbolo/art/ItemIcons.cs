@@ -17,6 +17,10 @@ public enum ItemIconKind
     Footwear,
     Headwear,
     Eyewear,
+    Coin,
+    Gem,
+    Energy,
+    Sticker,
 }
 
 /// <summary>One item icon as asked for: its kind, the item's key (which picks colour and variant when nothing else

@@ -117,7 +117,60 @@ internal sealed class ItemIconPainter : IDisposable
             case ItemIconKind.Eyewear:
                 Eyewear(Shape(["round"], ["sun", "shade"], ["heart"], ["star"]));
                 break;
+            case ItemIconKind.Coin:
+                Coin();
+                break;
+            case ItemIconKind.Gem:
+                Gem();
+                break;
+            case ItemIconKind.Energy:
+                EnergyBolt();
+                break;
+            case ItemIconKind.Sticker:
+                Sticker();
+                break;
         }
+    }
+
+    // ---- currencies and stickers --------------------------------------------------------------------------------
+
+    /// <summary>A gold coin: a rim, a pressed inner ring and a star in the middle.</summary>
+    private void Coin()
+    {
+        Part(Oval(50, 50, 42, 42), Palette.Coins);
+        Line(Oval(50, 50, 31, 31), Palette.CoinsOutline.WithAlpha(0.55f), 3.2f);
+        Detail(Star(50, 51, 17, 7.5f), ArtColor.Lighten(Palette.Coins, 0.16f));
+        Highlight(34, 30, 9, 5);
+    }
+
+    /// <summary>A cut gem: a crown of facets over a pointed pavilion.</summary>
+    private void Gem()
+    {
+        var body = Svg("M28,16 L72,16 L92,40 L50,90 L8,40 Z");
+        Part(body, Palette.Gems);
+        var facets = ArtColor.Lighten(Palette.Gems, 0.14f);
+        Clipped(body, () => Detail(Svg("M28,16 L72,16 L92,40 L8,40 Z"), facets));
+        var edge = Palette.GemsOutline.WithAlpha(0.6f);
+        Line(Svg("M8,40 L92,40"), edge, 2.4f);
+        Line(Svg("M28,16 L38,40 L50,90 L62,40 L72,16"), edge, 2.4f);
+        Highlight(30, 28, 7, 3.5f);
+    }
+
+    /// <summary>An energy bolt.</summary>
+    private void EnergyBolt()
+    {
+        Part(Svg("M60,6 L18,56 L46,56 L36,94 L82,40 L54,40 L66,6 Z"), Palette.Energy);
+        Highlight(48, 24, 6, 3, -55);
+    }
+
+    /// <summary>A round sticker: a white peel edge, a face in the sticker's colour and a star.</summary>
+    private void Sticker()
+    {
+        Part(Oval(50, 50, 44, 44), Color.White);
+        Detail(Oval(50, 50, 36, 36), Colour);
+        Detail(Star(50, 52, 24, 11), Color.White.WithAlpha(0.92f));
+        Detail(Star(50, 52, 15, 7), ArtColor.Lighten(Colour, 0.12f));
+        Highlight(33, 30, 8, 4.5f);
     }
 
     // ---- drawing primitives -------------------------------------------------------------------------------------

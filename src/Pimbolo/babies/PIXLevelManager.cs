@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Pimbolo.Art;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Player;
@@ -53,7 +54,7 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
     /// <summary>The table's rows in table order; row i serves baby level i.</summary>
     public IReadOnlyList<LevelConfig> LevelConfigs => levelConfigs;
 
-    /// <summary>The sticker pictures, entry n - 1 for level n; empty until the meta screens provide them.</summary>
+    /// <summary>The sticker pictures, entry n - 1 for level n; unless set, one drawn sticker for each row of the table.</summary>
     public IReadOnlyList<Sprite> stickerIconSet { get; set; } = [];
 
     protected override void InitSceneSingleton()
@@ -61,6 +62,10 @@ public sealed class PIXLevelManager : SceneSingleton<PIXLevelManager>, ILevelCap
         SettingsHandler.Of(Host)?.SubscribeFeature(FeatureSettingsIds.core, ParseKnobEcon);
         var given = PIXAssetsLoader.Game?.LevelEcon;
         SetRows(given != null ? ShippedTables.Read(Host, LevelTablePath, given.Text, LevelTable.Parse) : ShippedTables.Read(Host, LevelTablePath, LevelTable.Parse));
+        if (stickerIconSet.Count == 0)
+        {
+            stickerIconSet = RewardIcons.LevelStickers(Host, Math.Max(1, levelConfigs.Count));
+        }
     }
 
     /// <summary>Replaces the rows by those of <paramref name="text"/> when it passes the table's check (see

@@ -2,6 +2,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Pimbolo.Art;
 using Pimbolo.Economy;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
@@ -133,6 +134,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
     protected override void InitSceneSingleton()
     {
         NotificationCenter.Observe(this, OnAllBabiesLoadedMessage);
+        AssignDrawnIcons();
         if (inventoriesTypeData == null)
         {
             if (BabyInventoryConfigs.Count == 0)
@@ -353,6 +355,18 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
             }
         }
         return string.Empty;
+    }
+
+    /// <summary>Gives every currency, reward and sticker icon that was not set its drawn picture.</summary>
+    private void AssignDrawnIcons()
+    {
+        coinCurrencyIcon ??= RewardIcons.Coin(Host);
+        gemCurrencyIcon ??= RewardIcons.Gem(Host);
+        energyCurrencyIcon ??= RewardIcons.Energy(Host);
+        stickerIcon ??= RewardIcons.Sticker(Host);
+        reward_CoinIcon ??= RewardIcons.Coin(Host, RewardIcons.LargeSize);
+        reward_GemIcon ??= RewardIcons.Gem(Host, RewardIcons.LargeSize);
+        reward_EnergyIcon ??= RewardIcons.Energy(Host, RewardIcons.LargeSize);
     }
 
     public Sprite? GetCurrencyIcon(CurrencyType type) => type switch

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Pimbolo.Art;
+using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Rooms;
@@ -101,5 +102,30 @@ public sealed class RoomArtTests
         Assert.Null(sprites.ReturnFoodUI("food_999"));
         Assert.Null(sprites.ReturnDrinkingUI("food_002"));
         Assert.Contains(kit.Capture.Errors, e => e.Message == "Couldn't find Food UI for food_999");
+    }
+
+    [Fact]
+    public void Every_room_with_an_info_popup_has_its_own_pictures_and_texts_and_the_others_have_none()
+    {
+        using var kit = new CanvasHost();
+        var sprites = new SceneObject(kit.Host, "Sprites").AddComponent<PIXUISpriteManager>();
+        PIXRoomType[] withInfo = [PIXRoomType.PlayRoom, PIXRoomType.Kitchen, PIXRoomType.BathTub, PIXRoomType.PlayGround];
+
+        var records = withInfo.Select(sprites.ReturnRoomInfo).ToList();
+        Assert.All(records, r =>
+        {
+            Assert.NotNull(r);
+            Assert.NotNull(r.itemSprite);
+            Assert.NotNull(r.needsSprite);
+            Assert.All(new[] { r.storeText, r.itemText, r.needsText }, t => Assert.False(string.IsNullOrWhiteSpace(t)));
+        });
+        Assert.Equal(withInfo.Length, records.Select(r => r!.itemText).Distinct().Count());
+        Assert.Equal(withInfo.Length, records.Select(r => r!.needsSprite).Distinct().Count());
+        Assert.Same(sprites.roomInfoConfig.bathroomInfo, sprites.ReturnRoomInfo(PIXRoomType.BathTub));
+        foreach (var other in Enum.GetValues<PIXRoomType>().Except(withInfo))
+        {
+            Assert.Null(sprites.ReturnRoomInfo(other));
+        }
+        Assert.Empty(kit.Capture.Errors);
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Pimbolo.Art;
+using Pimbolo.Babies.Look;
 
 namespace Pimbolo.Babies.Creation;
 
@@ -15,7 +16,7 @@ public sealed class GenderToggleView : Behaviour, IGenderToggleView
 
     public Label? Glyph { get; set; }
 
-    public void Show(BabyGenderEntry? entry)
+    public void Show(PixBabyGender? entry)
     {
         var colour = entry?.Colour ?? BabyGenders.SurpriseColour;
         if (Face != null)
@@ -35,13 +36,7 @@ public sealed class GenderToggleView : Behaviour, IGenderToggleView
         }
         if (Glyph != null)
         {
-            Glyph.Text = entry?.Name switch
-            {
-                null => "?",
-                "girl" => "\u2640",
-                "boy" => "\u2642",
-                _ => "\u26A7",
-            };
+            Glyph.Text = entry?.Glyph ?? "?";
             Glyph.Color = ArtColor.Darken(colour, 0.25f);
         }
     }

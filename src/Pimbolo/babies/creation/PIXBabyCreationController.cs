@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Babies.Look;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Profile;
@@ -197,7 +198,8 @@ public sealed class PIXBabyCreationController : SceneSingleton<PIXBabyCreationCo
         Baby.BabyName = BabyNameRules.Normalize(Baby.BabyName);
         if (string.IsNullOrEmpty(Baby.Gender))
         {
-            Baby.Gender = BabyGenders.Default[Random.Next(BabyGenders.Default.Count)].Name;
+            var genders = PIXBabyGenderConfig.Shipped.GenderConfigData;
+            Baby.Gender = genders[Random.Next(genders.Count)].Name;
         }
         var babies = PIXBabyManager.Of(Host);
         if (babies == null)

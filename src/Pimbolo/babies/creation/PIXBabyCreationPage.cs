@@ -144,7 +144,7 @@ public sealed class PIXBabyCreationPage : Behaviour
     }
 
     /// <summary>The shown title of a stored gender value.</summary>
-    public static string GenderTitle(string? gender) => BabyGenders.Default.FirstOrDefault(g => g.Name == gender)?.Title ?? gender ?? string.Empty;
+    public static string GenderTitle(string? gender) => PIXBabyGenderConfig.Shipped.Find(gender)?.Title ?? gender ?? string.Empty;
 
     /// <summary>Refills the six babies; with <paramref name="isLoadingNeeded"/> behind the loading count.</summary>
     public void StartBabiesLoading(Action? onComplete, bool isLoadingNeeded)

@@ -2,25 +2,15 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Pimbolo.Art;
+using Pimbolo.Babies.Look;
 
 namespace Pimbolo.Babies.Creation;
 
-/// <summary>One gender a new baby may have: the value stored in the baby's record, the text shown for it and the
-/// colour of its toggle.</summary>
-public sealed record BabyGenderEntry(string Name, string Title, Color Colour);
-
-/// <summary>The genders offered at creation, in order.</summary>
+/// <summary>The texts and colour of the gender toggles that stand for no gender of their own.</summary>
 public static class BabyGenders
 {
     public const string SurpriseTitle = "Surprise Me";
     public const string PickTitle = "Pick a gender";
-
-    public static readonly IReadOnlyList<BabyGenderEntry> Default =
-    [
-        new("girl", "Girl", Palette.Happiness),
-        new("boy", "Boy", Palette.Cleanliness),
-        new("nonBinary", "Non-binary", Palette.Energy),
-    ];
 
     /// <summary>The colour of the random choice's toggle.</summary>
     public static readonly Color SurpriseColour = Palette.Coins;
@@ -29,7 +19,7 @@ public static class BabyGenders
 /// <summary>What a gender toggle shows: an entry, or the random choice when none.</summary>
 public interface IGenderToggleView
 {
-    void Show(BabyGenderEntry? entry);
+    void Show(PixBabyGender? entry);
 }
 
 /// <summary>
@@ -45,11 +35,11 @@ public sealed class PIXGenderSelect : Behaviour
     public Button? chooseNameBtn;
     public Toggle? enabledToggle;
 
-    private readonly List<(Toggle Toggle, BabyGenderEntry? Entry)> toggles = [];
+    private readonly List<(Toggle Toggle, PixBabyGender? Entry)> toggles = [];
     private bool built;
 
-    /// <summary>The genders offered, in order.</summary>
-    public IReadOnlyList<BabyGenderEntry> Genders { get; set; } = BabyGenders.Default;
+    /// <summary>The genders offered, in order: those of the baby look data.</summary>
+    public IReadOnlyList<PixBabyGender> Genders { get; set; } = PIXBabyGenderConfig.Shipped.GenderConfigData;
 
     /// <summary>The baby whose gender is chosen.</summary>
     public Func<PIXBabyData?>? BabyUnderConstruction { get; set; }
@@ -113,7 +103,7 @@ public sealed class PIXGenderSelect : Behaviour
         chooseNameBtn?.SceneObject.SetActive(enabledToggle is { IsOn: true });
     }
 
-    private void Add(ToggleGroup group, BabyGenderEntry? entry)
+    private void Add(ToggleGroup group, PixBabyGender? entry)
     {
         var obj = Instantiate(genderPickerTemplate!, genderPickerRoot!);
         obj.Name = entry == null ? "Random" : entry.Name;

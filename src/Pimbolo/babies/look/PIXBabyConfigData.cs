@@ -30,6 +30,9 @@ public sealed class PIXBabyConfigData
 
     public PIXBabyAppearanceConfig BabyAppearanceConfig { get; }
 
+    /// <summary>The genders a baby may have.</summary>
+    public PIXBabyGenderConfig BabyGenderConfig { get; init; } = PIXBabyGenderConfig.Shipped;
+
     /// <summary>A new random look; a part without candidates stays unset.</summary>
     public BabyAppearance GetRandomeAppearance()
     {

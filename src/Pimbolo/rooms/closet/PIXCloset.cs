@@ -26,6 +26,9 @@ public sealed class PIXCloset : PIXCareRoom
 
     protected override PIXRoomInventory? CreateRoomInventory() => new PIXRoomInventoryClothes(Host);
 
+    /// <summary>The closet's bar stays hidden behind the clothes page, so it is neither shrunk nor locked.</summary>
+    protected override void OfferInBar(PIXBabyInventoryTypeData record) => RoomInventoryBar.Of(this)?.OfferUnlocked(this, record);
+
     protected override void Awake()
     {
         base.Awake();

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Pimbolo.Art;
+using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 
@@ -63,6 +64,9 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
 
     public FoodConfig foodConfig = new();
 
+    /// <summary>The info records of the rooms that have an info popup.</summary>
+    public PIXRoomInfoConfig roomInfoConfig = new();
+
     /// <summary>The random source of the bowl choice.</summary>
     public Random Random { get; set; } = new();
 
@@ -76,6 +80,7 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
             food = types[PIXInventoryType.Food];
         }
         Fill(RoomArt.ForHost(Host), food);
+        roomInfoConfig = PIXRoomInfoConfig.Drawn(Host);
     }
 
     /// <summary>Draws the bowls and the looks of the foods of <paramref name="food"/> (in place of what was there).</summary>
@@ -130,6 +135,17 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
         }
         return dish;
     }
+
+    /// <summary>The info record of <paramref name="roomType"/>: the play room, kitchen, bath and playground have one;
+    /// null for every other room.</summary>
+    public RoomInfoData? ReturnRoomInfo(PIXRoomType roomType) => roomType switch
+    {
+        PIXRoomType.PlayRoom => roomInfoConfig.playroomInfo,
+        PIXRoomType.Kitchen => roomInfoConfig.kitchenInfo,
+        PIXRoomType.BathTub => roomInfoConfig.bathroomInfo,
+        PIXRoomType.PlayGround => roomInfoConfig.playgroundInfo,
+        _ => null,
+    };
 
     /// <summary>The drink's look, or null.</summary>
     public Drinking? ReturnDrinkingUI(string itemKey) => foodConfig.drinking.FirstOrDefault(d => d.itemKey == itemKey);

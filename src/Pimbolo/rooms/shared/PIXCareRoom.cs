@@ -25,9 +25,12 @@ public abstract class PIXCareRoom : PIXRoom
         var record = InstallRoomInventory(InventoryType, inventory);
         if (record != null)
         {
-            RoomInventoryBar.Of(this)?.Offer(this, record);
+            OfferInBar(record);
         }
     }
+
+    /// <summary>Hands the room's type record to its bar, which locks itself on that one type.</summary>
+    protected virtual void OfferInBar(PIXBabyInventoryTypeData record) => RoomInventoryBar.Of(this)?.Offer(this, record);
 
     /// <summary>Refills the bar with the selected type's items; nothing for no type or one the room does not offer.</summary>
     public override void OnInventoryTypeSelected(PIXBabyInventoryTypeData? typeData)

@@ -28,15 +28,46 @@ public sealed class RoomInventoryBar : Behaviour
         return holder;
     }
 
-    /// <summary>Shows <paramref name="record"/> as the header's only type and opens it; choosing it again later (after
-    /// the header went back to its types) refills the bar through the room.</summary>
+    /// <summary>Locks the bar on <paramref name="record"/>, the room's one type: the item group shrinks away, and once
+    /// it has (at once while the bar is off screen), the category tabs hide, the header shows the type alone, opens it, and refuses the tap that would go back
+    /// to the type buttons.</summary>
     public void Offer(PIXRoom room, PIXBabyInventoryTypeData record)
     {
         ArgumentNullException.ThrowIfNull(room);
         ArgumentNullException.ThrowIfNull(record);
-        if (Bar?.InventoryHeader is not { } header)
+        if (Bar is not { } bar)
         {
             return;
+        }
+        // A bar that is not on screen yet (the room still behind the curtain) shrinks at once: its tweens do not run.
+        bar.ResizeInventoryItemGroupHeight(0, animate: bar.SceneObject.ActiveInHierarchy, () =>
+        {
+            if (!Exists(room))
+            {
+                return;
+            }
+            bar.InventoryItemCategoryGroup?.Hide();
+            if (Open(room, record) is { } header)
+            {
+                header.DisableBackToOption();
+            }
+        });
+    }
+
+    /// <summary>Shows <paramref name="record"/> as the header's only type and opens it at once, leaving the way back to
+    /// the type buttons open (the closet, whose own clothes page stands in for the bar).</summary>
+    public void OfferUnlocked(PIXRoom room, PIXBabyInventoryTypeData record)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        ArgumentNullException.ThrowIfNull(record);
+        Open(room, record);
+    }
+
+    private PIXInventoryHeader? Open(PIXRoom room, PIXBabyInventoryTypeData record)
+    {
+        if (Bar?.InventoryHeader is not { } header)
+        {
+            return null;
         }
         header.Setup([record], r =>
         {
@@ -46,6 +77,7 @@ public sealed class RoomInventoryBar : Behaviour
             }
         });
         header.OnTypeBtnClicked(record);
+        return header;
     }
 
     /// <summary>Opens the type again, which refills the bar (after a tile was used or the feeding ended).</summary>

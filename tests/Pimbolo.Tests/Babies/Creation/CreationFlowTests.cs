@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
+using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
 using Pimbolo.UI.Popups;
 
@@ -84,7 +85,7 @@ public sealed class CreationFlowTests : IDisposable
             // The baby starts with a random name of the pool and a random gender.
             Assert.Contains(c.Baby.BabyName, c.BabyPickNamePage!.pickName!.namePool);
             Assert.Equal(c.Baby.BabyName, nursery.randomName!.Text);
-            Assert.Contains(c.Baby.Gender, BabyGenders.Default.Select(g => g.Name));
+            Assert.Contains(c.Baby.Gender, PIXBabyGenderConfig.Shipped.GenderConfigData.Select(g => g.Name));
 
             // A closer look at the third baby.
             t.Host.Pointer().Click(tiles[2].SceneObject);

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Look;
@@ -252,7 +253,7 @@ public sealed class PickerTests : IDisposable
         Assert.Equal(7, ((AvatarBadge)picker.Item(2)!.avatarUI!).AvatarId);
     }
 
-    private PIXGenderSelect GenderSelect(PIXBabyData baby)
+    private PIXGenderSelect GenderSelect(PIXBabyData baby, PIXBabyGenderConfig? genders = null)
     {
         var root = new SceneObject("Gender", Canvas());
         root.AddComponent<RectTransform>().Stretch();
@@ -265,8 +266,39 @@ public sealed class PickerTests : IDisposable
         confirm.AddComponent<Image>();
         select.chooseNameBtn = confirm.AddComponent<Button>();
         select.BabyUnderConstruction = () => baby;
+        if (genders != null)
+        {
+            select.Genders = genders.GenderConfigData;
+        }
         Host.RunFrames(2);
         return select;
+    }
+
+    [Fact]
+    public void The_gender_toggles_come_from_the_gender_configuration_and_the_game_keeps_its_stored_values()
+    {
+        Assert.Equal(["girl", "boy", "nonBinary"], PIXBabyGenderConfig.Shipped.GenderConfigData.Select(g => g.Name));
+        Assert.Same(PIXBabyGenderConfig.Shipped, PIXBabyConfigData.ForRig(BabyRig.ForHost(Host).Data).BabyGenderConfig);
+
+        var config = new PIXBabyGenderConfig(
+        [
+            new PixBabyGender("sun", "sunny", "Sunny", Palette.Coins, "S"),
+            new PixBabyGender("moon", "moony", "Moony", Palette.Gems, "M"),
+        ]);
+        var baby = new PIXBabyData();
+        var select = GenderSelect(baby, config);
+        Assert.Equal(3, select.Toggles.Count);
+        Assert.Equal(["Surprise", "Sunny", "Moony"], select.Toggles.Select(t => t.SceneObject.GetComponent<GenderToggleView>()!.Title!.Text));
+        Assert.Equal("M", select.Toggles[2].SceneObject.GetComponent<GenderToggleView>()!.Glyph!.Text);
+        Host.Pointer().Click(select.Toggles[2].SceneObject);
+        Assert.Equal(("moony", "Moony"), (baby.Gender, select.selectedGenderNameTxt!.Text));
+        var drawn = new HashSet<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            select.GenerateRandomGender();
+            drawn.Add(baby.Gender);
+        }
+        Assert.Equal(["moony", "sunny"], drawn.Order());
     }
 
     [Fact]
@@ -276,7 +308,7 @@ public sealed class PickerTests : IDisposable
         var select = GenderSelect(baby);
         var confirmed = 0;
         select.SetConfirmBtn(() => confirmed++);
-        Assert.Equal(1 + BabyGenders.Default.Count, select.Toggles.Count);
+        Assert.Equal(1 + PIXBabyGenderConfig.Shipped.GenderConfigData.Count, select.Toggles.Count);
         Assert.Equal(BabyGenders.PickTitle, select.selectedGenderNameTxt!.Text);
         Assert.False(select.chooseNameBtn!.SceneObject.ActiveSelf);
 
@@ -296,7 +328,7 @@ public sealed class PickerTests : IDisposable
             select.chooseNameBtn.Press();
             drawn.Add(baby.Gender);
         }
-        Assert.Equal(BabyGenders.Default.Select(g => g.Name).ToHashSet(), drawn);
+        Assert.Equal(PIXBabyGenderConfig.Shipped.GenderConfigData.Select(g => g.Name).ToHashSet(), drawn);
         Assert.Equal(40, confirmed);
         Assert.False(select.SceneObject.ActiveSelf);
 

@@ -279,31 +279,108 @@ public sealed class LocalizationStartTests
     }
 }
 
-/// <summary>The English table answers every lookup the game's code makes: the keys written in the sources, the
-/// special currency with its singular, and what the popups look up while they show.</summary>
+/// <summary>The English table answers every lookup the game's code makes: the keys written in the sources (as text,
+/// as a named constant, or as the key of a key and English text pair), the special currency with its singular, and
+/// what the popups look up while they show.</summary>
 public sealed partial class EnglishTableCoverageTests
 {
-    [System.Text.RegularExpressions.GeneratedRegex(@"\bLocali[sz]e\(\s*""([^""]+)""|\b(?:loc|localization)\??\.Get\(\s*""([^""]+)""|\bsetLocalizedCurrency\(\s*""([^""]+)""")]
+    private const string Lookup = @"(?:\bLocali[sz]e|\bsetLocalizedCurrency|(?:\b(?:loc|localization|table)\??|\)\?)\.(?:Get|GetForLanguage))\(\s*";
+
+    /// <summary>A lookup's first argument: a text, or a name (a constant, a pair's key, or a local).</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(Lookup + @"(?:""(?<text>[^""]+)""|(?<name>[A-Za-z_][\w.]*(?:\([^()]*\)[\w.]*)*))")]
     private static partial System.Text.RegularExpressions.Regex KeyUse();
+
+    /// <summary>A label's key set in code.</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"\.key\s*=\s*""(?<text>[^""]+)""")]
+    private static partial System.Text.RegularExpressions.Regex LabelKey();
+
+    /// <summary>A named text: <c>const string Name = "text"</c> or <c>static readonly string Name = "text"</c>.</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b(?:const|static readonly) string (?<name>\w+)\s*=\s*""(?<text>[^""]*)""")]
+    private static partial System.Text.RegularExpressions.Regex NamedText();
+
+    /// <summary>A key and its English text: a named pair <c>(string Key, string Text) Name = ("key", "text")</c>, or a
+    /// pair of a key constant and its text, <c>(CoinsKey, "COINS")</c>.</summary>
+    [System.Text.RegularExpressions.GeneratedRegex(@"\(string Key, string Text\) (?<pair>\w+)\s*=\s*\(\s*""(?<text>[^""]+)""|\(\s*(?<name>\w+Key)\s*,\s*""[^""]*""\s*\)")]
+    private static partial System.Text.RegularExpressions.Regex KeyPair();
+
+    /// <summary>Every key the sources ask the language table for, and the names of lookups whose key the test
+    /// cannot read.</summary>
+    internal static (SortedSet<string> Keys, SortedSet<string> Unread) KeysAsked()
+    {
+        var sources = Pimbolo.Tests.Architecture.GameSource.Files
+            .Select(f => File.ReadAllText(Path.Combine(Pimbolo.Tests.Architecture.GameSource.GameFolder, f))).ToList();
+        var named = new Dictionary<string, string>(StringComparer.Ordinal);
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var source in sources)
+        {
+            foreach (System.Text.RegularExpressions.Match m in NamedText().Matches(source))
+            {
+                named.TryAdd(m.Groups["name"].Value, m.Groups["text"].Value);
+            }
+        }
+        foreach (var source in sources)
+        {
+            foreach (System.Text.RegularExpressions.Match m in KeyPair().Matches(source))
+            {
+                if (m.Groups["pair"].Success)
+                {
+                    pairs.TryAdd(m.Groups["pair"].Value, m.Groups["text"].Value);
+                    keys.Add(m.Groups["text"].Value);
+                }
+                else if (named.TryGetValue(m.Groups["name"].Value, out var key))
+                {
+                    keys.Add(key);
+                }
+            }
+            foreach (System.Text.RegularExpressions.Match m in LabelKey().Matches(source))
+            {
+                keys.Add(m.Groups["text"].Value);
+            }
+        }
+        var unread = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var source in sources)
+        {
+            foreach (System.Text.RegularExpressions.Match m in KeyUse().Matches(source))
+            {
+                if (m.Groups["text"].Success)
+                {
+                    keys.Add(m.Groups["text"].Value);
+                    continue;
+                }
+                var name = m.Groups["name"].Value;
+                if (name.EndsWith(".GetSpecialCurrencyLocalizationKey", StringComparison.Ordinal))
+                {
+                    // The special currency's key, asked for below with its singular.
+                    continue;
+                }
+                var last = name.Split('.') is var parts && parts[^1] == "Key" && parts.Length > 1 ? parts[^2] : parts[^1];
+                if (named.TryGetValue(last, out var key) || pairs.TryGetValue(last, out key))
+                {
+                    keys.Add(key);
+                }
+                else if (!char.IsLower(last[0]))
+                {
+                    // A local or a parameter carries a key from a pair read above; a name in capitals should be read.
+                    unread.Add(name);
+                }
+            }
+        }
+        return (keys, unread);
+    }
 
     [Fact]
     public void Every_key_the_sources_ask_for_is_in_the_english_table()
     {
         var table = LanguageTable.Parse(File.ReadAllText(Path.Combine(GameTestHost.AssetsDirectory, "lang", "en.txt")), "en", new Logger());
-        var asked = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var file in Pimbolo.Tests.Architecture.GameSource.Files)
-        {
-            var source = File.ReadAllText(Path.Combine(Pimbolo.Tests.Architecture.GameSource.GameFolder, file));
-            foreach (System.Text.RegularExpressions.Match m in KeyUse().Matches(source))
-            {
-                asked.Add(m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1).First(g => g.Success).Value);
-            }
-        }
+        var (asked, unread) = KeysAsked();
         var currency = new Pimbolo.Framework.PIXMetaGameBehavior().GetSpecialCurrencyLocalizationKey;
         asked.Add(currency);
         asked.Add(currency + "_singular");
 
-        Assert.Contains("popup_ok", asked);
+        Assert.True(unread.Count == 0, "lookups whose key the test cannot read: " + string.Join(", ", unread));
+        // Each lookup form is read: a text, a constant, a named pair and a constant paired with its text.
+        Assert.Superset(new SortedSet<string> { "popup_ok", "gem_coins_upper", "ok_upper", "store_title_upper", "coins_upper", "gems_upper", "energy_upper", "store_not_available" }, asked);
         var missing = asked.Where(k => !table.ContainsKey(k)).ToList();
         Assert.True(missing.Count == 0, "missing from en.txt: " + string.Join(", ", missing));
     }
