@@ -61,6 +61,7 @@ public static class GameSetup
         Debug.BabiesScene.Register(host);
         Debug.GalleryInventoryStore.Register(host);
         Debug.PlayRoomMachineScene.Register(host);
+        Debug.PlayRoomWelcomeScene.Register(host);
         Debug.KitchenDragScene.Register(host);
         Debug.BathWashScene.Register(host);
     }

@@ -88,12 +88,13 @@ public static class CreationLayout
         public static readonly Vector2 Size = new(1000, 470);
         public static readonly Vector2 BodyPosition = new(0, 20);
         public static readonly Vector2 BodySize = new(1000, 430);
-        public static readonly Vector2 NameRowPosition = new(40, 130);
-        public static readonly Vector2 NameRowSize = new(860, 110);
-        public static readonly Vector2 GenderRowPosition = new(40, 10);
-        public static readonly Vector2 GenderRowSize = new(860, 100);
+        /// <summary>The rows start right of the arrow, so the arrow never covers the name's first letters.</summary>
+        public static readonly Vector2 NameRowPosition = new(70, 130);
+        public static readonly Vector2 NameRowSize = new(800, 110);
+        public static readonly Vector2 GenderRowPosition = new(70, 10);
+        public static readonly Vector2 GenderRowSize = new(800, 100);
         public static readonly Vector2 EditSize = new(200, 96);
-        public static readonly Vector2 EditPosition = new(320, 0);
+        public static readonly Vector2 EditPosition = new(290, 0);
         public static readonly Vector2 ArrowSize = new(110, 110);
         public static readonly Vector2 ArrowPosition = new(-420, 130);
         public static readonly Vector2 SelectSize = new(560, 120);

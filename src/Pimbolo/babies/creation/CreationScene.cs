@@ -285,6 +285,10 @@ public static class CreationScene
         var tip = CreationLook.Box(pickerObj, "Input Tip", CreationLayout.NamePage.TipPosition, CreationLayout.NamePage.TipSize);
         TitleLabel(tip, "Type a name or tap one below", TypeSizes.Small).Bold = false;
         page.inputTip = tip.AddComponent<CanvasGroup>();
+        // The limit hint takes the tip's place: a full name is a usable one, and the tip is away then.
+        var limit = CreationLook.Box(pickerObj, "Limit Hint", CreationLayout.NamePage.TipPosition, CreationLayout.NamePage.TipSize);
+        picker.limitHint = CreationLook.Text(limit, "Label", PIXBabyPickName.LimitHint.Text, TypeSizes.Small, Palette.TextOnLight);
+        picker.limitHint.SceneObject.SetActive(false);
         picker.nameGrid = CreationLook.SuggestionGrid(pickerObj, "Suggestions", CreationLayout.NamePage.SuggestionsSize, CreationLook.NameChip(pageObj.Host));
         picker.nameGrid.GetComponent<RectTransform>()!.AnchoredPosition = CreationLayout.NamePage.SuggestionsPosition;
         picker.nameToggleGroup = pickerObj.AddComponent<ToggleGroup>();

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Pimbolo.UI;
 using Pimbolo.UI.Audio;
 using Pimbolo.UI.Grids;
 
@@ -7,16 +8,26 @@ namespace Pimbolo.Babies.Creation;
 
 /// <summary>
 /// The name picker: a one-line name field with, below it, the names of the pool that start like the typed text as
-/// tappable chips. A name is chosen by typing it (once it follows <see cref="BabyNameRules"/>) or by tapping any
-/// chip, the first and an only one included; tapping a chip also puts its name into the field.
+/// tappable chips; while nothing is typed the chips are a few names drawn from the pool. A name is chosen by typing it
+/// (once it follows <see cref="BabyNameRules"/>) or by tapping any chip, the first and an only one included; tapping a
+/// chip also puts its name into the field. When the field is full a small hint says that a name can be no longer.
 /// </summary>
 public sealed class PIXBabyPickName : Behaviour
 {
     public const string TypingSound = "sfx_typing";
 
+    /// <summary>How many names of the pool are offered before anything is typed.</summary>
+    public const int StartingSuggestions = 12;
+
+    /// <summary>The language-table key of the hint shown when the field is full, and its English text.</summary>
+    public static readonly (string Key, string Text) LimitHint = ("baby_name_limit_reached", "A name can be up to 10 letters long.");
+
     public InputField? nameInputField;
     public VarietyHeightGrid? nameGrid;
     public ToggleGroup? nameToggleGroup;
+
+    /// <summary>The hint shown while the field holds as many characters as a name may have.</summary>
+    public Label? limitHint;
 
     /// <summary>The page that opened the picker (kept for the page; the picker does not read it).</summary>
     public SceneObject? ComingPage;
@@ -32,6 +43,7 @@ public sealed class PIXBabyPickName : Behaviour
     public List<string> namePool = [];
 
     private string? lastInput;
+    private List<string>? startingNames;
 
     public string SelectedBabyName { get; private set; } = string.Empty;
 
@@ -88,11 +100,13 @@ public sealed class PIXBabyPickName : Behaviour
     public void HideInput() => nameInputField?.DeactivateInputField();
 
     /// <summary>Checks the typed text: it rebuilds the suggestions when the text (without surrounding blanks) has
-    /// changed, and chooses it as the name when it is usable, else chooses the empty name.</summary>
+    /// changed (the starting names for no text), and chooses it as the name when it is usable, else chooses the empty
+    /// name. The limit hint shows while the text is as long as a name may be.</summary>
     public void CheckInput(string? text)
     {
         var input = BabyNameRules.Normalize(text);
         Play(TypingSound);
+        ShowLimitHint(text);
         if (input == lastInput)
         {
             return;
@@ -100,7 +114,7 @@ public sealed class PIXBabyPickName : Behaviour
         lastInput = input;
         if (input.Length == 0)
         {
-            SetNameData(null);
+            SetNameData(StartingNames());
             SelecteName(string.Empty);
             OnNameChecked?.Invoke(false);
             return;
@@ -109,6 +123,24 @@ public sealed class PIXBabyPickName : Behaviour
         var valid = BabyNameRules.IsValid(input);
         SelecteName(valid ? input : string.Empty);
         OnNameChecked?.Invoke(valid);
+    }
+
+    /// <summary>The names offered while nothing is typed: <see cref="StartingSuggestions"/> distinct usable names of
+    /// the pool, drawn once and shown in the pool's order.</summary>
+    public List<string> StartingNames()
+    {
+        if (startingNames != null)
+        {
+            return startingNames;
+        }
+        var usable = namePool.Where(BabyNameRules.IsValid).Select(BabyNameRules.Normalize).Distinct(StringComparer.Ordinal).ToList();
+        var picked = new HashSet<int>();
+        while (picked.Count < Math.Min(StartingSuggestions, usable.Count))
+        {
+            picked.Add(Random.Next(usable.Count));
+        }
+        startingNames = [.. picked.Order().Select(i => usable[i])];
+        return startingNames;
     }
 
     /// <summary>The pool's names that start with the input, its first letter raised; the sorted pool keeps them
@@ -165,8 +197,24 @@ public sealed class PIXBabyPickName : Behaviour
         {
             field.CaretPosition = name.Length;
         }
+        ShowLimitHint(name);
         SelecteName(name);
         OnNameChecked?.Invoke(BabyNameRules.IsValid(name));
+    }
+
+    // The hint is up exactly while the field is full.
+    private void ShowLimitHint(string? text)
+    {
+        if (!Exists(limitHint))
+        {
+            return;
+        }
+        var full = (text ?? string.Empty).Length >= BabyNameRules.MaxLength;
+        if (full)
+        {
+            limitHint!.Text = Localization.For(Host)?.Get(LimitHint.Key, LimitHint.Text) ?? LimitHint.Text;
+        }
+        limitHint!.SceneObject.SetActive(full);
     }
 
     private void Play(string sound)

@@ -180,15 +180,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         makeBabyBtn!.SceneObject.SetActive(noBaby || justCreated);
         if (justCreated)
         {
-            FullscreenConfetti?.SetActive(true);
-            var tutorial = LobbyTutorial;
-            tutorial?.Setup();
-            makeBabyBtn.OnClick.RemoveAllListeners();
-            tutorial?.StartWelcomeTutorial(makeBabyBtn);
-            SetPlayButtonShown(false);
-            PlayPanels?.HideSlotsMachineBtn();
-            SetMakeBabyText(WelcomeLabel);
-            makeBabyBtn.OnClick.AddListener(EndWelcome);
+            ShowWelcome();
         }
         else if (noBaby)
         {
@@ -198,14 +190,16 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         }
     }
 
-    /// <summary>The base's, then the bar goes back to its types; the home bar slides out while there is no baby or
-    /// the new one has not been greeted, and in otherwise. A preview (no baby manager) shows it.</summary>
+    /// <summary>The base's, then the bar goes back to its types; the panels stay away while there is no baby or the
+    /// new one has not been greeted, and the home bar slides out only while there is no baby: a new baby's welcome
+    /// leaves the room menu in sight. A preview (no baby manager) shows both.</summary>
     public override void UpdateInventoryUI()
     {
         base.UpdateInventoryUI();
         Panels?.BackToOption(false);
         var babies = PIXBabyManager.Of(Host);
-        var away = babies != null && (babies.CurrentBaby == null || babies.NewBabayJustCreated);
+        var noBaby = babies is { CurrentBaby: null };
+        var away = noBaby || babies is { NewBabayJustCreated: true };
         if (away)
         {
             PlayPanels?.Hide();
@@ -214,7 +208,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         {
             PlayPanels?.Show();
         }
-        SlideHomeBar(!away);
+        SlideHomeBar(!noBaby);
     }
 
     public override void HideBaby()
@@ -409,6 +403,26 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
             return;
         }
         game.GotoAddOneMoreBaby(OnCurrentBabyChanged);
+    }
+
+    /// <summary>Celebrates a new baby: the confetti falls once and the welcome button waits for the player to say
+    /// hello, with the PLAY button away until then.</summary>
+    internal void ShowWelcome()
+    {
+        if (!Exists(makeBabyBtn))
+        {
+            return;
+        }
+        makeBabyBtn!.SceneObject.SetActive(true);
+        FullscreenConfetti?.SetActive(true);
+        var tutorial = LobbyTutorial;
+        tutorial?.Setup();
+        makeBabyBtn.OnClick.RemoveAllListeners();
+        tutorial?.StartWelcomeTutorial(makeBabyBtn);
+        SetPlayButtonShown(false);
+        PlayPanels?.HideSlotsMachineBtn();
+        SetMakeBabyText(WelcomeLabel);
+        makeBabyBtn.OnClick.AddListener(EndWelcome);
     }
 
     // The player greeted the new baby: the celebration ends and the game's controls come in.

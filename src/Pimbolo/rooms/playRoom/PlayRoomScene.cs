@@ -27,7 +27,12 @@ public static class PlayRoomScene
 
     public static readonly Vector2 PlayButtonSize = new(238, 150);
     public static readonly Vector2 MakeBabyButtonSize = new(620, 170);
-    public static readonly Vector2 MakeBabyButtonAt = new(0, -80);
+    /// <summary>The make-baby button (and the new baby's welcome) stands above the baby's head, clear of the head and
+    /// of the home bar.</summary>
+    public static readonly Vector2 MakeBabyButtonAt = new(0, 260);
+
+    /// <summary>How long the new baby's confetti falls; the last pieces land a few seconds later.</summary>
+    public const float ConfettiSeconds = 4;
 
     /// <summary>The room buttons in their order, each with its label, colour, icon and the need it serves (none for
     /// the closet).</summary>
@@ -214,6 +219,9 @@ public static class PlayRoomScene
         emitter.RandomStartColors.AddRange([Palette.Accent, Palette.PrimaryButton, Palette.SecondaryButton, Palette.Coins, Palette.Happiness, Palette.Cleanliness]);
         emitter.Sprite = ShapeArt.ForHost(host).RoundedRect(16, 24, ShapeArt.SoftRadius(16, 24), ShapeStyle.Flat(Color.White)).ToSprite(host.DrawList, "confetti");
         emitter.Seed = 5;
+        // One shower, not a rain that never ends.
+        emitter.Loop = false;
+        emitter.Duration = ConfettiSeconds;
         room.FullscreenConfetti = strip.SceneObject;
         strip.SceneObject.SetActive(false);
     }

@@ -39,7 +39,15 @@ public sealed class PIXPlayGround : PIXCareRoom
         Panels?.HideSlotsMachineBtn();
         Panels?.ExpandHeight(false);
         PlayMusic(MusicType.Gameplay, 3);
-        TweenBabyPosSceneSize(DefaultBabyRoot.Position.X, DefaultBabyRoot.Position.Y, DefaultBabyRoot.Scale);
+        // The bar may have opened its toys already: the baby then sits higher, its face above the bar.
+        if (currentTypeData != null)
+        {
+            TweenBabyPosSceneSize(0, PIXRoomInventoryToy.OpenBabyY, PIXRoomInventoryToy.OpenBabyScale);
+        }
+        else
+        {
+            TweenBabyPosSceneSize(DefaultBabyRoot.Position.X, DefaultBabyRoot.Position.Y, DefaultBabyRoot.Scale);
+        }
         ReportTutorialStepLater(RoomTutorial.PlaygroundCloseInfoPopup);
         toyInteraction?.UpdateToysUI();
     }

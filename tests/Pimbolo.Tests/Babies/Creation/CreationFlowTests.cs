@@ -214,6 +214,26 @@ public sealed class CreationFlowTests : IDisposable
     }
 
     [Fact]
+    public void In_the_close_up_the_rows_start_right_of_the_arrow_and_a_full_name_fits_before_its_button()
+    {
+        using var t = Start();
+        var c = ReachCreation(t);
+        var nursery = TapThroughIntroduction(t, c);
+        t.Host.Pointer().Click(nursery.babyAppearancePickers[0].SceneObject);
+        t.Host.RunFor(0.6);
+        nursery.randomName!.Text = "Wwwwwwwwww";
+
+        var arrow = nursery.leftArrowBtn!.RectTransform.WorldBounds;
+        foreach (var (label, button) in new[] { (nursery.randomName, nursery.editNameBtn!), (nursery.randomGender!, nursery.editGenderBtn!) })
+        {
+            var text = label.RectTransform.WorldBounds;
+            Assert.True(text.X >= arrow.Right, $"the arrow {arrow} covers the start of {label.Text} at {text}");
+            Assert.True(text.Right <= button.RectTransform.WorldBounds.X, $"{label.Text} at {text} runs under its button");
+        }
+        Assert.True(nursery.randomName.PreferredWidth <= nursery.randomName.RectTransform.Size.X);
+    }
+
+    [Fact]
     public void Load_more_replaces_the_six_looks_and_keeps_the_chosen_gender_and_name()
     {
         using var t = Start();

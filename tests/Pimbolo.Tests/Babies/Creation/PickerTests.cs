@@ -130,7 +130,7 @@ public sealed class PickerTests : IDisposable
         Assert.Equal("Mi", picker.SelectedBabyName);
 
         picker.CheckInput("  ");
-        Assert.Empty(picker.Suggestions);
+        Assert.Equal(picker.StartingNames(), picker.Suggestions);
         Assert.Equal(string.Empty, picker.SelectedBabyName);
         Assert.Equal([false, true, false], checks);
         Assert.Equal(string.Empty, selections[^1]);
@@ -182,7 +182,54 @@ public sealed class PickerTests : IDisposable
         }
         Assert.Equal(string.Empty, picker.SelectedBabyName);
         Assert.False(checks[^1]);
-        Assert.Empty(picker.Suggestions);
+        Assert.Equal(picker.StartingNames(), picker.Suggestions);
+    }
+
+    [Fact]
+    public void Before_anything_is_typed_the_chips_offer_a_draw_of_the_pool_that_stays_while_the_field_is_empty()
+    {
+        var (picker, _, _) = NamePicker();
+        picker.Random = new Random(3);
+        picker.InitInputArea(string.Empty);
+
+        var offered = picker.Suggestions.ToList();
+        Assert.Equal(PIXBabyPickName.StartingSuggestions, offered.Count);
+        Assert.Equal(offered.Count, offered.Distinct().Count());
+        Assert.All(offered, name => Assert.Contains(name, picker.namePool));
+
+        Host.Pointer().Type("Mi");
+        Host.Pointer().Key("Back");
+        Host.Pointer().Key("Back");
+        Assert.Equal(offered, picker.Suggestions);
+
+        Host.RunFrames(1);
+        Host.Pointer().Click(picker.ItemFor(offered[5])!.SceneObject);
+        Assert.Equal(offered[5], picker.SelectedBabyName);
+        Assert.Equal(offered[5], picker.nameInputField!.Text);
+    }
+
+    [Fact]
+    public void A_full_field_shows_the_limit_hint_from_the_language_table_until_a_letter_goes()
+    {
+        Pimbolo.UI.SystemLocale.Use(Host, () => "en_US.UTF-8");
+        var table = Pimbolo.UI.Localization.Create(Host, ["en"]);
+        var (picker, _, _) = NamePicker();
+        var hint = CreationLook.Text(picker.SceneObject, "Limit Hint", string.Empty, 30, Palette.TextOnLight);
+        picker.limitHint = hint;
+        picker.InitInputArea(string.Empty);
+        Assert.False(hint.SceneObject.ActiveSelf);
+
+        Host.Pointer().Type("abcdefghi");
+        Assert.False(hint.SceneObject.ActiveSelf);
+        Host.Pointer().Type("jk");
+        Assert.Equal(BabyNameRules.MaxLength, picker.nameInputField!.Text.Length);
+        Assert.True(hint.SceneObject.ActiveSelf);
+        Assert.Equal(table.Get(PIXBabyPickName.LimitHint.Key), hint.Text);
+        Assert.Empty(game.Capture.Warnings);
+        Assert.Contains(BabyNameRules.MaxLength.ToString(System.Globalization.CultureInfo.InvariantCulture), hint.Text, StringComparison.Ordinal);
+
+        Host.Pointer().Key("Back");
+        Assert.False(hint.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
 using Pimbolo.Rooms;
@@ -60,7 +61,7 @@ public sealed class PlayRoomBabyTests : IDisposable
     }
 
     [Fact]
-    public void A_new_baby_is_celebrated_until_the_player_says_hello_then_the_home_bar_comes_in()
+    public void A_new_baby_is_celebrated_until_the_player_says_hello_then_the_play_button_comes_in()
     {
         babies.AddBaby();
         babies.Babies.NewBabayJustCreated = true;
@@ -71,8 +72,24 @@ public sealed class PlayRoomBabyTests : IDisposable
         Assert.Equal(PIXPlayRoom.WelcomeLabel, room.makeBabyBtnTxt!.Text);
         Assert.True(room.FullscreenConfetti!.ActiveSelf);
         Assert.False(room.playButton!.SceneObject.ActiveSelf);
-        Assert.False(room.homeBar!.SceneObject.ActiveSelf);
         Assert.True(room.carpet!.ActiveSelf);
+
+        // The welcome stands clear of the baby's head and of the room menu, which stays in sight.
+        Assert.True(room.homeBar!.SceneObject.ActiveSelf);
+        Assert.Equal(0, room.homeBar.AnchoredPosition.Y, 2);
+        var welcome = room.makeBabyBtn.RectTransform.WorldBounds;
+        var head = room.BabyAnimation!.HeadArea!.SceneObject.GetComponent<RectTransform>()!.WorldBounds;
+        var menu = room.roomMenu!.SceneObject.GetComponent<RectTransform>()!.WorldBounds;
+        Assert.False(Overlap(welcome, head), $"welcome {welcome} covers the head {head}");
+        Assert.False(Overlap(welcome, menu), $"welcome {welcome} covers the room menu {menu}");
+
+        // The confetti is one shower: it stops while the welcome is still waiting.
+        var confetti = room.FullscreenConfetti.GetComponent<Engine.Particles.ParticleEmitter>()!;
+        Assert.True(confetti.IsPlaying);
+        babies.Host.RunFor(PlayRoomScene.ConfettiSeconds + confetti.Lifetime.Max + 0.5);
+        Assert.False(confetti.IsPlaying);
+        Assert.Equal(0, confetti.ParticleCount);
+        Assert.True(room.makeBabyBtn.SceneObject.ActiveSelf);
 
         new Pointer(babies.Host).Click(room.makeBabyBtn.SceneObject);
         babies.Host.RunFor(0.3);
@@ -111,6 +128,9 @@ public sealed class PlayRoomBabyTests : IDisposable
         Assert.Contains(Capture.Warnings, e => e.Message.Contains("no game manager", StringComparison.Ordinal));
         Assert.Empty(Capture.Errors);
     }
+
+    private static bool Overlap(Engine.Rendering.RectF a, Engine.Rendering.RectF b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private sealed class CountingOpener : ILevelUpPopupOpener
     {

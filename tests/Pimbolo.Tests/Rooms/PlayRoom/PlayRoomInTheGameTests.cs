@@ -19,14 +19,16 @@ public sealed class PlayRoomInTheGameTests
         using var t = new SeededGame().WithBaby("Ivy", "girl", lookSeed: null);
         var game = t.Game;
 
-        // The new baby is greeted first; until then the room buttons are out of view.
+        // The new baby is greeted first; the room buttons stay in view, the PLAY button comes with the greeting.
         var lobby = Assert.IsType<PIXPlayRoom>(game.CurrentRoom);
         Assert.True(PIXBabyManager.Instance!.NewBabayJustCreated);
         t.Host.RunFor(0.3);
-        Assert.False(lobby.homeBar!.SceneObject.ActiveSelf);
+        Assert.True(lobby.homeBar!.SceneObject.ActiveSelf);
+        Assert.False(lobby.playButton!.SceneObject.ActiveSelf);
         t.Pointer.Click(lobby.makeBabyBtn!.SceneObject);
         t.Host.RunFor(0.3);
         Assert.True(lobby.homeBar.SceneObject.ActiveSelf);
+        Assert.True(lobby.playButton.SceneObject.ActiveSelf);
 
         foreach (var (room, roomClass) in new[]
         {
