@@ -237,7 +237,7 @@ public sealed class PIXClotheStoreController : Behaviour
                 Wear();
                 break;
             case ClosetAction.Buy:
-                Host.Log.Info("purcahse", this);
+                Host.Log.Info("purchase", this);
                 DoPurchase(0);
                 break;
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Bath;
@@ -96,5 +98,36 @@ public sealed class SoapBarTests
         Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
         Assert.True(rig.Holder.IsSoapShown);
         Assert.Empty(rig.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_soap_tile_dragged_out_and_dropped_beside_the_holder_keeps_its_picture(int lavender)
+    {
+        var (rig, bar) = Open(gentle: 1, lavender: lavender);
+        using var _ = rig;
+        var tile = Tiles(bar)[1];
+        var icon = tile.ItemImg!;
+        var picture = icon.Sprite;
+        Assert.NotNull(picture);
+        var pointer = new Pointer(rig.Host);
+        var start = Pointer.Centre(icon);
+
+        // Lifted upwards out of the bar, then dropped below the screen, where no drop area is.
+        pointer.Press(start).MoveTo(start + new Vector2(0, -200), 6);
+        Assert.True(rig.Wash.IsDragging);
+        pointer.MoveTo(new Vector2(start.X, rig.Host.DrawList.CanvasHeight + 300), 6).Release();
+        rig.Host.RunFor(1);
+
+        Assert.False(rig.Wash.IsDragging);
+        Assert.True(icon.SceneObject.ActiveInHierarchy, "the tile shows its soap again");
+        Assert.Same(picture, icon.Sprite);
+        Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
+
+        // The next change of the bar's looks leaves the picture there too.
+        NotificationCenter.Post(null, PIXInventoryItem.UpdateInventoryItemLookSecondMessage);
+        rig.Host.RunFrames(2);
+        Assert.True(icon.SceneObject.ActiveInHierarchy);
     }
 }
