@@ -120,6 +120,29 @@ public sealed class NotificationCenterTests
         Assert.True(log.Contains("Notify list not found in PostNotification: OnCurrencyUpdate", LogLevel.Info));
     }
 
+    [Fact]
+    public void A_broadcast_nobody_hears_is_logged_once_and_again_only_after_its_name_had_observers()
+    {
+        var (host, log, bus) = NewHost();
+        using var _host = host;
+        var receiver = NewReceiver("Counter");
+        const string line = "Notify list not found in PostNotification: OnNetworkConnectivityResponse";
+
+        for (var i = 0; i < 5; i++)
+        {
+            bus.PostNotification(null, "OnNetworkConnectivityResponse");
+        }
+        Assert.Equal(1, log.Count(line));
+
+        bus.AddObserver(receiver, "OnNetworkConnectivityResponse");
+        bus.RemoveObserver(receiver, "OnNetworkConnectivityResponse");
+        bus.PostNotification(null, "OnNetworkConnectivityResponse");
+        bus.PostNotification(null, "OnNetworkConnectivityResponse");
+
+        Assert.Equal(2, log.Count(line));
+        Assert.Empty(log.Warnings);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(null)]

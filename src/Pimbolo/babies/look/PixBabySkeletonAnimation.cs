@@ -20,9 +20,9 @@ public sealed class PixBabySkeletonAnimation : SkeletonAnimationQueue, IBabyAnim
     /// <summary>The name of the skeleton's child that follows the head.</summary>
     public const string HeadFollowerName = "HeadPositionFollowerGraphic";
 
-    /// <summary>The log lines of the two taps.</summary>
-    public const string HeadTouchWarning = "Baby Head Touch";
-    public const string BodyTouchWarning = "Baby Body Touch";
+    /// <summary>The log lines of the two taps (information: a tap is ordinary play).</summary>
+    public const string HeadTouchLine = "Baby Head Touch";
+    public const string BodyTouchLine = "Baby Body Touch";
 
     /// <summary>Sitting, standing or a fixed pose; picks the idle group.</summary>
     public BabyAnimationPos animationPos;
@@ -108,14 +108,14 @@ public sealed class PixBabySkeletonAnimation : SkeletonAnimationQueue, IBabyAnim
     /// <summary>A tap on the head: the baby feels loved.</summary>
     public string? OnTap_Head()
     {
-        Host.Log.Write(LogLevel.Warning, HeadTouchWarning, this);
+        Host.Log.Write(LogLevel.Info, HeadTouchLine, this);
         return Manager?.PlayLoved(this);
     }
 
     /// <summary>A tap on the body: the baby is tickled.</summary>
     public string? OnTap_Body()
     {
-        Host.Log.Write(LogLevel.Warning, BodyTouchWarning, this);
+        Host.Log.Write(LogLevel.Info, BodyTouchLine, this);
         return Manager?.PlayTickle(this);
     }
 

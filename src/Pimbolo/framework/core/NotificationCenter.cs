@@ -38,6 +38,10 @@ public sealed class NotificationCenter : Behaviour
     // Counts changes of the registrations, so a post only re-checks membership when a handler changed them.
     private int registrationVersion;
 
+    // Names whose post found no observer list and was logged so. A broadcast nobody listens to (the connectivity
+    // probe's answer, once a minute) is told once, not on every post; a name is told again after it has had a list.
+    private readonly HashSet<string> unheardLogged = new(StringComparer.Ordinal);
+
     /// <summary>The bus, created when the game is running and there is none yet. Null once the application has
     /// begun to quit: callers then post and register nothing.</summary>
     public static NotificationCenter? DefaultCenter => Of(Current);
@@ -109,6 +113,7 @@ public sealed class NotificationCenter : Behaviour
         {
             list = [];
             notifications.Add(name, list);
+            unheardLogged.Remove(name);
         }
         if (!list.Contains(observer))
         {
@@ -164,6 +169,10 @@ public sealed class NotificationCenter : Behaviour
         }
         if (!notifications.TryGetValue(name, out var list))
         {
+            if (!unheardLogged.Add(name))
+            {
+                return;
+            }
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Notify list not found in PostNotification: {0}", name));
             return;
         }

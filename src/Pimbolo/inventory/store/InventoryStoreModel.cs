@@ -174,7 +174,7 @@ public sealed class InventoryStoreModel
             return End(StorePurchaseOutcome.Refused);
         }
         var price = Charge(option);
-        notes.Add(new(LogLevel.Warning, StoreCheckout.AttemptText(price, Type, entry.InventoryCategory, entry.Inventory.ItemKey)));
+        notes.Add(new(LogLevel.Info, StoreCheckout.AttemptText(price, Type, entry.InventoryCategory, entry.Inventory.ItemKey)));
         var purse = wallet();
         if (purse == null)
         {

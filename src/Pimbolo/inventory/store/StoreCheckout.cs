@@ -93,9 +93,9 @@ public static class StoreCheckout
     /// <summary>Whether the item is worn (for clothes).</summary>
     public static bool IsWorn(StoreInventory entry) => entry.Inventory.PurchaseInfo?.IsEquippedAny ?? false;
 
-    /// <summary>The log line written before a purchase reaches the wallet.</summary>
+    /// <summary>The one-line note written before a purchase reaches the wallet (an ordinary step, not a warning).</summary>
     public static string AttemptText(PIXBabyInventoryCost price, PIXInventoryType type, string categoryKey, string itemKey) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Attempting Purchase {0}\n{1}\n{2}\n{3}", price, type, categoryKey, itemKey);
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Attempting Purchase {0} of {1} {2}/{3}", price, type, categoryKey, itemKey);
 
     /// <summary>Takes <paramref name="price"/> for the item when the wallet holds it, tracked with the item as the sink.</summary>
     public static StorePayment Pay(IStoreWallet wallet, PIXInventoryType type, StoreInventory entry, PIXBabyInventoryCost price)

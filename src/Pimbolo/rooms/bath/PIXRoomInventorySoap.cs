@@ -162,11 +162,14 @@ public sealed class PIXRoomInventorySoap : PIXRoomInventory
         Picked(item, tile);
     }
 
-    /// <summary>A drag of a tile lifts the soap out towards the holder; the holder's own soap stays put.</summary>
+    /// <summary>A drag of a tile lifts the soap out towards the holder; the holder's own soap stays put. A lifted
+    /// soap is not taken out of the count (it is used up by a wash, not by the holder), so the tile keeps its
+    /// picture and counter while it is carried and wherever it is dropped.</summary>
     public void OnTileDragged(PIXBabyInventory item, PIXInventoryItem tile)
     {
         ArgumentNullException.ThrowIfNull(item);
         ArgumentNullException.ThrowIfNull(tile);
+        tile.RecoverCounter();
         var holder = Holder;
         if (holder == null || soapInteraction == null || tile.ItemImg == null || (holder.EquippedItemKey == item.ItemKey && holder.IsSoapShown))
         {

@@ -63,7 +63,8 @@ public static class ClosetLook
             var rt = toggle.GetOrAddComponent<RectTransform>();
             rt.AnchoredPosition = new Vector2(x, 0);
             var icon = UIBuild.Place(toggle.SceneObject, "Icon", Vector2.Zero, new Vector2(ButtonSide * 0.78f)).SceneObject.AddComponent<Image>();
-            icon.Sprite = icons.Get(new ItemIconRequest(kind, key), 96);
+            // The jackets' button shows the first jacket of the tables, the hoodie, rather than a shape picked by key.
+            icon.Sprite = icons.Get(new ItemIconRequest(kind, key, ShapeHint: kind == ItemIconKind.Jacket ? "hood" : null), 96);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
 

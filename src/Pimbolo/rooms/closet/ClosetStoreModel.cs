@@ -143,7 +143,7 @@ public sealed class ClosetStoreModel
             notes.Add(new(LogLevel.Warning, Who + ": the garment \"" + key + "\" has no price number " + costIndex + "; nothing was bought."));
             return End(ClosetOutcome.Unchanged, wornKey);
         }
-        notes.Add(new(LogLevel.Warning, StoreCheckout.AttemptText(price, Type, entry.InventoryCategory, key)));
+        notes.Add(new(LogLevel.Info, StoreCheckout.AttemptText(price, Type, entry.InventoryCategory, key)));
         if (StoreCheckout.IsOwned(entry))
         {
             notes.Add(new(LogLevel.Warning, Who + ": the garment \"" + key + "\" is owned already; nothing was bought."));

@@ -30,6 +30,9 @@ public sealed class PIXClotheStoreController : Behaviour
     public const string RemoveLabel = "REMOVE";
     public const string BuyLabel = "BUY";
 
+    /// <summary>What the action button reads for a garment that costs nothing: a press takes it and puts it on.</summary>
+    public const string FreeLabel = "FREE";
+
     /// <summary>How long the celebration after a purchase stays, in real seconds.</summary>
     public const float SuccessSeconds = 3;
 
@@ -210,7 +213,15 @@ public sealed class PIXClotheStoreController : Behaviour
                 ShowAction(ClosetAction.Wear, WearLabel, wearBtnSprite, null);
                 break;
             default:
-                ShowAction(ClosetAction.Buy, offer.Price?.Cost.ToString(CultureInfo.InvariantCulture) ?? string.Empty, purchaseBtnSprite, offer.Price);
+                if (offer.Price is { Cost: <= 0 })
+                {
+                    // A free garment reads as free, without a price or a currency.
+                    ShowAction(ClosetAction.Buy, FreeLabel, purchaseBtnSprite, null);
+                }
+                else
+                {
+                    ShowAction(ClosetAction.Buy, offer.Price?.Cost.ToString(CultureInfo.InvariantCulture) ?? string.Empty, purchaseBtnSprite, offer.Price);
+                }
                 break;
         }
         if (purchaseBtn != null)
@@ -237,7 +248,7 @@ public sealed class PIXClotheStoreController : Behaviour
                 Wear();
                 break;
             case ClosetAction.Buy:
-                Host.Log.Info("purcahse", this);
+                Host.Log.Info("purchase", this);
                 DoPurchase(0);
                 break;
         }

@@ -12,7 +12,7 @@ namespace Pimbolo.Rooms.Playground;
 
 /// <summary>
 /// The playground's side of the inventory bar: one tile per toy the player owns. Playing a toy, by a tap on its tile
-/// or by dragging it onto the baby's body or hands, uses one toy up, puts it into the baby's hand, plays the toy's own
+/// or by dragging it onto the baby (anywhere inside the drop glow) or its hands, uses one toy up, puts it into the baby's hand, plays the toy's own
 /// animation and adds its happiness. Once happiness is full the bar goes away and, 7 s later (real time), the game
 /// returns to the play room; that return is bound to the room, so a player who leaves first is not pulled back.
 /// </summary>
@@ -41,7 +41,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
 
     public const string MissingCategoryError = "Can mot find the toy data for play room";
 
-    private readonly List<string> tags = [RoomLayouts.BabyInteractiveArea, BabySkeletonLeftHandCllider, BabySkeletonRightHandCllider];
+    private readonly List<string> tags = [RoomLayouts.BabyInteractiveArea, PlaygroundScene.ToyDropRingTag, BabySkeletonLeftHandCllider, BabySkeletonRightHandCllider];
     private TimedCall? pendingReturn;
     private PIXRoom? returnOwner;
 

@@ -11,6 +11,9 @@ namespace Pimbolo.Rooms.Playground;
 /// The playground's drag of a toy tile: on top of the base drag, the baby's eyes follow the dragged toy and a
 /// highlight shows where it can be dropped. The toy inventory points the highlight and the dragged icon's tags at the
 /// playground's before each drag.
+/// <para>Unlike the other rooms' drags, a toy may be dropped while it touches any listed area: the baby's areas
+/// overlap (the glow's round area, the body, the hands), so carrying the toy off a hand onto the face keeps it
+/// droppable.</para>
 /// </summary>
 public sealed class PIXToyInteraction : PIXInventoryItemDragInteraction
 {
@@ -32,6 +35,9 @@ public sealed class PIXToyInteraction : PIXInventoryItemDragInteraction
     private readonly List<string> _triggerTagNames =
         [InventoryDragArea, PIXRoomInventoryToy.BabySkeletonLeftHandCllider, PIXRoomInventoryToy.BabySkeletonRightHandCllider];
 
+    // How many areas of each listed tag the dragged toy touches now.
+    private readonly Dictionary<string, int> touching = new(StringComparer.Ordinal);
+
     public SceneObject? ToySceneHighlightAreaIndicator => toySceneHighlightAreaIndicator;
 
     public override IReadOnlyList<string> triggerTagNames => _triggerTagNames;
@@ -39,6 +45,7 @@ public sealed class PIXToyInteraction : PIXInventoryItemDragInteraction
     protected override void Start()
     {
         base.Start();
+        ListenToTouches();
         HighlightAreaGo?.SetActive(false);
         toySceneHighlightAreaIndicator?.SetActive(false);
     }
@@ -46,7 +53,9 @@ public sealed class PIXToyInteraction : PIXInventoryItemDragInteraction
     /// <summary>The base's, then the highlight shows and the baby's eyes follow the dragged icon.</summary>
     public override void OnItemSelected(Image tileIcon, float targetScale, Action<string, Vector3, Vector3, Vector3>? onItemAddedBaby, Action<bool>? onFinishDrag)
     {
+        touching.Clear();
         base.OnItemSelected(tileIcon, targetScale, onItemAddedBaby, onFinishDrag);
+        ListenToTouches();
         if (!IsDragging)
         {
             return;
@@ -85,6 +94,38 @@ public sealed class PIXToyInteraction : PIXInventoryItemDragInteraction
         {
             icon.TriggerTagNames = [.. _triggerTagNames];
         }
+        ListenToTouches();
+    }
+
+    // The dragged icon reports to the toy's count of touched areas instead of straight to the base.
+    private void ListenToTouches()
+    {
+        if (MovingIcon is { } icon)
+        {
+            icon.OnInteractionAreaOverlap = OnToyOverlap;
+        }
+    }
+
+    private void OnToyOverlap(bool overlapped, string tag)
+    {
+        tag ??= string.Empty;
+        if (overlapped)
+        {
+            touching[tag] = touching.GetValueOrDefault(tag) + 1;
+        }
+        else if (touching.TryGetValue(tag, out var n))
+        {
+            if (n <= 1)
+            {
+                touching.Remove(tag);
+            }
+            else
+            {
+                touching[tag] = n - 1;
+            }
+        }
+        var still = touching.Count > 0;
+        OnInteractionAreaOverlap(still, overlapped || !still ? tag : touching.Keys.First());
     }
 
     /// <summary>The drop area keeps its width and reaches from the top of this interaction's rectangle down to 50

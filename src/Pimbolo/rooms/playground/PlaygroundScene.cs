@@ -30,6 +30,9 @@ public static class PlaygroundScene
 
     public static readonly Color GlowColour = Scenery.PlayGround.Glow;
 
+    /// <summary>The tag of the round drop area inside the drop glow.</summary>
+    public const string ToyDropRingTag = "ToyDropRing";
+
     /// <summary>The tag of the dragged toy's own area.</summary>
     public const string ToyIconTag = "ToyIcon";
 
@@ -54,6 +57,10 @@ public static class PlaygroundScene
         glowImage.Sprite = ShapeArt.ForHost(host).Ellipse(280, 320, new ShapeStyle(GlowColour, null, Color.White, 6)).ToSprite(host.DrawList, "rooms/toy-drop-glow");
         glowImage.Color = Color.White.WithAlpha(0.6f);
         glowImage.RaycastTarget = false;
+        // Inside the glow the whole baby takes a toy, its face included: a round drop area fills the ring's width
+        // and is shown and hidden with it.
+        var ring = UIBuild.Stretched(glow.SceneObject, ToyDropRingTag);
+        ring.SceneObject.AddComponent<CircleArea2D>().Tag = ToyDropRingTag;
 
         Hand(baby, PIXRoomInventoryToy.BabySkeletonLeftHandCllider, "hand_L", LeftHandAt);
         Hand(baby, PIXRoomInventoryToy.BabySkeletonRightHandCllider, "hand_R", RightHandAt);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Skeletons;
 using Engine.UI;
 using Pimbolo.Art;
@@ -181,9 +182,9 @@ public sealed class BabyViewTests
     }
 
     [Theory]
-    [InlineData("head", PixBabySkeletonAnimation.HeadTouchWarning, "sitLoved", "vo_coo_clip")]
-    [InlineData("body", PixBabySkeletonAnimation.BodyTouchWarning, "sitTickles", "vo_giggle_clip")]
-    public void A_tap_on_the_baby_plays_its_reaction_with_its_voice(string where, string warning, string group, string voice)
+    [InlineData("head", PixBabySkeletonAnimation.HeadTouchLine, "sitLoved", "vo_coo_clip")]
+    [InlineData("body", PixBabySkeletonAnimation.BodyTouchLine, "sitTickles", "vo_giggle_clip")]
+    public void A_tap_on_the_baby_plays_its_reaction_with_its_voice(string where, string line, string group, string voice)
     {
         using var rig = new ViewRig();
         var view = rig.View(new Vector2(270, 200));
@@ -193,7 +194,8 @@ public sealed class BabyViewTests
         rig.Host.Pointer().Click(area.RectTransform.Position);
         rig.Host.RunFor(0.5);
 
-        Assert.Single(rig.T.Capture.Warnings, w => w.Message == warning);
+        Assert.Equal(1, rig.T.Capture.Count(line, LogLevel.Info));
+        Assert.DoesNotContain(rig.T.Capture.Warnings, w => w.Message == line);
         Assert.Contains(view.Animation.GetFirstAnimationTrack()!.Animation.Name, BabyRig.AnimationGroups[group]);
         Assert.Equal([voice], rig.Spoken());
     }
@@ -213,7 +215,7 @@ public sealed class BabyViewTests
 
         Assert.Same(before, left.Animation.GetFirstAnimationTrack());
         Assert.Contains(right.Animation.GetFirstAnimationTrack()!.Animation.Name, BabyRig.AnimationGroups["sitLoved"]);
-        Assert.Single(rig.T.Capture.Warnings, w => w.Message == PixBabySkeletonAnimation.HeadTouchWarning);
+        Assert.Equal(1, rig.T.Capture.Count(PixBabySkeletonAnimation.HeadTouchLine, LogLevel.Info));
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class InventoryStoreModelTests
         Assert.True(model.HasPurchased);
         Assert.Equal(StorePurchaseOutcome.Refused, again.Outcome);
         Assert.Empty(again.Notes);
-        Assert.Contains(purchase.Notes, n => n.Level == LogLevel.Warning && n.Text.StartsWith("Attempting Purchase", StringComparison.Ordinal));
+        Assert.Contains(purchase.Notes, n => n.Level == LogLevel.Info && n.Text.StartsWith("Attempting Purchase", StringComparison.Ordinal) && !n.Text.Contains('\n'));
+        Assert.DoesNotContain(purchase.Notes, n => n.Level != LogLevel.Info);
     }
 
     public static TheoryData<string, decimal[], bool, string?, ShortageOffer, ShortageOffer> Shortages => new()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pimbolo.Inventory;
 using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Bath;
@@ -96,5 +97,36 @@ public sealed class SoapBarTests
         Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
         Assert.True(rig.Holder.IsSoapShown);
         Assert.Empty(rig.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(1, 3)]
+    public void A_soap_tile_held_out_of_the_bar_and_dropped_where_nothing_takes_it_keeps_its_picture(int tileIndex, int lavender)
+    {
+        // Tile 0 is the holder's own soap, whose drag lifts nothing; tile 1 lifts towards the holder.
+        var (rig, bar) = Open(gentle: 1, lavender: lavender);
+        using var _ = rig;
+        var tile = Tiles(bar)[tileIndex];
+        var icon = tile.ItemImg!;
+        var picture = icon.Sprite;
+        Assert.NotNull(picture);
+        var pointer = new Pointer(rig.Host);
+        var start = Pointer.Centre(icon);
+
+        // Lifted up out of the bar and held there for a while (the tiles refresh their looks meanwhile), then
+        // dropped above the screen, where no drop area is.
+        pointer.Press(start).MoveTo(start + new Vector2(0, 200), 6);
+        Assert.Equal(tileIndex == 1, rig.Wash.IsDragging);
+        rig.Host.RunFor(2.5);
+        Assert.True(icon.SceneObject.ActiveInHierarchy, "a lifted soap is not taken out of the count");
+        pointer.MoveTo(new Vector2(start.X, rig.Host.DrawList.CanvasHeight + 300), 6).Release();
+        rig.Host.RunFor(2.5);
+
+        Assert.False(rig.Wash.IsDragging);
+        Assert.True(icon.SceneObject.ActiveInHierarchy, "the tile shows its soap again");
+        Assert.Same(picture, icon.Sprite);
+        Assert.Equal(BathRig.Gentle, rig.Holder.EquippedItemKey);
     }
 }

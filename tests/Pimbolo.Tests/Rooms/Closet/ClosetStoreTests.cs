@@ -204,6 +204,32 @@ public sealed class ClosetStoreTests : IDisposable
         Assert.Empty(rig.Log.Errors);
     }
 
+    [Fact]
+    public void A_free_garment_reads_as_free_and_a_press_puts_it_on_without_taking_money()
+    {
+        var (category, garment) = rig.Inventory.GetInventoryTypeData(PIXInventoryType.Clothe)!.PIXBabyInventoryCategories
+            .SelectMany(c => c.Value.InventoryList.Select(i => (c.Key, Item: i)))
+            .First(e => e.Item.PurchaseInfo!.CostSet[0].Cost == 0 && e.Item.LockLevel <= 0 && !e.Item.PurchaseInfo.IsPurchased);
+        ClosetRig.SetBalance(garment.PurchaseInfo!.CostSet[0].CType, 5);
+        rig.Open();
+        rig.Show(category);
+        while (rig.Page.CurrentEntry!.Inventory.ItemKey != garment.ItemKey)
+        {
+            rig.Page.ShowNext();
+        }
+
+        Assert.Equal(PIXClotheStoreController.FreeLabel, rig.Page.costTxt!.Text);
+        Assert.False(rig.Page.costIconRoot!.ActiveSelf);
+        Assert.True(rig.Page.purchaseBtn!.Interactable);
+
+        rig.Page.purchaseBtn.Press();
+
+        Assert.True(garment.PurchaseInfo.IsPurchased);
+        Assert.Equal(garment.ItemKey, rig.Worn()[category]);
+        Assert.Equal(5, ClosetRig.Balance(garment.PurchaseInfo.CostSet[0].CType));
+        Assert.Empty(rig.Log.Errors);
+    }
+
     /// <summary>Too little money opens the game store on the currency's category before anything changes: nothing is
     /// taken, nothing bought, and the garment worn in the category before stays on.</summary>
     [Theory]

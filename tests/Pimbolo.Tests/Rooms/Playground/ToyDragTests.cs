@@ -44,6 +44,32 @@ public sealed class ToyDragTests
         Assert.Empty(rig.Game.Capture.Errors);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-60, 40)]
+    [InlineData(70, -20)]
+    [InlineData(0, 90)]
+    public void A_toy_dropped_on_the_babys_face_inside_the_glow_is_played(float dx, float dy)
+    {
+        using var rig = new PlaygroundRig((Duck, 2));
+        rig.OpenBar();
+        var before = rig.Happiness;
+        var face = Pointer.Centre(rig.Room.BabyAnimation!.HeadArea!.RectTransform) + new Vector2(dx, dy);
+        var glow = rig.Room.toyInteraction!.ToySceneHighlightAreaIndicator!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds;
+        var (ex, ey) = ((face.X - glow.Center.X) / (glow.Width / 2), (face.Y - glow.Center.Y) / (glow.Height / 2));
+        Assert.True((ex * ex) + (ey * ey) < 1, "the face lies inside the drop glow");
+
+        rig.Drag(rig.Tile(Duck), face);
+        Assert.True(rig.Room.toyInteraction.AbleToUse);
+        rig.Pointer.Release();
+        rig.Host.RunFor(0.5);
+
+        Assert.Equal(1, rig.Owned(Duck));
+        Assert.True(rig.Happiness > before);
+        Assert.True(rig.Room.BabyAnimation.Appearance.ShowingToy);
+        Assert.Empty(rig.Game.Capture.Errors);
+    }
+
     [Fact]
     public void The_hand_areas_go_where_the_hands_go()
     {
