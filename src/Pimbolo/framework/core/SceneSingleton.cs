@@ -61,13 +61,18 @@ public abstract class SceneSingleton<T> : SceneSingleton
     {
     }
 
-    /// <summary>Registers this component, or destroys its whole object when another instance is registered.
+    // An instance whose scene has been unloaded only waits for the frame's destroys: the room it served is gone, so
+    // the one built for the next room (loaded in that same frame) takes its place instead of being turned away.
+    private static bool IsLeaving(T registered) => registered.SceneObject.Scene is { IsLoaded: false };
+
+    /// <summary>Registers this component, or destroys its whole object when another live instance is registered (one
+    /// left in a scene being unloaded gives way).
     /// Sealed: managers put their set-up into <see cref="InitSceneSingleton"/>.</summary>
     protected sealed override void Awake()
     {
         var slot = Host.Root().ManagerOf<T>();
         var registered = slot.Instance as T;
-        if (EngineObject.Exists(registered) && !ReferenceEquals(registered, this))
+        if (EngineObject.Exists(registered) && !ReferenceEquals(registered, this) && !IsLeaving(registered!))
         {
             Host.Log.Warning(
                 string.Format(
