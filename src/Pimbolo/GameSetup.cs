@@ -54,6 +54,7 @@ public static class GameSetup
         GameStore.GameStoreScene.Register(host);
         Debug.BenchDrawScene.Register(host);
         Debug.PlaygroundPlayScene.Register(host);
+        Debug.PlaygroundEntryScene.Register(host);
         Debug.GalleryScene.Register(host);
         Debug.GalleryInventoryBar.Register(host);
         Debug.PopupsScene.Register(host);

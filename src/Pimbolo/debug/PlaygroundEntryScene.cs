@@ -1,0 +1,23 @@
+using Engine.Core;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Rooms;
+
+namespace Pimbolo.Debug;
+
+/// <summary>The playground opened on its own as a player finds it on coming in from the play room: the toy bar open
+/// and the baby raised above it, to see that the bar leaves the baby's face clear.</summary>
+public static class PlaygroundEntryScene
+{
+    public const string SceneName = "PlayGroundScene.entry";
+
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var spec = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.PlayGround);
+        host.Scenes.Register(SceneName, _ =>
+        {
+            var room = RoomScenes.Build(host, spec);
+            room.SceneObject.AddComponent<PlaygroundOpenBar>();
+        });
+    }
+}
