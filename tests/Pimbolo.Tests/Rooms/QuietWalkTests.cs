@@ -125,7 +125,16 @@ public sealed class QuietWalkTests
         var gameStore = GameStoreUI.Instance;
         Assert.NotNull(gameStore);
         t.Host.RunFor(1);
-        pointer.Click(gameStore!.closeBtn!.SceneObject);
+        // Without a payment provider a pack only explains itself; the message is closed with its button.
+        Assert.NotEmpty(gameStore!.packItems);
+        pointer.Click(gameStore.packItems[0].SceneObject);
+        t.Host.RunFor(1.5);
+        var message = GameStorePopupQueue.Instance?.GetPopup<GenericMessagePopup>(PopupQueueSystem.main_queue_name);
+        Assert.NotNull(message);
+        Assert.Equal("NOT AVAILABLE", gameStore.LastMessage);
+        pointer.Click(message!.closeButton!.SceneObject);
+        t.Host.RunFor(1.5);
+        pointer.Click(gameStore.closeBtn!.SceneObject);
         t.Host.RunFor(1);
         Assert.Null(GameStoreUI.Instance);
         pointer.Click(store.closeBtn!.SceneObject);
