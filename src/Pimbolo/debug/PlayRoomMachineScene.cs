@@ -1,8 +1,4 @@
 using Engine.Core;
-using Engine.Tweens;
-using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
-using Pimbolo.Rooms.PlayRoom;
 
 namespace Pimbolo.Debug;
 
@@ -15,16 +11,5 @@ public static class PlayRoomMachineScene
     /// <summary>How long after the room's first frame the window starts to slide.</summary>
     public const float SlideAfterSeconds = 0.1f;
 
-    public static void Register(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(SceneName, _ =>
-        {
-            var spec = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.PlayRoom);
-            if (RoomScenes.Build(host, spec) is PIXPlayRoom room)
-            {
-                Tween.DelayedCall(room, SlideAfterSeconds, room.GoToSlotMachineWindow);
-            }
-        });
-    }
+    public static void Register(GameHost host) => StagedPlayRoom.Register(host, SceneName, SlideAfterSeconds, room => room.GoToSlotMachineWindow());
 }

@@ -1,8 +1,4 @@
 using Engine.Core;
-using Engine.Tweens;
-using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
-using Pimbolo.Rooms.PlayRoom;
 
 namespace Pimbolo.Debug;
 
@@ -15,16 +11,5 @@ public static class PlayRoomWelcomeScene
     /// <summary>How long after the room's first frame the welcome comes up.</summary>
     public const float WelcomeAfterSeconds = 0.5f;
 
-    public static void Register(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(SceneName, _ =>
-        {
-            var spec = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.PlayRoom);
-            if (RoomScenes.Build(host, spec) is PIXPlayRoom room)
-            {
-                Tween.DelayedCall(room, WelcomeAfterSeconds, room.ShowWelcome);
-            }
-        });
-    }
+    public static void Register(GameHost host) => StagedPlayRoom.Register(host, SceneName, WelcomeAfterSeconds, room => room.ShowWelcome());
 }

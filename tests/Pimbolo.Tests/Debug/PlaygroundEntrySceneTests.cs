@@ -2,8 +2,8 @@ using Engine.Core;
 using Engine.UI;
 using Pimbolo.Debug;
 using Pimbolo.Inventory.UI;
-using Pimbolo.Rooms.Shared;
 using Pimbolo.Rooms.Playground;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Tests.Debug;
 
