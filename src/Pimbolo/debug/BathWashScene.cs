@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Tweens;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
 using Pimbolo.Rooms.Bath;
 
 namespace Pimbolo.Debug;
@@ -16,16 +15,8 @@ public static class BathWashScene
     /// <summary>How many wash targets the scene foams.</summary>
     public const int Foamed = 4;
 
-    public static void Register(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(SceneName, _ =>
-        {
-            var bathRoom = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.BathTub);
-            var room = (PIXBathTub)RoomScenes.Build(host, bathRoom);
-            room.SceneObject.AddComponent<MidWash>();
-        });
-    }
+    public static void Register(GameHost host) =>
+        StagedRoom.Register<PIXBathTub>(host, SceneName, PIXRoomType.BathTub, room => room.SceneObject.AddComponent<MidWash>());
 
     /// <summary>On the first frame, after the bath has made itself ready, foams the first targets and starts the shower.</summary>
     private sealed class MidWash : Behaviour

@@ -1,4 +1,7 @@
 using Engine.Core;
+using Engine.Tweens;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Rooms.PlayRoom;
 
 namespace Pimbolo.Debug;
 
@@ -11,5 +14,6 @@ public static class PlayRoomMachineScene
     /// <summary>How long after the room's first frame the window starts to slide.</summary>
     public const float SlideAfterSeconds = 0.1f;
 
-    public static void Register(GameHost host) => StagedPlayRoom.Register(host, SceneName, SlideAfterSeconds, room => room.GoToSlotMachineWindow());
+    public static void Register(GameHost host) =>
+        StagedRoom.Register<PIXPlayRoom>(host, SceneName, PIXRoomType.PlayRoom, room => Tween.DelayedCall(room, SlideAfterSeconds, room.GoToSlotMachineWindow));
 }

@@ -1,4 +1,7 @@
 using Engine.Core;
+using Engine.Tweens;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Rooms.PlayRoom;
 
 namespace Pimbolo.Debug;
 
@@ -11,5 +14,6 @@ public static class PlayRoomWelcomeScene
     /// <summary>How long after the room's first frame the welcome comes up.</summary>
     public const float WelcomeAfterSeconds = 0.5f;
 
-    public static void Register(GameHost host) => StagedPlayRoom.Register(host, SceneName, WelcomeAfterSeconds, room => room.ShowWelcome());
+    public static void Register(GameHost host) =>
+        StagedRoom.Register<PIXPlayRoom>(host, SceneName, PIXRoomType.PlayRoom, room => Tween.DelayedCall(room, WelcomeAfterSeconds, room.ShowWelcome));
 }

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Pimbolo.Babies.Routing;
-using Pimbolo.Rooms;
+using Pimbolo.Rooms.Shared;
 
 namespace Pimbolo.Debug;
 
@@ -10,14 +10,6 @@ public static class PlaygroundEntryScene
 {
     public const string SceneName = "PlayGroundScene.entry";
 
-    public static void Register(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var spec = RoomScenes.Rooms.First(r => r.Room == PIXRoomType.PlayGround);
-        host.Scenes.Register(SceneName, _ =>
-        {
-            var room = RoomScenes.Build(host, spec);
-            room.SceneObject.AddComponent<PlaygroundOpenBar>();
-        });
-    }
+    public static void Register(GameHost host) =>
+        StagedRoom.Register<PIXRoom>(host, SceneName, PIXRoomType.PlayGround, room => room.SceneObject.AddComponent<PlaygroundOpenBar>());
 }
