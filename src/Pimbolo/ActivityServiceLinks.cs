@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Pimbolo.Activities;
+using Pimbolo.Activities.RewardPopup;
 using Pimbolo.Babies;
 using Pimbolo.Economy;
 using Pimbolo.Framework.Core;
@@ -38,6 +39,22 @@ internal sealed class RewardInventoryLink(GameHost host) : IRewardInventory
     private static PIXInventoryType TypeOf(RewardType kind) => (PIXInventoryType)(int)new PIXReward { RewardT = kind }.GetInventoryType();
 }
 
+/// <summary>The inventory as the reward popup reads it: owned counts and the sticker icon.</summary>
+internal sealed class RewardPopupInventoryLink(GameHost host) : IRewardPopupInventory
+{
+    public int? TotalCount(RewardType kind, string itemKey)
+    {
+        var type = (PIXInventoryType)(int)new PIXReward { RewardT = kind }.GetInventoryType();
+        if (type == PIXInventoryType.Non || PIXInventoryManager.Of(host)?.GetInventory(type, itemKey) is not { } item)
+        {
+            return null;
+        }
+        return item.PurchaseInfo?.TotalCount ?? 0;
+    }
+
+    public Sprite? StickerIcon() => PIXInventoryManager.Of(host)?.GetStickerIcon();
+}
+
 /// <summary>Wires the activities into the game: their links to the babies and the inventory and the reminder
 /// stand-in (services), and the activity manager among the game manager's managers, after the inventory.</summary>
 internal static class ActivityServiceLinks
@@ -46,6 +63,8 @@ internal static class ActivityServiceLinks
     {
         host.Root().Register<IActivityBaby>(new ActivityBabyLink(host));
         host.Root().Register<IRewardInventory>(new RewardInventoryLink(host));
+        host.Root().Register<IRewardPopupInventory>(new RewardPopupInventoryLink(host));
+        RewardPopupLook.Register(host);
         ActivitySetup.RegisterServices(host);
     }
 

@@ -18,6 +18,7 @@ public sealed partial class ColourLiteralTests
         "art/BabyLook.cs",
         "art/BabyPartsPainter.cs",
         "art/BathArt.cs",
+        "art/CareBoxPainter.cs",
         "art/ItemIcons.cs",
         "art/ItemIconsPainter.cs",
         "art/Palette.cs",

@@ -40,6 +40,7 @@ public sealed class LayoutTests
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies.Routing"],
         ["Pimbolo.Babies", "Pimbolo.Inventory", "Pimbolo.Activities", "Pimbolo.Meta"],
+        ["Pimbolo.Activities.RewardPopup"],
         ["Pimbolo.Babies.Anim"],
         ["Pimbolo.Babies.Look"],
         ["Pimbolo.Babies.Tasks"],
