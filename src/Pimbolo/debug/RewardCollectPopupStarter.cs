@@ -11,8 +11,9 @@ using Pimbolo.UI.Popups;
 namespace Pimbolo.Debug;
 
 /// <summary>Opens the staged reward popup once the scene runs: grants five rewards into an in-memory wallet and
-/// the catalogue's counts, then shows them in the level-5 care box. For the summary it runs the game clock fast and
-/// taps through every card as soon as the popup takes a tap.</summary>
+/// the catalogue's counts, then shows them in the level-5 care box. For the summary it shows them without animation,
+/// runs the game clock fast and moves on as soon as the popup takes a tap, so the summary is up within a second
+/// whatever the frame rate.</summary>
 public sealed class RewardCollectPopupStarter : Behaviour
 {
     /// <summary>How much faster the clock runs on the way to the summary.</summary>
@@ -64,7 +65,7 @@ public sealed class RewardCollectPopupStarter : Behaviour
             return;
         }
         Popup.Wallet = wallet;
-        Popup.Setup(rewards, CareBoxArt.ForLevel(Host, BoxLevel), null, null, animate: true, noChest: false);
+        Popup.Setup(rewards, CareBoxArt.ForLevel(Host, BoxLevel), null, null, animate: !ToSummary, noChest: false);
         if (ToSummary)
         {
             Host.Time.TimeScale = SummaryTimeScale;
@@ -79,7 +80,7 @@ public sealed class RewardCollectPopupStarter : Behaviour
         }
         if (Popup.AcceptsTap && Popup.rewardIndex <= Popup.CardCount)
         {
-            Popup.ShowReward(true);
+            Popup.ShowReward(false);
         }
     }
 

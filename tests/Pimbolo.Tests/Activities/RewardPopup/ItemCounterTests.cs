@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using Pimbolo.Activities.RewardPopup;
+
+namespace Pimbolo.Tests.Activities.RewardPopup;
+
+/// <summary>The item counter: its count-up, an unlock's hidden number, and its pulse when a reward particle touches it.</summary>
+public sealed class ItemCounterTests : IDisposable
+{
+    private readonly CanvasHost canvas = new(assets: false);
+    private readonly PIXInventoryItemCurrencyViewDisplay counter;
+
+    public ItemCounterTests()
+    {
+        var rt = canvas.Rect("Counter", Vector2.Zero, new Vector2(200, 80));
+        counter = rt.SceneObject.AddComponent<PIXInventoryItemCurrencyViewDisplay>();
+        counter.iconImg = canvas.Rect("Icon", Vector2.Zero, new Vector2(40, 40), rt.SceneObject).SceneObject.AddComponent<Image>();
+        counter.coutTxt = canvas.Rect("Count", Vector2.Zero, new Vector2(120, 60), rt.SceneObject).SceneObject.AddComponent<Label>();
+        canvas.Host.RunFrames(1);
+    }
+
+    public void Dispose() => canvas.Dispose();
+
+    private List<string> Texts(double seconds)
+    {
+        var seen = new List<string>();
+        for (var t = 0.0; t < seconds; t += 1 / 60.0)
+        {
+            canvas.Host.RunFrames(1);
+            if (seen.Count == 0 || seen[^1] != counter.ShownText)
+            {
+                seen.Add(counter.ShownText);
+            }
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void From_seven_to_ten_the_text_reads_the_end_at_once_then_passes_eight_and_nine()
+    {
+        var icon = new Sprite("gem", PixelTexture.Solid("gem", Color.White));
+        counter.Setup(icon, 7, false);
+        Assert.Equal("7", counter.ShownText);
+        Assert.Same(icon, counter.iconImg!.Sprite);
+        counter.Play(10);
+        Assert.Equal("10", counter.ShownText);
+        var seen = Texts(1);
+        Assert.Contains("8", seen);
+        Assert.Contains("9", seen);
+        Assert.Equal("10", seen[^1]);
+        Assert.Equal(seen.Select(int.Parse).Order(), seen.Select(int.Parse));
+    }
+
+    [Fact]
+    public void An_unlock_hides_the_number_and_keeps_the_old_start()
+    {
+        counter.Setup(null, 7, false);
+        counter.Setup(null, 500, true);
+        Assert.False(counter.CountShown);
+        Assert.Equal(7, counter.startCount);
+        Assert.Equal("7", counter.ShownText);
+        counter.coutTxt!.SceneObject.SetActive(true);
+        counter.Play(9);
+        var seen = Texts(1);
+        // The count runs from the start kept before the unlock, not from the unlock's 500.
+        Assert.Contains("7", seen);
+        Assert.Contains("8", seen);
+        Assert.All(seen, s => Assert.InRange(int.Parse(s, System.Globalization.CultureInfo.InvariantCulture), 7, 9));
+        Assert.Equal("9", seen[^1]);
+    }
+
+    [Fact]
+    public void Counts_are_cut_to_whole_numbers()
+    {
+        counter.Setup(null, 2.9m, false);
+        Assert.Equal("2.9", counter.ShownText);
+        counter.Play(4.7m);
+        Assert.Equal("4", counter.ShownText);
+        Assert.Equal("4", Texts(1)[^1]);
+    }
+
+    [Theory]
+    [InlineData(PIXInventoryItemCurrencyViewDisplay.RewardParticlesTag, 1)]
+    [InlineData("Toy", 0)]
+    [InlineData("", 0)]
+    public void Only_a_reward_particle_makes_it_pulse(string tag, int pulses)
+    {
+        counter.SceneObject.AddComponent<Engine.Triggers.BoxArea2D>().Tag = "Wallet";
+        var particle = canvas.Area(tag, new Vector2(400, 0), new Vector2(30, 30));
+        canvas.Host.RunFrames(1);
+        particle.RectTransform.AnchoredPosition = Vector2.Zero;
+        canvas.Host.RunFrames(2);
+        Assert.Equal(pulses, counter.Pulses);
+        canvas.Host.RunFor(0.05);
+        Assert.Equal(pulses == 1 ? PIXInventoryItemCurrencyViewDisplay.PulseScale : 1, counter.GetComponent<RectTransform>()!.LocalScale.X, pulses == 1 ? 0.06 : 0.001);
+        canvas.Host.RunFor(0.3);
+        Assert.Equal(1, counter.GetComponent<RectTransform>()!.LocalScale.X, 3);
+    }
+}
