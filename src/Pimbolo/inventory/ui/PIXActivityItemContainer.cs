@@ -6,112 +6,125 @@ using Engine.UI;
 
 namespace Pimbolo.Inventory.UI;
 
-/// <summary>One row of the activity list: two slots that take turns, so that a new node slides in while the old one
-/// slides out; a title node shows as a half-height row with its text.</summary>
+/// <summary>One row of the activity list: a category title at half height, or an entry drawn by one of two slots
+/// that take turns, so that a new entry slides in from one side while the old one slides out at the other when the
+/// list moves a level deeper (forward, from the right) or back.</summary>
 public sealed class PIXActivityItemContainer : Behaviour
 {
     public const float SlideSeconds = 0.2f;
 
+    /// <summary>The row's height when its template gives none.</summary>
     public const float RowHeight = 150;
 
-    /// <summary>The row's two slots; each has an image (background), an icon and a label as its first children.</summary>
-    public RectTransform?[] slots = new RectTransform?[2];
+    public PIXActivitySelectItem? item1;
+    public PIXActivitySelectItem? item2;
+    public SceneObject? categoryItem;
+    public Label? categoryTxt;
 
-    public Image?[] slotBackgrounds = new Image?[2];
+    /// <summary>The row's height when it was created.</summary>
+    public float originalHeight = RowHeight;
 
-    public Image?[] slotIcons = new Image?[2];
+    /// <summary>The slot in use, or none.</summary>
+    public PIXActivitySelectItem? currentShowingItem;
 
-    public Label?[] slotTexts = new Label?[2];
-
-    public Label? titleTxt;
-
-    /// <summary>The slot that shows the current node.</summary>
-    public int current;
-
-    /// <summary>The node shown, or none.</summary>
+    /// <summary>The entry shown, or none (a title row, an empty row).</summary>
     public PIXInventoryActivityData? Node { get; private set; }
 
     public RectTransform RectTransform => GetOrAddComponent<RectTransform>();
 
-    /// <summary>Shows <paramref name="node"/> (or nothing when <paramref name="empty"/>), sliding it in from the
-    /// screen edge (forward from the right) or placing it at once.</summary>
-    public void SetUpItem(bool empty, bool animate, bool isForward, PIXInventoryActivityData? node)
+    /// <summary>The slot the next entry takes: the first unless the first is in use.</summary>
+    public PIXActivitySelectItem? availableItem => currentShowingItem == null || ReferenceEquals(currentShowingItem, item2) ? item1 : item2;
+
+    /// <summary>Shows <paramref name="data"/>: a title row, an entry (sliding in when <paramref name="animate"/>),
+    /// or with <paramref name="empty"/> nothing, the previous entry only sliding out.</summary>
+    public void SetUpItem(bool empty, bool animate, bool isForward, PIXInventoryActivityData? data)
     {
-        Node = empty ? null : node;
-        var width = RectTransform.Size.X;
-        if (!empty && node is { IsTitle: true })
+        if (data is { IsTitle: true })
         {
-            RectTransform.SizeDelta = new Vector2(RectTransform.SizeDelta.X, RowHeight / 2);
-            foreach (var slot in slots)
+            Node = null;
+            SetHeight(originalHeight / 2);
+            if (categoryTxt != null)
             {
-                slot?.SceneObject.SetActive(false);
+                categoryTxt.Text = data.Description;
             }
-            if (titleTxt != null)
-            {
-                titleTxt.SceneObject.SetActive(true);
-                titleTxt.Text = node.TitleName;
-            }
+            categoryItem?.SetActive(true);
+            item1?.SceneObject.SetActive(false);
+            item2?.SceneObject.SetActive(false);
             return;
         }
-        RectTransform.SizeDelta = new Vector2(RectTransform.SizeDelta.X, RowHeight);
-        titleTxt?.SceneObject.SetActive(false);
-        var old = current;
-        var next = 1 - current;
-        current = next;
-        if (slots[next] is { } incoming)
+        categoryItem?.SetActive(false);
+        SetHeight(originalHeight);
+        var previous = currentShowingItem;
+        var next = availableItem;
+        currentShowingItem = next;
+        Node = empty ? null : data;
+        var width = Host.DrawList.CanvasWidth;
+        if (animate)
         {
-            incoming.SceneObject.SetActive(!empty && node != null);
-            if (!empty && node != null)
+            if (previous != null && !ReferenceEquals(previous, next))
             {
-                if (slotIcons[next] is { } icon)
-                {
-                    icon.Sprite = node.Icon;
-                    icon.SceneObject.SetActive(node.Icon != null);
-                }
-                if (slotTexts[next] is { } text)
-                {
-                    text.Text = node.TitleName.Length > 0 ? node.TitleName : node.Description;
-                }
-            }
-            if (animate)
-            {
-                incoming.AnchoredPosition = new Vector2(isForward ? width : -width, 0);
-                incoming.TweenAnchoredPositionX(0, SlideSeconds).SetEase(Ease.OutQuad);
-            }
-            else
-            {
-                incoming.AnchoredPosition = Vector2.Zero;
-            }
-        }
-        if (slots[old] is { } outgoing)
-        {
-            if (animate && outgoing.SceneObject.ActiveSelf)
-            {
-                outgoing.TweenAnchoredPositionX(isForward ? -width : width, SlideSeconds).SetEase(Ease.OutQuad)
+                previous.RTransform.TweenAnchoredPositionX(isForward ? -width : width, SlideSeconds)
                     .OnComplete(() =>
                     {
-                        if (current != old)
+                        // A slot that took an entry again in the meantime stays.
+                        if (!ReferenceEquals(previous, currentShowingItem))
                         {
-                            outgoing.SceneObject.SetActive(false);
+                            previous.SceneObject.SetActive(false);
                         }
                     });
             }
-            else
+            if (next != null)
             {
-                outgoing.SceneObject.SetActive(false);
+                next.RTransform.AnchoredPosition = new Vector2(isForward ? width : -width, next.RTransform.AnchoredPosition.Y);
+                next.SceneObject.SetActive(true);
+                next.RTransform.TweenAnchoredPositionX(0, SlideSeconds);
             }
+        }
+        else
+        {
+            if (previous != null && !ReferenceEquals(previous, next))
+            {
+                previous.SceneObject.SetActive(false);
+            }
+            if (next != null)
+            {
+                next.RTransform.AnchoredPosition = new Vector2(0, next.RTransform.AnchoredPosition.Y);
+                next.SceneObject.SetActive(true);
+            }
+        }
+        if (next == null)
+        {
+            return;
+        }
+        if (empty || data == null)
+        {
+            next.SceneObject.SetActive(false);
+            return;
+        }
+        next.Setup(data);
+    }
+
+    /// <summary>Gives both slots <paramref name="sprite"/> as their background (the list alternates two by row).</summary>
+    public void SetItemsbg(Sprite? sprite)
+    {
+        item1?.Setbg(sprite);
+        item2?.Setbg(sprite);
+    }
+
+    protected override void Awake()
+    {
+        if (item1 != null)
+        {
+            item1.RTransform.AnchoredPosition = Vector2.Zero;
+        }
+        var height = RectTransform.SizeDelta.Y;
+        if (height > 0)
+        {
+            originalHeight = height;
         }
     }
 
-    /// <summary>Gives both slots <paramref name="sprite"/> as their background.</summary>
-    public void SetItemsbg(Sprite? sprite)
-    {
-        foreach (var bg in slotBackgrounds)
-        {
-            if (bg != null)
-            {
-                bg.Sprite = sprite;
-            }
-        }
-    }
+    protected override void Start() => item2?.SceneObject.SetActive(false);
+
+    private void SetHeight(float height) => RectTransform.SizeDelta = new Vector2(RectTransform.SizeDelta.X, height);
 }

@@ -2,14 +2,6 @@ using Engine.Rendering;
 
 namespace Pimbolo.Inventory.UI;
 
-/// <summary>What a row of the activity list shows for one node: in use, locked, or without mark.</summary>
-public enum PIXActivityItemStatus
-{
-    None = 0,
-    Active = 1,
-    Locked = 2,
-}
-
 /// <summary>One node of the activity list tree: a title row or an activity, with the nodes below it.</summary>
 public sealed class PIXInventoryActivityData
 {
@@ -31,7 +23,7 @@ public sealed class PIXInventoryActivityData
 
     public bool IsTitle { get; set; }
 
-    public PIXActivityItemStatus ItemStatus { get; set; }
+    public PIXActivitySelectItem.PIXActivitySelectItemStatus ItemStatus { get; set; }
 
     public Func<string>? FlexibleNameFunc { get; set; }
 

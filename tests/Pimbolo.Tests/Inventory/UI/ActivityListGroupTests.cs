@@ -13,19 +13,7 @@ public sealed class ActivityListGroupTests : IDisposable
 
     public ActivityListGroupTests()
     {
-        var row = bar.Host.Templates.Register("test.ActivityRow", root =>
-        {
-            root.AddComponent<RectTransform>();
-            var container = root.AddComponent<PIXActivityItemContainer>();
-            for (var i = 0; i < 2; i++)
-            {
-                var slot = new SceneObject("Slot " + i, root).AddComponent<RectTransform>();
-                container.slots[i] = slot;
-                container.slotBackgrounds[i] = slot.SceneObject.AddComponent<Image>();
-                container.slotTexts[i] = new SceneObject("Text", slot.SceneObject).AddComponent<Label>();
-            }
-            container.titleTxt = new SceneObject("Title", root).AddComponent<Label>();
-        });
+        var row = ActivityRowKit.Register(bar.Host, "test.ActivityRow");
         var obj = new SceneObject("Activities", bar.Canvas);
         obj.SetActive(false);
         list = obj.AddComponent<PIXInventoryActivityGroup>();
@@ -52,7 +40,7 @@ public sealed class ActivityListGroupTests : IDisposable
 
         list.Setup(root, animate: false, isForward: true, "ignored");
         Assert.Equal(["Read", "Songs", "Dance"], list.itemContainers.Select(r => r.Node!.TitleName));
-        Assert.Equal(["dark", "bright", "dark"], list.itemContainers.Select(r => r.slotBackgrounds[0]!.Sprite!.Name));
+        Assert.Equal(["dark", "bright", "dark"], list.itemContainers.Select(r => r.item1!.bGImg!.Sprite!.Name));
         Assert.False(bar.Header.backButton!.SceneObject.ActiveSelf);
         Assert.Equal("ACTIVITIES", bar.Header.selectedTypeTxt!.Text);
         Assert.Null(root.data[0].OnClickToNext);
@@ -80,14 +68,14 @@ public sealed class ActivityListGroupTests : IDisposable
         var flexible = "first";
         var enabled = false;
         var root = Node("Root",
-            new PIXInventoryActivityData { IsTitle = true, FixedTitleName = "Morning" },
+            new PIXInventoryActivityData { IsTitle = true, Description = "Morning" },
             new PIXInventoryActivityData { FlexibleNameFunc = () => flexible, FixedTitleName = "fixed", EnableFunc = () => enabled });
 
         list.Setup(root, animate: false, isForward: true, string.Empty);
         flexible = "second";
 
         Assert.Equal(PIXActivityItemContainer.RowHeight / 2, list.itemContainers[0].RectTransform.SizeDelta.Y);
-        Assert.Equal("Morning", list.itemContainers[0].titleTxt!.Text);
+        Assert.Equal("Morning", list.itemContainers[0].categoryTxt!.Text);
         Assert.Equal("second", root.data[1].TitleName);
         Assert.False(root.data[1].Enabled);
         Assert.True(root.data[0].Enabled);
