@@ -353,7 +353,8 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
                 chestTarPos = rt.AnchoredPosition;
                 PlaySound(BoxOpenSound);
                 ShowReward(animate);
-                box.Group.TweenAlpha(0, D(0.3f)).SetDelay(D(0.2f));
+                // Once faded out the box is switched off, so it costs no drawing while the cards show.
+                box.Group.TweenAlpha(0, D(0.3f)).SetDelay(D(0.2f)).OnComplete(() => box.SceneObject.SetActive(false));
                 box.Open(true);
             })
             .Insert(0.5f, rt.TweenScale(1.1f, D(0.6f)).SetEase(Ease.OutBack));
@@ -421,6 +422,8 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
             {
                 rt.AnchoredPosition = Slot(4);
                 rt.LocalScale = Vector2.One;
+                // Waiting off the screen: nothing to draw until it is next.
+                card.SceneObject.SetActive(false);
             }
             else if (i == r + 1)
             {
@@ -451,7 +454,16 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
             }
             else
             {
-                rt.TweenAnchoredPosition(Slot(0), seconds).SetEase(Ease.InOutQuart);
+                var gone = card.SceneObject;
+                rt.TweenAnchoredPosition(Slot(0), seconds).SetEase(Ease.InOutQuart)
+                    .OnComplete(() =>
+                    {
+                        // Gone off the screen: nothing to draw until the summary brings it back.
+                        if (rewardSummaryPage is not { ActiveSelf: true })
+                        {
+                            gone.SetActive(false);
+                        }
+                    });
             }
         }
     }
@@ -615,6 +627,10 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
         var box = chest!;
         var rt = box.RectTransform;
         var y = spawned_RewardCards.Count < 4 ? ChestSummaryY : ChestSummaryHighY;
+        if (!noChest)
+        {
+            box.SceneObject.SetActive(true);
+        }
         box.Open(false);
         rt.AnchoredPosition = new Vector2(0, ChestDropFromY);
         rt.LocalScale = Vector2.One;
@@ -650,6 +666,7 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
         for (var i = 0; i < count; i++)
         {
             var card = spawned_RewardCards[i];
+            card.SceneObject.SetActive(true);
             card.Highlight?.SetActive(false);
             var row = i < 3 ? rewardList_Parent_One : rewardList_Parent_Two;
             if (row != null)
