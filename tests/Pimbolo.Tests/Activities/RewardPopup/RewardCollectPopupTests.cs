@@ -1,6 +1,7 @@
 using Pimbolo.Activities.RewardPopup;
 using Pimbolo.Art;
 using Pimbolo.Profile;
+using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tests.Activities.RewardPopup;
 
@@ -251,5 +252,21 @@ public sealed class RewardCollectPopupTests : IDisposable
         Assert.Equal(-30, chest.boxTop.GetComponent<Engine.UI.RectTransform>()!.LocalRotation, 1);
         Assert.Equal(0, chest.Group.Alpha, 2);
         Assert.Equal(RewardPopupLook.Slots[2], popup.spawned_RewardCards[0].RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_popup_waiting_behind_another_starts_its_showing_only_once_shown()
+    {
+        var first = rig.System.ShowPopup<PIXCommonPopup>()!;
+        var popup = rig.Show([RewardPopupRig.Gems(4)]);
+        rig.Host.RunFor(5);
+        Assert.Equal(0, popup.rewardIndex);
+        Assert.False(popup.AcceptsTap);
+        Assert.Equal(0, popup.chest!.RectTransform.LocalScale.X);
+
+        rig.System.ClosePopup(first);
+        Assert.True(rig.UntilTap(popup));
+        Assert.Equal(1, popup.rewardIndex);
+        Assert.Equal("Tap to continue (1/1)", popup.pageNumTxt!.Text);
     }
 }
