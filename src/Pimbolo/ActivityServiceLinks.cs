@@ -47,6 +47,8 @@ internal static class ActivityServiceLinks
         host.Root().Register<IActivityBaby>(new ActivityBabyLink(host));
         host.Root().Register<IRewardInventory>(new RewardInventoryLink(host));
         ActivitySetup.RegisterServices(host);
+        // The reward collect popup joins the standard popups.
+        Activities.RewardPopup.RewardCollectPopupLook.Register(host);
     }
 
     public static void AddManager(GameHost host) => GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
