@@ -49,7 +49,14 @@ internal static class ActivityServiceLinks
         ActivitySetup.RegisterServices(host);
         // The reward collect popup joins the standard popups.
         Activities.RewardPopup.RewardCollectPopupLook.Register(host);
+        // The care packages' reminder and popup.
+        Activities.CarePackage.CarePackageSetup.RegisterServices(host);
     }
 
-    public static void AddManager(GameHost host) => GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
+    public static void AddManager(GameHost host)
+    {
+        GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
+        // The care packages, after the activities.
+        GameManagerList.Of(host).Templates.AddRange(Activities.CarePackage.CarePackageSetup.Managers(host));
+    }
 }
