@@ -38,7 +38,7 @@ public static class CarePackagePopupLook
         UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         UIBuild.TopLeftText(panel, "Title", "CARE PACKAGES", 0, 48, PanelSize.X, 84, TypeSizes.Title, Palette.TextOnLight, bold: true);
-        UIBuild.TopLeftText(panel, "Subtitle", "A new box every day!", 0, 132, PanelSize.X, 48, TypeSizes.Small, Palette.Inactive);
+        UIBuild.TopLeftText(panel, "Subtitle", "A new box every day!", 0, 132, PanelSize.X, 48, TypeSizes.Small, Palette.Lilac);
 
         var page = UIBuild.Stretched(panel, "Tiers").SceneObject;
         popup.itemsPage = page;
@@ -59,7 +59,7 @@ public static class CarePackagePopupLook
         var fill = UIBuild.Stretched(track.SceneObject, "Fill");
         fill.SceneObject.AddComponent<Image>().Sprite = Shape(host, 24, (int)length, Palette.PrimaryButton, "track-fill");
         var handle = UIBuild.Place(track.SceneObject, "Avatar", Vector2.Zero, new Vector2(AvatarSize, AvatarSize));
-        handle.SceneObject.AddComponent<Image>().Sprite = ShapeArt.ForHost(host).Ellipse((int)AvatarSize, (int)AvatarSize, ShapeStyle.Soft(Palette.PanelWhite)).ToSprite(host.DrawList, "carepackage-avatar-ring");
+        handle.SceneObject.AddComponent<Image>().Sprite = ShapeArt.ForHost(host).Ellipse((int)AvatarSize, (int)AvatarSize, ShapeStyle.Soft(Palette.PrimaryButton)).ToSprite(host.DrawList, "carepackage-avatar-ring");
         var picture = UIBuild.Place(handle.SceneObject, "Picture", Vector2.Zero, new Vector2(AvatarSize - 16, AvatarSize - 16));
         var avatarImage = picture.SceneObject.AddComponent<Image>();
         avatarImage.RaycastTarget = false;
@@ -117,7 +117,7 @@ public static class CarePackagePopupLook
 
         // The countdown.
         var timer = UIBuild.TopLeft(obj, "Timer", TierSize.X - 280, 30, 250, 128).SceneObject;
-        UIBuild.TopLeftText(timer, "Caption", "NEXT BOX IN", 0, 8, 250, 40, TypeSizes.Minimum, Palette.Inactive, bold: true);
+        UIBuild.TopLeftText(timer, "Caption", "NEXT BOX IN", 0, 8, 250, 40, TypeSizes.Minimum, Palette.Lilac, bold: true);
         item.timerTxt = UIBuild.TopLeftText(timer, "Time", "00:00:00", 0, 48, 250, 64, TypeSizes.Header, Palette.TextOnLight, bold: true);
         item.timerGo = timer;
         timer.SetActive(false);

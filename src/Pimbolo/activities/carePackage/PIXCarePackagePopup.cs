@@ -62,7 +62,12 @@ public sealed class PIXCarePackagePopup : QueueablePopup
         onSpawn = true;
         if (avatarUI != null)
         {
-            avatarUI.SetToAvatarID(ActivityServices.Player(Host)?.GeneticProfile.avatarID ?? 0);
+            // A player who has chosen no avatar (or one without a picture) shows the first of the game's avatars.
+            avatarUI.SetToAvatarID(ActivityServices.Player(Host)?.GeneticProfile.avatarID ?? -1);
+            if (avatarUI.AvatarId < 0 && PIXAvatarConfig.ForHost(Host).avatarDatas is { Count: > 0 } avatars)
+            {
+                avatarUI.SetToAvatarID(avatars[0].AvatarId);
+            }
         }
         closeBtn?.OnClick.RemoveAllListeners();
         closeBtn?.OnClick.AddListener(Close);
