@@ -98,7 +98,7 @@ public sealed class PIXCarePackagePopup : QueueablePopup
     }
 
     /// <summary>Lays out the tiers from the claim record; with <paramref name="isOnSpawn"/> the slider is put at the
-    /// current tier at once. Tiers past the level settings show locked.</summary>
+    /// current tier at once. Tiers past the level settings or the boxes show locked.</summary>
     public void UpdateUI(bool isOnSpawn)
     {
         var manager = Manager;
@@ -114,7 +114,7 @@ public sealed class PIXCarePackagePopup : QueueablePopup
             var item = packageItems[i];
             var level = i + 1;
             item.defaultBG ??= itemDefaultBG;
-            if (manager?.Settings(level) == null)
+            if (manager?.Settings(level) == null || manager.ReturnRewardBoxUI(level) == null)
             {
                 item.Setup(points, int.MaxValue, level, manager?.ReturnRewardBoxUI(level));
                 item.SetupMissing();

@@ -121,8 +121,9 @@ public sealed class CarePackagePopupTests
 
     [Theory]
     [InlineData(3, 7, "C L* L* L L L L")]
-    [InlineData(7, 2, "C L* L* L* L* L* L*")]
-    [InlineData(1, 0, "C L L L L L L")]
+    [InlineData(7, 2, "C L* L L L L L")]
+    [InlineData(7, 0, "L L L L L L L")]
+    [InlineData(1, 7, "C L L L L L L")]
     public void Missing_level_settings_or_boxes_show_their_tiers_locked_and_nothing_fails(int levels, int boxes, string looks)
     {
         using var kit = new CarePackageKit(CoinLevels(levels));
@@ -132,9 +133,9 @@ public sealed class CarePackagePopupTests
 
         Assert.Equal(looks, Looks(popup));
         Assert.Equal(Math.Min(boxes, 7), popup.packageItems.Count(i => i.packageIcon!.box!.SceneObject.ActiveSelf));
-        Assert.Empty(kit.Log.Errors);
         popup.packageItems[0].purchaseBtn!.OnClick.Invoke();
-        Assert.NotNull(kit.RewardPopup);
+        Assert.Equal(looks[0] == 'C', kit.RewardPopup != null);
+        Assert.Empty(kit.Log.Errors);
     }
 
     [Fact]
