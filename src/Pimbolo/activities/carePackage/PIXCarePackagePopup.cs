@@ -106,7 +106,8 @@ public sealed class PIXCarePackagePopup : QueueablePopup
         {
             Host.Log.Warning("PIXCarePackagePopup: there is no care package manager; every tier shows locked.");
         }
-        var claimed = manager?.TotalClaimed ?? 0;
+        // A record from longer settings than these counts from their last level, as the claim does.
+        var claimed = Math.Min(manager?.TotalClaimed ?? 0, Math.Max(0, (manager?.carePackageLvSettings.Count ?? 0) - 1));
         var ready = manager?.ReadyToClaim ?? false;
         var points = manager?.ParentPoints ?? 0;
         for (var i = 0; i < packageItems.Count; i++)

@@ -139,6 +139,20 @@ public sealed class CarePackagePopupTests
     }
 
     [Fact]
+    public void A_record_from_longer_settings_offers_the_last_level_again()
+    {
+        using var kit = new CarePackageKit(CoinLevels());
+        Parent.pixParentPoints = 100;
+        kit.Manager.ResetClaimedAmt(5);
+        kit.Manager.carePackageLvSettings.RemoveRange(3, 4);
+
+        var popup = Open(kit);
+        Assert.Equal("O O C L L L L", Looks(popup));
+        popup.packageItems[2].purchaseBtn!.OnClick.Invoke();
+        Assert.Equal(30, kit.RewardPopup!.Rewards.Single().Count);
+    }
+
+    [Fact]
     public void The_close_button_closes_the_popup_and_runs_its_close_action_once()
     {
         using var kit = new CarePackageKit(CoinLevels());
