@@ -66,7 +66,14 @@ internal static class ActivityServiceLinks
         host.Root().Register<IRewardPopupInventory>(new RewardPopupInventoryLink(host));
         RewardPopupLook.Register(host);
         ActivitySetup.RegisterServices(host);
+        // The care packages' reminder and popup.
+        Activities.CarePackage.CarePackageSetup.RegisterServices(host);
     }
 
-    public static void AddManager(GameHost host) => GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
+    public static void AddManager(GameHost host)
+    {
+        GameManagerList.Of(host).Templates.Add(ActivitySetup.Register(host));
+        // The care packages, after the activities.
+        GameManagerList.Of(host).Templates.AddRange(Activities.CarePackage.CarePackageSetup.Managers(host));
+    }
 }

@@ -66,6 +66,7 @@ public static class GameSetup
         Debug.KitchenDragScene.Register(host);
         Debug.BathWashScene.Register(host);
         Debug.RewardCollectPopupScene.Register(host);
+        Debug.CarePackagePopupScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,

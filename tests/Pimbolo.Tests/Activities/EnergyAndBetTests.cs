@@ -17,6 +17,40 @@ public sealed class EnergyAndBetTests : IDisposable
     private static decimal Energy => ActivityKit.Balance(CurrencyType.ENERGY);
 
     [Theory]
+    // what moves the reminder of a full energy: a spin that starts a refill, a refill that falls due, a win to the cap
+    [InlineData("spin")]
+    [InlineData("refill")]
+    [InlineData("win")]
+    public void Every_write_of_the_refill_time_behind_the_energy_reminder_asks_for_a_flush(string change)
+    {
+        ActivityKit.SetBalance(CurrencyType.ENERGY, change == "refill" ? 10 : 49);
+        _ = Manager;
+        var stored = kit.Host.Settings.GetString(PIXActivityManager.NextEnergyKey);
+        var flushes = Pimbolo.Framework.Persistence.SaveRequests.CountFor(kit.Host);
+
+        switch (change)
+        {
+            case "spin":
+                ActivityKit.SetBalance(CurrencyType.ENERGY, 50);
+                Manager.Load();
+                stored = kit.Host.Settings.GetString(PIXActivityManager.NextEnergyKey);
+                flushes = Pimbolo.Framework.Persistence.SaveRequests.CountFor(kit.Host);
+                Assert.True(Manager.IsAbleSpin());
+                break;
+            case "refill":
+                kit.Clock.Advance(TimeSpan.FromMinutes(Manager.energyPointCoolDownMiniutes + 1));
+                kit.Host.RunFor(1.5);
+                break;
+            default:
+                Manager.AddEnergyPoints(5);
+                break;
+        }
+
+        Assert.NotEqual(stored, kit.Host.Settings.GetString(PIXActivityManager.NextEnergyKey));
+        Assert.True(Pimbolo.Framework.Persistence.SaveRequests.CountFor(kit.Host) > flushes, change + " wrote the refill time without a flush");
+    }
+
+    [Theory]
     // minutes since the pending refill, energy before, energy after, minutes from now to the next refill (null: none)
     [InlineData(150, 40, 50, null)]
     [InlineData(30, 10, 15, 30.0)]

@@ -13,8 +13,10 @@ public sealed class BabyServerTests : IDisposable
     public void A_new_babys_three_records_reach_the_server_together_even_while_the_player_is_being_created()
     {
         var user = new Dictionary<string, object?> { ["is_new"] = true, ["external_id"] = "p-1", ["support_id"] = "S-1" };
+        // The server holds its answer to the creating request until the baby is saved.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         rig.Server.Script = r => r.Method == "POST"
-            ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user }, delaySeconds: 0.4)
+            ? RoadRig.Answer(new Dictionary<string, object?> { ["success"] = true, ["user"] = user }) with { HeldUntil = release.Task }
             : Reply.Success;
         rig.Boot();
         Assert.True(rig.Until(() => rig.Road.Count == 1 && PIXBabyCreationController.Instance != null), "the creating request did not leave");
@@ -22,6 +24,7 @@ public sealed class BabyServerTests : IDisposable
         var baby = new PIXBabyData { BabyName = "Mo", Gender = "boy" };
         baby.AppearanceData.Race = "latino";
         PIXBabyCreationController.Instance!.SaveNewBaby(baby);
+        release.SetResult();
         rig.WaitForRoad(2);
 
         var put = rig.Road[1];

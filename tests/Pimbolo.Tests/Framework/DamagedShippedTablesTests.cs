@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Pimbolo.Activities;
+using Pimbolo.Activities.CarePackage;
 using Pimbolo.Art;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
@@ -55,6 +56,7 @@ public sealed class DamagedShippedTablesTests
         ("econ/SlotMachineEcon.tsv", SlotMachine.TablePath, ["renamed header", "garbage", "not a number", "negative", "slid columns", "header only", "empty"], Activities),
         ("econ/PositiveActivityEcon.tsv", PIXActivityManager.PositiveTablePath, ["renamed header", "garbage", "not a number", "slid columns", "header only", "empty"], Activities),
         ("econ/NegativeActivityEcon.tsv", PIXActivityManager.NegativeTablePath, ["renamed header", "garbage", "not a number", "slid columns", "header only", "empty"], Activities),
+        ("tables/CarePackageEcon.tsv", CarePackageTable.Path, ["renamed header", "garbage", "not a number", "zero", "negative", "slid columns", "header only", "empty"], CarePackages),
         ("lang/en.txt", Localization.TablesFolder + "/en", ["garbage", "empty"], Language),
         ("umbrella/Pimbolo/PIX_Name_Pool.txt", CreationPools.NamePool, ["garbage", "empty"], h => Pool(h, CreationPools.NamePool)),
         ("umbrella/Pimbolo/PIX_Pronoun_Pool.txt", CreationPools.PronounPool, ["garbage", "empty"], h => Pool(h, CreationPools.PronounPool)),
@@ -200,6 +202,11 @@ public sealed class DamagedShippedTablesTests
             + "|" + string.Join("|", manager.positiveActivities.Concat(manager.negativeActivities)
                 .Select(a => FormattableString.Invariant($"{a.ID} {a.PhotoID} {a.PhotoName} {a.Description} {a.Reward!.RewardT} {a.Reward.Amount} {a.UnlockLevel}-{a.EndLevel} {a.Weight}")));
     }
+
+    private static string CarePackages(GameHost host) =>
+        string.Join("|", CarePackageTable.Read(host).Select(l => l.carePackageLv + " " + l.requireParentPoint + " "
+            + string.Join(",", l.rewardQuanity.Select(r => r.rewardQuantity + ":" + r.rate)) + " " + string.Join(",", l.rewardOptionProb.Select(r => r.rewardType + ":" + r.rate)) + " "
+            + string.Join(";", CarePackageTable.Kinds.Select(k => k + "=" + string.Join(",", CarePackageTable.AmountsOf(l, k)!.Select(a => a.amount + ":" + a.rate))))));
 
     private static string Language(GameHost host)
     {

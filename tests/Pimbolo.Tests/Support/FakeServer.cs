@@ -52,13 +52,20 @@ public sealed class FakeServer : IScriptedServer
         var recorded = new RecordedRequest(request.Method.Method, uri.AbsolutePath, uri.Query.TrimStart('?'), headers, body) { Address = uri.AbsoluteUri };
         requests.Enqueue(recorded);
         var reply = Script(recorded);
-        if (reply.DelaySeconds > 0)
+        if (reply.DelaySeconds > 0 || reply.HeldUntil != null)
         {
             using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel, stop.Token);
             Interlocked.Increment(ref holding);
             try
             {
-                await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), both.Token).ConfigureAwait(false);
+                if (reply.HeldUntil != null)
+                {
+                    await reply.HeldUntil.WaitAsync(both.Token).ConfigureAwait(false);
+                }
+                if (reply.DelaySeconds > 0)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), both.Token).ConfigureAwait(false);
+                }
             }
             finally
             {

@@ -57,6 +57,10 @@ public sealed record Reply
     /// <summary>Seconds to wait before answering (the wait ends early when the server stops).</summary>
     public double DelaySeconds { get; init; }
 
+    /// <summary>When set, the answer waits until this task completes (or the server stops): a slow server whose
+    /// answer the test releases at the moment it chooses, whatever the speed of the machine.</summary>
+    public Task? HeldUntil { get; init; }
+
     /// <summary>The reason phrase of the status line; the usual one of the status when not set.</summary>
     public string? ReasonPhrase { get; init; }
 
