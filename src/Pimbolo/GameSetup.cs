@@ -89,5 +89,7 @@ public static class GameSetup
         Rooms.RoomServices.Register(host);
         // What the slot machine's economy reaches of the babies, the inventory and the reminders.
         ActivityServiceLinks.Register(host);
+        // The jackpot and the activity card join the standard popups.
+        Activities.Popups.ActivityPopupsLook.Register(host);
     }
 }
