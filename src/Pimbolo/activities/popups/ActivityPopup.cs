@@ -202,7 +202,7 @@ public sealed class ActivityPopup : QueueablePopup
             var rise = seq.Duration - (lensImg != null ? 0.2f : 0);
             seq.Insert(rise, photo.TweenAnchoredPositionY(PhotoRiseY, 0.6f).SetEase(Ease.OutSine));
             seq.InsertCallback(rise + 0.6f, () => SetMasks(false));
-            seq.Insert(rise + 0.6f, photo.TweenAnchoredPositionY(PhotoSettleY - PhotoStartY + PhotoRiseY, 0.3f).SetEase(Ease.OutBack));
+            seq.Insert(rise + 0.6f, photo.TweenAnchoredPositionY(PhotoSettleY, 0.3f).SetEase(Ease.OutBack));
             seq.Insert(rise + 0.6f, photo.TweenScale(1f, 0.3f).SetEase(Ease.OutBack));
             if (bg != null)
             {

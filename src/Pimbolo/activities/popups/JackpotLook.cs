@@ -132,10 +132,18 @@ public static class JackpotLook
 
     private static PIXJackpotBriefcase Case(GameHost host, SceneObject parent, string name, Vector2 at, JackpotArt art, ShapeArt shapes)
     {
-        var obj = MultiGraphicButton.Create(parent, name, OpenCaseSize, b => b.GetComponent<Image>()!.Color = Color.Transparent).SceneObject;
+        var button = MultiGraphicButton.Create(parent, name, OpenCaseSize, b =>
+        {
+            b.GetComponent<Image>()!.Color = Color.Transparent;
+            // A case waiting while another opens keeps its colours.
+            b.disabledTint = Color.White;
+        });
+        var obj = button.SceneObject;
         var rt = obj.GetComponent<RectTransform>()!;
         rt.AnchoredPosition = at;
         var visual = UIBuild.Stretched(obj, "Case");
+        // The press squashes the picture, not the case the dealing scales.
+        button.scalingTransforms = [visual];
         var glowHolder = UIBuild.Stretched(visual.SceneObject, "Glow");
         var glow = UIBuild.Picture(UIBuild.Place(glowHolder.SceneObject, "Rays", Vector2.Zero, new Vector2(340, 340)), art.Glow);
         var closed = UIBuild.Picture(UIBuild.Place(visual.SceneObject, "Closed", new Vector2(0, -20), CaseSize), art.ClosedCase);

@@ -57,6 +57,11 @@ public sealed class PIXJackpotBriefcase : Behaviour
         }
         rewardObject?.SetActive(false);
         GlowParent?.SetActive(false);
+        // The glow grows in when the case opens, so a closed case never gives its prize away.
+        if (rewardGlow != null)
+        {
+            rewardGlow.RectTransform.LocalScale = Vector2.Zero;
+        }
         RectTransform.LocalScale = Vector2.Zero;
     }
 

@@ -1,0 +1,25 @@
+using Engine.Core;
+using Pimbolo.Babies.Routing;
+using Pimbolo.Rooms.PlayRoom;
+
+namespace Pimbolo.Debug;
+
+/// <summary>The slot machine's popups staged over the play room opened on its own, with an economy of their own
+/// (the app's player record and the activity manager, nothing saved beyond the data folder given): the jackpot as
+/// it deals its briefcases, the jackpot after a pick, and an activity card with a coin gain at bet 2.</summary>
+public static class SlotPopupScenes
+{
+    public const string JackpotScene = "JackpotPopup";
+    public const string JackpotPickedScene = "JackpotPopup.picked";
+    public const string ActivityScene = "ActivityPopup";
+
+    public static void Register(GameHost host)
+    {
+        StagedRoom.Register<PIXPlayRoom>(host, JackpotScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.Jackpot));
+        StagedRoom.Register<PIXPlayRoom>(host, JackpotPickedScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.JackpotPicked));
+        StagedRoom.Register<PIXPlayRoom>(host, ActivityScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.Activity));
+    }
+
+    private static void Stage(PIXPlayRoom room, SlotPopupStage.Show show) =>
+        new SceneObject(room.Host, "Slot Popup Stage").AddComponent<SlotPopupStage>().What = show;
+}

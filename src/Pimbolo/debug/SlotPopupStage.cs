@@ -1,0 +1,105 @@
+using Engine.Core;
+using Engine.Tweens;
+using Pimbolo.Activities;
+using Pimbolo.Activities.Popups;
+using Pimbolo.Framework;
+using Pimbolo.Framework.Core;
+using Pimbolo.Framework.Persistence;
+using Pimbolo.UI.Popups;
+
+namespace Pimbolo.Debug;
+
+/// <summary>Stands up what the slot machine's popups need when the room is opened on its own (the app with its
+/// player record, the activity manager and the popup system), names the baby "Mia", and shows one popup.</summary>
+public sealed class SlotPopupStage : Behaviour
+{
+    public enum Show
+    {
+        Jackpot,
+        JackpotPicked,
+        Activity,
+    }
+
+    /// <summary>The staged baby's name.</summary>
+    public const string BabyName = "Mia";
+
+    /// <summary>The activity the card shows: a coin gain.</summary>
+    public const string ActivityId = "pos_park_coins";
+
+    /// <summary>When the picked jackpot taps its case, in seconds after the popup shows.</summary>
+    public const float PickAfterSeconds = 3.4f;
+
+    /// <summary>The case the picked jackpot taps.</summary>
+    public const int PickedCase = 4;
+
+    public Show What { get; set; }
+
+    public QueueablePopup? Popup { get; private set; }
+
+    protected override void Start()
+    {
+        if (App.Of(Host) == null)
+        {
+            App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
+            new SceneObject(Host, "App").AddComponent<PIXApp>();
+            new SceneObject(Host, "Prefs").AddComponent<PrefsSerializationManager>();
+        }
+        var previous = Host.Root().Get<IActivityBaby>();
+        Host.Root().Register<IActivityBaby>(new StagedBaby(previous));
+        if (PIXActivityManager.Of(Host) == null)
+        {
+            new SceneObject(Host, "Activities").AddComponent<PIXActivityManager>();
+        }
+        var popups = PopupQueueSystem.Of(Host);
+        if (popups == null)
+        {
+            popups = new SceneObject(Host, "PopupQueueSystem").AddComponent<PopupQueueSystem>();
+            popups.Init();
+        }
+        // The manager loads in its first frame; the popup follows.
+        Tween.DelayedCall(this, 0.1f, () => Open(popups));
+    }
+
+    private void Open(PopupQueueSystem popups)
+    {
+        var manager = PIXActivityManager.Of(Host);
+        if (What == Show.Activity)
+        {
+            if (manager != null && manager.BetScale < 2)
+            {
+                manager.AddBetScale();
+            }
+            var card = popups.ShowPopup<ActivityPopup>(string.Empty, false, PopupQueueBackgroundSetting.nothing);
+            if (card == null)
+            {
+                return;
+            }
+            Popup = card;
+            var activity = manager?.positiveActivities.Find(a => a.ID == ActivityId);
+            card.RewardActivityResult(activity, () => Host.Log.Info("SlotPopupStage: the activity card was continued."));
+            return;
+        }
+        var jackpot = popups.ShowPopup<PIXJackpotPopup>(string.Empty, false, PopupQueueBackgroundSetting.nothing);
+        if (jackpot == null)
+        {
+            return;
+        }
+        Popup = jackpot;
+        jackpot.Setup(() => Host.Log.Info("SlotPopupStage: the jackpot was continued."));
+        if (What == Show.JackpotPicked)
+        {
+            Tween.DelayedCall(this, PickAfterSeconds, () => jackpot.OnClickBriefCase(jackpot.briefCases[PickedCase]));
+        }
+    }
+
+    private sealed class StagedBaby(IActivityBaby? inner) : IActivityBaby
+    {
+        public string? Name => BabyName;
+
+        public float GetCoinRewardScale(int level) => inner?.GetCoinRewardScale(level) ?? 1;
+
+        public double GetCurrentNeedPoints(ActivityNeed need) => inner?.GetCurrentNeedPoints(need) ?? -1;
+
+        public void AddNeedPoints(double points, ActivityNeed need, Dictionary<string, object> trackingData) => inner?.AddNeedPoints(points, need, trackingData);
+    }
+}
