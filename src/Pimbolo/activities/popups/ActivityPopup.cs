@@ -149,9 +149,15 @@ public sealed class ActivityPopup : QueueablePopup
         needsButton?.ShowCheckMark(before >= 1, false);
         // 5. The grant. What it gives in coins is read with the same rule, so the label shows what was granted.
         var coins = CoinAmount(reward);
+        var coinsBefore = wallet?.GetCurrencyQuantity(CurrencyType.COIN);
         if (manager != null)
         {
             manager.ClaimActivityResult(activity);
+            if (reward.RewardT == RewardType.COIN && coinsBefore is { } was && wallet != null)
+            {
+                // A loss larger than the balance takes only the balance: the label says what changed hands.
+                coins = (long)decimal.Truncate(wallet.GetCurrencyQuantity(CurrencyType.COIN) - was);
+            }
         }
         else
         {
