@@ -65,7 +65,7 @@ public static class GameSetup
         Debug.PlayRoomWelcomeScene.Register(host);
         Debug.KitchenDragScene.Register(host);
         Debug.BathWashScene.Register(host);
-        Debug.SlotPopupScenes.Register(host);
+        Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,

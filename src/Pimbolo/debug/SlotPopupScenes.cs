@@ -13,13 +13,19 @@ public static class SlotPopupScenes
     public const string JackpotPickedScene = "JackpotPopup.picked";
     public const string ActivityScene = "ActivityPopup";
 
-    public static void Register(GameHost host)
+    /// <summary>Registers the three scenes; <paramref name="addApp"/> puts the game's app object on the object it is
+    /// given, when a scene opened on its own has none.</summary>
+    public static void Register(GameHost host, Action<SceneObject> addApp)
     {
-        StagedRoom.Register<PIXPlayRoom>(host, JackpotScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.Jackpot));
-        StagedRoom.Register<PIXPlayRoom>(host, JackpotPickedScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.JackpotPicked));
-        StagedRoom.Register<PIXPlayRoom>(host, ActivityScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.Activity));
+        StagedRoom.Register<PIXPlayRoom>(host, JackpotScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.Jackpot, addApp));
+        StagedRoom.Register<PIXPlayRoom>(host, JackpotPickedScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.JackpotPicked, addApp));
+        StagedRoom.Register<PIXPlayRoom>(host, ActivityScene, PIXRoomType.PlayRoom, room => Stage(room, SlotPopupStage.Show.Activity, addApp));
     }
 
-    private static void Stage(PIXPlayRoom room, SlotPopupStage.Show show) =>
-        new SceneObject(room.Host, "Slot Popup Stage").AddComponent<SlotPopupStage>().What = show;
+    private static void Stage(PIXPlayRoom room, SlotPopupStage.Show show, Action<SceneObject> addApp)
+    {
+        var stage = new SceneObject(room.Host, "Slot Popup Stage").AddComponent<SlotPopupStage>();
+        stage.What = show;
+        stage.AddApp = addApp;
+    }
 }

@@ -34,14 +34,17 @@ public sealed class SlotPopupStage : Behaviour
 
     public Show What { get; set; }
 
+    /// <summary>Puts the game's app object on the object it is given.</summary>
+    public Action<SceneObject>? AddApp { get; set; }
+
     public QueueablePopup? Popup { get; private set; }
 
     protected override void Start()
     {
-        if (App.Of(Host) == null)
+        if (App.Of(Host) == null && AddApp != null)
         {
             App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
-            new SceneObject(Host, "App").AddComponent<PIXApp>();
+            AddApp(new SceneObject(Host, "App"));
             new SceneObject(Host, "Prefs").AddComponent<PrefsSerializationManager>();
         }
         var previous = Host.Root().Get<IActivityBaby>();

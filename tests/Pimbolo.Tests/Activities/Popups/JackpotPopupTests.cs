@@ -112,7 +112,7 @@ public sealed class JackpotPopupTests
     [Fact]
     public void Taps_on_an_open_case_during_an_opening_past_three_and_on_continue_again_do_nothing()
     {
-        using var kit = new PopupKit(tutorialDone: true);
+        using var kit = new PopupKit(tutorialDone: false, bet: 3);
         ActivityKit.SetBalance(CurrencyType.COIN, StartCoins);
         var popup = kit.ShowJackpot();
         var pointer = kit.Host.Pointer();
@@ -137,7 +137,11 @@ public sealed class JackpotPopupTests
         Assert.Equal(3, popup.claimedBriefcasesCount);
         Assert.Equal(3, kit.Manager.jackpotController.claimedRewards.Count);
 
+        // At bet 3 continue shows as the prizes begin to count up; taps during the count-up close once.
         Assert.True(kit.Host.RunUntil(() => popup.IsWaitingForContinue, 600));
+        var counting = popup.OpenedBriefcases.Where(c => c.reward.type != RewardType.none).ToList();
+        Assert.NotEmpty(counting);
+        Assert.All(counting, c => Assert.True(c.tween is { IsActive: true, IsComplete: false }, "the count-up is not running"));
         pointer.Tap(popup.continueButton!);
         popup.OnClickContinueButton();
         pointer.Tap(popup.continueButton!);
