@@ -17,6 +17,7 @@ public sealed class SlotPopupStage : Behaviour
     {
         Jackpot,
         JackpotPicked,
+        JackpotSummary,
         Activity,
     }
 
@@ -32,6 +33,12 @@ public sealed class SlotPopupStage : Behaviour
     /// <summary>The case the picked jackpot taps.</summary>
     public const int PickedCase = 4;
 
+    /// <summary>The cases the summary's jackpot taps, one after another, at bet 3.</summary>
+    public static readonly int[] SummaryCases = [0, 4, 8];
+
+    /// <summary>The time between the summary's picks.</summary>
+    public const float PickEverySeconds = 2.2f;
+
     public Show What { get; set; }
 
     /// <summary>Puts the game's app object on the object it is given.</summary>
@@ -45,7 +52,10 @@ public sealed class SlotPopupStage : Behaviour
         {
             App.GameNameEnum = GlobalGameNames.GameNames.Pimbolo;
             AddApp(new SceneObject(Host, "App"));
-            new SceneObject(Host, "Prefs").AddComponent<PrefsSerializationManager>();
+            if (PrefsSerializationManager.Of(Host) == null)
+            {
+                new SceneObject(Host, "Prefs").AddComponent<PrefsSerializationManager>();
+            }
         }
         var previous = Host.Root().Get<IActivityBaby>();
         Host.Root().Register<IActivityBaby>(new StagedBaby(previous));
@@ -82,6 +92,13 @@ public sealed class SlotPopupStage : Behaviour
             card.RewardActivityResult(activity, () => Host.Log.Info("SlotPopupStage: the activity card was continued."));
             return;
         }
+        if (What == Show.JackpotSummary && manager != null)
+        {
+            for (var i = 0; i < 4 && manager.BetScale != 3; i++)
+            {
+                manager.AddBetScale();
+            }
+        }
         var jackpot = popups.ShowPopup<PIXJackpotPopup>(string.Empty, false, PopupQueueBackgroundSetting.nothing);
         if (jackpot == null)
         {
@@ -92,6 +109,14 @@ public sealed class SlotPopupStage : Behaviour
         if (What == Show.JackpotPicked)
         {
             Tween.DelayedCall(this, PickAfterSeconds, () => jackpot.OnClickBriefCase(jackpot.briefCases[PickedCase]));
+        }
+        if (What == Show.JackpotSummary)
+        {
+            for (var i = 0; i < SummaryCases.Length; i++)
+            {
+                var index = SummaryCases[i];
+                Tween.DelayedCall(this, PickAfterSeconds + (i * PickEverySeconds), () => jackpot.OnClickBriefCase(jackpot.briefCases[index]));
+            }
         }
     }
 

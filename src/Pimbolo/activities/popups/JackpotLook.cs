@@ -158,7 +158,7 @@ public static class JackpotLook
         UIBuild.Picture(halo, art.Glow);
         var icon = UIBuild.Picture(UIBuild.Place(reward.SceneObject, "Prize", new Vector2(0, 30), PrizeSize), art.Diaper);
         var positive = UIBuild.Place(reward.SceneObject, "Amount", new Vector2(0, -80), new Vector2(260, 70));
-        WidgetLook.Face(positive.SceneObject, positive.SizeDelta, ShapeStyle.Soft(Palette.PrimaryButton));
+        WidgetLook.Face(positive.SceneObject, positive.SizeDelta, ShapeStyle.Soft(Palette.SecondaryButton));
         var amount = WidgetLook.Text(positive.SceneObject, string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
         var negative = UIBuild.Place(reward.SceneObject, "Penalty", new Vector2(0, -80), new Vector2(260, 70));
         WidgetLook.Face(negative.SceneObject, negative.SizeDelta, ShapeStyle.Soft(Palette.Warning));
