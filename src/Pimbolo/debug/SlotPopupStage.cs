@@ -19,6 +19,7 @@ public sealed class SlotPopupStage : Behaviour
         JackpotPicked,
         JackpotSummary,
         Activity,
+        ActivityNeed,
     }
 
     /// <summary>The staged baby's name.</summary>
@@ -26,6 +27,9 @@ public sealed class SlotPopupStage : Behaviour
 
     /// <summary>The activity the card shows: a coin gain.</summary>
     public const string ActivityId = "pos_park_coins";
+
+    /// <summary>The activity the need card shows: happiness up by a quarter.</summary>
+    public const string NeedActivityId = "pos_park_walk";
 
     /// <summary>When the picked jackpot taps its case, in seconds after the popup shows.</summary>
     public const float PickAfterSeconds = 3.4f;
@@ -38,6 +42,8 @@ public sealed class SlotPopupStage : Behaviour
 
     /// <summary>The time between the summary's picks.</summary>
     public const float PickEverySeconds = 2.2f;
+
+    private StagedBaby? baby;
 
     public Show What { get; set; }
 
@@ -58,7 +64,7 @@ public sealed class SlotPopupStage : Behaviour
             }
         }
         var previous = Host.Root().Get<IActivityBaby>();
-        Host.Root().Register<IActivityBaby>(new StagedBaby(previous));
+        Host.Root().Register<IActivityBaby>(baby = new StagedBaby(previous));
         if (PIXActivityManager.Of(Host) == null)
         {
             new SceneObject(Host, "Activities").AddComponent<PIXActivityManager>();
@@ -76,7 +82,7 @@ public sealed class SlotPopupStage : Behaviour
     private void Open(PopupQueueSystem popups)
     {
         var manager = PIXActivityManager.Of(Host);
-        if (What == Show.Activity)
+        if (What is Show.Activity or Show.ActivityNeed)
         {
             if (manager != null && manager.BetScale < 2)
             {
@@ -88,7 +94,10 @@ public sealed class SlotPopupStage : Behaviour
                 return;
             }
             Popup = card;
-            var activity = manager?.positiveActivities.Find(a => a.ID == ActivityId);
+            var staged = baby;
+            card.NeedPercentage = need => staged == null ? 0 : (float)(staged.Needs[need] / StagedBaby.Capacity);
+            var id = What == Show.ActivityNeed ? NeedActivityId : ActivityId;
+            var activity = manager?.positiveActivities.Find(a => a.ID == id);
             card.RewardActivityResult(activity, () => Host.Log.Info("SlotPopupStage: the activity card was continued."));
             return;
         }
@@ -120,14 +129,20 @@ public sealed class SlotPopupStage : Behaviour
         }
     }
 
+    // The staged baby: its name, the coin scale of the game's level table, and needs of its own, half full.
     private sealed class StagedBaby(IActivityBaby? inner) : IActivityBaby
     {
+        public const double Capacity = 100;
+
+        public Dictionary<ActivityNeed, double> Needs { get; } = new() { [ActivityNeed.Fullness] = 50, [ActivityNeed.Cleanliness] = 50, [ActivityNeed.Happiness] = 50 };
+
         public string? Name => BabyName;
 
         public float GetCoinRewardScale(int level) => inner?.GetCoinRewardScale(level) ?? 1;
 
-        public double GetCurrentNeedPoints(ActivityNeed need) => inner?.GetCurrentNeedPoints(need) ?? -1;
+        public double GetCurrentNeedPoints(ActivityNeed need) => Needs[need];
 
-        public void AddNeedPoints(double points, ActivityNeed need, Dictionary<string, object> trackingData) => inner?.AddNeedPoints(points, need, trackingData);
+        public void AddNeedPoints(double points, ActivityNeed need, Dictionary<string, object> trackingData) =>
+            Needs[need] = Math.Clamp(Needs[need] + points, 0, Capacity);
     }
 }
