@@ -39,7 +39,13 @@ public static class ActivityPopupLook
     private static void Build(GameHost host, SceneObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
-        var popup = root.AddComponent<ActivityPopup>();
+        // The body comes before the popup, so it is built before the popup's own hooks run.
+        root.AddComponent<PopupBody>().Build = r => Body(host, r, r.GetComponent<ActivityPopup>()!);
+        root.AddComponent<ActivityPopup>();
+    }
+
+    private static void Body(GameHost host, SceneObject root, ActivityPopup popup)
+    {
         var shapes = ShapeArt.ForHost(host);
 
         // The backdrop darkens the room and takes every touch.
@@ -92,6 +98,8 @@ public static class ActivityPopupLook
         picture.SceneObject.AddComponent<Image>().Color = Palette.Chip;
         var back = UIBuild.Stretched(picture.SceneObject, "Scene").SceneObject.AddComponent<RawImage>();
         back.RaycastTarget = false;
+        // Shown once a photo gives it its scene; without one the card keeps its plain face.
+        back.SceneObject.SetActive(false);
         var babyView = UIBuild.Place(picture.SceneObject, "Baby", new Vector2(0, BabyFloor), BabySize, pivot: new Vector2(0.5f, 0));
         babyView.LocalScale = new Vector2(BabyScale);
         var baby = babyView.SceneObject.AddComponent<PixBabySkeleton>();

@@ -45,7 +45,13 @@ public static class JackpotLook
     private static void Build(GameHost host, SceneObject root)
     {
         root.AddComponent<RectTransform>().Stretch();
-        var popup = root.AddComponent<PIXJackpotPopup>();
+        // The body comes before the popup, so it is built before the popup's own hooks run.
+        root.AddComponent<PopupBody>().Build = r => Body(host, r, r.GetComponent<PIXJackpotPopup>()!);
+        root.AddComponent<PIXJackpotPopup>();
+    }
+
+    private static void Body(GameHost host, SceneObject root, PIXJackpotPopup popup)
+    {
         var shapes = ShapeArt.ForHost(host);
         var art = JackpotArt.ForHost(host);
 
@@ -132,51 +138,54 @@ public static class JackpotLook
 
     private static PIXJackpotBriefcase Case(GameHost host, SceneObject parent, string name, Vector2 at, JackpotArt art, ShapeArt shapes)
     {
-        var button = MultiGraphicButton.Create(parent, name, OpenCaseSize, b =>
+        PIXJackpotBriefcase? made = null;
+        // Everything is put together while the button is still switched off, so its hooks and the case's run once
+        // the case is complete.
+        MultiGraphicButton.Create(parent, name, OpenCaseSize, b =>
         {
             b.GetComponent<Image>()!.Color = Color.Transparent;
             // A case waiting while another opens keeps its colours.
             b.disabledTint = Color.White;
+            var obj = b.SceneObject;
+            obj.GetComponent<RectTransform>()!.AnchoredPosition = at;
+            var visual = UIBuild.Stretched(obj, "Case");
+            // The press squashes the picture, not the case the dealing scales.
+            b.scalingTransforms = [visual];
+            var glowHolder = UIBuild.Stretched(visual.SceneObject, "Glow");
+            var glow = UIBuild.Picture(UIBuild.Place(glowHolder.SceneObject, "Rays", Vector2.Zero, new Vector2(340, 340)), art.Glow);
+            var closed = UIBuild.Picture(UIBuild.Place(visual.SceneObject, "Closed", new Vector2(0, -20), CaseSize), art.ClosedCase);
+            var open = UIBuild.Picture(UIBuild.Place(visual.SceneObject, "Open", Vector2.Zero, OpenCaseSize), art.OpenCase);
+            open.SceneObject.SetActive(false);
+            var front = UIBuild.Place(visual.SceneObject, "Front", new Vector2(86, 56), new Vector2(64, 64));
+            UIBuild.Picture(front, shapes.Circle(64, ShapeStyle.Soft(Palette.Coins)).ToSprite(host.DrawList, "jackpot case badge"));
+            WidgetLook.Text(front.SceneObject, "?", TypeSizes.Header, Palette.TextOnLight, bold: true);
+
+            var reward = UIBuild.Stretched(obj, "Reward");
+            var halo = UIBuild.Place(reward.SceneObject, "Halo", new Vector2(0, 30), new Vector2(260, 260));
+            UIBuild.Picture(halo, art.Glow);
+            var icon = UIBuild.Picture(UIBuild.Place(reward.SceneObject, "Prize", new Vector2(0, 30), PrizeSize), art.Diaper);
+            var positive = UIBuild.Place(reward.SceneObject, "Amount", new Vector2(0, -80), new Vector2(260, 70));
+            WidgetLook.Face(positive.SceneObject, positive.SizeDelta, ShapeStyle.Soft(Palette.SecondaryButton));
+            var amount = WidgetLook.Text(positive.SceneObject, string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
+            var negative = UIBuild.Place(reward.SceneObject, "Penalty", new Vector2(0, -80), new Vector2(260, 70));
+            WidgetLook.Face(negative.SceneObject, negative.SizeDelta, ShapeStyle.Soft(Palette.Warning));
+            var penalty = WidgetLook.Text(negative.SceneObject, string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
+            negative.SceneObject.SetActive(false);
+
+            var briefcase = obj.AddComponent<PIXJackpotBriefcase>();
+            briefcase.button = b;
+            briefcase.closeBriefcase = closed;
+            briefcase.openBriefcase = open;
+            briefcase.caseFront = front.SceneObject;
+            briefcase.rewardObject = reward.SceneObject;
+            briefcase.rewardImage = icon;
+            briefcase.rewardGlow = glow;
+            briefcase.postiveOBJ = positive.SceneObject;
+            briefcase.rewardAmountText = amount;
+            briefcase.negativeOBJ = negative.SceneObject;
+            briefcase.negativeAmountText = penalty;
+            made = briefcase;
         });
-        var obj = button.SceneObject;
-        var rt = obj.GetComponent<RectTransform>()!;
-        rt.AnchoredPosition = at;
-        var visual = UIBuild.Stretched(obj, "Case");
-        // The press squashes the picture, not the case the dealing scales.
-        button.scalingTransforms = [visual];
-        var glowHolder = UIBuild.Stretched(visual.SceneObject, "Glow");
-        var glow = UIBuild.Picture(UIBuild.Place(glowHolder.SceneObject, "Rays", Vector2.Zero, new Vector2(340, 340)), art.Glow);
-        var closed = UIBuild.Picture(UIBuild.Place(visual.SceneObject, "Closed", new Vector2(0, -20), CaseSize), art.ClosedCase);
-        var open = UIBuild.Picture(UIBuild.Place(visual.SceneObject, "Open", Vector2.Zero, OpenCaseSize), art.OpenCase);
-        open.SceneObject.SetActive(false);
-        var front = UIBuild.Place(visual.SceneObject, "Front", new Vector2(86, 56), new Vector2(64, 64));
-        UIBuild.Picture(front, shapes.Circle(64, ShapeStyle.Soft(Palette.Coins)).ToSprite(host.DrawList, "jackpot case badge"));
-        WidgetLook.Text(front.SceneObject, "?", TypeSizes.Header, Palette.TextOnLight, bold: true);
-
-        var reward = UIBuild.Stretched(obj, "Reward");
-        var halo = UIBuild.Place(reward.SceneObject, "Halo", new Vector2(0, 30), new Vector2(260, 260));
-        UIBuild.Picture(halo, art.Glow);
-        var icon = UIBuild.Picture(UIBuild.Place(reward.SceneObject, "Prize", new Vector2(0, 30), PrizeSize), art.Diaper);
-        var positive = UIBuild.Place(reward.SceneObject, "Amount", new Vector2(0, -80), new Vector2(260, 70));
-        WidgetLook.Face(positive.SceneObject, positive.SizeDelta, ShapeStyle.Soft(Palette.SecondaryButton));
-        var amount = WidgetLook.Text(positive.SceneObject, string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
-        var negative = UIBuild.Place(reward.SceneObject, "Penalty", new Vector2(0, -80), new Vector2(260, 70));
-        WidgetLook.Face(negative.SceneObject, negative.SizeDelta, ShapeStyle.Soft(Palette.Warning));
-        var penalty = WidgetLook.Text(negative.SceneObject, string.Empty, TypeSizes.Header, Palette.TextOnDark, bold: true);
-        negative.SceneObject.SetActive(false);
-
-        var briefcase = obj.AddComponent<PIXJackpotBriefcase>();
-        briefcase.button = obj.GetComponent<MultiGraphicButton>();
-        briefcase.closeBriefcase = closed;
-        briefcase.openBriefcase = open;
-        briefcase.caseFront = front.SceneObject;
-        briefcase.rewardObject = reward.SceneObject;
-        briefcase.rewardImage = icon;
-        briefcase.rewardGlow = glow;
-        briefcase.postiveOBJ = positive.SceneObject;
-        briefcase.rewardAmountText = amount;
-        briefcase.negativeOBJ = negative.SceneObject;
-        briefcase.negativeAmountText = penalty;
-        return briefcase;
+        return made!;
     }
 }

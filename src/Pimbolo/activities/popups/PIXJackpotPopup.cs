@@ -281,12 +281,13 @@ public sealed class PIXJackpotPopup : QueueablePopup
         }
     }
 
-    /// <summary>The wobble that invites a pick: passes over the closed cases until the player opens one.</summary>
+    /// <summary>The wobble that invites a pick: passes over the cases, each pass begun only while no case is
+    /// opening; a pass that would begin during an opening ends the wobble for good.</summary>
     public IEnumerator ShakeCases(IReadOnlyList<Reward> dealtRewards)
     {
         var random = looks;
         yield return new WaitForSecondsRealtime(1.5f);
-        while (!isPlayerOpened && claimedBriefcasesCount == 0)
+        while (!isPlayerOpened)
         {
             for (var i = 0; i < dealtRewards.Count && i < briefCases.Count; i++)
             {
