@@ -1,7 +1,7 @@
 using Engine.UI;
-using Pimbolo.GameStore;
 using Pimbolo.Activities.Popups;
 using Pimbolo.Economy;
+using Pimbolo.GameStore;
 using static Pimbolo.Activities.ActivityReward;
 
 namespace Pimbolo.Tests.Activities.Popups;
