@@ -64,6 +64,27 @@ public sealed class JackpotPopupTests
     }
 
     [Fact]
+    public void The_wipe_covers_the_room_before_the_deal_and_uncovers_it_after_continue()
+    {
+        using var kit = new PopupKit();
+        var popup = kit.ShowJackpot();
+        var mask = popup.bgMask!;
+        Assert.Equal((0f, 1), (mask.FillAmount, mask.FillOrigin));
+        kit.Host.RunFor(0.95);
+        Assert.Equal(0f, mask.FillAmount);
+        Assert.False(popup.IsDealt);
+        kit.Host.RunFor(0.3);
+        Assert.True(popup.IsDealt);
+        Assert.Equal("Choose <color=#EB8533>3 Briefcases</color> for MEGA prizes! But be careful, I may have left a doodoo diapy accident in one of them!!", popup.SpokenLine);
+        kit.Host.RunFor(0.4);
+        Assert.Equal(1f, mask.FillAmount);
+
+        PopupPlay.PlayJackpotPopup(kit.Host);
+        Assert.Equal((0f, 0), (mask.FillAmount, mask.FillOrigin));
+        Assert.Equal(1, kit.Completed);
+    }
+
+    [Fact]
     public void After_the_tutorial_the_same_nine_rewards_are_dealt_in_a_shuffled_order()
     {
         using var kit = new PopupKit(tutorialDone: true);
