@@ -67,6 +67,7 @@ public static class GameSetup
         Debug.BathWashScene.Register(host);
         Debug.RewardCollectPopupScene.Register(host);
         Debug.CarePackagePopupScene.Register(host);
+        Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
@@ -91,5 +92,7 @@ public static class GameSetup
         Rooms.RoomServices.Register(host);
         // What the slot machine's economy reaches of the babies, the inventory and the reminders.
         ActivityServiceLinks.Register(host);
+        // The jackpot and the activity card join the standard popups.
+        Activities.Popups.ActivityPopupsLook.Register(host);
     }
 }

@@ -44,6 +44,9 @@ public sealed class BabyRig
     /// <summary>Animations played by name outside the groups: the milestone and the photo poses.</summary>
     public static readonly string[] PoseAnimations = ["MILESTONE_1", "PHOTO_1", "PHOTO_2"];
 
+    /// <summary>Animations of the baby that deals the jackpot's briefcases: waiting, a prize, the penalty, an empty case.</summary>
+    public static readonly string[] JackpotAnimations = ["bonanza_idle", "bonanza_success", "bonanza_fail", "bonanza_empty"];
+
     /// <summary>Animations the toys play by name (the toy table's animation column), the toy in the right hand.</summary>
     public static readonly string[] ToyAnimations = ["playDuck", "playBall", "playRattle", "playBlocks", "playTeddy"];
 
@@ -109,7 +112,7 @@ public sealed class BabyRig
     public static string AnimationTable() => BuiltInAssets.Text(AnimationTablePath) ?? string.Empty;
 
     /// <summary>Every animation the game plays: the groups', the poses and the toys'.</summary>
-    public static IEnumerable<string> AnimationNames => AnimationGroups.Values.SelectMany(v => v).Concat(PoseAnimations).Concat(ToyAnimations).Distinct();
+    public static IEnumerable<string> AnimationNames => AnimationGroups.Values.SelectMany(v => v).Concat(PoseAnimations).Concat(JackpotAnimations).Concat(ToyAnimations).Distinct();
 
     /// <summary>The skin of the rig's garment <paramref name="kind"/> in <paramref name="colour"/>.</summary>
     public static string GarmentSkinName(string kind, string colour) => GarmentPrefix + kind + "_" + colour.TrimStart('#').ToLowerInvariant();
