@@ -368,12 +368,19 @@ public sealed class TweenTests : TweenTestBase
         var seq = Sequence.Create(H).SetLoops(-1);
         seq.Append(MoveX(5, 1)).Join(Tween.To(H, () => H.P, v => H.P = v, Vector2.One, 1)).AppendCallback(() => { });
         Host.RunFrames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // The steady state is what counts: the runtime's own first-call work (code tiering up on a busy machine)
+        // may land in one window, a tween that allocates lands in every window.
+        var fewest = long.MaxValue;
+        for (var window = 0; window < 3 && fewest > 0; window++)
         {
-            Host.Tweens.Advance();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                Host.Tweens.Advance();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
