@@ -36,6 +36,11 @@ public readonly record struct ShapeStyle(Color Fill, Color? FillTop = null, Colo
     public static ShapeStyle Gradient(Color top, Color bottom) => new(bottom, top);
 }
 
+/// <summary>Where a nine-slice picture is cut, in its own pixels from its top left (shadow room included): the left
+/// and right caps are <paramref name="CapX"/> wide, the top and bottom ones <paramref name="CapY"/> tall, and
+/// between them runs the <see cref="ShapeArt.SliceMiddle"/> that stretches.</summary>
+internal readonly record struct ShapeSlices(int CapX, int CapY);
+
 /// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>.</summary>
 internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name)
     : Sprite(name, owner.Resident(raster, list.Generation).Page, raster.PageRect)
@@ -73,10 +78,29 @@ public sealed class ShapeArt
     /// <summary>How many asked shapes and pictures are remembered for sharing before the ones not in use are forgotten.</summary>
     internal const int MaxRequests = 8192;
 
-    private readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style);
+    /// <summary>Pictures larger than this many pixels (shadow room included) are drawn as nine-slices when that
+    /// saves at least half of them.</summary>
+    public const int SliceFromPixels = 256 * 256;
 
-    /// <summary>What a picture is drawn from: the bucket size, radii and outline in its own pixels, and the paint.</summary>
-    internal readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow);
+    /// <summary>The stretched middle of a nine-slice picture, in pixels, across and down.</summary>
+    internal const int SliceMiddle = 4;
+
+    /// <summary>A shape as asked for. <paramref name="Whole"/> asks for one picture of the whole shape even where a
+    /// nine-slice would do (a sprite for the UI stretches one picture).</summary>
+    internal readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style, bool Whole = false);
+
+    /// <summary>What a picture is drawn from: the bucket size, radii and outline in its own pixels, and the paint.
+    /// A <paramref name="Sliced"/> picture is the nine-slice of a rounded rectangle <paramref name="SpanHeight"/>
+    /// tall: its corners and edges at their own size, the shadow and the gradient those of the whole height, and a
+    /// middle of <see cref="SliceMiddle"/> pixels that stretches to any size.</summary>
+    internal readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow, bool Sliced = false, int SpanHeight = 0)
+    {
+        /// <summary>The height the shadow and the gradient are made for.</summary>
+        public int ShadowHeight => Sliced ? SpanHeight : Height;
+
+        /// <summary>How far a nine-slice's corner reaches down from the body's top (and up from its bottom).</summary>
+        public int CapY => (Height - SliceMiddle) / 2;
+    }
 
     private readonly object gate = new();
     private readonly Dictionary<ShapeKey, ShapeImage> requests = [];
@@ -134,6 +158,18 @@ public sealed class ShapeArt
             lock (gate)
             {
                 return resident.Count;
+            }
+        }
+    }
+
+    /// <summary>The pictures in the atlas now, largest first (for reports).</summary>
+    public IReadOnlyList<ShapeRaster> ResidentPictures
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. resident.OrderByDescending(r => (long)r.Width * r.Height)];
             }
         }
     }
@@ -246,10 +282,10 @@ public sealed class ShapeArt
                 }
                 return image;
             }
-            var rasterKey = ToRaster(key);
+            var rasterKey = ToRaster(key, out var slices);
             if (!rasters.TryGetValue(rasterKey, out var raster))
             {
-                var pad = rasterKey.Shadow ? ShadowPadding(rasterKey.Height) : 0;
+                var pad = rasterKey.Shadow ? ShadowPadding(rasterKey.ShadowHeight) : 0;
                 if (rasters.Count >= MaxRequests)
                 {
                     // Pictures not in the atlas are only remembered for sharing; holders keep theirs working.
@@ -271,7 +307,7 @@ public sealed class ShapeArt
                 // Asked sizes are cheap to look up again; holders keep theirs working.
                 requests.Clear();
             }
-            image = new ShapeImage(this, raster, key.Width, key.Height);
+            image = new ShapeImage(this, raster, key, slices);
             requests.Add(key, image);
             return image;
         }
@@ -297,7 +333,79 @@ public sealed class ShapeArt
         }
     }
 
-    private static RasterKey ToRaster(ShapeKey key)
+    /// <summary>The same shape as one picture of the whole shape, for a UI sprite.</summary>
+    internal ShapeImage Whole(ShapeKey key) => Get(key with { Whole = true });
+
+    private static RasterKey ToRaster(ShapeKey key, out ShapeSlices? slices)
+    {
+        var whole = ToWholeRaster(key);
+        slices = null;
+        if (key.Kind != ShapeKind.RoundedRect || key.Whole)
+        {
+            return whole;
+        }
+        var wholePad = whole.Shadow ? ShadowPadding(whole.Height) : 0;
+        var wholePixels = (long)(whole.Width + (2 * wholePad)) * (whole.Height + (2 * wholePad));
+        if (wholePixels <= SliceFromPixels)
+        {
+            return whole;
+        }
+        // A nine-slice is drawn at the asked size: corners, outline and shadow at their own pixels, the whole
+        // height's shadow and gradient, and nothing that depends on the width.
+        var style = key.Style;
+        var shorter = Math.Min(key.Width, key.Height);
+        var radius = QuantiseRadius(MathF.Min(key.Radius, shorter / 2f));
+        var outline = 0f;
+        if (style.Outline is { A: > 0 })
+        {
+            var w = style.OutlineWidth > 0 ? style.OutlineWidth : MathF.Max(1, shorter * Look.OutlineShare);
+            outline = QuantiseOutline(MathF.Min(w, shorter / 2f));
+        }
+        var span = QuantiseSpan(key.Height);
+        var reach = MathF.Max(radius, outline);
+        var blur = 0f;
+        var drop = 0f;
+        var pad = 0;
+        if (style.Shadow)
+        {
+            blur = 3 * ShadowSigma(span);
+            drop = span * Look.ShadowOffset;
+            pad = ShadowPadding(span);
+        }
+        // The corner's curve and the blur of the shadow's corner stay inside the caps, so the middle row and column
+        // are the same all along.
+        var capX = (int)MathF.Ceiling(reach + blur) + 2;
+        var capY = (int)MathF.Ceiling(reach + blur + drop) + 2;
+        var bodyW = (2 * capX) + SliceMiddle;
+        var bodyH = (2 * capY) + SliceMiddle;
+        var slicedPixels = (long)(bodyW + (2 * pad)) * (bodyH + (2 * pad));
+        if (key.Width < bodyW || key.Height < bodyH || slicedPixels * 2 > wholePixels)
+        {
+            return whole;
+        }
+        slices = new ShapeSlices(pad + capX, pad + capY);
+        return new RasterKey(ShapeKind.RoundedRect, bodyW, bodyH, radius, radius, outline, style.Fill, style.FillTop, style.Outline is { A: > 0 } o ? o : null, style.Shadow, Sliced: true, SpanHeight: span);
+    }
+
+    /// <summary>Corner radii of nine-slices: quarter pixels below 8, whole pixels below 32, even pixels above.</summary>
+    internal static float QuantiseRadius(float r) => r < 8 ? Quarter(r) : r < 32 ? MathF.Round(r) : 2 * MathF.Round(r / 2);
+
+    /// <summary>Outline widths of nine-slices: quarter pixels below 4, half pixels above.</summary>
+    internal static float QuantiseOutline(float w) => w < 4 ? MathF.Max(0.25f, Quarter(w)) : MathF.Round(w * 2) / 2;
+
+    /// <summary>The height a nine-slice's shadow and gradient are made for: the asked height to a sixteenth of its
+    /// octave (within about 3%), so panels of nearly one height share one picture.</summary>
+    internal static int QuantiseSpan(int height)
+    {
+        if (height <= 32)
+        {
+            return height;
+        }
+        var step = 1 << (System.Numerics.BitOperations.Log2((uint)height) - 4);
+        return (int)Math.Round(height / (double)step, MidpointRounding.AwayFromZero) * step;
+    }
+
+    private static RasterKey ToWholeRaster(ShapeKey key)
     {
         var bw = BucketSize(key.Width);
         var bh = BucketSize(key.Height);
@@ -408,7 +516,8 @@ public sealed class ShapeArt
     private static string Name(RasterKey key) =>
         "shape/" + key.Kind + "/" + key.Width + "x" + key.Height + "/r" + key.RadiusX.ToString(System.Globalization.CultureInfo.InvariantCulture) + "," +
         key.RadiusY.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + key.Fill.ToHex() + (key.FillTop?.ToHex() ?? string.Empty) +
-        (key.Outline?.ToHex() ?? string.Empty) + (key.Shadow ? "/shadow" : string.Empty);
+        (key.Outline?.ToHex() ?? string.Empty) + (key.Shadow ? "/shadow" : string.Empty) +
+        (key.Sliced ? "/sliced" + key.SpanHeight.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty);
 
     /// <summary>Room the shadow needs around a body of this height.</summary>
     public static int ShadowPadding(int bodyHeight)
@@ -437,10 +546,10 @@ public sealed class ShapeArt
             if (key.Shadow)
             {
                 using var shadowPath = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
-                using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma(key.Height));
+                using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma(key.ShadowHeight));
                 using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255)), MaskFilter = blur };
                 canvas.Save();
-                canvas.Translate(0, key.Height * Look.ShadowOffset);
+                canvas.Translate(0, key.ShadowHeight * Look.ShadowOffset);
                 canvas.DrawPath(shadowPath, shadow);
                 canvas.Restore();
             }
@@ -450,9 +559,23 @@ public sealed class ShapeArt
                 using var path = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
                 using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
                 SKShader? shader = null;
-                if (key.FillTop is { } top)
+                if (key.FillTop is { } top && key.Sliced)
                 {
-                    shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [ToSk(top), ToSk(key.Fill)], SKShaderTileMode.Clamp);
+                    // The caps hold the top and bottom of the whole height's gradient; the middle rows run between
+                    // them, so stretched they continue the same straight ramp.
+                    var cap = key.CapY / (float)key.SpanHeight;
+                    var stop = key.CapY / (float)key.Height;
+                    shader = SKShader.CreateLinearGradient(
+                        new SKPoint(0, body.Top),
+                        new SKPoint(0, body.Bottom),
+                        [ToSk(top), ToSk(Color.Lerp(top, key.Fill, cap)), ToSk(Color.Lerp(top, key.Fill, 1 - cap)), ToSk(key.Fill)],
+                        [0, stop, 1 - stop, 1],
+                        SKShaderTileMode.Clamp);
+                    fill.Shader = shader;
+                }
+                else if (key.FillTop is { } flatTop)
+                {
+                    shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [ToSk(flatTop), ToSk(key.Fill)], SKShaderTileMode.Clamp);
                     fill.Shader = shader;
                 }
                 else
