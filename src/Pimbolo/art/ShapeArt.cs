@@ -41,11 +41,16 @@ public readonly record struct ShapeStyle(Color Fill, Color? FillTop = null, Colo
 /// between them runs the <see cref="ShapeArt.SliceMiddle"/> that stretches.</summary>
 internal readonly record struct ShapeSlices(int CapX, int CapY);
 
-/// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>.</summary>
-internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name)
+/// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>. Its grey copy is the
+/// same shape painted in grey, made when first asked for.</summary>
+internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name, Func<Sprite>? grey = null)
     : Sprite(name, owner.Resident(raster, list.Generation).Page, raster.PageRect)
 {
+    private Sprite? greyCopy;
+
     public override Texture Texture => owner.Resident(raster, list.Generation).Page;
+
+    public override Sprite? GreyscaleCopy => grey == null ? null : greyCopy ??= grey();
 
     public override RectF Rect
     {
@@ -335,6 +340,20 @@ public sealed class ShapeArt
 
     /// <summary>The same shape as one picture of the whole shape, for a UI sprite.</summary>
     internal ShapeImage Whole(ShapeKey key) => Get(key with { Whole = true });
+
+    /// <summary>The same shape painted in grey: every colour of its style turned to its luma, as the canvas greys a
+    /// picture, so a locked item reads grey whatever page its picture is on.</summary>
+    internal ShapeImage Grey(ShapeKey key)
+    {
+        var style = key.Style;
+        return Get(key with { Style = new ShapeStyle(Luma(style.Fill), style.FillTop is { } top ? Luma(top) : null, style.Outline is { } line ? Luma(line) : null, style.OutlineWidth, style.Shadow) });
+    }
+
+    private static Color Luma(Color c)
+    {
+        var l = (c.R * 0.299f) + (c.G * 0.587f) + (c.B * 0.114f);
+        return new Color(l, l, l, c.A);
+    }
 
     private static RasterKey ToRaster(ShapeKey key, out ShapeSlices? slices)
     {

@@ -97,14 +97,14 @@ public sealed class ShapeImage
     /// <paramref name="list"/>: it looks its page and place up each time it is drawn, since the atlas may move the
     /// picture or evict it between frames. A sliced shape hands out a picture of the whole shape.</summary>
     public Sprite ToSprite(DrawList list, string name) =>
-        slices != null ? owner.Whole(key).ToSprite(list, name) : new ShapeSprite(owner, Raster, list, name);
+        slices != null ? owner.Whole(key).ToSprite(list, name) : new ShapeSprite(owner, Raster, list, name, () => owner.Grey(key).ToSprite(list, name + " grey"));
 
     /// <summary>A sprite for a UI image that stretches it onto the whole picture's rectangle (body and padding, see
     /// <see cref="PaddingX"/>): a sliced shape hands out its nine-slice with its caps as the sprite's border, to be
     /// drawn as a sliced image (see <see cref="IsSliced"/>); any other shape the sprite of <see cref="ToSprite"/>.</summary>
     public Sprite ToStretchedSprite(DrawList list, string name) =>
         slices is { } s
-            ? new ShapeSprite(owner, Raster, list, name) { Border = new Vector4(s.CapX, s.CapY, s.CapX, s.CapY) }
+            ? new ShapeSprite(owner, Raster, list, name, () => owner.Grey(key).ToStretchedSprite(list, name + " grey")) { Border = new Vector4(s.CapX, s.CapY, s.CapX, s.CapY) }
             : ToSprite(list, name);
 
     /// <summary>Adds the shape with its body centred on <paramref name="centre"/> at its asked size times

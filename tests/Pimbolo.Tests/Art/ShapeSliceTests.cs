@@ -202,4 +202,35 @@ public class ShapeSliceTests
         Assert.Equal(span, ShapeArt.QuantiseSpan(height));
         Assert.InRange(Math.Abs(span - height), 0, height * 0.0313);
     }
+
+    [Theory]
+    [InlineData(1000, 600)]
+    [InlineData(120, 80)]
+    public void A_shape_sprite_greys_as_its_painted_grey_twin_once_its_page_dropped_its_pixels(int width, int height)
+    {
+        var art = new ShapeArt();
+        var list = new DrawList(1080, 1920);
+        var style = ShapeStyle.Soft(Mint);
+        var image = art.RoundedRect(width, height, Radii.Soft(width, height), style);
+        var colour = image.Raster.CopyPixels();
+        var sprite = image.ToStretchedSprite(list, "slot");
+        ((PixelTexture)sprite.Texture).MarkUploaded();
+
+        var grey = sprite.GreyscaleCopy!;
+
+        // Same place in the picture, same border; pixels within rounding of the canvas's own greying.
+        Assert.Equal((sprite.Rect.Width, sprite.Rect.Height), (grey.Rect.Width, grey.Rect.Height));
+        Assert.Equal(sprite.Border, grey.Border);
+        Assert.False(ReferenceEquals(sprite.Texture, grey.Texture) && sprite.Rect == grey.Rect, "the grey copy is the picture itself");
+        var twin = art.Grey(new ShapeArt.ShapeKey(ShapeKind.RoundedRect, width, height, Radii.Soft(width, height), style)).Raster;
+        var pixels = Inner(ShapeArt.Rasterise(twin.Key, twin.Padding), twin.Width, twin.Height);
+        for (var i = 0; i < colour.Length; i += 4)
+        {
+            var luma = (colour[i] * 0.299) + (colour[i + 1] * 0.587) + (colour[i + 2] * 0.114);
+            Assert.InRange(pixels[i], luma - 3, luma + 3);
+            Assert.Equal(pixels[i], pixels[i + 2]);
+            Assert.InRange(pixels[i + 3], colour[i + 3] - 1, colour[i + 3] + 1);
+        }
+        Assert.Same(grey, sprite.GreyscaleCopy);
+    }
 }
