@@ -299,7 +299,7 @@ public sealed class ShapeArt
                         rasters.Remove(stale);
                     }
                 }
-                raster = new ShapeRaster(rasterKey, pad, Name(rasterKey));
+                raster = new ShapeRaster(this, rasterKey, pad, Name(rasterKey));
                 rasters.Add(rasterKey, raster);
             }
             raster.LastUse = ++tick;
@@ -334,6 +334,7 @@ public sealed class ShapeArt
             {
                 Place(raster);
             }
+            Settle(raster);
             return (raster.Page!.Texture, raster.Uv);
         }
     }
@@ -487,11 +488,37 @@ public sealed class ShapeArt
                 break;
             }
         }
-        page.Texture.Write(slot.X, slot.Y, w, h, sharedPixels?.Get(key, raster.Padding) ?? Rasterise(key, raster.Padding));
+        // The picture is painted on a worker while the frame goes on building, and written into its page when it
+        // is first drawn (or read), on the thread that draws.
+        var shared = sharedPixels;
+        var pad = raster.Padding;
+        raster.Pending = Task.Run(() => shared?.Get(key, pad) ?? Rasterise(key, pad));
         raster.Page = page;
         raster.Slot = slot;
         resident.Add(raster);
         Rasterisations++;
+    }
+
+    /// <summary>Writes the picture of <paramref name="raster"/> into its page once its painting is done (waiting
+    /// for it when it is not). Called under the gate.</summary>
+    private static void Settle(ShapeRaster raster)
+    {
+        if (raster.Pending is not { } painting || raster.Page is not { } page)
+        {
+            return;
+        }
+        raster.Pending = null;
+        var slot = raster.Slot;
+        page.Texture.Write(slot.X, slot.Y, slot.Width, slot.Height, painting.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Makes sure the pixels of <paramref name="raster"/> are in its page (for reading them back).</summary>
+    internal void Settled(ShapeRaster raster)
+    {
+        lock (gate)
+        {
+            Settle(raster);
+        }
     }
 
     private long ResidentBytesLocked()
@@ -523,6 +550,7 @@ public sealed class ShapeArt
         var page = oldest.Page!;
         page.Free(oldest.Slot);
         oldest.Page = null;
+        oldest.Pending = null;
         resident.Remove(oldest);
         Evictions++;
         if (page.Count == 0)
