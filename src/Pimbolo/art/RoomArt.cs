@@ -169,16 +169,6 @@ public sealed class RoomArt
     public static byte[] RenderPiece(RoomPieceRequest request, int width, int height) => RoomArtPainter.PaintPiece(request, width, height);
 }
 
-/// <summary>A room picture painted on a worker: its texture is made on the thread that first draws it (or reads
-/// it), waiting for the painting if it is not done yet, so the painting overlaps the building of the room.</summary>
-internal sealed class PaintedSprite(string name, int width, int height, Task<byte[]> painting, Texture standIn)
-    : Sprite(name, standIn, new RectF(0, 0, width, height))
-{
-    private PixelTexture? texture;
-
-    public override Texture Texture => texture ??= new PixelTexture(Name, (int)Rect.Width, (int)Rect.Height, painting.GetAwaiter().GetResult(), releasePixelsAfterUpload: true);
-}
-
 /// <summary>Room pictures painted once and shared by every room art given this object (see
 /// <see cref="RoomArt.SharePixels"/>). Thread-safe; each host gets its own copy of the pixels, so no texture ever
 /// shares its array with another.</summary>
