@@ -44,7 +44,7 @@ internal readonly record struct ShapeSlices(int CapX, int CapY);
 /// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>. Its grey copy is the
 /// same shape painted in grey, made when first asked for.</summary>
 internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name, Func<Sprite>? grey = null)
-    : Sprite(name, owner.Resident(raster, list.Generation).Page, raster.PageRect)
+    : Sprite(name, owner.Placed(raster), raster.PageRect)
 {
     private Sprite? greyCopy;
 
@@ -497,6 +497,20 @@ public sealed class ShapeArt
         raster.Slot = slot;
         resident.Add(raster);
         Rasterisations++;
+    }
+
+    /// <summary>The page <paramref name="raster"/> is placed on (placing it when it was evicted), its painting
+    /// perhaps still under way: for a sprite being made, which looks its page up again when drawn.</summary>
+    internal Texture Placed(ShapeRaster raster)
+    {
+        lock (gate)
+        {
+            if (!raster.IsResident)
+            {
+                Place(raster);
+            }
+            return raster.Page!.Texture;
+        }
     }
 
     /// <summary>Writes the picture of <paramref name="raster"/> into its page once its painting is done (waiting
