@@ -459,7 +459,8 @@ public sealed class ShapeArt
         var key = raster.Key;
         var w = raster.Width + 2;
         var h = raster.Height + 2;
-        var solo = w > pageSize / 2 || h > pageSize / 2;
+        // Large pictures would leave most of a shared page's tall shelves empty; they get a page of their own size.
+        var solo = w > pageSize / 2 || h > pageSize / 2 || (w > pageSize / 4 && h > pageSize / 4);
         AtlasPage? page = null;
         AtlasSlot slot = default;
         while (true)
