@@ -64,11 +64,14 @@ internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList l
 
 /// <summary>Draws anti-aliased shapes with SkiaSharp into a dynamic texture atlas. A shape is asked for at any size;
 /// its picture is rasterised once at the size bucket above it (sizes grow in steps of about 19%) and drawn scaled
-/// onto the asked size, so sizes that differ a little share one picture and animated sizes rasterise nothing.
+/// onto the asked size, so sizes that differ a little share one picture and animated sizes rasterise little.
 /// Pictures share atlas pages (large ones get a page of their own); the pages' CPU pixels go once they are
 /// uploaded. The atlas is bounded: past <see cref="BudgetBytes"/> the pictures used longest ago are evicted (never
 /// one the frame being built already draws) and drawn again when next used. Pixels are RGBA, premultiplied, and the
-/// same for the same parameters on every run.</summary>
+/// same for the same parameters on every run. A large rounded rectangle is a nine-slice instead: one small picture
+/// of its corners, edges and shadow at their own size, keyed by corner, outline and a quantised height but never by
+/// width, whose middle stretches to the asked size. Pictures are painted on workers while the frame is built and
+/// written into their pages when first drawn, on the thread that draws.</summary>
 public sealed class ShapeArt
 {
     /// <summary>Sizes up to this are rasterised exactly; above it they go up in buckets.</summary>
@@ -413,15 +416,15 @@ public sealed class ShapeArt
     /// <summary>Outline widths of nine-slices: quarter pixels below 4, half pixels above.</summary>
     internal static float QuantiseOutline(float w) => w < 4 ? MathF.Max(0.25f, Quarter(w)) : MathF.Round(w * 2) / 2;
 
-    /// <summary>The height a nine-slice's shadow and gradient are made for: the asked height to a sixteenth of its
-    /// octave (within about 3%), so panels of nearly one height share one picture.</summary>
+    /// <summary>The height a nine-slice's shadow and gradient are made for: the asked height to an eighth of its
+    /// octave (within a sixteenth of it), so panels of nearly one height, and a panel growing in, share few pictures.</summary>
     internal static int QuantiseSpan(int height)
     {
         if (height <= 32)
         {
             return height;
         }
-        var step = 1 << (System.Numerics.BitOperations.Log2((uint)height) - 4);
+        var step = 1 << (System.Numerics.BitOperations.Log2((uint)height) - 3);
         return (int)Math.Round(height / (double)step, MidpointRounding.AwayFromZero) * step;
     }
 

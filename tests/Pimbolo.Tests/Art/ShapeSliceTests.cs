@@ -13,9 +13,9 @@ public class ShapeSliceTests
 
     public static TheoryData<string, int, int, float, ShapeStyle> Panels() => new()
     {
-        { "white shadowed panel", 1000, 608, 40, ShapeStyle.Soft(PanelWhite, outline: false) },
+        { "white shadowed panel", 1000, 640, 40, ShapeStyle.Soft(PanelWhite, outline: false) },
         { "outlined gradient panel", 720, 416, 24, ShapeStyle.Soft(Mint) },
-        { "flat panel", 900, 304, 60, ShapeStyle.Flat(Mint) },
+        { "flat panel", 900, 320, 60, ShapeStyle.Flat(Mint) },
         { "tall outlined card", 520, 896, 94, new ShapeStyle(Mint, Mint.Lighten(Look.GradientLift), Mint.Darken(0.2f), 6, Shadow: true) },
     };
 
@@ -114,7 +114,7 @@ public class ShapeSliceTests
         { "another width", 1400, 600, 40, true },
         { "a narrower panel", 620, 600, 40, true },
         { "half a pixel of corner", 1000, 600, 40.5f, true },
-        { "a height within a few percent", 1000, 610, 40, true },
+        { "a height within a few percent", 1000, 590, 40, true },
         { "a clearly larger corner", 1000, 600, 52, false },
         { "a clearly taller panel", 1000, 700, 40, false },
     };
@@ -194,13 +194,13 @@ public class ShapeSliceTests
     [Theory]
     [InlineData(20, 20)]
     [InlineData(32, 32)]
-    [InlineData(600, 608)]
+    [InlineData(600, 576)]
     [InlineData(590, 576)]
-    [InlineData(1000, 992)]
-    public void Span_heights_are_kept_within_three_percent(int height, int span)
+    [InlineData(1000, 1024)]
+    public void Span_heights_are_kept_within_a_sixteenth_of_the_height(int height, int span)
     {
         Assert.Equal(span, ShapeArt.QuantiseSpan(height));
-        Assert.InRange(Math.Abs(span - height), 0, height * 0.0313);
+        Assert.InRange(Math.Abs(span - height), 0, height / 16.0);
     }
 
     [Theory]
