@@ -173,6 +173,11 @@ public class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>A grey copy of the sprite, of the same size and border, for a cache that draws its pictures itself (an
+    /// atlas whose pages drop their CPU pixels once uploaded cannot be greyed from its texture); null lets the
+    /// canvas grey the sprite's texture.</summary>
+    public virtual Sprite? GreyscaleCopy => null;
+
     /// <summary>The edges kept unscaled when the sprite is drawn sliced, in pixels: left, bottom, right, top.</summary>
     public System.Numerics.Vector4 Border { get; init; }
 

@@ -118,6 +118,10 @@ public class Image : Graphic, ILayoutSource
         {
             return (WhiteTexture, RectF.Unit);
         }
+        if (Greyscale && sprite.GreyscaleCopy is { } grey)
+        {
+            return (grey.Texture, grey.Uv);
+        }
         return (Greyscale ? CanvasSystem.Of(Host).GreyscaleOf(sprite.Texture) : sprite.Texture, sprite.Uv);
     }
 

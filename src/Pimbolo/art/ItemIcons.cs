@@ -48,6 +48,9 @@ public sealed class ItemIcons
     private readonly Dictionary<(ItemIconRequest Request, int Size), (Sprite Sprite, long LastUse)> cache = [];
     private long tick;
 
+    // Stands in for an icon's texture in the sprite's constructor; never drawn.
+    private readonly PixelTexture standIn = new("icon/painting", 1, 1, new byte[4]);
+
     /// <summary>The icon cache of <paramref name="host"/>; it lives as long as the host.</summary>
     public static ItemIcons ForHost(GameHost host) => host.State<ItemIcons>();
 
@@ -87,8 +90,9 @@ public sealed class ItemIcons
                 }
             }
             var name = "icon/" + request.Kind + "/" + request.Key + "/" + size;
-            var texture = new PixelTexture(name, size, size, Render(request, size), releasePixelsAfterUpload: true);
-            var sprite = new Sprite(name, texture);
+            // Painted on a worker while the frame is built; the texture is made when the icon is first drawn.
+            var painting = Task.Run(() => Render(request, size));
+            var sprite = new PaintedSprite(name, size, size, painting, standIn);
             cache[(request, size)] = (sprite, ++tick);
             Rasterisations++;
             return sprite;

@@ -41,7 +41,8 @@ public readonly record struct RoomPieceRequest(RoomPiece Piece, int Variant = 0,
 /// with a subtle pattern and the two or three pieces of furniture that say what the room is) and the pieces that
 /// stand apart from it. Backgrounds are drawn at half the reference resolution and scaled up (they are calm and
 /// soft); pieces at the size asked for. Everything is drawn once per host and kept; the same request gives the same
-/// sprite and the same pixels on every run.
+/// sprite and the same pixels on every run. Pictures are painted on workers and become textures when first drawn;
+/// the backgrounds of rooms not shown yet can be painted ahead (<see cref="PaintAhead"/>).
 /// </summary>
 public sealed class RoomArt
 {
@@ -55,6 +56,10 @@ public sealed class RoomArt
     private readonly object gate = new();
     private readonly Dictionary<RoomBackdrop, Sprite> backdrops = [];
     private readonly Dictionary<(RoomPieceRequest Request, int Width, int Height), Sprite> pieces = [];
+    private readonly Dictionary<RoomBackdrop, Task<byte[]>> ahead = [];
+
+    // Stands in for a picture's texture in the sprite's constructor; never drawn.
+    private readonly PixelTexture standIn = new("room/painting", 1, 1, new byte[4]);
 
     private RoomPixels? sharedPixels;
 
@@ -90,8 +95,11 @@ public sealed class RoomArt
                 return hit;
             }
             var name = "room/" + room;
-            var texture = new PixelTexture(name, BackdropWidth, BackdropHeight, sharedPixels?.Backdrop(room) ?? RenderBackdrop(room), releasePixelsAfterUpload: true);
-            var sprite = new Sprite(name, texture);
+            if (!ahead.Remove(room, out var painting))
+            {
+                painting = PaintBackdrop(room);
+            }
+            var sprite = new PaintedSprite(name, BackdropWidth, BackdropHeight, painting, standIn);
             backdrops[room] = sprite;
             Rasterisations++;
             return sprite;
@@ -110,12 +118,48 @@ public sealed class RoomArt
                 return hit;
             }
             var name = "room-piece/" + request.Piece + "/" + request.Variant + "/" + (request.Colour?.ToHex() ?? "-") + "/" + width + "x" + height;
-            var texture = new PixelTexture(name, width, height, sharedPixels?.Piece(request, width, height) ?? RenderPiece(request, width, height), releasePixelsAfterUpload: true);
-            var sprite = new Sprite(name, texture);
+            var shared = sharedPixels;
+            var painting = Task.Run(() => shared?.Piece(request, width, height) ?? RenderPiece(request, width, height));
+            var sprite = new PaintedSprite(name, width, height, painting, standIn);
             pieces[(request, width, height)] = sprite;
             Rasterisations++;
             return sprite;
         }
+    }
+
+    /// <summary>Starts painting the backgrounds of <paramref name="rooms"/> on workers, so a room shown later finds
+    /// its background ready; one already painted or under way is left as it is.</summary>
+    public void PaintAhead(IEnumerable<RoomBackdrop> rooms)
+    {
+        ArgumentNullException.ThrowIfNull(rooms);
+        lock (gate)
+        {
+            foreach (var room in rooms)
+            {
+                if (!backdrops.ContainsKey(room) && !ahead.ContainsKey(room))
+                {
+                    ahead[room] = PaintBackdrop(room);
+                }
+            }
+        }
+    }
+
+    /// <summary>How many backgrounds are being painted ahead, not yet asked for.</summary>
+    public int PaintingAhead
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ahead.Count;
+            }
+        }
+    }
+
+    private Task<byte[]> PaintBackdrop(RoomBackdrop room)
+    {
+        var shared = sharedPixels;
+        return Task.Run(() => shared?.Backdrop(room) ?? RenderBackdrop(room));
     }
 
     /// <summary>The premultiplied RGBA pixels of a background, rows top down.</summary>

@@ -36,11 +36,21 @@ public readonly record struct ShapeStyle(Color Fill, Color? FillTop = null, Colo
     public static ShapeStyle Gradient(Color top, Color bottom) => new(bottom, top);
 }
 
-/// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>.</summary>
-internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name)
-    : Sprite(name, owner.Resident(raster, list.Generation).Page, raster.PageRect)
+/// <summary>Where a nine-slice picture is cut, in its own pixels from its top left (shadow room included): the left
+/// and right caps are <paramref name="CapX"/> wide, the top and bottom ones <paramref name="CapY"/> tall, and
+/// between them runs the <see cref="ShapeArt.SliceMiddle"/> that stretches.</summary>
+internal readonly record struct ShapeSlices(int CapX, int CapY);
+
+/// <summary>A UI sprite of a shape picture in the atlas; see <see cref="ShapeImage.ToSprite"/>. Its grey copy is the
+/// same shape painted in grey, made when first asked for.</summary>
+internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList list, string name, Func<Sprite>? grey = null)
+    : Sprite(name, owner.Placed(raster), raster.PageRect)
 {
+    private Sprite? greyCopy;
+
     public override Texture Texture => owner.Resident(raster, list.Generation).Page;
+
+    public override Sprite? GreyscaleCopy => grey == null ? null : greyCopy ??= grey();
 
     public override RectF Rect
     {
@@ -54,11 +64,14 @@ internal sealed class ShapeSprite(ShapeArt owner, ShapeRaster raster, DrawList l
 
 /// <summary>Draws anti-aliased shapes with SkiaSharp into a dynamic texture atlas. A shape is asked for at any size;
 /// its picture is rasterised once at the size bucket above it (sizes grow in steps of about 19%) and drawn scaled
-/// onto the asked size, so sizes that differ a little share one picture and animated sizes rasterise nothing.
+/// onto the asked size, so sizes that differ a little share one picture and animated sizes rasterise little.
 /// Pictures share atlas pages (large ones get a page of their own); the pages' CPU pixels go once they are
 /// uploaded. The atlas is bounded: past <see cref="BudgetBytes"/> the pictures used longest ago are evicted (never
 /// one the frame being built already draws) and drawn again when next used. Pixels are RGBA, premultiplied, and the
-/// same for the same parameters on every run.</summary>
+/// same for the same parameters on every run. A large rounded rectangle is a nine-slice instead: one small picture
+/// of its corners, edges and shadow at their own size, keyed by corner, outline and a quantised height but never by
+/// width, whose middle stretches to the asked size. Pictures are painted on workers while the frame is built and
+/// written into their pages when first drawn, on the thread that draws.</summary>
 public sealed class ShapeArt
 {
     /// <summary>Sizes up to this are rasterised exactly; above it they go up in buckets.</summary>
@@ -73,10 +86,29 @@ public sealed class ShapeArt
     /// <summary>How many asked shapes and pictures are remembered for sharing before the ones not in use are forgotten.</summary>
     internal const int MaxRequests = 8192;
 
-    private readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style);
+    /// <summary>Pictures larger than this many pixels (shadow room included) are drawn as nine-slices when that
+    /// saves at least half of them.</summary>
+    public const int SliceFromPixels = 256 * 256;
 
-    /// <summary>What a picture is drawn from: the bucket size, radii and outline in its own pixels, and the paint.</summary>
-    internal readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow);
+    /// <summary>The stretched middle of a nine-slice picture, in pixels, across and down.</summary>
+    internal const int SliceMiddle = 4;
+
+    /// <summary>A shape as asked for. <paramref name="Whole"/> asks for one picture of the whole shape even where a
+    /// nine-slice would do (a sprite for the UI stretches one picture).</summary>
+    internal readonly record struct ShapeKey(ShapeKind Kind, int Width, int Height, float Radius, ShapeStyle Style, bool Whole = false);
+
+    /// <summary>What a picture is drawn from: the bucket size, radii and outline in its own pixels, and the paint.
+    /// A <paramref name="Sliced"/> picture is the nine-slice of a rounded rectangle <paramref name="SpanHeight"/>
+    /// tall: its corners and edges at their own size, the shadow and the gradient those of the whole height, and a
+    /// middle of <see cref="SliceMiddle"/> pixels that stretches to any size.</summary>
+    internal readonly record struct RasterKey(ShapeKind Kind, int Width, int Height, float RadiusX, float RadiusY, float OutlineWidth, Color Fill, Color? FillTop, Color? Outline, bool Shadow, bool Sliced = false, int SpanHeight = 0)
+    {
+        /// <summary>The height the shadow and the gradient are made for.</summary>
+        public int ShadowHeight => Sliced ? SpanHeight : Height;
+
+        /// <summary>How far a nine-slice's corner reaches down from the body's top (and up from its bottom).</summary>
+        public int CapY => (Height - SliceMiddle) / 2;
+    }
 
     private readonly object gate = new();
     private readonly Dictionary<ShapeKey, ShapeImage> requests = [];
@@ -134,6 +166,18 @@ public sealed class ShapeArt
             lock (gate)
             {
                 return resident.Count;
+            }
+        }
+    }
+
+    /// <summary>The pictures in the atlas now, largest first (for reports).</summary>
+    public IReadOnlyList<ShapeRaster> ResidentPictures
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. resident.OrderByDescending(r => (long)r.Width * r.Height)];
             }
         }
     }
@@ -246,10 +290,10 @@ public sealed class ShapeArt
                 }
                 return image;
             }
-            var rasterKey = ToRaster(key);
+            var rasterKey = ToRaster(key, out var slices);
             if (!rasters.TryGetValue(rasterKey, out var raster))
             {
-                var pad = rasterKey.Shadow ? ShadowPadding(rasterKey.Height) : 0;
+                var pad = rasterKey.Shadow ? ShadowPadding(rasterKey.ShadowHeight) : 0;
                 if (rasters.Count >= MaxRequests)
                 {
                     // Pictures not in the atlas are only remembered for sharing; holders keep theirs working.
@@ -258,7 +302,7 @@ public sealed class ShapeArt
                         rasters.Remove(stale);
                     }
                 }
-                raster = new ShapeRaster(rasterKey, pad, Name(rasterKey));
+                raster = new ShapeRaster(this, rasterKey, pad, Name(rasterKey));
                 rasters.Add(rasterKey, raster);
             }
             raster.LastUse = ++tick;
@@ -271,7 +315,7 @@ public sealed class ShapeArt
                 // Asked sizes are cheap to look up again; holders keep theirs working.
                 requests.Clear();
             }
-            image = new ShapeImage(this, raster, key.Width, key.Height);
+            image = new ShapeImage(this, raster, key, slices);
             requests.Add(key, image);
             return image;
         }
@@ -293,11 +337,98 @@ public sealed class ShapeArt
             {
                 Place(raster);
             }
+            Settle(raster);
             return (raster.Page!.Texture, raster.Uv);
         }
     }
 
-    private static RasterKey ToRaster(ShapeKey key)
+    /// <summary>The same shape as one picture of the whole shape, for a UI sprite.</summary>
+    internal ShapeImage Whole(ShapeKey key) => Get(key with { Whole = true });
+
+    /// <summary>The same shape painted in grey: every colour of its style turned to its luma, as the canvas greys a
+    /// picture, so a locked item reads grey whatever page its picture is on.</summary>
+    internal ShapeImage Grey(ShapeKey key)
+    {
+        var style = key.Style;
+        return Get(key with { Style = new ShapeStyle(Luma(style.Fill), style.FillTop is { } top ? Luma(top) : null, style.Outline is { } line ? Luma(line) : null, style.OutlineWidth, style.Shadow) });
+    }
+
+    private static Color Luma(Color c)
+    {
+        var l = (c.R * 0.299f) + (c.G * 0.587f) + (c.B * 0.114f);
+        return new Color(l, l, l, c.A);
+    }
+
+    private static RasterKey ToRaster(ShapeKey key, out ShapeSlices? slices)
+    {
+        var whole = ToWholeRaster(key);
+        slices = null;
+        if (key.Kind != ShapeKind.RoundedRect || key.Whole)
+        {
+            return whole;
+        }
+        var wholePad = whole.Shadow ? ShadowPadding(whole.Height) : 0;
+        var wholePixels = (long)(whole.Width + (2 * wholePad)) * (whole.Height + (2 * wholePad));
+        if (wholePixels <= SliceFromPixels)
+        {
+            return whole;
+        }
+        // A nine-slice is drawn at the asked size: corners, outline and shadow at their own pixels, the whole
+        // height's shadow and gradient, and nothing that depends on the width.
+        var style = key.Style;
+        var shorter = Math.Min(key.Width, key.Height);
+        var radius = QuantiseRadius(MathF.Min(key.Radius, shorter / 2f));
+        var outline = 0f;
+        if (style.Outline is { A: > 0 })
+        {
+            var w = style.OutlineWidth > 0 ? style.OutlineWidth : MathF.Max(1, shorter * Look.OutlineShare);
+            outline = QuantiseOutline(MathF.Min(w, shorter / 2f));
+        }
+        var span = QuantiseSpan(key.Height);
+        var reach = MathF.Max(radius, outline);
+        var blur = 0f;
+        var drop = 0f;
+        var pad = 0;
+        if (style.Shadow)
+        {
+            blur = 3 * ShadowSigma(span);
+            drop = span * Look.ShadowOffset;
+            pad = ShadowPadding(span);
+        }
+        // The corner's curve and the blur of the shadow's corner stay inside the caps, so the middle row and column
+        // are the same all along.
+        var capX = (int)MathF.Ceiling(reach + blur) + 2;
+        var capY = (int)MathF.Ceiling(reach + blur + drop) + 2;
+        var bodyW = (2 * capX) + SliceMiddle;
+        var bodyH = (2 * capY) + SliceMiddle;
+        var slicedPixels = (long)(bodyW + (2 * pad)) * (bodyH + (2 * pad));
+        if (key.Width < bodyW || key.Height < bodyH || slicedPixels * 2 > wholePixels)
+        {
+            return whole;
+        }
+        slices = new ShapeSlices(pad + capX, pad + capY);
+        return new RasterKey(ShapeKind.RoundedRect, bodyW, bodyH, radius, radius, outline, style.Fill, style.FillTop, style.Outline is { A: > 0 } o ? o : null, style.Shadow, Sliced: true, SpanHeight: span);
+    }
+
+    /// <summary>Corner radii of nine-slices: quarter pixels below 8, whole pixels below 32, even pixels above.</summary>
+    internal static float QuantiseRadius(float r) => r < 8 ? Quarter(r) : r < 32 ? MathF.Round(r) : 2 * MathF.Round(r / 2);
+
+    /// <summary>Outline widths of nine-slices: quarter pixels below 4, half pixels above.</summary>
+    internal static float QuantiseOutline(float w) => w < 4 ? MathF.Max(0.25f, Quarter(w)) : MathF.Round(w * 2) / 2;
+
+    /// <summary>The height a nine-slice's shadow and gradient are made for: the asked height to an eighth of its
+    /// octave (within a sixteenth of it), so panels of nearly one height, and a panel growing in, share few pictures.</summary>
+    internal static int QuantiseSpan(int height)
+    {
+        if (height <= 32)
+        {
+            return height;
+        }
+        var step = 1 << (System.Numerics.BitOperations.Log2((uint)height) - 3);
+        return (int)Math.Round(height / (double)step, MidpointRounding.AwayFromZero) * step;
+    }
+
+    private static RasterKey ToWholeRaster(ShapeKey key)
     {
         var bw = BucketSize(key.Width);
         var bh = BucketSize(key.Height);
@@ -331,7 +462,8 @@ public sealed class ShapeArt
         var key = raster.Key;
         var w = raster.Width + 2;
         var h = raster.Height + 2;
-        var solo = w > pageSize / 2 || h > pageSize / 2;
+        // Large pictures would leave most of a shared page's tall shelves empty; they get a page of their own size.
+        var solo = w > pageSize / 2 || h > pageSize / 2 || (w > pageSize / 4 && h > pageSize / 4);
         AtlasPage? page = null;
         AtlasSlot slot = default;
         while (true)
@@ -360,11 +492,51 @@ public sealed class ShapeArt
                 break;
             }
         }
-        page.Texture.Write(slot.X, slot.Y, w, h, sharedPixels?.Get(key, raster.Padding) ?? Rasterise(key, raster.Padding));
+        // The picture is painted on a worker while the frame goes on building, and written into its page when it
+        // is first drawn (or read), on the thread that draws.
+        var shared = sharedPixels;
+        var pad = raster.Padding;
+        raster.Pending = Task.Run(() => shared?.Get(key, pad) ?? Rasterise(key, pad));
         raster.Page = page;
         raster.Slot = slot;
         resident.Add(raster);
         Rasterisations++;
+    }
+
+    /// <summary>The page <paramref name="raster"/> is placed on (placing it when it was evicted), its painting
+    /// perhaps still under way: for a sprite being made, which looks its page up again when drawn.</summary>
+    internal Texture Placed(ShapeRaster raster)
+    {
+        lock (gate)
+        {
+            if (!raster.IsResident)
+            {
+                Place(raster);
+            }
+            return raster.Page!.Texture;
+        }
+    }
+
+    /// <summary>Writes the picture of <paramref name="raster"/> into its page once its painting is done (waiting
+    /// for it when it is not). Called under the gate.</summary>
+    private static void Settle(ShapeRaster raster)
+    {
+        if (raster.Pending is not { } painting || raster.Page is not { } page)
+        {
+            return;
+        }
+        raster.Pending = null;
+        var slot = raster.Slot;
+        page.Texture.Write(slot.X, slot.Y, slot.Width, slot.Height, painting.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Makes sure the pixels of <paramref name="raster"/> are in its page (for reading them back).</summary>
+    internal void Settled(ShapeRaster raster)
+    {
+        lock (gate)
+        {
+            Settle(raster);
+        }
     }
 
     private long ResidentBytesLocked()
@@ -396,6 +568,7 @@ public sealed class ShapeArt
         var page = oldest.Page!;
         page.Free(oldest.Slot);
         oldest.Page = null;
+        oldest.Pending = null;
         resident.Remove(oldest);
         Evictions++;
         if (page.Count == 0)
@@ -408,7 +581,8 @@ public sealed class ShapeArt
     private static string Name(RasterKey key) =>
         "shape/" + key.Kind + "/" + key.Width + "x" + key.Height + "/r" + key.RadiusX.ToString(System.Globalization.CultureInfo.InvariantCulture) + "," +
         key.RadiusY.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + key.Fill.ToHex() + (key.FillTop?.ToHex() ?? string.Empty) +
-        (key.Outline?.ToHex() ?? string.Empty) + (key.Shadow ? "/shadow" : string.Empty);
+        (key.Outline?.ToHex() ?? string.Empty) + (key.Shadow ? "/shadow" : string.Empty) +
+        (key.Sliced ? "/sliced" + key.SpanHeight.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty);
 
     /// <summary>Room the shadow needs around a body of this height.</summary>
     public static int ShadowPadding(int bodyHeight)
@@ -437,10 +611,10 @@ public sealed class ShapeArt
             if (key.Shadow)
             {
                 using var shadowPath = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
-                using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma(key.Height));
+                using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma(key.ShadowHeight));
                 using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, (byte)MathF.Round(Look.ShadowAlpha * 255)), MaskFilter = blur };
                 canvas.Save();
-                canvas.Translate(0, key.Height * Look.ShadowOffset);
+                canvas.Translate(0, key.ShadowHeight * Look.ShadowOffset);
                 canvas.DrawPath(shadowPath, shadow);
                 canvas.Restore();
             }
@@ -450,9 +624,23 @@ public sealed class ShapeArt
                 using var path = BodyPath(key.Kind, body, key.RadiusX, key.RadiusY);
                 using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
                 SKShader? shader = null;
-                if (key.FillTop is { } top)
+                if (key.FillTop is { } top && key.Sliced)
                 {
-                    shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [ToSk(top), ToSk(key.Fill)], SKShaderTileMode.Clamp);
+                    // The caps hold the top and bottom of the whole height's gradient; the middle rows run between
+                    // them, so stretched they continue the same straight ramp.
+                    var cap = key.CapY / (float)key.SpanHeight;
+                    var stop = key.CapY / (float)key.Height;
+                    shader = SKShader.CreateLinearGradient(
+                        new SKPoint(0, body.Top),
+                        new SKPoint(0, body.Bottom),
+                        [ToSk(top), ToSk(Color.Lerp(top, key.Fill, cap)), ToSk(Color.Lerp(top, key.Fill, 1 - cap)), ToSk(key.Fill)],
+                        [0, stop, 1 - stop, 1],
+                        SKShaderTileMode.Clamp);
+                    fill.Shader = shader;
+                }
+                else if (key.FillTop is { } flatTop)
+                {
+                    shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [ToSk(flatTop), ToSk(key.Fill)], SKShaderTileMode.Clamp);
                     fill.Shader = shader;
                 }
                 else

@@ -6,8 +6,11 @@ namespace Pimbolo.Art;
 /// resident. Sizes are in pixels of the picture.</summary>
 public sealed class ShapeRaster
 {
-    internal ShapeRaster(ShapeArt.RasterKey key, int padding, string name)
+    private readonly ShapeArt owner;
+
+    internal ShapeRaster(ShapeArt owner, ShapeArt.RasterKey key, int padding, string name)
     {
+        this.owner = owner;
         Key = key;
         Padding = padding;
         BodyWidth = key.Width;
@@ -46,6 +49,9 @@ public sealed class ShapeRaster
 
     internal long LastUse { get; set; }
 
+    /// <summary>The painting of the picture on a worker, until its pixels are written into the page.</summary>
+    internal Task<byte[]>? Pending { get; set; }
+
     internal int LastGeneration { get; set; } = int.MinValue;
 
     /// <summary>The picture's place on its page in pixels, inside its gutter.</summary>
@@ -65,6 +71,7 @@ public sealed class ShapeRaster
     /// back from the page while its CPU copy exists (always on headless hosts, which never upload).</summary>
     public byte[] CopyPixels()
     {
+        owner.Settled(this);
         var page = Page?.Texture ?? throw new InvalidOperationException("The shape " + Name + " is not in the atlas.");
         var all = page.Pixels ?? throw new InvalidOperationException("The atlas page of " + Name + " was uploaded and its pixels released.");
         var copy = new byte[Width * Height * 4];

@@ -75,6 +75,8 @@ public static class RoomScenes
 
         var background = UIBuild.Stretched(root, "Background");
         BuildBackground(background.SceneObject, art, layout.Backdrop);
+        // The other rooms' backgrounds are painted on workers meanwhile, so each is ready when its room first opens.
+        art.PaintAhead(Rooms.Select(r => r.Backdrop));
 
         var babyRoot = UIBuild.Stretched(root, "Baby Scene Root");
         room.babySceneRoot = babyRoot;

@@ -342,4 +342,30 @@ public sealed class ImageEffectTests : IDisposable
         t.Host.RunFrames(1);
         Assert.Same(drawn, t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture);
     }
+
+    private sealed class CachedSprite(string name, Texture texture, Sprite grey) : Sprite(name, texture)
+    {
+        public override Sprite? GreyscaleCopy => grey;
+    }
+
+    [Fact]
+    public void A_greyscale_image_draws_the_grey_copy_a_sprite_brings_even_without_cpu_pixels()
+    {
+        var page = new PixelTexture("page", 4, 4, new byte[64], releasePixelsAfterUpload: true);
+        page.MarkUploaded();
+        var greyPage = new PixelTexture("grey page", 8, 8, new byte[256]);
+        var grey = new Sprite("grey", greyPage, new RectF(4, 4, 4, 4));
+        var image = UIKit.Box(canvas.SceneObject, "item", 0, 0, 50, 50);
+        image.Sprite = new CachedSprite("shape", page, grey);
+
+        image.Greyscale = true;
+        t.Host.RunFrames(1);
+        var drawn = t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad);
+        Assert.Same(greyPage, drawn.Texture);
+        Assert.Equal(new RectF(0.5f, 0.5f, 0.5f, 0.5f), drawn.Source);
+
+        image.Greyscale = false;
+        t.Host.RunFrames(1);
+        Assert.Same(page, t.Host.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Quad).Texture);
+    }
 }

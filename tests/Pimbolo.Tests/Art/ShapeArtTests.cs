@@ -232,6 +232,24 @@ public class ShapeArtTests
         }
     }
 
+    [Theory]
+    [InlineData(300, 300, true)]
+    [InlineData(600, 100, true)]
+    [InlineData(8, 256, false)]
+    [InlineData(250, 120, false)]
+    public void Large_pictures_get_a_page_of_their_own_size_and_strips_share_one(int width, int height, bool alone)
+    {
+        var art = new ShapeArt();
+        var small = art.Circle(20, ShapeStyle.Flat(Mint));
+        var image = art.Ellipse(width, height, ShapeStyle.Flat(Plum));
+
+        Assert.Equal(alone, !ReferenceEquals(small.Raster.Texture, image.Raster.Texture));
+        if (alone)
+        {
+            Assert.Equal((image.Raster.Width + 2, image.Raster.Height + 2), (image.Raster.Texture!.Width, image.Raster.Texture.Height));
+        }
+    }
+
     [Fact]
     public void Many_shapes_share_one_atlas_page_in_places_that_never_overlap()
     {

@@ -49,6 +49,40 @@ public sealed class RoomArtTests
     }
 
     [Fact]
+    public void A_background_painted_ahead_is_the_one_its_room_shows_and_is_painted_once()
+    {
+        using var host = new GameHost();
+        var art = RoomArt.ForHost(host);
+
+        art.PaintAhead([RoomBackdrop.Kitchen, RoomBackdrop.BathTub, RoomBackdrop.Kitchen]);
+        Assert.Equal(2, art.PaintingAhead);
+        var kitchen = art.Backdrop(RoomBackdrop.Kitchen);
+        art.PaintAhead([RoomBackdrop.Kitchen]);
+
+        Assert.Equal(1, art.PaintingAhead);
+        Assert.Equal(1, art.Rasterisations);
+        Assert.Same(kitchen, art.Backdrop(RoomBackdrop.Kitchen));
+        Assert.Equal(RoomArt.RenderBackdrop(RoomBackdrop.Kitchen), ((PixelTexture)kitchen.Texture).Pixels);
+        Assert.Same(kitchen.Texture, kitchen.Texture);
+        Assert.Equal(new RectF(0, 0, RoomArt.BackdropWidth, RoomArt.BackdropHeight), kitchen.Rect);
+    }
+
+    [Fact]
+    public void Opening_a_room_paints_the_other_rooms_backgrounds_ahead()
+    {
+        using var t = new Support.GameTestHost();
+        Pimbolo.Rooms.RoomScenes.Register(t.Host);
+        t.Host.Scenes.LoadSceneAsync(Pimbolo.Rooms.RoomScenes.SceneName(PIXRoomType.Kitchen), LoadSceneMode.Single);
+        t.Host.RunFrames(2);
+
+        var art = RoomArt.ForHost(t.Host);
+        Assert.Equal(Enum.GetValues<RoomBackdrop>().Length - 1, art.PaintingAhead);
+        // The kitchen's own was asked for, not painted ahead.
+        art.PaintAhead([RoomBackdrop.Kitchen]);
+        Assert.Equal(Enum.GetValues<RoomBackdrop>().Length - 1, art.PaintingAhead);
+    }
+
+    [Fact]
     public void The_backgrounds_differ_from_room_to_room()
     {
         var all = Enum.GetValues<RoomBackdrop>().Select(r => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(RoomArt.RenderBackdrop(r)))).ToList();

@@ -38,7 +38,9 @@ public static class WidgetLook
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = new Vector2(2 * shape.PaddingX * size.X / shape.BodyWidth, 2 * shape.PaddingY * size.Y / shape.BodyHeight);
         var image = obj.AddComponent<Image>();
-        image.Sprite = shape.ToSprite(parent.Host.DrawList, name);
+        // A large face is a nine-slice: its corners keep their size and its middle stretches.
+        image.Sprite = shape.ToStretchedSprite(parent.Host.DrawList, name);
+        image.Type = shape.IsSliced ? ImageType.Sliced : ImageType.Simple;
         image.RaycastTarget = false;
         return image;
     }

@@ -51,4 +51,21 @@ public sealed class WidgetLookTests : IDisposable
         kit.Pointer.Tap(kit.Centre + new Vector2(0, -400));
         Assert.True(toggle.IsOn);
     }
+
+    [Theory]
+    [InlineData(900, 600, true)]
+    [InlineData(200, 90, false)]
+    public void A_large_face_is_a_sliced_image_whose_parts_cover_the_face_and_its_shadow(int width, int height, bool sliced)
+    {
+        var face = WidgetLook.Face(kit.Canvas.SceneObject, new Vector2(width, height), Pimbolo.Art.ShapeStyle.Soft(Pimbolo.Art.Palette.PanelWhite, outline: false));
+        kit.Host.RunFrames(1);
+
+        Assert.Equal(sliced ? ImageType.Sliced : ImageType.Simple, face.Type);
+        var quads = kit.Host.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+        Assert.Equal(sliced ? 9 : 1, quads.Count);
+        // Together the parts cover exactly the face's rectangle, which holds the body and its shadow's room.
+        var rect = face.RectTransform.Rect;
+        Assert.Equal(rect.Width * rect.Height, quads.Sum(q => q.Destination.Width * q.Destination.Height), 0);
+        Assert.True(rect.Width > width && rect.Height > height);
+    }
 }
