@@ -44,6 +44,7 @@ public sealed class PIXActivitySlotMachineReelsController : Behaviour
     public Action<int>? OnSpinReelStop;
 
     private readonly List<ScrollerIteamData>[] strips = [[], [], []];
+    private readonly List<ActivitySlotMachineSymbol>[] stripSymbols = [[], [], []];
     private Action<PIXActivitySlotMachineSymbolItemData>? recycle;
 
     public float autoPlaySpeed => PIXActivityManager.Of(Host)?.IsAutoPlaying == true ? AutoPlaySpeed : 1f;
@@ -51,8 +52,9 @@ public sealed class PIXActivitySlotMachineReelsController : Behaviour
     /// <summary>How many records were ever made (the pool's size once all are back).</summary>
     public int RecordsMade { get; private set; }
 
-    /// <summary>The last strip handed to each reel.</summary>
-    public IReadOnlyList<ScrollerIteamData> Strip(int reel) => strips[reel];
+    /// <summary>The symbols of the last strip handed to reel <paramref name="reel"/>, as it was built (its records
+    /// have gone back to the pool since).</summary>
+    public IReadOnlyList<ActivitySlotMachineSymbol> Strip(int reel) => stripSymbols[reel];
 
     private SlotMachine Machine => SlotMachine.Of(Host);
 
@@ -148,6 +150,11 @@ public sealed class PIXActivitySlotMachineReelsController : Behaviour
             for (var row = 0; row < NumberOfRow; row++)
             {
                 strip.Add(GetRESSymbolItemDataObject(gridData[r, row]));
+            }
+            stripSymbols[r].Clear();
+            foreach (var record in strip)
+            {
+                stripSymbols[r].Add(((PIXActivitySlotMachineSymbolItemData)record).symbol);
             }
             if (r < reels.Length && Exists(reels[r]))
             {
