@@ -156,6 +156,10 @@ public sealed class SpinButtonTests
         var store = GameStoreManager.Of(rig.Host)!;
         Assert.Contains(rig.Game.Capture.Entries, e => e.Message == PIXActivitySlotMachineWindow.OutOfEnergyLog);
         Assert.Equal(1, rig.LifetimeSpins - SlotMachine.FtuxSpinAmt());
+        // The rolls' footer tells when more come.
+        rig.Host.RunFor(1.5);
+        var timer = Assert.Single(rig.Host.Scenes.FindObjectsOfType<PIXActivityEnergyTimerText>());
+        Assert.StartsWith(PIXActivityEnergyTimerText.Prefix, timer.textToUpdate!.Text, StringComparison.Ordinal);
         store.HandleStoreClose();
         rig.Host.RunFor(1);
         Assert.False(rig.Manager.IsAutoPlaying);
