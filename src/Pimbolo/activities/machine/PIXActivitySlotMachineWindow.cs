@@ -633,7 +633,7 @@ public sealed class PIXActivitySlotMachineWindow : Behaviour
     {
         unpaid = true;
         Host.Settings.SetString(UnpaidSpinKey, ((int)kind).ToString(CultureInfo.InvariantCulture) + "," + bet.ToString(CultureInfo.InvariantCulture));
-        Host.Settings.Save();
+        Framework.Persistence.SaveRequests.Request(Host);
     }
 
     private void Forget()
@@ -644,7 +644,7 @@ public sealed class PIXActivitySlotMachineWindow : Behaviour
         }
         unpaid = false;
         Host.Settings.DeleteKey(UnpaidSpinKey);
-        Host.Settings.Save();
+        Framework.Persistence.SaveRequests.Request(Host);
     }
 
     /// <summary>Pays, without the show, a spin that was accepted and never paid (the window went away mid-spin).</summary>

@@ -24,9 +24,11 @@ public sealed class SlotCoinFlight : Behaviour
     public int Flying { get; private set; }
 
     /// <summary>Sends the coins from <paramref name="from"/> to <paramref name="to"/> (canvas units) within
-    /// <paramref name="seconds"/>.</summary>
-    public void Fly(Vector2 from, Vector2 to, float seconds)
+    /// <paramref name="seconds"/>, the share <paramref name="stagger"/> of it spent on their leaving one after
+    /// another (<see cref="Stagger"/> when not given).</summary>
+    public void Fly(Vector2 from, Vector2 to, float seconds, float stagger = Stagger)
     {
+        stagger = Math.Clamp(stagger, 0, 0.9f);
         var n = Math.Min(coins.Length, flights.Length);
         if (n == 0 || !(seconds > 0))
         {
@@ -35,11 +37,11 @@ public sealed class SlotCoinFlight : Behaviour
         var parent = SceneObject.GetComponent<RectTransform>();
         var localFrom = parent != null ? parent.ScreenToLocal(from) : from;
         var localTo = parent != null ? parent.ScreenToLocal(to) : to;
-        var each = seconds * (1 - Stagger);
+        var each = seconds * (1 - stagger);
         for (var i = 0; i < n; i++)
         {
             var flight = flights[i] ??= new Flight(this, coins[i]);
-            flight.Start(localFrom, localTo, each, seconds * Stagger * i / Math.Max(1, n - 1));
+            flight.Start(localFrom, localTo, each, seconds * stagger * i / Math.Max(1, n - 1));
         }
     }
 

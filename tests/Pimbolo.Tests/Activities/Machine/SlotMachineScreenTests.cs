@@ -118,6 +118,38 @@ public sealed class SlotMachineScreenTests
         Assert.Single(rig.Pays);
     }
 
+    [Theory]
+    [InlineData(2, 2, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(0, 0, 0)]
+    public void A_bet_above_the_energy_comes_down_to_what_the_energy_pays_and_none_left_opens_the_store(int energy, int taken, int left)
+    {
+        using var rig = new MachineRig(tutorialDone: true);
+        var wallet = ActivityServices.Wallet(rig.Host)!;
+        wallet.AddCurrency(CurrencyType.ENERGY, 60, false);
+        rig.Manager.UpdateBetScalePool();
+        while (rig.Manager.BetScale != 3)
+        {
+            rig.Manager.AddBetScale();
+        }
+        wallet.DeductCurrency(CurrencyType.ENERGY, wallet.GetCurrencyQuantity(CurrencyType.ENERGY) - energy, false);
+        rig.TapPlay();
+        Assert.Equal(taken > 0, rig.Window.IsSpining);
+        Assert.Equal(left, (int)rig.Balance(CurrencyType.ENERGY));
+        Assert.Equal(taken > 0 ? 1 : 0, rig.LifetimeSpins);
+        if (taken == 0)
+        {
+            Assert.Contains(rig.Game.Capture.Entries, e => e.Message == PIXActivitySlotMachineWindow.OutOfEnergyLog);
+            Assert.NotEqual(Pimbolo.GameStore.GameStoreState.Closed, Pimbolo.GameStore.GameStoreManager.Of(rig.Host)!.State);
+        }
+        else
+        {
+            rig.UntilIdle();
+            // The scripted first spin pays its coins by the bet the energy covered.
+            Assert.Equal(SlotSpin.CoinPayout(rig.Manager.Machine.Outcome(SpinType.BigCoin2), ActivityServices.CoinRewardScale(rig.Host), taken), rig.Pays.Single().Pay.Coins);
+        }
+    }
+
     [Fact]
     public void Each_strip_starts_with_what_the_reel_showed_and_ends_with_the_new_column()
     {

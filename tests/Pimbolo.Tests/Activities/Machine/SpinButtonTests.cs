@@ -137,6 +137,27 @@ public sealed class SpinButtonTests
     }
 
     [Fact]
+    public void Leaving_the_room_during_auto_play_ends_it_and_the_next_visit_starts_with_the_plain_buttons()
+    {
+        using var rig = new MachineRig(tutorialDone: true);
+        ActivityServices.Player(rig.Host)!.lifetimeSpins = SlotMachine.FtuxSpinAmt();
+        ActivityServices.Wallet(rig.Host)!.AddCurrency(CurrencyType.ENERGY, 100, false);
+        Hold(rig, 1.3);
+        Assert.True(rig.Manager.IsAutoPlaying);
+        rig.Game.GoTo(Pimbolo.Babies.Routing.PIXRoomType.Kitchen);
+        Assert.False(rig.Manager.IsAutoPlaying);
+        rig.Game.GoTo(Pimbolo.Babies.Routing.PIXRoomType.PlayRoom);
+        var room = (Pimbolo.Rooms.PlayRoom.PIXPlayRoom)Pimbolo.Rooms.Shared.PIXRoom.Current(rig.Host)!;
+        room.GoToSlotMachineWindow();
+        rig.Host.RunFor(0.8);
+        Assert.Equal(PIXActivitySlotMachineButton.PlayText, room.slotMachineButton!.playAutoTxt!.Text);
+        var spins = rig.LifetimeSpins;
+        rig.Pointer.Tap(room.playButton!);
+        // The first tap spins; it does not merely stop an auto-play that is long gone.
+        Assert.Equal(spins + 1, rig.LifetimeSpins);
+    }
+
+    [Fact]
     public void Out_of_energy_during_auto_play_opens_the_rolls_and_closing_them_empty_ends_the_play_with_the_buttons_back()
     {
         using var rig = new MachineRig(tutorialDone: true);
