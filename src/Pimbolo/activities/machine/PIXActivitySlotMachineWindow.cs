@@ -759,7 +759,13 @@ public sealed class PIXActivitySlotMachineWindow : Behaviour
             return;
         }
         overlayTween?.Kill();
-        overlayTween = reelOverlay.TweenAlpha(alpha, seconds);
+        // A clear overlay is not drawn at all.
+        var overlay = reelOverlay;
+        if (alpha > 0)
+        {
+            overlay.SceneObject.SetActive(true);
+        }
+        overlayTween = overlay.TweenAlpha(alpha, seconds).OnComplete(() => overlay.SceneObject.SetActive(overlay.Color.A > 0));
     }
 
     private void SetOverlayAlpha(float alpha)
@@ -767,6 +773,7 @@ public sealed class PIXActivitySlotMachineWindow : Behaviour
         if (reelOverlay != null)
         {
             reelOverlay.Color = reelOverlay.Color.WithAlpha(alpha);
+            reelOverlay.SceneObject.SetActive(alpha > 0);
         }
     }
 
