@@ -76,6 +76,35 @@ public sealed class SpinRewardTests
     }
 
     [Fact]
+    public void A_jackpot_of_gems_and_the_penalty_only_counts_the_coins_down_over_half_a_second()
+    {
+        using var rig = new MachineRig(tutorialDone: true);
+        ActivityServices.Player(rig.Host)!.lifetimeSpins = 9;
+        var jackpot = rig.Manager.jackpotController;
+        var coinsBefore = rig.Balance(CurrencyType.COIN);
+        jackpot.GetRewards();
+        jackpot.AddReward(new PIXJackpotController.Reward(PIXJackpotController.RewardType.gem, 50));
+        jackpot.AddReward(new PIXJackpotController.Reward(PIXJackpotController.RewardType.poop, 300));
+        var coinsAfter = rig.Balance(CurrencyType.COIN);
+        Assert.True(coinsAfter < coinsBefore);
+        var counter = rig.Window.coinBtn!;
+        Assert.Equal(PIXCurrencyViewDisplayText(coinsBefore), counter.ShownText);
+
+        rig.Window.IsSpining = true;
+        rig.Window.ShowJackpotRewards();
+        rig.Host.RunFor(0.25);
+        var halfway = decimal.Parse(counter.ShownText.Replace(",", string.Empty, StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(halfway, coinsAfter + 1, coinsBefore - 1);
+        rig.Host.RunFor(0.35);
+        Assert.Equal(PIXCurrencyViewDisplayText(coinsAfter), counter.ShownText);
+        rig.Host.RunFor(2);
+        Assert.False(rig.Window.IsSpining);
+        Assert.False(rig.Window.babyBonanza!.ActiveSelf);
+    }
+
+    private static string PIXCurrencyViewDisplayText(decimal value) => Pimbolo.GameStore.PIXCurrencyViewDisplay.Format(value);
+
+    [Fact]
     public void A_new_bet_shows_its_banner_over_the_dimmed_reels_and_takes_it_away()
     {
         using var rig = new MachineRig(tutorialDone: true);
