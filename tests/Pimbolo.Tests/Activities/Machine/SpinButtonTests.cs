@@ -60,6 +60,29 @@ public sealed class SpinButtonTests
     public void The_store_footer_tells_when_more_rolls_come_while_below_the_cap(int energy, int cap, string remaining, string line) =>
         Assert.Equal(line, PIXActivityEnergyTimerText.LineFor(energy, cap, remaining));
 
+    [Fact]
+    public void The_energy_bar_counts_up_a_second_after_a_win_with_its_burst_and_the_refresh_waits_for_it()
+    {
+        using var rig = new MachineRig(tutorialDone: true);
+        var wallet = ActivityServices.Wallet(rig.Host)!;
+        wallet.DeductCurrency(CurrencyType.ENERGY, wallet.GetCurrencyQuantity(CurrencyType.ENERGY) - 35, false);
+        var bar = rig.Button.energyInfo!;
+        var done = 0;
+        bar.TweenToUpdatedValue(10, new System.Numerics.Vector2(540, 1200), 1, () => done++);
+        Assert.Equal("10/50", bar.progressTxt!.Text);
+        Assert.Equal(10, bar.energyEffect!.MaxParticles);
+        rig.Host.RunFor(0.95);
+        // The count has not begun, and the periodic refresh has not put the balance up meanwhile.
+        Assert.Equal("10/50", bar.progressTxt.Text);
+        rig.Host.RunFor(0.55);
+        Assert.NotEqual("10/50", bar.progressTxt.Text);
+        Assert.NotEqual("35/50", bar.progressTxt.Text);
+        rig.Host.RunFor(0.6);
+        Assert.Equal("35/50", bar.progressTxt.Text);
+        Assert.Equal(1, done);
+        Assert.True(bar.canAutoUpdate);
+    }
+
     // Holds PLAY for the given seconds and lets go (or slides off the button first).
     private static void Hold(MachineRig rig, double seconds, bool slideOff = false)
     {
