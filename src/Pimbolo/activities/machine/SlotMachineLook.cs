@@ -146,7 +146,8 @@ public static class SlotMachineLook
         WidgetLook.Text(bonanzaBanner.SceneObject, BonanzaTitle, TypeSizes.Title, Palette.TextOnLight, bold: true);
         machine.babyBonanza = bonanza.SceneObject;
 
-        var hint = UIBuild.Place(body.SceneObject, "Hint", new Vector2(0, -330), new Vector2(820, 120));
+        PayTable(body.SceneObject, symbols);
+        var hint = UIBuild.Place(body.SceneObject, "Hint", new Vector2(0, -450), new Vector2(820, 80));
         WidgetLook.Text(hint.SceneObject, Hint, TypeSizes.Body, Palette.TextOnDark);
 
         // The counters the wins fly to, top right.
@@ -166,6 +167,27 @@ public static class SlotMachineLook
         }
         machine.coinFlight = coins;
         return machine;
+    }
+
+    /// <summary>What the machine pays, in four chips under the reels: coins, rolls, a moment with the baby and the
+    /// bonanza.</summary>
+    public static readonly IReadOnlyList<string> PayTableLabels = ["Coins", "Rolls", "Moments", "Bonanza"];
+
+    private static void PayTable(SceneObject body, (Sprite BigCoin, Sprite SmallCoin, Sprite Good, Sprite Bad, Sprite Energy, Sprite Jackpot) symbols)
+    {
+        Sprite[] icons = [symbols.BigCoin, symbols.Energy, symbols.Good, symbols.Jackpot];
+        const float ChipWidth = 200;
+        const float Gap = 16;
+        var table = UIBuild.Place(body, "Pay Table", new Vector2(0, -250), new Vector2((4 * ChipWidth) + (3 * Gap), 170));
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var chip = UIBuild.Place(table.SceneObject, PayTableLabels[i], new Vector2(((i - 1.5f) * (ChipWidth + Gap)), 0), new Vector2(ChipWidth, 170));
+            UIBuild.PanelFace(chip.SceneObject, Palette.Panel.WithAlpha(0.28f), 36, shadow: false);
+            var icon = UIBuild.Place(chip.SceneObject, "Icon", new Vector2(0, 22), new Vector2(96));
+            UIBuild.Picture(icon, icons[i]).RaycastTarget = false;
+            var label = UIBuild.Place(chip.SceneObject, "Label", new Vector2(0, -56), new Vector2(ChipWidth, 44));
+            WidgetLook.Text(label.SceneObject, PayTableLabels[i], TypeSizes.Small, Palette.TextOnDark, bold: true);
+        }
     }
 
     /// <summary>Dresses the PLAY button <paramref name="play"/>: its lobby and machine looks, the hold timer and,
