@@ -187,7 +187,6 @@ public sealed class SpinButtonTests
         ActivityServices.Player(rig.Host)!.lifetimeSpins = SlotMachine.FtuxSpinAmt();
         var wallet = ActivityServices.Wallet(rig.Host)!;
         wallet.DeductCurrency(CurrencyType.ENERGY, wallet.GetCurrencyQuantity(CurrencyType.ENERGY) - 1, false);
-        SlotMachine.Of(rig.Host).hackSpinType = SpinType.NoReward;
         // No reward on the one spin the energy pays: a bag with only the empty outcome.
         foreach (var outcome in SlotMachine.Of(rig.Host).outComesConfig)
         {
@@ -210,5 +209,32 @@ public sealed class SpinButtonTests
         Assert.Equal(PIXActivitySlotMachineButton.PlayText, rig.Button.playAutoTxt!.Text);
         Assert.True(rig.Button.energyInfo!.betBtn!.Interactable);
         Assert.True(rig.Window.backBtn!.Interactable);
+    }
+
+    [Fact]
+    public void Out_of_energy_during_auto_play_goes_on_with_one_bet_when_the_store_closes_with_rolls_bought()
+    {
+        using var rig = new MachineRig(tutorialDone: true);
+        ActivityServices.Player(rig.Host)!.lifetimeSpins = SlotMachine.FtuxSpinAmt();
+        var wallet = ActivityServices.Wallet(rig.Host)!;
+        wallet.DeductCurrency(CurrencyType.ENERGY, wallet.GetCurrencyQuantity(CurrencyType.ENERGY) - 1, false);
+        foreach (var outcome in SlotMachine.Of(rig.Host).outComesConfig)
+        {
+            outcome.Weight = outcome.SType == SpinType.NoReward ? 1 : 0;
+        }
+        Hold(rig, 1.3);
+        rig.UntilIdle();
+        rig.Host.RunFor(0.5);
+        Assert.Equal(0, (int)rig.Balance(CurrencyType.ENERGY));
+        var spins = rig.LifetimeSpins;
+        // The player buys rolls in the store and closes it.
+        wallet.AddCurrency(CurrencyType.ENERGY, 5, false);
+        GameStoreManager.Of(rig.Host)!.HandleStoreClose(purchased: true);
+        rig.Host.RunFrames(2);
+        Assert.True(rig.Manager.IsAutoPlaying);
+        Assert.Equal(spins + 1, rig.LifetimeSpins);
+        Assert.Equal(4, (int)rig.Balance(CurrencyType.ENERGY));
+        rig.TapPlay();
+        Assert.False(rig.Manager.IsAutoPlaying);
     }
 }
