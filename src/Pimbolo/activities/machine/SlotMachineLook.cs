@@ -32,7 +32,7 @@ public static class SlotMachineLook
     public const float ReelGap = 265;
     public const float RowSpace = 150;
     public const float SymbolSize = 128;
-    public const int SymbolPixels = 128;
+    public const int SymbolPixels = SlotSymbolArt.Size;
     public const int FlyingCoins = 8;
     public const float FlyingCoinSize = 72;
 
@@ -49,14 +49,8 @@ public static class SlotMachineLook
     /// <summary>The six symbol pictures.</summary>
     public static (Sprite BigCoin, Sprite SmallCoin, Sprite Good, Sprite Bad, Sprite Energy, Sprite Jackpot) Symbols(GameHost host)
     {
-        var icons = ItemIcons.ForHost(host);
-        return (
-            icons.Get(new ItemIconRequest(ItemIconKind.CoinPile, "slot.big_coin"), SymbolPixels),
-            icons.Get(new ItemIconRequest(ItemIconKind.Coin, "slot.small_coin"), SymbolPixels),
-            icons.Get(new ItemIconRequest(ItemIconKind.HappyPhoto, "slot.good"), SymbolPixels),
-            icons.Get(new ItemIconRequest(ItemIconKind.RainCloud, "slot.bad"), SymbolPixels),
-            icons.Get(new ItemIconRequest(ItemIconKind.Energy, "slot.energy"), SymbolPixels),
-            icons.Get(new ItemIconRequest(ItemIconKind.Briefcase, "slot.jackpot"), SymbolPixels));
+        var sheet = SlotSymbolArt.ForHost(host);
+        return (sheet.Get(0), sheet.Get(1), sheet.Get(2), sheet.Get(3), sheet.Get(4), sheet.Get(5));
     }
 
     /// <summary>Builds the machine inside <paramref name="window"/> (stretched over the screen) and gives its
@@ -76,22 +70,20 @@ public static class SlotMachineLook
         machine.goldRewardTxtColorConfig = Gold;
 
         var body = UIBuild.Place(root, "Machine", BodyAt, BodySize);
-        var face = UIBuild.PanelFace(body.SceneObject, BodyColour, 90);
-        face.Outline = true;
+        Panel(body.SceneObject, BodyColour, 90, outline: true);
         var title = UIBuild.Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
         WidgetLook.Text(title.SceneObject, MachineTitle, TypeSizes.Title, Palette.TextOnDark, bold: true);
 
         var reelsWindow = UIBuild.Place(body.SceneObject, "Reels", ReelsAt - BodyAt + new Vector2(0, 150), ReelsSize);
-        UIBuild.PanelFace(reelsWindow.SceneObject, ReelWindowColour, 56, shadow: false);
+        Panel(reelsWindow.SceneObject, ReelWindowColour, 56);
         var payRow = UIBuild.Place(reelsWindow.SceneObject, "Pay Row", Vector2.Zero, new Vector2(ReelsSize.X - 24, RowSpace - 6));
-        UIBuild.PanelFace(payRow.SceneObject, PayRowColour, 30, shadow: false);
+        Panel(payRow.SceneObject, PayRowColour, 30);
         var controller = reelsWindow.SceneObject.AddComponent<PIXActivitySlotMachineReelsController>();
         var reels = new MachineScroller[3];
         for (var r = 0; r < 3; r++)
         {
             var reel = UIBuild.Place(reelsWindow.SceneObject, "Reel " + (r + 1), new Vector2((r - 1) * ReelGap, 0), new Vector2(ReelWidth, ReelsSize.Y - 36));
-            var reelFace = UIBuild.PanelFace(reel.SceneObject, ReelColour.WithAlpha(0.55f), 40, shadow: false);
-            reelFace.RaycastTarget = false;
+            Panel(reel.SceneObject, ReelColour.WithAlpha(0.55f), 40);
             reel.SceneObject.AddComponent<Mask>().ShowMaskGraphic = true;
             var scroller = reel.SceneObject.AddComponent<MachineScroller>();
             scroller.scrollHorizontal = false;
@@ -136,13 +128,13 @@ public static class SlotMachineLook
         machine.rewardAmountTxt = rewardText;
 
         var bet = UIBuild.Place(reelsWindow.SceneObject, "Bet Banner", Vector2.Zero, new Vector2(700, 170));
-        UIBuild.PanelFace(bet.SceneObject, Palette.Accent, 60);
+        Panel(bet.SceneObject, Palette.Accent, 60, outline: true);
         machine.betAmountTxt = WidgetLook.Text(bet.SceneObject, string.Empty, TypeSizes.Title, Palette.TextOnDark, bold: true);
         machine.betShow = bet;
 
         var bonanza = UIBuild.Place(body.SceneObject, "Baby Bonanza", new Vector2(0, -330), new Vector2(820, 200));
         var bonanzaBanner = UIBuild.Place(bonanza.SceneObject, "Banner", Vector2.Zero, new Vector2(820, 200));
-        UIBuild.PanelFace(bonanzaBanner.SceneObject, Palette.Coins, 70).Outline = true;
+        Panel(bonanzaBanner.SceneObject, Palette.Coins, 70, outline: true);
         WidgetLook.Text(bonanzaBanner.SceneObject, BonanzaTitle, TypeSizes.Title, Palette.TextOnLight, bold: true);
         machine.babyBonanza = bonanza.SceneObject;
 
@@ -182,7 +174,7 @@ public static class SlotMachineLook
         for (var i = 0; i < icons.Length; i++)
         {
             var chip = UIBuild.Place(table.SceneObject, PayTableLabels[i], new Vector2(((i - 1.5f) * (ChipWidth + Gap)), 0), new Vector2(ChipWidth, 170));
-            UIBuild.PanelFace(chip.SceneObject, Palette.Panel.WithAlpha(0.28f), 36, shadow: false);
+            Panel(chip.SceneObject, Palette.Panel.WithAlpha(0.28f), 36);
             var icon = UIBuild.Place(chip.SceneObject, "Icon", new Vector2(0, 22), new Vector2(96));
             UIBuild.Picture(icon, icons[i]).RaycastTarget = false;
             var label = UIBuild.Place(chip.SceneObject, "Label", new Vector2(0, -56), new Vector2(ChipWidth, 44));
@@ -211,13 +203,25 @@ public static class SlotMachineLook
         return button;
     }
 
+    // A rounded face filling its parent, from a small nine-slice picture.
+    private static Image Panel(SceneObject parent, Color fill, float radius, bool outline = false)
+    {
+        var face = new SceneObject("Face", parent).AddComponent<RectTransform>();
+        face.Stretch();
+        var image = face.SceneObject.AddComponent<Image>();
+        image.Sprite = SlicedPanels.ForHost(parent.Host).Get(fill, radius, outline);
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     private static PIXActivityEnergyInfo EnergyBar(SceneObject parent, Vector2 at)
     {
         var bar = new SceneObject("Energy Bar", parent).AddComponent<RectTransform>();
         bar.AnchorMin = bar.AnchorMax = new Vector2(1, 0);
         bar.SizeDelta = new Vector2(520, 150);
         bar.AnchoredPosition = at;
-        UIBuild.PanelFace(bar.SceneObject, Palette.Panel, 40);
+        Panel(bar.SceneObject, Palette.Panel, 40);
         var info = bar.SceneObject.AddComponent<PIXActivityEnergyInfo>();
 
         var betRoot = UIBuild.Place(bar.SceneObject, "Bet", new Vector2(-190, 0), new Vector2(120, 120));
@@ -229,13 +233,13 @@ public static class SlotMachineLook
         var bolt = UIBuild.Place(bar.SceneObject, "Bolt", new Vector2(-95, 22), new Vector2(64));
         UIBuild.Picture(bolt, RewardIcons.Energy(parent.Host));
         var track = UIBuild.Place(bar.SceneObject, "Track", new Vector2(60, 22), new Vector2(240, 34));
-        UIBuild.PanelFace(track.SceneObject, Palette.Track, 17, shadow: false);
+        Panel(track.SceneObject, Palette.Track, 17);
         var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(1, 1);
         fill.Pivot = new Vector2(0, 0.5f);
         fill.SizeDelta = Vector2.Zero;
-        UIBuild.PanelFace(fill.SceneObject, Palette.Energy, 17, shadow: false);
+        Panel(fill.SceneObject, Palette.Energy, 17);
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Transition = SelectableTransition.None;
         slider.Interactable = false;
