@@ -13,9 +13,9 @@ namespace Pimbolo.Tests.Activities.Machine;
 /// swipe. Every pay is recorded with the pay row the reels came to rest on.</summary>
 public sealed class MachineRig : IDisposable
 {
-    public MachineRig(bool tutorialDone = false, int seed = 2027)
+    public MachineRig(bool tutorialDone = false, int seed = 2027, string? dataDirectory = null)
     {
-        Game = new SeededGame().WithBaby(tutorialDone: tutorialDone);
+        Game = new SeededGame(dataDirectory).WithBaby(tutorialDone: tutorialDone);
         ActivityRandom.Seed(Host, seed);
         Room = Assert.IsType<PIXPlayRoom>(PIXRoom.Current(Host));
         if (Room.makeBabyBtn is { } hello && hello.SceneObject.ActiveInHierarchy)

@@ -8,8 +8,18 @@ namespace Pimbolo.Tests.Activities.Machine;
 /// <summary>The slot machine screen in the whole game on the virtual clock: a new player's scripted spins through
 /// the activity card and the jackpot, seeded spins after them, what each pay row shows against what was paid, the
 /// counts and balances, and the back button during the first-time tutorial.</summary>
-public sealed class SlotMachineScreenTests
+public sealed class SlotMachineScreenTests : IDisposable
 {
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-machine-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>Whether the pay row <paramref name="row"/> shows the outcome <paramref name="kind"/>.</summary>
     public static bool RowShows(SpinType kind, ActivitySlotMachineSymbol[] row)
     {
@@ -30,76 +40,90 @@ public sealed class SlotMachineScreenTests
     [Fact]
     public void A_new_player_spins_the_script_through_an_activity_and_the_jackpot_then_ten_seeded_spins_each_row_showing_what_was_paid()
     {
-        using var rig = new MachineRig();
-        var host = rig.Host;
-        var coins0 = rig.Balance(CurrencyType.COIN);
-        var energy0 = rig.Balance(CurrencyType.ENERGY);
-        Assert.True(energy0 >= 15, "a new player cannot pay the spins");
-        var back = rig.Window.backBtn!;
-        var bets = 0;
-
-        for (var spin = 0; spin < 5; spin++)
+        (decimal, decimal, decimal) saved;
+        DateTime quitAt;
+        using (var rig = new MachineRig(dataDirectory: dir))
         {
-            rig.TapPlay();
-            Assert.True(rig.Window.IsSpining);
-            Assert.False(back.Interactable);
-            // The count rises as the tap is accepted, before the reels stop.
-            Assert.Equal(spin + 1, rig.LifetimeSpins);
-            bets += rig.Manager.BetScale;
-            if (spin == 2)
-            {
-                PopupPlay.ContinueActivityPopup(rig.Game.T);
-            }
-            else if (spin == 4)
-            {
-                PopupPlay.PlayJackpotPopup(rig.Game.T);
-            }
-            rig.UntilIdle();
-            // During the scripted spins the way back opens only after the fifth.
-            Assert.Equal(spin == 4, back.Interactable);
-            host.RunFor(0.5);
-        }
-        Assert.Equal([SpinType.BigCoin2, SpinType.BigCoin3, SpinType.ActivityPositive, SpinType.SmallCoin2, SpinType.Jackpot], rig.Pays.Select(p => p.Pay.Kind));
+            var host = rig.Host;
+            var coins0 = rig.Balance(CurrencyType.COIN);
+            var energy0 = rig.Balance(CurrencyType.ENERGY);
+            Assert.True(energy0 >= 15, "a new player cannot pay the spins");
+            var back = rig.Window.backBtn!;
+            var bets = 0;
 
-        for (var spin = 0; spin < 10; spin++)
-        {
-            if (rig.Manager.EnergyPoints < rig.Manager.BetScale)
+            for (var spin = 0; spin < 5; spin++)
             {
-                ActivityServices.Wallet(host)!.AddCurrency(CurrencyType.ENERGY, 10, false);
+                rig.TapPlay();
+                Assert.True(rig.Window.IsSpining);
+                Assert.False(back.Interactable);
+                // The count rises as the tap is accepted, before the reels stop.
+                Assert.Equal(spin + 1, rig.LifetimeSpins);
+                bets += rig.Manager.BetScale;
+                if (spin == 2)
+                {
+                    PopupPlay.ContinueActivityPopup(rig.Game.T);
+                }
+                else if (spin == 4)
+                {
+                    PopupPlay.PlayJackpotPopup(rig.Game.T);
+                }
+                rig.UntilIdle();
+                // During the scripted spins the way back opens only after the fifth.
+                Assert.Equal(spin == 4, back.Interactable);
+                host.RunFor(0.5);
             }
-            var betBefore = rig.Manager.BetScale;
-            rig.TapPlay();
-            Assert.True(rig.Window.IsSpining, "seeded spin " + spin + " was not accepted");
-            bets += betBefore;
-            rig.Host.RunFor(3);
-            if (rig.Pays.Count > 0 && rig.Pays[^1].Pay.Activity != null && rig.Window.IsSpining)
-            {
-                PopupPlay.ContinueActivityPopup(rig.Game.T);
-            }
-            else if (rig.Pays.Count > 0 && rig.Pays[^1].Pay.Jackpot && rig.Window.IsSpining)
-            {
-                PopupPlay.PlayJackpotPopup(rig.Game.T);
-            }
-            rig.UntilIdle();
-            host.RunFor(0.3);
-        }
+            Assert.Equal([SpinType.BigCoin2, SpinType.BigCoin3, SpinType.ActivityPositive, SpinType.SmallCoin2, SpinType.Jackpot], rig.Pays.Select(p => p.Pay.Kind));
 
-        Assert.Equal(15, rig.Pays.Count);
-        Assert.Equal(15, rig.LifetimeSpins);
-        foreach (var (pay, row) in rig.Pays)
-        {
-            Assert.True(RowShows(pay.Kind, row), pay.Kind + " was paid but the pay row shows " + string.Join(", ", row));
+            for (var spin = 0; spin < 10; spin++)
+            {
+                if (rig.Manager.EnergyPoints < rig.Manager.BetScale)
+                {
+                    ActivityServices.Wallet(host)!.AddCurrency(CurrencyType.ENERGY, 10, false);
+                }
+                var betBefore = rig.Manager.BetScale;
+                rig.TapPlay();
+                Assert.True(rig.Window.IsSpining, "seeded spin " + spin + " was not accepted");
+                bets += betBefore;
+                rig.Host.RunFor(3);
+                if (rig.Pays.Count > 0 && rig.Pays[^1].Pay.Activity != null && rig.Window.IsSpining)
+                {
+                    PopupPlay.ContinueActivityPopup(rig.Game.T);
+                }
+                else if (rig.Pays.Count > 0 && rig.Pays[^1].Pay.Jackpot && rig.Window.IsSpining)
+                {
+                    PopupPlay.PlayJackpotPopup(rig.Game.T);
+                }
+                rig.UntilIdle();
+                host.RunFor(0.3);
+            }
+
+            Assert.Equal(15, rig.Pays.Count);
+            Assert.Equal(15, rig.LifetimeSpins);
+            foreach (var (pay, row) in rig.Pays)
+            {
+                Assert.True(RowShows(pay.Kind, row), pay.Kind + " was paid but the pay row shows " + string.Join(", ", row));
+            }
+            // The pay row at rest is the machine's grid: what the outcome model composed is what the player sees.
+            var grid = SlotMachine.Of(host).ReelData;
+            Assert.Equal([grid[0, middleRow], grid[1, middleRow], grid[2, middleRow]], rig.PayRow());
+            Assert.True(rig.Balance(CurrencyType.COIN) > coins0);
+            Assert.Empty(rig.Game.Capture.Errors);
+
+            saved = (rig.Balance(CurrencyType.COIN), rig.Balance(CurrencyType.GEM), rig.Balance(CurrencyType.ENERGY));
+            quitAt = host.WallClock.UtcNow;
+            host.Quit();
         }
-        // The pay row at rest is the machine's grid: what the outcome model composed is what the player sees.
-        var grid = SlotMachine.Of(host).ReelData;
-        Assert.Equal([grid[0, middleRow], grid[1, middleRow], grid[2, middleRow]], rig.PayRow());
-        Assert.True(rig.Balance(CurrencyType.COIN) > coins0);
-        Assert.Empty(rig.Game.Capture.Errors);
 
         // What the balances read is what was saved: a second start over the same data folder reads the same.
-        var saved = (rig.Balance(CurrencyType.COIN), rig.Balance(CurrencyType.GEM), rig.Balance(CurrencyType.ENERGY));
-        host.Settings.Save();
-        Assert.Equal(rig.Pays.Sum(p => p.Pay.Coins) > 0, saved.Item1 > coins0);
+        using var again = new SeededGame(dir);
+        ((Engine.Core.ManualWallClock)again.Host.WallClock).Set(quitAt);
+        again.T.Boot();
+        Assert.True(again.Host.RunUntil(() => again.InRoom(Pimbolo.Babies.Routing.PIXRoomType.PlayRoom) && PIXActivityManager.Of(again.Host) != null, 600));
+        again.Host.RunFrames(2);
+        var wallet = ActivityServices.Wallet(again.Host)!;
+        Assert.Equal(saved, (wallet.GetCurrencyQuantity(CurrencyType.COIN), wallet.GetCurrencyQuantity(CurrencyType.GEM), wallet.GetCurrencyQuantity(CurrencyType.ENERGY)));
+        Assert.Equal(15, ActivityServices.Player(again.Host)!.lifetimeSpins);
+        Assert.Empty(again.Capture.Errors);
     }
 
     [Fact]
