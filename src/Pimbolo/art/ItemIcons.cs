@@ -21,6 +21,18 @@ public enum ItemIconKind
     Gem,
     Energy,
     Sticker,
+
+    /// <summary>The slot machine's big win: a pile of three coins.</summary>
+    CoinPile,
+
+    /// <summary>The slot machine's good moment: a photo card with a heart.</summary>
+    HappyPhoto,
+
+    /// <summary>The slot machine's bad moment: a rain cloud.</summary>
+    RainCloud,
+
+    /// <summary>The slot machine's jackpot: a briefcase with a star.</summary>
+    Briefcase,
 }
 
 /// <summary>One item icon as asked for: its kind, the item's key (which picks colour and variant when nothing else

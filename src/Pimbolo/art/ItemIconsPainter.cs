@@ -129,6 +129,18 @@ internal sealed class ItemIconPainter : IDisposable
             case ItemIconKind.Sticker:
                 Sticker();
                 break;
+            case ItemIconKind.CoinPile:
+                CoinPile();
+                break;
+            case ItemIconKind.HappyPhoto:
+                HappyPhoto();
+                break;
+            case ItemIconKind.RainCloud:
+                RainCloud();
+                break;
+            case ItemIconKind.Briefcase:
+                Briefcase();
+                break;
         }
     }
 
@@ -171,6 +183,51 @@ internal sealed class ItemIconPainter : IDisposable
         Detail(Star(50, 52, 24, 11), Color.White.WithAlpha(0.92f));
         Detail(Star(50, 52, 15, 7), ArtColor.Lighten(Colour, 0.12f));
         Highlight(33, 30, 8, 4.5f);
+    }
+
+    /// <summary>Three coins piled up: two at the back, one in front.</summary>
+    private void CoinPile()
+    {
+        foreach (var (cx, cy, r) in new[] { (32f, 44f, 26f), (68f, 44f, 26f), (50f, 62f, 30f) })
+        {
+            Part(Oval(cx, cy, r, r), Palette.Coins);
+            Line(Oval(cx, cy, r * 0.72f, r * 0.72f), Palette.CoinsOutline.WithAlpha(0.55f), 2.6f);
+            Detail(Star(cx, cy + 1, r * 0.4f, r * 0.18f), ArtColor.Lighten(Palette.Coins, 0.16f));
+        }
+        Highlight(40, 50, 7, 4);
+    }
+
+    /// <summary>A tilted photo card with a heart on its picture.</summary>
+    private void HappyPhoto()
+    {
+        var card = Round(16, 14, 68, 74, 8);
+        Part(card, Color.White);
+        Detail(Round(23, 21, 54, 48, 5), ArtColor.Pale(Palette.Happiness, 0.35f));
+        Detail(Heart(50, 46, 16), Palette.Happiness);
+        Detail(Oval(34, 30, 5, 5), Color.White.WithAlpha(0.8f));
+    }
+
+    /// <summary>A grey-blue rain cloud with three drops.</summary>
+    private void RainCloud()
+    {
+        var cloud = ArtColor.Mix(Palette.Cleanliness, Palette.TextOnLight, 0.45f);
+        Part(Svg("M24,62 C10,62 10,42 24,42 C24,26 44,22 50,34 C56,20 80,24 78,42 C92,42 92,62 78,62 Z"), cloud);
+        foreach (var x in new[] { 32f, 50f, 68f })
+        {
+            Part(Svg($"M{x},70 C{x - 6},80 {x - 6},86 {x},86 C{x + 6},86 {x + 6},80 {x},70 Z"), Palette.Cleanliness);
+        }
+        Highlight(38, 36, 7, 3.5f);
+    }
+
+    /// <summary>A briefcase with a handle, a clasp band and a gold star.</summary>
+    private void Briefcase()
+    {
+        var brown = ArtColor.Mix(Palette.Fullness, Palette.TextOnLight, 0.35f);
+        Part(Round(36, 14, 28, 18, 6), brown);
+        Part(Round(10, 28, 80, 58, 9), brown);
+        Detail(Round(10, 50, 80, 8, 0), ArtColor.Lighten(brown, 0.18f));
+        Detail(Star(50, 56, 14, 6.5f), Palette.Coins);
+        Highlight(24, 36, 8, 4);
     }
 
     // ---- drawing primitives -------------------------------------------------------------------------------------

@@ -204,6 +204,11 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
                 }
             }
             energy.Fit(energyPackItems.Count);
+            // The energy footer tells when more rolls come.
+            if (energy.footer_text != null && energy.footer_text.GetComponent<Activities.PIXActivityEnergyTimerText>() == null)
+            {
+                energy.footer_text.SceneObject.AddComponent<Activities.PIXActivityEnergyTimerText>();
+            }
         }
         var gemKey = GameStoreManager.GetStoreCategoryName(Host, CurrencyType.GEM);
         if (Builds(gemKey) && GetOrCreateCategory(gemKey, CurrencyType.GEM) is { } gems)

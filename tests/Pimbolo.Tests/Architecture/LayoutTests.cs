@@ -49,7 +49,9 @@ public sealed class LayoutTests
         ["Pimbolo.Inventory.UI"],
         ["Pimbolo.GameStore"],
         ["Pimbolo.Inventory.Store"],
+        // The care packages and the spin's popups, then the slot machine screen that opens them.
         ["Pimbolo.Activities.CarePackage", "Pimbolo.Activities.Popups"],
+        ["Pimbolo.Activities.Machine"],
         // What the rooms share, the five rooms side by side, then the scenes that build every room.
         ["Pimbolo.Rooms.Shared"],
         ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet", "Pimbolo.Rooms.Crib"],

@@ -304,9 +304,9 @@ public sealed class ActivityPopup : QueueablePopup
         rewardAmountTxt.Text = text;
         if (colours != null)
         {
-            rewardAmountTxt.ShadowColor = colours.shadowColor;
-            rewardAmountTxt.GradientTop = colours.topColor;
-            rewardAmountTxt.GradientBottom = colours.bottomColor;
+            rewardAmountTxt.ShadowColor = colours.ShadowColor;
+            rewardAmountTxt.GradientTop = colours.GradientTopColor;
+            rewardAmountTxt.GradientBottom = colours.GradientBottomColor;
         }
     }
 

@@ -8,6 +8,7 @@ using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Economy;
 using Pimbolo.GameStore;
+using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Activities.Popups;

@@ -90,6 +90,10 @@ public sealed class InventoryStoreModel
     private readonly Func<int> level;
 
     /// <summary>A model whose wallet, inventory and level are looked up at each use.</summary>
+    /// <summary>The player's spin energy as the slot machine counts it; the wallet's energy balance when not given
+    /// or when it answers nothing.</summary>
+    public Func<int?>? EnergyPoints { get; init; }
+
     public InventoryStoreModel(Func<IStoreWallet?> wallet, Func<IStoreInventory?> inventory, Func<int> level)
     {
         this.wallet = wallet ?? throw new ArgumentNullException(nameof(wallet));
@@ -184,7 +188,7 @@ public sealed class InventoryStoreModel
         switch (StoreCheckout.Pay(purse, Type, entry, price))
         {
             case StorePayment.Short:
-                return End(StorePurchaseOutcome.Short, price, Shortage(price.CType, purse.Balance(CurrencyType.ENERGY) <= 0));
+                return End(StorePurchaseOutcome.Short, price, Shortage(price.CType, (EnergyPoints?.Invoke() ?? purse.Balance(CurrencyType.ENERGY)) <= 0));
             case StorePayment.Refused:
                 notes.Add(new(LogLevel.Error, Who + ": the price of \"" + key + "\" (" + price + ") could not be deducted; nothing was bought."));
                 return End(StorePurchaseOutcome.Failed, price);

@@ -143,7 +143,7 @@ public sealed class PIXInventoryStorePopup : QueueablePopup
     {
         get
         {
-            model ??= new InventoryStoreModel(WalletNow, InventoryNow, () => BabyLevel);
+            model ??= new InventoryStoreModel(WalletNow, InventoryNow, () => BabyLevel) { EnergyPoints = () => Activities.PIXActivityManager.Of(Host)?.EnergyPoints };
             model.Type = inventoryType;
             return model;
         }

@@ -36,15 +36,6 @@ public interface IPlayRoomTutorial
     void StartWelcomeTutorial(Button makeBabyButton);
 }
 
-/// <summary>The slot machine as the play room's second window sees it: whether it is spinning (a swipe back to the
-/// baby waits for the spin), and the moment it becomes the window shown, when it takes over the PLAY button.</summary>
-public interface IPlayRoomSlotMachine
-{
-    bool IsSpining { get; }
-
-    void OnWindowShown(Button playButton);
-}
-
 /// <summary>Which way a finished swipe went, if it was long and level enough to count.</summary>
 public enum PlayRoomSwipe
 {

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Tweens;
 using Engine.UI;
+using Pimbolo.Activities.Machine;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
@@ -37,8 +38,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     public const string SlotMachineScreenName = "Slot Machine Screen";
     public const string LobbyScreenName = "Lobby Screen";
 
-    public const string PlayLabel = "PLAY";
-    public const string SpinLabel = "SPIN";
+    public const string PlayLabel = PIXActivitySlotMachineButton.PlayText;
     public const string MakeBabyLabel = "Make a baby";
     public const string WelcomeLabel = "Let's play!";
 
@@ -64,7 +64,10 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
 
     public RectTransform? slotMachineWindow;
 
-    public IPlayRoomSlotMachine? slotMachine;
+    public PIXActivitySlotMachineWindow? slotMachine;
+
+    /// <summary>The PLAY button's looks, hold timer and energy bar.</summary>
+    public PIXActivitySlotMachineButton? slotMachineButton;
 
     /// <summary>Where the last pointer-down happened (canvas units).</summary>
     public Vector2 swapStartPoint;
@@ -92,7 +95,7 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
 
     public MultiGraphicButton? MakeBabyBtn => makeBabyBtn;
 
-    public IPlayRoomSlotMachine? SlotMachine => slotMachine;
+    public PIXActivitySlotMachineWindow? SlotMachine => slotMachine;
 
     /// <summary>True while the baby window is the one shown; true when the room is made.</summary>
     public bool IsBabyWindow { get; private set; } = true;
@@ -266,10 +269,6 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         SetToSlotMachine(true);
         Panels?.HideBabyStatusGroup(true);
         FadeRoomMenu(false);
-        if (playButton != null)
-        {
-            slotMachine?.OnWindowShown(playButton);
-        }
         TrackScreen(SlotMachineScreenName);
     }
 
@@ -447,6 +446,11 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
 
     private void BindPlayButton(Action click)
     {
+        if (slotMachineButton != null)
+        {
+            slotMachineButton.Setup(click);
+            return;
+        }
         if (playButton == null)
         {
             return;
@@ -460,9 +464,14 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     // The PLAY button's two looks: the lobby's, and the machine's while the slot window is shown.
     private void SetToSlotMachine(bool onMachine)
     {
-        if (playButtonTxt != null)
+        if (playButtonTxt != null && !onMachine)
         {
-            playButtonTxt.Text = onMachine ? SpinLabel : PlayLabel;
+            playButtonTxt.Text = PlayLabel;
+        }
+        if (slotMachineButton != null)
+        {
+            slotMachineButton.SetToSlotMachine(onMachine);
+            slotMachineButton.energyInfo?.SceneObject.SetActive(onMachine);
         }
     }
 

@@ -3,9 +3,12 @@ using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
+using Pimbolo.Activities.Machine;
 using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Core;
 using Pimbolo.Inventory.UI;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -45,8 +48,6 @@ public static class PlayRoomScene
     ];
 
     private static readonly Color CarpetShade = Scenery.PlayRoom.CarpetShade.WithAlpha(0.1f);
-    private static readonly Color ReelWindow = Palette.EnergyOutline;
-    private static readonly Color ReelFace = Palette.TileFace;
     private static readonly Color NeedTrack = Palette.Track;
 
     /// <summary>Builds the play room's objects under <paramref name="root"/> and hands them to <paramref name="room"/>;
@@ -83,8 +84,9 @@ public static class PlayRoomScene
         }
         makeBaby.SceneObject.SetActive(false);
 
-        BuildSlotWindow(room, root);
         BuildHomeBar(room, root);
+        BuildSlotWindow(room, root);
+        room.slotMachineWindow!.SceneObject.SiblingIndex = room.homeBar!.SceneObject.SiblingIndex;
         BuildConfetti(room, root);
         room.EnterLobby();
     }
@@ -94,35 +96,16 @@ public static class PlayRoomScene
         var host = root.Host;
         var window = UIBuild.Stretched(root, "Slot Machine Window");
         room.slotMachineWindow = window;
-        var frame = window.SceneObject.AddComponent<PlayRoomSlotMachineFrame>();
-        room.slotMachine = frame;
-
-        // The machine: a soft body in the energy colour, a title, a window of three reels and the note below.
-        var body = UIBuild.Place(window.SceneObject, "Machine", new Vector2(0, 150), new Vector2(960, 1180));
-        WidgetLook.Face(body.SceneObject, new Vector2(960, 1180), ShapeStyle.Soft(Palette.Energy));
-        var title = UIBuild.Place(body.SceneObject, "Title", new Vector2(0, 480), new Vector2(900, 100));
-        WidgetLook.Text(title.SceneObject, PlayRoomSlotMachineFrame.ComingSoonTitle, TypeSizes.Title, Palette.TextOnDark, bold: true);
-
-        var reels = UIBuild.Place(body.SceneObject, "Reels", new Vector2(0, 130), new Vector2(840, 440));
-        WidgetLook.Face(reels.SceneObject, new Vector2(840, 440), ShapeStyle.Soft(ReelWindow, shadow: false));
-        for (var i = 0; i < 3; i++)
-        {
-            var reel = UIBuild.Place(reels.SceneObject, "Reel " + (i + 1), new Vector2((i - 1) * 265, 0), new Vector2(240, 370));
-            WidgetLook.Face(reel.SceneObject, new Vector2(240, 370), ShapeStyle.Soft(ReelFace, shadow: false));
-            WidgetLook.Text(reel.SceneObject, "?", 150, Palette.Energy, bold: true);
-        }
-
-        var note = UIBuild.Place(body.SceneObject, "Note", new Vector2(0, -300), new Vector2(840, 250));
-        UIBuild.PanelFace(note.SceneObject, Palette.Panel, 40);
-        var text = WidgetLook.Text(note.SceneObject, PlayRoomSlotMachineFrame.ComingSoonText, TypeSizes.Body, Palette.TextOnLight);
-        text.RectTransform.SizeDelta = new Vector2(-60, -30);
-        frame.note = note;
 
         var back = WidgetLook.Button(window.SceneObject, "Back Button", new Vector2(240, 110), "Back", Palette.SecondaryButton);
         var backRect = back.RectTransform;
         backRect.AnchorMin = backRect.AnchorMax = new Vector2(0, 1);
         backRect.AnchoredPosition = new Vector2(Margin + 120, -Margin - 55);
         back.OnClick.AddListener(room.BackToBabyWindow);
+
+        var machine = SlotMachineLook.Build(window, room.slotMachineButton, back);
+        machine.TriggerTutorialAction = step => host.Root().Get<IRoomTutorial>()?.TriggerAction(step);
+        room.slotMachine = machine;
 
         window.AnchoredPosition = new Vector2(host.DrawList.CanvasWidth, 0);
         window.SceneObject.SetActive(false);
@@ -177,6 +160,9 @@ public static class PlayRoomScene
         {
             room.playButtonTxt.FontSize = TypeSizes.Header;
         }
+        // The energy bar stands to the left of PLAY, where the room menu is while the baby window shows.
+        room.slotMachineButton = SlotMachineLook.DressPlayButton(play, room.playButtonTxt, bar.SceneObject, new Vector2(-Margin - PlayButtonSize.X - Margin - 260, Margin + (RoomMenuHeight / 2)));
+        room.slotMachineButton.energyInfo?.SceneObject.SetActive(false);
     }
 
     // A rounded track with its fill; the needs display moves the fill's right edge.

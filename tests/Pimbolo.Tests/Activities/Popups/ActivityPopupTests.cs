@@ -39,11 +39,11 @@ public sealed class ActivityPopupTests
         if (floating != null)
         {
             Assert.Equal(floating, popup.coinCurrencyAmountTxt!.Text);
-            Assert.Equal(popup.redTxtColorConfig!.topColor, popup.rewardAmountTxt.GradientTop);
+            Assert.Equal(popup.redTxtColorConfig!.GradientTopColor, popup.rewardAmountTxt.GradientTop);
         }
         else
         {
-            Assert.Equal(popup.goldTxtColorConfig!.topColor, popup.rewardAmountTxt.GradientTop);
+            Assert.Equal(popup.goldTxtColorConfig!.GradientTopColor, popup.rewardAmountTxt.GradientTop);
             Assert.Contains(ActivityPopup.CoinSound, kit.Sounds);
         }
     }

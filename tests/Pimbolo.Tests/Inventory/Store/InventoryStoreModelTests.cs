@@ -64,6 +64,26 @@ public sealed class InventoryStoreModelTests
         { "ENERGY:1x1", [500, 50, 0], true, null, ShortageOffer.None, ShortageOffer.GameStore },
     };
 
+    /// <summary>The energy that decides between the game store and the message is the slot machine's count when the
+    /// store is given it; the wallet's balance when it is not, or when the count is not known.</summary>
+    [Theory]
+    [InlineData(0, 5, true)]
+    [InlineData(3, 0, false)]
+    [InlineData(-2, 3, true)]
+    [InlineData(null, 0, true)]
+    [InlineData(null, 3, false)]
+    public void The_energy_check_reads_the_machines_count_when_it_has_one(int? machineEnergy, int walletEnergy, bool straight)
+    {
+        var entry = Item("Meals", "soup", 0, "COIN:10x1");
+        var model = new InventoryStoreModel(new MemoryWallet(0, 0, walletEnergy), new MemoryWardrobe(entry), 0)
+        {
+            Type = PIXInventoryType.Food,
+            EnergyPoints = () => machineEnergy,
+        };
+        var purchase = model.Purchase(entry, 0);
+        Assert.Equal(straight, purchase.Shortage!.StraightToGameStore);
+    }
+
     /// <summary>A shortage changes nothing. Without energy it leads straight to the game store on the short currency;
     /// otherwise to a message, and only the coin message offers the slot machine.</summary>
     [Theory]

@@ -63,6 +63,10 @@ public sealed class PlayRoomInTheGameTests
         t.Host.RunFor(0.6);
         Assert.False(machine.IsBabyWindow);
         Assert.True(machine.slotMachineWindow!.SceneObject.ActiveSelf);
+        // There, PLAY spins.
+        t.Pointer.Click(machine.playButton!.SceneObject);
+        Assert.True(machine.SlotMachine!.IsSpining);
+        Assert.True(t.Host.RunUntil(() => !machine.SlotMachine.IsSpining, 600));
         machine.BackToBabyWindow();
         t.Host.RunFor(0.6);
 

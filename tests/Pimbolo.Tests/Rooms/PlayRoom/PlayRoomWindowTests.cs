@@ -44,7 +44,8 @@ public sealed class PlayRoomWindowTests : IDisposable
         Assert.Equal(!babyWindow, room.slotMachineWindow!.SceneObject.ActiveSelf);
         Assert.Equal(babyWindow ? 0 : -room.WindowWidth, room.babayWindow!.AnchoredPosition.X, 2);
         Assert.Equal(babyWindow, room.carpet!.ActiveSelf);
-        Assert.Equal(babyWindow ? PIXPlayRoom.PlayLabel : PIXPlayRoom.SpinLabel, room.playButtonTxt!.Text);
+        Assert.Equal(PIXPlayRoom.PlayLabel, room.playButtonTxt!.Text);
+        Assert.Equal(!babyWindow, room.slotMachineButton!.IsShowSlot);
     }
 
     // The canvas is 1080 wide, so a swipe needs 270 units; the angle is the finger's travel measured from leftward
@@ -75,7 +76,7 @@ public sealed class PlayRoomWindowTests : IDisposable
             kit.Host.RunFor(0.6);
             AssertWindow(room, babyWindow: false);
         }
-        ((PlayRoomSlotMachineFrame)room.SlotMachine!).IsSpining = spinning;
+        room.SlotMachine!.IsSpining = spinning;
 
         // The swipe is centred on the upper room, over the baby's head: presses on the baby reach the room too.
         var radians = angle * MathF.PI / 180;
@@ -111,7 +112,7 @@ public sealed class PlayRoomWindowTests : IDisposable
         var room = Open();
         var tracker = kit.Host.State<TrackerManager>().Recorder;
         var before = tracker.Events.Count;
-        var frame = (PlayRoomSlotMachineFrame)room.SlotMachine!;
+        var machine = room.SlotMachine!;
         var baby = room.BabyAnimation!.BabyCG!;
         Assert.Equal(1, baby.Alpha);
 
@@ -123,10 +124,12 @@ public sealed class PlayRoomWindowTests : IDisposable
         Assert.Equal(0, room.roomMenu!.Alpha, 3);
         Assert.False(room.roomMenu.Interactable);
 
-        // On the machine the PLAY button is the machine's: it does not slide anything again.
+        // On the machine the PLAY button is the machine's: it does not slide anything again (alone, without the
+        // game's economy, the machine cannot take a bet and says so).
         Tap(room.playButton.SceneObject);
         kit.Host.RunFor(0.6);
-        Assert.Equal(1, frame.Presses);
+        Assert.Equal(0, machine.SpinsStarted);
+        Assert.Contains(kit.Capture.Warnings, w => w.Message.Contains("no activity manager", StringComparison.Ordinal));
         AssertWindow(room, babyWindow: false);
 
         Tap(room.slotMachineWindow.SceneObject.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Back Button").SceneObject);
@@ -139,7 +142,7 @@ public sealed class PlayRoomWindowTests : IDisposable
         Tap(room.playButton.SceneObject);
         kit.Host.RunFor(0.6);
         AssertWindow(room, babyWindow: false);
-        Assert.Equal(1, frame.Presses);
+        Assert.Equal(0, machine.SpinsStarted);
 
         var screens = tracker.Events.Skip(before).Where(e => e.Name == PIXPlayRoom.ScreenEnteredEvent).Select(e => e.Data["ScreenName"]).ToList();
         Assert.Equal([PIXPlayRoom.SlotMachineScreenName, PIXPlayRoom.LobbyScreenName, PIXPlayRoom.SlotMachineScreenName], screens);

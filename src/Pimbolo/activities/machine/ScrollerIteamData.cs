@@ -1,0 +1,6 @@
+namespace Pimbolo.Activities.Machine;
+
+/// <summary>A record a recycling scroller hands to its item views.</summary>
+public abstract class ScrollerIteamData
+{
+}
