@@ -111,6 +111,10 @@ public static class Program
             host.Log.Write(LogLevel.Info, "Pimbolo starting (" + backend.Name + "), data folder " + dataDir + ".");
 
             GameSetup.Register(host);
+            if (launch.FrameStats)
+            {
+                StartupMarks.Attach(host);
+            }
             var load = host.Scenes.LoadSceneAsync(launch.Scene, LoadSceneMode.Single);
             if (load == null)
             {
