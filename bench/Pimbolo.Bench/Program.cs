@@ -3,14 +3,16 @@ using BenchmarkDotNet.Running;
 
 namespace Pimbolo.Bench;
 
-/// <summary>BenchmarkDotNet's switcher, plus two plain modes: <c>--hello</c> (a hello-world, the floor start-up is
-/// compared with) and <c>--startup [runs]</c> (see <see cref="StartupRuns"/>).</summary>
+/// <summary>BenchmarkDotNet's switcher, plus plain modes: <c>--hello</c> (a hello-world, the floor start-up is
+/// compared with), <c>--startup [runs]</c> (see <see cref="StartupRuns"/>) and <c>--saved-player DIR</c> (a data
+/// folder with a saved baby, to start the game over by hand).</summary>
 public static class Program
 {
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "--hello" => StartupRuns.Hello(),
         "--startup" => StartupRuns.Run(args),
+        "--saved-player" when args.Length > 1 => StartupRuns.MakeSavedPlayer(args[1]),
         _ => Benchmarks(args),
     };
 

@@ -156,8 +156,9 @@ public static class StartupRuns
         return new Result(a1, a2, resident, peak);
     }
 
-    // A data folder holding a saved baby, made as the creation saves one, by the game itself on a virtual clock.
-    private static void MakeSavedPlayer(string dir)
+    /// <summary>Makes <paramref name="dir"/> a data folder holding a saved baby, saved as the creation saves one, by
+    /// the game itself on a virtual clock.</summary>
+    public static int MakeSavedPlayer(string dir)
     {
         Directory.CreateDirectory(dir);
         using (var host = new GameHost(new HostOptions
@@ -185,5 +186,6 @@ public static class StartupRuns
             }
             host.RunFrames(60);
         }
+        return 0;
     }
 }

@@ -99,6 +99,8 @@ public static class Program
             LogSinks = fileLog != null ? [fileLog] : [],
             Settings = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), h.Log),
         });
+        // What the first screens need is made on worker threads while the window opens.
+        GameSetup.WarmUp(host);
         if (fileLogProblem != null)
         {
             host.Log.Write(LogLevel.Warning, "The log file in " + dataDir + " cannot be written (" + fileLogProblem + "); logging to the console only.");

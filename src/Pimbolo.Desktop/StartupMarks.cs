@@ -7,7 +7,7 @@ using Engine.Diagnostics;
 namespace Pimbolo.Desktop;
 
 /// <summary>With <c>--frame-stats</c>: logs how long after the process started the first frame, and the first
-/// frame of each scene loaded, were presented ("First frame of PlayRoomScene at 612 ms"), so start-up can be
+/// frame of each scene loaded, were presented ("First frame of PlayRoomScene at 612 ms (frame 9)"), so start-up can be
 /// read off a run's log.</summary>
 internal sealed class StartupMarks : Behaviour
 {
@@ -33,14 +33,15 @@ internal sealed class StartupMarks : Behaviour
     private IEnumerator AfterPresent(string? scene)
     {
         yield return WaitForEndOfFrame.Instance;
-        var ms = (DateTime.UtcNow - ProcessStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+        var ms = (DateTime.UtcNow - ProcessStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)
+            + " ms (frame " + Host.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ")";
         if (scene == null)
         {
-            Host.Log.Write(LogLevel.Info, "First frame at " + ms + " ms");
+            Host.Log.Write(LogLevel.Info, "First frame at " + ms);
         }
         else
         {
-            Host.Log.Write(LogLevel.Info, "First frame of " + scene + " at " + ms + " ms");
+            Host.Log.Write(LogLevel.Info, "First frame of " + scene + " at " + ms);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;
@@ -89,6 +90,15 @@ public sealed class BabyRig
     /// <summary>The rig of <paramref name="host"/>, read from its assets, painted once and shared by every baby it shows.</summary>
     public static BabyRig ForHost(GameHost host) => host.State<Holder>().Get(host);
 
+    /// <summary>Starts building the rig of <paramref name="host"/> on a worker thread: the parts painted, the rig and
+    /// its clothes table read and checked, so that the first screen with a baby finds it made. The host's first
+    /// <see cref="ForHost"/> waits for that work (or does it, when nothing was started).</summary>
+    public static void Warm(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.State<Holder>().Warm(host);
+    }
+
     /// <summary>Paints the parts and reads the built-in rig.</summary>
     public static BabyRig Load() => Load(null, BabyPartsPainter.Paint());
 
@@ -114,11 +124,42 @@ public sealed class BabyRig
     /// <summary>The skin of the rig's garment <paramref name="kind"/> in <paramref name="colour"/>.</summary>
     public static string GarmentSkinName(string kind, string colour) => GarmentPrefix + kind + "_" + colour.TrimStart('#').ToLowerInvariant();
 
-    private static BabyRig Load(GameHost? host, (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted)
+    private static BabyRig Load(GameHost? host, (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted) =>
+        Load(host, Prepare(painted, null, null));
+
+    // What does not need the host: the painted page and its sprites, and the rig and clothes texts read and checked
+    // (when given). Safe on a worker thread.
+    private static Prepared Prepare((byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted, string? rigText, string? clothesText)
     {
         var (pixels, height, rects) = painted;
         var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels, releasePixelsAfterUpload: true);
         var sprites = rects.ToDictionary(r => r.Key, r => new Sprite("baby/" + r.Key, page, r.Value));
+        SkeletonData? data = null;
+        var clothesChecked = false;
+        if (rigText != null)
+        {
+            var probe = TableLog.Recording(RigPath);
+            data = ReadRig(rigText, sprites, probe);
+            if (probe.Count > 0)
+            {
+                // A damaged rig is read again on the main thread, where its faults are reported.
+                data = null;
+            }
+            else if (clothesText != null)
+            {
+                var clothes = TableLog.Recording(ClothesTemplatesPath);
+                CheckClothesTemplates(clothesText, data, sprites.Keys.ToHashSet(StringComparer.Ordinal), clothes);
+                clothesChecked = clothes.Count == 0;
+            }
+        }
+        return new Prepared(page, sprites, rigText, data, clothesText, clothesChecked);
+    }
+
+    private sealed record Prepared(PixelTexture Page, Dictionary<string, Sprite> Sprites, string? RigText, SkeletonData? Data, string? ClothesText, bool ClothesChecked);
+
+    private static BabyRig Load(GameHost? host, Prepared prepared)
+    {
+        var (page, sprites) = (prepared.Page, prepared.Sprites);
         SkeletonData data;
         string clothes;
         if (host == null)
@@ -128,10 +169,15 @@ public sealed class BabyRig
         }
         else
         {
-            data = ShippedTables.Read(host, RigPath, (text, log) => ReadRig(text, sprites, log));
+            // A text read and found sound ahead of time is taken as it was read; any other is read here.
+            data = ShippedTables.Read(host, RigPath, (text, log) =>
+                prepared.Data != null && ReferenceEquals(text, prepared.RigText) ? prepared.Data : ReadRig(text, sprites, log));
             clothes = ShippedTables.Read(host, ClothesTemplatesPath, (text, log) =>
             {
-                CheckClothesTemplates(text, data, sprites.Keys.ToHashSet(StringComparer.Ordinal), log);
+                if (!(prepared.ClothesChecked && ReferenceEquals(text, prepared.ClothesText) && ReferenceEquals(data, prepared.Data)))
+                {
+                    CheckClothesTemplates(text, data, sprites.Keys.ToHashSet(StringComparer.Ordinal), log);
+                }
                 return text;
             });
         }
@@ -294,11 +340,54 @@ public sealed class BabyRig
 
     private sealed class Holder
     {
+        private readonly object gate = new();
         private BabyRig? rig;
+        private Task<Prepared>? warming;
 
         public BabyPartsPaint? Paint { get; set; }
 
-        public BabyRig Get(GameHost host) => rig ??= Load(host, Paint == null ? BabyPartsPainter.Paint() : Paint.Get());
+        public BabyRig Get(GameHost host)
+        {
+            lock (gate)
+            {
+                if (rig != null)
+                {
+                    return rig;
+                }
+                var prepared = warming?.GetAwaiter().GetResult();
+                warming = null;
+                return rig = prepared != null ? Load(host, prepared) : Load(host, Painted());
+            }
+        }
+
+        public void Warm(GameHost host)
+        {
+            lock (gate)
+            {
+                if (rig != null || warming != null)
+                {
+                    return;
+                }
+                // The texts are read here, as the rig would read them; painting, reading and checking run on a worker.
+                var rigText = TextOf(host, RigPath);
+                var clothesText = TextOf(host, ClothesTemplatesPath);
+                warming = Task.Run(() => Prepare(Painted(), rigText, clothesText));
+            }
+        }
+
+        private (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) Painted() => Paint == null ? BabyPartsPainter.Paint() : Paint.Get();
+
+        private static string? TextOf(GameHost host, string path)
+        {
+            try
+            {
+                return host.Assets.LoadText(path)?.Text;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                return null;
+            }
+        }
     }
 }
 
