@@ -12,9 +12,10 @@ using Pimbolo.Framework.Startup;
 namespace Pimbolo.Bench;
 
 /// <summary>Start-up of the real game process, measured by a plain runner (<c>--startup [runs]</c>): a Release
-/// hello-world beside the game headless to its first frame and to the lobby's, and in the window (run it under a
-/// display, e.g. <c>xvfb-run</c>) a fresh player and a player with a saved baby to the first frame of their
-/// first scene, with the resident memory after 600 frames. Times run from starting the process to reading the
+/// hello-world beside the game headless to its first frame and to the lobby's (a first start in a new folder and a
+/// later one in the same folder), and in the window (run it under a display, e.g. <c>xvfb-run</c>) a fresh player
+/// and a returning player with a saved baby to the first frame of their first scene, with the resident memory
+/// after 600 frames. Times run from starting the process to reading the
 /// line the game logs after presenting that frame (<c>--frame-stats</c>); medians of the runs are printed.</summary>
 public static class StartupRuns
 {
@@ -32,9 +33,16 @@ public static class StartupRuns
             var saved = Path.Combine(work, "saved");
             MakeSavedPlayer(saved);
             Report("hello-world (Release), to its line", Times(runs, () => Measure(self, ["--hello"], null, "hello", null)));
-            var headless = Times(runs, () => Measure(head, ["--headless", "--no-vsync", "--frame-stats", "--frames", "100000"], Fresh(work), "First frame at", "First frame of " + StartupScenes.LobbySceneName));
-            Report("headless, to the first frame", headless);
-            Report("headless, to the lobby's first frame", headless.Select(h => h with { First = h.Second }).ToList());
+            string[] headlessArgs = ["--headless", "--no-vsync", "--frame-stats", "--frames", "100000"];
+            var lobby = "First frame of " + StartupScenes.LobbySceneName;
+            var headless = Times(runs, () => Measure(head, headlessArgs, Fresh(work), "First frame at", lobby));
+            Report("headless, first start, to the first frame", headless);
+            Report("headless, first start, to the lobby's first frame", headless.Select(h => h with { First = h.Second }).ToList());
+            // A later start in the same folder: the runtime compiles ahead what the last start compiled.
+            var again = Fresh(work);
+            var repeat = Times(runs, () => Measure(head, headlessArgs, again, "First frame at", lobby));
+            Report("headless, later start, to the first frame", repeat);
+            Report("headless, later start, to the lobby's first frame", repeat.Select(h => h with { First = h.Second }).ToList());
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
                 Console.WriteLine("no display: the window runs are left out (run under xvfb-run)");
@@ -42,6 +50,9 @@ public static class StartupRuns
             }
             string[] window = ["--frame-stats", "--no-vsync", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture)];
             Report("window, fresh player, to the creation's first frame", Times(runs, () => Measure(head, window, Fresh(work), "First frame of Create_Baby", null, waitForExit: true)));
+            // A player with a saved baby has started the game before: one start in the window leaves the folder as
+            // such a player's is.
+            Measure(head, window, saved, "First frame of PlayRoomScene", null, waitForExit: true);
             Report("window, saved baby, to the play room's first frame", Times(runs, () => Measure(head, window, Copy(saved, work), "First frame of PlayRoomScene", null, waitForExit: true)));
             return 0;
         }
@@ -93,7 +104,7 @@ public static class StartupRuns
         var dir = Fresh(work);
         foreach (var file in Directory.GetFiles(from))
         {
-            if (!file.EndsWith(".lock", StringComparison.Ordinal))
+            if (!file.EndsWith(".lock", StringComparison.Ordinal) && !file.EndsWith(".log", StringComparison.Ordinal))
             {
                 File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
             }

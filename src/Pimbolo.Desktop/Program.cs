@@ -14,6 +14,9 @@ public static class Program
     /// <summary>The name of the player's data folder under the user's data home.</summary>
     public const string DataFolderName = "pimbolo";
 
+    /// <summary>The runtime's record of the methods a start compiles, kept in the data folder.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -72,6 +75,11 @@ public static class Program
             return DataFolderLock.InUseExitCode;
         }
         using var heldLock = folderLock;
+
+        // The methods compiled during the last start in this folder are compiled ahead on spare cores during this
+        // one (the runtime's multicore JIT; a missing or stale profile only costs that head start).
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
 
         // The log file is open before the host, so the first lines (a damaged settings file found while the host
         // opens it) reach it too.
