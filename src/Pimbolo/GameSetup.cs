@@ -30,7 +30,8 @@ public static class GameSetup
 
     /// <summary>Starts building, on worker threads, what the first screens need whichever they are: the baby rig
     /// (the creation and the play room both show a baby), the currency and sticker icons the inventory hands out
-    /// and the play room's background (a saved baby opens there; a new one goes there from the creation). The head calls it as soon as the host stands, so the work runs while the window opens; whatever is
+    /// and the play room's background (a saved baby opens there; a new one goes there from the creation), and the
+    /// sound table read and checked. The head calls it as soon as the host stands, so the work runs while the window opens; whatever is
     /// asked for before it is done waits for it. Nothing else needs it: without it each is made when first asked for.</summary>
     public static void WarmUp(GameHost host)
     {
@@ -38,6 +39,7 @@ public static class GameSetup
         Art.BabyRig.Warm(host);
         _ = Task.Run(() => Art.RewardIcons.Warm(host));
         _ = Task.Run(() => Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom));
+        _ = Task.Run(() => GameAudioClips.ForHost(host));
     }
 
     public static void Register(GameHost host)

@@ -368,10 +368,9 @@ public sealed class BabyRig
                 {
                     return;
                 }
-                // The texts are read here, as the rig would read them; painting, reading and checking run on a worker.
-                var rigText = TextOf(host, RigPath);
-                var clothesText = TextOf(host, ClothesTemplatesPath);
-                warming = Task.Run(() => Prepare(Painted(), rigText, clothesText));
+                // The texts are read as the rig would read them (the asset store is safe to read from any thread, and
+                // keeps what it read for the main thread); painting, reading and checking run on the worker too.
+                warming = Task.Run(() => Prepare(Painted(), TextOf(host, RigPath), TextOf(host, ClothesTemplatesPath)));
             }
         }
 
