@@ -36,10 +36,14 @@ public static class GameSetup
     public static void WarmUp(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        Art.BabyRig.Warm(host);
-        _ = Task.Run(() => Art.RewardIcons.Warm(host));
-        _ = Task.Run(() => Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom));
-        _ = Task.Run(() => GameAudioClips.ForHost(host));
+        // One worker in the order things are first needed: every thread that paints keeps native memory of its own.
+        _ = Task.Run(() =>
+        {
+            GameAudioClips.ForHost(host);
+            Art.BabyRig.Warm(host);
+            Art.RewardIcons.Warm(host);
+            Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom);
+        });
     }
 
     public static void Register(GameHost host)

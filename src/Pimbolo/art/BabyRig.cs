@@ -90,9 +90,10 @@ public sealed class BabyRig
     /// <summary>The rig of <paramref name="host"/>, read from its assets, painted once and shared by every baby it shows.</summary>
     public static BabyRig ForHost(GameHost host) => host.State<Holder>().Get(host);
 
-    /// <summary>Starts building the rig of <paramref name="host"/> on a worker thread: the parts painted, the rig and
-    /// its clothes table read and checked, so that the first screen with a baby finds it made. The host's first
-    /// <see cref="ForHost"/> waits for that work (or does it, when nothing was started).</summary>
+    /// <summary>Does, on the calling thread (a worker), the part of building the rig of <paramref name="host"/> that
+    /// needs nothing of the host's frame: the parts painted, the rig and its clothes table read and checked, so that
+    /// the first screen with a baby finds them done. A <see cref="ForHost"/> meanwhile waits for that work; one before
+    /// it does all of it itself.</summary>
     public static void Warm(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -342,7 +343,7 @@ public sealed class BabyRig
     {
         private readonly object gate = new();
         private BabyRig? rig;
-        private Task<Prepared>? warming;
+        private Lazy<Prepared>? warming;
 
         public BabyPartsPaint? Paint { get; set; }
 
@@ -354,7 +355,16 @@ public sealed class BabyRig
                 {
                     return rig;
                 }
-                var prepared = warming?.GetAwaiter().GetResult();
+                // Work begun ahead is waited for (or done here, if it has not begun yet); work that failed is done again.
+                Prepared? prepared = null;
+                try
+                {
+                    prepared = warming?.Value;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    host.Log.Write(Engine.Diagnostics.LogLevel.Warning, "BabyRig: the rig built ahead failed (" + ex.GetType().Name + ": " + ex.Message + "); it is built again.");
+                }
                 warming = null;
                 return rig = prepared != null ? Load(host, prepared) : Load(host, Painted());
             }
@@ -362,6 +372,7 @@ public sealed class BabyRig
 
         public void Warm(GameHost host)
         {
+            Lazy<Prepared> work;
             lock (gate)
             {
                 if (rig != null || warming != null)
@@ -369,9 +380,10 @@ public sealed class BabyRig
                     return;
                 }
                 // The texts are read as the rig would read them (the asset store is safe to read from any thread, and
-                // keeps what it read for the main thread); painting, reading and checking run on the worker too.
-                warming = Task.Run(() => Prepare(Painted(), TextOf(host, RigPath), TextOf(host, ClothesTemplatesPath)));
+                // keeps what it read for the main thread).
+                work = warming = new Lazy<Prepared>(() => Prepare(Painted(), TextOf(host, RigPath), TextOf(host, ClothesTemplatesPath)), LazyThreadSafetyMode.ExecutionAndPublication);
             }
+            _ = work.Value;
         }
 
         private (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) Painted() => Paint == null ? BabyPartsPainter.Paint() : Paint.Get();
