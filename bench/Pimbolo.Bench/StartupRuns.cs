@@ -33,14 +33,16 @@ public static class StartupRuns
             var saved = Path.Combine(work, "saved");
             MakeSavedPlayer(saved);
             Report("hello-world (Release), to its line", Times(runs, () => Measure(self, ["--hello"], null, "hello", null)));
-            string[] headlessArgs = ["--headless", "--no-vsync", "--frame-stats", "--frames", "100000"];
+            // A few hundred uncapped frames reach the creation; the run ends as a player's does, so it leaves its
+            // record of what it compiled for the next start.
+            string[] headlessArgs = ["--headless", "--no-vsync", "--frame-stats", "--frames", "300"];
             var lobby = "First frame of " + StartupScenes.LobbySceneName;
             var headless = Times(runs, () => Measure(head, headlessArgs, Fresh(work), "First frame at", lobby));
             Report("headless, first start, to the first frame", headless);
             Report("headless, first start, to the lobby's first frame", headless.Select(h => h with { First = h.Second }).ToList());
             // A later start in the same folder: the runtime compiles ahead what the last start compiled.
             var again = Fresh(work);
-            var repeat = Times(runs, () => Measure(head, headlessArgs, again, "First frame at", lobby));
+            var repeat = Times(runs, () => Measure(head, headlessArgs, again, "First frame at", lobby, waitForExit: true));
             Report("headless, later start, to the first frame", repeat);
             Report("headless, later start, to the lobby's first frame", repeat.Select(h => h with { First = h.Second }).ToList());
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

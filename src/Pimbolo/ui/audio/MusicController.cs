@@ -209,10 +209,15 @@ public sealed class MusicController : Behaviour
         currentTrack = index;
         var previous = src.Clip;
         src.Clip = list[index];
-        if (previous != null && previous.Name != src.Clip?.Name)
+        // A track is long; only the one playing is kept (the one it replaces, and any made ahead that never played).
+        var clips = GameAudioClips.ForHost(Host);
+        var playing = src.Clip?.Name;
+        foreach (var name in definition.menuMusic.Names.Concat(definition.gameplayMusic.Names).Append(previous?.Name))
         {
-            // A track is long; only the one playing is kept.
-            GameAudioClips.ForHost(Host).Release(previous.Name);
+            if (name != null && name != playing)
+            {
+                clips.Release(name);
+            }
         }
         if (IsEnabled())
         {

@@ -248,11 +248,14 @@ public sealed class AudioManagerTests
         Assert.Equal(Music.MenuTrack, music.source!.Clip!.Name);
         Assert.All(Music.Recipes.Keys.Where(k => k != Music.MenuTrack), k => Assert.False(library.IsSynthesised(k), k));
 
-        // The next track is made when it is asked for; the one it replaces is let go.
+        // The next track is made when it is asked for; the one it replaces is let go, and so is one made ahead that
+        // never played.
+        clips.Get(Music.BathTrack);
         music.Play(MusicType.Gameplay, 0);
         Assert.True(t.Host.RunUntil(() => music.source.Clip?.Name == Music.GameplayTrack && music.IsPlaying(), 900));
         Assert.False(clips.IsReady(Music.MenuTrack));
         Assert.False(library.IsSynthesised(Music.MenuTrack));
+        Assert.False(clips.IsReady(Music.BathTrack));
         Assert.True(clips.IsReady(Music.GameplayTrack));
 
         // Asked for again, it is made again and plays.
