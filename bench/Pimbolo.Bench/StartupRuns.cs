@@ -89,7 +89,7 @@ public static class StartupRuns
         var line = string.Create(CultureInfo.InvariantCulture, $"{what}: median {Median(results.Select(r => r.First)):0} ms (runs {string.Join(", ", results.Select(r => r.First.ToString("0", CultureInfo.InvariantCulture)))})");
         if (results.Any(r => r.ResidentMb > 0))
         {
-            line += string.Create(CultureInfo.InvariantCulture, $"; after {WindowFrames} frames resident {Median(results.Select(r => r.ResidentMb)):0.0} MB, peak {Median(results.Select(r => r.PeakMb)):0.0} MB");
+            line += string.Create(CultureInfo.InvariantCulture, $"; at exit resident {Median(results.Select(r => r.ResidentMb)):0.0} MB, peak {Median(results.Select(r => r.PeakMb)):0.0} MB");
         }
         Console.WriteLine(line);
     }
