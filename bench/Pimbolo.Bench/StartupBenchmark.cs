@@ -16,14 +16,20 @@ public class StartupBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        head = FindHead();
+        dataDir = Path.Combine(Path.GetTempPath(), "pimbolo-bench-startup");
+    }
+
+    /// <summary>The Release head's binary, built first when it is missing.</summary>
+    public static string FindHead()
+    {
         var root = FindRepositoryRoot();
         var release = Path.Combine(root, "src", "Pimbolo.Desktop", "bin", "Release");
         if (!Directory.Exists(release))
         {
             Run("dotnet", "build -c Release " + Path.Combine(root, "src", "Pimbolo.Desktop"));
         }
-        head = Directory.EnumerateFiles(release, "Pimbolo.Desktop.dll", SearchOption.AllDirectories).First();
-        dataDir = Path.Combine(Path.GetTempPath(), "pimbolo-bench-startup");
+        return Directory.EnumerateFiles(release, "Pimbolo.Desktop.dll", SearchOption.AllDirectories).First();
     }
 
     /// <summary>A fresh data folder for every start, so each one is a first start.</summary>

@@ -17,7 +17,7 @@ public sealed record LaunchArguments
         ("--screenshot", "FILE", "write a PNG of the last frame"),
         ("--data-dir", "DIR", "keep the player's files in DIR"),
         ("--scene", "NAME", "open the scene NAME first (e.g. bench-draw)"),
-        ("--frame-stats", null, "print frame count and update, draw and interval times at exit"),
+        ("--frame-stats", null, "print frame count and update, draw and interval times at exit; log when the first frames show"),
         ("--no-vsync", null, "do not wait for the screen refresh; frames are not capped"),
         ("--help", null, "print this help and exit"),
     ];

@@ -14,6 +14,9 @@ public static class Program
     /// <summary>The name of the player's data folder under the user's data home.</summary>
     public const string DataFolderName = "pimbolo";
 
+    /// <summary>The runtime's record of the methods a start compiles, kept in the data folder.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -73,6 +76,11 @@ public static class Program
         }
         using var heldLock = folderLock;
 
+        // The methods compiled during the last start in this folder are compiled ahead on spare cores during this
+        // one (the runtime's multicore JIT; a missing or stale profile only costs that head start).
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
+
         // The log file is open before the host, so the first lines (a damaged settings file found while the host
         // opens it) reach it too.
         FileLogSink? fileLog = null;
@@ -99,6 +107,8 @@ public static class Program
             LogSinks = fileLog != null ? [fileLog] : [],
             Settings = h => Pimbolo.Framework.Persistence.GameSettingsFile.Open(Path.Combine(dataDir, FileStoredSettings.DefaultFileName), h.Log),
         });
+        // What the first screens need is made on worker threads while the window opens.
+        GameSetup.WarmUp(host);
         if (fileLogProblem != null)
         {
             host.Log.Write(LogLevel.Warning, "The log file in " + dataDir + " cannot be written (" + fileLogProblem + "); logging to the console only.");
@@ -111,6 +121,10 @@ public static class Program
             host.Log.Write(LogLevel.Info, "Pimbolo starting (" + backend.Name + "), data folder " + dataDir + ".");
 
             GameSetup.Register(host);
+            if (launch.FrameStats)
+            {
+                StartupMarks.Attach(host);
+            }
             var load = host.Scenes.LoadSceneAsync(launch.Scene, LoadSceneMode.Single);
             if (load == null)
             {

@@ -28,6 +28,24 @@ public static class GameSetup
 
     public const string InventoryManagerTemplateKey = "PIXInventoryManager";
 
+    /// <summary>Starts building, on worker threads, what the first screens need whichever they are: the baby rig
+    /// (the creation and the play room both show a baby), the currency and sticker icons the inventory hands out
+    /// and the play room's background (a saved baby opens there; a new one goes there from the creation), and the
+    /// sound table read and checked. The head calls it as soon as the host stands, so the work runs while the window opens; whatever is
+    /// asked for before it is done waits for it. Nothing else needs it: without it each is made when first asked for.</summary>
+    public static void WarmUp(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        // One worker in the order things are first needed: every thread that paints keeps native memory of its own.
+        _ = Task.Run(() =>
+        {
+            GameAudioClips.ForHost(host);
+            Art.BabyRig.Warm(host);
+            Art.RewardIcons.Warm(host);
+            Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom);
+        });
+    }
+
     public static void Register(GameHost host)
     {
         RegisterServices(host);

@@ -4,11 +4,12 @@ namespace Engine.Core;
 /// run when the whole tree stands, so a build may set fields before <c>Awake</c> sees them.</summary>
 public sealed class Template
 {
-    internal Template(GameHost host, string key, Action<SceneObject> build)
+    internal Template(GameHost host, string key, Action<SceneObject> build, Type? makes = null)
     {
         Host = host;
         Key = key;
         Build = build;
+        Makes = makes;
     }
 
     public GameHost Host { get; }
@@ -16,6 +17,10 @@ public sealed class Template
     public string Key { get; }
 
     internal Action<SceneObject> Build { get; }
+
+    /// <summary>The component type the build puts on the root, when the template was registered with one (see
+    /// <see cref="TemplateRegistry.Register{T}"/>): what the template makes can be told without building it.</summary>
+    public Type? Makes { get; }
 
     public override string ToString() => Key;
 }
@@ -33,6 +38,16 @@ public sealed class TemplateRegistry
     public Template Register(string key, Action<SceneObject> build)
     {
         var t = new Template(host, key, build);
+        templates[key] = t;
+        return t;
+    }
+
+    /// <summary>Registers a template whose build puts a <typeparamref name="T"/> on the root, and says so in
+    /// <see cref="Template.Makes"/>.</summary>
+    public Template Register<T>(string key, Action<SceneObject> build)
+        where T : Component
+    {
+        var t = new Template(host, key, build, typeof(T));
         templates[key] = t;
         return t;
     }

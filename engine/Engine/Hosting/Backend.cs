@@ -39,7 +39,9 @@ public interface IBackend : IDisposable
     int Run(GameHost host, RunOptions options);
 }
 
-/// <summary>No window, no sound: frames run in real time at the target frame rate. Used by tests and <c>--headless</c>.</summary>
+/// <summary>No window, no sound: frames run in real time at the target frame rate, or back to back when the run
+/// asks not to wait (<see cref="RunOptions.VSync"/> false: there is no refresh to wait for, so nothing caps the
+/// frames). Used by tests and <c>--headless</c>.</summary>
 public sealed class NullBackend : IBackend
 {
     public string Name => "headless";
@@ -67,7 +69,7 @@ public sealed class NullBackend : IBackend
             options.Statistics?.Add(watch.Elapsed.TotalMilliseconds - start, 0, start - lastStart);
             lastStart = start;
             var rate = host.Time.TargetFrameRate;
-            if (rate > 0 && host.VirtualClock == null)
+            if (rate > 0 && host.VirtualClock == null && options.VSync)
             {
                 next += 1.0 / rate;
                 var wait = next - clock.Seconds;

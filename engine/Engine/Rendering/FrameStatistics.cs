@@ -62,7 +62,9 @@ public sealed class FrameStatistics
         Line(text, "interval", Interval);
         if (ReadResidentMemory() is { } memory)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB").AppendLine();
+            // The managed heap's share tells the runtime's objects apart from native memory (textures, libraries).
+            var managed = GC.GetGCMemoryInfo().HeapSizeBytes;
+            text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB, managed heap {managed / 1048576.0:0.0} MB").AppendLine();
         }
         return text.ToString();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletons;
@@ -92,6 +93,16 @@ public sealed class BabyRig
     /// <summary>The rig of <paramref name="host"/>, read from its assets, painted once and shared by every baby it shows.</summary>
     public static BabyRig ForHost(GameHost host) => host.State<Holder>().Get(host);
 
+    /// <summary>Does, on the calling thread (a worker), the part of building the rig of <paramref name="host"/> that
+    /// needs nothing of the host's frame: the parts painted, the rig and its clothes table read and checked, so that
+    /// the first screen with a baby finds them done. A <see cref="ForHost"/> meanwhile waits for that work; one before
+    /// it does all of it itself.</summary>
+    public static void Warm(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.State<Holder>().Warm(host);
+    }
+
     /// <summary>Paints the parts and reads the built-in rig.</summary>
     public static BabyRig Load() => Load(null, BabyPartsPainter.Paint());
 
@@ -117,11 +128,42 @@ public sealed class BabyRig
     /// <summary>The skin of the rig's garment <paramref name="kind"/> in <paramref name="colour"/>.</summary>
     public static string GarmentSkinName(string kind, string colour) => GarmentPrefix + kind + "_" + colour.TrimStart('#').ToLowerInvariant();
 
-    private static BabyRig Load(GameHost? host, (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted)
+    private static BabyRig Load(GameHost? host, (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted) =>
+        Load(host, Prepare(painted, null, null));
+
+    // What does not need the host: the painted page and its sprites, and the rig and clothes texts read and checked
+    // (when given). Safe on a worker thread.
+    private static Prepared Prepare((byte[] Pixels, int Height, Dictionary<string, RectF> Rects) painted, string? rigText, string? clothesText)
     {
         var (pixels, height, rects) = painted;
         var page = new PixelTexture("baby-parts", BabyPartsPainter.PageWidth, height, pixels, releasePixelsAfterUpload: true);
         var sprites = rects.ToDictionary(r => r.Key, r => new Sprite("baby/" + r.Key, page, r.Value));
+        SkeletonData? data = null;
+        var clothesChecked = false;
+        if (rigText != null)
+        {
+            var probe = TableLog.Recording(RigPath);
+            data = ReadRig(rigText, sprites, probe);
+            if (probe.Count > 0)
+            {
+                // A damaged rig is read again on the main thread, where its faults are reported.
+                data = null;
+            }
+            else if (clothesText != null)
+            {
+                var clothes = TableLog.Recording(ClothesTemplatesPath);
+                CheckClothesTemplates(clothesText, data, sprites.Keys.ToHashSet(StringComparer.Ordinal), clothes);
+                clothesChecked = clothes.Count == 0;
+            }
+        }
+        return new Prepared(page, sprites, rigText, data, clothesText, clothesChecked);
+    }
+
+    private sealed record Prepared(PixelTexture Page, Dictionary<string, Sprite> Sprites, string? RigText, SkeletonData? Data, string? ClothesText, bool ClothesChecked);
+
+    private static BabyRig Load(GameHost? host, Prepared prepared)
+    {
+        var (page, sprites) = (prepared.Page, prepared.Sprites);
         SkeletonData data;
         string clothes;
         if (host == null)
@@ -131,10 +173,15 @@ public sealed class BabyRig
         }
         else
         {
-            data = ShippedTables.Read(host, RigPath, (text, log) => ReadRig(text, sprites, log));
+            // A text read and found sound ahead of time is taken as it was read; any other is read here.
+            data = ShippedTables.Read(host, RigPath, (text, log) =>
+                prepared.Data != null && ReferenceEquals(text, prepared.RigText) ? prepared.Data : ReadRig(text, sprites, log));
             clothes = ShippedTables.Read(host, ClothesTemplatesPath, (text, log) =>
             {
-                CheckClothesTemplates(text, data, sprites.Keys.ToHashSet(StringComparer.Ordinal), log);
+                if (!(prepared.ClothesChecked && ReferenceEquals(text, prepared.ClothesText) && ReferenceEquals(data, prepared.Data)))
+                {
+                    CheckClothesTemplates(text, data, sprites.Keys.ToHashSet(StringComparer.Ordinal), log);
+                }
                 return text;
             });
         }
@@ -297,11 +344,64 @@ public sealed class BabyRig
 
     private sealed class Holder
     {
+        private readonly object gate = new();
         private BabyRig? rig;
+        private Lazy<Prepared>? warming;
 
         public BabyPartsPaint? Paint { get; set; }
 
-        public BabyRig Get(GameHost host) => rig ??= Load(host, Paint == null ? BabyPartsPainter.Paint() : Paint.Get());
+        public BabyRig Get(GameHost host)
+        {
+            lock (gate)
+            {
+                if (rig != null)
+                {
+                    return rig;
+                }
+                // Work begun ahead is waited for (or done here, if it has not begun yet); work that failed is done again.
+                Prepared? prepared = null;
+                try
+                {
+                    prepared = warming?.Value;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    host.Log.Write(Engine.Diagnostics.LogLevel.Warning, "BabyRig: the rig built ahead failed (" + ex.GetType().Name + ": " + ex.Message + "); it is built again.");
+                }
+                warming = null;
+                return rig = prepared != null ? Load(host, prepared) : Load(host, Painted());
+            }
+        }
+
+        public void Warm(GameHost host)
+        {
+            Lazy<Prepared> work;
+            lock (gate)
+            {
+                if (rig != null || warming != null)
+                {
+                    return;
+                }
+                // The texts are read as the rig would read them (the asset store is safe to read from any thread, and
+                // keeps what it read for the main thread).
+                work = warming = new Lazy<Prepared>(() => Prepare(Painted(), TextOf(host, RigPath), TextOf(host, ClothesTemplatesPath)), LazyThreadSafetyMode.ExecutionAndPublication);
+            }
+            _ = work.Value;
+        }
+
+        private (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) Painted() => Paint == null ? BabyPartsPainter.Paint() : Paint.Get();
+
+        private static string? TextOf(GameHost host, string path)
+        {
+            try
+            {
+                return host.Assets.LoadText(path)?.Text;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                return null;
+            }
+        }
     }
 }
 

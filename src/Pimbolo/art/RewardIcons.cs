@@ -21,6 +21,19 @@ public static class RewardIcons
 
     public static Sprite Energy(GameHost host, int size = SmallSize) => Draw(host, ItemIconKind.Energy, "energy", size);
 
+    /// <summary>Draws the currency icons, small and large, and the sticker into the host's icon cache (see
+    /// <see cref="ItemIcons"/>, which is safe to fill from a worker thread), so that their first use finds them.</summary>
+    public static void Warm(GameHost host)
+    {
+        foreach (var size in new[] { SmallSize, LargeSize })
+        {
+            Coin(host, size);
+            Gem(host, size);
+            Energy(host, size);
+        }
+        Sticker(host);
+    }
+
     /// <summary>The sticker of level rewards in general.</summary>
     public static Sprite Sticker(GameHost host) => Draw(host, ItemIconKind.Sticker, "sticker", LargeSize);
 

@@ -57,61 +57,14 @@ public static class Dsp
 
     /// <summary>Feedback echo: each repeat <paramref name="delay"/> seconds later, <paramref name="feedback"/> as loud,
     /// low-passed a little each time. The buffer must already hold room for the tail.</summary>
-    public static void Echo(float[] buf, double delay, float feedback, float mix, double damp = 4000)
-    {
-        var d = Math.Max(1, Samples(delay));
-        var line = new float[d];
-        var lp = new OnePole(damp, SampleRate);
-        var pos = 0;
-        for (var i = 0; i < buf.Length; i++)
-        {
-            var delayed = line[pos];
-            line[pos] = lp.LowPass(buf[i] + (delayed * feedback));
-            pos = (pos + 1) % d;
-            buf[i] += delayed * mix;
-        }
-    }
+    public static void Echo(float[] buf, double delay, float feedback, float mix, double damp = 4000) =>
+        new EchoLine(delay, feedback, mix, damp).Process(buf);
 
     /// <summary>A small room: four damped feedback combs in parallel, then two all-passes. <paramref name="size"/>
     /// in [0, 1] sets the decay, <paramref name="mix"/> the wet level. <paramref name="spread"/> offsets the delay
     /// lengths, so the two channels of a stereo mix decorrelate.</summary>
-    public static void Reverb(float[] buf, float size, float mix, int spread = 0, double damp = 5000)
-    {
-        int[] combs = [1116 + spread, 1188 + spread, 1277 + spread, 1356 + spread];
-        int[] allpasses = [556 + spread, 341 + spread];
-        var feedback = 0.7f + (0.25f * Math.Clamp(size, 0f, 1f));
-        var wet = new float[buf.Length];
-        foreach (var length in combs)
-        {
-            var line = new float[length];
-            var lp = new OnePole(damp, SampleRate);
-            var pos = 0;
-            for (var i = 0; i < buf.Length; i++)
-            {
-                var y = line[pos];
-                line[pos] = (buf[i] * 0.25f) + (lp.LowPass(y) * feedback);
-                pos = pos + 1 == length ? 0 : pos + 1;
-                wet[i] += y;
-            }
-        }
-        foreach (var length in allpasses)
-        {
-            var line = new float[length];
-            var pos = 0;
-            for (var i = 0; i < wet.Length; i++)
-            {
-                var b = line[pos];
-                var x = wet[i];
-                line[pos] = x + (b * 0.5f);
-                wet[i] = b - x;
-                pos = pos + 1 == length ? 0 : pos + 1;
-            }
-        }
-        for (var i = 0; i < buf.Length; i++)
-        {
-            buf[i] += wet[i] * mix;
-        }
-    }
+    public static void Reverb(float[] buf, float size, float mix, int spread = 0, double damp = 5000) =>
+        new RoomReverb(size, mix, spread, damp).Process(buf);
 
     /// <summary>Soft saturation that leaves quiet signals alone and rounds peaks off below 1.</summary>
     public static float SoftClip(float x)

@@ -3,8 +3,7 @@ using System.Globalization;
 namespace Pimbolo.Sound;
 
 /// <summary>The looping music tracks, one for each place of the game, composed here as note data (chords, melody,
-/// patterns) and rendered to stereo. Every note that rings past the end of the loop wraps round to its start, and the echo and reverb run
-/// over two passes of the loop and keep the second, so the end of a track flows into its start without a seam.</summary>
+/// patterns) into a <see cref="MusicArrangement"/>, which renders them to a seamless stereo loop a block at a time.</summary>
 public static class Music
 {
     public const string MenuTrack = "music_menu_lullaby";
@@ -18,9 +17,9 @@ public static class Music
 
     private const int Rate = Dsp.SampleRate;
 
-    /// <summary>Every music recipe by clip name.</summary>
-    public static IReadOnlyDictionary<string, Func<SynthClip>> Recipes { get; } =
-        new Dictionary<string, Func<SynthClip>>(StringComparer.Ordinal)
+    /// <summary>How every track is arranged, by clip name; each call arranges the track afresh.</summary>
+    public static IReadOnlyDictionary<string, Func<MusicArrangement>> Arrangements { get; } =
+        new Dictionary<string, Func<MusicArrangement>>(StringComparer.Ordinal)
         {
             [MenuTrack] = Lullaby,
             [GameplayTrack] = Stroll,
@@ -31,6 +30,10 @@ public static class Music
             [SlotMachineTrack] = Slots,
             [JackpotTrack] = Jackpot,
         };
+
+    /// <summary>Every music recipe by clip name: the track arranged, then rendered.</summary>
+    public static IReadOnlyDictionary<string, Func<SynthClip>> Recipes { get; } =
+        Arrangements.ToDictionary(a => a.Key, a => (Func<SynthClip>)(() => a.Value().Render(a.Key)), StringComparer.Ordinal);
 
     /// <summary>A note of a melody: start and length in beats, MIDI number.</summary>
     public readonly record struct Note(double Beat, double Beats, int Midi);
@@ -78,83 +81,6 @@ public static class Music
         return m < floor ? m + 12 : m;
     }
 
-    /// <summary>A track being rendered: one mono stem per instrument, each panned and sent to the reverb.</summary>
-    private sealed class Arrangement
-    {
-        private readonly List<(float[] Stem, float Pan, float Send)> stems = [];
-
-        public Arrangement(double bpm, int beatsPerBar, int bars)
-        {
-            Beat = 60.0 / bpm;
-            BeatsPerBar = beatsPerBar;
-            Bars = bars;
-            Period = Dsp.Samples(Beat * beatsPerBar * bars);
-        }
-
-        public double Beat { get; }
-
-        public int BeatsPerBar { get; }
-
-        public int Bars { get; }
-
-        public int Period { get; }
-
-        private readonly Dictionary<(string, int, double), float[]> notes = [];
-
-        /// <summary>A note rendered once and reused: the same instrument, pitch and length sound the same.</summary>
-        public float[] Memo(string instrument, int midi, double length, Func<float[]> render)
-        {
-            var key = (instrument, midi, Math.Round(length, 4));
-            if (!notes.TryGetValue(key, out var note))
-            {
-                note = render();
-                notes.Add(key, note);
-            }
-            return note;
-        }
-
-        public float[] NewStem(float pan, float send)
-        {
-            var stem = new float[Period];
-            stems.Add((stem, pan, send));
-            return stem;
-        }
-
-        /// <summary>Adds a rendered note at a beat position; whatever rings past the loop's end wraps to the start.</summary>
-        public void Place(float[] stem, double beat, float[] note, float gain) =>
-            Dsp.MixInto(stem, note, Dsp.Samples(beat * Beat), gain, wrap: true);
-
-        public SynthClip Mix(string name, float reverbSize, float reverbMix)
-        {
-            var left = new float[Period];
-            var right = new float[Period];
-            var send = new float[Period];
-            foreach (var (stem, pan, amount) in stems)
-            {
-                // Constant-power pan.
-                var angle = (pan + 1) * Math.PI / 4;
-                var gl = (float)Math.Cos(angle);
-                var gr = (float)Math.Sin(angle);
-                for (var i = 0; i < Period; i++)
-                {
-                    left[i] += stem[i] * gl;
-                    right[i] += stem[i] * gr;
-                    send[i] += stem[i] * amount;
-                }
-            }
-            var wetL = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 0, 4500), TailWarmUp);
-            var wetR = Periodic(send, b => Dsp.Reverb(b, reverbSize, 1f, 23, 4500), TailWarmUp);
-            var samples = new float[Period * 2];
-            for (var i = 0; i < Period; i++)
-            {
-                // The reverb call adds the dry send too; take it back out, leaving only the wet part.
-                samples[2 * i] = left[i] + ((wetL[i] - send[i]) * reverbMix);
-                samples[(2 * i) + 1] = right[i] + ((wetR[i] - send[i]) * reverbMix);
-            }
-            return new SynthClip(name, Dsp.Finish(samples, 2, 0.6f, loop: true), Rate, 2, true);
-        }
-    }
-
     /// <summary>Runs a processing step over two passes of a loop and returns the second pass, which starts with the
     /// tail of the first: the result repeats without a seam.</summary>
     public static float[] Periodic(float[] loop, Action<float[]> step, double warmUp = 0)
@@ -169,8 +95,12 @@ public static class Music
         return buffer.AsSpan(lead).ToArray();
     }
 
-    // Seconds of warm-up after which what is left of the previous pass's echoes and reverb is below -85 dB.
-    private const double TailWarmUp = 8.0;
+    private static MusicArrangement WithReverb(MusicArrangement a, float size, float mix)
+    {
+        a.ReverbSize = size;
+        a.ReverbMix = mix;
+        return a;
+    }
 
     private static ClipBuilder NoteOf(double seconds) => new("note", seconds, 7);
 
@@ -237,7 +167,7 @@ public static class Music
         .Noise(0, 0, new Adsr(0.012, 0.05, 0, 0.01), BiquadKind.BandPass, 6000, 5000, 1.0, 0.6f).Buffer;
 
     // A waltz lullaby in F: music box melody over a harp arpeggio, a soft pad and bass, and a light shaker.
-    private static SynthClip Lullaby()
+    private static MusicArrangement Lullaby()
     {
         string[] chords = ["F", "Am", "Bb", "F", "Dm", "Bb", "Gm", "C", "Bb", "F", "Gm", "Dm", "Bb", "F", "C", "F"];
         const string melody =
@@ -245,7 +175,7 @@ public static class Music
             "F5:2 E5:1 | D5:2 Bb4:1 | G4:1 Bb4:1 D5:1 | C5:2 r:1 | " +
             "D5:1 F5:1 D5:1 | C5:2 A4:1 | Bb4:1 D5:1 G5:1 | F5:2 D5:1 | " +
             "D5:1.5 C5:0.5 Bb4:1 | A4:1 C5:1 F5:1 | E5:2 G4:1 | F4:3";
-        var a = new Arrangement(96, 3, chords.Length);
+        var a = new MusicArrangement(96, 3, chords.Length);
         var lead = a.NewStem(0.1f, 0.35f);
         var harp = a.NewStem(-0.35f, 0.3f);
         var pad = a.NewStem(0.3f, 0.4f);
@@ -256,8 +186,7 @@ public static class Music
         {
             a.Place(lead, n.Beat, a.Memo("box", n.Midi + 12, 0, () => MusicBox(Osc.NoteHz(n.Midi + 12))), 0.42f);
         }
-        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 1.5, 0.3f, 0.28f, 3000), TailWarmUp);
-        echo.CopyTo(lead, 0);
+        a.Echo(lead, a.Beat * 1.5, 0.3f, 0.28f, 3000);
 
         // The second half rolls upward instead of rocking, and a high twinkle answers each bar.
         int[] rocking = [0, 7, 16, 7, 12, 7];
@@ -291,11 +220,11 @@ public static class Music
                 a.Place(shaker, baseBeat + (i * 0.5), Shaker((ulong)((bar * 8) + i + 1)), i % 2 == 0 ? 0.06f : 0.035f);
             }
         }
-        return a.Mix(MenuTrack, 0.7f, 0.35f);
+        return WithReverb(a, 0.7f, 0.35f);
     }
 
     // A light stroll in C: marimba melody, strummed offbeat chords, a bouncing bass and soft drums.
-    private static SynthClip Stroll()
+    private static MusicArrangement Stroll()
     {
         string[] chords = ["C", "G", "Am", "F", "C", "G", "F", "G", "F", "G", "Em", "Am", "F", "G", "C", "C"];
         const string melody =
@@ -304,7 +233,7 @@ public static class Music
             "C5:1 A4:0.5 C5:0.5 F5:1 E5:0.5 D5:0.5 | D5:2 B4:1 r:1 | A5:1 G5:1 F5:1 E5:0.5 F5:0.5 | " +
             "G5:1.5 D5:0.5 B4:1 D5:1 | E5:1.5 D5:0.5 E5:1 G5:1 | A5:2 E5:1 C5:1 | F5:1 E5:1 D5:1 C5:1 | " +
             "D5:1 E5:0.5 D5:0.5 B4:1 G4:1 | E5:1.5 D5:0.5 C5:2 | r:2 G4:0.5 A4:0.5 B4:0.5 D5:0.5";
-        var a = new Arrangement(108, 4, chords.Length);
+        var a = new MusicArrangement(108, 4, chords.Length);
         var lead = a.NewStem(0.05f, 0.3f);
         var keys = a.NewStem(0.35f, 0.25f);
         var bass = a.NewStem(0f, 0.05f);
@@ -316,8 +245,7 @@ public static class Music
         {
             a.Place(lead, n.Beat, a.Memo("marimba", n.Midi, n.Beats, () => Marimba(Osc.NoteHz(n.Midi), n.Beats * a.Beat)), 0.5f);
         }
-        var echo = Periodic(lead, b => Dsp.Echo(b, a.Beat * 0.75, 0.25f, 0.22f, 3500), TailWarmUp);
-        echo.CopyTo(lead, 0);
+        a.Echo(lead, a.Beat * 0.75, 0.25f, 0.22f, 3500);
 
         var kickNote = Kick();
         var bells = a.NewStem(0.25f, 0.45f);
@@ -372,7 +300,7 @@ public static class Music
                 }
             }
         }
-        return a.Mix(GameplayTrack, 0.55f, 0.25f);
+        return WithReverb(a, 0.55f, 0.25f);
     }
 
     // More instruments for the room tracks.
@@ -417,7 +345,7 @@ public static class Music
         .Tone(0, 0, 220, 170, Wave.Triangle, Adsr.Pluck(0.08, 0.001), 0.4f).Buffer;
 
     // The melody on a lead instrument, then a tempo echo over it.
-    private static void Lead(Arrangement a, float[] stem, string melody, string instrument, Func<int, double, float[]> render,
+    private static void Lead(MusicArrangement a, MusicStem stem, string melody, string instrument, Func<int, double, float[]> render,
         float gain, int transpose = 0, double echoBeats = 0.75, float echoFeedback = 0.25f, float echoMix = 0.22f)
     {
         foreach (var n in ParseMelody(melody, a.BeatsPerBar))
@@ -428,7 +356,7 @@ public static class Music
         }
         if (echoMix > 0)
         {
-            Periodic(stem, b => Dsp.Echo(b, a.Beat * echoBeats, echoFeedback, echoMix, 3500), TailWarmUp).CopyTo(stem, 0);
+            a.Echo(stem, a.Beat * echoBeats, echoFeedback, echoMix, 3500);
         }
     }
 
@@ -442,7 +370,7 @@ public static class Music
     }
 
     // A soft pad holding each bar's chord.
-    private static void PadChords(Arrangement a, float[] stem, string[] chords, float gain)
+    private static void PadChords(MusicArrangement a, MusicStem stem, string[] chords, float gain)
     {
         for (var bar = 0; bar < chords.Length; bar++)
         {
@@ -455,7 +383,7 @@ public static class Music
     }
 
     // The play room: a homely tune in G, a flute over rippling harp, a pad, a round bass and a shaker.
-    private static SynthClip ToyBox()
+    private static MusicArrangement ToyBox()
     {
         string[] chords = ["G", "D", "Em", "C", "G", "C", "D", "D", "Em", "Bm", "C", "G", "Am", "D", "G", "G"];
         const string melody =
@@ -463,7 +391,7 @@ public static class Music
             "B4:1 D5:1 G5:1 B5:1 | A5:1.5 G5:0.5 E5:2 | F#5:1 E5:1 D5:1 A4:1 | D5:3 r:1 | " +
             "G5:1 F#5:1 E5:1 B4:1 | F#5:1 D5:1 B4:2 | C5:1 E5:1 G5:1 A5:1 | B5:2 G5:2 | " +
             "A5:1 G5:1 E5:1 C5:1 | D5:1 F#5:1 A5:1 F#5:1 | G5:3 D5:1 | B4:2 r:2";
-        var a = new Arrangement(112, 4, chords.Length);
+        var a = new MusicArrangement(112, 4, chords.Length);
         var lead = a.NewStem(0.1f, 0.35f);
         var harp = a.NewStem(-0.35f, 0.3f);
         var pad = a.NewStem(0.3f, 0.4f);
@@ -498,11 +426,11 @@ public static class Music
                 a.Place(twinkle, baseBeat + 2.5, a.Memo("twinkle", high, 0, () => Twinkle(Osc.NoteHz(high))), 0.07f);
             }
         }
-        return a.Mix(PlayRoomTrack, 0.65f, 0.3f);
+        return WithReverb(a, 0.65f, 0.3f);
     }
 
     // The bath: a bouncy tune in D on water drops, pizzicato chords, a plucked bass and little bubble pops.
-    private static SynthClip Bubbles()
+    private static MusicArrangement Bubbles()
     {
         string[] chords = ["D", "Bm", "G", "A", "D", "Bm", "Em", "A", "G", "A", "F#m", "Bm", "G", "A", "D", "D"];
         const string melody =
@@ -514,7 +442,7 @@ public static class Music
             "F#5:1 C#5:0.5 F#5:0.5 A5:1 F#5:1 | D5:1.5 C#5:0.5 B4:2 | " +
             "B4:0.5 D5:0.5 G5:0.5 B5:0.5 A5:1 G5:1 | F#5:0.5 E5:0.5 C#5:0.5 E5:0.5 A5:2 | " +
             "F#5:1 E5:0.5 F#5:0.5 D5:2 | r:2 A4:0.5 B4:0.5 C#5:0.5 E5:0.5";
-        var a = new Arrangement(120, 4, chords.Length);
+        var a = new MusicArrangement(120, 4, chords.Length);
         var lead = a.NewStem(0f, 0.35f);
         var pizz = a.NewStem(0.3f, 0.3f);
         var pad = a.NewStem(-0.3f, 0.4f);
@@ -558,11 +486,11 @@ public static class Music
                 a.Place(shaker, baseBeat + i + 0.5, Shaker((ulong)(700 + (bar * 4) + i)), 0.04f);
             }
         }
-        return a.Mix(BathTrack, 0.7f, 0.35f);
+        return WithReverb(a, 0.7f, 0.35f);
     }
 
     // The closet: a light, graceful tune in Bb, a harp lead an octave up over a pad, a walking bass and brushes.
-    private static SynthClip Wardrobe()
+    private static MusicArrangement Wardrobe()
     {
         string[] chords = ["Bb", "Gm", "Eb", "F", "Bb", "Gm", "Cm", "F", "Eb", "F", "Dm", "Gm", "Cm", "F", "Bb", "Bb"];
         const string melody =
@@ -570,7 +498,7 @@ public static class Music
             "D5:0.5 Eb5:0.5 F5:1 D5:1 Bb4:1 | G5:1 Bb5:1 A5:0.5 G5:0.5 D5:1 | Eb5:1 G5:1 C5:1 Eb5:1 | D5:1.5 C5:0.5 A4:1 C5:1 | " +
             "Bb5:1 G5:1 Eb5:1 G5:1 | A5:1 F5:1 C5:1 F5:1 | F5:1 D5:1 A4:1 D5:1 | G5:2 D5:2 | " +
             "Eb5:1 D5:1 C5:1 G5:1 | F5:1 Eb5:1 C5:1 A4:1 | Bb4:2 D5:1 F5:1 | Bb5:2 r:2";
-        var a = new Arrangement(112, 4, chords.Length);
+        var a = new MusicArrangement(112, 4, chords.Length);
         var lead = a.NewStem(-0.1f, 0.35f);
         var celeste = a.NewStem(0.3f, 0.45f);
         var pad = a.NewStem(0.25f, 0.4f);
@@ -604,11 +532,11 @@ public static class Music
                 }
             }
         }
-        return a.Mix(ClosetTrack, 0.6f, 0.3f);
+        return WithReverb(a, 0.6f, 0.3f);
     }
 
     // The playground: a lively tune in A on a toy whistle, strummed off-beats, a bouncing bass and a full kit.
-    private static SynthClip Recess()
+    private static MusicArrangement Recess()
     {
         string[] chords = ["A", "E", "F#m", "D", "A", "E", "D", "E", "D", "E", "C#m", "F#m", "D", "E", "A", "A"];
         const string melody =
@@ -620,7 +548,7 @@ public static class Music
             "E5:1 C#5:0.5 E5:0.5 G#5:1 E5:1 | F#5:1.5 E5:0.5 C#5:1 A4:1 | " +
             "D5:0.5 F#5:0.5 A5:0.5 D6:0.5 C#6:1 A5:1 | B5:0.5 A5:0.5 G#5:0.5 F#5:0.5 E5:1 B4:1 | " +
             "C#5:0.5 E5:0.5 A5:1 E5:0.5 C#5:0.5 A4:1 | A5:2 r:2";
-        var a = new Arrangement(126, 4, chords.Length);
+        var a = new MusicArrangement(126, 4, chords.Length);
         var lead = a.NewStem(0.05f, 0.25f);
         var keys = a.NewStem(0.35f, 0.25f);
         var bass = a.NewStem(0f, 0.05f);
@@ -671,12 +599,12 @@ public static class Music
                 }
             }
         }
-        return a.Mix(PlaygroundTrack, 0.5f, 0.22f);
+        return WithReverb(a, 0.5f, 0.22f);
     }
 
     // The slot machine: a bright, jingly tune in E on a glockenspiel, sparkling arpeggios, a pumping bass, a steady
     // kick and a tambourine, with a coin jingle closing every fourth bar.
-    private static SynthClip Slots()
+    private static MusicArrangement Slots()
     {
         string[] chords = ["E", "C#m", "A", "B", "E", "C#m", "F#m", "B", "A", "B", "G#m", "C#m", "A", "B", "E", "E"];
         const string melody =
@@ -688,7 +616,7 @@ public static class Music
             "B5:1 G#5:0.5 B5:0.5 D#6:1 B5:1 | C#6:1.5 B5:0.5 G#5:1 E5:1 | " +
             "E5:0.5 A5:0.5 C#6:0.5 E6:0.5 C#6:0.5 A5:0.5 E5:1 | F#5:0.5 B5:0.5 D#6:0.5 F#6:0.5 D#6:0.5 B5:0.5 F#5:1 | " +
             "G#5:0.5 B5:0.5 E6:1 B5:0.5 G#5:0.5 E5:1 | E6:2 r:2";
-        var a = new Arrangement(132, 4, chords.Length);
+        var a = new MusicArrangement(132, 4, chords.Length);
         var lead = a.NewStem(0.05f, 0.3f);
         var sparkle = a.NewStem(-0.35f, 0.4f);
         var pad = a.NewStem(0.3f, 0.35f);
@@ -733,12 +661,12 @@ public static class Music
                 a.Place(coins, baseBeat + 3.5, coin, 0.09f);
             }
         }
-        return a.Mix(SlotMachineTrack, 0.5f, 0.22f);
+        return WithReverb(a, 0.5f, 0.22f);
     }
 
     // The jackpot: an exciting fanfare in Eb, brass doubled by bells, driving eighths in the bass, a kick on every
     // beat, claps and a snare roll into the top.
-    private static SynthClip Jackpot()
+    private static MusicArrangement Jackpot()
     {
         string[] chords = ["Eb", "Bb", "Cm", "Ab", "Eb", "Bb", "Ab", "Bb", "Cm", "Ab", "Eb", "Bb", "Ab", "Bb", "Eb", "Bb"];
         const string melody =
@@ -750,7 +678,7 @@ public static class Music
             "Bb5:1 G5:0.5 Bb5:0.5 Eb6:1 Bb5:1 | D6:1.5 C6:0.5 Bb5:1 F5:1 | " +
             "Ab5:0.5 C6:0.5 Eb6:0.5 C6:0.5 Ab5:0.5 C6:0.5 Eb6:1 | Bb5:0.5 D6:0.5 F6:0.5 D6:0.5 Bb5:0.5 D6:0.5 F6:1 | " +
             "G6:2 Eb6:2 | D6:0.5 C6:0.5 Bb5:0.5 Ab5:0.5 G5:0.5 F5:0.5 D5:0.5 F5:0.5";
-        var a = new Arrangement(144, 4, chords.Length);
+        var a = new MusicArrangement(144, 4, chords.Length);
         var brass = a.NewStem(-0.1f, 0.3f);
         var bells = a.NewStem(0.3f, 0.4f);
         var stabs = a.NewStem(0.35f, 0.25f);
@@ -795,6 +723,6 @@ public static class Music
                 }
             }
         }
-        return a.Mix(JackpotTrack, 0.5f, 0.22f);
+        return WithReverb(a, 0.5f, 0.22f);
     }
 }

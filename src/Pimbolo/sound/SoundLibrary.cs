@@ -5,8 +5,8 @@ using Pimbolo.Framework.Tables;
 
 namespace Pimbolo.Sound;
 
-/// <summary>The game's sounds by id, over the sound table. Clips are synthesised on first use and then kept, so
-/// start-up pays nothing for music; a clip is made once even when asked for from two threads. Lookups of an id
+/// <summary>The game's sounds by id, over the sound table. Clips are synthesised on first use and then kept until
+/// released, so start-up pays nothing for music; a clip is made once even when asked for from two threads. Lookups of an id
 /// ignore letter case. An unknown id gives false and one warning per id, never an exception.</summary>
 public sealed class SoundLibrary
 {
@@ -193,6 +193,10 @@ public sealed class SoundLibrary
         var rest = Table.Entries.Where(e => e.Kind != SoundKind.Music).SelectMany(e => e.Clips);
         return PrewarmAsync(music.Concat(rest).Distinct(StringComparer.Ordinal));
     }
+
+    /// <summary>Lets go of a clip made earlier (a music track no longer playing), so that its samples can be freed;
+    /// asked for again, it is made again. Whoever still holds the clip keeps it.</summary>
+    public bool Release(string clipName) => clips.TryRemove(clipName, out _);
 
     /// <summary>Whether a clip has been made already.</summary>
     public bool IsSynthesised(string clipName) => clips.TryGetValue(clipName, out var lazy) && lazy.IsValueCreated;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -303,6 +304,50 @@ public sealed class BabyRigTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    public static TheoryData<string, string?, string?> WarmUpCases => new()
+    {
+        // case, rig text, clothes table text (null: as shipped)
+        { "as shipped", null, null },
+        { "sound texts of its own", BabyRig.Json, BuiltInAssets.Text(BabyRig.ClothesTemplatesPath) },
+        { "damaged: a rig that does not read", "{ \"bones\": [", null },
+        { "damaged: a clothes table without its header", null, "Top,,,,\ntshirt,TEMPLATE/tshirt,,," },
+    };
+
+    [Theory]
+    [MemberData(nameof(WarmUpCases))]
+    public void A_rig_built_ahead_on_a_worker_is_the_rig_built_when_asked_for(string name, string? rigText, string? clothesText)
+    {
+        (BabyRig Rig, string[] Log) Read(bool warm)
+        {
+            using var host = new GameHost(new HostOptions { Settings = _ => new MemoryStoredSettings() });
+            var log = new CaptureLogSink();
+            host.Log.AddSink(log);
+            BabyRig.SharePaint(host, SharedAssets.BabyParts);
+            if (rigText != null)
+            {
+                host.Assets.AddText(BabyRig.RigPath, rigText);
+            }
+            if (clothesText != null)
+            {
+                host.Assets.AddText(BabyRig.ClothesTemplatesPath, clothesText);
+            }
+            if (warm)
+            {
+                BabyRig.Warm(host);
+            }
+            var rig = BabyRig.ForHost(host);
+            return (rig, [.. log.Entries.Select(e => e.Level + " " + e.Message)]);
+        }
+        var cold = Read(warm: false);
+        var warmed = Read(warm: true);
+        Assert.Equal(cold.Log, warmed.Log);
+        Assert.Equal(name.StartsWith("damaged", StringComparison.Ordinal), cold.Log.Any(l => l.StartsWith("Error", StringComparison.Ordinal)));
+        Assert.Equal(cold.Rig.Data.Bones.Select(b => (b.Name, b.Y)), warmed.Rig.Data.Bones.Select(b => (b.Name, b.Y)));
+        Assert.Equal(cold.Rig.Data.Skins.Select(s => s.Name), warmed.Rig.Data.Skins.Select(s => s.Name));
+        Assert.Equal(cold.Rig.AllTemplates, warmed.Rig.AllTemplates);
+        Assert.True(warmed.Rig.Data.Skins.Count > 10, name);
     }
 
     public static TheoryData<string, string, string> DamagedTemplates => new()

@@ -134,7 +134,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     }
 
     /// <summary>The bubble's template: a stretched root that lets touches through, the bubble with its tail.</summary>
-    public static Template Template(GameHost host) => UIBuild.Template(host, TemplateKey, root =>
+    public static Template Template(GameHost host) => UIBuild.Template<PIXSpeechBubblePopup>(host, TemplateKey, root =>
     {
         root.AddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<PIXSpeechBubblePopup>();

@@ -29,7 +29,7 @@ public static class ProfileLook
         host.Root().Register<IPopupTemplateSource>(new Source(before));
     }
 
-    public static Template Popup(GameHost host) => UIBuild.Template(host, PopupKey, root =>
+    public static Template Popup(GameHost host) => UIBuild.Template<PIXEditProfilePopup>(host, PopupKey, root =>
     {
         root.AddComponent<RectTransform>().Stretch();
         var popup = root.AddComponent<PIXEditProfilePopup>();

@@ -37,9 +37,9 @@ public static class InventoryStoreLook
     /// <summary>The store's popup templates.</summary>
     public static IReadOnlyList<Template> Templates(GameHost host) => [Store(host), ToyInfo(host), GiveCloth(host), GiveToy(host)];
 
-    public static Template Store(GameHost host) => UIBuild.Template(host, StoreKey, root => BuildStore(host, root));
+    public static Template Store(GameHost host) => UIBuild.Template<PIXInventoryStorePopup>(host, StoreKey, root => BuildStore(host, root));
 
-    public static Template ToyInfo(GameHost host) => UIBuild.Template(host, ToyInfoKey, root =>
+    public static Template ToyInfo(GameHost host) => UIBuild.Template<PIXInventoryToyItemInfoPopup>(host, ToyInfoKey, root =>
     {
         var panel = Panel(root, InventoryStoreLayout.ToyInfo.PanelSize);
         var popup = root.AddComponent<PIXInventoryToyItemInfoPopup>();
@@ -73,7 +73,7 @@ public static class InventoryStoreLook
         item.itemIcon = Picture(root, "Icon", InventoryStoreLayout.Gift.TileIcon);
     });
 
-    public static Template GiveCloth(GameHost host) => UIBuild.Template(host, GiveClothKey, root =>
+    public static Template GiveCloth(GameHost host) => UIBuild.Template<PIXGiveClothPopup>(host, GiveClothKey, root =>
     {
         var panel = Panel(root, InventoryStoreLayout.Gift.PanelSize);
         var popup = root.AddComponent<PIXGiveClothPopup>();
@@ -84,7 +84,7 @@ public static class InventoryStoreLook
         popup.categoryItemTemplate = InventoryBarLook.CategoryTabTemplate(host);
     });
 
-    public static Template GiveToy(GameHost host) => UIBuild.Template(host, GiveToyKey, root =>
+    public static Template GiveToy(GameHost host) => UIBuild.Template<PIXGiveToyPopup>(host, GiveToyKey, root =>
     {
         var panel = Panel(root, InventoryStoreLayout.Gift.PanelSize);
         var popup = root.AddComponent<PIXGiveToyPopup>();

@@ -7,7 +7,7 @@ using Pimbolo.Sound;
 namespace Pimbolo.UI.Audio;
 
 /// <summary>The game's synthesised clips as the engine plays them. One clip name gives one <see cref="AudioClip"/>
-/// object for the life of the host, so clips compare by identity (the sound the priority source plays, the music
+/// object for as long as it is kept (until <see cref="Release"/>), so clips compare by identity (the sound the priority source plays, the music
 /// track of a list); its samples are those the sound module made, shared, not copied. A clip is synthesised on its
 /// first request, or earlier on a worker thread through <see cref="PrewarmAsync"/>.</summary>
 public sealed class GameAudioClips
@@ -52,6 +52,16 @@ public sealed class GameAudioClips
             return null;
         }
         return clips.GetOrAdd(clipName, name => new Lazy<AudioClip>(() => Convert(Library.Clip(name)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>Lets go of the clip of a name, here and in the sound library, so that its samples can be freed once
+    /// nothing plays it (a music track that another has replaced); asked for again, it is made again as a new
+    /// object. False when it was not kept.</summary>
+    public bool Release(string clipName)
+    {
+        ArgumentNullException.ThrowIfNull(clipName);
+        var released = clips.TryRemove(clipName, out _);
+        return Library.Release(clipName) || released;
     }
 
     /// <summary>Whether the engine clip of a name exists already (so a first play costs no synthesis).</summary>

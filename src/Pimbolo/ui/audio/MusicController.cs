@@ -9,7 +9,8 @@ namespace Pimbolo.UI.Audio;
 /// <summary>Plays the menu and gameplay music on the audio source of its object, one track at a time. When the
 /// definition asks for fades, a track change fades the old track out over half a second and the new one in over a
 /// second; the fades move with the frame time. The stored switch "music_enabled" decides whether a new track
-/// sounds. One fade or track change runs at a time: a new one takes over from where the volume is.</summary>
+/// sounds. One fade or track change runs at a time: a new one takes over from where the volume is. A track is made
+/// when it is first played, on a worker thread while the old one fades, and the track it replaces is let go.</summary>
 public sealed class MusicController : Behaviour
 {
     public const string MusicEnabledPrefsKey = "music_enabled";
@@ -206,7 +207,18 @@ public sealed class MusicController : Behaviour
         src.Stop();
         currentMusicType = type;
         currentTrack = index;
+        var previous = src.Clip;
         src.Clip = list[index];
+        // A track is long; only the one playing is kept (the one it replaces, and any made ahead that never played).
+        var clips = GameAudioClips.ForHost(Host);
+        var playing = src.Clip?.Name;
+        foreach (var name in definition.menuMusic.Names.Concat(definition.gameplayMusic.Names).Append(previous?.Name))
+        {
+            if (name != null && name != playing)
+            {
+                clips.Release(name);
+            }
+        }
         if (IsEnabled())
         {
             src.Play();

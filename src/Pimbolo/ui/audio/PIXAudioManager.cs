@@ -57,8 +57,9 @@ public sealed class PIXAudioManager : SceneSingleton<PIXAudioManager>
 
     /// <summary>Registers the manager's template on <paramref name="host"/>: the manager with the host's clip
     /// tables, a "Sound" child with the effects controller and its one-shot and priority sources, and a "Music"
-    /// child with the music controller and its looping source. In a window with a sound device the music lists are
-    /// synthesised on a worker thread from the start, so the first track starts without a wait.</summary>
+    /// child with the music controller and its looping source. In a window with a sound device the first menu track
+    /// (the lobby's) is synthesised on a worker thread from the start, so it starts without a wait; every other
+    /// track is made when it is first played, while the one before it fades.</summary>
     public static Template RegisterTemplate(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -79,7 +80,7 @@ public sealed class PIXAudioManager : SceneSingleton<PIXAudioManager>
 
             if (!root.Host.Audio.IsSilent)
             {
-                _ = GameAudioClips.ForHost(root.Host).PrewarmAsync([.. tables.menuMusic.Names.OfType<string>(), .. tables.gameplayMusic.Names.OfType<string>()]);
+                _ = tables.menuMusic.Prepare(0);
             }
         });
     }

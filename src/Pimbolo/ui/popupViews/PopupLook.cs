@@ -41,7 +41,7 @@ public static class PopupLook
         root.SetActive(false);
     });
 
-    public static Template GenericMessage(GameHost host) => UIBuild.Template(host, GenericMessageKey, root =>
+    public static Template GenericMessage(GameHost host) => UIBuild.Template<GenericMessagePopup>(host, GenericMessageKey, root =>
     {
         var panel = BuildPanel(root);
         var popup = root.AddComponent<GenericMessagePopup>();
@@ -61,7 +61,7 @@ public static class PopupLook
         popup.closeButton = BuildCloseButton(panel);
     });
 
-    public static Template Common(GameHost host) => UIBuild.Template(host, CommonKey, root =>
+    public static Template Common(GameHost host) => UIBuild.Template<PIXCommonPopup>(host, CommonKey, root =>
     {
         var panel = BuildPanel(root);
         var popup = root.AddComponent<PIXCommonPopup>();

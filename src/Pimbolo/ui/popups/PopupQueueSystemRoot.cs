@@ -46,9 +46,15 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
         {
             return;
         }
-        // Each template is built once under an inactive holder, so no hook of the popup runs, to read its type.
-        var probe = new SceneObject(Host, "Popup template probe");
-        probe.SetActive(false);
+        // A template that does not declare its popup's type is built once under an inactive holder, so no hook of
+        // the popup runs, to read it.
+        SceneObject? probe = null;
+        SceneObject Probe()
+        {
+            var holder = new SceneObject(Host, "Popup template probe");
+            holder.SetActive(false);
+            return holder;
+        }
         try
         {
             for (var i = 0; i < popup_templates.Count; i++)
@@ -59,25 +65,34 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
                     Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template at index {1} is missing.", typeof(T).Name, i), this);
                     continue;
                 }
-                var built = EngineObject.Instantiate(template, probe);
-                var popup = built.GetComponent<QueueablePopup>();
-                EngineObject.DestroyImmediate(built);
-                if (popup == null)
+                // A template that declares its popup is not built here: it is built when it is first shown.
+                var type = template.Makes is { } declared && typeof(QueueablePopup).IsAssignableFrom(declared) ? declared : null;
+                if (type == null)
+                {
+                    probe ??= Probe();
+                    var built = EngineObject.Instantiate(template, probe);
+                    type = built.GetComponent<QueueablePopup>()?.GetType();
+                    EngineObject.DestroyImmediate(built);
+                }
+                if (type == null)
                 {
                     Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} has no QueueablePopup component.", typeof(T).Name, template.Key), this);
                     continue;
                 }
-                if (queueablePopupTemplates.ContainsKey(popup.GetType()))
+                if (queueablePopupTemplates.ContainsKey(type))
                 {
-                    Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} is a second template for {2}; the first is kept.", typeof(T).Name, template.Key, popup.GetType().Name), this);
+                    Host.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.Init: popup template {1} is a second template for {2}; the first is kept.", typeof(T).Name, template.Key, type.Name), this);
                     continue;
                 }
-                queueablePopupTemplates[popup.GetType()] = template;
+                queueablePopupTemplates[type] = template;
             }
         }
         finally
         {
-            EngineObject.DestroyImmediate(probe);
+            if (probe != null)
+            {
+                EngineObject.DestroyImmediate(probe);
+            }
         }
     }
 

@@ -20,6 +20,15 @@ public static class UIBuild
         return host.Templates.Get(key) ?? host.Templates.Register(key, build);
     }
 
+    /// <summary>As <see cref="Template(GameHost, string, Action{SceneObject})"/>, for a build that puts a
+    /// <typeparamref name="T"/> on the root, which the template declares (<see cref="Engine.Core.Template.Makes"/>).</summary>
+    public static Template Template<T>(GameHost host, string key, Action<SceneObject> build)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.Templates.Get(key) ?? host.Templates.Register<T>(key, build);
+    }
+
     /// <summary>A new object named <paramref name="name"/> under <paramref name="parent"/> with a rectangle that fills
     /// the parent's.</summary>
     public static RectTransform Stretched(SceneObject parent, string name)

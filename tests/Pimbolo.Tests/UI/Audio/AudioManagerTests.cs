@@ -229,6 +229,42 @@ public sealed class AudioManagerTests
         Assert.Empty(t.Capture.Errors);
     }
 
+    [Fact]
+    public void With_a_sound_device_only_the_track_that_plays_is_made_and_kept()
+    {
+        // The recipes run before the host does (the library takes them from the run's shared synthesis), so the
+        // worker that makes a track is done at once and does not race the virtual clock.
+        foreach (var track in Music.Recipes.Keys)
+        {
+            SharedClips.Make(track);
+        }
+        using var t = new GameTestHost();
+        t.Host.Audio.Backend = new HeardBackend(new RecordingAudioBackend(t.Host));
+        var clips = GameAudioClips.ForHost(t.Host);
+        var library = SoundLibrary.ForHost(t.Host);
+        t.Boot();
+        Assert.True(t.Host.RunUntil(() => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
+        var music = PIXAudioManager.Instance!.music!;
+        Assert.Equal(Music.MenuTrack, music.source!.Clip!.Name);
+        Assert.All(Music.Recipes.Keys.Where(k => k != Music.MenuTrack), k => Assert.False(library.IsSynthesised(k), k));
+
+        // The next track is made when it is asked for; the one it replaces is let go, and so is one made ahead that
+        // never played.
+        clips.Get(Music.BathTrack);
+        music.Play(MusicType.Gameplay, 0);
+        Assert.True(t.Host.RunUntil(() => music.source.Clip?.Name == Music.GameplayTrack && music.IsPlaying(), 900));
+        Assert.False(clips.IsReady(Music.MenuTrack));
+        Assert.False(library.IsSynthesised(Music.MenuTrack));
+        Assert.False(clips.IsReady(Music.BathTrack));
+        Assert.True(clips.IsReady(Music.GameplayTrack));
+
+        // Asked for again, it is made again and plays.
+        music.Play(MusicType.Menu, 0);
+        Assert.True(t.Host.RunUntil(() => music.source.Clip?.Name == Music.MenuTrack && music.IsPlaying(), 900));
+        Assert.False(clips.IsReady(Music.GameplayTrack));
+        Assert.Empty(t.Capture.Errors);
+    }
+
     /// <summary>Records like the recording backend but counts as heard, as a window with a sound device does.</summary>
     private sealed class HeardBackend(RecordingAudioBackend inner) : IAudioBackend
     {
