@@ -53,6 +53,9 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Quads, texts and meshes in the list the last <see cref="Render"/> drew.</summary>
+    public int LastItems { get; private set; }
+
     /// <summary>Draws <paramref name="list"/> into <paramref name="viewport"/> of <paramref name="target"/> (null: the
     /// window's back buffer), the canvas scaled onto the viewport. The whole target is cleared to the list's
     /// background first, so letterbox bars take the page colour.</summary>
@@ -70,9 +73,14 @@ public sealed class DrawListRenderer : IDisposable
         device.Clear(Premultiply(list.Background));
         Bind(new TargetFrame(target, viewport, Math.Max(1, list.CanvasWidth), Math.Max(1, list.CanvasHeight), []), null);
         var commands = list.Commands;
+        var items = 0;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (c.Kind is DrawCommandKind.Quad or DrawCommandKind.Text or DrawCommandKind.Mesh)
+            {
+                items++;
+            }
             try
             {
                 Execute(in c);
@@ -90,6 +98,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         targets.Clear();
         LastDrawCalls = batch.TakeDrawCalls();
+        LastItems = items;
         if (++rendersSinceSweep >= 600)
         {
             rendersSinceSweep = 0;

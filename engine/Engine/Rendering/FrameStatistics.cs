@@ -11,6 +11,8 @@ public sealed class FrameStatistics
     private readonly List<double> update = new(4096);
     private readonly List<double> draw = new(4096);
     private readonly List<double> interval = new(4096);
+    private readonly List<double> drawCalls = new(4096);
+    private readonly List<double> drawItems = new(4096);
 
     public int Frames => update.Count;
 
@@ -25,11 +27,23 @@ public sealed class FrameStatistics
         }
     }
 
+    /// <summary>Adds what one presented frame drew: the backend's draw calls and the draw list's items (quads,
+    /// texts and meshes). Frames drawn nowhere add nothing.</summary>
+    public void AddDraws(int calls, int items)
+    {
+        drawCalls.Add(calls);
+        drawItems.Add(items);
+    }
+
     public Summary Update => Summarise(update);
 
     public Summary Draw => Summarise(draw);
 
     public Summary Interval => Summarise(interval);
+
+    public Summary DrawCalls => Summarise(drawCalls);
+
+    public Summary DrawItems => Summarise(drawItems);
 
     /// <summary>Median, 95th and 99th percentile (nearest rank) and maximum of one series; zeros when it is empty.</summary>
     public readonly record struct Summary(int Count, double Median, double P95, double P99, double Max);
@@ -60,6 +74,12 @@ public sealed class FrameStatistics
         Line(text, "update", Update);
         Line(text, "draw", Draw);
         Line(text, "interval", Interval);
+        if (drawCalls.Count > 0)
+        {
+            var calls = DrawCalls;
+            var items = DrawItems;
+            text.Append(CultureInfo.InvariantCulture, $"  batches  {calls.Median:0} draw calls for {items.Median:0} items (median; max {calls.Max:0} calls)").AppendLine();
+        }
         if (ReadResidentMemory() is { } memory)
         {
             text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB").AppendLine();
