@@ -24,13 +24,7 @@ public sealed class SharedPage : IDisposable
     public SharedPage(GraphicsDevice device)
     {
         Texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color) { Name = "shared-page" };
-        // A fresh texture's contents are undefined; start clear so an unwritten corner never shows.
-        const int Rows = 128;
-        var clear = new byte[Width * Rows * 4];
-        for (var y = 0; y < Height; y += Rows)
-        {
-            Texture.SetData(0, new Rectangle(0, y, Width, Rows), clear, 0, clear.Length);
-        }
+        // Left as it comes: only what was written is ever sampled, and untouched rows cost no memory.
     }
 
     public Texture2D Texture { get; }
