@@ -10,7 +10,9 @@ namespace Engine.MonoGame;
 /// <summary>Draws a host's draw list on the GPU: quads from CPU textures (uploaded once, then only the blocks that
 /// changed), text, render-texture targets and clips. The list is drawn straight into a viewport of the window or of a
 /// target, canvas units mapped onto it; between a push and a pop of a render texture, positions are in that
-/// texture's own pixels. Clips are scissor rectangles; batches break only where the texture or the clip changes.</summary>
+/// texture's own pixels. Clips are scissor rectangles. Text and small textures share one GPU page and atlas-sized
+/// textures are paired two to a GPU texture; quads are drawn in batches of one texture and clip, a quad moving ahead
+/// only past quads it does not overlap (see <see cref="BatchPlanner{TTexture}"/>), so the picture is the list's own.</summary>
 public sealed class DrawListRenderer : IDisposable
 {
     private sealed class UploadedTexture(Texture2D texture, int version)

@@ -66,7 +66,8 @@ public sealed class FrameStatistics
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>The report printed at exit: the frame count, then one line a series.</summary>
+    /// <summary>The report printed at exit: the frame count, one line a series, the resident memory, then the draw
+    /// calls and draw-list items of a frame where frames were drawn.</summary>
     public string Report()
     {
         var text = new StringBuilder();
@@ -74,15 +75,16 @@ public sealed class FrameStatistics
         Line(text, "update", Update);
         Line(text, "draw", Draw);
         Line(text, "interval", Interval);
+        if (ReadResidentMemory() is { } memory)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB").AppendLine();
+        }
+        // Last, after the lines CI's summary quotes.
         if (drawCalls.Count > 0)
         {
             var calls = DrawCalls;
             var items = DrawItems;
             text.Append(CultureInfo.InvariantCulture, $"  batches  {calls.Median:0} draw calls for {items.Median:0} items (median; max {calls.Max:0} calls)").AppendLine();
-        }
-        if (ReadResidentMemory() is { } memory)
-        {
-            text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB").AppendLine();
         }
         return text.ToString();
     }

@@ -44,7 +44,10 @@ public sealed class FrameStatisticsTests
         stats.AddDraws(14, 170);
         stats.AddDraws(40, 171);
         Assert.Equal((14, 40), (stats.DrawCalls.Median, stats.DrawCalls.Max));
-        Assert.Contains("14 draw calls for 170 items (median; max 40 calls)", stats.Report(), StringComparison.Ordinal);
+        var lines = stats.Report().Split(Environment.NewLine);
+        Assert.Contains("  batches  14 draw calls for 170 items (median; max 40 calls)", lines);
+        // CI's summary quotes the four lines after the first: the series and the memory come before the batches.
+        Assert.StartsWith("  batches", lines[File.Exists("/proc/self/status") ? 5 : 4], StringComparison.Ordinal);
     }
 
     [Theory]
