@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Engine.MonoGame;
 
-/// <summary>A GPU texture holding two page-sized textures side by side (each up to <see cref="SlotSide"/> square, with
+/// <summary>A GPU texture holding two page-sized textures one above the other (each up to <see cref="SlotSide"/> square, with
 /// a border of copied edge pixels), so quads of both draw in one batch where the draw order allows. A slot is given
 /// back when the texture in it is gone; the page is freed when both are.</summary>
 internal sealed class PairPage : IDisposable
@@ -16,7 +16,8 @@ internal sealed class PairPage : IDisposable
 
     public PairPage(GraphicsDevice device)
     {
-        Texture = new Texture2D(device, Stride * 2, Stride, false, SurfaceFormat.Color) { Name = "pair-page" };
+        // One above the other: a slot is whole rows, so a page with one slot taken holds memory for that slot only.
+        Texture = new Texture2D(device, Stride, Stride * 2, false, SurfaceFormat.Color) { Name = "pair-page" };
     }
 
     public Texture2D Texture { get; }
@@ -44,7 +45,7 @@ internal sealed class PairPage : IDisposable
             if (holders[i] == null)
             {
                 holders[i] = new WeakReference<Engine.Rendering.Texture>(texture);
-                place = new Point((i * Stride) + 1, 1);
+                place = new Point(1, (i * Stride) + 1);
                 return true;
             }
         }

@@ -11,10 +11,10 @@ public sealed class SharedPage : IDisposable
 {
     public const int Width = 2048;
 
-    public const int Height = 2048;
+    public const int Height = 1280;
 
     /// <summary>The rows of the top, where the glyphs go.</summary>
-    public const int GlyphRows = 1024;
+    public const int GlyphRows = 512;
 
     /// <summary>Textures larger than this on either side keep a texture of their own.</summary>
     public const int MaxSide = 256;
