@@ -11,7 +11,7 @@ public class HeadlessFrameBenchmark
 {
     private GameHost host = null!;
 
-    [Params(1000)]
+    [Params(1000, 10000, 30000)]
     public int Objects { get; set; }
 
     [GlobalSetup]

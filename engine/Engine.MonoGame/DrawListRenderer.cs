@@ -10,7 +10,9 @@ namespace Engine.MonoGame;
 /// <summary>Draws a host's draw list on the GPU: quads from CPU textures (uploaded once, then only the blocks that
 /// changed), text, render-texture targets and clips. The list is drawn straight into a viewport of the window or of a
 /// target, canvas units mapped onto it; between a push and a pop of a render texture, positions are in that
-/// texture's own pixels. Clips are scissor rectangles; batches break only where the texture or the clip changes.</summary>
+/// texture's own pixels. Clips are scissor rectangles. Text and small textures share one GPU page and atlas-sized
+/// textures are paired two to a GPU texture; quads are drawn in batches of one texture and clip, a quad moving ahead
+/// only past quads it does not overlap (see <see cref="BatchPlanner{TTexture}"/>), so the picture is the list's own.</summary>
 public sealed class DrawListRenderer : IDisposable
 {
     private sealed class UploadedTexture(Texture2D texture, int version)
@@ -18,6 +20,27 @@ public sealed class DrawListRenderer : IDisposable
         public Texture2D Texture { get; } = texture;
 
         public int Version { get; set; } = version;
+    }
+
+    /// <summary>A texture living in a page shared with others (the shared page or a pair page): which GPU texture,
+    /// and where its pixels start there.</summary>
+    private sealed class PagedTexture(Texture2D target, Point place, int version)
+    {
+        public Texture2D Target { get; } = target;
+
+        public Point Place { get; } = place;
+
+        public int Version { get; set; } = version;
+    }
+
+    /// <summary>How a texture's own coordinates map onto the GPU texture it lives in.</summary>
+    private readonly record struct UvMap(float X, float Y, float ScaleX, float ScaleY)
+    {
+        public static readonly UvMap Identity = new(0, 0, 1, 1);
+
+        public RectF Apply(RectF uv) => new(X + (uv.X * ScaleX), Y + (uv.Y * ScaleY), uv.Width * ScaleX, uv.Height * ScaleY);
+
+        public Vector2 Apply(System.Numerics.Vector2 uv) => new(X + (uv.X * ScaleX), Y + (uv.Y * ScaleY));
     }
 
     /// <summary>One surface being drawn into: a render target or the window (null), the viewport on it in pixels, the
@@ -32,6 +55,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly FontSet fonts;
+    private readonly SharedPage page;
+    private readonly List<PairPage> pairs = [];
     private readonly Stack<TargetFrame> targets = new();
     private readonly List<(WeakReference<Texture> Source, GraphicsResource Gpu)> owned = [];
     private int rendersSinceSweep;
@@ -48,10 +73,15 @@ public sealed class DrawListRenderer : IDisposable
         this.fonts = fonts;
         this.log = log;
         batch = new QuadBatch(device);
+        page = new SharedPage(device);
+        fonts.PlaceGlyphsOn(page);
     }
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Quads, texts and meshes in the list the last <see cref="Render"/> drew.</summary>
+    public int LastItems { get; private set; }
 
     /// <summary>Draws <paramref name="list"/> into <paramref name="viewport"/> of <paramref name="target"/> (null: the
     /// window's back buffer), the canvas scaled onto the viewport. The whole target is cleared to the list's
@@ -70,9 +100,14 @@ public sealed class DrawListRenderer : IDisposable
         device.Clear(Premultiply(list.Background));
         Bind(new TargetFrame(target, viewport, Math.Max(1, list.CanvasWidth), Math.Max(1, list.CanvasHeight), []), null);
         var commands = list.Commands;
+        var items = 0;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (c.Kind is DrawCommandKind.Quad or DrawCommandKind.Text or DrawCommandKind.Mesh)
+            {
+                items++;
+            }
             try
             {
                 Execute(in c);
@@ -90,6 +125,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         targets.Clear();
         LastDrawCalls = batch.TakeDrawCalls();
+        LastItems = items;
         if (++rendersSinceSweep >= 600)
         {
             rendersSinceSweep = 0;
@@ -100,6 +136,15 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Frees the GPU copies of textures the game no longer holds (GPU objects are freed on this thread).</summary>
     private void ReleaseUnused()
     {
+        pairs.RemoveAll(p =>
+        {
+            if (!p.IsEmpty)
+            {
+                return false;
+            }
+            p.Dispose();
+            return true;
+        });
         owned.RemoveAll(o =>
         {
             if (o.Source.TryGetTarget(out _))
@@ -145,13 +190,13 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        var gpu = GpuTexture(c.Texture);
+        var gpu = GpuTexture(c.Texture, out var map);
         if (gpu == null || (targets.Count > 0 && ReferenceEquals(gpu, targets.Peek().Target)))
         {
             // A target cannot be sampled while it is drawn into.
             return;
         }
-        batch.Quad(gpu, c.Destination, c.Source, Premultiply(c.Tint), c.Rotation, c.Origin);
+        batch.Quad(gpu, c.Destination, map.Apply(c.Source), Premultiply(c.Tint), c.Rotation, c.Origin);
     }
 
     private void DrawText(in DrawCommand c)
@@ -195,7 +240,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        var gpu = GpuTexture(c.Texture);
+        var gpu = GpuTexture(c.Texture, out var map);
         if (gpu == null || (targets.Count > 0 && ReferenceEquals(gpu, targets.Peek().Target)))
         {
             return;
@@ -203,16 +248,16 @@ public sealed class DrawListRenderer : IDisposable
         var vertices = drawing.MeshVertices(in c);
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
-            var a = ToVertex(vertices[i]);
-            var b = ToVertex(vertices[i + 1]);
-            var d = ToVertex(vertices[i + 2]);
+            var a = ToVertex(vertices[i], map);
+            var b = ToVertex(vertices[i + 1], map);
+            var d = ToVertex(vertices[i + 2], map);
             var e = d;
             batch.DrawQuad(gpu, ref a, ref b, ref d, ref e);
         }
     }
 
-    private static VertexPositionColorTexture ToVertex(in MeshVertex v) =>
-        new(new Vector3(v.Position.X, v.Position.Y, 0), Premultiply(v.Color), new Vector2(v.Uv.X, v.Uv.Y));
+    private static VertexPositionColorTexture ToVertex(in MeshVertex v, UvMap map) =>
+        new(new Vector3(v.Position.X, v.Position.Y, 0), Premultiply(v.Color), map.Apply(v.Uv));
 
     private void PushTarget(in DrawCommand c)
     {
@@ -295,11 +340,26 @@ public sealed class DrawListRenderer : IDisposable
         batch.SetClip(frame.Clips.Count > 0 ? frame.Clips[^1] : null);
     }
 
-    private Texture2D? GpuTexture(Texture texture)
+    /// <summary>The GPU texture <paramref name="texture"/> is drawn from, uploading what changed first, and how its
+    /// coordinates map onto it. Small pixel textures are packed into the shared page the first time they are drawn
+    /// (while it has room), larger ones get a texture of their own.</summary>
+    private Texture2D? GpuTexture(Texture texture, out UvMap map)
     {
+        map = UvMap.Identity;
         switch (texture)
         {
             case PixelTexture pixels:
+                if (texture.BackendHandle is PagedTexture paged && !paged.Target.IsDisposed)
+                {
+                    if (paged.Version != pixels.Version)
+                    {
+                        batch.Flush();
+                        paged.Version = pixels.Version;
+                        Upload(pixels, paged);
+                    }
+                    map = PageMap(paged, pixels);
+                    return paged.Target;
+                }
                 if (texture.BackendHandle is UploadedTexture up && up.Texture.GraphicsDevice == device && !up.Texture.IsDisposed)
                 {
                     if (up.Version != pixels.Version)
@@ -315,6 +375,13 @@ public sealed class DrawListRenderer : IDisposable
                     ReportOnce("released:" + pixels.Name, "The texture " + pixels.Name + " has no pixels left to upload; it is not drawn.");
                     return null;
                 }
+                if (Pack(pixels) is { } packed)
+                {
+                    texture.BackendHandle = packed;
+                    Upload(pixels, packed);
+                    map = PageMap(packed, pixels);
+                    return packed.Target;
+                }
                 var tex = new Texture2D(device, pixels.Width, pixels.Height, false, SurfaceFormat.Color) { Name = pixels.Name };
                 owned.Add((new WeakReference<Texture>(texture), tex));
                 texture.BackendHandle = new UploadedTexture(tex, pixels.Version);
@@ -325,6 +392,52 @@ public sealed class DrawListRenderer : IDisposable
             default:
                 return null;
         }
+    }
+
+    /// <summary>A place in a shared GPU texture for <paramref name="pixels"/>: small ones in the shared page, mid-sized
+    /// ones in a pair page (a new one when none has a free slot); null for large ones or when the shared page is full.</summary>
+    private PagedTexture? Pack(PixelTexture pixels)
+    {
+        if (page.TryPlace(pixels.Width, pixels.Height, out var place))
+        {
+            return new PagedTexture(page.Texture, place, pixels.Version);
+        }
+        if (!PairPage.Fits(pixels.Width, pixels.Height))
+        {
+            return null;
+        }
+        foreach (var pair in pairs)
+        {
+            if (pair.TryTake(pixels, out place))
+            {
+                return new PagedTexture(pair.Texture, place, pixels.Version);
+            }
+        }
+        var made = new PairPage(device);
+        pairs.Add(made);
+        made.TryTake(pixels, out place);
+        return new PagedTexture(made.Texture, place, pixels.Version);
+    }
+
+    private static UvMap PageMap(PagedTexture paged, PixelTexture pixels)
+    {
+        float w = paged.Target.Width, h = paged.Target.Height;
+        return new(paged.Place.X / w, paged.Place.Y / h, pixels.Width / w, pixels.Height / h);
+    }
+
+    /// <summary>Sends what changed of a texture packed into a shared GPU texture, with its border.</summary>
+    private static void Upload(PixelTexture pixels, PagedTexture paged)
+    {
+        var (whole, patches) = pixels.TakeChanges();
+        if (whole && pixels.Pixels is { } all)
+        {
+            SharedPage.Write(paged.Target, paged.Place, pixels.Width, pixels.Height, 0, 0, pixels.Width, pixels.Height, all);
+        }
+        foreach (var p in patches)
+        {
+            SharedPage.Write(paged.Target, paged.Place, pixels.Width, pixels.Height, p.X, p.Y, p.Width, p.Height, p.Pixels);
+        }
+        pixels.MarkUploaded();
     }
 
     /// <summary>Sends what changed to the GPU (everything the first time, then the written blocks).</summary>
@@ -375,6 +488,12 @@ public sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        page.Dispose();
+        foreach (var pair in pairs)
+        {
+            pair.Dispose();
+        }
+        pairs.Clear();
         foreach (var (_, gpu) in owned)
         {
             gpu.Dispose();

@@ -163,6 +163,27 @@ public sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>Has the fonts render their glyphs into <paramref name="page"/>'s glyph areas (regular top left, bold
+    /// top right), so text shares a texture with the pictures packed there. When an area is full, its font goes on in
+    /// a texture of its own.</summary>
+    internal void PlaceGlyphsOn(SharedPage page)
+    {
+        regular?.SetFontAtlas(AtlasOn(page.Texture, SharedPage.RegularGlyphs));
+        bold?.SetFontAtlas(AtlasOn(page.Texture, SharedPage.BoldGlyphs));
+    }
+
+    // A glyph atlas spanning the page from its top left corner to the area's far corner, everything outside the
+    // area marked as taken: glyph places are then the page's own pixel positions.
+    private static FontAtlas AtlasOn(Microsoft.Xna.Framework.Graphics.Texture2D texture, Microsoft.Xna.Framework.Rectangle area)
+    {
+        var atlas = new FontAtlas(area.Right, area.Bottom, 256, texture);
+        if (area.X > 0)
+        {
+            atlas.AddSkylineLevel(0, 0, 0, area.X, area.Bottom);
+        }
+        return atlas;
+    }
+
     /// <summary>The font for <paramref name="size"/> and the scale that brings its whole-pixel size to the asked one;
     /// null without fonts or for a size that draws nothing.</summary>
     public (SpriteFontBase Font, float Scale)? Get(float size, bool isBold)

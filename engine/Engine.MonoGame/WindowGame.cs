@@ -193,6 +193,7 @@ internal sealed class WindowGame : Game
             var pp = GraphicsDevice.PresentationParameters;
             renderer.Render(list, null, LetterboxViewport(pp.BackBufferWidth, pp.BackBufferHeight, list));
             GraphicsDevice.Present();
+            options.Statistics?.AddDraws(renderer.LastDrawCalls, renderer.LastItems);
             drawnFrames++;
         }
         finally

@@ -42,6 +42,10 @@ public sealed class RoutineScheduler
     private readonly List<Coroutine> routines = [];
     private bool inEndOfFrame;
 
+    // Set when a routine begins to wait for the end of a frame, cleared when the end-of-frame step has run them: a
+    // frame in which nothing waits for it skips the walk over every routine.
+    private bool endOfFrameWaits;
+
     internal RoutineScheduler(GameHost host)
     {
         this.host = host;
@@ -123,6 +127,11 @@ public sealed class RoutineScheduler
     /// <summary>Frame step after drawing: resume routines waiting for the end of the frame.</summary>
     internal void ResumeEndOfFrame()
     {
+        if (!endOfFrameWaits)
+        {
+            return;
+        }
+        endOfFrameWaits = false;
         inEndOfFrame = true;
         var count = routines.Count;
         for (var i = 0; i < count; i++)
@@ -216,6 +225,7 @@ public sealed class RoutineScheduler
                 c.ResumeFrame = host.Time.FrameCount + 1;
                 return true;
             case WaitForEndOfFrame:
+                endOfFrameWaits = true;
                 c.Wait = Coroutine.WaitKind.EndOfFrame;
                 c.ResumeFrame = inEndOfFrame ? host.Time.FrameCount + 1 : host.Time.FrameCount;
                 return true;

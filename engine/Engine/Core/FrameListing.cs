@@ -17,6 +17,9 @@ internal sealed class FrameListing
     private readonly List<int> heads = [];
     private List<Behaviour> front = new(64);
     private List<Behaviour> back = new(64);
+    private readonly List<Behaviour> lateUpdates = [];
+    private readonly List<Behaviour> renderers = [];
+    private bool filtersStale = true;
     private int removes;
     private int walking;
 
@@ -36,6 +39,42 @@ internal sealed class FrameListing
             Apply();
         }
         return front;
+    }
+
+    /// <summary>The behaviours of the listing that have a <c>LateUpdate</c>, in frame order.</summary>
+    public List<Behaviour> LateUpdates() => Filtered(lateUpdates);
+
+    /// <summary>The renderers of the listing, in frame order.</summary>
+    public List<Behaviour> Renderers() => Filtered(renderers);
+
+    // The frame's later steps walk only what they call: the few behaviours with a late update and the renderers,
+    // not every behaviour again. Both lists are made again, in one pass, after the listing changed.
+    private List<Behaviour> Filtered(List<Behaviour> list)
+    {
+        var all = Get();
+        if (filtersStale)
+        {
+            if (walking > 0)
+            {
+                // Mid-walk the lists may not be remade; the whole listing serves (callers test what they call).
+                return all;
+            }
+            lateUpdates.Clear();
+            renderers.Clear();
+            foreach (var b in all)
+            {
+                if ((b.Hooks & HookMask.LateUpdate) != 0)
+                {
+                    lateUpdates.Add(b);
+                }
+                if (b is Renderer)
+                {
+                    renderers.Add(b);
+                }
+            }
+            filtersStale = false;
+        }
+        return list;
     }
 
     public void BeginWalk() => walking++;
@@ -192,6 +231,7 @@ internal sealed class FrameListing
         }
         (front, back) = (back, front);
         back.Clear();
+        filtersStale = true;
         adds.Clear();
         heads.Clear();
         predecessors.Clear();

@@ -342,7 +342,7 @@ public sealed class GameHost : IDisposable
     // Changes a hook makes to the hierarchy are journalled and reach the listing after the walk.
     private void RunHook(HookMask hook)
     {
-        var behaviours = Scenes.FrameBehaviours();
+        var behaviours = hook == HookMask.LateUpdate ? Scenes.LateUpdateBehaviours() : Scenes.FrameBehaviours();
         var count = behaviours.Count;
         Scenes.BeginWalk();
         try
@@ -388,7 +388,7 @@ public sealed class GameHost : IDisposable
             Log.Exception(ex, null, "Layout");
         }
         DrawList.Clear();
-        var behaviours = Scenes.FrameBehaviours();
+        var behaviours = Scenes.FrameRenderers();
         var count = behaviours.Count;
         Scenes.BeginWalk();
         try

@@ -346,6 +346,12 @@ public sealed class SceneManagement
     /// so far; a step that walks it (<see cref="BeginWalk"/>) sees the listing it began with.</summary>
     internal List<Behaviour> FrameBehaviours() => listing.Get();
 
+    /// <summary>The behaviours of <see cref="FrameBehaviours"/> with a late update.</summary>
+    internal List<Behaviour> LateUpdateBehaviours() => listing.LateUpdates();
+
+    /// <summary>The renderers of <see cref="FrameBehaviours"/>.</summary>
+    internal List<Behaviour> FrameRenderers() => listing.Renderers();
+
     internal void BeginWalk() => listing.BeginWalk();
 
     internal void EndWalk() => listing.EndWalk();

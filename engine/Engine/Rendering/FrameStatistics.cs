@@ -11,6 +11,8 @@ public sealed class FrameStatistics
     private readonly List<double> update = new(4096);
     private readonly List<double> draw = new(4096);
     private readonly List<double> interval = new(4096);
+    private readonly List<double> drawCalls = new(4096);
+    private readonly List<double> drawItems = new(4096);
 
     public int Frames => update.Count;
 
@@ -25,11 +27,23 @@ public sealed class FrameStatistics
         }
     }
 
+    /// <summary>Adds what one presented frame drew: the backend's draw calls and the draw list's items (quads,
+    /// texts and meshes). Frames drawn nowhere add nothing.</summary>
+    public void AddDraws(int calls, int items)
+    {
+        drawCalls.Add(calls);
+        drawItems.Add(items);
+    }
+
     public Summary Update => Summarise(update);
 
     public Summary Draw => Summarise(draw);
 
     public Summary Interval => Summarise(interval);
+
+    public Summary DrawCalls => Summarise(drawCalls);
+
+    public Summary DrawItems => Summarise(drawItems);
 
     /// <summary>Median, 95th and 99th percentile (nearest rank) and maximum of one series; zeros when it is empty.</summary>
     public readonly record struct Summary(int Count, double Median, double P95, double P99, double Max);
@@ -52,7 +66,8 @@ public sealed class FrameStatistics
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>The report printed at exit: the frame count, then one line a series.</summary>
+    /// <summary>The report printed at exit: the frame count, one line a series, the resident memory, then the draw
+    /// calls and draw-list items of a frame where frames were drawn.</summary>
     public string Report()
     {
         var text = new StringBuilder();
@@ -65,6 +80,13 @@ public sealed class FrameStatistics
             // The managed heap's share tells the runtime's objects apart from native memory (textures, libraries).
             var managed = GC.GetGCMemoryInfo().HeapSizeBytes;
             text.Append(CultureInfo.InvariantCulture, $"  memory   resident {memory.Resident / 1048576.0:0.0} MB, peak {memory.Peak / 1048576.0:0.0} MB, managed heap {managed / 1048576.0:0.0} MB").AppendLine();
+        }
+        // Last, after the lines CI's summary quotes.
+        if (drawCalls.Count > 0)
+        {
+            var calls = DrawCalls;
+            var items = DrawItems;
+            text.Append(CultureInfo.InvariantCulture, $"  batches  {calls.Median:0} draw calls for {items.Median:0} items (median; max {calls.Max:0} calls)").AppendLine();
         }
         return text.ToString();
     }

@@ -84,6 +84,9 @@ public sealed class FrameListingTests : IDisposable
         {
             Assert.Equal(i, kept[i].ListIndex);
         }
+        // The late-update and draw steps walk these, in the listing's order.
+        Assert.Equal(rebuilt.Where(b => b is Late or Chaos), t.Host.Scenes.LateUpdateBehaviours());
+        Assert.Equal(rebuilt.Where(b => b is Renderer), t.Host.Scenes.FrameRenderers());
     }
 
     private SceneObject? Pick()
@@ -101,9 +104,17 @@ public sealed class FrameListingTests : IDisposable
             case 1:
                 var root = new SceneObject("r" + objects.Count);
                 objects.Add(root);
-                if (random.Next(2) == 0)
+                switch (random.Next(4))
                 {
-                    root.AddComponent<Plain>();
+                    case 0:
+                        root.AddComponent<Plain>();
+                        break;
+                    case 1:
+                        root.AddComponent<Late>();
+                        break;
+                    case 2:
+                        root.AddComponent<Drawn>();
+                        break;
                 }
                 break;
             case 2:
@@ -120,6 +131,8 @@ public sealed class FrameListingTests : IDisposable
                 {
                     obj.AddComponent<Plain>();
                     obj.AddComponent<NotABehaviour>();
+                    obj.AddComponent<Drawn>();
+                    obj.AddComponent<Late>();
                 }
                 break;
             case 5:
@@ -197,6 +210,20 @@ public sealed class FrameListingTests : IDisposable
 
     private sealed class NotABehaviour : Component
     {
+    }
+
+    private sealed class Late : Behaviour
+    {
+        public int LateUpdates { get; private set; }
+
+        protected internal override void LateUpdate() => LateUpdates++;
+    }
+
+    private sealed class Drawn : Renderer
+    {
+        public int Draws { get; private set; }
+
+        protected internal override void Draw(Engine.Rendering.DrawList list) => Draws++;
     }
 
     /// <summary>Makes random changes from inside Update and LateUpdate.</summary>

@@ -38,6 +38,16 @@ public sealed class FrameStatisticsTests
         Assert.StartsWith("frame stats: 2 frames", report);
         Assert.Contains("interval", report);
         Assert.Contains("16.500", report);
+        Assert.DoesNotContain("draw calls", report, StringComparison.Ordinal);
+
+        stats.AddDraws(12, 160);
+        stats.AddDraws(14, 170);
+        stats.AddDraws(40, 171);
+        Assert.Equal((14, 40), (stats.DrawCalls.Median, stats.DrawCalls.Max));
+        var lines = stats.Report().Split(Environment.NewLine);
+        Assert.Contains("  batches  14 draw calls for 170 items (median; max 40 calls)", lines);
+        // CI's summary quotes the four lines after the first: the series and the memory come before the batches.
+        Assert.StartsWith("  batches", lines[File.Exists("/proc/self/status") ? 5 : 4], StringComparison.Ordinal);
     }
 
     [Theory]
