@@ -29,11 +29,11 @@ public sealed class RoomsInTheGameTests
         {
             GameAudioClips.ForHost(t.Host).Get(track);
         }
-        string? Playing() => PIXAudioManager.Of(t.Host)?.music?.source?.Clip?.Name;
+        string? Playing() => MusicPump.Playing(t.Host);
         t.T.Boot();
         // A fresh data folder goes to the baby creation; the baby is made here as the creation makes it.
         Assert.True(t.Host.RunUntil(() => PIXManager.Instance != null && t.Host.Scenes.GetSceneByName("Create_Baby") != null, 600));
-        Assert.True(t.Host.RunUntil(() => Playing() == Music.MenuTrack, 600), "the creation plays " + Playing());
+        Assert.True(MusicPump.UntilPlaying(t.Host, Music.MenuTrack), "the creation plays " + Playing());
         var baby = new PIXBabyData { BabyName = "Ivy", Gender = "girl" };
         baby.AppearanceData.Appearance = t.Look(7);
         PIXBabyManager.Instance!.AddNewBaby(baby);
@@ -68,12 +68,12 @@ public sealed class RoomsInTheGameTests
             Assert.Equal(dressed ? 1 : 0, view.ClotheSkins.Count);
             Assert.NotNull(view.CombinedSkin);
             Assert.Same(view.CombinedSkin, room.BabyAnimation.SkeletonRenderer.Skeleton!.Skin);
-            Assert.True(t.Host.RunUntil(() => Playing() == music, 600), type + " plays " + Playing() + ", not " + music);
+            Assert.True(MusicPump.UntilPlaying(t.Host, music), type + " plays " + Playing() + ", not " + music);
         }
 
         // The play room's slot machine window has its own tune too.
         Assert.IsType<PIXPlayRoom>(game.CurrentRoom).GoToSlotMachineWindow();
-        Assert.True(t.Host.RunUntil(() => Playing() == Music.SlotMachineTrack, 600), "the slot machine plays " + Playing());
+        Assert.True(MusicPump.UntilPlaying(t.Host, Music.SlotMachineTrack), "the slot machine plays " + Playing());
 
         Assert.Single(t.Host.Scenes.LoadedScenes, s => s.Name == RoomScenes.SceneName(PIXRoomType.PlayRoom));
         Assert.Empty(t.Capture.Errors);

@@ -13,6 +13,10 @@ namespace Pimbolo.UI.Audio;
 /// when it is first played, on a worker thread while the old one fades, and the track it replaces is let go.</summary>
 public sealed class MusicController : Behaviour
 {
+    /// <summary>The making of the track asked for last, on a worker thread, while it is under way (null when the
+    /// track could be had at once). Its end lets the track start at the next frame.</summary>
+    public Task? Making { get; private set; }
+
     public const string MusicEnabledPrefsKey = "music_enabled";
 
     /// <summary>The fade out before a track change, in seconds.</summary>
@@ -194,6 +198,7 @@ public sealed class MusicController : Behaviour
         var index = ((track % list.Count) + list.Count) % list.Count;
         // A clip not made yet is made on a worker thread, meanwhile the old track fades.
         var making = list.Prepare(index);
+        Making = making;
         var fade = definition!.fadeBetweenTracks;
         if (fade)
         {

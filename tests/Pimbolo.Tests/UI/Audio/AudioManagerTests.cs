@@ -217,7 +217,7 @@ public sealed class AudioManagerTests
             GameAudioClips.ForHost(t.Host).Get(track);
         }
         t.Boot();
-        Assert.True(t.Host.RunUntil(() => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
+        Assert.True(MusicPump.Until(t.Host, () => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
 
         Assert.Equal(StartupScenes.LobbySceneName, SceneManager.ActiveScene.Name);
         var music = PIXAudioManager.Instance!.music!;
@@ -243,7 +243,7 @@ public sealed class AudioManagerTests
         var clips = GameAudioClips.ForHost(t.Host);
         var library = SoundLibrary.ForHost(t.Host);
         t.Boot();
-        Assert.True(t.Host.RunUntil(() => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
+        Assert.True(MusicPump.Until(t.Host, () => PIXAudioManager.Instance?.IsMusicPlaying() == true, 900));
         var music = PIXAudioManager.Instance!.music!;
         Assert.Equal(Music.MenuTrack, music.source!.Clip!.Name);
         Assert.All(Music.Recipes.Keys.Where(k => k != Music.MenuTrack), k => Assert.False(library.IsSynthesised(k), k));
@@ -252,7 +252,7 @@ public sealed class AudioManagerTests
         // never played.
         clips.Get(Music.BathTrack);
         music.Play(MusicType.Gameplay, 0);
-        Assert.True(t.Host.RunUntil(() => music.source.Clip?.Name == Music.GameplayTrack && music.IsPlaying(), 900));
+        Assert.True(MusicPump.Until(t.Host, () => music.source.Clip?.Name == Music.GameplayTrack && music.IsPlaying(), 900));
         Assert.False(clips.IsReady(Music.MenuTrack));
         Assert.False(library.IsSynthesised(Music.MenuTrack));
         Assert.False(clips.IsReady(Music.BathTrack));
@@ -260,7 +260,7 @@ public sealed class AudioManagerTests
 
         // Asked for again, it is made again and plays.
         music.Play(MusicType.Menu, 0);
-        Assert.True(t.Host.RunUntil(() => music.source.Clip?.Name == Music.MenuTrack && music.IsPlaying(), 900));
+        Assert.True(MusicPump.Until(t.Host, () => music.source.Clip?.Name == Music.MenuTrack && music.IsPlaying(), 900));
         Assert.False(clips.IsReady(Music.GameplayTrack));
         Assert.Empty(t.Capture.Errors);
     }
