@@ -194,8 +194,20 @@ public sealed class EstimatingTextMeasurer : ITextMeasurer
 {
     public Vector2 Measure(string text, float size, bool bold = false)
     {
-        var lines = text.Split('\n');
-        var widest = lines.Max(l => l.Length);
-        return new Vector2(widest * size * (bold ? 0.6f : 0.55f), lines.Length * size * 1.2f);
+        // The widest line and the number of lines, without splitting the text.
+        var lines = 1;
+        var widest = 0;
+        var run = 0;
+        foreach (var ch in text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+                run = 0;
+                continue;
+            }
+            widest = Math.Max(widest, ++run);
+        }
+        return new Vector2(widest * size * (bold ? 0.6f : 0.55f), lines * size * 1.2f);
     }
 }

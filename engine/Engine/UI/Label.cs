@@ -30,6 +30,8 @@ public class Label : Graphic, ILayoutSource
     private float lineSpacing = 1;
     private TextLayout? drawLayout;
     private TextLayout? freeLayout;
+    private TextLayout? spareLayout;
+    private TextLayout? spareFreeLayout;
     private (string, int, float, bool) caretFor;
     private float caretX;
 
@@ -139,6 +141,9 @@ public class Label : Graphic, ILayoutSource
 
     private void Invalidate()
     {
+        // Dropped layouts are kept to be filled again: a counter's label is laid out anew each time it counts.
+        spareLayout = drawLayout ?? freeLayout;
+        spareFreeLayout = drawLayout != null && !ReferenceEquals(drawLayout, freeLayout) ? freeLayout : null;
         drawLayout = null;
         freeLayout = null;
         if (IsAlive)
@@ -152,9 +157,16 @@ public class Label : Graphic, ILayoutSource
         var measurer = Host.TextMeasurer;
         if (freeLayout == null || !ReferenceEquals(freeLayout.Measurer, measurer))
         {
-            freeLayout = TextLayout.Build(text, fontSize, bold, richText, float.PositiveInfinity, lineSpacing, measurer);
+            freeLayout = TextLayout.Build(text, fontSize, bold, richText, float.PositiveInfinity, lineSpacing, measurer, TakeSpare(ref spareFreeLayout) ?? TakeSpare(ref spareLayout));
         }
         return freeLayout;
+    }
+
+    private static TextLayout? TakeSpare(ref TextLayout? spare)
+    {
+        var taken = spare;
+        spare = null;
+        return taken;
     }
 
     private TextLayout LayoutFor(float width)
@@ -166,7 +178,7 @@ public class Label : Graphic, ILayoutSource
         var measurer = Host.TextMeasurer;
         if (drawLayout == null || drawLayout.WrapWidth != width || !ReferenceEquals(drawLayout.Measurer, measurer))
         {
-            drawLayout = TextLayout.Build(text, fontSize, bold, richText, width, lineSpacing, measurer);
+            drawLayout = TextLayout.Build(text, fontSize, bold, richText, width, lineSpacing, measurer, TakeSpare(ref spareLayout) ?? TakeSpare(ref spareFreeLayout));
         }
         return drawLayout;
     }
@@ -270,7 +282,7 @@ public class Label : Graphic, ILayoutSource
 /// <summary>Lines of measured segments, laid out once for a text, a style and a width.</summary>
 internal sealed class TextLayout
 {
-    public sealed record Segment(string Text, float X, float Width, float Size, float Height, Color? Color, bool Bold);
+    public readonly record struct Segment(string Text, float X, float Width, float Size, float Height, Color? Color, bool Bold);
 
     public sealed class Line
     {
@@ -289,9 +301,9 @@ internal sealed class TextLayout
         WrapWidth = wrapWidth;
     }
 
-    public ITextMeasurer Measurer { get; }
+    public ITextMeasurer Measurer { get; private set; }
 
-    public float WrapWidth { get; }
+    public float WrapWidth { get; private set; }
 
     public List<Line> Lines { get; } = [];
 
@@ -301,8 +313,15 @@ internal sealed class TextLayout
 
     private readonly record struct Piece(string Text, Color? Color, bool Bold, float Size, bool Space, bool Break);
 
-    public static TextLayout Build(string text, float fontSize, bool bold, bool rich, float width, float lineSpacing, ITextMeasurer measurer)
+    /// <summary>Lays <paramref name="text"/> out. A single word (a counter's number, say) is laid out without
+    /// parsing, into <paramref name="reuse"/> when one is given, so a label whose number changes every frame
+    /// allocates nothing for it.</summary>
+    public static TextLayout Build(string text, float fontSize, bool bold, bool rich, float width, float lineSpacing, ITextMeasurer measurer, TextLayout? reuse = null)
     {
+        if (IsOneWord(text, rich))
+        {
+            return OneWord(reuse ?? new TextLayout(measurer, width), text, fontSize, bold, width, lineSpacing, measurer);
+        }
         var layout = new TextLayout(measurer, width);
         var pieces = new List<Piece>();
         foreach (var run in RichText.Parse(text, rich))
@@ -387,6 +406,31 @@ internal sealed class TextLayout
         {
             layout.Width = 0;
         }
+        return layout;
+    }
+
+    // No markup, no space, tab or line break: one line of one segment, as the general layout would make it.
+    private static bool IsOneWord(string text, bool rich) =>
+        text.Length > 0 && text.AsSpan().IndexOfAny(' ', '\n', '\t') < 0 && (!rich || !text.Contains('<'));
+
+    private static TextLayout OneWord(TextLayout layout, string text, float fontSize, bool bold, float width, float lineSpacing, ITextMeasurer measurer)
+    {
+        layout.Measurer = measurer;
+        layout.WrapWidth = width;
+        if (layout.Lines.Count != 1)
+        {
+            layout.Lines.Clear();
+            layout.Lines.Add(new Line());
+        }
+        var line = layout.Lines[0];
+        var w = measurer.Measure(text, fontSize, bold).X;
+        line.Segments.Clear();
+        line.Segments.Add(new Segment(text, 0, w, fontSize, fontSize * 1.2f, null, bold));
+        line.Width = w;
+        line.Top = 0;
+        line.Height = fontSize * 1.2f * lineSpacing;
+        layout.Width = w;
+        layout.Height = line.Height;
         return layout;
     }
 

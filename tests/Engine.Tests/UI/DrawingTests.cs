@@ -218,6 +218,43 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(1920 - 400 + ((400 - 60) * fy), text.Destination.Y, 2);
     }
 
+    [Theory]
+    [InlineData("1,234", true)]
+    [InlineData("Loooooooooooooooooooooooong", true)]
+    [InlineData("x10", false)]
+    public void A_one_word_label_lays_out_as_any_text_and_counting_in_it_allocates_nothing(string word, bool wrap)
+    {
+        // A word and the same word in markup take the two ways of laying text out: they must agree.
+        var plain = UIKit.Rect(canvas.SceneObject, "plain", new Vector2(300, 300), new Vector2(200, 100)).SceneObject.AddComponent<Label>();
+        var marked = UIKit.Rect(canvas.SceneObject, "marked", new Vector2(300, 300), new Vector2(200, 100)).SceneObject.AddComponent<Label>();
+        plain.Wrap = marked.Wrap = wrap;
+        plain.Text = word;
+        marked.Text = "<b></b>" + word;
+        var texts = Frame().Where(c => c.Kind == DrawCommandKind.Text).ToList();
+        Assert.Equal([word, word], texts.Select(c => c.Text));
+        Assert.Equal(texts[1].Destination.X, texts[0].Destination.X, 3);
+        Assert.Equal(texts[1].Destination.Y, texts[0].Destination.Y, 3);
+        Assert.Equal((marked.PreferredWidth, marked.PreferredHeight), (plain.PreferredWidth, plain.PreferredHeight));
+
+        // A counter writes a new number each frame: its label lays it out again into the layout it had.
+        var numbers = Enumerable.Range(0, 120).Select(n => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        for (var n = 0; n < 60; n++)
+        {
+            plain.Text = numbers[n];
+            t.Host.RunFrames(1);
+            _ = plain.PreferredWidth + plain.PreferredHeight;
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var laidOut = 0f;
+        for (var n = 60; n < 120; n++)
+        {
+            plain.Text = numbers[n];
+            laidOut += plain.PreferredWidth + plain.PreferredHeight;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(laidOut > 0);
+    }
+
     [Fact]
     public void A_missing_sprite_draws_a_placeholder_and_warns_once()
     {
