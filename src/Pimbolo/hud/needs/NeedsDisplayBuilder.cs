@@ -27,6 +27,7 @@ public static class NeedsDisplayBuilder
     public const float IconSize = 84;
     public const float FlyingIconSize = 72;
     public const int PoolSize = NeedFillRule.HardLimit;
+    public const float TipWidth = 400;
 
     /// <summary>The width of the display: three buttons and the space around them.</summary>
     public const float Width = (3 * ButtonSize) + (4 * Gap);
@@ -52,8 +53,14 @@ public static class NeedsDisplayBuilder
     public static PIXBabyNeedsUI FitInto(PIXInventoryUIController bar, SceneObject iconLayer)
     {
         ArgumentNullException.ThrowIfNull(bar);
+        // The care rooms hide the PLAY button, so the display takes the middle of the status row.
         var slot = bar.babyStatusGroup ?? bar.SceneObject;
-        var display = Build(slot, iconLayer, new Vector2(0, 0), new Vector2(Width / 2, -((RowHeight - InventoryBarLayout.Needs.Size.Y) / 2)));
+        var row = slot.Parent ?? slot;
+        var display = Build(row, iconLayer, new Vector2(0.5f, 0), Vector2.Zero);
+        if (bar.babyStatusGroup is { } old && !ReferenceEquals(old, row))
+        {
+            old.SetActive(false);
+        }
         bar.babyStatusGroup = display.SceneObject;
         return display;
     }
@@ -115,7 +122,13 @@ public static class NeedsDisplayBuilder
                     break;
             }
         }
-        BuildTip(obj, ui);
+        // The tip is drawn over the room's panels, following the display.
+        var tipHolder = new SceneObject("Needs Tip", iconLayer);
+        var holderRt = tipHolder.AddComponent<RectTransform>();
+        holderRt.SizeDelta = new Vector2(Width, RowHeight);
+        holderRt.Pivot = new Vector2(0.5f, 0);
+        tipHolder.AddComponent<NeedsTipFollower>().target = rt;
+        BuildTip(tipHolder, ui);
 
         var poolObj = new SceneObject("Need Icon Pool", iconLayer);
         poolObj.AddComponent<RectTransform>().Stretch();
@@ -170,8 +183,9 @@ public static class NeedsDisplayBuilder
             check.LocalScale = Vector2.Zero;
             needs.checkMark = check;
 
-            needs.particle = Glow(b.SceneObject, "Glow", colour, loop: false);
-            needs.completedParticle = Glow(b.SceneObject, "Completed Glow", Palette.Coins, loop: true);
+            var spark = ShapeArt.ForHost(b.Host).Circle(24, ShapeStyle.Flat(Color.White)).ToSprite(b.Host.DrawList, "need-spark");
+            needs.particle = Glow(b.SceneObject, "Glow", colour, spark, loop: false);
+            needs.completedParticle = Glow(b.SceneObject, "Completed Glow", Palette.Coins, spark, loop: true);
             b.SceneObject.AddComponent<BoxArea2D>().Tag = "NeedsButton";
             b.tintGraphics = [fillImg, discImg, iconImg];
             b.pressedScale = Motion.PressSquash;
@@ -182,7 +196,7 @@ public static class NeedsDisplayBuilder
         return needs;
     }
 
-    private static ParticleEmitter Glow(SceneObject parent, string name, Color colour, bool loop)
+    private static ParticleEmitter Glow(SceneObject parent, string name, Color colour, Sprite spark, bool loop)
     {
         var rt = UIBuild.Place(parent, name, Vector2.Zero, new Vector2(ButtonSize));
         var glow = rt.SceneObject.AddComponent<ParticleEmitter>();
@@ -198,12 +212,13 @@ public static class NeedsDisplayBuilder
         glow.ShapeRadius = ButtonSize / 2;
         glow.Outward = true;
         glow.Seed = 7;
+        glow.Sprite = spark;
         return glow;
     }
 
     private static void BuildTip(SceneObject parent, PIXBabyNeedsUI ui)
     {
-        var tip = UIBuild.Place(parent, "Tip", new Vector2(0, RowHeight + 70), new Vector2(500, 96), anchor: new Vector2(0.5f, 0));
+        var tip = UIBuild.Place(parent, "Tip", new Vector2(0, RowHeight + 70), new Vector2(TipWidth, 96), anchor: new Vector2(0.5f, 0));
         UIBuild.PanelFace(tip.SceneObject, Palette.SecondaryButton, 40);
         var title = WidgetLook.Text(tip.SceneObject, string.Empty, TypeSizes.Body, Palette.TextOnDark, bold: true);
         title.RaycastTarget = false;
