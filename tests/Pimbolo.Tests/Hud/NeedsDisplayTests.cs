@@ -131,6 +131,7 @@ public sealed class NeedsDisplayTests
         Assert.Equal((float)after, btn.FillImg.FillAmount, 3);
         Assert.Equal(1, done);
         Assert.Equal(0, display.IconsInFlight);
+        Assert.Equal(icons > 0, btn.Flashes > 0);
         Assert.False(btn.isCurrentFocusedBtn);
         Assert.False(btn.ShowingCheckMark);
         Assert.Same(display.SpriteOf(NeedFillRule.Animated((float)after)), btn.FillImg.Sprite);
@@ -217,5 +218,26 @@ public sealed class NeedsDisplayTests
         Assert.Equal(0, done);
         Assert.Equal(0, display.IconsInFlight);
         Assert.Empty(c.Capture.Errors);
+    }
+
+    [Fact]
+    public void A_hidden_display_fades_back_when_shown()
+    {
+        using var t = InPlayRoom();
+        var panel = NeedsPanel.Of(t.Host)!;
+        var display = Display(t);
+        panel.HideBabyStatusGroup(true);
+        t.Host.RunFor(0.3f);
+        Assert.False(display.SceneObject.ActiveSelf);
+        panel.ShowBabyStatusGroup(true);
+        Assert.True(display.SceneObject.ActiveSelf);
+        t.Host.RunFor(0.3f);
+        Assert.Equal(1f, display.cg!.Alpha);
+        panel.ExpandHeight(true);
+        t.Host.RunFor(0.6f);
+        Assert.Equal(PIXBabyNeedsUI.ExpandedHeight, display.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
+        panel.ExpandHeight(false);
+        t.Host.RunFor(0.6f);
+        Assert.Equal(PIXBabyNeedsUI.NormalHeight, display.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
     }
 }

@@ -9,7 +9,7 @@ namespace Pimbolo.Hud.Needs;
 /// <summary>
 /// The game's needs display as the rooms and the screens around them drive it. Each room shows a display of its own;
 /// this keeps what carries over from one to the next (which need buttons are live, the tall or normal height) and
-/// passes every call to the displays on screen. A display that appears takes the kept state.
+/// passes every call to the rooms' displays. A display that appears takes the kept state.
 /// </summary>
 public sealed class NeedsPanel(GameHost host) : INeedsPanel
 {
@@ -27,7 +27,7 @@ public sealed class NeedsPanel(GameHost host) : INeedsPanel
 
     public bool Expanded => expanded;
 
-    /// <summary>The displays on screen, oldest first.</summary>
+    /// <summary>The rooms' displays, shown or hidden, oldest first.</summary>
     public IReadOnlyList<PIXBabyNeedsUI> Displays => displays;
 
     internal void Attach(PIXBabyNeedsUI display)
@@ -91,7 +91,13 @@ public sealed class NeedsPanel(GameHost host) : INeedsPanel
             Host.Log.Warning("Needs display: no button for the need " + (int)need + "; nothing animated.");
             return;
         }
-        Each(d => d.AnimateUpdateNeedsFill(need, before, null));
+        Each(d =>
+        {
+            if (d.SceneObject.ActiveInHierarchy)
+            {
+                d.AnimateUpdateNeedsFill(need, before, null);
+            }
+        });
     }
 
     private void Each(Action<PIXBabyNeedsUI> call)

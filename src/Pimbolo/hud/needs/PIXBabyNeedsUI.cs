@@ -129,9 +129,12 @@ public sealed class PIXBabyNeedsUI : Behaviour
         UpdateNeedsFill();
     }
 
-    protected override void OnDisable() => NeedsPanel.Of(Host)?.Detach(this);
-
-    protected override void OnDestroy() => NotificationCenter.StopObserving(this, PIXBabyManager.OnCurrentBabyChangedNotif);
+    // A hidden display stays with the panel, so that showing it again reaches it.
+    protected override void OnDestroy()
+    {
+        NeedsPanel.Of(Host)?.Detach(this);
+        NotificationCenter.StopObserving(this, PIXBabyManager.OnCurrentBabyChangedNotif);
+    }
 
     protected override void Start()
     {
