@@ -63,6 +63,7 @@ public static class GameSetup
         Debug.GalleryInventoryStore.Register(host);
         Debug.PlayRoomMachineScene.Register(host);
         Debug.PlayRoomWelcomeScene.Register(host);
+        Debug.PlayRoomNeedsScene.Register(host);
         Debug.KitchenDragScene.Register(host);
         Debug.BathWashScene.Register(host);
         Debug.RewardCollectPopupScene.Register(host);

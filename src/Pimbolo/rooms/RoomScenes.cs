@@ -110,7 +110,9 @@ public static class RoomScenes
                 break;
             case PIXPlayRoom playRoom:
                 PlayRoomScene.Build(playRoom, root, background, babyRoot);
-                NeedsDisplayBuilder.Build(root, NeedsDisplayBuilder.IconLayer(root), new Vector2(0, 1), PlayRoomNeedsAt);
+                var needIcons = NeedsDisplayBuilder.IconLayer(root);
+                NeedsDisplayBuilder.Build(root, needIcons, new Vector2(0, 1), PlayRoomNeedsAt);
+                needIcons.SetAsLastSibling();
                 break;
             case PIXCloset closet:
                 ClosetLook.Build(root, closet);
