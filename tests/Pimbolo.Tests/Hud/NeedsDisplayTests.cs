@@ -240,4 +240,20 @@ public sealed class NeedsDisplayTests
         t.Host.RunFor(0.6f);
         Assert.Equal(PIXBabyNeedsUI.NormalHeight, display.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y);
     }
+
+    [Fact]
+    public void A_change_of_the_current_baby_refreshes_all_three_buttons_at_once()
+    {
+        using var t = InPlayRoom();
+        var display = Display(t);
+        SetRatio(t, NEED.Fullness, 0.1);
+        SetRatio(t, NEED.Cleanliness, 0.4);
+        SetRatio(t, NEED.Happiness, 1);
+        t.Babies.SetCurrentBaby(t.Babies.CurrentBaby);
+        Assert.Equal([0.1f, 0.4f, 1f], display.NeedBtns.OrderBy(p => p.Key).Select(p => MathF.Round(p.Value.FillImg!.FillAmount, 3)));
+        Assert.Equal([false, false, true], display.NeedBtns.OrderBy(p => p.Key).Select(p => p.Value.ShowingCheckMark));
+        Assert.Same(display.statusLessSprite, display.NeedBtns[NEED.Fullness].FillImg!.Sprite);
+        Assert.Same(display.statusHalfSprite, display.NeedBtns[NEED.Cleanliness].FillImg!.Sprite);
+        Assert.Same(display.statusFullSprite, display.NeedBtns[NEED.Happiness].FillImg!.Sprite);
+    }
 }
