@@ -256,4 +256,25 @@ public sealed class NeedsDisplayTests
         Assert.Same(display.statusHalfSprite, display.NeedBtns[NEED.Cleanliness].FillImg!.Sprite);
         Assert.Same(display.statusFullSprite, display.NeedBtns[NEED.Happiness].FillImg!.Sprite);
     }
+
+    [Fact]
+    public void Play_in_the_playground_animates_the_happiness_gain_from_the_share_before()
+    {
+        using var t = InPlayRoom();
+        t.GoTo(PIXRoomType.PlayGround);
+        t.Host.RunFor(1);
+        SetRatio(t, NEED.Happiness, 0.2);
+        var display = Display(t);
+        display.UpdateNeedsFill();
+        var sounds = new List<string>();
+        display.SoundPlayed += sounds.Add;
+        var toys = Assert.IsType<Pimbolo.Rooms.Playground.PIXRoomInventoryToy>(t.Game.CurrentRoom is Pimbolo.Rooms.Shared.PIXRoom room ? room.GetRoomInventory(PIXInventoryType.Toy) : null);
+        var capacity = t.Babies.Needs.Capacity(NEED.Happiness, t.Babies.CurrentBaby!.BabyLevel);
+        toys.AddNeedPoints((float)(capacity * 0.03));
+        t.Host.RunFor(0.6f);
+        Assert.Equal(3, display.LastIconCount);
+        t.Host.RunFor(4);
+        Assert.Equal([PIXBabyNeedsUI.GainSound], sounds);
+        Assert.Equal(0.23f, display.NeedBtns[NEED.Happiness].FillImg!.FillAmount, 3);
+    }
 }
