@@ -81,6 +81,7 @@ public static class GameSetup
         Debug.GalleryInventoryStore.Register(host);
         Debug.PlayRoomMachineScene.Register(host);
         Debug.PlayRoomWelcomeScene.Register(host);
+        Debug.PlayRoomNeedsScene.Register(host);
         Debug.KitchenDragScene.Register(host);
         Debug.BathWashScene.Register(host);
         Debug.RewardCollectPopupScene.Register(host);
@@ -108,6 +109,8 @@ public static class GameSetup
         Babies.ProfileEditing.ProfileLook.Register(host);
         // What the rooms ask of the screens around them and of the tutorial, and the rooms' baby behind popups.
         Rooms.RoomServices.Register(host);
+        // The needs display that the rooms and their screens drive.
+        Framework.Core.GameRootExtensions.Root(host).Register<Rooms.Shared.INeedsPanel>(new Hud.Needs.NeedsPanel(host));
         // What the slot machine's economy reaches of the babies, the inventory and the reminders.
         ActivityServiceLinks.Register(host);
         // The jackpot and the activity card join the standard popups.

@@ -82,16 +82,6 @@ public static class GalleryInventoryBar
             manager = new SceneObject(host, "Inventory").AddComponent<PIXInventoryManager>();
         }
         var bar = InventoryBarBuilder.Build(root);
-        // Without a baby the needs bar reads empty; the page shows sample shares.
-        if (bar.BabyStatusGroup?.GetComponent<InventoryBarNeeds>() is { } needs)
-        {
-            needs.source = need => need switch
-            {
-                Babies.NEED.Fullness => 0.7f,
-                Babies.NEED.Cleanliness => 0.45f,
-                _ => 0.85f,
-            };
-        }
         var page = root.AddComponent<GalleryInventoryBarPage>();
         page.Bar = bar;
         page.Manager = manager;

@@ -7,6 +7,7 @@ using Pimbolo.Babies;
 using Pimbolo.Babies.Anim;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Hud.Needs;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Closet;
 using Pimbolo.Rooms.Kitchen;
@@ -95,9 +96,9 @@ public static class RoomScenes
         view.CreateBabyGo();
         room.babyAnimation = view;
         AddBabyAreas(baby, view, layout);
-        if (room is PIXCareRoom care)
+        if (room is PIXCareRoom care && RoomInventoryBar.Build(care).Bar is { } bar)
         {
-            RoomInventoryBar.Build(care);
+            NeedsDisplayBuilder.FitInto(bar, NeedsDisplayBuilder.IconLayer(root));
         }
 
         switch (room)
@@ -111,6 +112,9 @@ public static class RoomScenes
                 break;
             case PIXPlayRoom playRoom:
                 PlayRoomScene.Build(playRoom, root, background, babyRoot);
+                var needIcons = NeedsDisplayBuilder.IconLayer(root);
+                NeedsDisplayBuilder.Build(root, needIcons, new Vector2(0, 1), PlayRoomNeedsAt);
+                needIcons.SetAsLastSibling();
                 break;
             case PIXCloset closet:
                 ClosetLook.Build(root, closet);
@@ -121,6 +125,10 @@ public static class RoomScenes
         }
         return room;
     }
+
+    /// <summary>Where the play room's needs display stands: its bottom centre from the top left corner, under the
+    /// top bar and clear of the baby.</summary>
+    public static readonly Vector2 PlayRoomNeedsAt = new(PlayRoomScene.Margin + (NeedsDisplayBuilder.Width / 2) + 50, -400);
 
     private static string BackgroundTemplateKey(RoomBackdrop backdrop) => "room.background." + backdrop;
 

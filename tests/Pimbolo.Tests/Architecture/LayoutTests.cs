@@ -55,6 +55,8 @@ public sealed class LayoutTests
         // What the rooms share, the five rooms side by side, then the scenes that build every room.
         ["Pimbolo.Rooms.Shared"],
         ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet", "Pimbolo.Rooms.Crib"],
+        // The head-up display over the rooms.
+        ["Pimbolo.Hud.Needs", "Pimbolo.Hud.BabySlot"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],

@@ -10,7 +10,7 @@ namespace Pimbolo.Inventory.UI;
 
 /// <summary>
 /// Builds the inventory panel in the game's look under a canvas: the backdrop for tip popups, and at the bottom of
-/// the screen the status row (needs bar and PLAY button) under the item area (the scroll group of owned items, the
+/// the screen the status row (the needs display's slot and the PLAY button) under the item area (the scroll group of owned items, the
 /// category tabs and the header with its type buttons). The panel controller is set up once its parts stand.
 /// </summary>
 public static class InventoryBarBuilder
@@ -87,32 +87,13 @@ public static class InventoryBarBuilder
         return controller;
     }
 
-    private static InventoryBarNeeds BuildNeeds(SceneObject parent)
+    // The slot of the needs display, which the rooms' screens put in it.
+    private static RectTransform BuildNeeds(SceneObject parent)
     {
         var obj = new SceneObject("Needs bar", parent);
         var rt = obj.AddComponent<RectTransform>();
         UIBuild.At(rt, InventoryBarLayout.Needs.Anchor, InventoryBarLayout.Needs.Offset, InventoryBarLayout.Needs.Size);
-        UIBuild.PanelFace(obj, Palette.Panel, InventoryBarLayout.Needs.Radius);
-        var needs = obj.AddComponent<InventoryBarNeeds>();
-        Color[] colours = [Palette.Fullness, Palette.Cleanliness, Palette.Happiness];
-        for (var i = 0; i < InventoryBarLayout.Needs.Count; i++)
-        {
-            var track = new SceneObject("Need " + (Babies.NEED)i, obj).AddComponent<RectTransform>();
-            UIBuild.At(track, InventoryBarLayout.Needs.TrackAnchor, new Vector2(InventoryBarLayout.Needs.TrackX, InventoryBarLayout.Needs.FirstTrackY - (i * InventoryBarLayout.Needs.TrackStep)), InventoryBarLayout.Needs.TrackSize);
-            UIBuild.PanelFace(track.SceneObject, Palette.Track, InventoryBarLayout.Needs.TrackRadius, shadow: false, name: "Track");
-            var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
-            fill.AnchorMin = Vector2.Zero;
-            fill.AnchorMax = new Vector2(0, 1);
-            fill.Pivot = new Vector2(0, 0.5f);
-            fill.SizeDelta = Vector2.Zero;
-            var fillFace = fill.SceneObject.AddComponent<PanelGraphic>();
-            fillFace.Fill = colours[i];
-            fillFace.CornerRadius = InventoryBarLayout.Needs.TrackRadius;
-            fillFace.Shadow = false;
-            fillFace.RaycastTarget = false;
-            needs.fills[i] = fill;
-        }
-        return needs;
+        return rt;
     }
 
     private static PIXInventoryHeader BuildHeader(SceneObject parent)

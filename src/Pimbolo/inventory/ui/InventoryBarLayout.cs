@@ -32,20 +32,13 @@ public static class InventoryBarLayout
         public static readonly Vector2 PlayOffset = new(-170, 0);
     }
 
-    /// <summary>The needs bar at the left of the status row: a bar a need, one under the other.</summary>
+    /// <summary>The needs display's slot at the left of the status row.</summary>
     public static class Needs
     {
         public static readonly Vector2 Anchor = new(0, 0.5f);
         public static readonly Vector2 Offset = new(300, 0);
         public static readonly Vector2 Size = new(560, 120);
         public const float Radius = 36;
-        public const int Count = 3;
-        public static readonly Vector2 TrackAnchor = new(0, 1);
-        public const float TrackX = 280;
-        public const float FirstTrackY = -24;
-        public const float TrackStep = 36;
-        public static readonly Vector2 TrackSize = new(500, 24);
-        public const float TrackRadius = 12;
     }
 
     /// <summary>The header over the tabs: the type buttons, or the chosen type with its arrow and a back button.</summary>

@@ -55,6 +55,7 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
         InventoryData = ownRecord ?? PIXInventoryManager.Of(Host)?.GetInventoryTypeData(PIXInventoryType.Food);
+        Host.Root().Get<INeedsPanel>()?.LockButtons(PIXInventoryType.Food);
         if (InventoryData == null)
         {
             return null;
@@ -223,13 +224,14 @@ public sealed class PIXRoomInventoryFood : PIXRoomInventory
         {
             return;
         }
+        var before = babies.GetCurrentNeedPercentage(NEED.Fullness);
         babies.AddNeedPoints(eachStepPoints, NEED.Fullness, new Dictionary<string, object>
         {
             ["Source"] = "Inventory",
             ["SubSource"] = PIXInventoryType.Food.ToString(),
         });
-        // The needs display follows the baby; it reads the new share at once.
-        Bar?.BabyStatusGroup?.GetComponent<InventoryBarNeeds>()?.Refresh();
+        // The needs display animates the gain from the share read before the points.
+        Host.Root().Get<INeedsPanel>()?.AnimateUpdateNeedsFill(NEED.Fullness, before);
     }
 
     private void OnFeedingComplete()

@@ -7,9 +7,7 @@ using Pimbolo.Activities.Machine;
 using Pimbolo.Art;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
-using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Shared;
-using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
 namespace Pimbolo.Rooms.PlayRoom;
@@ -48,7 +46,6 @@ public static class PlayRoomScene
     ];
 
     private static readonly Color CarpetShade = Scenery.PlayRoom.CarpetShade.WithAlpha(0.1f);
-    private static readonly Color NeedTrack = Palette.Track;
 
     /// <summary>Builds the play room's objects under <paramref name="root"/> and hands them to <paramref name="room"/>;
     /// <paramref name="babyRoot"/> moves into the baby window. The room then takes its lobby state.</summary>
@@ -124,7 +121,6 @@ public static class PlayRoomScene
         var menu = Corner(bar.SceneObject, "Room Menu", new Vector2(0, 0), new Vector2(Margin, Margin), new Vector2(RoomMenuWidth, RoomMenuHeight));
         UIBuild.PanelFace(menu.SceneObject, Palette.Panel, 40, raycastTarget: true);
         room.roomMenu = menu.SceneObject.AddComponent<CanvasGroup>();
-        var needs = menu.SceneObject.AddComponent<InventoryBarNeeds>();
 
         var icons = ItemIcons.ForHost(host);
         var gap = (RoomMenuWidth - (RoomButtons.Count * RoomButtonSize)) / (RoomButtons.Count + 1);
@@ -144,10 +140,6 @@ public static class PlayRoomScene
 
             var caption = Corner(menu.SceneObject, label + " Label", Vector2.Zero, new Vector2(x - 90, 44), new Vector2(180, 40));
             WidgetLook.Text(caption.SceneObject, label, TypeSizes.Small, Palette.TextOnLight, bold: true);
-            if (need is { } n)
-            {
-                needs.fills[(int)n] = NeedBar(menu.SceneObject, label + " Need", new Vector2(x - 70, 22), colour);
-            }
         }
 
         var play = WidgetLook.Button(bar.SceneObject, "PLAY", PlayButtonSize, PIXPlayRoom.PlayLabel, Palette.Accent);
@@ -163,24 +155,6 @@ public static class PlayRoomScene
         // The energy bar stands to the left of PLAY, where the room menu is while the baby window shows.
         room.slotMachineButton = SlotMachineLook.DressPlayButton(play, room.playButtonTxt, bar.SceneObject, new Vector2(-Margin - PlayButtonSize.X - Margin - 260, Margin + (RoomMenuHeight / 2)));
         room.slotMachineButton.energyInfo?.SceneObject.SetActive(false);
-    }
-
-    // A rounded track with its fill; the needs display moves the fill's right edge.
-    private static RectTransform NeedBar(SceneObject parent, string name, Vector2 at, Color colour)
-    {
-        var track = Corner(parent, name, Vector2.Zero, at, new Vector2(140, 16));
-        UIBuild.PanelFace(track.SceneObject, NeedTrack, 8, shadow: false, name: "Track");
-        var fill = new SceneObject("Fill", track.SceneObject).AddComponent<RectTransform>();
-        fill.AnchorMin = Vector2.Zero;
-        fill.AnchorMax = new Vector2(0, 1);
-        fill.Pivot = new Vector2(0, 0.5f);
-        fill.SizeDelta = Vector2.Zero;
-        var fillFace = fill.SceneObject.AddComponent<PanelGraphic>();
-        fillFace.Fill = colour;
-        fillFace.CornerRadius = 8;
-        fillFace.Shadow = false;
-        fillFace.RaycastTarget = false;
-        return fill;
     }
 
     private static void BuildConfetti(PIXPlayRoom room, SceneObject root)

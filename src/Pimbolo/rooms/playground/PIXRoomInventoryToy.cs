@@ -68,6 +68,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
     public override PIXBabyInventoryTypeData? InitInventoryData()
     {
         InventoryData = Manager?.GetInventoryTypeData(PIXInventoryType.Toy);
+        Host.Root().Get<INeedsPanel>()?.LockButtons(PIXInventoryType.Toy);
         if (InventoryData == null)
         {
             return null;
@@ -275,7 +276,7 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
     }
 
     /// <summary>Adds <paramref name="points"/> of happiness through the baby manager and, half a second later (real
-    /// time, bound to the room), brings the needs display up to date.</summary>
+    /// time, bound to the room), animates the needs display from the share read before.</summary>
     public void AddNeedPoints(float points)
     {
         var babies = PIXBabyManager.Of(Host);
@@ -283,17 +284,13 @@ public sealed class PIXRoomInventoryToy : PIXRoomInventory
         {
             return;
         }
+        var before = babies.GetCurrentNeedPercentage(NEED.Happiness);
         babies.AddNeedPoints(points, NEED.Happiness, new Dictionary<string, object> { ["Source"] = "Inventory", ["SubSource"] = "Toy" });
         var current = PIXRoom.Current(Host) ?? room;
         if (EngineObject.Exists(current))
         {
-            Tween.DelayedCall(current!, NeedsUpdateSeconds, () =>
-            {
-                if (Bar?.BabyStatusGroup?.GetComponentInChildren<InventoryBarNeeds>() is { } needs)
-                {
-                    needs.Refresh();
-                }
-            }, realTime: true);
+            var host = Host;
+            Tween.DelayedCall(current!, NeedsUpdateSeconds, () => host.Root().Get<INeedsPanel>()?.AnimateUpdateNeedsFill(NEED.Happiness, before), realTime: true);
         }
     }
 }
