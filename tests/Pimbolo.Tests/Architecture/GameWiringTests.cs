@@ -113,10 +113,9 @@ public sealed class GameWiringTests
 
     public static TheoryData<Type, string> Placeholders => new()
     {
-        { typeof(IRoomPanels), RoomPanelsPlaceholder.Part },
-        { typeof(IBathPanels), RoomPanelsPlaceholder.Part },
         { typeof(IRoomTutorial), RoomTutorialPlaceholder.Part },
-        { typeof(ILevelUpPopupOpener), LevelUpPopupPlaceholder.Part },
+        { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
+        { typeof(INeedsPanel), Pimbolo.Hud.NeedsPanelPlaceholder.Part },
     };
 
     [Theory]

@@ -53,6 +53,11 @@ public sealed class LayoutTests
         // What the rooms share, the five rooms side by side, then the scenes that build every room.
         ["Pimbolo.Rooms.Shared"],
         ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet", "Pimbolo.Rooms.Crib"],
+        // The head-up display over the rooms: the seams of the meta screens, the popups, the top bar, the panels.
+        ["Pimbolo.Hud.Screens"],
+        ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
+        ["Pimbolo.Hud.TopBar"],
+        ["Pimbolo.Hud"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],
