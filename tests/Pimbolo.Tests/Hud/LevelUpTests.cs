@@ -35,7 +35,9 @@ public sealed class LevelUpTests
         var popup = FillAndOpen(game);
         Assert.Equal(PopupQueueSystem.main_queue_name, popup.MyQueueName);
         Assert.Equal("1", popup.ageWeekNumTxt!.Text);
-        Assert.Equal(PIXLevelManager.Of(host)!.GetLevelConfig(1).LevelupDescription, popup.descriptionTxt!.Text);
+        var line = PIXLevelManager.Of(host)!.GetLevelConfig(1).LevelupDescription;
+        Assert.Contains(PIXLevelUpPopup.NameToken, line, StringComparison.Ordinal);
+        Assert.Equal(line.Replace(PIXLevelUpPopup.NameToken, "Ada", StringComparison.Ordinal), popup.descriptionTxt!.Text);
         Assert.Same(PIXCareBoxUIManager.Of(host)!.ReturnCareBoxUI(1), popup.careBoxAssets);
         Assert.Same(popup.careBoxAssets!.box, popup.boxUI!.Sprite);
         Assert.Equal((RewardType.Energy, 40), (popup.rewards[0].RewardT, popup.rewards[0].Count));

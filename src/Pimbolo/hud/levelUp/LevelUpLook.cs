@@ -87,8 +87,8 @@ public static class LevelUpLook
             item.weekTxt = UIBuild.TopLeftText(slot, "Week", string.Empty, 0, SlotSide + 6, SlotSide, 60, TypeSizes.Small, Palette.TextOnLight, bold: true);
             album.stickerPageItems.Add(item);
         }
-        album.leftArrowBtn = UIBuild.TopLeftButton(panel, "Previous Page", 16, AlbumSize.Y - 130, 110, 110, "\u2039", Palette.SecondaryButton, TypeSizes.Title);
-        album.rightArrowBtn = UIBuild.TopLeftButton(panel, "Next Page", w - 126, AlbumSize.Y - 130, 110, 110, "\u203A", Palette.SecondaryButton, TypeSizes.Title);
+        album.leftArrowBtn = UIBuild.TopLeftButton(panel, "Previous Page", 16, AlbumSize.Y - 130, 110, 110, "\u25C0", Palette.SecondaryButton, TypeSizes.Header);
+        album.rightArrowBtn = UIBuild.TopLeftButton(panel, "Next Page", w - 126, AlbumSize.Y - 130, 110, 110, "\u25B6", Palette.SecondaryButton, TypeSizes.Header);
         return album;
     }
 

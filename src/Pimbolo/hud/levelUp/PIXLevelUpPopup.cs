@@ -36,6 +36,9 @@ public sealed class PIXLevelUpPopup : QueueablePopup
     public const string ClosetTutorialFlag = "isClosetUnlockBet";
     public const string TrackingSource = "BabyLevelUp";
 
+    /// <summary>Where the level table's descriptions name the baby.</summary>
+    public const string NameToken = "<Name>";
+
     public PixBabySkeleton? babyHead;
     public Label? ageWeekNumTxt;
     public Label? descriptionTxt;
@@ -80,6 +83,11 @@ public sealed class PIXLevelUpPopup : QueueablePopup
         return list;
     }
 
+    /// <summary>The week's line with the baby's name and pronouns in place of the table's tokens; without a baby,
+    /// "Your baby" in place of <see cref="NameToken"/>.</summary>
+    public static string Describe(string? description, PIXBabyData? baby) =>
+        baby != null ? PIXBabyData.UpdateTextPronoun(description ?? string.Empty, baby) : (description ?? string.Empty).Replace(NameToken, "Your baby", StringComparison.Ordinal);
+
     public override void OnSpawned()
     {
         var babies = PIXBabyManager.Of(Host);
@@ -98,7 +106,7 @@ public sealed class PIXLevelUpPopup : QueueablePopup
         }
         if (descriptionTxt != null)
         {
-            descriptionTxt.Text = PIXLevelManager.Of(Host)?.GetLevelConfig(week).LevelupDescription ?? string.Empty;
+            descriptionTxt.Text = Describe(PIXLevelManager.Of(Host)?.GetLevelConfig(week).LevelupDescription, babies?.CurrentBaby);
         }
         if (boxUI != null)
         {

@@ -50,8 +50,8 @@ public static class TopBarLook
         UIBuild.PanelFace(band, Palette.Panel, Radii.Panel);
         var badge = UIBuild.TopLeft(band, "Week Badge", 16, 10, 130, 130).SceneObject;
         UIBuild.Picture(UIBuild.Stretched(badge, "Disc"), ShapeArt.ForHost(host).Circle(130, ShapeStyle.Soft(Palette.Accent)).ToSprite(host.DrawList, "topbar-week-badge"));
-        UIBuild.TopLeftText(badge, "Caption", "WEEK", 0, 14, 130, 34, TypeSizes.Minimum, Palette.TextOnDark, bold: true);
-        ui.levelTxt = UIBuild.TopLeftText(badge, "Level", "0", 0, 42, 130, 70, TypeSizes.Header, Palette.TextOnDark, bold: true);
+        UIBuild.TopLeftText(badge, "Caption", "WEEK", 0, 22, 130, 30, TypeSizes.Minimum, Palette.TextOnDark, bold: true);
+        ui.levelTxt = UIBuild.TopLeftText(badge, "Level", "0", 0, 48, 130, 64, TypeSizes.Header, Palette.TextOnDark, bold: true);
 
         var currency = UIBuild.TopLeft(band, "Currency", 180, 0, width - 48 - 180, BandHeight);
         ui.currencyRoot = currency;
