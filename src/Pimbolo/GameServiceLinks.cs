@@ -71,7 +71,6 @@ internal static class GameServiceLinks
         host.Root().Register<IStartingBalances>(new StartingBalancesLink(host));
         host.Root().Register<Framework.Startup.ICloudServices>(CloudServices.For(host));
         host.Root().Register<Babies.IRoomChangeSounds>(new RoomChangeSoundsLink(host));
-        host.Root().Register<Babies.ILevelUpPopupOpener>(new Babies.LevelUpPopupPlaceholder(host));
         UI.Popups.PopupSchedulerLink.Register(host);
         UI.PopupViews.PopupLook.Register(host);
     }

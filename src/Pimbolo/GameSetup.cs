@@ -86,6 +86,7 @@ public static class GameSetup
         Debug.BathWashScene.Register(host);
         Debug.RewardCollectPopupScene.Register(host);
         Debug.CarePackagePopupScene.Register(host);
+        Debug.LevelUpScenes.Register(host);
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
     }
 

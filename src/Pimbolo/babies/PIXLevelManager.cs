@@ -21,9 +21,8 @@ public sealed class LevelConfig
     public double Cleanliness;
 }
 
-/// <summary>Opens the level-up popup when all three needs of the current baby are full. The meta screens register
-/// one through the host's <see cref="Framework.Core.GameRoot"/>; until the popup is built the game registers
-/// <see cref="LevelUpPopupPlaceholder"/>.</summary>
+/// <summary>Opens the level-up popup when all three needs of the current baby are full. The head-up display
+/// registers one through the host's <see cref="Framework.Core.GameRoot"/>.</summary>
 public interface ILevelUpPopupOpener
 {
     void QueueLevelUpPopup();

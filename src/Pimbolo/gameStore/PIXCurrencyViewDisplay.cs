@@ -129,8 +129,8 @@ public sealed class PIXCurrencyViewDisplay : Behaviour
 
     /// <summary>Counts from the last shown value to the balance over <paramref name="duration"/> seconds, after a
     /// short wait, with a burst of coins from <paramref name="spawnPoint"/> (canvas units) and the coin sound for a
-    /// gain. Nothing happens, and <paramref name="onComplete"/> is not called, when the balance equals the last
-    /// shown value.</summary>
+    /// gain. When the balance equals the last shown value nothing counts and <paramref name="onComplete"/> runs at
+    /// once.</summary>
     public void TweenToUpdatedValue(Vector2 spawnPoint, float duration, Action? onComplete) =>
         Count(duration, onComplete, spawnPoint);
 
@@ -145,6 +145,8 @@ public sealed class PIXCurrencyViewDisplay : Behaviour
         var start = lastValue;
         if (end == start)
         {
+            // Nothing to count: no particles and no sound, but the chains waiting on the count go on.
+            onComplete?.Invoke();
             return;
         }
         lastValue = end;

@@ -123,6 +123,8 @@ public static class RoomScenes
                 PlaygroundScene.Build(root, baby, playgroundRoom, art);
                 break;
         }
+        // The top bar draws over everything of the room.
+        Hud.HudSetup.AddTopBar(root, layout.Room == PIXRoomType.PlayRoom);
         return room;
     }
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Pimbolo.Framework.Core;
-using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.UI.Popups;
 
@@ -13,9 +12,8 @@ public static class RoomServices
     {
         ArgumentNullException.ThrowIfNull(host);
         var root = host.Root();
-        var panels = new RoomPanelsPlaceholder(host);
-        root.Register<IRoomPanels>(panels);
-        root.Register<IBathPanels>(panels);
+        // The top bar, the bottom panel and the needs display around the rooms, and the level-up.
+        Hud.HudSetup.RegisterServices(host);
         root.Register<IRoomTutorial>(new RoomTutorialPlaceholder(host));
         root.Register<IPopupBabyVisibility>(new RoomPopupBabyVisibility(host));
     }

@@ -113,10 +113,8 @@ public sealed class GameWiringTests
 
     public static TheoryData<Type, string> Placeholders => new()
     {
-        { typeof(IRoomPanels), RoomPanelsPlaceholder.Part },
-        { typeof(IBathPanels), RoomPanelsPlaceholder.Part },
         { typeof(IRoomTutorial), RoomTutorialPlaceholder.Part },
-        { typeof(ILevelUpPopupOpener), LevelUpPopupPlaceholder.Part },
+        { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
     };
 
     [Theory]

@@ -55,8 +55,13 @@ public sealed class LayoutTests
         // What the rooms share, the five rooms side by side, then the scenes that build every room.
         ["Pimbolo.Rooms.Shared"],
         ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet", "Pimbolo.Rooms.Crib"],
-        // The head-up display over the rooms.
+        // The head-up display over the rooms: the seams of the meta screens, the needs display and the baby slot,
+        // the popups, the top bar, the panels.
+        ["Pimbolo.Hud.Screens"],
         ["Pimbolo.Hud.Needs", "Pimbolo.Hud.BabySlot"],
+        ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
+        ["Pimbolo.Hud.TopBar"],
+        ["Pimbolo.Hud"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],

@@ -58,6 +58,9 @@ public sealed class CurrencyViewTests : IDisposable
     [InlineData(999.99, "999")]
     [InlineData(16777217, "16,777,217")]
     [InlineData(12345678901, "12,345,678,901")]
+    [InlineData(1000000000, "1,000,000,000")]
+    [InlineData(2147483648, "2,147,483,648")]
+    [InlineData(1e20, "9,223,372,036,854,775,807")]
     public void The_value_shows_whole_with_thousands_separators(decimal value, string text)
     {
         var counter = Counter();
@@ -86,17 +89,19 @@ public sealed class CurrencyViewTests : IDisposable
     }
 
     [Fact]
-    public void An_unchanged_balance_never_counts_or_completes()
+    public void An_unchanged_balance_counts_nothing_and_completes_at_once()
     {
         var counter = Counter();
         counter.UpdateDisplayValue(500);
         balances[CurrencyType.COIN] = 500.4m;
-        var completed = false;
-        counter.TweenToUpdatedValue(Vector2.Zero, 0.6f, () => completed = true);
-        counter.TweenToUpdatedValue(0.6f, () => completed = true);
+        var completed = 0;
+        counter.TweenToUpdatedValue(Vector2.Zero, 0.6f, () => completed++);
+        counter.TweenToUpdatedValue(0.6f, () => completed++);
+        Assert.Equal(2, completed);
         host.RunFor(3);
-        Assert.False(completed);
+        Assert.Equal(2, completed);
         Assert.Equal(0, counter.LastBurst);
+        Assert.Null(counter.tween);
     }
 
     [Fact]

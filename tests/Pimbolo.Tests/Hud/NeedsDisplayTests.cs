@@ -43,7 +43,7 @@ public sealed class NeedsDisplayTests
 
     [Theory]
     [InlineData(NEED.Fullness, PIXRoomType.Kitchen, true)]
-    [InlineData(NEED.Cleanliness, PIXRoomType.BathTub, false)]
+    [InlineData(NEED.Cleanliness, PIXRoomType.BathTub, true)]
     [InlineData(NEED.Happiness, PIXRoomType.PlayGround, true)]
     public void A_tap_on_a_need_in_the_play_room_opens_its_room(NEED need, PIXRoomType room, bool roomLocks)
     {
@@ -54,7 +54,7 @@ public sealed class NeedsDisplayTests
         Assert.True(t.Host.RunUntil(() => t.InRoom(room), 600), room + " was not reached");
         t.Host.RunFor(1);
         // The room has a display of its own; where the room's inventory locks them, only its own need's button is
-        // live (the bath locks through the bath's panels).
+        // live.
         var there = Display(t);
         Assert.NotSame(display, there);
         foreach (var (other, btn) in there.NeedBtns)

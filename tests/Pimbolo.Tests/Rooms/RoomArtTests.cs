@@ -139,11 +139,11 @@ public sealed class RoomArtTests
     }
 
     [Fact]
-    public void Every_room_with_an_info_popup_has_its_own_pictures_and_texts_and_the_others_have_none()
+    public void Every_room_has_its_own_info_pictures_and_texts_the_closet_and_the_crib_included()
     {
         using var kit = new CanvasHost();
         var sprites = new SceneObject(kit.Host, "Sprites").AddComponent<PIXUISpriteManager>();
-        PIXRoomType[] withInfo = [PIXRoomType.PlayRoom, PIXRoomType.Kitchen, PIXRoomType.BathTub, PIXRoomType.PlayGround];
+        PIXRoomType[] withInfo = [PIXRoomType.PlayRoom, PIXRoomType.Kitchen, PIXRoomType.BathTub, PIXRoomType.PlayGround, PIXRoomType.Closet, PIXRoomType.Crib];
 
         var records = withInfo.Select(sprites.ReturnRoomInfo).ToList();
         Assert.All(records, r =>

@@ -6,8 +6,8 @@ namespace Pimbolo.Rooms.Bath;
 
 /// <summary>What the bath asks of the screens around it beyond <see cref="IRoomPanels"/>: the top bar slides away
 /// while the baby is soaped, the item bar and the needs display make room, and the cleanliness fill animates after a
-/// wash. Whatever shows those screens registers one through the host's <see cref="Framework.Core.GameRoot"/>; until they
-/// are built the room panels' placeholder stands in (<c>RoomPanelsPlaceholder</c>).</summary>
+/// wash. Whatever shows those screens registers one through the host's <see cref="Framework.Core.GameRoot"/>:
+/// the game's head-up display answers it (<c>HudRoomPanels</c>).</summary>
 public interface IBathPanels
 {
     void HideTopBar(bool animate);

@@ -1,11 +1,13 @@
+using Pimbolo.Babies.Routing;
 using Engine.Core;
 using Engine.Rendering;
 using Pimbolo.Art;
 
 namespace Pimbolo.Rooms.Kitchen;
 
-/// <summary>The info records of the play room, the kitchen, the bath and the playground. <see cref="Drawn"/> gives the
-/// game's own: each room's item drawn as its inventory icon and its need as a soft disc in the need's colour.</summary>
+/// <summary>The info records of the rooms: the play room, the kitchen, the bath, the playground, the closet and the
+/// crib. <see cref="Drawn"/> gives the game's own: each room's item drawn as its inventory icon and its need as a soft
+/// disc in the need's colour.</summary>
 public sealed class PIXRoomInfoConfig
 {
     public const int ItemSpriteSize = ItemIcons.DefaultSize;
@@ -19,6 +21,22 @@ public sealed class PIXRoomInfoConfig
     public RoomInfoData playroomInfo = new();
 
     public RoomInfoData playgroundInfo = new();
+
+    public RoomInfoData closetInfo = new();
+
+    public RoomInfoData cribInfo = new();
+
+    /// <summary>The record of <paramref name="roomType"/>; null for a room type that is no room.</summary>
+    public RoomInfoData? Record(PIXRoomType roomType) => roomType switch
+    {
+        PIXRoomType.PlayRoom => playroomInfo,
+        PIXRoomType.Kitchen => kitchenInfo,
+        PIXRoomType.BathTub => bathroomInfo,
+        PIXRoomType.PlayGround => playgroundInfo,
+        PIXRoomType.Closet => closetInfo,
+        PIXRoomType.Crib => cribInfo,
+        _ => null,
+    };
 
     /// <summary>The four records with their pictures drawn for <paramref name="host"/>.</summary>
     public static PIXRoomInfoConfig Drawn(GameHost host)
@@ -59,6 +77,22 @@ public sealed class PIXRoomInfoConfig
                 needsSprite = Need(Palette.Energy, "energy info"),
                 itemText = "Visit the kitchen, the bath, the playground and the closet from here.",
                 needsText = "Keep fullness, cleanliness and happiness full to level up your baby.",
+                storeText = "Coins, gems and energy are sold in the game store.",
+            },
+            closetInfo = new RoomInfoData
+            {
+                itemSprite = icons.Get(new ItemIconRequest(ItemIconKind.Top, "closet", Palette.SecondaryButton), ItemSpriteSize),
+                needsSprite = Need(Palette.SecondaryButton, "closet info"),
+                itemText = "Tap a piece of clothing to dress your baby.",
+                needsText = "Outfits change how your baby looks; they do not change its needs.",
+                storeText = "Want more outfits? New clothes are sold in the closet's store.",
+            },
+            cribInfo = new RoomInfoData
+            {
+                itemSprite = icons.Get(new ItemIconRequest(ItemIconKind.Toy, "crib", Palette.Happiness, "teddy"), ItemSpriteSize),
+                needsSprite = Need(Palette.Cleanliness, "crib info"),
+                itemText = "The crib is where your baby rests.",
+                needsText = "A rested baby is ready for the next meal, bath and game.",
                 storeText = "Coins, gems and energy are sold in the game store.",
             },
         };

@@ -136,16 +136,9 @@ public sealed class PIXUISpriteManager : SceneSingleton<PIXUISpriteManager>
         return dish;
     }
 
-    /// <summary>The info record of <paramref name="roomType"/>: the play room, kitchen, bath and playground have one;
-    /// null for every other room.</summary>
-    public RoomInfoData? ReturnRoomInfo(PIXRoomType roomType) => roomType switch
-    {
-        PIXRoomType.PlayRoom => roomInfoConfig.playroomInfo,
-        PIXRoomType.Kitchen => roomInfoConfig.kitchenInfo,
-        PIXRoomType.BathTub => roomInfoConfig.bathroomInfo,
-        PIXRoomType.PlayGround => roomInfoConfig.playgroundInfo,
-        _ => null,
-    };
+    /// <summary>The info record of <paramref name="roomType"/>: every room has one (the closet and the crib
+    /// included); null for a room type that is no room.</summary>
+    public RoomInfoData? ReturnRoomInfo(PIXRoomType roomType) => roomInfoConfig.Record(roomType);
 
     /// <summary>The drink's look, or null.</summary>
     public Drinking? ReturnDrinkingUI(string itemKey) => foodConfig.drinking.FirstOrDefault(d => d.itemKey == itemKey);

@@ -3,8 +3,7 @@ namespace Pimbolo.Rooms.Shared;
 /// <summary>
 /// The screens around a room that the rooms switch as they open and close: the top bar, the bottom panel's item bar
 /// and PLAY button, its inventory header and the needs display. Whatever shows them registers one through
-/// the host's <see cref="Framework.Core.GameRoot"/>; until they are built the game registers a placeholder that says so
-/// once (<c>RoomPanelsPlaceholder</c>), and the rooms open and close with nothing to switch.
+/// the host's <see cref="Framework.Core.GameRoot"/>: the game's head-up display (<c>HudRoomPanels</c>).
 /// </summary>
 public interface IRoomPanels
 {
