@@ -129,8 +129,8 @@ public static class RoomScenes
     }
 
     /// <summary>Where the play room's needs display stands: its bottom centre from the top left corner, under the
-    /// top bar and clear of the baby.</summary>
-    public static readonly Vector2 PlayRoomNeedsAt = new(PlayRoomScene.Margin + (NeedsDisplayBuilder.Width / 2) + 50, -400);
+    /// top bar, right of the top bar's column of side buttons and clear of the baby.</summary>
+    public static readonly Vector2 PlayRoomNeedsAt = new(PlayRoomScene.Margin + Hud.TopBar.TopBarLook.ButtonSide + 40 + (NeedsDisplayBuilder.Width / 2), -400);
 
     private static string BackgroundTemplateKey(RoomBackdrop backdrop) => "room.background." + backdrop;
 
