@@ -56,10 +56,14 @@ public sealed class GameRoot
         where T : class
     {
         ArgumentNullException.ThrowIfNull(make);
-        if (services.TryGetValue(typeof(T), out var known))
-        {
-            return (T)known;
-        }
+        return services.TryGetValue(typeof(T), out var known) ? (T)known : Make(make);
+    }
+
+    // Apart from the look-up, so the closure below is made only when the service is: a lambda that captures a
+    // parameter is allocated on entry to the method that declares it, on every call.
+    private T Make<T>(Func<GameHost, T> make)
+        where T : class
+    {
         lock (services)
         {
             return (T)services.GetOrAdd(typeof(T), _ => make(Host));
