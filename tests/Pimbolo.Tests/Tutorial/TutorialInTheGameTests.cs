@@ -1,5 +1,6 @@
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
+using Pimbolo.Hud.LevelUp;
 using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tutorial.Chain;
@@ -38,6 +39,29 @@ public sealed class TutorialInTheGameTests
         Assert.Equal(Steps.GotoSlot, tutorial.CurrentSteps);
         Assert.Equal(9, t.Host.Settings.GetInt(PIXTutorialManager.StepsKey, -1));
         Assert.Empty(t.Capture.Errors);
+    }
+
+    [Fact]
+    public void The_energy_bars_bet_button_and_the_level_up_reach_the_mini_tutorials_while_their_flags_are_0()
+    {
+        using var t = new SeededGame().WithBaby("Ivy", "girl", lookSeed: null, tutorialDone: true);
+        var shown = new ShownMiniTutorials();
+        t.Host.Root().Register<ITutorialStepRoutines>(shown);
+        var lobby = Assert.IsType<PIXPlayRoom>(t.Game.CurrentRoom);
+        var energy = lobby.slotMachineButton!.energyInfo!;
+        var tutorial = PIXTutorialManager.Of(t.Host)!;
+        Assert.Same(tutorial, t.Host.Root().Get<IClosetTutorial>());
+
+        t.Host.Settings.SetInt(PIXTutorialManager.BetFlagKey, 0);
+        energy.SetBetBetShow(true);
+        Assert.Equal(1, shown.Bets);
+        Assert.True(tutorial.BetButtonPressed());
+        energy.SetBetBetShow(false);
+        energy.SetBetBetShow(true);
+        Assert.Equal(1, shown.Bets);
+
+        t.Host.Root().Get<IClosetTutorial>()!.StartClosetTutorial();
+        Assert.Equal(1, shown.Closets);
     }
 
     [Theory]
@@ -80,5 +104,32 @@ public sealed class TutorialInTheGameTests
                 Directory.Delete(data, recursive: true);
             }
         }
+    }
+
+    private sealed class ShownMiniTutorials : ITutorialStepRoutines
+    {
+        public int Bets { get; private set; }
+
+        public int Closets { get; private set; }
+
+        public string? Description(Steps step, string babyName) => null;
+
+        public bool StepCompleted(Steps completed) => true;
+
+        public void ShowStepText(string? description)
+        {
+        }
+
+        public void ShowWelcome(Engine.UI.Button? makeBabyButton)
+        {
+        }
+
+        public void CloseStep()
+        {
+        }
+
+        public void ShowBetTutorial() => Bets++;
+
+        public void ShowClosetTutorial() => Closets++;
     }
 }
