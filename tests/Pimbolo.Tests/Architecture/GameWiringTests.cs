@@ -7,7 +7,6 @@ using Pimbolo.Framework.Player;
 using Pimbolo.Framework.Server;
 using Pimbolo.Framework.Startup;
 using Pimbolo.Framework.Time;
-using Pimbolo.Rooms;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Architecture.PlantedLookups;
@@ -113,7 +112,7 @@ public sealed class GameWiringTests
 
     public static TheoryData<Type, string> Placeholders => new()
     {
-        { typeof(IRoomTutorial), RoomTutorialPlaceholder.Part },
+        { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
     };
 

@@ -62,6 +62,8 @@ public sealed class LayoutTests
         ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
         ["Pimbolo.Hud.TopBar"],
         ["Pimbolo.Hud"],
+        // The first-time tutorial drives the rooms, the machine and the head-up display.
+        ["Pimbolo.Tutorial.Chain"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],

@@ -8,7 +8,7 @@ public sealed class RoomFolderTests
 {
     /// <summary>What rooms/ itself may hold: the scene builder that makes every room and the registration of the
     /// services the rooms ask for (with the placeholders of screens not built yet).</summary>
-    private static readonly string[] Wiring = ["RoomScenes.cs", "RoomServices.cs", "RoomTutorialPlaceholder.cs"];
+    private static readonly string[] Wiring = ["RoomScenes.cs", "RoomServices.cs"];
 
     [Fact]
     public void Every_room_has_a_folder_of_its_own()

@@ -26,6 +26,7 @@ public sealed class LevelUpTests
         var host = game.Host;
         var screens = new RecordingScreens();
         host.Root().Register<IMetaScreens>(screens);
+        host.Root().Register<IClosetTutorial>(screens);
         PIXLevelManager.Of(host)!.ParseKnobEcon(new Dictionary<string, object?> { ["player"] = new Dictionary<string, object?> { ["en_rw"] = 40L, ["lvl_gr"] = 150L } });
         var wallet = ActivityServices.Wallet(host)!;
         var energy = wallet.GetCurrencyQuantity(CurrencyType.ENERGY);
@@ -84,6 +85,7 @@ public sealed class LevelUpTests
         using var game = new SeededGame().WithBaby(tutorialDone: true);
         var screens = new RecordingScreens();
         game.Host.Root().Register<IMetaScreens>(screens);
+        game.Host.Root().Register<IClosetTutorial>(screens);
         game.Babies.CurrentBaby!.BabyLevel = levelBefore;
         game.Host.Settings.SetInt(PIXLevelUpPopup.ClosetTutorialFlag, flag);
         var popup = FillAndOpen(game);
@@ -236,7 +238,7 @@ public sealed class LevelUpTests
         game.Host.RunFor(1);
     }
 
-    private sealed class RecordingScreens : IMetaScreens
+    private sealed class RecordingScreens : IMetaScreens, IClosetTutorial
     {
         public List<string> Calls { get; } = [];
 

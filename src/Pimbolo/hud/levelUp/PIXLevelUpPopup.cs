@@ -182,7 +182,7 @@ public sealed class PIXLevelUpPopup : QueueablePopup
         {
             if (host.Settings.GetInt(ClosetTutorialFlag, 0) == 0 && PIXBabyManager.Of(host)?.CurrentBaby?.BabyLevel == 1)
             {
-                host.Root().Get<IMetaScreens>()?.StartClosetTutorial();
+                host.Root().Get<IClosetTutorial>()?.StartClosetTutorial();
             }
         }
         if (screens == null)

@@ -3,7 +3,7 @@ using Pimbolo.Babies.Routing;
 namespace Pimbolo.Hud.Screens;
 
 /// <summary>The meta screens the top bar and the level-up open but do not own: the feature menu, the special info
-/// popup of the closet and the play room, the scrapbook and the closet's mini-tutorial. The game registers one
+/// popup of the closet and the play room, and the scrapbook. The game registers one
 /// through the host's <see cref="Framework.Core.GameRoot"/>; until those screens are built
 /// <see cref="MetaScreensPlaceholder"/> stands in.</summary>
 public interface IMetaScreens
@@ -17,7 +17,4 @@ public interface IMetaScreens
 
     /// <summary>Shows the scrapbook; <paramref name="onClosed"/> runs once when it has closed.</summary>
     void ShowScrapbook(Action? onClosed);
-
-    /// <summary>Starts the closet's mini-tutorial.</summary>
-    void StartClosetTutorial();
 }

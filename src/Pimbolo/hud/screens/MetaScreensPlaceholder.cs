@@ -5,8 +5,8 @@ using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Hud.Screens;
 
-/// <summary>Stands in for the feature menu, the special info popup, the scrapbook and the closet's mini-tutorial,
-/// which are not built yet: each call says so once; a scrapbook that never opens counts as closed at once, so the
+/// <summary>Stands in for the feature menu, the special info popup and the scrapbook, which are not
+/// built yet: each call says so once; a scrapbook that never opens counts as closed at once, so the
 /// chains that wait for it go on, and the room's plain info popup serves for the special one.</summary>
 public sealed class MetaScreensPlaceholder(GameHost host) : IMetaScreens
 {
@@ -26,8 +26,6 @@ public sealed class MetaScreensPlaceholder(GameHost host) : IMetaScreens
         onClosed?.Invoke();
     }
 
-    public void StartClosetTutorial() => Tell();
-
     private void Tell([CallerMemberName] string call = "") =>
-        NotBuiltYet.Tell(host, Part, "the feature menu, the special info popup, the scrapbook and the closet's mini-tutorial do not open", call);
+        NotBuiltYet.Tell(host, Part, "the feature menu, the special info popup and the scrapbook do not open", call);
 }

@@ -34,6 +34,9 @@ public interface IPlayRoomTutorial
 
     /// <summary>Starts the welcome; the tutorial may bind its own step to <paramref name="makeBabyButton"/>.</summary>
     void StartWelcomeTutorial(Button makeBabyButton);
+
+    /// <summary>Starts the bet multiplier's mini-tutorial; the energy bar asks while the bet is not yet explained.</summary>
+    void StartBetTutorial();
 }
 
 /// <summary>Which way a finished swipe went, if it was long and level enough to count.</summary>

@@ -103,6 +103,10 @@ public static class PlayRoomScene
         var machine = SlotMachineLook.Build(window, room.slotMachineButton, back);
         machine.TriggerTutorialAction = step => host.Root().Get<IRoomTutorial>()?.TriggerAction(step);
         room.slotMachine = machine;
+        if (room.slotMachineButton?.energyInfo is { } energy)
+        {
+            energy.StartBetTutorial = () => (host.Root().Get<IRoomTutorial>() as IPlayRoomTutorial)?.StartBetTutorial();
+        }
 
         window.AnchoredPosition = new Vector2(host.DrawList.CanvasWidth, 0);
         window.SceneObject.SetActive(false);

@@ -3,8 +3,7 @@ using Engine.Core;
 namespace Pimbolo.Rooms.Shared;
 
 /// <summary>Where the rooms report finished steps of the first-time tutorial. The tutorial registers one through
-/// the host's <see cref="Framework.Core.GameRoot"/>; until it is built the game registers a placeholder that says so
-/// once (<c>RoomTutorialPlaceholder</c>). The tutorial ignores every report but the one of its current step.</summary>
+/// the host's <see cref="Framework.Core.GameRoot"/>. The tutorial ignores every report but the one of its current step.</summary>
 public interface IRoomTutorial
 {
     void TriggerAction(string step);

@@ -210,5 +210,9 @@ public sealed class PlayRoomWindowTests : IDisposable
         public void StartWelcomeTutorial(Button makeBabyButton)
         {
         }
+
+        public void StartBetTutorial()
+        {
+        }
     }
 }
