@@ -62,6 +62,7 @@ public sealed class LayoutTests
         ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
         ["Pimbolo.Hud.TopBar"],
         ["Pimbolo.Hud"],
+        ["Pimbolo.Tutorial.Overlay"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],
