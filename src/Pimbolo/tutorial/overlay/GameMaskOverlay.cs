@@ -457,11 +457,18 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
             {
                 lifted.transform.Position = standIn.Position;
             }
-            Destroy(standIn.SceneObject);
+            DestroyStandIn(standIn);
         }
         overlaidObjectsDict.Clear();
         standInObjectsDict.Clear();
         overlaidObjectsParentCamera.Clear();
+    }
+
+    // A stand-in leaves the layout at once; the object itself goes at the end of the frame.
+    private static void DestroyStandIn(RectTransform standIn)
+    {
+        standIn.SceneObject.SetActive(false);
+        Destroy(standIn.SceneObject);
     }
 
     public void SetSortingLayer(int sortingLayerID)
@@ -508,7 +515,7 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
             overlaidObjectsDict.Remove(key);
             if (standInObjectsDict.Remove(key, out var standIn) && Exists(standIn))
             {
-                Destroy(standIn.SceneObject);
+                DestroyStandIn(standIn);
             }
         }
     }
