@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
@@ -181,6 +182,14 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     public static string WithBabyName(string format, string? babyName) =>
         (format ?? string.Empty).Replace("{0}", RichText.Escape(babyName ?? string.Empty), StringComparison.Ordinal);
 
+    /// <summary><paramref name="text"/> in the game's accent colour, as rich text.</summary>
+    public static string InAccent(string text)
+    {
+        static string Byte(float channel) => ((int)MathF.Round(Math.Clamp(channel, 0, 1) * 255)).ToString("X2", CultureInfo.InvariantCulture);
+        var c = Palette.Accent;
+        return "<color=#" + Byte(c.R) + Byte(c.G) + Byte(c.B) + ">" + text + "</color>";
+    }
+
     /// <summary>The bubble's template: a stretched root that lets touches through, its four anchors, the bubble.</summary>
     public static Template Template(GameHost host) => UIBuild.Template<PIXSpeechBubblePopup>(host, TemplateKey, root =>
     {
@@ -253,11 +262,10 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         host.Root().Register<IPopupTemplateSource>(new WithBubble(inner));
     }
 
-    /// <summary>Opens the bubble in its queue (registering its template first when needed), or null without a popup system.</summary>
+    /// <summary>Opens the bubble in its queue, or null without a popup system.</summary>
     public static PIXSpeechBubblePopup? Show(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        Register(host);
         return PopupQueueSystem.Of(host)?.ShowPopup<PIXSpeechBubblePopup>(QueueName, showNext: true);
     }
 

@@ -171,6 +171,25 @@ public sealed class GameMaskOverlayTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_darkens_on_opening_and_clears_on_closing()
+    {
+        var overlay = GameMaskOverlay.Ensure(Host);
+        overlay.SetOptions(new Engine.Rendering.Color(0, 0, 0, 0.5f), 0.2f, 0.1f, true, 100);
+
+        overlay.ShowOverlay();
+        Host.RunFor(0.1f);
+        Assert.InRange(overlay.backgroundCanvasGroup!.Alpha, 0.3f, 0.7f);
+        Host.RunFor(0.2f);
+        Assert.Equal((1f, 0.5f), (overlay.backgroundCanvasGroup.Alpha, overlay.backgroundImage!.Color.A));
+        Assert.True(overlay.IsEnabled);
+
+        overlay.CloseOverlay(null);
+        Host.RunFor(0.2f);
+        Assert.Equal(0, overlay.backgroundCanvasGroup.Alpha);
+        Assert.False(overlay.IsEnabled);
+    }
+
+    [Fact]
     public void Closing_a_closed_overlay_does_nothing_and_never_calls_back()
     {
         var overlay = GameMaskOverlay.Ensure(Host);
