@@ -60,6 +60,7 @@ public static class GameSetup
         // The creation scene replaces the stand-in of the same name.
         Babies.Creation.CreationScene.Register(host);
         Babies.ProfileEditing.GeneticCreation.Register(host);
+        Tutorial.Overlay.PIXSpeechBubblePopup.Register(host);
         // The rooms' own scenes replace the stand-in rooms registered just above.
         Rooms.RoomScenes.Register(host);
         Babies.GameManagerList.Of(host).Templates.AddRange([Babies.Anim.PIXBabyAnimationManager.RegisterTemplate(host), UI.Audio.PIXBabyVoiceManager.RegisterTemplate(host)]);
@@ -82,6 +83,7 @@ public static class GameSetup
         Debug.PlayRoomMachineScene.Register(host);
         Debug.PlayRoomWelcomeScene.Register(host);
         Debug.PlayRoomNeedsScene.Register(host);
+        Debug.PlayRoomTutorialScene.Register(host);
         Debug.KitchenDragScene.Register(host);
         Debug.BathWashScene.Register(host);
         Debug.RewardCollectPopupScene.Register(host);

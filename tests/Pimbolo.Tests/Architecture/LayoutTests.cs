@@ -62,7 +62,9 @@ public sealed class LayoutTests
         ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
         ["Pimbolo.Hud.TopBar"],
         ["Pimbolo.Hud"],
-        // The first-time tutorial drives the rooms, the machine and the head-up display.
+        // The first-time tutorial drives the rooms, the machine and the head-up display: its overlay, bubble and hand,
+        // then the chain of steps.
+        ["Pimbolo.Tutorial.Overlay"],
         ["Pimbolo.Tutorial.Chain"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
