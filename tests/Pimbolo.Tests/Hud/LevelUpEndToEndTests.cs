@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.UI;
 using Pimbolo.Activities;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
@@ -7,12 +6,9 @@ using Pimbolo.Economy;
 using Pimbolo.GameStore;
 using Pimbolo.Hud.LevelUp;
 using Pimbolo.Hud.TopBar;
-using Pimbolo.Inventory;
-using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Bath;
-using Pimbolo.Rooms.Kitchen;
 using Pimbolo.Rooms.Playground;
-using Pimbolo.Tests.Rooms.Bath;
+using Pimbolo.Tests.Rooms;
 using Pimbolo.Tests.Rooms.Kitchen;
 
 namespace Pimbolo.Tests.Hud;
@@ -22,8 +18,6 @@ namespace Pimbolo.Tests.Hud;
 /// and week show the new values, and a second start of the folder shows the same.</summary>
 public sealed class LevelUpEndToEndTests : IDisposable
 {
-    private const string Duck = "toy_001";
-
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-levelup-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -49,70 +43,24 @@ public sealed class LevelUpEndToEndTests : IDisposable
             var wallet = ActivityServices.Wallet(host)!;
             var gemsBefore = wallet.GetCurrencyQuantity(CurrencyType.GEM);
             var energyBefore = wallet.GetCurrencyQuantity(CurrencyType.ENERGY);
-            kit.OwnFood((FeedKit.Porridge, 30));
-            kit.Inventory.AddInventories(PIXInventoryType.Soap, BathRig.Gentle, 10);
-            host.Settings.SetString(BathRig.SoapKey, BathRig.Gentle);
-            kit.Inventory.AddInventory(PIXInventoryType.Toy, PIXRoomInventoryToy.CategoryKey, Duck, 30);
+            CareSteps.Stock(kit);
 
             // Kitchen: spoonfuls of porridge until full; the kitchen takes the full baby back to the play room.
             kit.GoTo(PIXRoomType.Kitchen);
             Assert.NotNull(PIXTopSideUI.Of(host));
-            var spoonfuls = 0;
-            while (kit.FullnessShare < 1)
-            {
-                Assert.True(++spoonfuls <= 30, "30 spoonfuls did not fill the baby");
-                if (!kit.Feeding.IsFeeding)
-                {
-                    kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
-                    host.RunFor(0.6);
-                }
-                kit.HoldAndDrag(kit.SpoonPoint, kit.DishPoint);
-                kit.Pointer.MoveTo(kit.MouthPoint);
-                host.RunFor(0.3);
-                kit.Pointer.Release();
-                if (kit.FullnessShare < 1)
-                {
-                    host.RunFor(PIXFoodInteraction.DishLingerSeconds + 0.5);
-                }
-            }
+            CareSteps.FeedFull(kit);
             Assert.True(host.RunUntil(InPlayRoom, 900), "the full baby did not go back to the play room");
             Assert.Null(host.Scenes.FindObjectOfType<PIXLevelUpPopup>());
 
             // Bath: soap over every target, again until clean; the drain takes the baby back.
             kit.GoTo(PIXRoomType.BathTub);
-            var wash = Assert.IsType<PIXBathTub>(kit.Game.CurrentRoom).SoapInteraction!;
-            wash.Random = new Random(3);
-            var washes = 0;
-            while (babies.GetCurrentNeedPercentage(NEED.Cleanliness) < 1)
-            {
-                Assert.True(++washes <= 6, "6 washes did not clean the baby");
-                Assert.True(host.RunUntil(() => wash.State == BathState.Ready && wash.SoapHolderSlot!.IsSoapShown, 900), "the bath was not ready for wash " + washes);
-                kit.Pointer.Press(wash.SoapHolderSlot!.SoapWashInteraction!.selfTrans.Position);
-                host.RunFor(0.35);
-                foreach (var target in wash.soapWashTriggers)
-                {
-                    kit.Pointer.MoveTo(target.GetComponent<RectTransform>()!.Position, 4);
-                    host.RunFor(0.25);
-                }
-                kit.Pointer.Release();
-            }
+            CareSteps.WashClean(kit, Assert.IsType<PIXBathTub>(kit.Game.CurrentRoom));
             Assert.True(host.RunUntil(InPlayRoom, 1200), "the clean baby did not go back to the play room");
             Assert.Null(host.Scenes.FindObjectOfType<PIXLevelUpPopup>());
 
             // Playground: ducks until happy; back in the play room every need is full and the level-up opens.
             kit.GoTo(PIXRoomType.PlayGround);
-            var playground = Assert.IsType<PIXPlayGround>(kit.Game.CurrentRoom);
-            var toys = Assert.IsType<PIXRoomInventoryToy>(playground.GetRoomInventory(PIXInventoryType.Toy));
-            var bar = PIXInventoryUIController.Instance!;
-            bar.InventoryHeader!.OnTypeBtnClicked(toys.InventoryData!);
-            host.RunFor(0.5);
-            var plays = 0;
-            while (babies.GetCurrentNeedPercentage(NEED.Happiness) < 1)
-            {
-                Assert.True(++plays <= 30, "30 ducks did not make the baby happy");
-                kit.Pointer.Tap(DuckTile(bar));
-                host.RunFor(1);
-            }
+            CareSteps.PlayHappy(kit, Assert.IsType<PIXPlayGround>(kit.Game.CurrentRoom));
             Assert.True(host.RunUntil(InPlayRoom, 900), "the happy baby did not go back to the play room");
             PIXLevelUpPopup? popup = null;
             Assert.True(host.RunUntil(() => (popup = host.Scenes.FindObjectOfType<PIXLevelUpPopup>()) != null, 600), "the level-up did not open");
@@ -177,17 +125,5 @@ public sealed class LevelUpEndToEndTests : IDisposable
         }
     }
 
-    private static bool InPlayRoom() => PIXManager.Instance is { CurrentRoomType: PIXRoomType.PlayRoom, IsTransitioning: false };
-
-    private static PIXInventoryItem DuckTile(PIXInventoryUIController bar)
-    {
-        for (var i = 0; bar.InventoryItemGroup!.CheckInventoryItem(i) is { } tile; i++)
-        {
-            if (tile.SceneObject.ActiveInHierarchy && tile.ItemKey == Duck)
-            {
-                return tile;
-            }
-        }
-        throw new Xunit.Sdk.XunitException("no duck tile in the toy bar");
-    }
+    private static bool InPlayRoom() => CareSteps.InPlayRoom();
 }

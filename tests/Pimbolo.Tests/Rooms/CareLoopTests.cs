@@ -1,12 +1,9 @@
-using Engine.UI;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Inventory;
-using Pimbolo.Inventory.UI;
 using Pimbolo.Rooms.Bath;
 using Pimbolo.Rooms.Closet;
-using Pimbolo.Rooms.Kitchen;
 using Pimbolo.Rooms.Playground;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tests.Rooms.Bath;
@@ -19,8 +16,6 @@ namespace Pimbolo.Tests.Rooms;
 /// the level-up once all three needs are full, and a second start of the same data folder shows the saved record.</summary>
 public sealed class CareLoopTests : IDisposable
 {
-    private const string Duck = "toy_001";
-
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pimbolo-care-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -50,34 +45,11 @@ public sealed class CareLoopTests : IDisposable
                 Assert.True(babies.GetCurrentNeedPercentage(need) < 1, need + " starts short of full");
             }
 
-            // What the loop needs: porridge, soap with the gentle one remembered, and ducks.
-            kit.OwnFood((FeedKit.Porridge, 30));
-            kit.Inventory.AddInventories(PIXInventoryType.Soap, BathRig.Gentle, 10);
-            host.Settings.SetString(BathRig.SoapKey, BathRig.Gentle);
-            kit.Inventory.AddInventory(PIXInventoryType.Toy, PIXRoomInventoryToy.CategoryKey, Duck, 30);
+            CareSteps.Stock(kit);
 
             // Kitchen: spoonfuls of porridge until the baby is full; the full baby is taken back to the play room.
             kit.GoTo(PIXRoomType.Kitchen);
-            var spoonfuls = 0;
-            while (kit.FullnessShare < 1)
-            {
-                Assert.True(++spoonfuls <= 30, "30 spoonfuls did not fill the baby");
-                if (!kit.Feeding.IsFeeding)
-                {
-                    kit.Pointer.Tap(kit.TilePoint(FeedKit.Porridge));
-                    host.RunFor(0.6);
-                }
-                var before = kit.Fullness;
-                kit.HoldAndDrag(kit.SpoonPoint, kit.DishPoint);
-                kit.Pointer.MoveTo(kit.MouthPoint);
-                host.RunFor(0.3);
-                kit.Pointer.Release();
-                Assert.True(kit.Fullness > before, "spoonful " + spoonfuls + " added no fullness");
-                if (kit.FullnessShare < 1)
-                {
-                    host.RunFor(PIXFoodInteraction.DishLingerSeconds + 0.5);
-                }
-            }
+            var spoonfuls = CareSteps.FeedFull(kit);
             Assert.True(spoonfuls > 1);
             Assert.Equal(30 - spoonfuls, kit.Owned(FeedKit.Porridge));
             Assert.True(host.RunUntil(() => InPlayRoom(), 900), "the full baby did not go back to the play room");
@@ -88,23 +60,7 @@ public sealed class CareLoopTests : IDisposable
             kit.GoTo(PIXRoomType.BathTub);
             var bath = Assert.IsType<PIXBathTub>(kit.Game.CurrentRoom);
             var wash = bath.SoapInteraction!;
-            wash.Random = new Random(3);
-            var washes = 0;
-            while (babies.GetCurrentNeedPercentage(NEED.Cleanliness) < 1)
-            {
-                Assert.True(++washes <= 6, "6 washes did not clean the baby");
-                Assert.True(host.RunUntil(() => wash.State == BathState.Ready && wash.SoapHolderSlot!.IsSoapShown, 900), "the bath was not ready for wash " + washes);
-                var before = babies.GetCurrentNeedPoints(NEED.Cleanliness);
-                kit.Pointer.Press(wash.SoapHolderSlot!.SoapWashInteraction!.selfTrans.Position);
-                host.RunFor(0.35);
-                foreach (var target in wash.soapWashTriggers)
-                {
-                    kit.Pointer.MoveTo(target.GetComponent<RectTransform>()!.Position, 4);
-                    host.RunFor(0.25);
-                }
-                kit.Pointer.Release();
-                Assert.True(babies.GetCurrentNeedPoints(NEED.Cleanliness) > before, "wash " + washes + " added no cleanliness");
-            }
+            var washes = CareSteps.WashClean(kit, bath);
             Assert.True(washes > 1);
             Assert.Equal(10 - washes, kit.Inventory.GetInventory(PIXInventoryType.Soap, BathRig.Gentle)!.PurchaseInfo!.TotalCount);
             Assert.True(host.RunUntil(() => wash.State == BathState.Draining, 900), "the water did not drain");
@@ -115,20 +71,7 @@ public sealed class CareLoopTests : IDisposable
             // Playground: ducks from the toy bar until the baby is happy; the happy baby goes back to the play room,
             // which now finds every need full and queues the level-up.
             kit.GoTo(PIXRoomType.PlayGround);
-            var playground = Assert.IsType<PIXPlayGround>(kit.Game.CurrentRoom);
-            var toys = Assert.IsType<PIXRoomInventoryToy>(playground.GetRoomInventory(PIXInventoryType.Toy));
-            var bar = PIXInventoryUIController.Instance!;
-            bar.InventoryHeader!.OnTypeBtnClicked(toys.InventoryData!);
-            host.RunFor(0.5);
-            var plays = 0;
-            while (babies.GetCurrentNeedPercentage(NEED.Happiness) < 1)
-            {
-                Assert.True(++plays <= 30, "30 ducks did not make the baby happy");
-                var before = babies.GetCurrentNeedPoints(NEED.Happiness);
-                kit.Pointer.Tap(DuckTile(bar));
-                host.RunFor(1);
-                Assert.True(babies.GetCurrentNeedPoints(NEED.Happiness) > before, "duck " + plays + " added no happiness");
-            }
+            var (plays, toys) = CareSteps.PlayHappy(kit, Assert.IsType<PIXPlayGround>(kit.Game.CurrentRoom));
             Assert.True(plays > 1);
             Assert.Equal(30 - plays, Ducks(kit.Inventory));
             Assert.True(toys.IsReturningToPlayRoom);
@@ -186,22 +129,9 @@ public sealed class CareLoopTests : IDisposable
         }
     }
 
-    private static bool InPlayRoom() => PIXManager.Instance is { CurrentRoomType: PIXRoomType.PlayRoom, IsTransitioning: false };
+    private static bool InPlayRoom() => CareSteps.InPlayRoom();
 
-    private static int Ducks(PIXInventoryManager inventory) =>
-        inventory.GetInventory(PIXInventoryType.Toy, PIXRoomInventoryToy.CategoryKey, Duck)?.PurchaseInfo?.TotalCount ?? 0;
-
-    private static PIXInventoryItem DuckTile(PIXInventoryUIController bar)
-    {
-        for (var i = 0; bar.InventoryItemGroup!.CheckInventoryItem(i) is { } tile; i++)
-        {
-            if (tile.SceneObject.ActiveInHierarchy && tile.ItemKey == Duck)
-            {
-                return tile;
-            }
-        }
-        throw new Xunit.Sdk.XunitException("no duck tile in the toy bar");
-    }
+    private static int Ducks(PIXInventoryManager inventory) => CareSteps.Ducks(inventory);
 
     private sealed class CountingOpener : ILevelUpPopupOpener
     {

@@ -1,5 +1,5 @@
-using Pimbolo.Art;
 using Pimbolo.Activities.CarePackage;
+using Pimbolo.Art;
 using static Pimbolo.Activities.CarePackage.CarePackageTierLook;
 using static Pimbolo.Tests.Activities.CarePackage.CarePackageKit;
 

@@ -1,7 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
-using Pimbolo.Art;
 using Pimbolo.Activities.CarePackage;
+using Pimbolo.Art;
 using Pimbolo.Framework.Persistence;
 using Pimbolo.Framework.Tables;
 
