@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Particles;
@@ -107,12 +108,21 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
     public void ShowReceivingVFX()
     {
         Pulses++;
-        pulse?.Kill();
+        // One pulse, kept and played again from its start for every particle that arrives: a burst of arrivals
+        // builds nothing new.
+        if (pulse is { IsActive: true })
+        {
+            pulse.Restart();
+            return;
+        }
         var rt = GetOrAddComponent<RectTransform>();
+        rt.LocalScale = Vector2.One;
         pulse = Sequence.Create(this)
             .Append(rt.TweenScale(PulseScale, PulseSeconds))
             .AppendCallback(EmitGlow)
-            .Append(rt.TweenScale(1, PulseSeconds));
+            .Append(rt.TweenScale(1, PulseSeconds))
+            .SetAutoKill(false)
+            .SetLink(this);
     }
 
     private void EmitGlow()

@@ -97,4 +97,30 @@ public sealed class ItemCounterTests : IDisposable
         canvas.Host.RunFor(0.3);
         Assert.Equal(1, counter.GetComponent<RectTransform>()!.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void Every_arrival_plays_the_one_pulse_again_from_its_start_and_builds_nothing_new()
+    {
+        var rt = counter.GetComponent<RectTransform>()!;
+        counter.ShowReceivingVFX();
+        canvas.Host.RunFor(0.08);
+        var grown = rt.LocalScale.X;
+        Assert.True(grown > 1.01f, "the first pulse did not grow the counter");
+        // An arrival mid-pulse starts it over: the counter grows again from its own size.
+        counter.ShowReceivingVFX();
+        canvas.Host.RunFrames(1);
+        Assert.True(rt.LocalScale.X < grown, "the second pulse did not start over");
+        canvas.Host.RunFor(0.5);
+        Assert.Equal(1, rt.LocalScale.X, 3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            counter.ShowReceivingVFX();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, counter.Pulses);
+        canvas.Host.RunFor(0.5);
+        Assert.Equal(1, rt.LocalScale.X, 3);
+    }
 }
