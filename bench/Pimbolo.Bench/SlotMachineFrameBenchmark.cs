@@ -26,7 +26,7 @@ namespace Pimbolo.Bench;
 public class SlotMachineFrameBenchmark
 {
     private GameHost host = null!;
-    private string dataDirectory = null!;
+    private SavedBabyGame game = null!;
     private PIXActivitySlotMachineWindow window = null!;
 
     /// <summary>Whether the coin counter counts up meanwhile (its text changes every frame).</summary>
@@ -40,29 +40,9 @@ public class SlotMachineFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "pimbolo-bench-" + Guid.NewGuid().ToString("N"));
-        host = new GameHost(new HostOptions
-        {
-            AssetsDirectory = BenchHost.Assets,
-            DataDirectory = dataDirectory,
-            Settings = _ => new MemoryStoredSettings(),
-            WallClock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc)),
-        });
-        GameSetup.RegisterServices(host);
-        GameSetup.Register(host);
-        SceneManager.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
-        if (!host.RunUntil(() => PIXBabyCreationController.Instance != null, 600))
-        {
-            throw new InvalidOperationException("the baby creation was not reached");
-        }
-        PIXBabyCreationController.Instance!.SaveNewBaby(new PIXBabyData { BabyName = "Bench", Gender = "girl" });
-        var game = PIXManager.Instance!;
-        if (!host.RunUntil(() => game.CurrentRoomType == PIXRoomType.PlayRoom && !game.IsTransitioning, 600))
-        {
-            throw new InvalidOperationException("the play room was not reached");
-        }
+        game = new SavedBabyGame();
+        host = game.Host;
         var room = (PIXPlayRoom)PIXRoom.Current(host)!;
-        room.makeBabyBtn?.OnClick.Invoke();
         room.GoToSlotMachineWindow();
         host.RunFor(1);
         window = room.SlotMachine!;
@@ -108,14 +88,7 @@ public class SlotMachineFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        if (Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void SpinningFrame() => host.RunFrames(1);
