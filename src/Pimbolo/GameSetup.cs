@@ -118,5 +118,7 @@ public static class GameSetup
         ActivityServiceLinks.Register(host);
         // The jackpot and the activity card join the standard popups.
         Activities.Popups.ActivityPopupsLook.Register(host);
+        // The system browser, for the store page, the privacy policy and the terms.
+        Framework.Core.GameRootExtensions.Root(host).Register<Framework.Device.IUrlOpener>(new Framework.Device.UrlOpenerPlaceholder(host));
     }
 }

@@ -55,8 +55,9 @@ public sealed class LayoutTests
         // What the rooms share, the five rooms side by side, then the scenes that build every room.
         ["Pimbolo.Rooms.Shared"],
         ["Pimbolo.Rooms.PlayRoom", "Pimbolo.Rooms.Kitchen", "Pimbolo.Rooms.Bath", "Pimbolo.Rooms.Playground", "Pimbolo.Rooms.Closet", "Pimbolo.Rooms.Crib"],
-        // The head-up display over the rooms: the seams of the meta screens, the needs display and the baby slot,
-        // the popups, the top bar, the panels.
+        // The head-up display over the rooms: the reminders, the seams of the meta screens, the needs display and the
+        // baby slot, the popups, the top bar, the panels.
+        ["Pimbolo.Hud.Notifications"],
         ["Pimbolo.Hud.Screens"],
         ["Pimbolo.Hud.Needs", "Pimbolo.Hud.BabySlot"],
         ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
