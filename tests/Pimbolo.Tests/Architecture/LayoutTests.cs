@@ -58,6 +58,8 @@ public sealed class LayoutTests
         // The head-up display over the rooms: the reminders, the seams of the meta screens, the needs display and the
         // baby slot, the popups, the top bar, the panels.
         ["Pimbolo.Hud.Notifications"],
+        ["Pimbolo.Hud.Settings", "Pimbolo.Hud.Routines"],
+        ["Pimbolo.Hud.FeatureMenu"],
         ["Pimbolo.Hud.Screens"],
         ["Pimbolo.Hud.Needs", "Pimbolo.Hud.BabySlot"],
         ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],

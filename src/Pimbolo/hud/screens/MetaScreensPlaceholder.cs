@@ -12,7 +12,7 @@ public sealed class MetaScreensPlaceholder(GameHost host) : IMetaScreens
 {
     public const string Part = "Meta screens";
 
-    public void ShowFeatureMenu() => Tell();
+    public void ShowFeatureMenu() => FeatureMenu.PIXFeatureMenuPopup.Open(host);
 
     public bool ShowSpecialInfo(PIXRoomType room)
     {
