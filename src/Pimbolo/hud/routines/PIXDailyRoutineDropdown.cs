@@ -95,19 +95,18 @@ public sealed class PIXDailyRoutineDropdown : QueueablePopup
         {
             sequence.AppendInterval(SlideSeconds);
         }
-        sequence.AppendInterval(PauseSeconds);
+        // The fill runs during the stay; the stay is counted from the end of the pause, not from the fill's end.
+        var stayFrom = SlideSeconds + PauseSeconds;
         if (canDoProgress)
         {
-            var from = collected - 1;
-            var to = collected;
-            sequence.Insert(SlideSeconds + PauseSeconds, Tween.Value(SceneObject, from, (float)to, FillSeconds, ShowFill));
+            sequence.Insert(stayFrom, Tween.Value(SceneObject, collected - 1, (float)collected, FillSeconds, ShowFill));
         }
-        sequence.AppendInterval(StaySecondsShown);
+        var leaveAt = stayFrom + StaySecondsShown;
         if (root != null)
         {
-            sequence.Append(root.TweenAnchoredPositionY(HiddenY, SlideSeconds).SetEase(Ease.InBack));
+            sequence.Insert(leaveAt, root.TweenAnchoredPositionY(HiddenY, SlideSeconds).SetEase(Ease.InBack));
         }
-        sequence.AppendCallback(Close);
+        sequence.InsertCallback(leaveAt + SlideSeconds, Close);
     }
 
     public override void OnClosed()
