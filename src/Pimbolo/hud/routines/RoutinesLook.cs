@@ -16,7 +16,7 @@ public static class RoutinesLook
 {
     public const string PopupTemplateKey = "popup.PIXDailyRoutinePopup";
     public const string DropdownTemplateKey = "popup.PIXDailyRoutineDropdown";
-    public const string Title = "DAILY ROUTINE";
+    public const string PanelTitle = "DAILY ROUTINE";
     public const string GoalsTitle = "GOALS";
     public const string TimerCaption = "NEW TASKS IN";
 
@@ -45,7 +45,7 @@ public static class RoutinesLook
         UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", Title, 0, 40, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
+        UIBuild.TopLeftText(panel, "Title", PanelTitle, 0, 40, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
         popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var routine = UIBuild.Stretched(panel, "Routine").SceneObject;
@@ -90,7 +90,7 @@ public static class RoutinesLook
         var w = BannerSize.X;
         popup.milestoneIcon = UIBuild.Picture(UIBuild.TopLeft(obj, "Badge", 40, 60, 200, 200), RewardIcons.Sticker(host));
         popup.milestoneIcon.PreserveAspect = true;
-        popup.monthTxt = UIBuild.TopLeftText(obj, "Month", Title, 270, 36, w - 310, 60, TypeSizes.Header, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        popup.monthTxt = UIBuild.TopLeftText(obj, "Month", PanelTitle, 270, 36, w - 310, 60, TypeSizes.Header, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
         const float Tile = 130;
         for (var i = 0; i < RoutineTypes.Count; i++)
         {

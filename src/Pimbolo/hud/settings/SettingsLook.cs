@@ -14,7 +14,7 @@ namespace Pimbolo.Hud.Settings;
 public static class SettingsLook
 {
     public const string TemplateKey = "popup.PIXSettingPopup";
-    public const string Title = "SETTINGS";
+    public const string SettingsTitle = "SETTINGS";
     public const string SoundName = "Sound";
     public const string MusicName = "Music";
     public const string RemindersName = "Reminders";
@@ -32,7 +32,7 @@ public static class SettingsLook
         UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", Title, 0, 50, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
+        UIBuild.TopLeftText(panel, "Title", SettingsTitle, 0, 50, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
         popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var on = SwitchFace(host, Palette.PrimaryButton, "on");
