@@ -20,9 +20,9 @@ public static class RoutinesLook
     public const string GoalsTitle = "GOALS";
     public const string TimerCaption = "NEW TASKS IN";
 
-    public static readonly Vector2 PanelSize = new(960, 1720);
+    public static readonly Vector2 PanelSize = new(960, 1600);
     public static readonly Vector2 RowSize = new(840, 130);
-    public static readonly Vector2 BannerSize = new(1000, 330);
+    public static readonly Vector2 BannerSize = new(1000, 360);
 
     /// <summary>The four routine tasks in row order (their type's number).</summary>
     public static readonly IReadOnlyList<PlayerTaskType> RoutineTypes = [PlayerTaskType.Feed, PlayerTaskType.Play, PlayerTaskType.Bathe, PlayerTaskType.Love];
@@ -85,18 +85,18 @@ public static class RoutinesLook
         popup.root = banner;
         var obj = banner.SceneObject;
         var face = UIBuild.PanelFace(obj, Palette.Panel, Radii.Panel);
-        face.RectTransform.SizeDelta = new Vector2(0, -30);
-        face.RectTransform.AnchoredPosition = new Vector2(0, -15);
+        face.RectTransform.SizeDelta = new Vector2(0, -20);
+        face.RectTransform.AnchoredPosition = new Vector2(0, -10);
         var w = BannerSize.X;
-        popup.milestoneIcon = UIBuild.Picture(UIBuild.TopLeft(obj, "Badge", 40, 60, 200, 200), RewardIcons.Sticker(host));
+        popup.milestoneIcon = UIBuild.Picture(UIBuild.TopLeft(obj, "Badge", 40, 90, 200, 200), RewardIcons.Sticker(host));
         popup.milestoneIcon.PreserveAspect = true;
-        popup.monthTxt = UIBuild.TopLeftText(obj, "Month", PanelTitle, 270, 36, w - 310, 60, TypeSizes.Header, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
+        popup.monthTxt = UIBuild.TopLeftText(obj, "Month", PanelTitle, 270, 44, w - 310, 60, TypeSizes.Header, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft);
         const float Tile = 130;
         for (var i = 0; i < RoutineTypes.Count; i++)
         {
-            popup.taskUIs[i] = Tile4(host, obj, RoutineTypes[i], 270 + (i * (Tile + 40)), 104, Tile);
+            popup.taskUIs[i] = Tile4(host, obj, RoutineTypes[i], 270 + (i * (Tile + 40)), 120, Tile);
         }
-        (popup.progressBar, popup.progressTxt) = Bar(host, obj, 270, 250, w - 310, 44);
+        (popup.progressBar, popup.progressTxt) = Bar(host, obj, 270, 282, w - 310, 44);
     });
 
     // A routine row: the white card, the task's round badge with its icon, its name and hint, and the check.
@@ -162,7 +162,7 @@ public static class RoutinesLook
 
     private static Image Card(GameHost host, SceneObject obj, Vector2 size)
     {
-        var sprite = ShapeArt.ForHost(host).RoundedRect((int)size.X, (int)size.Y, Radii.Soft(size.X, size.Y), ShapeStyle.Flat(Color.White)).ToStretchedSprite(host.DrawList, "routine-card");
+        var sprite = ShapeArt.ForHost(host).RoundedRect((int)size.X, (int)size.Y, Radii.Soft(size.X, size.Y), ShapeStyle.Soft(Color.White, outline: true, shadow: false)).ToStretchedSprite(host.DrawList, "routine-card");
         var image = UIBuild.Picture(UIBuild.Stretched(obj, "Card"), sprite);
         image.Type = ImageType.Sliced;
         return image;

@@ -19,7 +19,7 @@ public static class SettingsLook
     public const string MusicName = "Music";
     public const string RemindersName = "Reminders";
 
-    public static readonly Vector2 PanelSize = new(900, 1380);
+    public static readonly Vector2 PanelSize = new(900, 1160);
     public static readonly Vector2 SwitchSize = new(680, 170);
     public const float SwitchesTop = 190;
     public const float SwitchSpacing = 40;
