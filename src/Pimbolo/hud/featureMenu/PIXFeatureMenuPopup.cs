@@ -179,7 +179,15 @@ public sealed class PIXFeatureMenuPopup : QueueablePopup
         {
             pronounTxt.Text = profile.pronoun;
         }
-        avatarUI?.SetToAvatarID(profile.avatarID);
+        if (avatarUI != null)
+        {
+            // A parent who has chosen no avatar (or one without a picture) shows the first of the game's avatars.
+            avatarUI.SetToAvatarID(profile.avatarID);
+            if (avatarUI.AvatarId < 0 && PIXAvatarConfig.ForHost(Host).avatarDatas is { Count: > 0 } avatars)
+            {
+                avatarUI.SetToAvatarID(avatars[0].AvatarId);
+            }
+        }
     }
 
     /// <summary>Opens the profile editor above the menu.</summary>

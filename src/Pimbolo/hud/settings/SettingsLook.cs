@@ -36,7 +36,7 @@ public static class SettingsLook
         popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var on = SwitchFace(host, Palette.PrimaryButton, "on");
-        var off = SwitchFace(host, Palette.Inactive, "off");
+        var off = SwitchFace(host, Palette.Lilac, "off");
         (popup.sfxBtn, popup.sfxDisplay) = Switch(panel, "Sound Switch", SoundName, 0, on, off);
         (popup.musicBtn, popup.musicDisplay) = Switch(panel, "Music Switch", MusicName, 1, on, off);
         (popup.notificationsBtn, popup.notificationsDisplay) = Switch(panel, "Reminders Switch", RemindersName, 2, on, off);
