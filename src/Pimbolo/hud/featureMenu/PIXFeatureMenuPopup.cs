@@ -71,12 +71,18 @@ public sealed class PIXFeatureMenuPopup : QueueablePopup
     /// <summary>The entries made at spawn, in creation order.</summary>
     public IReadOnlyList<PIXFeatureMenuButtonItem> Entries => entries;
 
-    /// <summary>Shows the menu on its queue, with no blocker of the queue's own (the menu dims the room itself).
+    /// <summary>Shows the menu on its queue, with no blocker of the queue's own (the menu dims the room itself); a
+    /// menu already open (and not closing) is the one returned, so a second ask never stacks a second menu behind it.
     /// None without a popup system.</summary>
     public static PIXFeatureMenuPopup? Open(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PopupQueueSystem.Of(host)?.ShowPopup<PIXFeatureMenuPopup>(QueueName, false, PopupQueueBackgroundSetting.nothing);
+        var popups = PopupQueueSystem.Of(host);
+        if (popups?.GetPopup<PIXFeatureMenuPopup>(QueueName) is { IsClosing: false, hiding: false } open)
+        {
+            return open;
+        }
+        return popups?.ShowPopup<PIXFeatureMenuPopup>(QueueName, false, PopupQueueBackgroundSetting.nothing);
     }
 
     public override void OnSpawned()

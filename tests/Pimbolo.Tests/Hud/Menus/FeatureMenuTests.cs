@@ -138,6 +138,17 @@ public sealed class FeatureMenuTests
     }
 
     [Fact]
+    public void Asking_for_the_menu_while_it_is_open_keeps_the_one_menu()
+    {
+        using var game = new SeededGame().WithBaby(tutorialDone: true);
+        var menu = OpenFromTopBar(game);
+        Assert.Same(menu, PIXFeatureMenuPopup.Open(game.Host));
+        menu.HideMenu(true);
+        game.Host.RunFor(1);
+        Assert.Null(PopupQueueSystem.Of(game.Host)!.GetPopup<PIXFeatureMenuPopup>(PIXFeatureMenuPopup.QueueName));
+    }
+
+    [Fact]
     public void Without_a_care_package_manager_the_menu_has_no_care_package_entry_and_says_so()
     {
         using var game = new SeededGame().WithBaby(tutorialDone: true);

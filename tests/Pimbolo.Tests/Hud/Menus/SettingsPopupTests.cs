@@ -174,6 +174,22 @@ public sealed class SettingsPopupTests
         }
     }
 
+    [Fact]
+    public void Without_the_audio_manager_the_switches_are_still_stored_and_without_an_address_nothing_is_opened()
+    {
+        using var rig = new Pimbolo.Tests.Babies.Tasks.TaskRig(morePopups: Pimbolo.Hud.FeatureMenu.FeatureMenuSetup.Popups);
+        var opener = new RecordingOpener();
+        rig.Host.Root().Register<IUrlOpener>(opener);
+        var popup = PIXSettingPopup.Open(rig.Host)!;
+        popup.OnSFXBtnClicked();
+        popup.OnMusicBtnClicked();
+        Assert.Equal((0, 0), (rig.Settings.GetInt(SoundController.SFXEnabledPrefsKey, -1), rig.Settings.GetInt(MusicController.MusicEnabledPrefsKey, -1)));
+
+        popup.OnPrivacyBtnClicked();
+        Assert.Empty(opener.Opened);
+        Assert.Single(rig.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("privacy", StringComparison.Ordinal));
+    }
+
     private static PIXSettingPopup Open(SeededGame game)
     {
         var popup = PIXSettingPopup.Open(game.Host);
