@@ -63,7 +63,8 @@ public sealed class FeatureMenuTests
             Assert.Equal(0, menu.menuUI!.AnchoredPosition.X, 1);
             if (backdrop)
             {
-                menu.bgBtn!.OnClick.Invoke();
+                // Beside the panel, on the dimmed room.
+                game.Pointer.Tap(new System.Numerics.Vector2(FeatureMenuLook.PanelWidth + 150, 900));
             }
             else
             {
