@@ -42,6 +42,8 @@ public sealed class PIXLocalNotificationsManager : IEnergyFullReminder, ICarePac
     /// <summary>The seconds after a return to the game before the reminders are counted again.</summary>
     public const float RescheduleDelaySeconds = 1f;
 
+    private const int MaxPronoun = 40;
+
     private GameHost host = null!;
     private bool toldBadSwitch;
 
@@ -212,7 +214,8 @@ public sealed class PIXLocalNotificationsManager : IEnergyFullReminder, ICarePac
     // ", " and the player's pronoun when there is one.
     private string PronounPart()
     {
-        var pronoun = (AppLink.For(host)?.PlayerOrNull as PIXPlayer)?.pixPlayerPronoun;
-        return string.IsNullOrWhiteSpace(pronoun) ? string.Empty : ", " + pronoun.Trim();
+        // Typed by the player: one line of clean words.
+        var pronoun = string.Join(' ', NotificationText.Clean((AppLink.For(host)?.PlayerOrNull as PIXPlayer)?.pixPlayerPronoun, MaxPronoun).Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        return pronoun.Length == 0 ? string.Empty : ", " + pronoun;
     }
 }

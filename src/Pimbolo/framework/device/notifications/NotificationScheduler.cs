@@ -26,6 +26,9 @@ public sealed class NotificationScheduler : IDisposable
     /// <summary>At most this many notifications wait at once; the earliest due are kept.</summary>
     public const int MaxPending = 32;
 
+    // What a stored value that is not a text reads as.
+    private const string NotAText = "\0";
+
     private const string BusAddressVariable = "DBUS_SESSION_BUS_ADDRESS";
 
     private readonly List<ScheduledNotification> pending = [];
@@ -289,8 +292,8 @@ public sealed class NotificationScheduler : IDisposable
         {
             return;
         }
-        var text = host.Settings.GetString(StoredKey, "\0");
-        if (text == "\0")
+        var text = host.Settings.GetString(StoredKey, NotAText);
+        if (text == NotAText)
         {
             host.Log.Warning("Reminders: the stored schedule is not a text; it is cleared.");
             host.Settings.DeleteKey(StoredKey);
@@ -338,13 +341,14 @@ public sealed class NotificationScheduler : IDisposable
                 if (e.ValueKind == JsonValueKind.Object
                     && e.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var idValue)
                     && e.TryGetProperty("at", out var at) && at.ValueKind == JsonValueKind.String
-                    && DateTime.TryParseExact(at.GetString(), "O", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.RoundtripKind, out var due))
+                    && DateTime.TryParseExact(at.GetString(), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due)
+                    && due.Kind == DateTimeKind.Utc)
                 {
                     list.Add(new ScheduledNotification(
                         idValue,
                         NotificationText.Clean(Text(e, "title"), NotificationText.MaxTitle),
                         NotificationText.Clean(Text(e, "body"), NotificationText.MaxBody),
-                        DateTime.SpecifyKind(due, DateTimeKind.Utc),
+                        due,
                         NotificationText.Clean(Text(e, "data"), NotificationText.MaxData)));
                 }
                 else
