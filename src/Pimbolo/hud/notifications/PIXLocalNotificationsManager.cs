@@ -148,16 +148,16 @@ public sealed class PIXLocalNotificationsManager : IEnergyFullReminder, ICarePac
         QueueEvent("Cancelled notification with ID \"" + name + "\"");
     }
 
-    /// <summary>The energy will be full at <paramref name="when"/>: one energy reminder is pending, for that time.</summary>
+    /// <summary>The energy will be full at <paramref name="when"/> (UTC): one energy reminder is pending, for that time.</summary>
     public void ScheduleEnergyFullLPN(DateTime when)
     {
         CancelPendingNotificationItem((int)LocalNotifID.energy);
-        SendNotification((int)LocalNotifID.energy, GameTitle, EnergyBody, when);
+        SendNotification((int)LocalNotifID.energy, GameTitle, EnergyBody, AsUtc(when));
     }
 
-    /// <summary>The next care package is ready at <paramref name="when"/>.</summary>
+    /// <summary>The next care package is ready at <paramref name="when"/> (UTC).</summary>
     public void ScheduleCarePackageLPN(DateTime when) =>
-        SendNotification((int)LocalNotifID.care_package, CarePackageTitle, string.Empty, when);
+        SendNotification((int)LocalNotifID.care_package, CarePackageTitle, string.Empty, AsUtc(when));
 
     /// <summary>The four reminders, counted from now on the game clock.</summary>
     public void ScheduleRetentionLPNs()
@@ -206,6 +206,9 @@ public sealed class PIXLocalNotificationsManager : IEnergyFullReminder, ICarePac
 
     /// <summary>Writes <paramref name="message"/> to the log.</summary>
     public void QueueEvent(string message) => host.Log.Info(message);
+
+    // The energy and care package times are UTC (a time read back from its stored text may have lost the mark).
+    private static DateTime AsUtc(DateTime when) => when.Kind == DateTimeKind.Local ? when.ToUniversalTime() : DateTime.SpecifyKind(when, DateTimeKind.Utc);
 
     private static readonly (LocalNotifID Id, int Days)[] Retention = [(LocalNotifID.day1, 1), (LocalNotifID.day3, 3), (LocalNotifID.day7, 7), (LocalNotifID.day14, 14)];
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Pimbolo.Framework.Core;
 using Pimbolo.Hud.Notifications;
 using static Pimbolo.Hud.Notifications.PIXLocalNotificationsManager;
 
@@ -65,6 +66,21 @@ public sealed class ReminderTests
         Assert.Empty(kit.Desktop.Notices);
         kit.Pass(TimeSpan.FromMinutes(10));
         Assert.Equal(("Pimbolo", kit.Manager.Body(LocalNotifID.energy)), (kit.Desktop.Notices[0].Title, kit.Desktop.Notices[0].Body));
+    }
+
+    [Fact]
+    public void The_game_hands_the_energy_and_care_package_reminders_to_the_manager_and_their_times_count_as_utc()
+    {
+        using var kit = new ReminderKit();
+        Assert.Same(kit.Manager, kit.Host.Root().Get<Pimbolo.Activities.IEnergyFullReminder>());
+        Assert.Same(kit.Manager, kit.Host.Root().Get<Pimbolo.Activities.CarePackage.ICarePackageReminder>());
+
+        var unmarked = DateTime.SpecifyKind(kit.Now.AddHours(2), DateTimeKind.Unspecified);
+        kit.Host.Root().Get<Pimbolo.Activities.IEnergyFullReminder>()!.ScheduleEnergyFullLPN(unmarked);
+        kit.Host.Root().Get<Pimbolo.Activities.CarePackage.ICarePackageReminder>()!.ScheduleCarePackageLPN(kit.Now.AddDays(1).ToLocalTime());
+
+        Assert.Equal(kit.Now.AddHours(2), kit.PendingOf(LocalNotifID.energy).DueUtc);
+        Assert.Equal(kit.Now.AddDays(1), kit.PendingOf(LocalNotifID.care_package).DueUtc);
     }
 
     [Fact]
