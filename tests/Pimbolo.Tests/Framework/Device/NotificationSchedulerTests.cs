@@ -130,6 +130,33 @@ public sealed class NotificationSchedulerTests
         Assert.Equal(2, kit.Desktop.Notices.Count);
     }
 
+    [Theory]
+    [InlineData("cancel all")]
+    [InlineData("replace")]
+    [InlineData("none")]
+    public void A_notice_the_desktop_answers_late_is_closed_when_its_reminder_was_cancelled_or_replaced_meanwhile(string meanwhile)
+    {
+        using var kit = new ReminderKit();
+        kit.Desktop.Slow = true;
+        kit.Service.Schedule(Note(4, kit.Now.AddMinutes(1)));
+        kit.Pass(TimeSpan.FromMinutes(1));
+        switch (meanwhile)
+        {
+            case "cancel all":
+                kit.Service.CancelAll();
+                break;
+            case "replace":
+                kit.Service.Schedule(Note(4, kit.Now.AddDays(1)));
+                break;
+        }
+
+        kit.Desktop.Held!.SetResult(77);
+        Assert.True(kit.Host.RunUntil(() => kit.Desktop.Closed.Count > 0 || kit.Service.Shown.Count > 0), "the late answer was not taken");
+
+        Assert.Equal(meanwhile == "none" ? [] : [77u], kit.Desktop.Closed);
+        Assert.Equal(meanwhile == "none", kit.Service.Shown.ContainsKey(4));
+    }
+
     [Fact]
     public void Without_a_reachable_notification_service_each_reminder_is_one_log_line_and_nothing_fails()
     {

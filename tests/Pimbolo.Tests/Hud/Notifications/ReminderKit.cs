@@ -20,6 +20,11 @@ internal sealed class FakeDesktop : IDesktopNotifications
     /// <summary>When set, every notice fails as an unreachable service does.</summary>
     public bool Unreachable { get; set; }
 
+    /// <summary>When set, a notice is answered only when the test completes <see cref="Held"/>.</summary>
+    public bool Slow { get; set; }
+
+    public TaskCompletionSource<uint>? Held { get; private set; }
+
     public bool ReachesDesktop => true;
 
     public Task<uint> ShowAsync(string title, string body)
@@ -27,6 +32,12 @@ internal sealed class FakeDesktop : IDesktopNotifications
         if (Unreachable)
         {
             return Task.FromException<uint>(new IOException("no such bus"));
+        }
+        if (Slow)
+        {
+            Notices.Add((++next, title, body));
+            Held = new TaskCompletionSource<uint>(TaskCreationOptions.RunContinuationsAsynchronously);
+            return Held.Task;
         }
         Notices.Add((++next, title, body));
         return Task.FromResult(next);

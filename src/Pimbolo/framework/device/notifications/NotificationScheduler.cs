@@ -34,6 +34,7 @@ public sealed class NotificationScheduler : IDisposable
     private readonly List<ScheduledNotification> pending = [];
     private readonly Dictionary<int, uint> shown = [];
     private readonly Dictionary<int, int> versions = [];
+    private readonly HashSet<int> showing = [];
     private GameHost host = null!;
     private IDesktopNotifications? desktop;
     private LoggedDesktopNotifications? fallback;
@@ -134,7 +135,7 @@ public sealed class NotificationScheduler : IDisposable
     public void CancelAll()
     {
         EnsureLoaded();
-        foreach (var id in pending.Select(p => p.Id).Concat(shown.Keys).Distinct().ToArray())
+        foreach (var id in pending.Select(p => p.Id).Concat(shown.Keys).Concat(showing).Distinct().ToArray())
         {
             Forget(id);
         }
@@ -193,6 +194,7 @@ public sealed class NotificationScheduler : IDisposable
     private void Deliver(ScheduledNotification due)
     {
         var version = Bump(due.Id);
+        showing.Add(due.Id);
         Task<uint> task;
         try
         {
@@ -212,6 +214,10 @@ public sealed class NotificationScheduler : IDisposable
 
     private void Delivered(ScheduledNotification due, int version, Task<uint> task)
     {
+        if (versions.GetValueOrDefault(due.Id) == version)
+        {
+            showing.Remove(due.Id);
+        }
         if (!task.IsCompletedSuccessfully)
         {
             if (!toldUnreachable)
@@ -240,6 +246,7 @@ public sealed class NotificationScheduler : IDisposable
     private bool Forget(int id)
     {
         Bump(id);
+        showing.Remove(id);
         if (shown.Remove(id, out var shownId))
         {
             Close(shownId);
