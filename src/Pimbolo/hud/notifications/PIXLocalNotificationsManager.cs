@@ -104,8 +104,8 @@ public sealed class PIXLocalNotificationsManager : IEnergyFullReminder, ICarePac
         }
     }
 
-    /// <summary>What the manager does when it is made: says whether the service is ready, then counts the reminders
-    /// as at a return to the game.</summary>
+    /// <summary>What the manager does when its object is made: says whether the service is ready (the object then
+    /// handles a return to the game).</summary>
     public void Setup()
     {
         host.Log.Info(string.Format(CultureInfo.InvariantCulture, "PIXLocalNotificationsManager: init game notifications - {0}", Service.IsInitialized ? "True" : "False"));
