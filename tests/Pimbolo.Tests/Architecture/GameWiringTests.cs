@@ -114,7 +114,6 @@ public sealed class GameWiringTests
     {
         { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
-        { typeof(Pimbolo.Framework.Device.IUrlOpener), Pimbolo.Framework.Device.UrlOpenerPlaceholder.Part },
         { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
     };
 
