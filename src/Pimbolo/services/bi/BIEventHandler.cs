@@ -88,9 +88,9 @@ public sealed class BIEventHandler : SceneSingleton<BIEventHandler>, ILoadable
 
     private PlayerDataStore Store => PlayerDataStore.Of(Host);
 
-    private List<BIUserEvent> MainList => mainList ??= GetStoredEvents(Host, BIUserEventsPrefsString);
+    private List<BIUserEvent> MainList => mainList ??= Loaded(BIUserEventsPrefsString);
 
-    private List<BIUserEvent> PendingList => pendingList ??= GetStoredEvents(Host, BIPlayerNotLoadedEventsPrefsString);
+    private List<BIUserEvent> PendingList => pendingList ??= Loaded(BIPlayerNotLoadedEventsPrefsString);
 
     private long Now => new DateTimeOffset(Host.WallClock.UtcNow).ToUnixTimeSeconds();
 
@@ -111,8 +111,7 @@ public sealed class BIEventHandler : SceneSingleton<BIEventHandler>, ILoadable
     public void Initialize()
     {
         initialized = true;
-        var digits = DeviceIdPlugin.GetClientVersion().Replace(".", string.Empty, StringComparison.Ordinal);
-        Store.WriteInt(BIClientVersionPrefsString, int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var version) ? version : -1);
+        Store.WriteInt(BIClientVersionPrefsString, ClientVersionNumber(DeviceIdPlugin.GetClientVersion()));
         GenerateNewSessionId();
         AttachTracker();
         Host.Settings.DeleteKey(BILastDeliveryPrefsString);
@@ -120,6 +119,14 @@ public sealed class BIEventHandler : SceneSingleton<BIEventHandler>, ILoadable
         allowedWritten = true;
         Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "[BI] num events cached: {0}", MainList.Count + PendingList.Count));
         DeliverEvents(true);
+    }
+
+    /// <summary>The client version as the events carry it: the version text without its dots, as a whole number
+    /// ("1.2.3" gives 123); -1 when that is not a whole number.</summary>
+    public static int ClientVersionNumber(string? version)
+    {
+        var digits = (version ?? string.Empty).Replace(".", string.Empty, StringComparison.Ordinal);
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : -1;
     }
 
     /// <summary>Starts a new session: a fresh id from a cryptographically strong source, then "session"/"started".</summary>
@@ -192,16 +199,29 @@ public sealed class BIEventHandler : SceneSingleton<BIEventHandler>, ILoadable
     /// <summary>The events stored under <paramref name="key"/>, oldest first; an empty list when there are none. A
     /// text that does not read is kept aside and logged (the entries that read are used); a list longer than
     /// <see cref="MaxCachedEvents"/> keeps its newest events, with one warning saying how many were left out.</summary>
-    public static List<BIUserEvent> GetStoredEvents(GameHost host, string key)
+    public static List<BIUserEvent> GetStoredEvents(GameHost host, string key) => ReadStored(host, key, out _);
+
+    private static List<BIUserEvent> ReadStored(GameHost host, string key, out int dropped)
     {
         ArgumentNullException.ThrowIfNull(host);
         var store = PlayerDataStore.Of(host);
         var list = store.Read(key, StoredList, []);
-        var dropped = Math.Max(0, list.Count - MaxCachedEvents);
+        dropped = Math.Max(0, list.Count - MaxCachedEvents);
         if (dropped > 0)
         {
             list.RemoveRange(0, dropped);
             store.Refused(key, StoredList.What, DroppedText(dropped));
+        }
+        return list;
+    }
+
+    // A list as the handler keeps it: read once; a list cut on loading has had its one warning of the run.
+    private List<BIUserEvent> Loaded(string key)
+    {
+        var list = ReadStored(Host, key, out var dropped);
+        if (dropped > 0)
+        {
+            saidOnce.Add("cap:" + key);
         }
         return list;
     }

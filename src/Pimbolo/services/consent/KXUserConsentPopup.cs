@@ -30,14 +30,14 @@ public sealed class KXUserConsentPopup : Behaviour
 
     // The panel and its parts, in canvas units at the portrait reference resolution.
     private const float PanelWidth = 900;
-    private const float PanelHeight = 1040;
     private const float Padding = 56;
-    private const float TitleHeight = 150;
-    private const float MessageHeight = 330;
+    private const float TitleHeight = 110;
+    private const float MessageHeight = 220;
     private const float LinkHeight = 110;
     private const float ContinueWidth = 520;
     private const float ContinueHeight = 130;
     private const float Gap = 32;
+    private const float PanelHeight = Padding + TitleHeight + Gap + MessageHeight + Gap + LinkHeight + (2 * Gap) + ContinueHeight + Padding;
 
     public Button? Button_Continue;
     public Button? Button_TermsOfService;
