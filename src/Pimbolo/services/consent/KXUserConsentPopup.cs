@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.Framework;
@@ -59,12 +60,14 @@ public sealed class KXUserConsentPopup : Behaviour
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         root.AddComponent<RectTransform>().Stretch();
+        var group = root.AddComponent<CanvasGroup>();
 
         var blocker = UIBuild.Stretched(root, "Blocker").SceneObject.AddComponent<Image>();
         blocker.Color = Palette.Blocker;
         blocker.RaycastTarget = true;
 
-        var panel = UIBuild.Anchored(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight)).SceneObject;
+        var panelRect = UIBuild.Anchored(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        var panel = panelRect.SceneObject;
         UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
         var inner = PanelWidth - (2 * Padding);
         var y = Padding;
@@ -84,11 +87,29 @@ public sealed class KXUserConsentPopup : Behaviour
         popup.Button_Continue = go;
         popup.Button_TermsOfService = terms;
         popup.Button_PrivacyPolicy = privacy;
+        popup.fade = group;
+        popup.panel = panelRect;
         popup.Wire();
         return popup;
     }
 
+    private CanvasGroup? fade;
+    private RectTransform? panel;
+
     protected override void Awake() => Wire();
+
+    /// <summary>The screen fades in while its panel grows to its size, on real time.</summary>
+    protected override void OnEnable()
+    {
+        if (fade == null || panel == null)
+        {
+            return;
+        }
+        fade.Alpha = 0;
+        panel.LocalScale = new Vector2(Motion.PopupFromScale, Motion.PopupFromScale);
+        Tween.To(this, () => fade.Alpha, a => fade.Alpha = a, 1f, Motion.QuickSeconds).SetRealTime();
+        Tween.To(this, () => panel.LocalScale.X, s => panel.LocalScale = new Vector2(s, s), 1f, Motion.ArriveSeconds).SetEase(Motion.Arrive).SetRealTime();
+    }
 
     public void OnClick_Continue()
     {
