@@ -91,6 +91,8 @@ public static class GameSetup
         Debug.LevelUpScenes.Register(host);
         Debug.MenuScenes.Register(host);
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
+        Services.Consent.ConsentSetup.Register(host);
+        Debug.ConsentScreenScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
