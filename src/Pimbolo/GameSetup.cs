@@ -89,6 +89,7 @@ public static class GameSetup
         Debug.RewardCollectPopupScene.Register(host);
         Debug.CarePackagePopupScene.Register(host);
         Debug.LevelUpScenes.Register(host);
+        Debug.MetaPopupScenes.Register(host);
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
     }
 

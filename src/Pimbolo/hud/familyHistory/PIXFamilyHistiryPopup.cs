@@ -20,6 +20,9 @@ public sealed class PIXFamilyHistiryPopup : QueueablePopup
     public const int BooksPerShelf = 3;
     public const int FirstShelves = 4;
 
+    /// <summary>The child of a shelf that holds its books, when it has one; else the shelf holds them.</summary>
+    public const string ShelfBooksName = "Books";
+
     public Template? bookPrefab;
     public Template? bookcaseBody;
     public MultiGraphicButton? closeBtn;
@@ -48,11 +51,7 @@ public sealed class PIXFamilyHistiryPopup : QueueablePopup
         }
         var babies = PIXBabyManager.Of(Host);
         var keys = new List<string>(babies?.GetRetiredBabyKeysList ?? []);
-        for (var i = 0; i < FirstShelves; i++)
-        {
-            AddShelf();
-        }
-        var placed = 0;
+        var records = new List<PIXBabyData>(keys.Count);
         foreach (var key in keys)
         {
             var record = babies!.GetBabyDataByBabyKey(key, true);
@@ -61,18 +60,43 @@ public sealed class PIXFamilyHistiryPopup : QueueablePopup
                 Host.Log.Warning("PIXFamilyHistiryPopup: the retired baby " + key + " has no record that loads; it gets no book.", this);
                 continue;
             }
-            var shelf = placed / BooksPerShelf;
+            records.Add(record);
+        }
+        ShowBabies(records);
+    }
+
+    /// <summary>Puts up the bookcase for <paramref name="records"/> in place of what stands: four shelves, more as
+    /// the books need them, three books a shelf, the last shelf in use filled up with invisible books.</summary>
+    public void ShowBabies(IReadOnlyList<PIXBabyData> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        foreach (var shelf in bookParents)
+        {
+            if (Exists(shelf))
+            {
+                shelf.SceneObject.SetActive(false);
+                EngineObject.Destroy(shelf.SceneObject);
+            }
+        }
+        bookParents.Clear();
+        Books.Clear();
+        for (var i = 0; i < FirstShelves; i++)
+        {
+            AddShelf();
+        }
+        for (var i = 0; i < records.Count; i++)
+        {
+            var shelf = i / BooksPerShelf;
             while (bookParents.Count <= shelf)
             {
                 AddShelf();
             }
-            AddBook(shelf)?.Setup(record, () => { });
-            placed++;
+            AddBook(shelf)?.Setup(records[i], () => { });
         }
-        if (placed % BooksPerShelf != 0)
+        if (records.Count % BooksPerShelf != 0)
         {
-            var last = placed / BooksPerShelf;
-            for (var i = 0; i < BooksPerShelf - (placed % BooksPerShelf); i++)
+            var last = records.Count / BooksPerShelf;
+            for (var i = 0; i < BooksPerShelf - (records.Count % BooksPerShelf); i++)
             {
                 AddBook(last)?.SetupEmpty();
             }
@@ -122,7 +146,8 @@ public sealed class PIXFamilyHistiryPopup : QueueablePopup
         {
             return null;
         }
-        var built = EngineObject.Instantiate(bookPrefab, bookParents[shelf].SceneObject);
+        var row = bookParents[shelf].SceneObject;
+        var built = EngineObject.Instantiate(bookPrefab, row.FindChild(ShelfBooksName) ?? row);
         var book = built.GetComponent<PIXFamilyHistoryBook>();
         if (book == null)
         {

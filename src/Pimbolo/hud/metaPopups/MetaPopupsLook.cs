@@ -27,6 +27,7 @@ public static class MetaPopupsLook
 
     public static readonly string[] ScrapbookTabs = ["STICKERS", "BABY"];
 
+    public const string StickersLine = "A new sticker for every week your baby grows!";
     public const string CameraLine = "Tap PLAY to spend energy on the camera. Every photo is a moment with your baby: it pays coins and makes the baby a little happier.";
     public const string BetLine = "Raise the bet to use more energy on each photo and win more coins with it.";
     public const string ComplimentTitle = "SAY SOMETHING NICE";
@@ -36,11 +37,11 @@ public static class MetaPopupsLook
     public const string PlaydateLine = "Your baby has made a new friend! Play dates are on their way: visit again soon.";
 
     public static readonly Vector2 ScrapbookSize = new(1000, 1480);
-    public static readonly Vector2 SpecialInfoSize = new(900, 1180);
+    public static readonly Vector2 SpecialInfoSize = new(900, 960);
     public static readonly Vector2 ComplimentSize = new(900, 900);
     public static readonly Vector2 ComplimentButtonSize = new(760, 150);
-    public static readonly Vector2 NoticeSize = new(860, 760);
-    public static readonly Vector2 PurchaseRowSize = new(820, 170);
+    public static readonly Vector2 NoticeSize = new(860, 800);
+    public static readonly Vector2 PurchaseRowSize = new(760, 170);
 
     /// <summary>The popups' templates.</summary>
     public static IReadOnlyList<Template> Templates(GameHost host) => [Scrapbook(host), SpecialInfo(host), Compliment(host), RateUs(host), Playdate(host)];
@@ -78,9 +79,13 @@ public static class MetaPopupsLook
         var pages = UIBuild.TopLeft(panel, "Pages", 20, 290, w - 40, ScrapbookSize.Y - 310).SceneObject;
         var stickers = UIBuild.Stretched(pages, "Stickers Page").SceneObject;
         var album = LevelUpLook.Album(stickers, Vector2.Zero);
-        // The popup's title names the baby already.
-        album.bannerTxt?.SceneObject.SetActive(false);
-        album.bannerTxt = null;
+        // The popup's title names the baby already; the album's banner says what the stickers are.
+        if (album.bannerTxt != null)
+        {
+            album.bannerTxt.Text = StickersLine;
+            album.bannerTxt.FontSize = TypeSizes.Body;
+            album.bannerTxt = null;
+        }
         popup.tabPages.Add(stickers);
         popup.tabPages.Add(BabyPage(pages));
     });
@@ -150,7 +155,7 @@ public static class MetaPopupsLook
         var popup = root.AddComponent<PIXRateUsPopup>();
         var panel = Notice(root, RateUsTitle, RateUsLine);
         var w = NoticeSize.X;
-        UIBuild.TopLeftText(panel, "Stars", "\u2605\u2605\u2605\u2605\u2605", 0, 370, w, 110, TypeSizes.Title, Palette.Coins.Darken(0.05f), bold: true);
+        UIBuild.TopLeftText(panel, "Stars", "\u2605\u2605\u2605\u2605\u2605", 0, 390, w, 150, TypeSizes.Title * 1.5f, Palette.Coins.Darken(0.05f), bold: true);
         popup.closeBtn = CloseButton(panel, w);
         popup.rateBtn = UIBuild.TopLeftButton(panel, "Rate", (w - 420) / 2, NoticeSize.Y - 200, 420, 140, "RATE US", Palette.PrimaryButton);
     });
@@ -161,7 +166,7 @@ public static class MetaPopupsLook
         var popup = root.AddComponent<PIXPlaydatePopup>();
         var panel = Notice(root, PlaydateTitle, PlaydateLine);
         var w = NoticeSize.X;
-        var hearts = UIBuild.TopLeft(panel, "Hearts", (w - 160) / 2, 370, 160, 130).SceneObject;
+        var hearts = UIBuild.TopLeft(panel, "Hearts", (w - 160) / 2, 400, 160, 130).SceneObject;
         UIBuild.PanelFace(hearts, ArtColor.Pale(Palette.Happiness, 0.35f), 60, shadow: false);
         UIBuild.FillText(hearts, "Heart", "\u2665", TypeSizes.Title, Palette.Happiness, bold: true);
         popup.continueBtn = UIBuild.TopLeftButton(panel, "Continue", (w - 420) / 2, NoticeSize.Y - 200, 420, 140, "CONTINUE", Palette.PrimaryButton);
@@ -174,7 +179,7 @@ public static class MetaPopupsLook
         var row = UIBuild.Place(parent, "Purchase Row", at, PurchaseRowSize).SceneObject;
         UIBuild.PanelFace(row, Palette.PanelWhite, Radii.Soft(PurchaseRowSize.X, PurchaseRowSize.Y));
         var item = row.AddComponent<PIXPurchasItem>();
-        item.titleTxt = UIBuild.TopLeftText(row, "Title", string.Empty, 40, 0, 430, PurchaseRowSize.Y, TypeSizes.Header, Palette.TextOnLight, bold: true, alignment: TextAnchor.MiddleLeft);
+        item.titleTxt = UIBuild.TopLeftText(row, "Title", string.Empty, 40, 0, 380, PurchaseRowSize.Y, TypeSizes.Header, Palette.TextOnLight, bold: true, alignment: TextAnchor.MiddleLeft);
         item.btn = UIBuild.TopLeftButton(row, "Buy", PurchaseRowSize.X - 320, 25, 290, 120, string.Empty, Palette.PrimaryButton);
         item.costTxt = UIBuild.Caption((MultiGraphicButton)item.btn);
         return item;
@@ -192,8 +197,8 @@ public static class MetaPopupsLook
         var panel = Panel(root, NoticeSize);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         var w = NoticeSize.X;
-        UIBuild.TopLeftText(panel, "Title", title, 0, 44, w, 90, TypeSizes.Title, Palette.Accent, bold: true);
-        var text = UIBuild.TopLeftText(panel, "Line", line, 70, 160, w - 140, 190, TypeSizes.Body, Palette.TextOnLight);
+        UIBuild.TopLeftText(panel, "Title", title, 0, 120, w, 90, TypeSizes.Title, Palette.Accent, bold: true);
+        var text = UIBuild.TopLeftText(panel, "Line", line, 70, 230, w - 140, 150, TypeSizes.Body, Palette.TextOnLight);
         text.Wrap = true;
         return panel;
     }
@@ -221,16 +226,16 @@ public static class MetaPopupsLook
         var card = UIBuild.TopLeft(page, "Card", 40, 20, w - 80, 1060).SceneObject;
         UIBuild.PanelFace(card, Palette.PanelWhite, Radii.Panel);
         var filler = page.AddComponent<PIXScrapbookBabyPage>();
-        var babyRt = UIBuild.Place(card, "Baby", new Vector2(0, -180), new Vector2(520, 620), pivot: new Vector2(0.5f, 0));
-        babyRt.LocalScale = new Vector2(0.9f);
+        var babyRt = UIBuild.Place(card, "Baby", new Vector2(0, -170), new Vector2(520, 620), pivot: new Vector2(0.5f, 0));
+        babyRt.LocalScale = new Vector2(1.15f);
         var baby = babyRt.SceneObject.AddComponent<PixBabySkeleton>();
         baby.Animation.animationPos = BabyAnimationPos.SIT;
         baby.Animation.ignoreNeeds = true;
         baby.Touchable = false;
         filler.baby = baby;
-        filler.nameTxt = UIBuild.TopLeftText(card, "Name", string.Empty, 0, 700, w - 80, 100, TypeSizes.Title, Palette.TextOnLight, bold: true);
-        filler.weekTxt = UIBuild.TopLeftText(card, "Week", string.Empty, 0, 810, w - 80, 70, TypeSizes.Header, Palette.Accent, bold: true);
-        filler.birthdayTxt = UIBuild.TopLeftText(card, "Birthday", string.Empty, 0, 890, w - 80, 60, TypeSizes.Body, Palette.TextOnLight);
+        filler.nameTxt = UIBuild.TopLeftText(card, "Name", string.Empty, 0, 730, w - 80, 100, TypeSizes.Title, Palette.TextOnLight, bold: true);
+        filler.weekTxt = UIBuild.TopLeftText(card, "Week", string.Empty, 0, 840, w - 80, 70, TypeSizes.Header, Palette.Accent, bold: true);
+        filler.birthdayTxt = UIBuild.TopLeftText(card, "Birthday", string.Empty, 0, 920, w - 80, 60, TypeSizes.Body, Palette.TextOnLight);
         page.SetActive(false);
         return page;
     }

@@ -37,7 +37,7 @@ public sealed class PIXScrapbookBabyPage : Behaviour
         if (birthdayTxt != null)
         {
             birthdayTxt.Text = current != null && current.BirthTimestamp > 0
-                ? "Born " + current.BirthTime.ToLocalTime().ToString("d MMMM yyyy", CultureInfo.InvariantCulture)
+                ? "Born " + current.BirthTime.ToString("d MMMM yyyy", CultureInfo.InvariantCulture)
                 : string.Empty;
         }
     }
