@@ -19,7 +19,7 @@ public static class FamilyHistoryLook
     public const string PopupKey = "popup.PIXFamilyHistiryPopup";
     public const string BookKey = "popup.PIXFamilyHistoryBook";
     public const string ShelfKey = "popup.PIXFamilyHistoryShelf";
-    public const string Title = "FAMILY HISTORY";
+    public const string FamilyHistoryTitle = "FAMILY HISTORY";
 
     public static readonly Vector2 PanelSize = new(1000, 1560);
     public static readonly Vector2 BookSize = new(250, 300);
@@ -40,7 +40,7 @@ public static class FamilyHistoryLook
         UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", Title, 0, 40, w, 90, TypeSizes.Title, Palette.Accent, bold: true);
+        UIBuild.TopLeftText(panel, "Title", FamilyHistoryTitle, 0, 40, w, 90, TypeSizes.Title, Palette.Accent, bold: true);
         popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 112, 16, 96, 96, "\u00D7", Palette.Warning, 60);
 
         var caseRt = UIBuild.TopLeft(panel, "Bookcase", (w - ShelfSize.X - 40) / 2, 160, ShelfSize.X + 40, PanelSize.Y - 200);
