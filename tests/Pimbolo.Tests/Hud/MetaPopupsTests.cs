@@ -81,6 +81,43 @@ public sealed class MetaPopupsTests
         Assert.Empty(game.Capture.Errors);
     }
 
+    [Fact]
+    public void After_a_level_up_and_its_reward_popup_the_scrapbook_shows_closes_itself_after_3_seconds_and_the_chain_goes_on()
+    {
+        using var game = new SeededGame().WithBaby(tutorialDone: true);
+        var host = game.Host;
+        var babies = game.Babies;
+        foreach (var need in new[] { NEED.Fullness, NEED.Cleanliness, NEED.Happiness })
+        {
+            babies.AddNeedPoints(babies.Needs.Capacity(need, babies.CurrentBaby!.BabyLevel), need);
+        }
+        game.GoTo(PIXRoomType.Kitchen);
+        game.GoTo(PIXRoomType.PlayRoom);
+        Pimbolo.Hud.LevelUp.PIXLevelUpPopup? levelUp = null;
+        Assert.True(host.RunUntil(() => (levelUp = host.Scenes.FindObjectOfType<Pimbolo.Hud.LevelUp.PIXLevelUpPopup>()) != null && levelUp.claimBtn!.SceneObject.ActiveInHierarchy, 600), "no level-up popup opened");
+        host.RunFor(1);
+        game.Pointer.Tap(levelUp!.claimBtn!);
+        var reward = levelUp.RewardPopup!;
+        var frames = 0;
+        while (EngineObject.Exists(reward) && !reward.IsClosed)
+        {
+            Assert.True(++frames < 3000, "the reward popup did not close");
+            if (reward.AcceptsTap)
+            {
+                game.Pointer.Tap(reward.continueBtn!);
+            }
+            host.RunFrames(1);
+        }
+
+        var scrapbook = host.Scenes.FindObjectOfType<PIXScrapbookPopup>();
+        Assert.NotNull(scrapbook);
+        Assert.True(scrapbook!.ClosesItself);
+        host.RunFor(PIXScrapbookPopup.AutoCloseSeconds + 1);
+        Assert.False(EngineObject.Exists(scrapbook));
+        Assert.Equal(1, babies.CurrentBaby!.BabyLevel);
+        Assert.Empty(game.Capture.Errors);
+    }
+
     public static TheoryData<PIXRoomType, int, string, bool> SpecialInfoCases => new()
     {
         // Room, baby's level, title, bet page shown.
@@ -130,6 +167,21 @@ public sealed class MetaPopupsTests
         host.RunFor(1);
         Assert.Equal(1, closed);
         Assert.Null(host.Scenes.FindObjectOfType<PIXSpecialInfoPopup>());
+        Assert.Empty(game.Capture.Errors);
+    }
+
+    [Fact]
+    public void The_special_info_set_up_for_a_room_without_one_keeps_what_it_shows()
+    {
+        using var game = new SeededGame().WithBaby(tutorialDone: true);
+        game.Babies.CurrentBaby!.BabyLevel = 3;
+        var popup = PIXSpecialInfoPopup.Open(game.Host, PIXRoomType.PlayRoom)!;
+        popup.Setup(PIXRoomType.Kitchen);
+        game.Host.RunFor(1);
+
+        Assert.Equal(PIXSpecialInfoPopup.CameraTitle, popup.titleText!.Text);
+        Assert.Equal((true, false, true), (popup.cameraInfo!.ActiveSelf, popup.closetInfo!.ActiveSelf, popup.BetInfo!.ActiveSelf));
+        Assert.Equal(1, popup.canvasGroup!.Alpha, 3);
         Assert.Empty(game.Capture.Errors);
     }
 
