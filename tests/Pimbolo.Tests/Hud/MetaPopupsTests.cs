@@ -247,6 +247,23 @@ public sealed class MetaPopupsTests
         Assert.Empty(game.Capture.Errors);
     }
 
+    [Fact]
+    public void A_compliment_in_a_room_without_an_inventory_panel_still_goes_to_the_baby_and_closes()
+    {
+        using var game = new SeededGame().WithBaby(tutorialDone: true);
+        game.Host.RunFor(1);
+        Assert.Null(PIXInventoryUIController.Of(game.Host));
+        var before = game.Babies.GetCurrentNeedPoints(NEED.Happiness);
+
+        var popup = Open(game);
+        game.Pointer.Tap(popup.Buttons[0]);
+        game.Host.RunFor(1);
+
+        Assert.InRange(game.Babies.GetCurrentNeedPoints(NEED.Happiness) - before, 1, 5);
+        Assert.False(EngineObject.Exists(popup));
+        Assert.Empty(game.Capture.Errors);
+    }
+
     public static TheoryData<int, int> ShortListCases => new()
     {
         // Compliments in the table, buttons shown.
