@@ -196,7 +196,7 @@ public sealed class MetaPopupsTests
         Assert.False(screens.ShowSpecialInfo(PIXRoomType.Kitchen));
         screens.ShowFeatureMenu();
         screens.ShowFeatureMenu();
-        var told = Assert.Single(log.Entries, e => e.Message.StartsWith(MetaScreens.FeatureMenuPart + " not built yet", StringComparison.Ordinal));
+        var told = Assert.Single(log.Entries, e => e.Message.StartsWith(MetaScreens.FeatureMenuName + " not built yet", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Info, told.Level);
 
         // No popup system: the special info cannot show, and a chain waiting for the scrapbook goes on at once.

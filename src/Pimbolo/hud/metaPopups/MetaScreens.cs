@@ -12,7 +12,7 @@ namespace Pimbolo.Hud.MetaPopups;
 /// </summary>
 public sealed class MetaScreens(GameHost host) : IMetaScreens
 {
-    public const string FeatureMenuPart = "Feature menu";
+    public const string FeatureMenuName = "Feature menu";
 
     public void ShowFeatureMenu() => Tell("the feature menu does not open");
 
@@ -43,5 +43,5 @@ public sealed class MetaScreens(GameHost host) : IMetaScreens
         }
     }
 
-    private void Tell(string effect, [CallerMemberName] string call = "") => NotBuiltYet.Tell(host, FeatureMenuPart, effect, call);
+    private void Tell(string effect, [CallerMemberName] string call = "") => NotBuiltYet.Tell(host, FeatureMenuName, effect, call);
 }
