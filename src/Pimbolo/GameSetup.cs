@@ -90,6 +90,7 @@ public static class GameSetup
         Debug.CarePackagePopupScene.Register(host);
         Debug.LevelUpScenes.Register(host);
         Debug.MenuScenes.Register(host);
+        Debug.MetaPopupScenes.Register(host);
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
         Services.Consent.ConsentSetup.Register(host);
         Debug.ConsentScreenScene.Register(host);

@@ -67,6 +67,7 @@ public sealed class LayoutTests
         ["Pimbolo.Hud.Screens"],
         ["Pimbolo.Hud.Needs", "Pimbolo.Hud.BabySlot"],
         ["Pimbolo.Hud.InfoPopups", "Pimbolo.Hud.LevelUp"],
+        ["Pimbolo.Hud.MetaPopups", "Pimbolo.Hud.FamilyHistory"],
         ["Pimbolo.Hud.TopBar"],
         ["Pimbolo.Hud"],
         // The first-time tutorial drives the rooms, the machine and the head-up display: its overlay, bubble and hand,

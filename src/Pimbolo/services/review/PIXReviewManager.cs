@@ -148,7 +148,16 @@ public sealed class PIXReviewManager
 
     public bool CanShow => TimeToShow || DeclinedReview;
 
-    private void OpenStorePage() => host.Root().Get<IUrlOpener>()?.Open(OpenableAddresses.MarketUrl(host));
+    private void OpenStorePage()
+    {
+        var page = OpenableAddresses.MarketUrl(host);
+        if (string.IsNullOrWhiteSpace(page))
+        {
+            host.Log.Warning("PIXReviewManager: the configuration has no store page; nothing opens.");
+            return;
+        }
+        host.Root().Get<IUrlOpener>()?.Open(page);
+    }
 
     private static Task<StoreReviewAnswer> Call(Func<Task<StoreReviewAnswer>> call)
     {
@@ -170,7 +179,7 @@ public sealed class PIXReviewManager
             then(AnswerOf(task));
             return;
         }
-        task.ContinueWith(t => host.MainThread.Post(() => then(AnswerOf(t))), TaskScheduler.Default);
+        task.ContinueWith(t => host.MainThread.Post(() => then(AnswerOf(t))), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private static StoreReviewAnswer AnswerOf(Task<StoreReviewAnswer> task) =>
