@@ -115,7 +115,7 @@ public class JsonApiRequester : IDisposable
     public static void CheckReachable(GameHost host, Action<bool> onResult)
     {
         var task = HostReachability.For(host).CheckAsync(host.State<Shared>().ReachabilityHost);
-        task.ContinueWith(t => host.MainThread.Post(() => onResult(t.IsCompletedSuccessfully && t.Result)), TaskScheduler.Default);
+        task.ContinueWith(t => host.MainThread.Post(() => onResult(t.IsCompletedSuccessfully && t.Result)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     // The static face's one read of the current host (the parameterless constructors and checks).

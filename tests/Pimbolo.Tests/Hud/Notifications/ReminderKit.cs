@@ -36,7 +36,7 @@ internal sealed class FakeDesktop : IDesktopNotifications
         if (Slow)
         {
             Notices.Add((++next, title, body));
-            Held = new TaskCompletionSource<uint>(TaskCreationOptions.RunContinuationsAsynchronously);
+            Held = new TaskCompletionSource<uint>();
             return Held.Task;
         }
         Notices.Add((++next, title, body));

@@ -209,7 +209,7 @@ public sealed class NotificationScheduler : IDisposable
             Delivered(due, version, task);
             return;
         }
-        task.ContinueWith(t => host.MainThread.Post(() => Delivered(due, version, t)), TaskScheduler.Default);
+        task.ContinueWith(t => host.MainThread.Post(() => Delivered(due, version, t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void Delivered(ScheduledNotification due, int version, Task<uint> task)
