@@ -29,6 +29,7 @@ public sealed class LayoutTests
         ["Pimbolo.Framework"],
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
+        ["Pimbolo.Services.Callbacks"],
         ["Pimbolo.Services.Tracking"],
         ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],

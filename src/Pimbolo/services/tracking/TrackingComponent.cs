@@ -5,6 +5,7 @@ using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Device;
+using Pimbolo.Services.Callbacks;
 
 namespace Pimbolo.Services.Tracking;
 
@@ -111,6 +112,8 @@ public class TrackingComponent : AppComponent
 
     public override IEnumerator Load()
     {
+        // The receiver of the local services' messages, under the name the services are given.
+        NativeCallbacks.Create(Host);
         // 1. One frame first.
         Host.Log.Info("Load TrackingComponent!");
         yield return WaitForEndOfFrame.Instance;
