@@ -31,6 +31,17 @@ public static class AnalyticsJson
         return line.Length <= MaxLineChars ? line : Write(record, withProperties: false);
     }
 
+    /// <summary>A map as one JSON object text, by the same rules.</summary>
+    public static string MapText(IReadOnlyDictionary<string, object>? map)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer, Options))
+        {
+            WriteMap(w, map ?? new Dictionary<string, object>(), 1);
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     private static string Write(AnalyticsRecord record, bool withProperties)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
@@ -54,7 +65,7 @@ public static class AnalyticsJson
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static void WriteMap(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object?>> map, int depth)
+    private static void WriteMap(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object>> map, int depth)
     {
         w.WriteStartObject();
         foreach (var (key, value) in map)
@@ -124,7 +135,7 @@ public static class AnalyticsJson
         }
         switch (value)
         {
-            case IEnumerable<KeyValuePair<string, object?>> map:
+            case IEnumerable<KeyValuePair<string, object>> map:
                 WriteMap(w, map, depth + 1);
                 return;
             case IDictionary dictionary:

@@ -4,13 +4,13 @@ namespace Pimbolo.Services.Trackers;
 /// "identify", "user_properties", "event", "check", "page_call"), the name, and a copy of the properties.</summary>
 public sealed class AnalyticsRecord
 {
-    public AnalyticsRecord(DateTime utcTime, string kind, string name, IReadOnlyDictionary<string, object?>? properties)
+    public AnalyticsRecord(DateTime utcTime, string kind, string name, IReadOnlyDictionary<string, object>? properties)
     {
         UtcTime = utcTime;
         Kind = kind;
         Name = name;
         // A copy of the top level: the caller may change its map after the call.
-        Properties = properties == null ? new Dictionary<string, object?>() : new Dictionary<string, object?>(properties);
+        Properties = properties == null ? new Dictionary<string, object>() : new Dictionary<string, object>(properties);
     }
 
     public DateTime UtcTime { get; }
@@ -19,7 +19,7 @@ public sealed class AnalyticsRecord
 
     public string Name { get; }
 
-    public IReadOnlyDictionary<string, object?> Properties { get; }
+    public IReadOnlyDictionary<string, object> Properties { get; }
 
     /// <summary>The record as one line of JSON (no line break inside).</summary>
     public string ToJsonLine() => AnalyticsJson.Line(this);

@@ -13,7 +13,7 @@ public interface IProductAnalyticsClient
 
     void SetUserId(string userId);
 
-    void SetUserProperties(IReadOnlyDictionary<string, object?> properties);
+    void SetUserProperties(IReadOnlyDictionary<string, object> properties);
 
-    void LogEvent(string eventName, IReadOnlyDictionary<string, object?> properties);
+    void LogEvent(string eventName, IReadOnlyDictionary<string, object> properties);
 }

@@ -16,11 +16,11 @@ public sealed class OffAnalyticsClient : IProductAnalyticsClient, IAttributionCl
     {
     }
 
-    public void SetUserProperties(IReadOnlyDictionary<string, object?> properties)
+    public void SetUserProperties(IReadOnlyDictionary<string, object> properties)
     {
     }
 
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object?> properties)
+    public void LogEvent(string eventName, IReadOnlyDictionary<string, object> properties)
     {
     }
 

@@ -28,14 +28,14 @@ public sealed class RecordingAnalyticsClient : IProductAnalyticsClient, IAttribu
     /// <summary>Whether the client's own logging was switched on (nothing is written for it).</summary>
     public bool LoggingEnabled { get; private set; }
 
-    private void Record(string kind, string name, IReadOnlyDictionary<string, object?>? properties) =>
+    private void Record(string kind, string name, IReadOnlyDictionary<string, object>? properties) =>
         log.Write(new AnalyticsRecord(utcNow(), kind, name, properties));
 
     public void SetLogging(bool enabled) => LoggingEnabled = enabled;
 
     public bool Start(string? apiKey, string userId)
     {
-        Record(StartKind, "product_analytics", new Dictionary<string, object?>
+        Record(StartKind, "product_analytics", new Dictionary<string, object>
         {
             ["api_key_set"] = !string.IsNullOrEmpty(apiKey),
             ["user_id"] = userId,
@@ -45,13 +45,13 @@ public sealed class RecordingAnalyticsClient : IProductAnalyticsClient, IAttribu
 
     public void SetUserId(string userId) => Record(IdentifyKind, userId, null);
 
-    public void SetUserProperties(IReadOnlyDictionary<string, object?> properties) => Record(UserPropertiesKind, string.Empty, properties);
+    public void SetUserProperties(IReadOnlyDictionary<string, object> properties) => Record(UserPropertiesKind, string.Empty, properties);
 
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object?> properties) => Record(EventKind, eventName, properties);
+    public void LogEvent(string eventName, IReadOnlyDictionary<string, object> properties) => Record(EventKind, eventName, properties);
 
     public bool Start(AttributionConfig config)
     {
-        Record(StartKind, "attribution", new Dictionary<string, object?>
+        Record(StartKind, "attribution", new Dictionary<string, object>
         {
             ["app_token_set"] = !string.IsNullOrEmpty(config.AppToken),
             ["environment"] = config.Environment,
@@ -63,7 +63,7 @@ public sealed class RecordingAnalyticsClient : IProductAnalyticsClient, IAttribu
 
     public void TrackEvent(AttributionEvent attributionEvent)
     {
-        var partner = new Dictionary<string, object?>();
+        var partner = new Dictionary<string, object>();
         foreach (var (name, value) in attributionEvent.PartnerParameters)
         {
             partner[name] = value;
@@ -74,7 +74,7 @@ public sealed class RecordingAnalyticsClient : IProductAnalyticsClient, IAttribu
     /// <summary>Nothing to check on the desktop: the check succeeds on a worker thread.</summary>
     public Task<AppAnalyticsDependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
     {
-        Record(CheckKind, "app_analytics", new Dictionary<string, object?> { ["status"] = AppAnalyticsDependencyStatus.Available.ToString() });
+        Record(CheckKind, "app_analytics", new Dictionary<string, object> { ["status"] = AppAnalyticsDependencyStatus.Available.ToString() });
         return AppAnalyticsDependencyStatus.Available;
     });
 
@@ -82,7 +82,7 @@ public sealed class RecordingAnalyticsClient : IProductAnalyticsClient, IAttribu
 
     public void LogEvent(string eventName, IReadOnlyList<AppAnalyticsParameter> parameters)
     {
-        var properties = new Dictionary<string, object?>(parameters.Count);
+        var properties = new Dictionary<string, object>(parameters.Count);
         foreach (var p in parameters)
         {
             properties[p.Name] = p.Value;

@@ -16,5 +16,5 @@ public sealed class RecordingPageBridge : IPageBridge
     }
 
     public void Call(string function, IReadOnlyList<string?> arguments) =>
-        log.Write(new AnalyticsRecord(utcNow(), PageCallKind, function, new Dictionary<string, object?> { ["arguments"] = arguments.ToArray() }));
+        log.Write(new AnalyticsRecord(utcNow(), PageCallKind, function, new Dictionary<string, object> { ["arguments"] = arguments.ToArray() }));
 }
