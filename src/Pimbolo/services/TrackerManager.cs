@@ -11,11 +11,6 @@ public sealed class TrackerManager
     // The host whose traffic switch the calls pass; set when the host's manager is first asked for.
     private GameHost? host;
 
-    public TrackerManager()
-    {
-        trackers.Add(Recorder);
-    }
-
     /// <summary>The manager of the current host (the static face of <see cref="For"/>).</summary>
     public static TrackerManager Instance => For(Current);
 
@@ -53,11 +48,12 @@ public sealed class TrackerManager
             return;
         }
         data ??= [];
+        Recorder.Record(eventName, data);
         foreach (var t in trackers.ToArray())
         {
             try
             {
-                t.Track(eventName, data);
+                t.track(eventName, data);
             }
             catch (Exception ex)
             {
