@@ -29,6 +29,7 @@ public sealed class LayoutTests
         ["Pimbolo.Framework"],
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
+        ["Pimbolo.Services.Trackers"],
         ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],
         ["Pimbolo.UI.Effects"],

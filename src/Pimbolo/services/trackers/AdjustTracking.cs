@@ -38,7 +38,7 @@ public sealed class AdjustTracking : Tracker, PluginObserver
         : base(host)
     {
         this.client = client;
-        this.deviceModel = deviceModel ?? (() => Framework.Device.DeviceProperties.DeviceModel);
+        this.deviceModel = deviceModel ?? (() => System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         PluginObserverManager.Of(host).AddObserver(this);
         adjustConfig = AdjustPlugin.BuildAdjustConfig(host, appToken);
         initialized = client.Start(adjustConfig);

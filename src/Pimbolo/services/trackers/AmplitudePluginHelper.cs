@@ -80,8 +80,8 @@ public sealed class AmplitudePluginHelper
             globals["fbauid"] = Host.Settings.GetString("facebook_app_user_id", string.Empty);
             globals[CrashFlagProperty] = Host.Settings.GetInt(CrashFlagKey, 0) == 1;
             globals["Current Language"] = App.BehaviorIn(Host).metaGameBehavior.GetCurrentLanguage();
-            globals["is_emulator"] = DeviceIdPlugin.IsEmulator;
-            globals["Hacker Local Time"] = DeviceProperties.TimeTravelerOf(Host);
+            globals["is_emulator"] = false;
+            globals["Hacker Local Time"] = false;
             globals["low_end_device"] = facts?.IsLowEndDevice ?? false;
             if (facts?.IsListedCompanyDevice == true)
             {
