@@ -39,6 +39,10 @@ public sealed class FirebasePlugin : Tracker, PluginObserver
     /// <summary>The client's default app, kept once ready.</summary>
     public string? app => initialized ? appName : null;
 
+    /// <summary>Completes once the client's answer to the readiness check was handled (for the debug tools and tests;
+    /// the game never waits for it).</summary>
+    public Task Checked { get; private set; } = Task.CompletedTask;
+
     /// <summary>Asks the client to check, and where it can fix, what it needs; once, unless already ready.</summary>
     public void InitializeFirebaseAndStart()
     {
@@ -57,7 +61,7 @@ public sealed class FirebasePlugin : Tracker, PluginObserver
             return;
         }
         // The continuation runs where the check completes (a worker thread for the service's client).
-        check.ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        Checked = check.ContinueWith(OnChecked, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void OnChecked(Task<AppAnalyticsDependencyStatus> check)
