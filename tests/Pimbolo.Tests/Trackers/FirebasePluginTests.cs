@@ -116,11 +116,11 @@ public sealed class FirebasePluginTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_host_the_recording_client_confirms_readiness_off_the_main_thread()
+    public async Task Through_the_host_the_recording_client_confirms_readiness_off_the_main_thread()
     {
         var tracker = new FirebasePlugin(rig.Host);
 
-        tracker.Checked.Wait();
+        await tracker.Checked;
         tracker.trackEvent("level_20", []);
 
         Assert.True(tracker.isInitialized());
