@@ -120,6 +120,7 @@ public static class GameSetup
         Activities.Popups.ActivityPopupsLook.Register(host);
         // The system browser, for the store page, the privacy policy and the terms.
         Framework.Core.GameRootExtensions.Root(host).Register<Framework.Device.IUrlOpener>(new Framework.Device.UrlOpenerPlaceholder(host));
+        Services.Tracking.TrackingSetup.Register(host);
         TrackerServiceLinks.Register(host);
     }
 }

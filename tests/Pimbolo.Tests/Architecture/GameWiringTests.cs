@@ -115,6 +115,8 @@ public sealed class GameWiringTests
         { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
         { typeof(Pimbolo.Framework.Device.IUrlOpener), Pimbolo.Framework.Device.UrlOpenerPlaceholder.Part },
+        { typeof(Pimbolo.Services.ILaunchNotification), Pimbolo.Services.LaunchNotificationPlaceholder.Part },
+        { typeof(Pimbolo.Services.INativeServices), Pimbolo.Services.NativeServicesPlaceholder.Part },
     };
 
     [Theory]

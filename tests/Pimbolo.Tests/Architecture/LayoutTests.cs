@@ -29,7 +29,9 @@ public sealed class LayoutTests
         ["Pimbolo.Framework"],
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
+        // The service trackers, then the tracking component that makes them.
         ["Pimbolo.Services.Trackers"],
+        ["Pimbolo.Services.Tracking"],
         ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],
         ["Pimbolo.UI.Effects"],
