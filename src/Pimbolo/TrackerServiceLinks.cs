@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Debug;
@@ -9,11 +10,14 @@ namespace Pimbolo;
 /// <summary>What the analytics trackers read of the game above them, as a host answers it.</summary>
 internal sealed class TrackedGameFactsLink(GameHost host) : ITrackedGameFacts
 {
+    // Whether the game ships a company-device list at all; it does not change during a run.
+    private readonly Lazy<bool> listPresent = new(() => host.Assets.LoadText(CompanyDevices.AssetName) != null);
+
     public int? CurrentBabyLevel => PIXBabyManager.Of(host) is { } babies && EngineObject.Exists(babies) ? babies.CurrentBaby?.BabyLevel : null;
 
-    public bool IsLowEndDevice => false;
+    public bool IsLowEndDevice => CompanyDevices.isLowEndDevice(host);
 
-    public bool IsListedCompanyDevice => CompanyDevices.ListOf(host).deviceIds.Count > 0 && CompanyDevices.IsCompanyDevice(host);
+    public bool IsListedCompanyDevice => listPresent.Value && CompanyDevices.IsCompanyDevice(host);
 }
 
 /// <summary>Registers the analytics trackers' links into the game.</summary>

@@ -33,12 +33,12 @@ public sealed class AdjustTracking : Tracker, PluginObserver
     }
 
     /// <summary>The tracker with <paramref name="client"/>; <paramref name="deviceModel"/> reads the device's model
-    /// (the machine's, when null).</summary>
+    /// (the machine's processor and renderer, when null).</summary>
     public AdjustTracking(GameHost host, IAttributionClient client, string? appToken, Func<string>? deviceModel)
         : base(host)
     {
         this.client = client;
-        this.deviceModel = deviceModel ?? (() => System.Runtime.InteropServices.RuntimeInformation.OSDescription);
+        this.deviceModel = deviceModel ?? (() => Framework.Device.DeviceProperties.DeviceModelOf(host));
         PluginObserverManager.Of(host).AddObserver(this);
         adjustConfig = AdjustPlugin.BuildAdjustConfig(host, appToken);
         initialized = client.Start(adjustConfig);

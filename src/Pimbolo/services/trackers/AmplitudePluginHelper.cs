@@ -3,6 +3,7 @@ using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Device;
+using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Services.Trackers;
 
@@ -80,8 +81,8 @@ public sealed class AmplitudePluginHelper
             globals["fbauid"] = Host.Settings.GetString("facebook_app_user_id", string.Empty);
             globals[CrashFlagProperty] = Host.Settings.GetInt(CrashFlagKey, 0) == 1;
             globals["Current Language"] = App.BehaviorIn(Host).metaGameBehavior.GetCurrentLanguage();
-            globals["is_emulator"] = false;
-            globals["Hacker Local Time"] = false;
+            globals["is_emulator"] = DeviceIdPlugin.IsEmulator();
+            globals["Hacker Local Time"] = DeviceProperties.timeTraveler(Host, PlayerRoad.Of(Host).ServerTime);
             globals["low_end_device"] = facts?.IsLowEndDevice ?? false;
             if (facts?.IsListedCompanyDevice == true)
             {

@@ -7,7 +7,9 @@ namespace Pimbolo.Services.Trackers;
 
 /// <summary>The tracking component of a browser build, in place of the phone's: it registers the product-analytics
 /// tracker (its client not started) and the page's social-network tracker, and tracks the launch and the sessions
-/// with a login-trigger vocabulary of its own. The game's component list does not name it.</summary>
+/// with a login-trigger vocabulary of its own. It declares analytics ready at the end of its set-up, as the phone's
+/// component does, so the launch and the first session are replayed then instead of waiting for good. The game's
+/// component list does not name it.</summary>
 public class WebGLTrackingComponent : AppComponent
 {
     /// <summary>How a session was started.</summary>
@@ -63,11 +65,12 @@ public class WebGLTrackingComponent : AppComponent
             amplitude.AddEvent(name);
         }
         var fanOut = TrackerManager.For(Host);
-        fanOut.AddTracker(amplitude);
-        fanOut.AddTracker(facebook);
+        fanOut.addTracker(amplitude);
+        fanOut.addTracker(facebook);
         fanOut.track("app_launched");
         TrackSession(Host, sessionEnded: false, forceShutdown: false);
         TrackLogin(Host, fromPause: false, hasReward: false);
+        fanOut.FinishInitializing();
         yield break;
     }
 
@@ -81,6 +84,7 @@ public class WebGLTrackingComponent : AppComponent
         else
         {
             TrackLogin(Host, fromPause: false, hasReward: false);
+            TrackerManager.For(Host).flush();
         }
     }
 
