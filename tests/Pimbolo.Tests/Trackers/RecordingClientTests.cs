@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Pimbolo.Desktop;
+using Pimbolo.Framework;
 using Pimbolo.Services.Trackers;
 
 namespace Pimbolo.Tests.Trackers;
@@ -197,5 +199,28 @@ public sealed class RecordingClientTests : IDisposable
         Assert.DoesNotContain("secret-key-123", everything, StringComparison.Ordinal);
         Assert.DoesNotContain("app-token-456", everything, StringComparison.Ordinal);
         Assert.Equal(1, game.Capture.Count("Amplitude events are recorded to " + file, LogLevel.Info));
+    }
+
+    [Fact]
+    public void The_head_passes_the_switch_to_the_game_refuses_a_value_for_it_and_explains_it()
+    {
+        Assert.True(LaunchArguments.TryParse(["--analytics-log", "--headless"], out var launch, out _));
+        Assert.Equal([AnalyticsClients.LogArgument], launch.PassThrough);
+        Assert.False(LaunchArguments.TryParse(["--analytics-log=yes"], out _, out var problem));
+        Assert.Equal("--analytics-log takes no value.", problem);
+        Assert.Contains("--analytics-log", LaunchArguments.HelpText(), StringComparison.Ordinal);
+        Assert.Contains("analytics/<tracker>.jsonl", LaunchArguments.HelpText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_configuration_in_the_data_folder_turns_recording_on()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "config.json"), "{ \"appConfig\": { \"analyticsLog\": true } }");
+        using var game = new GameTestHost(folder);
+        game.Boot();
+        Assert.True(game.Host.RunUntil(() => App.Of(game.Host) != null, 600));
+
+        Assert.True(AnalyticsClients.Of(game.Host).Recording);
     }
 }
