@@ -118,11 +118,11 @@ public sealed class AmplitudePlugin : Tracker, PluginObserver
     public static bool TrackingEnabled(GameHost host, string eventName)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var stored = host.Settings.GetString(SwitchKey, string.Empty);
         if (!host.Settings.HasKey(SwitchKey))
         {
             return true;
         }
+        var stored = host.Settings.GetString(SwitchKey, string.Empty);
         var state = host.State<SwitchState>();
         if (!string.Equals(state.Text, stored, StringComparison.Ordinal))
         {

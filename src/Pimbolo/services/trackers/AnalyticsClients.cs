@@ -37,11 +37,29 @@ public sealed class AnalyticsClients : IDisposable
 
     private GameHost Host => host ?? throw new InvalidOperationException("AnalyticsClients is reached through Of(host).");
 
-    /// <summary>True when the services' calls are recorded (to files, or to memory in tests).</summary>
-    public bool Recording => recording ??= inMemory || Host.Arguments.Contains(LogArgument, StringComparer.Ordinal) || ConfiguredOn(Host);
-
-    private static bool ConfiguredOn(GameHost host) =>
-        App.Of(host) is { } app && EngineObject.Exists(app) && app.appConfigs?.appConfig.analyticsLog == true;
+    /// <summary>True when the services' calls are recorded (to files, or to memory in tests). Decided once the
+    /// launch switch is seen or the app's configuration stands; asked earlier without the switch, it reads false.</summary>
+    public bool Recording
+    {
+        get
+        {
+            if (recording is { } known)
+            {
+                return known;
+            }
+            if (inMemory || Host.Arguments.Contains(LogArgument, StringComparer.Ordinal))
+            {
+                recording = true;
+                return true;
+            }
+            if (App.Of(Host) is { } app && EngineObject.Exists(app) && app.appConfigs is { } configs)
+            {
+                recording = configs.appConfig.analyticsLog;
+                return configs.appConfig.analyticsLog;
+            }
+            return false;
+        }
+    }
 
     /// <summary>From now on every tracker of this host records to memory (see <see cref="MemoryLog"/>).</summary>
     public void RecordInMemory()
