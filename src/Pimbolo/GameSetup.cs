@@ -16,7 +16,7 @@ public static class GameSetup
     public static IReadOnlyList<string> ValueArguments => Framework.ConfigurationLoader.ArgumentNames;
 
     /// <summary>The launch switches the game reads, each without a value: the head passes them through.</summary>
-    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument];
+    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument, Services.Trackers.AnalyticsClients.LogArgument];
 
     /// <summary>The game's name, for the host's options.</summary>
     public const string AppName = "Pimbolo";
@@ -121,5 +121,6 @@ public static class GameSetup
         // The system browser, for the store page, the privacy policy and the terms.
         Framework.Core.GameRootExtensions.Root(host).Register<Framework.Device.IUrlOpener>(new Framework.Device.UrlOpenerPlaceholder(host));
         Services.Tracking.TrackingSetup.Register(host);
+        TrackerServiceLinks.Register(host);
     }
 }

@@ -30,6 +30,8 @@ public sealed class LayoutTests
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
         ["Pimbolo.Services.Callbacks"],
+        // The service trackers, then the tracking component that makes them.
+        ["Pimbolo.Services.Trackers"],
         ["Pimbolo.Services.Tracking"],
         ["Pimbolo.UI.Audio"],
         ["Pimbolo.UI"],
