@@ -61,6 +61,21 @@ public sealed class TrackingSessionTests : IDisposable
     }
 
     [Fact]
+    public void The_set_up_registers_the_three_trackers_in_delivery_order_with_their_listening_lists()
+    {
+        Boot();
+
+        var component = Assert.IsType<TrackingComponent>(App.components!.First(c => c.componentName == "TrackingComponent"), exactMatch: false);
+        var trackers = TrackerManager.For(Host).Trackers;
+        Assert.Equal([product, component.amplitude!, component.adjustTracking!, component.firebase!], trackers);
+        Assert.Equal(ProductEvents, component.amplitude!.StaticEvents);
+        var tokenEvents = typeof(AdjustProductConfig).GetFields().Select(f => f.Name);
+        Assert.Equal(LevelEvents.Concat(tokenEvents).Distinct(), component.adjustTracking!.StaticEvents);
+        Assert.Equal(component.adjustTracking.StaticEvents.Append(Events.AD_IMPRESSION), component.firebase!.StaticEvents);
+        Assert.All(trackers, t => Assert.Empty(t.DynamicEvents));
+    }
+
+    [Fact]
     public void The_intent_set_before_a_minimise_is_reported_at_its_end_and_at_the_next_start_then_reset()
     {
         Boot();
