@@ -93,6 +93,23 @@ public sealed class TrackingSessionTests : IDisposable
         Assert.Equal(AppPauseIntent.None, LastIntentOf(Host));
     }
 
+    [Fact]
+    public void Losing_the_window_focus_alone_keeps_the_session_and_a_second_minimise_ends_nothing_more()
+    {
+        Boot();
+        Host.Focus(false);
+        Host.Focus(true);
+        Assert.Empty(Sent(Events.SESSION_ENDS));
+
+        Host.Pause(true);
+        Host.Pause(true);
+        Host.Pause(false);
+        Host.Pause(false);
+
+        Assert.Single(Sent(Events.SESSION_ENDS));
+        Assert.Equal(2, Sent(Events.SESSION_START).Count);
+    }
+
     [Theory]
     [InlineData(true, false, "Quit Button")]
     [InlineData(false, false, "Minimize App")]
