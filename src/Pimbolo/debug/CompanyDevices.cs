@@ -70,11 +70,13 @@ public sealed class CompanyDevices
         {
             return s.cachedValue;
         }
-        var list = ListOf(host);
-        var answer = Matches(list.deviceIds, DeviceIdPlugin.GetDeviceId(host))
-            || Matches(list.allowedAddresses, DeviceIdPlugin.GetMacAddress().ToUpperInvariant());
-        return ReturnType(host, answer);
+        return ReturnType(host, ListOf(host).Lists(DeviceIdPlugin.GetDeviceId(host), DeviceIdPlugin.GetMacAddress()));
     }
+
+    /// <summary>True when this list names <paramref name="deviceId"/>, or <paramref name="macAddress"/> in upper
+    /// case, exactly; an empty id or address never matches.</summary>
+    public bool Lists(string deviceId, string macAddress) =>
+        Matches(deviceIds, deviceId ?? string.Empty) || Matches(allowedAddresses, (macAddress ?? string.Empty).ToUpperInvariant());
 
     /// <summary>Keeps <paramref name="value"/> as <paramref name="host"/>'s answer of the list and returns it.</summary>
     public static bool ReturnType(GameHost host, bool value)

@@ -29,6 +29,7 @@ public sealed class LayoutTests
         ["Pimbolo.Framework"],
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
+        ["Pimbolo.Services.Callbacks"],
         // The service trackers, then the tracking component that makes them.
         ["Pimbolo.Services.Trackers"],
         ["Pimbolo.Services.Tracking"],

@@ -5,6 +5,8 @@ using Engine.Core;
 using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Device;
+using Pimbolo.Services.Callbacks;
+using Pimbolo.Services.Trackers;
 
 namespace Pimbolo.Services.Tracking;
 
@@ -49,13 +51,13 @@ public class TrackingComponent : AppComponent
     public string _gameObjectName;
 
     /// <summary>The product-analytics tracker.</summary>
-    public Tracker? amplitude;
+    public AmplitudePlugin? amplitude;
 
     /// <summary>The attribution tracker.</summary>
-    public Tracker? adjustTracking;
+    public AdjustTracking? adjustTracking;
 
     /// <summary>The app-analytics tracker.</summary>
-    public Tracker? firebase;
+    public FirebasePlugin? firebase;
 
     public TrackingComponent(string gameName, string gameObjectName)
         : base(gameName, gameObjectName)
@@ -64,9 +66,9 @@ public class TrackingComponent : AppComponent
         componentName = "TrackingComponent";
     }
 
-    public Tracker? Amplitude => amplitude;
+    public AmplitudePlugin? Amplitude => amplitude;
 
-    public Tracker? Adjust => adjustTracking;
+    public AdjustTracking? Adjust => adjustTracking;
 
     // The static face's one read of the current host.
     private static GameHost Current => GameHost.Current;
@@ -111,6 +113,8 @@ public class TrackingComponent : AppComponent
 
     public override IEnumerator Load()
     {
+        // The receiver of the local services' messages, under the name the services are given.
+        NativeCallbacks.Create(Host);
         // 1. One frame first.
         Host.Log.Info("Load TrackingComponent!");
         yield return WaitForEndOfFrame.Instance;
@@ -193,14 +197,29 @@ public class TrackingComponent : AppComponent
         fanOut.FinishInitializing();
     }
 
-    /// <summary>Makes the three trackers; on this build none is made until their services are built.</summary>
+    /// <summary>Makes the three trackers from the configuration (keys empty when not configured). A tracker of a
+    /// kind the fan-out already holds (a test's, a debug build's) is taken as it is instead of a second one.</summary>
     protected virtual void CreateTrackers(AppConfigs? config)
     {
+        var registered = TrackerManager.For(Host).Trackers;
+        amplitude = registered.OfType<AmplitudePlugin>().FirstOrDefault() ?? ServiceTrackers.ProductAnalytics(Host, config);
+        adjustTracking = registered.OfType<AdjustTracking>().FirstOrDefault() ?? ServiceTrackers.Attribution(Host, config);
+        firebase = registered.OfType<FirebasePlugin>().FirstOrDefault() ?? ServiceTrackers.AppAnalytics(Host);
     }
 
-    /// <summary>Hands the attribution tracker the event tokens of the configuration.</summary>
+    /// <summary>Hands the attribution tracker every event of the configuration's attribution tokens, as a name to
+    /// listen to and with its token.</summary>
     protected virtual void LinkAttributionTokens(AppConfigs? config)
     {
+        if (adjustTracking is not { } attribution || config == null)
+        {
+            return;
+        }
+        config.adjustConfig.LinkTokens((name, token) =>
+        {
+            attribution.AddEvent(name);
+            attribution.AddEventToken(name, token);
+        });
     }
 
     /// <summary>The device properties sent at start, in order: numbers as their decimal text.</summary>
