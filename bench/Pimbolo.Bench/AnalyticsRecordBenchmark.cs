@@ -37,7 +37,10 @@ public class AnalyticsRecordBenchmark
     public void Cleanup()
     {
         log?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Benchmark(Baseline = true)]

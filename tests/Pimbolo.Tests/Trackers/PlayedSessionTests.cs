@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework;
+using Pimbolo.Rooms.Shared;
 using Pimbolo.Services;
 using Pimbolo.Services.Tracking;
 using Pimbolo.Services.Trackers;
@@ -13,47 +14,41 @@ namespace Pimbolo.Tests.Trackers;
 /// the game sends.</summary>
 public sealed class PlayedSessionTests : IDisposable
 {
-    private readonly SeededGame game = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimbolo-session-" + Guid.NewGuid().ToString("N"));
+    private readonly SeededGame game;
 
-    public void Dispose() => game.Dispose();
+    public PlayedSessionTests()
+    {
+        // The build's attribution token for the level milestone, as a settings file gives it.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "config.json"), "{ \"adjustConfig\": { \"Free_Android\": { \"level_10\": \"level-10-token\" } } }");
+        game = new SeededGame(folder);
+        AnalyticsClients.Of(game.Host).RecordInMemory();
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     private InMemoryAnalyticsLog Log(string recordName) => AnalyticsClients.Of(game.Host).MemoryLog(recordName)!;
-
-    // The three trackers with the tracking component's listening lists, registered before the boot in delivery
-    // order; the attribution tracker has a token for "level_10".
-    private async Task<(AmplitudePlugin Product, AdjustTracking Attribution, FirebasePlugin App)> Trackers()
-    {
-        var host = game.Host;
-        AnalyticsClients.Of(host).RecordInMemory();
-        var product = ServiceTrackers.ProductAnalytics(host, null);
-        var attribution = ServiceTrackers.Attribution(host, null);
-        var app = ServiceTrackers.AppAnalytics(host);
-        foreach (var name in TrackingComponent.ProductEvents)
-        {
-            product.AddEvent(name);
-        }
-        foreach (var name in TrackingComponent.LevelEvents)
-        {
-            attribution.AddEvent(name);
-            app.AddEvent(name);
-        }
-        app.AddEvent(Events.AD_IMPRESSION);
-        attribution.AddEventToken("level_10", "level-10-token");
-        var fanOut = TrackerManager.For(host);
-        fanOut.addTracker(product);
-        fanOut.addTracker(attribution);
-        fanOut.addTracker(app);
-        await app.Checked;
-        return (product, attribution, app);
-    }
 
     [Fact]
     public async Task Every_tracker_records_the_session_as_the_game_tracks_it()
     {
-        await Trackers();
         var host = game.Host;
+        game.BootToCreation();
+        // The tracking component made the trackers during the boot; the app-analytics client's readiness check
+        // runs on a worker, and the session waits for its answer so the milestone at its end is not lost.
+        var fanOut = TrackerManager.For(host).Trackers;
+        Assert.Equal(3, fanOut.Count);
+        Assert.IsType<AmplitudePlugin>(fanOut[0]);
+        Assert.IsType<AdjustTracking>(fanOut[1]);
+        await Assert.IsType<FirebasePlugin>(fanOut[2]).Checked;
 
-        game.WithBaby(tutorialDone: true);
+        host.Settings.SetInt(RoomTutorial.CompletedKey, 1);
+        game.SaveBaby();
         game.GoTo(PIXRoomType.Kitchen);
         host.Pause(true);
         host.RunFrames(1);
@@ -104,6 +99,9 @@ public sealed class PlayedSessionTests : IDisposable
         var appLevel = Assert.Single(app.Events);
         Assert.Equal("level_10", appLevel.Name);
         Assert.Empty(appLevel.Properties);
+
+        // Unset tokens and the recording say so in info lines; nothing in the session is an error.
+        Assert.Empty(game.Capture.Errors);
 
         // Every record is one valid JSON line.
         foreach (var record in product.Records.Concat(attribution.Records).Concat(app.Records))
