@@ -36,6 +36,8 @@ public class BabyModelBenchmark
         });
         GameSetup.RegisterServices(host);
         GameSetup.Register(host);
+        // The bench plays a player of a country the consent step does not ask, whatever the machine's locale.
+        Pimbolo.Services.Consent.LocaleCountry.Use(host, () => "en_US.UTF-8");
         SceneManager.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
         if (!host.RunUntil(() => PIXBabyCreationController.Instance != null, 600))
         {

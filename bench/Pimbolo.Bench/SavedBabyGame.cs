@@ -27,6 +27,8 @@ public sealed class SavedBabyGame : IDisposable
         });
         GameSetup.RegisterServices(Host);
         GameSetup.Register(Host);
+        // The bench plays a player of a country the consent step does not ask, whatever the machine's locale.
+        Pimbolo.Services.Consent.LocaleCountry.Use(Host, () => "en_US.UTF-8");
         Host.Scenes.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
         Expect(Host.RunUntil(() => PIXBabyCreationController.Instance != null, 600), "the creation scene did not open");
         Host.Settings.SetInt(RoomTutorial.CompletedKey, 1);

@@ -185,6 +185,8 @@ public static class StartupRuns
         {
             GameSetup.RegisterServices(host);
             GameSetup.Register(host);
+            // The bench plays a player of a country the consent step does not ask, whatever the machine's locale.
+            Pimbolo.Services.Consent.LocaleCountry.Use(host, () => "en_US.UTF-8");
             host.Scenes.LoadSceneAsync(GameSetup.FirstScene, LoadSceneMode.Single);
             if (!host.RunUntil(() => PIXBabyCreationController.Instance != null, 1200))
             {

@@ -52,7 +52,7 @@ public sealed record LaunchArguments
         }
         foreach (var name in gameArguments ?? GameSetup.ValueArguments)
         {
-            text.Append(" [").Append(name).Append(" URL]");
+            text.Append(" [").Append(name).Append(' ').Append(ValueOf(name)).Append(']');
         }
         foreach (var name in GameSetup.FlagArguments)
         {
@@ -71,7 +71,7 @@ public sealed record LaunchArguments
         }
         foreach (var name in gameArguments ?? GameSetup.ValueArguments)
         {
-            text.Append("  ").Append((name + " URL").PadRight(26)).AppendLine("a server's root address (also " + name + "=URL); the game adds /api/v1/... itself");
+            text.Append("  ").Append((name + " " + ValueOf(name)).PadRight(26)).AppendLine(ValueHelp(name));
         }
         foreach (var name in GameSetup.FlagArguments)
         {
@@ -79,6 +79,16 @@ public sealed record LaunchArguments
         }
         return text.ToString();
     }
+
+    /// <summary>The value placeholder of a game argument: the notification's id, else a server's address.</summary>
+    private static string ValueOf(string name) => name == OpenedFrom ? "ID" : "URL";
+
+    /// <summary>What a game argument with a value does, for the help text.</summary>
+    private static string ValueHelp(string name) => name == OpenedFrom
+        ? "the reminder the game is opened from (its id, as a desktop launcher passes it)"
+        : "a server's root address (also " + name + "=URL); the game adds /api/v1/... itself";
+
+    private const string OpenedFrom = Pimbolo.Framework.Device.Notifications.NotificationScheduler.OpenedFromArgument;
 
     /// <summary>What a game switch does, for the help text.</summary>
     private static string FlagHelp(string name) => name switch

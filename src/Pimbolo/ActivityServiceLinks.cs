@@ -55,8 +55,8 @@ internal sealed class RewardPopupInventoryLink(GameHost host) : IRewardPopupInve
     public Sprite? StickerIcon() => PIXInventoryManager.Of(host)?.GetStickerIcon();
 }
 
-/// <summary>Wires the activities into the game: their links to the babies and the inventory and the reminder
-/// stand-in (services), and the activity manager among the game manager's managers, after the inventory.</summary>
+/// <summary>Wires the activities into the game: their links to the babies and the inventory (services), and the
+/// activity manager among the game manager's managers, after the inventory.</summary>
 internal static class ActivityServiceLinks
 {
     public static void Register(GameHost host)
@@ -65,8 +65,7 @@ internal static class ActivityServiceLinks
         host.Root().Register<IRewardInventory>(new RewardInventoryLink(host));
         host.Root().Register<IRewardPopupInventory>(new RewardPopupInventoryLink(host));
         RewardPopupLook.Register(host);
-        ActivitySetup.RegisterServices(host);
-        // The care packages' reminder and popup.
+        // The care packages' popup.
         Activities.CarePackage.CarePackageSetup.RegisterServices(host);
     }
 

@@ -13,7 +13,7 @@ public static class GameSetup
 
     /// <summary>The launch arguments the game reads, each followed by a value ("--server URL" or "--server=URL"):
     /// the head accepts these and refuses any other unknown one.</summary>
-    public static IReadOnlyList<string> ValueArguments => Framework.ConfigurationLoader.ArgumentNames;
+    public static IReadOnlyList<string> ValueArguments { get; } = [.. Framework.ConfigurationLoader.ArgumentNames, Framework.Device.Notifications.NotificationScheduler.OpenedFromArgument];
 
     /// <summary>The launch switches the game reads, each without a value: the head passes them through.</summary>
     public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument, Services.Trackers.AnalyticsClients.LogArgument];
@@ -89,7 +89,11 @@ public static class GameSetup
         Debug.RewardCollectPopupScene.Register(host);
         Debug.CarePackagePopupScene.Register(host);
         Debug.LevelUpScenes.Register(host);
+        Debug.MenuScenes.Register(host);
+        Debug.MetaPopupScenes.Register(host);
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
+        Services.Consent.ConsentSetup.Register(host);
+        Debug.ConsentScreenScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
@@ -118,8 +122,9 @@ public static class GameSetup
         ActivityServiceLinks.Register(host);
         // The jackpot and the activity card join the standard popups.
         Activities.Popups.ActivityPopupsLook.Register(host);
-        // The system browser, for the store page, the privacy policy and the terms.
-        Framework.Core.GameRootExtensions.Root(host).Register<Framework.Device.IUrlOpener>(new Framework.Device.UrlOpenerPlaceholder(host));
+        // The system browser for the game's own addresses, the reminders as desktop notifications, the store review.
+        DeviceServiceLinks.Register(host);
+        Hud.FeatureMenu.FeatureMenuSetup.Register(host);
         Services.Tracking.TrackingSetup.Register(host);
         TrackerServiceLinks.Register(host);
     }

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
+using Pimbolo.Hud.FamilyHistory;
 using Pimbolo.Hud.InfoPopups;
 using Pimbolo.Hud.LevelUp;
+using Pimbolo.Hud.MetaPopups;
 using Pimbolo.Hud.Screens;
 using Pimbolo.Hud.TopBar;
 using Pimbolo.Rooms.Bath;
@@ -12,7 +14,7 @@ using Pimbolo.UI.Popups;
 namespace Pimbolo.Hud;
 
 /// <summary>Wires the head-up display into a host: the room panels the rooms call, the level-up opener of the level
-/// manager, the stand-ins of the meta screens and the needs display while those are not registered, and the
+/// manager, the meta screens (unless one is registered already), and the
 /// popups' templates among the standard popups.</summary>
 public static class HudSetup
 {
@@ -26,7 +28,7 @@ public static class HudSetup
         root.Register<ILevelUpPopupOpener>(new LevelUpPopupOpener(host));
         if (!root.Has(typeof(IMetaScreens)))
         {
-            root.Register<IMetaScreens>(new MetaScreensPlaceholder(host));
+            root.Register<IMetaScreens>(new MetaScreens(host));
         }
         var inner = root.Get<IPopupTemplateSource>();
         if (inner is not WithHudPopups)
@@ -36,7 +38,7 @@ public static class HudSetup
     }
 
     /// <summary>The popups of the head-up display.</summary>
-    public static IReadOnlyList<Template> Popups(GameHost host) => [.. InfoPopupsLook.Templates(host), LevelUpLook.Popup(host)];
+    public static IReadOnlyList<Template> Popups(GameHost host) => [.. InfoPopupsLook.Templates(host), LevelUpLook.Popup(host), .. MetaPopupsLook.Templates(host), FamilyHistoryLook.Popup(host)];
 
     /// <summary>Builds the top bar over a room's canvas with the layout of the room.</summary>
     public static PIXTopSideUI AddTopBar(SceneObject roomRoot, bool playRoom) => TopBarLook.Build(roomRoot, playRoom);

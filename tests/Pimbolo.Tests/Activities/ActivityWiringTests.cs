@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Diagnostics;
 using Pimbolo.Activities;
 using Pimbolo.Babies;
 using Pimbolo.Framework.Core;
@@ -16,7 +15,7 @@ public sealed class ActivityWiringTests
 
         Assert.NotNull(host.Root().Get<IActivityBaby>());
         Assert.NotNull(host.Root().Get<IRewardInventory>());
-        Assert.IsType<ActivitySetup.LoggedEnergyReminder>(host.Root().Get<IEnergyFullReminder>());
+        Assert.IsType<Pimbolo.Hud.Notifications.PIXLocalNotificationsManager>(host.Root().Get<IEnergyFullReminder>());
         Assert.NotNull(host.Root().Get<Profile.ICurrentBabyLevel>());
         Assert.Contains(GameManagerList.Of(host).Templates, t => t.Key == ActivitySetup.ManagerTemplateKey);
     }
@@ -26,19 +25,5 @@ public sealed class ActivityWiringTests
     {
         Assert.Equal(Enum.GetNames<NEED>(), Enum.GetNames<ActivityNeed>());
         Assert.All(Enum.GetValues<ActivityNeed>(), n => Assert.Equal(n.ToString(), ((NEED)(int)n).ToString()));
-    }
-
-    [Fact]
-    public void The_reminder_stand_in_says_once_that_reminders_are_not_shown_and_keeps_the_last_time()
-    {
-        using var host = new GameHost();
-        var log = new CaptureLogSink();
-        host.Log.AddSink(log);
-        var reminder = new ActivitySetup.LoggedEnergyReminder(host);
-        reminder.ScheduleEnergyFullLPN(ActivityKit.Now);
-        reminder.ScheduleEnergyFullLPN(ActivityKit.Now.AddHours(1));
-
-        Assert.Equal(ActivityKit.Now.AddHours(1), reminder.Scheduled);
-        Assert.Equal(1, log.Count("reminders are not shown yet"));
     }
 }

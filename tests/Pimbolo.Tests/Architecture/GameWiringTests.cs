@@ -113,8 +113,7 @@ public sealed class GameWiringTests
     public static TheoryData<Type, string> Placeholders => new()
     {
         { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
-        { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
-        { typeof(Pimbolo.Framework.Device.IUrlOpener), Pimbolo.Framework.Device.UrlOpenerPlaceholder.Part },
+        { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
         { typeof(Pimbolo.Services.ILaunchNotification), Pimbolo.Services.LaunchNotificationPlaceholder.Part },
         { typeof(Pimbolo.Services.INativeServices), Pimbolo.Services.NativeServicesPlaceholder.Part },
     };

@@ -31,9 +31,11 @@ public class LaunchArgumentsTests
     }
 
     [Fact]
-    public void The_game_declares_its_server_arguments()
+    public void The_game_declares_its_server_arguments_and_the_reminder_it_was_opened_from()
     {
-        Assert.Equal(["--server", "--admin-server", "--analytics-server"], GameSetup.ValueArguments);
+        Assert.Equal(["--server", "--admin-server", "--analytics-server", "--opened-from"], GameSetup.ValueArguments);
+        Assert.True(LaunchArguments.TryParse(["--opened-from", "3", "--headless"], out var a, out _));
+        Assert.Equal(["--opened-from", "3"], a.PassThrough);
     }
 
     [Theory]
@@ -57,7 +59,7 @@ public class LaunchArgumentsTests
 
         var help = LaunchArguments.HelpText();
         Assert.StartsWith(LaunchArguments.Usage(), help);
-        foreach (var name in new[] { "--headless", "--offscreen", "--frames N", "--screenshot FILE", "--data-dir DIR", "--scene NAME", "--frame-stats", "--no-vsync", "--help", "--server URL", "--admin-server URL", "--analytics-server URL" })
+        foreach (var name in new[] { "--headless", "--offscreen", "--frames N", "--screenshot FILE", "--data-dir DIR", "--scene NAME", "--frame-stats", "--no-vsync", "--help", "--server URL", "--admin-server URL", "--analytics-server URL", "--opened-from ID" })
         {
             Assert.Contains(name, help);
         }

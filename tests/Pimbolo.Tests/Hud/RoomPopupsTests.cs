@@ -15,8 +15,6 @@ public sealed class RoomPopupsTests
         { PIXRoomType.Kitchen, "KITCHEN" },
         { PIXRoomType.BathTub, "BATHTUB" },
         { PIXRoomType.PlayGround, "PLAYGROUND" },
-        // The closet's special info popup is not built; its plain one serves, with the closet's own record.
-        { PIXRoomType.Closet, "CLOSET" },
     };
 
     [Theory]

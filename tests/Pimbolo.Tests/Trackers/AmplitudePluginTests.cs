@@ -62,7 +62,7 @@ public sealed class AmplitudePluginTests : IDisposable
         var data = new Dictionary<string, object> { ["Step"] = "step_1" };
 
         // The fan-out hands one map to every tracker in turn.
-        foreach (var tracker in new Services.Tracker[] { Tracker("FTUX"), new KeysSeen(rig.Host, seen) })
+        foreach (var tracker in new Pimbolo.Services.Tracker[] { Tracker("FTUX"), new KeysSeen(rig.Host, seen) })
         {
             tracker.track("FTUX", data);
         }
@@ -234,7 +234,7 @@ public sealed class AmplitudePluginTests : IDisposable
         Assert.Equal(1, off.Capture.Count("no Amplitude API key is set; its client is off", LogLevel.Info));
     }
 
-    private sealed class KeysSeen : Services.Tracker
+    private sealed class KeysSeen : Pimbolo.Services.Tracker
     {
         private readonly List<IReadOnlyCollection<string>> seen;
 

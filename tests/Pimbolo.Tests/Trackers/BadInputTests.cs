@@ -36,7 +36,7 @@ public sealed class BadInputTests : IDisposable
         attribution.AddEventToken("level_10", "t10");
         var app = new FirebasePlugin(rig.Host);
         await app.Checked;
-        foreach (var tracker in new Services.Tracker[] { product, attribution, app })
+        foreach (var tracker in new Pimbolo.Services.Tracker[] { product, attribution, app })
         {
             tracker.AddEvent(eventName);
             tracker.track(eventName, Map(kind));

@@ -70,6 +70,7 @@ public static class StartupScenes
             new SceneObject("InitializeCloudServices").AddComponent<InitializeCloudServices>();
             var loader = new SceneObject("ManagerLoader").AddComponent<ManagerLoader>();
             loader.managersToCreate.AddRange(managers);
+            loader.managersToCreate.AddRange(LateManagers.Of(host).Templates);
         });
 
         host.Scenes.Register(LobbySceneName, scene =>
@@ -93,6 +94,27 @@ public static class StartupScenes
         {
             builders.Add(content);
         }
+    }
+
+    /// <summary>Adds <paramref name="manager"/> to the end of the boot scene's manager list, after the framework's
+    /// and the game's own: a subsystem registered after <see cref="Register{TApp}"/> (the consent step, the game's
+    /// own analytics) joins the start-up this way. The loader makes them in the order they were added.</summary>
+    public static void AddManager(GameHost host, Template manager)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(manager);
+        var templates = LateManagers.Of(host).Templates;
+        if (!templates.Contains(manager))
+        {
+            templates.Add(manager);
+        }
+    }
+
+    private sealed class LateManagers
+    {
+        public List<Template> Templates { get; } = [];
+
+        public static LateManagers Of(GameHost host) => host.State<LateManagers>();
     }
 
     private sealed class LobbyContent

@@ -4,8 +4,7 @@ namespace Pimbolo.Hud.Screens;
 
 /// <summary>The meta screens the top bar and the level-up open but do not own: the feature menu, the special info
 /// popup of the closet and the play room, and the scrapbook. The game registers one
-/// through the host's <see cref="Framework.Core.GameRoot"/>; until those screens are built
-/// <see cref="MetaScreensPlaceholder"/> stands in.</summary>
+/// through the host's <see cref="Framework.Core.GameRoot"/>.</summary>
 public interface IMetaScreens
 {
     /// <summary>Shows the feature menu on its queue.</summary>

@@ -16,7 +16,7 @@ internal sealed class TaskRig : IDisposable
 {
     public static readonly DateTime StartLocal = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Local);
 
-    public TaskRig(bool managers = true, bool loadCounters = true, Action<GameHost>? beforeManagers = null, DateTime? startLocal = null)
+    public TaskRig(bool managers = true, bool loadCounters = true, Action<GameHost>? beforeManagers = null, DateTime? startLocal = null, Func<GameHost, IEnumerable<Template>>? morePopups = null)
     {
         Babies = new BabyHost();
         SetLocal(startLocal ?? StartLocal);
@@ -38,6 +38,7 @@ internal sealed class TaskRig : IDisposable
         popups.SetActive(false);
         Popups = popups.AddComponent<PopupQueueSystem>();
         Popups.popup_templates.Add(PIXGoalProgressToastFlyout.Template(Host));
+        Popups.popup_templates.AddRange(morePopups?.Invoke(Host) ?? []);
         popups.SetActive(true);
         Popups.Init();
 
