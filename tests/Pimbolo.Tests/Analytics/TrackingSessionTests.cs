@@ -170,6 +170,23 @@ public sealed class TrackingSessionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "Organic", null)]
+    [InlineData("17", "Push Notification", "17")]
+    public void The_reminder_named_by_the_launch_argument_starts_the_first_session_only(string? openedFrom, string trigger, string? value)
+    {
+        using var game = new GameTestHost(arguments: openedFrom == null ? [] : ["--opened-from", openedFrom]);
+        var recorder = TrackerManager.For(game.Host).Recorder;
+        game.Boot();
+        Assert.True(game.Host.RunUntil(() => TrackerManager.For(game.Host).hasFinishedInitializing, 600));
+        game.Host.Pause(true);
+        game.Host.Pause(false);
+
+        var starts = recorder.Events.Where(e => e.Name == Events.SESSION_START).Select(e => e.Data).ToList();
+        Assert.Equal([trigger, "Organic"], starts.Select(s => s["Login Trigger"]));
+        Assert.Equal(value, starts[0].GetValueOrDefault("Login Trigger Value"));
+    }
+
+    [Theory]
     [InlineData(null, "unknown")]
     [InlineData("", "unknown")]
     [InlineData("{}", "unknown")]

@@ -114,7 +114,6 @@ public sealed class GameWiringTests
     {
         { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
-        { typeof(Pimbolo.Services.ILaunchNotification), Pimbolo.Services.LaunchNotificationPlaceholder.Part },
         { typeof(Pimbolo.Services.INativeServices), Pimbolo.Services.NativeServicesPlaceholder.Part },
     };
 

@@ -3,8 +3,8 @@ using Pimbolo.Framework.Core;
 
 namespace Pimbolo.Services.Tracking;
 
-/// <summary>Registers what the tracking component and the native callbacks look up: the opening reminder and the
-/// native services, each a stand-in until its own is registered.</summary>
+/// <summary>Registers what the tracking component and the native callbacks look up: the reminder the game was
+/// opened from, and the native services (a stand-in until they are built).</summary>
 public static class TrackingSetup
 {
     public static void Register(GameHost host)
@@ -12,7 +12,7 @@ public static class TrackingSetup
         var root = host.Root();
         if (!root.Has(typeof(ILaunchNotification)))
         {
-            root.Register<ILaunchNotification>(new LaunchNotificationPlaceholder(host));
+            root.Register<ILaunchNotification>(new LaunchArgumentNotification(host));
         }
         if (!root.Has(typeof(INativeServices)))
         {
