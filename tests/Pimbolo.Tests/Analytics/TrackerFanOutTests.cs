@@ -223,6 +223,34 @@ public sealed class TrackerFanOutTests : IDisposable
         Assert.Empty(t.Maps[4].Data);
     }
 
+    public static TheoryData<object?, string> PropertyTexts => new()
+    {
+        { null, "" },
+        { "text", "text" },
+        { true, "True" },
+        { 1.5, "1.5" },
+        { 1234567.25m, "1234567.25" },
+        { ulong.MaxValue, "18446744073709551615" },
+        { uint.MaxValue, "4294967295" },
+        { -3, "-3" },
+        { new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), "2026-03-14T09:30:00.0000000Z" },
+        { TimeSpan.FromSeconds(90), "00:01:30" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PropertyTexts))]
+    public void A_one_property_event_sends_its_value_as_invariant_text_without_overflow(object? value, string text)
+    {
+        var t = new RecordingTracker(host);
+        t.AddEvent("e", "v");
+        fanOut.addTracker(t);
+        fanOut.FinishInitializing();
+
+        t.track("e", new Dictionary<string, object> { ["v"] = value! });
+
+        Assert.Equal(["event e v=" + text], t.Calls);
+    }
+
     [Fact]
     public void A_tracker_that_fails_does_not_stop_the_others()
     {
