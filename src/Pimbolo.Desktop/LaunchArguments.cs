@@ -91,9 +91,12 @@ public sealed record LaunchArguments
     private const string OpenedFrom = Pimbolo.Framework.Device.Notifications.NotificationScheduler.OpenedFromArgument;
 
     /// <summary>What a game switch does, for the help text.</summary>
-    private static string FlagHelp(string name) => name == Pimbolo.GameStore.PurchaseServices.SandboxArgument
-        ? "test purchases: the store approves every pack without taking a payment (marked \"(test)\")"
-        : "a switch of the game";
+    private static string FlagHelp(string name) => name switch
+    {
+        Pimbolo.GameStore.PurchaseServices.SandboxArgument => "test purchases: the store approves every pack without taking a payment (marked \"(test)\")",
+        Pimbolo.Services.Trackers.AnalyticsClients.LogArgument => "write every analytics event to analytics/<tracker>.jsonl in the data folder; nothing is sent",
+        _ => "a switch of the game",
+    };
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchArguments result, out string? problem) =>
         TryParse(args, GameSetup.ValueArguments, out result, out problem);

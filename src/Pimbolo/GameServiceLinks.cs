@@ -5,6 +5,7 @@ using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Server;
 using Pimbolo.Services;
+using Pimbolo.Services.Tracking;
 using Pimbolo.UI;
 
 namespace Pimbolo;

@@ -2,6 +2,7 @@ using Pimbolo.Framework;
 using Pimbolo.Framework.Player;
 using Pimbolo.Profile;
 using Pimbolo.Services;
+using Pimbolo.Services.Tracking;
 
 namespace Pimbolo;
 

@@ -18,6 +18,10 @@ public sealed class ApplicationConfig
     public string companyName = "Company Name";
     public string gmsAppId = string.Empty;
     public string googleAnalyticsTrackingId = string.Empty;
+
+    /// <summary>Whether the analytics services' local clients write every event to JSON-lines files in the data
+    /// folder (also the launch switch "--analytics-log"); off out of the box.</summary>
+    public bool analyticsLog;
     public string deeplinkScheme = string.Empty;
     public string domainName = string.Empty;
     public string vip_email = string.Empty;

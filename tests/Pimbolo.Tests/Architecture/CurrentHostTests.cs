@@ -55,7 +55,7 @@ public sealed class CurrentHostTests
         "Pimbolo.Framework.UpdatePromptComponent.Current",
         "Pimbolo.Inventory.PIXInventoryManager.Current",
         "Pimbolo.Services.TrackerManager.Current",
-        "Pimbolo.Services.TrackingComponent.Current",
+        "Pimbolo.Services.Tracking.TrackingComponent.Current",
         "Pimbolo.UI.Localization.Current",
         "Pimbolo.UI.Popups.PopupPriorityQueue.Current",
     };

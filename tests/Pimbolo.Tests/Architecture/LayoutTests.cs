@@ -30,6 +30,10 @@ public sealed class LayoutTests
         ["Pimbolo.Framework.Device.Notifications"],
         ["Pimbolo.Framework.Startup"],
         ["Pimbolo.Services"],
+        ["Pimbolo.Services.Callbacks"],
+        // The service trackers, then the tracking component that makes them.
+        ["Pimbolo.Services.Trackers"],
+        ["Pimbolo.Services.Tracking"],
         ["Pimbolo.Services.Review"],
         ["Pimbolo.Services.BI"],
         ["Pimbolo.UI.Audio"],

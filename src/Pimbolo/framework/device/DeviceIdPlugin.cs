@@ -1,75 +1,136 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Engine.Core;
 using Pimbolo.Framework.Persistence;
 
 namespace Pimbolo.Framework.Device;
 
-/// <summary>The device's identity. On the desktop no hardware identifier is read: the id is made once, stored and reused.</summary>
+/// <summary>The device's identity. On the desktop no hardware identifier is read: the id is made once, stored and
+/// reused; the country comes from the locale variables; the advertising id is "NA".</summary>
 public static class DeviceIdPlugin
 {
+    public const string DEFAULT_DEVICE_ID = "dummyId";
+    public const string DEFAULT_IOS_DEVICE_ID = "dummyIosId";
+    public const string UNIDENTIFIABLE_ANDROID_DEVICE = "unidentifiableAndroid";
+    public const string UNIDENTIFIABLE_IOS_MAC = "020000000000";
+
+    /// <summary>The prefix of a generated device id.</summary>
+    public const string GeneratedPrefix = "uia-";
+
+    /// <summary>The number of letters of a generated device id.</summary>
+    public const int GeneratedLength = 12;
+
     /// <summary>Where the generated id is kept.</summary>
     public const string CachedIdKey = "player_cached_uia";
 
+    private static readonly Lazy<string> ClientVersion = new(ReadClientVersion);
+
     public static string GetDeviceId() => GetDeviceId(Current);
 
-    /// <summary>The device id kept in <paramref name="host"/>'s stored settings, made and stored on first use.</summary>
-    public static string GetDeviceId(GameHost host)
+    /// <summary>"uia-" and 12 capital letters, kept in <paramref name="host"/>'s stored settings under
+    /// <see cref="CachedIdKey"/>: made and stored on first use, the same in every later run.</summary>
+    public static string GetDeviceId(GameHost host) => GeneratedPrefix + GenerateIDForUnidentifiableAndroid(host, GeneratedLength);
+
+    /// <summary>The stored letters of the generated id; when none are stored (or what is stored is not
+    /// <paramref name="size"/> capital letters, with or without the "uia-" prefix), new letters "A" to "Z" are
+    /// drawn, stored and a save is asked for.</summary>
+    public static string GenerateIDForUnidentifiableAndroid(GameHost host, int size)
     {
-        var stored = host.Settings.GetString(CachedIdKey, string.Empty);
-        if (IsValidGenerated(stored))
+        ArgumentNullException.ThrowIfNull(host);
+        var stored = host.Settings.GetString(CachedIdKey, string.Empty) ?? string.Empty;
+        var letters = stored.StartsWith(GeneratedPrefix, StringComparison.Ordinal) ? stored[GeneratedPrefix.Length..] : stored;
+        if (IsCapitals(letters, size))
         {
-            return stored;
+            return letters;
         }
-        var chars = new char[12];
+        if (stored.Length > 0)
+        {
+            host.Log.Warning("DeviceIdPlugin: the stored device id is not " + size.ToString(CultureInfo.InvariantCulture) + " capital letters; a new one is made.");
+        }
+        var chars = new char[size];
         for (var i = 0; i < chars.Length; i++)
         {
-            chars[i] = (char)('A' + System.Security.Cryptography.RandomNumberGenerator.GetInt32(26));
+            chars[i] = (char)('A' + RandomNumberGenerator.GetInt32(26));
         }
-        var id = "uia-" + new string(chars);
-        host.Settings.SetString(CachedIdKey, id);
+        letters = new string(chars);
+        // Kept with its prefix, as earlier versions of the game stored it.
+        host.Settings.SetString(CachedIdKey, GeneratedPrefix + letters);
         SaveRequests.Request(host);
-        return id;
+        return letters;
     }
 
-    private static bool IsValidGenerated(string id) =>
-        id.Length == 16 && id.StartsWith("uia-", StringComparison.Ordinal) && id.AsSpan(4).IndexOfAnyExceptInRange('A', 'Z') < 0;
+    /// <summary>True when <paramref name="id"/> is a generated device id.</summary>
+    public static bool IsGeneratedId(string? id) =>
+        id != null && id.StartsWith(GeneratedPrefix, StringComparison.Ordinal) && IsCapitals(id[GeneratedPrefix.Length..], GeneratedLength);
 
-    /// <summary>The game's version as the server sees it.</summary>
-    public static string GetClientVersion() => "1.0";
+    private static bool IsCapitals(string text, int size) => text.Length == size && text.AsSpan().IndexOfAnyExceptInRange('A', 'Z') < 0;
+
+    /// <summary>The game's version: the game assembly's major and minor version, and its build when there is one.</summary>
+    public static string GetClientVersion() => ClientVersion.Value;
+
+    /// <summary>The client version of an assembly version: "1.0", "1.4.2".</summary>
+    public static string VersionText(Version? version)
+    {
+        if (version == null)
+        {
+            return "1.0";
+        }
+        return version.Build > 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", version.Major, version.Minor, version.Build)
+            : string.Format(CultureInfo.InvariantCulture, "{0}.{1}", version.Major, version.Minor);
+    }
+
+    private static string ReadClientVersion() => VersionText(typeof(DeviceIdPlugin).Assembly.GetName().Version);
 
     /// <summary>Whole hours between local time and UTC, ties to the even hour.</summary>
     public static int GetTimeZone() => GetTimeZone(Current);
 
-    /// <summary>Whole hours between local time and UTC at <paramref name="host"/>'s wall-clock time, ties to the even hour.</summary>
+    /// <summary>Whole hours between <paramref name="host"/>'s local time and UTC at its wall-clock time, ties to the
+    /// even hour (+5:30 is 6, +4:30 is 4, -3:30 is -4).</summary>
     public static int GetTimeZone(GameHost host)
     {
-        var utc = host.WallClock.UtcNow;
-        return (int)Math.Round(TimeZoneInfo.Local.GetUtcOffset(utc).TotalHours, MidpointRounding.ToEven);
+        var environment = DeviceEnvironment.Of(host);
+        return DeviceEnvironment.WholeHours(environment.OffsetAt(host.WallClock.UtcNow));
     }
 
-    public static string GetCountry() => RegionInfo.CurrentRegion.TwoLetterISORegionName is { Length: 2 } c && c != "IV" ? c : string.Empty;
+    private static readonly Lazy<string> ProcessCountry = new(() => DeviceEnvironment.ParseLocale(ProcessLocaleText()).Country);
 
+    /// <summary>The country of the process's locale (LC_ALL, LC_MESSAGES, LANG), read once; empty without one.</summary>
+    public static string GetCountry() => ProcessCountry.Value;
+
+    /// <summary>The country of <paramref name="host"/>'s locale, read once; empty without one.</summary>
+    public static string GetCountry(GameHost host) => DeviceEnvironment.Of(host).Country;
+
+    /// <summary>The country code of <paramref name="host"/>'s locale, read once; empty without one.</summary>
+    public static string GetCountryFromLocale(GameHost host) => DeviceEnvironment.Of(host).CountryFromLocale;
+
+    /// <summary>No hardware address is read on the desktop.</summary>
+    public static string GetMacAddress() => string.Empty;
+
+    /// <summary>No advertising id exists on the desktop.</summary>
     public static string GetGoogleAdId() => "NA";
+
+    public static string GetIdfa() => string.Empty;
+
+    public static bool IsEmulator() => false;
+
+    public static bool identifiableDevice() => true;
+
+    public static string GetBusinessToken() => string.Empty;
+
+    internal static string ProcessLocaleText()
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                return value;
+            }
+        }
+        return string.Empty;
+    }
 
     // The static face's one read of the current host.
     private static GameHost Current => GameHost.Current;
-}
-
-/// <summary>Properties of the device sent with every update of the player.</summary>
-public static class DeviceProperties
-{
-    /// <summary>The user agent of the game's requests; the same text on every host.</summary>
-    public static string UserAgent { get; } = string.Format(CultureInfo.InvariantCulture, "Tolvaner/{0} ({1})", DeviceIdPlugin.GetClientVersion(), "android");
-
-    /// <summary>No hardware address is read on the desktop.</summary>
-    public static string MacAddress => string.Empty;
-
-    public static string LanguageCode => StoredSettings.GetString("Language", string.Empty);
-
-    /// <summary>The language stored on <paramref name="host"/>.</summary>
-    public static string LanguageCodeOf(GameHost host) => host.Settings.GetString("Language", string.Empty);
-
-    public static string Idfa => string.Empty;
-
-    public static string LocaleFromDevice => "en-US";
 }
