@@ -112,7 +112,6 @@ public sealed class GameWiringTests
 
     public static TheoryData<Type, string> Placeholders => new()
     {
-        { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
         { typeof(Pimbolo.Framework.Device.IUrlOpener), Pimbolo.Framework.Device.UrlOpenerPlaceholder.Part },
     };

@@ -67,6 +67,7 @@ public sealed class LayoutTests
         // then the chain of steps.
         ["Pimbolo.Tutorial.Overlay"],
         ["Pimbolo.Tutorial.Chain"],
+        ["Pimbolo.Tutorial.Steps"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Framework.Core;
+using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tutorial.Overlay;
 
@@ -21,6 +22,12 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
 
     /// <summary>The overlay canvas draws above the rooms and below the popup canvas, where the speech bubble lives.</summary>
     public const int CanvasSortOrder = 99;
+
+    /// <summary>A camera depth from this one up draws the overlay over the popups as well.</summary>
+    public const int OverPopupsDepth = 100;
+
+    /// <summary>The overlay canvas's order at <see cref="OverPopupsDepth"/> and above: over the popup canvas.</summary>
+    public const int OverPopupsSortOrder = PopupQueueSystem.CanvasSortOrder + 1;
 
     public const string BackgroundName = "Background";
     public const string ContainerName = "Objects";
@@ -186,6 +193,10 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
         if (overlayCam != null)
         {
             overlayCam.Depth = cameraDepth;
+        }
+        if (overlayCanvas != null)
+        {
+            overlayCanvas.SortOrder = cameraDepth >= OverPopupsDepth ? OverPopupsSortOrder : CanvasSortOrder;
         }
     }
 
