@@ -205,7 +205,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
             a.SizeDelta = Vector2.Zero;
             return a;
         }
-        popup.topCanvas = Anchor("Top", 0.8f);
+        popup.topCanvas = Anchor("Top", 0.7f);
         popup.midCanvas = Anchor("Mid", 0.55f);
         popup.midLowCanvas = Anchor("MidLow", 0.38f);
         popup.botCanvas = Anchor("Bottom", 0.2f);
@@ -228,7 +228,8 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         face.Stretch();
         var faceShape = face.SceneObject.AddComponent<ShapeGraphic>();
         faceShape.Shape = (art, w, h) => art.RoundedRect(w, h, Math.Min(h / 2f, 48), ShapeStyle.Soft(Palette.PanelWhite, outline: false));
-        faceShape.RaycastTarget = true;
+        // The bubble only speaks: a tap on it reaches the control under it, so it can never hide the one to touch.
+        faceShape.RaycastTarget = false;
         var textObj = new SceneObject("Text", bubble.SceneObject).AddComponent<RectTransform>();
         textObj.Stretch();
         textObj.SizeDelta = new Vector2(-2 * TextInset, -2 * TextInset);
