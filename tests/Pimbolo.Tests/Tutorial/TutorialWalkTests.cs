@@ -3,6 +3,7 @@ using Engine.UI;
 using Pimbolo.Activities.Popups;
 using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Hud.LevelUp;
 using Pimbolo.Hud.Needs;
 using Pimbolo.Inventory.Store;
 using Pimbolo.Inventory.UI;
@@ -175,6 +176,36 @@ public sealed class TutorialWalkTests : IDisposable
         Assert.Empty(tutorial.Actions);
         Assert.All(NeedsPanel.Of(host)!.Displays.SelectMany(d => d.NeedBtns.Values), b => Assert.True(b.btn!.Interactable));
         host.RunFor(1);
+        Assert.False(walk.Overlay.IsShowing);
+
+        // Happy, the baby goes home and levels up; after the level-up's rewards the closet's mini-tutorial lifts the
+        // top bar's closet button, and its press opens the closet once and for all.
+        CareSteps.Stock(kit);
+        CareSteps.PlayHappy(kit, Assert.IsType<Pimbolo.Rooms.Playground.PIXPlayGround>(t.Game.CurrentRoom));
+        Assert.True(host.RunUntil(CareSteps.InPlayRoom, 900), "the happy baby did not go back to the play room");
+        PIXLevelUpPopup? levelUp = null;
+        Assert.True(host.RunUntil(() => (levelUp = host.Scenes.FindObjectOfType<PIXLevelUpPopup>()) != null, 600), "the level-up did not open");
+        host.RunFor(1);
+        t.Pointer.Tap(levelUp!.claimBtn!);
+        var reward = levelUp.RewardPopup!;
+        for (var frames = 0; EngineObject.Exists(reward) && !reward.IsClosed; frames++)
+        {
+            Assert.True(frames < 3000, "the level-up's reward popup did not close");
+            if (reward.AcceptsTap)
+            {
+                t.Pointer.Tap(reward.continueBtn!);
+            }
+            host.RunFrames(1);
+        }
+        host.RunFor(1);
+        var closet = walk.TopBar.ClotheBtn!;
+        walk.ExpectLifted(closet.RectTransform);
+        Assert.True(walk.Overlay.IsHandShowing);
+        Assert.Equal(-1, walk.Overlay.hand!.GetComponent<RectTransform>()!.LocalScale.X);
+        Assert.Equal(TutorialStepTexts.ClosetTutorial, walk.BubbleText);
+        t.Pointer.Click(closet);
+        Assert.Equal(1, host.Settings.GetInt(PIXTutorialManager.ClosetFlagKey, -1));
+        Assert.True(host.RunUntil(() => t.InRoom(PIXRoomType.Closet), 600), "the closet button did not open the closet");
         Assert.False(walk.Overlay.IsShowing);
         Assert.Empty(t.Capture.Errors.Select(e => e.Message));
     }
