@@ -53,7 +53,7 @@ public sealed class TutorialStepRoutinesTests
         t.GoTo(PIXRoomType.Kitchen);
         t.Host.RunFor(0.5);
         Assert.False(overlay.IsShowing);
-        Assert.Single(t.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("room changed under the highlight", StringComparison.Ordinal));
+        Assert.Single(t.Capture.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("room changed under the highlight", StringComparison.Ordinal));
         Assert.Null(PopupQueueSystem.Of(t.Host)!.GetPopup<PIXSpeechBubblePopup>(PIXSpeechBubblePopup.QueueName));
         Assert.Equal(Steps.GotoKitchen, PIXTutorialManager.Of(t.Host)!.CurrentSteps);
         t.GoTo(PIXRoomType.PlayRoom);

@@ -61,6 +61,7 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
     private readonly HashSet<string> told = [];
     private readonly HashSet<int> betButtonsBound = [];
     private readonly HashSet<int> closetButtonsBound = [];
+    private readonly List<Tween> pending = [];
     private RepeatingCall? watch;
     private PIXBabyRoom? highlightedRoom;
     private Step? highlightedStep;
@@ -126,6 +127,12 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
         }
         highlightedRoom = null;
         highlightedStep = null;
+        // What the closed step still had to show (its delayed bubble or hand) is dropped with it.
+        foreach (var call in pending)
+        {
+            call.Kill();
+        }
+        pending.Clear();
     }
 
     /// <summary>The open speech bubble of the tutorial's queue, or null.</summary>
@@ -358,7 +365,7 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
     public void ShowBetTutorial()
     {
         ApplyDark(OverRoomsDepth);
-        Tween.DelayedCall(host, MiniTutorialSeconds, () =>
+        LaterMini(MiniTutorialSeconds, () =>
         {
             var slot = (CurrentRoom as PIXPlayRoom)?.slotMachineButton;
             var bet = slot?.ReturnBetBtn();
@@ -391,7 +398,7 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
         {
             closet.OnClick.AddListener(() => Manager?.ClosetButtonPressed());
         }
-        Tween.DelayedCall(host, MiniTutorialSeconds, () =>
+        LaterMini(MiniTutorialSeconds, () =>
         {
             var button = TopBar?.ClotheBtn;
             if (button == null || !Exists(button))
@@ -451,7 +458,12 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
         }
         var step = highlightedStep;
         CloseStep();
-        Tell("room:" + step, "Tutorial: the room changed under the highlight of " + (step?.ToString() ?? "a mini-tutorial") + "; the player goes on without it.");
+        // A room changed by the game itself (a notification, the way home after a full need) is an ordinary
+        // happening, so this is told once as information.
+        if (told.Add("room:" + step))
+        {
+            host.Log.Info("Tutorial: the room changed under the highlight of " + (step?.ToString() ?? "a mini-tutorial") + "; the player goes on without it.");
+        }
     }
 
     private PIXSpeechBubblePopup? ShowSpeechBubble(string location, float height)
@@ -492,13 +504,30 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
     private void Report(Button button, Step steps) => button.OnClick.AddListener(() => Manager?.TriggerAction(button, steps));
 
     // A delayed part of step <steps>' presentation: it runs only while that step is still the one waited for.
-    private void Later(Step steps, float seconds, Action then) => Tween.DelayedCall(host, seconds, () =>
+    private void Later(Step steps, float seconds, Action then)
     {
-        if (IsCurrent(steps))
+        TimedCall? call = null;
+        call = Tween.DelayedCall(host, seconds, () =>
         {
+            pending.Remove(call!);
+            if (IsCurrent(steps))
+            {
+                then();
+            }
+        });
+        pending.Add(call);
+    }
+
+    private void LaterMini(float seconds, Action then)
+    {
+        TimedCall? call = null;
+        call = Tween.DelayedCall(host, seconds, () =>
+        {
+            pending.Remove(call!);
             then();
-        }
-    });
+        });
+        pending.Add(call);
+    }
 
     private bool IsCurrent(Step steps) => RoomTutorial.IsRunning(host) && Manager?.CurrentSteps == steps;
 
