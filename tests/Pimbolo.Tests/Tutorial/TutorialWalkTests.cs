@@ -70,6 +70,8 @@ public sealed class TutorialWalkTests : IDisposable
         Assert.True(popup.IsInFtux);
         Assert.False(popup.CloseBtn!.Interactable);
         walk.ExpectLifted(popup.FirstItem!.GetComponent<RectTransform>()!);
+        // Lifted, the first item keeps the size of the store's other items.
+        Assert.Equal(SizeOf(popup.storeItems[1].GetComponent<RectTransform>()!.WorldBounds), SizeOf(popup.FirstItem.GetComponent<RectTransform>()!.WorldBounds));
         walk.ExpectHandAndText(Steps.TapStoreItem, popup.FirstItem);
         var coins = walk.Coins;
         t.Pointer.Click(popup.FirstItem!.ClickBtn!);
@@ -209,6 +211,8 @@ public sealed class TutorialWalkTests : IDisposable
         Assert.False(walk.Overlay.IsShowing);
         Assert.Empty(t.Capture.Errors.Select(e => e.Message));
     }
+
+    private static System.Numerics.Vector2 SizeOf(Engine.Rendering.RectF r) => new(MathF.Round(r.Width), MathF.Round(r.Height));
 
     private sealed class Walk(SeededGame t)
     {

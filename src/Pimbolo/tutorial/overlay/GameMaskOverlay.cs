@@ -227,7 +227,7 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
                 continue;
             }
             var key = t!.InstanceId;
-            if (!overlaidObjectsDict.TryAdd(key, new OverlaidObject(t, t.SceneObject.Parent, t.SceneObject.SiblingIndex)))
+            if (!overlaidObjectsDict.TryAdd(key, OverlaidObject.Of(t)))
             {
                 alreadyLifted.Add(key);
             }
@@ -244,10 +244,14 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
                 standInObjectsDict[key] = CreateStandInObject(t);
             }
             var position = TransformPositionToOverlaySpace(t);
+            // The size it has where it stands (a layout's cell, a stretch) goes with it into the overlay.
+            var size = t.Size;
             if (overlayObjectContainer != null)
             {
                 t.SetParent(overlayObjectContainer.SceneObject, keepWorld: true);
             }
+            t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
+            t.SizeDelta = size;
             t.Position = position;
             t.SceneObject.SetAsLastSibling();
             alreadyLifted.Add(key);

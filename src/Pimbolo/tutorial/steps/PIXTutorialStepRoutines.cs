@@ -198,6 +198,11 @@ public sealed class PIXTutorialStepRoutines : ITutorialStepRoutines
             {
                 close.Interactable = false;
             }
+            // A store opened this frame has not laid out its items yet; the first one is lifted in its place.
+            if (store.GetComponent<RectTransform>() is { } storeRect)
+            {
+                LayoutRebuilder.ForceRebuildLayoutImmediate(storeRect);
+            }
             Highlight(steps, first?.GetComponent<RectTransform>(), bubble?._CanvasGroup?.GetComponent<RectTransform>());
             Later(steps, HandSeconds, () =>
             {
