@@ -73,6 +73,13 @@ public sealed class TutorialWalkTests : IDisposable
         // Lifted, the first item keeps the size of the store's other items.
         Assert.Equal(SizeOf(popup.storeItems[1].GetComponent<RectTransform>()!.WorldBounds), SizeOf(popup.FirstItem.GetComponent<RectTransform>()!.WorldBounds));
         walk.ExpectHandAndText(Steps.TapStoreItem, popup.FirstItem);
+        // Under the veil the other items and the close button take no tap.
+        t.Pointer.Click(popup.storeItems[1].ClickBtn!);
+        t.Pointer.Click(popup.CloseBtn!);
+        host.RunFor(0.5);
+        Assert.False(popup.IsDetailShown);
+        Assert.False(popup.IsClosing);
+        walk.Expect(Steps.TapStoreItem);
         var coins = walk.Coins;
         t.Pointer.Click(popup.FirstItem!.ClickBtn!);
         host.RunFor(0.6);
