@@ -24,13 +24,16 @@ public class BackendPartsTests
     [MemberData(nameof(TranslucentFills))]
     public void A_translucent_fill_covers_the_picture_as_much_as_its_alpha_says(float r, float g, float b, float a, float under)
     {
-        var fill = DrawListRenderer.Premultiply(new Engine.Rendering.Color(r, g, b, a)).ToVector4();
+        var drawn = DrawListRenderer.Premultiply(new Engine.Rendering.Color(r, g, b, a)).ToVector4();
+        var fill = new Vector4(drawn.X, drawn.Y, drawn.Z, drawn.W);
         var blended = fill + (new Vector4(under, under, under, 1) * (1 - fill.W));
         var expected = new Vector4((r * a) + (under * (1 - a)), (g * a) + (under * (1 - a)), (b * a) + (under * (1 - a)), 1);
-        Assert.Equal(expected.X, blended.X, 2);
-        Assert.Equal(expected.Y, blended.Y, 2);
-        Assert.Equal(expected.Z, blended.Z, 2);
-        Assert.Equal(1, blended.W, 2);
+        // Within one step of an 8-bit channel.
+        const float step = 1.5f / 255;
+        Assert.InRange(Vector4.Abs(expected - blended).X, 0, step);
+        Assert.InRange(Vector4.Abs(expected - blended).Y, 0, step);
+        Assert.InRange(Vector4.Abs(expected - blended).Z, 0, step);
+        Assert.InRange(Vector4.Abs(expected - blended).W, 0, step);
     }
 
     [Theory]

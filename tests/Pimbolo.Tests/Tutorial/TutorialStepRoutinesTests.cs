@@ -113,7 +113,36 @@ public sealed class TutorialStepRoutinesTests
         Assert.Empty(t.Capture.Errors);
     }
 
-    // A new baby welcomed: the make-baby button pressed, the kitchen's guidance shown.
+    [Fact]
+    public void The_bet_tutorial_lifts_the_bet_button_and_its_first_press_sets_the_flag_once()
+    {
+        using var rig = new Pimbolo.Tests.Activities.Machine.MachineRig(tutorialDone: true);
+        var host = rig.Host;
+        host.Settings.SetInt(PIXTutorialManager.BetFlagKey, 0);
+        var energy = rig.Button.energyInfo!;
+        energy.SetBetBetShow(true);
+        host.RunFor(1);
+        var overlay = GameMaskOverlay.Of(host)!;
+        var bet = energy.ReturnBetBtn()!;
+        Assert.Same(overlay.ObjectContainerTrans!.SceneObject, bet.SceneObject.Parent);
+        Assert.True(overlay.IsHandShowing);
+        Assert.Equal(TutorialStepTexts.BetTutorial, PopupQueueSystem.Of(host)!.GetPopup<PIXSpeechBubblePopup>(PIXSpeechBubblePopup.QueueName)!.Text);
+
+        rig.Pointer.Click(bet);
+        host.RunFor(0.5);
+        Assert.Equal(1, host.Settings.GetInt(PIXTutorialManager.BetFlagKey, -1));
+        Assert.False(overlay.IsShowing);
+        Assert.NotSame(overlay.ObjectContainerTrans.SceneObject, bet.SceneObject.Parent);
+
+        // Shown again, the bet button brings no tutorial back.
+        energy.SetBetBetShow(false);
+        energy.SetBetBetShow(true);
+        host.RunFor(1);
+        Assert.False(overlay.IsShowing);
+        Assert.Empty(rig.Game.Capture.Errors);
+    }
+
+    // A new baby welcomed    // A new baby welcomed: the make-baby button pressed, the kitchen's guidance shown.
     private static SeededGame Welcomed()
     {
         var t = new SeededGame().WithBaby("Ivy", "girl", lookSeed: null);
