@@ -1,48 +1,58 @@
 using Engine.Core;
 using Engine.Tweens;
-using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms.PlayRoom;
-using Pimbolo.Tutorial.Overlay;
+using Pimbolo.Tutorial.Chain;
 using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Debug;
 
-/// <summary>The play room opened on its own under a tutorial highlight: the screen dimmed, the kitchen button lifted
-/// into the light with the hand tapping it, and the guide's bubble at the bottom saying what to do.</summary>
+/// <summary>The play room opened on its own under the tutorial's steps, each as the chain presents it: the kitchen's
+/// guidance with the needs display lifted out of the dimmed room ("PlayRoomScene.tutorial"), the first spin on the
+/// slot machine ("PlayRoomScene.tutorial.machine") and the closet's tutorial that follows the first level-up
+/// ("LevelUpPopup.tutorial"). Nothing is stored.</summary>
 public static class PlayRoomTutorialScene
 {
     public const string SceneName = "PlayRoomScene.tutorial";
+    public const string MachineSceneName = "PlayRoomScene.tutorial.machine";
+    public const string LevelUpSceneName = "LevelUpPopup.tutorial";
 
-    /// <summary>How long after the room's first frame the highlight opens.</summary>
+    /// <summary>How long after the room's first frame the step is presented.</summary>
     public const float HighlightAfterSeconds = 0.5f;
+
+    /// <summary>How long the slot machine window takes to slide in before its step is presented.</summary>
+    public const float MachineAfterSeconds = 0.8f;
 
     public const string BabyName = "Mia";
 
-    public static void Register(GameHost host) =>
-        StagedRoom.Register<PIXPlayRoom>(host, SceneName, PIXRoomType.PlayRoom, room => Tween.DelayedCall(room, HighlightAfterSeconds, () => Stage(room)));
-
-    private static void Stage(PIXPlayRoom room)
+    public static void Register(GameHost host)
     {
-        var host = room.Host;
+        ArgumentNullException.ThrowIfNull(host);
+        StagedRoom.Register<PIXPlayRoom>(host, SceneName, PIXRoomType.PlayRoom, room =>
+            Tween.DelayedCall(room, HighlightAfterSeconds, () => Stage(room, PIXTutorialManager.TutorialSteps.GotoKitchen)));
+        StagedRoom.Register<PIXPlayRoom>(host, MachineSceneName, PIXRoomType.PlayRoom, room => Tween.DelayedCall(room, HighlightAfterSeconds, () =>
+        {
+            room.GoToSlotMachineWindow();
+            Tween.DelayedCall(room, MachineAfterSeconds, () => Stage(room, PIXTutorialManager.TutorialSteps.Spin));
+        }));
+        StagedRoom.Register<PIXPlayRoom>(host, LevelUpSceneName, PIXRoomType.PlayRoom, room => Tween.DelayedCall(room, HighlightAfterSeconds, () =>
+        {
+            EnsurePopups(room.Host);
+            PIXTutorialManager.Of(room.Host)?.StartClosetTutorial();
+        }));
+    }
+
+    private static void Stage(PIXPlayRoom room, PIXTutorialManager.TutorialSteps step)
+    {
+        EnsurePopups(room.Host);
+        PIXTutorialManager.Of(room.Host)?.StageStep(step, BabyName);
+    }
+
+    private static void EnsurePopups(GameHost host)
+    {
         if (PopupQueueSystem.Of(host) == null)
         {
             new SceneObject(host, "PopupQueueSystem").AddComponent<PopupQueueSystem>().Init();
         }
-        var target = room.roomButtons.TryGetValue(PIXRoomType.Kitchen, out var kitchen) ? kitchen.GetComponent<RectTransform>() : null;
-        var overlay = GameMaskOverlay.Ensure(host);
-        overlay.ShowOverlay(target);
-        if (target != null)
-        {
-            overlay.SetAnimateHand(target, isFacingLeft: true);
-        }
-        var bubble = PIXSpeechBubblePopup.Show(host);
-        if (bubble == null)
-        {
-            return;
-        }
-        bubble.Setup("midlow", false, 220);
-        var text = PIXSpeechBubblePopup.WithBabyName("{0} is hungry! Tap the " + PIXSpeechBubblePopup.InAccent("kitchen") + " to feed " + PIXSpeechBubblePopup.InAccent("{0}") + ".", BabyName);
-        bubble.AnimateSpeechBubble(text, 0.2f);
     }
 }

@@ -4,6 +4,7 @@ using Pimbolo.Babies;
 using Pimbolo.Babies.Creation;
 using Pimbolo.Babies.Look;
 using Pimbolo.Babies.Routing;
+using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Startup;
 using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;
@@ -65,6 +66,9 @@ public sealed class StagedMachine : Behaviour
                 if (playRoom.makeBabyBtn is { } hello && hello.SceneObject.ActiveInHierarchy)
                 {
                     hello.OnClick.Invoke();
+                    // The scene skips the walk to the machine, so the kitchen's guidance that follows the greeting
+                    // is put away at once.
+                    Host.Root().Get<Tutorial.Chain.ITutorialStepRoutines>()?.CloseStep();
                 }
                 room = playRoom;
                 room.GoToSlotMachineWindow();

@@ -14,12 +14,12 @@ public static class RoomServices
         var root = host.Root();
         // The top bar, the bottom panel and the needs display around the rooms, and the level-up.
         Hud.HudSetup.RegisterServices(host);
-        // The first-time tutorial answers the rooms' step reports and the level-up's closet tutorial; its steps' screen
-        // routines stand in until they are built.
+        // The first-time tutorial answers the rooms' step reports and the level-up's closet tutorial; its step routines
+        // show each step on the screen.
         var tutorial = new Tutorial.Chain.PIXTutorialManager(host);
         root.Register<IRoomTutorial>(tutorial);
         root.Register<Hud.LevelUp.IClosetTutorial>(tutorial);
-        root.Register<Tutorial.Chain.ITutorialStepRoutines>(new Tutorial.Chain.TutorialStepRoutinesPlaceholder(host));
+        root.Register<Tutorial.Chain.ITutorialStepRoutines>(new Tutorial.Steps.PIXTutorialStepRoutines(host));
         root.Register<IPopupBabyVisibility>(new RoomPopupBabyVisibility(host));
     }
 }

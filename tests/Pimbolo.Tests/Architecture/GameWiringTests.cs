@@ -112,7 +112,6 @@ public sealed class GameWiringTests
 
     public static TheoryData<Type, string> Placeholders => new()
     {
-        { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
         { typeof(Pimbolo.Services.INativeServices), Pimbolo.Services.NativeServicesPlaceholder.Part },
     };

@@ -78,6 +78,7 @@ public sealed class LayoutTests
         // then the chain of steps.
         ["Pimbolo.Tutorial.Overlay"],
         ["Pimbolo.Tutorial.Chain"],
+        ["Pimbolo.Tutorial.Steps"],
         ["Pimbolo.Rooms"],
         ["Pimbolo.Debug"],
         ["Pimbolo"],

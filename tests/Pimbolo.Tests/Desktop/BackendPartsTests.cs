@@ -7,6 +7,35 @@ namespace Pimbolo.Tests.Desktop;
 
 public class BackendPartsTests
 {
+    public static TheoryData<float, float, float, float, float> TranslucentFills => new()
+    {
+        // fill red, green, blue, alpha (straight), the picture's channel under it: the result is the mix its alpha says
+        { 0, 0, 0, 0.65f, 1 },
+        { 0, 0, 0, 0.35f, 1 },
+        { 14 / 255f, 6 / 255f, 37 / 255f, 200 / 255f, 0.5f },
+        { 1, 1, 1, 0.5f, 0 },
+        { 0.2f, 0.4f, 0.6f, 1, 0.9f },
+        { 0.2f, 0.4f, 0.6f, 0, 0.9f },
+    };
+
+    // The batch blends premultiplied colours (one, one minus source alpha); a straight-alpha fill reaching it through
+    // the renderer's conversion covers the picture exactly as much as its alpha says, and an opaque one replaces it.
+    [Theory]
+    [MemberData(nameof(TranslucentFills))]
+    public void A_translucent_fill_covers_the_picture_as_much_as_its_alpha_says(float r, float g, float b, float a, float under)
+    {
+        var drawn = DrawListRenderer.Premultiply(new Engine.Rendering.Color(r, g, b, a)).ToVector4();
+        var fill = new Vector4(drawn.X, drawn.Y, drawn.Z, drawn.W);
+        var blended = fill + (new Vector4(under, under, under, 1) * (1 - fill.W));
+        var expected = new Vector4((r * a) + (under * (1 - a)), (g * a) + (under * (1 - a)), (b * a) + (under * (1 - a)), 1);
+        // Within one step of an 8-bit channel.
+        const float step = 1.5f / 255;
+        Assert.InRange(Vector4.Abs(expected - blended).X, 0, step);
+        Assert.InRange(Vector4.Abs(expected - blended).Y, 0, step);
+        Assert.InRange(Vector4.Abs(expected - blended).Z, 0, step);
+        Assert.InRange(Vector4.Abs(expected - blended).W, 0, step);
+    }
+
     [Theory]
     [InlineData(540, 960, 0.5f, 0, 0)]
     [InlineData(900, 600, 0.3125f, 281.25f, 0)]

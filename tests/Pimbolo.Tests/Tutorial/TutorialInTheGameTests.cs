@@ -1,9 +1,14 @@
+using Pimbolo.Babies;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Framework.Core;
 using Pimbolo.Hud.LevelUp;
+using Pimbolo.Hud.Needs;
 using Pimbolo.Rooms.PlayRoom;
 using Pimbolo.Rooms.Shared;
 using Pimbolo.Tutorial.Chain;
+using Pimbolo.Tutorial.Overlay;
+using Pimbolo.Tutorial.Steps;
+using Pimbolo.UI.Popups;
 using Steps = Pimbolo.Tutorial.Chain.PIXTutorialManager.TutorialSteps;
 
 namespace Pimbolo.Tests.Tutorial;
@@ -65,10 +70,10 @@ public sealed class TutorialInTheGameTests
     }
 
     [Theory]
-    [InlineData(5, Steps.GotoKitchen)]
-    [InlineData(15, Steps.GoToBathtub)]
-    [InlineData(22, Steps.GoToPlayground)]
-    public void A_quit_and_restart_mid_chain_resumes_as_the_table_says(int leftAt, Steps resumed)
+    [InlineData(5, Steps.GotoKitchen, NEED.Fullness, PIXRoomType.Kitchen)]
+    [InlineData(15, Steps.GoToBathtub, NEED.Cleanliness, PIXRoomType.BathTub)]
+    [InlineData(22, Steps.GoToPlayground, NEED.Happiness, PIXRoomType.PlayGround)]
+    public void A_quit_and_restart_mid_chain_resumes_as_the_table_says(int leftAt, Steps resumed, NEED need, PIXRoomType room)
     {
         var data = Path.Combine(Path.GetTempPath(), "pimbolo-tutorial-" + Guid.NewGuid().ToString("N"));
         try
@@ -95,6 +100,19 @@ public sealed class TutorialInTheGameTests
             Assert.Equal(resumed, tutorial.CurrentSteps);
             Assert.Equal((int)resumed, second.Host.Settings.GetInt(PIXTutorialManager.StepsKey, -1));
             Assert.Equal(0, second.Host.Settings.GetInt(PIXTutorialManager.CompletedKey, -1));
+
+            // The resumed step shows: the needs display lifted into the light, the step's text, the hand; the need's
+            // button, tapped where it shows, opens its room, which reports its own step in turn.
+            second.Host.RunFor(1.2);
+            var overlay = GameMaskOverlay.Of(second.Host)!;
+            var display = NeedsPanel.Of(second.Host)!.Displays.Last(d => d.SceneObject.ActiveInHierarchy);
+            Assert.Same(overlay.ObjectContainerTrans!.SceneObject, display.SceneObject.Parent);
+            Assert.True(overlay.IsHandShowing);
+            Assert.Equal(TutorialStepTexts.Description(resumed, "Ivy"), PopupQueueSystem.Of(second.Host)!.GetPopup<PIXSpeechBubblePopup>(PIXSpeechBubblePopup.QueueName)!.Text);
+            second.Pointer.Click(display.ReturnBtn(need)!);
+            Assert.True(second.Host.RunUntil(() => second.InRoom(room), 600), "the " + need + " button did not open " + room);
+            second.Host.RunFor(1);
+            Assert.Equal(resumed + 2, tutorial.CurrentSteps);
             Assert.Empty(second.Capture.Errors);
         }
         finally

@@ -162,13 +162,17 @@ public sealed class PIXTutorialManager : IRoomTutorial, IPlayRoomTutorial, IClos
     public void Setup()
     {
         EnsureStarted();
+        BuildRecords(PIXBabyManager.Of(host)?.CurrentBaby?.BabyName ?? string.Empty);
+    }
+
+    private void BuildRecords(string babyName)
+    {
         var routines = Routines;
-        var name = PIXBabyManager.Of(host)?.CurrentBaby?.BabyName ?? string.Empty;
         tutorialActions.Clear();
         for (var i = 0; i < StepCount; i++)
         {
             var step = (TutorialSteps)i;
-            var description = routines?.Description(step, name);
+            var description = routines?.Description(step, babyName);
             tutorialActions.Add(new TutorialAction(description, description == null, () => Present(step)));
         }
     }
@@ -246,6 +250,21 @@ public sealed class PIXTutorialManager : IRoomTutorial, IPlayRoomTutorial, IClos
         host.Settings.SetInt(CompletedKey, 1);
         SaveRequests.Request(host);
         tutorialActions.Clear();
+    }
+
+    /// <summary>Shows <paramref name="step"/> as the chain would present it, for a staged scene: the records are built
+    /// with <paramref name="babyName"/> and the step becomes the current one for this run only (nothing is stored or
+    /// tracked).</summary>
+    internal void StageStep(TutorialSteps step, string babyName)
+    {
+        EnsureStarted();
+        BuildRecords(babyName);
+        currentSteps = step;
+        if (step > TutorialSteps.WelcomeNewBaby)
+        {
+            Present(step - 1);
+        }
+        Routines?.ShowStepText(tutorialActions[(int)step].description);
     }
 
     /// <summary>The bet multiplier's mini-tutorial, shown while "isFirstUnlockBet" reads 0.</summary>

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Pimbolo.Framework.Core;
+using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tutorial.Overlay;
 
@@ -21,6 +22,12 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
 
     /// <summary>The overlay canvas draws above the rooms and below the popup canvas, where the speech bubble lives.</summary>
     public const int CanvasSortOrder = 99;
+
+    /// <summary>A camera depth from this one up draws the overlay over the popups as well.</summary>
+    public const int OverPopupsDepth = 100;
+
+    /// <summary>The overlay canvas's order at <see cref="OverPopupsDepth"/> and above: over the popup canvas.</summary>
+    public const int OverPopupsSortOrder = PopupQueueSystem.CanvasSortOrder + 1;
 
     public const string BackgroundName = "Background";
     public const string ContainerName = "Objects";
@@ -187,6 +194,10 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
         {
             overlayCam.Depth = cameraDepth;
         }
+        if (overlayCanvas != null)
+        {
+            overlayCanvas.SortOrder = cameraDepth >= OverPopupsDepth ? OverPopupsSortOrder : CanvasSortOrder;
+        }
     }
 
     /// <summary>Opens the overlay and lifts <paramref name="contentToOverlay"/> (missing entries are skipped). Objects
@@ -216,7 +227,7 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
                 continue;
             }
             var key = t!.InstanceId;
-            if (!overlaidObjectsDict.TryAdd(key, new OverlaidObject(t, t.SceneObject.Parent, t.SceneObject.SiblingIndex)))
+            if (!overlaidObjectsDict.TryAdd(key, OverlaidObject.Of(t)))
             {
                 alreadyLifted.Add(key);
             }
@@ -233,10 +244,14 @@ public sealed class GameMaskOverlay : SceneSingleton<GameMaskOverlay>
                 standInObjectsDict[key] = CreateStandInObject(t);
             }
             var position = TransformPositionToOverlaySpace(t);
+            // The size it has where it stands (a layout's cell, a stretch) goes with it into the overlay.
+            var size = t.Size;
             if (overlayObjectContainer != null)
             {
                 t.SetParent(overlayObjectContainer.SceneObject, keepWorld: true);
             }
+            t.AnchorMin = t.AnchorMax = new Vector2(0.5f, 0.5f);
+            t.SizeDelta = size;
             t.Position = position;
             t.SceneObject.SetAsLastSibling();
             alreadyLifted.Add(key);

@@ -31,6 +31,13 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
     public const float HideSeconds = 0.1f;
 
     private static readonly Vector2 BubbleSize = new(600, 220);
+
+    /// <summary>The bubble is drawn at this scale of its set size, so a step's height leaves the controls around
+    /// it in view.</summary>
+    public const float BubbleScale = 0.8f;
+
+    /// <summary>Where the "top" anchor sits, as a share of the screen's height from the bottom.</summary>
+    public const float TopAnchorY = 0.735f;
     private const float TextInset = 44;
 
     public RectTransform? spawnParent;
@@ -205,7 +212,8 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
             a.SizeDelta = Vector2.Zero;
             return a;
         }
-        popup.topCanvas = Anchor("Top", 0.8f);
+        // Between the needs display and the play room's make-baby button, so the bubble covers neither.
+        popup.topCanvas = Anchor("Top", TopAnchorY);
         popup.midCanvas = Anchor("Mid", 0.55f);
         popup.midLowCanvas = Anchor("MidLow", 0.38f);
         popup.botCanvas = Anchor("Bottom", 0.2f);
@@ -213,6 +221,7 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         var carrier = new SceneObject("Carrier", spawn.SceneObject).AddComponent<RectTransform>();
         carrier.AnchorMin = carrier.AnchorMax = new Vector2(0.5f, 0.5f);
         carrier.SizeDelta = Vector2.Zero;
+        carrier.LocalScale = new Vector2(BubbleScale, BubbleScale);
         popup.canvasGroup = carrier.SceneObject.AddComponent<CanvasGroup>();
 
         var bubble = new SceneObject("Bubble", carrier.SceneObject).AddComponent<RectTransform>();
@@ -228,7 +237,8 @@ public sealed class PIXSpeechBubblePopup : QueueablePopup
         face.Stretch();
         var faceShape = face.SceneObject.AddComponent<ShapeGraphic>();
         faceShape.Shape = (art, w, h) => art.RoundedRect(w, h, Math.Min(h / 2f, 48), ShapeStyle.Soft(Palette.PanelWhite, outline: false));
-        faceShape.RaycastTarget = true;
+        // The bubble only speaks: a tap on it reaches the control under it, so it can never hide the one to touch.
+        faceShape.RaycastTarget = false;
         var textObj = new SceneObject("Text", bubble.SceneObject).AddComponent<RectTransform>();
         textObj.Stretch();
         textObj.SizeDelta = new Vector2(-2 * TextInset, -2 * TextInset);

@@ -21,6 +21,9 @@ public sealed class MachineRig : IDisposable
         if (Room.makeBabyBtn is { } hello && hello.SceneObject.ActiveInHierarchy)
         {
             Pointer.Tap(hello);
+            // These tests are about the machine's first visit, not the way there: the kitchen's guidance that
+            // follows the greeting is put away.
+            Pimbolo.Framework.Core.GameRoot.Of(Host).Get<Pimbolo.Tutorial.Chain.ITutorialStepRoutines>()?.CloseStep();
             Host.RunFor(0.5);
         }
         // A leftward swipe across the room's upper part.

@@ -26,6 +26,8 @@ public sealed class PlayRoomInTheGameTests
         Assert.True(lobby.homeBar!.SceneObject.ActiveSelf);
         Assert.False(lobby.playButton!.SceneObject.ActiveSelf);
         t.Pointer.Click(lobby.makeBabyBtn!.SceneObject);
+        // The room buttons are what this test presses, not the kitchen's guidance that follows the greeting.
+        Pimbolo.Framework.Core.GameRoot.Of(t.Host).Get<Pimbolo.Tutorial.Chain.ITutorialStepRoutines>()?.CloseStep();
         t.Host.RunFor(0.3);
         Assert.True(lobby.homeBar.SceneObject.ActiveSelf);
         Assert.True(lobby.playButton.SceneObject.ActiveSelf);

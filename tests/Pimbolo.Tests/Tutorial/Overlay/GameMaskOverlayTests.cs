@@ -61,6 +61,32 @@ public sealed class GameMaskOverlayTests : IDisposable
         Assert.Equal(0, overlay.LiftedCount);
     }
 
+    [Fact]
+    public void A_tile_sized_by_its_grid_keeps_its_cell_size_while_lifted_and_its_own_values_after()
+    {
+        // A grid draws its cells larger than the tile's own size, as the store draws its first item.
+        var grid = canvas.Rect("grid", Vector2.Zero, new Vector2(600, 600));
+        var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(260, 420);
+        var tiles = Enumerable.Range(0, 3).Select(i => canvas.Rect("t" + i, Vector2.Zero, new Vector2(100, 100), grid.SceneObject)).ToList();
+        tiles[0].SizeDelta = new Vector2(120, 120);
+        Host.RunFrames(2);
+        var bounds = tiles[0].WorldBounds;
+        var own = (tiles[0].AnchorMin, tiles[0].AnchorMax, tiles[0].SizeDelta);
+        var overlay = GameMaskOverlay.Ensure(Host);
+
+        overlay.ShowOverlay(tiles[0]);
+        Host.RunFrames(2);
+        Assert.Equal(bounds.Width, tiles[0].WorldBounds.Width, 2);
+        Assert.Equal(bounds.Height, tiles[0].WorldBounds.Height, 2);
+        Assert.Equal(bounds.Center, tiles[0].WorldBounds.Center);
+
+        overlay.CloseOverlay(forceImmediate: true, null);
+        Host.RunFrames(2);
+        Assert.Equal(own, (tiles[0].AnchorMin, tiles[0].AnchorMax, tiles[0].SizeDelta));
+        Assert.Equal(bounds, tiles[0].WorldBounds);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2 })]
     [InlineData(new[] { 2, 0 })]
