@@ -206,6 +206,9 @@ public sealed class TutorialWalkTests : IDisposable
             }
             host.RunFrames(1);
         }
+        // The level-up chain shows the scrapbook next, which closes itself after its seconds.
+        host.RunFor(1);
+        Assert.True(host.RunUntil(() => host.Scenes.FindObjectOfType<Pimbolo.Hud.MetaPopups.PIXScrapbookPopup>() == null, 900), "the scrapbook did not close");
         host.RunFor(1);
         var closet = walk.TopBar.ClotheBtn!;
         walk.ExpectLifted(closet.RectTransform);
