@@ -77,6 +77,8 @@ public sealed class PIXReviewManager
     /// <summary>Launches the prefetched review flow once; otherwise (no prefetch, or shown already) opens the store page.</summary>
     public void ShowInAppReview()
     {
+        // The store sheet takes the player out of the game: the session's end reports why.
+        Tracking.TrackingComponent.SetCurrentIntent(host, Tracking.TrackingComponent.AppPauseIntent.Ratings);
         if (_playReviewInfo is { } info && !host.Settings.HasKey(ShownKey) && (reviewManager ??= host.Root().Get<IStoreReview>()) is { } review)
         {
             _playReviewInfo = null;

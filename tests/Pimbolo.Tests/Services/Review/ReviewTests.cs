@@ -74,6 +74,8 @@ public sealed class ReviewTests
         Assert.Equal([StorePage], kit.Opener.Opened);
         Assert.Equal(1, kit.T.Capture.Count("EV: [TVA-6116] In-App Review Popup was alredy shown, open store for review"));
         Assert.Equal(0, kit.Review.Launches);
+        // The pause the store page causes is reported as the review's.
+        Assert.Equal(Pimbolo.Services.Tracking.TrackingComponent.AppPauseIntent.Ratings, Pimbolo.Services.Tracking.TrackingComponent.CurrentIntentOf(kit.T.Host));
     }
 
     [Fact]
