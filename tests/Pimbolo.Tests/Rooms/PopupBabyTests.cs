@@ -6,7 +6,8 @@ using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tests.Rooms;
 
-/// <summary>In the game's own wiring the room's baby goes behind every popup and comes back after the last one.</summary>
+/// <summary>In the game's own wiring the room's baby goes behind every popup and comes back after the last one, once
+/// the first-time tutorial is done; during the tutorial its bubble and popups leave the baby in sight.</summary>
 public sealed class PopupBabyTests : IDisposable
 {
     private readonly CanvasHost kit = new();
@@ -15,6 +16,7 @@ public sealed class PopupBabyTests : IDisposable
     public PopupBabyTests()
     {
         GameSetup.RegisterServices(kit.Host);
+        kit.Host.Settings.SetInt(RoomTutorial.CompletedKey, 1);
         popups = RoomPopupKit.Open(kit);
         kit.Host.Scenes.LoadSceneAsync("KitchenScene", LoadSceneMode.Additive);
         kit.Host.RunFrames(3);
@@ -60,5 +62,19 @@ public sealed class PopupBabyTests : IDisposable
 
         rooms.PopupDestroyed();
         Assert.Equal(1, BabyAlpha);
+    }
+
+    [Fact]
+    public void During_the_first_time_tutorial_a_popup_leaves_the_baby_in_sight()
+    {
+        kit.Host.Settings.SetInt(RoomTutorial.CompletedKey, 0);
+        var popup = popups.ShowPopup<JournalPopup>("", false, PopupQueueBackgroundSetting.nothing)!;
+        kit.Host.RunFrames(1);
+        Assert.Equal(1, BabyAlpha);
+
+        popups.ClosePopup(popup);
+        kit.Host.RunFrames(3);
+        Assert.Equal(1, BabyAlpha);
+        Assert.Empty(kit.Capture.Errors);
     }
 }

@@ -6,7 +6,8 @@ namespace Pimbolo.Rooms.Shared;
 
 /// <summary>
 /// Hides the baby of the room on screen while a popup (or the game store) is up, and shows it again once the last
-/// of them is gone. The room has the last word on showing: it keeps its baby hidden while a queued popup still shows,
+/// of them is gone. During the first-time tutorial a popup leaves the baby in sight: the tutorial's own bubble is a
+/// popup, and its steps are about the baby. The room has the last word on showing: it keeps its baby hidden while a queued popup still shows,
 /// while the play room's slot machine has the screen, or while there is no baby.
 /// </summary>
 public sealed class RoomPopupBabyVisibility(GameHost host) : IPopupBabyVisibility
@@ -19,7 +20,10 @@ public sealed class RoomPopupBabyVisibility(GameHost host) : IPopupBabyVisibilit
     public void PopupAppeared()
     {
         Interlocked.Increment(ref up);
-        RoomRouting.Of(host).CurrentRoom?.HideBaby();
+        if (host.Settings.GetInt(RoomTutorial.CompletedKey, 0) == 1)
+        {
+            RoomRouting.Of(host).CurrentRoom?.HideBaby();
+        }
     }
 
     public void PopupDestroyed()
