@@ -114,7 +114,7 @@ public sealed class GameWiringTests
     {
         { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
-        { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
+        { typeof(Pimbolo.Services.Support.ISupportChatIntent), Pimbolo.Services.Support.SupportChatIntentPlaceholder.Part },
     };
 
     [Theory]

@@ -1,0 +1,35 @@
+using System.Collections;
+using System.Globalization;
+using Pimbolo.Framework;
+
+namespace Pimbolo.Services.Social;
+
+/// <summary>Prepares the social identity at start-up; asks for the social app user id while none was answered.</summary>
+public class FacebookComponent : AppComponent
+{
+    /// <summary>Stored social app user id: "default" when absent, "sent" once the native side answered.</summary>
+    public const string AppUserIdKey = "facebook_app_user_id";
+
+    public FacebookComponent(string gameName, string gameObjectName)
+        : base(gameName, gameObjectName)
+    {
+        componentName = nameof(FacebookComponent);
+    }
+
+    public override IEnumerator Load()
+    {
+        var started = Host.WallClock.UtcNow;
+        Host.Log.Info("InitFacebookComponent!");
+        var session = FacebookSession.Of(Host);
+        session.DataProcessingOptions = [];
+        session.init(GAME_OBJECT_NAME, gameName);
+        var stored = Host.Settings.GetString(AppUserIdKey, "default");
+        if (stored == "default" || stored == "sent")
+        {
+            session.requestAppUserId();
+            var ms = (Host.WallClock.UtcNow - started).TotalMilliseconds;
+            Host.Log.Info("PROFILING, Facebook ends in " + ms.ToString("0", CultureInfo.InvariantCulture));
+        }
+        yield break;
+    }
+}
