@@ -25,7 +25,9 @@ public static class InstalledAppsPlugin
     ];
 
     // The static face's one read of the current host.
-    private static InstalledApps S => InstalledApps.Of(GameHost.Current);
+    private static GameHost Current => GameHost.Current;
+
+    private static InstalledApps S => InstalledApps.Of(Current);
 
     public static bool Fetched => S.fetched;
 
@@ -70,7 +72,7 @@ public static class InstalledAppsPlugin
 
         /// <summary>An app of the current host, checked at once.</summary>
         public GameApp(string name, string packageName, string assetName)
-            : this(GameHost.Current, name, packageName, assetName)
+            : this(Current, name, packageName, assetName)
         {
         }
 

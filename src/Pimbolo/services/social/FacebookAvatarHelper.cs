@@ -20,7 +20,10 @@ public static class FacebookAvatarHelper
 
     /// <summary>Asks for the picture of <paramref name="fbid"/> in the current host.</summary>
     public static void RequestProfilePic(string fbid, Action<string, Texture?>? onSuccess, Action? onFailure) =>
-        RequestProfilePic(GameHost.Current, fbid, onSuccess, onFailure);
+        RequestProfilePic(Current, fbid, onSuccess, onFailure);
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     /// <summary>Answers at once from a completed, good request of the same id; otherwise downloads the picture
     /// (kept in memory, never saved) and caches the request when none is cached for that id yet. An id that is not
@@ -50,7 +53,16 @@ public static class FacebookAvatarHelper
             }
         }
         var address = cache.GraphAddress.TrimEnd('/') + "/" + fbid + "/picture?width=256&height=256";
-        var request = new ImageRequest(host, address, name, onSuccess, onFailure, showErrors: false, destroy: false, cached: true, save: false);
+        // The picture request also hands a failure to its completion callback, without a picture: only a picture
+        // counts as a success here.
+        Action<string, Texture?> done = (n, texture) =>
+        {
+            if (texture != null)
+            {
+                onSuccess?.Invoke(n, texture);
+            }
+        };
+        var request = new ImageRequest(host, address, name, done, onFailure, showErrors: false, destroy: false, cached: true, save: false);
         cache.Requests.TryAdd(fbid!, request);
     }
 

@@ -11,7 +11,9 @@ public static class FacebookPlugin
     public const string OnSDKError = "OnSDKError";
 
     // The static face's one read of the current host.
-    private static FacebookSession S => FacebookSession.Of(GameHost.Current);
+    private static GameHost Current => GameHost.Current;
+
+    private static FacebookSession S => FacebookSession.Of(Current);
 
     public static void init(string gameObjectName, string gameName) => S.init(gameObjectName, gameName);
 

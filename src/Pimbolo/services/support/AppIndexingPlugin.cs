@@ -7,11 +7,14 @@ namespace Pimbolo.Services.Support;
 /// calls do nothing, and the first says so in one info line.</summary>
 public static class AppIndexingPlugin
 {
-    public static void IndexAndLogAction(string name, string url, string description) => IndexAndLogAction(GameHost.Current, name, url, description);
+    public static void IndexAndLogAction(string name, string url, string description) => IndexAndLogAction(Current, name, url, description);
 
-    public static void LogAction(string name, string url) => LogAction(GameHost.Current, name, url);
+    public static void LogAction(string name, string url) => LogAction(Current, name, url);
 
-    public static void LogStartSession() => LogStartSession(GameHost.Current);
+    public static void LogStartSession() => LogStartSession(Current);
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     public static void IndexAndLogAction(GameHost host, string name, string url, string description) => Tell(host);
 

@@ -6,7 +6,10 @@ namespace Pimbolo.Services.Support;
 /// first says so in one info line.</summary>
 public static class LoadingDialogPlugin
 {
-    public static void RemoveView() => RemoveView(GameHost.Current);
+    public static void RemoveView() => RemoveView(Current);
+
+    // The static face's one read of the current host.
+    private static GameHost Current => GameHost.Current;
 
     public static void RemoveView(GameHost host)
     {
