@@ -67,6 +67,9 @@ public sealed class InstalledApps
 
     public InstalledAppsPlugin.GameApp[] appsToCheckForPlatform { get; set; } = [];
 
+    /// <summary>The fetch's request while it is out.</summary>
+    internal JsonRequest? PendingRequest => pending;
+
     internal Func<bool> IsConnected { get; set; }
 
     internal Func<MetaPlayer?> PlayerSource { get; set; }
