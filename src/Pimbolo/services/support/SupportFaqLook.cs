@@ -12,7 +12,7 @@ namespace Pimbolo.Services.Support;
 public static class SupportFaqLook
 {
     public const string TemplateKey = "popup.SupportFaqPopup";
-    public const string Title = "FAQ";
+    public const string FaqTitle = "FAQ";
 
     public static readonly Vector2 PanelSize = new(920, 1360);
     public static readonly Vector2 QuestionSize = new(800, 100);
@@ -27,7 +27,7 @@ public static class SupportFaqLook
         UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", Title, 0, 50, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
+        UIBuild.TopLeftText(panel, "Title", FaqTitle, 0, 50, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
         popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var x = (w - QuestionSize.X) / 2;
