@@ -202,5 +202,9 @@ public sealed class HelpshiftPlugin : SelfCreatingSingleton<HelpshiftPlugin>
 
     private string Currencies() => currencyCalculator?.Invoke() ?? string.Empty;
 
-    private string Level() => App.BehaviorIn(Host).metaGameBehavior.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+    // The meta behaviour's player level; before the app exists (a staged page) the base level, which this game keeps.
+    private string Level() =>
+        (EngineObject.Exists(App.Of(Host)) ? App.BehaviorIn(Host).metaGameBehavior.PlayerLevel : BaseLevel).ToString(CultureInfo.InvariantCulture);
+
+    private const int BaseLevel = 1;
 }

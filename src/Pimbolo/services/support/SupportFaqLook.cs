@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Pimbolo.Art;
 using Pimbolo.UI.Widgets;
@@ -14,7 +15,7 @@ public static class SupportFaqLook
     public const string TemplateKey = "popup.SupportFaqPopup";
     public const string FaqTitle = "FAQ";
 
-    public static readonly Vector2 PanelSize = new(920, 1360);
+    public static readonly Vector2 PanelSize = new(920, 1240);
     public static readonly Vector2 QuestionSize = new(800, 100);
     public const float QuestionsTop = 170;
     public const float QuestionSpacing = 22;
@@ -38,6 +39,8 @@ public static class SupportFaqLook
             buttons[i] = UIBuild.TopLeftButton(panel, "Question " + (i + 1), x, y, QuestionSize.X, QuestionSize.Y, SupportFaqPopup.Entries[i].Question, Palette.SecondaryButton, TypeSizes.Small);
         }
         popup.questionBtns = buttons;
+        popup.chosenFace = QuestionFace(host, Palette.PrimaryButton, "chosen");
+        popup.plainFace = QuestionFace(host, Palette.SecondaryButton, "plain");
 
         var cardTop = QuestionsTop + (buttons.Length * (QuestionSize.Y + QuestionSpacing)) + 18;
         var cardHeight = PanelSize.Y - cardTop - 50;
@@ -48,4 +51,11 @@ public static class SupportFaqLook
         popup.answerTxt.Wrap = true;
         popup.answerTitleTxt.Wrap = true;
     });
+
+    private static Sprite QuestionFace(GameHost host, Color colour, string name)
+    {
+        var w = (int)QuestionSize.X;
+        var h = (int)QuestionSize.Y;
+        return ShapeArt.ForHost(host).RoundedRect(w, h, Radii.Soft(w, h), ShapeStyle.Soft(colour)).ToStretchedSprite(host.DrawList, "faq-question-" + name);
+    }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
@@ -28,6 +29,10 @@ public sealed class SupportFaqPopup : QueueablePopup
     public MultiGraphicButton[] questionBtns = [];
     public Label? answerTitleTxt;
     public Label? answerTxt;
+
+    /// <summary>The face of the chosen question's button, and of the others.</summary>
+    public Sprite? chosenFace;
+    public Sprite? plainFace;
 
     /// <summary>The index of the question whose answer is shown.</summary>
     public int Selected { get; private set; }
@@ -72,6 +77,13 @@ public sealed class SupportFaqPopup : QueueablePopup
             return;
         }
         Selected = index;
+        for (var i = 0; i < questionBtns.Length; i++)
+        {
+            if (questionBtns[i].SceneObject.FindChild("Face")?.GetComponent<Image>() is { } face && (i == index ? chosenFace : plainFace) is { } sprite)
+            {
+                face.Sprite = sprite;
+            }
+        }
         if (answerTitleTxt != null)
         {
             answerTitleTxt.Text = Entries[index].Question;

@@ -27,6 +27,7 @@ public sealed class SupportFaqPageTests
         {
             game.Pointer.Tap(page.questionBtns[i]);
             Assert.Equal((i, SupportFaqPopup.Entries[i].Question, SupportFaqPopup.Entries[i].Answer), (page.Selected, page.answerTitleTxt!.Text, page.answerTxt.Text));
+            Assert.Equal(Enumerable.Range(0, page.questionBtns.Length).Select(b => b == i ? page.chosenFace : page.plainFace), page.questionBtns.Select(b => b.SceneObject.FindChild("Face")!.GetComponent<Engine.UI.Image>()!.Sprite));
         }
 
         game.Pointer.Tap(page.closeBtn!);
