@@ -94,6 +94,7 @@ public static class GameSetup
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
         Services.Consent.ConsentSetup.Register(host);
         Debug.ConsentScreenScene.Register(host);
+        Debug.SupportFaqScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
@@ -127,5 +128,6 @@ public static class GameSetup
         Hud.FeatureMenu.FeatureMenuSetup.Register(host);
         Services.Tracking.TrackingSetup.Register(host);
         TrackerServiceLinks.Register(host);
+        SocialServiceLinks.Register(host);
     }
 }

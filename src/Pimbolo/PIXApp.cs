@@ -10,7 +10,7 @@ namespace Pimbolo;
 public class PIXApp : App
 {
     public override List<Type> GameComponents =>
-        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(FacebookComponent), typeof(ViralComponent)];
+        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(Services.Social.FacebookComponent), typeof(Services.Sharing.ViralComponent)];
 
     public override MetaPlayer? getMetaPlayerInstance
     {

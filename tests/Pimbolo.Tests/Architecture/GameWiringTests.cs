@@ -110,33 +110,36 @@ public sealed class GameWiringTests
     {
     }
 
-    public static TheoryData<Type, string> Placeholders => new()
+    [Fact]
+    public void Every_placeholder_the_game_still_registers_says_once_per_host_what_is_not_built_yet_and_does_nothing_else()
     {
-        { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
-        { typeof(Pimbolo.Services.INativeServices), Pimbolo.Services.NativeServicesPlaceholder.Part },
-    };
+        using var probe = new GameHost();
+        GameSetup.RegisterServices(probe);
+        var placeholders = probe.Root().RegisteredServices
+            .Where(s => s.IsInterface && Get(s, probe)?.GetType().Name.EndsWith("Placeholder", StringComparison.Ordinal) == true)
+            .ToArray();
 
-    [Theory]
-    [MemberData(nameof(Placeholders))]
-    public void A_placeholder_says_once_per_host_what_is_not_built_yet_and_does_nothing_else(Type service, string part)
-    {
-        foreach (var _ in Enumerable.Range(0, 2))
+        foreach (var service in placeholders)
         {
-            using var host = new GameHost();
-            var log = new CaptureLogSink();
-            host.Log.AddSink(log);
-            GameSetup.RegisterServices(host);
-            var placeholder = Get(service, host)!;
-
-            // Every call of the service, twice over.
-            foreach (var call in Enumerable.Range(0, 2).SelectMany(_ => service.GetInterfaces().Append(service).SelectMany(i => i.GetMethods())))
+            var part = (string)Get(service, probe)!.GetType().GetField("Part")!.GetValue(null)!;
+            foreach (var _ in Enumerable.Range(0, 2))
             {
-                call.Invoke(placeholder, [.. call.GetParameters().Select(p => p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null)]);
-            }
+                using var host = new GameHost();
+                var log = new CaptureLogSink();
+                host.Log.AddSink(log);
+                GameSetup.RegisterServices(host);
+                var placeholder = Get(service, host)!;
 
-            var told = Assert.Single(log.Entries);
-            Assert.Equal(LogLevel.Info, told.Level);
-            Assert.StartsWith(part + " not built yet: ", told.Message, StringComparison.Ordinal);
+                // Every call of the service, twice over.
+                foreach (var call in Enumerable.Range(0, 2).SelectMany(_ => service.GetInterfaces().Append(service).SelectMany(i => i.GetMethods())))
+                {
+                    call.Invoke(placeholder, [.. call.GetParameters().Select(p => p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null)]);
+                }
+
+                var told = Assert.Single(log.Entries);
+                Assert.Equal(LogLevel.Info, told.Level);
+                Assert.StartsWith(part + " not built yet: ", told.Message, StringComparison.Ordinal);
+            }
         }
     }
 

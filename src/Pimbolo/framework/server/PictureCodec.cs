@@ -19,6 +19,11 @@ public static class PictureCodec
             error = "no picture data";
             return false;
         }
+        if (!HasPictureSignature(data))
+        {
+            error = "the data does not start as a PNG, JPEG, GIF, WebP or BMP picture";
+            return false;
+        }
         try
         {
             using var skData = SKData.CreateCopy(data);
@@ -59,4 +64,13 @@ public static class PictureCodec
             return false;
         }
     }
+
+    /// <summary>True when <paramref name="data"/> starts with the signature of a PNG, JPEG, GIF, WebP or BMP file,
+    /// so the decoder is only ever handed bytes that claim to be a picture.</summary>
+    public static bool HasPictureSignature(ReadOnlySpan<byte> data) =>
+        data.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])
+        || data.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])
+        || data.StartsWith("GIF87a"u8) || data.StartsWith("GIF89a"u8)
+        || (data.Length >= 12 && data.StartsWith("RIFF"u8) && data[8..12].SequenceEqual("WEBP"u8))
+        || (data.Length >= 14 && data.StartsWith("BM"u8));
 }

@@ -7,17 +7,13 @@ using Pimbolo.UI.Popups;
 namespace Pimbolo.Hud.FeatureMenu;
 
 /// <summary>Wires the feature menu, the settings and the routine displays into a host: their popups among the
-/// standard popups, and a stand-in for the support chat's FAQ until the support chat exists.</summary>
+/// standard popups.</summary>
 public static class FeatureMenuSetup
 {
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var root = host.Root();
-        if (!root.Has(typeof(ISupportFaq)))
-        {
-            root.Register<ISupportFaq>(new SupportFaqPlaceholder(host));
-        }
         var inner = root.Get<IPopupTemplateSource>();
         if (inner is not WithMenuPopups)
         {

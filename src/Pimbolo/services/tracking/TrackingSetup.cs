@@ -14,9 +14,5 @@ public static class TrackingSetup
         {
             root.Register<ILaunchNotification>(new LaunchArgumentNotification(host));
         }
-        if (!root.Has(typeof(INativeServices)))
-        {
-            root.Register<INativeServices>(new NativeServicesPlaceholder(host));
-        }
     }
 }
