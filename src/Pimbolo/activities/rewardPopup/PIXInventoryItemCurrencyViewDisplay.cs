@@ -54,6 +54,7 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
     /// everything else; otherwise shows <paramref name="initCount"/>, the start of the next count-up.</summary>
     public void Setup(Sprite? icon, decimal initCount, bool isNew)
     {
+        Pulse();
         if (iconImg != null)
         {
             iconImg.Sprite = icon;
@@ -108,21 +109,31 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
     public void ShowReceivingVFX()
     {
         Pulses++;
-        // One pulse, kept and played again from its start for every particle that arrives: a burst of arrivals
-        // builds nothing new.
+        var sequence = Pulse();
+        if (!sequence.HasStarted)
+        {
+            GetOrAddComponent<RectTransform>().LocalScale = Vector2.One;
+        }
+        sequence.Restart();
+    }
+
+    // One pulse, built (paused) with the counter's first setup, kept, and played again from its start for every
+    // particle that arrives: an arrival builds nothing.
+    private Sequence Pulse()
+    {
         if (pulse is { IsActive: true })
         {
-            pulse.Restart();
-            return;
+            return pulse;
         }
         var rt = GetOrAddComponent<RectTransform>();
-        rt.LocalScale = Vector2.One;
         pulse = Sequence.Create(this)
             .Append(rt.TweenScale(PulseScale, PulseSeconds))
             .AppendCallback(EmitGlow)
             .Append(rt.TweenScale(1, PulseSeconds))
             .SetAutoKill(false)
             .SetLink(this);
+        pulse.Pause();
+        return pulse;
     }
 
     private void EmitGlow()
