@@ -6,41 +6,37 @@ namespace Engine.Hosting;
 /// <summary>Gives back to the system the memory the runtime keeps after bursts of short-lived buffers: pictures
 /// painted and uploaded, a music track mixed, a scene built. Those buffers are garbage a moment later, but the
 /// runtime keeps their pages (and large buffers wait for a full collection that may not come for minutes), so the
-/// process stays swollen long after the work. Every <see cref="CheckFrames"/> frames the trim looks at the managed
-/// heap and the resident memory; when either has grown by <see cref="GrowthBytes"/> or more since the last trim it
-/// runs one compacting
+/// process stays swollen long after the work. Every <see cref="CheckFrames"/> frames the trim looks at how much was
+/// allocated: once <see cref="BurstBytes"/> or more were allocated since the last trim and the burst is over (less
+/// than <see cref="QuietBytes"/> in the last period, so what it built is garbage by now), it runs one compacting
 /// collection that also returns the freed pages, then asks the C library to give back the free pages of its own
-/// heaps (where native buffers of painting and decoding were), and takes both figures after it as the new marks. Steady frames build
-/// nothing, so in steady play it never runs; after a change it runs once.</summary>
+/// heaps (where native buffers of painting and decoding were). Steady frames build nothing, so in steady play it never
+/// runs; after a burst it runs once.</summary>
 public sealed class MemoryTrim : IHostSystem
 {
-    /// <summary>Frames between two looks at the heap (two seconds at 60 frames a second).</summary>
-    public const int CheckFrames = 120;
+    /// <summary>Frames between two looks (a second at 60 frames a second).</summary>
+    public const int CheckFrames = 60;
 
-    /// <summary>The growth of the heap since the last trim that starts a trim.</summary>
-    public const long GrowthBytes = 16L * 1024 * 1024;
+    /// <summary>What must have been allocated since the last trim for a trim.</summary>
+    public const long BurstBytes = 16L * 1024 * 1024;
+
+    /// <summary>The most allocated in the last period for the burst to count as over.</summary>
+    public const long QuietBytes = 1024L * 1024;
 
     private static bool nativeTrim = OperatingSystem.IsLinux();
 
-    private readonly Func<long> heapBytes;
-    private readonly Func<long> residentBytes;
+    private readonly Func<long> allocatedBytes;
     private readonly Action collect;
+    private long atTrim;
+    private long atCheck;
     private int frames;
 
-    internal MemoryTrim(Func<long> heapBytes, Func<long> residentBytes, Action collect)
+    internal MemoryTrim(Func<long> allocatedBytes, Action collect)
     {
-        this.heapBytes = heapBytes;
-        this.residentBytes = residentBytes;
+        this.allocatedBytes = allocatedBytes;
         this.collect = collect;
-        Mark = heapBytes();
-        ResidentMark = residentBytes();
+        atTrim = atCheck = allocatedBytes();
     }
-
-    /// <summary>The heap after the last trim (or when the trim was switched on).</summary>
-    public long Mark { get; private set; }
-
-    /// <summary>The resident memory after the last trim (or when the trim was switched on).</summary>
-    public long ResidentMark { get; private set; }
 
     /// <summary>How many trims ran.</summary>
     public int Trims { get; private set; }
@@ -49,8 +45,12 @@ public sealed class MemoryTrim : IHostSystem
     public static MemoryTrim Enable(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return Enable(host, static () => GC.GetTotalMemory(false), static () => Environment.WorkingSet, Collect);
+        return Enable(host, static () => GC.GetTotalAllocatedBytes(false), Collect);
     }
+
+    /// <summary>As <see cref="Enable(GameHost)"/>, with the bytes allocated so far and the collection given (for tests).</summary>
+    internal static MemoryTrim Enable(GameHost host, Func<long> allocatedBytes, Action collect) =>
+        host.GetSystem(_ => new MemoryTrim(allocatedBytes, collect));
 
     private static void Collect()
     {
@@ -73,10 +73,6 @@ public sealed class MemoryTrim : IHostSystem
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 
-    /// <summary>As <see cref="Enable(GameHost)"/>, with the heap's size and the collection given (for tests).</summary>
-    internal static MemoryTrim Enable(GameHost host, Func<long> heapBytes, Func<long> residentBytes, Action collect) =>
-        host.GetSystem(_ => new MemoryTrim(heapBytes, residentBytes, collect));
-
     HostStep IHostSystem.Step => HostStep.FrameStart;
 
     void IHostSystem.RunStep()
@@ -86,19 +82,16 @@ public sealed class MemoryTrim : IHostSystem
             return;
         }
         frames = 0;
-        var now = heapBytes();
-        var resident = residentBytes();
-        if (now - Mark < GrowthBytes && resident - ResidentMark < GrowthBytes)
+        var now = allocatedBytes();
+        var lastPeriod = now - atCheck;
+        atCheck = now;
+        if (now - atTrim < BurstBytes || lastPeriod >= QuietBytes)
         {
-            // Figures that shrank on their own move the marks down with them.
-            Mark = Math.Min(Mark, now);
-            ResidentMark = Math.Min(ResidentMark, resident);
             return;
         }
         collect();
         Trims++;
-        Mark = heapBytes();
-        ResidentMark = residentBytes();
+        atTrim = atCheck = allocatedBytes();
     }
 
     void IHostSystem.Close()

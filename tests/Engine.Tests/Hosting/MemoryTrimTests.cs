@@ -2,73 +2,68 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Hosting;
 
-/// <summary>When the memory trim runs: only at its checks, once for each growth of the heap or of the resident
-/// memory past the threshold, with the figures after it as the new marks.</summary>
+/// <summary>When the memory trim runs: only at its checks, once after each burst of allocation, and only once the
+/// burst is over.</summary>
 public sealed class MemoryTrimTests
 {
     private const long MB = 1024 * 1024;
 
-    private sealed class Figures
+    private sealed class Counter
     {
-        public long Heap = 40 * MB;
-        public long Resident = 200 * MB;
+        public long Allocated = 500 * MB;
         public int Collections;
-        public long HeapAfter = 30 * MB;
-        public long ResidentAfter = 180 * MB;
 
-        public void Collect()
-        {
-            Collections++;
-            Heap = HeapAfter;
-            Resident = ResidentAfter;
-        }
+        public void Collect() => Collections++;
     }
 
-    // Growth of the heap and of the resident memory (MB) before one check, and whether that check trims.
+    // MB allocated in a first period and in a second, then a quiet third: the trims after the second and the third.
+    // A burst is trimmed only at a check whose period was quiet, so never at the check that saw it.
     [Theory]
-    [InlineData(0, 0, false)]
-    [InlineData(15, 0, false)]
-    [InlineData(16, 0, true)]
-    [InlineData(0, 15, false)]
-    [InlineData(0, 16, true)]
-    [InlineData(80, 60, true)]
-    public void A_check_trims_once_the_heap_or_the_resident_memory_grew_past_the_threshold(int heapGrowth, int residentGrowth, bool trims)
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(15, 0, 0, 0)]
+    [InlineData(16, 0, 1, 1)]
+    [InlineData(40, 0, 1, 1)]
+    [InlineData(40, 0.5, 1, 1)]
+    [InlineData(40, 2, 0, 1)]
+    [InlineData(10, 10, 0, 1)]
+    [InlineData(10, 5, 0, 0)]
+    public void A_trim_follows_a_burst_of_allocation_once_it_is_over(int first, double second, int trimsAfterSecond, int trimsAfterThird)
     {
         using var test = new TestHost();
-        var figures = new Figures();
-        var trim = MemoryTrim.Enable(test.Host, () => figures.Heap, () => figures.Resident, figures.Collect);
+        var counter = new Counter();
+        var trim = MemoryTrim.Enable(test.Host, () => counter.Allocated, counter.Collect);
+        counter.Allocated += first * MB;
+        test.Host.RunFrames(MemoryTrim.CheckFrames);
+        Assert.Equal(0, counter.Collections);
+        counter.Allocated += (long)(second * MB);
+        test.Host.RunFrames(MemoryTrim.CheckFrames - 1);
+        Assert.Equal(0, counter.Collections);
         test.Host.RunFrames(1);
-        figures.Heap += heapGrowth * MB;
-        figures.Resident += residentGrowth * MB;
-        test.Host.RunFrames(MemoryTrim.CheckFrames - 2);
-        Assert.Equal(0, figures.Collections);
-        test.Host.RunFrames(1);
-        Assert.Equal(trims ? 1 : 0, figures.Collections);
-        Assert.Equal(figures.Collections, trim.Trims);
+        Assert.Equal(trimsAfterSecond, counter.Collections);
+        test.Host.RunFrames(MemoryTrim.CheckFrames);
+        Assert.Equal(trimsAfterThird, counter.Collections);
+        Assert.Equal(counter.Collections, trim.Trims);
     }
 
     [Fact]
-    public void After_a_trim_the_figures_it_left_are_the_marks_and_steady_figures_never_trim_again()
+    public void Steady_play_never_trims_and_the_next_burst_is_counted_from_the_last_trim()
     {
         using var test = new TestHost();
-        var figures = new Figures();
-        var trim = MemoryTrim.Enable(test.Host, () => figures.Heap, () => figures.Resident, figures.Collect);
-        figures.Heap += 50 * MB;
-        test.Host.RunFrames(MemoryTrim.CheckFrames);
-        Assert.Equal(1, figures.Collections);
-        Assert.Equal(30 * MB, trim.Mark);
-        Assert.Equal(180 * MB, trim.ResidentMark);
+        var counter = new Counter();
+        MemoryTrim.Enable(test.Host, () => counter.Allocated, counter.Collect);
+        counter.Allocated += 30 * MB;
+        test.Host.RunFrames(MemoryTrim.CheckFrames * 2);
+        Assert.Equal(1, counter.Collections);
 
-        test.Host.RunFrames(MemoryTrim.CheckFrames * 5);
-        Assert.Equal(1, figures.Collections);
-
-        // Growth is measured from the marks the trim left, not from the figures before it.
-        figures.Heap = 45 * MB;
-        test.Host.RunFrames(MemoryTrim.CheckFrames);
-        Assert.Equal(1, figures.Collections);
-        figures.Heap = 46 * MB;
-        test.Host.RunFrames(MemoryTrim.CheckFrames);
-        Assert.Equal(2, figures.Collections);
-        Assert.Same(trim, MemoryTrim.Enable(test.Host));
+        // A little every period adds up, but a trim waits for a burst's worth.
+        for (var i = 0; i < 15; i++)
+        {
+            counter.Allocated += MB / 2;
+            test.Host.RunFrames(MemoryTrim.CheckFrames);
+        }
+        Assert.Equal(1, counter.Collections);
+        counter.Allocated += 10 * MB;
+        test.Host.RunFrames(MemoryTrim.CheckFrames * 2);
+        Assert.Equal(2, counter.Collections);
     }
 }
