@@ -121,6 +121,10 @@ public static class Program
             host.Log.Write(LogLevel.Info, "Pimbolo starting (" + backend.Name + "), data folder " + dataDir + ".");
 
             GameSetup.Register(host);
+            if (!launch.Headless)
+            {
+                MemoryTrim.Enable(host);
+            }
             if (launch.FrameStats)
             {
                 StartupMarks.Attach(host);

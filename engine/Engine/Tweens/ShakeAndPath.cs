@@ -99,17 +99,16 @@ public enum PathType
 /// pieces between each pair of points.</summary>
 public sealed class PathTween : Tween
 {
+    private readonly PathCurve curve = new();
     private Func<Vector3>? getter;
     private Action<Vector3>? setter;
     private Vector3[] given = [];
     private Vector3[] way = [];
-    private float[] lengths = [];
-    private Vector3[] samples = [];
     private PathType type;
     private int resolution;
 
     /// <summary>The length of the path, known once it starts.</summary>
-    public float PathLength { get; private set; }
+    public float PathLength => curve.Length;
 
     internal void Setup(Func<Vector3> get, Action<Vector3> set, Vector3[] points, float duration, PathType pathType, int resolution)
     {
@@ -127,77 +126,23 @@ public sealed class PathTween : Tween
         {
             return false;
         }
-        way = new Vector3[given.Length + 1];
+        if (way.Length != given.Length + 1)
+        {
+            way = new Vector3[given.Length + 1];
+        }
         way[0] = getter();
         Array.Copy(given, 0, way, 1, given.Length);
-        var perSegment = type == PathType.Linear ? 1 : resolution;
-        var segments = Math.Max(0, way.Length - 1);
-        samples = new Vector3[(segments * perSegment) + 1];
-        lengths = new float[samples.Length];
-        samples[0] = way[0];
-        var n = 1;
-        for (var s = 0; s < segments; s++)
-        {
-            for (var k = 1; k <= perSegment; k++)
-            {
-                samples[n++] = k == perSegment ? way[s + 1] : PointOn(s, (float)k / perSegment);
-            }
-        }
-        for (var i = 1; i < samples.Length; i++)
-        {
-            lengths[i] = lengths[i - 1] + Vector3.Distance(samples[i - 1], samples[i]);
-        }
-        PathLength = lengths[^1];
+        curve.Build(way, type, resolution);
         return true;
-    }
-
-    /// <summary>The point at <paramref name="t"/> (0..1) along segment <paramref name="s"/> of the waypoints.</summary>
-    private Vector3 PointOn(int s, float t)
-    {
-        var p1 = way[s];
-        var p2 = way[s + 1];
-        if (type == PathType.Linear)
-        {
-            return Vector3.Lerp(p1, p2, t);
-        }
-        // The ends take a mirrored neighbour as their outer control point.
-        var p0 = s > 0 ? way[s - 1] : p1 + (p1 - p2);
-        var p3 = s + 2 < way.Length ? way[s + 2] : p2 + (p2 - p1);
-        var t2 = t * t;
-        var t3 = t2 * t;
-        return 0.5f * ((2 * p1) + ((p2 - p0) * t) + (((2 * p0) - (5 * p1) + (4 * p2) - p3) * t2) + (((3 * p1) - p0 - (3 * p2) + p3) * t3));
     }
 
     private protected override void Apply(int loop, float eased)
     {
-        if (Target is { IsAlive: false } || setter == null || samples.Length == 0)
+        if (Target is { IsAlive: false } || setter == null || !curve.IsBuilt)
         {
             return;
         }
-        var e = Math.Clamp(eased, 0, 1);
-        if (samples.Length == 1 || PathLength <= 0)
-        {
-            setter(samples[^1]);
-            return;
-        }
-        var want = e * PathLength;
-        // The first sample at or past the distance wanted.
-        int lo = 1, hi = lengths.Length - 1;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) / 2;
-            if (lengths[mid] < want)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        var span = lengths[lo] - lengths[lo - 1];
-        var f = span > 0 ? (want - lengths[lo - 1]) / span : 1;
-        setter(Vector3.Lerp(samples[lo - 1], samples[lo], f));
+        setter(curve.At(eased));
     }
 
     internal override void ClearForReuse()
@@ -205,8 +150,7 @@ public sealed class PathTween : Tween
         base.ClearForReuse();
         getter = null;
         setter = null;
-        given = way = samples = [];
-        lengths = [];
-        PathLength = 0;
+        given = [];
+        curve.Clear();
     }
 }

@@ -87,6 +87,27 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>Changes both ends to absolute values: a tween that has started carries on between the new ones (a
+    /// kept tween restarted runs them from the beginning); one that has not starts from
+    /// <paramref name="startValue"/> instead of reading its getter.</summary>
+    public Tweener<T> ChangeValues(T startValue, T endValue)
+    {
+        this.endValue = endValue;
+        IsRelative = false;
+        isFrom = false;
+        if (HasStarted)
+        {
+            start = startValue;
+            end = endValue;
+        }
+        else
+        {
+            hasFromValue = true;
+            fromValue = startValue;
+        }
+        return this;
+    }
+
     internal void SetSpeed(float unitsPerSecond) => speed = unitsPerSecond;
 
     protected override bool Startup()

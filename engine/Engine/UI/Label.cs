@@ -141,9 +141,13 @@ public class Label : Graphic, ILayoutSource
 
     private void Invalidate()
     {
-        // Dropped layouts are kept to be filled again: a counter's label is laid out anew each time it counts.
-        spareLayout = drawLayout ?? freeLayout;
-        spareFreeLayout = drawLayout != null && !ReferenceEquals(drawLayout, freeLayout) ? freeLayout : null;
+        // Dropped layouts are kept to be filled again: a counter's label is laid out anew each time it counts. They
+        // go into the empty spare places first, so changes made before the last one was laid out lose none.
+        KeepSpare(drawLayout);
+        if (!ReferenceEquals(freeLayout, drawLayout))
+        {
+            KeepSpare(freeLayout);
+        }
         drawLayout = null;
         freeLayout = null;
         if (IsAlive)
@@ -160,6 +164,26 @@ public class Label : Graphic, ILayoutSource
             freeLayout = TextLayout.Build(text, fontSize, bold, richText, float.PositiveInfinity, lineSpacing, measurer, TakeSpare(ref spareFreeLayout) ?? TakeSpare(ref spareLayout));
         }
         return freeLayout;
+    }
+
+    private void KeepSpare(TextLayout? layout)
+    {
+        if (layout == null || ReferenceEquals(layout, spareLayout) || ReferenceEquals(layout, spareFreeLayout))
+        {
+            return;
+        }
+        if (spareLayout == null)
+        {
+            spareLayout = layout;
+        }
+        else if (spareFreeLayout == null)
+        {
+            spareFreeLayout = layout;
+        }
+        else
+        {
+            spareLayout = layout;
+        }
     }
 
     private static TextLayout? TakeSpare(ref TextLayout? spare)

@@ -23,6 +23,33 @@ public sealed class TweenTests : TweenTestBase
         Assert.Equal(["complete@60"], Journal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void New_ends_given_to_a_kept_tween_are_run_from_the_start_when_it_restarts(bool startedBefore)
+    {
+        H.X = 50;
+        var t = MoveX(10, 1).SetEase(Ease.Linear).SetAutoKill(false);
+        if (startedBefore)
+        {
+            Host.RunFrames(90);
+            Assert.True(t.IsComplete);
+            Assert.True(t.IsActive);
+        }
+        else
+        {
+            t.Pause();
+        }
+        t.ChangeValues(100, 200);
+        t.Restart();
+        Host.RunFrames(30);
+        Assert.Equal(150f, H.X, 1);
+        Host.RunFrames(30);
+        Assert.Equal(200f, H.X);
+        Assert.Equal(100f, t.StartValue);
+        Assert.Equal(200f, t.EndValue);
+    }
+
     [Fact]
     public void The_default_ease_is_OutQuad()
     {

@@ -250,6 +250,10 @@ public sealed class DrawingTests : IDisposable
         {
             plain.Text = numbers[n];
             laidOut += plain.PreferredWidth + plain.PreferredHeight;
+            // Two numbers written before the next layout (a count started over) keep the layout too.
+            plain.Text = numbers[n - 60];
+            plain.Text = numbers[n];
+            laidOut += plain.PreferredWidth;
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(laidOut > 0);

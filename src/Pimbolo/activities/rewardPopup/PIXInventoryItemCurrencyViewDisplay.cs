@@ -33,7 +33,7 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
     /// <summary>The value the next count-up starts from.</summary>
     public decimal startCount;
 
-    private Tween? countUp;
+    private Tweener<long>? countUp;
     private Sequence? pulse;
     private long shown;
     private long written = long.MinValue;
@@ -48,12 +48,14 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
     public bool CountShown => coutTxt != null && coutTxt.SceneObject.ActiveSelf;
 
     /// <summary>Whether a count-up is running.</summary>
-    public bool IsCounting => countUp is { IsActive: true, IsComplete: false };
+    public bool IsCounting => countUp is { IsPlaying: true };
 
     /// <summary>Shows <paramref name="icon"/>; for an unlock (<paramref name="isNew"/>) hides the number and keeps
     /// everything else; otherwise shows <paramref name="initCount"/>, the start of the next count-up.</summary>
     public void Setup(Sprite? icon, decimal initCount, bool isNew)
     {
+        Pulse();
+        CountUp();
         if (iconImg != null)
         {
             iconImg.Sprite = icon;
@@ -81,19 +83,35 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
         {
             starParticle!.Emit(StarBurst);
         }
-        countUp?.Kill();
         var from = Whole(startCount);
         var to = Whole(endCount);
+        var count = CountUp();
+        count.ChangeValues(from, to);
+        count.Restart();
         shown = from;
         Write(to);
-        countUp = Tween.To(this, () => shown, v =>
+    }
+
+    // One count-up, built (paused) with the counter's first setup, kept, and run again between new ends for every
+    // count: a count builds nothing new.
+    private Tweener<long> CountUp()
+    {
+        if (countUp is { IsActive: true })
         {
-            shown = v;
-            if (v != written)
-            {
-                Write(v);
-            }
-        }, to, CountSeconds);
+            return countUp;
+        }
+        countUp = Tween.To(this, () => shown, Count, 0L, CountSeconds).SetAutoKill(false);
+        countUp.Pause();
+        return countUp;
+    }
+
+    private void Count(long v)
+    {
+        shown = v;
+        if (v != written)
+        {
+            Write(v);
+        }
     }
 
     public void OnTriggerEnter2D(TriggerArea2D other)
@@ -108,21 +126,31 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
     public void ShowReceivingVFX()
     {
         Pulses++;
-        // One pulse, kept and played again from its start for every particle that arrives: a burst of arrivals
-        // builds nothing new.
+        var sequence = Pulse();
+        if (!sequence.HasStarted)
+        {
+            GetOrAddComponent<RectTransform>().LocalScale = Vector2.One;
+        }
+        sequence.Restart();
+    }
+
+    // One pulse, built (paused) with the counter's first setup, kept, and played again from its start for every
+    // particle that arrives: an arrival builds nothing.
+    private Sequence Pulse()
+    {
         if (pulse is { IsActive: true })
         {
-            pulse.Restart();
-            return;
+            return pulse;
         }
         var rt = GetOrAddComponent<RectTransform>();
-        rt.LocalScale = Vector2.One;
         pulse = Sequence.Create(this)
             .Append(rt.TweenScale(PulseScale, PulseSeconds))
             .AppendCallback(EmitGlow)
             .Append(rt.TweenScale(1, PulseSeconds))
             .SetAutoKill(false)
             .SetLink(this);
+        pulse.Pause();
+        return pulse;
     }
 
     private void EmitGlow()

@@ -533,10 +533,10 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
             rt.TweenAnchoredPosition(new Vector2(x, random.Range(-15, 15) - 130), D(0.5f, animate)).SetEase(Ease.InOutBack).SetDelay(delay);
             particles.Add((rt, vfx));
         }
-        StartCoroutine(Flight(kind, particles, animate, arrived));
+        StartCoroutine(Flight(particles, animate, arrived));
     }
 
-    private IEnumerator Flight(RewardType kind, List<(RectTransform Rt, PIXRewardVFX Vfx)> particles, bool animate, Action arrived)
+    private IEnumerator Flight(List<(RectTransform Rt, PIXRewardVFX Vfx)> particles, bool animate, Action arrived)
     {
         var random = ActivityRandom.For(Host);
         var wait = D(random.Range(0.7f, 0.9f), animate);
@@ -563,34 +563,26 @@ public sealed class PIXRewardCollectPopup : QueueablePopup
             var u = random.Range(-0.5f, 0.5f);
             // The middle point is thrown to one side of the popup's centre line, so the particles fly in arcs.
             var middle = new Vector2(centreX + ((start.X - centreX + (target.X - centreX)) * 0.5f * (side + u)), (start.Y + target.Y) * 0.5f);
-            var obj = rt.SceneObject;
-            var group = obj.GetOrAddComponent<CanvasGroup>();
-            Tween.Path(rt, () => rt.Position, v => rt.Position = v, [middle, target], D(0.5f, animate), PathType.CatmullRom, 10)
-                .SetEase(Ease.Linear).SetDelay(d)
-                .OnComplete(() => Arrived(kind, obj, group, animate));
-            rt.TweenScale(1, 0.5f).SetDelay(d);
-            group.TweenAlpha(0, 0.1f).SetDelay(d + 0.5f);
+            vfx.Fly(this, middle, target, d, D(0.5f, animate), D(0.5f, animate));
             yield return null;
         }
         yield return new WaitForSeconds(0.5f);
         arrived();
     }
 
-    private void Arrived(RewardType kind, SceneObject obj, CanvasGroup group, bool animate)
+    /// <summary>A particle landed on the wallet: the landing sound of its kind.</summary>
+    internal void ParticleArrived(PIXRewardVFX vfx) =>
+        PlaySound(vfx.Kind is RewardType.Coin or RewardType.GEM ? CoinArrivedSound : FoodArrivedSound);
+
+    /// <summary>A landed particle has rested: back to the pool.</summary>
+    internal void ParticleRested(PIXRewardVFX vfx)
     {
-        PlaySound(kind is RewardType.Coin or RewardType.GEM ? CoinArrivedSound : FoodArrivedSound);
-        Tween.DelayedCall(this, D(0.5f, animate), () =>
+        var obj = vfx.SceneObject;
+        flying.Remove(obj);
+        if (Exists(obj) && Exists(particlePool))
         {
-            if (Exists(group))
-            {
-                group.Alpha = 1;
-            }
-            flying.Remove(obj);
-            if (Exists(obj) && Exists(particlePool))
-            {
-                particlePool!.ReturnObject(obj);
-            }
-        }, realTime: false);
+            particlePool!.ReturnObject(obj);
+        }
     }
 
     private Vector2 Target()

@@ -53,6 +53,30 @@ public sealed class ItemCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_second_count_runs_between_its_own_ends_even_one_cut_short_and_builds_no_new_count()
+    {
+        counter.Setup(null, 7, false);
+        Assert.False(counter.IsCounting, "a counter that was only set up is counting");
+        counter.Play(10);
+        Assert.True(counter.IsCounting);
+        canvas.Host.RunFor(0.1);
+        // A new count midway through the first starts from its own start, not from where the first had got to.
+        counter.startCount = 100;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        counter.Play(104);
+        var built = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("104", counter.ShownText);
+        Assert.Equal(["100", "101", "102", "103", "104"], Texts(1));
+        Assert.False(counter.IsCounting);
+        // Only the texts of the two numbers written at once ("100" and "104").
+        Assert.InRange(built, 0, 2 * 32);
+
+        counter.startCount = 104;
+        counter.Play(102);
+        Assert.Equal(["104", "103", "102"], Texts(1));
+    }
+
+    [Fact]
     public void An_unlock_hides_the_number_and_keeps_the_old_start()
     {
         counter.Setup(null, 7, false);
