@@ -124,5 +124,6 @@ public static class GameSetup
         // The system browser for the game's own addresses, the reminders as desktop notifications, the store review.
         DeviceServiceLinks.Register(host);
         Hud.FeatureMenu.FeatureMenuSetup.Register(host);
+        Services.Ads.AdsSetup.Register(host);
     }
 }

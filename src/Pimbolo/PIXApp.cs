@@ -9,7 +9,7 @@ namespace Pimbolo;
 public class PIXApp : App
 {
     public override List<Type> GameComponents =>
-        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(FacebookComponent), typeof(ViralComponent)];
+        [typeof(TrackingComponent), typeof(Services.Ads.AdsComponent), typeof(UpdatePromptComponent), typeof(FacebookComponent), typeof(ViralComponent)];
 
     public override MetaPlayer? getMetaPlayerInstance
     {

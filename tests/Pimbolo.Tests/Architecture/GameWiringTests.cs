@@ -115,6 +115,7 @@ public sealed class GameWiringTests
         { typeof(Pimbolo.Tutorial.Chain.ITutorialStepRoutines), Pimbolo.Tutorial.Chain.TutorialStepRoutinesPlaceholder.Part },
         { typeof(Pimbolo.Hud.Screens.IMetaScreens), Pimbolo.Hud.Screens.MetaScreensPlaceholder.Part },
         { typeof(Pimbolo.Hud.Settings.ISupportFaq), Pimbolo.Hud.Settings.SupportFaqPlaceholder.Part },
+        { typeof(Pimbolo.Services.Ads.IPauseIntent), Pimbolo.Services.Ads.PauseIntentPlaceholder.Part },
     };
 
     [Theory]

@@ -40,6 +40,7 @@ public sealed class LayoutTests
         ["Pimbolo.UI.Widgets"],
         ["Pimbolo.UI.PopupViews"],
         ["Pimbolo.Services.Consent"],
+        ["Pimbolo.Services.Ads"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies.Routing"],
