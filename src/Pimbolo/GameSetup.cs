@@ -93,6 +93,7 @@ public static class GameSetup
         Debug.SlotPopupScenes.Register(host, obj => obj.AddComponent<PIXApp>());
         Services.Consent.ConsentSetup.Register(host);
         Debug.ConsentScreenScene.Register(host);
+        Debug.AdsTestScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,

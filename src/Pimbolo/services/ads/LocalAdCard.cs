@@ -81,7 +81,7 @@ public sealed class LocalAdCard : Behaviour
         UIBuild.PanelFace(chip, Palette.Chip, Radii.Soft(120, TopRowHeight - 24), shadow: false);
         UIBuild.FillText(chip, "Label", AdChipText, TypeSizes.Small, Palette.TextOnLight, bold: true);
 
-        var countdownLabel = UIBuild.TopLeftText(face, "Countdown", string.Empty, PanelWidth - Padding - 360, Padding, 360, TopRowHeight, TypeSizes.Small, Palette.Inactive, alignment: TextAnchor.MiddleRight);
+        var countdownLabel = UIBuild.TopLeftText(face, "Countdown", string.Empty, PanelWidth - Padding - 360, Padding, 360, TopRowHeight, TypeSizes.Body, Palette.TextOnLight, alignment: TextAnchor.MiddleRight);
         var close = UIBuild.TopLeftButton(face, "Button_Close", PanelWidth - Padding - 240, Padding, 240, TopRowHeight, CloseText, Palette.Warning, TypeSizes.Body);
         close.SceneObject.SetActive(false);
 
