@@ -411,30 +411,42 @@ public static class AdsMaxWrapper
         var s = S(host);
         Mediation(host)?.Update();
         var now = Now(host);
-        GiveUp(host, s.Interstitial, now, "interstitial", () => InterstitialClosed(host, "was given up"));
-        GiveUp(host, s.Rewarded, now, "rewarded video", () => RewardedClosed(host, "was given up"));
-        foreach (var (slot, name) in new[] { (s.InterstitialCallback, "interstitial"), (s.IncentivizedVideoLoadedCallback, "rewarded load"), (s.IncentivizedVideoCompletedCallback, "rewarded show") })
+        if (GaveUp(host, s.Interstitial, now, "interstitial"))
         {
-            var showing = slot == s.InterstitialCallback ? s.Interstitial.Showing : slot == s.IncentivizedVideoCompletedCallback && s.Rewarded.Showing;
-            if (slot.Callback != null && !showing && now - slot.Since > PendingAnswerSeconds)
-            {
-                host.Log.Warning("Ads: the " + name + " callback had no answer in " + PendingAnswerSeconds.ToString(CultureInfo.InvariantCulture) + " s; it gets false.");
-                Answer(slot, false, host);
-            }
+            InterstitialClosed(host, "was given up");
         }
+        if (GaveUp(host, s.Rewarded, now, "rewarded video"))
+        {
+            RewardedClosed(host, "was given up");
+        }
+        // A callback taken without an ad on screen (a load, or a show the caller never asked for) waits at most
+        // as long as a load.
+        Overdue(host, s.InterstitialCallback, !s.Interstitial.Showing, now, "interstitial");
+        Overdue(host, s.IncentivizedVideoLoadedCallback, true, now, "rewarded load");
+        Overdue(host, s.IncentivizedVideoCompletedCallback, !s.Rewarded.Showing, now, "rewarded show");
     }
 
-    private static void GiveUp(GameHost host, Screen screen, double now, string name, Action close)
+    private static bool GaveUp(GameHost host, Screen screen, double now, string name)
     {
         if (!screen.Showing)
         {
-            return;
+            return false;
         }
         var limit = screen.Displayed ? OnScreenSeconds : PendingAnswerSeconds;
-        if (now - screen.Since > limit)
+        if (now - screen.Since <= limit)
         {
-            host.Log.Warning("Ads: the " + name + " had no word from the service in " + limit.ToString(CultureInfo.InvariantCulture) + " s; it counts as closed.");
-            close();
+            return false;
+        }
+        host.Log.Warning("Ads: the " + name + " had no word from the service in " + limit.ToString(CultureInfo.InvariantCulture) + " s; it counts as closed.");
+        return true;
+    }
+
+    private static void Overdue(GameHost host, Slot slot, bool offScreen, double now, string name)
+    {
+        if (slot.Callback != null && offScreen && now - slot.Since > PendingAnswerSeconds)
+        {
+            host.Log.Warning("Ads: the " + name + " callback had no answer in " + PendingAnswerSeconds.ToString(CultureInfo.InvariantCulture) + " s; it gets false.");
+            Answer(slot, false, host);
         }
     }
 

@@ -171,14 +171,17 @@ public sealed class LocalAdsMediation(GameHost host) : IAdsMediation
     public void Update()
     {
         var now = host.Time.UnscaledTime;
-        // What falls due now; what it schedules waits for a later frame.
-        var run = due.Where(d => d.At <= now).ToList();
-        if (run.Count == 0)
+        // What falls due now, in the order it was asked; what it schedules waits for a later frame.
+        List<Action>? run = null;
+        for (var i = 0; i < due.Count; i++)
         {
-            return;
+            if (due[i].At <= now)
+            {
+                (run ??= []).Add(due[i].Run);
+                due.RemoveAt(i--);
+            }
         }
-        due.RemoveAll(d => d.At <= now);
-        foreach (var (_, action) in run)
+        foreach (var action in run ?? [])
         {
             action();
         }
