@@ -18,6 +18,7 @@ public sealed class AdsWrapperTests
     [InlineData(AdEventKind.InterstitialClicked, 5, null)]
     [InlineData(AdEventKind.RewardedClicked, 9, "ad_clicked_10")]
     [InlineData(AdEventKind.BannerClicked, 29, "ad_clicked_30")]
+    [InlineData(AdEventKind.InterstitialClicked, 24, null)]
     [InlineData(AdEventKind.InterstitialClicked, 99, "ad_clicked_100")]
     [InlineData(AdEventKind.RewardedClicked, 100, null)]
     [InlineData(AdEventKind.BannerClicked, 0, null)]
@@ -52,6 +53,7 @@ public sealed class AdsWrapperTests
     [InlineData(4, "rewarded_video_05")]
     [InlineData(5, null)]
     [InlineData(24, "rewarded_video_25")]
+    [InlineData(29, null)]
     [InlineData(249, "rewarded_video_250")]
     [InlineData(499, "rewarded_video_500")]
     public void A_reward_tracks_the_view_then_the_milestone_of_the_new_count(int before, string? milestone)
