@@ -8,9 +8,9 @@ using Pimbolo.UI.Widgets;
 namespace Pimbolo.Debug;
 
 /// <summary>"AdsTest": the ads over the desktop's local service, started with made-up ad units. A panel asks for
-/// an interstitial or a rewarded video, switches each format's script (ready, fails to load, fails to show,
+/// an interstitial or a rewarded video, shows and hides the banner, switches each format's script (ready, fails to load, fails to show,
 /// closes without reward, never answers) and lists the answers the callbacks got. "AdsTest" opens the rewarded
-/// card as soon as a video is ready, "AdsTest.interstitial" the interstitial, "AdsTest.panel" none.</summary>
+/// card as soon as a video is ready, "AdsTest.interstitial" the interstitial, "AdsTest.panel" the banner alone.</summary>
 public static class AdsTestScene
 {
     public const string SceneName = "AdsTest";
@@ -21,7 +21,7 @@ public static class AdsTestScene
     public static readonly AdsKeys StagedKeys = new(string.Empty, "staged-banner", "staged-interstitial", "staged-rewarded", "staged-bidder", "staged-bid-banner", "staged-bid-interstitial", "staged-bid-rewarded");
 
     private const float PanelWidth = 900;
-    private const float PanelHeight = 1180;
+    private const float PanelHeight = 1400;
     private const float Padding = 56;
     private const float RowHeight = 120;
     private const float Gap = 28;
@@ -59,6 +59,8 @@ public static class AdsTestScene
         var interstitialScript = UIBuild.TopLeftButton(panel, "Button_InterstitialScript", Padding, y, inner, RowHeight - 20, string.Empty, Palette.SecondaryButton, TypeSizes.Body);
         y += RowHeight - 20 + Gap;
         var rewardedScript = UIBuild.TopLeftButton(panel, "Button_RewardedScript", Padding, y, inner, RowHeight - 20, string.Empty, Palette.SecondaryButton, TypeSizes.Body);
+        y += RowHeight - 20 + Gap;
+        var banner = UIBuild.TopLeftButton(panel, "Button_Banner", Padding, y, inner, RowHeight - 20, "Show banner", Palette.SecondaryButton, TypeSizes.Body);
         y += RowHeight - 20 + (2 * Gap);
         var answers = UIBuild.TopLeftText(panel, "Answers", string.Empty, Padding, y, inner, PanelHeight - y - Padding, TypeSizes.Small, Palette.TextOnLight, alignment: TextAnchor.UpperLeft);
         answers.Wrap = true;
@@ -68,9 +70,11 @@ public static class AdsTestScene
         starter.Answers = answers;
         starter.InterstitialScript = interstitialScript;
         starter.RewardedScript = rewardedScript;
+        starter.BannerButton = banner;
         showInterstitial.OnClick.AddListener(starter.ShowInterstitial);
         showRewarded.OnClick.AddListener(starter.ShowRewarded);
         interstitialScript.OnClick.AddListener(() => starter.NextScript(rewarded: false));
         rewardedScript.OnClick.AddListener(() => starter.NextScript(rewarded: true));
+        banner.OnClick.AddListener(starter.ToggleBanner);
     }
 }

@@ -34,6 +34,8 @@ public sealed class AdsTestStarter : Behaviour
 
     public MultiGraphicButton? RewardedScript { get; set; }
 
+    public MultiGraphicButton? BannerButton { get; set; }
+
     private LocalAdsMediation? Local => Host.Root().Get<IAdsMediation>() as LocalAdsMediation;
 
     protected override void Start()
@@ -42,6 +44,10 @@ public sealed class AdsTestStarter : Behaviour
         InitializeSDK(Host, AdsTestScene.StagedKeys);
         ShowScripts();
         Say("Started the local ads service.");
+        if (Open == Opens.Nothing)
+        {
+            ToggleBanner();
+        }
     }
 
     protected override void Update()
@@ -95,6 +101,25 @@ public sealed class AdsTestStarter : Behaviour
             Say("No rewarded video is ready; loading one.");
             LoadRewardedVideo(Host);
         }
+    }
+
+    /// <summary>Shows the banner when it is hidden, hides it when it shows.</summary>
+    public void ToggleBanner()
+    {
+        var show = CurrentBannerState(Host) == BannerState.Hidden;
+        if (show)
+        {
+            ShowBanner(Host);
+        }
+        else
+        {
+            HideBanner(Host);
+        }
+        if (BannerButton != null && UIBuild.Caption(BannerButton) is { } caption)
+        {
+            caption.Text = show ? "Hide banner" : "Show banner";
+        }
+        Say(show ? "Banner shown." : "Banner hidden.");
     }
 
     /// <summary>The next script of a format's local service, in turn.</summary>

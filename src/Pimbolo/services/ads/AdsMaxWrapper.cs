@@ -168,7 +168,8 @@ public static class AdsMaxWrapper
     }
 
     /// <summary>The service is ready: it is told the player's consent as recorded, and the three formats' callbacks
-    /// are registered (the interstitial and the rewarded video start loading).</summary>
+    /// are registered (the interstitial and the rewarded video start loading). A banner wanted before the service
+    /// was ready shows now.</summary>
     public static void OnSDKInitialized(GameHost host)
     {
         var s = S(host);
@@ -181,6 +182,10 @@ public static class AdsMaxWrapper
         InitializeBanners(host);
         InitializeInterstitials(host);
         InitializeRewardedVideos(host);
+        if (s.currentBannerState == BannerState.Showing)
+        {
+            ShowBannerFromMediation(host);
+        }
     }
 
     public static void MuteAudioListener(GameHost host, bool mute) => host.Audio.MasterVolume = mute ? 0 : 1;
@@ -239,7 +244,8 @@ public static class AdsMaxWrapper
         TellConsent(host);
         if (!s.bannersFetched)
         {
-            var placement = App.BehaviorIn(host).metaGameBehavior?.BannerPlacement ?? "BOTTOM";
+            // Without the app (a staged scene) the meta-game's default placement.
+            var placement = App.Of(host) is { } app && EngineObject.Exists(app) ? App.BehaviorIn(host).metaGameBehavior?.BannerPlacement ?? "BOTTOM" : "BOTTOM";
             var position = placement == "BOTTOM" ? BannerPosition.BottomCenter : BannerPosition.TopCenter;
             if (!s.Plugin!.RequestBanner(position))
             {

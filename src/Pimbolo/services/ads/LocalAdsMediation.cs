@@ -55,6 +55,9 @@ public sealed class LocalAdsMediation(GameHost host) : IAdsMediation
 
     public bool BannerVisible { get; private set; }
 
+    /// <summary>The banner strip once one has loaded, or null.</summary>
+    public LocalAdBanner? Banner { get; private set; }
+
     /// <summary>The card on screen, or null.</summary>
     public LocalAdCard? Card { get; private set; }
 
@@ -88,6 +91,7 @@ public sealed class LocalAdsMediation(GameHost host) : IAdsMediation
     {
         Calls.Add(nameof(CreateBanner));
         BannerCreated = true;
+        RemoveBanner();
         switch (Banners)
         {
             case Script.FailsToLoad:
@@ -98,6 +102,12 @@ public sealed class LocalAdsMediation(GameHost host) : IAdsMediation
             default:
                 Later(LoadSeconds, () =>
                 {
+                    if (!BannerCreated)
+                    {
+                        return;
+                    }
+                    Banner = LocalAdBanner.Create(host, position, () => Raise(AdEventKind.BannerClicked, Info(adUnitId, "BANNER")));
+                    Banner.Visible = BannerVisible;
                     Raise(AdEventKind.BannerLoaded, Info(adUnitId, "BANNER"));
                     Raise(AdEventKind.BannerRevenuePaid, Info(adUnitId, "BANNER"));
                 });
@@ -109,12 +119,14 @@ public sealed class LocalAdsMediation(GameHost host) : IAdsMediation
     {
         Calls.Add(nameof(ShowBanner));
         BannerVisible = BannerCreated;
+        ShowStrip();
     }
 
     public void HideBanner(string adUnitId)
     {
         Calls.Add(nameof(HideBanner));
         BannerVisible = false;
+        ShowStrip();
     }
 
     public void DestroyBanner(string adUnitId)
@@ -122,6 +134,24 @@ public sealed class LocalAdsMediation(GameHost host) : IAdsMediation
         Calls.Add(nameof(DestroyBanner));
         BannerVisible = false;
         BannerCreated = false;
+        RemoveBanner();
+    }
+
+    private void ShowStrip()
+    {
+        if (Banner != null && Banner.IsAlive)
+        {
+            Banner.Visible = BannerVisible;
+        }
+    }
+
+    private void RemoveBanner()
+    {
+        if (Banner != null && Banner.IsAlive)
+        {
+            EngineObject.Destroy(Banner.SceneObject);
+        }
+        Banner = null;
     }
 
     public bool IsInterstitialReady(string adUnitId) => interstitialReady;

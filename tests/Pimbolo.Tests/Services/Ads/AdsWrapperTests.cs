@@ -135,6 +135,23 @@ public sealed class AdsWrapperTests
     }
 
     [Fact]
+    public void A_banner_wanted_before_the_service_is_ready_shows_once_it_is()
+    {
+        using var rig = new AdsRig(start: false);
+        var told = new List<bool>();
+        AddBannerAdsStateChangedCallback(rig.Host, told.Add);
+
+        ShowBanner(rig.Host);
+        Assert.DoesNotContain("CreateBanner", rig.Mediation.Calls);
+        rig.Start(AdsRig.Keys);
+
+        Assert.Equal([true], told);
+        Assert.True(rig.Mediation.BannerVisible);
+        Assert.True(rig.Mediation.Banner!.Visible);
+        Assert.Equal(BannerPosition.BottomCenter, rig.Mediation.Banner.Position);
+    }
+
+    [Fact]
     public void A_banner_that_fails_to_load_is_hidden_and_its_listener_hears_false()
     {
         using var rig = new AdsRig();
