@@ -73,15 +73,15 @@ public class AdsComponent : AppComponent
         {
             return false;
         }
-        if (!AdsMaxWrapper.IsInitialized(host))
-        {
-            AdsMaxWrapper.AnswerRewardedLoad(host, false);
-            return false;
-        }
-        if (AdsMaxWrapper.CheckAndLoadRewardedVideo(host))
+        if (AdsMaxWrapper.CheckAndLoadRewardedVideo(host, out var loading))
         {
             AdsMaxWrapper.AnswerRewardedLoad(host, true);
             return true;
+        }
+        // No load could start (the service is not ready, or there is no ad unit): no answer would ever come.
+        if (!loading)
+        {
+            AdsMaxWrapper.AnswerRewardedLoad(host, false);
         }
         return false;
     }

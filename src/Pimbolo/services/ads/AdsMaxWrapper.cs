@@ -363,8 +363,13 @@ public static class AdsMaxWrapper
     }
 
     /// <summary>False before the service is ready; true with a video ready; otherwise starts a load and answers false.</summary>
-    public static bool CheckAndLoadRewardedVideo(GameHost host)
+    public static bool CheckAndLoadRewardedVideo(GameHost host) => CheckAndLoadRewardedVideo(host, out _);
+
+    /// <summary>As <see cref="CheckAndLoadRewardedVideo(GameHost)"/>; <paramref name="loading"/> says whether a load
+    /// was started, so a caller waiting on its answer knows whether one will come.</summary>
+    public static bool CheckAndLoadRewardedVideo(GameHost host, out bool loading)
     {
+        loading = false;
         var s = S(host);
         if (!s.initialized)
         {
@@ -374,7 +379,7 @@ public static class AdsMaxWrapper
         {
             return true;
         }
-        LoadRewardedVideo(host);
+        loading = LoadRewardedVideo(host);
         return false;
     }
 

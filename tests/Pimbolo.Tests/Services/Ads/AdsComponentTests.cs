@@ -82,6 +82,18 @@ public sealed class AdsComponentTests
     }
 
     [Fact]
+    public void A_load_that_cannot_start_for_want_of_an_ad_unit_answers_false_at_once()
+    {
+        using var rig = new AdsRig(keys: AdsRig.Keys with { RewardedAdUnitId = string.Empty });
+        var answers = new List<bool>();
+
+        Assert.False(AdsComponent.LoadRewardedAdWithCallback(rig.Host, answers.Add));
+
+        Assert.Equal([false], answers);
+        Assert.False(HasPendingCallback(rig.Host));
+    }
+
+    [Fact]
     public void A_load_asked_while_a_video_is_ready_answers_at_once_and_frees_the_slot()
     {
         using var rig = new AdsRig();
