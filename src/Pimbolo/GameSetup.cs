@@ -95,6 +95,7 @@ public static class GameSetup
         Services.Consent.ConsentSetup.Register(host);
         Debug.ConsentScreenScene.Register(host);
         Debug.SupportFaqScene.Register(host);
+        Debug.AdsTestScene.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
@@ -129,5 +130,6 @@ public static class GameSetup
         Services.Tracking.TrackingSetup.Register(host);
         TrackerServiceLinks.Register(host);
         SocialServiceLinks.Register(host);
+        Services.Ads.AdsSetup.Register(host);
     }
 }

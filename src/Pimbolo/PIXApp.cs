@@ -1,7 +1,6 @@
 using Pimbolo.Framework;
 using Pimbolo.Framework.Player;
 using Pimbolo.Profile;
-using Pimbolo.Services;
 using Pimbolo.Services.Tracking;
 
 namespace Pimbolo;
@@ -10,7 +9,7 @@ namespace Pimbolo;
 public class PIXApp : App
 {
     public override List<Type> GameComponents =>
-        [typeof(TrackingComponent), typeof(AdsComponent), typeof(UpdatePromptComponent), typeof(Services.Social.FacebookComponent), typeof(Services.Sharing.ViralComponent)];
+        [typeof(TrackingComponent), typeof(Services.Ads.AdsComponent), typeof(UpdatePromptComponent), typeof(Services.Social.FacebookComponent), typeof(Services.Sharing.ViralComponent)];
 
     public override MetaPlayer? getMetaPlayerInstance
     {

@@ -47,6 +47,7 @@ public sealed class LayoutTests
         ["Pimbolo.Services.Consent"],
         ["Pimbolo.Services.Support"],
         ["Pimbolo.Services.Sharing"],
+        ["Pimbolo.Services.Ads"],
         ["Pimbolo.Economy"],
         ["Pimbolo.Profile"],
         ["Pimbolo.Babies.Routing"],

@@ -5,6 +5,8 @@ using Pimbolo.Tests.Hud.Notifications;
 
 namespace Pimbolo.Tests.Framework.Device;
 
+/// <summary>The desktop answers some notices on a pool thread, so these wait in real time for it.</summary>
+[Collection(RealTimeWorkers.Name)]
 public sealed class NotificationSchedulerTests
 {
     private static ScheduledNotification Note(int id, DateTime due, string title = "Pimbolo", string body = "Hello") => new(id, title, body, due, "{\"id\":\"" + id + "\"}");
