@@ -91,9 +91,12 @@ public sealed record LaunchArguments
     private const string OpenedFrom = Pimbolo.Framework.Device.Notifications.NotificationScheduler.OpenedFromArgument;
 
     /// <summary>What a game switch does, for the help text.</summary>
-    private static string FlagHelp(string name) => name == Pimbolo.GameStore.PurchaseServices.SandboxArgument
-        ? "test purchases: the store approves every pack without taking a payment (marked \"(test)\")"
-        : "a switch of the game";
+    private static string FlagHelp(string name) => name switch
+    {
+        Pimbolo.GameStore.PurchaseServices.SandboxArgument => "test purchases: the store approves every pack without taking a payment (marked \"(test)\")",
+        Pimbolo.Debug.DebugToolsGate.SwitchArgument => "turn the debug tools on in any build (F12 or a double tap at the top centre opens the panel)",
+        _ => "a switch of the game",
+    };
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchArguments result, out string? problem) =>
         TryParse(args, GameSetup.ValueArguments, out result, out problem);

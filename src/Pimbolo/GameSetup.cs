@@ -16,7 +16,7 @@ public static class GameSetup
     public static IReadOnlyList<string> ValueArguments { get; } = [.. Framework.ConfigurationLoader.ArgumentNames, Framework.Device.Notifications.NotificationScheduler.OpenedFromArgument];
 
     /// <summary>The launch switches the game reads, each without a value: the head passes them through.</summary>
-    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument];
+    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument, Debug.DebugToolsGate.SwitchArgument];
 
     /// <summary>The game's name, for the host's options.</summary>
     public const string AppName = "Pimbolo";
@@ -124,5 +124,6 @@ public static class GameSetup
         // The system browser for the game's own addresses, the reminders as desktop notifications, the store review.
         DeviceServiceLinks.Register(host);
         Hud.FeatureMenu.FeatureMenuSetup.Register(host);
+        Debug.DebugToolsSetup.Register(host);
     }
 }
