@@ -51,7 +51,7 @@ public sealed class DebugEntry
     public DebugEntryKind Kind { get; }
 
     /// <summary>The entries of <paramref name="page"/>: every public operation without arguments and result, and every
-    /// public readable property, declared by the page's own class. Groups come in the order of their smallest sort
+    /// public readable property, declared by the page's own class (not overriding the frame's). Groups come in the order of their smallest sort
     /// key (then of their first member), and the entries of a group by sort key, then in the order they are
     /// declared.</summary>
     public static IReadOnlyList<DebugEntry> Read(IDebugPage page)
@@ -62,14 +62,15 @@ public sealed class DebugEntry
         var found = new List<(DebugEntry Entry, int Order)>();
         foreach (var m in type.GetMethods(Flags))
         {
-            if (!m.IsSpecialName && m.GetParameters().Length == 0 && m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition)
+            if (!m.IsSpecialName && m.GetParameters().Length == 0 && m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && m.GetBaseDefinition().DeclaringType == type)
             {
                 found.Add((new DebugEntry(page, m, m, null), m.MetadataToken));
             }
         }
         foreach (var p in type.GetProperties(Flags))
         {
-            if (p.GetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+            // A member the frame declares (the page's title) is not an entry.
+            if (p.GetMethod is { IsPublic: true } getter && p.GetIndexParameters().Length == 0 && getter.GetBaseDefinition().DeclaringType == type)
             {
                 found.Add((new DebugEntry(page, p, null, p), p.MetadataToken));
             }

@@ -17,7 +17,7 @@ public sealed class DebugPanelTrigger : Behaviour
     {
         var input = Host.Input;
         var rt = RectTransform.Of(SceneObject);
-        if (!input.PointerPressedThisFrame || rt == null || !rt.Contains(input.PointerPosition))
+        if (!input.PointerPressedThisFrame || rt == null || !rt.Contains(CanvasSystem.Of(Host).Input.PointerScreenPosition))
         {
             return;
         }

@@ -1,0 +1,57 @@
+using Pimbolo.Debug;
+
+namespace Pimbolo.Tests.Debug.Tools;
+
+/// <summary>Every entry of every page, pressed once over a fresh saved baby in the play room.</summary>
+public sealed class DebugPanelWalkTests
+{
+    [Fact]
+    public void Every_page_opens_and_every_entry_runs_without_an_error()
+    {
+        using var game = new SeededGame();
+        DebugToolsGate.AssumeBuild(game.Host, true);
+        game.WithBaby(tutorialDone: true);
+        Assert.True(game.Host.RunUntil(() => DebugPanel.Of(game.Host).IsInitialized, 600));
+        var panel = DebugPanel.Of(game.Host);
+        Assert.True(panel.Open());
+        var main = panel.CurrentPage!;
+        var visited = new List<string> { main.Title };
+
+        foreach (var label in panel.Entries.Select(e => e.Label).ToList())
+        {
+            var entry = panel.Entries.Single(e => e.Label == label);
+            if (entry.Kind != DebugEntryKind.Button)
+            {
+                _ = entry.ValueText();
+                continue;
+            }
+            Assert.True(panel.Press(entry), label);
+            game.Host.RunFrames(3);
+            var page = panel.CurrentPage!;
+            if (ReferenceEquals(page, main))
+            {
+                continue;
+            }
+            visited.Add(page.Title);
+            foreach (var inner in panel.Entries.Where(e => e.Label != DebugOptionsMain.BackLabel).ToList())
+            {
+                if (inner.Kind == DebugEntryKind.Button)
+                {
+                    Assert.True(panel.Press(inner), page.Title + ": " + inner.Label);
+                    game.Host.RunFrames(3);
+                }
+                else
+                {
+                    Assert.False(string.IsNullOrEmpty(inner.ValueText()), page.Title + ": " + inner.Label);
+                }
+            }
+            Assert.True(panel.Press(DebugOptionsMain.BackLabel));
+            Assert.Same(main, panel.CurrentPage);
+        }
+        panel.Open();
+        game.Host.RunFor(3);
+
+        Assert.Equal(["Pimbolo", "General", "Date / Time", "UIs"], visited);
+        Assert.Empty(game.Capture.Errors);
+    }
+}
