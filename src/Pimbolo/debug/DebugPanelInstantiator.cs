@@ -106,7 +106,7 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
     public static void SaveScreenshot(GameHost host, int sizeFactor)
     {
         _ = sizeFactor;
-        var name = ScreenshotFileName(App.ConfigurationIn(host)?.appConfig.gamePathName ?? string.Empty, host.WallClock.UtcNow.ToLocalTime());
+        var name = ScreenshotFileName(AppConfig(host)?.gamePathName ?? string.Empty, host.WallClock.UtcNow.ToLocalTime());
         host.Log.Warning("DebugPanelInstantiator: no screen capture in this run; " + name + " was not written (the head's --screenshot FILE takes the last frame).");
     }
 
@@ -166,6 +166,9 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
         text.Append(string.Format(CultureInfo.InvariantCulture, "<color=red><b>Total Size:</b></color> {0} Mbs\n", totalKb / 1024));
         return text.ToString();
     }
+
+    // A staged scene runs without the app object; its configuration then reads as absent.
+    private static ApplicationConfig? AppConfig(GameHost host) => EngineObject.Exists(App.Of(host)) ? App.ConfigurationIn(host)?.appConfig : null;
 
     public IEnumerator Load()
     {
@@ -234,7 +237,7 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
 
     private void AddSystemInfo(DebugPanel panel, CanvasSystem canvas)
     {
-        var config = App.ConfigurationIn(Host)?.appConfig;
+        var config = AppConfig(Host);
         panel.AddSystemInfo("Game", config?.gameName ?? string.Empty, "App Config");
         panel.AddSystemInfo("Built", config?.BuildTime ?? string.Empty, "App Config");
         panel.AddSystemInfo("ENV", config?.Environment ?? string.Empty, "App Config");

@@ -13,10 +13,22 @@ public static class DebugToolsSetup
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var once = host.State<Once>();
+        if (once.Done)
+        {
+            return;
+        }
+        once.Done = true;
         DebugMessageDisplay.RegisterTemplate(host);
         PopupQueueTestFeature.RegisterPopup(host);
         var loader = host.Templates.Get(LoaderTemplateKey) ?? host.Templates.Register(LoaderTemplateKey, root => root.AddComponent<DebugPanelInstantiator>());
         StartupScenes.AddManager(host, loader);
         host.Scenes.SceneLoaded += (_, _) => ErrorLogListener.RegisterForLogs(host);
+        DebugPanelScenes.Register(host);
+    }
+
+    private sealed class Once
+    {
+        public bool Done;
     }
 }
