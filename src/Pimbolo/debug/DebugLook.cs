@@ -20,6 +20,9 @@ public static class DebugLook
     public const float RowHeight = 78;
     public const float RowGap = 12;
     public const int ButtonsPerRow = 3;
+
+    /// <summary>The height of the scrolling list of entries, between the header and the speed buttons.</summary>
+    public const float ViewportHeight = 1700 - (2 * 30) - 90 - 12 - 78 - 24;
     public static readonly Vector2 CloseButton = new(90, 80);
     public static readonly Vector2 ToolButton = new(200, 80);
 

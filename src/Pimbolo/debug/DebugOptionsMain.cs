@@ -65,6 +65,15 @@ public sealed class DebugOptionsMain : DebugOptionsParent<DebugOptionsMain>
         }
     }
 
+    [DebugEntry("PIX Specific", null, 24)]
+    public void PIXHacks()
+    {
+        if (Allowed(nameof(PIXHacks)))
+        {
+            Open(DebugOptionsPix.Of(Host));
+        }
+    }
+
     [DebugEntry("Popup Queues", null, 30)]
     public void PopupQueues()
     {

@@ -16,10 +16,14 @@ namespace Pimbolo.Debug;
 public sealed class DebugPanelView : Behaviour
 {
     public SceneObject? panelRoot;
+    public RectTransform? header;
     public RectTransform? content;
+    public ScrollRect? scroll;
 
     private DebugPanel? panel;
     private bool dirty = true;
+    private IDebugPage? drawnPage;
+    private bool drawnInfo;
 
     protected override void Start()
     {
@@ -58,21 +62,33 @@ public sealed class DebugPanelView : Behaviour
         {
             return;
         }
-        foreach (var child in content.SceneObject.Children.ToArray())
+        if (header == null)
+        {
+            return;
+        }
+        foreach (var child in header.SceneObject.Children.Concat(content.SceneObject.Children).ToArray())
         {
             EngineObject.DestroyImmediate(child);
         }
-        var parent = content.SceneObject;
         var width = DebugLook.Panel.Width - (2 * DebugLook.Inset);
-        var y = 0f;
+        var top = header.SceneObject;
         var title = panel.ShowingSystemInfo ? "System Info" : panel.CurrentPage?.Title ?? string.Empty;
-        UIBuild.TopLeftText(parent, "Title", title, 0, y, width - (2 * DebugLook.ToolButton.X), DebugLook.HeaderHeight, TypeSizes.Header, Palette.TextOnLight, bold: true, alignment: TextAnchor.MiddleLeft);
-        var info = UIBuild.TopLeftButton(parent, "System Info", width - DebugLook.ToolButton.X - DebugLook.CloseButton.X - DebugLook.RowGap, y + 5, DebugLook.ToolButton.X, DebugLook.ToolButton.Y, panel.ShowingSystemInfo ? "Page" : "Info", Palette.SecondaryButton, TypeSizes.Small);
+        UIBuild.TopLeftText(top, "Title", title, 0, 0, width - (2 * DebugLook.ToolButton.X), DebugLook.HeaderHeight, TypeSizes.Header, Palette.TextOnLight, bold: true, alignment: TextAnchor.MiddleLeft);
+        var info = UIBuild.TopLeftButton(top, "System Info", width - DebugLook.ToolButton.X - DebugLook.CloseButton.X - DebugLook.RowGap, 5, DebugLook.ToolButton.X, DebugLook.ToolButton.Y, panel.ShowingSystemInfo ? "Page" : "Info", Palette.SecondaryButton, TypeSizes.Small);
         info.OnClick.AddListener(() => panel.ShowSystemInfo(!panel.ShowingSystemInfo));
-        var close = UIBuild.TopLeftButton(parent, "Close", width - DebugLook.CloseButton.X, y + 5, DebugLook.CloseButton.X, DebugLook.CloseButton.Y, "X", Palette.Warning, TypeSizes.Small);
+        var close = UIBuild.TopLeftButton(top, "Close", width - DebugLook.CloseButton.X, 5, DebugLook.CloseButton.X, DebugLook.CloseButton.Y, "X", Palette.Warning, TypeSizes.Small);
         close.OnClick.AddListener(panel.Close);
-        y += DebugLook.HeaderHeight + DebugLook.RowGap;
 
+        // Another page, or the information in its place, starts at the top.
+        if (!ReferenceEquals(drawnPage, panel.CurrentPage) || drawnInfo != panel.ShowingSystemInfo)
+        {
+            content.AnchoredPosition = System.Numerics.Vector2.Zero;
+            scroll?.StopMovement();
+        }
+        drawnPage = panel.CurrentPage;
+        drawnInfo = panel.ShowingSystemInfo;
+        var parent = content.SceneObject;
+        var y = 0f;
         if (panel.Pinned.Count > 0)
         {
             y = Group(parent, "Pinned", y, width);
@@ -100,7 +116,7 @@ public sealed class DebugPanelView : Behaviour
                 y = Entries(parent, [.. group], y, width);
             }
         }
-        SpeedBar(parent, width);
+        content.SizeDelta = new System.Numerics.Vector2(width, Math.Max(y, DebugLook.ViewportHeight));
     }
 
     private float Entries(SceneObject parent, IReadOnlyList<DebugEntry> entries, float y, float width)
@@ -202,7 +218,25 @@ public sealed class DebugPanelView : Behaviour
         var r = DebugLook.Panel;
         var face = UIBuild.TopLeft(canvasObj, "Panel", r.X, r.Y, r.Width, r.Height).SceneObject;
         UIBuild.PanelFace(face, Palette.PanelWhite, Radii.Panel, raycastTarget: true);
-        view.content = UIBuild.TopLeft(face, "Content", DebugLook.Inset, DebugLook.Inset, r.Width - (2 * DebugLook.Inset), r.Height - (2 * DebugLook.Inset));
+        var inner = UIBuild.TopLeft(face, "Inner", DebugLook.Inset, DebugLook.Inset, r.Width - (2 * DebugLook.Inset), r.Height - (2 * DebugLook.Inset)).SceneObject;
+        var width = r.Width - (2 * DebugLook.Inset);
+        view.header = UIBuild.TopLeft(inner, "Header", 0, 0, width, DebugLook.HeaderHeight);
+        var viewport = UIBuild.TopLeft(inner, "Viewport", 0, DebugLook.HeaderHeight + DebugLook.RowGap, width, DebugLook.ViewportHeight);
+        viewport.SceneObject.AddComponent<Image>().Color = Color.Transparent;
+        viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        view.scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        view.scroll.Horizontal = false;
+        view.scroll.MovementType = MovementType.Clamped;
+        var content = new SceneObject("Content", viewport.SceneObject).AddComponent<RectTransform>();
+        content.AnchorMin = new System.Numerics.Vector2(0, 1);
+        content.AnchorMax = new System.Numerics.Vector2(0, 1);
+        content.Pivot = new System.Numerics.Vector2(0, 1);
+        content.SizeDelta = new System.Numerics.Vector2(width, DebugLook.ViewportHeight);
+        content.AnchoredPosition = System.Numerics.Vector2.Zero;
+        view.content = content;
+        view.scroll.Viewport = viewport;
+        view.scroll.Content = content;
+        SpeedBar(inner, width);
         view.panelRoot = canvasObj;
         canvasObj.SetActive(false);
         return view;

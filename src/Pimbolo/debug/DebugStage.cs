@@ -8,6 +8,9 @@ public sealed class DebugStage : Behaviour
 {
     public bool Hud { get; set; }
 
+    /// <summary>The main page's entry pressed once the panel is open, when set.</summary>
+    public string? Press { get; set; }
+
     private bool done;
 
     // The loader of a staged scene is not run by the start-up's manager loader: its set-up starts here.
@@ -23,6 +26,10 @@ public sealed class DebugStage : Behaviour
         if (!Hud)
         {
             DebugPanel.Of(Host).Open();
+            if (Press != null)
+            {
+                DebugPanel.Of(Host).Press(Press);
+            }
             return;
         }
         QorDebug.SaveLog(Host, "The play room is open", "white");

@@ -13,6 +13,8 @@ public static class DebugToolsSetup
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The popup look may be registered again; the test popup joins whichever stands.
+        PopupQueueTestFeature.RegisterPopup(host);
         var once = host.State<Once>();
         if (once.Done)
         {
@@ -20,7 +22,6 @@ public static class DebugToolsSetup
         }
         once.Done = true;
         DebugMessageDisplay.RegisterTemplate(host);
-        PopupQueueTestFeature.RegisterPopup(host);
         var loader = host.Templates.Get(LoaderTemplateKey) ?? host.Templates.Register(LoaderTemplateKey, root => root.AddComponent<DebugPanelInstantiator>());
         StartupScenes.AddManager(host, loader);
         host.Scenes.SceneLoaded += (_, _) => ErrorLogListener.RegisterForLogs(host);

@@ -9,6 +9,7 @@ public sealed class DebugPanelScenesTests
     [Theory]
     [InlineData(DebugPanelScenes.PanelScene, true, false)]
     [InlineData(DebugPanelScenes.HudScene, false, true)]
+    [InlineData(DebugPanelScenes.CheatScene, true, false)]
     public void The_staged_scene_opens_the_panel_or_the_hud_without_an_error(string scene, bool panelOpen, bool hudShown)
     {
         using var t = new GameTestHost(arguments: [DebugToolsGate.SwitchArgument]);
