@@ -32,6 +32,15 @@ public sealed class DebugOptionsGeneral : DebugOptionsParent<DebugOptionsGeneral
     [DebugEntry("Close HUD", "HUD")]
     public void CloseHud() => QorHUDWindow.Of(Host)?.CloseWindow();
 
+    [DebugEntry("Hide / Show Trigger", "Messages")]
+    public void HideTrigger()
+    {
+        if (Allowed(nameof(HideTrigger)))
+        {
+            HideQorDebug.Toggle(Host);
+        }
+    }
+
     [DebugEntry("Test Message", "Messages")]
     public void ShowTestMessage()
     {

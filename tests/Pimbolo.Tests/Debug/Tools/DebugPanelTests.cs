@@ -157,6 +157,28 @@ public sealed class DebugPanelTests
         Assert.True(panel.IsOpen);
     }
 
+    [Fact]
+    public void A_hidden_trigger_still_opens_the_panel_on_a_double_tap()
+    {
+        using var t = Booted(debugBuild: true);
+        var panel = DebugPanel.Of(t.Host);
+        Assert.True(panel.Press("General"));
+        Assert.True(panel.Press("Hide / Show Trigger"));
+        panel.Close();
+
+        var trigger = t.Host.Scenes.FindObjectOfType<DebugPanelTrigger>()!;
+        Assert.Equal(0, trigger.SceneObject.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.True(t.Capture.Contains(HideQorDebug.HiddenMessage, LogLevel.Info));
+        var pointer = t.Host.Pointer();
+        pointer.Tap(Pointer.Centre(trigger));
+        pointer.Tap(Pointer.Centre(trigger));
+        Assert.True(panel.IsOpen);
+
+        HideQorDebug.Toggle(t.Host);
+        Assert.Equal(1, trigger.SceneObject.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.True(t.Capture.Contains(HideQorDebug.VisibleMessage, LogLevel.Info));
+    }
+
     private static void PressKey(GameHost host, string key)
     {
         host.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
