@@ -50,10 +50,12 @@ public sealed class DebugEntry
 
     public DebugEntryKind Kind { get; }
 
+    /// <summary>The type of a field's value; null for buttons.</summary>
+    public Type? ValueType => property?.PropertyType;
+
     /// <summary>The entries of <paramref name="page"/>: every public operation without arguments and result, and every
-    /// public readable property, declared by the page's own class (not overriding the frame's). Groups come in the order of their smallest sort
-    /// key (then of their first member), and the entries of a group by sort key, then in the order they are
-    /// declared.</summary>
+    /// public readable property, declared by the page's own class (not overriding the frame's). Groups come in the
+    /// order of their first member, and the entries of a group by sort key, then in the order they are declared.</summary>
     public static IReadOnlyList<DebugEntry> Read(IDebugPage page)
     {
         ArgumentNullException.ThrowIfNull(page);
@@ -69,16 +71,16 @@ public sealed class DebugEntry
         }
         foreach (var p in type.GetProperties(Flags))
         {
-            // A member the frame declares (the page's title) is not an entry.
+            // A member the frame declares (the page's title) is not an entry; a property keeps the place of its getter among
+            // the methods, which is the order of the source.
             if (p.GetMethod is { IsPublic: true } getter && p.GetIndexParameters().Length == 0 && getter.GetBaseDefinition().DeclaringType == type)
             {
-                found.Add((new DebugEntry(page, p, null, p), p.MetadataToken));
+                found.Add((new DebugEntry(page, p, null, p), getter.MetadataToken));
             }
         }
         var groups = found
             .GroupBy(f => f.Entry.Category, StringComparer.Ordinal)
-            .OrderBy(g => g.Min(f => f.Entry.Sort))
-            .ThenBy(g => g.Min(f => f.Order));
+            .OrderBy(g => g.Min(f => f.Order));
         return [.. groups.SelectMany(g => g.OrderBy(f => f.Entry.Sort).ThenBy(f => f.Order).Select(f => f.Entry))];
     }
 

@@ -178,6 +178,14 @@ public sealed class DebugPanelView : Behaviour
         UIBuild.PanelFace(box.SceneObject, Palette.PanelWhite, Radii.Panel, shadow: false, raycastTarget: true);
         var text = UIBuild.TopLeftText(box.SceneObject, "Text", entry.ValueText(), 16, 0, (width * 0.6f) - 40, DebugLook.RowHeight - 16, TypeSizes.Small, Palette.TextOnLight, alignment: TextAnchor.MiddleLeft);
         text.RichText = false;
+        if (entry.ValueType == typeof(bool))
+        {
+            // A switch: a tap writes the other value.
+            var toggle = box.SceneObject.AddComponent<Button>();
+            toggle.Transition = SelectableTransition.None;
+            toggle.OnClick.AddListener(() => panel!.Set(entry, entry.ValueText() == bool.TrueString ? bool.FalseString : bool.TrueString));
+            return y + DebugLook.RowHeight + DebugLook.RowGap;
+        }
         var field = box.SceneObject.AddComponent<InputField>();
         field.Transition = SelectableTransition.None;
         field.TextComponent = text;
