@@ -32,6 +32,16 @@ public sealed class DebugOptionsGeneral : DebugOptionsParent<DebugOptionsGeneral
     [DebugEntry("Close HUD", "HUD")]
     public void CloseHud() => QorHUDWindow.Of(Host)?.CloseWindow();
 
+    /// <summary>Grows memory by one texture every half second up to the loader's bound, then stops with one error.</summary>
+    [DebugEntry("Crash Test (Memory)", "Tests")]
+    public void CrashTest()
+    {
+        if (Allowed(nameof(CrashTest)))
+        {
+            DebugPanelInstantiator.Of(Host)?.StartBloatTheMemory();
+        }
+    }
+
     [DebugEntry("Hide / Show Trigger", "Messages")]
     public void HideTrigger()
     {

@@ -45,6 +45,16 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
     public string screenshot = "F9";
 
     private Coroutine? setUp;
+    private Coroutine? bloat;
+
+    /// <summary>The textures the memory test keeps.</summary>
+    public List<Engine.Rendering.Texture> wastedMemory = [];
+
+    /// <summary>The memory test stops, with one clear exception, once it holds this many bytes.</summary>
+    public long MemoryTestBoundBytes { get; set; } = 512L * 1024 * 1024;
+
+    /// <summary>The side of each texture of the memory test.</summary>
+    public const int MemoryTestTextureSide = 512;
 
     /// <summary>True once the debug panel was set up on this device.</summary>
     public bool PanelCreated { get; private set; }
@@ -169,6 +179,34 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
 
     // A staged scene runs without the app object; its configuration then reads as absent.
     private static ApplicationConfig? AppConfig(GameHost host) => EngineObject.Exists(App.Of(host)) ? App.ConfigurationIn(host)?.appConfig : null;
+
+    /// <summary>Starts the memory test: every 0.5 s one more 512 × 512 texture of four 8-bit channels is made and
+    /// kept, until <see cref="MemoryTestBoundBytes"/> is held; then the test stops with one exception that says so,
+    /// so it never takes the machine down.</summary>
+    public void StartBloatTheMemory()
+    {
+        if (bloat != null)
+        {
+            StopCoroutine(bloat);
+        }
+        bloat = StartCoroutine(BloatTheMemory());
+    }
+
+    /// <summary>The bytes the memory test holds now.</summary>
+    public long WastedBytes => wastedMemory.Sum(t => (long)t.Width * t.Height * 4);
+
+    private IEnumerator BloatTheMemory()
+    {
+        const int Side = MemoryTestTextureSide;
+        while (WastedBytes + ((long)Side * Side * 4) <= MemoryTestBoundBytes)
+        {
+            yield return new WaitForSeconds(0.5f);
+            var name = "memory-test-" + wastedMemory.Count.ToString(CultureInfo.InvariantCulture);
+            wastedMemory.Add(new Engine.Rendering.PixelTexture(name, Side, Side, new byte[Side * Side * 4]));
+        }
+        bloat = null;
+        throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "The memory test stopped at its bound of {0} MB ({1} textures).", MemoryTestBoundBytes / (1024 * 1024), wastedMemory.Count));
+    }
 
     public IEnumerator Load()
     {

@@ -179,6 +179,23 @@ public sealed class DebugPanelTests
         Assert.True(t.Capture.Contains(HideQorDebug.VisibleMessage, LogLevel.Info));
     }
 
+    [Fact]
+    public void The_memory_test_stops_at_its_bound_with_one_clear_error()
+    {
+        using var t = Booted(debugBuild: true);
+        var loader = DebugPanelInstantiator.Of(t.Host)!;
+        loader.MemoryTestBoundBytes = 3L * 1024 * 1024;
+        Assert.True(DebugPanel.Of(t.Host).Press("General"));
+        Assert.True(DebugPanel.Of(t.Host).Press("Crash Test (Memory)"));
+        t.Host.RunFor(1.1);
+        Assert.Equal(2, loader.wastedMemory.Count);
+
+        t.Host.RunFor(10);
+
+        Assert.Equal(3, loader.wastedMemory.Count);
+        Assert.Equal(1, t.Capture.Count("The memory test stopped at its bound of 3 MB (3 textures).", LogLevel.Error));
+    }
+
     private static void PressKey(GameHost host, string key)
     {
         host.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));

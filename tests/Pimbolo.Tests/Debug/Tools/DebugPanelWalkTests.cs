@@ -55,4 +55,30 @@ public sealed class DebugPanelWalkTests
         // The player reset is the one entry that announces a failure here: the offline player has no server id.
         Assert.All(game.Capture.Errors, e => Assert.Contains("reset", e.Message, StringComparison.OrdinalIgnoreCase));
     }
+
+    [Fact]
+    public void The_panel_opens_during_a_room_change_and_over_a_popup_and_the_game_goes_on()
+    {
+        using var game = new SeededGame();
+        DebugToolsGate.AssumeBuild(game.Host, true);
+        game.WithBaby(tutorialDone: true);
+        Assert.True(game.Host.RunUntil(() => DebugPanel.Of(game.Host).IsInitialized, 600));
+        var panel = DebugPanel.Of(game.Host);
+
+        Assert.True(game.Game.LoadRoom(Pimbolo.Babies.Routing.PIXRoomType.Kitchen));
+        game.Host.RunFrames(2);
+        Assert.True(panel.Open());
+        Assert.True(panel.Press("Date & Time"));
+        Assert.True(game.Host.RunUntil(() => game.InRoom(Pimbolo.Babies.Routing.PIXRoomType.Kitchen), 600));
+        Assert.True(panel.Press(DebugOptionsMain.BackLabel));
+
+        Assert.True(panel.Press("Popup Queues"));
+        game.Host.RunFrames(5);
+        Assert.False(panel.IsOpen);
+        Assert.True(panel.Open());
+        game.Host.RunFrames(5);
+        Assert.True(panel.IsOpen);
+        Assert.NotNull(Pimbolo.UI.Popups.PopupQueueSystem.Of(game.Host)!.GetPopup<PopupQueueTestPopup>());
+        Assert.Empty(game.Capture.Errors);
+    }
 }

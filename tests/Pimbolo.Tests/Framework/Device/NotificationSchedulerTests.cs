@@ -5,6 +5,7 @@ using Pimbolo.Tests.Hud.Notifications;
 
 namespace Pimbolo.Tests.Framework.Device;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class NotificationSchedulerTests
 {
     private static ScheduledNotification Note(int id, DateTime due, string title = "Pimbolo", string body = "Hello") => new(id, title, body, due, "{\"id\":\"" + id + "\"}");

@@ -7,6 +7,7 @@ using Pimbolo.Services.Review;
 
 namespace Pimbolo.Tests.Services.Review;
 
+[Collection(RealTimeWorkers.Name)]
 public sealed class ReviewTests
 {
     private const string StorePage = "https://store.pimbolo.invalid/app/pimbolo";
