@@ -61,7 +61,7 @@ public sealed class DebugOptionsMain : DebugOptionsParent<DebugOptionsMain>
     {
         if (Allowed(nameof(GenericUIs)))
         {
-            Open(DebugOptionsHud.Of(Host));
+            Open(DebugOptionsUIs.Of(Host));
         }
     }
 

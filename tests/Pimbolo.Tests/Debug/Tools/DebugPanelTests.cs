@@ -186,7 +186,8 @@ public sealed class DebugPanelTests
         var loader = DebugPanelInstantiator.Of(t.Host)!;
         loader.MemoryTestBoundBytes = 3L * 1024 * 1024;
         Assert.True(DebugPanel.Of(t.Host).Press("General"));
-        Assert.True(DebugPanel.Of(t.Host).Press("Crash Test (Memory)"));
+        Assert.True(DebugPanel.Of(t.Host).Press("!CRASH!"));
+        Assert.Equal(DebugOptionsGeneral.BloatMessage, DebugMessageDisplay.Of(t.Host)!.Message);
         t.Host.RunFor(1.1);
         Assert.Equal(2, loader.wastedMemory.Count);
 
@@ -194,6 +195,25 @@ public sealed class DebugPanelTests
 
         Assert.Equal(3, loader.wastedMemory.Count);
         Assert.Equal(1, t.Capture.Count("The memory test stopped at its bound of 3 MB (3 textures).", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("General", "Texture Memory Info", "Texture Memory Info")]
+    [InlineData("UIs", "Queued Windows HUD", "Queued Windows")]
+    [InlineData("UIs", "QorDebug Logs", "QorDebug Logs")]
+    public void A_hud_button_shows_its_text_and_hides_the_panel(string page, string label, string title)
+    {
+        using var t = Booted(debugBuild: true);
+        QorDebug.SaveLog(t.Host, "a line", "white");
+        var panel = DebugPanel.Of(t.Host);
+        panel.Open();
+        Assert.True(panel.Press(page));
+        Assert.True(panel.Press(label));
+        t.Host.RunFrames(2);
+
+        var hud = QorHUDWindow.Of(t.Host)!;
+        Assert.Equal((false, true, title), (panel.IsOpen, hud.uiobject!.ActiveSelf, hud.title!.Text));
+        Assert.NotEqual(string.Empty, hud.nfo!.Text);
     }
 
     private static void PressKey(GameHost host, string key)
