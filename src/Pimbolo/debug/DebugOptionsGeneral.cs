@@ -1,3 +1,5 @@
+using Engine.Core;
+using Pimbolo.Framework;
 using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Debug;
@@ -8,6 +10,8 @@ public sealed class DebugOptionsGeneral : DebugOptionsParent<DebugOptionsGeneral
 {
     public const string TestMessage = "This is a test message";
     public const string BloatMessage = "BLOATING...";
+    public const string RemoteNotificationsPath = "/api/hacks/remote_notifications";
+    public const string RemoteNotificationsFailed = "hack for remote notifications failed";
 
     public override string Title => "General";
 
@@ -23,6 +27,35 @@ public sealed class DebugOptionsGeneral : DebugOptionsParent<DebugOptionsGeneral
             DebugMessageDisplay.DisplayMessage(Host, BloatMessage, 3);
             DebugPanelInstantiator.Of(Host)?.StartBloatTheMemory();
         }
+    }
+
+    /// <summary>Asks the game server (with the player's id) and the admin server (with the support id) to send this
+    /// player a test remote notification; each answer that is not a success is one warning.</summary>
+    [DebugEntry(null, "Push Notifications", 1)]
+    public void SendRemoteNotification()
+    {
+        if (!Allowed(nameof(SendRemoteNotification)))
+        {
+            return;
+        }
+        var client = App.ApiRequesterIn(Host);
+        if (client == null)
+        {
+            Host.Log.Warning("DebugOptionsGeneral: no server client yet; no test remote notification is asked for.");
+            return;
+        }
+        var player = App.PlayerOrNullIn(Host);
+        var access = EngineObject.Exists(App.Of(Host)) ? App.ConfigurationIn(Host)?.appConfig.debugAccessValue ?? string.Empty : string.Empty;
+        var host = Host;
+        void HandleResponse(string url, IDictionary<string, object?>? reply)
+        {
+            if (reply == null || !reply.TryGetValue("success", out var success) || success is not true)
+            {
+                host.Log.Warning(RemoteNotificationsFailed);
+            }
+        }
+        client.DoPost(RemoteNotificationsPath, new Dictionary<string, object?>(StringComparer.Ordinal) { ["valid"] = access, ["user_id"] = player?.id ?? string.Empty }, HandleResponse, 20, serverType: ServerType.GAME_SERVER);
+        client.DoPost(RemoteNotificationsPath, new Dictionary<string, object?>(StringComparer.Ordinal) { ["valid"] = access, ["support"] = player?.support ?? string.Empty }, HandleResponse, 20, serverType: ServerType.ADMIN_SERVER);
     }
 
     [DebugEntry("Log LPNS", "Push Notifications", 2)]
