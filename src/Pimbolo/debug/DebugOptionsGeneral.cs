@@ -102,6 +102,15 @@ public sealed class DebugOptionsGeneral : DebugOptionsParent<DebugOptionsGeneral
     [DebugEntry("Close HUD", "HUDs", 801)]
     public void CloseHud() => QorHUDWindow.Of(Host)?.CloseWindow();
 
+    [DebugEntry("Languages", "Messages")]
+    public void Languages()
+    {
+        if (Allowed(nameof(Languages)))
+        {
+            Open(DebugOptionsLanguages.Of(Host));
+        }
+    }
+
     [DebugEntry("Hide / Show Trigger", "Messages")]
     public void HideTrigger()
     {

@@ -15,45 +15,43 @@ public sealed class DebugPanelWalkTests
         var panel = DebugPanel.Of(game.Host);
         Assert.True(panel.Open());
         var main = panel.CurrentPage!;
-        var visited = new List<string> { main.Title };
+        var visited = new List<string>();
+        Walk(game, panel, main, visited);
+        Assert.Same(main, panel.CurrentPage);
+        panel.Open();
+        game.Host.RunFor(3);
 
-        foreach (var label in panel.Entries.Select(e => e.Label).ToList())
+        Assert.Equal(["Pimbolo", "General", "Languages", "Date / Time", "UIs", "PIX Specific"], visited);
+        // The player reset is the one entry that announces a failure here: the offline player has no server id.
+        Assert.All(game.Capture.Errors, e => Assert.Contains("reset", e.Message, StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>Presses every button of <paramref name="page"/> but its way back and reads every field; a button that
+    /// opens another page walks that page first, whose way back leads here again. Ends with this page's way back.</summary>
+    private static void Walk(SeededGame game, DebugPanel panel, IDebugPage page, List<string> visited)
+    {
+        visited.Add(page.Title);
+        var entries = DebugEntry.Read(page);
+        foreach (var entry in entries.Where(e => e.Name != "Back"))
         {
-            var entry = panel.Entries.Single(e => e.Label == label);
             if (entry.Kind != DebugEntryKind.Button)
             {
                 _ = entry.ValueText();
                 continue;
             }
-            Assert.True(panel.Press(entry), label);
+            Assert.True(panel.Press(entry), page.Title + ": " + entry.Label);
             game.Host.RunFrames(3);
-            var page = panel.CurrentPage!;
-            if (ReferenceEquals(page, main))
+            if (!ReferenceEquals(panel.CurrentPage, page))
             {
-                continue;
+                Walk(game, panel, panel.CurrentPage!, visited);
+                Assert.Same(page, panel.CurrentPage);
             }
-            visited.Add(page.Title);
-            foreach (var inner in panel.Entries.Where(e => e.Label != DebugOptionsMain.BackLabel).ToList())
-            {
-                if (inner.Kind == DebugEntryKind.Button)
-                {
-                    Assert.True(panel.Press(inner), page.Title + ": " + inner.Label);
-                    game.Host.RunFrames(3);
-                }
-                else
-                {
-                    _ = inner.ValueText();
-                }
-            }
-            Assert.True(panel.Press(DebugOptionsMain.BackLabel));
-            Assert.Same(main, panel.CurrentPage);
         }
-        panel.Open();
-        game.Host.RunFor(3);
-
-        Assert.Equal(["Pimbolo", "General", "Date / Time", "UIs", "PIX Specific"], visited);
-        // The player reset is the one entry that announces a failure here: the offline player has no server id.
-        Assert.All(game.Capture.Errors, e => Assert.Contains("reset", e.Message, StringComparison.OrdinalIgnoreCase));
+        if (entries.FirstOrDefault(e => e.Name == "Back") is { } back)
+        {
+            Assert.True(panel.Press(back), page.Title + ": " + back.Label);
+            Assert.Single(panel.Pages);
+        }
     }
 
     [Fact]
