@@ -22,8 +22,9 @@ public sealed class DebugOptionsLanguages : DebugOptionsParent<DebugOptionsLangu
         panel.AddPage(DebugOptionsGeneral.Of(Host));
     }
 
+    /// <summary>The name of the loaded language table (the game's tables carry no row that names their language).</summary>
     [DebugEntry("Language:", "Languages", -1)]
-    public string Language => Localization.For(Host)?.Get("Keys", string.Empty) ?? string.Empty;
+    public string Language => Localization.For(Host)?.currentLanguage ?? string.Empty;
 
     [DebugEntry("en", "Languages")]
     public void en() => Choose("en");

@@ -46,6 +46,7 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
 
     private Coroutine? setUp;
     private Coroutine? bloat;
+    private bool markRefused;
 
     /// <summary>The textures the memory test keeps.</summary>
     public List<Engine.Rendering.Texture> wastedMemory = [];
@@ -253,8 +254,9 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
         }
         if (!DebugToolsGate.IsOn(Host))
         {
-            if (PlayerRoad.Of(Host).IsRemoteCompanyDevice)
+            if (PlayerRoad.Of(Host).IsRemoteCompanyDevice && !markRefused)
             {
+                markRefused = true;
                 Host.Log.Warning("DebugPanelInstantiator: the game server marks this device as the maker's, but in a Release build that alone does not turn the debug tools on (start with " + DebugToolsGate.SwitchArgument + ").");
             }
             yield break;

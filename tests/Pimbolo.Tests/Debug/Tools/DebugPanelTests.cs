@@ -62,7 +62,10 @@ public sealed class DebugPanelTests
             Assert.False(DebugToolsGate.IsOn(release.Host));
             Assert.False(DebugPanelInstantiator.Of(release.Host)!.PanelCreated);
             Assert.False(DebugPanel.Of(release.Host).Open());
-            Assert.True(release.Log.Contains("alone does not turn the debug tools on", LogLevel.Warning));
+            DebugPanelInstantiator.InitializeRemote(release.Host);
+            release.Frames(200);
+            Assert.False(DebugPanelInstantiator.Of(release.Host)!.PanelCreated);
+            Assert.Equal(1, release.Log.Count("alone does not turn the debug tools on", LogLevel.Warning));
         }
 
         using var debug = new RoadRig();
