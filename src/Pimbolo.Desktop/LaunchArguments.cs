@@ -95,6 +95,7 @@ public sealed record LaunchArguments
     {
         Pimbolo.GameStore.PurchaseServices.SandboxArgument => "test purchases: the store approves every pack without taking a payment (marked \"(test)\")",
         Pimbolo.Services.Trackers.AnalyticsClients.LogArgument => "write every analytics event to analytics/<tracker>.jsonl in the data folder; nothing is sent",
+        Pimbolo.Debug.DebugToolsGate.SwitchArgument => "turn the debug tools on in any build (F12 or a double tap at the top centre opens the panel)",
         _ => "a switch of the game",
     };
 

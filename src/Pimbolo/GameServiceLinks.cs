@@ -19,7 +19,7 @@ internal sealed class DebugToolsLink(GameHost host) : IDebugTools
 
     public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit) => DebugPanelInstantiator.StartExitApp(host, waitSeconds, beforeQuit);
 
-    public void SimulatedDateChanged() => DebugOptionsDateTime.NotifyPropertyChanged(host, DebugOptionsDateTime.SimulatedDate);
+    public void SimulatedDateChanged() => DebugOptionsDateTime.NotifyPropertyChanged(host, DebugOptionsDateTime.SimulatedDateName);
 }
 
 /// <summary>The labels and the analytics of a host as the app object drives them.</summary>

@@ -16,7 +16,7 @@ public static class GameSetup
     public static IReadOnlyList<string> ValueArguments { get; } = [.. Framework.ConfigurationLoader.ArgumentNames, Framework.Device.Notifications.NotificationScheduler.OpenedFromArgument];
 
     /// <summary>The launch switches the game reads, each without a value: the head passes them through.</summary>
-    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument, Services.Trackers.AnalyticsClients.LogArgument];
+    public static IReadOnlyList<string> FlagArguments { get; } = [GameStore.PurchaseServices.SandboxArgument, Services.Trackers.AnalyticsClients.LogArgument, Debug.DebugToolsGate.SwitchArgument];
 
     /// <summary>The game's name, for the host's options.</summary>
     public const string AppName = "Pimbolo";
@@ -131,5 +131,6 @@ public static class GameSetup
         TrackerServiceLinks.Register(host);
         SocialServiceLinks.Register(host);
         Services.Ads.AdsSetup.Register(host);
+        Debug.DebugToolsSetup.Register(host);
     }
 }

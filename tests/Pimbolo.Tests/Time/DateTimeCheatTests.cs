@@ -22,7 +22,7 @@ public sealed class DateTimeCheatTests
     {
         var changed = new List<string>();
         PropertyChangedEventHandler handler = (_, e) => changed.Add(e.PropertyName!);
-        DebugOptionsDateTime.PropertyChanged += handler;
+        DebugOptionsDateTime.Instance.PropertyChanged += handler;
         return changed;
     }
 
@@ -65,7 +65,7 @@ public sealed class DateTimeCheatTests
             Assert.Equal(clock.DeviceLocal.AddDays(1).Date, DateTimeCheat.Today);
             Assert.Equal(86400, settings.GetInt(DateTimeCheat.StoredKey));
             Assert.Equal(1, receiver.Calls);
-            Assert.Equal([DebugOptionsDateTime.SimulatedDate], page);
+            Assert.Equal([DebugOptionsDateTime.SimulatedDateName], page);
         }
 
         using (var restarted = new ClockHost(companyDevice: true, settings))

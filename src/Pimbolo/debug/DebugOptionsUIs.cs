@@ -1,0 +1,40 @@
+using Pimbolo.Framework;
+
+namespace Pimbolo.Debug;
+
+/// <summary>The HUD page of the debug panel: each button shows one live text of the game in the HUD window and hides
+/// the panel.</summary>
+public sealed class DebugOptionsUIs : DebugOptionsParent<DebugOptionsUIs>
+{
+    public override string Title => "UIs";
+
+    [DebugEntry(BackLabel, "<SIZE=25>UIs</SIZE>", -1)]
+    public void Back() => GoBack();
+
+    [DebugEntry("Queued Windows HUD", "UI", 100)]
+    public void QueuedWindowsTraceHUD() => Hud("Queued Windows", () => DebugPanelInstantiator.getQueuedWindowsString(Host));
+
+    [DebugEntry("Settings And Experiments", "UI", 201)]
+    public void SettingsAndExperimentsHUD() => Hud("Settings and Experiments HUD", () => SettingsHandler.Of(Host)?.GetDebugInfo() ?? string.Empty);
+
+    [DebugEntry("Player All Data HUD", "Debug HUDs", 11)]
+    public void PlayerAllInfoTraceHUD() => Hud("Player All Data HUD", () => DebugPanelInstantiator.getPlayerAllInfoString(Host));
+
+    [DebugEntry("QorDebug Logs", "Debug HUDs", 54)]
+    public void MiscQorDebug() => Hud("QorDebug Logs", () => QorDebug.GetLogs(Host));
+
+    [DebugEntry("Level Info", "Debug HUDs", 60)]
+    public void LevelInfoHUD() => Hud("Level", () => DebugPanelInstantiator.GetGameLevelInfo(Host));
+
+    [DebugEntry("Close HUD", "Debug HUDs", 99)]
+    public void CloseHud() => QorHUDWindow.Of(Host)?.CloseWindow();
+
+    private void Hud(string title, Func<string> text)
+    {
+        if (Allowed(title))
+        {
+            QorHUDWindow.SetupHUD(Host, title, text);
+            DebugPanel.Of(Host).Close();
+        }
+    }
+}
