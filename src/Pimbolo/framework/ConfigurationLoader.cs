@@ -37,7 +37,9 @@ public static class ConfigurationLoader
     /// <summary>The launch arguments read here, each with a value ("--server URL" or "--server=URL").</summary>
     public static IReadOnlyList<string> ArgumentNames { get; } = ServerOverrides.Select(o => o.Arg).ToArray();
 
-    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // Made when a layer is read, not as a static field: the launch arguments read ArgumentNames before the first
+    // frame, and a field would load the JSON library there.
+    private static JsonDocumentOptions DocumentOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ConfigurationSet Load(GameHost host, Func<string, string?>? environment = null)
     {
