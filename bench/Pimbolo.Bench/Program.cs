@@ -4,7 +4,7 @@ using BenchmarkDotNet.Running;
 namespace Pimbolo.Bench;
 
 /// <summary>BenchmarkDotNet's switcher, plus plain modes: <c>room-changes [rounds]</c>, <c>--hello</c> (a hello-world, the floor start-up is
-/// compared with), <c>--startup [runs]</c> (see <see cref="StartupRuns"/>) and <c>--saved-player DIR</c> (a data
+/// compared with), <c>--startup [runs] [head]</c> (see <see cref="StartupRuns"/>) and <c>--saved-player DIR</c> (a data
 /// folder with a saved baby, to start the game over by hand).</summary>
 public static class Program
 {

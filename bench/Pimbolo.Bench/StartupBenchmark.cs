@@ -5,7 +5,7 @@ namespace Pimbolo.Bench;
 
 /// <summary>A headless start-up of the real game process: from starting the process to the lobby being loaded
 /// (the log line "Loading Scene LaunchScene"; the lobby's first frame is the frame after it). Target: under
-/// 300 ms. The head is built in Release first when it is missing.</summary>
+/// 300 ms. The head is published in Release first (see <see cref="FindHead"/>).</summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 15)]
 public class StartupBenchmark
 {
@@ -20,16 +20,21 @@ public class StartupBenchmark
         dataDir = Path.Combine(Path.GetTempPath(), "pimbolo-bench-startup");
     }
 
-    /// <summary>The Release head's binary, built first when it is missing.</summary>
+    /// <summary>The head as a player gets it: published in Release (its code compiled ahead), into
+    /// src/Pimbolo.Desktop/bin/Release/published. The publish runs every time, so the head measured is the current
+    /// source (an unchanged one publishes in a few seconds).</summary>
     public static string FindHead()
     {
         var root = FindRepositoryRoot();
-        var release = Path.Combine(root, "src", "Pimbolo.Desktop", "bin", "Release");
-        if (!Directory.Exists(release))
+        var project = Path.Combine(root, "src", "Pimbolo.Desktop");
+        var published = Path.Combine(project, "bin", "Release", "published");
+        var code = Run("dotnet", ["publish", "-c", "Release", project, "-o", published, "-v", "q", "-nologo"]);
+        var head = Path.Combine(published, "Pimbolo.Desktop.dll");
+        if (code != 0 || !File.Exists(head))
         {
-            Run("dotnet", "build -c Release " + Path.Combine(root, "src", "Pimbolo.Desktop"));
+            throw new InvalidOperationException("Publishing the head in Release failed (exit code " + code + ").");
         }
-        return Directory.EnumerateFiles(release, "Pimbolo.Desktop.dll", SearchOption.AllDirectories).First();
+        return head;
     }
 
     /// <summary>A fresh data folder for every start, so each one is a first start.</summary>
@@ -95,9 +100,21 @@ public class StartupBenchmark
         throw new InvalidOperationException("Run the benchmark from inside the repository.");
     }
 
-    private static void Run(string file, string args)
+    private static int Run(string file, string[] args)
     {
-        using var p = Process.Start(new ProcessStartInfo(file, args) { UseShellExecute = false })!;
+        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        // The publish's own lines are not the bench's output; only a failure is worth reading.
+        var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.Error.Write(output);
+        }
+        return p.ExitCode;
     }
 }

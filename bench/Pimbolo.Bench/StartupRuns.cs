@@ -11,7 +11,7 @@ using Pimbolo.Framework.Startup;
 
 namespace Pimbolo.Bench;
 
-/// <summary>Start-up of the real game process, measured by a plain runner (<c>--startup [runs]</c>): a Release
+/// <summary>Start-up of the real game process, measured by a plain runner (<c>--startup [runs] [head]</c>): a Release
 /// hello-world beside the game headless to its first frame and to the lobby's (a first start in a new folder and a
 /// later one in the same folder), and in the window (run it under a display, e.g. <c>xvfb-run</c>) a fresh player
 /// and a returning player with a saved baby to the first frame of their first scene, with the resident memory
@@ -24,7 +24,8 @@ public static class StartupRuns
     public static int Run(string[] args)
     {
         var runs = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 5;
-        var head = StartupBenchmark.FindHead();
+        // A head given after the runs (a Pimbolo.Desktop.dll) is measured instead of the published one.
+        var head = args.Length > 2 ? Path.GetFullPath(args[2]) : StartupBenchmark.FindHead();
         var self = typeof(StartupRuns).Assembly.Location;
         var work = Path.Combine(Path.GetTempPath(), "pimbolo-startup-runs-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
@@ -130,6 +131,9 @@ public static class StartupRuns
         }
         info.Environment["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null";
         info.Environment["SDL_VIDEODRIVER"] = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "x11";
+        // A player of a country the consent step does not ask, whatever the machine's locale: otherwise a fresh
+        // start waits on the consent screen and never reaches the lobby or the creation.
+        info.Environment["LC_ALL"] = "en_US.UTF-8";
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };

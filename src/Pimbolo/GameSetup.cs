@@ -36,10 +36,13 @@ public static class GameSetup
     public static void WarmUp(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        // One worker in the order things are first needed: every thread that paints keeps native memory of its own.
+        // The sound table paints nothing: it is read on a worker of its own, so the baby rig, which the first
+        // screen with a baby waits for, is begun at once rather than after it.
+        _ = Task.Run(() => GameAudioClips.ForHost(host));
+        // One painting worker, in the order things are first needed: every thread that paints keeps native memory
+        // of its own.
         _ = Task.Run(() =>
         {
-            GameAudioClips.ForHost(host);
             Art.BabyRig.Warm(host);
             Art.RewardIcons.Warm(host);
             Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom);

@@ -37,24 +37,17 @@ public static class ConfigurationLoader
     /// <summary>The launch arguments read here, each with a value ("--server URL" or "--server=URL").</summary>
     public static IReadOnlyList<string> ArgumentNames { get; } = ServerOverrides.Select(o => o.Arg).ToArray();
 
-    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // Made when a layer is read, not as a static field: the launch arguments read ArgumentNames before the first
+    // frame, and a field would load the JSON library there.
+    private static JsonDocumentOptions DocumentOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static ConfigurationSet Load(GameHost host, Func<string, string?>? environment = null)
     {
         environment ??= System.Environment.GetEnvironmentVariable;
-        var set = new ConfigurationSet();
-
         // The game's own configuration is a shipped table: one that is missing, too large, does not parse or holds
-        // a value of the wrong kind is refused with one error and the copy built into the game is applied.
-        var shipped = ShippedTables.Read(host, AssetPath, (text, log) =>
-        {
-            CheckLayer(text, log);
-            return text;
-        });
-        if (shipped.Length > 0)
-        {
-            ApplyLayer(set, shipped, "the configuration asset " + AssetPath);
-        }
+        // a value of the wrong kind is refused with one error and the copy built into the game is applied. The
+        // text is parsed once: checked and applied onto the defaults in the same read.
+        var set = ShippedTables.Read(host, AssetPath, ReadShippedLayer);
 
         // The player's own file: only a regular file, and only up to the cap (a pipe would block the start for
         // good, a device or a huge file exhaust memory or time). Any failure leaves the layer out.
@@ -99,13 +92,15 @@ public static class ConfigurationLoader
         return null;
     }
 
-    // Faults of a configuration layer, each at its line: too large, not JSON, not an object, a value of the wrong kind.
-    private static void CheckLayer(string text, TableLog log)
+    // The defaults with the shipped layer applied, or the defaults alone when the layer has a fault; each fault is
+    // reported at its line: too large, not JSON, not an object, a value of the wrong kind.
+    private static ConfigurationSet ReadShippedLayer(string text, TableLog log)
     {
+        var set = new ConfigurationSet();
         if (text.Length > MaxLayerBytes)
         {
             log.Fault(1, "the layer is larger than the " + MaxLayerBytes + "-byte limit");
-            return;
+            return set;
         }
         try
         {
@@ -113,18 +108,21 @@ public static class ConfigurationLoader
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Fault(1, "the document is not an object");
-                return;
+                return set;
             }
-            if (Apply(new ConfigurationSet(), doc.RootElement, dryRun: true, path: "") is { } problem)
+            if (Apply(set, doc.RootElement, dryRun: true, path: "") is { } problem)
             {
                 var name = problem.Split(' ')[0].Split('.')[^1];
                 log.Fault(Math.Max(1, TableText.LineOf(text, "\"" + name + "\"")), "it holds a value of the wrong kind (" + problem + ")");
+                return set;
             }
+            Apply(set, doc.RootElement, dryRun: false, path: "");
         }
         catch (JsonException ex)
         {
             log.Fault(Math.Max(1, TableText.JsonErrorLine(ex.Message)), "it does not parse (" + ex.Message + ")");
         }
+        return set;
     }
 
     private static void ApplyLayer(ConfigurationSet set, string text, string what)

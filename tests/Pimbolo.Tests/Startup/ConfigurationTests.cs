@@ -96,6 +96,22 @@ public sealed class ConfigurationTests : IDisposable
         Assert.Equal("Pimbolo", set.appConfig.gameName);
     }
 
+    [Fact]
+    public void The_game_reads_its_configuration_once_when_the_boot_makes_the_app_object_not_when_it_registers()
+    {
+        Directory.CreateDirectory(t.DataDirectory);
+        File.WriteAllText(Path.Combine(t.DataDirectory, ConfigurationLoader.SettingsFileName), """{ "econConfig": { "DefaultPlayerCoins": 75 } }""");
+        GameSetup.Register(t.Host);
+        // Changed after registering: the file as it stands when the app object is made is the one applied.
+        File.WriteAllText(Path.Combine(t.DataDirectory, ConfigurationLoader.SettingsFileName), "{ not json");
+        Assert.DoesNotContain(t.Capture.Errors, e => e.Message.Contains(ConfigurationLoader.SettingsFileName, StringComparison.Ordinal));
+        t.Host.Scenes.LoadSceneAsync(GameSetup.FirstScene, Engine.Core.LoadSceneMode.Single);
+        Assert.True(t.Host.RunUntil(() => App.appStarted, 60));
+        t.Host.RunFrames(30);
+        Assert.Single(t.Capture.Errors, e => e.Message.Contains(ConfigurationLoader.SettingsFileName, StringComparison.Ordinal));
+        Assert.Equal(600, App.Of(t.Host)!.appConfigs!.econConfig.DefaultPlayerCoins);
+    }
+
     [Theory]
     [InlineData("{ not json", "does not parse")]
     [InlineData("[1, 2]", "does not parse")]

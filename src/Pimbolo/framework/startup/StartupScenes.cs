@@ -39,10 +39,12 @@ public static class StartupScenes
     public static void Register<TApp>(GameHost host, IReadOnlyList<Template>? gameManagers = null)
         where TApp : App, new()
     {
-        var configuration = ConfigurationLoader.Load(host);
+        // The configuration is read when the app object is first made (the boot scene's second step), not here:
+        // registering stays off the way to the first frame. It is read once a registration.
+        var configuration = new Lazy<ConfigurationSet>(() => ConfigurationLoader.Load(host), LazyThreadSafetyMode.None);
         var app = host.Templates.Register(AppTemplateKey, root =>
         {
-            root.AddComponent<AppConfigs>().Apply(configuration);
+            root.AddComponent<AppConfigs>().Apply(configuration.Value);
             root.AddComponent<TApp>();
         });
 
