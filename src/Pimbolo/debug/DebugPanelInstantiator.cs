@@ -309,6 +309,12 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
         face.RaycastTarget = false;
         UIBuild.FillText(trigger, "Caption", "DBG", TypeSizes.Small, Palette.TextOnDark, bold: true);
         trigger.AddComponent<DebugPanelTrigger>();
+        // A plain Debug build has the tools (F12, or a double tap on the area) but does not show their button over
+        // the game; asked for with the switch, or on the maker's devices, the button shows.
+        if (!DebugToolsGate.HasSwitch(Host) && !CompanyDevices.IsCompanyDevice(Host))
+        {
+            HideQorDebug.StartHidden(Host, trigger);
+        }
 
         var d = DebugLook.DateLabel;
         var dateHolder = UIBuild.TopLeft(overlay, "Date Display", d.X, d.Y, d.Width, d.Height).SceneObject;

@@ -21,6 +21,15 @@ public sealed class HideQorDebug : Behaviour
     /// <summary>True while <paramref name="host"/>'s trigger is hidden.</summary>
     public static bool IsHidden(GameHost host) => host.State<State>().Hidden;
 
+    /// <summary>Starts <paramref name="host"/>'s trigger hidden (its area still opens the panel on a double tap).</summary>
+    public static void StartHidden(GameHost host, SceneObject trigger)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(trigger);
+        host.State<State>().Hidden = true;
+        trigger.GetOrAddComponent<CanvasGroup>().Alpha = 0;
+    }
+
     /// <summary>Flips whether <paramref name="host"/>'s trigger shows, and says which.</summary>
     public static void Toggle(GameHost host)
     {

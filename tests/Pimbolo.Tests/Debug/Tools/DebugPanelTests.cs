@@ -160,10 +160,22 @@ public sealed class DebugPanelTests
         Assert.True(panel.IsOpen);
     }
 
+    [Theory]
+    [InlineData(true, false, 0f)]
+    [InlineData(true, true, 1f)]
+    [InlineData(false, true, 1f)]
+    public void The_trigger_shows_over_the_game_only_when_the_tools_were_asked_for(bool debugBuild, bool withSwitch, float alpha)
+    {
+        using var t = Booted(debugBuild, withSwitch);
+        var trigger = t.Host.Scenes.FindObjectOfType<DebugPanelTrigger>()!;
+        Assert.Equal(alpha, trigger.SceneObject.GetComponent<Engine.UI.CanvasGroup>()?.Alpha ?? 1f);
+        Assert.Equal(alpha == 0, HideQorDebug.IsHidden(t.Host));
+    }
+
     [Fact]
     public void A_hidden_trigger_still_opens_the_panel_on_a_double_tap()
     {
-        using var t = Booted(debugBuild: true);
+        using var t = Booted(debugBuild: true, withSwitch: true);
         var panel = DebugPanel.Of(t.Host);
         Assert.True(panel.Press("General"));
         Assert.True(panel.Press("Hide / Show Trigger"));
