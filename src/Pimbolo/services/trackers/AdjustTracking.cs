@@ -7,7 +7,7 @@ namespace Pimbolo.Services.Trackers;
 /// table from event key (lower case, blanks made "_") to token and sends an event only when it has a token for it,
 /// with the device's brand and model as partner parameters. Tokens are settings of the build, empty out of the box;
 /// an event whose token is unset is said once in the log and not sent.</summary>
-public sealed class AdjustTracking : Tracker, PluginObserver
+public sealed class AdjustTracking : EventTracker
 {
     public const string ServiceName = "Adjust";
 
@@ -158,39 +158,9 @@ public sealed class AdjustTracking : Tracker, PluginObserver
         return parameters;
     }
 
-    public override void identify(string id)
-    {
-    }
+    protected override bool Started => initialized;
 
-    public override void increment(string eventName, double eventValue)
-    {
-    }
-
-    public override void peopleIncrement(string eventName, double eventValue)
-    {
-    }
-
-    public override void peopleProperty(string propertyName, object propertyValue)
-    {
-    }
-
-    public override void superProperty(string propertyName, object propertyValue)
-    {
-    }
-
-    public override void addTrackedEvents() => throw new NotImplementedException();
-
-    public PluginObserverManager.ObserverType getType() => PluginObserverManager.ObserverType.Tracker;
-
-    public string pluginName() => ServiceName;
-
-    public bool isWorking() => isEventTrackingWorking;
-
-    public bool isInitialized() => initialized;
-
-    public string errorMessage() => !initialized
-        ? "Not initialized!"
-        : "Plugin initialized. " + (isEventTrackingWorking ? "Event Tracking is working correctly. " : "Event Tracking is not being used. ");
+    public override string pluginName() => ServiceName;
 
     private sealed class Latest
     {

@@ -7,7 +7,7 @@ namespace Pimbolo.Services.Trackers;
 /// logs the event with the client once the client has confirmed it can run. That confirmation arrives on a worker
 /// thread, which keeps the default app and then sets the ready flag (a release); the main thread reads the flag
 /// (an acquire) before every event. Events before that moment, or after a failed check, are lost.</summary>
-public sealed class FirebasePlugin : Tracker, PluginObserver
+public sealed class FirebasePlugin : EventTracker
 {
     public const string ServiceName = "Firebase";
 
@@ -143,37 +143,7 @@ public sealed class FirebasePlugin : Tracker, PluginObserver
         }
     }
 
-    public override void identify(string id)
-    {
-    }
+    protected override bool Started => initialized;
 
-    public override void increment(string eventName, double eventValue)
-    {
-    }
-
-    public override void peopleIncrement(string eventName, double eventValue)
-    {
-    }
-
-    public override void peopleProperty(string propertyName, object propertyValue)
-    {
-    }
-
-    public override void superProperty(string propertyName, object propertyValue)
-    {
-    }
-
-    public override void addTrackedEvents() => throw new NotImplementedException();
-
-    public PluginObserverManager.ObserverType getType() => PluginObserverManager.ObserverType.Tracker;
-
-    public string pluginName() => ServiceName;
-
-    public bool isWorking() => isEventTrackingWorking;
-
-    public bool isInitialized() => initialized;
-
-    public string errorMessage() => !initialized
-        ? "Not initialized!"
-        : "Plugin initialized. " + (isEventTrackingWorking ? "Event Tracking is working correctly. " : "Event Tracking is not being used. ");
+    public override string pluginName() => ServiceName;
 }
