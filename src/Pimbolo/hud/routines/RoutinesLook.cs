@@ -41,12 +41,8 @@ public static class RoutinesLook
     {
         UIBuild.Stretch(root);
         var popup = root.AddComponent<PIXDailyRoutinePopup>();
-        var panel = UIBuild.Place(root, "Panel", Vector2.Zero, PanelSize).SceneObject;
-        UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
-        WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
+        (var panel, popup.closeBtn) = UIBuild.TitledPanel(root, PanelSize, PanelTitle, titleTop: 40);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", PanelTitle, 0, 40, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
-        popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var routine = UIBuild.Stretched(panel, "Routine").SceneObject;
         var ui = routine.AddComponent<PIXDailyRoutineUI>();

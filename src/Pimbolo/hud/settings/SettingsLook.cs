@@ -28,12 +28,8 @@ public static class SettingsLook
     {
         UIBuild.Stretch(root);
         var popup = root.AddComponent<PIXSettingPopup>();
-        var panel = UIBuild.Place(root, "Panel", Vector2.Zero, PanelSize).SceneObject;
-        UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
-        WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
+        (var panel, popup.closeBtn) = UIBuild.TitledPanel(root, PanelSize, SettingsTitle);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", SettingsTitle, 0, 50, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
-        popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var on = SwitchFace(host, Palette.PrimaryButton, "on");
         var off = SwitchFace(host, Palette.Lilac, "off");

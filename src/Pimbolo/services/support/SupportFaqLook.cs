@@ -24,12 +24,8 @@ public static class SupportFaqLook
     {
         UIBuild.Stretch(root);
         var popup = root.AddComponent<SupportFaqPopup>();
-        var panel = UIBuild.Place(root, "Panel", Vector2.Zero, PanelSize).SceneObject;
-        UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
-        WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
+        (var panel, popup.closeBtn) = UIBuild.TitledPanel(root, PanelSize, FaqTitle);
         var w = PanelSize.X;
-        UIBuild.TopLeftText(panel, "Title", FaqTitle, 0, 50, w, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
-        popup.closeBtn = UIBuild.TopLeftButton(panel, "Close", w - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
 
         var x = (w - QuestionSize.X) / 2;
         var buttons = new MultiGraphicButton[SupportFaqPopup.Entries.Count];

@@ -260,6 +260,19 @@ public static class UIBuild
         }
     }
 
+    /// <summary>A popup's white panel of <paramref name="size"/> in the middle of <paramref name="root"/>, growing in,
+    /// with <paramref name="title"/> across its top (at <paramref name="titleTop"/>) and a close button in its top
+    /// right corner.</summary>
+    public static (SceneObject Panel, MultiGraphicButton Close) TitledPanel(SceneObject root, Vector2 size, string title, float titleTop = 50)
+    {
+        var panel = Place(root, "Panel", Vector2.Zero, size).SceneObject;
+        PanelFace(panel, Palette.Panel, Radii.Panel, raycastTarget: true);
+        WindowTransitionTween.AddTo(panel, GrowIn);
+        TopLeftText(panel, "Title", title, 0, titleTop, size.X, 90, TypeSizes.Title, Palette.TextOnLight, bold: true);
+        var close = TopLeftButton(panel, "Close", size.X - 116, 20, 96, 96, "\u00D7", Palette.Warning, TypeSizes.Title);
+        return (panel, close);
+    }
+
     /// <summary>The popups' window transition: grows in from 0.7 of its size with a fade and a little overshoot,
     /// and shrinks back out.</summary>
     public static void GrowIn(WindowTransitionTween t)
