@@ -15,6 +15,8 @@ internal sealed class DebugToolsLink(GameHost host) : IDebugTools
 {
     public bool IsCompanyDevice => CompanyDevices.IsCompanyDevice(host);
 
+    public bool CheatsOn => DebugToolsGate.IsOn(host);
+
     public void OpenRemotely() => DebugPanelInstantiator.InitializeRemote(host);
 
     public void ExitAfterCountdown(int waitSeconds, Action? beforeQuit) => DebugPanelInstantiator.StartExitApp(host, waitSeconds, beforeQuit);

@@ -573,7 +573,11 @@ public sealed class PIXActivityManager : SceneSingleton<PIXActivityManager>, ISp
             : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", m, s);
     }
 
-    private bool OutOfEnergySpinsOn => Host.State<Switches>().OutOfEnergySpins && DebugTools.IsCompanyDevice(Host);
+    private bool OutOfEnergySpinsOn => OutOfEnergySpinsOnIn(Host);
+
+    /// <summary>Whether the debug switch for spins without energy is on in <paramref name="host"/> and acts: only
+    /// while the debug tools are on.</summary>
+    public static bool OutOfEnergySpinsOnIn(GameHost host) => host.State<Switches>().OutOfEnergySpins && DebugTools.CheatsOn(host);
 
     private List<PIXActivity> Table(SpinType spinType) => spinType == SpinType.ActivityPositive ? positiveActivities : negativeActivities;
 

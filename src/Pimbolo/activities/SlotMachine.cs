@@ -100,7 +100,7 @@ public sealed class SlotMachine
     {
         ArgumentNullException.ThrowIfNull(host);
         var holder = host.State<Holder>();
-        return holder.Machine ??= new SlotMachine(host, ActivityRandom.For(host), () => DebugTools.IsCompanyDevice(host));
+        return holder.Machine ??= new SlotMachine(host, ActivityRandom.For(host), () => DebugTools.CheatsOn(host));
     }
 
     /// <summary>Where the machine's draws come from.</summary>

@@ -18,6 +18,22 @@ public sealed class DebugOptionsGeneral : DebugOptionsParent<DebugOptionsGeneral
     [DebugEntry(BackLabel, "<SIZE=25>General</SIZE>", -1)]
     public void Back() => GoBack();
 
+    /// <summary>The tracking switch of the maker's devices; setting it, to either value, flips it.</summary>
+    [DebugEntry(null, "Track As WhiteListed", 20)]
+    public bool Tracking
+    {
+        get => CompanyDevices.TrackingAllowedOn(Host);
+        set
+        {
+            _ = value;
+            if (Allowed(nameof(Tracking)))
+            {
+                CompanyDevices.SwitchDevice(Host);
+                DoOnPropertyChanged(nameof(Tracking));
+            }
+        }
+    }
+
     /// <summary>Grows memory by one texture every half second up to the loader's bound, then stops with one error.</summary>
     [DebugEntry("!CRASH!", "Memory Bloat", 30)]
     public void CRASH()

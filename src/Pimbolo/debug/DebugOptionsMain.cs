@@ -65,6 +65,15 @@ public sealed class DebugOptionsMain : DebugOptionsParent<DebugOptionsMain>
         }
     }
 
+    [DebugEntry("Ads", null, 25)]
+    public void Ads()
+    {
+        if (Allowed(nameof(Ads)))
+        {
+            Open(DebugOptionsAds.Of(Host));
+        }
+    }
+
     [DebugEntry("PIX Specific", null, 24)]
     public void PIXHacks()
     {

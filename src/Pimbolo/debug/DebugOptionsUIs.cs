@@ -1,4 +1,6 @@
+using System.Globalization;
 using Pimbolo.Framework;
+using Pimbolo.Services.Trackers;
 
 namespace Pimbolo.Debug;
 
@@ -19,6 +21,15 @@ public sealed class DebugOptionsUIs : DebugOptionsParent<DebugOptionsUIs>
 
     [DebugEntry("Player All Data HUD", "Debug HUDs", 11)]
     public void PlayerAllInfoTraceHUD() => Hud("Player All Data HUD", () => DebugPanelInstantiator.getPlayerAllInfoString(Host));
+
+    [DebugEntry("Debug Stashed Tracking Events", "Debug HUDs", 53)]
+    public void DebugEventsTraceHUD() => Hud("Debug Events", () => DebugPanelInstantiator.getDataInDBEvents(Host));
+
+    [DebugEntry("Debug Amp Feature Globals", "Debug HUDs", 53)]
+    public void DebugAmpFeatureGlobals() => Hud("Amp Feature Globals", () => DebugPanelInstantiator.GetAmpFeatureGlobals(Host));
+
+    [DebugEntry("Amp Feature Accesss Point", "Debug HUDs", 0)]
+    public void AmpFeatureAccessPointHUD() => Hud("Amp Feature Access", () => string.Format(CultureInfo.InvariantCulture, "{0}\n\n{1}", AmplitudePluginHelper.Of(Host).LastFeatureAccessPoint, AmplitudePluginHelper.Of(Host).LastFeatureAccessPointLog));
 
     [DebugEntry("QorDebug Logs", "Debug HUDs", 54)]
     public void MiscQorDebug() => Hud("QorDebug Logs", () => QorDebug.GetLogs(Host));

@@ -9,6 +9,8 @@ using Pimbolo.Framework;
 using Pimbolo.Framework.Core;
 using Pimbolo.Framework.Device;
 using Pimbolo.Framework.Server;
+using Pimbolo.Services.BI;
+using Pimbolo.Services.Trackers;
 using Pimbolo.UI.Popups;
 using Pimbolo.UI.Widgets;
 
@@ -136,6 +138,67 @@ public sealed class DebugPanelInstantiator : SceneSingleton<DebugPanelInstantiat
         foreach (var (key, value) in new Dictionary<string, string>(StringComparer.Ordinal))
         {
             text.Append(key).Append(": ").Append(value).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>How many of the newest stored analytics events of each list <see cref="getDataInDBEvents"/> shows.</summary>
+    public const int ShownStoredEvents = 40;
+
+    /// <summary>How many characters of one event <see cref="getDataInDBEvents"/> shows.</summary>
+    public const int ShownEventChars = 96;
+
+    /// <summary>The analytics events stored on the device and not yet delivered: the list waiting for delivery and the
+    /// list kept until the player is known, each with its count, newest first, one shortened line an event (its time
+    /// and its names joined by dots, cut at <see cref="ShownEventChars"/>), at most <see cref="ShownStoredEvents"/>
+    /// of each and a line for the rest.</summary>
+    public static string getDataInDBEvents(GameHost host)
+    {
+        var text = new StringBuilder();
+        AppendEvents(text, "Stored events", BIEventHandler.GetStoredEvents(host, BIEventHandler.BIUserEventsPrefsString));
+        text.Append('\n');
+        AppendEvents(text, "Waiting for the player", BIEventHandler.GetStoredEvents(host, BIEventHandler.BIPlayerNotLoadedEventsPrefsString));
+        return text.ToString();
+    }
+
+    private static void AppendEvents(StringBuilder text, string title, List<BIUserEvent> events)
+    {
+        text.Append(title).Append(" (").Append(events.Count.ToString(CultureInfo.InvariantCulture)).Append("):\n");
+        for (var i = events.Count - 1; i >= 0 && events.Count - i <= ShownStoredEvents; i--)
+        {
+            text.Append(ShortEvent(events[i])).Append('\n');
+        }
+        if (events.Count > ShownStoredEvents)
+        {
+            text.Append("... ").Append((events.Count - ShownStoredEvents).ToString(CultureInfo.InvariantCulture)).Append(" older\n");
+        }
+    }
+
+    /// <summary>One event on one line: its client time, then its non-empty names joined by dots, cut at
+    /// <see cref="ShownEventChars"/> characters with a trailing "...".</summary>
+    public static string ShortEvent(BIUserEvent e)
+    {
+        var names = string.Join(".", new[] { e.kingdom, e.phylum, e.classs, e.order, e.family, e.genus, e.species }.Where(n => n.Length > 0));
+        var line = e.clientTimestamp.ToString(CultureInfo.InvariantCulture) + " " + names;
+        return line.Length <= ShownEventChars ? line : line[..(ShownEventChars - 3)] + "...";
+    }
+
+    /// <summary>The global properties the product-analytics tracker adds to its next event, one "name: value" line
+    /// each: the device's and player's globals (once the app runs), then the access point the next event carries (not
+    /// consumed).</summary>
+    public static string GetAmpFeatureGlobals(GameHost host)
+    {
+        var helper = AmplitudePluginHelper.Of(host);
+        var globals = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (EngineObject.Exists(App.Of(host)))
+        {
+            helper.InjectRegularGlobals("debug", globals);
+        }
+        globals[AmplitudePluginHelper.AccessPointProperty] = helper.LastFeatureAccessPoint.ToString();
+        var text = new StringBuilder();
+        foreach (var (key, value) in globals)
+        {
+            text.Append(key).Append(": ").Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append('\n');
         }
         return text.ToString();
     }

@@ -55,7 +55,7 @@ public sealed class PIXInventoryManager : SceneSingleton<PIXInventoryManager>
 
     /// <summary>Whether the debug switch for free buys is on in <paramref name="host"/> and acts: only while the
     /// debug tools are on.</summary>
-    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems && DebugTools.IsCompanyDevice(host);
+    public static bool QuickFreeBuyOn(GameHost host) => host.State<Switches>().QuickFreeBuyItems && DebugTools.CheatsOn(host);
     // The static face's one read of the current host.
     private static GameHost? Current => GameHost.CurrentOrNull;
 

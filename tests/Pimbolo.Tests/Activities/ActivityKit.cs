@@ -32,6 +32,8 @@ internal sealed class TestDebugTools(bool companyDevice) : IDebugTools
 {
     public bool IsCompanyDevice => companyDevice;
 
+    public bool CheatsOn => companyDevice;
+
     public void OpenRemotely()
     {
     }

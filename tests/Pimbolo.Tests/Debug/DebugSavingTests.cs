@@ -10,12 +10,12 @@ namespace Pimbolo.Tests.Debug;
 public sealed class DebugSavingTests
 {
     [Theory]
-    [InlineData(BabiesScene.SceneName, true)]
+    [InlineData(BabiesScene.SceneName, false)]
     [InlineData(ProfileEditingScenes.SceneName, true)]
     [InlineData(ProfileEditingScenes.SceneName + "_avatar", true)]
     [InlineData(ProfileEditingScenes.GeneticSceneName, false)]
     [InlineData(ProfileEditingScenes.GeneticSceneName + "_generating", true)]
-    [InlineData(GalleryInventoryStore.SceneName, true)]
+    [InlineData(GalleryInventoryStore.SceneName, false)]
     public void A_debug_page_opened_straight_makes_the_flush_manager_and_logs_no_unflushed_write(string scene, bool writes)
     {
         using var t = new GameTestHost();

@@ -30,6 +30,11 @@ public sealed class ClockHost : IDisposable
         {
             Host.Assets.AddText("Company_Devices", "{\"deviceIds\":[\"" + DeviceId + "\"],\"allowedAddresses\":[]}");
         }
+        else
+        {
+            // An ordinary device runs a Release build: its debug tools, and so their cheats, are off.
+            Pimbolo.Debug.DebugToolsGate.AssumeBuild(Host, false);
+        }
     }
 
     public GameHost Host { get; }

@@ -6,9 +6,10 @@ using Pimbolo.Framework.Server;
 
 namespace Pimbolo.Framework.Time;
 
-/// <summary>The game clock of one host. Every game time is read here so testers can move time: on one of the
-/// maker's devices a debug offset in seconds, kept in stored settings, is added to the device's time; elsewhere
-/// the device's time is returned as it is, and server time is the player road's server clock. Wall-clock time
+/// <summary>The game clock of one host. Every game time is read here so testers can move time: while the debug
+/// tools' cheats are on, a debug offset in seconds, kept in stored settings, is added to the device's time and to
+/// server time; otherwise the device's time is returned as it is. Server time is the player road's server clock,
+/// or the device's on one of the maker's devices. Wall-clock time
 /// comes from the host's clock seam. Safe to read from the task timer's worker thread.
 /// <para>The clock is made with its host and registered with the host's root by the game's set-up
 /// (<see cref="FrameworkServices"/>). Code with a host at hand uses <see cref="Of"/>; <see cref="DateTimeCheat"/>
@@ -45,18 +46,19 @@ public sealed class GameClock
         return host.Root().GetOrRegister(static h => new GameClock(h));
     }
 
-    /// <summary>The effective offset: the stored one on a company device, 0 elsewhere (the stored value is kept).</summary>
-    public int Seconds => IsCompanyDevice() ? Raw() : 0;
+    /// <summary>The effective offset: the stored one while the debug tools' cheats are on, 0 otherwise (the stored
+    /// value is kept).</summary>
+    public int Seconds => CheatsOn() ? Raw() : 0;
 
-    /// <summary>The local time, with the offset on a company device.</summary>
+    /// <summary>The local time, with the effective offset.</summary>
     public DateTime Now => DeviceNow().AddSeconds(Seconds);
 
-    /// <summary>The UTC time, with the offset on a company device.</summary>
+    /// <summary>The UTC time, with the effective offset.</summary>
     public DateTime UtcNow => DeviceUtcNow().AddSeconds(Seconds);
 
-    /// <summary>Server time (UTC): on a company device the device's UTC time with the offset, so debug shifts move
-    /// server-based timers too; elsewhere the server clock.</summary>
-    public DateTime ServerNow => IsCompanyDevice() ? DeviceUtcNow().AddSeconds(Raw()) : PlayerRoad.Of(host).ServerTime;
+    /// <summary>Server time (UTC) with the effective offset, so debug shifts move server-based timers too: on a
+    /// company device from the device's UTC time, elsewhere from the server clock.</summary>
+    public DateTime ServerNow => IsCompanyDevice() ? DeviceUtcNow().AddSeconds(Seconds) : PlayerRoad.Of(host).ServerTime.AddSeconds(Seconds);
 
     /// <summary>Midnight (local) of <see cref="Now"/>.</summary>
     public DateTime Today => Now.Date;
@@ -145,6 +147,15 @@ public sealed class GameClock
         lock (gate)
         {
             return DebugTools.IsCompanyDevice(host);
+        }
+    }
+
+    private bool CheatsOn()
+    {
+        // As above: the first answer may load the device list.
+        lock (gate)
+        {
+            return DebugTools.CheatsOn(host);
         }
     }
 

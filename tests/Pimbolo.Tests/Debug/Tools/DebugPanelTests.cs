@@ -93,7 +93,7 @@ public sealed class DebugPanelTests
         var entries = DebugPanel.Of(t.Host).Entries;
 
         Assert.Equal(
-            ["Support ID", "Copy Client Errors", "Share Client Errors", "General", "Date & Time", "UIs", "PIX Specific", "Popup Queues"],
+            ["Support ID", "Copy Client Errors", "Share Client Errors", "General", "Date & Time", "UIs", "PIX Specific", "Ads", "Popup Queues"],
             entries.Select(e => e.Label));
         Assert.Equal(DebugEntryKind.ReadOnlyField, entries[0].Kind);
         Assert.Equal(["", "Logs", "Logs", DebugEntry.DefaultCategory], entries.Take(4).Select(e => e.Category));

@@ -21,7 +21,7 @@ public sealed class DebugPanelWalkTests
         panel.Open();
         game.Host.RunFor(3);
 
-        Assert.Equal(["Pimbolo", "General", "Languages", "Date / Time", "UIs", "PIX Specific"], visited);
+        Assert.Equal(["Pimbolo", "General", "Languages", "Date / Time", "UIs", "PIX Specific", "Ads"], visited);
         // The player reset is the one entry that announces a failure here: the offline player has no server id.
         Assert.All(game.Capture.Errors, e => Assert.Contains("reset", e.Message, StringComparison.OrdinalIgnoreCase));
     }

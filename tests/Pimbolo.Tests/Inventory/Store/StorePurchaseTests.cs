@@ -123,7 +123,8 @@ public sealed class StorePurchaseTests
         using var _ = rig;
         var before = rig.Owned(PIXInventoryType.Food, Milk);
         PIXInventoryManager.QAHACK_QuickFreeBuyItems = true;
-        // The switch acts only while the debug tools are on.
+        // The switch acts only while the debug tools are on, which a Release build on an ordinary device is not.
+        Pimbolo.Debug.DebugToolsGate.AssumeBuild(rig.Host, false);
         Assert.False(PIXInventoryManager.QAHACK_QuickFreeBuyItems);
         rig.Host.Root().Register<IDebugTools>(new Pimbolo.Tests.Activities.TestDebugTools(true));
         Assert.True(PIXInventoryManager.QAHACK_QuickFreeBuyItems);
