@@ -83,12 +83,19 @@ public sealed class LoopbackServer : IScriptedServer
                 }
                 requests.Enqueue(request);
                 var reply = Script(request);
-                if (reply.DelaySeconds > 0)
+                if (reply.DelaySeconds > 0 || reply.HeldUntil != null)
                 {
                     Interlocked.Increment(ref holding);
                     try
                     {
-                        await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), stop.Token);
+                        if (reply.DelaySeconds > 0)
+                        {
+                            await Task.Delay(TimeSpan.FromSeconds(reply.DelaySeconds), stop.Token);
+                        }
+                        if (reply.HeldUntil != null)
+                        {
+                            await reply.HeldUntil.WaitAsync(stop.Token);
+                        }
                     }
                     finally
                     {

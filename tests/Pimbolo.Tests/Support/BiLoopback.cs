@@ -2,8 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using Pimbolo.Framework.Persistence;
+using Pimbolo.Tests.Server;
 
 namespace Pimbolo.Tests.Support;
 
@@ -38,7 +38,8 @@ public enum BiAnswer
 /// <summary>
 /// The game's analytics server over the loopback network, on a free port: it records the body of every request and
 /// answers from a script of <see cref="BiAnswer"/>s (one a request, in order; {"success":true} once the script is
-/// used up). The game points at it with "--analytics-server" and <see cref="Address"/>.
+/// used up). The game points at it with "--analytics-server" and <see cref="Address"/>. It is the tests' loopback
+/// server with the analytics server's answers.
 /// </summary>
 public sealed class BiLoopback : IScriptedServer
 {
@@ -48,35 +49,32 @@ public sealed class BiLoopback : IScriptedServer
     /// <summary>How long a <see cref="BiAnswer.PastTimeout"/> answer waits.</summary>
     public const double PastTimeoutSeconds = 3;
 
-    private readonly TcpListener listener;
-    private readonly CancellationTokenSource stop = new();
-    private readonly ConcurrentQueue<RecordedRequest> requests = new();
+    private readonly LoopbackServer server = new();
     private readonly ConcurrentQueue<BiAnswer> script = new();
-    private readonly Task acceptLoop;
     private TaskCompletionSource release = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private int holding;
 
     public BiLoopback()
     {
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        acceptLoop = Task.Run(AcceptLoop);
+        server.Script = _ => ReplyOf(script.TryDequeue(out var next) ? next : BiAnswer.Ok);
     }
 
-    public int Port { get; }
+    public int Port => server.Port;
 
-    public string BaseUrl => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
+    public string BaseUrl => server.BaseUrl;
 
     /// <summary>The analytics address the game is given.</summary>
     public string Address => BaseUrl + PathOfAddress;
 
-    /// <summary>Not used: answers come from the script of <see cref="Then"/>.</summary>
-    public Func<RecordedRequest, Reply> Script { get; set; } = _ => Reply.Success;
+    /// <summary>The answers: by default the next of the script of <see cref="Then"/>.</summary>
+    public Func<RecordedRequest, Reply> Script
+    {
+        get => server.Script;
+        set => server.Script = value;
+    }
 
-    public IReadOnlyList<RecordedRequest> Requests => [.. requests];
+    public IReadOnlyList<RecordedRequest> Requests => server.Requests;
 
-    public int Holding => Volatile.Read(ref holding);
+    public int Holding => server.Holding;
 
     /// <summary>The bodies received, in arrival order, parsed.</summary>
     public IReadOnlyList<OrderedDictionary<string, object?>> Bodies =>
@@ -113,142 +111,17 @@ public sealed class BiLoopback : IScriptedServer
         return "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + PathOfAddress;
     }
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        try
-        {
-            acceptLoop.Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
+    public void Dispose() => server.Dispose();
 
-    private async Task AcceptLoop()
+    private Reply ReplyOf(BiAnswer answer) => answer switch
     {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var request = await ReadRequest(stream);
-                if (request == null)
-                {
-                    return;
-                }
-                var answer = script.TryDequeue(out var next) ? next : BiAnswer.Ok;
-                requests.Enqueue(request);
-                if (answer is BiAnswer.Held or BiAnswer.PastTimeout)
-                {
-                    Interlocked.Increment(ref holding);
-                    try
-                    {
-                        var wait = answer == BiAnswer.Held ? Volatile.Read(ref release).Task : Task.Delay(TimeSpan.FromSeconds(PastTimeoutSeconds));
-                        await wait.WaitAsync(stop.Token);
-                    }
-                    finally
-                    {
-                        Interlocked.Decrement(ref holding);
-                    }
-                }
-                if (answer == BiAnswer.Dropped)
-                {
-                    client.Client.Shutdown(SocketShutdown.Both);
-                    return;
-                }
-                var (status, body) = answer switch
-                {
-                    BiAnswer.ServerError => (500, "{\"success\":false}"),
-                    BiAnswer.NotJson => (200, "<html><body>thanks</body></html>"),
-                    BiAnswer.SuccessFalse => (200, "{\"success\":false,\"error\":\"busy\"}"),
-                    BiAnswer.Huge => (200, "{\"success\":true,\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}"),
-                    _ => (200, "{\"success\":true}"),
-                };
-                var bytes = Encoding.UTF8.GetBytes(body);
-                var head = "HTTP/1.1 " + status.ToString(CultureInfo.InvariantCulture) + (status == 200 ? " OK" : " Internal Server Error") + "\r\n"
-                    + "Content-Type: application/json\r\nContent-Length: " + bytes.Length.ToString(CultureInfo.InvariantCulture) + "\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-                await stream.WriteAsync(bytes, stop.Token);
-                await stream.FlushAsync(stop.Token);
-                client.Client.Shutdown(SocketShutdown.Send);
-            }
-            catch (Exception)
-            {
-                // The game went away (its time-out, a killed game) or the server stopped.
-            }
-        }
-    }
-
-    private static async Task<RecordedRequest?> ReadRequest(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var chunk = new byte[16384];
-        var headEnd = -1;
-        while (headEnd < 0)
-        {
-            var read = await stream.ReadAsync(chunk);
-            if (read == 0)
-            {
-                return null;
-            }
-            buffer.AddRange(chunk.AsSpan(0, read).ToArray());
-            headEnd = IndexOfHeadEnd(buffer);
-        }
-        var lines = Encoding.ASCII.GetString(buffer.GetRange(0, headEnd).ToArray()).Split("\r\n");
-        var start = lines[0].Split(' ');
-        var headers = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var line in lines.Skip(1))
-        {
-            var colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (colon > 0)
-            {
-                headers[line[..colon].Trim().ToLowerInvariant()] = line[(colon + 1)..].Trim();
-            }
-        }
-        var length = headers.TryGetValue("content-length", out var l) ? int.Parse(l, CultureInfo.InvariantCulture) : 0;
-        var body = buffer.Skip(headEnd + 4).ToList();
-        while (body.Count < length)
-        {
-            var read = await stream.ReadAsync(chunk);
-            if (read == 0)
-            {
-                break;
-            }
-            body.AddRange(chunk.AsSpan(0, read).ToArray());
-        }
-        var target = start.Length > 1 ? start[1] : "/";
-        var q = target.IndexOf('?', StringComparison.Ordinal);
-        return new RecordedRequest(start[0], q < 0 ? target : target[..q], q < 0 ? string.Empty : target[(q + 1)..], headers, Encoding.UTF8.GetString(body.ToArray()));
-    }
-
-    private static int IndexOfHeadEnd(List<byte> buffer)
-    {
-        for (var i = 0; i + 3 < buffer.Count; i++)
-        {
-            if (buffer[i] == '\r' && buffer[i + 1] == '\n' && buffer[i + 2] == '\r' && buffer[i + 3] == '\n')
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+        BiAnswer.ServerError => Reply.Json("{\"success\":false}", 500),
+        BiAnswer.NotJson => Reply.Json("<html><body>thanks</body></html>"),
+        BiAnswer.SuccessFalse => Reply.Json("{\"success\":false,\"error\":\"busy\"}"),
+        BiAnswer.Huge => Reply.Json("{\"success\":true,\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}"),
+        BiAnswer.PastTimeout => Reply.Success with { DelaySeconds = PastTimeoutSeconds },
+        BiAnswer.Held => Reply.Success with { HeldUntil = Volatile.Read(ref release).Task },
+        BiAnswer.Dropped => new Reply { CloseWithoutAnswer = true },
+        _ => Reply.Success,
+    };
 }
