@@ -62,20 +62,8 @@ public sealed class LocalAdCard : Behaviour
     public static LocalAdCard Open(GameHost host, bool rewarded, Action onClick, Action onClose, Action? onReward)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var root = new SceneObject(host, rewarded ? "Local Rewarded Ad" : "Local Interstitial Ad");
-        EngineObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = SortOrder;
-        root.AddComponent<RectTransform>().Stretch();
-        var group = root.AddComponent<CanvasGroup>();
-
-        var blocker = UIBuild.Stretched(root, "Blocker").SceneObject.AddComponent<Image>();
-        blocker.Color = Palette.PageBackground;
-        blocker.RaycastTarget = true;
-
-        var panelRect = UIBuild.Anchored(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        var (root, group, panelRect) = UIBuild.BlockingScreen(host, rewarded ? "Local Rewarded Ad" : "Local Interstitial Ad", SortOrder, Palette.PageBackground, new Vector2(PanelWidth, PanelHeight));
         var face = panelRect.SceneObject;
-        UIBuild.PanelFace(face, Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
 
         var chip = UIBuild.TopLeft(face, "AdChip", Padding, Padding, 120, TopRowHeight - 24).SceneObject;
         UIBuild.PanelFace(chip, Palette.Chip, Radii.Soft(120, TopRowHeight - 24), shadow: false);

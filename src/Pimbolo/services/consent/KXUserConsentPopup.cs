@@ -54,21 +54,8 @@ public sealed class KXUserConsentPopup : Behaviour
     public static KXUserConsentPopup Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var root = new SceneObject(host, "UserConsentPopup");
-        root.SetActive(false);
-        EngineObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = SortOrder;
-        root.AddComponent<RectTransform>().Stretch();
-        var group = root.AddComponent<CanvasGroup>();
-
-        var blocker = UIBuild.Stretched(root, "Blocker").SceneObject.AddComponent<Image>();
-        blocker.Color = Palette.Blocker;
-        blocker.RaycastTarget = true;
-
-        var panelRect = UIBuild.Anchored(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        var (root, group, panelRect) = UIBuild.BlockingScreen(host, "UserConsentPopup", SortOrder, Palette.Blocker, new Vector2(PanelWidth, PanelHeight), active: false);
         var panel = panelRect.SceneObject;
-        UIBuild.PanelFace(panel, Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
         var inner = PanelWidth - (2 * Padding);
         var y = Padding;
         var title = UIBuild.TopLeftText(panel, "Title", ConsentTitleText, Padding, y, inner, TitleHeight, TypeSizes.Title, Palette.TextOnLight, bold: true);

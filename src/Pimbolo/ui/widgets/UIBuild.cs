@@ -260,6 +260,29 @@ public static class UIBuild
         }
     }
 
+    /// <summary>A screen of its own over the game, on an object that lives across scene loads: a canvas at
+    /// <paramref name="sortOrder"/> with a group to fade it, a <paramref name="blocker"/> colour over the whole window
+    /// that catches every tap, and a white panel of <paramref name="panelSize"/> in the middle. The object is
+    /// switched off before anything is added to it unless <paramref name="active"/>.</summary>
+    public static (SceneObject Root, CanvasGroup Fade, RectTransform Panel) BlockingScreen(GameHost host, string name, int sortOrder, Color blocker, Vector2 panelSize, bool active = true)
+    {
+        var root = new SceneObject(host, name);
+        if (!active)
+        {
+            root.SetActive(false);
+        }
+        EngineObject.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        root.AddComponent<RectTransform>().Stretch();
+        var fade = root.AddComponent<CanvasGroup>();
+        var cover = Stretched(root, "Blocker").SceneObject.AddComponent<Image>();
+        cover.Color = blocker;
+        cover.RaycastTarget = true;
+        var panel = Anchored(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, panelSize);
+        PanelFace(panel.SceneObject, Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
+        return (root, fade, panel);
+    }
+
     /// <summary>A popup's white panel of <paramref name="size"/> in the middle of <paramref name="root"/>, growing in,
     /// with <paramref name="title"/> across its top (at <paramref name="titleTop"/>) and a close button in its top
     /// right corner.</summary>
