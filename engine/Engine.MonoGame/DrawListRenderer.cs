@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Texture = Engine.Rendering.Texture;
@@ -62,6 +63,7 @@ public sealed class DrawListRenderer : IDisposable
     private int rendersSinceSweep;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private GradientGlyphs? gradientGlyphs;
+    private readonly System.Text.StringBuilder chars = new(32);
     private DrawList? drawing;
 
     private readonly Logger log;
@@ -201,7 +203,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.Tint.A <= 0)
+        if (c.Chars.IsEmpty || c.Tint.A <= 0)
         {
             return;
         }
@@ -220,7 +222,25 @@ public sealed class DrawListRenderer : IDisposable
             DrawGradientText(in c, f, drawScale, bottom);
             return;
         }
-        f.DrawText(batch, c.Text, position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(drawScale));
+        if (WholeText(in c) is { } text)
+        {
+            f.DrawText(batch, text, position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(drawScale));
+        }
+        else
+        {
+            f.DrawText(batch, CopiedChars(in c), position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(drawScale));
+        }
+    }
+
+    // A command given characters rather than a text (a label's number buffer) is drawn from a copy kept for that,
+    // so drawing it makes no text.
+    private static string? WholeText(in DrawCommand c) =>
+        MemoryMarshal.TryGetString(c.Chars, out var text, out var start, out var length) && start == 0 && length == text.Length ? text : null;
+
+    private System.Text.StringBuilder CopiedChars(in DrawCommand c)
+    {
+        chars.Clear().Append(c.Chars.Span);
+        return chars;
     }
 
     /// <summary>Text whose glyphs shade from the tint at the top of each line to <paramref name="bottom"/> at its foot.</summary>
@@ -230,7 +250,15 @@ public sealed class DrawListRenderer : IDisposable
         var top = c.Destination.Y;
         var lineHeight = MathF.Max(1, c.FontSize * 1.2f);
         gradientGlyphs.Set(top, lineHeight, Premultiply(c.Tint), Premultiply(bottom));
-        font.DrawText(gradientGlyphs, c.Text, new Vector2(c.Destination.X, top), XColor.White, c.Rotation, Vector2.Zero, new Vector2(scale));
+        var at = new Vector2(c.Destination.X, top);
+        if (WholeText(in c) is { } text)
+        {
+            font.DrawText(gradientGlyphs, text, at, XColor.White, c.Rotation, Vector2.Zero, new Vector2(scale));
+        }
+        else
+        {
+            font.DrawText(gradientGlyphs, CopiedChars(in c), at, XColor.White, c.Rotation, Vector2.Zero, new Vector2(scale));
+        }
     }
 
     /// <summary>Triangles of a mesh command, sent through the quad batch as quads with a repeated corner.</summary>

@@ -224,4 +224,26 @@ public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
         var v = f.MeasureString(text, new Microsoft.Xna.Framework.Vector2(scale));
         return new System.Numerics.Vector2(v.X, v.Y);
     }
+
+    public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        if (text.IsEmpty)
+        {
+            return System.Numerics.Vector2.Zero;
+        }
+        var font = fonts.Get(size, bold);
+        if (font == null)
+        {
+            return fonts.HasFont ? System.Numerics.Vector2.Zero : fallback.Measure(text, size, bold);
+        }
+        var (f, scale) = font.Value;
+        var chars = scratch ??= new System.Text.StringBuilder(32);
+        chars.Clear().Append(text);
+        var v = f.MeasureString(chars, new Microsoft.Xna.Framework.Vector2(scale));
+        return new System.Numerics.Vector2(v.X, v.Y);
+    }
+
+    // Characters that are not a text of their own are copied here to be measured.
+    [ThreadStatic]
+    private static System.Text.StringBuilder? scratch;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
@@ -31,9 +32,34 @@ public struct DrawCommand
     /// <summary>Rotation in radians about <see cref="Origin"/>, a point relative to the destination's top left.</summary>
     public float Rotation;
     public Vector2 Origin;
-    public string? Text;
+    private string? text;
+    private ReadOnlyMemory<char> chars;
     public float FontSize;
     public bool Bold;
+
+    /// <summary>The text of a text command. When the command was given characters rather than a text (a label
+    /// showing a number from its own buffer), reading this makes a text of them.</summary>
+    public string? Text
+    {
+        readonly get => text ?? (chars.IsEmpty ? null : chars.ToString());
+        set
+        {
+            text = value;
+            chars = value.AsMemory();
+        }
+    }
+
+    /// <summary>The characters of a text command, whether it was given a text or characters. They are read when the
+    /// list is drawn, in the frame it was built.</summary>
+    public ReadOnlyMemory<char> Chars
+    {
+        readonly get => chars;
+        set
+        {
+            text = MemoryMarshal.TryGetString(value, out var whole, out var start, out var length) && start == 0 && length == whole.Length ? whole : null;
+            chars = value;
+        }
+    }
 
     /// <summary>For <see cref="DrawCommandKind.PushTarget"/>: the colour the target is cleared to.</summary>
     public Color Clear;
@@ -109,10 +135,14 @@ public sealed class DrawList
 
     /// <summary>Text whose top left is at <paramref name="position"/>, at <paramref name="size"/> canvas units.</summary>
     public void Text(string text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0) =>
+        Text(text.AsMemory(), position, size, color, bold, rotation);
+
+    /// <summary>Text given as characters, which must stay as they are until the list is drawn.</summary>
+    public void Text(ReadOnlyMemory<char> text, Vector2 position, float size, Color color, bool bold = false, float rotation = 0) =>
         commands.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Text,
-            Text = text,
+            Chars = text,
             Destination = new RectF(position.X, position.Y, 0, 0),
             FontSize = size,
             Tint = color,
@@ -122,10 +152,14 @@ public sealed class DrawList
 
     /// <summary>Text whose colour runs from <paramref name="top"/> to <paramref name="bottom"/> down each line.</summary>
     public void GradientText(string text, Vector2 position, float size, Color top, Color bottom, bool bold = false, float rotation = 0) =>
+        GradientText(text.AsMemory(), position, size, top, bottom, bold, rotation);
+
+    /// <summary>Gradient text given as characters, which must stay as they are until the list is drawn.</summary>
+    public void GradientText(ReadOnlyMemory<char> text, Vector2 position, float size, Color top, Color bottom, bool bold = false, float rotation = 0) =>
         commands.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Text,
-            Text = text,
+            Chars = text,
             Destination = new RectF(position.X, position.Y, 0, 0),
             FontSize = size,
             Tint = top,
@@ -187,12 +221,17 @@ public sealed class DrawList
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float size, bool bold = false);
+
+    /// <summary>Measures characters that are not a text of their own, without making one.</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false);
 }
 
 /// <summary>A width estimate for runs without a font: about 0.55 of the size a character.</summary>
 public sealed class EstimatingTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, float size, bool bold = false)
+    public Vector2 Measure(string text, float size, bool bold = false) => Measure(text.AsSpan(), size, bold);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
     {
         // The widest line and the number of lines, without splitting the text.
         var lines = 1;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -22,7 +24,9 @@ public enum TextAnchor
 /// or the width change.</summary>
 public class Label : Graphic, ILayoutSource
 {
-    private string text = string.Empty;
+    // The text, or null while a number is shown and nobody has asked for its text.
+    private string? text = string.Empty;
+    private Number? number;
     private float fontSize = 34;
     private bool bold;
     private bool richText = true;
@@ -37,17 +41,42 @@ public class Label : Graphic, ILayoutSource
 
     public string Text
     {
-        get => text;
+        get => text ??= number!.Chars.ToString();
         set
         {
             value ??= string.Empty;
-            if (text != value)
+            if (number is { Showing: true })
+            {
+                number.Showing = false;
+                text = value;
+                Invalidate();
+            }
+            else if (text != value)
             {
                 text = value;
                 Invalidate();
             }
         }
     }
+
+    /// <summary>Shows a whole number, in invariant digits ("-1234") or in <paramref name="format"/> (a .NET
+    /// numeric format such as "#,##0"), as setting <see cref="Text"/> to its text would, but written into characters
+    /// the label keeps: a counter that shows a new number every frame makes no new text for it. <see cref="Text"/>
+    /// makes the number's text only when it is read.</summary>
+    public void SetNumber(long value, string? format = null)
+    {
+        number ??= new Number();
+        if (number.Showing && number.Value == value && number.Format == format)
+        {
+            return;
+        }
+        number.Write(value, format);
+        text = null;
+        Invalidate();
+    }
+
+    // What the layout and the drawing read: the text, or the shown number's characters.
+    private ReadOnlyMemory<char> Chars => number is { Showing: true } ? number.Chars : text.AsMemory();
 
     public float FontSize
     {
@@ -161,7 +190,7 @@ public class Label : Graphic, ILayoutSource
         var measurer = Host.TextMeasurer;
         if (freeLayout == null || !ReferenceEquals(freeLayout.Measurer, measurer))
         {
-            freeLayout = TextLayout.Build(text, fontSize, bold, richText, float.PositiveInfinity, lineSpacing, measurer, TakeSpare(ref spareFreeLayout) ?? TakeSpare(ref spareLayout));
+            freeLayout = TextLayout.Build(Chars, fontSize, bold, richText, float.PositiveInfinity, lineSpacing, measurer, TakeSpare(ref spareFreeLayout) ?? TakeSpare(ref spareLayout));
         }
         return freeLayout;
     }
@@ -202,7 +231,7 @@ public class Label : Graphic, ILayoutSource
         var measurer = Host.TextMeasurer;
         if (drawLayout == null || drawLayout.WrapWidth != width || !ReferenceEquals(drawLayout.Measurer, measurer))
         {
-            drawLayout = TextLayout.Build(text, fontSize, bold, richText, width, lineSpacing, measurer, TakeSpare(ref spareLayout) ?? TakeSpare(ref spareFreeLayout));
+            drawLayout = TextLayout.Build(Chars, fontSize, bold, richText, width, lineSpacing, measurer, TakeSpare(ref spareLayout) ?? TakeSpare(ref spareFreeLayout));
         }
         return drawLayout;
     }
@@ -251,15 +280,15 @@ public class Label : Graphic, ILayoutSource
                     if (pass == 0)
                     {
                         var shadow = ShadowColor!.Value;
-                        ctx.List.Text(seg.Text, at, size, shadow.WithAlpha(shadow.A * colour.A), seg.Bold, rotation);
+                        ctx.List.Text(seg.Chars, at, size, shadow.WithAlpha(shadow.A * colour.A), seg.Bold, rotation);
                     }
                     else if (gradient is { } g)
                     {
-                        ctx.List.GradientText(seg.Text, at, size, colour * g.Item1, colour * g.Item2, seg.Bold, rotation);
+                        ctx.List.GradientText(seg.Chars, at, size, colour * g.Item1, colour * g.Item2, seg.Bold, rotation);
                     }
                     else
                     {
-                        ctx.List.Text(seg.Text, at, size, colour, seg.Bold, rotation);
+                        ctx.List.Text(seg.Chars, at, size, colour, seg.Bold, rotation);
                     }
                 }
             }
@@ -281,11 +310,12 @@ public class Label : Graphic, ILayoutSource
             1 => rect.X + ((rect.Width - lineWidth) / 2),
             _ => rect.Right - lineWidth,
         };
-        var index = Math.Clamp(CaretIndex, 0, text.Length);
-        if (caretFor != (text, index, fontSize, bold))
+        var shown = Text;
+        var index = Math.Clamp(CaretIndex, 0, shown.Length);
+        if (caretFor != (shown, index, fontSize, bold))
         {
-            caretFor = (text, index, fontSize, bold);
-            caretX = index == 0 ? 0 : Host.TextMeasurer.Measure(text[..index], fontSize, bold).X;
+            caretFor = (shown, index, fontSize, bold);
+            caretX = index == 0 ? 0 : Host.TextMeasurer.Measure(shown[..index], fontSize, bold).X;
         }
         var x = caretX;
         var width = MathF.Max(2, fontSize * 0.08f);
@@ -301,12 +331,43 @@ public class Label : Graphic, ILayoutSource
     }
 
     int ILayoutSource.LayoutPriority => 0;
+
+    /// <summary>A shown number's characters, in one of two buffers taken in turn, so the characters a draw list of
+    /// the last number refers to are not written over by the next one.</summary>
+    private sealed class Number
+    {
+        // The longest whole number with thousands separators, "-9,223,372,036,854,775,808", has 26 characters;
+        // a format with more text of its own grows the buffer once.
+        private readonly char[][] buffers = [new char[32], new char[32]];
+        private int current;
+        private int length;
+
+        public long Value { get; private set; }
+
+        public string? Format { get; private set; }
+
+        public bool Showing { get; set; }
+
+        public ReadOnlyMemory<char> Chars => buffers[current].AsMemory(0, length);
+
+        public void Write(long value, string? format)
+        {
+            current = 1 - current;
+            while (!value.TryFormat(buffers[current], out length, format, CultureInfo.InvariantCulture))
+            {
+                buffers[current] = new char[buffers[current].Length * 2];
+            }
+            Value = value;
+            Format = format;
+            Showing = true;
+        }
+    }
 }
 
 /// <summary>Lines of measured segments, laid out once for a text, a style and a width.</summary>
 internal sealed class TextLayout
 {
-    public readonly record struct Segment(string Text, float X, float Width, float Size, float Height, Color? Color, bool Bold);
+    public readonly record struct Segment(ReadOnlyMemory<char> Chars, float X, float Width, float Size, float Height, Color? Color, bool Bold);
 
     public sealed class Line
     {
@@ -337,15 +398,16 @@ internal sealed class TextLayout
 
     private readonly record struct Piece(string Text, Color? Color, bool Bold, float Size, bool Space, bool Break);
 
-    /// <summary>Lays <paramref name="text"/> out. A single word (a counter's number, say) is laid out without
+    /// <summary>Lays <paramref name="chars"/> out. A single word (a counter's number, say) is laid out without
     /// parsing, into <paramref name="reuse"/> when one is given, so a label whose number changes every frame
     /// allocates nothing for it.</summary>
-    public static TextLayout Build(string text, float fontSize, bool bold, bool rich, float width, float lineSpacing, ITextMeasurer measurer, TextLayout? reuse = null)
+    public static TextLayout Build(ReadOnlyMemory<char> chars, float fontSize, bool bold, bool rich, float width, float lineSpacing, ITextMeasurer measurer, TextLayout? reuse = null)
     {
-        if (IsOneWord(text, rich))
+        if (IsOneWord(chars.Span, rich))
         {
-            return OneWord(reuse ?? new TextLayout(measurer, width), text, fontSize, bold, width, lineSpacing, measurer);
+            return OneWord(reuse ?? new TextLayout(measurer, width), chars, fontSize, bold, width, lineSpacing, measurer);
         }
+        var text = chars.ToString();
         var layout = new TextLayout(measurer, width);
         var pieces = new List<Piece>();
         foreach (var run in RichText.Parse(text, rich))
@@ -434,10 +496,10 @@ internal sealed class TextLayout
     }
 
     // No markup, no space, tab or line break: one line of one segment, as the general layout would make it.
-    private static bool IsOneWord(string text, bool rich) =>
-        text.Length > 0 && text.AsSpan().IndexOfAny(' ', '\n', '\t') < 0 && (!rich || !text.Contains('<'));
+    private static bool IsOneWord(ReadOnlySpan<char> text, bool rich) =>
+        text.Length > 0 && text.IndexOfAny(' ', '\n', '\t') < 0 && (!rich || !text.Contains('<'));
 
-    private static TextLayout OneWord(TextLayout layout, string text, float fontSize, bool bold, float width, float lineSpacing, ITextMeasurer measurer)
+    private static TextLayout OneWord(TextLayout layout, ReadOnlyMemory<char> text, float fontSize, bool bold, float width, float lineSpacing, ITextMeasurer measurer)
     {
         layout.Measurer = measurer;
         layout.WrapWidth = width;
@@ -447,7 +509,9 @@ internal sealed class TextLayout
             layout.Lines.Add(new Line());
         }
         var line = layout.Lines[0];
-        var w = measurer.Measure(text, fontSize, bold).X;
+        var w = (MemoryMarshal.TryGetString(text, out var whole, out var start, out var length) && start == 0 && length == whole.Length
+            ? measurer.Measure(whole, fontSize, bold)
+            : measurer.Measure(text.Span, fontSize, bold)).X;
         line.Segments.Clear();
         line.Segments.Add(new Segment(text, 0, w, fontSize, fontSize * 1.2f, null, bold));
         line.Width = w;
@@ -485,7 +549,7 @@ internal sealed class TextLayout
             }
             if (s.Length > 0)
             {
-                line.Segments.Add(new Segment(s, x, w, first.Size, first.Size * 1.2f, first.Color, first.Bold));
+                line.Segments.Add(new Segment(s.AsMemory(), x, w, first.Size, first.Size * 1.2f, first.Color, first.Bold));
             }
             x += w;
             i = j;

@@ -218,7 +218,7 @@ public sealed class PIXCurrencyViewDisplay : Behaviour
     {
         if (currencyValueText != null)
         {
-            currencyValueText.Text = value.ToString(PIXCurrencyController.NumberFormatInt, CultureInfo.InvariantCulture);
+            currencyValueText.SetNumber(value, PIXCurrencyController.NumberFormatInt);
         }
     }
 

@@ -259,6 +259,53 @@ public sealed class DrawingTests : IDisposable
         Assert.True(laidOut > 0);
     }
 
+    [Theory]
+    [InlineData(0L, null)]
+    [InlineData(-42L, null)]
+    [InlineData(1234567L, "#,##0")]
+    [InlineData(long.MinValue, null)]
+    [InlineData(-1234567L, "#,##0")]
+    [InlineData(999_999_999_999L, "#,##0")]
+    [InlineData(5L, "'x'0'-of-a-number-written-with-more-characters-than-fit-at-first'")]
+    public void A_label_showing_a_number_draws_it_as_its_text_would_and_counting_makes_no_text(long value, string? format)
+    {
+        string Shown(long v) => v.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+        var shown = Shown(value);
+        var counter = UIKit.Rect(canvas.SceneObject, "counter", new Vector2(300, 300), new Vector2(200, 100)).SceneObject.AddComponent<Label>();
+        var written = UIKit.Rect(canvas.SceneObject, "written", new Vector2(300, 600), new Vector2(200, 100)).SceneObject.AddComponent<Label>();
+        counter.Text = "old";
+        counter.SetNumber(value, format);
+        written.Text = shown;
+
+        var texts = Frame().Where(c => c.Kind == DrawCommandKind.Text).ToList();
+
+        Assert.Equal([shown, shown], texts.Select(c => c.Text));
+        Assert.Equal(shown, counter.Text);
+        Assert.Equal((written.PreferredWidth, written.PreferredHeight), (counter.PreferredWidth, counter.PreferredHeight));
+        Assert.Equal(texts[1].Destination.X, texts[0].Destination.X, 3);
+
+        // The list already built keeps the characters it was given while the next number is written.
+        counter.SetNumber(value + 1, format);
+        Assert.Equal(shown, texts[0].Chars.ToString());
+        Assert.Equal(Shown(value + 1), Frame().First(c => c.Kind == DrawCommandKind.Text).Text);
+
+        // A text set afterwards replaces the number, even one equal to the text the label had before it.
+        counter.Text = "old";
+        Assert.Equal("old", Frame().First(c => c.Kind == DrawCommandKind.Text).Text);
+
+        // Counting: a new number each frame, laid out and drawn, makes nothing new once the label has drawn a number.
+        counter.SetNumber(value, format);
+        t.Host.RunFrames(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 1; n <= 60; n++)
+        {
+            counter.SetNumber(value + n, format);
+            t.Host.RunFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Shown(value + 60), counter.Text);
+    }
+
     [Fact]
     public void A_missing_sprite_draws_a_placeholder_and_warns_once()
     {

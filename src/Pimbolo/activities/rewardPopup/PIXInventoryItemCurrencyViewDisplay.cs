@@ -166,7 +166,7 @@ public sealed class PIXInventoryItemCurrencyViewDisplay : Behaviour, ITriggerEnt
         written = value;
         if (coutTxt != null)
         {
-            coutTxt.Text = value.ToString(CultureInfo.InvariantCulture);
+            coutTxt.SetNumber(value);
         }
     }
 
