@@ -84,6 +84,28 @@ public sealed class RewardFlightTests : IDisposable
     }
 
     [Fact]
+    public void The_busiest_moment_ten_particles_in_the_air_and_the_count_running_builds_nothing()
+    {
+        // A later popup of a run, as a player sees it: the first ones have made what a run makes once.
+        long measured = -1;
+        for (var round = 0; round < 3; round++)
+        {
+            var popup = rig.Show([RewardPopupRig.Coins(900)], noChest: true);
+            rig.Host.RunFor(1.3 + 0.85 + 0.45);
+            Assert.Equal(10, popup.FlyingParticles);
+            popup.inventoryItemCurrencyViewDisplay!.Play(rig.Wallet.GetCurrencyQuantity(Pimbolo.Economy.CurrencyType.COIN));
+            rig.Host.RunFrames(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.RunFrames(30);
+            measured = GC.GetAllocatedBytesForCurrentThread() - before;
+            popup.Close();
+            rig.Host.RunFor(0.5);
+        }
+        Assert.Equal(0, measured);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
     public void A_popup_closed_mid_flight_takes_its_particles_with_it_and_nothing_fails()
     {
         var popup = rig.Show([RewardPopupRig.Coins(900)]);
