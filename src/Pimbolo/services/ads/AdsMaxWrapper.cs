@@ -580,14 +580,7 @@ public static class AdsMaxWrapper
     private static void InterstitialClosed(GameHost host, string? failure)
     {
         var s = S(host);
-        Close(s.Interstitial);
-        if (failure != null)
-        {
-            host.Log.Warning("Ads: the interstitial " + failure + ".");
-        }
-        LoadInterstitial(host);
-        host.Audio.MasterVolume = 1;
-        Answer(s.InterstitialCallback, false, host);
+        AdClosed(host, s.Interstitial, "the interstitial", failure, LoadInterstitial, s.InterstitialCallback);
     }
 
     // A rewarded video closed, failed to show or was given up: the next one loads, the sound is back and a show
@@ -595,14 +588,19 @@ public static class AdsMaxWrapper
     private static void RewardedClosed(GameHost host, string? failure)
     {
         var s = S(host);
-        Close(s.Rewarded);
+        AdClosed(host, s.Rewarded, "the rewarded video", failure, h => LoadRewardedVideo(h), s.IncentivizedVideoCompletedCallback);
+    }
+
+    private static void AdClosed(GameHost host, Screen screen, string name, string? failure, Action<GameHost> loadNext, Slot waiting)
+    {
+        Close(screen);
         if (failure != null)
         {
-            host.Log.Warning("Ads: the rewarded video " + failure + ".");
+            host.Log.Warning("Ads: " + name + " " + failure + ".");
         }
-        LoadRewardedVideo(host);
+        loadNext(host);
         host.Audio.MasterVolume = 1;
-        Answer(s.IncentivizedVideoCompletedCallback, false, host);
+        Answer(waiting, false, host);
     }
 
     private static bool Expect(GameHost host, bool expected, AdEventKind kind)
