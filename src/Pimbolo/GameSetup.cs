@@ -31,7 +31,7 @@ public static class GameSetup
     /// <summary>Starts building, on worker threads, what the first screens need whichever they are: the baby rig
     /// (the creation and the play room both show a baby), the currency and sticker icons the inventory hands out
     /// and the play room's background (a saved baby opens there; a new one goes there from the creation), and the
-    /// sound table read and checked, and the code of the first screens made ready to run. The head calls it as soon as the host stands, so the work runs while the window opens; whatever is
+    /// sound table read and checked. The head calls it as soon as the host stands, so the work runs while the window opens; whatever is
     /// asked for before it is done waits for it. Nothing else needs it: without it each is made when first asked for.</summary>
     public static void WarmUp(GameHost host)
     {
@@ -39,7 +39,6 @@ public static class GameSetup
         // The sound table paints nothing: it is read on a worker of its own, so the baby rig, which the first
         // screen with a baby waits for, is begun at once rather than after it.
         _ = Task.Run(() => GameAudioClips.ForHost(host));
-        Framework.Startup.FirstScreenCode.Warm();
         // One painting worker, in the order things are first needed: every thread that paints keeps native memory
         // of its own.
         _ = Task.Run(() =>

@@ -1,6 +1,0 @@
-namespace Engine.Tests.Hosting.WarmUpFixtures;
-
-public sealed class Concrete : Base
-{
-    public override string Shape() => "round";
-}
