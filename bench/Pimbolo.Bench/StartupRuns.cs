@@ -14,8 +14,8 @@ namespace Pimbolo.Bench;
 /// <summary>Start-up of the real game process, measured by a plain runner (<c>--startup [runs] [head]</c>): a Release
 /// hello-world beside the game headless to its first frame and to the lobby's (a first start in a new folder and a
 /// later one in the same folder), and in the window (run it under a display, e.g. <c>xvfb-run</c>) a fresh player
-/// and a returning player with a saved baby to the first frame of their first scene, with the resident memory
-/// after 600 frames. Times run from starting the process to reading the
+/// and a returning player with a saved baby to the first drawn frame of their first scene (the frame after the one
+/// that built it), with the resident memory after 600 frames. Times run from starting the process to reading the
 /// line the game logs after presenting that frame (<c>--frame-stats</c>); medians of the runs are printed.</summary>
 public static class StartupRuns
 {
@@ -52,11 +52,12 @@ public static class StartupRuns
                 return 0;
             }
             string[] window = ["--frame-stats", "--no-vsync", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture)];
-            Report("window, fresh player, to the creation's first frame", Times(runs, () => Measure(head, window, Fresh(work), "First frame of Create_Baby", null, waitForExit: true)));
+            // A scene's objects draw from the frame after the one that built it: the mark is that frame's.
+            Report("window, fresh player, to the creation's first drawn frame", Times(runs, () => Measure(head, window, Fresh(work), "Create_Baby drawn at", null, waitForExit: true)));
             // A player with a saved baby has started the game before: one start in the window leaves the folder as
             // such a player's is.
-            Measure(head, window, saved, "First frame of PlayRoomScene", null, waitForExit: true);
-            Report("window, saved baby, to the play room's first frame", Times(runs, () => Measure(head, window, Copy(saved, work), "First frame of PlayRoomScene", null, waitForExit: true)));
+            Measure(head, window, saved, "PlayRoomScene drawn at", null, waitForExit: true);
+            Report("window, saved baby, to the play room's first drawn frame", Times(runs, () => Measure(head, window, Copy(saved, work), "PlayRoomScene drawn at", null, waitForExit: true)));
             return 0;
         }
         finally

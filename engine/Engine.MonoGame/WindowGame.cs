@@ -126,6 +126,7 @@ internal sealed class WindowGame : Game
             FitToDisplay();
         }
         renderer = new DrawListRenderer(GraphicsDevice, fonts, host.Log);
+        WarmPipeline(renderer);
         host.Presenting += presenting;
         watching = SdlNative.AddEventWatch(sdlWatch);
         if (!watching)
@@ -142,6 +143,37 @@ internal sealed class WindowGame : Game
             }
         };
         pacing.Start();
+    }
+
+    /// <summary>Draws one of each kind of thing a frame draws (a textured quad, plain and bold text, a mesh, a clip)
+    /// into a small target of its own, once, as part of setting the window up: the driver prepares its drawing
+    /// programs and the fonts their first glyphs then, instead of in the frame that first shows a screen.</summary>
+    private void WarmPipeline(DrawListRenderer into)
+    {
+        RenderTarget2D? target = null;
+        try
+        {
+            target = new RenderTarget2D(GraphicsDevice, 8, 8, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            var list = new DrawList(8, 8);
+            var white = new PixelTexture("warm-up", 2, 2, [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255]);
+            list.PushClip(new RectF(0, 0, 8, 8));
+            list.Quad(white, new RectF(0, 0, 4, 4), Engine.Rendering.Color.White);
+            list.Text("0", new System.Numerics.Vector2(0, 0), 8, Engine.Rendering.Color.White);
+            list.Text("0", new System.Numerics.Vector2(0, 0), 8, Engine.Rendering.Color.White, bold: true);
+            list.Mesh(white, [new(new(0, 0), new(0, 0), Engine.Rendering.Color.White), new(new(4, 0), new(1, 0), Engine.Rendering.Color.White), new(new(0, 4), new(0, 1), Engine.Rendering.Color.White)]);
+            list.PopClip();
+            into.Render(list, target, new Rectangle(0, 0, 8, 8));
+            GraphicsDevice.SetRenderTarget(null);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            // Only a head start is lost; the first frame prepares what it needs as before.
+            host.Log.Write(LogLevel.Warning, "The drawing pipeline could not be prepared ahead (" + ex.Message + ").");
+        }
+        finally
+        {
+            target?.Dispose();
+        }
     }
 
     /// <summary>The one line said when SDL could not reach the display and fell back to drawing nowhere.</summary>

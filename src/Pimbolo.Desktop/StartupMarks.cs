@@ -7,11 +7,16 @@ using Engine.Diagnostics;
 namespace Pimbolo.Desktop;
 
 /// <summary>With <c>--frame-stats</c>: logs how long after the process started the first frame, and the first
-/// frame of each scene loaded, were presented ("First frame of PlayRoomScene at 612 ms (frame 9)"), so start-up can be
-/// read off a run's log.</summary>
+/// frame of each scene loaded, were presented ("First frame of PlayRoomScene at 612 ms (frame 9)"), then when the
+/// scene was first drawn (its objects draw from the frame after the one that built them) and how long that was
+/// after the start of the frame that began building it ("PlayRoomScene drawn at 700 ms (frame 10), 95 ms after its
+/// build began"), so start-up and a scene's own build can be read off a run's log.</summary>
 internal sealed class StartupMarks : Behaviour
 {
     private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+    // When this frame's updates began: a scene is built later in the same frame.
+    private long frameBegan = Stopwatch.GetTimestamp();
 
     public static void Attach(GameHost host)
     {
@@ -23,25 +28,32 @@ internal sealed class StartupMarks : Behaviour
     protected override void Awake()
     {
         Host.Scenes.SceneLoaded += OnSceneLoaded;
-        StartCoroutine(AfterPresent(null));
+        StartCoroutine(AfterPresent(null, 0));
     }
+
+    protected override void Update() => frameBegan = Stopwatch.GetTimestamp();
 
     protected override void OnDestroy() => Host.Scenes.SceneLoaded -= OnSceneLoaded;
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => StartCoroutine(AfterPresent(scene.Name));
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => StartCoroutine(AfterPresent(scene.Name, frameBegan));
 
-    private IEnumerator AfterPresent(string? scene)
+    private IEnumerator AfterPresent(string? scene, long began)
     {
         yield return WaitForEndOfFrame.Instance;
-        var ms = (DateTime.UtcNow - ProcessStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)
-            + " ms (frame " + Host.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ")";
+        var at = Mark();
         if (scene == null)
         {
-            Host.Log.Write(LogLevel.Info, "First frame at " + ms);
+            Host.Log.Write(LogLevel.Info, "First frame at " + at);
+            yield break;
         }
-        else
-        {
-            Host.Log.Write(LogLevel.Info, "First frame of " + scene + " at " + ms);
-        }
+        Host.Log.Write(LogLevel.Info, "First frame of " + scene + " at " + at);
+        // What a scene builds starts at the next frame, and draws from then on.
+        yield return null;
+        yield return WaitForEndOfFrame.Instance;
+        var build = Stopwatch.GetElapsedTime(began).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+        Host.Log.Write(LogLevel.Info, scene + " drawn at " + Mark() + ", " + build + " ms after its build began");
     }
+
+    private string Mark() => (DateTime.UtcNow - ProcessStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)
+        + " ms (frame " + Host.Time.FrameCount.ToString(CultureInfo.InvariantCulture) + ")";
 }

@@ -62,9 +62,28 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
 
     public RectTransform? babayWindow;
 
-    public RectTransform? slotMachineWindow;
+    /// <summary>The slot machine window; reading it builds it if it is still to be built (see
+    /// <see cref="BuildSlotMachineWindowLater"/>).</summary>
+    public RectTransform? slotMachineWindow
+    {
+        get
+        {
+            EnsureSlotMachineWindow();
+            return builtSlotWindow;
+        }
+        set => builtSlotWindow = value;
+    }
 
-    public PIXActivitySlotMachineWindow? slotMachine;
+    /// <summary>The machine in the slot machine window; reading it builds the window if it is still to be built.</summary>
+    public PIXActivitySlotMachineWindow? slotMachine
+    {
+        get
+        {
+            EnsureSlotMachineWindow();
+            return builtSlotMachine;
+        }
+        set => builtSlotMachine = value;
+    }
 
     /// <summary>The PLAY button's looks, hold timer and energy bar.</summary>
     public PIXActivitySlotMachineButton? slotMachineButton;
@@ -88,6 +107,10 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     public readonly Dictionary<PIXRoomType, Button> roomButtons = [];
 
     private bool lobbyEntered;
+    private RectTransform? builtSlotWindow;
+    private PIXActivitySlotMachineWindow? builtSlotMachine;
+    private Action? buildSlotWindow;
+    private int updatesBeforeSlotWindow;
     private Tween? babyWindowTween;
     private Tween? slotWindowTween;
     private Tween? homeBarTween;
@@ -133,6 +156,44 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
     protected override void OnDestroy()
     {
         base.OnDestroy();
+    }
+
+    /// <summary>Has <paramref name="build"/> make the slot machine window, which the room's first frame does not
+    /// show: at the room's second update, once that frame has been drawn (the room draws from its first update's
+    /// frame), or as soon as anything asks for the window or its machine, whichever comes first.</summary>
+    internal void BuildSlotMachineWindowLater(Action build)
+    {
+        buildSlotWindow = build;
+        updatesBeforeSlotWindow = 1;
+    }
+
+    /// <summary>Builds the slot machine window now if it is still to be built; its objects wake together, as they
+    /// would in the room's own build.</summary>
+    public void EnsureSlotMachineWindow()
+    {
+        if (buildSlotWindow is not { } build)
+        {
+            return;
+        }
+        buildSlotWindow = null;
+        Host.BeginConstruction();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            Host.EndConstruction();
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (buildSlotWindow != null && updatesBeforeSlotWindow-- <= 0)
+        {
+            EnsureSlotMachineWindow();
+        }
     }
 
     /// <summary>The creation hook's work: the top bar and the bottom panel take their lobby state, the PLAY button
@@ -228,7 +289,8 @@ public sealed class PIXPlayRoom : PIXRoom, IPointerDownHandler, IPointerUpHandle
         {
             return;
         }
-        if (!IsBabyWindow && slotMachineWindow != null && slotMachineWindow.SceneObject.ActiveInHierarchy)
+        // A window still to be built is not showing.
+        if (!IsBabyWindow && builtSlotWindow != null && builtSlotWindow.SceneObject.ActiveInHierarchy)
         {
             return;
         }

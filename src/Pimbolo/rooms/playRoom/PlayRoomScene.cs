@@ -82,8 +82,15 @@ public static class PlayRoomScene
         makeBaby.SceneObject.SetActive(false);
 
         BuildHomeBar(room, root);
-        BuildSlotWindow(room, root);
-        room.slotMachineWindow!.SceneObject.SiblingIndex = room.homeBar!.SceneObject.SiblingIndex;
+        // The slot machine window is not shown on the room's first frame: it is built after that frame (or when
+        // first needed), under the home bar as if it were built here.
+        var homeBar = room.homeBar!;
+        room.BuildSlotMachineWindowLater(() =>
+        {
+            BuildSlotWindow(room, root);
+            room.slotMachineWindow!.SceneObject.SiblingIndex = homeBar.SceneObject.SiblingIndex;
+        });
+        BindBetTutorial(room);
         BuildConfetti(room, root);
         room.EnterLobby();
     }
@@ -103,13 +110,19 @@ public static class PlayRoomScene
         var machine = SlotMachineLook.Build(window, room.slotMachineButton, back);
         machine.TriggerTutorialAction = step => host.Root().Get<IRoomTutorial>()?.TriggerAction(step);
         room.slotMachine = machine;
+
+        window.AnchoredPosition = new Vector2(host.DrawList.CanvasWidth, 0);
+        window.SceneObject.SetActive(false);
+    }
+
+    // The energy bar beside PLAY starts the bet tutorial; it stands in the home bar, so it is tied up with the room.
+    private static void BindBetTutorial(PIXPlayRoom room)
+    {
+        var host = room.Host;
         if (room.slotMachineButton?.energyInfo is { } energy)
         {
             energy.StartBetTutorial = () => (host.Root().Get<IRoomTutorial>() as IPlayRoomTutorial)?.StartBetTutorial();
         }
-
-        window.AnchoredPosition = new Vector2(host.DrawList.CanvasWidth, 0);
-        window.SceneObject.SetActive(false);
     }
 
     private static void BuildHomeBar(PIXPlayRoom room, SceneObject root)
