@@ -496,7 +496,8 @@ public sealed class ShapeArt
         // is first drawn (or read), on the thread that draws.
         var shared = sharedPixels;
         var pad = raster.Padding;
-        raster.Pending = Task.Run(() => shared?.Get(key, pad) ?? Rasterise(key, pad));
+        // Packed on the worker: a picture placed for a screen built ahead of showing waits small.
+        raster.Pending = Task.Run(() => PackedPixels.Pack(shared?.Get(key, pad) ?? Rasterise(key, pad)));
         raster.Page = page;
         raster.Slot = slot;
         resident.Add(raster);
@@ -527,7 +528,7 @@ public sealed class ShapeArt
         }
         raster.Pending = null;
         var slot = raster.Slot;
-        page.Texture.Write(slot.X, slot.Y, slot.Width, slot.Height, painting.GetAwaiter().GetResult());
+        page.Texture.Write(slot.X, slot.Y, slot.Width, slot.Height, painting.GetAwaiter().GetResult().Unpack());
     }
 
     /// <summary>Makes sure the pixels of <paramref name="raster"/> are in its page (for reading them back).</summary>
