@@ -119,23 +119,57 @@ public sealed class PackedPixels
         {
             throw new ArgumentException("The buffer does not match the pixels' size.", nameof(rgba));
         }
-        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
-        var at = 0;
+        var count = ByteLength / 4;
+        Unpack(MemoryMarshal.Cast<byte, uint>(rgba), count, 0, 0, count);
+    }
+
+    /// <summary>Unpacks the pixels, a block <paramref name="width"/> pixels wide, into a picture of
+    /// <paramref name="pictureWidth"/> pixels a row with the block's top left at (<paramref name="x"/>,
+    /// <paramref name="y"/>), without an array of their own on the way.</summary>
+    public void UnpackInto(Span<byte> picture, int pictureWidth, int x, int y, int width)
+    {
+        var pixels = ByteLength / 4;
+        if (width <= 0 || x < 0 || y < 0 || x + width > pictureWidth || pixels % width != 0 ||
+            (long)(y + (pixels / width)) * pictureWidth * 4 > picture.Length)
+        {
+            throw new ArgumentException("The block does not fit the picture.", nameof(picture));
+        }
+        Unpack(MemoryMarshal.Cast<byte, uint>(picture), pictureWidth, x, y, width);
+    }
+
+    // Runs and stretches are cut where the block's rows end.
+    private void Unpack(Span<uint> into, int stride, int left, int top, int width)
+    {
+        var row = 0;
+        var column = 0;
         var w = 0;
         while (w < words.Length)
         {
             var head = words[w++];
             var count = (int)(head & ~RunBit);
-            if ((head & RunBit) != 0)
+            var run = (head & RunBit) != 0;
+            var value = run ? words[w++] : 0;
+            while (count > 0)
             {
-                pixels.Slice(at, count).Fill(words[w++]);
+                var n = Math.Min(count, width - column);
+                var target = into.Slice(((top + row) * stride) + left + column, n);
+                if (run)
+                {
+                    target.Fill(value);
+                }
+                else
+                {
+                    words.AsSpan(w, n).CopyTo(target);
+                    w += n;
+                }
+                count -= n;
+                column += n;
+                if (column == width)
+                {
+                    column = 0;
+                    row++;
+                }
             }
-            else
-            {
-                words.AsSpan(w, count).CopyTo(pixels.Slice(at));
-                w += count;
-            }
-            at += count;
         }
     }
 }

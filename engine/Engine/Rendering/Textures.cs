@@ -141,6 +141,33 @@ public sealed class PixelTexture : Texture
         }
     }
 
+    /// <summary>Writes a packed block (see <see cref="Write(int, int, int, int, ReadOnlySpan{byte})"/>), unpacked
+    /// straight into the pixels, or into the patch that carries it once the texture is uploaded.</summary>
+    public void Write(int x, int y, int width, int height, PackedPixels block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > Width || y + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), "The block " + width + "x" + height + " at " + x + "," + y + " does not fit " + Width + "x" + Height + ".");
+        }
+        if (block.ByteLength != width * height * 4)
+        {
+            throw new ArgumentException("Pixel block does not match its size.", nameof(block));
+        }
+        lock (gate)
+        {
+            if (Unpacked() is { } own)
+            {
+                block.UnpackInto(own, Width, x, y, width);
+            }
+            if (uploaded)
+            {
+                (patches ??= []).Add(new PixelPatch(x, y, width, height, block.Unpack()));
+            }
+            Version++;
+        }
+    }
+
     /// <summary>For the backend: what changed since the last upload. Whole is true when the whole texture must go
     /// up again (its CPU copy is then in <see cref="Pixels"/>); otherwise the patches, in the order written.</summary>
     public (bool Whole, IReadOnlyList<PixelPatch> Patches) TakeChanges()

@@ -528,7 +528,7 @@ public sealed class ShapeArt
         }
         raster.Pending = null;
         var slot = raster.Slot;
-        page.Texture.Write(slot.X, slot.Y, slot.Width, slot.Height, painting.GetAwaiter().GetResult().Unpack());
+        page.Texture.Write(slot.X, slot.Y, slot.Width, slot.Height, painting.GetAwaiter().GetResult());
     }
 
     /// <summary>Makes sure the pixels of <paramref name="raster"/> are in its page (for reading them back).</summary>

@@ -92,6 +92,30 @@ public sealed class PackedPixelsTests
         Assert.Null(texture.Pixels);
     }
 
+    [Theory]
+    // block width and height, and where it goes in a 64 by 40 picture
+    [InlineData(64, 40, 0, 0)]
+    [InlineData(13, 7, 5, 3)]
+    [InlineData(1, 9, 63, 31)]
+    [InlineData(20, 1, 44, 39)]
+    public void A_packed_block_lands_where_its_unpacked_pixels_would(int width, int height, int x, int y)
+    {
+        var block = Make("runs of one, two and three", width * height);
+        var byPlain = new PixelTexture("plain", 64, 40, Make("noise", 64 * 40));
+        var byPacked = new PixelTexture("packed", 64, 40, Make("noise", 64 * 40));
+        byPlain.Write(x, y, width, height, block);
+        byPacked.Write(x, y, width, height, PackedPixels.Pack(block));
+        Assert.Equal(byPlain.Pixels, byPacked.Pixels);
+
+        // Once uploaded, the block travels as a patch of its plain pixels.
+        byPacked.MarkUploaded();
+        byPacked.Write(x, y, width, height, PackedPixels.Pack(block));
+        var patch = Assert.Single(byPacked.TakeChanges().Patches);
+        Assert.Equal((x, y, width, height), (patch.X, patch.Y, patch.Width, patch.Height));
+        Assert.Equal(block, patch.Pixels);
+        Assert.Throws<ArgumentException>(() => byPacked.Write(0, 0, 2, 2, PackedPixels.Blank(4)));
+    }
+
     [Fact]
     public void A_block_written_into_a_packed_texture_lands_on_its_unpacked_pixels()
     {
