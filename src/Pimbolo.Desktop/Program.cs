@@ -40,6 +40,11 @@ public static class Program
             Console.Error.WriteLine("Pimbolo needs a display: set DISPLAY, or run with --headless or --offscreen.");
             return 2;
         }
+        if (!launch.Headless)
+        {
+            // Before the window, the renderer and the sound device start their threads and make their buffers.
+            NativeHeap.Tune();
+        }
         return Run(launch);
     }
 

@@ -121,10 +121,17 @@ public sealed class AudioMixer
         var volume = v.EffectiveVolume;
         var step = clip.SampleRate / (double)OutputRate * v.Pitch;
         var channels = clip.Channels;
-        var data = clip.Samples;
         var cursor = e.Cursor;
         var loop = v.Loop;
         var count = mix.Length / 2;
+        if (clip.Pcm16 is { } pcm)
+        {
+            // 16-bit samples scaled to floats with the volume: at full volume a sample comes out as it went in.
+            cursor = MixPcm16(pcm, frames, channels, volume * AudioClip.Pcm16Scale, step, loop, cursor, mix, count, out var playing16);
+            e.Cursor = cursor;
+            return playing16;
+        }
+        var data = clip.Samples!;
         for (var f = 0; f < count; f++)
         {
             if (cursor >= frames)
@@ -159,5 +166,47 @@ public sealed class AudioMixer
         }
         e.Cursor = cursor;
         return true;
+    }
+
+    /// <summary>The 16-bit form of the loop in <see cref="MixVoice"/>; <paramref name="gain"/> is the volume times
+    /// the 16-bit scale. Returns the cursor; <paramref name="playing"/> is false once a clip that does not loop ran out.</summary>
+    private static double MixPcm16(short[] data, int frames, int channels, float gain, double step, bool loop, double cursor, Span<float> mix, int count, out bool playing)
+    {
+        for (var f = 0; f < count; f++)
+        {
+            if (cursor >= frames)
+            {
+                if (!loop)
+                {
+                    playing = false;
+                    return cursor;
+                }
+                cursor %= frames;
+            }
+            if (gain > 0)
+            {
+                var i0 = (int)cursor;
+                var frac = (float)(cursor - i0);
+                var i1 = i0 + 1 < frames ? i0 + 1 : (loop ? 0 : i0);
+                if (channels == 1)
+                {
+                    float s0 = data[i0];
+                    var s = (s0 + ((data[i1] - s0) * frac)) * gain;
+                    mix[2 * f] += s;
+                    mix[(2 * f) + 1] += s;
+                }
+                else
+                {
+                    var a = i0 * channels;
+                    var b = i1 * channels;
+                    float l = data[a], r = data[a + 1];
+                    mix[2 * f] += (l + ((data[b] - l) * frac)) * gain;
+                    mix[(2 * f) + 1] += (r + ((data[b + 1] - r) * frac)) * gain;
+                }
+            }
+            cursor += step;
+        }
+        playing = true;
+        return cursor;
     }
 }

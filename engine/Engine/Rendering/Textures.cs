@@ -27,11 +27,14 @@ public abstract class Texture
 /// <summary>A texture whose pixels start on the CPU: RGBA, 8 bits a channel, premultiplied alpha, rows top down.
 /// A texture made with <c>releasePixelsAfterUpload</c> drops its CPU copy once the backend has uploaded it; blocks
 /// written after that travel to the backend as patches and are dropped once they are uploaded too. Headless runs
-/// never upload, so there the CPU copy stays and can be read.</summary>
+/// never upload, so there the CPU copy stays and can be read. A texture made from <see cref="PackedPixels"/> holds
+/// them packed until its pixels are first read (by the upload, mostly), so a picture painted ahead of its screen
+/// waits small.</summary>
 public sealed class PixelTexture : Texture
 {
     private readonly object gate = new();
     private byte[]? pixels;
+    private PackedPixels? packed;
     private List<PixelPatch>? patches;
     private bool wholeChanged;
     private bool uploaded;
@@ -47,8 +50,49 @@ public sealed class PixelTexture : Texture
         ReleasePixelsAfterUpload = releasePixelsAfterUpload;
     }
 
-    /// <summary>The CPU copy of the pixels; null once it was released after an upload.</summary>
-    public byte[]? Pixels => pixels;
+    /// <summary>A texture whose pixels are held packed until first read.</summary>
+    public PixelTexture(string name, int width, int height, PackedPixels premultipliedRgba, bool releasePixelsAfterUpload = false)
+        : base(name, width, height)
+    {
+        ArgumentNullException.ThrowIfNull(premultipliedRgba);
+        if (premultipliedRgba.ByteLength != width * height * 4)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(premultipliedRgba));
+        }
+        packed = premultipliedRgba;
+        ReleasePixelsAfterUpload = releasePixelsAfterUpload;
+    }
+
+    /// <summary>The CPU copy of the pixels (unpacked on first read when held packed); null once it was released
+    /// after an upload.</summary>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref packed) == null)
+            {
+                return pixels;
+            }
+            lock (gate)
+            {
+                return Unpacked();
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels are still held packed (not read since the texture was made).</summary>
+    public bool IsHeldPacked => Volatile.Read(ref packed) != null;
+
+    // The pixels, unpacking them first when they are held packed. Called under the gate.
+    private byte[]? Unpacked()
+    {
+        if (packed != null)
+        {
+            pixels = packed.Unpack();
+            Volatile.Write(ref packed, null);
+        }
+        return pixels;
+    }
 
     public bool ReleasePixelsAfterUpload { get; }
 
@@ -82,16 +126,43 @@ public sealed class PixelTexture : Texture
         }
         lock (gate)
         {
-            if (pixels != null)
+            if (Unpacked() is { } own)
             {
                 for (var row = 0; row < height; row++)
                 {
-                    block.Slice(row * width * 4, width * 4).CopyTo(pixels.AsSpan((((y + row) * Width) + x) * 4));
+                    block.Slice(row * width * 4, width * 4).CopyTo(own.AsSpan((((y + row) * Width) + x) * 4));
                 }
             }
             if (uploaded)
             {
                 (patches ??= []).Add(new PixelPatch(x, y, width, height, block.ToArray()));
+            }
+            Version++;
+        }
+    }
+
+    /// <summary>Writes a packed block (see <see cref="Write(int, int, int, int, ReadOnlySpan{byte})"/>), unpacked
+    /// straight into the pixels, or into the patch that carries it once the texture is uploaded.</summary>
+    public void Write(int x, int y, int width, int height, PackedPixels block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > Width || y + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), "The block " + width + "x" + height + " at " + x + "," + y + " does not fit " + Width + "x" + Height + ".");
+        }
+        if (block.ByteLength != width * height * 4)
+        {
+            throw new ArgumentException("Pixel block does not match its size.", nameof(block));
+        }
+        lock (gate)
+        {
+            if (Unpacked() is { } own)
+            {
+                block.UnpackInto(own, Width, x, y, width);
+            }
+            if (uploaded)
+            {
+                (patches ??= []).Add(new PixelPatch(x, y, width, height, block.Unpack()));
             }
             Version++;
         }
@@ -107,7 +178,7 @@ public sealed class PixelTexture : Texture
             IReadOnlyList<PixelPatch> taken = patches ?? (IReadOnlyList<PixelPatch>)[];
             patches = null;
             wholeChanged = false;
-            return (whole && pixels != null, whole ? [] : taken);
+            return (whole && (pixels != null || packed != null), whole ? [] : taken);
         }
     }
 
@@ -120,6 +191,7 @@ public sealed class PixelTexture : Texture
             if (ReleasePixelsAfterUpload)
             {
                 pixels = null;
+                Volatile.Write(ref packed, null);
             }
         }
     }

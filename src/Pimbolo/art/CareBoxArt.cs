@@ -75,7 +75,8 @@ public sealed class CareBoxArt
     {
         var name = "carebox/" + level + "/" + part.ToString().ToLowerInvariant();
         Rasterisations++;
-        return new Sprite(name, new PixelTexture(name, Size, Size, CareBoxPainter.Paint(level, part, Size), releasePixelsAfterUpload: true));
+        // Every box is made when the care box manager starts, long before most are shown: they wait packed.
+        return new Sprite(name, new PixelTexture(name, Size, Size, PackedPixels.Pack(CareBoxPainter.Paint(level, part, Size)), releasePixelsAfterUpload: true));
     }
 }
 

@@ -103,7 +103,7 @@ public sealed class ItemIcons
             }
             var name = "icon/" + request.Kind + "/" + request.Key + "/" + size;
             // Painted on a worker while the frame is built; the texture is made when the icon is first drawn.
-            var painting = Task.Run(() => Render(request, size));
+            var painting = PaintedSprite.Paint(() => Render(request, size));
             var sprite = new PaintedSprite(name, size, size, painting, standIn);
             cache[(request, size)] = (sprite, ++tick);
             Rasterisations++;

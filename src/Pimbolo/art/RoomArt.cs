@@ -56,7 +56,7 @@ public sealed class RoomArt
     private readonly object gate = new();
     private readonly Dictionary<RoomBackdrop, Sprite> backdrops = [];
     private readonly Dictionary<(RoomPieceRequest Request, int Width, int Height), Sprite> pieces = [];
-    private readonly Dictionary<RoomBackdrop, Task<byte[]>> ahead = [];
+    private readonly Dictionary<RoomBackdrop, Task<PackedPixels>> ahead = [];
 
     // Stands in for a picture's texture in the sprite's constructor; never drawn.
     private readonly PixelTexture standIn = new("room/painting", 1, 1, new byte[4]);
@@ -119,7 +119,7 @@ public sealed class RoomArt
             }
             var name = "room-piece/" + request.Piece + "/" + request.Variant + "/" + (request.Colour?.ToHex() ?? "-") + "/" + width + "x" + height;
             var shared = sharedPixels;
-            var painting = Task.Run(() => shared?.Piece(request, width, height) ?? RenderPiece(request, width, height));
+            var painting = PaintedSprite.Paint(() => shared?.Piece(request, width, height) ?? RenderPiece(request, width, height));
             var sprite = new PaintedSprite(name, width, height, painting, standIn);
             pieces[(request, width, height)] = sprite;
             Rasterisations++;
@@ -156,10 +156,10 @@ public sealed class RoomArt
         }
     }
 
-    private Task<byte[]> PaintBackdrop(RoomBackdrop room)
+    private Task<PackedPixels> PaintBackdrop(RoomBackdrop room)
     {
         var shared = sharedPixels;
-        return Task.Run(() => shared?.Backdrop(room) ?? RenderBackdrop(room));
+        return PaintedSprite.Paint(() => shared?.Backdrop(room) ?? RenderBackdrop(room));
     }
 
     /// <summary>The premultiplied RGBA pixels of a background, rows top down.</summary>

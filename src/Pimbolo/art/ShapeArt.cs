@@ -496,7 +496,8 @@ public sealed class ShapeArt
         // is first drawn (or read), on the thread that draws.
         var shared = sharedPixels;
         var pad = raster.Padding;
-        raster.Pending = Task.Run(() => shared?.Get(key, pad) ?? Rasterise(key, pad));
+        // Packed on the worker: a picture placed for a screen built ahead of showing waits small.
+        raster.Pending = Task.Run(() => PackedPixels.Pack(shared?.Get(key, pad) ?? Rasterise(key, pad)));
         raster.Page = page;
         raster.Slot = slot;
         resident.Add(raster);

@@ -30,7 +30,8 @@ internal sealed class AtlasPage
     public AtlasPage(int id, int width, int height, bool solo)
     {
         Solo = solo;
-        Texture = new PixelTexture("shape-atlas/" + id, width, height, new byte[width * height * 4], releasePixelsAfterUpload: true);
+        // Blank and packed until a picture is written: a page placed for pictures not drawn yet costs nothing.
+        Texture = new PixelTexture("shape-atlas/" + id, width, height, PackedPixels.Blank(width * height * 4), releasePixelsAfterUpload: true);
     }
 
     public PixelTexture Texture { get; }

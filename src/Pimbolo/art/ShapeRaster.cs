@@ -49,8 +49,8 @@ public sealed class ShapeRaster
 
     internal long LastUse { get; set; }
 
-    /// <summary>The painting of the picture on a worker, until its pixels are written into the page.</summary>
-    internal Task<byte[]>? Pending { get; set; }
+    /// <summary>The painting of the picture on a worker, packed, until its pixels are written into the page.</summary>
+    internal Task<PackedPixels>? Pending { get; set; }
 
     internal int LastGeneration { get; set; } = int.MinValue;
 

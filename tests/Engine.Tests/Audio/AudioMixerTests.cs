@@ -140,4 +140,94 @@ public sealed class AudioMixerTests : IDisposable
         AudioMixer.ToPcm16([1f, -2f, 0.5f, 0f], bytes);
         Assert.Equal([0xFF, 0x7F, 0x01, 0x80, 0x00, 0x40, 0x00, 0x00], bytes);
     }
+
+    // A loop of a few hundred stereo frames with every kind of sample within full scale (the game's clips peak below
+    // it): quiet, loud, full scale, at the edges of a 16-bit step.
+    private static float[] Varied(int frames)
+    {
+        var s = new float[frames * 2];
+        var random = new Random(7);
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = (i % 50) switch
+            {
+                0 => 1f,
+                1 => -1f,
+                2 => 0.5f / short.MaxValue,
+                3 => -1.5f / short.MaxValue,
+                _ => (float)((random.NextDouble() * 2) - 1) * (i % 3 == 0 ? 0.01f : 0.9f),
+            };
+        }
+        return s;
+    }
+
+    // The bytes the sound device is given while one looping voice of the clip plays, buffer after buffer.
+    private byte[] Heard(AudioClip clip, float volume, float pitch, int frames)
+    {
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = volume;
+        source.Pitch = pitch;
+        source.Play();
+        var bytes = new byte[frames * 4];
+        const int Block = 64;
+        for (var f = 0; f < frames; f += Block)
+        {
+            var n = Math.Min(Block, frames - f);
+            var mix = new float[n * 2];
+            mixer.Mix(mix);
+            AudioMixer.ToPcm16(mix, bytes.AsSpan(f * 4, n * 4));
+        }
+        source.Stop();
+        return bytes;
+    }
+
+    [Theory]
+    // volume, pitch, the most a 16-bit sample of the output may differ
+    [InlineData(1f, 1f, 0)]
+    [InlineData(0.5f, 1f, 1)]
+    [InlineData(0.8f, 1f, 1)]
+    [InlineData(1f, 0.75f, 1)]
+    [InlineData(0.3f, 1.5f, 1)]
+    public void A_16_bit_clip_sounds_as_its_float_clip(float volume, float pitch, int most)
+    {
+        var floats = Varied(300);
+        var asFloats = Heard(new AudioClip("loop", floats, 8000, 2), volume, pitch, 1000);
+        var as16 = Heard(AudioClip.FromPcm16("loop", AudioClip.ToPcm16(floats), 8000, 2), volume, pitch, 1000);
+        if (most == 0)
+        {
+            Assert.Equal(asFloats, as16);
+            return;
+        }
+        var worst = 0;
+        for (var i = 0; i < asFloats.Length; i += 2)
+        {
+            worst = Math.Max(worst, Math.Abs(BitConverter.ToInt16(asFloats, i) - BitConverter.ToInt16(as16, i)));
+        }
+        Assert.InRange(worst, 0, most);
+    }
+
+    [Fact]
+    public void A_16_bit_clip_that_does_not_loop_ends_where_its_float_clip_ends()
+    {
+        var floats = Varied(10);
+        var clip = AudioClip.FromPcm16("once", AudioClip.ToPcm16(floats), 8000, 2);
+        Assert.Equal((10, 2, null), (clip.Frames, clip.Channels, clip.Samples));
+        source.Clip = clip;
+        source.Play();
+        var mix = Mix(12);
+        Assert.Equal(AudioClip.ToPcm16(floats), AudioClip.ToPcm16(mix.AsSpan(0, 20)));
+        Assert.All(mix[20..], v => Assert.Equal(0f, v));
+        Assert.Equal(0, mixer.Count);
+    }
+
+    [Fact]
+    public void Float_to_16_bit_conversion_rounds_and_clamps_as_the_mixer_output_does()
+    {
+        float[] samples = [1f, -2f, 0.5f, 0f, 0.4f / short.MaxValue, 0.6f / short.MaxValue, -0.6f / short.MaxValue];
+        var bytes = new byte[samples.Length * 2];
+        AudioMixer.ToPcm16(samples, bytes);
+        var expected = Enumerable.Range(0, samples.Length).Select(i => BitConverter.ToInt16(bytes, 2 * i));
+        Assert.Equal(expected, AudioClip.ToPcm16(samples));
+    }
 }

@@ -15,7 +15,8 @@ public sealed class PaintedSpriteTests
     {
         var pixels = new byte[8 * 4 * 4];
         pixels[0] = 200;
-        return (new PaintedSprite("painted", 8, 4, Task.FromResult(pixels), StandIn), new WeakReference(pixels));
+        var packed = PackedPixels.Pack(pixels);
+        return (new PaintedSprite("painted", 8, 4, Task.FromResult(packed), StandIn), new WeakReference(packed));
     }
 
     // Kept apart so no reference to the pixels stays in the test's own frame.

@@ -8,7 +8,8 @@ namespace Pimbolo.UI.Audio;
 
 /// <summary>The game's synthesised clips as the engine plays them. One clip name gives one <see cref="AudioClip"/>
 /// object for as long as it is kept (until <see cref="Release"/>), so clips compare by identity (the sound the priority source plays, the music
-/// track of a list); its samples are those the sound module made, shared, not copied. A clip is synthesised on its
+/// track of a list). The samples of a short sound are those the sound module made, shared, not copied; a music
+/// track is held as 16-bit samples of its own (see <see cref="IsHeldAs16Bit"/>). A clip is synthesised on its
 /// first request, or earlier on a worker thread through <see cref="PrewarmAsync"/>.</summary>
 public sealed class GameAudioClips
 {
@@ -51,7 +52,7 @@ public sealed class GameAudioClips
             }
             return null;
         }
-        return clips.GetOrAdd(clipName, name => new Lazy<AudioClip>(() => Convert(Library.Clip(name)), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return clips.GetOrAdd(clipName, name => new Lazy<AudioClip>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>Lets go of the clip of a name, here and in the sound library, so that its samples can be freed once
@@ -81,7 +82,22 @@ public sealed class GameAudioClips
         });
     }
 
-    private static AudioClip Convert(SynthClip clip) => new(clip.Name, clip.Samples, clip.SampleRate, clip.Channels);
+    // A music track is held as 16-bit samples, half the memory of its floats, and the library's float copy is let
+    // go: the track is this clip's alone from here on. Short sounds keep the library's floats, shared.
+    private AudioClip Make(string name)
+    {
+        var made = Library.Clip(name);
+        if (!IsHeldAs16Bit(made))
+        {
+            return new AudioClip(made.Name, made.Samples, made.SampleRate, made.Channels);
+        }
+        var clip = AudioClip.FromPcm16(made.Name, AudioClip.ToPcm16(made.Samples), made.SampleRate, made.Channels);
+        Library.Release(name);
+        return clip;
+    }
+
+    /// <summary>Whether the engine clip of <paramref name="clip"/> holds 16-bit samples: the music tracks do.</summary>
+    public static bool IsHeldAs16Bit(SynthClip clip) => Music.Arrangements.ContainsKey(clip.Name);
 
     private sealed class Holder
     {
