@@ -30,8 +30,9 @@ public sealed class ServiceNet : IDisposable
     /// <summary>The requests the server got for <paramref name="path"/>.</summary>
     public IReadOnlyList<RecordedRequest> To(string path) => [.. Server.Requests.Where(r => r.Path == path)];
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test when it does not.</summary>
-    public void Until(Func<bool> condition, string what) => Assert.True(NetPump.Until(Host, condition), what);
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test when it does not. The answers
+    /// come over a real socket, so a loaded machine gets ten thousand frames (a millisecond's sleep each) for them.</summary>
+    public void Until(Func<bool> condition, string what) => Assert.True(NetPump.Until(Host, condition, maxFrames: 10_000), what);
 
     public void Dispose()
     {
