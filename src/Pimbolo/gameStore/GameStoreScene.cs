@@ -244,7 +244,7 @@ public static class GameStoreScene
         burst.EndSizeScale = GameStoreLayout.Counter.BurstEndScale;
         burst.Spread = GameStoreLayout.Counter.BurstSpread;
         burst.Gravity = GameStoreLayout.Counter.BurstGravity;
-        burst.Sprite = StoreArt.ForHost(parent.Host).Icon(currency, 0, GameStoreLayout.Counter.BurstPixels);
+        // The burst's picture is painted when the counter first bursts (see PIXCurrencyViewDisplay).
         burst.MaxParticles = GameStoreLayout.Counter.BurstCount;
         burst.Space = ParticleSpace.World;
         var counter = obj.AddComponent<PIXCurrencyViewDisplay>();

@@ -179,6 +179,8 @@ public sealed class PIXCurrencyViewDisplay : Behaviour
         if (Exists(coinEffect))
         {
             coinEffect!.RectTransform.Position = point;
+            // Most counters never burst, so the small currency picture is painted at the first burst.
+            coinEffect.Sprite ??= StoreArt.ForHost(Host).Icon(currencyToDisplay, 0, GameStoreLayout.Counter.BurstPixels);
             coinEffect.Emit(count);
         }
         soundCall?.Kill();

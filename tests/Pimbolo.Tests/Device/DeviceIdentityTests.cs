@@ -52,6 +52,31 @@ public sealed class DeviceIdentityTests : IDisposable
         Assert.Contains(host.Settings.GetString(DeviceIdPlugin.CachedIdKey), new[] { id, id[4..] });
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(100)]
+    public void Random_capitals_are_as_many_as_asked_and_capitals_only(int size)
+    {
+        var letters = DeviceIdPlugin.RandomCapitals(size);
+        Assert.Equal(size, letters.Length);
+        Assert.All(letters, c => Assert.InRange(c, 'A', 'Z'));
+    }
+
+    [Fact]
+    public void Random_capitals_use_every_letter_about_equally()
+    {
+        // 260,000 letters: each letter's count is about 10,000 with a spread of about 98, so a fair draw stays
+        // within 500 of it; a plain modulo of the bytes (about 10,160 and 9,140) or the GUID's fixed version and
+        // variant bits would not.
+        var counts = DeviceIdPlugin.RandomCapitals(260_000).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(26, counts.Count);
+        Assert.All(counts.Values, n => Assert.InRange(n, 9_500, 10_500));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DeviceIdPlugin.RandomCapitals(-1));
+    }
+
     [Fact]
     public void Two_new_devices_get_different_ids()
     {

@@ -53,6 +53,29 @@ public sealed class CurrencyViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(CurrencyType.COIN)]
+    [InlineData(CurrencyType.GEM)]
+    [InlineData(CurrencyType.ENERGY)]
+    public void A_built_counter_paints_its_burst_picture_at_its_first_burst_only(CurrencyType currency)
+    {
+        var art = StoreArt.ForHost(host);
+        var counter = GameStoreScene.Counter(new SceneObject(host, "Root"), currency, 0, 0, clickable: false, autoUpdate: false);
+        counter.BalanceSource = c => balances[c];
+        counter.UpdateDisplayValue(0);
+        Assert.Null(counter.coinEffect!.Sprite);
+        var painted = art.Rasterisations;
+
+        balances[currency] = 100;
+        counter.TweenToUpdatedValue(Vector2.Zero, 0.6f, null);
+        Assert.Same(art.Icon(currency, 0, GameStoreLayout.Counter.BurstPixels), counter.coinEffect.Sprite);
+        Assert.Equal(painted + 1, art.Rasterisations);
+
+        balances[currency] = 200;
+        counter.TweenToUpdatedValue(Vector2.Zero, 0.6f, null);
+        Assert.Equal(painted + 1, art.Rasterisations);
+    }
+
+    [Theory]
     [InlineData(1234567, "1,234,567")]
     [InlineData(0, "0")]
     [InlineData(999.99, "999")]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Engine.Core;
 using Pimbolo.Framework.Persistence;
 
@@ -47,17 +46,45 @@ public static class DeviceIdPlugin
         {
             host.Log.Warning("DeviceIdPlugin: the stored device id is not " + size.ToString(CultureInfo.InvariantCulture) + " capital letters; a new one is made.");
         }
-        var chars = new char[size];
-        for (var i = 0; i < chars.Length; i++)
-        {
-            chars[i] = (char)('A' + RandomNumberGenerator.GetInt32(26));
-        }
-        letters = new string(chars);
+        letters = RandomCapitals(size);
         // Kept with its prefix, as earlier versions of the game stored it.
         host.Settings.SetString(CachedIdKey, GeneratedPrefix + letters);
         SaveRequests.Request(host);
         return letters;
     }
+
+    /// <summary><paramref name="size"/> capital letters "A" to "Z", each equally likely, drawn from the system's
+    /// secure random source. They are taken from new GUIDs' random bytes, which come from the runtime's own native
+    /// library: the cryptography library's generator would load the TLS library on the frame that first asks for the
+    /// id (about 12 ms), where nothing else needs it yet.</summary>
+    public static string RandomCapitals(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(size);
+        var chars = new char[size];
+        Span<byte> bytes = stackalloc byte[16];
+        var filled = 0;
+        while (filled < size)
+        {
+            if (!Guid.NewGuid().TryWriteBytes(bytes))
+            {
+                throw new InvalidOperationException("A GUID did not fit its 16 bytes.");
+            }
+            for (var i = 0; i < bytes.Length && filled < size; i++)
+            {
+                // Bytes 7 and 8 carry the GUID's version and variant bits; a byte of 234 or more would favour the
+                // first letters.
+                if (i is 7 or 8 || bytes[i] >= LetterBytes)
+                {
+                    continue;
+                }
+                chars[filled++] = (char)('A' + (bytes[i] % 26));
+            }
+        }
+        return new string(chars);
+    }
+
+    // The largest multiple of 26 a byte holds.
+    private const int LetterBytes = 26 * 9;
 
     /// <summary>True when <paramref name="id"/> is a generated device id.</summary>
     public static bool IsGeneratedId(string? id) =>

@@ -21,8 +21,11 @@ public static class InventoryBarBuilder
     public const string TypeButtonTemplateKey = "inventory.ui.TypeButton";
     public const string DividerTemplateKey = "inventory.ui.Divider";
 
-    /// <summary>Builds the panel under <paramref name="canvasRoot"/> and returns its controller.</summary>
-    public static PIXInventoryUIController Build(SceneObject canvasRoot)
+    /// <summary>Builds the panel under <paramref name="canvasRoot"/> and returns its controller. With
+    /// <paramref name="playButtonLater"/> (a bar that hides its PLAY button at once, so its first frame does not show
+    /// it) the PLAY button is built once that frame has been drawn, or as soon as anything asks for it, in the same
+    /// place of the status row.</summary>
+    public static PIXInventoryUIController Build(SceneObject canvasRoot, bool playButtonLater = false)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         var host = canvasRoot.Host;
@@ -51,10 +54,7 @@ public static class InventoryBarBuilder
         var status = new SceneObject("Status row", panel.SceneObject).AddComponent<RectTransform>();
         status.SizeDelta = new Vector2(0, InventoryBarLayout.Panel.StatusRowHeight);
         var needs = BuildNeeds(status.SceneObject);
-        var play = WidgetLook.Button(status.SceneObject, "PLAY", InventoryBarLayout.Panel.PlaySize, "PLAY", Palette.Accent);
-        UIBuild.At(play.RectTransform, InventoryBarLayout.Panel.PlayAnchor, InventoryBarLayout.Panel.PlayOffset, InventoryBarLayout.Panel.PlaySize);
-        UIBuild.CaptionSize(play, TypeSizes.Header);
-        var machineBlocker = Blocker(play.SceneObject);
+        (MultiGraphicButton Button, Image Blocker)? play = playButtonLater ? null : BuildPlay(status.SceneObject);
 
         // The item area: a panel that grows with its sections.
         var area = new SceneObject("Item area", panel.SceneObject).AddComponent<RectTransform>();
@@ -74,9 +74,9 @@ public static class InventoryBarBuilder
         controller.backBG = backImage;
         controller.backBGButton = backButton;
         controller.invBlocker = itemBlocker;
-        controller.machineBtnBlocker = machineBlocker;
+        controller.machineBtnBlocker = play?.Blocker;
         controller.babyStatusGroup = needs.SceneObject;
-        controller.slotMachineButton = play;
+        controller.slotMachineButton = play?.Button;
         controller.inventoryUIGroup = area.SceneObject;
         controller.inventoryBannerTopSlot = banner;
         controller.inventoryHeader = header;
@@ -84,7 +84,27 @@ public static class InventoryBarBuilder
         controller.inventoryItemGroup = group;
         root.SetActive(true);
         layout.Arrange();
+        if (playButtonLater)
+        {
+            // Right after the needs slot, where it stands in a bar built at once.
+            controller.BuildSlotMachineButtonLater(() =>
+            {
+                var later = BuildPlay(status.SceneObject);
+                later.Button.SceneObject.SiblingIndex = needs.SceneObject.SiblingIndex + 1;
+                controller.slotMachineButton = later.Button;
+                controller.machineBtnBlocker = later.Blocker;
+            });
+        }
         return controller;
+    }
+
+    // The PLAY button of the status row and the blocker over it.
+    private static (MultiGraphicButton Button, Image Blocker) BuildPlay(SceneObject status)
+    {
+        var play = WidgetLook.Button(status, "PLAY", InventoryBarLayout.Panel.PlaySize, "PLAY", Palette.Accent);
+        UIBuild.At(play.RectTransform, InventoryBarLayout.Panel.PlayAnchor, InventoryBarLayout.Panel.PlayOffset, InventoryBarLayout.Panel.PlaySize);
+        UIBuild.CaptionSize(play, TypeSizes.Header);
+        return (play, Blocker(play.SceneObject));
     }
 
     // The slot of the needs display, which the rooms' screens put in it.

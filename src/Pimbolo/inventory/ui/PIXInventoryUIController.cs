@@ -37,8 +37,14 @@ public sealed class PIXInventoryUIController : SceneSingleton<PIXInventoryUICont
     /// <summary>The needs bar's object.</summary>
     public SceneObject? babyStatusGroup;
 
-    /// <summary>The PLAY button of the slot machine.</summary>
+    /// <summary>The PLAY button of the slot machine; null while it is still to be built (see
+    /// <see cref="SlotMachineButton"/>).</summary>
     public Button? slotMachineButton;
+
+    // The PLAY button's build when it waits for the bar's first drawn frame, and whether it is to stand shown then.
+    private Action? buildSlotMachineButton;
+    private int updatesBeforeSlotMachineButton;
+    private bool slotMachineButtonShown = true;
 
     public SceneObject? inventoryUIGroup;
 
@@ -68,7 +74,58 @@ public sealed class PIXInventoryUIController : SceneSingleton<PIXInventoryUICont
 
     public PIXInventoryItemGroup? InventoryItemGroup => inventoryItemGroup;
 
-    public Button? SlotMachineButton => slotMachineButton;
+    /// <summary>The PLAY button; reading it builds it if it is still to be built.</summary>
+    public Button? SlotMachineButton
+    {
+        get
+        {
+            EnsureSlotMachineButton();
+            return slotMachineButton;
+        }
+    }
+
+    /// <summary>Builds the PLAY button with <paramref name="build"/> once the bar's first frame has been drawn: at the
+    /// bar's second update (it draws from its first update's frame), or as soon as anything asks for the button.
+    /// The build sets <see cref="slotMachineButton"/> and <see cref="machineBtnBlocker"/>; the button then takes the
+    /// shown or hidden state asked for meanwhile, and the blocker the state of the item area's.</summary>
+    internal void BuildSlotMachineButtonLater(Action build)
+    {
+        buildSlotMachineButton = build;
+        updatesBeforeSlotMachineButton = 1;
+    }
+
+    /// <summary>Builds the PLAY button now if it is still to be built.</summary>
+    public void EnsureSlotMachineButton()
+    {
+        if (buildSlotMachineButton is not { } build)
+        {
+            return;
+        }
+        buildSlotMachineButton = null;
+        Host.BeginConstruction();
+        try
+        {
+            build();
+            slotMachineButton?.SceneObject.SetActive(slotMachineButtonShown);
+            if (machineBtnBlocker != null)
+            {
+                machineBtnBlocker.Enabled = invBlocker?.Enabled ?? false;
+            }
+        }
+        finally
+        {
+            Host.EndConstruction();
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (buildSlotMachineButton != null && updatesBeforeSlotMachineButton-- <= 0)
+        {
+            EnsureSlotMachineButton();
+        }
+    }
 
     public SceneObject? BabyStatusGroup => babyStatusGroup;
 
@@ -156,9 +213,16 @@ public sealed class PIXInventoryUIController : SceneSingleton<PIXInventoryUICont
         }
     }
 
-    public void ShowSlotsMachineBtn() => slotMachineButton?.SceneObject.SetActive(true);
+    public void ShowSlotsMachineBtn() => SetSlotsMachineBtnShown(true);
 
-    public void HideSlotsMachineBtn() => slotMachineButton?.SceneObject.SetActive(false);
+    public void HideSlotsMachineBtn() => SetSlotsMachineBtnShown(false);
+
+    // A button still to be built takes the state when it is built; hiding it needs no button yet.
+    private void SetSlotsMachineBtnShown(bool shown)
+    {
+        slotMachineButtonShown = shown;
+        slotMachineButton?.SceneObject.SetActive(shown);
+    }
 
     /// <summary>Switches on the group registered for <paramref name="type"/> and off every other; that group (none
     /// when the type has none) becomes the one resizes act on, and is returned.</summary>

@@ -23,7 +23,8 @@ public sealed class RoomInventoryBar : Behaviour
     {
         ArgumentNullException.ThrowIfNull(room);
         var holder = room.GetOrAddComponent<RoomInventoryBar>();
-        holder.Bar = InventoryBarBuilder.Build(room.SceneObject);
+        // The care rooms hide the PLAY button, so it is built once the room's first frame has been drawn.
+        holder.Bar = InventoryBarBuilder.Build(room.SceneObject, playButtonLater: true);
         holder.Bar.HideSlotsMachineBtn();
         return holder;
     }
