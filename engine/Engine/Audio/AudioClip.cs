@@ -2,7 +2,9 @@ namespace Engine.Audio;
 
 /// <summary>A sound held in memory at a sample rate, with one or more channels, interleaved: either float samples
 /// (-1..1) or 16-bit samples, half the size, for long sounds such as music, whose mix is 16-bit in the end anyway.
-/// Clips compare by identity; the samples are shared, not copied, and must not change while the clip plays.</summary>
+/// A 16-bit clip may also stay in a file and be read a few frames at a time while it plays (see
+/// <see cref="FromPcm16File"/>). Clips compare by identity; the samples are shared, not copied, and must not change
+/// while the clip plays.</summary>
 public sealed class AudioClip
 {
     /// <summary>What a 16-bit sample of full scale is worth as a float sample.</summary>
@@ -32,13 +34,24 @@ public sealed class AudioClip
         return new AudioClip(name, samples.Length, sampleRate, channels) { Pcm16 = samples };
     }
 
+    /// <summary>A clip of the 16-bit samples in <paramref name="file"/>, which the mixer reads while the clip plays,
+    /// so they are never all in memory; it sounds as <see cref="FromPcm16"/> of the same samples does.</summary>
+    public static AudioClip FromPcm16File(string name, Pcm16File file, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return new AudioClip(name, checked(file.Frames * file.Channels), sampleRate, file.Channels) { Pcm16File = file };
+    }
+
     public string Name { get; }
 
     /// <summary>Interleaved float samples: frame 0 channel 0, frame 0 channel 1, and so on; null for a 16-bit clip.</summary>
     public float[]? Samples { get; }
 
-    /// <summary>Interleaved 16-bit samples, in the same order; null for a float clip.</summary>
+    /// <summary>Interleaved 16-bit samples, in the same order; null for a float clip and for one read from a file.</summary>
     public short[]? Pcm16 { get; private init; }
+
+    /// <summary>The file a 16-bit clip's samples are read from while it plays; null for a clip held in memory.</summary>
+    public Pcm16File? Pcm16File { get; private init; }
 
     public int SampleRate { get; }
 

@@ -3,15 +3,21 @@ namespace Engine.Audio;
 /// <summary>Mixes voices into interleaved stereo floats at an output rate: each voice is resampled (its clip's rate
 /// and its source's pitch, linear interpolation), scaled by its live volume (0 when muted, but it still moves on)
 /// and added in. Mono clips go to both sides; of clips with more channels the first two are used. A window backend
-/// feeds the result to the sound device. Not thread-safe: use it from one thread.</summary>
+/// feeds the result to the sound device. A clip read from a file is read into a small window of frames per voice,
+/// a stretch at a time, and mixed exactly as the same clip held in memory. Not thread-safe: use it from one thread.</summary>
 public sealed class AudioMixer
 {
+    /// <summary>How many frames of a clip read from a file a voice holds at a time, unless told otherwise.</summary>
+    public const int DefaultWindowFrames = 4096;
+
     private readonly List<Entry> voices = [];
 
-    public AudioMixer(int outputRate)
+    public AudioMixer(int outputRate, int windowFrames = DefaultWindowFrames)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(outputRate, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(windowFrames, 2);
         OutputRate = outputRate;
+        WindowFrames = windowFrames;
     }
 
     private sealed class Entry(AudioVoice voice, double cursor)
@@ -20,7 +26,20 @@ public sealed class AudioMixer
 
         /// <summary>The next sample frame of the clip to read, with a fraction.</summary>
         public double Cursor { get; set; } = cursor;
+
+        /// <summary>For a clip read from a file: the frames read last, from <see cref="WindowStart"/> on.</summary>
+        public short[]? Window;
+
+        public int WindowStart;
+
+        public int WindowCount;
+
+        /// <summary>For a clip read from a file that loops: its first frame, which the last one leads into.</summary>
+        public short[]? Head;
     }
+
+    /// <summary>How many frames of a clip read from a file a voice holds at a time.</summary>
+    public int WindowFrames { get; }
 
     public int OutputRate { get; }
 
@@ -124,6 +143,12 @@ public sealed class AudioMixer
         var cursor = e.Cursor;
         var loop = v.Loop;
         var count = mix.Length / 2;
+        if (clip.Pcm16File is { } file)
+        {
+            cursor = MixPcm16File(e, file, frames, channels, volume * AudioClip.Pcm16Scale, step, loop, cursor, mix, count, out var playingFile);
+            e.Cursor = cursor;
+            return playingFile;
+        }
         if (clip.Pcm16 is { } pcm)
         {
             // 16-bit samples scaled to floats with the volume: at full volume a sample comes out as it went in.
@@ -202,6 +227,73 @@ public sealed class AudioMixer
                     float l = data[a], r = data[a + 1];
                     mix[2 * f] += (l + ((data[b] - l) * frac)) * gain;
                     mix[(2 * f) + 1] += (r + ((data[b + 1] - r) * frac)) * gain;
+                }
+            }
+            cursor += step;
+        }
+        playing = true;
+        return cursor;
+    }
+
+    /// <summary><see cref="MixPcm16"/> for a clip read from a file: the frames an interpolation needs are read into
+    /// the voice's window when it does not hold them (the first frame, which a loop's last frame leads into, is kept
+    /// apart), and the arithmetic is the same, so the mix is the same to the bit.</summary>
+    private double MixPcm16File(Entry e, Pcm16File file, int frames, int channels, float gain, double step, bool loop, double cursor, Span<float> mix, int count, out bool playing)
+    {
+        var window = e.Window ??= new short[Math.Min(WindowFrames, frames) * channels];
+        for (var f = 0; f < count; f++)
+        {
+            if (cursor >= frames)
+            {
+                if (!loop)
+                {
+                    playing = false;
+                    return cursor;
+                }
+                cursor %= frames;
+            }
+            if (gain > 0)
+            {
+                var i0 = (int)cursor;
+                var frac = (float)(cursor - i0);
+                var i1 = i0 + 1 < frames ? i0 + 1 : (loop ? 0 : i0);
+                if (i0 < e.WindowStart || i0 >= e.WindowStart + e.WindowCount || (i1 > i0 && i1 >= e.WindowStart + e.WindowCount))
+                {
+                    var n = Math.Min(window.Length / channels, frames - i0);
+                    file.Read(i0, window.AsSpan(0, n * channels));
+                    e.WindowStart = i0;
+                    e.WindowCount = n;
+                }
+                var a = (i0 - e.WindowStart) * channels;
+                short[] next;
+                int b;
+                if (i1 < i0)
+                {
+                    if (e.Head == null)
+                    {
+                        e.Head = new short[channels];
+                        file.Read(0, e.Head);
+                    }
+                    next = e.Head;
+                    b = 0;
+                }
+                else
+                {
+                    next = window;
+                    b = (i1 - e.WindowStart) * channels;
+                }
+                if (channels == 1)
+                {
+                    float s0 = window[a];
+                    var s = (s0 + ((next[b] - s0) * frac)) * gain;
+                    mix[2 * f] += s;
+                    mix[(2 * f) + 1] += s;
+                }
+                else
+                {
+                    float l = window[a], r = window[a + 1];
+                    mix[2 * f] += (l + ((next[b] - l) * frac)) * gain;
+                    mix[(2 * f) + 1] += (r + ((next[b + 1] - r) * frac)) * gain;
                 }
             }
             cursor += step;
