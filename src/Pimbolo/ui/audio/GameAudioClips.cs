@@ -9,22 +9,28 @@ namespace Pimbolo.UI.Audio;
 /// <summary>The game's synthesised clips as the engine plays them. One clip name gives one <see cref="AudioClip"/>
 /// object for as long as it is kept (until <see cref="Release"/>), so clips compare by identity (the sound the priority source plays, the music
 /// track of a list). The samples of a short sound are those the sound module made, shared, not copied; a music
-/// track is held as 16-bit samples of its own (see <see cref="IsHeldAs16Bit"/>). A clip is synthesised on its
-/// first request, or earlier on a worker thread through <see cref="PrewarmAsync"/>.</summary>
+/// track is 16-bit samples of its own (see <see cref="IsHeldAs16Bit"/>): with a <see cref="TrackCache"/> they are
+/// written to its file once and read from there while the track plays, so a track played again costs no synthesis
+/// and none is held in memory; without one they are held. A clip is made on its first request, or earlier on a
+/// worker thread through <see cref="PrewarmAsync"/>.</summary>
 public sealed class GameAudioClips
 {
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte> warned = new(StringComparer.Ordinal);
     private readonly Logger? log;
 
-    public GameAudioClips(SoundLibrary library, Logger? log = null)
+    public GameAudioClips(SoundLibrary library, Logger? log = null, TrackCache? tracks = null)
     {
         ArgumentNullException.ThrowIfNull(library);
         Library = library;
         this.log = log;
+        Tracks = tracks;
     }
 
     public SoundLibrary Library { get; }
+
+    /// <summary>Where music tracks are kept as files; null to hold them in memory.</summary>
+    public TrackCache? Tracks { get; }
 
     /// <summary>The clips of <paramref name="host"/>, over its sound library, made on first use and kept for its life.</summary>
     public static GameAudioClips ForHost(GameHost host)
@@ -33,7 +39,8 @@ public sealed class GameAudioClips
         var holder = host.State<Holder>();
         lock (holder)
         {
-            return holder.Clips ??= new GameAudioClips(SoundLibrary.ForHost(host), host.Log);
+            return holder.Clips ??= new GameAudioClips(SoundLibrary.ForHost(host), host.Log,
+                new TrackCache(Path.Combine(host.DataDirectory, TrackCache.FolderName), TrackCache.BuildKey, host.Log));
         }
     }
 
@@ -82,18 +89,24 @@ public sealed class GameAudioClips
         });
     }
 
-    // A music track is held as 16-bit samples, half the memory of its floats, and the library's float copy is let
-    // go: the track is this clip's alone from here on. Short sounds keep the library's floats, shared.
+    // A music track is 16-bit samples, half the memory of its floats, and the library's float copy is let go: the
+    // track is this clip's alone from here on, read from its cached file when there is one (made first when there is
+    // not). Short sounds keep the library's floats, shared.
     private AudioClip Make(string name)
     {
+        if (Tracks != null && Music.Arrangements.ContainsKey(name) && Tracks.Open(name) is { } cached)
+        {
+            return cached;
+        }
         var made = Library.Clip(name);
         if (!IsHeldAs16Bit(made))
         {
             return new AudioClip(made.Name, made.Samples, made.SampleRate, made.Channels);
         }
-        var clip = AudioClip.FromPcm16(made.Name, AudioClip.ToPcm16(made.Samples), made.SampleRate, made.Channels);
+        var pcm = AudioClip.ToPcm16(made.Samples);
         Library.Release(name);
-        return clip;
+        return Tracks?.Store(made.Name, pcm, made.SampleRate, made.Channels)
+            ?? AudioClip.FromPcm16(made.Name, pcm, made.SampleRate, made.Channels);
     }
 
     /// <summary>Whether the engine clip of <paramref name="clip"/> holds 16-bit samples: the music tracks do.</summary>

@@ -1,10 +1,158 @@
+using Engine.Audio;
+using Engine.Diagnostics;
 using Pimbolo.Sound;
 using Pimbolo.UI.Audio;
 
 namespace Pimbolo.Tests.UI.Audio;
 
-public sealed class GameAudioClipsTests
+public sealed class GameAudioClipsTests : IDisposable
 {
+    private static readonly Guid Build = new("0f8a7c1e-51d2-4c55-9f3e-2b6f0c8d9a11");
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimbolo-tracks-" + Guid.NewGuid().ToString("N"));
+    private readonly Logger log = new();
+    private readonly List<string> logged = [];
+    private readonly Dictionary<string, int> syntheses = new(StringComparer.Ordinal);
+
+    public GameAudioClipsTests() => log.EntryWritten += e => logged.Add(e.Message);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Clips over a cache in the test's folder whose library counts what it synthesises; music tracks come out as a
+    // short stereo tune of their own, so a test need not make whole tracks.
+    private GameAudioClips Clips(Guid? key = null, bool realTracks = false) =>
+        new(new SoundLibrary(SoundTable.Empty, make: name =>
+        {
+            syntheses[name] = syntheses.GetValueOrDefault(name) + 1;
+            return realTracks || !Music.Arrangements.ContainsKey(name) ? SharedClips.Make(name) : Tune(name);
+        }), log, new TrackCache(folder, key ?? Build, log));
+
+    private static SynthClip Tune(string name)
+    {
+        var random = new Random(name.Length);
+        var s = new float[1000 * 2];
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = (float)((random.NextDouble() * 2) - 1) * 0.8f;
+        }
+        return new SynthClip(name, s, 22050, 2, true);
+    }
+
+    private static short[] ReadAll(AudioClip clip)
+    {
+        var file = clip.Pcm16File!;
+        var samples = new short[file.Frames * file.Channels];
+        Assert.True(file.Read(0, samples));
+        return samples;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void A_track_is_synthesised_once_into_its_file_and_played_again_from_it_in_this_run_and_the_next(string track)
+    {
+        var clips = Clips(realTracks: true);
+
+        var first = clips.Get(track)!;
+
+        // Read from the file while it plays, nothing held: the file's samples are those the clip held in memory had.
+        Assert.Null(first.Pcm16);
+        var held = AudioClip.ToPcm16(SharedClips.Make(track).Samples);
+        Assert.True(ReadAll(first).AsSpan().SequenceEqual(held), track + ": the file's samples differ");
+        Assert.Equal((44100, held.Length), (first.SampleRate, first.Frames * first.Channels));
+        Assert.False(clips.Library.IsSynthesised(track));
+
+        // Let go (another room's track replaced it) and asked for again; then in a new run of the same build.
+        Assert.True(clips.Release(track));
+        var again = clips.Get(track)!;
+        var nextRun = Clips(realTracks: true).Get(track)!;
+
+        Assert.NotSame(first, again);
+        Assert.Equal(held.Length, again.Frames * again.Channels);
+        Assert.True(ReadAll(nextRun).AsSpan().SequenceEqual(held));
+        Assert.Equal(1, syntheses[track]);
+    }
+
+    public static TheoryData<string> Damages => ["missing", "short", "long", "another build", "another track", "not a track file", "empty", "a damaged header"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_missing_damaged_or_stale_track_file_is_made_again(string damage)
+    {
+        var track = Music.BathTrack;
+        var other = Music.ClosetTrack;
+        var clips = Clips();
+        var made = ReadAll(clips.Get(track)!);
+        clips.Get(other);
+        var path = new TrackCache(folder, Build).FileOf(track);
+        var bytes = File.ReadAllBytes(path);
+        var key = Build;
+        switch (damage)
+        {
+            case "missing":
+                File.Delete(path);
+                break;
+            case "short":
+                File.WriteAllBytes(path, bytes[..^2]);
+                break;
+            case "long":
+                File.WriteAllBytes(path, [.. bytes, 0, 0, 0, 0]);
+                break;
+            case "another build":
+                key = Guid.NewGuid();
+                break;
+            case "another track":
+                File.WriteAllBytes(path, File.ReadAllBytes(new TrackCache(folder, Build).FileOf(other)));
+                break;
+            case "not a track file":
+                bytes[0] = (byte)'X';
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "a damaged header":
+                // The channel count, after the magic, the key, the name and the rate.
+                bytes[8 + 16 + 4 + track.Length + 4] = 0;
+                File.WriteAllBytes(path, bytes);
+                break;
+        }
+        logged.Clear();
+
+        var again = Clips(key).Get(track)!;
+
+        Assert.Equal(2, syntheses[track]);
+        Assert.Contains(logged, line => line.StartsWith("Music: ", StringComparison.Ordinal) && line.Contains(track, StringComparison.Ordinal) && line.EndsWith("making it" + (damage == "missing" ? "" : " again"), StringComparison.Ordinal));
+        Assert.True(ReadAll(again).AsSpan().SequenceEqual(made));
+        // Made again, the file is whole: the next run of that build synthesises nothing.
+        Clips(key).Get(track);
+        Assert.Equal(2, syntheses[track]);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_track_that_cannot_be_kept_in_a_file_is_held_in_memory_with_a_warning()
+    {
+        // The cache folder's place is taken by a file.
+        File.WriteAllText(folder, "in the way");
+        try
+        {
+            var clip = Clips().Get(Music.BathTrack)!;
+
+            Assert.Null(clip.Pcm16File);
+            Assert.Equal(AudioClip.ToPcm16(Tune(Music.BathTrack).Samples), clip.Pcm16);
+            Assert.Contains(logged, line => line.Contains("it is held in memory", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
     public static TheoryData<string> Tracks => [.. Music.Recipes.Keys];
 
     [Theory]
