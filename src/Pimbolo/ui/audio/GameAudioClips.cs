@@ -109,11 +109,24 @@ public sealed class GameAudioClips
             ?? AudioClip.FromPcm16(made.Name, pcm, made.SampleRate, made.Channels);
     }
 
+    /// <summary>Writes no more track files (a track made on a worker from here on is held in memory): the host is
+    /// closing and its data folder may be removed.</summary>
+    public void Close() => Tracks?.Close();
+
     /// <summary>Whether the engine clip of <paramref name="clip"/> holds 16-bit samples: the music tracks do.</summary>
     public static bool IsHeldAs16Bit(SynthClip clip) => Music.Arrangements.ContainsKey(clip.Name);
 
-    private sealed class Holder
+    // Disposed with the host.
+    private sealed class Holder : IDisposable
     {
         public GameAudioClips? Clips;
+
+        public void Dispose()
+        {
+            lock (this)
+            {
+                Clips?.Close();
+            }
+        }
     }
 }

@@ -21,6 +21,8 @@ public sealed class TrackCache
     private static readonly byte[] Magic = "PIMTRK16"u8.ToArray();
 
     private readonly Logger? log;
+    private readonly object gate = new();
+    private bool closed;
 
     public TrackCache(string folder, Guid key, Logger? log = null)
     {
@@ -37,6 +39,27 @@ public sealed class TrackCache
 
     /// <summary>The key of this build: the game assembly's module version id, new at every compilation.</summary>
     public static Guid BuildKey => typeof(TrackCache).Assembly.ManifestModule.ModuleVersionId;
+
+    /// <summary>Whether <see cref="Close"/> was called: nothing more is written.</summary>
+    public bool IsClosed
+    {
+        get
+        {
+            lock (gate)
+            {
+                return closed;
+            }
+        }
+    }
+
+    /// <summary>Writes nothing more, once a write under way (on a worker) has ended, so the folder can be removed.</summary>
+    public void Close()
+    {
+        lock (gate)
+        {
+            closed = true;
+        }
+    }
 
     public string FileOf(string trackName) => Path.Combine(Folder, trackName + FileExtension);
 
@@ -74,10 +97,22 @@ public sealed class TrackCache
     }
 
     /// <summary>Writes the samples of a track to its file and gives the clip read from it; when the file cannot be
-    /// written, a warning and the clip held in memory.</summary>
+    /// written, a warning and the clip held in memory (and once closed, the clip held in memory).</summary>
     public AudioClip Store(string trackName, short[] samples, int sampleRate, int channels)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        lock (gate)
+        {
+            if (closed || !Write(trackName, samples, channels, sampleRate))
+            {
+                return AudioClip.FromPcm16(trackName, samples, sampleRate, channels);
+            }
+        }
+        return Open(trackName) ?? AudioClip.FromPcm16(trackName, samples, sampleRate, channels);
+    }
+
+    private bool Write(string trackName, short[] samples, int channels, int sampleRate)
+    {
         var path = FileOf(trackName);
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
@@ -103,9 +138,9 @@ public sealed class TrackCache
         {
             TryDelete(temp);
             log?.Write(LogLevel.Warning, "Music: could not keep " + trackName + " in " + Folder + " (" + ex.Message + "); it is held in memory");
-            return AudioClip.FromPcm16(trackName, samples, sampleRate, channels);
+            return false;
         }
-        return Open(trackName) ?? AudioClip.FromPcm16(trackName, samples, sampleRate, channels);
+        return true;
     }
 
     private byte[] Header(string trackName, int rate, int channels, int frames)

@@ -136,6 +136,30 @@ public sealed class GameAudioClipsTests : IDisposable
     }
 
     [Fact]
+    public void Once_closed_a_track_made_late_is_held_in_memory_and_nothing_is_written()
+    {
+        var clips = Clips();
+        clips.Close();
+
+        var clip = clips.Get(Music.BathTrack)!;
+
+        Assert.Null(clip.Pcm16File);
+        Assert.Equal(AudioClip.ToPcm16(Tune(Music.BathTrack).Samples), clip.Pcm16);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_closing_host_writes_no_more_track_files()
+    {
+        using var t = new GameTestHost();
+        var clips = GameAudioClips.ForHost(t.Host);
+
+        t.Host.Dispose();
+
+        Assert.True(clips.Tracks!.IsClosed);
+    }
+
+    [Fact]
     public void A_track_that_cannot_be_kept_in_a_file_is_held_in_memory_with_a_warning()
     {
         // The cache folder's place is taken by a file.
