@@ -17,7 +17,13 @@ public static class NativeHeap
     /// <summary>The most heaps the threads share.</summary>
     public const int Heaps = 2;
 
+    /// <summary>How much free memory the top of the heap keeps before it is given back. A fixed map size also fixes
+    /// this at the library's 128 KB, and the renderer's buffers of each frame then took the heap's top back from the
+    /// system every frame: the game store drew about a millisecond slower.</summary>
+    public const int KeepOnTop = 32 * 1024 * 1024;
+
     // mallopt's parameter numbers (malloc.h).
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
 
@@ -30,7 +36,7 @@ public static class NativeHeap
         }
         try
         {
-            return MallOpt(MmapThreshold, MapBlocksFrom) == 1 & MallOpt(ArenaMax, Heaps) == 1;
+            return MallOpt(MmapThreshold, MapBlocksFrom) == 1 & MallOpt(TrimThreshold, KeepOnTop) == 1 & MallOpt(ArenaMax, Heaps) == 1;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
