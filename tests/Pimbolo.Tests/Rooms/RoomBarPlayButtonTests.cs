@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text;
 using Engine.Core;
-using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Hud.Needs;
 using Pimbolo.Inventory.UI;
@@ -92,7 +89,7 @@ public sealed class RoomBarPlayButtonTests : IDisposable
         Assert.Null(Play(waiting));
         waitingKit.Host.RunFrames(3);
         kit.Host.RunFrames(3);
-        Assert.Equal(Tree(waiting.SceneObject), Tree(asked.SceneObject));
+        Assert.Equal(ObjectTree.Of(waiting.SceneObject), ObjectTree.Of(asked.SceneObject));
     }
 
     [Fact]
@@ -101,7 +98,7 @@ public sealed class RoomBarPlayButtonTests : IDisposable
         var atOnce = Bare(playButtonLater: false);
         var later = Bare(playButtonLater: true);
         Assert.NotNull(Play(later));
-        Assert.Equal(Tree(atOnce.SceneObject), Tree(later.SceneObject));
+        Assert.Equal(ObjectTree.Of(atOnce.SceneObject), ObjectTree.Of(later.SceneObject));
     }
 
     [Theory]
@@ -135,27 +132,5 @@ public sealed class RoomBarPlayButtonTests : IDisposable
         Assert.False(bar.IsAlive);
         Assert.DoesNotContain(kit.Host.Scenes.FindObjectsOfType<MultiGraphicButton>(includeInactive: true), b => b.SceneObject.Name == PlayName);
         Assert.Empty(kit.Capture.Errors);
-    }
-
-    // The bar's objects as text: name, whether it is on, and where it stands, child by child in order.
-    private static string Tree(SceneObject obj)
-    {
-        var text = new StringBuilder();
-        Write(obj, 0);
-        return text.ToString();
-
-        void Write(SceneObject node, int depth)
-        {
-            text.Append(' ', depth * 2).Append(node.Name).Append(node.ActiveSelf ? " on" : " off");
-            if (node.GetComponent<RectTransform>() is { } rt)
-            {
-                text.Append(CultureInfo.InvariantCulture, $" at {rt.AnchoredPosition.X:0.#},{rt.AnchoredPosition.Y:0.#} size {rt.SizeDelta.X:0.#}x{rt.SizeDelta.Y:0.#}");
-            }
-            text.Append(" [").Append(string.Join(",", node.Components.Select(c => c.GetType().Name))).AppendLine("]");
-            foreach (var child in node.Children)
-            {
-                Write(child, depth + 1);
-            }
-        }
     }
 }

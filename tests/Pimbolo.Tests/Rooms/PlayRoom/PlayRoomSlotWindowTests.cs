@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text;
 using Engine.Core;
-using Engine.UI;
 using Pimbolo.Babies.Routing;
 using Pimbolo.Rooms;
 using Pimbolo.Rooms.PlayRoom;
@@ -77,7 +74,7 @@ public sealed class PlayRoomSlotWindowTests : IDisposable
         Assert.False(HasWindow(waiting));
         waitingKit.Host.RunFrames(3);
         kit.Host.RunFrames(3);
-        Assert.Equal(Tree(waiting.SceneObject), Tree(asked.SceneObject));
+        Assert.Equal(ObjectTree.Of(waiting.SceneObject), ObjectTree.Of(asked.SceneObject));
     }
 
     [Fact]
@@ -101,27 +98,5 @@ public sealed class PlayRoomSlotWindowTests : IDisposable
         kit.Host.RunFrames(3);
         Assert.False(room.IsAlive);
         Assert.Empty(kit.Host.Scenes.FindObjectsOfType<Pimbolo.Activities.Machine.PIXActivitySlotMachineWindow>(includeInactive: true));
-    }
-
-    // The room's objects as text: name, whether it is on, and where it stands, child by child in order.
-    private static string Tree(SceneObject obj)
-    {
-        var text = new StringBuilder();
-        Write(obj, 0);
-        return text.ToString();
-
-        void Write(SceneObject node, int depth)
-        {
-            text.Append(' ', depth * 2).Append(node.Name).Append(node.ActiveSelf ? " on" : " off");
-            if (node.GetComponent<RectTransform>() is { } rt)
-            {
-                text.Append(CultureInfo.InvariantCulture, $" at {rt.AnchoredPosition.X:0.#},{rt.AnchoredPosition.Y:0.#} size {rt.SizeDelta.X:0.#}x{rt.SizeDelta.Y:0.#}");
-            }
-            text.Append(" [").Append(string.Join(",", node.Components.Select(c => c.GetType().Name))).AppendLine("]");
-            foreach (var child in node.Children)
-            {
-                Write(child, depth + 1);
-            }
-        }
     }
 }
