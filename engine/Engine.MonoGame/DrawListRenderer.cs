@@ -1,6 +1,5 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Texture = Engine.Rendering.Texture;
@@ -222,7 +221,7 @@ public sealed class DrawListRenderer : IDisposable
             DrawGradientText(in c, f, drawScale, bottom);
             return;
         }
-        if (WholeText(in c) is { } text)
+        if (c.WholeText is { } text)
         {
             f.DrawText(batch, text, position, Premultiply(c.Tint), c.Rotation, Vector2.Zero, new Vector2(drawScale));
         }
@@ -234,9 +233,6 @@ public sealed class DrawListRenderer : IDisposable
 
     // A command given characters rather than a text (a label's number buffer) is drawn from a copy kept for that,
     // so drawing it makes no text.
-    private static string? WholeText(in DrawCommand c) =>
-        MemoryMarshal.TryGetString(c.Chars, out var text, out var start, out var length) && start == 0 && length == text.Length ? text : null;
-
     private System.Text.StringBuilder CopiedChars(in DrawCommand c)
     {
         chars.Clear().Append(c.Chars.Span);
@@ -251,7 +247,7 @@ public sealed class DrawListRenderer : IDisposable
         var lineHeight = MathF.Max(1, c.FontSize * 1.2f);
         gradientGlyphs.Set(top, lineHeight, Premultiply(c.Tint), Premultiply(bottom));
         var at = new Vector2(c.Destination.X, top);
-        if (WholeText(in c) is { } text)
+        if (c.WholeText is { } text)
         {
             font.DrawText(gradientGlyphs, text, at, XColor.White, c.Rotation, Vector2.Zero, new Vector2(scale));
         }

@@ -56,10 +56,17 @@ public struct DrawCommand
         readonly get => chars;
         set
         {
-            text = MemoryMarshal.TryGetString(value, out var whole, out var start, out var length) && start == 0 && length == whole.Length ? whole : null;
+            text = WholeString(value);
             chars = value;
         }
     }
+
+    /// <summary>The text a text command was given, when it was given one rather than characters of a buffer.</summary>
+    public readonly string? WholeText => text;
+
+    /// <summary>The text <paramref name="chars"/> are, when they are the whole of one.</summary>
+    public static string? WholeString(ReadOnlyMemory<char> chars) =>
+        MemoryMarshal.TryGetString(chars, out var whole, out var start, out var length) && start == 0 && length == whole.Length ? whole : null;
 
     /// <summary>For <see cref="DrawCommandKind.PushTarget"/>: the colour the target is cleared to.</summary>
     public Color Clear;

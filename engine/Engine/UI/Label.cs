@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -509,7 +508,7 @@ internal sealed class TextLayout
             layout.Lines.Add(new Line());
         }
         var line = layout.Lines[0];
-        var w = (MemoryMarshal.TryGetString(text, out var whole, out var start, out var length) && start == 0 && length == whole.Length
+        var w = (DrawCommand.WholeString(text) is { } whole
             ? measurer.Measure(whole, fontSize, bold)
             : measurer.Measure(text.Span, fontSize, bold)).X;
         line.Segments.Clear();
