@@ -14,9 +14,6 @@ public static class Program
     /// <summary>The name of the player's data folder under the user's data home.</summary>
     public const string DataFolderName = "pimbolo";
 
-    /// <summary>The runtime's record of the methods a start compiles, kept in the data folder.</summary>
-    public const string StartupProfileName = "startup.jitprofile";
-
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -82,9 +79,11 @@ public static class Program
         using var heldLock = folderLock;
 
         // The methods compiled during the last start in this folder are compiled ahead on spare cores during this
-        // one (the runtime's multicore JIT; a missing or stale profile only costs that head start).
+        // one (the runtime's multicore JIT; a missing or stale profile only costs that head start). A folder without
+        // a profile of this build takes the one published with the game.
+        var profileProblem = StartupProfile.Prepare(dataDir, AppContext.BaseDirectory, StartupProfile.BuildKey());
         System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfile.FileName);
 
         // The log file is open before the host, so the first lines (a damaged settings file found while the host
         // opens it) reach it too.
@@ -114,6 +113,10 @@ public static class Program
         });
         // What the first screens need is made on worker threads while the window opens.
         GameSetup.WarmUp(host);
+        if (profileProblem != null)
+        {
+            host.Log.Write(LogLevel.Warning, profileProblem);
+        }
         if (fileLogProblem != null)
         {
             host.Log.Write(LogLevel.Warning, "The log file in " + dataDir + " cannot be written (" + fileLogProblem + "); logging to the console only.");
@@ -130,6 +133,7 @@ public static class Program
             {
                 MemoryTrim.Enable(host);
             }
+            StartupProfileEnd.Attach(host);
             if (launch.FrameStats)
             {
                 StartupMarks.Attach(host);

@@ -99,6 +99,7 @@ public static class GameSetup
         Debug.ConsentScreenScene.Register(host);
         Debug.SupportFaqScene.Register(host);
         Debug.AdsTestScene.Register(host);
+        Debug.StartupTour.Register(host);
     }
 
     /// <summary>Registers the game's own services (debug tools, analytics, labels, economy defaults, cloud services,
