@@ -39,8 +39,14 @@ public sealed class GameAudioClips
         var holder = host.State<Holder>();
         lock (holder)
         {
-            return holder.Clips ??= new GameAudioClips(SoundLibrary.ForHost(host), host.Log,
-                new TrackCache(Path.Combine(host.DataDirectory, TrackCache.FolderName), TrackCache.BuildKey, host.Log));
+            if (holder.Clips == null)
+            {
+                var tracks = new TrackCache(Path.Combine(host.DataDirectory, TrackCache.FolderName), TrackCache.BuildKey, host.Log);
+                // Only one game runs over a data folder, so a temporary file there now is one a stopped run left.
+                tracks.RemoveLeftovers();
+                holder.Clips = new GameAudioClips(SoundLibrary.ForHost(host), host.Log, tracks);
+            }
+            return holder.Clips;
         }
     }
 

@@ -63,6 +63,33 @@ public sealed class TrackCache
 
     public string FileOf(string trackName) => Path.Combine(Folder, trackName + FileExtension);
 
+    /// <summary>Removes the temporary files a write cut short left behind (a game that was stopped while it wrote a
+    /// track); call it before this cache writes anything. Track files are left alone. Returns how many went.</summary>
+    public int RemoveLeftovers()
+    {
+        if (!Directory.Exists(Folder))
+        {
+            return 0;
+        }
+        var removed = 0;
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Folder, "*" + FileExtension + ".*.tmp"))
+            {
+                removed += TryDelete(temp) ? 1 : 0;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Write(LogLevel.Warning, "Music: could not look through " + Folder + " for files left unfinished (" + ex.Message + ")");
+        }
+        if (removed > 0)
+        {
+            log?.Write(LogLevel.Info, "Music: removed " + removed + " unfinished track file(s) left by an earlier run");
+        }
+        return removed;
+    }
+
     /// <summary>The clip of the cached file of <paramref name="trackName"/>, read while it plays; null, with a log
     /// line saying why, when there is no usable file.</summary>
     public AudioClip? Open(string trackName)
@@ -202,15 +229,17 @@ public sealed class TrackCache
         return null;
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A temporary file left behind is overwritten by nothing and harms nothing.
+            // A temporary file left behind is overwritten by nothing and harms nothing; the next start tries again.
+            return false;
         }
     }
 }

@@ -214,4 +214,25 @@ public sealed class GameAudioClipsTests : IDisposable
         Assert.Same(library.Clip("ui_confirm").Samples, clip.Samples);
         Assert.False(GameAudioClips.IsHeldAs16Bit(library.Clip("ui_confirm")));
     }
+
+    [Fact]
+    public void The_game_clears_track_files_a_stopped_write_left_unfinished_and_keeps_the_rest()
+    {
+        using var t = new GameTestHost();
+        var music = Path.Combine(t.DataDirectory, TrackCache.FolderName);
+        Directory.CreateDirectory(music);
+        string[] leftovers = ["music_menu_toybox.pcm.0f8a7c1e51d24c559f3e2b6f0c8d9a11.tmp", "music_kitchen.pcm.1.tmp"];
+        string[] kept = ["music_kitchen.pcm", "notes.tmp", "music_bath.wav.2.tmp"];
+        foreach (var name in leftovers.Concat(kept))
+        {
+            File.WriteAllText(Path.Combine(music, name), "x");
+        }
+
+        GameAudioClips.ForHost(t.Host);
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(music).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(t.Capture.Contains("removed 2 unfinished track file(s)"));
+        // A folder with nothing left over says nothing.
+        Assert.Equal(0, new TrackCache(music, Build, log).RemoveLeftovers());
+    }
 }
