@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.UI;
 using Pimbolo.GameStore;
-using Pimbolo.Tests.Support;
 
 namespace Pimbolo.Tests.GameStore;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Pimbolo.Art;
-using Pimbolo.Tests.Support;
 using Pimbolo.UI.Popups;
 
 namespace Pimbolo.Tests.UI.Popups;
