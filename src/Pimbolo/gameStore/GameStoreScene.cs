@@ -54,7 +54,10 @@ public static class GameStoreScene
         pageImage.RaycastTarget = true;
 
         var header = TopLeft(root, "Header", GameStoreLayout.Top.Box);
-        Panel(header.SceneObject, GameStoreLayout.Header, GameStoreLayout.Top.Radius);
+        // The two big panels' pictures are painted on workers while the rest of the store is built.
+        Panel(header.SceneObject, GameStoreLayout.Header, GameStoreLayout.Top.Radius).PaintAhead(header.SizeDelta);
+        var panel = TopLeft(root, "List panel", GameStoreLayout.List.Box);
+        Panel(panel.SceneObject, Palette.Panel, GameStoreLayout.List.Radius).PaintAhead(panel.SizeDelta);
         var title = Text(header.SceneObject, "Title", Localization.For(host)?.Get(StoreTexts.Title.Key, StoreTexts.Title.Text) ?? StoreTexts.Title.Text, GameStoreLayout.Top.Title, TypeSizes.Title, Palette.TextOnDark, TextAnchor.MiddleLeft);
         title.ShadowColor = ArtColor.Darken(GameStoreLayout.Header, GameStoreLayout.Top.TitleShadowDarken).WithAlpha(GameStoreLayout.Top.TitleShadowAlpha);
 
@@ -65,8 +68,6 @@ public static class GameStoreScene
         ui.gemViewDisplay = Counter(header.SceneObject, CurrencyType.GEM, GameStoreLayout.Top.GemsX, GameStoreLayout.Top.CountersTop, clickable: true, autoUpdate: true);
         ui.coinViewDisplay = Counter(header.SceneObject, CurrencyType.COIN, GameStoreLayout.Top.CoinsX, GameStoreLayout.Top.CountersTop, clickable: true, autoUpdate: true);
 
-        var panel = TopLeft(root, "List panel", GameStoreLayout.List.Box);
-        Panel(panel.SceneObject, Palette.Panel, GameStoreLayout.List.Radius);
         const float inset = GameStoreLayout.List.Inset;
         var viewport = UIBuild.TopLeft(panel.SceneObject, "Viewport", inset, inset, panel.SizeDelta.X - (2 * inset), panel.SizeDelta.Y - (2 * inset));
         viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;

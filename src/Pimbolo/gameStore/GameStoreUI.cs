@@ -19,7 +19,9 @@ namespace Pimbolo.GameStore;
 /// the category the caller asked for. What a tap on a pack does is decided by its <see cref="GameStoreModel"/> (one
 /// purchase at a time, packs for money only on the purchase service's approval, coin packs paid with gems); the
 /// screen hands purchases to the service, times them out, and shows what the model says: one collection popup per
-/// granted currency on the store's own popup queue, or a message.
+/// granted currency on the store's own popup queue, or a message. The first time the store is shown its list is
+/// hidden for a few frames while it fades in, so its categories and pack items are built at its second update, after
+/// its first drawn frame; whatever needs them sooner (<see cref="EnsurePackItems"/>) has them built at once.
 /// </summary>
 public class GameStoreUI : SceneSingleton<GameStoreUI>
 {
@@ -62,6 +64,8 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
 
     public StorePackItem? clickedPurchaseItem;
 
+    /// <summary>The categories and the pack items below are built at the store's second update, or by
+    /// <see cref="EnsurePackItems"/> when asked for before.</summary>
     public readonly Dictionary<string, GameStoreCategory> storeCategories = new(StringComparer.Ordinal);
     public readonly Dictionary<string, float> normalishCategoryPositions = new(StringComparer.Ordinal);
 
@@ -84,6 +88,12 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     private Tween? pendingTimeout;
     private Tween? scrollTween;
     private bool babyHidden;
+
+    // The items wait for the store's second update (after its first drawn frame); the time the store was shown
+    // keeps their fade-in where it was when they were built at once.
+    private bool itemsDue;
+    private int updatesBeforeItems;
+    private double shownAt;
 
     /// <summary>Seconds of real time a purchase may take.</summary>
     public float PurchaseTimeout { get; set; } = DefaultPurchaseTimeout;
@@ -128,7 +138,42 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     {
         Model.Reopen();
         Mirror();
-        RefreshPackItemDisplays(autoScroll: true);
+        if (allPackItems.Count > 0 || itemsDue)
+        {
+            RefreshPackItemDisplays(autoScroll: true);
+            return;
+        }
+        // The list is hidden while it fades in: its items can wait until the store has been drawn once.
+        itemsDue = true;
+        updatesBeforeItems = 1;
+        shownAt = Host.Time.Time;
+        StartAutoScroll();
+    }
+
+    protected override void Update()
+    {
+        if (itemsDue && updatesBeforeItems-- <= 0)
+        {
+            EnsurePackItems();
+        }
+    }
+
+    /// <summary>Builds the categories and pack items now when they are still waiting for the store's second update,
+    /// and shows the packs in them.</summary>
+    public void EnsurePackItems()
+    {
+        if (!itemsDue)
+        {
+            return;
+        }
+        itemsDue = false;
+        CreatePackItems();
+        ShowPacks();
+        // The list's height is known now: it starts at its top.
+        if (_scroll_category_content != null)
+        {
+            _scroll_category_content.NormalizedPosition = new System.Numerics.Vector2(0, 1);
+        }
     }
 
     protected override void OnDestroy()
@@ -147,24 +192,46 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     /// <paramref name="autoScroll"/> the list fades in from the top and scrolls to the asked category.</summary>
     public void RefreshPackItemDisplays(bool autoScroll)
     {
-        if (allPackItems.Count == 0)
+        if (itemsDue)
         {
-            CreatePackItems();
+            EnsurePackItems();
         }
+        else
+        {
+            if (allPackItems.Count == 0)
+            {
+                shownAt = Host.Time.Time;
+                CreatePackItems();
+            }
+            ShowPacks();
+        }
+        if (autoScroll)
+        {
+            StartAutoScroll();
+        }
+    }
+
+    private void ShowPacks()
+    {
         Show(packItems, _Packages);
         Show(gemPackItems, _GemPackages);
         Show(energyPackItems, _EnergyPackages);
         Show(gemPricedPackItems, _GemPurchaseablePackages);
         OnRefreshDisplay?.Invoke();
-        if (autoScroll && _scroll_category_content != null)
+    }
+
+    private void StartAutoScroll()
+    {
+        if (_scroll_category_content == null)
         {
-            if (_canvas_category_content != null)
-            {
-                _canvas_category_content.Alpha = 0;
-            }
-            _scroll_category_content.NormalizedPosition = new System.Numerics.Vector2(0, 1);
-            StartCoroutine(WaitAndScroll());
+            return;
         }
+        if (_canvas_category_content != null)
+        {
+            _canvas_category_content.Alpha = 0;
+        }
+        _scroll_category_content.NormalizedPosition = new System.Numerics.Vector2(0, 1);
+        StartCoroutine(WaitAndScroll());
     }
 
     private void Show<T>(List<T> items, List<PurchaseModel> packs)
@@ -337,15 +404,18 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
         xfm_category_content.SizeDelta = new System.Numerics.Vector2(size.X, y);
     }
 
+    /// <summary>Fades the items in one after another, counted from when the store was shown (items built later
+    /// than that start their fade that much sooner).</summary>
     private IEnumerator ShiftInItems()
     {
         yield return new WaitForEndOfFrame();
+        var late = Math.Max(0, (float)(Host.Time.Time - shownAt));
         var n = 0;
         foreach (var item in allPackItems)
         {
             if (Exists(item) && item.SceneObject.ActiveInHierarchy)
             {
-                DoShiftInAnimation(item, 0.2f + (0.05f * n));
+                DoShiftInAnimation(item, Math.Max(0, 0.2f + (0.05f * n) - late));
                 n++;
             }
         }
@@ -413,6 +483,7 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
     /// life).</summary>
     public void PopulateCategoryPositions()
     {
+        EnsurePackItems();
         if (_scroll_category_content == null || xfm_category_content == null)
         {
             return;
@@ -669,18 +740,26 @@ public class GameStoreUI : SceneSingleton<GameStoreUI>
 
     public void SetVisible(bool visible) => SceneObject.GetOrAddComponent<CanvasGroup>().Alpha = visible ? 1 : 0;
 
-    public int CoinPackItemsCount() => packItems.Count;
+    public int CoinPackItemsCount()
+    {
+        EnsurePackItems();
+        return packItems.Count;
+    }
 
     public void ShowOrHidePackItem(string packId, bool show)
     {
+        EnsurePackItems();
         if (packId != null && standardPackItems.TryGetValue(packId, out var item) && Exists(item))
         {
             item.SceneObject.SetActive(show);
         }
     }
 
-    public int GetStoreItemIndex(string packId) =>
-        packId != null && standardPackItems.TryGetValue(packId, out var item) ? Math.Max(0, packItems.IndexOf(item)) : 0;
+    public int GetStoreItemIndex(string packId)
+    {
+        EnsurePackItems();
+        return packId != null && standardPackItems.TryGetValue(packId, out var item) ? Math.Max(0, packItems.IndexOf(item)) : 0;
+    }
 
     public void UpdateCoins(decimal amount)
     {

@@ -9,7 +9,9 @@ namespace Pimbolo.GameStore;
 /// <summary>
 /// The store's pictures, drawn by code in the game's look: a coin (a golden disc with a star), a gem (a cut stone)
 /// and an energy bolt, each alone or as a pile that grows with the pack size (level 0 a single piece, level 5 a
-/// heap of eight). Each picture is drawn once per host and size and kept.
+/// heap of eight). Each picture is drawn once per host and size and kept; it is painted on a worker from the moment
+/// it is first asked for, and its texture is made when it is first drawn (or read), so a store being built does not
+/// wait for the piles of cards it has not shown yet.
 /// </summary>
 public sealed class StoreArt
 {
@@ -20,6 +22,7 @@ public sealed class StoreArt
 
     private readonly object gate = new();
     private readonly Dictionary<(CurrencyType, int, int), Sprite> cache = [];
+    private readonly PixelTexture standIn = new("store/painting", 1, 1, new byte[4]);
 
     public static StoreArt ForHost(GameHost host) => host.State<StoreArt>();
 
@@ -38,7 +41,8 @@ public sealed class StoreArt
                 return hit;
             }
             var name = "store/" + currency + "/" + level + "/" + size;
-            var sprite = new Sprite(name, new PixelTexture(name, size, size, Render(currency, level, size), releasePixelsAfterUpload: true));
+            var painting = PaintedSprite.Paint(() => Render(currency, level, size));
+            var sprite = new PaintedSprite(name, size, size, painting, standIn);
             cache[(currency, level, size)] = sprite;
             Rasterisations++;
             return sprite;

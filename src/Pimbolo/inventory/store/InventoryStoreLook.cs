@@ -121,7 +121,8 @@ public static class InventoryStoreLook
         popup.gemView = Counter(root, "Gems", CurrencyType.GEM, InventoryStoreLayout.Store.GemsCounterX);
 
         var panel = TopLeft(root, "Panel", InventoryStoreLayout.Store.Panel).SceneObject;
-        PanelFace(panel);
+        // The panel's big shadowed picture is painted on a worker while the rest of the store is built.
+        PanelFace(panel).PaintAhead(new Vector2(InventoryStoreLayout.Store.Panel.Width, InventoryStoreLayout.Store.Panel.Height));
         WindowTransitionTween.AddTo(panel, UIBuild.GrowIn);
 
         popup.tileTxt = Text(panel, "Title", string.Empty, InventoryStoreLayout.Store.Title, TypeSizes.Title, bold: true);
@@ -343,10 +344,11 @@ public static class InventoryStoreLook
     }
 
     /// <summary>The white panel at 92% with the panels' 24 px corners, catching the pointer.</summary>
-    private static void PanelFace(SceneObject panel, Color? fill = null)
+    private static PanelGraphic PanelFace(SceneObject panel, Color? fill = null)
     {
-        UIBuild.PanelFace(panel, fill ?? Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
+        var face = UIBuild.PanelFace(panel, fill ?? Palette.Panel, Radii.Panel, shadow: true, raycastTarget: true);
         panel.AddComponent<Image>().Color = Color.Transparent;
+        return face;
     }
 
     private static MultiGraphicButton CloseButton(SceneObject panel, float panelWidth) =>

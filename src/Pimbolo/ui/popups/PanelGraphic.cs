@@ -36,11 +36,27 @@ public sealed class PanelGraphic : Graphic
         {
             return;
         }
-        var opaque = Fill.WithAlpha(1);
-        var style = Outline || Shadow ? ShapeStyle.Soft(opaque, Outline, Shadow) : ShapeStyle.Flat(opaque);
-        var radius = MathF.Min(CornerRadius, MathF.Min(rect.Width, rect.Height) / 2);
-        var shape = ShapeArt.ForHost(Host).RoundedRect((int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), radius, style);
+        var shape = Picture(rect.Width, rect.Height);
         var tint = context.Apply(DrawColor);
         shape.Draw(context.List, body, tint.WithAlpha(tint.A * Fill.A));
+    }
+
+    /// <summary>Asks for the picture the panel draws at <paramref name="size"/> (its rectangle in its own units)
+    /// before its first draw, so its painting (a large shadowed panel's takes a while) runs on a worker while the
+    /// screen is still being built rather than holding up the frame that first draws it.</summary>
+    public void PaintAhead(System.Numerics.Vector2 size)
+    {
+        if (size.X >= 1 && size.Y >= 1)
+        {
+            Picture(size.X, size.Y);
+        }
+    }
+
+    private ShapeImage Picture(float width, float height)
+    {
+        var opaque = Fill.WithAlpha(1);
+        var style = Outline || Shadow ? ShapeStyle.Soft(opaque, Outline, Shadow) : ShapeStyle.Flat(opaque);
+        var radius = MathF.Min(CornerRadius, MathF.Min(width, height) / 2);
+        return ShapeArt.ForHost(Host).RoundedRect((int)MathF.Ceiling(width), (int)MathF.Ceiling(height), radius, style);
     }
 }

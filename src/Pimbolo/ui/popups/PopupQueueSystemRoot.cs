@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine.Core;
@@ -122,6 +123,7 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
                 return null;
             }
         }
+        var began = Stopwatch.GetTimestamp();
         var built = EngineObject.Instantiate(template, queue.myQueueDisplay.popupParent ?? queue.myQueueDisplay.SceneObject);
         var popup = built.GetComponent<TPopup>();
         if (popup == null)
@@ -134,8 +136,13 @@ public abstract class PopupQueueSystemRoot<T> : SceneSingleton<T>, ILoadable
         popup.BackgroundSetting = background;
         Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "PopupQueueSystem.ShowPopup<{0}>({1}): Spawned popup {2}.", typeof(TPopup).Name, name, built.Name), this);
         queue.AddPopup(popup, showNext);
+        PopupSpawned?.Invoke(popup, began);
         return popup;
     }
+
+    /// <summary>Raised when a popup was built and queued, with the <see cref="Stopwatch"/> timestamp at which its
+    /// building began (for the frame figures).</summary>
+    public event Action<QueueablePopup, long>? PopupSpawned;
 
     /// <summary>The first <typeparamref name="TPopup"/> of the queue, shown or waiting, or null.</summary>
     public TPopup? GetPopup<TPopup>(string? queueName = "")
