@@ -18,6 +18,19 @@ public sealed class PanelGraphic : Graphic
 
     public bool Shadow { get; set; } = true;
 
+    /// <summary>Asks for the picture of the rectangle, so it is painted on a worker while the rest of the frame is
+    /// built rather than when it is first drawn; not for a panel under a layout group or a size fitter, whose size
+    /// the next layout pass may still change.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        var rect = RectTransform.Rect;
+        if (rect.Width >= 1 && rect.Height >= 1 && GetComponentInParent<LayoutGroup>() == null && GetComponentInParent<ContentSizeFitter>() == null)
+        {
+            _ = Shape(rect);
+        }
+    }
+
     protected override void Populate(UIDrawContext context)
     {
         var rect = context.Rect;
@@ -36,11 +49,15 @@ public sealed class PanelGraphic : Graphic
         {
             return;
         }
+        var tint = context.Apply(DrawColor);
+        Shape(rect).Draw(context.List, body, tint.WithAlpha(tint.A * Fill.A));
+    }
+
+    private ShapeImage Shape(RectF rect)
+    {
         var opaque = Fill.WithAlpha(1);
         var style = Outline || Shadow ? ShapeStyle.Soft(opaque, Outline, Shadow) : ShapeStyle.Flat(opaque);
         var radius = MathF.Min(CornerRadius, MathF.Min(rect.Width, rect.Height) / 2);
-        var shape = ShapeArt.ForHost(Host).RoundedRect((int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), radius, style);
-        var tint = context.Apply(DrawColor);
-        shape.Draw(context.List, body, tint.WithAlpha(tint.A * Fill.A));
+        return ShapeArt.ForHost(Host).RoundedRect((int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), radius, style);
     }
 }
