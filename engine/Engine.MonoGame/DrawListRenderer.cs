@@ -81,6 +81,9 @@ public sealed class DrawListRenderer : IDisposable
         pairs.Add(new PairPage(device));
     }
 
+    /// <summary>Uploads <paramref name="texture"/> now, as its first draw would.</summary>
+    public void Prepare(Texture texture) => _ = GpuTexture(texture, out _);
+
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int LastDrawCalls { get; private set; }
 

@@ -128,6 +128,7 @@ internal sealed class WindowGame : Game
         renderer = new DrawListRenderer(GraphicsDevice, fonts, host.Log);
         WarmPipeline(renderer);
         PresentBlank(renderer);
+        UploadAhead(renderer);
         host.Presenting += presenting;
         watching = SdlNative.AddEventWatch(sdlWatch);
         if (!watching)
@@ -195,6 +196,24 @@ internal sealed class WindowGame : Game
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
         {
             host.Log.Write(LogLevel.Warning, "The window could not be presented ahead (" + ex.Message + ").");
+        }
+    }
+
+    /// <summary>Uploads the textures made ahead for the first screen that are ready by now (see
+    /// <see cref="UploadsAhead"/>).</summary>
+    private void UploadAhead(DrawListRenderer into)
+    {
+        foreach (var texture in UploadsAhead.Of(host).Take())
+        {
+            try
+            {
+                into.Prepare(texture);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or ArgumentException)
+            {
+                // Only a head start is lost: the texture is uploaded when first drawn.
+                host.Log.Write(LogLevel.Warning, "The texture " + texture.Name + " could not be uploaded ahead (" + ex.Message + ").");
+            }
         }
     }
 

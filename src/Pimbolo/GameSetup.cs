@@ -46,7 +46,7 @@ public static class GameSetup
         {
             Art.BabyRig.Warm(host);
             Art.RewardIcons.Warm(host);
-            Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom);
+            Engine.Hosting.UploadsAhead.Of(host).Offer(Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom).Texture);
         });
     }
 
