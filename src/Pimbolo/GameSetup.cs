@@ -39,12 +39,12 @@ public static class GameSetup
         // The sound table paints nothing: it is read on a worker of its own, so the baby rig, which the first
         // screen with a baby waits for, is begun at once rather than after it.
         _ = Task.Run(() => GameAudioClips.ForHost(host));
-        _ = Task.Run(() => Hud.TopBar.TopBarLook.PaintAhead(host));
         // One painting worker, in the order things are first needed: every thread that paints keeps native memory
         // of its own.
         _ = Task.Run(() =>
         {
             Art.BabyRig.Warm(host);
+            Hud.TopBar.TopBarLook.PaintAhead(host);
             Art.RewardIcons.Warm(host);
             Engine.Hosting.UploadsAhead.Of(host).Offer(Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom).Texture);
         });
