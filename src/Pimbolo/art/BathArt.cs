@@ -20,7 +20,6 @@ public sealed class BathArt
     private readonly object gate = new();
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly PixelTexture standIn = new("bath/painting", 1, 1, new byte[4]);
-    private Task queue = Task.CompletedTask;
 
     public static BathArt ForHost(GameHost host)
     {
@@ -65,11 +64,8 @@ public sealed class BathArt
             {
                 return hit;
             }
-            // Painted on a worker while the frame is built, one picture after the other (every thread that paints
-            // keeps native memory of its own); the texture is made when the picture is first drawn.
-            var painting = queue.ContinueWith(_ => PackedPixels.Pack(Render(width, height, paint)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            queue = painting;
-            var sprite = new PaintedSprite(name, width, height, painting, standIn);
+            // Painted on a worker while the frame is built; the texture is made when the picture is first drawn.
+            var sprite = new PaintedSprite(name, width, height, PaintedSprite.Paint(() => Render(width, height, paint)), standIn);
             sprites[name] = sprite;
             Rasterisations++;
             return sprite;
