@@ -76,7 +76,13 @@ public sealed class DrawListRenderer : IDisposable
         batch = new QuadBatch(device);
         page = new SharedPage(device);
         fonts.PlaceGlyphsOn(page);
+        // The first atlas page drawn takes a pair page: made here, with the window, its allocation (several
+        // milliseconds under a software renderer) is not paid by the frame that first shows a screen.
+        pairs.Add(new PairPage(device));
     }
+
+    /// <summary>Uploads <paramref name="texture"/> now, as its first draw would.</summary>
+    public void Prepare(Texture texture) => _ = GpuTexture(texture, out _);
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int LastDrawCalls { get; private set; }

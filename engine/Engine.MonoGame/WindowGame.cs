@@ -127,6 +127,8 @@ internal sealed class WindowGame : Game
         }
         renderer = new DrawListRenderer(GraphicsDevice, fonts, host.Log);
         WarmPipeline(renderer);
+        PresentBlank(renderer);
+        UploadAhead(renderer);
         host.Presenting += presenting;
         watching = SdlNative.AddEventWatch(sdlWatch);
         if (!watching)
@@ -173,6 +175,45 @@ internal sealed class WindowGame : Game
         finally
         {
             target?.Dispose();
+        }
+    }
+
+    /// <summary>Presents the empty page twice before the first frame, as the window shows it until then anyway: the
+    /// first presents of a window set the swap up (several milliseconds under a software renderer), which the frame
+    /// that builds the first scene would otherwise wait for.</summary>
+    private void PresentBlank(DrawListRenderer into)
+    {
+        const int Presents = 2;
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            for (var i = 0; i < Presents; i++)
+            {
+                into.Render(host.DrawList, null, LetterboxViewport(pp.BackBufferWidth, pp.BackBufferHeight, host.DrawList));
+                GraphicsDevice.Present();
+            }
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
+        {
+            host.Log.Write(LogLevel.Warning, "The window could not be presented ahead (" + ex.Message + ").");
+        }
+    }
+
+    /// <summary>Uploads the textures made ahead for the first screen that are ready by now (see
+    /// <see cref="UploadsAhead"/>).</summary>
+    private void UploadAhead(DrawListRenderer into)
+    {
+        foreach (var texture in UploadsAhead.Of(host).Take())
+        {
+            try
+            {
+                into.Prepare(texture);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or ArgumentException)
+            {
+                // Only a head start is lost: the texture is uploaded when first drawn.
+                host.Log.Write(LogLevel.Warning, "The texture " + texture.Name + " could not be uploaded ahead (" + ex.Message + ").");
+            }
         }
     }
 

@@ -44,8 +44,9 @@ public static class GameSetup
         _ = Task.Run(() =>
         {
             Art.BabyRig.Warm(host);
+            Hud.TopBar.TopBarLook.PaintAhead(host);
             Art.RewardIcons.Warm(host);
-            Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom);
+            Engine.Hosting.UploadsAhead.Of(host).Offer(Art.RoomArt.ForHost(host).Backdrop(Art.RoomBackdrop.PlayRoom).Texture);
         });
     }
 

@@ -386,7 +386,8 @@ public sealed class BabyRig
                 // keeps what it read for the main thread).
                 work = warming = new Lazy<Prepared>(() => Prepare(Painted(), TextOf(host, RigPath), TextOf(host, ClothesTemplatesPath)), LazyThreadSafetyMode.ExecutionAndPublication);
             }
-            _ = work.Value;
+            // The page is drawn by the first screen with a baby: a window uploads it as it sets up.
+            Engine.Hosting.UploadsAhead.Of(host).Offer(work.Value.Page);
         }
 
         private (byte[] Pixels, int Height, Dictionary<string, RectF> Rects) Painted() => Paint == null ? BabyPartsPainter.Paint() : Paint.Get();

@@ -13,11 +13,13 @@ public enum BathSoapWear
 }
 
 /// <summary>The bath's own pieces: soap bars as they wear out, foam puffs, water drops for the shower, the soap dish,
-/// the water of the tub and a towel. Drawn once per host with SkiaSharp on a canvas 100 units wide and kept.</summary>
+/// the water of the tub and a towel. Painted once per host on a worker with SkiaSharp, on a canvas 100 units wide,
+/// and kept.</summary>
 public sealed class BathArt
 {
     private readonly object gate = new();
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly PixelTexture standIn = new("bath/painting", 1, 1, new byte[4]);
 
     public static BathArt ForHost(GameHost host)
     {
@@ -62,8 +64,8 @@ public sealed class BathArt
             {
                 return hit;
             }
-            var texture = new PixelTexture(name, width, height, Render(width, height, paint), releasePixelsAfterUpload: true);
-            var sprite = new Sprite(name, texture);
+            // Painted on a worker while the frame is built; the texture is made when the picture is first drawn.
+            var sprite = new PaintedSprite(name, width, height, PaintedSprite.Paint(() => Render(width, height, paint)), standIn);
             sprites[name] = sprite;
             Rasterisations++;
             return sprite;

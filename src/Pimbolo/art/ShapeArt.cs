@@ -150,6 +150,16 @@ public sealed class ShapeArt
         }
     }
 
+    /// <summary>Paints one small picture of each kind (a shadowed, outlined, graded rounded rectangle and a flat
+    /// ellipse) and lets it go: run on a worker at boot, so the painting library and this code are ready before the
+    /// first screen asks for its shapes. Nothing is kept.</summary>
+    public static void WarmPainter()
+    {
+        var soft = ShapeStyle.Soft(Palette.Panel);
+        _ = Rasterise(ToWholeRaster(new ShapeKey(ShapeKind.RoundedRect, 24, 24, 6, soft with { FillTop = Palette.Panel })), ShadowPadding(24));
+        _ = Rasterise(ToWholeRaster(new ShapeKey(ShapeKind.Ellipse, 8, 8, 0, ShapeStyle.Flat(Palette.Panel))), 0);
+    }
+
     /// <summary>The shape cache of the current host: the static face of <see cref="ForHost"/>, and its one read of
     /// the current host.</summary>
     public static ShapeArt Current => ForHost(GameHost.Current);

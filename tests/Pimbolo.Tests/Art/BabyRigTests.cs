@@ -350,6 +350,19 @@ public sealed class BabyRigTests
         Assert.True(warmed.Rig.Data.Skins.Count > 10, name);
     }
 
+    [Fact]
+    public void A_rig_built_ahead_offers_its_page_for_the_upload_at_set_up()
+    {
+        using var host = new GameHost(new HostOptions { Settings = _ => new MemoryStoredSettings() });
+        BabyRig.SharePaint(host, SharedAssets.BabyParts);
+
+        BabyRig.Warm(host);
+        var offered = Engine.Hosting.UploadsAhead.Of(host).Take();
+
+        var rig = BabyRig.ForHost(host);
+        Assert.Same(rig.Page, Assert.Single(offered));
+    }
+
     public static TheoryData<string, string, string> DamagedTemplates => new()
     {
         // case, table, fault

@@ -26,6 +26,18 @@ public static class TopBarLook
     public const string MenuGlyph = "\u2630";
     public const string InfoGlyph = "i";
 
+    /// <summary>Paints, on the calling worker, what the bar of every room asks for at once as it is built: the
+    /// counters' coin and gem, and a first shape, so the painting library is ready when the bar's shapes are asked
+    /// for.</summary>
+    public static void PaintAhead(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ShapeArt.WarmPainter();
+        var store = StoreArt.ForHost(host);
+        _ = store.Icon(CurrencyType.COIN, 0, GameStoreLayout.Counter.IconPixels);
+        _ = store.Icon(CurrencyType.GEM, 0, GameStoreLayout.Counter.IconPixels);
+    }
+
     /// <summary>Builds the top bar as the last child of <paramref name="roomRoot"/> (so it draws over the room) with
     /// the side-button layout of the play room or of the other rooms.</summary>
     public static PIXTopSideUI Build(SceneObject roomRoot, bool playRoom)

@@ -18,6 +18,19 @@ public sealed class PanelGraphic : Graphic
 
     public bool Shadow { get; set; } = true;
 
+    /// <summary>Asks for the picture of the rectangle, so it is painted on a worker while the rest of the frame is
+    /// built rather than when it is first drawn; not for a panel under a layout group or a size fitter, whose size
+    /// the next layout pass may still change.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        var rect = RectTransform.Rect;
+        if (rect.Width >= 1 && rect.Height >= 1 && GetComponentInParent<LayoutGroup>() == null && GetComponentInParent<ContentSizeFitter>() == null)
+        {
+            _ = Picture(rect.Width, rect.Height);
+        }
+    }
+
     protected override void Populate(UIDrawContext context)
     {
         var rect = context.Rect;

@@ -54,4 +54,22 @@ public sealed class BathArtTests
         Assert.NotSame(art.SoapBar(Color.FromHex("#BDE0FE"), BathSoapWear.Half, 96), art.SoapBar(Color.FromHex("#BDE0FE"), BathSoapWear.Empty, 96));
         Assert.Equal(before + 2, art.Rasterisations);
     }
+
+    [Theory]
+    [InlineData(BathSoapWear.Full, 96)]
+    [InlineData(BathSoapWear.Half, 160)]
+    [InlineData(BathSoapWear.Empty, 64)]
+    public void A_picture_asked_for_is_painted_on_a_worker_and_drawn_with_the_same_pixels(BathSoapWear wear, int size)
+    {
+        using var host = new GameHost(new HostOptions());
+        var colour = Color.FromHex("#BDE0FE");
+
+        var sprite = BathArt.ForHost(host).SoapBar(colour, wear, size);
+
+        Assert.IsType<PaintedSprite>(sprite);
+        Assert.Equal(new RectF(0, 0, size, size), sprite.Rect);
+        var texture = Assert.IsType<PixelTexture>(sprite.Texture);
+        Assert.Equal((size, size), (texture.Width, texture.Height));
+        Assert.Equal(BathArt.RenderSoap(colour, wear, size), texture.Pixels);
+    }
 }
