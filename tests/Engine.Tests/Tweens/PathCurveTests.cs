@@ -37,10 +37,13 @@ public sealed class PathCurveTests
         Assert.Equal(Corner[0], curve.At(0));
 
         Span<Vector3> other = [new(0, 0, 0), new(0, 40, 0), new(30, 40, 0)];
-        // One rebuild first, so what the runtime sets up on a first call is not counted.
-        curve.Build(other, PathType.CatmullRom, 10);
-        curve.At(1);
-        curve.Build(Corner, PathType.CatmullRom, 10);
+        // Rebuilds first, so what the runtime sets up for the first calls and loops (compiling them again as they
+        // run) is not counted.
+        for (var i = 0; i < 200; i++)
+        {
+            curve.Build(i % 2 == 0 ? other : Corner, PathType.CatmullRom, 10);
+            curve.At(1);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         curve.Build(other, PathType.CatmullRom, 10);
         var end = curve.At(1);
