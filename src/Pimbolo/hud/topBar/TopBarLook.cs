@@ -28,14 +28,15 @@ public static class TopBarLook
 
     /// <summary>Paints, on the calling worker, what the bar of every room asks for at once as it is built: the
     /// counters' coin and gem, and a first shape, so the painting library is ready when the bar's shapes are asked
-    /// for.</summary>
+    /// for. The store paints its pictures on workers of their own; this waits for each, so the boot's painting stays
+    /// one picture after another, in the order the first screens need them.</summary>
     public static void PaintAhead(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         ShapeArt.WarmPainter();
         var store = StoreArt.ForHost(host);
-        _ = store.Icon(CurrencyType.COIN, 0, GameStoreLayout.Counter.IconPixels);
-        _ = store.Icon(CurrencyType.GEM, 0, GameStoreLayout.Counter.IconPixels);
+        _ = store.Icon(CurrencyType.COIN, 0, GameStoreLayout.Counter.IconPixels).Texture;
+        _ = store.Icon(CurrencyType.GEM, 0, GameStoreLayout.Counter.IconPixels).Texture;
     }
 
     /// <summary>Builds the top bar as the last child of <paramref name="roomRoot"/> (so it draws over the room) with
