@@ -28,6 +28,8 @@ namespace Pimbolo.Debug;
 public sealed class StartupTour : Behaviour
 {
     public const string SceneName = "startup-tour";
+    /// <summary>Logged when every stop was reached; publishing keeps the walk's record only when its output has it
+    /// (the head's project file looks for these words).</summary>
     public const string DoneLine = "Start-up tour done";
     public const string BabyName = "Tove";
     public const int LookSeed = 5;
